@@ -1,0 +1,98 @@
+using System.Collections;
+using LoopMerge.Engine.Physics;
+
+namespace LoopMerge.Engine.Core;
+
+/// <summary>
+/// Base of every piece of behaviour on a scene object. The runtime calls the steps in the order of
+/// <see cref="GameRuntime.Step"/>: creation (<see cref="Awake"/>) and <see cref="OnEnable"/> at once
+/// when the object is made or switched on, <see cref="Start"/> at the start of the next frame,
+/// then <see cref="Update"/> every frame while the component is active and enabled.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public GameRuntime Runtime => GameObject.Runtime;
+
+    public string Name => GameObject.Name;
+
+    public ComponentStage Stage { get; internal set; }
+
+    /// <summary>False once the component or its object was destroyed; such a reference counts as empty.</summary>
+    public bool IsAlive => Stage != ComponentStage.Destroyed;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (_gameObject != null)
+                Runtime.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Stage is ComponentStage.Awake or ComponentStage.Started &&
+                                      GameObject.ActiveInHierarchy;
+
+    /// <summary>True between an enable step and the matching disable step.</summary>
+    internal bool EnableCalled { get; set; }
+
+    internal int RunningRoutines { get; set; }
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    /// <summary>True when <paramref name="component"/> refers to a live component.</summary>
+    public static bool Alive(Component? component) => component != null && component.IsAlive;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Raised once when one of this object's trigger volumes starts to overlap another volume.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    public override string ToString() => _gameObject == null ? GetType().Name : $"{Name} ({GetType().Name})";
+}

@@ -1,0 +1,142 @@
+namespace LoopMerge.Engine.Core;
+
+/// <summary>
+/// A scene object: a name, a tag, an active switch, a transform in the hierarchy and its components.
+/// Objects belong to the runtime that made them.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(GameRuntime runtime, string name, Transform? parent = null, bool isRect = false)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = isRect ? new UI.RectTransform(this) : new Transform(this);
+        Id = runtime.Register(this);
+        if (parent != null)
+            Transform.SetParent(parent);
+    }
+
+    /// <summary>Creation number within the runtime; scene order follows it.</summary>
+    public long Id { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    /// <summary>The HUD rectangle of an object made with a rect transform, else null.</summary>
+    public UI.RectTransform? RectTransform => Transform as UI.RectTransform;
+
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Set when a destruction has been requested; the object dies at the end of the frame.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
+    /// <summary>Root objects with this flag survive scene loads (with their children).</summary>
+    public bool KeepAcrossScenes { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf)
+                    return false;
+            }
+
+            return IsAlive;
+        }
+    }
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    /// <summary>"Name (GameObject)", the description used in log messages.</summary>
+    public string Description => $"{Name} (GameObject)";
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        _activeSelf = value;
+        Runtime.RefreshSubtree(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (!IsAlive)
+            throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        Runtime.RegisterComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive)
+                return t;
+        }
+
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive)
+                results.Add(t);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    internal void OnParentChanged() => Runtime.RefreshSubtree(this);
+
+    internal void MarkDead() => IsAlive = false;
+
+    internal void SetActiveForDestroy()
+    {
+        if (_activeSelf)
+            SetActive(false);
+    }
+
+    public override string ToString() => Description;
+}

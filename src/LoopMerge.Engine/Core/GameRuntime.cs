@@ -1,0 +1,475 @@
+using System.Numerics;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Tweens;
+
+namespace LoopMerge.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clock, input, routines, tweens, contact volumes, scenes, log,
+/// random source and preference store. Everything a game reads ambiently lives here, so tests can
+/// run as many independent games as they like.
+/// </summary>
+/// <remarks>
+/// One <see cref="Step"/> is one frame, in this order: time; first-frame steps; input; per-frame
+/// steps; routines waiting for the next frame or for seconds; tweens; trigger volumes; the draw
+/// hook; end of frame (end-of-frame routines, destructions, a requested scene load, the store
+/// written if anything changed).
+/// </remarks>
+public sealed class GameRuntime
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _buildQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject Target, double Remaining, long Frame)> _delayedDestroys = new();
+    private readonly Dictionary<Type, object> _statics = new();
+    private long _nextId;
+    private int _buildDepth;
+    private bool _hasDead;
+    private double _lastFlushFailureTime = double.NegativeInfinity;
+
+    public GameRuntime(IPreferenceStore? preferences = null, int seed = 1, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Preferences = preferences ?? new InMemoryPreferenceStore();
+        Random = new GameRandom(seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneList();
+        _current = this;
+    }
+
+    /// <summary>The game whose code runs on this thread: the one last made, stepped or made current.</summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime on this thread.");
+
+    public static GameRuntime? CurrentOrNull => _current;
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public IPreferenceStore Preferences { get; set; }
+
+    public InputState Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenManager Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SceneList Scenes { get; }
+
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>Frames per second the game asks the host for; 0 means no preference.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Called between the trigger phase and the end of the frame: the host draws here.</summary>
+    public Action? DrawHook { get; set; }
+
+    /// <summary>Live scene objects (those whose destruction was asked for included, until the end of the frame).</summary>
+    public int ObjectCount => _objects.Count;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Makes this game the current one of this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>State that a game keeps "static": one instance of <typeparamref name="T"/> per runtime.</summary>
+    public T Static<T>() where T : class, new()
+    {
+        if (_statics.TryGetValue(typeof(T), out var value))
+            return (T)value;
+        var created = new T();
+        _statics[typeof(T)] = created;
+        return created;
+    }
+
+    // ---- objects ------------------------------------------------------------------------------
+
+    internal long Register(GameObject gameObject)
+    {
+        _objects.Add(gameObject);
+        return ++_nextId;
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        _components.Add(component);
+        if (_buildDepth > 0)
+            _buildQueue.Add(component);
+        else
+            RefreshComponent(component);
+    }
+
+    /// <summary>
+    /// Defers creation and enable steps of everything made until the matching <see cref="EndBuild"/>,
+    /// so a builder can set fields first.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0)
+            throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0)
+            return;
+        // Steps run in creation order; a creation step may itself build more objects.
+        for (var i = 0; i < _buildQueue.Count; i++)
+        {
+            var c = _buildQueue[i];
+            if (c.IsAlive)
+                RefreshComponent(c);
+        }
+
+        _buildQueue.Clear();
+    }
+
+    /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        BeginBuild();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null)
+                root.Transform.SetParent(parent);
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        return root;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation steps deferred until it returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        BeginBuild();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    internal void RefreshSubtree(GameObject root)
+    {
+        if (_buildDepth > 0)
+            return;
+        RefreshObject(root);
+    }
+
+    private void RefreshObject(GameObject go)
+    {
+        for (var i = 0; i < go.ComponentCount; i++)
+            RefreshComponent(go.GetComponentAt(i));
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            RefreshObject(go.Transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>Runs whatever creation, enable or disable step the component's state now calls for.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (_buildDepth > 0 || !c.IsAlive)
+            return;
+        var active = c.GameObject.ActiveInHierarchy;
+        if (c.Stage == ComponentStage.Created)
+        {
+            if (!active)
+                return;
+            c.Stage = ComponentStage.Awake;
+            _pendingStart.Add(c);
+            c.Awake();
+            if (!c.IsAlive)
+                return;
+            active = c.GameObject.ActiveInHierarchy;
+        }
+
+        var want = active && c.Enabled;
+        if (want == c.EnableCalled)
+            return;
+        c.EnableCalled = want;
+        if (want)
+        {
+            c.OnEnable();
+        }
+        else
+        {
+            Routines.StopAll(c);
+            c.OnDisable();
+        }
+    }
+
+    public void Destroy(GameObject? gameObject)
+    {
+        if (gameObject == null || !gameObject.IsAlive || gameObject.IsDestroyRequested)
+            return;
+        gameObject.IsDestroyRequested = true;
+        _destroyQueue.Add(gameObject);
+    }
+
+    public void Destroy(GameObject? gameObject, float delaySeconds)
+    {
+        if (gameObject == null || !gameObject.IsAlive)
+            return;
+        if (delaySeconds <= 0f)
+            Destroy(gameObject);
+        else
+            _delayedDestroys.Add((gameObject, delaySeconds, Time.FrameCount));
+    }
+
+    /// <summary>Destroys at once, with disable and destroy steps, children first.</summary>
+    public void DestroyImmediate(GameObject gameObject)
+    {
+        if (!gameObject.IsAlive)
+            return;
+        // Switching off first gives every component its disable step while the tree is intact.
+        gameObject.SetActiveForDestroy();
+        for (var i = gameObject.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyImmediate(gameObject.Transform.GetChild(i).GameObject);
+        for (var i = 0; i < gameObject.ComponentCount; i++)
+        {
+            var c = gameObject.GetComponentAt(i);
+            if (!c.IsAlive)
+                continue;
+            Routines.StopAll(c);
+            if (c.Stage != ComponentStage.Created)
+                c.OnDestroy();
+            c.Stage = ComponentStage.Destroyed;
+        }
+
+        gameObject.Transform.DetachFromParentForDestroy();
+        gameObject.MarkDead();
+        _hasDead = true;
+    }
+
+    // ---- search -------------------------------------------------------------------------------
+
+    /// <summary>The first active component of type <typeparamref name="T"/> in creation order.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive && c.GameObject.ActiveInHierarchy)
+                return t;
+        }
+
+        return null;
+    }
+
+    public int CountActive<T>() where T : class
+    {
+        var n = 0;
+        foreach (var c in _components)
+        {
+            if (c is T && c.IsAlive && c.GameObject.ActiveInHierarchy)
+                n++;
+        }
+
+        return n;
+    }
+
+    public void FindAllActive<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive && c.GameObject.ActiveInHierarchy)
+                results.Add(t);
+        }
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.CompareTag(tag) && go.ActiveInHierarchy)
+                return go;
+        }
+
+        return null;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.Name == name)
+                return go;
+        }
+
+        return null;
+    }
+
+    // ---- scenes -------------------------------------------------------------------------------
+
+    /// <summary>Loads a scene at once (start-up); during play use <see cref="SceneList.Load"/>.</summary>
+    public void LoadSceneNow(int index)
+    {
+        _current = this;
+        var scene = Scenes[index];
+        Scenes.PendingIndex = -1;
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            var go = _objects[i];
+            if (go.IsAlive && go.Transform.Parent == null && !go.KeepAcrossScenes)
+                DestroyImmediate(go);
+        }
+
+        RemoveDead();
+        Scenes.ActiveIndex = index;
+        Scenes.LoadCount++;
+        Time.ResetLevelTime();
+        BeginBuild();
+        try
+        {
+            scene.Build(this);
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    public void Step(float realFrameTime)
+    {
+        _current = this;
+        Time.Advance(realFrameTime);
+        var frame = Time.FrameCount;
+
+        Phase = FramePhase.FirstFrame;
+        RunStarts();
+
+        Phase = FramePhase.Input;
+        Input.Apply();
+
+        Phase = FramePhase.Update;
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Stage == ComponentStage.Started && c.IsActiveAndEnabled)
+                c.Update();
+        }
+
+        Phase = FramePhase.Routines;
+        Routines.ResumeFrameWaits(Time.DeltaTime, frame);
+
+        Phase = FramePhase.Tweens;
+        Tweens.Update(Time.DeltaTime, frame);
+
+        Phase = FramePhase.Triggers;
+        Physics.Step();
+
+        DrawHook?.Invoke();
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.ResumeEndOfFrameWaits(frame);
+        RunDestroys();
+        if (Scenes.PendingIndex >= 0)
+            LoadSceneNow(Scenes.PendingIndex);
+        RemoveDead();
+        FlushPreferences();
+        Phase = FramePhase.Idle;
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _startBatch)
+        {
+            if (!c.IsAlive)
+                continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Switched off before its first frame: it starts when it is next on.
+                _pendingStart.Add(c);
+                continue;
+            }
+
+            c.Stage = ComponentStage.Started;
+            c.Start();
+        }
+
+        _startBatch.Clear();
+    }
+
+    private void RunDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, remaining, frame) = _delayedDestroys[i];
+            // Like a timed wait, a delay counts frame times from the frame after the request.
+            if (frame < Time.FrameCount)
+                remaining -= Time.DeltaTime;
+            if (!target.IsAlive)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+            else if (remaining <= 1e-5)
+            {
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+            else
+            {
+                _delayedDestroys[i] = (target, remaining, frame);
+            }
+        }
+
+        // A destroy step may ask for more destructions; they happen in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void RemoveDead()
+    {
+        if (!_hasDead)
+            return;
+        _hasDead = false;
+        _objects.RemoveAll(static o => !o.IsAlive);
+        _components.RemoveAll(static c => !c.IsAlive);
+        _pendingStart.RemoveAll(static c => !c.IsAlive);
+    }
+
+    private void FlushPreferences()
+    {
+        if (!Preferences.IsDirty)
+            return;
+        // After a failed write, retry once a second rather than hammering a full or read-only disk.
+        if (Time.UnscaledTime - _lastFlushFailureTime < 1.0)
+            return;
+        _lastFlushFailureTime = Preferences.Flush() ? double.NegativeInfinity : Time.UnscaledTime;
+    }
+
+    /// <summary>Writes pending preference changes now (the host calls it on quit).</summary>
+    public bool FlushPreferencesNow() => !Preferences.IsDirty || Preferences.Flush();
+
+    /// <summary>Pointer position helper for tests and hosts: the centre of the screen.</summary>
+    public Vector2 ScreenCentre => Input.ScreenSize * 0.5f;
+}

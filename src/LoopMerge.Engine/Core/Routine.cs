@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace LoopMerge.Engine.Core;
+
+/// <summary>
+/// A timed routine: an iterator owned by a component that yields what it waits for
+/// (null for the next frame, <see cref="WaitForSeconds"/>, <see cref="WaitForEndOfFrame"/>,
+/// or another <see cref="Routine"/> to wait until it ends).
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind
+    {
+        NextFrame,
+        Seconds,
+        EndOfFrame,
+        Routine,
+    }
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+
+    internal IEnumerator Body { get; }
+
+    /// <summary>True while the routine has steps left; false once it ended or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    internal WaitKind Kind { get; set; }
+
+    internal double Remaining { get; set; }
+
+    internal long WaitFrame { get; set; }
+
+    internal Routine? Awaited { get; set; }
+
+    public void Stop()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        Owner.RunningRoutines--;
+    }
+}

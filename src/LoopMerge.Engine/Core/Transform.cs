@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace LoopMerge.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are
+/// derived by walking the parent chain; hierarchies here are shallow, so nothing is cached.
+/// Local forward is +Z and local up is +Y.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+        Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent)
+                m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
+        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _localRotation;
+            for (var p = Parent; p != null; p = p.Parent)
+                q = p._localRotation * q;
+            return q;
+        }
+        set
+        {
+            if (Parent == null)
+                LocalRotation = value;
+            else
+                LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World scale as the product of local scales (exact for unrotated or uniformly scaled chains).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent)
+                s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Re-parents this transform. With <paramref name="keepWorld"/> the world pose is kept.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = false)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException("A transform cannot be parented under itself.");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
+    public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
+
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.GameObject.Name == name)
+                return child;
+        }
+
+        return null;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+}

@@ -1,0 +1,43 @@
+namespace LoopMerge.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Message);
+
+/// <summary>
+/// The game's log. Every line is kept in memory (bounded) so tests can assert on the exact text,
+/// and is forwarded to an optional sink (the console on the desktop).
+/// </summary>
+public sealed class Log
+{
+    private readonly List<LogLine> _lines = new();
+
+    /// <summary>Oldest lines are dropped past this count so a long run cannot grow without bound.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    public Action<LogLine>? Sink { get; set; }
+
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message);
+        if (_lines.Count >= Capacity)
+            _lines.RemoveAt(0);
+        _lines.Add(line);
+        Sink?.Invoke(line);
+    }
+
+    public void Clear() => _lines.Clear();
+}

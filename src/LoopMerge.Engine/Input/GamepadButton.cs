@@ -1,0 +1,11 @@
+namespace LoopMerge.Engine.Input;
+
+public enum GamepadButton
+{
+    LeftTrigger,
+    West,
+    North,
+    South,
+    East,
+    Count,
+}

@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Input;
+
+public enum PointerEventKind
+{
+    Move,
+    Down,
+    Up,
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+
+namespace LoopMerge.Engine.Paths;
+
+// A closed loop sampled once into a world-space polyline; the last point joins back to the first.
+// Followers query it every frame, so look-ups are a binary search over cumulative lengths and allocate
+// nothing. Distances are wrapped in double because a follower's distance grows without end and a float
+// ratio of a million-unit distance to a loop length would no longer land on the right segment.
+public sealed class VertexPath
+{
+    // Consecutive points closer than this are one point; a zero-length segment has no direction.
+    private const float DuplicateDistance = 1e-5f;
+
+    private Vector3[] _points = [];
+    private Vector3[] _normals = [];
+    private Vector3[] _directions = [];
+    private float[] _segmentLengths = [];
+    private double[] _cumulative = [];
+    private double _length;
+    private readonly List<Action> _updatedListeners = new();
+
+    private VertexPath()
+    {
+    }
+
+    public float Length => (float)_length;
+
+    public int PointCount => _points.Length;
+
+    public Vector3 GetPoint(int index) => _points[index];
+
+    public Vector3 GetNormal(int index) => _normals[index];
+
+    public float GetDistanceAtPoint(int index) => (float)_cumulative[index];
+
+    // Control points of a closed cubic loop, three per segment: anchor, its outgoing control, the next
+    // anchor's incoming control. The last segment ends at the first anchor.
+    public static VertexPath FromClosedBezier(ReadOnlySpan<Vector3> anchorsAndControls, float maxSpacing, Vector3 up)
+    {
+        var path = new VertexPath();
+        path.Build(SampleClosedBezier(anchorsAndControls, maxSpacing), up);
+        return path;
+    }
+
+    public static VertexPath FromPoints(ReadOnlySpan<Vector3> points, Vector3 normalUp)
+    {
+        var path = new VertexPath();
+        path.Build(points, normalUp);
+        return path;
+    }
+
+    // Flat loop on the XZ plane, starting at centre + (radius, 0, 0) and heading towards +Z.
+    public static VertexPath Circle(Vector3 centre, float radius, int segments)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "Radius must be positive and finite.");
+        if (segments < 3)
+            throw new ArgumentOutOfRangeException(nameof(segments), segments, "A circle needs at least 3 segments.");
+
+        var points = new Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            double angle = 2.0 * Math.PI * i / segments;
+            points[i] = centre + new Vector3((float)(radius * Math.Cos(angle)), 0f, (float)(radius * Math.Sin(angle)));
+        }
+        return FromPoints(points, Vector3.UnitY);
+    }
+
+    // Flat loop on the XZ plane with the same sense as Circle: it starts at the middle of the +X side and
+    // heads towards +Z. A corner radius of 0 gives a plain rectangle.
+    public static VertexPath RoundedRectangle(Vector3 centre, float halfWidth, float halfDepth, float cornerRadius, int segmentsPerCorner)
+    {
+        if (!(halfWidth > 0f) || !float.IsFinite(halfWidth))
+            throw new ArgumentOutOfRangeException(nameof(halfWidth), halfWidth, "Half width must be positive and finite.");
+        if (!(halfDepth > 0f) || !float.IsFinite(halfDepth))
+            throw new ArgumentOutOfRangeException(nameof(halfDepth), halfDepth, "Half depth must be positive and finite.");
+        if (!(cornerRadius >= 0f) || cornerRadius > MathF.Min(halfWidth, halfDepth))
+            throw new ArgumentOutOfRangeException(nameof(cornerRadius), cornerRadius, "Corner radius must lie between 0 and the smaller half size.");
+        if (segmentsPerCorner < 1)
+            throw new ArgumentOutOfRangeException(nameof(segmentsPerCorner), segmentsPerCorner, "A corner needs at least one segment.");
+
+        float innerX = halfWidth - cornerRadius;
+        float innerZ = halfDepth - cornerRadius;
+        var points = new Vector3[1 + 4 * (segmentsPerCorner + 1)];
+        int count = 0;
+        points[count++] = centre + new Vector3(halfWidth, 0f, 0f);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cornerX = corner is 0 or 3 ? innerX : -innerX;
+            float cornerZ = corner is 0 or 1 ? innerZ : -innerZ;
+            for (int step = 0; step <= segmentsPerCorner; step++)
+            {
+                double angle = 0.5 * Math.PI * (corner + (double)step / segmentsPerCorner);
+                points[count++] = centre + new Vector3(
+                    cornerX + (float)(cornerRadius * Math.Cos(angle)),
+                    0f,
+                    cornerZ + (float)(cornerRadius * Math.Sin(angle)));
+            }
+        }
+        return FromPoints(points, Vector3.UnitY);
+    }
+
+    public void SetPoints(ReadOnlySpan<Vector3> points, Vector3 normalUp)
+    {
+        Build(points, normalUp);
+        RaiseUpdated();
+    }
+
+    public void SetClosedBezier(ReadOnlySpan<Vector3> anchorsAndControls, float maxSpacing, Vector3 up)
+    {
+        Build(SampleClosedBezier(anchorsAndControls, maxSpacing), up);
+        RaiseUpdated();
+    }
+
+    public void AddUpdatedListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _updatedListeners.Add(listener);
+    }
+
+    // Removes one registration, like unsubscribing from an event.
+    public bool RemoveUpdatedListener(Action listener) => _updatedListeners.Remove(listener);
+
+    public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
+    {
+        Locate(distance, mode, out int segment, out float fraction);
+        return Vector3.Lerp(_points[segment], _points[Next(segment)], fraction);
+    }
+
+    // The direction of the segment under the distance; in reverse mode it stays the path's own direction.
+    public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
+    {
+        Locate(distance, mode, out int segment, out _);
+        return _directions[segment];
+    }
+
+    public Vector3 GetNormalAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
+    {
+        Locate(distance, mode, out int segment, out float fraction);
+        return UpAlong(segment, fraction);
+    }
+
+    // Local +Z turns onto the direction of travel and local +Y onto the path normal.
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
+    {
+        Locate(distance, mode, out int segment, out float fraction);
+        Vector3 forward = _directions[segment];
+        Vector3 up = UpAlong(segment, fraction);
+        Vector3 right = Vector3.Cross(up, forward);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    // Exact projection onto every segment; the first of equally near segments wins, so the start point
+    // reads as 0 rather than Length.
+    public float GetClosestDistanceAlongPath(Vector3 worldPoint)
+    {
+        float bestDistanceSquared = float.PositiveInfinity;
+        double bestAlong = 0.0;
+        for (int i = 0; i < _points.Length; i++)
+        {
+            Vector3 start = _points[i];
+            float segmentLength = _segmentLengths[i];
+            float along = Math.Clamp(Vector3.Dot(worldPoint - start, _directions[i]), 0f, segmentLength);
+            float distanceSquared = Vector3.DistanceSquared(worldPoint, start + _directions[i] * along);
+            if (distanceSquared < bestDistanceSquared)
+            {
+                bestDistanceSquared = distanceSquared;
+                bestAlong = _cumulative[i] + along;
+            }
+        }
+        return (float)Math.Min(bestAlong, _length);
+    }
+
+    // The distance brought onto 0..Length, in double so that huge distances keep their place on the loop.
+    internal double WrapDistance(float distance, EndOfPathInstruction mode)
+    {
+        if (!float.IsFinite(distance))
+            return 0.0;
+
+        double t = distance / _length;
+        switch (mode)
+        {
+            case EndOfPathInstruction.Loop:
+                if (t < 0.0)
+                    t += Math.Ceiling(Math.Abs(t));
+                t %= 1.0;
+                break;
+            case EndOfPathInstruction.Reverse:
+                t %= 2.0;
+                if (t < 0.0)
+                    t += 2.0;
+                if (t > 1.0)
+                    t = 2.0 - t;
+                break;
+            default:
+                t = Math.Clamp(t, 0.0, 1.0);
+                break;
+        }
+        return t * _length;
+    }
+
+    private void Locate(float distance, EndOfPathInstruction mode, out int segment, out float fraction)
+    {
+        double along = WrapDistance(distance, mode);
+
+        // Largest i with cumulative[i] <= along; a distance of exactly Length ends the closing segment.
+        int low = 0;
+        int high = _points.Length - 1;
+        while (low < high)
+        {
+            int middle = (low + high + 1) >> 1;
+            if (_cumulative[middle] <= along)
+                low = middle;
+            else
+                high = middle - 1;
+        }
+
+        segment = low;
+        fraction = (float)Math.Clamp((along - _cumulative[low]) / _segmentLengths[low], 0.0, 1.0);
+    }
+
+    private Vector3 UpAlong(int segment, float fraction)
+    {
+        Vector3 forward = _directions[segment];
+        Vector3 normal = Vector3.Lerp(_normals[segment], _normals[Next(segment)], fraction);
+        Vector3 up = normal - Vector3.Dot(normal, forward) * forward;
+        float lengthSquared = up.LengthSquared();
+        return lengthSquared > 1e-12f ? up / MathF.Sqrt(lengthSquared) : AnyPerpendicular(forward);
+    }
+
+    private int Next(int index) => index + 1 == _points.Length ? 0 : index + 1;
+
+    private void Build(ReadOnlySpan<Vector3> source, Vector3 up)
+    {
+        if (!IsFinite(up) || up.LengthSquared() < 1e-12f)
+            throw new ArgumentException("The up direction must be a finite, non-zero vector.", nameof(up));
+        up = Vector3.Normalize(up);
+
+        var points = new List<Vector3>(source.Length);
+        foreach (Vector3 point in source)
+        {
+            if (!IsFinite(point))
+                throw new ArgumentException("Path points must be finite.", nameof(source));
+            if (points.Count == 0 || Vector3.Distance(points[^1], point) > DuplicateDistance)
+                points.Add(point);
+        }
+        while (points.Count > 1 && Vector3.Distance(points[^1], points[0]) <= DuplicateDistance)
+            points.RemoveAt(points.Count - 1);
+        if (points.Count < 2)
+            throw new ArgumentException("A path needs at least two distinct points.", nameof(source));
+
+        int count = points.Count;
+        var directions = new Vector3[count];
+        var segmentLengths = new float[count];
+        var cumulative = new double[count + 1];
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 delta = points[i + 1 == count ? 0 : i + 1] - points[i];
+            float length = delta.Length();
+            segmentLengths[i] = length;
+            directions[i] = delta / length;
+            cumulative[i + 1] = cumulative[i] + length;
+        }
+
+        // Smooth normals: world up with the vertex tangent taken out. Where the tangent runs along up,
+        // carry the previous normal over so the ribbon does not flip.
+        var normals = new Vector3[count];
+        Vector3 previous = AnyPerpendicular(directions[0]);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 tangent = directions[i == 0 ? count - 1 : i - 1] + directions[i];
+            tangent = tangent.LengthSquared() > 1e-12f ? Vector3.Normalize(tangent) : directions[i];
+            Vector3 normal = up - Vector3.Dot(up, tangent) * tangent;
+            if (normal.LengthSquared() < 1e-8f)
+                normal = previous - Vector3.Dot(previous, tangent) * tangent;
+            normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : AnyPerpendicular(tangent);
+            normals[i] = normal;
+            previous = normal;
+        }
+
+        _points = points.ToArray();
+        _directions = directions;
+        _segmentLengths = segmentLengths;
+        _cumulative = cumulative;
+        _normals = normals;
+        _length = cumulative[count];
+    }
+
+    private void RaiseUpdated()
+    {
+        // A snapshot, so a listener may unsubscribe itself while being told.
+        Action[] listeners = _updatedListeners.ToArray();
+        foreach (Action listener in listeners)
+            listener();
+    }
+
+    private static Vector3[] SampleClosedBezier(ReadOnlySpan<Vector3> controls, float maxSpacing)
+    {
+        if (controls.Length < 3 || controls.Length % 3 != 0)
+            throw new ArgumentException("A closed cubic loop takes three control points per segment.", nameof(controls));
+        if (!(maxSpacing > 0f) || !float.IsFinite(maxSpacing))
+            throw new ArgumentOutOfRangeException(nameof(maxSpacing), maxSpacing, "Spacing must be positive and finite.");
+
+        const int EstimateSamples = 64;
+        var samples = new List<Vector3>();
+        int segmentCount = controls.Length / 3;
+        for (int s = 0; s < segmentCount; s++)
+        {
+            Vector3 p0 = controls[3 * s];
+            Vector3 p1 = controls[3 * s + 1];
+            Vector3 p2 = controls[3 * s + 2];
+            Vector3 p3 = controls[(3 * s + 3) % controls.Length];
+
+            float estimate = ArcTable(p0, p1, p2, p3, EstimateSamples, null);
+            int pieces = Math.Max(1, (int)MathF.Ceiling(estimate / maxSpacing));
+
+            // Equal arc-length pieces, read off a dense table of chord lengths.
+            int dense = Math.Max(EstimateSamples, pieces * 8);
+            var arc = new float[dense + 1];
+            float length = ArcTable(p0, p1, p2, p3, dense, arc);
+
+            samples.Add(p0);
+            int j = 0;
+            for (int k = 1; k < pieces; k++)
+            {
+                float target = length * k / pieces;
+                while (j < dense - 1 && arc[j + 1] < target)
+                    j++;
+                float span = arc[j + 1] - arc[j];
+                float local = span > 0f ? (target - arc[j]) / span : 0f;
+                samples.Add(CubicBezier.Evaluate(p0, p1, p2, p3, (j + local) / dense));
+            }
+        }
+        return samples.ToArray();
+    }
+
+    private static float ArcTable(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, int samples, float[]? arc)
+    {
+        float total = 0f;
+        Vector3 previous = p0;
+        if (arc != null)
+            arc[0] = 0f;
+        for (int i = 1; i <= samples; i++)
+        {
+            Vector3 point = CubicBezier.Evaluate(p0, p1, p2, p3, (float)i / samples);
+            total += Vector3.Distance(previous, point);
+            if (arc != null)
+                arc[i] = total;
+            previous = point;
+        }
+        return total;
+    }
+
+    private static Vector3 AnyPerpendicular(Vector3 direction)
+    {
+        Vector3 axis = MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        return Vector3.Normalize(axis - Vector3.Dot(axis, direction) * direction);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,40 @@
+namespace LoopMerge.Engine.Persistence;
+
+/// <summary>A store that keeps everything in memory; Flush always succeeds. For tests and tools.</summary>
+public sealed class InMemoryPreferenceStore : IPreferenceStore
+{
+    private readonly PreferenceTable _table = new();
+
+    public bool IsDirty => _table.IsDirty;
+
+    /// <summary>Flushes that had pending changes, the counterpart of <see cref="FilePreferenceStore.WriteCount"/>.</summary>
+    public int WriteCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _table.Set(key, PreferenceValue.FromString(value));
+    }
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public bool Flush()
+    {
+        if (_table.IsDirty)
+        {
+            WriteCount++;
+            _table.MarkClean();
+        }
+        return true;
+    }
+}

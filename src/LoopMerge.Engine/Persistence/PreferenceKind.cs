@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Persistence;
+
+internal enum PreferenceKind : byte
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,52 @@
+namespace LoopMerge.Engine.Persistence;
+
+/// <summary>The key/value map and dirty flag shared by the stores; the stores differ only in how they persist it.</summary>
+internal sealed class PreferenceTable
+{
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+
+    public bool IsDirty { get; private set; }
+
+    public Dictionary<string, PreferenceValue> Values => _values;
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Bits : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.FloatValue : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void Set(string key, in PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Re-storing an identical value is common (saves after every change) and must not cost a file write.
+        if (_values.TryGetValue(key, out var old) && old.SameAs(value))
+            return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Fills the table from a load without marking it dirty: memory then matches the file.</summary>
+    public void Load(string key, in PreferenceValue value) => _values[key] = value;
+
+    public void MarkClean() => IsDirty = false;
+
+    public void MarkDirtyForRecovery() => IsDirty = true;
+}

@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Physics;
+
+public enum ColliderShape
+{
+    Sphere,
+    Box,
+    Capsule,
+}

@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Physics;
+
+public enum ShapeKind
+{
+    Sphere = 0,
+    Capsule = 1,
+    Box = 2,
+}

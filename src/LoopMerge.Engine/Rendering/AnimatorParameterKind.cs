@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Rendering;
+
+public enum AnimatorParameterKind
+{
+    Bool,
+    Float,
+    Trigger,
+}

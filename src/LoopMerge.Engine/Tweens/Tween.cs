@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace LoopMerge.Engine.Tweens;
+
+/// <summary>
+/// An animation of one value of one target from its value at the start to an end value.
+/// Settings are made right after creation (fluent); the handle belongs to the tween scheduler and
+/// is recycled once the tween has ended, so keep it only while <see cref="IsActive"/>.
+/// </summary>
+public sealed class Tween
+{
+    internal Tween()
+    {
+    }
+
+    public int Id { get; private set; } = -1;
+
+    public object? Target { get; internal set; }
+
+    public TweenProperty Property { get; internal set; }
+
+    public float Duration { get; internal set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; }
+
+    /// <summary>Number of loops; -1 loops without end.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    public bool IsActive { get; internal set; }
+
+    internal Vector3 From;
+    internal Vector3 To;
+    internal bool HasFrom;
+    internal bool Started;
+    internal double Elapsed;
+    internal double DelayRemaining;
+    internal int CompletedLoops;
+    internal long CreatedFrame;
+    internal Action? Completed;
+    internal Func<float>? FloatGetter;
+    internal Action<float>? FloatSetter;
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = seconds;
+        DelayRemaining = seconds;
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetId(int id)
+    {
+        Id = id;
+        return this;
+    }
+
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    /// <summary>Starts from this value instead of the target's value at the start.</summary>
+    public Tween SetFrom(Vector3 from)
+    {
+        From = from;
+        HasFrom = true;
+        return this;
+    }
+
+    /// <summary>The completion step; it may start further tweens.</summary>
+    public Tween OnComplete(Action action)
+    {
+        Completed += action;
+        return this;
+    }
+
+    internal void Reset()
+    {
+        Id = -1;
+        Target = null;
+        Duration = 0;
+        Delay = 0;
+        Ease = Ease.Linear;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsActive = false;
+        From = To = Vector3.Zero;
+        HasFrom = false;
+        Started = false;
+        Elapsed = 0;
+        DelayRemaining = 0;
+        CompletedLoops = 0;
+        Completed = null;
+        FloatGetter = null;
+        FloatSetter = null;
+    }
+}

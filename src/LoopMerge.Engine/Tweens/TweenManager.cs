@@ -1,0 +1,277 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+
+namespace LoopMerge.Engine.Tweens;
+
+/// <summary>
+/// Runs the tweens of one game. A tween made in a frame gets its first update in that frame's
+/// tween phase with no time elapsed (so a 0-second tween completes there), and advances by the
+/// frame time from the next frame on. Tweens never cancel each other; kill by id or complete by
+/// target when a caller asks. A tween whose target was destroyed ends silently.
+/// </summary>
+public sealed class TweenManager
+{
+    private const double Tolerance = 1e-5;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Tween> _active = new();
+    private readonly Stack<Tween> _pool = new();
+    private long _frame;
+
+    internal TweenManager(GameRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _active)
+            {
+                if (t.IsActive)
+                    n++;
+            }
+
+            return n;
+        }
+    }
+
+    public Tween Position(Transform target, Vector3 to, float duration, Ease ease = Ease.OutCubic) =>
+        Create(target, TweenProperty.Position, to, duration, ease);
+
+    public Tween LocalPosition(Transform target, Vector3 to, float duration, Ease ease = Ease.OutCubic) =>
+        Create(target, TweenProperty.LocalPosition, to, duration, ease);
+
+    public Tween LocalScale(Transform target, Vector3 to, float duration, Ease ease = Ease.OutCubic) =>
+        Create(target, TweenProperty.LocalScale, to, duration, ease);
+
+    public Tween AnchoredPosition(RectTransform target, Vector2 to, float duration, Ease ease = Ease.OutCubic) =>
+        Create(target, TweenProperty.AnchoredPosition, new Vector3(to, 0f), duration, ease);
+
+    public Tween Alpha(CanvasGroup target, float to, float duration, Ease ease = Ease.OutCubic) =>
+        Create(target, TweenProperty.Alpha, new Vector3(to, 0f, 0f), duration, ease);
+
+    /// <summary>A float read and written through the two functions; <paramref name="owner"/> ends it when destroyed.</summary>
+    public Tween Float(object? owner, Func<float> getter, Action<float> setter, float to, float duration, Ease ease = Ease.Linear)
+    {
+        var t = Create(owner, TweenProperty.Float, new Vector3(to, 0f, 0f), duration, ease);
+        t.FloatGetter = getter;
+        t.FloatSetter = setter;
+        return t;
+    }
+
+    private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
+    {
+        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        t.Target = target;
+        t.Property = property;
+        t.To = to;
+        t.Duration = MathF.Max(0f, duration);
+        t.SetEase(ease);
+        t.IsActive = true;
+        t.CreatedFrame = _runtime.Time.FrameCount;
+        _active.Add(t);
+        return t;
+    }
+
+    /// <summary>Stops every tween with the id where it stands; no completion step runs.</summary>
+    public int Kill(int id)
+    {
+        var n = 0;
+        foreach (var t in _active)
+        {
+            if (t.IsActive && t.Id == id)
+            {
+                t.IsActive = false;
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Stops every tween of the target where it stands; no completion step runs.</summary>
+    public int KillTarget(object target)
+    {
+        var n = 0;
+        foreach (var t in _active)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target))
+            {
+                t.IsActive = false;
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Jumps every tween of the target to its end value, runs its completion step and stops it.</summary>
+    public int Complete(object target)
+    {
+        var n = 0;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _active[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target))
+                continue;
+            if (!t.Started)
+                Begin(t);
+            var endsAtStart = t.LoopType == LoopType.Yoyo && t.Loops > 0 && t.Loops % 2 == 0;
+            Apply(t, endsAtStart ? t.From : t.To);
+            Finish(t);
+            n++;
+        }
+
+        return n;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _active)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target))
+                return true;
+        }
+
+        return false;
+    }
+
+    internal void Update(float deltaTime, long frame)
+    {
+        _frame = frame;
+        // Completion steps may add tweens; those get their first (zero-time) update in this pass.
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive)
+                Advance(t, t.CreatedFrame < frame ? deltaTime : 0.0);
+        }
+
+        var write = 0;
+        for (var read = 0; read < _active.Count; read++)
+        {
+            var t = _active[read];
+            if (t.IsActive)
+            {
+                _active[write++] = t;
+            }
+            else
+            {
+                t.Reset();
+                _pool.Push(t);
+            }
+        }
+
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    private void Advance(Tween t, double step)
+    {
+        if (!IsTargetAlive(t.Target))
+        {
+            t.IsActive = false;
+            return;
+        }
+
+        if (t.DelayRemaining > 0)
+        {
+            t.DelayRemaining -= step;
+            if (t.DelayRemaining > Tolerance)
+                return;
+            step = Math.Max(0.0, -t.DelayRemaining);
+            t.DelayRemaining = 0;
+        }
+
+        if (!t.Started)
+            Begin(t);
+
+        t.Elapsed += step;
+        var duration = (double)t.Duration;
+        while (t.Elapsed >= duration - Tolerance)
+        {
+            var lastLoop = t.Loops > 0 && t.CompletedLoops + 1 >= t.Loops;
+            if (lastLoop || duration <= 0)
+            {
+                Apply(t, IsReversed(t, t.CompletedLoops) ? t.From : t.To);
+                Finish(t);
+                return;
+            }
+
+            t.CompletedLoops++;
+            t.Elapsed = Math.Max(0.0, t.Elapsed - duration);
+        }
+
+        var p = EaseFunctions.Evaluate(t.Ease, (float)(t.Elapsed / duration));
+        var reversed = IsReversed(t, t.CompletedLoops);
+        var from = reversed ? t.To : t.From;
+        var to = reversed ? t.From : t.To;
+        Apply(t, from + (to - from) * p);
+    }
+
+    private static bool IsReversed(Tween t, int loopIndex) => t.LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
+
+    private void Begin(Tween t)
+    {
+        t.Started = true;
+        if (!t.HasFrom)
+            t.From = Read(t);
+    }
+
+    private void Finish(Tween t)
+    {
+        t.IsActive = false;
+        var completed = t.Completed;
+        t.Completed = null;
+        completed?.Invoke();
+    }
+
+    private static bool IsTargetAlive(object? target) => target switch
+    {
+        null => true,
+        Transform tr => tr.GameObject.IsAlive,
+        Component c => c.IsAlive,
+        GameObject go => go.IsAlive,
+        _ => true,
+    };
+
+    private static Vector3 Read(Tween t) => t.Property switch
+    {
+        TweenProperty.Position => ((Transform)t.Target!).Position,
+        TweenProperty.LocalPosition => ((Transform)t.Target!).LocalPosition,
+        TweenProperty.LocalScale => ((Transform)t.Target!).LocalScale,
+        TweenProperty.AnchoredPosition => new Vector3(((RectTransform)t.Target!).AnchoredPosition, 0f),
+        TweenProperty.Alpha => new Vector3(((CanvasGroup)t.Target!).Alpha, 0f, 0f),
+        TweenProperty.Float => new Vector3(t.FloatGetter!(), 0f, 0f),
+        _ => Vector3.Zero,
+    };
+
+    private static void Apply(Tween t, Vector3 value)
+    {
+        switch (t.Property)
+        {
+            case TweenProperty.Position:
+                ((Transform)t.Target!).Position = value;
+                break;
+            case TweenProperty.LocalPosition:
+                ((Transform)t.Target!).LocalPosition = value;
+                break;
+            case TweenProperty.LocalScale:
+                ((Transform)t.Target!).LocalScale = value;
+                break;
+            case TweenProperty.AnchoredPosition:
+                ((RectTransform)t.Target!).AnchoredPosition = new Vector2(value.X, value.Y);
+                break;
+            case TweenProperty.Alpha:
+                ((CanvasGroup)t.Target!).Alpha = value.X;
+                break;
+            case TweenProperty.Float:
+                t.FloatSetter!(value.X);
+                break;
+        }
+    }
+}

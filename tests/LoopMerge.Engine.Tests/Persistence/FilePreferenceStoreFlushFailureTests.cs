@@ -1,0 +1,121 @@
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Engine.Tests.Persistence;
+
+/// <summary>
+/// The tests run as root, so permissions cannot make a write fail; a folder standing where a file must go does.
+/// </summary>
+public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly string _path;
+
+    public FilePreferenceStoreFlushFailureTests() => _path = _folder.File("prefs.json");
+
+    public void Dispose() => _folder.Dispose();
+
+    private FilePreferenceStore Open() => new(_path, _log);
+
+    [Fact]
+    public void A_failing_flush_keeps_the_data_stays_dirty_and_logs_one_error_until_it_succeeds()
+    {
+        Directory.CreateDirectory(_path);
+        var store = Open();
+        store.SetFloat("MoneyTotalIncome", 176.23416f);
+
+        Assert.False(store.Flush());
+        Assert.True(store.LastFlushFailed);
+        Assert.True(store.IsDirty);
+
+        // The game keeps playing and saving while the disk is unavailable.
+        for (int frame = 0; frame < 5; frame++)
+        {
+            store.SetInt("Level_Speed", frame);
+            Assert.False(store.Flush());
+        }
+
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(176.23416f, store.GetFloat("MoneyTotalIncome"));
+        Assert.Equal(4, store.GetInt("Level_Speed"));
+        var error = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith($"Could not save preferences to '{_path}' (", error.Message);
+        Assert.False(File.Exists(_path + ".tmp"));
+
+        Directory.Delete(_path);
+        Assert.True(store.Flush());
+
+        Assert.False(store.LastFlushFailed);
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, store.WriteCount);
+        Assert.Single(_log.Lines);
+        var reopened = Open();
+        Assert.Equal(176.23416f, reopened.GetFloat("MoneyTotalIncome"));
+        Assert.Equal(4, reopened.GetInt("Level_Speed"));
+    }
+
+    [Fact]
+    public void A_new_outage_after_a_success_logs_again()
+    {
+        var store = Open();
+        string tmp = _path + ".tmp";
+
+        Directory.CreateDirectory(tmp);
+        store.SetInt("I", 1);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        Directory.Delete(tmp);
+        Assert.True(store.Flush());
+        Directory.CreateDirectory(tmp);
+        store.SetInt("I", 2);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.All(_log.Lines, line => Assert.Equal(LogLevel.Error, line.Level));
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void A_failed_flush_leaves_the_last_good_file_intact(string blockedSuffix)
+    {
+        var store = Open();
+        store.SetInt("Level_Speed", 1);
+        store.SetString("TrainsList_Lane1", "0,0");
+        Assert.True(store.Flush());
+        byte[] good = File.ReadAllBytes(_path);
+
+        File.Delete(_path + ".bak");
+        Directory.CreateDirectory(_path + blockedSuffix);
+        store.SetInt("Level_Speed", 2);
+        store.SetString("TrainsList_Lane1", "1");
+        Assert.False(store.Flush());
+
+        Assert.Equal(good, File.ReadAllBytes(_path));
+        Assert.Equal(1, new FilePreferenceStore(_path, new Log()).GetInt("Level_Speed"));
+
+        Directory.Delete(_path + blockedSuffix);
+        Assert.True(store.Flush());
+        var reopened = new FilePreferenceStore(_path, new Log());
+        Assert.Equal(2, reopened.GetInt("Level_Speed"));
+        Assert.Equal("1", reopened.GetString("TrainsList_Lane1"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Flush_does_not_throw_when_the_folder_cannot_be_created()
+    {
+        // A file where the parent folder should be.
+        string blocker = _folder.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var store = new FilePreferenceStore(Path.Combine(blocker, "prefs.json"), _log);
+        store.SetInt("I", 1);
+
+        Assert.False(store.Flush());
+        Assert.Equal(1, store.GetInt("I"));
+        Assert.Equal(LogLevel.Error, Assert.Single(_log.Lines).Level);
+    }
+}

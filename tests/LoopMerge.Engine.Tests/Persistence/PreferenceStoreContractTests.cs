@@ -1,0 +1,140 @@
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Engine.Tests.Persistence;
+
+/// <summary>Behaviour every store must share, run against each implementation.</summary>
+public abstract class PreferenceStoreContractTests : IDisposable
+{
+    protected readonly TempFolder Folder = new();
+    protected readonly Log Log = new();
+
+    protected abstract IPreferenceStore CreateStore();
+
+    protected abstract int WriteCount(IPreferenceStore store);
+
+    public void Dispose() => Folder.Dispose();
+
+    [Fact]
+    public void Absent_keys_read_as_the_given_default()
+    {
+        var store = CreateStore();
+
+        Assert.False(store.HasKey("Missing"));
+        Assert.Equal(0, store.GetInt("Missing"));
+        Assert.Equal(7, store.GetInt("Missing", 7));
+        Assert.Equal(0f, store.GetFloat("Missing"));
+        Assert.Equal(34f, store.GetFloat("Missing", 34f));
+        Assert.Equal("", store.GetString("Missing"));
+        Assert.Equal("x", store.GetString("Missing", "x"));
+    }
+
+    [Fact]
+    public void Reading_a_key_as_another_kind_returns_the_default()
+    {
+        var store = CreateStore();
+        store.SetInt("I", 5);
+        store.SetFloat("F", 2.5f);
+        store.SetString("S", "12");
+
+        Assert.Equal(-1f, store.GetFloat("I", -1f));
+        Assert.Equal("d", store.GetString("I", "d"));
+        Assert.Equal(-1, store.GetInt("F", -1));
+        Assert.Equal("d", store.GetString("F", "d"));
+        Assert.Equal(-1, store.GetInt("S", -1));
+        Assert.Equal(-1f, store.GetFloat("S", -1f));
+
+        Assert.Equal(5, store.GetInt("I"));
+        Assert.Equal(2.5f, store.GetFloat("F"));
+        Assert.Equal("12", store.GetString("S"));
+        Assert.True(store.HasKey("I") && store.HasKey("F") && store.HasKey("S"));
+    }
+
+    [Fact]
+    public void Setting_a_key_with_another_kind_replaces_the_old_value()
+    {
+        var store = CreateStore();
+        store.SetInt("K", 3);
+        store.SetFloat("K", 3f);
+
+        Assert.Equal(0, store.GetInt("K"));
+        Assert.Equal(3f, store.GetFloat("K"));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive()
+    {
+        var store = CreateStore();
+        store.SetInt("Level_Speed", 4);
+
+        Assert.False(store.HasKey("level_speed"));
+        Assert.Equal(0, store.GetInt("level_speed"));
+    }
+
+    [Fact]
+    public void Dirty_until_flushed_and_only_real_changes_make_it_dirty()
+    {
+        var store = CreateStore();
+        Assert.False(store.IsDirty);
+
+        store.SetFloat("F", 1f);
+        store.SetInt("I", 1);
+        store.SetString("S", "a");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+
+        // Re-storing identical values is what the game does after every change; it is not a change.
+        store.SetFloat("F", 1f);
+        store.SetInt("I", 1);
+        store.SetString("S", "a");
+        Assert.False(store.IsDirty);
+
+        store.SetString("S", "b");
+        Assert.True(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(0f, -0f)]
+    [InlineData(1f, 1.0000001f)]
+    public void A_float_change_that_compares_equal_or_nearly_still_counts(float first, float second)
+    {
+        var store = CreateStore();
+        store.SetFloat("F", first);
+        store.Flush();
+
+        store.SetFloat("F", second);
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(BitConverter.SingleToInt32Bits(second), BitConverter.SingleToInt32Bits(store.GetFloat("F")));
+    }
+
+    [Fact]
+    public void Storing_the_same_NaN_again_is_not_a_change()
+    {
+        var store = CreateStore();
+        store.SetFloat("F", float.NaN);
+        store.Flush();
+
+        store.SetFloat("F", float.NaN);
+
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void Flush_with_nothing_changed_writes_nothing()
+    {
+        var store = CreateStore();
+        Assert.True(store.Flush());
+        Assert.Equal(0, WriteCount(store));
+
+        store.SetInt("I", 1);
+        store.SetInt("J", 2);
+        Assert.True(store.Flush());
+        Assert.True(store.Flush());
+        store.SetInt("I", 1);
+        Assert.True(store.Flush());
+
+        Assert.Equal(1, WriteCount(store));
+    }
+}
