@@ -4,8 +4,8 @@ namespace LoopMerge.Engine.Paths;
 
 // A closed loop sampled once into a world-space polyline; the last point joins back to the first.
 // Followers query it every frame, so look-ups are a binary search over cumulative lengths and allocate
-// nothing. Distances are wrapped in double because a follower's distance grows without end and a float
-// ratio of a million-unit distance to a loop length would no longer land on the right segment.
+// nothing. Distances are wrapped in double because a follower's distance grows without end, and in float
+// a million-unit distance reduced by the loop length would no longer land on the right segment.
 public sealed class VertexPath
 {
     // Consecutive points closer than this are one point; a zero-length segment has no direction.
@@ -170,38 +170,45 @@ public sealed class VertexPath
             if (distanceSquared < bestDistanceSquared)
             {
                 bestDistanceSquared = distanceSquared;
-                bestAlong = _cumulative[i] + along;
+                bestAlong = _cumulative[i] + (_cumulative[i + 1] - _cumulative[i]) * (along / segmentLength);
             }
         }
         return (float)Math.Min(bestAlong, _length);
     }
 
-    // The distance brought onto 0..Length, in double so that huge distances keep their place on the loop.
+    // The distance brought onto 0..Length. Loop mode is t = d / length, made non-negative by whole laps,
+    // taken modulo 1, times length; reducing d by whole laps directly gives the same point without the round
+    // trip through the ratio, so a distance already on the loop is used as it is and lands exactly on the
+    // vertex it names.
     internal double WrapDistance(float distance, EndOfPathInstruction mode)
     {
         if (!float.IsFinite(distance))
             return 0.0;
 
-        double t = distance / _length;
+        double length = _length;
         switch (mode)
         {
             case EndOfPathInstruction.Loop:
-                if (t < 0.0)
-                    t += Math.Ceiling(Math.Abs(t));
-                t %= 1.0;
-                break;
+                return ReduceByPeriod(distance, length);
             case EndOfPathInstruction.Reverse:
-                t %= 2.0;
-                if (t < 0.0)
-                    t += 2.0;
-                if (t > 1.0)
-                    t = 2.0 - t;
-                break;
+                double along = ReduceByPeriod(distance, 2.0 * length);
+                return along > length ? 2.0 * length - along : along;
             default:
-                t = Math.Clamp(t, 0.0, 1.0);
-                break;
+                return Math.Clamp(distance, 0.0, length);
         }
-        return t * _length;
+    }
+
+    private static double ReduceByPeriod(double distance, double period)
+    {
+        if (distance >= 0.0 && distance < period)
+            return distance;
+
+        double along = distance - Math.Floor(distance / period) * period;
+        if (along < 0.0)
+            along += period;
+        if (along >= period)
+            along -= period;
+        return Math.Clamp(along, 0.0, period);
     }
 
     private void Locate(float distance, EndOfPathInstruction mode, out int segment, out float fraction)
@@ -221,7 +228,8 @@ public sealed class VertexPath
         }
 
         segment = low;
-        fraction = (float)Math.Clamp((along - _cumulative[low]) / _segmentLengths[low], 0.0, 1.0);
+        double span = _cumulative[low + 1] - _cumulative[low];
+        fraction = span > 0.0 ? (float)Math.Clamp((along - _cumulative[low]) / span, 0.0, 1.0) : 0f;
     }
 
     private Vector3 UpAlong(int segment, float fraction)
@@ -257,14 +265,18 @@ public sealed class VertexPath
         int count = points.Count;
         var directions = new Vector3[count];
         var segmentLengths = new float[count];
+        // Summed in double but kept as floats, so the distance handed out for a vertex is the exact
+        // boundary that the look-ups search on, and Length is exactly the loop period.
         var cumulative = new double[count + 1];
+        double running = 0.0;
         for (int i = 0; i < count; i++)
         {
             Vector3 delta = points[i + 1 == count ? 0 : i + 1] - points[i];
             float length = delta.Length();
             segmentLengths[i] = length;
             directions[i] = delta / length;
-            cumulative[i + 1] = cumulative[i] + length;
+            running += length;
+            cumulative[i + 1] = (float)running;
         }
 
         // Smooth normals: world up with the vertex tangent taken out. Where the tangent runs along up,
@@ -316,13 +328,13 @@ public sealed class VertexPath
             Vector3 p2 = controls[3 * s + 2];
             Vector3 p3 = controls[(3 * s + 3) % controls.Length];
 
+            // Equal arc-length pieces, read off a dense table of chord lengths; the piece count comes from
+            // the dense length, which is the closer one, so no piece is longer than the spacing asked for.
             float estimate = ArcTable(p0, p1, p2, p3, EstimateSamples, null);
-            int pieces = Math.Max(1, (int)MathF.Ceiling(estimate / maxSpacing));
-
-            // Equal arc-length pieces, read off a dense table of chord lengths.
-            int dense = Math.Max(EstimateSamples, pieces * 8);
+            int dense = Math.Max(EstimateSamples, (int)MathF.Ceiling(estimate / maxSpacing) * 8);
             var arc = new float[dense + 1];
             float length = ArcTable(p0, p1, p2, p3, dense, arc);
+            int pieces = Math.Max(1, (int)MathF.Ceiling(length / maxSpacing));
 
             samples.Add(p0);
             int j = 0;

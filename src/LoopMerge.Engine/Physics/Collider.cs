@@ -36,6 +36,34 @@ public sealed class Collider : Component
 
     protected internal override void OnDisable() => Runtime.Physics.Remove(this);
 
+    /// <summary>
+    /// Says the object jumped rather than moved: the next contact step tests it where it stands,
+    /// without sweeping the path from its old place.
+    /// </summary>
+    public void Teleported() => HasLastCenter = false;
+
+    /// <summary>The volume in world space now.</summary>
+    public ShapeInstance WorldShape()
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var centre = t.TransformPoint(Center);
+        switch (Shape)
+        {
+            case ColliderShape.Box:
+                var half = Size * 0.5f * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+                return ShapeInstance.Box(centre, half, t.Rotation);
+            case ColliderShape.Capsule:
+                var radius = Radius * s;
+                var core = MathF.Max(0f, Height * MathF.Abs(scale.Y) * 0.5f - radius);
+                var axis = t.Up * core;
+                return ShapeInstance.Capsule(centre - axis, centre + axis, radius);
+            default:
+                return ShapeInstance.Sphere(centre, Radius * s);
+        }
+    }
+
     public string Tag => GameObject.Tag;
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LoopMerge.Engine.Core;
 
 namespace LoopMerge.Engine.Physics;
@@ -6,10 +7,20 @@ namespace LoopMerge.Engine.Physics;
 /// Finds contact volumes that start to overlap and raises the trigger-entered step once per new
 /// pair, on every component of both objects.
 /// </summary>
+/// <remarks>
+/// Each volume is swept from where it stood at the last contact step to where it stands now, so
+/// a fast creature or a long frame cannot walk through a thin income gate unseen. A volume that
+/// jumped (see <see cref="Collider.Teleported"/>) is tested where it stands only.
+/// </remarks>
 public sealed class PhysicsWorld
 {
     private readonly GameRuntime _runtime;
     private readonly List<Collider> _colliders = new();
+    private readonly List<(Collider A, Collider B)> _entered = new();
+    private ShapeInstance[] _now = new ShapeInstance[64];
+    private Vector3[] _moved = new Vector3[64];
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
     private int _nextSerial;
 
     internal PhysicsWorld(GameRuntime runtime)
@@ -18,6 +29,9 @@ public sealed class PhysicsWorld
     }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Pairs found touching at the last contact step.</summary>
+    public int TouchingPairCount => _touching.Count;
 
     internal void Add(Collider c)
     {
@@ -41,8 +55,85 @@ public sealed class PhysicsWorld
         c.PhysicsIndex = -1;
     }
 
+    /// <summary>Frame step 7.</summary>
     internal void Step()
     {
-        _ = _runtime;
+        var n = _colliders.Count;
+        if (_now.Length < n)
+        {
+            Array.Resize(ref _now, n * 2);
+            Array.Resize(ref _moved, n * 2);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            var shape = c.WorldShape();
+            var centre = shape.Centre;
+            _now[i] = shape;
+            _moved[i] = c.HasLastCenter ? centre - c.LastCenter : Vector3.Zero;
+            c.LastCenter = centre;
+            c.HasLastCenter = true;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var a = _colliders[i];
+            ref readonly var sa = ref _now[i];
+            var ra = sa.BoundingRadius;
+            for (var j = i + 1; j < n; j++)
+            {
+                var b = _colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger)
+                    continue;
+                if (ReferenceEquals(a.GameObject, b.GameObject))
+                    continue;
+                ref readonly var sb = ref _now[j];
+                var relative = _moved[i] - _moved[j];
+                var reach = ra + sb.BoundingRadius + relative.Length();
+                if (Vector3.DistanceSquared(sa.Centre, sb.Centre) > reach * reach)
+                    continue;
+
+                var key = PairKey(a.Serial, b.Serial);
+                var overlapsNow = ShapeMath.Overlaps(sa, sb);
+                var touched = overlapsNow ||
+                              (relative != Vector3.Zero &&
+                               ShapeMath.SweptOverlaps(sa.Translated(-relative), relative, sb));
+                if (!touched)
+                    continue;
+                if (!_touching.Contains(key))
+                    _entered.Add((a, b));
+                if (overlapsNow)
+                    _touchingNext.Add(key);
+            }
+        }
+
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        _touchingNext.Clear();
+
+        // Handlers run after the scan: they may switch volumes off or destroy objects.
+        for (var k = 0; k < _entered.Count; k++)
+        {
+            var (a, b) = _entered[k];
+            Raise(a, b);
+            Raise(b, a);
+        }
+
+        _entered.Clear();
     }
+
+    private static void Raise(Collider self, Collider other)
+    {
+        if (!self.IsAlive || !other.IsAlive)
+            return;
+        var go = self.GameObject;
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (c.IsActiveAndEnabled)
+                c.OnTriggerEnter(other);
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -45,7 +45,8 @@ public class VertexPathGeometryTests
             if (i > 0)
             {
                 Vector3 previous = path.GetPoint(i - 1);
-                PathAssert.Close(Vector3.Normalize(here - previous), path.GetDirectionAtDistance(at - segment * 0.01f));
+                float back = 0.01f * MathF.Min(segment, Vector3.Distance(previous, here));
+                PathAssert.Close(Vector3.Normalize(here - previous), path.GetDirectionAtDistance(at - back));
             }
         }
     }

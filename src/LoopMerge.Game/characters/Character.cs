@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Game.Characters;
+
+/// <summary>A pedestrian that walks away from its spawn point and is removed when far enough away.</summary>
+public sealed class Character : Component
+{
+    public const string CharacterTag = "Character";
+
+    public float CleanCharactersDistance = 190f;
+    public float CleanCharactersTimeInterval = 1f;
+    public Vector3 MoveDir;
+    public float Speed = 18f;
+    public bool IsDead;
+    public Vector3 InitialPos;
+    public CharactersController? ParentControler;
+
+    private WaitForSeconds? _cleanWait;
+
+    public void SetParentControler(CharactersController Value) => ParentControler = Value;
+
+    public void SetIsDead(bool Value) => IsDead = Value;
+
+    public float GetHalfHeight() => 2.3f;
+
+    protected internal override void Start()
+    {
+        var a = Runtime.Random.Range(0f, 360f);
+        MoveDir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        InitialPos = Transform.Position;
+        _cleanWait = new WaitForSeconds(CleanCharactersTimeInterval);
+        StartRoutine(CleanRoutine());
+    }
+
+    protected internal override void Update()
+    {
+        if (IsDead)
+            return;
+        var dt = Runtime.Time.DeltaTime;
+        Transform.Position += MoveDir * Speed * dt;
+        var forward = Transform.Forward;
+        var k = Math.Clamp(dt * 15f, 0f, 1f);
+        var turned = forward + (MoveDir - forward) * k;
+        if (turned.LengthSquared() > 1e-8f)
+            Transform.Rotation = LookRotation(Vector3.Normalize(turned));
+    }
+
+    private IEnumerator CleanRoutine()
+    {
+        while (true)
+        {
+            if (Vector3.Distance(Transform.Position, InitialPos) >= CleanCharactersDistance)
+            {
+                Runtime.Destroy(GameObject);
+                ParentControler?.CharactersList.Remove(this);
+                yield break;
+            }
+
+            yield return _cleanWait;
+        }
+    }
+
+    /// <summary>A rotation whose forward (+Z) is <paramref name="forward"/> with the world up kept up.</summary>
+    public static Quaternion LookRotation(Vector3 forward)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        if (right.LengthSquared() < 1e-8f)
+            return Quaternion.Identity;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.CreateFromRotationMatrix(m);
+    }
+}

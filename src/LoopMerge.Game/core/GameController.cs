@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Input;
+using LoopMerge.Game.Camera;
+using LoopMerge.Game.Characters;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Core;
+
+/// <summary>
+/// Owns the player's money, the five upgrade ladders and the selected track, and carries out
+/// every command the HUD sends. Also holds the game speed and the tap boost.
+/// </summary>
+public sealed partial class GameController : Singleton<GameController>
+{
+    public const float DebugMoneyAmount = 1000f;
+
+    public bool IsOverrideTutorial;
+    public float MoneyTotalIncome;
+    public float CollectedMoney;
+    public float DefaultMoneyTotalIncome = 34f;
+    public IncrementSystem? TrainIncrementSystem;
+    public IncrementSystem? MergeIncrementSystem;
+    public IncrementSystem? SpeedIncrementSystem;
+    public IncrementSystem? IncomeIncrementSystem;
+    public IncrementSystem? SizeIncrementSystem;
+    public Track.Track? SelectedTrack;
+    public Track.Track? Track_1;
+    public Track.Track? Track_2;
+
+    private readonly Action<Vector2> _onFingerDown;
+    private readonly Action<Vector2> _onFingerUp;
+
+    public GameController()
+    {
+        _onFingerDown = OnFingerDown;
+        _onFingerUp = OnFingerUp;
+    }
+
+    private MainCanvas Canvas => MainCanvas.GetInstance(Runtime);
+
+    protected internal override void Awake()
+    {
+        MoneyTotalIncome = Runtime.Preferences.GetFloat(SaveKeys.MoneyTotalIncome, DefaultMoneyTotalIncome);
+        if (!float.IsFinite(MoneyTotalIncome) || MoneyTotalIncome < 0f)
+        {
+            // NaN never compares and would lock every button for good.
+            Runtime.Log.Warning($"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
+            MoneyTotalIncome = DefaultMoneyTotalIncome;
+        }
+
+        Track_1 = Runtime.FindWithTag("Track_1")?.GetComponent<Track.Track>();
+        Track_2 = Runtime.FindWithTag("Track_2")?.GetComponent<Track.Track>();
+        SelectedTrack = Track_1;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Runtime.Input.FingerDown += _onFingerDown;
+        Runtime.Input.FingerUp += _onFingerUp;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime.Input.FingerDown -= _onFingerDown;
+        Runtime.Input.FingerUp -= _onFingerUp;
+    }
+
+    protected internal override void Start()
+    {
+        Canvas.UpdateMoneyText();
+        MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
+        MergeIncrementSystem.OnChangedCallback.Notify();
+        UpdateAddIncrementAbility();
+        UpdateSizeIncrementAbility();
+        CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
+        UpdateCameraZoom();
+    }
+
+    protected internal override void Update()
+    {
+        UpdateTapSpeed();
+        UpdateDebugInputs();
+    }
+
+    // ---- money --------------------------------------------------------------------------------
+
+    public void AddMoney(float Value)
+    {
+        MoneyTotalIncome += Value;
+        CollectedMoney += Value;
+        StoreMoney();
+    }
+
+    public void SubMoney(float Value)
+    {
+        var after = MoneyTotalIncome - Value;
+        MoneyTotalIncome = after <= 0f ? 0f : after;
+        StoreMoney();
+    }
+
+    private void StoreMoney()
+    {
+        Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
+        Canvas.UpdateMoneyText();
+        NotifyIncremteSystems();
+    }
+
+    public bool IsMoneyEnought(int MoneyNeeded) => MoneyTotalIncome >= MoneyNeeded;
+
+    public float GetCalculatedIncome(Track.Train TrainComp) =>
+        MathF.Max(TrainComp.Level * 3, 1) + SizeIncrementSystem!.Level * 0.3f + IncomeIncrementSystem!.Level * 0.2f;
+
+    private void NotifyIncremteSystems()
+    {
+        TrainIncrementSystem?.OnChangedCallback.Notify();
+        MergeIncrementSystem?.OnChangedCallback.Notify();
+        SpeedIncrementSystem?.OnChangedCallback.Notify();
+        IncomeIncrementSystem?.OnChangedCallback.Notify();
+        SizeIncrementSystem?.OnChangedCallback.Notify();
+    }
+
+    private void UpdateAddIncrementAbility() => TrainIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
+
+    private void UpdateMergeIncrementAbility() => MergeIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToMerge());
+
+    private void UpdateSizeIncrementAbility() =>
+        SizeIncrementSystem!.SetIsUpgradable(SelectedTrack!.AvailableLanesCount < SelectedTrack.MaxAvailableLanesCount);
+
+    // ---- commands -----------------------------------------------------------------------------
+
+    public void AddNewTrain()
+    {
+        SelectedTrack!.AddNewTrain(0, null, -1, false);
+        SubMoney(TrainIncrementSystem!.Price);
+        UpdateAddIncrementAbility();
+        UpdateMergeIncrementAbility();
+    }
+
+    public void MergeTrains()
+    {
+        SelectedTrack!.MergePairs();
+        UpdateAddIncrementAbility();
+        UpdateMergeIncrementAbility();
+    }
+
+    public void UpgradeIncome()
+    {
+        IncomeIncrementSystem!.Upgrade();
+        SelectedTrack!.PlayMachineUpgradeVFX();
+        SubMoney(IncomeIncrementSystem.Price);
+    }
+
+    public void UpgradeSize()
+    {
+        SizeIncrementSystem!.Upgrade();
+        SubMoney(SizeIncrementSystem.Price);
+        SelectedTrack!.AddLane();
+        UpdateCameraZoom();
+        UpdateSizeIncrementAbility();
+        UpdateAddIncrementAbility();
+    }
+
+    public void NextTrack() => SelectTrack(Track_2!, toSecond: true);
+
+    public void PrevTrack() => SelectTrack(Track_1!, toSecond: false);
+
+    private void SelectTrack(Track.Track track, bool toSecond)
+    {
+        var rig = MainCamera.GetInstance(Runtime);
+        if (toSecond)
+            rig.MoveToTrack2();
+        else
+            rig.MoveToTrack1();
+        SelectedTrack = track;
+        UpdateAddIncrementAbility();
+        UpdateMergeIncrementAbility();
+        UpdateSizeIncrementAbility();
+        UpdateTrackUnlockMsg();
+        UpdateCameraZoom();
+    }
+
+    public Track.Track? GetSelectedTrack() => SelectedTrack;
+
+    private void UpdateTrackUnlockMsg()
+    {
+        var track = SelectedTrack!;
+        if (track.IsUnlocked)
+        {
+            Canvas.SetUnlockMsgVisibility(false);
+        }
+        else if (MoneyTotalIncome >= track.UnlockPrice)
+        {
+            Canvas.SetUnlockMsgVisibility(false);
+            track.Unlock();
+        }
+        else
+        {
+            Canvas.SetUnlockMsgVisibility(true);
+        }
+    }
+
+    private void UpdateCameraZoom()
+    {
+        var track = SelectedTrack!;
+        MainCamera.GetInstance(Runtime).CameraZoomAlpha =
+            (float)(track.AvailableLanesCount - 1) / (track.MaxAvailableLanesCount - 1);
+    }
+
+    // ---- tutorial -----------------------------------------------------------------------------
+
+    public bool GetIsTutorialFinished()
+    {
+        if (IsOverrideTutorial)
+            return true;
+        return SaveKeys.ToBool(Runtime.Preferences.GetInt(SaveKeys.IsTutorialFinished, 0));
+    }
+
+    public void SetIsTutorialFinished(bool Value)
+    {
+        var guide = Canvas.TutorialHandler;
+        if (Component.Alive(guide))
+            guide!.GameObject.SetActive(false);
+        Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(Value));
+    }
+
+    public void OnTutorialComplete()
+    {
+        SetIsTutorialFinished(true);
+        Canvas.TutorialHandler?.OnTutorialCompleted();
+    }
+
+    // ---- touch and developer input ------------------------------------------------------------
+
+    private void OnFingerDown(Vector2 position)
+    {
+        var states = GameStates.GetInstance(Runtime);
+        if (states.CurrentGameStates is EGameStates.GAMEWIN or EGameStates.GAMEOVER)
+            return;
+        if (states.CurrentGameStates == EGameStates.MENU)
+            states.CurrentGameStates = EGameStates.GAMEPlAY;
+    }
+
+    private void OnFingerUp(Vector2 position) => Canvas.ShowTapFeedback();
+
+    private void UpdateDebugInputs()
+    {
+        var input = Runtime.Input;
+        if (input.IsGamepadConnected)
+        {
+            if (input.WasPressedThisFrame(GamepadButton.LeftTrigger))
+            {
+                MoneyTotalIncome = DefaultMoneyTotalIncome;
+                StoreMoney();
+            }
+
+            if (input.WasPressedThisFrame(GamepadButton.West))
+                LogSpeedChange(0.1f);
+            if (input.WasPressedThisFrame(GamepadButton.North))
+                LogSpeedChange(-0.1f);
+        }
+
+        if (input.WasPressedThisFrame(Key.O))
+            AddMoney(DebugMoneyAmount);
+    }
+
+    private void LogSpeedChange(float delta)
+    {
+        AddMainGameSpeed(delta);
+        Runtime.Log.Info("MainGameSpeed = " + MainGameSpeed.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,48 @@
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Game.Core;
+
+/// <summary>Holder of the current game state.</summary>
+public sealed class GameStates : Component
+{
+    private EGameStates mCurrentGameStates;
+
+    /// <summary>The registered holder; one is made when the scene has none.</summary>
+    public static GameStates Instance
+    {
+        get => GetInstance(GameRuntime.Current);
+        set => GameRuntime.Current.Static<Registry>().mInstance = value;
+    }
+
+    public EGameStates CurrentGameStates
+    {
+        get => mCurrentGameStates;
+        set => mCurrentGameStates = value;
+    }
+
+    public static GameStates GetInstance(GameRuntime runtime)
+    {
+        var registry = runtime.Static<Registry>();
+        if (registry.mInstance is { IsAlive: true } registered)
+            return registered;
+        if (runtime.FindFirstActive<GameStates>() == null)
+        {
+            var go = new GameObject(runtime, "GameStates");
+            go.AddComponent<GameStates>();
+        }
+
+        // The lookup itself leaves the registration to the holder's creation step.
+        return runtime.FindFirstActive<GameStates>()!;
+    }
+
+    protected internal override void Awake()
+    {
+        Runtime.Static<Registry>().mInstance = this;
+        mCurrentGameStates = EGameStates.MENU;
+    }
+
+    private sealed class Registry
+    {
+        public GameStates? mInstance;
+    }
+}

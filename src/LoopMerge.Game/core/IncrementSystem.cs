@@ -1,0 +1,64 @@
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Game.Core;
+
+/// <summary>
+/// An upgrade ladder: how often one kind of purchase was made and what the next one costs.
+/// The price grows by <see cref="Multiplier"/> on every purchase; price and level persist under
+/// the ladder object's name.
+/// </summary>
+public sealed class IncrementSystem : Component
+{
+    public float Price = 100f;
+    public float Multiplier = 1.12f;
+    public int MaxLevel = -1;
+    public int Level;
+    public readonly ChangeListeners OnChangedCallback = new();
+    public bool bIsUpgradable = true;
+
+    private string _priceKey = "";
+    private string _levelKey = "";
+
+    protected internal override void Awake()
+    {
+        _priceKey = SaveKeys.Price(Name);
+        _levelKey = SaveKeys.Level(Name);
+        Load();
+    }
+
+    public float GetPrice() => Price;
+
+    public int GetLevel() => Level;
+
+    public int GetSafeLevel() => Level < MaxLevel ? Level : MaxLevel;
+
+    public bool GetIsUpgradable() => bIsUpgradable;
+
+    public void SetIsUpgradable(bool value)
+    {
+        bIsUpgradable = value;
+        OnChangedCallback.Notify();
+    }
+
+    public void Upgrade()
+    {
+        Price *= Multiplier;
+        Level += 1;
+        OnChangedCallback.Notify();
+        Save();
+    }
+
+    public void OnIncomeChanged() => OnChangedCallback.Notify();
+
+    private void Save()
+    {
+        Runtime.Preferences.SetFloat(_priceKey, Price);
+        Runtime.Preferences.SetInt(_levelKey, Level);
+    }
+
+    private void Load()
+    {
+        Price = Runtime.Preferences.GetFloat(_priceKey, Price);
+        Level = Runtime.Preferences.GetInt(_levelKey, Level);
+    }
+}

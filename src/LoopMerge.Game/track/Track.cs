@@ -1,0 +1,300 @@
+using System.Globalization;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Core;
+
+namespace LoopMerge.Game.Track;
+
+/// <summary>
+/// A play track: it creates and owns its trains, puts them in lanes, finds merge pairs (two trains
+/// of equal level), merges the first pair into one train of the next level, opens lanes, and
+/// saves and restores its lanes, trains, lane count and unlock state.
+/// </summary>
+/// <remarks>
+/// Track order: a new train is appended to <see cref="TrainsList"/>, except a merged train, which
+/// takes the place of the pair's first train. After a restart the order is lane by lane, since
+/// that is the order of the restore. Trains of the highest level (no template above them) are
+/// kept out of pairs, so a merge is never offered that has nothing to become.
+/// </remarks>
+public sealed class Track : Component
+{
+    public bool IsUnlocked;
+    public ObjectTemplate? TrainTemplate;
+    public Transform? TrainSocket;
+    public readonly List<ObjectTemplate> TrainsPrefList = new();
+    public int UnlockPrice = -1;
+    public readonly List<Train> TrainsList = new();
+    public readonly List<FDidpensersPair> TrainsPairsList = new();
+    public float DispSpace = 0.3f;
+    public int MaxDispsnesers = 6;
+    public Lane? Lane_1;
+    public readonly List<Lane> LanesList = new();
+    public int AvailableLanesCount = 1;
+    public int MaxAvailableLanesCount = 5;
+    public ParticleEffect? VFX_MachineUpgrade;
+
+    private readonly List<Train> _working = new();
+    private string _unlockedKey = "";
+    private string _lanesKey = "";
+
+    protected internal override void Awake()
+    {
+        TrainsPairsList.Clear();
+        _unlockedKey = SaveKeys.Unlocked(Name);
+        _lanesKey = SaveKeys.LanesCount(Name);
+    }
+
+    protected internal override void Start()
+    {
+        TrainsList.Clear();
+        Load();
+        for (var i = 0; i < LanesList.Count; i++)
+            LanesList[i].GameObject.SetActive(i < AvailableLanesCount);
+        foreach (var lane in LanesList)
+        {
+            if (!IsOpen(lane))
+                continue;
+            var pieces = lane.Load();
+            if (pieces == null)
+                continue;
+            foreach (var piece in pieces)
+            {
+                if (!TryReadLevel(piece, out var level))
+                {
+                    Runtime.Log.Warning($"Skipped saved train \"{piece}\" of lane {lane.Name}: there is no train of that level.");
+                    continue;
+                }
+
+                AddNewTrain(level, lane, -1, true);
+            }
+        }
+    }
+
+    private bool TryReadLevel(string piece, out int level) =>
+        int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level) &&
+        level >= 0 && level < TrainsPrefList.Count;
+
+    protected internal override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.IsKeyboardConnected && input.WasPressedThisFrame(Key.H))
+            UpdatePairs();
+    }
+
+    private static bool IsOpen(Lane lane) => lane.IsAlive && lane.GameObject.ActiveSelf;
+
+    /// <summary>Creates a train of <paramref name="Level"/> in lane <paramref name="L"/> (or the first open lane with room).</summary>
+    public Train AddNewTrain(int Level, Lane? L, int Index, bool FromSave)
+    {
+        Runtime.Log.Info("Add new train");
+        var go = Runtime.Instantiate(TrainsPrefList[Level], TrainSocket);
+        go.Name += "_" + (TrainsList.Count + 1).ToString(CultureInfo.InvariantCulture);
+        var train = go.GetComponent<Train>()!;
+        train.TrackComp = this;
+        var lane = L;
+        if (lane == null)
+        {
+            foreach (var candidate in LanesList)
+            {
+                if (IsOpen(candidate) && !candidate.IsLaneFull())
+                {
+                    lane = candidate;
+                    break;
+                }
+            }
+        }
+
+        if (lane != null)
+        {
+            lane.AddTrain(train);
+            train.SetLane(lane);
+        }
+
+        if (Index == -1)
+            TrainsList.Add(train);
+        else
+            TrainsList.Insert(Index, train);
+        UpdatePairs();
+        if (!FromSave)
+        {
+            Save();
+            SaveLanes();
+        }
+
+        return train;
+    }
+
+    public void MergePairs()
+    {
+        if (TrainsPairsList.Count == 0)
+            return;
+        var pair = TrainsPairsList[0];
+        var level = pair.Disp1.Level;
+        pair.Disp1.OnMerge();
+        pair.Disp2.OnMerge();
+        pair.Disp1.RemoveFromLane();
+        pair.Disp2.RemoveFromLane();
+        Retire(pair.Disp1);
+        Retire(pair.Disp2);
+        var index = TrainsList.IndexOf(pair.Disp1);
+        TrainsList.Remove(pair.Disp1);
+        TrainsList.Remove(pair.Disp2);
+        AddNewTrain(level + 1, null, index, false);
+        TrainsPairsList.RemoveAt(0);
+        Save();
+        SaveLanes();
+    }
+
+    private void Retire(Train train)
+    {
+        // Switched off now so the merged pair takes no further part in this frame (no walk, no
+        // contact, no routine); the object itself goes at the end of the frame.
+        train.GameObject.SetActive(false);
+        Runtime.Destroy(train.GameObject);
+    }
+
+    public bool IsAbleToAdd()
+    {
+        foreach (var lane in LanesList)
+        {
+            if (IsOpen(lane) && !lane.IsLaneFull())
+                return true;
+        }
+
+        return false;
+    }
+
+    public bool IsAbleToMerge() => TrainsPairsList.Count > 0;
+
+    public bool IsAbleToSizeUp() => AvailableLanesCount < MaxAvailableLanesCount;
+
+    public void AddLane()
+    {
+        if (AvailableLanesCount >= MaxAvailableLanesCount)
+            return;
+        var lane = LanesList[AvailableLanesCount];
+        lane.GameObject.SetActive(true);
+        lane.BumpLane();
+        AvailableLanesCount++;
+        Save();
+    }
+
+    public int GetTrainsCount() => TrainsList.Count;
+
+    public int GetAvailableLanesCount() => AvailableLanesCount;
+
+    public int GetMaxAvailableLanesCount() => MaxAvailableLanesCount;
+
+    public void OnTapSpeedActivated()
+    {
+        foreach (var t in TrainsList)
+            t.GetAnimController()?.PlayRun();
+    }
+
+    public void OnTapSpeedDeactivated()
+    {
+        foreach (var t in TrainsList)
+            t.GetAnimController()?.PlayWalk();
+    }
+
+    public void SetMotionSpeed(float Speed)
+    {
+        foreach (var t in TrainsList)
+            t.GetAnimController()?.SetMotionSpeed(Speed);
+    }
+
+    public void PlayMachineUpgradeVFX()
+    {
+        if (Alive(VFX_MachineUpgrade))
+            VFX_MachineUpgrade!.Play();
+    }
+
+    public void Unlock()
+    {
+        IsUnlocked = true;
+        Save();
+    }
+
+    private bool IsPaired(Train train)
+    {
+        foreach (var pair in TrainsPairsList)
+        {
+            if (pair.Contains(train))
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool IsTopLevel(Train train) => train.Level >= TrainsPrefList.Count - 1;
+
+    private void UpdatePairs()
+    {
+        if (TrainsList.Count < 2)
+            return;
+        var w = _working;
+        w.Clear();
+        w.AddRange(TrainsList);
+        var i = 0;
+        while (true)
+        {
+            var j = 0;
+            while (j < w.Count && i < w.Count)
+            {
+                var a = w[i];
+                var b = w[j];
+                if (ReferenceEquals(a, b) || a.Level != b.Level || IsTopLevel(a) || IsPaired(a) || IsPaired(b))
+                {
+                    j++;
+                    continue;
+                }
+
+                TrainsPairsList.Add(new FDidpensersPair(a, b));
+                var hi = Math.Max(i, j);
+                var lo = Math.Min(i, j);
+                w.RemoveAt(hi);
+                w.RemoveAt(lo);
+                j++;
+            }
+
+            if (w.Count < 2)
+                break;
+            i++;
+            if (i >= w.Count)
+                break;
+        }
+
+        w.Clear();
+    }
+
+    private void Save()
+    {
+        Runtime.Preferences.SetInt(_unlockedKey, SaveKeys.FromBool(IsUnlocked));
+        Runtime.Preferences.SetInt(_lanesKey, AvailableLanesCount);
+    }
+
+    private void Load()
+    {
+        IsUnlocked = SaveKeys.ToBool(Runtime.Preferences.GetInt(_unlockedKey, SaveKeys.FromBool(IsUnlocked)));
+        var lanes = Runtime.Preferences.GetInt(_lanesKey, 1);
+        var max = Math.Min(MaxAvailableLanesCount, LanesList.Count);
+        if (lanes < 1 || lanes > max)
+        {
+            // A count the game never writes would leave the track without lanes or past its list.
+            Runtime.Log.Warning($"Stored lane count {lanes} of track {Name} is outside 1..{max}; using 1.");
+            lanes = 1;
+        }
+
+        AvailableLanesCount = lanes;
+    }
+
+    private void SaveLanes()
+    {
+        foreach (var lane in LanesList)
+        {
+            if (IsOpen(lane))
+                lane.Save();
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Game.Characters;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Track;
+
+/// <summary>
+/// The merge unit: a two-legged creature with a level number that walks its lane, earns money at
+/// the lane's income marker and eats the characters it touches.
+/// </summary>
+public sealed class Train : Component
+{
+    public const float EatDelay = 0.75f;
+
+    public Label3D? LevelText;
+    public Transform? LeftLeg;
+    public Transform? RightLeg;
+    public int Level;
+    public Track? TrackComp;
+    public Lane? LaneComp;
+    public LaneFollower? LaneFollowerComp;
+    public ObjectTemplate? VFX_GenericDeath;
+    public ObjectTemplate? VFX_Blood;
+    public ParticleEffect? VFX_LaneIncome;
+    public readonly List<ParticleEffect> VFX_SmokeList = new();
+    public ParticleEffect? VFX_NewTrain;
+    public TrainAnimController? AnimController;
+    public Character? TargetChar;
+
+    protected internal override void Awake()
+    {
+        if (LevelText != null)
+            LevelText.Text = Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LaneFollowerComp = GetComponent<LaneFollower>();
+        AnimController = GetComponent<TrainAnimController>();
+    }
+
+    protected internal override void Start()
+    {
+        if (Alive(VFX_NewTrain))
+            VFX_NewTrain!.Play();
+        BumpAnim(1.6f, 0.2f);
+    }
+
+    public void SetLane(Lane Value)
+    {
+        LaneComp = Value;
+        LaneFollowerComp?.SetPath(Value.Path);
+    }
+
+    public void RemoveFromLane() => LaneComp?.RemoveTrain(this);
+
+    /// <summary>Drops a character being eaten: it is removed at once, with no income.</summary>
+    public void OnMerge()
+    {
+        if (Alive(TargetChar))
+        {
+            TargetChar!.GameObject.SetActive(false);
+            Runtime.Destroy(TargetChar.GameObject);
+        }
+    }
+
+    public void BumpAnim(float EndScaleVal, float AnimTime)
+    {
+        Transform.TweenLocalScale(new Vector3(EndScaleVal), AnimTime, Ease.OutCubic)
+            .OnComplete(() => Transform.TweenLocalScale(Vector3.One, AnimTime, Ease.InCubic));
+    }
+
+    public void SetTrainPosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
+
+    private void SetSteamParamerters(float Speed, float LifeTime, float Rate)
+    {
+        foreach (var smoke in VFX_SmokeList)
+        {
+            smoke.StartSpeed = Speed;
+            smoke.StartLifetime = LifeTime;
+            smoke.EmissionRate = Rate;
+        }
+    }
+
+    public void SetLevel(int Value) => Level = Value;
+
+    public int GetLevel() => Level;
+
+    public void SetTrack(Track Value) => TrackComp = Value;
+
+    public Track? GetTrack() => TrackComp;
+
+    public LaneFollower? GetLaneFollowerComp() => LaneFollowerComp;
+
+    public TrainAnimController? GetAnimController() => AnimController;
+
+    protected internal override void Update()
+    {
+        if (!Alive(TargetChar))
+            return;
+        var left = LeftLeg!.Position;
+        var right = RightLeg!.Position;
+        var ct = TargetChar!.Transform;
+        ct.Position = (left + right) * 0.5f + 0.8f * Transform.Forward;
+        var across = left - right;
+        // With the legs on one spot there is no direction to align to; the character keeps its turn.
+        if (across.Length() >= 0.00001f)
+            ct.Rotation = FromToRotation(Vector3.UnitY, Vector3.Normalize(across));
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(LaneIncome.MarkerTag))
+        {
+            var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
+            MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+            if (Alive(VFX_LaneIncome))
+                VFX_LaneIncome!.Play();
+        }
+
+        if (other.CompareTag(Character.CharacterTag))
+        {
+            var character = other.GetComponent<Character>();
+            if (character == null)
+                return;
+            other.Enabled = false;
+            character.IsDead = true;
+            character.Transform.LocalScale = new Vector3(1.3f);
+            TargetChar = character;
+            AnimController?.PlayEat();
+            StartRoutine(Enum_DestroyChar(character.GameObject, EatDelay));
+            BumpAnim(1.3f, 0.15f);
+        }
+    }
+
+    private IEnumerator Enum_DestroyChar(GameObject Obj, float Delay)
+    {
+        yield return new WaitForSeconds(Delay);
+        // The character may have removed itself (its distance check) while it was carried:
+        // nothing is left to eat, so no income and no effects.
+        if (!Obj.IsAlive || Obj.IsDestroyRequested)
+            yield break;
+        var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
+        MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        var at = Obj.Transform.Position;
+        var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
+        var blood = VFX_Blood != null ? Runtime.Instantiate(VFX_Blood, Transform) : null;
+        if (blood != null)
+        {
+            blood.Transform.Position = at;
+            blood.Transform.LocalScale = new Vector3(2f);
+        }
+
+        if (death != null)
+        {
+            death.Transform.Position = at;
+            death.Transform.LocalScale = new Vector3(2f);
+        }
+
+        Runtime.Destroy(Obj);
+    }
+
+    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/> (both unit length).</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, from);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitZ, from);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+
+        var cross = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
+}
