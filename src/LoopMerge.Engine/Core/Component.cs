@@ -40,11 +40,18 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && Stage is ComponentStage.Awake or ComponentStage.Started &&
+    public bool IsActiveAndEnabled => _enabled && (Stage is ComponentStage.Awake or ComponentStage.Started) &&
                                       GameObject.ActiveInHierarchy;
 
     /// <summary>True between an enable step and the matching disable step.</summary>
     internal bool EnableCalled { get; set; }
+
+    /// <summary>Waiting in the runtime's build queue for the end of the build scope.</summary>
+    internal bool InBuildQueue { get; set; }
+
+    internal bool IsAttached => _gameObject != null;
+
+    internal bool IsAttachedTo(GameObject gameObject) => _gameObject == gameObject;
 
     internal int RunningRoutines { get; set; }
 

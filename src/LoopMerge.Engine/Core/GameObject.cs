@@ -49,13 +49,17 @@ public sealed class GameObject
         {
             for (var t = Transform; t != null; t = t.Parent)
             {
-                if (!t.GameObject._activeSelf)
+                var go = t.GameObject;
+                if (!go._activeSelf || go.IsDying)
                     return false;
             }
 
             return IsAlive;
         }
     }
+
+    /// <summary>Set while the object's tree is being destroyed; it counts as inactive from then on.</summary>
+    internal bool IsDying { get; set; }
 
     public int ComponentCount => _components.Count;
 
@@ -78,8 +82,10 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (!IsAlive)
+        if (!IsAlive || IsDying)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        if (component.IsAttached)
+            throw new InvalidOperationException($"The {component.GetType().Name} is already on '{component.Name}'.");
         component.Attach(this);
         _components.Add(component);
         Runtime.RegisterComponent(component);
@@ -131,12 +137,6 @@ public sealed class GameObject
     internal void OnParentChanged() => Runtime.RefreshSubtree(this);
 
     internal void MarkDead() => IsAlive = false;
-
-    internal void SetActiveForDestroy()
-    {
-        if (_activeSelf)
-            SetActive(false);
-    }
 
     public override string ToString() => Description;
 }

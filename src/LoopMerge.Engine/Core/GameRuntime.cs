@@ -27,8 +27,9 @@ public sealed class GameRuntime
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _buildQueue = new();
+    private readonly Stack<int> _buildScopeStarts = new();
     private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject Target, double Remaining, long Frame)> _delayedDestroys = new();
+    private readonly List<DelayedDestroy> _delayedDestroys = new();
     private readonly Dictionary<Type, object> _statics = new();
     private long _nextId;
     private int _buildDepth;
@@ -109,17 +110,18 @@ public sealed class GameRuntime
     internal void RegisterComponent(Component component)
     {
         _components.Add(component);
-        if (_buildDepth > 0)
-            _buildQueue.Add(component);
-        else
-            RefreshComponent(component);
+        RefreshComponent(component);
     }
 
     /// <summary>
-    /// Defers creation and enable steps of everything made until the matching <see cref="EndBuild"/>,
-    /// so a builder can set fields first.
+    /// Defers creation, enable and disable steps of everything made or switched until the matching
+    /// <see cref="EndBuild"/>, so a builder can set fields first.
     /// </summary>
-    public void BeginBuild() => _buildDepth++;
+    public void BeginBuild()
+    {
+        if (_buildDepth++ == 0)
+            _buildScopeStarts.Push(_buildQueue.Count);
+    }
 
     public void EndBuild()
     {
@@ -127,16 +129,29 @@ public sealed class GameRuntime
             throw new InvalidOperationException("EndBuild without BeginBuild.");
         if (--_buildDepth > 0)
             return;
-        // Steps run in creation order; a creation step may itself build more objects.
-        for (var i = 0; i < _buildQueue.Count; i++)
+        // A creation step may build more objects. That inner scope runs and removes its own
+        // entries before it returns, so every object is awake when its builder gets it back,
+        // and this loop never sees them.
+        var start = _buildScopeStarts.Pop();
+        try
         {
-            var c = _buildQueue[i];
-            if (c.IsAlive)
+            for (var i = start; i < _buildQueue.Count; i++)
+            {
+                var c = _buildQueue[i];
+                c.InBuildQueue = false;
                 RefreshComponent(c);
+            }
         }
-
-        _buildQueue.Clear();
+        finally
+        {
+            for (var i = start; i < _buildQueue.Count; i++)
+                _buildQueue[i].InBuildQueue = false;
+            _buildQueue.RemoveRange(start, _buildQueue.Count - start);
+        }
     }
+
+    /// <summary>True inside a <see cref="BeginBuild"/> scope: creation and enable steps wait for its end.</summary>
+    public bool IsBuilding => _buildDepth > 0;
 
     /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
@@ -171,12 +186,7 @@ public sealed class GameRuntime
         }
     }
 
-    internal void RefreshSubtree(GameObject root)
-    {
-        if (_buildDepth > 0)
-            return;
-        RefreshObject(root);
-    }
+    internal void RefreshSubtree(GameObject root) => RefreshObject(root);
 
     private void RefreshObject(GameObject go)
     {
@@ -186,11 +196,30 @@ public sealed class GameRuntime
             RefreshObject(go.Transform.GetChild(i).GameObject);
     }
 
-    /// <summary>Runs whatever creation, enable or disable step the component's state now calls for.</summary>
+    /// <summary>
+    /// Runs whatever creation, enable or disable step the component's state now calls for; inside
+    /// a build scope the component waits for the end of the scope.
+    /// </summary>
     internal void RefreshComponent(Component c)
     {
-        if (_buildDepth > 0 || !c.IsAlive)
+        if (!c.IsAlive)
             return;
+        if (_buildDepth > 0)
+        {
+            if (!c.InBuildQueue)
+            {
+                c.InBuildQueue = true;
+                _buildQueue.Add(c);
+            }
+
+            return;
+        }
+
+        ApplyState(c);
+    }
+
+    private void ApplyState(Component c)
+    {
         var active = c.GameObject.ActiveInHierarchy;
         if (c.Stage == ComponentStage.Created)
         {
@@ -234,21 +263,50 @@ public sealed class GameRuntime
         if (delaySeconds <= 0f)
             Destroy(gameObject);
         else
-            _delayedDestroys.Add((gameObject, delaySeconds, Time.FrameCount));
+            _delayedDestroys.Add(new DelayedDestroy(gameObject, delaySeconds, Time.FrameCount));
     }
 
-    /// <summary>Destroys at once, with disable and destroy steps, children first.</summary>
+    /// <summary>Destroys at once: disable steps for the whole tree, then destroy steps, children first.</summary>
     public void DestroyImmediate(GameObject gameObject)
     {
-        if (!gameObject.IsAlive)
+        if (!gameObject.IsAlive || gameObject.IsDying)
             return;
-        // Switching off first gives every component its disable step while the tree is intact.
-        gameObject.SetActiveForDestroy();
-        for (var i = gameObject.Transform.ChildCount - 1; i >= 0; i--)
-            DestroyImmediate(gameObject.Transform.GetChild(i).GameObject);
-        for (var i = 0; i < gameObject.ComponentCount; i++)
+        // A dying tree counts as inactive, so the disable steps run with the tree intact and
+        // nothing a disable or destroy step does can switch a part of it back on. This also
+        // holds inside a build scope, where ordinary switches wait for the end of the scope.
+        MarkDying(gameObject);
+        DisableTree(gameObject);
+        DestroyTree(gameObject);
+    }
+
+    private static void MarkDying(GameObject go)
+    {
+        go.IsDying = true;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            MarkDying(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        for (var i = 0; i < go.ComponentCount; i++)
         {
-            var c = gameObject.GetComponentAt(i);
+            var c = go.GetComponentAt(i);
+            if (c.IsAlive)
+                ApplyState(c);
+        }
+
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            DisableTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        // Each child unhooks itself from this list when it dies.
+        while (go.Transform.ChildCount > 0)
+            DestroyTree(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
             if (!c.IsAlive)
                 continue;
             Routines.StopAll(c);
@@ -257,8 +315,8 @@ public sealed class GameRuntime
             c.Stage = ComponentStage.Destroyed;
         }
 
-        gameObject.Transform.DetachFromParentForDestroy();
-        gameObject.MarkDead();
+        go.Transform.DetachFromParentForDestroy();
+        go.MarkDead();
         _hasDead = true;
     }
 
@@ -322,9 +380,18 @@ public sealed class GameRuntime
 
     // ---- scenes -------------------------------------------------------------------------------
 
-    /// <summary>Loads a scene at once (start-up); during play use <see cref="SceneList.Load"/>.</summary>
+    /// <summary>
+    /// Loads a scene at once (start-up); during play use <see cref="SceneList.Load"/>. Called in the
+    /// middle of a frame it waits for the end of the frame, since the frame is walking the objects.
+    /// </summary>
     public void LoadSceneNow(int index)
     {
+        if (Phase is not (FramePhase.Idle or FramePhase.EndOfFrame))
+        {
+            Scenes.Load(index);
+            return;
+        }
+
         _current = this;
         var scene = Scenes[index];
         Scenes.PendingIndex = -1;
@@ -365,11 +432,14 @@ public sealed class GameRuntime
         Input.Apply();
 
         Phase = FramePhase.Update;
+        // Components added during this pass have not started yet, so the count is taken once.
+        // EnableCalled is kept equal to "active and enabled" outside build scopes, which saves a
+        // walk up the hierarchy per component.
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Stage == ComponentStage.Started && c.IsActiveAndEnabled)
+            if (c.EnableCalled && c.Stage == ComponentStage.Started)
                 c.Update();
         }
 
@@ -404,7 +474,7 @@ public sealed class GameRuntime
         {
             if (!c.IsAlive)
                 continue;
-            if (!c.IsActiveAndEnabled)
+            if (!c.EnableCalled)
             {
                 // Switched off before its first frame: it starts when it is next on.
                 _pendingStart.Add(c);
@@ -420,26 +490,26 @@ public sealed class GameRuntime
 
     private void RunDestroys()
     {
-        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        // Due delayed destructions join the queue in the order they were asked for.
+        var write = 0;
+        for (var read = 0; read < _delayedDestroys.Count; read++)
         {
-            var (target, remaining, frame) = _delayedDestroys[i];
+            var d = _delayedDestroys[read];
+            if (!d.Target.IsAlive)
+                continue;
             // Like a timed wait, a delay counts frame times from the frame after the request.
-            if (frame < Time.FrameCount)
-                remaining -= Time.DeltaTime;
-            if (!target.IsAlive)
+            if (d.Frame < Time.FrameCount)
+                d.Remaining -= Time.DeltaTime;
+            if (d.Remaining <= GameTime.WaitTolerance)
             {
-                _delayedDestroys.RemoveAt(i);
+                Destroy(d.Target);
+                continue;
             }
-            else if (remaining <= 1e-5)
-            {
-                _delayedDestroys.RemoveAt(i);
-                Destroy(target);
-            }
-            else
-            {
-                _delayedDestroys[i] = (target, remaining, frame);
-            }
+
+            _delayedDestroys[write++] = d;
         }
+
+        _delayedDestroys.RemoveRange(write, _delayedDestroys.Count - write);
 
         // A destroy step may ask for more destructions; they happen in this same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
@@ -472,4 +542,6 @@ public sealed class GameRuntime
 
     /// <summary>Pointer position helper for tests and hosts: the centre of the screen.</summary>
     public Vector2 ScreenCentre => Input.ScreenSize * 0.5f;
+
+    private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);
 }

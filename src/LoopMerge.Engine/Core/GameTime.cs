@@ -9,7 +9,12 @@ public sealed class GameTime
     /// <summary>Longest real frame time taken into account; a stall never becomes a huge jump.</summary>
     public const float MaxFrameTime = 1f / 3f;
 
+    // Frame times are floats; summing them drifts by a few ulps, which must not push a 0.41 s
+    // wait stepped at 0.01 s into a 42nd frame. Waits, delays and tweens share this slack.
+    internal const double WaitTolerance = 1e-5;
+
     private float _timeScale = 1f;
+    private double _timeSinceLevelLoad;
 
     /// <summary>Frame time in seconds: min(real, 1/3 s) x <see cref="TimeScale"/>.</summary>
     public float DeltaTime { get; private set; }
@@ -18,7 +23,7 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the loaded scene was loaded.</summary>
-    public float TimeSinceLevelLoad { get; private set; }
+    public float TimeSinceLevelLoad => (float)_timeSinceLevelLoad;
 
     /// <summary>Scaled seconds since the game started.</summary>
     public double Time { get; private set; }
@@ -29,6 +34,7 @@ public sealed class GameTime
     /// <summary>Number of the frame being stepped; 0 before the first step.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Global time scale; 0 freezes everything driven by the frame time. Negative or non-finite values count as 0.</summary>
     public float TimeScale
     {
         get => _timeScale;
@@ -41,11 +47,12 @@ public sealed class GameTime
             realFrameTime = 0f;
         UnscaledDeltaTime = MathF.Min(realFrameTime, MaxFrameTime);
         DeltaTime = UnscaledDeltaTime * _timeScale;
-        TimeSinceLevelLoad += DeltaTime;
+        // Summed in double so a long session does not lose the small frame times.
+        _timeSinceLevelLoad += DeltaTime;
         Time += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;
     }
 
-    internal void ResetLevelTime() => TimeSinceLevelLoad = 0f;
+    internal void ResetLevelTime() => _timeSinceLevelLoad = 0;
 }

@@ -5,7 +5,8 @@ namespace LoopMerge.Engine.Core;
 /// <summary>
 /// A timed routine: an iterator owned by a component that yields what it waits for
 /// (null for the next frame, <see cref="WaitForSeconds"/>, <see cref="WaitForEndOfFrame"/>,
-/// or another <see cref="Routine"/> to wait until it ends).
+/// another <see cref="Routine"/> to wait until it ends, or an <see cref="IEnumerator"/> to run as
+/// a nested routine of the same owner).
 /// </summary>
 public sealed class Routine
 {
@@ -36,7 +37,13 @@ public sealed class Routine
 
     internal long WaitFrame { get; set; }
 
+    /// <summary>An end-of-frame wait that began during the end-of-frame pass waits for the next one.</summary>
+    internal bool SkipThisEndOfFrame { get; set; }
+
     internal Routine? Awaited { get; set; }
+
+    /// <summary>The awaited routine was made from a yielded iterator, so it lives and dies with this one.</summary>
+    internal bool OwnsAwaited { get; set; }
 
     public void Stop()
     {
@@ -44,5 +51,7 @@ public sealed class Routine
             return;
         IsRunning = false;
         Owner.RunningRoutines--;
+        if (OwnsAwaited)
+            Awaited?.Stop();
     }
 }

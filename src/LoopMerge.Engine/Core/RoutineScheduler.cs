@@ -5,14 +5,11 @@ namespace LoopMerge.Engine.Core;
 /// <summary>
 /// Runs the timed routines of one game. A wait that begins in frame N counts frame times from
 /// frame N + 1 on, and a wait for the next frame resumes in frame N + 1, wherever in frame N the
-/// wait began. Routines resume in the order they were started.
+/// wait began. Routines resume in the order they were started. A routine waiting for another
+/// resumes as soon as that one ends, in the same frame.
 /// </summary>
 public sealed class RoutineScheduler
 {
-    // Frame times are floats; summing them drifts by a few ulps, which must not push a
-    // 0.41 s wait stepped at 0.01 s into a 42nd frame.
-    private const double Tolerance = 1e-5;
-
     private readonly GameRuntime _runtime;
     private readonly List<Routine> _routines = new();
 
@@ -47,8 +44,9 @@ public sealed class RoutineScheduler
         }
 
         owner.RunningRoutines++;
-        if (Advance(routine))
-            _routines.Add(routine);
+        // Listed before its first run, so switching the owner off during that run finds and ends it.
+        _routines.Add(routine);
+        Advance(routine);
         return routine;
     }
 
@@ -66,6 +64,7 @@ public sealed class RoutineScheduler
     /// <summary>Frame step 5: routines waiting for the next frame or for seconds resume.</summary>
     internal void ResumeFrameWaits(float deltaTime, long frame)
     {
+        // Routines started during this pass wait for the next frame, so the count is taken once.
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -75,16 +74,18 @@ public sealed class RoutineScheduler
             switch (r.Kind)
             {
                 case Routine.WaitKind.NextFrame:
-                    Resume(r);
+                    Advance(r);
                     break;
                 case Routine.WaitKind.Seconds:
                     r.Remaining -= deltaTime;
-                    if (r.Remaining <= Tolerance)
-                        Resume(r);
+                    if (r.Remaining <= GameTime.WaitTolerance)
+                        Advance(r);
                     break;
                 case Routine.WaitKind.Routine:
+                    // An awaited routine that ended by itself resumed its waiters at once; one
+                    // that was stopped lets them go on here.
                     if (r.Awaited is not { IsRunning: true })
-                        Resume(r);
+                        Advance(r);
                     break;
             }
         }
@@ -99,67 +100,96 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.Kind == Routine.WaitKind.EndOfFrame && r.WaitFrame <= frame)
-            {
-                // A wait that began during this very pass resumes at the next frame's end.
-                if (r.WaitFrame == frame && r.Remaining < 0)
-                    continue;
-                Resume(r);
-            }
+            if (!r.IsRunning || r.Kind != Routine.WaitKind.EndOfFrame || r.WaitFrame > frame)
+                continue;
+            if (r.WaitFrame == frame && r.SkipThisEndOfFrame)
+                continue;
+            Advance(r);
         }
 
         Compact();
     }
 
-    private void Resume(Routine r) => Advance(r);
-
-    /// <summary>Runs the routine to its next wait; false when it ended.</summary>
-    private bool Advance(Routine r)
+    /// <summary>Runs the routine to its next wait.</summary>
+    private void Advance(Routine r)
     {
-        bool more;
-        try
+        while (true)
         {
-            more = r.IsRunning && r.Body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            // One faulty routine must not take the frame loop down with it.
-            r.Stop();
-            _runtime.Log.Error($"Routine of {r.Owner} failed: {e}");
-            return false;
-        }
+            bool more;
+            try
+            {
+                more = r.IsRunning && r.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // One faulty routine must not take the frame loop down with it.
+                r.Stop();
+                _runtime.Log.Error($"Routine of {r.Owner} failed: {e}");
+                return;
+            }
 
-        if (!r.IsRunning)
-            return false;
-        if (!more)
-        {
-            r.Stop();
-            return false;
-        }
+            if (!r.IsRunning)
+                return;
+            if (!more)
+            {
+                r.Stop();
+                ResumeWaitersOf(r);
+                return;
+            }
 
-        r.WaitFrame = _runtime.Time.FrameCount;
-        r.Remaining = 0;
-        r.Awaited = null;
-        switch (r.Body.Current)
-        {
-            case WaitForSeconds w:
-                r.Kind = Routine.WaitKind.Seconds;
-                r.Remaining = w.Seconds;
-                break;
-            case WaitForEndOfFrame:
-                r.Kind = Routine.WaitKind.EndOfFrame;
-                r.Remaining = _runtime.Phase == FramePhase.EndOfFrame ? -1 : 0;
-                break;
-            case Routine other:
-                r.Kind = Routine.WaitKind.Routine;
-                r.Awaited = other;
-                break;
-            default:
-                r.Kind = Routine.WaitKind.NextFrame;
-                break;
+            r.WaitFrame = _runtime.Time.FrameCount;
+            r.Remaining = 0;
+            r.SkipThisEndOfFrame = false;
+            r.Awaited = null;
+            r.OwnsAwaited = false;
+            switch (r.Body.Current)
+            {
+                case null:
+                    r.Kind = Routine.WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    r.Kind = Routine.WaitKind.Seconds;
+                    r.Remaining = w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Kind = Routine.WaitKind.EndOfFrame;
+                    r.SkipThisEndOfFrame = _runtime.Phase == FramePhase.EndOfFrame;
+                    return;
+                case Routine other:
+                    r.Kind = Routine.WaitKind.Routine;
+                    r.Awaited = other;
+                    // Waiting for a routine that has already ended takes no time.
+                    if (other.IsRunning)
+                        return;
+                    break;
+                case IEnumerator nested:
+                {
+                    var child = Start(r.Owner, nested);
+                    if (!r.IsRunning)
+                        return;
+                    r.Kind = Routine.WaitKind.Routine;
+                    r.Awaited = child;
+                    r.OwnsAwaited = true;
+                    // A nested routine that ran to its end without waiting takes no time either.
+                    if (child.IsRunning)
+                        return;
+                    break;
+                }
+                default:
+                    r.Kind = Routine.WaitKind.NextFrame;
+                    return;
+            }
         }
+    }
 
-        return true;
+    private void ResumeWaitersOf(Routine ended)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (w.IsRunning && w.Kind == Routine.WaitKind.Routine && w.Awaited == ended)
+                Advance(w);
+        }
     }
 
     private void Compact() => _routines.RemoveAll(static r => !r.IsRunning);

@@ -111,7 +111,12 @@ public class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    /// <summary>Re-parents this transform. With <paramref name="keepWorld"/> the world pose is kept.</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>
+    /// Re-parents this transform. Without <paramref name="keepWorld"/> the local values stay (the
+    /// way a template is placed under a socket); with it the world position, rotation and scale stay.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = false)
     {
         if (parent == Parent)
@@ -124,6 +129,7 @@ public class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
+        var worldScale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -131,6 +137,11 @@ public class Transform
         {
             Position = worldPos;
             Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X != 0f ? worldScale.X / parentScale.X : _localScale.X,
+                parentScale.Y != 0f ? worldScale.Y / parentScale.Y : _localScale.Y,
+                parentScale.Z != 0f ? worldScale.Z / parentScale.Z : _localScale.Z);
         }
 
         GameObject.OnParentChanged();

@@ -13,7 +13,10 @@ public sealed class Tween
     {
     }
 
+    /// <summary>The id given with <see cref="SetId"/>, -1 without one.</summary>
     public int Id { get; private set; } = -1;
+
+    public bool HasId { get; private set; }
 
     public object? Target { get; internal set; }
 
@@ -43,6 +46,10 @@ public sealed class Tween
     internal Action? Completed;
     internal Func<float>? FloatGetter;
     internal Action<float>? FloatSetter;
+    internal Func<Vector2>? Vector2Getter;
+    internal Action<Vector2>? Vector2Setter;
+    internal Func<Vector3>? Vector3Getter;
+    internal Action<Vector3>? Vector3Setter;
 
     public Tween SetDelay(float seconds)
     {
@@ -60,15 +67,20 @@ public sealed class Tween
     public Tween SetId(int id)
     {
         Id = id;
+        HasId = true;
         return this;
     }
 
+    /// <summary>A count of loops, or any negative number to loop without end.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        Loops = loops == 0 ? 1 : loops;
+        Loops = loops < 0 ? -1 : loops == 0 ? 1 : loops;
         LoopType = type;
         return this;
     }
+
+    /// <summary>Stops this tween where it stands; no completion step runs.</summary>
+    public void Kill() => IsActive = false;
 
     /// <summary>Starts from this value instead of the target's value at the start.</summary>
     public Tween SetFrom(Vector3 from)
@@ -88,6 +100,7 @@ public sealed class Tween
     internal void Reset()
     {
         Id = -1;
+        HasId = false;
         Target = null;
         Duration = 0;
         Delay = 0;
@@ -104,5 +117,9 @@ public sealed class Tween
         Completed = null;
         FloatGetter = null;
         FloatSetter = null;
+        Vector2Getter = null;
+        Vector2Setter = null;
+        Vector3Getter = null;
+        Vector3Setter = null;
     }
 }

@@ -5,14 +5,15 @@ using LoopMerge.Engine.UI;
 namespace LoopMerge.Engine.Tweens;
 
 /// <summary>
-/// Runs the tweens of one game. A tween made in a frame gets its first update in that frame's
-/// tween phase with no time elapsed (so a 0-second tween completes there), and advances by the
-/// frame time from the next frame on. Tweens never cancel each other; kill by id or complete by
-/// target when a caller asks. A tween whose target was destroyed ends silently.
+/// Runs the tweens of one game. A tween made in a frame before the tween phase gets its first
+/// update in that phase with no time elapsed (so a 0-second tween completes there); it advances by
+/// the frame time from the next frame on. Tweens never cancel each other; kill by id or complete by
+/// target when a caller asks. A tween whose target was destroyed ends silently. A target given as
+/// a scene object also stands for its transform and its components.
 /// </summary>
 public sealed class TweenManager
 {
-    private const double Tolerance = 1e-5;
+    private const double Tolerance = GameTime.WaitTolerance;
 
     private readonly GameRuntime _runtime;
     private readonly List<Tween> _active = new();
@@ -63,6 +64,22 @@ public sealed class TweenManager
         return t;
     }
 
+    public Tween Vector2Value(object? owner, Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration, Ease ease = Ease.Linear)
+    {
+        var t = Create(owner, TweenProperty.Vector2Value, new Vector3(to, 0f), duration, ease);
+        t.Vector2Getter = getter;
+        t.Vector2Setter = setter;
+        return t;
+    }
+
+    public Tween Vector3Value(object? owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, Ease ease = Ease.Linear)
+    {
+        var t = Create(owner, TweenProperty.Vector3Value, to, duration, ease);
+        t.Vector3Getter = getter;
+        t.Vector3Setter = setter;
+        return t;
+    }
+
     private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
@@ -83,7 +100,7 @@ public sealed class TweenManager
         var n = 0;
         foreach (var t in _active)
         {
-            if (t.IsActive && t.Id == id)
+            if (t.IsActive && t.HasId && t.Id == id)
             {
                 t.IsActive = false;
                 n++;
@@ -99,7 +116,7 @@ public sealed class TweenManager
         var n = 0;
         foreach (var t in _active)
         {
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            if (t.IsActive && IsOf(t, target))
             {
                 t.IsActive = false;
                 n++;
@@ -117,8 +134,14 @@ public sealed class TweenManager
         for (var i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (!t.IsActive || !ReferenceEquals(t.Target, target))
+            if (!t.IsActive || !IsOf(t, target))
                 continue;
+            if (!IsTargetAlive(t.Target))
+            {
+                t.IsActive = false;
+                continue;
+            }
+
             if (!t.Started)
                 Begin(t);
             var endsAtStart = t.LoopType == LoopType.Yoyo && t.Loops > 0 && t.Loops % 2 == 0;
@@ -134,7 +157,7 @@ public sealed class TweenManager
     {
         foreach (var t in _active)
         {
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            if (t.IsActive && IsOf(t, target))
                 return true;
         }
 
@@ -230,6 +253,20 @@ public sealed class TweenManager
         completed?.Invoke();
     }
 
+    private static bool IsOf(Tween t, object target)
+    {
+        if (ReferenceEquals(t.Target, target))
+            return true;
+        if (target is not GameObject go)
+            return false;
+        return t.Target switch
+        {
+            Transform tr => tr.GameObject == go,
+            Component c => c.IsAttachedTo(go),
+            _ => false,
+        };
+    }
+
     private static bool IsTargetAlive(object? target) => target switch
     {
         null => true,
@@ -247,6 +284,8 @@ public sealed class TweenManager
         TweenProperty.AnchoredPosition => new Vector3(((RectTransform)t.Target!).AnchoredPosition, 0f),
         TweenProperty.Alpha => new Vector3(((CanvasGroup)t.Target!).Alpha, 0f, 0f),
         TweenProperty.Float => new Vector3(t.FloatGetter!(), 0f, 0f),
+        TweenProperty.Vector2Value => new Vector3(t.Vector2Getter!(), 0f),
+        TweenProperty.Vector3Value => t.Vector3Getter!(),
         _ => Vector3.Zero,
     };
 
@@ -271,6 +310,12 @@ public sealed class TweenManager
                 break;
             case TweenProperty.Float:
                 t.FloatSetter!(value.X);
+                break;
+            case TweenProperty.Vector2Value:
+                t.Vector2Setter!(new Vector2(value.X, value.Y));
+                break;
+            case TweenProperty.Vector3Value:
+                t.Vector3Setter!(value);
                 break;
         }
     }

@@ -9,4 +9,6 @@ public enum TweenProperty
     AnchoredPosition,
     Alpha,
     Float,
+    Vector2Value,
+    Vector3Value,
 }

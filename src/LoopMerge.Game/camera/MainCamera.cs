@@ -26,7 +26,7 @@ public sealed class MainCamera : Singleton<MainCamera>
 
     public void MoveToTrack2() => Transform.TweenPosition(Track2Position, 0.5f, Ease.InOutQuart);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Camera == null || NearCamera == null || FarCamera == null)
             return;

@@ -25,7 +25,7 @@ public sealed class Character : Component
 
     public float GetHalfHeight() => 2.3f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var a = Runtime.Random.Range(0f, 360f);
         MoveDir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
@@ -34,7 +34,7 @@ public sealed class Character : Component
         StartRoutine(CleanRoutine());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsDead)
             return;

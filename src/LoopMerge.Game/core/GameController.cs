@@ -40,7 +40,7 @@ public sealed partial class GameController : Singleton<GameController>
 
     private MainCanvas Canvas => MainCanvas.GetInstance(Runtime);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         MoneyTotalIncome = Runtime.Preferences.GetFloat(SaveKeys.MoneyTotalIncome, DefaultMoneyTotalIncome);
         if (!float.IsFinite(MoneyTotalIncome) || MoneyTotalIncome < 0f)
@@ -55,19 +55,19 @@ public sealed partial class GameController : Singleton<GameController>
         SelectedTrack = Track_1;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Runtime.Input.FingerDown += _onFingerDown;
         Runtime.Input.FingerUp += _onFingerUp;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Runtime.Input.FingerDown -= _onFingerDown;
         Runtime.Input.FingerUp -= _onFingerUp;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Canvas.UpdateMoneyText();
         MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
@@ -78,7 +78,7 @@ public sealed partial class GameController : Singleton<GameController>
         UpdateCameraZoom();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateTapSpeed();
         UpdateDebugInputs();

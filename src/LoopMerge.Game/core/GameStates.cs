@@ -35,7 +35,7 @@ public sealed class GameStates : Component
         return runtime.FindFirstActive<GameStates>()!;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Runtime.Static<Registry>().mInstance = this;
         mCurrentGameStates = EGameStates.MENU;

@@ -19,7 +19,7 @@ public sealed class IncrementSystem : Component
     private string _priceKey = "";
     private string _levelKey = "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _priceKey = SaveKeys.Price(Name);
         _levelKey = SaveKeys.Level(Name);

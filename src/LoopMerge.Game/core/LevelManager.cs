@@ -26,7 +26,7 @@ public sealed class LevelManager : Component
         return registered is { IsAlive: true } ? registered : null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameObject.KeepAcrossScenes = true;
         Runtime.Static<Registry>().Instance = this;

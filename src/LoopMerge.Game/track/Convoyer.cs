@@ -10,7 +10,7 @@ public sealed class Convoyer : Component
     public float GameSpeed = 1f;
     public readonly List<ConvoyerPart> ConvoyerPartsList = new();
 
-    protected internal override void Start() => UpdateSpeed();
+    protected override void Start() => UpdateSpeed();
 
     public void UpdateSpeed()
     {

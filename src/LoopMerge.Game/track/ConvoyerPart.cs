@@ -13,7 +13,7 @@ public sealed class ConvoyerPart : Component
 
     public void SetSpeed(float Value) => Speed = Value;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Offset += Speed * Runtime.Time.DeltaTime;
         if (BeltMesh != null)

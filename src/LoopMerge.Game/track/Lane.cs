@@ -20,9 +20,9 @@ public sealed class Lane : Component
     private string _trainsKey = "";
     private readonly List<int> _levels = new();
 
-    protected internal override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
+    protected override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The track restores the trains; the lane's own read of its key changes nothing.
         _ = Load();

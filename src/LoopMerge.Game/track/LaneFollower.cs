@@ -33,9 +33,9 @@ public sealed class LaneFollower : Component
 
     public void SetSpeed(float Value) => Speed = Value;
 
-    protected internal override void Awake() => _volume = GetComponent<Collider>();
+    protected override void Awake() => _volume = GetComponent<Collider>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         endOfPathInstruction = EndOfPathInstruction.Loop;
         var path = TargetPath?.Path;
@@ -46,7 +46,7 @@ public sealed class LaneFollower : Component
         _subscribed = path;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var path = TargetPath?.Path;
         if (path == null)
@@ -72,7 +72,7 @@ public sealed class LaneFollower : Component
             DistanceTravelled = path.GetClosestDistanceAlongPath(Transform.Position);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A destroyed follower must not be told of path edits.
         _subscribed?.RemoveUpdatedListener(_onPathChanged);

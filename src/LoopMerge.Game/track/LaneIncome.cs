@@ -11,7 +11,7 @@ public sealed class LaneIncome : Component
     public PathObject? TargetPath;
     public float Dist;
 
-    protected internal override void Update() => Place();
+    protected override void Update() => Place();
 
     /// <summary>Puts the marker at its place; the scene builder also calls it so the marker starts there.</summary>
     public void Place()

@@ -38,14 +38,14 @@ public sealed class Track : Component
     private string _unlockedKey = "";
     private string _lanesKey = "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TrainsPairsList.Clear();
         _unlockedKey = SaveKeys.Unlocked(Name);
         _lanesKey = SaveKeys.LanesCount(Name);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         TrainsList.Clear();
         Load();
@@ -75,7 +75,7 @@ public sealed class Track : Component
         int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level) &&
         level >= 0 && level < TrainsPrefList.Count;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Runtime.Input;
         if (input.IsKeyboardConnected && input.WasPressedThisFrame(Key.H))

@@ -33,7 +33,7 @@ public sealed class Train : Component
     public TrainAnimController? AnimController;
     public Character? TargetChar;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (LevelText != null)
             LevelText.Text = Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -41,7 +41,7 @@ public sealed class Train : Component
         AnimController = GetComponent<TrainAnimController>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Alive(VFX_NewTrain))
             VFX_NewTrain!.Play();
@@ -96,7 +96,7 @@ public sealed class Train : Component
 
     public TrainAnimController? GetAnimController() => AnimController;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Alive(TargetChar))
             return;
@@ -110,7 +110,7 @@ public sealed class Train : Component
             ct.Rotation = FromToRotation(Vector3.UnitY, Vector3.Normalize(across));
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(LaneIncome.MarkerTag))
         {

@@ -12,7 +12,7 @@ public sealed class TrainAnimController : Component
 
     public Animator? AnimController;
 
-    protected internal override void Awake() => AnimController = GetComponentInChildren<Animator>(includeInactive: true);
+    protected override void Awake() => AnimController = GetComponentInChildren<Animator>(includeInactive: true);
 
     public void PlayRun() => AnimController?.SetBool(IsRunningParam, true);
 

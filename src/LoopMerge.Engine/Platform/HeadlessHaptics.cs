@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Platform;
+
+public sealed class HeadlessHaptics : IHaptics
+{
+    public int MediumImpactCount { get; private set; }
+
+    public void MediumImpact() => MediumImpactCount++;
+}

@@ -1,0 +1,8 @@
+namespace LoopMerge.Engine.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+
+namespace LoopMerge.Game.Hud;
+
+/// <summary>The win screen: a bouncing title, the money collected in the level, and continue.</summary>
+public sealed class GameWinUi : Component
+{
+    public RectTransform? GameWinTitleRect;
+    public TextLabel? MoneyText;
+
+    protected override void Awake()
+    {
+        if (GameWinTitleRect != null)
+            GameWinTitleRect.LocalScale = new Vector3(0.01f);
+    }
+
+    protected override void Start() =>
+        GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
+
+    public void UpdateCollectedMoney(float Money)
+    {
+        if (MoneyText != null)
+            MoneyText.Text = "+" + MathF.Round(Money, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Next scene in the list; past the end, a random one of all but the first.</summary>
+    public void OnContinueButton()
+    {
+        var scenes = Runtime.Scenes;
+        var n = scenes.Count;
+        var next = scenes.ActiveIndex + 1;
+        if (next >= n)
+            next = n > 1 ? Runtime.Random.Range(1, n) : 0;
+        var manager = LevelManager.GetInstance(Runtime);
+        if (manager != null)
+        {
+            manager.CurrentLevelIndex += 1;
+            Runtime.Preferences.SetInt(SaveKeys.CurrentLevelIndex, manager.CurrentLevelIndex);
+        }
+
+        Runtime.Log.Info("Scene to load index = " + next.ToString(CultureInfo.InvariantCulture));
+        scenes.Load(next);
+    }
+}

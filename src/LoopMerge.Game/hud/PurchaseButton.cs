@@ -1,0 +1,41 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+
+namespace LoopMerge.Game.Hud;
+
+/// <summary>A button that shrinks and springs back when clicked, and greys itself when not interactable.</summary>
+public sealed class PurchaseButton : Component
+{
+    public TextLabel? PriceText;
+    public RectTransform? ButtonRectComp;
+    public Image? BtnImage;
+
+    protected override void Awake() => BtnImage = GetComponent<Image>();
+
+    protected override void Start()
+    {
+        ButtonRectComp = GameObject.RectTransform;
+        GetButtonsComp()?.OnClick.AddListener(PlayPress);
+    }
+
+    public Button? GetButtonsComp() => GetComponent<Button>();
+
+    public void SetInteractible(bool Value)
+    {
+        var button = GetButtonsComp();
+        if (button != null)
+            button.Interactable = Value;
+        BtnImage?.Material.SetFloat(UpgradeButton.GreyFactor, Value ? 0f : 1f);
+    }
+
+    private void PlayPress()
+    {
+        var rect = ButtonRectComp;
+        if (rect == null)
+            return;
+        rect.TweenLocalScale(new Vector3(0.8f), 0.1f, Ease.OutBounce)
+            .OnComplete(() => rect.TweenLocalScale(Vector3.One, 0.1f, Ease.OutBounce));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+
+namespace LoopMerge.Game.Hud;
+
+/// <summary>
+/// Shows one upgrade ladder: "LVL n", its price, and whether it can be bought now. A button that
+/// cannot be bought is switched off as a component (no clicks) and greyed through "_Factor".
+/// </summary>
+public sealed class UpgradeButton : Component
+{
+    public const string GreyFactor = "_Factor";
+
+    public TextLabel? LevelText;
+    public TextLabel? PriceText;
+    public UiMaterial? BtnMaterial;
+    public Button? ButtonComp;
+    public IncrementSystem? IncrementSystem;
+
+    private readonly Action _updateButton;
+
+    public UpgradeButton()
+    {
+        _updateButton = UpdateButton;
+    }
+
+    protected override void Awake() => ButtonComp = GetComponent<Button>();
+
+    protected override void Start() => ButtonComp?.OnClick.AddListener(_updateButton);
+
+    public void SetIncrementSystem(IncrementSystem Value)
+    {
+        IncrementSystem = Value;
+        Value.OnChangedCallback.Add(_updateButton);
+        UpdateButton();
+    }
+
+    public IncrementSystem? GetIncrementSystem() => IncrementSystem;
+
+    public Button? GetButtonComp() => ButtonComp;
+
+    public void UpdateButton()
+    {
+        var ladder = IncrementSystem!;
+        if (LevelText != null)
+            LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
+        if (PriceText != null)
+            PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+        UpdateState();
+    }
+
+    public void UpdateState()
+    {
+        var ladder = IncrementSystem!;
+        var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
+        var buyable = ladder.Price <= money && ladder.bIsUpgradable;
+        if (ButtonComp != null)
+            ButtonComp.Enabled = buyable;
+        BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
+    }
+
+    public void BumpAnim()
+    {
+        Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic)
+            .OnComplete(() => Transform.TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic));
+    }
+}

@@ -1,0 +1,34 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Platform;
+
+namespace LoopMerge.Game.Services;
+
+/// <summary>
+/// Starts the social service once per launch and reports each activation. While the service covers
+/// the game, the global time scale is 0, so everything driven by frame time stands still.
+/// </summary>
+public sealed class SocialInitializer : Component
+{
+    public const string InitFailedMessage = "Failed to Initialize the Social SDK";
+
+    private ISocialSdk Sdk => Runtime.Static<PlatformServices>().Social;
+
+    protected override void Awake()
+    {
+        GameObject.KeepAcrossScenes = true;
+        if (Sdk.IsInitialized)
+            Sdk.ActivateApp();
+        else
+            Sdk.Initialize(InitCallback, OnHideUnity);
+    }
+
+    public void InitCallback()
+    {
+        if (Sdk.IsInitialized)
+            Sdk.ActivateApp();
+        else
+            Runtime.Log.Info(InitFailedMessage);
+    }
+
+    public void OnHideUnity(bool isGameShown) => Runtime.Time.TimeScale = isGameShown ? 1f : 0f;
+}
