@@ -21,8 +21,22 @@ public sealed class Button : Component
     public RectTransform Rect =>
         GameObject.RectTransform ?? throw new InvalidOperationException($"Button on '{Name}' needs a rect object.");
 
-    /// <summary>Whether a click would be taken now (ignoring what covers it).</summary>
-    public bool IsClickable => IsActiveAndEnabled && Interactable && CanvasGroup.GetEffectiveAlpha(Transform) > 0f;
+    /// <summary>Whether a click would be taken now, ignoring what covers it; a switched-off canvas shows nothing.</summary>
+    public bool IsClickable => IsActiveAndEnabled && Interactable && CanvasGroup.GetEffectiveAlpha(Transform) > 0f &&
+                               CanvasIsOn();
+
+    private bool CanvasIsOn()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas != null)
+                return canvas.Enabled;
+        }
+
+        // A button on no canvas can still be clicked from code.
+        return true;
+    }
 
     /// <summary>Clicks the button from code, as a tap would when nothing covers it; false when it takes no clicks.</summary>
     public bool TryClick()

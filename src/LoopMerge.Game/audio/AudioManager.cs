@@ -38,6 +38,7 @@ public sealed class AudioManager : Component
         var source = go.AddComponent<AudioSource>();
         source.Clip = Clip;
         source.Loop = Looped;
+        source.PlayOnAwake = true;
         source.Volume = m_SoundVolume * VolumeMultiplier;
         source.Pitch = Pitch;
         source.Play();
@@ -55,6 +56,7 @@ public sealed class AudioManager : Component
         }
 
         m_BGMusic.Loop = true;
+        m_BGMusic.PlayOnAwake = true;
         m_BGMusic.Transform.SetParent(Transform);
         m_BGMusic.Volume = MusicVolume;
         m_BGMusic.Clip = Clip;

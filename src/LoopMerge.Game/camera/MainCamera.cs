@@ -30,7 +30,8 @@ public sealed class MainCamera : Singleton<MainCamera>
     {
         if (Camera == null || NearCamera == null || FarCamera == null)
             return;
-        var a = Math.Clamp(CameraZoomAlpha, 0f, 1f);
+        // A track with a single lane makes the zoom formula 0 / 0; that track is framed near.
+        var a = float.IsNaN(CameraZoomAlpha) ? 0f : Math.Clamp(CameraZoomAlpha, 0f, 1f);
         var near = NearCamera.LocalPosition;
         var target = near + (FarCamera.LocalPosition - near) * a;
         var k = Math.Clamp(Runtime.Time.DeltaTime * 8f, 0f, 1f);

@@ -69,6 +69,10 @@ public sealed partial class GameController : Singleton<GameController>
 
     protected override void Start()
     {
+        // The ladders' flags below read the tracks' restored trains and pairs, whichever of the
+        // scene's first-frame steps the engine happens to run first.
+        Track_1?.Restore();
+        Track_2?.Restore();
         Canvas.UpdateMoneyText();
         MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
         MergeIncrementSystem.OnChangedCallback.Notify();

@@ -12,6 +12,8 @@ public sealed class CollectableValueUI : Component
     private Transform? m_Bone;
     private RectTransform? m_MainCanvasRect;
 
+    private static readonly WaitForSeconds LifeTime = new(0.5f);
+
     public void SetValueText(int Value)
     {
         Runtime.Log.Info("Value = " + Value.ToString(CultureInfo.InvariantCulture));
@@ -31,7 +33,7 @@ public sealed class CollectableValueUI : Component
 
     private IEnumerator DestroyAfterDelay()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return LifeTime;
         Runtime.Destroy(GameObject);
     }
 

@@ -25,8 +25,15 @@ public sealed class GameWinUi : Component
     public void UpdateCollectedMoney(float Money)
     {
         if (MoneyText != null)
-            MoneyText.Text = "+" + MathF.Round(Money, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+            MoneyText.Text = "+" + WholeNumber(MathF.Round(Money, MidpointRounding.ToEven));
     }
+
+    // A float's own "0" format keeps only nine digits (123456792 would read 123456800) and
+    // writes a rounded -0.3 as "-0"; the integer itself has neither problem.
+    private static string WholeNumber(float rounded) =>
+        MathF.Abs(rounded) < 9e18f
+            ? ((long)rounded).ToString(CultureInfo.InvariantCulture)
+            : ((double)rounded).ToString("0", CultureInfo.InvariantCulture);
 
     /// <summary>Next scene in the list; past the end, a random one of all but the first.</summary>
     public void OnContinueButton()

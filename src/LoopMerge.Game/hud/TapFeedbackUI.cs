@@ -18,9 +18,9 @@ public sealed class TapFeedbackUI : Component
 
     public GameObject GetPooled(int index) => TapFeedbackObjsPoolList[index];
 
+    // The pool is made empty with the widget. Clearing it again at the first frame would orphan
+    // objects made by a release that came before that frame.
     protected override void Awake() => ParentCanvas = Transform.Parent as RectTransform;
-
-    protected override void Start() => TapFeedbackObjsPoolList.Clear();
 
     public void ShowTapFeedback()
     {

@@ -19,7 +19,7 @@ public sealed class SocialInitializer : Component
         if (Sdk.IsInitialized)
             Sdk.ActivateApp();
         else
-            Sdk.Initialize(InitCallback, OnHideUnity);
+            Sdk.Initialize(InitCallback, OnGameVisibilityChanged);
     }
 
     public void InitCallback()
@@ -30,5 +30,5 @@ public sealed class SocialInitializer : Component
             Runtime.Log.Info(InitFailedMessage);
     }
 
-    public void OnHideUnity(bool isGameShown) => Runtime.Time.TimeScale = isGameShown ? 1f : 0f;
+    public void OnGameVisibilityChanged(bool isGameShown) => Runtime.Time.TimeScale = isGameShown ? 1f : 0f;
 }

@@ -37,6 +37,7 @@ public sealed class Track : Component
     private readonly List<Train> _working = new();
     private string _unlockedKey = "";
     private string _lanesKey = "";
+    private bool _restored;
 
     protected override void Awake()
     {
@@ -45,8 +46,18 @@ public sealed class Track : Component
         _lanesKey = SaveKeys.LanesCount(Name);
     }
 
-    protected override void Start()
+    protected override void Start() => Restore();
+
+    /// <summary>
+    /// The first-frame restore: lane count and unlock state, the open lanes, then the saved trains
+    /// of each open lane (re-pairing them as they come). The game controller's first frame relies
+    /// on it, so it calls this too; whichever comes first does the work, once.
+    /// </summary>
+    internal void Restore()
     {
+        if (_restored || !IsActiveAndEnabled)
+            return;
+        _restored = true;
         TrainsList.Clear();
         Load();
         for (var i = 0; i < LanesList.Count; i++)
@@ -62,7 +73,7 @@ public sealed class Track : Component
             {
                 if (!TryReadLevel(piece, out var level))
                 {
-                    Runtime.Log.Warning($"Skipped saved train \"{piece}\" of lane {lane.Name}: there is no train of that level.");
+                    Runtime.Log.Warning($"Skipped saved train \"{piece}\" of lane {lane.Name}: track {Name} has no train of that level.");
                     continue;
                 }
 
@@ -279,7 +290,7 @@ public sealed class Track : Component
         IsUnlocked = SaveKeys.ToBool(Runtime.Preferences.GetInt(_unlockedKey, SaveKeys.FromBool(IsUnlocked)));
         var lanes = Runtime.Preferences.GetInt(_lanesKey, 1);
         var max = Math.Min(MaxAvailableLanesCount, LanesList.Count);
-        if (lanes < 1 || lanes > max)
+        if (Runtime.Preferences.HasKey(_lanesKey) && (lanes < 1 || lanes > max))
         {
             // A count the game never writes would leave the track without lanes or past its list.
             Runtime.Log.Warning($"Stored lane count {lanes} of track {Name} is outside 1..{max}; using 1.");

@@ -51,6 +51,13 @@ public sealed class TestGame
         return go.AddComponent(probe);
     }
 
+    /// <summary>A probe that writes no events of its own, for driving a scenario through its hooks.</summary>
+    public Probe MakeDriver(string name, Action<Probe>? onUpdate = null, Action<Probe>? onStart = null)
+    {
+        var probe = new Probe { Label = name, Logs = false, OnUpdate = onUpdate, OnStart = onStart };
+        return Make(name).AddComponent(probe);
+    }
+
     public void Log(string text) => Events.Add($"{Frame} {text}");
 
     /// <summary>The events without their frame numbers.</summary>

@@ -1,0 +1,176 @@
+using System.Globalization;
+
+namespace LoopMerge.Desktop.CommandLine;
+
+/// <summary>
+/// Parses the desktop command line. Options are exact, lower-case and given once each; anything
+/// unknown is an error rather than something silently ignored, so a typo never runs the wrong game.
+/// </summary>
+public static class CommandLineParser
+{
+    public const int UsageExitCode = 2;
+
+    public static string HelpText { get; } = string.Join(Environment.NewLine,
+        "Usage: LoopMerge.Desktop [options]",
+        "",
+        "Options:",
+        "  --save-dir DIR       folder for the saved progress (default: the user's data folder)",
+        "  --reset-progress     start from a fresh save",
+        "  --seed N             seed of the game's random numbers (integer)",
+        "  --size WxH           window size in pixels (default 540x960)",
+        "  --frames N           quit after N frames",
+        "  --screenshot FILE    write the last frame to FILE as PNG at quit",
+        "  --autoplay           let the built-in player play",
+        "  --headless           no window: step the game at 1/60 s as fast as possible",
+        "  --help               show this text",
+        "",
+        "Developer options:",
+        "  --demo               show the renderer's test scene",
+        "  --frame-stats        uncapped frame rate; print frame time percentiles at quit");
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+                return CommandLineResult.Help();
+            if (!seen.Add(arg) && IsKnown(arg))
+                return CommandLineResult.Fail($"{arg} is given more than once.");
+
+            string? error = null;
+            switch (arg)
+            {
+                case "--save-dir":
+                    if (TakeValue(args, ref i, arg, out var dir, out error))
+                    {
+                        if (dir.Trim().Length == 0)
+                            return CommandLineResult.Fail("--save-dir needs a folder, not an empty text.");
+                        options = options with { SaveDir = Path.GetFullPath(dir) };
+                    }
+
+                    break;
+                case "--reset-progress":
+                    options = options with { ResetProgress = true };
+                    break;
+                case "--seed":
+                    if (TakeValue(args, ref i, arg, out var seedText, out error))
+                    {
+                        if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            return CommandLineResult.Fail($"--seed expects an integer, got '{seedText}'.");
+                        options = options with { Seed = seed };
+                    }
+
+                    break;
+                case "--size":
+                    if (TakeValue(args, ref i, arg, out var sizeText, out error))
+                    {
+                        if (!TryParseSize(sizeText, out var w, out var h))
+                            return CommandLineResult.Fail($"--size expects WIDTHxHEIGHT in pixels from 64 to 16384, like 540x960, got '{sizeText}'.");
+                        options = options with { Width = w, Height = h };
+                    }
+
+                    break;
+                case "--frames":
+                    if (TakeValue(args, ref i, arg, out var framesText, out error))
+                    {
+                        if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                            return CommandLineResult.Fail($"--frames expects a whole number of at least 1, got '{framesText}'.");
+                        options = options with { Frames = frames };
+                    }
+
+                    break;
+                case "--screenshot":
+                    if (TakeValue(args, ref i, arg, out var file, out error))
+                    {
+                        if (file.Trim().Length == 0)
+                            return CommandLineResult.Fail("--screenshot needs a file name.");
+                        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            return CommandLineResult.Fail($"--screenshot writes PNG files; give a name ending in .png, got '{file}'.");
+                        options = options with { ScreenshotPath = Path.GetFullPath(file) };
+                    }
+
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--frame-stats":
+                    options = options with { FrameStats = true };
+                    break;
+                default:
+                    return CommandLineResult.Fail(arg.StartsWith('-')
+                        ? $"Unknown option '{arg}'."
+                        : $"Unexpected argument '{arg}'; options start with --.");
+            }
+
+            if (error != null)
+                return CommandLineResult.Fail(error);
+        }
+
+        if (options.Headless && options.ScreenshotPath != null)
+            return CommandLineResult.Fail("--screenshot needs a window and cannot be combined with --headless.");
+        return CommandLineResult.Run(options);
+    }
+
+    /// <summary>Parses, prints help or the error, and gives the exit code when the program should stop now.</summary>
+    public static bool TryParseOrReport(IReadOnlyList<string> args, TextWriter output, TextWriter error,
+        out DesktopOptions options, out int exitCode)
+    {
+        var result = Parse(args);
+        options = result.Options ?? new DesktopOptions();
+        if (result.ShowHelp)
+        {
+            output.WriteLine(HelpText);
+            exitCode = 0;
+            return false;
+        }
+
+        if (result.IsError)
+        {
+            error.WriteLine("error: " + result.Error);
+            error.WriteLine("Run with --help to list the options.");
+            exitCode = UsageExitCode;
+            return false;
+        }
+
+        exitCode = 0;
+        return true;
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1)
+            return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats";
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        // A following option is not a value: "--save-dir --seed 3" is a missing folder, not a folder named "--seed".
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,13 @@
+namespace LoopMerge.Desktop.CommandLine;
+
+/// <summary>The outcome of parsing: options to run with, a request for help, or an error message.</summary>
+public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, string? Error)
+{
+    public bool IsError => Error != null;
+
+    public static CommandLineResult Run(DesktopOptions options) => new(options, false, null);
+
+    public static CommandLineResult Help() => new(null, true, null);
+
+    public static CommandLineResult Fail(string error) => new(null, false, error);
+}

@@ -1,0 +1,34 @@
+namespace LoopMerge.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Unset values are null; the window size always has a value.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? SaveDir { get; init; }
+
+    public bool ResetProgress { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG written from the last frame at quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Developer option: the renderer's test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Developer option: uncapped frame rate and a frame time summary at quit.</summary>
+    public bool FrameStats { get; init; }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using LoopMerge.Engine.Rendering;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Rendering;
+
+/// <summary>A pedestrian: capsule body in clothing colour and a round head, pivot at the feet.</summary>
+public static class CharacterWriter
+{
+    private static readonly Color Hair = new(70, 48, 36, 255);
+
+    public static int MaxVertices => Primitives.Capsule.VertexCount + 2 * Primitives.Sphere.VertexCount;
+
+    public static int MaxIndices => Primitives.Capsule.IndexCount + 2 * Primitives.Sphere.IndexCount;
+
+    public static void Write(MeshBuilder b, CharacterLook look, in Matrix4x4 world)
+    {
+        var h = look.Height;
+        GeometryWriter.Write(b, Primitives.Capsule, new Vector3(0.34f * h, 0.62f * h, 0.28f * h),
+            Matrix4x4.CreateTranslation(0f, 0.31f * h, 0f) * world, ColorConvert.ToRaylib(look.ClothesColor));
+        var headY = 0.62f * h + 0.13f * h;
+        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.28f * h),
+            Matrix4x4.CreateTranslation(0f, headY, 0f) * world, ColorConvert.ToRaylib(look.SkinColor));
+        // A cap of hair over the back of the head, so the walking direction reads from above.
+        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.3f * h, 0.2f * h, 0.3f * h),
+            Matrix4x4.CreateTranslation(0f, headY + 0.05f * h, -0.025f * h) * world, Hair);
+    }
+}

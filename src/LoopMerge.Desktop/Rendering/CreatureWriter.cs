@@ -1,0 +1,131 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Rendering;
+
+/// <summary>
+/// Writes a creature (body, legs with feet, eyes, mouth, headwear) into the frame batch in the object's
+/// space: pivot on the ground between the feet, facing +Z, body height <see cref="CreatureLook.BodySize"/>.
+/// </summary>
+public static class CreatureWriter
+{
+    public const float LegLength = 0.30f;
+
+    private static readonly Color EyeWhite = new(250, 250, 252, 255);
+    private static readonly Color Pupil = new(24, 22, 30, 255);
+    private static readonly Color MouthColor = new(92, 22, 38, 255);
+    private static readonly Color Gold = new(255, 196, 56, 255);
+    private static readonly Color Ivory = new(246, 236, 214, 255);
+
+    /// <summary>Vertices one creature needs at most, so the batch can flush before it rather than halfway.</summary>
+    public static int MaxVertices =>
+        Primitives.SphereHigh.VertexCount + 2 * (Primitives.Capsule.VertexCount + Primitives.Sphere.VertexCount) +
+        2 * Primitives.Sphere.VertexCount + 2 * Primitives.SphereLow.VertexCount + Primitives.Sphere.VertexCount +
+        Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount;
+
+    public static int MaxIndices =>
+        Primitives.SphereHigh.IndexCount + 2 * (Primitives.Capsule.IndexCount + Primitives.Sphere.IndexCount) +
+        2 * Primitives.Sphere.IndexCount + 2 * Primitives.SphereLow.IndexCount + Primitives.Sphere.IndexCount +
+        Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount;
+
+    /// <summary>Height of the body's top above the pivot, for badges and culling.</summary>
+    public static float TopHeight(float bodySize) => bodySize * (LegLength * 0.7f + 1f);
+
+    public static void Write(MeshBuilder b, CreatureLook look, in CreaturePose pose, in Matrix4x4 world, float time)
+    {
+        var s = look.BodySize;
+        var body = BodyColor(look, time);
+        var legColor = ColorConvert.Scale(body, 0.82f);
+        var lift = pose.Lift * s;
+
+        // Legs hang from the hips and swing about the sideways axis; feet point forwards.
+        var legLen = LegLength * s;
+        var hipY = legLen + lift;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var angle = side < 0 ? pose.LeftLegAngle : pose.RightLegAngle;
+            var hip = Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(side * 0.2f * s, hipY, 0f) * world;
+            GeometryWriter.Write(b, Primitives.Capsule, new Vector3(0.2f * s, legLen + 0.1f * s, 0.2f * s),
+                Matrix4x4.CreateTranslation(0f, -legLen * 0.5f, 0f) * hip, legColor);
+            GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.26f * s, 0.13f * s, 0.36f * s),
+                Matrix4x4.CreateTranslation(0f, -legLen + 0.05f * s, 0.07f * s) * hip, legColor);
+        }
+
+        // Body: an egg a little wider than deep, squashed or stretched around its base.
+        var sy = 1f + pose.Squash;
+        var sxz = 1f - pose.Squash * 0.5f;
+        var ax = 0.46f * s * sxz;
+        var ay = 0.5f * s * sy;
+        var az = 0.43f * s * sxz;
+        var cy = legLen * 0.7f + ay + lift;
+        GeometryWriter.Write(b, Primitives.SphereHigh, new Vector3(2f * ax, 2f * ay, 2f * az),
+            Matrix4x4.CreateTranslation(0f, cy, 0f) * world, body);
+
+        // Eyes sit on the front of the egg, slightly sunk in; pupils look a touch inwards for charm.
+        var eyeY = cy + 0.16f * s;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var ex = side * 0.19f * s;
+            var ez = SurfaceZ(ex, eyeY - cy, ax, ay, az) - 0.07f * s;
+            var eyeSize = 0.31f * s;
+            GeometryWriter.Write(b, Primitives.Sphere, new Vector3(eyeSize),
+                Matrix4x4.CreateTranslation(ex, eyeY, ez) * world, EyeWhite);
+            GeometryWriter.Write(b, Primitives.SphereLow, new Vector3(0.15f * s, 0.17f * s, 0.08f * s),
+                Matrix4x4.CreateTranslation(ex - side * 0.025f * s, eyeY - 0.01f * s, ez + 0.125f * s) * world, Pupil);
+        }
+
+        // Mouth: a thin smile, opening wide for a moment after "Eat".
+        var mouthY = cy - 0.12f * s - pose.MouthOpen * 0.04f * s;
+        var mouthZ = SurfaceZ(0f, mouthY - cy, ax, ay, az) - 0.04f * s;
+        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
+            Matrix4x4.CreateTranslation(0f, mouthY, mouthZ) * world, MouthColor);
+
+        var top = cy + ay;
+        if (look.Headwear == 1)
+            WriteCrown(b, s, top, world);
+        else if (look.Headwear == 2)
+            WriteHorns(b, s, top, world);
+    }
+
+    public static Color BodyColor(CreatureLook look, float time)
+    {
+        if (!look.Shimmer)
+            return ColorConvert.ToRaylib(look.BodyColor);
+        // Shimmer walks the hue wheel, kept light so it reads as a glow rather than a disco light.
+        var hue = time * 0.35f + look.GameObject.Id * 0.137f;
+        return ColorConvert.ToRaylib(ColorRgba.Lerp(ColorConvert.FromHsv(hue, 0.55f, 1f), look.BodyColor, 0.35f));
+    }
+
+    private static void WriteCrown(MeshBuilder b, float s, float top, in Matrix4x4 world)
+    {
+        var bandY = top + 0.02f * s;
+        GeometryWriter.Write(b, Primitives.Cylinder, new Vector3(0.42f * s, 0.13f * s, 0.42f * s),
+            Matrix4x4.CreateTranslation(0f, bandY, 0f) * world, Gold);
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.Tau * i / 5f + MathF.PI * 0.5f;
+            GeometryWriter.Write(b, Primitives.Cone, new Vector3(0.11f * s, 0.17f * s, 0.11f * s),
+                Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.17f * s, bandY + 0.15f * s, MathF.Sin(a) * 0.17f * s) * world, Gold);
+        }
+    }
+
+    private static void WriteHorns(MeshBuilder b, float s, float top, in Matrix4x4 world)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var tilt = Matrix4x4.CreateRotationZ(-side * 0.45f);
+            GeometryWriter.Write(b, Primitives.Cone, new Vector3(0.15f * s, 0.32f * s, 0.15f * s),
+                Matrix4x4.CreateTranslation(0f, 0.14f * s, 0f) * tilt * Matrix4x4.CreateTranslation(side * 0.22f * s, top - 0.1f * s, 0f) * world,
+                Ivory);
+        }
+    }
+
+    // Front of the body ellipsoid at a sideways offset x and a height y from its centre.
+    private static float SurfaceZ(float x, float y, float ax, float ay, float az)
+    {
+        var k = 1f - (x * x) / (ax * ax) - (y * y) / (ay * ay);
+        return az * MathF.Sqrt(MathF.Max(0f, k));
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Audio;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Tutorial;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>Builds the HUD of a level as a phone game's HUD on a 1080 x 1920 portrait canvas.</summary>
+internal static class HudBuilder
+{
+    private static readonly ColorRgba Ink = ColorRgba.FromHex(0x1B1B2F);
+    private static readonly ColorRgba White = ColorRgba.White;
+
+    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track.Track track2)
+    {
+        var root = new GameObject(rt, "HUD", null, isRect: true);
+        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<MainCanvas>();
+        canvas.SFX_Click = SoundBank.Shared.Click;
+        canvas.CursorImage = UiSprites.Hand;
+        var t = root.Transform;
+
+        var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
+        canvas.m_GamePlayUI = gameplay;
+        var g = gameplay.Transform;
+
+        BuildMoneyPanel(rt, canvas, g);
+        BuildLevelLabel(rt, canvas, g);
+        BuildUpgradeRow(rt, canvas, g);
+        BuildTrackButtons(rt, canvas, g);
+        BuildTapButton(rt, canvas, g);
+        BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
+        BuildUnlockPanel(rt, canvas, g, track2);
+        BuildJoystick(rt, canvas, g);
+
+        canvas.IncomeTextTemplate = IncomeText;
+        canvas.MoneyPanelTemplate = MoneyPiece;
+        canvas.m_CollectableValueUI = CollectableValue;
+        canvas.RadialProgressPanelTemplate = RadialPanel;
+
+        BuildMessages(rt, canvas, t);
+        BuildTutorial(rt, canvas, t);
+        BuildEndScreens(rt, canvas, t);
+        BuildTapFeedback(rt, canvas, t);
+        return canvas;
+    }
+
+    private static void BuildMoneyPanel(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        // Anchored at the upper-right corner: money pieces fly to its anchored position plus the canvas size.
+        var panel = Ui.Rect(rt, "MoneyPanel", parent, Ui.TopRight, new Vector2(-540f, -120f), new Vector2(460f, 130f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 65f, raycast: false);
+        var coin = Ui.Rect(rt, "Coin", panel.Transform, Ui.Left, new Vector2(75f, 0f), new Vector2(96f, 96f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        canvas.MoneyText = Ui.Label(rt, "MoneyText", panel.Transform, Ui.Centre, new Vector2(45f, 0f), new Vector2(320f, 110f),
+            "0", 84f, White, outline: true);
+        canvas.MoneyIncomePanel = panel.RectTransform;
+    }
+
+    private static void BuildLevelLabel(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var bg = Ui.Rect(rt, "LevelBG", parent, Ui.TopLeft, new Vector2(150f, -270f), new Vector2(240f, 76f));
+        Ui.Picture(bg, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.85f), 38f, raycast: false);
+        canvas.m_LevelBGImage = bg;
+        canvas.m_LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
+            "LEVEL 1", 44f, Ink);
+    }
+
+    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color);
+
+    private static readonly CardStyle[] Cards =
+    {
+        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759),
+        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500),
+        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED),
+        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705),
+        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0),
+    };
+
+    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var buttons = new UpgradeButton[Cards.Length];
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            var style = Cards[i];
+            var x = (i - 2) * 208f;
+            var card = Ui.Rect(rt, style.Name, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(192f, 262f));
+            var shadow = Ui.Rect(rt, "Shadow", card.Transform, Ui.Centre, new Vector2(0f, -10f), new Vector2(192f, 262f));
+            Ui.Picture(shadow, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.22f), 34f, raycast: false);
+            var face = Ui.Picture(card, UiSprites.Rounded, ColorRgba.FromHex(style.Color), 34f);
+            card.AddComponent<Button>();
+            var icon = Ui.Rect(rt, "Icon", card.Transform, Ui.Centre, new Vector2(0f, 52f), new Vector2(96f, 96f));
+            Ui.Picture(icon, style.Icon, White, raycast: false);
+            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 112f), new Vector2(180f, 40f), style.Title, 30f, White);
+            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -22f), new Vector2(180f, 44f), "LVL 0", 34f, White);
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -82f), new Vector2(180f, 56f), "0.0", 42f, White, outline: true);
+            buttons[i] = card.AddComponent(new UpgradeButton { LevelText = level, PriceText = price, BtnMaterial = face.Material });
+            card.AddComponent<ClickSound>();
+        }
+
+        canvas.AddTrainButton = buttons[0];
+        canvas.MergeButton = buttons[1];
+        canvas.SpeedButton = buttons[2];
+        canvas.IncomeButton = buttons[3];
+        canvas.SizeButton = buttons[4];
+    }
+
+    private static Button RoundButton(GameRuntime rt, string name, Transform parent, Vector2 anchor, Vector2 pos, float size,
+        string icon, ColorRgba color)
+    {
+        var go = Ui.Rect(rt, name, parent, anchor, pos, new Vector2(size, size));
+        var shadow = Ui.Rect(rt, "Shadow", go.Transform, Ui.Centre, new Vector2(0f, -8f), new Vector2(size, size));
+        Ui.Picture(shadow, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.22f), raycast: false);
+        Ui.Picture(go, UiSprites.Circle, color);
+        var iconGo = Ui.Rect(rt, "Icon", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
+        Ui.Picture(iconGo, icon, White, raycast: false);
+        go.AddComponent<ClickSound>();
+        return go.AddComponent<Button>();
+    }
+
+    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        canvas.NextButton = RoundButton(rt, "NextButton", parent, Ui.Right, new Vector2(-90f, 120f), 130f, UiSprites.ArrowRight, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.Left, new Vector2(90f, 120f), 130f, UiSprites.ArrowLeft, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+    }
+
+    private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var button = RoundButton(rt, "TapFastButton", parent, Ui.Bottom, new Vector2(0f, 470f), 200f, UiSprites.Bolt, ColorRgba.FromHex(0xFF3B6B));
+        Ui.Label(rt, "Caption", button.Transform, Ui.Centre, new Vector2(0f, -128f), new Vector2(240f, 48f), "TAP!", 40f, White, outline: true);
+        canvas.TapFastButton = button;
+    }
+
+    private static void BuildAddMoneyButton(GameRuntime rt, MainCanvas canvas, Transform parent, bool developerAids)
+    {
+        // A developer aid: wired like every button, but only on screen with the developer option.
+        var go = Ui.Rect(rt, "AddMoneyButton", parent, Ui.TopRight, new Vector2(-110f, -270f), new Vector2(170f, 76f));
+        Ui.Picture(go, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 38f);
+        Ui.Label(rt, "Label", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(160f, 60f), "+1000", 38f, White);
+        canvas.AddMoneyButton = go.AddComponent<Button>();
+        go.SetActive(developerAids);
+    }
+
+    private static void BuildUnlockPanel(GameRuntime rt, MainCanvas canvas, Transform parent, Track.Track track2)
+    {
+        var panel = Ui.Rect(rt, "TrackUnlockPanel", parent, Ui.Bottom, new Vector2(0f, 175f), new Vector2(980f, 262f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 40f);
+        Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(940f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
+        Ui.Label(rt, "Price", panel.Transform, Ui.Centre, new Vector2(0f, -35f), new Vector2(940f, 90f),
+            "Hold " + MoneyFormat.Counter(track2.UnlockPrice) + " and come back to unlock it", 40f, White);
+        canvas.TrackUnlockPanel = panel;
+    }
+
+    private static void BuildJoystick(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var panel = Ui.Rect(rt, "JoystickPanel", parent, Ui.LowerLeft, new Vector2(540f, 900f), new Vector2(220f, 220f));
+        Ui.Picture(panel, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.6f), raycast: false);
+        panel.AddComponent(new CanvasGroup { Alpha = 0f });
+        var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
+        Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
+        canvas.m_JoystickPanel = panel;
+    }
+
+    private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var cheer = Ui.Rect(rt, "CheeringMessage", parent, Ui.Centre, new Vector2(0f, 260f), new Vector2(900f, 160f));
+        var cheerText = cheer.AddComponent(new TextLabel { FontSize = 120f, Bold = true, Outline = true, OutlineWidth = 6f, Color = ColorRgba.FromHex(0xFFE14D), OutlineColor = Ink });
+        var message = cheer.AddComponent(new CheeringMessage { MessageTextComp = cheerText });
+        message.MessagesList.AddRange(new[] { "Great", "Awesome", "Amazing", "Super", "Nice merge", "Wow" });
+        canvas.CheeringMessagePanel = message;
+
+        var perfect = Ui.Rect(rt, "PerfectUI", parent, Ui.Centre, new Vector2(0f, 480f), new Vector2(760f, 170f));
+        Ui.Picture(perfect, UiSprites.Rounded, ColorRgba.FromHex(0xFF3B6B), 85f, raycast: false);
+        Ui.Label(rt, "Text", perfect.Transform, Ui.Centre, Vector2.Zero, new Vector2(740f, 150f), "PERFECT!", 110f, White, outline: true);
+        var animator = perfect.AddComponent<Animator>();
+        canvas.m_PerfectUI = perfect.AddComponent(new PerfectUI { m_Animator = animator });
+        perfect.AddComponent<PerfectBanner>();
+
+        var popup = Ui.Rect(rt, "NotEnoughtMoney", parent, Ui.Centre, new Vector2(0f, -120f), new Vector2(780f, 140f));
+        Ui.Picture(popup, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 70f, raycast: false);
+        Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
+        canvas.NotEnoughtMoney = popup.RectTransform;
+    }
+
+    private static void BuildTutorial(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var overlay = Ui.Stretch(rt, "TutorialUI", parent);
+        canvas.m_TutorialUI = overlay;
+        var guideGo = Ui.Stretch(rt, "TutorialHandler", overlay.Transform);
+        var hand = Ui.Rect(rt, "Hand", guideGo.Transform, Ui.LowerLeft, new Vector2(540f, 400f), new Vector2(150f, 150f));
+        hand.RectTransform!.Pivot = new Vector2(0.3f, 0.9f);
+        Ui.Picture(hand, UiSprites.Hand, White, raycast: false);
+        var start = Ui.Rect(rt, "StartButton", guideGo.Transform, Ui.Bottom, new Vector2(0f, 470f), new Vector2(200f, 200f));
+        start.SetActive(false);
+        canvas.TutorialHandler = guideGo.AddComponent(new TutorialHandlerUI
+        {
+            HandImage = hand.RectTransform,
+            AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
+            StartFightButton = start.RectTransform,
+        });
+    }
+
+    private static void BuildEndScreens(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var win = Ui.Stretch(rt, "GameWinUI", parent);
+        Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
+        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 420f), new Vector2(1000f, 200f), "LEVEL COMPLETE!", 110f, ColorRgba.FromHex(0xFFE14D), outline: true);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(0f, 120f), new Vector2(900f, 140f), "+0", 120f, White, outline: true);
+        var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
+        var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
+        Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
+        Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
+        next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
+        next.AddComponent<ClickSound>();
+        canvas.m_GameWinUI = win;
+
+        var lose = Ui.Stretch(rt, "GameOverUI", parent);
+        Ui.Picture(lose, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
+        Ui.Label(rt, "Title", lose.Transform, Ui.Centre, new Vector2(0f, 360f), new Vector2(1000f, 200f), "TRY AGAIN", 120f, ColorRgba.FromHex(0xFF6B6B), outline: true);
+        var overUi = lose.AddComponent<GameOverUI>();
+        var retry = Ui.Rect(rt, "RetryButton", lose.Transform, Ui.Centre, new Vector2(0f, -200f), new Vector2(560f, 170f));
+        Ui.Picture(retry, UiSprites.Rounded, ColorRgba.FromHex(0xFF9500), 85f);
+        Ui.Label(rt, "Label", retry.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "RETRY", 80f, White, outline: true);
+        retry.AddComponent<Button>().OnClick.AddListener(overUi.OnRetryButton);
+        retry.AddComponent<ClickSound>();
+        canvas.m_GameOverUI = lose;
+    }
+
+    private static void BuildTapFeedback(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var layer = Ui.Stretch(rt, "TapFeedback", parent);
+        canvas.TapFeedback = layer.AddComponent(new TapFeedbackUI { TapFeedbackObj = TapRing });
+    }
+
+    public static readonly ObjectTemplate TapRing = new("TapRing", rt =>
+    {
+        var go = new GameObject(rt, "TapRing", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(12f, 12f);
+        Ui.Picture(go, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.9f), raycast: false);
+        go.AddComponent<CanvasGroup>();
+        return go;
+    });
+
+    public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
+    {
+        var go = new GameObject(rt, "IncomeText", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(300f, 80f);
+        go.AddComponent(new TextLabel { FontSize = 64f, Bold = true, Outline = true, OutlineWidth = 5f, Color = White, OutlineColor = Ink });
+        return go;
+    });
+
+    public static readonly ObjectTemplate MoneyPiece = new("MoneyPiece", rt =>
+    {
+        var go = new GameObject(rt, "MoneyPiece", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(64f, 64f);
+        Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        return go;
+    });
+
+    public static readonly ObjectTemplate CollectableValue = new("CollectableValue", rt =>
+    {
+        var go = new GameObject(rt, "CollectableValue", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(260f, 80f);
+        var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
+        go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        return go;
+    });
+
+    public static readonly ObjectTemplate RadialPanel = new("RadialProgressPanel", rt =>
+    {
+        var go = new GameObject(rt, "RadialProgressPanel", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(120f, 120f);
+        Ui.Picture(go, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.35f), raycast: false);
+        var fill = Ui.Rect(rt, "Fill", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(110f, 110f));
+        var image = Ui.Picture(fill, UiSprites.Ring, ColorRgba.FromHex(0x7CFFB2), raycast: false);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = 2;
+        image.FillAmount = 0f;
+        go.AddComponent(new RadialProgressPanel { ProgressBarImage = image });
+        return go;
+    });
+}

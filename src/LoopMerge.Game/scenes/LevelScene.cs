@@ -1,0 +1,66 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Audio;
+using LoopMerge.Game.Camera;
+using LoopMerge.Game.Characters;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Services;
+using LoopMerge.Game.Track;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>
+/// Builds one level scene: the world with both tracks, the camera rig, the game controller and its
+/// ladders, the character spawner, sound and services, and the HUD. Object names are unique across
+/// the scene, since they form the stored keys, and are the same in every level, so progress carries
+/// from level to level.
+/// </summary>
+public static class LevelScene
+{
+    public static void Build(GameRuntime rt, LevelLook look, SceneOptions options)
+    {
+        var balance = options.Balance;
+        var sky = new GameObject(rt, "Sky");
+        sky.AddComponent(new SkyLook { Top = look.SkyTop, Bottom = look.SkyBottom });
+        WorldBuilder.BuildGround(rt, look);
+
+        var beltGroup = new GameObject(rt, "Conveyors");
+        var belts = beltGroup.AddComponent<Convoyer>();
+        var trains = Templates.TrainTemplates(balance.TopTrainLevel);
+        WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, balance, trains, belts);
+        var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, balance, trains, belts);
+        WorldBuilder.BuildCameraRig(rt, balance);
+
+        var spawner = new GameObject(rt, "CharactersController");
+        spawner.AddComponent(new CharactersController { CharacterTemplate = Templates.Pedestrian });
+
+        var controllerGo = new GameObject(rt, "GameController");
+        var controller = controllerGo.AddComponent(new GameController());
+        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder", balance.Train);
+        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder", balance.Merge);
+        controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder", balance.Speed);
+        controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder", balance.Income);
+        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder", balance.Size);
+
+        var audio = new GameObject(rt, "AudioManager");
+        audio.AddComponent<AudioManager>();
+        var services = new GameObject(rt, "Services");
+        services.AddComponent<AnalyticsInitializer>();
+        if (rt.FindFirstActive<SocialInitializer>() == null)
+            services.AddComponent<SocialInitializer>();
+
+        HudBuilder.Build(rt, options, track2);
+
+        var bindings = new GameObject(rt, "SceneBindings");
+        bindings.AddComponent<LevelProgress>();
+        bindings.AddComponent<TutorialDirector>();
+        bindings.AddComponent<NotEnoughMoneyHint>();
+        bindings.AddComponent<SceneSounds>();
+    }
+
+    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)
+    {
+        var go = new GameObject(rt, name, parent);
+        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier });
+    }
+}

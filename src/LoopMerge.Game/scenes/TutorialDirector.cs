@@ -1,0 +1,90 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Tutorial;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>
+/// Drives the first-play guide: the hand points at the add button until the selected track has
+/// two trains that can merge, then slides from one to the other (re-aimed as they walk) until the
+/// first merge, which completes the tutorial for good.
+/// </summary>
+public sealed class TutorialDirector : Component
+{
+    /// <summary>One slide loop: its 0.3 s start delay plus 1.4 s of motion.</summary>
+    public const float ReaimInterval = 1.7f;
+
+    private readonly Action _onMergeLadderChanged;
+    private IncrementSystem? _mergeLadder;
+    private int _mergesSeen;
+    private float _reaimTimer;
+
+    public TutorialDirector()
+    {
+        _onMergeLadderChanged = OnMergeLadderChanged;
+    }
+
+    protected override void Start()
+    {
+        _mergeLadder = GameController.GetInstance(Runtime).MergeIncrementSystem;
+        if (_mergeLadder == null)
+            return;
+        _mergesSeen = _mergeLadder.Level;
+        _mergeLadder.OnChangedCallback.Add(_onMergeLadderChanged);
+    }
+
+    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.Remove(_onMergeLadderChanged);
+
+    private TutorialHandlerUI? ActiveGuide
+    {
+        get
+        {
+            var guide = MainCanvas.GetInstance(Runtime).TutorialHandler;
+            return guide is { IsAlive: true } && guide.GameObject.ActiveInHierarchy ? guide : null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var guide = ActiveGuide;
+        if (guide == null)
+            return;
+        var track = GameController.GetInstance(Runtime).GetSelectedTrack();
+        if (track == null || track.TrainsPairsList.Count == 0)
+            return;
+        switch (guide.GetTutorialStep())
+        {
+            case ETutorialStep.ADD_NUMBER:
+                AimAtFirstPair(guide, track);
+                break;
+            case ETutorialStep.MERGING:
+                _reaimTimer -= Runtime.Time.DeltaTime;
+                if (_reaimTimer <= 0f)
+                {
+                    // The trains walk on; a fresh slide follows them (the old one is stopped first).
+                    Runtime.Tweens.Kill(TutorialHandlerUI.MergeSlideTweenId);
+                    AimAtFirstPair(guide, track);
+                }
+
+                break;
+        }
+    }
+
+    private void AimAtFirstPair(TutorialHandlerUI guide, Track.Track track)
+    {
+        var pair = track.TrainsPairsList[0];
+        guide.SetTransforms(pair.Disp1.Transform, pair.Disp2.Transform);
+        guide.OnClickedAddNumber();
+        _reaimTimer = ReaimInterval;
+    }
+
+    private void OnMergeLadderChanged()
+    {
+        if (_mergeLadder == null || _mergeLadder.Level <= _mergesSeen)
+            return;
+        _mergesSeen = _mergeLadder.Level;
+        if (ActiveGuide != null)
+            GameController.GetInstance(Runtime).OnTutorialComplete();
+    }
+}

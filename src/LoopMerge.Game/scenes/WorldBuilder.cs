@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Paths;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Camera;
+using LoopMerge.Game.Track;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>Builds the 3D world of a level: ground, the two tracks with their lanes and gates, belts and the camera rig.</summary>
+internal static class WorldBuilder
+{
+    /// <summary>Lane i (from 0) is a rounded rectangle of these half sizes plus i lane gaps.</summary>
+    public const float FirstLaneHalfWidth = 6f;
+    public const float FirstLaneHalfDepth = 10f;
+    public const float LaneGap = 4.5f;
+    public const float LaneWidth = 3.6f;
+
+    public static void BuildGround(GameRuntime rt, LevelLook look)
+    {
+        var ground = new GameObject(rt, "Ground");
+        ground.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Box,
+            Color = look.Ground,
+            Size = new Vector3(700f, 1f, 500f),
+            Offset = new Vector3(90f, -0.5f, 0f),
+            IsStatic = true,
+        });
+        var random = new Random(7);
+        AddTrees(rt, ground.Transform, Vector3.Zero, random);
+        AddTrees(rt, ground.Transform, MainCamera.Track2Position, random);
+    }
+
+    private static void AddTrees(GameRuntime rt, Transform parent, Vector3 centre, Random random)
+    {
+        // Fixed layout (its own seed), so every run and every level shows the same scenery.
+        for (var i = 0; i < 14; i++)
+        {
+            var angle = i / 14f * MathF.Tau + (float)random.NextDouble() * 0.3f;
+            var radius = 42f + (float)random.NextDouble() * 14f;
+            var pos = centre + new Vector3(MathF.Cos(angle) * radius * 0.9f, 0f, MathF.Sin(angle) * radius);
+            var height = 5f + (float)random.NextDouble() * 4f;
+            var tree = new GameObject(rt, "Tree", parent);
+            tree.Transform.Position = pos;
+            tree.AddComponent(new MeshShape
+            {
+                Kind = PrimitiveKind.Cylinder,
+                Color = ColorRgba.FromHex(0x8B5A2B),
+                Size = new Vector3(0.9f, height * 0.4f, 0.9f),
+                Offset = new Vector3(0f, height * 0.2f, 0f),
+                IsStatic = true,
+            });
+            tree.AddComponent(new MeshShape
+            {
+                Kind = PrimitiveKind.Cone,
+                Color = ColorRgba.FromHex(0x2E8B57).Scaled(0.85f + (float)random.NextDouble() * 0.3f),
+                Size = new Vector3(height * 0.6f, height * 0.75f, height * 0.6f),
+                Offset = new Vector3(0f, height * 0.4f + height * 0.375f, 0f),
+                IsStatic = true,
+            });
+        }
+    }
+
+    /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
+    public static Track.Track BuildTrack(
+        GameRuntime rt, int number, Vector3 centre, LevelLook look, Balance balance, List<ObjectTemplate> trainTemplates, Convoyer belts)
+    {
+        var name = "Track_" + number.ToString(CultureInfo.InvariantCulture);
+        var go = new GameObject(rt, name) { Tag = name };
+        go.Transform.Position = centre;
+        go.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Disc,
+            Color = look.TrackDisc,
+            Size = new Vector3(2f * (FirstLaneHalfWidth + LaneGap * balance.LanesPerTrack + 4f), 0.04f,
+                2f * (FirstLaneHalfDepth + LaneGap * balance.LanesPerTrack + 4f)),
+            Offset = new Vector3(0f, 0.01f, 0f),
+            IsStatic = true,
+        });
+        var upgradeFx = go.AddComponent(new ParticleEffect
+        {
+            BurstCount = 40,
+            Capacity = 60,
+            StartSpeed = 12f,
+            StartLifetime = 0.9f,
+            StartSize = 0.6f,
+            Color = ColorRgba.FromHex(0x7CFFB2),
+            Gravity = new Vector3(0f, -6f, 0f),
+        });
+
+        var socket = new GameObject(rt, name + "_TrainSocket", go.Transform);
+        var track = go.AddComponent(new Track.Track
+        {
+            IsUnlocked = number == 1,
+            UnlockPrice = number == 1 ? -1 : balance.Track2UnlockPrice,
+            TrainSocket = socket.Transform,
+            MaxAvailableLanesCount = balance.LanesPerTrack,
+            VFX_MachineUpgrade = upgradeFx,
+        });
+        track.TrainsPrefList.AddRange(trainTemplates);
+        track.TrainTemplate = trainTemplates[0];
+
+        for (var i = 0; i < balance.LanesPerTrack; i++)
+        {
+            var lane = BuildLane(rt, track, name, i, centre, look, balance);
+            track.LanesList.Add(lane);
+        }
+
+        track.Lane_1 = track.LanesList[0];
+        BuildBelt(rt, go.Transform, name, centre, belts);
+        return track;
+    }
+
+    private static Lane BuildLane(GameRuntime rt, Track.Track track, string trackName, int index, Vector3 centre, LevelLook look, Balance balance)
+    {
+        var laneName = trackName + "_Lane_" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        var go = new GameObject(rt, laneName, track.Transform);
+        go.Transform.Position = centre;
+        var halfW = FirstLaneHalfWidth + LaneGap * index;
+        var halfD = FirstLaneHalfDepth + LaneGap * index;
+        var pathObject = go.AddComponent(new PathObject
+        {
+            Path = VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
+        });
+        go.AddComponent(new PathRibbon { Path = pathObject, Width = LaneWidth, Color = look.Lane, EdgeColor = look.LaneEdge });
+        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = balance.TrainsPerLane });
+
+        var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
+        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = 0f });
+        gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
+        var gateColor = ColorRgba.FromHex(0xFFC83D);
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = gateColor, Size = new Vector3(0.35f, 4.2f, 0.35f), Offset = new Vector3(-LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = gateColor, Size = new Vector3(0.35f, 4.2f, 0.35f), Offset = new Vector3(LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = ColorRgba.FromHex(0xFF8A1F), Size = new Vector3(LaneWidth * 1.25f, 0.5f, 0.45f), Offset = new Vector3(0f, 4.3f, 0f) });
+        gate.AddComponent<IncomeGateFlash>();
+        marker.Place();
+        return lane;
+    }
+
+    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, Convoyer belts)
+    {
+        var go = new GameObject(rt, trackName + "_Belt", parent);
+        go.Transform.Position = centre;
+        var path = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, 1.6f, 3.2f, 1.2f, 8) });
+        go.AddComponent(new PathRibbon
+        {
+            Path = path,
+            Width = 1.4f,
+            Color = ColorRgba.FromHex(0x3A3F47),
+            EdgeColor = ColorRgba.FromHex(0x22262B),
+            Striped = true,
+            StripeColor = ColorRgba.FromHex(0x59606B),
+            Lift = 0.05f,
+        });
+        var material = go.AddComponent<MaterialInstance>();
+        var part = go.AddComponent(new ConvoyerPart { BeltMesh = material });
+        belts.ConvoyerPartsList.Add(part);
+    }
+
+    /// <summary>The rig at track 1 with the camera looking down at 50 degrees, near and far spots in one parent.</summary>
+    public static MainCamera BuildCameraRig(GameRuntime rt, Balance balance)
+    {
+        var rigGo = new GameObject(rt, "CameraRig");
+        var pivot = new GameObject(rt, "CameraPivot", rigGo.Transform);
+        var pitch = 50f * MathF.PI / 180f;
+        var back = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
+        var rotation = Characters.Character.LookRotation(-back);
+
+        var near = new GameObject(rt, "NearCamera", pivot.Transform);
+        near.Transform.LocalPosition = back * DistanceFor(FirstLaneHalfWidth + 5f);
+        var far = new GameObject(rt, "FarCamera", pivot.Transform);
+        far.Transform.LocalPosition = back * DistanceFor(FirstLaneHalfWidth + LaneGap * (balance.LanesPerTrack - 1) + 5f);
+
+        var cameraGo = new GameObject(rt, "MainCamera", pivot.Transform) { Tag = Engine.Core.Camera.MainCameraTag };
+        cameraGo.Transform.LocalPosition = near.Transform.LocalPosition;
+        cameraGo.Transform.LocalRotation = rotation;
+        cameraGo.AddComponent(new Engine.Core.Camera { FieldOfView = 50f, NearClip = 1f, FarClip = 600f });
+
+        return rigGo.AddComponent(new MainCamera
+        {
+            Camera = cameraGo.Transform,
+            NearCamera = near.Transform,
+            FarCamera = far.Transform,
+        });
+    }
+
+    /// <summary>Distance at which a portrait 9:16 view at 50 degrees holds this half width.</summary>
+    private static float DistanceFor(float halfWidth)
+    {
+        var halfHorizontal = MathF.Atan(MathF.Tan(25f * MathF.PI / 180f) * 9f / 16f);
+        return halfWidth / MathF.Tan(halfHorizontal);
+    }
+}

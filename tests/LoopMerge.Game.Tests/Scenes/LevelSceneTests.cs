@@ -1,0 +1,60 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Scenes;
+
+public class LevelSceneTests
+{
+    private const float Dt = 0.01f;
+
+    private static GameRuntime NewGame(IPreferenceStore? store = null)
+    {
+        var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 3);
+        GameScenes.StartGame(rt);
+        return rt;
+    }
+
+    private static void Step(GameRuntime rt, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            rt.Step(Dt);
+    }
+
+    [Fact]
+    public void A_new_player_can_buy_the_first_train_at_once()
+    {
+        var rt = NewGame();
+        Step(rt, 1);
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+
+        Assert.Equal(34f, controller.MoneyTotalIncome);
+        Assert.Equal("34", canvas.MoneyText!.Text);
+        Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+
+        Assert.Single(controller.Track_1!.TrainsList);
+        Assert.Equal(29f, controller.MoneyTotalIncome);
+        Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
+    }
+
+    [Fact]
+    public void The_scene_runs_a_minute_of_play_and_earns()
+    {
+        var rt = NewGame();
+        Step(rt, 1);
+        var canvas = MainCanvas.GetInstance(rt);
+        for (var i = 0; i < 4; i++)
+        {
+            canvas.AddTrainButton!.ButtonComp!.TryClick();
+            Step(rt, 5);
+        }
+
+        Step(rt, 6000);
+        var controller = GameController.GetInstance(rt);
+        Assert.True(controller.CollectedMoney > 0f);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+}
