@@ -86,25 +86,31 @@ public sealed class InputState
         // Handlers may queue more input (the autoplayer does); that waits for the next frame.
         _applying.AddRange(_queued);
         _queued.Clear();
-        foreach (var e in _applying)
+        try
         {
-            PointerPosition = e.Position;
-            switch (e.Kind)
+            foreach (var e in _applying)
             {
-                case PointerEventKind.Down:
-                    IsPointerDown = true;
-                    PointerRouter?.PointerDown(e.Position);
-                    FingerDown?.Invoke(e.Position);
-                    break;
-                case PointerEventKind.Up:
-                    IsPointerDown = false;
-                    PointerRouter?.PointerUp(e.Position);
-                    FingerUp?.Invoke(e.Position);
-                    break;
+                PointerPosition = e.Position;
+                switch (e.Kind)
+                {
+                    case PointerEventKind.Down:
+                        IsPointerDown = true;
+                        PointerRouter?.PointerDown(e.Position);
+                        FingerDown?.Invoke(e.Position);
+                        break;
+                    case PointerEventKind.Up:
+                        IsPointerDown = false;
+                        PointerRouter?.PointerUp(e.Position);
+                        FingerUp?.Invoke(e.Position);
+                        break;
+                }
             }
         }
-
-        _applying.Clear();
+        finally
+        {
+            // A throwing handler must not make the same events come round again next frame.
+            _applying.Clear();
+        }
     }
 
     public int FingerDownSubscriberCount => SubscriberCount(true);
