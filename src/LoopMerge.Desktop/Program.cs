@@ -1,1 +1,18 @@
-System.Console.WriteLine(Raylib_cs.Raylib.GetTime());
+using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Demo;
+using LoopMerge.Desktop.Hosting;
+
+namespace LoopMerge.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLineParser.TryParseOrReport(args, Console.Out, Console.Error, out var options, out var exitCode))
+            return exitCode;
+        return DesktopApp.Run(options, CreateHost(options), Console.Out);
+    }
+
+    public static IGameHost CreateHost(DesktopOptions options) =>
+        options.Demo ? new DemoHost() : new BlankHost();
+}

@@ -26,7 +26,8 @@ public static class CommandLineParser
         "",
         "Developer options:",
         "  --demo               show the renderer's test scene",
-        "  --frame-stats        uncapped frame rate; print frame time percentiles at quit");
+        "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
+        "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -105,6 +106,9 @@ public static class CommandLineParser
                 case "--frame-stats":
                     options = options with { FrameStats = true };
                     break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'."
@@ -157,7 +161,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats";
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

@@ -29,6 +29,9 @@ public sealed record DesktopOptions
     /// <summary>Developer option: the renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Developer option: step the window's frames by 1/60 s whatever the real time, for repeatable pictures.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Developer option: uncapped frame rate and a frame time summary at quit.</summary>
     public bool FrameStats { get; init; }
 }

@@ -12,7 +12,7 @@ public sealed class FontAtlas : IDisposable
 {
     public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const int DefaultBaseSize = 64;
-    private const int DiscSize = 128;
+    private const int DiscSize = 256;
 
     private FontAtlas(Font font, bool isTrueType, Rectangle disc)
     {

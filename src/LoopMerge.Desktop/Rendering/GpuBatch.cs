@@ -28,6 +28,9 @@ public sealed class GpuBatch : IDisposable
     /// <summary>Draw calls issued since the counter was last reset (for the frame statistics).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Vertices drawn since the counter was last reset.</summary>
+    public int VerticesDrawn { get; set; }
+
     /// <summary>Makes room for a shape of the given size, drawing what is queued if needed.</summary>
     public void Reserve(int vertices, int indices, Material material)
     {
@@ -54,6 +57,7 @@ public sealed class GpuBatch : IDisposable
         draw.TriangleCount = b.IndexCount / 3;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
         DrawCalls++;
+        VerticesDrawn += b.VertexCount;
         b.Clear();
     }
 

@@ -51,9 +51,15 @@ public abstract class Component
 
     internal bool IsAttached => _gameObject != null;
 
+    /// <summary>True while its creation step runs.</summary>
+    internal bool IsAwaking { get; set; }
+
     internal bool IsAttachedTo(GameObject gameObject) => _gameObject == gameObject;
 
     internal int RunningRoutines { get; set; }
+
+    /// <summary>Listed for a first-frame step at the start of the next frame.</summary>
+    internal bool PendingStart { get; set; }
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 

@@ -220,20 +220,40 @@ public sealed class GameRuntime
 
     private void ApplyState(Component c)
     {
+        // Whatever a creation step switches on its own object is settled when the step returns,
+        // so the enable step never runs before the creation step has finished.
+        if (c.IsAwaking)
+            return;
         var active = c.GameObject.ActiveInHierarchy;
         if (c.Stage == ComponentStage.Created)
         {
             if (!active)
                 return;
             c.Stage = ComponentStage.Awake;
-            _pendingStart.Add(c);
-            c.Awake();
+            c.IsAwaking = true;
+            try
+            {
+                c.Awake();
+            }
+            finally
+            {
+                c.IsAwaking = false;
+            }
+
             if (!c.IsAlive)
                 return;
             active = c.GameObject.ActiveInHierarchy;
         }
 
         var want = active && c.Enabled;
+        // Only components that are on wait for their first frame, so switched-off parts of the
+        // scene (hidden panels, closed lanes) cost the frame loop nothing.
+        if (want && c.Stage == ComponentStage.Awake && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+        }
+
         if (want == c.EnableCalled)
             return;
         c.EnableCalled = want;
@@ -472,14 +492,10 @@ public sealed class GameRuntime
         _pendingStart.Clear();
         foreach (var c in _startBatch)
         {
-            if (!c.IsAlive)
+            c.PendingStart = false;
+            // Switched off before its first frame: it is listed again when it is next on.
+            if (!c.IsAlive || !c.EnableCalled || c.Stage != ComponentStage.Awake)
                 continue;
-            if (!c.EnableCalled)
-            {
-                // Switched off before its first frame: it starts when it is next on.
-                _pendingStart.Add(c);
-                continue;
-            }
 
             c.Stage = ComponentStage.Started;
             c.Start();

@@ -63,9 +63,11 @@ public class Transform
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
+    // Points go through the chain one level at a time (scale, rotate, translate): the same result
+    // as the matrices, without building or inverting any, since trains set world poses every frame.
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
         set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -83,7 +85,7 @@ public class Transform
             if (Parent == null)
                 LocalRotation = value;
             else
-                LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+                LocalRotation = Quaternion.Conjugate(Parent.Rotation) * value;
         }
     }
 
@@ -105,9 +107,22 @@ public class Transform
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local;
+        for (var t = this; t != null; t = t.Parent)
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
+    }
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Conjugate(_localRotation));
+        // A zero scale has no inverse; that axis is left as it is rather than turned into NaN.
+        var s = _localScale;
+        return new Vector3(s.X != 0f ? p.X / s.X : p.X, s.Y != 0f ? p.Y / s.Y : p.Y, s.Z != 0f ? p.Z / s.Z : p.Z);
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 

@@ -28,9 +28,14 @@ public sealed class Collider : Component
 
     internal Vector3 LastCenter;
 
+    internal ShapeInstance LastShape;
+
     internal bool HasLastCenter;
 
     internal int Serial;
+
+    /// <summary>Whether a component of the object reacts to contacts; set when the volume is switched on.</summary>
+    internal bool Listens;
 
     protected internal override void OnEnable() => Runtime.Physics.Add(this);
 

@@ -19,6 +19,9 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _entered = new();
     private ShapeInstance[] _now = new ShapeInstance[64];
     private Vector3[] _moved = new Vector3[64];
+    private Vector3[] _centre = new Vector3[64];
+    private float[] _reach = new float[64];
+    private bool[] _still = new bool[64];
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextSerial;
@@ -39,6 +42,7 @@ public sealed class PhysicsWorld
             return;
         c.Serial = ++_nextSerial;
         c.HasLastCenter = false;
+        c.Listens = AnyListener(c.GameObject);
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
     }
@@ -63,6 +67,9 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _now, n * 2);
             Array.Resize(ref _moved, n * 2);
+            Array.Resize(ref _centre, n * 2);
+            Array.Resize(ref _reach, n * 2);
+            Array.Resize(ref _still, n * 2);
         }
 
         for (var i = 0; i < n; i++)
@@ -71,8 +78,14 @@ public sealed class PhysicsWorld
             var shape = c.WorldShape();
             var centre = shape.Centre;
             _now[i] = shape;
-            _moved[i] = c.HasLastCenter ? centre - c.LastCenter : Vector3.Zero;
+            var moved = c.HasLastCenter ? centre - c.LastCenter : Vector3.Zero;
+            _still[i] = c.HasLastCenter && moved == Vector3.Zero && shape.Equals(c.LastShape);
+            _moved[i] = moved;
+            _centre[i] = centre;
+            // Everything the volume can have touched this frame lies within this of its centre.
+            _reach[i] = shape.BoundingRadius + moved.Length();
             c.LastCenter = centre;
+            c.LastShape = shape;
             c.HasLastCenter = true;
         }
 
@@ -80,21 +93,29 @@ public sealed class PhysicsWorld
         {
             var a = _colliders[i];
             ref readonly var sa = ref _now[i];
-            var ra = sa.BoundingRadius;
             for (var j = i + 1; j < n; j++)
             {
                 var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger)
+                // Nobody would hear of it: two pedestrians, or two gates, touching.
+                if ((!a.IsTrigger && !b.IsTrigger) || (!a.Listens && !b.Listens))
                     continue;
                 if (ReferenceEquals(a.GameObject, b.GameObject))
                     continue;
-                ref readonly var sb = ref _now[j];
-                var relative = _moved[i] - _moved[j];
-                var reach = ra + sb.BoundingRadius + relative.Length();
-                if (Vector3.DistanceSquared(sa.Centre, sb.Centre) > reach * reach)
+                var reach = _reach[i] + _reach[j];
+                if (Vector3.DistanceSquared(_centre[i], _centre[j]) > reach * reach)
                     continue;
 
                 var key = PairKey(a.Serial, b.Serial);
+                if (_still[i] && _still[j])
+                {
+                    // Two volumes that did not change cannot start or stop touching.
+                    if (_touching.Contains(key))
+                        _touchingNext.Add(key);
+                    continue;
+                }
+
+                ref readonly var sb = ref _now[j];
+                var relative = _moved[i] - _moved[j];
                 var overlapsNow = ShapeMath.Overlaps(sa, sb);
                 var touched = overlapsNow ||
                               (relative != Vector3.Zero &&
@@ -133,6 +154,24 @@ public sealed class PhysicsWorld
             if (c.IsActiveAndEnabled)
                 c.OnTriggerEnter(other);
         }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Overrides = new();
+
+    private static bool AnyListener(GameObject go)
+    {
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            var type = go.GetComponentAt(i).GetType();
+            if (Overrides.GetOrAdd(type, static t =>
+                {
+                    var m = t.GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                    return m != null && m.DeclaringType != typeof(Component);
+                }))
+                return true;
+        }
+
+        return false;
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

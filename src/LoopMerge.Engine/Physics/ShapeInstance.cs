@@ -5,7 +5,7 @@ namespace LoopMerge.Engine.Physics;
 // A contact volume placed in world space for one frame. Spheres and capsules are a core segment with a
 // radius (a sphere's segment has both ends at its centre); a box is a centre, half extents along its own
 // axes and the rotation that carries those axes into the world.
-public readonly struct ShapeInstance
+public readonly struct ShapeInstance : IEquatable<ShapeInstance>
 {
     private ShapeInstance(ShapeKind kind, Vector3 a, Vector3 b, Vector3 halfExtents, Quaternion rotation, float radius)
     {
@@ -63,6 +63,18 @@ public readonly struct ShapeInstance
             throw new ArgumentException("A box rotation must be a finite, non-zero quaternion.", nameof(rotation));
         return new ShapeInstance(ShapeKind.Box, centre, centre, halfExtents, Quaternion.Normalize(rotation), 0f);
     }
+
+    public bool Equals(ShapeInstance other) =>
+        Kind == other.Kind && A == other.A && B == other.B && HalfExtents == other.HalfExtents &&
+        Rotation == other.Rotation && Radius == other.Radius;
+
+    public override bool Equals(object? obj) => obj is ShapeInstance other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, A, B, HalfExtents, Rotation, Radius);
+
+    public static bool operator ==(ShapeInstance left, ShapeInstance right) => left.Equals(right);
+
+    public static bool operator !=(ShapeInstance left, ShapeInstance right) => !left.Equals(right);
 
     public ShapeInstance Translated(Vector3 offset) =>
         new(Kind, A + offset, B + offset, HalfExtents, Rotation, Radius);

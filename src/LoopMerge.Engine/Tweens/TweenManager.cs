@@ -25,6 +25,9 @@ public sealed class TweenManager
         _runtime = runtime;
     }
 
+    /// <summary>Tweens started since the game began.</summary>
+    public long StartedCount { get; private set; }
+
     public int ActiveCount
     {
         get
@@ -83,6 +86,7 @@ public sealed class TweenManager
     private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        StartedCount++;
         t.Target = target;
         t.Property = property;
         t.To = to;

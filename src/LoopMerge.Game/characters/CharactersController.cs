@@ -34,6 +34,9 @@ public sealed class CharactersController : Singleton<CharactersController>
         yield return FirstWait;
         while (IsSpawningCharacter)
         {
+            // Characters eaten by trains are destroyed without telling the spawner; dropping
+            // their entries here keeps the list from growing for as long as the scene runs.
+            CharactersList.RemoveAll(static c => !c.IsAlive);
             foreach (var track in TrackList)
             {
                 if (track.GetTrainsCount() > 0)

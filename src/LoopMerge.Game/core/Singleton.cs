@@ -12,9 +12,14 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>The one <typeparamref name="T"/> of the current game's scene.</summary>
     public static T Instance => GetInstance(GameRuntime.Current);
 
+    // The state of the runtime last asked on this thread, so the per-frame lookups skip the
+    // runtime's table; "static" still means one state per running game.
+    [ThreadStatic] private static GameRuntime? _lastRuntime;
+    [ThreadStatic] private static LookupState? _lastState;
+
     public static T GetInstance(GameRuntime runtime)
     {
-        var state = runtime.Static<LookupState>();
+        var state = ReferenceEquals(runtime, _lastRuntime) ? _lastState! : StateOf(runtime);
         lock (state.Lock)
         {
             if (state.Instance is { IsAlive: true } cached)
@@ -46,9 +51,17 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
+    private static LookupState StateOf(GameRuntime runtime)
+    {
+        var state = runtime.Static<LookupState>();
+        _lastRuntime = runtime;
+        _lastState = state;
+        return state;
+    }
+
     private sealed class LookupState
     {
-        public readonly object Lock = new();
+        public readonly Lock Lock = new();
         public T? Instance;
     }
 }

@@ -1,14 +1,12 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Audio;
-using LoopMerge.Game.Characters;
 using LoopMerge.Game.Core;
 
 namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's sound bindings: quiet looping music from the start, the throttled income sound and
-/// pulse whenever money is credited, a pop for a new train, a fanfare for merges and upgrades, and
-/// a chomp when a character is caught.
+/// pulse whenever money is credited, a pop for a new train and a fanfare for merges and upgrades.
 /// </summary>
 public sealed class SceneSounds : Component
 {
@@ -19,7 +17,6 @@ public sealed class SceneSounds : Component
     private float _collectedSeen;
     private int _trainsBought;
     private int _upgrades;
-    private float _lastEat = float.NegativeInfinity;
 
     public SceneSounds()
     {
@@ -77,22 +74,5 @@ public sealed class SceneSounds : Component
             controller.PlayIncomeHaptic();
         }
 
-        var spawner = CharactersController.GetInstance(Runtime);
-        foreach (var c in spawner.CharactersList)
-        {
-            if (!c.IsAlive || !c.IsDead || c.Transform.LocalScale.X < 1.29f || c.GetComponent<EatenMark>() != null)
-                continue;
-            c.GameObject.AddComponent<EatenMark>();
-            if (Runtime.Time.TimeSinceLevelLoad - _lastEat > 0.15f)
-            {
-                _lastEat = Runtime.Time.TimeSinceLevelLoad;
-                AudioManager.GetInstance(Runtime)?.Play2DSound(Bank.Eat, 1f, 0.8f, false);
-            }
-        }
-    }
-
-    /// <summary>Marks a caught character whose chomp has been played.</summary>
-    private sealed class EatenMark : Component
-    {
     }
 }

@@ -65,6 +65,7 @@ public static class Templates
             Height = 4.6f,
         });
         go.AddComponent(new BlobShadow { Radius = 1f });
+        go.AddComponent<ChompOnCatch>();
         return go;
     });
 

@@ -17,6 +17,8 @@ public sealed class TutorialDirector : Component
 
     private readonly Action _onMergeLadderChanged;
     private IncrementSystem? _mergeLadder;
+    private MainCanvas? _canvas;
+    private GameController? _controller;
     private int _mergesSeen;
     private float _reaimTimer;
 
@@ -27,7 +29,9 @@ public sealed class TutorialDirector : Component
 
     protected override void Start()
     {
-        _mergeLadder = GameController.GetInstance(Runtime).MergeIncrementSystem;
+        _canvas = MainCanvas.GetInstance(Runtime);
+        _controller = GameController.GetInstance(Runtime);
+        _mergeLadder = _controller.MergeIncrementSystem;
         if (_mergeLadder == null)
             return;
         _mergesSeen = _mergeLadder.Level;
@@ -40,7 +44,7 @@ public sealed class TutorialDirector : Component
     {
         get
         {
-            var guide = MainCanvas.GetInstance(Runtime).TutorialHandler;
+            var guide = _canvas?.TutorialHandler;
             return guide is { IsAlive: true } && guide.GameObject.ActiveInHierarchy ? guide : null;
         }
     }
@@ -50,7 +54,7 @@ public sealed class TutorialDirector : Component
         var guide = ActiveGuide;
         if (guide == null)
             return;
-        var track = GameController.GetInstance(Runtime).GetSelectedTrack();
+        var track = _controller?.GetSelectedTrack();
         if (track == null || track.TrainsPairsList.Count == 0)
             return;
         switch (guide.GetTutorialStep())
@@ -85,6 +89,6 @@ public sealed class TutorialDirector : Component
             return;
         _mergesSeen = _mergeLadder.Level;
         if (ActiveGuide != null)
-            GameController.GetInstance(Runtime).OnTutorialComplete();
+            _controller?.OnTutorialComplete();
     }
 }

@@ -188,6 +188,49 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnAwakeThatSwitchesItsOwnObjectGetsItsEnableOnlyAfterItReturns()
+    {
+        var game = new TestGame();
+        var probe = new Probe
+        {
+            Label = "a",
+            Sink = game.Events,
+            OnAwake = p =>
+            {
+                p.Runtime.Build(() =>
+                {
+                    p.GameObject.SetActive(false);
+                    p.GameObject.SetActive(true);
+                    return 0;
+                });
+                game.Log("awake done");
+            },
+        };
+
+        game.Make("a").AddComponent(probe);
+
+        Assert.Equal(new[] { "0 a.Awake", "0 awake done", "0 a.OnEnable" }, game.Events);
+    }
+
+    [Fact]
+    public void AnAwakeThatSwitchesItsObjectOffLeavesItsSiblingsAsleep()
+    {
+        var game = new TestGame();
+        var go = game.Make("a");
+        game.Runtime.Build(() =>
+        {
+            game.AddProbe(go, "first").OnAwake = p => p.GameObject.SetActive(false);
+            game.AddProbe(go, "second");
+            return 0;
+        });
+
+        Assert.Equal(new[] { "0 first.Awake" }, game.Events);
+
+        go.SetActive(true);
+        Assert.Equal(new[] { "0 first.Awake", "0 first.OnEnable", "0 second.Awake", "0 second.OnEnable" }, game.Events);
+    }
+
+    [Fact]
     public void StartRunsOnceEvenAfterSwitchingOffAndOn()
     {
         var game = new TestGame();

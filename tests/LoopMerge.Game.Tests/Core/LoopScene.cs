@@ -16,42 +16,6 @@ using TrackComp = LoopMerge.Game.Track.Track;
 
 namespace LoopMerge.Game.Tests.Core;
 
-/// <summary>What a <see cref="LoopScene"/> is built with; the defaults are a plain two-track level.</summary>
-internal sealed class LoopSceneOptions
-{
-    public int LanesPerTrack { get; set; } = 5;
-    public int MaxTrains { get; set; } = 4;
-    public int MaxAvailableLanes { get; set; } = 5;
-
-    /// <summary>How many train templates each track has (levels 0 .. Levels - 1).</summary>
-    public int Levels { get; set; } = 6;
-
-    /// <summary>Where each lane's income marker sits, as a fraction of the lane; null for no markers.</summary>
-    public float? MarkerDist { get; set; }
-
-    public float TrainSpeed { get; set; } = 8f;
-
-    /// <summary>Whether the spawner has a character template (without one it spawns nothing).</summary>
-    public bool Characters { get; set; }
-
-    public bool IsSpawningCharacter { get; set; } = true;
-
-    public float LadderPrice { get; set; } = 100f;
-    public float LadderMultiplier { get; set; } = 1.12f;
-
-    /// <summary>Scene price of the add-a-train ladder; null for <see cref="LadderPrice"/>.</summary>
-    public float? TrainPrice { get; set; }
-
-    public bool Track1Unlocked { get; set; } = true;
-    public bool Track2Unlocked { get; set; }
-    public int Track2UnlockPrice { get; set; } = 500;
-
-    /// <summary>Builds the game controller before the tracks, so its first-frame step is listed first.</summary>
-    public bool ControllerFirst { get; set; } = true;
-
-    public bool IsOverrideTutorial { get; set; } = true;
-}
-
 /// <summary>
 /// A small headless level: a HUD canvas with the money counter and the five upgrade buttons, a game
 /// controller with five ladders, two tracks whose lanes are 10 x 10 squares (length 40, so
@@ -120,6 +84,8 @@ internal sealed class LoopScene
 
     public CharactersController Spawner { get; private set; } = null!;
 
+    public FrameHook Hook { get; private set; } = null!;
+
     public ObjectTemplate CharacterTemplate { get; } = new("Character", BuildCharacter);
 
     public ObjectTemplate BloodTemplate { get; } = new("VFX_Blood", rt => new GameObject(rt, "VFX_Blood"));
@@ -172,21 +138,44 @@ internal sealed class LoopScene
         throw new Xunit.Sdk.XunitException($"The condition did not hold within {maxFrames} frames.");
     }
 
+    /// <summary>Runs <paramref name="action"/> inside the next frame's per-frame steps and steps that frame.</summary>
+    public void DuringFrame(Action action)
+    {
+        Hook.Queue(action);
+        Step();
+    }
+
     /// <summary>
     /// Taps the button's centre and steps one frame, so the click arrives in the input phase as a
     /// player's would; fails when the button did not take it.
     /// </summary>
-    public void Click(Button button)
+    public void Click(Button button, float dt = Dt)
     {
         var events = UiEventSystem.For(Runtime);
         var before = events.ClickCount;
         Assert.True(button.IsClickable, $"{button.Name} takes no clicks now.");
         Runtime.Input.QueueTap(button.Rect.ScreenCentre);
-        Step();
+        Step(1, dt);
         Assert.True(events.ClickCount == before + 1 && events.LastClickedButton == button, $"The tap missed {button.Name}.");
     }
 
-    public void Click(UpgradeButton button) => Click(button.ButtonComp!);
+    public void Click(UpgradeButton button, float dt = Dt) => Click(button.ButtonComp!, dt);
+
+    /// <summary>A store holding these saved lanes ("T1_Lane1" = "0,0", ...), as a previous run would leave it.</summary>
+    public static InMemoryPreferenceStore StoreWithLanes(params (string Lane, string Levels)[] lanes)
+    {
+        var store = new InMemoryPreferenceStore();
+        foreach (var (lane, levels) in lanes)
+            store.SetString("TrainsList_" + lane, levels);
+        return store;
+    }
+
+    /// <summary>The animator parameters of a track's trains, in track order.</summary>
+    public static bool[] Running(TrackComp track) =>
+        track.TrainsList.Select(t => t.GetComponent<Animator>()!.GetBool(TrainAnimController.IsRunningParam)).ToArray();
+
+    public static float[] MotionSpeeds(TrackComp track) =>
+        track.TrainsList.Select(t => t.GetComponent<Animator>()!.GetFloat(TrainAnimController.MotionSpeedParam)).ToArray();
 
     /// <summary>Buys trains through the HUD's add button, with money given for them first.</summary>
     public void BuyTrains(int count)
@@ -239,6 +228,7 @@ internal sealed class LoopScene
 
         BuildCamera();
         BuildSpawner();
+        Hook = new GameObject(Runtime, "FrameHook").AddComponent<FrameHook>();
         return this;
     }
 

@@ -71,7 +71,8 @@ public class ButtonTests
             foreach (var ladder in x.Ladders)
                 ladder.Price = 20f;
         });
-        Assert.All(f.Buttons, b => Assert.True(b.ButtonComp!.Enabled));
+        // The merge ladder has no pair to merge, so it stays greyed throughout.
+        Assert.Equal(new[] { true, false, true, true, true }, f.Buttons.Select(b => b.ButtonComp!.Enabled));
 
         // 34 - 20 leaves 14: too little for any of them.
         Assert.True(f.AddTrainButton.ButtonComp!.TryClick());
@@ -81,13 +82,10 @@ public class ButtonTests
             Assert.Equal(1f, b.BtnMaterial!.GetFloat(Factor));
         });
 
+        // 20 again: exactly the price of the three that were not raised.
         f.Controller.AddMoney(6f);
-        // 20: exactly the price of the four that were not raised.
-        Assert.False(f.Buttons[0].ButtonComp!.Enabled);
-        for (var i = 1; i < 4; i++)
-            Assert.True(f.Buttons[i].ButtonComp!.Enabled);
-        // The merge ladder has no pair to merge.
-        Assert.False(f.Buttons[1].ButtonComp!.Enabled && !f.Ladders[1].bIsUpgradable);
+        Assert.Equal(new[] { false, false, true, true, true }, f.Buttons.Select(b => b.ButtonComp!.Enabled));
+        Assert.Equal(new[] { 1f, 1f, 0f, 0f, 0f }, f.Buttons.Select(b => b.BtnMaterial!.GetFloat(Factor)));
     }
 
     [Fact]
@@ -108,8 +106,8 @@ public class ButtonTests
         Assert.Equal(2, runtime.Tweens.ActiveCount);
         runtime.Step(0.01f);
         Assert.True(button.Transform.LocalScale.X > halfway);
-        // The first chain ends at 0.2 s, the second at 0.25 s; both end back at 1.
-        for (var i = 0; i < 19; i++)
+        // The first chain ends 0.2 s after the first bump, the second 0.2 s after the second.
+        for (var i = 0; i < 14; i++)
             runtime.Step(0.01f);
         Assert.Equal(1, runtime.Tweens.ActiveCount);
         for (var i = 0; i < 5; i++)

@@ -1,0 +1,24 @@
+using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Rendering;
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Desktop.Hosting;
+
+/// <summary>
+/// The game as the desktop front end sees it. The front end makes the runtime, lets the host fill it
+/// (scenes, preference store, first load), steps and draws it, and gives the host a last word at quit.
+/// </summary>
+public interface IGameHost
+{
+    /// <summary>Builds the game into a fresh runtime; the window (if any) already exists.</summary>
+    void Create(GameRuntime runtime, DesktopOptions options);
+
+    /// <summary>Window mode only, after <see cref="Create"/>: add HUD passes and the cursor here.</summary>
+    void AttachRenderer(FrameRenderer renderer);
+
+    /// <summary>Lets the game end a run (an autoplay session that has finished, for example).</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Called once when the run ends, however it ends: the place to save.</summary>
+    void OnQuit(GameRuntime runtime);
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Rendering;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's looks through the main camera. Per frame: sky; static scenery (merged meshes) and
+/// ribbons; blob shadows (one soft-quad batch); everything that moves (one lit batch built on the CPU);
+/// particles (another soft-quad batch); then the world labels in 2D. A dozen draw calls in all, whatever
+/// the number of creatures, and objects outside the view are skipped before any vertex is written.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    public const float ShadowHeight = 0.05f;
+
+    public static readonly Color SkyTop = new(132, 196, 238, 255);
+    public static readonly Color SkyBottom = new(236, 245, 250, 255);
+
+    private readonly LitShader _shader;
+    private readonly Material _litMaterial;
+    private readonly Material _softMaterial;
+    private readonly Texture2D _softTexture;
+    private readonly GpuBatch _opaque;
+    private readonly GpuBatch _quads;
+    private readonly StaticScenery _static = new();
+    private readonly RibbonCache _ribbons = new();
+    private readonly SceneCollector _scene = new();
+    private readonly LabelPass _labels = new();
+    private readonly FontAtlas _fonts;
+    private RenderStats _stats;
+
+    public WorldRenderer(Log log, FontAtlas fonts)
+    {
+        _fonts = fonts;
+        _shader = new LitShader(log);
+        _softTexture = SoftDisc.CreateTexture(64);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _shader.Shader;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _softMaterial = Raylib.LoadMaterialDefault();
+        _softMaterial.Shader = _shader.Shader;
+        _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _softTexture;
+        _opaque = new GpuBatch();
+        _quads = new GpuBatch(4 * 4096, 6 * 4096);
+    }
+
+    public LightSetup Light { get; set; } = LightSetup.Default;
+
+    public RenderStats Stats => _stats;
+
+    public SceneCollector Scene => _scene;
+
+    public void Draw(GameRuntime runtime, in ScreenMapping screen)
+    {
+        _stats = default;
+        Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
+        var camera = Camera.Main(runtime);
+        if (camera == null || screen.IsEmpty)
+            return;
+
+P(0);
+        _scene.Collect(runtime);
+        P(1);
+        var camTransform = camera.Transform;
+        var eye = camTransform.Position;
+        var forward = camTransform.Forward;
+        var up = camTransform.Up;
+        var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        var time = (float)runtime.Time.UnscaledTime;
+
+        CameraMatrices.Begin(camera);
+        _shader.SetScene(Light, eye, new Vector3(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f));
+        _opaque.DrawCalls = _quads.DrawCalls = 0;
+        _opaque.VerticesDrawn = _quads.VerticesDrawn = 0;
+
+        P(2);
+        _static.Sync(_scene.StaticShapes);
+        _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
+        _stats.DrawCalls += _ribbons.Draw(_scene.Ribbons, frustum, _litMaterial, _shader);
+
+        P(3);
+        // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
+        WriteShadows(frustum);
+        FlushSoft();
+
+        P(4);
+        WriteShapes(frustum);
+        WriteCreatures(frustum, time);
+        WriteCharacters(frustum);
+        P(5);
+        _opaque.Flush(_litMaterial);
+        P(6);
+
+        WriteParticles(frustum, camTransform.Right, up);
+        FlushSoft();
+
+        P(7);
+        Raylib.EndMode3D();
+        _stats.DrawCalls += _opaque.DrawCalls + _quads.DrawCalls;
+        _stats.Vertices += _opaque.VerticesDrawn + _quads.VerticesDrawn;
+
+        _labels.Draw(_scene.Labels, camera, screen, _fonts);
+        _stats.Labels = _labels.LastCount;
+        _ribbons.Prune();
+        P(8);
+    }
+
+    private void FlushSoft()
+    {
+        if (_quads.Builder.IsEmpty)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetLit(false);
+        _quads.Flush(_softMaterial);
+        _shader.SetLit(true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void WriteShadows(in Frustum frustum)
+    {
+        var b = _quads.Builder;
+        foreach (var shadow in _scene.Shadows)
+        {
+            var t = shadow.Transform;
+            var pos = t.Position;
+            var scale = t.LossyScale;
+            var r = shadow.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            var centre = new Vector3(pos.X, ShadowHeight, pos.Z);
+            if (!(r > 0f) || !frustum.IntersectsSphere(centre, r))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            _quads.Reserve(4, 6, _softMaterial);
+            var color = new Color((byte)20, (byte)34, (byte)20, (byte)Math.Clamp(shadow.Opacity * 255f, 0f, 255f));
+            b.AddQuad(centre + new Vector3(-r, 0, -r), centre + new Vector3(r, 0, -r), centre + new Vector3(r, 0, r),
+                centre + new Vector3(-r, 0, r), Vector3.UnitY, color);
+        }
+    }
+
+    private void WriteShapes(in Frustum frustum)
+    {
+        foreach (var shape in _scene.Shapes)
+        {
+            var world = StaticScenery.ShapeMatrix(shape);
+            var radius = 0.5f * shape.Size.Length() * MaxAxisScale(world);
+            if (!frustum.IntersectsSphere(world.Translation, radius))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            var geometry = Primitives.For(shape.Kind);
+            _opaque.Reserve(geometry.VertexCount, geometry.IndexCount, _litMaterial);
+            GeometryWriter.Write(_opaque.Builder, geometry, shape.Size, world, ColorConvert.ToRaylib(shape.Color));
+            _stats.Shapes++;
+        }
+    }
+
+    private void WriteCreatures(in Frustum frustum, float time)
+    {
+        foreach (var look in _scene.Creatures)
+        {
+            var world = look.Transform.LocalToWorldMatrix;
+            var top = CreatureWriter.TopHeight(look.BodySize) * 1.25f;
+            var scale = MaxAxisScale(world);
+            var centre = Vector3.Transform(new Vector3(0f, top * 0.5f, 0f), world);
+            if (!frustum.IntersectsSphere(centre, top * 0.75f * scale))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            var animator = look.GetComponent<Animator>() ?? look.GetComponentInChildren<Animator>();
+            var pose = animator == null
+                ? CreaturePose.Evaluate(0f, false, float.PositiveInfinity)
+                : CreaturePose.Evaluate(animator.Phase, animator.GetBool("IsRunning"), animator.TimeSinceTrigger("Eat"));
+            _opaque.Reserve(CreatureWriter.MaxVertices, CreatureWriter.MaxIndices, _litMaterial);
+            CreatureWriter.Write(_opaque.Builder, look, pose, world, time);
+            _stats.Creatures++;
+        }
+    }
+
+    private void WriteCharacters(in Frustum frustum)
+    {
+        foreach (var look in _scene.Characters)
+        {
+            var world = look.Transform.LocalToWorldMatrix;
+            var centre = Vector3.Transform(new Vector3(0f, look.Height * 0.45f, 0f), world);
+            if (!frustum.IntersectsSphere(centre, look.Height * 0.6f * MaxAxisScale(world)))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            _opaque.Reserve(CharacterWriter.MaxVertices, CharacterWriter.MaxIndices, _litMaterial);
+            CharacterWriter.Write(_opaque.Builder, look, world);
+        }
+    }
+
+    private void WriteParticles(in Frustum frustum, Vector3 right, Vector3 up)
+    {
+        var b = _quads.Builder;
+        var normal = Vector3.Cross(right, up);
+        foreach (var effect in _scene.Particles)
+        {
+            var baseColor = effect.Color;
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (p.Life <= 0f)
+                    continue;
+                var life = p.MaxLife > 0f ? Math.Clamp(p.Life / p.MaxLife, 0f, 1f) : 1f;
+                // Particles shrink a little and fade as they age.
+                var half = p.Size * (0.55f + 0.45f * life) * 0.5f;
+                if (!frustum.IntersectsSphere(p.Position, half))
+                    continue;
+                _quads.Reserve(4, 6, _softMaterial);
+                var color = ColorConvert.ToRaylib(baseColor, life);
+                var r = right * half;
+                var u = up * half;
+                b.AddQuad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, normal, color);
+                _stats.Particles++;
+            }
+        }
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private readonly long[] _acc = new long[10]; private long _prev; private int _frames;
+    private void P(int i) { var now = System.Diagnostics.Stopwatch.GetTimestamp(); if (i > 0) _acc[i] += now - _prev; else _frames++; _prev = now; }
+    public void Dispose()
+    {
+        for (var i = 1; i < 9; i++) System.Console.Write($"s{i} {(double)_acc[i] / _frames / System.Diagnostics.Stopwatch.Frequency * 1000:0.000}  ");
+        System.Console.WriteLine();
+        _opaque.Dispose();
+        _quads.Dispose();
+        _static.Dispose();
+        _ribbons.Dispose();
+        // The materials share the shader and the soft texture, so each is released once here.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_softMaterial.Maps);
+        Raylib.UnloadTexture(_softTexture);
+        _shader.Dispose();
+    }
+}

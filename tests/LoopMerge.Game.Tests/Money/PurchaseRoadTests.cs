@@ -1,0 +1,106 @@
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Tests.Core;
+
+namespace LoopMerge.Game.Tests.Money;
+
+public class PurchaseRoadTests
+{
+    private static (bool Enabled, float Grey) State(UpgradeButton b) => (b.ButtonComp!.Enabled, b.BtnMaterial!.GetFloat(UpgradeButton.GreyFactor));
+
+    private static (bool, float)[] States(LoopScene s) => s.Buttons.Select(State).ToArray();
+
+    private static readonly (bool, float) On = (true, 0f);
+    private static readonly (bool, float) Off = (false, 1f);
+
+    [Fact]
+    public void WithTheStartingBalanceTheHundredPriceTrainCannotBeBoughtUntilMoneyArrives()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+
+        Assert.Equal(Off, State(scene.AddTrainButton));
+        Assert.False(scene.AddTrainButton.ButtonComp!.IsClickable);
+
+        scene.Click(scene.AddMoneyButton);
+
+        Assert.Equal(On, State(scene.AddTrainButton));
+        Assert.Equal((1034f, 1000f), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney));
+        Assert.Equal("1.03K", scene.MoneyText.Text);
+    }
+
+    [Fact]
+    public void ABuyChargesTheOldPricePlacesTheTrainStoresEverythingAndRechecksEveryButton()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        scene.EnsureMoney(150f);
+        Assert.Equal(new[] { On, Off, On, On, On }, States(scene));
+
+        scene.Click(scene.AddTrainButton);
+
+        var c = scene.Controller;
+        Assert.Equal(50f, c.MoneyTotalIncome);
+        Assert.Equal("50", scene.MoneyText.Text);
+        Assert.Equal(50f, scene.Store.GetFloat("MoneyTotalIncome"));
+        Assert.Equal((1, 112f), (scene.TrainLadder.Level, scene.TrainLadder.Price));
+        Assert.Equal((112f, 1), (scene.Store.GetFloat("Price_TrainLadder"), scene.Store.GetInt("Level_TrainLadder")));
+        Assert.Equal("112.0", scene.AddTrainButton.PriceText!.Text);
+        Assert.Equal("LVL 1", scene.AddTrainButton.LevelText!.Text);
+        Assert.Equal(new[] { Off, Off, Off, Off, Off }, States(scene));
+
+        var train = Assert.Single(scene.Track1.TrainsList);
+        Assert.Same(scene.Lane(1, 0), train.LaneComp);
+        Assert.Equal(LoopScene.LaneOrigin(1, 0), train.Transform.Position);
+        Assert.Equal("0", scene.Store.GetString("TrainsList_T1_Lane1", "?"));
+        Assert.Equal(1, scene.Store.GetInt("LanesCount_Track_1", -1));
+        Assert.Equal(1, scene.Store.GetInt("IsInlocked_Track_1", -1));
+        Assert.True(scene.Runtime.Tweens.IsTweening(scene.AddTrainButton.Transform));
+    }
+
+    [Fact]
+    public void SpendingTheWholeBalanceLeavesExactlyZeroAndTheMultipliedPrice()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        scene.EnsureMoney(100f);
+
+        scene.Click(scene.AddTrainButton);
+
+        Assert.Equal(0f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal("0", scene.MoneyText.Text);
+        Assert.Equal(112f, scene.TrainLadder.Price);
+    }
+
+    [Fact]
+    public void TheSecondTrainMakesAPairAndOffersTheMerge()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        scene.EnsureMoney(1000f);
+
+        scene.Click(scene.AddTrainButton);
+        Assert.False(scene.MergeLadder.bIsUpgradable);
+        scene.Click(scene.AddTrainButton);
+
+        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.Equal(On, State(scene.MergeButton));
+        Assert.Equal(1000f - 100f - 112f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal("0,0", scene.Store.GetString("TrainsList_T1_Lane1"));
+    }
+
+    [Fact]
+    public void AFullLaneGreysTheAddButtonUntilALaneIsBought()
+    {
+        var scene = new LoopScene(options: new LoopSceneOptions { TrainPrice = 1f, LadderMultiplier = 1f });
+        scene.Step();
+        scene.EnsureMoney(1000f);
+
+        scene.BuyTrains(4);
+
+        Assert.False(scene.TrainLadder.bIsUpgradable);
+        Assert.Equal(Off, State(scene.AddTrainButton));
+        scene.Click(scene.SizeButton);
+        Assert.True(scene.TrainLadder.bIsUpgradable);
+        Assert.Equal(On, State(scene.AddTrainButton));
+    }
+}
