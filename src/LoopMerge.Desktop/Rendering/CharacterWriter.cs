@@ -13,16 +13,18 @@ public static class CharacterWriter
 
     public static int MaxIndices => Primitives.Capsule.IndexCount + 2 * Primitives.Sphere.IndexCount;
 
-    public static void Write(MeshBuilder b, CharacterLook look, in Matrix4x4 world)
+    /// <param name="pixels">The character's height on screen, which picks the detail.</param>
+    public static void Write(MeshBuilder b, CharacterLook look, in Matrix4x4 world, float pixels)
     {
         var h = look.Height;
-        GeometryWriter.Write(b, Primitives.Capsule, new Vector3(0.34f * h, 0.62f * h, 0.28f * h),
+        var head = Primitives.SphereFor(pixels * 0.28f);
+        GeometryWriter.Write(b, Primitives.For(PrimitiveKind.Capsule, pixels * 0.6f), new Vector3(0.34f * h, 0.62f * h, 0.28f * h),
             Matrix4x4.CreateTranslation(0f, 0.31f * h, 0f) * world, ColorConvert.ToRaylib(look.ClothesColor));
         var headY = 0.62f * h + 0.13f * h;
-        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.28f * h),
+        GeometryWriter.Write(b, head, new Vector3(0.28f * h),
             Matrix4x4.CreateTranslation(0f, headY, 0f) * world, ColorConvert.ToRaylib(look.SkinColor));
         // A cap of hair over the back of the head, so the walking direction reads from above.
-        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.3f * h, 0.2f * h, 0.3f * h),
+        GeometryWriter.Write(b, head, new Vector3(0.3f * h, 0.2f * h, 0.3f * h),
             Matrix4x4.CreateTranslation(0f, headY + 0.05f * h, -0.025f * h) * world, Hair);
     }
 }

@@ -8,10 +8,13 @@ namespace LoopMerge.Desktop.Rendering;
 /// <summary>
 /// Writes a creature (body, legs with feet, eyes, mouth, headwear) into the frame batch in the object's
 /// space: pivot on the ground between the feet, facing +Z, body height <see cref="CreatureLook.BodySize"/>.
+/// Each part's sphere is chosen by its size on screen: at game distance a creature is about 600 vertices,
+/// and the software rasteriser's cost grows with vertices, not draw calls, once everything is batched.
 /// </summary>
 public static class CreatureWriter
 {
     public const float LegLength = 0.30f;
+
 
     private static readonly Color EyeWhite = new(250, 250, 252, 255);
     private static readonly Color Pupil = new(24, 22, 30, 255);
@@ -22,23 +25,26 @@ public static class CreatureWriter
     /// <summary>Vertices one creature needs at most, so the batch can flush before it rather than halfway.</summary>
     public static int MaxVertices =>
         Primitives.SphereHigh.VertexCount + 2 * (Primitives.Capsule.VertexCount + Primitives.Sphere.VertexCount) +
-        2 * Primitives.Sphere.VertexCount + 2 * Primitives.SphereLow.VertexCount + Primitives.Sphere.VertexCount +
-        Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount;
+        4 * Primitives.Sphere.VertexCount + Primitives.Sphere.VertexCount + Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount;
 
     public static int MaxIndices =>
         Primitives.SphereHigh.IndexCount + 2 * (Primitives.Capsule.IndexCount + Primitives.Sphere.IndexCount) +
-        2 * Primitives.Sphere.IndexCount + 2 * Primitives.SphereLow.IndexCount + Primitives.Sphere.IndexCount +
-        Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount;
+        4 * Primitives.Sphere.IndexCount + Primitives.Sphere.IndexCount + Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount;
 
     /// <summary>Height of the body's top above the pivot, for badges and culling.</summary>
     public static float TopHeight(float bodySize) => bodySize * (LegLength * 0.7f + 1f);
 
-    public static void Write(MeshBuilder b, CreatureLook look, in CreaturePose pose, in Matrix4x4 world, float time)
+    /// <param name="bodyPixels">The body's height on screen, which picks the detail of every part.</param>
+    public static void Write(MeshBuilder b, CreatureLook look, in CreaturePose pose, in Matrix4x4 world, float time, float bodyPixels)
     {
         var s = look.BodySize;
         var body = BodyColor(look, time);
         var legColor = ColorConvert.Scale(body, 0.82f);
         var lift = pose.Lift * s;
+        var bodyMesh = Primitives.SphereFor(bodyPixels);
+        var eyeMesh = Primitives.SphereFor(bodyPixels * 0.31f);
+        var smallMesh = Primitives.SphereFor(bodyPixels * 0.15f);
+        var legMesh = Primitives.For(PrimitiveKind.Capsule, bodyPixels * 0.4f);
 
         // Legs hang from the hips and swing about the sideways axis; feet point forwards.
         var legLen = LegLength * s;
@@ -47,9 +53,9 @@ public static class CreatureWriter
         {
             var angle = side < 0 ? pose.LeftLegAngle : pose.RightLegAngle;
             var hip = Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(side * 0.2f * s, hipY, 0f) * world;
-            GeometryWriter.Write(b, Primitives.Capsule, new Vector3(0.2f * s, legLen + 0.1f * s, 0.2f * s),
+            GeometryWriter.Write(b, legMesh, new Vector3(0.2f * s, legLen + 0.1f * s, 0.2f * s),
                 Matrix4x4.CreateTranslation(0f, -legLen * 0.5f, 0f) * hip, legColor);
-            GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.26f * s, 0.13f * s, 0.36f * s),
+            GeometryWriter.Write(b, smallMesh, new Vector3(0.26f * s, 0.13f * s, 0.36f * s),
                 Matrix4x4.CreateTranslation(0f, -legLen + 0.05f * s, 0.07f * s) * hip, legColor);
         }
 
@@ -60,7 +66,7 @@ public static class CreatureWriter
         var ay = 0.5f * s * sy;
         var az = 0.43f * s * sxz;
         var cy = legLen * 0.7f + ay + lift;
-        GeometryWriter.Write(b, Primitives.SphereHigh, new Vector3(2f * ax, 2f * ay, 2f * az),
+        GeometryWriter.Write(b, bodyMesh, new Vector3(2f * ax, 2f * ay, 2f * az),
             Matrix4x4.CreateTranslation(0f, cy, 0f) * world, body);
 
         // Eyes sit on the front of the egg, slightly sunk in; pupils look a touch inwards for charm.
@@ -69,17 +75,16 @@ public static class CreatureWriter
         {
             var ex = side * 0.19f * s;
             var ez = SurfaceZ(ex, eyeY - cy, ax, ay, az) - 0.07f * s;
-            var eyeSize = 0.31f * s;
-            GeometryWriter.Write(b, Primitives.Sphere, new Vector3(eyeSize),
+            GeometryWriter.Write(b, eyeMesh, new Vector3(0.31f * s),
                 Matrix4x4.CreateTranslation(ex, eyeY, ez) * world, EyeWhite);
-            GeometryWriter.Write(b, Primitives.SphereLow, new Vector3(0.15f * s, 0.17f * s, 0.08f * s),
+            GeometryWriter.Write(b, smallMesh, new Vector3(0.15f * s, 0.17f * s, 0.08f * s),
                 Matrix4x4.CreateTranslation(ex - side * 0.025f * s, eyeY - 0.01f * s, ez + 0.125f * s) * world, Pupil);
         }
 
         // Mouth: a thin smile, opening wide for a moment after "Eat".
         var mouthY = cy - 0.12f * s - pose.MouthOpen * 0.04f * s;
         var mouthZ = SurfaceZ(0f, mouthY - cy, ax, ay, az) - 0.04f * s;
-        GeometryWriter.Write(b, Primitives.Sphere, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
+        GeometryWriter.Write(b, pose.MouthOpen > 0.2f ? eyeMesh : smallMesh, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
             Matrix4x4.CreateTranslation(0f, mouthY, mouthZ) * world, MouthColor);
 
         var top = cy + ay;

@@ -4,23 +4,31 @@ using Raylib_cs;
 namespace LoopMerge.Desktop.Rendering;
 
 /// <summary>
-/// A dynamic mesh on the GPU filled from a <see cref="MeshBuilder"/> each frame: one upload and one draw
-/// for everything that moves. When the builder fills up mid-frame, the caller flushes and carries on.
+/// A dynamic mesh on the GPU filled from a <see cref="MeshBuilder"/>: one upload and one draw for
+/// everything of a kind that moves. Each flush goes to the next buffer of a small ring, because
+/// rewriting a buffer that a queued draw still reads makes the driver (the software one above all)
+/// finish that draw first, which costs more than the whole frame's vertex work.
 /// </summary>
 public sealed class GpuBatch : IDisposable
 {
-    private Mesh _mesh;
+    private readonly Mesh[] _ring;
+    private int _next;
 
-    public GpuBatch(int vertexCapacity = MeshBuilder.MaxVertices, int indexCapacity = MeshBuilder.MaxVertices * 3)
+    public GpuBatch(int vertexCapacity = MeshBuilder.MaxVertices, int indexCapacity = MeshBuilder.MaxVertices * 3, int ringSize = 3)
     {
         Builder = new MeshBuilder(vertexCapacity, indexCapacity);
-        _mesh = new Mesh { VertexCount = vertexCapacity, TriangleCount = indexCapacity / 3 };
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocTexCoords();
-        _mesh.AllocColors();
-        _mesh.AllocIndices();
-        Raylib.UploadMesh(ref _mesh, true);
+        _ring = new Mesh[Math.Max(1, ringSize)];
+        for (var i = 0; i < _ring.Length; i++)
+        {
+            var mesh = new Mesh { VertexCount = vertexCapacity, TriangleCount = indexCapacity / 3 };
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            _ring[i] = mesh;
+        }
     }
 
     public MeshBuilder Builder { get; }
@@ -47,19 +55,24 @@ public sealed class GpuBatch : IDisposable
             return;
         }
 
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(b.Positions, 0, b.VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, new ReadOnlySpan<Vector3>(b.Normals, 0, b.VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, new ReadOnlySpan<Vector2>(b.TexCoords, 0, b.VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(b.Colors, 0, b.VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, new ReadOnlySpan<ushort>(b.Indices, 0, b.IndexCount), 0);
-        var draw = _mesh;
-        draw.VertexCount = b.VertexCount;
-        draw.TriangleCount = b.IndexCount / 3;
-        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        var mesh = _ring[_next];
+        _next = (_next + 1) % _ring.Length;
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(b.Positions, 0, b.VertexCount), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, new ReadOnlySpan<Vector3>(b.Normals, 0, b.VertexCount), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, new ReadOnlySpan<Vector2>(b.TexCoords, 0, b.VertexCount), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(b.Colors, 0, b.VertexCount), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, new ReadOnlySpan<ushort>(b.Indices, 0, b.IndexCount), 0);
+        mesh.VertexCount = b.VertexCount;
+        mesh.TriangleCount = b.IndexCount / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         DrawCalls++;
         VerticesDrawn += b.VertexCount;
         b.Clear();
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        foreach (var mesh in _ring)
+            Raylib.UnloadMesh(mesh);
+    }
 }

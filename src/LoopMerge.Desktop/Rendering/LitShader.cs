@@ -11,6 +11,9 @@ namespace LoopMerge.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lighting is per vertex: under a software rasteriser the per-pixel cost dominates the frame, and
+    // the round shapes have enough vertices for smooth shading. Only the haze stays per pixel (from the
+    // interpolated distance), since the ground is two huge triangles.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,64 +21,64 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
+        uniform float lit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragDistance;
+        void main()
+        {
+            vec4 base = vertexColor * colDiffuse;
+            vec3 toEye = viewPos - vertexPosition;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(vertexNormal);
+                vec3 v = normalize(toEye);
+                float diffuse = max(dot(n, lightDir), 0.0);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                base.rgb = base.rgb * (ambient + lightColor * diffuse) + vec3(edge * edge * edge * 0.22);
+            }
+            fragColor = base;
+            fragTexCoord = vertexTexCoord;
+            fragDistance = length(toEye);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDistance;
+        uniform sampler2D texture0;
+        uniform float lit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float lit;
         uniform vec4 stripe;
         uniform vec4 stripeColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 colour = fragColor;
+            if (lit < 0.5)
+                colour *= texture(texture0, fragTexCoord);
             if (stripe.x > 0.5)
             {
-                // Chevron-free diagonal-less bands across the belt, kept off its edges.
+                // Bands across the belt, soft-edged, kept off its rims.
                 float s = fract((fragTexCoord.y - stripe.y) / stripe.z);
                 float band = smoothstep(0.0, 0.06, s) * (1.0 - smoothstep(0.44, 0.5, s));
                 float inside = step(stripe.w, fragTexCoord.x) * step(fragTexCoord.x, 1.0 - stripe.w);
-                base.rgb = mix(base.rgb, stripeColor.rgb, band * inside * stripeColor.a);
+                colour.rgb = mix(colour.rgb, stripeColor.rgb, band * inside * stripeColor.a);
             }
             if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                float diffuse = max(dot(n, lightDir), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                vec3 colour = base.rgb * (ambient + lightColor * diffuse) + vec3(rim);
-                float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
-                base.rgb = mix(colour, fogColor, fog);
-            }
-            finalColor = base;
+                colour.rgb = mix(colour.rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
+            finalColor = colour;
         }
         """;
 

@@ -12,9 +12,6 @@ public sealed class MeshBuilder
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    private Vector3 _min = new(float.PositiveInfinity);
-    private Vector3 _max = new(float.NegativeInfinity);
-
     public MeshBuilder(int vertexCapacity = MaxVertices, int indexCapacity = MaxVertices * 3)
     {
         if (vertexCapacity is < 3 or > MaxVertices)
@@ -46,10 +43,19 @@ public sealed class MeshBuilder
 
     public int IndexCapacity => Indices.Length;
 
-    /// <summary>Axis-aligned bounds of the vertices added since the last clear.</summary>
-    public Vector3 BoundsMin => _min;
+    /// <summary>Axis-aligned bounds of the vertices added since the last clear (a scan: for one-off meshes).</summary>
+    public (Vector3 Min, Vector3 Max) ComputeBounds()
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < VertexCount; i++)
+        {
+            min = Vector3.Min(min, Positions[i]);
+            max = Vector3.Max(max, Positions[i]);
+        }
 
-    public Vector3 BoundsMax => _max;
+        return (min, max);
+    }
 
     public bool HasRoom(int vertices, int indices) =>
         VertexCount + vertices <= Positions.Length && IndexCount + indices <= Indices.Length;
@@ -58,8 +64,6 @@ public sealed class MeshBuilder
     {
         VertexCount = 0;
         IndexCount = 0;
-        _min = new Vector3(float.PositiveInfinity);
-        _max = new Vector3(float.NegativeInfinity);
     }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
@@ -69,9 +73,23 @@ public sealed class MeshBuilder
         Normals[i] = normal;
         TexCoords[i] = uv;
         Colors[i] = color;
-        _min = Vector3.Min(_min, position);
-        _max = Vector3.Max(_max, position);
         return i;
+    }
+
+    /// <summary>Claims <paramref name="count"/> vertices for the caller to fill in place; returns the first index.</summary>
+    public int ClaimVertices(int count)
+    {
+        var first = VertexCount;
+        VertexCount += count;
+        return first;
+    }
+
+    /// <summary>Claims <paramref name="count"/> indices for the caller to fill in place; returns the first slot.</summary>
+    public int ClaimIndices(int count)
+    {
+        var first = IndexCount;
+        IndexCount += count;
+        return first;
     }
 
     public void AddTriangle(int a, int b, int c)

@@ -15,15 +15,32 @@ public static class Primitives
 
     public static PrimitiveGeometry Sphere { get; } = MakeSphere(18, 12);
 
+    public static PrimitiveGeometry SphereMid { get; } = MakeSphere(14, 9);
+
     public static PrimitiveGeometry SphereLow { get; } = MakeSphere(10, 6);
+
+    public static PrimitiveGeometry SphereTiny { get; } = MakeSphere(6, 4);
 
     public static PrimitiveGeometry Cylinder { get; } = MakeCylinder(24);
 
-    public static PrimitiveGeometry Capsule { get; } = MakeCapsule(20, 12);
+    public static PrimitiveGeometry Capsule { get; } = MakeCapsule(18, 12);
+
+    public static PrimitiveGeometry CapsuleLow { get; } = MakeCapsule(8, 6);
 
     public static PrimitiveGeometry Disc { get; } = MakeDisc(28);
 
-    public static PrimitiveGeometry Cone { get; } = MakeCone(18);
+    public static PrimitiveGeometry Cone { get; } = MakeCone(14);
+
+    /// <summary>A sphere for something about <paramref name="pixels"/> tall on screen.</summary>
+    public static PrimitiveGeometry SphereFor(float pixels) => For(PrimitiveKind.Sphere, pixels);
+
+    /// <summary>The primitive for a shape about <paramref name="pixels"/> tall on screen: round things get coarser when small.</summary>
+    public static PrimitiveGeometry For(PrimitiveKind kind, float pixels) => kind switch
+    {
+        PrimitiveKind.Sphere => pixels > 220f ? SphereHigh : pixels > 90f ? Sphere : pixels > 36f ? SphereMid : pixels > 12f ? SphereLow : SphereTiny,
+        PrimitiveKind.Capsule => pixels > 60f ? Capsule : CapsuleLow,
+        _ => For(kind),
+    };
 
     public static PrimitiveGeometry For(PrimitiveKind kind) => kind switch
     {

@@ -10,8 +10,7 @@ public sealed class StaticMesh : IDisposable
 
     public StaticMesh(MeshBuilder builder)
     {
-        BoundsMin = builder.BoundsMin;
-        BoundsMax = builder.BoundsMax;
+        (BoundsMin, BoundsMax) = builder.ComputeBounds();
         _mesh = new Mesh { VertexCount = builder.VertexCount, TriangleCount = builder.IndexCount / 3 };
         _mesh.AllocVertices();
         _mesh.AllocNormals();

@@ -15,6 +15,9 @@ public sealed class StaticScenery : IDisposable
     private readonly List<StaticMesh> _chunks = new();
     private MeshBuilder? _scratch;
 
+    // Static meshes are built once, so their detail is chosen for the game camera's usual distance.
+    private const float TypicalPixelsPerUnit = 26f;
+
     public int ChunkCount => _chunks.Count;
 
     public int Rebuilds { get; private set; }
@@ -65,7 +68,7 @@ public sealed class StaticScenery : IDisposable
         builder.Clear();
         foreach (var shape in shapes)
         {
-            var geometry = Primitives.For(shape.Kind);
+            var geometry = Primitives.For(shape.Kind, MathF.Max(shape.Size.X, MathF.Max(shape.Size.Y, shape.Size.Z)) * TypicalPixelsPerUnit);
             if (!builder.HasRoom(geometry.VertexCount, geometry.IndexCount))
             {
                 _chunks.Add(new StaticMesh(builder));

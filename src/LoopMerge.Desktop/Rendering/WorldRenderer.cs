@@ -31,6 +31,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LabelPass _labels = new();
     private readonly FontAtlas _fonts;
     private RenderStats _stats;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private float _pixelsPerUnitAtOne;
 
     public WorldRenderer(Log log, FontAtlas fonts)
     {
@@ -45,7 +48,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _softTexture;
         _opaque = new GpuBatch();
-        _quads = new GpuBatch(4 * 4096, 6 * 4096);
+        _quads = new GpuBatch(4 * 4096, 6 * 4096, ringSize: 4);
     }
 
     public LightSetup Light { get; set; } = LightSetup.Default;
@@ -71,6 +74,9 @@ P(0);
         var up = camTransform.Up;
         var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
         var time = (float)runtime.Time.UnscaledTime;
+        _eye = eye;
+        _forward = forward;
+        _pixelsPerUnitAtOne = screen.RenderSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
         CameraMatrices.Begin(camera);
         _shader.SetScene(Light, eye, new Vector3(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f));
@@ -158,7 +164,7 @@ P(0);
                 continue;
             }
 
-            var geometry = Primitives.For(shape.Kind);
+            var geometry = Primitives.For(shape.Kind, PixelHeight(world.Translation, radius * 2f));
             _opaque.Reserve(geometry.VertexCount, geometry.IndexCount, _litMaterial);
             GeometryWriter.Write(_opaque.Builder, geometry, shape.Size, world, ColorConvert.ToRaylib(shape.Color));
             _stats.Shapes++;
@@ -184,7 +190,7 @@ P(0);
                 ? CreaturePose.Evaluate(0f, false, float.PositiveInfinity)
                 : CreaturePose.Evaluate(animator.Phase, animator.GetBool("IsRunning"), animator.TimeSinceTrigger("Eat"));
             _opaque.Reserve(CreatureWriter.MaxVertices, CreatureWriter.MaxIndices, _litMaterial);
-            CreatureWriter.Write(_opaque.Builder, look, pose, world, time);
+            CreatureWriter.Write(_opaque.Builder, look, pose, world, time, PixelHeight(centre, look.BodySize * scale));
             _stats.Creatures++;
         }
     }
@@ -202,7 +208,7 @@ P(0);
             }
 
             _opaque.Reserve(CharacterWriter.MaxVertices, CharacterWriter.MaxIndices, _litMaterial);
-            CharacterWriter.Write(_opaque.Builder, look, world);
+            CharacterWriter.Write(_opaque.Builder, look, world, PixelHeight(centre, look.Height * MaxAxisScale(world)));
         }
     }
 
@@ -230,6 +236,13 @@ P(0);
                 _stats.Particles++;
             }
         }
+    }
+
+    // Rough on-screen height of something that tall at that point: enough to choose a level of detail.
+    private float PixelHeight(Vector3 at, float height)
+    {
+        var depth = Vector3.Dot(at - _eye, _forward);
+        return depth > 0.01f ? height * _pixelsPerUnitAtOne / depth : float.MaxValue;
     }
 
     private static float MaxAxisScale(in Matrix4x4 m)

@@ -20,6 +20,7 @@ public sealed class LaneFollower : Component
     private readonly Action _onPathChanged;
     private VertexPath? _subscribed;
     private Collider? _volume;
+    private Train? _train;
     private float _walkedTo = float.NaN;
 
     public LaneFollower()
@@ -33,7 +34,14 @@ public sealed class LaneFollower : Component
 
     public void SetSpeed(float Value) => Speed = Value;
 
-    protected override void Awake() => _volume = GetComponent<Collider>();
+    /// <summary>Strides longer than this (world units per frame) are tested against income gates along the path.</summary>
+    public const float MaxSweptStride = 1f;
+
+    protected override void Awake()
+    {
+        _volume = GetComponent<Collider>();
+        _train = GetComponent<Train>();
+    }
 
     protected override void Start()
     {
@@ -52,17 +60,60 @@ public sealed class LaneFollower : Component
         if (path == null)
             return;
         var gc = GameController.GetInstance(Runtime);
+        var from = DistanceTravelled;
         // A distance set from outside (the lane's re-spacing) is a jump along the loop, not a walk:
         // the contact volume must not sweep the stretch in between.
-        var jumped = DistanceTravelled != _walkedTo;
-        DistanceTravelled += Speed * Runtime.Time.DeltaTime * gc.GetTapGameSpeed() * gc.GetMainGameSpeed();
+        var jumped = from != _walkedTo;
+        var stride = Speed * Runtime.Time.DeltaTime * gc.GetTapGameSpeed() * gc.GetMainGameSpeed();
+        DistanceTravelled += stride;
         _walkedTo = DistanceTravelled;
-        if (jumped)
+        // A long stride cuts the bends of the loop: a straight sweep from the old place to the new
+        // one can pass beside an income gate the train walked through. Such a stride is tested
+        // along the path here instead, and the volume only where it ends up.
+        var longStride = MathF.Abs(stride) > MaxSweptStride && Alive(_volume) && _volume!.IsActiveAndEnabled;
+        var before = longStride ? _volume!.WorldShape() : default;
+        if (jumped || longStride)
             _volume?.Teleported();
         Transform.Position = path.GetPointAtDistance(DistanceTravelled, endOfPathInstruction);
         Transform.Rotation = path.GetRotationAtDistance(DistanceTravelled, endOfPathInstruction);
         for (var i = 0; i < WagonsList.Count; i++)
             WagonsList[i].Rotation = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction);
+        if (longStride)
+            PassMarkers(path, from, DistanceTravelled, before);
+    }
+
+    /// <summary>
+    /// Income gates of this path whose place lies in (<paramref name="from"/>, <paramref name="to"/>]
+    /// count as walked through. A gate the volume touches before or after the stride is left to the
+    /// contact step, which reports it (or already did), so no gate is counted twice.
+    /// </summary>
+    private void PassMarkers(VertexPath path, float from, float to, in ShapeInstance before)
+    {
+        if (!Alive(_train))
+            return;
+        var markers = LaneIncome.Active(Runtime);
+        var length = (double)path.Length;
+        if (length <= 0)
+            return;
+        var after = _volume!.WorldShape();
+        for (var i = 0; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            if (marker.TargetPath != TargetPath)
+                continue;
+            var volume = marker.Volume;
+            if (!Alive(volume) || !volume!.IsActiveAndEnabled || !volume.CompareTag(LaneIncome.MarkerTag))
+                continue;
+            // The first place of the gate past the start of the stride, laps included.
+            var at = (double)marker.Distance;
+            var next = at + (Math.Floor((from - at) / length) + 1.0) * length;
+            if (next > to)
+                continue;
+            var gate = volume.WorldShape();
+            if (ShapeMath.Overlaps(before, gate) || ShapeMath.Overlaps(after, gate))
+                continue;
+            _train!.OnLaneIncomeContact();
+        }
     }
 
     private void OnPathChanged()

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
+using LoopMerge.Engine.Physics;
 
 namespace LoopMerge.Game.Track;
 
@@ -10,6 +11,21 @@ public sealed class LaneIncome : Component
 
     public PathObject? TargetPath;
     public float Dist;
+
+    private Collider? _volume;
+
+    /// <summary>The marker's contact volume, for followers that test a long stride against it themselves.</summary>
+    internal Collider? Volume => Alive(_volume) ? _volume : _volume = GetComponent<Collider>();
+
+    /// <summary>Where the marker sits along its path, before loop mode brings it onto the path.</summary>
+    internal float Distance => TargetPath?.Path is { } path ? Dist * path.Length : 0f;
+
+    /// <summary>The switched-on markers of a game, so a follower can find the ones on its path.</summary>
+    internal static List<LaneIncome> Active(GameRuntime runtime) => runtime.Static<Registry>().Markers;
+
+    protected override void OnEnable() => Active(Runtime).Add(this);
+
+    protected override void OnDisable() => Active(Runtime).Remove(this);
 
     protected override void Update() => Place();
 
@@ -22,5 +38,10 @@ public sealed class LaneIncome : Component
         var d = Dist * path.Length;
         Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
         Transform.Rotation = path.GetRotationAtDistance(d, EndOfPathInstruction.Loop);
+    }
+
+    private sealed class Registry
+    {
+        public readonly List<LaneIncome> Markers = new();
     }
 }

@@ -113,12 +113,7 @@ public sealed class Train : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(LaneIncome.MarkerTag))
-        {
-            var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
-            MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
-            if (Alive(VFX_LaneIncome))
-                VFX_LaneIncome!.Play();
-        }
+            OnLaneIncomeContact();
 
         if (other.CompareTag(Character.CharacterTag))
         {
@@ -133,6 +128,15 @@ public sealed class Train : Component
             StartRoutine(Enum_DestroyChar(character.GameObject, EatDelay));
             BumpAnim(1.3f, 0.15f);
         }
+    }
+
+    /// <summary>One walk through the lane's income gate: the income shows over the train and is credited shortly after.</summary>
+    internal void OnLaneIncomeContact()
+    {
+        var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
+        MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        if (Alive(VFX_LaneIncome))
+            VFX_LaneIncome!.Play();
     }
 
     private IEnumerator Enum_DestroyChar(GameObject Obj, float Delay)

@@ -10,8 +10,11 @@ using LoopMerge.Game.Core;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tutorial;
 using EngineCamera = LoopMerge.Engine.Core.Camera;
+using LaneComp = LoopMerge.Game.Track.Lane;
 using RigCamera = LoopMerge.Game.Camera.MainCamera;
 using TrackComp = LoopMerge.Game.Track.Track;
+using TrainComp = LoopMerge.Game.Track.Train;
+using UiCanvas = LoopMerge.Engine.UI.Canvas;
 
 namespace LoopMerge.Game.Tests.HudParts;
 
@@ -156,7 +159,7 @@ internal sealed class HudFixture
             var laneObject = new GameObject(rt, tag + "_Lane_" + (i + 1), go.Transform);
             var path = laneObject.AddComponent<PathObject>();
             path.Path = VertexPath.Circle(at, 6f + 3f * i, 24);
-            var lane = laneObject.AddComponent<Track.Lane>();
+            var lane = laneObject.AddComponent<LaneComp>();
             lane.Path = path;
             lane.Index = i;
             track.LanesList.Add(lane);
@@ -170,14 +173,14 @@ internal sealed class HudFixture
         new("Train_L" + level, rt =>
         {
             var go = new GameObject(rt, "Train_L" + level);
-            go.AddComponent<Track.Train>().Level = level;
+            go.AddComponent<TrainComp>().Level = level;
             return go;
         });
 
     private void BuildHud(GameRuntime rt)
     {
         var root = new GameObject(rt, "HUD", isRect: true);
-        root.AddComponent<Engine.UI.Canvas>();
+        root.AddComponent<UiCanvas>();
         Canvas = root.AddComponent<MainCanvas>();
         CanvasRect = root.RectTransform!;
         var hud = root.Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Core;
@@ -64,8 +65,8 @@ public class MainCanvasTests
         // The pulse is started by the guide's own first frame, which never came.
         Assert.Equal(0, f.Runtime.Tweens.Kill(10));
         // The canvas rect was handed over anyway: the guide can still place the hand.
-        var n1 = new Engine.Core.GameObject(f.Runtime, "N1").Transform;
-        var n2 = new Engine.Core.GameObject(f.Runtime, "N2").Transform;
+        var n1 = new GameObject(f.Runtime, "N1").Transform;
+        var n2 = new GameObject(f.Runtime, "N2").Transform;
         f.Guide.SetTransforms(n1, n2);
         f.Guide.OnClickedAddNumber();
         var v = f.Camera.WorldToViewportPoint(n1.Position + Vector3.UnitY);
