@@ -45,6 +45,7 @@ internal static class HudBuilder
         BuildTutorial(rt, canvas, t);
         BuildEndScreens(rt, canvas, t);
         BuildTapFeedback(rt, canvas, t);
+        BuildHandCursor(rt, t);
         return canvas;
     }
 
@@ -161,6 +162,8 @@ internal static class HudBuilder
         panel.AddComponent(new CanvasGroup { Alpha = 0f });
         var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
         Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
+        // Invisible until a touch handler shows it; this game steers nothing with it.
+        panel.AddComponent(new JoystickPanel { m_Joystick = knob.RectTransform });
         canvas.m_JoystickPanel = panel;
     }
 
@@ -233,6 +236,16 @@ internal static class HudBuilder
     {
         var layer = Ui.Stretch(rt, "TapFeedback", parent);
         canvas.TapFeedback = layer.AddComponent(new TapFeedbackUI { TapFeedbackObj = TapRing });
+    }
+
+    private static void BuildHandCursor(GameRuntime rt, Transform parent)
+    {
+        // Drawn last, over everything: the desktop pointer as a hand.
+        var layer = Ui.Stretch(rt, "HandLayer", parent);
+        var hand = Ui.Rect(rt, "HandCursor", layer.Transform, Ui.LowerLeft, Vector2.Zero, new Vector2(110f, 110f));
+        hand.RectTransform!.Pivot = new Vector2(0.3f, 0.95f);
+        Ui.Picture(hand, UiSprites.Hand, White, raycast: false);
+        hand.AddComponent<HandUI>();
     }
 
     public static readonly ObjectTemplate TapRing = new("TapRing", rt =>

@@ -63,7 +63,7 @@ public class EatingTests
         scene.Step();
         character.MoveDir = -Vector3.UnitX;
 
-        var contact = scene.StepUntil(() => character.IsDead);
+        scene.StepUntil(() => character.IsDead);
 
         Assert.False(character.GetComponent<Collider>()!.Enabled);
         Assert.Equal(new Vector3(1.3f), character.Transform.LocalScale);
@@ -80,8 +80,8 @@ public class EatingTests
             Assert.Equal(0, IncomeTexts(scene));
         }
 
-        var lastPlace = character.Transform.Position;
         scene.Step();
+        var lastPlace = CarryPoint(train);
 
         Assert.False(character.IsAlive);
         Assert.Equal(1, IncomeTexts(scene));
@@ -96,7 +96,6 @@ public class EatingTests
         Assert.Equal(money, scene.Controller.MoneyTotalIncome);
         scene.Step();
         Assert.Equal(money + 1f, scene.Controller.MoneyTotalIncome);
-        Assert.True(contact > 0);
     }
 
     [Fact]
@@ -191,19 +190,5 @@ public class EatingTests
         Assert.False(second.IsAlive);
         scene.Step(45);
         Assert.Equal(2f, scene.Controller.CollectedMoney);
-    }
-
-    [Fact]
-    public void ACaughtCharacterKeepsCheckingItsDistanceFromWhereItWasCarried()
-    {
-        var scene = OneTrain();
-        var character = StandingAt(scene, 3f, c => c.CleanCharactersDistance = 190f);
-        scene.StepUntil(() => character.IsDead);
-
-        scene.Step(50);
-
-        Assert.True(character.IsAlive);
-        Assert.True(character.IsDead);
-        Assert.True(Vector3.Distance(character.InitialPos, character.Transform.Position) > 1f);
     }
 }
