@@ -27,7 +27,7 @@ public static class DemoScene
     {
         var cam = new GameObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent(new Camera { FieldOfView = 50f });
-        var eye = new Vector3(0f, 44f, -37f);
+        var eye = new Vector3(0f, 49f, -41f);
         cam.Transform.Position = eye;
         cam.Transform.Rotation = LookRotation.Towards(eye, new Vector3(0f, 0f, 0.5f));
 
@@ -46,12 +46,12 @@ public static class DemoScene
 
     private static void Track(GameRuntime rt, Vector3 centre, int index)
     {
-        Static(rt, "Pad", PrimitiveKind.Disc, new Vector3(46f, 1f, 46f), centre + new Vector3(0f, 0.005f, 0f), 0x7DBB52);
+        Static(rt, "Pad", PrimitiveKind.Disc, new Vector3(54f, 1f, 54f), centre + new Vector3(0f, 0.005f, 0f), 0x7DBB52);
         var lanes = new PathObject[LanesPerTrack];
         for (var i = 0; i < LanesPerTrack; i++)
         {
-            var halfW = 6.2f + 2.7f * i;
-            var halfD = 8.6f + 2.7f * i;
+            var halfW = 6.2f + 3.1f * i;
+            var halfD = 8.6f + 3.1f * i;
             lanes[i] = Lane(rt, $"Lane {index}.{i}", VertexPath.RoundedRectangle(centre, halfW, halfD, 4.5f + 1.2f * i, 10));
             Gate(rt, centre + new Vector3(halfW, 0f, 0f));
         }
@@ -78,7 +78,7 @@ public static class DemoScene
         for (var i = 0; i < 12; i++)
         {
             var a = MathF.Tau * i / 12f;
-            Tree(rt, centre + new Vector3(MathF.Cos(a) * 27f, 0f, MathF.Sin(a) * 25f + 1f), 1f + (i % 3) * 0.25f);
+            Tree(rt, centre + new Vector3(MathF.Cos(a) * 31f, 0f, MathF.Sin(a) * 29f + 1f), 1f + (i % 3) * 0.25f);
         }
     }
 
@@ -124,9 +124,9 @@ public static class DemoScene
         var go = new GameObject(rt, "Gate");
         go.Transform.Position = at;
         var color = ColorRgba.FromHex(0xFFC83D);
-        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(0.3f, 2.6f, 0.3f), Offset = new Vector3(-1.5f, 1.3f, 0f), Color = color, IsStatic = true });
-        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(0.3f, 2.6f, 0.3f), Offset = new Vector3(1.5f, 1.3f, 0f), Color = color, IsStatic = true });
-        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Size = new Vector3(3.4f, 0.35f, 0.45f), Offset = new Vector3(0f, 2.6f, 0f), Color = color, IsStatic = true });
+        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(0.3f, 2.6f, 0.3f), Offset = new Vector3(-1.35f, 1.3f, 0f), Color = color, IsStatic = true });
+        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Size = new Vector3(0.3f, 2.6f, 0.3f), Offset = new Vector3(1.35f, 1.3f, 0f), Color = color, IsStatic = true });
+        go.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Size = new Vector3(3.0f, 0.35f, 0.45f), Offset = new Vector3(0f, 2.6f, 0f), Color = color, IsStatic = true });
     }
 
     private static void Creature(GameRuntime rt, PathObject path, int level, float distance, bool running)

@@ -10,6 +10,6 @@ public readonly record struct LightSetup(Vector3 TowardsSun, Vector3 SunColor, V
         new Vector3(0.78f, 0.70f, 0.58f),
         new Vector3(0.52f, 0.58f, 0.68f),
         new Vector3(0.34f, 0.36f, 0.30f),
-        140f,
-        420f);
+        220f,
+        700f);
 }

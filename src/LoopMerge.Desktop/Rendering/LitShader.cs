@@ -12,8 +12,8 @@ namespace LoopMerge.Desktop.Rendering;
 public sealed class LitShader : IDisposable
 {
     // Lighting is per vertex: under a software rasteriser the per-pixel cost dominates the frame, and
-    // the round shapes have enough vertices for smooth shading. Only the haze stays per pixel (from the
-    // interpolated distance), since the ground is two huge triangles.
+    // the round shapes have enough vertices for smooth shading. Only the haze stays per pixel, from the
+    // interpolated vector to the eye (a distance would not interpolate linearly over the huge ground).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -30,7 +30,7 @@ public sealed class LitShader : IDisposable
         uniform float lit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragDistance;
+        out vec3 fragToEye;
         void main()
         {
             vec4 base = vertexColor * colDiffuse;
@@ -41,12 +41,14 @@ public sealed class LitShader : IDisposable
                 vec3 v = normalize(toEye);
                 float diffuse = max(dot(n, lightDir), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                float edge = 1.0 - max(dot(n, v), 0.0);
+                // Rim light on the sides of things only: on the flat ground, whose few vertices lie far
+                // apart, a per-vertex rim would smear into a bright haze.
+                float edge = (1.0 - max(dot(n, v), 0.0)) * (1.0 - n.y * n.y);
                 base.rgb = base.rgb * (ambient + lightColor * diffuse) + vec3(edge * edge * edge * 0.22);
             }
             fragColor = base;
             fragTexCoord = vertexTexCoord;
-            fragDistance = length(toEye);
+            fragToEye = toEye;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -55,7 +57,7 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in float fragDistance;
+        in vec3 fragToEye;
         uniform sampler2D texture0;
         uniform float lit;
         uniform vec3 fogColor;
@@ -77,7 +79,7 @@ public sealed class LitShader : IDisposable
                 colour.rgb = mix(colour.rgb, stripeColor.rgb, band * inside * stripeColor.a);
             }
             if (lit > 0.5)
-                colour.rgb = mix(colour.rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
+                colour.rgb = mix(colour.rgb, fogColor, smoothstep(fogRange.x, fogRange.y, length(fragToEye)));
             finalColor = colour;
         }
         """;

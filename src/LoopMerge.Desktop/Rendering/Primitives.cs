@@ -23,6 +23,8 @@ public static class Primitives
 
     public static PrimitiveGeometry Cylinder { get; } = MakeCylinder(24);
 
+    public static PrimitiveGeometry CylinderLow { get; } = MakeCylinder(10);
+
     public static PrimitiveGeometry Capsule { get; } = MakeCapsule(18, 12);
 
     public static PrimitiveGeometry CapsuleLow { get; } = MakeCapsule(8, 6);
@@ -39,6 +41,7 @@ public static class Primitives
     {
         PrimitiveKind.Sphere => pixels > 220f ? SphereHigh : pixels > 90f ? Sphere : pixels > 36f ? SphereMid : pixels > 12f ? SphereLow : SphereTiny,
         PrimitiveKind.Capsule => pixels > 60f ? Capsule : CapsuleLow,
+        PrimitiveKind.Cylinder => pixels > 60f ? Cylinder : CylinderLow,
         _ => For(kind),
     };
 

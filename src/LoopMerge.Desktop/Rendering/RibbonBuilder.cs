@@ -21,13 +21,15 @@ public static class RibbonBuilder
     /// <summary>Vertices the ribbon of <paramref name="path"/> needs (one cross-section per point, plus the seam).</summary>
     public static int VertexCountFor(VertexPath path) => (path.PointCount + 1) * VerticesPerPoint;
 
+    public static int IndexCountFor(VertexPath path) => path.PointCount * 3 * 6;
+
     public static bool Build(MeshBuilder builder, VertexPath path, float width, float lift, Color color, Color edgeColor)
     {
         var n = path.PointCount;
         if (n < 2 || !(width > 0f))
             return false;
         var vertices = (n + 1) * VerticesPerPoint;
-        var indices = n * 3 * 6;
+        var indices = IndexCountFor(path);
         if (!builder.HasRoom(vertices, indices))
             return false;
 

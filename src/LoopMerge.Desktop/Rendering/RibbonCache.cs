@@ -1,4 +1,3 @@
-using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Rendering;
@@ -7,8 +6,9 @@ using Raylib_cs;
 namespace LoopMerge.Desktop.Rendering;
 
 /// <summary>
-/// One uploaded mesh per ribbon, built the first time the ribbon is seen and again only when its path
-/// or its look changes. Entries of destroyed ribbons are released.
+/// Keeps track of the ribbons: which changed since last frame (path, width, colours, lift), the plain
+/// lanes for the merged scenery, and a mesh of its own for each striped belt, because a belt's stripes
+/// scroll by its own material offset.
 /// </summary>
 public sealed class RibbonCache : IDisposable
 {
@@ -18,43 +18,86 @@ public sealed class RibbonCache : IDisposable
 
     private readonly Dictionary<PathRibbon, Entry> _entries = new();
     private readonly List<PathRibbon> _dead = new();
+    private readonly List<PathRibbon> _belts = new();
     private MeshBuilder? _scratch;
 
     public int Count => _entries.Count;
 
-    public int Builds { get; private set; }
+    /// <summary>Belt meshes built so far.</summary>
+    public int BeltBuilds { get; private set; }
 
-    public int Draw(List<PathRibbon> ribbons, in Frustum frustum, Material material, LitShader shader)
+    /// <summary>This frame's plain (unstriped) ribbons with a path, in scene order.</summary>
+    public List<PathRibbon> Plain { get; } = new();
+
+    /// <summary>Whether any plain ribbon's path or look changed since last frame.</summary>
+    public bool PlainChanged { get; private set; }
+
+    public void Update(List<PathRibbon> ribbons)
     {
-        var draws = 0;
+        Plain.Clear();
+        _belts.Clear();
+        PlainChanged = false;
         foreach (var ribbon in ribbons)
         {
-            var entry = GetOrBuild(ribbon);
-            if (entry?.Mesh == null || !frustum.IntersectsBox(entry.Mesh.BoundsMin, entry.Mesh.BoundsMax))
+            var path = ribbon.Path?.Path;
+            if (path == null)
                 continue;
+            var entry = EntryFor(ribbon);
+            var changed = !entry.Matches(ribbon, path);
+            if (changed)
+                entry.Remember(ribbon, path);
             if (ribbon.Striped)
             {
-                var offset = ribbon.GetComponent<MaterialInstance>()?.MainTextureOffset.Y ?? 0f;
-                // Offsets only grow; wrap before scaling so a long session keeps float precision.
-                var period = StripePeriod / StripeUnitsPerOffset;
-                var wrapped = offset - MathF.Floor(offset / period) * period;
-                var margin = RibbonBuilder.EdgeWidth(ribbon.Width) / ribbon.Width;
-                shader.SetStripes(true, wrapped * StripeUnitsPerOffset, StripePeriod, margin, ColorConvert.ToRaylib(ribbon.StripeColor));
-                entry.Mesh.Draw(material);
-                shader.SetStripes(false, 0f, 1f, 0f, default);
+                if (changed || entry.Mesh == null)
+                {
+                    entry.DisposeMesh();
+                    entry.Mesh = BuildBelt(ribbon, path);
+                    BeltBuilds++;
+                }
+
+                _belts.Add(ribbon);
             }
             else
             {
-                entry.Mesh.Draw(material);
+                // A belt that lost its stripes becomes a plain lane (and the other way round).
+                PlainChanged |= changed;
+                entry.DisposeMesh();
+                Plain.Add(ribbon);
             }
+        }
+    }
 
+    public int DrawBelts(in Frustum frustum, Material material, LitShader shader)
+    {
+        var draws = 0;
+        foreach (var ribbon in _belts)
+        {
+            var mesh = _entries[ribbon].Mesh;
+            if (mesh == null || !frustum.IntersectsBox(mesh.BoundsMin, mesh.BoundsMax))
+                continue;
+            var offset = ribbon.GetComponent<MaterialInstance>()?.MainTextureOffset.Y ?? 0f;
+            shader.SetStripes(true, StripeShift(offset), StripePeriod, RibbonBuilder.EdgeWidth(ribbon.Width) / ribbon.Width,
+                ColorConvert.ToRaylib(ribbon.StripeColor));
+            mesh.Draw(material);
+            shader.SetStripes(false, 0f, 1f, 0f, default);
             draws++;
         }
 
         return draws;
     }
 
-    /// <summary>Releases meshes of ribbons that no longer exist.</summary>
+    /// <summary>
+    /// How far along the belt the stripes have moved for a material offset, wrapped to one stripe
+    /// period: offsets only grow, and an unwrapped float would lose the stripes' smoothness in a long session.
+    /// </summary>
+    public static float StripeShift(float offset)
+    {
+        var period = StripePeriod / StripeUnitsPerOffset;
+        var wrapped = offset - MathF.Floor(offset / period) * period;
+        return wrapped * StripeUnitsPerOffset;
+    }
+
+    /// <summary>Releases what belonged to ribbons that no longer exist.</summary>
     public void Prune()
     {
         foreach (var (ribbon, _) in _entries)
@@ -72,24 +115,27 @@ public sealed class RibbonCache : IDisposable
         _dead.Clear();
     }
 
-    private Entry? GetOrBuild(PathRibbon ribbon)
+    private Entry EntryFor(PathRibbon ribbon)
     {
-        var path = ribbon.Path?.Path;
-        if (path == null)
-            return null;
         if (!_entries.TryGetValue(ribbon, out var entry))
         {
             entry = new Entry();
             _entries.Add(ribbon, entry);
         }
 
-        if (!entry.Matches(ribbon, path))
-        {
-            entry.Rebuild(ribbon, path, _scratch ??= new MeshBuilder());
-            Builds++;
-        }
-
         return entry;
+    }
+
+    private StaticMesh? BuildBelt(PathRibbon ribbon, VertexPath path)
+    {
+        var builder = _scratch ??= new MeshBuilder();
+        builder.Clear();
+        StaticMesh? mesh = null;
+        if (RibbonBuilder.VertexCountFor(path) <= builder.VertexCapacity &&
+            RibbonBuilder.Build(builder, path, ribbon.Width, ribbon.Lift, ColorConvert.ToRaylib(ribbon.Color), ColorConvert.ToRaylib(ribbon.EdgeColor)))
+            mesh = new StaticMesh(builder);
+        builder.Clear();
+        return mesh;
     }
 
     public void Dispose()
@@ -104,18 +150,19 @@ public sealed class RibbonCache : IDisposable
         private readonly Action _onPathUpdated;
         private VertexPath? _path;
         private bool _pathChanged;
+        private bool _striped;
         private float _width, _lift;
         private ColorRgba _color, _edge;
 
         public Entry() => _onPathUpdated = () => _pathChanged = true;
 
-        public StaticMesh? Mesh { get; private set; }
+        public StaticMesh? Mesh { get; set; }
 
         public bool Matches(PathRibbon ribbon, VertexPath path) =>
-            !_pathChanged && ReferenceEquals(path, _path) && _width == ribbon.Width && _lift == ribbon.Lift &&
-            _color == ribbon.Color && _edge == ribbon.EdgeColor;
+            !_pathChanged && ReferenceEquals(path, _path) && _striped == ribbon.Striped && _width == ribbon.Width &&
+            _lift == ribbon.Lift && _color == ribbon.Color && _edge == ribbon.EdgeColor;
 
-        public void Rebuild(PathRibbon ribbon, VertexPath path, MeshBuilder builder)
+        public void Remember(PathRibbon ribbon, VertexPath path)
         {
             if (!ReferenceEquals(path, _path))
             {
@@ -125,25 +172,24 @@ public sealed class RibbonCache : IDisposable
             }
 
             _pathChanged = false;
+            _striped = ribbon.Striped;
             _width = ribbon.Width;
             _lift = ribbon.Lift;
             _color = ribbon.Color;
             _edge = ribbon.EdgeColor;
+        }
+
+        public void DisposeMesh()
+        {
             Mesh?.Dispose();
             Mesh = null;
-            builder.Clear();
-            if (RibbonBuilder.VertexCountFor(path) <= builder.VertexCapacity &&
-                RibbonBuilder.Build(builder, path, ribbon.Width, ribbon.Lift, ColorConvert.ToRaylib(ribbon.Color), ColorConvert.ToRaylib(ribbon.EdgeColor)))
-                Mesh = new StaticMesh(builder);
-            builder.Clear();
         }
 
         public void Dispose()
         {
             _path?.RemoveUpdatedListener(_onPathUpdated);
             _path = null;
-            Mesh?.Dispose();
-            Mesh = null;
+            DisposeMesh();
         }
     }
 }

@@ -11,6 +11,7 @@ public sealed class StaticMesh : IDisposable
     public StaticMesh(MeshBuilder builder)
     {
         (BoundsMin, BoundsMax) = builder.ComputeBounds();
+        VertexCount = builder.VertexCount;
         _mesh = new Mesh { VertexCount = builder.VertexCount, TriangleCount = builder.IndexCount / 3 };
         _mesh.AllocVertices();
         _mesh.AllocNormals();
@@ -24,6 +25,8 @@ public sealed class StaticMesh : IDisposable
         builder.Indices.AsSpan(0, builder.IndexCount).CopyTo(_mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref _mesh, false);
     }
+
+    public int VertexCount { get; }
 
     public Vector3 BoundsMin { get; }
 

@@ -5,28 +5,35 @@ using Raylib_cs;
 namespace LoopMerge.Desktop.Rendering;
 
 /// <summary>
-/// Static shapes merged into a few big meshes. The set is compared with last frame's each frame and
-/// rebuilt only when shapes appear or vanish (a scene load, a lane switched on); static shapes are
-/// trusted not to move.
+/// Static shapes and plain lane ribbons merged into one mesh per cluster of nearby things, so a track
+/// with its lanes and scenery is one draw call and the far track is culled as a whole. Anything larger
+/// than a cluster (the ground) gets a mesh of its own. The set is compared with last frame's each frame
+/// and rebuilt only when something appears, vanishes or changes look; static shapes are trusted not to move.
 /// </summary>
 public sealed class StaticScenery : IDisposable
 {
-    private readonly List<MeshShape> _built = new();
-    private readonly List<StaticMesh> _chunks = new();
-    private MeshBuilder? _scratch;
+    /// <summary>Things whose anchors lie within this distance (on the ground plane) of a cluster's first share its mesh.</summary>
+    public const float ClusterRadius = 70f;
 
     // Static meshes are built once, so their detail is chosen for the game camera's usual distance.
     private const float TypicalPixelsPerUnit = 26f;
+
+    private readonly List<MeshShape> _builtShapes = new();
+    private readonly List<PathRibbon> _builtRibbons = new();
+    private readonly List<StaticMesh> _chunks = new();
+    private readonly List<Vector3> _clusterAnchors = new();
+    private readonly List<(int Cluster, int Item)> _order = new();
+    private MeshBuilder? _scratch;
 
     public int ChunkCount => _chunks.Count;
 
     public int Rebuilds { get; private set; }
 
-    public void Sync(List<MeshShape> shapes)
+    public void Sync(List<MeshShape> shapes, List<PathRibbon> ribbons, bool ribbonsChanged)
     {
-        if (SameSet(shapes))
+        if (!ribbonsChanged && Same(shapes, _builtShapes) && Same(ribbons, _builtRibbons))
             return;
-        Rebuild(shapes);
+        Rebuild(shapes, ribbons);
     }
 
     public int Draw(in Frustum frustum, Material material)
@@ -43,50 +50,135 @@ public sealed class StaticScenery : IDisposable
         return draws;
     }
 
-    private bool SameSet(List<MeshShape> shapes)
+    /// <summary>A shape's own rotation and offset inside its object, then the object's world matrix.</summary>
+    public static Matrix4x4 ShapeMatrix(MeshShape shape) =>
+        Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorldMatrix;
+
+    /// <summary>
+    /// Gives each anchor a cluster: the first cluster whose seed lies within <see cref="ClusterRadius"/>,
+    /// else a new one; an item of <paramref name="extent"/> beyond a cluster's width always gets its own.
+    /// </summary>
+    public static int Assign(List<Vector3> seeds, Vector3 anchor, float extent)
     {
-        if (shapes.Count != _built.Count)
-            return false;
-        for (var i = 0; i < shapes.Count; i++)
+        if (extent <= 2f * ClusterRadius)
         {
-            if (!ReferenceEquals(shapes[i], _built[i]))
-                return false;
+            for (var i = 0; i < seeds.Count; i++)
+            {
+                var d = new Vector2(seeds[i].X - anchor.X, seeds[i].Z - anchor.Z);
+                if (!float.IsNaN(seeds[i].Y) && d.LengthSquared() <= ClusterRadius * ClusterRadius)
+                    return i;
+            }
         }
 
-        return true;
+        // NaN height marks a cluster that holds one oversized item and takes nothing else.
+        seeds.Add(extent <= 2f * ClusterRadius ? anchor : new Vector3(anchor.X, float.NaN, anchor.Z));
+        return seeds.Count - 1;
     }
 
-    private void Rebuild(List<MeshShape> shapes)
+    private void Rebuild(List<MeshShape> shapes, List<PathRibbon> ribbons)
     {
         DisposeChunks();
-        _built.Clear();
-        _built.AddRange(shapes);
+        _builtShapes.Clear();
+        _builtShapes.AddRange(shapes);
+        _builtRibbons.Clear();
+        _builtRibbons.AddRange(ribbons);
         Rebuilds++;
-        if (shapes.Count == 0)
-            return;
-        var builder = _scratch ??= new MeshBuilder();
-        builder.Clear();
-        foreach (var shape in shapes)
-        {
-            var geometry = Primitives.For(shape.Kind, MathF.Max(shape.Size.X, MathF.Max(shape.Size.Y, shape.Size.Z)) * TypicalPixelsPerUnit);
-            if (!builder.HasRoom(geometry.VertexCount, geometry.IndexCount))
-            {
-                _chunks.Add(new StaticMesh(builder));
-                builder.Clear();
-            }
 
-            var world = ShapeMatrix(shape);
-            GeometryWriter.Write(builder, geometry, shape.Size, world, ColorConvert.ToRaylib(shape.Color));
+        _clusterAnchors.Clear();
+        _order.Clear();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var extent = MathF.Max(s.Size.X, s.Size.Z) * MaxAxisScale(s.Transform.LocalToWorldMatrix);
+            _order.Add((Assign(_clusterAnchors, ShapeMatrix(s).Translation, extent), i));
         }
 
+        for (var i = 0; i < ribbons.Count; i++)
+        {
+            var (anchor, extent) = PathExtent(ribbons[i]);
+            _order.Add((Assign(_clusterAnchors, anchor, extent), shapes.Count + i));
+        }
+
+        _order.Sort(static (a, b) => a.Cluster != b.Cluster ? a.Cluster.CompareTo(b.Cluster) : a.Item.CompareTo(b.Item));
+        var builder = _scratch ??= new MeshBuilder();
+        builder.Clear();
+        var cluster = _order.Count > 0 ? _order[0].Cluster : 0;
+        foreach (var (itemCluster, item) in _order)
+        {
+            if (itemCluster != cluster)
+            {
+                Close(builder);
+                cluster = itemCluster;
+            }
+
+            if (item < shapes.Count)
+                WriteShape(builder, shapes[item]);
+            else
+                WriteRibbon(builder, ribbons[item - shapes.Count]);
+        }
+
+        Close(builder);
+        _order.Clear();
+    }
+
+    private void WriteShape(MeshBuilder builder, MeshShape shape)
+    {
+        var size = MathF.Max(shape.Size.X, MathF.Max(shape.Size.Y, shape.Size.Z));
+        var geometry = Primitives.For(shape.Kind, size * TypicalPixelsPerUnit);
+        if (!builder.HasRoom(geometry.VertexCount, geometry.IndexCount))
+            Close(builder);
+        GeometryWriter.Write(builder, geometry, shape.Size, ShapeMatrix(shape), ColorConvert.ToRaylib(shape.Color));
+    }
+
+    private void WriteRibbon(MeshBuilder builder, PathRibbon ribbon)
+    {
+        var path = ribbon.Path?.Path;
+        if (path == null || RibbonBuilder.VertexCountFor(path) > builder.VertexCapacity)
+            return;
+        if (!builder.HasRoom(RibbonBuilder.VertexCountFor(path), RibbonBuilder.IndexCountFor(path)))
+            Close(builder);
+        RibbonBuilder.Build(builder, path, ribbon.Width, ribbon.Lift, ColorConvert.ToRaylib(ribbon.Color), ColorConvert.ToRaylib(ribbon.EdgeColor));
+    }
+
+    private void Close(MeshBuilder builder)
+    {
         if (!builder.IsEmpty)
             _chunks.Add(new StaticMesh(builder));
         builder.Clear();
     }
 
-    /// <summary>A shape's own rotation and offset inside its object, then the object's world matrix.</summary>
-    public static Matrix4x4 ShapeMatrix(MeshShape shape) =>
-        Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorldMatrix;
+    private static (Vector3 Anchor, float Extent) PathExtent(PathRibbon ribbon)
+    {
+        var path = ribbon.Path?.Path;
+        if (path == null || path.PointCount == 0)
+            return (Vector3.Zero, 0f);
+        var min = path.GetPoint(0);
+        var max = min;
+        for (var i = 1; i < path.PointCount; i++)
+        {
+            min = Vector3.Min(min, path.GetPoint(i));
+            max = Vector3.Max(max, path.GetPoint(i));
+        }
+
+        return ((min + max) * 0.5f, MathF.Max(max.X - min.X, max.Z - min.Z) + ribbon.Width);
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    private static bool Same<T>(List<T> a, List<T> b) where T : class
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i]))
+                return false;
+        }
+
+        return true;
+    }
 
     private void DisposeChunks()
     {
@@ -98,6 +190,7 @@ public sealed class StaticScenery : IDisposable
     public void Dispose()
     {
         DisposeChunks();
-        _built.Clear();
+        _builtShapes.Clear();
+        _builtRibbons.Clear();
     }
 }

@@ -84,9 +84,11 @@ P(0);
         _opaque.VerticesDrawn = _quads.VerticesDrawn = 0;
 
         P(2);
-        _static.Sync(_scene.StaticShapes);
+        _ribbons.Update(_scene.Ribbons);
+        _static.Sync(_scene.StaticShapes, _ribbons.Plain, _ribbons.PlainChanged);
         _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
-        _stats.DrawCalls += _ribbons.Draw(_scene.Ribbons, frustum, _litMaterial, _shader);
+        P(9);
+        _stats.DrawCalls += _ribbons.DrawBelts(frustum, _litMaterial, _shader);
 
         P(3);
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
@@ -257,7 +259,7 @@ P(0);
     private void P(int i) { var now = System.Diagnostics.Stopwatch.GetTimestamp(); if (i > 0) _acc[i] += now - _prev; else _frames++; _prev = now; }
     public void Dispose()
     {
-        for (var i = 1; i < 9; i++) System.Console.Write($"s{i} {(double)_acc[i] / _frames / System.Diagnostics.Stopwatch.Frequency * 1000:0.000}  ");
+        for (var i = 1; i < 10; i++) System.Console.Write($"s{i} {(double)_acc[i] / _frames / System.Diagnostics.Stopwatch.Frequency * 1000:0.000}  ");
         System.Console.WriteLine();
         _opaque.Dispose();
         _quads.Dispose();

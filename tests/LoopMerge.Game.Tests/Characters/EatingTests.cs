@@ -71,7 +71,10 @@ public class EatingTests
         Assert.Equal(1, train.GetComponent<Animator>()!.TriggerCount(TrainAnimController.EatParam));
         Assert.True(scene.Runtime.Tweens.IsTweening(train.Transform));
 
-        for (var i = 0; i < 74; i++)
+        // While the train's own bump (0.3 s) runs, its legs grow after it has placed the character.
+        scene.Step(30);
+        Assert.True(Vector3.Distance(CarryPoint(train), character.Transform.Position) < 0.05f);
+        for (var i = 30; i < 74; i++)
         {
             scene.Step();
             AssertNear(CarryPoint(train), character.Transform.Position);
@@ -173,11 +176,11 @@ public class EatingTests
         var leftAt = first.Transform.Position;
 
         Assert.Same(second, train.TargetChar);
-        scene.Step(5);
+        scene.Step(35);
         Assert.Equal(leftAt, first.Transform.Position);
         AssertNear(CarryPoint(train), second.Transform.Position);
 
-        scene.Step(75 - (secondCatch - firstCatch) - 5 - 1);
+        scene.Step(75 - (secondCatch - firstCatch) - 35 - 1);
         Assert.True(first.IsAlive);
         scene.Step();
         Assert.False(first.IsAlive);

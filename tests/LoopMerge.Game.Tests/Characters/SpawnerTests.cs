@@ -19,7 +19,7 @@ public class SpawnerTests
 
         scene.Step(1000);
 
-        Assert.Empty(scene.Spawner.CharactersList);
+        Assert.Equal(0, scene.CharactersMade);
         Assert.Equal(0, LiveCharacters(scene));
         Assert.True(scene.Spawner.IsInitilized);
     }
@@ -39,9 +39,9 @@ public class SpawnerTests
         Assert.Same(scene.Spawner, first.ParentControler);
 
         scene.Step(119);
-        Assert.Single(scene.Spawner.CharactersList);
+        Assert.Equal(1, scene.CharactersMade);
         scene.Step();
-        Assert.Equal(2, scene.Spawner.CharactersList.Count);
+        Assert.Equal(2, scene.CharactersMade);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class SpawnerTests
             new[] { new Vector3(0f, 2.3f, 0f), LoopScene.Track2Origin + new Vector3(0f, 2.3f, 0f) },
             scene.Spawner.CharactersList.Select(c => c.Transform.Position));
         scene.Step(120);
-        Assert.Equal(4, scene.Spawner.CharactersList.Count);
+        Assert.Equal(4, scene.CharactersMade);
     }
 
     [Fact]
@@ -65,8 +65,9 @@ public class SpawnerTests
         scene.Step(298);
         scene.EnsureMoney(100f);
 
+        // Bought in frame 299; the spawner's steps come at frames 201, 321, 441, ...
         scene.Click(scene.AddTrainButton);
-        scene.Step(20);
+        scene.Step(21);
         Assert.Empty(scene.Spawner.CharactersList);
         scene.Step();
 
@@ -80,14 +81,14 @@ public class SpawnerTests
     {
         var scene = WithCharacters(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
         scene.Step(clearedAtFrame);
-        var before = scene.Spawner.CharactersList.Count;
+        var before = scene.CharactersMade;
 
         scene.Spawner.IsSpawningCharacter = false;
         scene.Step(400);
         scene.Spawner.IsSpawningCharacter = true;
         scene.Step(400);
 
-        Assert.Equal(before, scene.Spawner.CharactersList.Count);
+        Assert.Equal(before, scene.CharactersMade);
         Assert.Equal(clearedAtFrame > 200 ? 1 : 0, before);
     }
 

@@ -86,7 +86,12 @@ internal sealed class LoopScene
 
     public FrameHook Hook { get; private set; } = null!;
 
-    public ObjectTemplate CharacterTemplate { get; } = new("Character", BuildCharacter);
+    public ObjectTemplate CharacterTemplate => _characterTemplate ??= new ObjectTemplate("Character", BuildCharacter);
+
+    /// <summary>How many characters the template has made: eaten ones leave the spawner's list.</summary>
+    public int CharactersMade { get; private set; }
+
+    private ObjectTemplate? _characterTemplate;
 
     public ObjectTemplate BloodTemplate { get; } = new("VFX_Blood", rt => new GameObject(rt, "VFX_Blood"));
 
@@ -403,8 +408,9 @@ internal sealed class LoopScene
         return go;
     }
 
-    private static GameObject BuildCharacter(GameRuntime rt)
+    private GameObject BuildCharacter(GameRuntime rt)
     {
+        CharactersMade++;
         var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
         go.AddComponent<Character>();
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });

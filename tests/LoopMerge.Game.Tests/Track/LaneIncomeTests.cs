@@ -3,7 +3,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Game.Tests.Core;
 using LoopMerge.Game.Track;
 
-namespace LoopMerge.Game.Tests.Tracks;
+namespace LoopMerge.Game.Tests.Track;
 
 public class LaneIncomeTests
 {

@@ -4,7 +4,7 @@ using LoopMerge.Game.Tests.Core;
 using LoopMerge.Game.Track;
 using TrackComp = LoopMerge.Game.Track.Track;
 
-namespace LoopMerge.Game.Tests.Tracks;
+namespace LoopMerge.Game.Tests.Track;
 
 public class PairingTests
 {

@@ -3,7 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Tests.Core;
 
-namespace LoopMerge.Game.Tests.Tracks;
+namespace LoopMerge.Game.Tests.Track;
 
 public class TrackRestoreTests
 {

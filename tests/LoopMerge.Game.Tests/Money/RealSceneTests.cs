@@ -1,0 +1,113 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Characters;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Money;
+
+/// <summary>The purchase and income roads through the level scene the game ships.</summary>
+public class RealSceneTests
+{
+    private const float Dt = 0.01f;
+
+    private static GameRuntime NewGame(IPreferenceStore? store = null)
+    {
+        var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 5);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        return rt;
+    }
+
+    private static void Tap(GameRuntime rt, Button button)
+    {
+        var events = UiEventSystem.For(rt);
+        var clicks = events.ClickCount;
+        rt.Input.QueueTap(button.Rect.ScreenCentre);
+        rt.Step(Dt);
+        Assert.True(events.ClickCount == clicks + 1 && events.LastClickedButton == button, $"The tap did not reach {button.Name}.");
+    }
+
+    [Fact]
+    public void ANewPlayerTapsTheAddButtonAndGetsTheFirstTrainAtOnce()
+    {
+        var rt = NewGame();
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+        var price = controller.TrainIncrementSystem!.Price;
+        Assert.Equal(34f, controller.MoneyTotalIncome);
+        Assert.True(price <= 34f, $"The first train costs {price}.");
+        Assert.True(canvas.AddTrainButton!.ButtonComp!.IsClickable);
+
+        Tap(rt, canvas.AddTrainButton.ButtonComp);
+
+        Assert.Single(controller.Track_1!.TrainsList);
+        Assert.Equal(34f - price, controller.MoneyTotalIncome);
+        Assert.Equal(MoneyFormat.Counter(34f - price), canvas.MoneyText!.Text);
+        Assert.Equal(1, controller.TrainIncrementSystem.Level);
+    }
+
+    [Fact]
+    public void ARestartOfTheLevelSceneRestoresTheTrainsAndPairs()
+    {
+        var store = new InMemoryPreferenceStore();
+        var rt = NewGame(store);
+        var controller = GameController.GetInstance(rt);
+        controller.AddMoney(1000f);
+        for (var i = 0; i < 3; i++)
+        {
+            controller.AddNewTrain();
+            controller.TrainIncrementSystem!.Upgrade();
+            rt.Step(Dt);
+        }
+
+        var again = NewGame(store);
+        var restored = GameController.GetInstance(again);
+
+        Assert.Equal(3, restored.Track_1!.GetTrainsCount());
+        Assert.Single(restored.Track_1.TrainsPairsList);
+        Assert.True(restored.MergeIncrementSystem!.bIsUpgradable);
+        Assert.Equal(3, restored.TrainIncrementSystem!.Level);
+        Assert.Equal(controller.MoneyTotalIncome, restored.MoneyTotalIncome);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void AFastTrainNeverMissesItsGateOnTheSceneLanes(int laneIndex)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt("LanesCount_Track_1", 5);
+        store.SetString("TrainsList_Track_1_Lane_" + (laneIndex + 1), "0");
+        var rt = NewGame(store);
+        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        var train = controller.Track_1!.TrainsList[0];
+        var follower = train.GetLaneFollowerComp()!;
+        var length = follower.TargetPath!.Length;
+        controller.SetMainGameSpeed(4f);
+        controller.TapSpeedTime = float.MaxValue;
+        controller.OnTapSpeed();
+        // Let the credit of the contact at the start of the lane (where the gate stands) arrive.
+        rt.Step(1f / 3f);
+        rt.Step(1f / 3f);
+        var start = controller.CollectedMoney;
+        var passes = 0;
+
+        for (var i = 0; i < 300; i++)
+        {
+            var from = follower.DistanceTravelled;
+            rt.Step(1f / 3f);
+            passes += (int)(Math.Floor(follower.DistanceTravelled / length) - Math.Floor(from / length));
+        }
+
+        follower.SetSpeed(0f);
+        rt.Step(1f / 3f);
+        rt.Step(1f / 3f);
+        Assert.True(passes > 30, $"{passes} passes");
+        Assert.InRange(controller.CollectedMoney - start, passes, passes + 1);
+    }
+}
