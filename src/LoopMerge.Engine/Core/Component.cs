@@ -58,6 +58,12 @@ public abstract class Component
 
     internal int RunningRoutines { get; set; }
 
+    /// <summary>
+    /// While set, the per-frame step is skipped without a call: for components that are idle most
+    /// of the time (a particle effect between plays).
+    /// </summary>
+    protected internal bool Sleeping { get; set; }
+
     /// <summary>Listed for a first-frame step at the start of the next frame.</summary>
     internal bool PendingStart { get; set; }
 

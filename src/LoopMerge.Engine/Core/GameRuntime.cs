@@ -24,6 +24,7 @@ public sealed class GameRuntime
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _buildQueue = new();
@@ -110,6 +111,8 @@ public sealed class GameRuntime
     internal void RegisterComponent(Component component)
     {
         _components.Add(component);
+        if (HasOwnUpdate(component.GetType()))
+            _updating.Add(component);
         RefreshComponent(component);
     }
 
@@ -455,11 +458,11 @@ public sealed class GameRuntime
         // Components added during this pass have not started yet, so the count is taken once.
         // EnableCalled is kept equal to "active and enabled" outside build scopes, which saves a
         // walk up the hierarchy per component.
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.EnableCalled && c.Stage == ComponentStage.Started)
+            var c = _updating[i];
+            if (c.EnableCalled && !c.Sleeping && c.Stage == ComponentStage.Started)
                 c.Update();
         }
 
@@ -483,6 +486,13 @@ public sealed class GameRuntime
         FlushPreferences();
         Phase = FramePhase.Idle;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OwnUpdate = new();
+
+    /// <summary>Whether the type has a per-frame step of its own; only those are walked every frame.</summary>
+    private static bool HasOwnUpdate(Type type) => OwnUpdate.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Component.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic |
+                                             System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     private void RunStarts()
     {
@@ -540,6 +550,7 @@ public sealed class GameRuntime
         _hasDead = false;
         _objects.RemoveAll(static o => !o.IsAlive);
         _components.RemoveAll(static c => !c.IsAlive);
+        _updating.RemoveAll(static c => !c.IsAlive);
         _pendingStart.RemoveAll(static c => !c.IsAlive);
     }
 

@@ -115,6 +115,27 @@ public class Transform
         return p;
     }
 
+    /// <summary>
+    /// In one walk up the chain: a local point in world space, the world rotation and the product of
+    /// the local scales (what contact volumes need every frame).
+    /// </summary>
+    public void GetWorldPose(Vector3 localPoint, out Vector3 worldPoint, out Quaternion rotation, out Vector3 lossyScale)
+    {
+        var p = localPoint;
+        var q = Quaternion.Identity;
+        var s = Vector3.One;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+            q = t._localRotation * q;
+            s *= t._localScale;
+        }
+
+        worldPoint = p;
+        rotation = q;
+        lossyScale = s;
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);

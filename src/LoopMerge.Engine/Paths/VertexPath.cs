@@ -16,6 +16,11 @@ public sealed class VertexPath
     private Vector3[] _directions = [];
     private float[] _segmentLengths = [];
     private double[] _cumulative = [];
+
+    // Where both ends of a segment share one normal (every flat loop), its rotation is the same all
+    // along it: computed once here instead of at every look-up.
+    private Quaternion[] _segmentRotations = [];
+    private bool[] _constantUp = [];
     private double _length;
     private readonly List<Action> _updatedListeners = new();
 
@@ -140,12 +145,23 @@ public sealed class VertexPath
         return UpAlong(segment, fraction);
     }
 
+    /// <summary>Point and rotation at one distance, found with one look-up.</summary>
+    public void GetPoseAtDistance(float distance, EndOfPathInstruction mode, out Vector3 point, out Quaternion rotation)
+    {
+        Locate(distance, mode, out int segment, out float fraction);
+        point = Vector3.Lerp(_points[segment], _points[Next(segment)], fraction);
+        rotation = _constantUp[segment] ? _segmentRotations[segment] : RotationOf(_directions[segment], UpAlong(segment, fraction));
+    }
+
     // Local +Z turns onto the direction of travel and local +Y onto the path normal.
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
     {
         Locate(distance, mode, out int segment, out float fraction);
-        Vector3 forward = _directions[segment];
-        Vector3 up = UpAlong(segment, fraction);
+        return _constantUp[segment] ? _segmentRotations[segment] : RotationOf(_directions[segment], UpAlong(segment, fraction));
+    }
+
+    private static Quaternion RotationOf(Vector3 forward, Vector3 up)
+    {
         Vector3 right = Vector3.Cross(up, forward);
         var basis = new Matrix4x4(
             right.X, right.Y, right.Z, 0f,
@@ -301,6 +317,13 @@ public sealed class VertexPath
         _cumulative = cumulative;
         _normals = normals;
         _length = cumulative[count];
+        _segmentRotations = new Quaternion[count];
+        _constantUp = new bool[count];
+        for (var i = 0; i < count; i++)
+        {
+            _constantUp[i] = normals[i] == normals[Next(i)];
+            _segmentRotations[i] = RotationOf(directions[i], UpAlong(i, 0f));
+        }
     }
 
     private void RaiseUpdated()

@@ -50,19 +50,17 @@ public sealed class Collider : Component
     /// <summary>The volume in world space now.</summary>
     public ShapeInstance WorldShape()
     {
-        var t = Transform;
-        var scale = t.LossyScale;
-        var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = t.TransformPoint(Center);
+        Transform.GetWorldPose(Center, out var centre, out var rotation, out var scale);
+        var abs = Vector3.Abs(scale);
+        var s = MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z));
         switch (Shape)
         {
             case ColliderShape.Box:
-                var half = Size * 0.5f * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
-                return ShapeInstance.Box(centre, half, t.Rotation);
+                return ShapeInstance.Box(centre, Size * 0.5f * abs, rotation);
             case ColliderShape.Capsule:
                 var radius = Radius * s;
-                var core = MathF.Max(0f, Height * MathF.Abs(scale.Y) * 0.5f - radius);
-                var axis = t.Up * core;
+                var core = MathF.Max(0f, Height * abs.Y * 0.5f - radius);
+                var axis = Vector3.Transform(Vector3.UnitY, rotation) * core;
                 return ShapeInstance.Capsule(centre - axis, centre + axis, radius);
             default:
                 return ShapeInstance.Sphere(centre, Radius * s);

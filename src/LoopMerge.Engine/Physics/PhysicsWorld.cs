@@ -22,6 +22,8 @@ public sealed class PhysicsWorld
     private Vector3[] _centre = new Vector3[64];
     private float[] _reach = new float[64];
     private bool[] _still = new bool[64];
+    private float[] _minX = new float[64];
+    private int[] _order = new int[64];
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextSerial;
@@ -70,6 +72,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref _centre, n * 2);
             Array.Resize(ref _reach, n * 2);
             Array.Resize(ref _still, n * 2);
+            Array.Resize(ref _minX, n * 2);
+            Array.Resize(ref _order, n * 2);
         }
 
         for (var i = 0; i < n; i++)
@@ -89,12 +93,24 @@ public sealed class PhysicsWorld
             c.HasLastCenter = true;
         }
 
-        for (var i = 0; i < n; i++)
+        // Sweep along x: after sorting by the left edge of each volume's reach, a volume can only
+        // touch those that start before its own right edge.
+        for (var k = 0; k < n; k++)
         {
+            _order[k] = k;
+            _minX[k] = _centre[k].X - _reach[k];
+        }
+
+        Array.Sort(_minX, _order, 0, n);
+        for (var oi = 0; oi < n; oi++)
+        {
+            var i = _order[oi];
             var a = _colliders[i];
             ref readonly var sa = ref _now[i];
-            for (var j = i + 1; j < n; j++)
+            var maxX = _centre[i].X + _reach[i];
+            for (var oj = oi + 1; oj < n && _minX[oj] <= maxX; oj++)
             {
+                var j = _order[oj];
                 var b = _colliders[j];
                 // Nobody would hear of it: two pedestrians, or two gates, touching.
                 if ((!a.IsTrigger && !b.IsTrigger) || (!a.Listens && !b.Listens))

@@ -10,6 +10,9 @@ namespace LoopMerge.Engine.Rendering;
 public sealed class Animator : Component
 {
     private readonly List<Parameter> _parameters = new();
+    private int _motionIndex = -2;
+    private int _runningIndex = -2;
+    private bool _anyTrigger;
 
     /// <summary>Time of each trigger's last firing, so motion can play it out.</summary>
     public string CurrentState { get; private set; } = "";
@@ -23,8 +26,11 @@ public sealed class Animator : Component
     /// <summary>Phase rate when the bool "IsRunning" is set, relative to walking.</summary>
     public float RunPhaseFactor { get; set; } = 1.8f;
 
-    public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f) =>
+    public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
+    {
         _parameters.Add(new Parameter(name, kind) { Value = defaultValue, SinceTrigger = float.PositiveInfinity });
+        _motionIndex = -2;
+    }
 
     public bool HasParameter(string name) => IndexOf(name) >= 0;
 
@@ -56,6 +62,7 @@ public sealed class Animator : Component
         var p = _parameters[i];
         p.Value = 1f;
         p.SinceTrigger = 0f;
+        _anyTrigger = true;
         p.FireCount++;
         _parameters[i] = p;
     }
@@ -83,9 +90,19 @@ public sealed class Animator : Component
     {
         var dt = Runtime.Time.DeltaTime;
         StateTime += dt;
-        var motion = GetFloat("MotionSpeed", 1f);
-        var rate = PlaybackSpeed * motion * (GetBool("IsRunning") ? RunPhaseFactor : 1f);
+        // The two parameters that shape the motion are looked up once, not every frame.
+        if (_motionIndex == -2)
+        {
+            _motionIndex = IndexOf("MotionSpeed");
+            _runningIndex = IndexOf("IsRunning");
+        }
+
+        var motion = _motionIndex >= 0 ? _parameters[_motionIndex].Value : 1f;
+        var running = _runningIndex >= 0 && _parameters[_runningIndex].Value != 0f;
+        var rate = PlaybackSpeed * motion * (running ? RunPhaseFactor : 1f);
         Phase += dt * rate;
+        if (!_anyTrigger)
+            return;
         for (var i = 0; i < _parameters.Count; i++)
         {
             var p = _parameters[i];

@@ -55,6 +55,7 @@ public sealed class ParticleEffect : Component
     {
         _particles = new Particle[Math.Max(1, Capacity)];
         _seed = (uint)(GameObject.Id * 2654435761L) | 1u;
+        Sleeping = true;
     }
 
     protected internal override void Start()
@@ -68,6 +69,7 @@ public sealed class ParticleEffect : Component
         if (_particles.Length == 0)
             Awake();
         IsPlaying = true;
+        Sleeping = false;
         PlayCount++;
         _playTime = 0f;
         _emitAccumulator = 0f;
@@ -103,7 +105,11 @@ public sealed class ParticleEffect : Component
         }
 
         if (AliveCount == 0)
+        {
+            Sleeping = !IsPlaying;
             return;
+        }
+
         var alive = 0;
         for (var i = 0; i < _particles.Length; i++)
         {
@@ -119,6 +125,7 @@ public sealed class ParticleEffect : Component
         }
 
         AliveCount = alive;
+        Sleeping = alive == 0 && !IsPlaying;
     }
 
     private void Emit()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Physics;
@@ -74,10 +75,21 @@ public sealed class LaneFollower : Component
         var before = longStride ? _volume!.WorldShape() : default;
         if (jumped || longStride)
             _volume?.Teleported();
-        Transform.Position = path.GetPointAtDistance(DistanceTravelled, endOfPathInstruction);
-        Transform.Rotation = path.GetRotationAtDistance(DistanceTravelled, endOfPathInstruction);
+        path.GetPoseAtDistance(DistanceTravelled, endOfPathInstruction, out var point, out var rotation);
+        Transform.Position = point;
+        Transform.Rotation = rotation;
+        // The train's world rotation is now the path's, so a wagon carried by the train takes its
+        // world rotation through one local product instead of a walk up the hierarchy.
+        var toTrain = Quaternion.Conjugate(Transform.Parent == null ? Transform.LocalRotation : Transform.Rotation);
         for (var i = 0; i < WagonsList.Count; i++)
-            WagonsList[i].Rotation = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction);
+        {
+            var wagon = WagonsList[i];
+            var world = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction);
+            if (wagon.Parent == Transform)
+                wagon.LocalRotation = toTrain * world;
+            else
+                wagon.Rotation = world;
+        }
         if (longStride)
             PassMarkers(path, from, DistanceTravelled, before);
     }

@@ -13,6 +13,11 @@ public sealed class LaneIncome : Component
     public float Dist;
 
     private Collider? _volume;
+    private VertexPath? _posedPath;
+    private float _posedDistance;
+    private float _posedLength;
+    private System.Numerics.Vector3 _pose;
+    private System.Numerics.Quaternion _poseRotation;
 
     /// <summary>The marker's contact volume, for followers that test a long stride against it themselves.</summary>
     internal Collider? Volume => Alive(_volume) ? _volume : _volume = GetComponent<Collider>();
@@ -36,8 +41,17 @@ public sealed class LaneIncome : Component
         if (path == null)
             return;
         var d = Dist * path.Length;
-        Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
-        Transform.Rotation = path.GetRotationAtDistance(d, EndOfPathInstruction.Loop);
+        // Paths do not change in play, so the pose is looked up again only when the place does.
+        if (!ReferenceEquals(path, _posedPath) || d != _posedDistance || path.Length != _posedLength)
+        {
+            path.GetPoseAtDistance(d, EndOfPathInstruction.Loop, out _pose, out _poseRotation);
+            _posedPath = path;
+            _posedDistance = d;
+            _posedLength = path.Length;
+        }
+
+        Transform.Position = _pose;
+        Transform.Rotation = _poseRotation;
     }
 
     private sealed class Registry
