@@ -1,0 +1,106 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Reliability;
+
+/// <summary>Stored values the game never writes still leave a game that starts and plays.</summary>
+public class ForeignValuesTests
+{
+    private static (GameRuntime Runtime, Log Log) Start(Action<InMemoryPreferenceStore> preset)
+    {
+        var store = new InMemoryPreferenceStore();
+        preset(store);
+        var log = new Log();
+        var rt = new GameRuntime(store, seed: 6, log: log);
+        GameScenes.StartGame(rt);
+        rt.Step(1f / 60f);
+        return (rt, log);
+    }
+
+    private static void AssertPlays(GameRuntime rt)
+    {
+        var canvas = MainCanvas.GetInstance(rt);
+        canvas.AddMoneyButton!.OnClick.Invoke();
+        var track = GameController.GetInstance(rt).Track_1!;
+        var before = track.TrainsList.Count;
+        if (track.IsAbleToAdd())
+        {
+            Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+            Assert.Equal(before + 1, track.TrainsList.Count);
+        }
+
+        for (var i = 0; i < 120; i++)
+            rt.Step(1f / 60f);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-5f)]
+    public void Money_that_would_break_play_reads_as_the_starting_balance(float stored)
+    {
+        var (rt, log) = Start(s => s.SetFloat(SaveKeys.MoneyTotalIncome, stored));
+        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("money"));
+        AssertPlays(rt);
+    }
+
+    [Theory]
+    [InlineData("abc", "", 1)]
+    [InlineData(",,,", "", 0)]
+    [InlineData("-1", "", 1)]
+    [InlineData("0,x,1", "0,1", 1)]
+    [InlineData("99", "", 1)]
+    public void Lane_lists_restore_what_they_can(string stored, string restored, int warnings)
+    {
+        var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), stored));
+        var lane = GameController.GetInstance(rt).Track_1!.LanesList[0];
+        Assert.Equal(restored, string.Join(",", lane.TrainsList.Select(t => t.Level)));
+        Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        AssertPlays(rt);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(1000)]
+    public void A_lane_count_outside_the_track_reads_as_one_lane(int stored)
+    {
+        var (rt, log) = Start(s => s.SetInt(SaveKeys.LanesCount("Track_1"), stored));
+        Assert.Equal(1, GameController.GetInstance(rt).Track_1!.AvailableLanesCount);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("lane count"));
+        AssertPlays(rt);
+    }
+
+    [Fact]
+    public void An_unlock_value_other_than_one_means_locked()
+    {
+        var (rt, _) = Start(s => s.SetInt(SaveKeys.Unlocked("Track_2"), 7));
+        Assert.False(GameController.GetInstance(rt).Track_2!.IsUnlocked);
+        AssertPlays(rt);
+    }
+
+    [Fact]
+    public void A_negative_level_index_still_labels_and_plays()
+    {
+        var (rt, _) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, -4));
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        AssertPlays(rt);
+    }
+
+    [Fact]
+    public void A_lane_list_longer_than_the_lane_keeps_every_train()
+    {
+        var (rt, _) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,1,2,3,4,5"));
+        var track = GameController.GetInstance(rt).Track_1!;
+        Assert.Equal(6, track.LanesList[0].TrainsList.Count);
+        Assert.False(track.IsAbleToAdd());
+        AssertPlays(rt);
+    }
+}
