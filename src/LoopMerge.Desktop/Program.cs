@@ -10,9 +10,9 @@ public static class Program
     {
         if (!CommandLineParser.TryParseOrReport(args, Console.Out, Console.Error, out var options, out var exitCode))
             return exitCode;
-        return DesktopApp.Run(options, CreateHost(options), Console.Out);
+        return DesktopApp.Run(options, CreateHost(options, Console.Out), Console.Out);
     }
 
-    public static IGameHost CreateHost(DesktopOptions options) =>
-        options.Demo ? new DemoHost() : new BlankHost();
+    public static IGameHost CreateHost(DesktopOptions options, TextWriter output) =>
+        options.Demo ? new DemoHost() : new GameHost(output);
 }

@@ -27,7 +27,8 @@ public static class CommandLineParser
         "Developer options:",
         "  --demo               show the renderer's test scene",
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
-        "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)");
+        "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
+        "  --dev                show developer aids (the +1000 money button)");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -109,6 +110,9 @@ public static class CommandLineParser
                 case "--fixed-step":
                     options = options with { FixedStep = true };
                     break;
+                case "--dev":
+                    options = options with { DeveloperAids = true };
+                    break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'."
@@ -161,7 +165,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step";
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

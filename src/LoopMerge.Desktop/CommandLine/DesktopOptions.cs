@@ -34,4 +34,7 @@ public sealed record DesktopOptions
 
     /// <summary>Developer option: uncapped frame rate and a frame time summary at quit.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>Developer option: developer aids on the HUD.</summary>
+    public bool DeveloperAids { get; init; }
 }

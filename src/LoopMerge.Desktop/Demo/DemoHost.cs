@@ -21,6 +21,8 @@ public sealed class DemoHost : IGameHost
     {
     }
 
+    public void StepFrame(GameRuntime runtime, float frameTime) => runtime.Step(frameTime);
+
     public void OnQuit(GameRuntime runtime)
     {
     }

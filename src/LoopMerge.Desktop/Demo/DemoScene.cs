@@ -46,7 +46,7 @@ public static class DemoScene
 
     private static void Track(GameRuntime rt, Vector3 centre, int index)
     {
-        Static(rt, "Pad", PrimitiveKind.Disc, new Vector3(54f, 1f, 54f), centre + new Vector3(0f, 0.005f, 0f), 0x7DBB52);
+        Static(rt, "Pad", PrimitiveKind.Disc, new Vector3(54f, 1f, 54f), centre + new Vector3(0f, 0.005f, 0f), 0x74B34C);
         var lanes = new PathObject[LanesPerTrack];
         for (var i = 0; i < LanesPerTrack; i++)
         {
@@ -117,6 +117,7 @@ public static class DemoScene
         {
             Kind = PrimitiveKind.Cylinder, Size = new Vector3(1.1f, 1.1f, 1.1f), Offset = new Vector3(0f, 2.7f, 0f), Color = ColorRgba.FromHex(0xFF8A3D), IsStatic = true,
         });
+        machine.AddComponent(new Label3D { Text = "x2", Height = 1.6f, Color = ColorRgba.FromHex(0xFF8A3D), HasBadge = false, Offset = new Vector3(0f, 4.4f, 0f) });
     }
 
     private static void Gate(GameRuntime rt, Vector3 at)

@@ -35,5 +35,7 @@ public sealed class BlankHost : IGameHost
     {
     }
 
+    public void StepFrame(GameRuntime runtime, float frameTime) => runtime.Step(frameTime);
+
     public void OnQuit(GameRuntime runtime) => runtime.FlushPreferencesNow();
 }

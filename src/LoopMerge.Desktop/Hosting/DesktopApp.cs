@@ -11,6 +11,7 @@ namespace LoopMerge.Desktop.Hosting;
 /// Runs a game in a window or headless. In a window each loop turn queues the input Raylib collected,
 /// then steps the runtime once with the real frame time; the runtime calls back into the renderer at
 /// its draw point, and the buffer swap at the end of drawing also collects the next frame's input.
+/// However the run ends (frame count, window closed, the game, Ctrl+C), the host's quit hook runs once.
 /// </summary>
 public static class DesktopApp
 {
@@ -20,25 +21,26 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output)
     {
         var log = new Log { Sink = line => output.WriteLine(Format(line)) };
-        return options.Headless ? RunHeadless(options, host, log, output) : RunWindow(options, host, log, output);
+        using var signal = new QuitSignal();
+        return options.Headless ? RunHeadless(options, host, log, output, signal) : RunWindow(options, host, log, output, signal);
     }
 
     public static GameRuntime CreateRuntime(DesktopOptions options, Log log) =>
         new(seed: options.Seed ?? Environment.TickCount, log: log);
 
-    private static int RunHeadless(DesktopOptions options, IGameHost host, Log log, TextWriter output)
+    private static int RunHeadless(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
         var runtime = CreateRuntime(options, log);
         runtime.Input.ScreenSize = new(options.Width, options.Height);
-        host.Create(runtime, options);
-        var times = options.FrameStats ? new FrameTimes() : null;
-        times?.Start();
-        var frames = 0;
+        var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         try
         {
-            while ((options.Frames == null || frames < options.Frames) && !host.QuitRequested)
+            host.Create(runtime, options);
+            times?.Start();
+            var frames = 0;
+            while ((options.Frames == null || frames < options.Frames) && !host.QuitRequested && !signal.Raised)
             {
-                runtime.Step(HeadlessFrameTime);
+                host.StepFrame(runtime, HeadlessFrameTime);
                 frames++;
                 times?.Mark();
             }
@@ -53,10 +55,14 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(DesktopOptions options, IGameHost host, Log log, TextWriter output)
+    private static int RunWindow(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Raylib's own chatter stays off the console; the game logs what matters in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -66,11 +72,13 @@ public static class DesktopApp
 
         // The game uses Escape itself; the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var audio = AudioDevice.Open(log);
+        // The host opens the sound device (when it wants sound); without a sound card ALSA would
+        // otherwise fill the console while it is probed.
+        AlsaQuiet.Install();
         var runtime = CreateRuntime(options, log);
         var input = new DesktopInput();
         var renderer = new FrameRenderer(log);
-        var times = options.FrameStats ? new FrameTimes() : null;
+        var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         var exitCode = 0;
         try
         {
@@ -81,7 +89,7 @@ public static class DesktopApp
             var fps = -1;
             var frames = 0;
             times?.Start();
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
             {
                 var wanted = options.FrameStats ? 0 : runtime.TargetFrameRate;
                 if (wanted != fps)
@@ -96,14 +104,15 @@ public static class DesktopApp
                 var last = options.Frames != null && frames + 1 >= options.Frames;
                 if (last && options.ScreenshotPath != null)
                     renderer.CapturePath = options.ScreenshotPath;
-                runtime.Step(options.FixedStep ? HeadlessFrameTime : Raylib.GetFrameTime());
+                host.WindowShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden());
+                host.StepFrame(runtime, options.FixedStep ? HeadlessFrameTime : Raylib.GetFrameTime());
                 frames++;
                 times?.Mark();
                 if (last)
                     break;
             }
 
-            // Closed by the window or by the game before the planned last frame: draw the final state once more to capture it.
+            // Ended before the planned last frame (window closed, the game, a signal): draw the final state once more to capture it.
             if (options.ScreenshotPath != null && (options.Frames == null || frames < options.Frames))
             {
                 renderer.CapturePath = options.ScreenshotPath;
@@ -115,8 +124,8 @@ public static class DesktopApp
         }
         finally
         {
-            host.OnQuit(runtime);
             runtime.DrawHook = null;
+            host.OnQuit(runtime);
             if (times != null)
             {
                 output.WriteLine(times.Summary());
@@ -126,7 +135,6 @@ public static class DesktopApp
             }
 
             renderer.Dispose();
-            audio.Dispose();
             Raylib.CloseWindow();
         }
 

@@ -16,6 +16,14 @@ public interface IGameHost
     /// <summary>Window mode only, after <see cref="Create"/>: add HUD passes and the cursor here.</summary>
     void AttachRenderer(FrameRenderer renderer);
 
+    /// <summary>Steps the game one frame (the host may feed a built-in player or report saves around it).</summary>
+    void StepFrame(GameRuntime runtime, float frameTime);
+
+    /// <summary>Window mode only: whether the window can be seen, once a frame.</summary>
+    void WindowShown(bool shown)
+    {
+    }
+
     /// <summary>Lets the game end a run (an autoplay session that has finished, for example).</summary>
     bool QuitRequested { get; }
 

@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Platform;
 /// On Linux without a sound card, ALSA prints a screen of configuration errors to stderr while the audio
 /// device is being probed. Installing a no-op error handler keeps the console to our one line.
 /// </summary>
-internal static unsafe class AlsaQuiet
+public static unsafe class AlsaQuiet
 {
     private static bool _installed;
 

@@ -3,15 +3,24 @@ using System.Globalization;
 
 namespace LoopMerge.Desktop.Platform;
 
-/// <summary>Wall-clock frame durations for the --frame-stats summary; the first frames warm up and are left out.</summary>
+/// <summary>
+/// Wall-clock frame durations and managed allocations for the --frame-stats summary. The first frames
+/// warm up (JIT, first uploads) and are left out.
+/// </summary>
 public sealed class FrameTimes
 {
-    private readonly List<double> _millis = new(4096);
+    private readonly List<double> _millis;
     private readonly int _warmUp;
     private long _last;
     private int _seen;
+    private long _allocatedAtWarmUp;
+    private long _allocatedAtEnd;
 
-    public FrameTimes(int warmUpFrames = 30) => _warmUp = warmUpFrames;
+    public FrameTimes(int expectedFrames = 4096, int warmUpFrames = 30)
+    {
+        _millis = new List<double>(Math.Max(16, expectedFrames));
+        _warmUp = warmUpFrames;
+    }
 
     public int Count => _millis.Count;
 
@@ -20,8 +29,14 @@ public sealed class FrameTimes
     public void Mark()
     {
         var now = Stopwatch.GetTimestamp();
+        if (_seen == _warmUp)
+            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         if (_seen++ >= _warmUp)
+        {
             _millis.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+
         _last = now;
     }
 
@@ -37,7 +52,9 @@ public sealed class FrameTimes
     {
         var sorted = new List<double>(_millis);
         sorted.Sort();
-        return string.Format(CultureInfo.InvariantCulture, "frame ms over {0} frames: p50 {1:0.00}, p99 {2:0.00}, max {3:0.00}",
-            sorted.Count, Percentile(sorted, 50), Percentile(sorted, 99), sorted.Count > 0 ? sorted[^1] : 0);
+        var perFrame = sorted.Count > 1 ? (_allocatedAtEnd - _allocatedAtWarmUp) / (double)(sorted.Count - 1) : 0;
+        return string.Format(CultureInfo.InvariantCulture,
+            "frame ms over {0} frames: p50 {1:0.00}, p99 {2:0.00}, max {3:0.00}; managed allocation {4:0} bytes per frame",
+            sorted.Count, Percentile(sorted, 50), Percentile(sorted, 99), sorted.Count > 0 ? sorted[^1] : 0, perFrame);
     }
 }

@@ -22,11 +22,19 @@ public static unsafe class CameraMatrices
         return projection * remap;
     }
 
-    /// <summary>Starts the 3D pass; <see cref="Raylib.EndMode3D"/> ends it (it pops what this pushes).</summary>
+    /// <summary>
+    /// Whether the matrices mirror the picture (a flipped axis), which turns front faces clockwise on
+    /// screen. An ordinary view times this perspective has a negative determinant; a mirror flips its sign.
+    /// </summary>
+    public static bool IsMirrored(in Matrix4x4 viewProjection) => viewProjection.GetDeterminant() > 0f;
+
+    /// <summary>Starts the 3D pass; <see cref="End"/> finishes it.</summary>
     public static void Begin(Camera camera)
     {
         var view = camera.ViewMatrix;
         var projection = ToGlDepth(camera.ProjectionMatrix);
+        // Culling keeps the faces that point at the camera whichever way the camera draws the world.
+        Rlgl.SetCullFace(IsMirrored(view * projection) ? CullFront : CullBack);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -39,4 +47,13 @@ public static unsafe class CameraMatrices
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
     }
+
+    public static void End()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 }

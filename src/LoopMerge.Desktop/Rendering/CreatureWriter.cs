@@ -111,8 +111,8 @@ public static class CreatureWriter
         for (var i = 0; i < 5; i++)
         {
             var a = MathF.Tau * i / 5f + MathF.PI * 0.5f;
-            GeometryWriter.Write(b, Primitives.Cone, new Vector3(0.11f * s, 0.17f * s, 0.11f * s),
-                Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.17f * s, bandY + 0.15f * s, MathF.Sin(a) * 0.17f * s) * world, Gold);
+            GeometryWriter.Write(b, Primitives.Cone, new Vector3(0.13f * s, 0.24f * s, 0.13f * s),
+                Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.16f * s, bandY + 0.17f * s, MathF.Sin(a) * 0.16f * s) * world, Gold);
         }
     }
 

@@ -37,12 +37,9 @@ public sealed class FrameRenderer : IDisposable
     public void DrawFrame(GameRuntime runtime)
     {
         var screen = CurrentScreen();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(WorldRenderer.SkyBottom);
         World.Draw(runtime, screen);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _world += t1 - t0; _n++;
         var context = new FrameContext(runtime, screen, Fonts);
         foreach (var pass in HudPasses)
             pass.Draw(context);
@@ -53,11 +50,8 @@ public sealed class FrameRenderer : IDisposable
             CapturePath = null;
         }
 
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        _end += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
     }
-    private long _world, _end, _n;
 
     public static ScreenMapping CurrentScreen() => new(
         new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
@@ -81,7 +75,6 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        System.Console.WriteLine($"avg world {(double)_world / _n / System.Diagnostics.Stopwatch.Frequency * 1000:0.00} ms, end {(double)_end / _n / System.Diagnostics.Stopwatch.Frequency * 1000:0.00} ms");
         World.Dispose();
         Fonts.Dispose();
     }

@@ -5,17 +5,18 @@ namespace LoopMerge.Desktop.Rendering;
 /// <summary>A white disc whose alpha fades out towards the rim: blob shadows and particles both use it.</summary>
 public static class SoftDisc
 {
-    /// <summary>Opacity at a distance from the centre, 0 at the middle and 1 at the rim.</summary>
+    /// <summary>Opacity at <paramref name="radius01"/>, the distance from the centre with the rim at 1.</summary>
     public static float Alpha(float radius01, float hardness)
     {
         var t = Math.Clamp((1f - radius01) / MathF.Max(1e-3f, 1f - hardness), 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
-    public static Texture2D CreateTexture(int size)
+    /// <summary>Hardness 0 fades all the way from the centre (shadows); near 1 is a disc with a soft rim (particles).</summary>
+    public static Texture2D CreateTexture(int size, float hardness)
     {
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        Paint(ref image, 0, 0, size, 0.35f);
+        Paint(ref image, 0, 0, size, hardness);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -21,8 +21,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly Material _litMaterial;
-    private readonly Material _softMaterial;
-    private readonly Texture2D _softTexture;
+    private readonly Material _shadowMaterial;
+    private readonly Material _particleMaterial;
+    private readonly Texture2D _shadowTexture;
+    private readonly Texture2D _particleTexture;
     private readonly GpuBatch _opaque;
     private readonly GpuBatch _quads;
     private readonly StaticScenery _static = new();
@@ -39,14 +41,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         _fonts = fonts;
         _shader = new LitShader(log);
-        _softTexture = SoftDisc.CreateTexture(64);
+        _shadowTexture = SoftDisc.CreateTexture(64, 0.3f);
+        _particleTexture = SoftDisc.CreateTexture(64, 0.7f);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader.Shader;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        _softMaterial = Raylib.LoadMaterialDefault();
-        _softMaterial.Shader = _shader.Shader;
-        _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        _softMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _softTexture;
+        _shadowMaterial = SoftMaterial(_shader, _shadowTexture);
+        _particleMaterial = SoftMaterial(_shader, _particleTexture);
         _opaque = new GpuBatch();
         _quads = new GpuBatch(4 * 4096, 6 * 4096, ringSize: 4);
     }
@@ -60,14 +61,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Draw(GameRuntime runtime, in ScreenMapping screen)
     {
         _stats = default;
-        Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
         var camera = Camera.Main(runtime);
+        // The clear colour is the sky's lowest colour, so where the ground hides the sky nothing is lost.
+        if (camera == null || SkyVisible(camera, screen))
+            Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
         if (camera == null || screen.IsEmpty)
             return;
 
-P(0);
         _scene.Collect(runtime);
-        P(1);
         var camTransform = camera.Transform;
         var eye = camTransform.Position;
         var forward = camTransform.Forward;
@@ -83,41 +84,42 @@ P(0);
         _opaque.DrawCalls = _quads.DrawCalls = 0;
         _opaque.VerticesDrawn = _quads.VerticesDrawn = 0;
 
-        P(2);
         _ribbons.Update(_scene.Ribbons);
         _static.Sync(_scene.StaticShapes, _ribbons.Plain, _ribbons.PlainChanged);
         _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
-        P(9);
         _stats.DrawCalls += _ribbons.DrawBelts(frustum, _litMaterial, _shader);
 
-        P(3);
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
         WriteShadows(frustum);
-        FlushSoft();
+        FlushSoft(_shadowMaterial);
 
-        P(4);
         WriteShapes(frustum);
         WriteCreatures(frustum, time);
         WriteCharacters(frustum);
-        P(5);
         _opaque.Flush(_litMaterial);
-        P(6);
 
         WriteParticles(frustum, camTransform.Right, up);
-        FlushSoft();
+        FlushSoft(_particleMaterial);
 
-        P(7);
-        Raylib.EndMode3D();
+        CameraMatrices.End();
         _stats.DrawCalls += _opaque.DrawCalls + _quads.DrawCalls;
         _stats.Vertices += _opaque.VerticesDrawn + _quads.VerticesDrawn;
 
         _labels.Draw(_scene.Labels, camera, screen, _fonts);
         _stats.Labels = _labels.LastCount;
         _ribbons.Prune();
-        P(8);
     }
 
-    private void FlushSoft()
+    private static Material SoftMaterial(LitShader shader, Texture2D texture)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        return material;
+    }
+
+    private void FlushSoft(Material material)
     {
         if (_quads.Builder.IsEmpty)
             return;
@@ -125,7 +127,7 @@ P(0);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _shader.SetLit(false);
-        _quads.Flush(_softMaterial);
+        _quads.Flush(material);
         _shader.SetLit(true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -147,7 +149,8 @@ P(0);
                 continue;
             }
 
-            _quads.Reserve(4, 6, _softMaterial);
+            if (!b.HasRoom(4, 6))
+                FlushSoft(_shadowMaterial);
             var color = new Color((byte)20, (byte)34, (byte)20, (byte)Math.Clamp(shadow.Opacity * 255f, 0f, 255f));
             b.AddQuad(centre + new Vector3(-r, 0, -r), centre + new Vector3(r, 0, -r), centre + new Vector3(r, 0, r),
                 centre + new Vector3(-r, 0, r), Vector3.UnitY, color);
@@ -230,14 +233,27 @@ P(0);
                 var half = p.Size * (0.55f + 0.45f * life) * 0.5f;
                 if (!frustum.IntersectsSphere(p.Position, half))
                     continue;
-                _quads.Reserve(4, 6, _softMaterial);
-                var color = ColorConvert.ToRaylib(baseColor, life);
+                if (!b.HasRoom(4, 6))
+                    FlushSoft(_particleMaterial);
+                // Solid for most of their life, fading out over the last third.
+                var color = ColorConvert.ToRaylib(baseColor, MathF.Min(1f, life * 3f));
                 var r = right * half;
                 var u = up * half;
                 b.AddQuad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, normal, color);
                 _stats.Particles++;
             }
         }
+    }
+
+    /// <summary>Whether any of the view's top corners looks above the horizon.</summary>
+    public static bool SkyVisible(Camera camera, in ScreenMapping screen)
+    {
+        var t = camera.Transform;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var aspect = screen.RenderSize.Y > 0f ? screen.RenderSize.X / screen.RenderSize.Y : 1f;
+        var top = t.Forward + t.Up * tanHalf;
+        var side = t.Right * (tanHalf * aspect);
+        return (top + side).Y > 0f || (top - side).Y > 0f;
     }
 
     // Rough on-screen height of something that tall at that point: enough to choose a level of detail.
@@ -255,20 +271,18 @@ P(0);
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private readonly long[] _acc = new long[10]; private long _prev; private int _frames;
-    private void P(int i) { var now = System.Diagnostics.Stopwatch.GetTimestamp(); if (i > 0) _acc[i] += now - _prev; else _frames++; _prev = now; }
     public void Dispose()
     {
-        for (var i = 1; i < 10; i++) System.Console.Write($"s{i} {(double)_acc[i] / _frames / System.Diagnostics.Stopwatch.Frequency * 1000:0.000}  ");
-        System.Console.WriteLine();
         _opaque.Dispose();
         _quads.Dispose();
         _static.Dispose();
         _ribbons.Dispose();
-        // The materials share the shader and the soft texture, so each is released once here.
+        // The materials share the shader, so it and the textures are released once here, not per material.
         Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_softMaterial.Maps);
-        Raylib.UnloadTexture(_softTexture);
+        Raylib.MemFree(_shadowMaterial.Maps);
+        Raylib.MemFree(_particleMaterial.Maps);
+        Raylib.UnloadTexture(_shadowTexture);
+        Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
     }
 }

@@ -24,7 +24,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private Utf8JsonWriter? _writer;
 
     public FilePreferenceStore(string path, Log log, TimeProvider? time = null)
+        : this(path, log, time, readOnly: false)
     {
+    }
+
+    private FilePreferenceStore(string path, Log log, TimeProvider? time, bool readOnly)
+    {
+        ReadOnly = readOnly;
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = path;
@@ -36,6 +42,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     public static FilePreferenceStore Open(string path, Log log) => new(path, log);
+
+    /// <summary>
+    /// Reads the file (or its backup) but never writes, renames or moves anything: for a second game
+    /// on a save folder that another one owns. Changes live in memory only.
+    /// </summary>
+    public static FilePreferenceStore OpenReadOnly(string path, Log log) => new(path, log, null, readOnly: true);
+
+    public bool ReadOnly { get; }
 
     public string Path { get; }
 
@@ -69,7 +83,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool Flush()
     {
-        if (!_table.IsDirty)
+        if (!_table.IsDirty || ReadOnly)
             return true;
 
         _buffer.ResetWrittenCount();
@@ -212,6 +226,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Renames a bad file to a unique ".damaged-" name and returns what was done, for the log line.</summary>
     private string MoveAside(string path)
     {
+        if (ReadOnly)
+            return "left it in place (read only)";
         string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string baseName = $"{path}.damaged-{stamp}";
         try

@@ -58,13 +58,16 @@ public static class Templates
         var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
         go.AddComponent<Character>();
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
-        go.AddComponent(new CharacterLook
+        // The character's own point is its middle (it spawns 2.3 up); its look stands on its feet.
+        var body = new GameObject(rt, "Body", go.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
+        body.AddComponent(new CharacterLook
         {
             ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)],
             SkinColor = Skins[rt.Random.Range(0, Skins.Length)],
             Height = 4.6f,
         });
-        go.AddComponent(new BlobShadow { Radius = 1f });
+        body.AddComponent(new BlobShadow { Radius = 1f });
         go.AddComponent<ChompOnCatch>();
         return go;
     });

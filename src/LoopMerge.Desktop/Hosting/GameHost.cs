@@ -1,0 +1,164 @@
+using System.Numerics;
+using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Rendering;
+using LoopMerge.Desktop.Rendering.Hud;
+using LoopMerge.Desktop.Services;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Tools;
+
+namespace LoopMerge.Desktop.Hosting;
+
+/// <summary>
+/// The game on the desktop: its save folder (claimed for this process), the preference file, the
+/// real sound, haptics, analytics and social back ends, the built-in player, the HUD passes, and the
+/// summary line at the end of a counted run.
+/// </summary>
+public sealed class GameHost : IGameHost
+{
+    private readonly TextWriter _output;
+    private GameSession? _session;
+    private SaveLock? _lock;
+    private RaylibAudioBackend? _audio;
+    private LocalSocialSdk? _social;
+    private DesktopOptions _options = new();
+
+    public GameHost(TextWriter output)
+    {
+        _output = output;
+    }
+
+    public bool QuitRequested => false;
+
+    /// <summary>True when another game holds the save folder and this one plays without saving.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    public string SaveFolder { get; private set; } = "";
+
+    public GameSession? Session => _session;
+
+    public void Create(GameRuntime runtime, DesktopOptions options)
+    {
+        _options = options;
+        var log = runtime.Log;
+        SaveFolder = SaveLocation.Resolve(options.SaveDir);
+        var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
+        _lock = SaveLock.TryAcquire(SaveFolder);
+        IsReadOnly = _lock == null;
+        IPreferenceStore store;
+        if (IsReadOnly)
+        {
+            log.Error($"Another Loop Merge is running with the save folder '{SaveFolder}'. This one plays without saving, so the other's progress is safe.");
+            store = FilePreferenceStore.OpenReadOnly(prefsPath, log);
+        }
+        else
+        {
+            if (options.ResetProgress)
+                ResetProgress(prefsPath, log);
+            store = new FilePreferenceStore(prefsPath, log);
+        }
+
+        runtime.Preferences = store;
+        var services = runtime.Static<PlatformServices>();
+        if (!options.Headless)
+        {
+            _audio = RaylibAudioBackend.Open(log);
+            services.Audio = _audio;
+        }
+
+        services.Haptics = new DesktopHaptics();
+        if (!IsReadOnly)
+            services.Analytics = new LocalAnalytics(Path.Combine(SaveFolder, SaveLocation.EventLogFile), log);
+        _social = new LocalSocialSdk();
+        services.Social = _social;
+
+        var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
+        _session = GameSession.Start(runtime, sceneOptions, options.Autoplay ? AutoplayStrategy.Greedy : null);
+        if (IsReadOnly)
+            ShowReadOnlyBanner(runtime);
+    }
+
+    private static void ResetProgress(string prefsPath, Engine.Diagnostics.Log log)
+    {
+        foreach (var file in new[] { prefsPath, prefsPath + ".bak" })
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not reset the progress in '{file}': {e.Message}");
+            }
+        }
+
+        log.Info("Progress reset: starting a new game.");
+    }
+
+    /// <summary>A strip over the HUD that says this window does not save.</summary>
+    private static void ShowReadOnlyBanner(GameRuntime runtime)
+    {
+        var canvas = runtime.FindFirstActive<Canvas>();
+        if (canvas == null)
+            return;
+        runtime.Build(() =>
+        {
+            var go = new GameObject(runtime, "ReadOnlyBanner", canvas.Transform, isRect: true);
+            var r = go.RectTransform!;
+            r.AnchorMin = new Vector2(0f, 1f);
+            r.AnchorMax = new Vector2(1f, 1f);
+            r.SizeDelta = new Vector2(0f, 70f);
+            r.AnchoredPosition = new Vector2(0f, -35f);
+            go.AddComponent(new Image { Color = ColorRgba.FromHex(0xE53935, 0.9f), RaycastTarget = false });
+            var text = new GameObject(runtime, "Text", go.Transform, isRect: true);
+            var tr = text.RectTransform!;
+            tr.AnchorMin = Vector2.Zero;
+            tr.AnchorMax = Vector2.One;
+            tr.SizeDelta = Vector2.Zero;
+            text.AddComponent(new TextLabel
+            {
+                Text = "Loop Merge is already running: this window does not save",
+                FontSize = 34f,
+                Bold = true,
+                Color = ColorRgba.White,
+            });
+            return go;
+        });
+    }
+
+    public void AttachRenderer(FrameRenderer renderer)
+    {
+        renderer.HudPasses.Add(new HudPass());
+        renderer.CursorPass = new CursorPass();
+    }
+
+    public void WindowShown(bool shown) => _social?.ReportWindowShown(shown);
+
+    public void StepFrame(GameRuntime runtime, float frameTime)
+    {
+        var saved = _session!.Step(frameTime);
+        _audio?.Update();
+        // Headless runs announce every completed save, so a harness can tell which state is on disk.
+        if (saved && _options.Headless)
+            _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void OnQuit(GameRuntime runtime)
+    {
+        if (_session != null)
+        {
+            if (!_session.Save())
+                runtime.Log.Error("The progress could not be saved at quit.");
+            if (_options.Frames != null)
+                _output.WriteLine("summary: " + _session.Summary());
+        }
+
+        _audio?.Dispose();
+        _audio = null;
+        _lock?.Dispose();
+        _lock = null;
+    }
+}

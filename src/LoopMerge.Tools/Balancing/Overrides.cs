@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Tools.Balancing;
+
+/// <summary>
+/// Designer overrides of scene values, written as "Name.Property=Value" with the names the scene
+/// gives its objects (TrainLadder.Price=7.5, Track_2.UnlockPrice=900, Lanes.PerTrack=4). Numbers
+/// use a dot for decimals whatever the machine's language. "Ladder.X" sets X on every ladder;
+/// assignments apply in order, so a later, narrower one wins.
+/// </summary>
+public static class Overrides
+{
+    private enum ValueKind
+    {
+        Price,
+        Multiplier,
+        Count,
+        Amount,
+    }
+
+    private sealed record Target(string Name, ValueKind Kind, Action<Balance, double> Set);
+
+    private static readonly Target[] Targets = BuildTargets();
+
+    /// <summary>Every name an assignment may use, in the order the help lists them.</summary>
+    public static IReadOnlyList<string> ValidNames { get; } = Array.ConvertAll(Targets, t => t.Name);
+
+    /// <summary>
+    /// Applies every assignment to <paramref name="options"/>, or none of them when any is wrong:
+    /// the result then says which ones and lists the valid names.
+    /// </summary>
+    public static OverrideResult Apply(SceneOptions options, IEnumerable<string> assignments)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(assignments);
+        var parsed = new List<(Target Target, double Value, string Normalised)>();
+        var errors = new StringBuilder();
+        foreach (var assignment in assignments)
+        {
+            if (TryParse(assignment ?? "", out var target, out var value, out var problem))
+                parsed.Add((target!, value, target!.Name + "=" + Format(target.Kind, value)));
+            else
+                errors.Append("Override \"").Append(assignment).Append("\": ").Append(problem).Append('\n');
+        }
+
+        if (errors.Length > 0)
+        {
+            errors.Append("Valid names: ").Append(string.Join(", ", ValidNames)).Append('.');
+            return OverrideResult.Failure(errors.ToString());
+        }
+
+        var applied = new List<string>(parsed.Count);
+        foreach (var (target, value, normalised) in parsed)
+        {
+            target.Set(options.Balance, value);
+            applied.Add(normalised);
+        }
+
+        return OverrideResult.Success(applied);
+    }
+
+    private static bool TryParse(string assignment, out Target? target, out double value, out string problem)
+    {
+        target = null;
+        value = 0;
+        var eq = assignment.IndexOf('=');
+        if (eq < 0)
+        {
+            problem = "expected Name.Property=Value.";
+            return false;
+        }
+
+        var name = assignment[..eq].Trim();
+        var text = assignment[(eq + 1)..].Trim();
+        target = Array.Find(Targets, t => string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (target == null)
+        {
+            problem = "unknown name \"" + name + "\".";
+            return false;
+        }
+
+        if (!TryReadValue(target, text, out value, out problem))
+        {
+            target = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryReadValue(Target target, string text, out double value, out string problem)
+    {
+        var kind = target.Kind;
+        value = 0;
+        problem = "";
+        if (kind is ValueKind.Count or ValueKind.Amount)
+        {
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+            {
+                problem = "\"" + text + "\" is not a whole number.";
+                return false;
+            }
+
+            var least = kind == ValueKind.Count ? 1 : 0;
+            if (whole < least)
+            {
+                problem = target.Name + " must be at least " + least.ToString(CultureInfo.InvariantCulture) + ".";
+                return false;
+            }
+
+            value = whole;
+            return true;
+        }
+
+        // Prices and multipliers are floats in the game, so the value is read as one: what the
+        // report shows is exactly what the scene gets.
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !float.IsFinite(number))
+        {
+            problem = "\"" + text + "\" is not a number (use a dot for decimals, e.g. 7.5).";
+            return false;
+        }
+
+        if (kind == ValueKind.Price && number < 0f)
+        {
+            problem = "a price cannot be negative.";
+            return false;
+        }
+
+        if (kind == ValueKind.Multiplier && number <= 0f)
+        {
+            problem = "a multiplier must be greater than 0.";
+            return false;
+        }
+
+        value = number;
+        return true;
+    }
+
+    private static string Format(ValueKind kind, double value) =>
+        kind is ValueKind.Count or ValueKind.Amount
+            ? ((int)value).ToString(CultureInfo.InvariantCulture)
+            : ((float)value).ToString("R", CultureInfo.InvariantCulture);
+
+    private static Target[] BuildTargets()
+    {
+        var list = new List<Target>();
+        AddLadder(list, "TrainLadder", b => b.Train, (b, s) => b.Train = s);
+        AddLadder(list, "MergeLadder", b => b.Merge, (b, s) => b.Merge = s);
+        AddLadder(list, "SpeedLadder", b => b.Speed, (b, s) => b.Speed = s);
+        AddLadder(list, "IncomeLadder", b => b.Income, (b, s) => b.Income = s);
+        AddLadder(list, "SizeLadder", b => b.Size, (b, s) => b.Size = s);
+        list.Add(new Target("Ladder.Price", ValueKind.Price, (b, v) => EveryLadder(b, s => s with { Price = (float)v })));
+        list.Add(new Target("Ladder.Multiplier", ValueKind.Multiplier, (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
+        list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v));
+        list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v));
+        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v));
+        return list.ToArray();
+    }
+
+    private static void AddLadder(List<Target> list, string name, Func<Balance, LadderSettings> get, Action<Balance, LadderSettings> set)
+    {
+        list.Add(new Target(name + ".Price", ValueKind.Price, (b, v) => set(b, get(b) with { Price = (float)v })));
+        list.Add(new Target(name + ".Multiplier", ValueKind.Multiplier, (b, v) => set(b, get(b) with { Multiplier = (float)v })));
+    }
+
+    private static void EveryLadder(Balance b, Func<LadderSettings, LadderSettings> change)
+    {
+        b.Train = change(b.Train);
+        b.Merge = change(b.Merge);
+        b.Speed = change(b.Speed);
+        b.Income = change(b.Income);
+        b.Size = change(b.Size);
+    }
+}

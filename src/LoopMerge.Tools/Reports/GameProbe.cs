@@ -1,0 +1,207 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Game.Characters;
+using LoopMerge.Game.Core;
+
+namespace LoopMerge.Tools.Reports;
+
+/// <summary>
+/// Watches one running game from outside, after every frame, without adding anything to its scene:
+/// ladder steps (purchases and merges), lanes, the second track, the top train level and caught
+/// characters. A level change replaces the scene's controller and spawner; the probe reads the old
+/// ones one last time, so nothing that happened in the frame of the change is lost.
+/// </summary>
+/// <remarks>
+/// "Eaten" counts characters caught by a train: a train's first contact sets the character's
+/// <see cref="Character.IsDead"/> in the trigger phase, and the spawner keeps listing it until it is
+/// destroyed, which is 0.75 s later at the earliest and never in the same frame. So a character
+/// seen dead in the spawner's list after a frame is counted once, whether it later pays out or is
+/// dropped by a merge.
+/// </remarks>
+internal sealed class GameProbe
+{
+    private readonly GameRuntime _runtime;
+    private readonly int _levels;
+    private readonly HashSet<Character> _caught = new();
+    private readonly int[] _ladderLevels = new int[Ladders.Count];
+    private readonly int[] _lanes = { 1, 1 };
+    private GameController? _controller;
+    private CharactersController? _spawner;
+    private double _collectedOnEarlierLevels;
+    private bool _purchased;
+    private bool _merged;
+    private bool _track2Unlocked;
+    private int _topLevel;
+    private int _levelIndex;
+
+    public GameProbe(GameRuntime runtime, int levels)
+    {
+        _runtime = runtime;
+        _levels = levels;
+        _controller = runtime.FindFirstActive<GameController>() ?? throw new InvalidOperationException("The scene has no game controller.");
+        _spawner = runtime.FindFirstActive<CharactersController>();
+        for (var i = 0; i < Ladders.Count; i++)
+            _ladderLevels[i] = Ladders.Of(_controller, i)?.Level ?? 0;
+        _levelIndex = LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0;
+    }
+
+    public List<Milestone> Milestones { get; } = new();
+
+    public List<PurchaseEvent> Purchases { get; } = new();
+
+    public long Eaten { get; private set; }
+
+    public void AfterFrame()
+    {
+        var controller = CurrentController();
+        var frame = _runtime.Time.FrameCount;
+        var time = _runtime.Time.Time;
+        CountCaught();
+
+        var ladderMoved = false;
+        for (var i = 0; i < Ladders.Count; i++)
+        {
+            var level = Ladders.Of(controller, i)?.Level ?? 0;
+            while (_ladderLevels[i] < level)
+            {
+                var reached = ++_ladderLevels[i];
+                ladderMoved = true;
+                Purchases.Add(new PurchaseEvent(time, i));
+                if (i == Ladders.Merge && !_merged)
+                {
+                    _merged = true;
+                    Add(MilestoneKind.FirstMerge, 0, 0, frame, time);
+                }
+                else if (i != Ladders.Merge && !_purchased)
+                {
+                    _purchased = true;
+                    Add(MilestoneKind.FirstPurchase, 0, 0, frame, time);
+                }
+
+                if (reached is 5 or 10 or 20)
+                    Add(MilestoneKind.LadderLevel, i, reached, frame, time);
+            }
+        }
+
+        // Trains only appear or merge through a ladder step (or a level's restore, which brings
+        // back what there was), so the top level is looked for only then.
+        if (ladderMoved)
+        {
+            var top = Math.Max(TopLevel(controller.Track_1), TopLevel(controller.Track_2));
+            while (_topLevel < top)
+                Add(MilestoneKind.TopTrainLevel, 0, ++_topLevel, frame, time);
+        }
+
+        CheckLanes(0, controller.Track_1, frame, time);
+        CheckLanes(1, controller.Track_2, frame, time);
+        if (!_track2Unlocked && controller.Track_2 is { IsUnlocked: true })
+        {
+            _track2Unlocked = true;
+            Add(MilestoneKind.Track2Unlocked, 2, 0, frame, time);
+        }
+
+        var index = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0;
+        while (_levelIndex < index)
+            Add(MilestoneKind.LevelIndex, 0, ++_levelIndex, frame, time);
+    }
+
+    public TimelineSample Sample(int second)
+    {
+        var controller = CurrentController();
+        var sample = new TimelineSample(_levels)
+        {
+            Second = second,
+            Money = controller.MoneyTotalIncome,
+            Collected = _collectedOnEarlierLevels + controller.CollectedMoney,
+            Track2Unlocked = controller.Track_2 is { IsUnlocked: true },
+            Eaten = Eaten,
+            Merges = controller.MergeIncrementSystem?.Level ?? 0,
+            LevelIndex = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0,
+        };
+        for (var i = 0; i < Ladders.Count; i++)
+        {
+            var ladder = Ladders.Of(controller, i);
+            sample.LadderLevels[i] = ladder?.Level ?? 0;
+            sample.LadderPrices[i] = ladder?.Price ?? 0f;
+        }
+
+        FillTrack(controller.Track_1, sample.TrainsPerLevel[0], sample.OpenLanes, 0);
+        FillTrack(controller.Track_2, sample.TrainsPerLevel[1], sample.OpenLanes, 1);
+        ForgetRemovedCharacters();
+        return sample;
+    }
+
+    private GameController CurrentController()
+    {
+        if (_controller!.IsAlive)
+            return _controller;
+        // A new level: the old controller's count of earned money ends with its scene.
+        _collectedOnEarlierLevels += _controller.CollectedMoney;
+        _controller = _runtime.FindFirstActive<GameController>() ?? throw new InvalidOperationException("The new level has no game controller.");
+        return _controller;
+    }
+
+    private void CountCaught()
+    {
+        if (_spawner != null && !_spawner.IsAlive)
+        {
+            CountCaughtIn(_spawner);
+            _caught.Clear();
+            _spawner = null;
+        }
+
+        _spawner ??= _runtime.FindFirstActive<CharactersController>();
+        if (_spawner != null)
+            CountCaughtIn(_spawner);
+    }
+
+    private void CountCaughtIn(CharactersController spawner)
+    {
+        var list = spawner.CharactersList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDead && _caught.Add(c))
+                Eaten++;
+        }
+    }
+
+    private void ForgetRemovedCharacters()
+    {
+        // Once the spawner has dropped a destroyed character it can never be seen again.
+        var list = _spawner?.CharactersList;
+        _caught.RemoveWhere(c => !c.IsAlive && (list == null || !list.Contains(c)));
+    }
+
+    private void CheckLanes(int index, Game.Track.Track? track, long frame, double time)
+    {
+        if (track == null)
+            return;
+        while (_lanes[index] < track.AvailableLanesCount)
+            Add(MilestoneKind.LaneOpened, index + 1, ++_lanes[index], frame, time);
+    }
+
+    private static int TopLevel(Game.Track.Track? track)
+    {
+        var top = 0;
+        if (track == null)
+            return top;
+        foreach (var t in track.TrainsList)
+            top = Math.Max(top, t.Level);
+        return top;
+    }
+
+    private static void FillTrack(Game.Track.Track? track, int[] perLevel, int[] lanes, int index)
+    {
+        if (track == null)
+            return;
+        lanes[index] = track.AvailableLanesCount;
+        foreach (var t in track.TrainsList)
+        {
+            if (t.Level >= 0 && t.Level < perLevel.Length)
+                perLevel[t.Level]++;
+        }
+    }
+
+    private void Add(MilestoneKind kind, int track, int value, long frame, double time) =>
+        Milestones.Add(new Milestone(kind, track, value, frame, time));
+}

@@ -1,0 +1,13 @@
+namespace LoopMerge.Tools.Reports;
+
+/// <summary>Kinds of milestone, in the order the report lists them.</summary>
+internal enum MilestoneKind
+{
+    FirstPurchase,
+    FirstMerge,
+    TopTrainLevel,
+    LaneOpened,
+    Track2Unlocked,
+    LadderLevel,
+    LevelIndex,
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace LoopMerge.Desktop.Tests.Smoke;
+
+/// <summary>
+/// Runs the built desktop program as a child process, under Xvfb when there is no display, and hands
+/// back its exit code and output.
+/// </summary>
+internal static class DesktopProcess
+{
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>Why a window cannot be opened here, or null when it can.</summary>
+    public static string? WhyNoWindow =>
+        HasDisplay || XvfbRun != null ? null : "No display (DISPLAY is empty) and no xvfb-run on PATH: the window cannot be opened here.";
+
+    public static string DesktopDll => typeof(Program).Assembly.Location;
+
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!HasDisplay && XvfbRun != null)
+        {
+            start.FileName = XvfbRun;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add(dotnet);
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+
+        start.ArgumentList.Add(DesktopDll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds} s.");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+                continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        return null;
+    }
+}

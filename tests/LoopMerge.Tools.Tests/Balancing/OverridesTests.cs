@@ -1,0 +1,101 @@
+using LoopMerge.Game.Scenes;
+using LoopMerge.Tools.Balancing;
+
+namespace LoopMerge.Tools.Tests.Balancing;
+
+public class OverridesTests
+{
+    [Theory]
+    [InlineData("TrainLadder.Price=7.5", "train", 7.5f, 1.15f)]
+    [InlineData("trainladder.multiplier=2", "train", 5f, 2f)]
+    [InlineData("  MergeLadder.Price = 1e2 ", "merge", 100f, 1.18f)]
+    [InlineData("SpeedLadder.Multiplier=1.05", "speed", 15f, 1.05f)]
+    [InlineData("IncomeLadder.Price=0", "income", 0f, 1.2f)]
+    [InlineData("SizeLadder.Price=.25", "size", 0.25f, 1.6f)]
+    public void A_ladder_assignment_sets_that_ladder_only(string assignment, string ladder, float price, float multiplier)
+    {
+        var options = new SceneOptions();
+        var defaults = new Balance();
+
+        var result = Overrides.Apply(options, [assignment]);
+
+        Assert.True(result.Succeeded, result.Error);
+        foreach (var (name, settings, original) in Ladders(options.Balance, defaults))
+        {
+            var expected = name == ladder ? new LadderSettings(price, multiplier) : original;
+            Assert.Equal(expected, settings);
+        }
+    }
+
+    [Fact]
+    public void Every_ladder_then_a_narrower_one_later_wins_and_counts_are_whole_numbers()
+    {
+        var options = new SceneOptions();
+
+        var result = Overrides.Apply(options,
+            ["Ladder.Multiplier=2", "MergeLadder.Multiplier=1.5", "Ladder.Price=3", "Track_2.UnlockPrice=900", "Lanes.PerTrack=3", "Lanes.TrainsPerLane=6"]);
+
+        Assert.True(result.Succeeded, result.Error);
+        var b = options.Balance;
+        Assert.Equal(new LadderSettings(3f, 2f), b.Train);
+        Assert.Equal(new LadderSettings(3f, 1.5f), b.Merge);
+        Assert.Equal(new LadderSettings(3f, 2f), b.Speed);
+        Assert.Equal(new LadderSettings(3f, 2f), b.Income);
+        Assert.Equal(new LadderSettings(3f, 2f), b.Size);
+        Assert.Equal(900, b.Track2UnlockPrice);
+        Assert.Equal(3, b.LanesPerTrack);
+        Assert.Equal(6, b.TrainsPerLane);
+        Assert.Equal(
+            ["Ladder.Multiplier=2", "MergeLadder.Multiplier=1.5", "Ladder.Price=3", "Track_2.UnlockPrice=900", "Lanes.PerTrack=3", "Lanes.TrainsPerLane=6"],
+            result.Applied);
+    }
+
+    [Theory]
+    [InlineData("Foo.Price=1", "unknown name \"Foo.Price\"")]
+    [InlineData("TrainLadder.Cost=1", "unknown name \"TrainLadder.Cost\"")]
+    [InlineData("TrainLadder.Price", "expected Name.Property=Value")]
+    [InlineData("TrainLadder.Price=abc", "\"abc\" is not a number")]
+    [InlineData("TrainLadder.Price=1,5", "\"1,5\" is not a number")]
+    [InlineData("TrainLadder.Price=1e40", "\"1e40\" is not a number")]
+    [InlineData("TrainLadder.Price=NaN", "\"NaN\" is not a number")]
+    [InlineData("TrainLadder.Price=-1", "a price cannot be negative.")]
+    [InlineData("Ladder.Multiplier=0", "a multiplier must be greater than 0.")]
+    [InlineData("Lanes.PerTrack=0", "Lanes.PerTrack must be at least 1.")]
+    [InlineData("Lanes.TrainsPerLane=2.5", "\"2.5\" is not a whole number")]
+    [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be at least 0.")]
+    public void A_bad_assignment_is_reported_with_the_valid_names_and_nothing_is_applied(string bad, string problem)
+    {
+        var options = new SceneOptions();
+
+        var result = Overrides.Apply(options, ["TrainLadder.Price=99", bad]);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("Override \"" + bad + "\": " + problem, result.Error);
+        Assert.Contains("Valid names: TrainLadder.Price, TrainLadder.Multiplier, MergeLadder.Price", result.Error);
+        Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane.", result.Error);
+        Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
+        Assert.Equal(5f, options.Balance.Train.Price);
+        Assert.Empty(result.Applied);
+    }
+
+    [Fact]
+    public void Every_bad_assignment_gets_its_own_line()
+    {
+        var result = Overrides.Apply(new SceneOptions(), ["A.B=1", "TrainLadder.Price=x"]);
+
+        var lines = result.Error!.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("Override \"A.B=1\"", lines[0]);
+        Assert.StartsWith("Override \"TrainLadder.Price=x\"", lines[1]);
+        Assert.StartsWith("Valid names: ", lines[2]);
+    }
+
+    private static IEnumerable<(string Name, LadderSettings Settings, LadderSettings Original)> Ladders(Balance b, Balance d)
+    {
+        yield return ("train", b.Train, d.Train);
+        yield return ("merge", b.Merge, d.Merge);
+        yield return ("speed", b.Speed, d.Speed);
+        yield return ("income", b.Income, d.Income);
+        yield return ("size", b.Size, d.Size);
+    }
+}

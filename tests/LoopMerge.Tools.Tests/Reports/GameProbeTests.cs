@@ -1,0 +1,74 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Tools;
+using LoopMerge.Game.Track;
+using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Reports;
+
+namespace LoopMerge.Tools.Tests.Reports;
+
+public class GameProbeTests
+{
+    [Fact]
+    public void Eaten_counts_the_same_catches_as_the_trains_eat_animations_when_no_train_is_merged_away()
+    {
+        // With merges priced out of reach every train lives to the end, so the sum of their
+        // "Eat" triggers counts every catch of the run.
+        var (runtime, session, probe) = Start(["MergeLadder.Price=1e9"]);
+        Run(session, probe, 60 * 120);
+
+        var triggers = 0;
+        foreach (var train in Trains(runtime))
+            triggers += train.AnimController!.AnimController!.TriggerCount(TrainAnimController.EatParam);
+        Assert.True(probe.Eaten > 10, "only " + probe.Eaten + " caught");
+        Assert.Equal(triggers, probe.Eaten);
+    }
+
+    [Fact]
+    public void Money_earned_and_characters_eaten_carry_over_a_level_change()
+    {
+        var (runtime, session, probe) = Start([]);
+        Run(session, probe, 60 * 60);
+        var before = probe.Sample(60);
+        Assert.True(before.Collected > 0);
+
+        runtime.LoadSceneNow(1);
+        var after = probe.Sample(60);
+        Assert.Equal(0f, GameController.GetInstance(runtime).CollectedMoney);
+        Assert.Equal(before.Collected, after.Collected);
+        Assert.Equal(before.Eaten, after.Eaten);
+        Assert.Equal(before.LadderLevels, after.LadderLevels);
+
+        Run(session, probe, 60 * 30);
+        var later = probe.Sample(90);
+        Assert.True(later.Collected > before.Collected);
+        Assert.True(later.Eaten > before.Eaten);
+    }
+
+    private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)
+    {
+        var options = new SceneOptions();
+        Assert.True(Overrides.Apply(options, overrides).Succeeded);
+        var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
+        var session = GameSession.Start(runtime, options, AutoplayStrategy.Greedy);
+        return (runtime, session, new GameProbe(runtime, options.Balance.TopTrainLevel + 1));
+    }
+
+    private static void Run(GameSession session, GameProbe probe, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            session.Step(1f / 60f);
+            probe.AfterFrame();
+        }
+    }
+
+    private static List<Train> Trains(GameRuntime runtime)
+    {
+        var trains = new List<Train>();
+        runtime.FindAllActive(trains);
+        return trains;
+    }
+}

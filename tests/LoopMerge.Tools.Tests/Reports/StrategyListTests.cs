@@ -1,0 +1,30 @@
+using LoopMerge.Game.Tools;
+using LoopMerge.Tools.Reports;
+
+namespace LoopMerge.Tools.Tests.Reports;
+
+public class StrategyListTests
+{
+    [Theory]
+    [InlineData("Greedy", new[] { AutoplayStrategy.Greedy })]
+    [InlineData("greedy, SAVER", new[] { AutoplayStrategy.Greedy, AutoplayStrategy.Saver })]
+    [InlineData("Saver,MergeFirst,Greedy", new[] { AutoplayStrategy.Saver, AutoplayStrategy.MergeFirst, AutoplayStrategy.Greedy })]
+    [InlineData("Saver,,saver", new[] { AutoplayStrategy.Saver })]
+    public void Names_are_read_in_order_once_each(string text, AutoplayStrategy[] expected)
+    {
+        Assert.True(StrategyList.TryParse(text, out var strategies, out var error), error);
+        Assert.Equal(expected, strategies);
+    }
+
+    [Theory]
+    [InlineData("Greedy,Fast", "Unknown strategy \"Fast\". Valid strategies: Greedy, MergeFirst, Saver.")]
+    [InlineData("1", "Unknown strategy \"1\". Valid strategies: Greedy, MergeFirst, Saver.")]
+    [InlineData(" , ", "No strategy given. Valid strategies: Greedy, MergeFirst, Saver.")]
+    [InlineData(null, "No strategy given. Valid strategies: Greedy, MergeFirst, Saver.")]
+    public void A_wrong_list_says_why_and_gives_no_strategies(string? text, string message)
+    {
+        Assert.False(StrategyList.TryParse(text, out var strategies, out var error));
+        Assert.Equal(message, error);
+        Assert.Empty(strategies);
+    }
+}
