@@ -13,6 +13,9 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>Numbers handed out since the game began (a reseed does not reset it), so a replay can check it drew the same.</summary>
+    public long DrawCount { get; private set; }
+
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -20,11 +23,24 @@ public sealed class GameRandom
     }
 
     /// <summary>Uniform float in [min, max] (both ends possible).</summary>
-    public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public float Range(float min, float max)
+    {
+        DrawCount++;
+        return min + (float)_random.NextDouble() * (max - min);
+    }
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive).</summary>
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+            return minInclusive;
+        DrawCount++;
+        return _random.Next(minInclusive, maxExclusive);
+    }
 
-    public float Value() => (float)_random.NextDouble();
+    public float Value()
+    {
+        DrawCount++;
+        return (float)_random.NextDouble();
+    }
 }

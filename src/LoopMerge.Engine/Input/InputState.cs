@@ -39,6 +39,13 @@ public sealed class InputState
 
     public IPointerRouter? PointerRouter { get; set; }
 
+    /// <summary>Pointer events queued for the next frame, in order (what a recorder keeps).</summary>
+    public IReadOnlyList<PointerEvent> QueuedPointerEvents => _queued;
+
+    public bool IsKeyPressQueued(Key key) => _keysQueued[(int)key];
+
+    public bool IsGamepadPressQueued(GamepadButton button) => _padQueued[(int)button];
+
     public bool WasPressedThisFrame(Key key) => _keysThisFrame[(int)key];
 
     public bool WasPressedThisFrame(GamepadButton button) => _padThisFrame[(int)button];

@@ -25,6 +25,8 @@ public class HeadlessRunTests
 
         public void AttachRenderer(FrameRenderer renderer) => throw new InvalidOperationException("No renderer without a window.");
 
+        public void StepFrame(GameRuntime runtime, float frameTime) => runtime.Step(frameTime);
+
         public void OnQuit(GameRuntime runtime)
         {
             Quits++;
