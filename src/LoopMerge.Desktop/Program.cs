@@ -1,6 +1,10 @@
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Demo;
 using LoopMerge.Desktop.Hosting;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Replays;
+using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Desktop;
 
@@ -10,9 +14,89 @@ public static class Program
     {
         if (!CommandLineParser.TryParseOrReport(args, Console.Out, Console.Error, out var options, out var exitCode))
             return exitCode;
-        return DesktopApp.Run(options, CreateHost(options, Console.Out), Console.Out);
+        if (!Validate(options, Console.Error))
+            return CommandLineParser.UsageExitCode;
+        if (options.ReportDir != null)
+            return RunReport(options, Console.Out, Console.Error);
+        if (options.ReplayPath != null && options.Headless)
+            return RunHeadlessReplay(options.ReplayPath, Console.Out, Console.Error);
+        var host = CreateHost(options, Console.Out);
+        var code = DesktopApp.Run(options, host, Console.Out);
+        return host is GameHost { FailedExitCode: { } failed } ? failed : code;
     }
 
     public static IGameHost CreateHost(DesktopOptions options, TextWriter output) =>
         options.Demo ? new DemoHost() : new GameHost(output);
+
+    /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
+    public static bool Validate(DesktopOptions options, TextWriter error)
+    {
+        var overrides = Overrides.Apply(new SceneOptions(), options.Overrides);
+        if (!overrides.Succeeded)
+        {
+            error.WriteLine("error: " + overrides.Error);
+            return false;
+        }
+
+        var strategies = options.Compare ?? options.Strategy;
+        if (strategies != null && !StrategyList.TryParse(strategies, out _, out var strategyError))
+        {
+            error.WriteLine("error: " + strategyError);
+            return false;
+        }
+
+        if (options.Strategy != null && options.ReportDir == null && !options.Autoplay)
+        {
+            error.WriteLine("error: --strategy chooses how the built-in player plays: add --autoplay (or --report).");
+            return false;
+        }
+
+        if (options.ReplayPath != null && !ReplayPlayer.TryLoad(options.ReplayPath, out _, out var replayError))
+        {
+            error.WriteLine("error: " + replayError);
+            return false;
+        }
+
+        return true;
+    }
+
+    private static int RunReport(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        StrategyList.TryParse(options.Compare ?? options.Strategy ?? "greedy", out var strategies, out _);
+        var bar = new ConsoleProgressBar(output);
+        var result = BalanceReport.Run(new ReportRequest
+        {
+            OutputDirectory = options.ReportDir!,
+            Frames = options.Frames!.Value,
+            Seed = options.Seed ?? 1,
+            Strategies = strategies,
+            Overrides = options.Overrides,
+            Progress = bar.Report,
+        });
+        bar.Finish();
+        if (!result.Succeeded)
+        {
+            error.WriteLine("error: " + result.Error);
+            return 1;
+        }
+
+        foreach (var file in result.Files)
+            output.WriteLine("wrote " + file);
+        foreach (var (strategy, summary) in result.Summaries)
+            output.WriteLine("summary " + StrategyList.CommandName(strategy) + ": " + summary);
+        return 0;
+    }
+
+    private static int RunHeadlessReplay(string path, TextWriter output, TextWriter error)
+    {
+        var player = ReplayPlayer.Load(path);
+        var result = player.RunHeadless();
+        output.WriteLine("summary: " + result.Summary);
+        if (result.Matches)
+            return 0;
+        error.WriteLine("error: the replay did not end in the recorded state: " + (result.Divergence ?? "the summaries differ"));
+        if (result.ExpectedSummary != null)
+            error.WriteLine("expected: " + result.ExpectedSummary);
+        return 1;
+    }
 }

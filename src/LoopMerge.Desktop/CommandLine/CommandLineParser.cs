@@ -24,11 +24,22 @@ public static class CommandLineParser
         "  --headless           no window: step the game at 1/60 s as fast as possible",
         "  --help               show this text",
         "",
+        "For designers (with --headless --frames N):",
+        "  --report DIR         write a balance report (CSV, charts, report.md) into DIR",
+        "  --strategy NAME      the built-in player's strategy: greedy, merge-first or saver",
+        "  --compare A,B,C      run several strategies from the same seed into one report",
+        "  --set NAME=VALUE     override a scene value, e.g. --set Ladder.Price=20 (repeatable)",
+        "",
+        "Replays:",
+        "  --record FILE        record the session's input and frame times to FILE",
+        "  --replay FILE        play FILE back (headless or in the window) and check the end state",
+        "",
         "Developer options:",
         "  --demo               show the renderer's test scene",
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
         "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
-        "  --dev                show developer aids (the +1000 money button)");
+        "  --dev                show developer aids (the +1000 money button)",
+        "  --announce-saves     headless: print every completed save with the saved state");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -39,7 +50,7 @@ public static class CommandLineParser
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return CommandLineResult.Help();
-            if (!seen.Add(arg) && IsKnown(arg))
+            if (!seen.Add(arg) && IsKnown(arg) && arg != "--set")
                 return CommandLineResult.Fail($"{arg} is given more than once.");
 
             string? error = null;
@@ -113,6 +124,33 @@ public static class CommandLineParser
                 case "--dev":
                     options = options with { DeveloperAids = true };
                     break;
+                case "--announce-saves":
+                    options = options with { AnnounceSaves = true };
+                    break;
+                case "--report":
+                    if (TakeValue(args, ref i, arg, out var reportDir, out error))
+                        options = options with { ReportDir = Path.GetFullPath(reportDir) };
+                    break;
+                case "--strategy":
+                    if (TakeValue(args, ref i, arg, out var strategy, out error))
+                        options = options with { Strategy = strategy };
+                    break;
+                case "--compare":
+                    if (TakeValue(args, ref i, arg, out var compare, out error))
+                        options = options with { Compare = compare };
+                    break;
+                case "--set":
+                    if (TakeValue(args, ref i, arg, out var assignment, out error))
+                        options = options with { Overrides = [.. options.Overrides, assignment] };
+                    break;
+                case "--record":
+                    if (TakeValue(args, ref i, arg, out var record, out error))
+                        options = options with { RecordPath = Path.GetFullPath(record) };
+                    break;
+                case "--replay":
+                    if (TakeValue(args, ref i, arg, out var replay, out error))
+                        options = options with { ReplayPath = Path.GetFullPath(replay) };
+                    break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'."
@@ -123,6 +161,12 @@ public static class CommandLineParser
                 return CommandLineResult.Fail(error);
         }
 
+        if (options.ReportDir != null && (!options.Headless || options.Frames == null))
+            return CommandLineResult.Fail("--report runs the game headless for a number of frames: add --headless --frames N.");
+        if (options.Strategy != null && options.Compare != null)
+            return CommandLineResult.Fail("Give either --strategy or --compare, not both.");
+        if (options.RecordPath != null && options.ReplayPath != null)
+            return CommandLineResult.Fail("--record and --replay cannot be combined.");
         if (options.Headless && options.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be combined with --headless.");
         return CommandLineResult.Run(options);
@@ -165,7 +209,8 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev";
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--announce-saves" or "--report" or "--strategy" or
+        "--compare" or "--set" or "--record" or "--replay";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

@@ -37,4 +37,22 @@ public sealed record DesktopOptions
 
     /// <summary>Developer option: developer aids on the HUD.</summary>
     public bool DeveloperAids { get; init; }
+
+    /// <summary>Headless: print "saved: frame N" and the saved state after every completed save.</summary>
+    public bool AnnounceSaves { get; init; }
+
+    public string? ReportDir { get; init; }
+
+    /// <summary>The built-in player's strategy by name (greedy, merge-first, saver).</summary>
+    public string? Strategy { get; init; }
+
+    /// <summary>Strategies to compare, comma separated.</summary>
+    public string? Compare { get; init; }
+
+    /// <summary>Scene value overrides, "Name.Property=Value".</summary>
+    public IReadOnlyList<string> Overrides { get; init; } = [];
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
 }

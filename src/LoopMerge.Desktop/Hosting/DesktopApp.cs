@@ -77,6 +77,8 @@ public static class DesktopApp
         AlsaQuiet.Install();
         var runtime = CreateRuntime(options, log);
         var input = new DesktopInput();
+        // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
+        var ignoredInput = new Engine.Input.InputState();
         var renderer = new FrameRenderer(log);
         var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         var exitCode = 0;
@@ -98,7 +100,10 @@ public static class DesktopApp
                     fps = wanted;
                 }
 
-                input.Poll(runtime.Input, FrameRenderer.CurrentScreen());
+                if (host.TakesWindowInput)
+                    input.Poll(runtime.Input, FrameRenderer.CurrentScreen());
+                else
+                    input.Poll(ignoredInput, FrameRenderer.CurrentScreen());
                 if (input.FullscreenToggleRequested)
                     Raylib.ToggleBorderlessWindowed();
                 var last = options.Frames != null && frames + 1 >= options.Frames;

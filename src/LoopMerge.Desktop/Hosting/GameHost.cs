@@ -9,6 +9,9 @@ using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
+using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Replays;
+using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Desktop.Hosting;
 
@@ -25,13 +28,22 @@ public sealed class GameHost : IGameHost
     private RaylibAudioBackend? _audio;
     private LocalSocialSdk? _social;
     private DesktopOptions _options = new();
+    private ReplayRecorder? _recorder;
+    private ReplayPlayback? _playback;
+    private ReplayPlayer? _replay;
 
     public GameHost(TextWriter output)
     {
         _output = output;
     }
 
-    public bool QuitRequested => false;
+    /// <summary>A watched replay ends the run when its last frame has played.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool TakesWindowInput => _playback == null;
+
+    /// <summary>Set when the run could not start (bad overrides or replay file); the exit code to return.</summary>
+    public int? FailedExitCode { get; private set; }
 
     /// <summary>True when another game holds the save folder and this one plays without saving.</summary>
     public bool IsReadOnly { get; private set; }
@@ -44,6 +56,15 @@ public sealed class GameHost : IGameHost
     {
         _options = options;
         var log = runtime.Log;
+        if (options.ReplayPath != null)
+        {
+            // A watched replay plays into a fresh game with nothing saved, as it was recorded.
+            SetUpServices(runtime, options, saving: false);
+            _replay = ReplayPlayer.Load(options.ReplayPath);
+            _playback = _replay.Begin(runtime);
+            return;
+        }
+
         SaveFolder = SaveLocation.Resolve(options.SaveDir);
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
         _lock = SaveLock.TryAcquire(SaveFolder);
@@ -62,6 +83,38 @@ public sealed class GameHost : IGameHost
         }
 
         runtime.Preferences = store;
+        SetUpServices(runtime, options, saving: !IsReadOnly);
+
+        var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
+        var applied = Overrides.Apply(sceneOptions, options.Overrides);
+        if (!applied.Succeeded)
+            throw new ArgumentException(applied.Error);
+        AutoplayStrategy? strategy = null;
+        if (options.Autoplay)
+        {
+            strategy = AutoplayStrategy.Greedy;
+            if (options.Strategy != null)
+            {
+                if (!StrategyList.TryParse(options.Strategy, out var list, out var error) || list.Count != 1)
+                    throw new ArgumentException(error ?? "--strategy takes one name.");
+                strategy = list[0];
+            }
+        }
+
+        _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.RecordPath != null)
+        {
+            _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
+            _session.BeforeRuntimeStep = (rt, t) => _recorder.BeforeStep(rt, t);
+        }
+
+        if (IsReadOnly)
+            ShowReadOnlyBanner(runtime);
+    }
+
+    private void SetUpServices(GameRuntime runtime, DesktopOptions options, bool saving)
+    {
+        var log = runtime.Log;
         var services = runtime.Static<PlatformServices>();
         if (!options.Headless)
         {
@@ -70,15 +123,10 @@ public sealed class GameHost : IGameHost
         }
 
         services.Haptics = new DesktopHaptics();
-        if (!IsReadOnly)
+        if (saving)
             services.Analytics = new LocalAnalytics(Path.Combine(SaveFolder, SaveLocation.EventLogFile), log);
         _social = new LocalSocialSdk();
         services.Social = _social;
-
-        var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
-        _session = GameSession.Start(runtime, sceneOptions, options.Autoplay ? AutoplayStrategy.Greedy : null);
-        if (IsReadOnly)
-            ShowReadOnlyBanner(runtime);
     }
 
     private static void ResetProgress(string prefsPath, Engine.Diagnostics.Log log)
@@ -139,15 +187,45 @@ public sealed class GameHost : IGameHost
 
     public void StepFrame(GameRuntime runtime, float frameTime)
     {
+        if (_playback != null)
+        {
+            // The recording's own frame times, whatever the window's.
+            if (_playback.TryNext(out var recorded))
+                runtime.Step(recorded);
+            else
+                QuitRequested = true;
+            _audio?.Update();
+            return;
+        }
+
         var saved = _session!.Step(frameTime);
         _audio?.Update();
-        // Headless runs announce every completed save, so a harness can tell which state is on disk.
-        if (saved && _options.Headless)
-            _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // On request every completed save is announced with the state it holds, so a harness that
+        // kills the game can tell exactly what is on disk.
+        if (saved && _options.AnnounceSaves)
+            _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
     }
 
     public void OnQuit(GameRuntime runtime)
     {
+        if (_playback != null)
+        {
+            var result = _playback.Finish();
+            _output.WriteLine("summary: " + result.Summary);
+            if (!result.Matches)
+            {
+                runtime.Log.Error("The replay did not end in the recorded state: " + result.Divergence);
+                FailedExitCode = 1;
+            }
+        }
+
+        if (_recorder != null)
+        {
+            _recorder.FinishWithSummary();
+            _recorder.Dispose();
+            _recorder = null;
+        }
+
         if (_session != null)
         {
             if (!_session.Save())

@@ -19,6 +19,9 @@ public interface IGameHost
     /// <summary>Steps the game one frame (the host may feed a built-in player or report saves around it).</summary>
     void StepFrame(GameRuntime runtime, float frameTime);
 
+    /// <summary>False while the game plays input of its own (a replay): the window's input is then not queued.</summary>
+    bool TakesWindowInput => true;
+
     /// <summary>Window mode only: whether the window can be seen, once a frame.</summary>
     void WindowShown(bool shown)
     {

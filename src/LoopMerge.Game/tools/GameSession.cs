@@ -28,6 +28,9 @@ public sealed class GameSession
 
     public long Frame { get; private set; }
 
+    /// <summary>Runs right before each step, after the built-in player (a recorder listens here).</summary>
+    public Action<GameRuntime, float>? BeforeRuntimeStep { get; set; }
+
     /// <summary>Builds the scenes and loads the first level into <paramref name="runtime"/>.</summary>
     public static GameSession Start(GameRuntime runtime, SceneOptions? sceneOptions = null, AutoplayStrategy? autoplay = null)
     {
@@ -40,6 +43,7 @@ public sealed class GameSession
     public bool Step(float frameTime)
     {
         Player?.BeforeFrame();
+        BeforeRuntimeStep?.Invoke(Runtime, frameTime);
         Runtime.Step(frameTime);
         Frame++;
         if (FileStore == null || FileStore.WriteCount == _writesSeen)

@@ -5,7 +5,23 @@ namespace LoopMerge.Tools.Reports;
 /// <summary>Reads the autoplay strategy names a user types: one name, or several separated by commas.</summary>
 public static class StrategyList
 {
-    public static IReadOnlyList<string> ValidNames { get; } = Enum.GetNames<AutoplayStrategy>();
+    /// <summary>The names as typed on the command line: greedy, merge-first, saver.</summary>
+    public static IReadOnlyList<string> ValidNames { get; } = Array.ConvertAll(Enum.GetValues<AutoplayStrategy>(), CommandName);
+
+    /// <summary>"MergeFirst" as "merge-first".</summary>
+    public static string CommandName(AutoplayStrategy strategy)
+    {
+        var name = strategy.ToString();
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]))
+                sb.Append('-');
+            sb.Append(char.ToLowerInvariant(name[i]));
+        }
+
+        return sb.ToString();
+    }
 
     /// <summary>
     /// Parses "Greedy" or "Greedy,MergeFirst,Saver" (any case, spaces allowed). A name given twice
@@ -44,7 +60,8 @@ public static class StrategyList
         // Enum.TryParse would also take numbers such as "7", which name no strategy.
         foreach (var candidate in Enum.GetValues<AutoplayStrategy>())
         {
-            if (string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase) ||
+                string.Equals(CommandName(candidate), name, StringComparison.OrdinalIgnoreCase))
             {
                 strategy = candidate;
                 return true;
