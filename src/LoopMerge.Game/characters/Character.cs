@@ -44,7 +44,7 @@ public sealed class Character : Component
         var k = Math.Clamp(dt * 15f, 0f, 1f);
         var turned = forward + (MoveDir - forward) * k;
         if (turned.LengthSquared() > 1e-8f)
-            Transform.Rotation = LookRotation(Vector3.Normalize(turned));
+            Transform.Rotation = Engine.Core.LookRotation.Along(turned, Vector3.UnitY);
     }
 
     private IEnumerator CleanRoutine()
@@ -60,21 +60,5 @@ public sealed class Character : Component
 
             yield return _cleanWait;
         }
-    }
-
-    /// <summary>A rotation whose forward (+Z) is <paramref name="forward"/> with the world up kept up.</summary>
-    public static Quaternion LookRotation(Vector3 forward)
-    {
-        var right = Vector3.Cross(Vector3.UnitY, forward);
-        if (right.LengthSquared() < 1e-8f)
-            return Quaternion.Identity;
-        right = Vector3.Normalize(right);
-        var up = Vector3.Cross(forward, right);
-        var m = new Matrix4x4(
-            right.X, right.Y, right.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            forward.X, forward.Y, forward.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.CreateFromRotationMatrix(m);
     }
 }

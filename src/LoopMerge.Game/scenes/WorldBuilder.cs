@@ -167,7 +167,7 @@ internal static class WorldBuilder
         var pivot = new GameObject(rt, "CameraPivot", rigGo.Transform);
         var pitch = 50f * MathF.PI / 180f;
         var back = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
-        var rotation = Characters.Character.LookRotation(-back);
+        var rotation = LookRotation.Along(-back, Vector3.UnitY);
 
         var near = new GameObject(rt, "NearCamera", pivot.Transform);
         near.Transform.LocalPosition = back * DistanceFor(FirstLaneHalfWidth + 5f);

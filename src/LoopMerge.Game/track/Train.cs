@@ -107,7 +107,7 @@ public sealed class Train : Component
         var across = left - right;
         // With the legs on one spot there is no direction to align to; the character keeps its turn.
         if (across.Length() >= 0.00001f)
-            ct.Rotation = FromToRotation(Vector3.UnitY, Vector3.Normalize(across));
+            ct.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.Normalize(across));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -164,23 +164,5 @@ public sealed class Train : Component
         }
 
         Runtime.Destroy(Obj);
-    }
-
-    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/> (both unit length).</summary>
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        var dot = Vector3.Dot(from, to);
-        if (dot > 0.999999f)
-            return Quaternion.Identity;
-        if (dot < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitZ, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-
-        var cross = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
     }
 }

@@ -10,6 +10,7 @@ public class StrategyListTests
     [InlineData("greedy, SAVER", new[] { AutoplayStrategy.Greedy, AutoplayStrategy.Saver })]
     [InlineData("Saver,MergeFirst,Greedy", new[] { AutoplayStrategy.Saver, AutoplayStrategy.MergeFirst, AutoplayStrategy.Greedy })]
     [InlineData("Saver,,saver", new[] { AutoplayStrategy.Saver })]
+    [InlineData("greedy,merge-first,saver", new[] { AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver })]
     public void Names_are_read_in_order_once_each(string text, AutoplayStrategy[] expected)
     {
         Assert.True(StrategyList.TryParse(text, out var strategies, out var error), error);
@@ -17,10 +18,10 @@ public class StrategyListTests
     }
 
     [Theory]
-    [InlineData("Greedy,Fast", "Unknown strategy \"Fast\". Valid strategies: Greedy, MergeFirst, Saver.")]
-    [InlineData("1", "Unknown strategy \"1\". Valid strategies: Greedy, MergeFirst, Saver.")]
-    [InlineData(" , ", "No strategy given. Valid strategies: Greedy, MergeFirst, Saver.")]
-    [InlineData(null, "No strategy given. Valid strategies: Greedy, MergeFirst, Saver.")]
+    [InlineData("Greedy,Fast", "Unknown strategy \"Fast\". Valid strategies: greedy, merge-first, saver.")]
+    [InlineData("1", "Unknown strategy \"1\". Valid strategies: greedy, merge-first, saver.")]
+    [InlineData(" , ", "No strategy given. Valid strategies: greedy, merge-first, saver.")]
+    [InlineData(null, "No strategy given. Valid strategies: greedy, merge-first, saver.")]
     public void A_wrong_list_says_why_and_gives_no_strategies(string? text, string message)
     {
         Assert.False(StrategyList.TryParse(text, out var strategies, out var error));

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LoopMerge.Desktop.Hosting;
+using LoopMerge.Engine.Core;
 
-namespace LoopMerge.Desktop.Tests.Hosting;
+namespace LoopMerge.Engine.Tests.Core;
 
 public class LookRotationTests
 {

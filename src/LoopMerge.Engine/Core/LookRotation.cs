@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LoopMerge.Desktop.Hosting;
+namespace LoopMerge.Engine.Core;
 
 /// <summary>Rotations that turn an object's +Z towards a direction, keeping +Y as upright as possible.</summary>
 public static class LookRotation
@@ -22,5 +22,22 @@ public static class LookRotation
             forward.X, forward.Y, forward.Z, 0f,
             0f, 0f, 0f, 1f);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/> (both unit length).</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, from);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitZ, from);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(from, to), 1f + dot));
     }
 }
