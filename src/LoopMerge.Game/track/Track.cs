@@ -182,7 +182,8 @@ public sealed class Track : Component
 
     public void AddLane()
     {
-        if (AvailableLanesCount >= MaxAvailableLanesCount)
+        // A scene that lists fewer lanes than its maximum has no next lane to open.
+        if (AvailableLanesCount >= MaxAvailableLanesCount || AvailableLanesCount >= LanesList.Count)
             return;
         var lane = LanesList[AvailableLanesCount];
         lane.GameObject.SetActive(true);
