@@ -225,4 +225,17 @@ public class TrackRestoreTests
         Assert.False(scene.Track1.IsAbleToSizeUp());
         Assert.Equal(99, store.GetInt("LanesCount_Track_1"));
     }
+
+    [Fact]
+    public void AddingALaneBeyondTheLanesTheSceneListsDoesNothing()
+    {
+        var store = new InMemoryPreferenceStore();
+        var scene = Started(store, new LoopSceneOptions { LanesPerTrack = 2, MaxAvailableLanes = 5 });
+
+        scene.Track1.AddLane();
+        scene.Track1.AddLane();
+
+        Assert.Equal(2, scene.Track1.AvailableLanesCount);
+        Assert.Equal(2, store.GetInt("LanesCount_Track_1"));
+    }
 }
