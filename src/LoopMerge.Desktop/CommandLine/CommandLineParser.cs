@@ -39,7 +39,8 @@ public static class CommandLineParser
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
         "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
         "  --dev                show developer aids (the +1000 money button)",
-        "  --announce-saves     headless: print every completed save with the saved state");
+        "  --announce-saves     headless: print every completed save with the saved state",
+        "  --stats-every N      print objects, memory, money and file writes every N frames");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -127,6 +128,15 @@ public static class CommandLineParser
                 case "--announce-saves":
                     options = options with { AnnounceSaves = true };
                     break;
+                case "--stats-every":
+                    if (TakeValue(args, ref i, arg, out var everyText, out error))
+                    {
+                        if (!int.TryParse(everyText, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                            return CommandLineResult.Fail($"--stats-every expects a whole number of frames of at least 1, got '{everyText}'.");
+                        options = options with { StatsEvery = every };
+                    }
+
+                    break;
                 case "--report":
                     if (TakeValue(args, ref i, arg, out var reportDir, out error))
                         options = options with { ReportDir = Path.GetFullPath(reportDir) };
@@ -209,7 +219,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--announce-saves" or "--report" or "--strategy" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
         "--compare" or "--set" or "--record" or "--replay";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Headless: print "saved: frame N" and the saved state after every completed save.</summary>
     public bool AnnounceSaves { get; init; }
 
+    /// <summary>Developer option: print a stats line (objects, memory, money, file writes) every this many frames.</summary>
+    public int? StatsEvery { get; init; }
+
     public string? ReportDir { get; init; }
 
     /// <summary>The built-in player's strategy by name (greedy, merge-first, saver).</summary>

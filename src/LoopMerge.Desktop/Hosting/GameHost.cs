@@ -7,6 +7,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
 using LoopMerge.Tools.Balancing;
@@ -31,6 +32,10 @@ public sealed class GameHost : IGameHost
     private ReplayRecorder? _recorder;
     private ReplayPlayback? _playback;
     private ReplayPlayer? _replay;
+    private string _readOnlyBannerText = "Loop Merge is already running: this window does not save";
+    private int _statsWriteCount;
+    private int _statsWrites;
+    private int _statsMaxWritesPerFrame;
 
     public GameHost(TextWriter output)
     {
@@ -67,12 +72,22 @@ public sealed class GameHost : IGameHost
 
         SaveFolder = SaveLocation.Resolve(options.SaveDir);
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
-        _lock = SaveLock.TryAcquire(SaveFolder);
+        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem);
         IsReadOnly = _lock == null;
         IPreferenceStore store;
         if (IsReadOnly)
         {
-            log.Error($"Another Loop Merge is running with the save folder '{SaveFolder}'. This one plays without saving, so the other's progress is safe.");
+            if (folderProblem == null)
+            {
+                log.Error($"Another Loop Merge is running with the save folder '{SaveFolder}'. This one plays without saving, so the other's progress is safe.");
+            }
+            else
+            {
+                // Without the claim another game could write the same files, so this one stays off the disk.
+                log.Error($"The save folder '{SaveFolder}' cannot be used ({folderProblem.TrimEnd('.')}). This game plays without saving.");
+                _readOnlyBannerText = "The save folder cannot be written: this window does not save";
+            }
+
             store = FilePreferenceStore.OpenReadOnly(prefsPath, log);
         }
         else
@@ -109,7 +124,8 @@ public sealed class GameHost : IGameHost
         }
 
         if (IsReadOnly)
-            ShowReadOnlyBanner(runtime);
+            ShowReadOnlyBanner(runtime, _readOnlyBannerText);
+        _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
     }
 
     private void SetUpServices(GameRuntime runtime, DesktopOptions options, bool saving)
@@ -147,7 +163,7 @@ public sealed class GameHost : IGameHost
     }
 
     /// <summary>A strip over the HUD that says this window does not save.</summary>
-    private static void ShowReadOnlyBanner(GameRuntime runtime)
+    private static void ShowReadOnlyBanner(GameRuntime runtime, string message)
     {
         var canvas = runtime.FindFirstActive<Canvas>();
         if (canvas == null)
@@ -168,7 +184,7 @@ public sealed class GameHost : IGameHost
             tr.SizeDelta = Vector2.Zero;
             text.AddComponent(new TextLabel
             {
-                Text = "Loop Merge is already running: this window does not save",
+                Text = message,
                 FontSize = 34f,
                 Bold = true,
                 Color = ColorRgba.White,
@@ -204,6 +220,32 @@ public sealed class GameHost : IGameHost
         // kills the game can tell exactly what is on disk.
         if (saved && _options.AnnounceSaves)
             _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
+        if (_options.StatsEvery is { } every)
+            CountStats(runtime, every);
+    }
+
+    /// <summary>
+    /// Developer figures for long runs, every <paramref name="every"/> frames: live objects, managed
+    /// memory after a full collection, the balance, and the file writes of the period (all and the most
+    /// in one frame). Only the write counting runs every frame.
+    /// </summary>
+    private void CountStats(GameRuntime runtime, int every)
+    {
+        var writeCount = _session!.FileStore?.WriteCount ?? 0;
+        var writes = writeCount - _statsWriteCount;
+        _statsWriteCount = writeCount;
+        _statsWrites += writes;
+        if (writes > _statsMaxWritesPerFrame)
+            _statsMaxWritesPerFrame = writes;
+        if (_session.Frame % every != 0)
+            return;
+
+        var money = runtime.FindFirstActive<GameController>()?.MoneyTotalIncome ?? 0f;
+        var memory = GC.GetTotalMemory(forceFullCollection: true);
+        _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame}"));
+        _statsWrites = 0;
+        _statsMaxWritesPerFrame = 0;
     }
 
     public void OnQuit(GameRuntime runtime)

@@ -1,9 +1,10 @@
-using Raylib_cs;
-
 namespace LoopMerge.Desktop.Tests.Smoke;
 
-/// <summary>The real program in a real window: it opens, draws, survives without a sound card and writes its screenshot.</summary>
-public unsafe class WindowSmokeTests : IDisposable
+/// <summary>
+/// The real program in a real window: it opens, draws the game with its HUD, survives without a sound
+/// card, writes its screenshot and leaves the bought trains in its save folder.
+/// </summary>
+public class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-smoke-" + Guid.NewGuid().ToString("N"));
@@ -29,28 +30,44 @@ public unsafe class WindowSmokeTests : IDisposable
         var (exit, output) = DesktopProcess.Run(Timeout, "--demo", "--frames", "120", "--screenshot", shot);
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
-        var (width, height, distinct, commonest) = Inspect(shot);
-        Assert.Equal((540, 960), (width, height));
+        var image = Screenshot.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
         // Lighting, shadows, ribbons, creatures and badges give thousands of shades; a blank or
         // flat-coloured frame gives a handful.
-        Assert.True(distinct > 2000, $"only {distinct} distinct colours");
-        Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the frame");
+        Assert.True(image.DistinctColours > 2000, $"only {image.DistinctColours} distinct colours");
+        Assert.True(image.Commonest().Share < 0.5, $"one colour covers {image.Commonest().Share:P0} of the frame");
         Assert.DoesNotContain("Unhandled exception", output);
     }
 
-    [WindowFact]
-    public void The_window_follows_the_size_option_and_the_stand_in_scene_shows_lit_grass()
+    // Portrait as on a phone, and a landscape window where the HUD fits by height.
+    [WindowTheory]
+    [InlineData(540, 960, 300)]
+    [InlineData(800, 600, 200)]
+    public void The_game_plays_itself_in_the_window_draws_its_hud_and_saves_the_trains_it_bought(int width, int height, int frames)
     {
-        var shot = Path.Combine(_dir, "blank.png");
+        var shot = Path.Combine(_dir, "game.png");
+        var saves = Path.Combine(_dir, "save");
 
-        var (exit, output) = DesktopProcess.Run(Timeout, "--size", "400x300", "--frames", "10", "--screenshot", shot);
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", saves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step",
+            "--frames", frames.ToString(), "--seed", "1", "--screenshot", shot);
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        var (width, height, _, _) = Inspect(shot);
-        Assert.Equal((400, 300), (width, height));
-        var c = CommonestColour(shot);
-        Assert.True(c.G > c.R + 40 && c.G > c.B + 60, $"expected grass, got {c}");
+        Assert.DoesNotContain("Unhandled exception", output);
+        var image = Screenshot.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.True(image.DistinctColours > 2000, $"only {image.DistinctColours} distinct colours");
+        // The flat grass is the commonest colour by far, but the track, creatures and HUD cover a good part.
+        Assert.True(image.Commonest().Share < 0.8, $"one colour covers {image.Commonest().Share:P0} of the frame");
+        AssertMoneyPanelDrawn(image);
+
+        var values = RunSummary.SavedValues(Path.Combine(saves, "prefs.json"));
+        var lane = values.GetProperty("TrainsList_Track_1_Lane_1");
+        Assert.Equal("s", lane.GetProperty("t").GetString());
+        var trains = lane.GetProperty("v").GetString();
+        Assert.False(string.IsNullOrEmpty(trains), "no trains saved on the first lane");
+        // What is on disk is what the game had at quit.
+        var summary = RunSummary.Parse(output);
+        Assert.Equal(summary.GetProperty("tracks")[0].GetProperty("lanes")[0].GetString(), trains);
     }
 
     [Fact]
@@ -70,51 +87,26 @@ public unsafe class WindowSmokeTests : IDisposable
         Assert.Contains("--frames expects a whole number", output);
     }
 
-    private static Color CommonestColour(string png)
+    /// <summary>
+    /// The money panel (a dark pill with a gold coin and a white counter, at the top, 460 x 130 canvas
+    /// units with its centre 540 left of the right edge and 120 below the top) covers sky and grass.
+    /// </summary>
+    private static void AssertMoneyPanelDrawn(Screenshot image)
     {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var colors = Raylib.LoadImageColors(image);
-            var counts = new Dictionary<int, int>();
-            for (var i = 0; i < image.Width * image.Height; i++)
-            {
-                var key = (colors[i].R << 16) | (colors[i].G << 8) | colors[i].B;
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-            }
-
-            Raylib.UnloadImageColors(colors);
-            var best = counts.MaxBy(kv => kv.Value).Key;
-            return new Color((byte)(best >> 16), (byte)(best >> 8), (byte)best, (byte)255);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static (int Width, int Height, int Distinct, double Commonest) Inspect(string png)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(image.Width > 0, $"{png} could not be decoded");
-        try
-        {
-            var colors = Raylib.LoadImageColors(image);
-            var counts = new Dictionary<int, int>();
-            var n = image.Width * image.Height;
-            for (var i = 0; i < n; i++)
-            {
-                var c = colors[i];
-                var key = (c.R << 16) | (c.G << 8) | c.B;
-                counts[key] = counts.GetValueOrDefault(key) + 1;
-            }
-
-            Raylib.UnloadImageColors(colors);
-            return (image.Width, image.Height, counts.Count, counts.Values.Max() / (double)n);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var scale = MathF.Min(image.Width / 1080f, image.Height / 1920f);
+        var cx = image.Width - 540f * scale;
+        var cy = 120f * scale;
+        // The inner part of the pill, clear of its rounded ends.
+        var x0 = (int)(cx - 170f * scale);
+        var x1 = (int)(cx + 170f * scale);
+        var y0 = (int)(cy - 50f * scale);
+        var y1 = (int)(cy + 50f * scale);
+        var dark = image.Share(x0, y0, x1, y1, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 110);
+        var white = image.Share(x0, y0, x1, y1, c => c.R > 220 && c.G > 220 && c.B > 220);
+        var gold = image.Share(x0, y0, x1, y1, c => c.R > 200 && c.G > 140 && c.B < 110);
+        var where = $"in ({x0},{y0})-({x1},{y1}) of a {image.Width}x{image.Height} frame";
+        Assert.True(dark > 0.3, $"the money panel's dark pill covers only {dark:P0} {where}");
+        Assert.True(white > 0.02, $"no white counter ({white:P1}) {where}");
+        Assert.True(gold > 0.02, $"no gold coin ({gold:P1}) {where}");
     }
 }

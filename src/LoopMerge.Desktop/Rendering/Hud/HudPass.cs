@@ -24,7 +24,24 @@ public sealed unsafe class HudPass : IFramePass
 
     public int LastGraphicCount { get; private set; }
 
+    private static readonly bool NoHud = Environment.GetEnvironmentVariable("LM_NOHUD") != null;
+    private static readonly string Mode = Environment.GetEnvironmentVariable("LM_MODE") ?? "";
+
     public void Draw(in FrameContext context)
+    {
+        if (NoHud)
+            return;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawInner(context);
+        if (Mode == "flush") Rlgl.DrawRenderBatchActive();
+        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        if (++_frames % 300 == 0) { Console.WriteLine($"hud cpu {(_ticks / (double)System.Diagnostics.Stopwatch.Frequency * 1000.0 / 300):0.000} ms, graphics {LastGraphicCount}"); _ticks = 0; }
+    }
+
+    private long _ticks;
+    private int _frames;
+
+    private void DrawInner(in FrameContext context)
     {
         var runtime = context.Runtime;
         _canvases.Clear();
@@ -49,6 +66,7 @@ public sealed unsafe class HudPass : IFramePass
         var color = g.EffectiveColor;
         if (color.A <= 0.003f)
             return false;
+        if (Mode == "nodraw") return true;
         g.GetScreenCorners(_corners);
         var screen = context.Screen;
         var a = screen.ToRaylib(_corners[0]);
@@ -64,9 +82,11 @@ public sealed unsafe class HudPass : IFramePass
         switch (g)
         {
             case UiImage image:
+                if (Mode == "noimg") return true;
                 DrawImage(image, box, color, screen);
                 return true;
             case TextLabel label:
+                if (Mode == "notext") return true;
                 DrawLabel(label, box, color, context);
                 return true;
         }
@@ -119,13 +139,14 @@ public sealed unsafe class HudPass : IFramePass
                 _ => box.Centre.X - measure.X * 0.5f,
             };
             var pos = new Vector2(x, box.Centre.Y - measure.Y * 0.5f);
-            if (label.Outline)
+            if (label.Outline && Mode != "nooutline")
             {
                 var o = MathF.Max(1f, label.OutlineWidth * label.Rect.ScreenScale.Y / context.Screen.Scale.Y);
                 var oc = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A));
-                for (var i = 0; i < 8; i++)
+                var n = Mode == "four" ? 4 : 8;
+                for (var i = 0; i < n; i++)
                 {
-                    var t = i * MathF.PI / 4f;
+                    var t = i * MathF.PI * 2f / n + (n == 4 ? MathF.PI / 4f : 0f);
                     Raylib.DrawTextEx(font, (sbyte*)text, pos + new Vector2(MathF.Cos(t), MathF.Sin(t)) * o, fontSize, spacing, oc);
                 }
             }

@@ -1,0 +1,143 @@
+#!/usr/bin/env bash
+# Kills the headless game with SIGKILL at random moments of play and checks that every restart
+# comes back with exactly what was last saved: nothing older, nothing half-written, no damage
+# warning. Each chain of kills plays on one save folder, so each restart also resumes the state
+# the kill before it left.
+#
+# The game prints "saved: frame N {state}" after a save is on disk. A kill can land after the
+# rename and before the line is out, so the folder may hold the save after the last announced one.
+# The run is repeatable (seed and frame time fixed), so in that case the run is played again from a
+# copy of its starting folder and the restored state must be exactly its next save.
+#
+# Usage: scripts/kill-test.sh [KILLS] [CHAINS]     (defaults: 200 kills in 4 chains side by side)
+# Needs: dotnet, jq.
+set -euo pipefail
+
+KILLS=${1:-200}
+CHAINS=${2:-4}
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+DLL="$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0/LoopMerge.Desktop.dll"
+WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-kill.XXXXXX")
+trap 'rm -rf "$WORK"' EXIT
+
+command -v jq >/dev/null || { echo "kill-test: jq is needed to compare the saved states" >&2; exit 2; }
+echo "building (Release)..."
+dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
+
+# The stored part of a summary: everything but the frame count and this run's collected money.
+stored() { jq -cS 'del(.frames, .collected)'; }
+
+# Output lines that a kill did not cut off.
+complete_lines() {
+    if [ -n "$(tail -c1 "$1")" ]; then head -n -1 "$1"; else cat "$1"; fi
+}
+
+announced() { complete_lines "$1" | grep '^saved: ' | sed 's/^saved: frame [0-9]* //' | stored; }
+
+# Waits until the file has at least $3 complete "saved:" lines while process $2 runs.
+wait_for_saves() {
+    local file=$1 pid=$2 want=$3 tries=0
+    while [ "$(complete_lines "$file" | grep -c '^saved: ' || true)" -lt "$want" ]; do
+        if ! kill -0 "$pid" 2>/dev/null; then echo "the game ended before $want saves" >&2; return 1; fi
+        tries=$((tries + 1))
+        if [ "$tries" -gt 6000 ]; then echo "no $want saves within 60 s" >&2; return 1; fi
+        sleep 0.01
+    done
+}
+
+play_args() { echo --headless --autoplay --frames 100000000 --save-dir "$1" --seed "$2" --announce-saves; }
+
+copy_save() {
+    mkdir -p "$2"
+    for f in prefs.json prefs.json.bak; do
+        if [ -f "$1/$f" ]; then cp -p "$1/$f" "$2/$f"; fi
+    done
+}
+
+# One chain: $1 index, $2 kills. Writes "kills announced unannounced cut" to $WORK/result-$1.
+chain() {
+    local c=$1 kills=$2 dir="$WORK/chain-$c" k
+    local total_announced=0 unannounced=0 cut=0
+    mkdir -p "$dir"
+    for ((k = 0; k < kills; k++)); do
+        local seed=$((c * 1000 + k + 1)) out="$WORK/out-$c" start="$WORK/start-$c"
+        rm -rf "$start"
+        copy_save "$dir" "$start"
+
+        # shellcheck disable=SC2046
+        dotnet "$DLL" $(play_args "$dir" "$seed") >"$out" 2>"$out.err" &
+        local pid=$!
+        wait_for_saves "$out" "$pid" 1
+        sleep "$(awk -v r="$RANDOM" 'BEGIN { printf "%.3f", 0.3 + r / 32767 * 1.7 }')"
+        kill -KILL "$pid"
+        wait "$pid" 2>/dev/null || true
+
+        local -a states
+        mapfile -t states < <(announced "$out")
+        local n=${#states[@]} last=${states[${#states[@]} - 1]}
+        total_announced=$((total_announced + n))
+        local partial
+        partial=$(tail -n 1 "$out")
+        local cut_now=0
+        if [ -n "$(tail -c1 "$out")" ] && [[ $partial == saved:* ]]; then cut_now=1; cut=$((cut + 1)); fi
+
+        local rout="$WORK/restart-$c"
+        if ! dotnet "$DLL" --headless --frames 1 --save-dir "$dir" >"$rout" 2>&1; then
+            echo "chain $c kill $k: the restart failed:" >&2; cat "$rout" >&2; return 1
+        fi
+        if grep -qiE 'damaged|^warning:|^error:' "$rout"; then
+            echo "chain $c kill $k: the restart reported trouble:" >&2; grep -iE 'damaged|^warning:|^error:' "$rout" >&2; return 1
+        fi
+        local restored
+        restored=$(grep '^summary: ' "$rout" | sed 's/^summary: //' | stored)
+
+        if [ "$cut_now" = 0 ] && [ "$restored" = "$last" ]; then continue; fi
+
+        # Not the last announced save: it must be the next one. Play the same run again to see it.
+        local replay="$WORK/replay-$c" rdir="$WORK/replay-dir-$c"
+        rm -rf "$rdir"
+        copy_save "$start" "$rdir"
+        # shellcheck disable=SC2046
+        dotnet "$DLL" $(play_args "$rdir" "$seed") >"$replay" 2>&1 &
+        local rpid=$!
+        wait_for_saves "$replay" "$rpid" $((n + 1))
+        kill -KILL "$rpid"
+        wait "$rpid" 2>/dev/null || true
+        local -a again
+        mapfile -t again < <(announced "$replay")
+        local i
+        for ((i = 0; i < n; i++)); do
+            if [ "${again[$i]}" != "${states[$i]}" ]; then
+                echo "chain $c kill $k: the replay differs from the killed run at save $i; the check cannot decide" >&2; return 1
+            fi
+        done
+        if [ "$restored" != "${again[$n]}" ]; then
+            echo "chain $c kill $k: restored state is neither the last announced save nor the next one" >&2
+            echo "restored:       $restored" >&2
+            echo "last announced: $last" >&2
+            echo "next save:      ${again[$n]}" >&2
+            return 1
+        fi
+        unannounced=$((unannounced + 1))
+    done
+    echo "$kills $total_announced $unannounced $cut" >"$WORK/result-$c"
+}
+
+started=$(date +%s)
+echo "killing the game $KILLS times in $CHAINS chains..."
+pids=()
+for ((c = 0; c < CHAINS; c++)); do
+    per=$((KILLS / CHAINS + (c < KILLS % CHAINS ? 1 : 0)))
+    chain "$c" "$per" &
+    pids+=($!)
+done
+failed=0
+for p in "${pids[@]}"; do wait "$p" || failed=1; done
+if [ "$failed" != 0 ]; then echo "kill-test: FAILED" >&2; exit 1; fi
+
+cat "$WORK"/result-* | awk -v secs=$(($(date +%s) - started)) '
+    { kills += $1; saves += $2; unannounced += $3; cut += $4 }
+    END {
+        printf "kill-test: %d kills, all restored to the last completed save (%d saves announced; %d kills landed between a save and its announcement, %d cut an announcement short) in %d s\n",
+            kills, saves, unannounced, cut, secs
+    }'

@@ -1,0 +1,116 @@
+using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Hosting;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Tools;
+
+namespace LoopMerge.Desktop.Tests.Reliability;
+
+/// <summary>
+/// The desktop game playing on while its save folder refuses writes. The tests run as root, where
+/// permissions stop nothing, so the trouble is made at the one place every save passes: the temp file.
+/// </summary>
+public class DiskTroubleTests
+{
+    private const int OutageFrames = 60 * 30;
+
+    public enum Trouble
+    {
+        /// <summary>A folder where the temp file goes: the save folder takes no new files, as when read-only.</summary>
+        Unwritable,
+
+        /// <summary>The temp file leads to the always-full device: every write ends in "no space left".</summary>
+        Full,
+    }
+
+    [Theory]
+    [InlineData(Trouble.Unwritable)]
+    [InlineData(Trouble.Full)]
+    public void The_game_plays_on_through_an_outage_logs_it_once_and_saves_the_newest_state_after(Trouble trouble)
+    {
+        if (trouble == Trouble.Full && !File.Exists("/dev/full"))
+            return; // Only Linux has a device that is always full.
+
+        using var dir = new SaveDir();
+        var output = new StringWriter();
+        var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 21, AnnounceSaves = true };
+        var log = new Log();
+        var runtime = DesktopApp.CreateRuntime(options, log);
+        var host = new GameHost(output);
+        host.Create(runtime, options);
+        var frame = 0;
+        while (Announced(output).Count < 5)
+        {
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.True(++frame < 10_000, "no saves");
+        }
+
+        var good = File.ReadAllBytes(dir.Prefs);
+        var lastGood = Announced(output)[^1];
+        var savesBefore = Announced(output).Count;
+
+        for (var i = 0; i < OutageFrames; i++)
+        {
+            // A full disk stays full: the store deletes its failed temp file, so the trouble comes back.
+            Block(dir, trouble);
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.Equal(good, File.ReadAllBytes(dir.Prefs));
+        }
+
+        Assert.Equal(savesBefore, Announced(output).Count);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith($"Could not save preferences to '{dir.Prefs}' (", error.Message);
+        var inMemory = StoredState.Of(host.Session!.Summary());
+        Assert.NotEqual(lastGood, inMemory);
+        Assert.Equal(lastGood, LoadedFrom(dir.Prefs));
+
+        Unblock(dir, trouble);
+        // Retried once a second: the save lands within a second of the folder taking writes again.
+        var waited = 0;
+        while (Announced(output).Count == savesBefore)
+        {
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.True(++waited <= 61, "no save within a second of the folder recovering");
+        }
+
+        Assert.Equal(StoredState.Of(host.Session.Summary()), Announced(output)[^1]);
+        Assert.Equal(Announced(output)[^1], LoadedFrom(dir.Prefs));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        host.OnQuit(runtime);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private static void Block(SaveDir dir, Trouble trouble)
+    {
+        if (trouble == Trouble.Unwritable)
+            Directory.CreateDirectory(dir.Temp);
+        else if (!File.Exists(dir.Temp))
+            File.CreateSymbolicLink(dir.Temp, "/dev/full");
+    }
+
+    private static void Unblock(SaveDir dir, Trouble trouble)
+    {
+        if (trouble == Trouble.Unwritable)
+            Directory.Delete(dir.Temp);
+        else
+            File.Delete(dir.Temp);
+    }
+
+    private static List<string> Announced(StringWriter output) =>
+        StoredState.Announced(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>The stored state a new game would start from with a copy of this file.</summary>
+    private static string LoadedFrom(string prefs)
+    {
+        using var copy = new SaveDir();
+        File.Copy(prefs, copy.Prefs);
+        var current = GameRuntime.CurrentOrNull;
+        var runtime = new GameRuntime(new FilePreferenceStore(copy.Prefs, new Log()), seed: 1);
+        GameScenes.StartGame(runtime);
+        runtime.Step(DesktopApp.HeadlessFrameTime);
+        current?.MakeCurrent();
+        return StoredState.Of(GameSummary.ToJson(runtime, 1));
+    }
+}
