@@ -32,7 +32,12 @@ public sealed unsafe class HudPass : IFramePass
         if (NoHud)
             return;
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawInner(context);
+        var oldTex = Raylib.GetShapesTexture(); var oldRect = Raylib.GetShapesTextureRectangle();
+        var shared = Mode.Contains("shared");
+        var reps = Environment.GetEnvironmentVariable("LM_REPS") is { } rr ? int.Parse(rr) : 1;
+        if (shared && context.Fonts.HasDisc) { var d = context.Fonts.Disc; Raylib.SetShapesTexture(context.Fonts.Font.Texture, new Rectangle(d.X + d.Width * 0.5f - 4f, d.Y + d.Height * 0.5f - 4f, 8f, 8f)); }
+        for (var rep = 0; rep < reps; rep++) DrawInner(context);
+        if (shared) Raylib.SetShapesTexture(oldTex, oldRect);
         if (Mode == "flush") Rlgl.DrawRenderBatchActive();
         _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         if (++_frames % 300 == 0) { Console.WriteLine($"hud cpu {(_ticks / (double)System.Diagnostics.Stopwatch.Frequency * 1000.0 / 300):0.000} ms, graphics {LastGraphicCount}"); _ticks = 0; }
@@ -79,6 +84,7 @@ public sealed unsafe class HudPass : IFramePass
         var centre = (screen.ToRaylib(_corners[2]) + a) * 0.5f;
         var angle = MathF.Atan2(d.Y - a.Y, d.X - a.X) * 180f / MathF.PI;
         var box = new HudBox(centre, width, height, angle);
+        if (Mode == "dump" && _frames == 600) Console.WriteLine($"G {g.GameObject.Name} {g.GetType().Name} {(g as UiImage)?.Sprite} {(g as TextLabel)?.Text} {width:0}x{height:0} a={color.A:0.00}");
         switch (g)
         {
             case UiImage image:
