@@ -8,13 +8,22 @@ public readonly record struct HudBox(Vector2 Centre, float Width, float Height, 
     public float MinSide => MathF.Min(Width, Height);
 
     /// <summary>A point given in the box's own frame (-0.5..0.5 on each axis, y down) on the screen.</summary>
-    public Vector2 At(float u, float v)
+    public Vector2 At(float u, float v) => Local(u * Width, v * Height);
+
+    /// <summary>A point given in screen units from the centre along the box's own axes (y down).</summary>
+    public Vector2 Local(float x, float y)
     {
-        var local = new Vector2(u * Width, v * Height);
         if (Angle == 0f)
-            return Centre + local;
-        var r = Angle * MathF.PI / 180f;
-        var (s, c) = MathF.SinCos(r);
-        return Centre + new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+            return Centre + new Vector2(x, y);
+        var (s, c) = MathF.SinCos(Angle * MathF.PI / 180f);
+        return Centre + new Vector2(x * c - y * s, x * s + y * c);
+    }
+
+    /// <summary>The same frame cut to a part of its width, keeping the left (origin 0) or right (origin 1) edge.</summary>
+    public HudBox CutWidth(float fill, int origin)
+    {
+        var w = Width * Math.Clamp(fill, 0f, 1f);
+        var shift = (Width - w) * 0.5f * (origin == 1 ? 1f : -1f);
+        return new HudBox(Local(shift, 0f), w, Height, Angle);
     }
 }

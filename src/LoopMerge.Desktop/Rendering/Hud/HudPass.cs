@@ -17,38 +17,21 @@ public sealed unsafe class HudPass : IFramePass
 {
     public const string GreyFactor = "_Factor";
 
+    /// <summary>A child picture with this name is its parent's drop shadow: painted under the parent, and left out when the parent is greyed.</summary>
+    public const string ShadowName = "Shadow";
+
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Vector2[] _corners = new Vector2[4];
+    private readonly HudPainter _painter = new();
+    private byte[] _utf8 = new byte[128];
 
     public int LastGraphicCount { get; private set; }
 
-    private static readonly bool NoHud = Environment.GetEnvironmentVariable("LM_NOHUD") != null;
-    private static readonly string Mode = Environment.GetEnvironmentVariable("LM_MODE") ?? "";
-
     public void Draw(in FrameContext context)
     {
-        if (NoHud)
-            return;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var oldTex = Raylib.GetShapesTexture(); var oldRect = Raylib.GetShapesTextureRectangle();
-        var shared = Mode.Contains("shared");
-        var reps = Environment.GetEnvironmentVariable("LM_REPS") is { } rr ? int.Parse(rr) : 1;
-        if (shared && context.Fonts.HasDisc) { var d = context.Fonts.Disc; Raylib.SetShapesTexture(context.Fonts.Font.Texture, new Rectangle(d.X + d.Width * 0.5f - 4f, d.Y + d.Height * 0.5f - 4f, 8f, 8f)); }
-        for (var rep = 0; rep < reps; rep++) DrawInner(context);
-        if (shared) Raylib.SetShapesTexture(oldTex, oldRect);
-        if (Mode == "flush") Rlgl.DrawRenderBatchActive();
-        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        if (++_frames % 300 == 0) { Console.WriteLine($"hud cpu {(_ticks / (double)System.Diagnostics.Stopwatch.Frequency * 1000.0 / 300):0.000} ms, graphics {LastGraphicCount}"); _ticks = 0; }
-    }
-
-    private long _ticks;
-    private int _frames;
-
-    private void DrawInner(in FrameContext context)
-    {
         var runtime = context.Runtime;
+        _painter.Begin(context.Fonts, context.Screen);
         _canvases.Clear();
         UiEventSystem.For(runtime).GetCanvasesInDrawOrder(_canvases);
         var drawn = 0;
@@ -56,6 +39,7 @@ public sealed unsafe class HudPass : IFramePass
         {
             _graphics.Clear();
             canvas.CollectGraphics(_graphics);
+            PutShadowsUnder(_graphics);
             foreach (var g in _graphics)
             {
                 if (DrawGraphic(g, context))
@@ -66,12 +50,34 @@ public sealed unsafe class HudPass : IFramePass
         LastGraphicCount = drawn;
     }
 
+    /// <summary>
+    /// A parent's pictures come before its children's, so a shadow child would cover the card it
+    /// belongs to: each shadow moves in front of its parent's own graphics.
+    /// </summary>
+    public static void PutShadowsUnder(List<Graphic> graphics)
+    {
+        for (var i = 1; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (g is not UiImage || !string.Equals(g.GameObject.Name, ShadowName, StringComparison.Ordinal))
+                continue;
+            var parent = g.Transform.Parent?.GameObject;
+            var j = i;
+            while (j > 0 && ReferenceEquals(graphics[j - 1].GameObject, parent))
+                j--;
+            if (j == i)
+                continue;
+            for (var k = i; k > j; k--)
+                graphics[k] = graphics[k - 1];
+            graphics[j] = g;
+        }
+    }
+
     private bool DrawGraphic(Graphic g, in FrameContext context)
     {
         var color = g.EffectiveColor;
         if (color.A <= 0.003f)
             return false;
-        if (Mode == "nodraw") return true;
         g.GetScreenCorners(_corners);
         var screen = context.Screen;
         var a = screen.ToRaylib(_corners[0]);
@@ -84,15 +90,11 @@ public sealed unsafe class HudPass : IFramePass
         var centre = (screen.ToRaylib(_corners[2]) + a) * 0.5f;
         var angle = MathF.Atan2(d.Y - a.Y, d.X - a.X) * 180f / MathF.PI;
         var box = new HudBox(centre, width, height, angle);
-        if (Mode == "dump" && _frames == 600) Console.WriteLine($"G {g.GameObject.Name} {g.GetType().Name} {(g as UiImage)?.Sprite} {(g as TextLabel)?.Text} {width:0}x{height:0} a={color.A:0.00}");
         switch (g)
         {
             case UiImage image:
-                if (Mode == "noimg") return true;
-                DrawImage(image, box, color, screen);
-                return true;
+                return DrawImage(image, box, color, screen);
             case TextLabel label:
-                if (Mode == "notext") return true;
                 DrawLabel(label, box, color, context);
                 return true;
         }
@@ -100,9 +102,19 @@ public sealed unsafe class HudPass : IFramePass
         return false;
     }
 
-    private static void DrawImage(UiImage image, in HudBox box, ColorRgba color, in ScreenMapping screen)
+    private bool DrawImage(UiImage image, in HudBox box, ColorRgba color, in ScreenMapping screen)
     {
         var grey = image.Material.GetFloat(GreyFactor);
+        if (string.Equals(image.GameObject.Name, ShadowName, StringComparison.Ordinal) &&
+            image.Transform.Parent?.GameObject.GetComponent<UiImage>() is { } owner)
+        {
+            // A card that cannot be bought lies flat: its shadow goes with its colour.
+            var ownerGrey = Math.Clamp(owner.Material.GetFloat(GreyFactor), 0f, 1f);
+            color = color.WithAlpha(color.A * (1f - ownerGrey));
+            if (color.A <= 0.003f)
+                return false;
+        }
+
         var c = ToColor(grey > 0f ? Greyed(color, grey) : color);
         // Canvas units to Raylib units: the rect's own scale over the screen mapping.
         var unit = image.Rect.ScreenScale.Y / screen.Scale.Y;
@@ -110,19 +122,41 @@ public sealed unsafe class HudPass : IFramePass
         {
             case null:
             case UiSprites.Rounded:
-                HudShapes.RoundedRect(box, image.CornerRadius * unit, c, image.FillMethod == FillMethod.Horizontal ? image.FillAmount : 1f,
-                    image.FillOrigin);
+                var shape = image.FillMethod == FillMethod.Horizontal ? box.CutWidth(image.FillAmount, image.FillOrigin) : box;
+                if (shape.Width >= 0.5f)
+                    _painter.RoundedRect(shape, image.CornerRadius * unit, c);
                 break;
             case UiSprites.Circle:
-                HudShapes.Circle(box, c);
+                _painter.Ellipse(box, c);
                 break;
             case UiSprites.Ring:
-                HudShapes.Ring(box, c, image.FillMethod == FillMethod.Radial360 ? image.FillAmount : 1f, image.FillOrigin, image.FillClockwise);
+                DrawRing(image, box, c);
                 break;
             default:
-                HudShapes.Icon(image.Sprite, box, c);
+                HudShapes.Icon(_painter, image.Sprite, box, c);
                 break;
         }
+
+        return true;
+    }
+
+    private void DrawRing(UiImage image, in HudBox box, Color c)
+    {
+        var outer = box.MinSide * 0.5f;
+        var inner = outer * 0.78f;
+        var fill = image.FillMethod == FillMethod.Radial360 ? image.FillAmount : 1f;
+        if (fill >= 0.999f)
+        {
+            _painter.Ring(box.Centre, inner, outer, 0f, 360f, c);
+            return;
+        }
+
+        if (fill <= 0f)
+            return;
+        // Raylib's angles run clockwise on screen from the right; origin 0 bottom, 1 right, 2 top, 3 left.
+        var start = image.FillOrigin switch { 0 => 90f, 1 => 0f, 3 => 180f, _ => 270f };
+        var sweep = 360f * fill;
+        _painter.Ring(box.Centre, inner, outer, start, image.FillClockwise ? sweep : -sweep, c);
     }
 
     private void DrawLabel(TextLabel label, in HudBox box, ColorRgba color, in FrameContext context)
@@ -130,14 +164,24 @@ public sealed unsafe class HudPass : IFramePass
         if (label.Text.Length == 0)
             return;
         var font = context.Fonts.Font;
-        var fontSize = label.FontSize * label.Rect.ScreenScale.Y / context.Screen.Scale.Y;
+        var scale = label.Rect.ScreenScale.Y / context.Screen.Scale.Y;
+        var fontSize = label.FontSize * scale;
         if (fontSize < 3f)
             return;
         var spacing = fontSize * 0.02f;
-        var bytes = Utf8(label.Text);
-        fixed (byte* text = bytes)
+        Encode(label.Text);
+        fixed (byte* text = _utf8)
         {
             var measure = Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, spacing);
+            // A text wider than its rect shrinks to fit rather than spill over its card.
+            if (measure.X > box.Width && box.Width > 1f)
+            {
+                var k = box.Width / measure.X;
+                fontSize *= k;
+                spacing *= k;
+                measure *= k;
+            }
+
             var x = label.Alignment switch
             {
                 TextAlignment.Left => box.Centre.X - box.Width * 0.5f,
@@ -145,15 +189,15 @@ public sealed unsafe class HudPass : IFramePass
                 _ => box.Centre.X - measure.X * 0.5f,
             };
             var pos = new Vector2(x, box.Centre.Y - measure.Y * 0.5f);
-            if (label.Outline && Mode != "nooutline")
+            if (label.Outline)
             {
-                var o = MathF.Max(1f, label.OutlineWidth * label.Rect.ScreenScale.Y / context.Screen.Scale.Y);
+                var o = MathF.Max(1f, label.OutlineWidth * scale * MathF.Min(1f, fontSize / (label.FontSize * scale)));
                 var oc = ToColor(label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A));
-                var n = Mode == "four" ? 4 : 8;
-                for (var i = 0; i < n; i++)
+                var copies = OutlineCopies(o);
+                for (var i = 0; i < copies; i++)
                 {
-                    var t = i * MathF.PI * 2f / n + (n == 4 ? MathF.PI / 4f : 0f);
-                    Raylib.DrawTextEx(font, (sbyte*)text, pos + new Vector2(MathF.Cos(t), MathF.Sin(t)) * o, fontSize, spacing, oc);
+                    var (s, c) = MathF.SinCos(i * MathF.Tau / copies);
+                    Raylib.DrawTextEx(font, (sbyte*)text, pos + new Vector2(c, s) * o, fontSize, spacing, oc);
                 }
             }
 
@@ -161,25 +205,35 @@ public sealed unsafe class HudPass : IFramePass
         }
     }
 
-    private byte[] Utf8(string text)
+    /// <summary>
+    /// How many shifted copies make an outline of this width: enough that the outline's edge strays
+    /// less than a third of a pixel from round, so thin outlines take 4 and thick ones up to 16.
+    /// </summary>
+    public static int OutlineCopies(float width)
     {
-        if (_utf8.TryGetValue(text, out var bytes))
-            return bytes;
-        // Texts change with the money, so the cache is bounded rather than kept forever.
-        if (_utf8.Count > 512)
-            _utf8.Clear();
-        var count = Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[count + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        if (width <= 0.3f)
+            return 4;
+        var n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - 0.3f / width));
+        n += n & 1;
+        return Math.Clamp(n, 4, 16);
+    }
+
+    private void Encode(string text)
+    {
+        var count = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (count >= _utf8.Length)
+            _utf8 = new byte[Math.Max(count + 1, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
     }
 
     /// <summary>The flat, desaturated look of a button that cannot be bought.</summary>
     public static ColorRgba Greyed(ColorRgba c, float factor)
     {
         var lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-        var grey = new ColorRgba(lum * 0.85f + 0.08f, lum * 0.85f + 0.08f, lum * 0.85f + 0.1f, c.A);
+        // One narrow band of lightness for every hue, cool and mid-grey, so white text stays readable on it.
+        var g = 0.4f + lum * 0.25f;
+        var grey = new ColorRgba(g, g + 0.01f, g + 0.04f, c.A);
         return ColorRgba.Lerp(c, grey, Math.Clamp(factor, 0f, 1f));
     }
 
