@@ -93,11 +93,11 @@ internal static class HudBuilder
             Ui.Picture(shadow, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.22f), 34f, raycast: false);
             var face = Ui.Picture(card, UiSprites.Rounded, ColorRgba.FromHex(style.Color), 34f);
             card.AddComponent<Button>();
-            var icon = Ui.Rect(rt, "Icon", card.Transform, Ui.Centre, new Vector2(0f, 52f), new Vector2(96f, 96f));
+            var icon = Ui.Rect(rt, "Icon", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(80f, 80f));
             Ui.Picture(icon, style.Icon, White, raycast: false);
-            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 112f), new Vector2(180f, 40f), style.Title, 30f, White);
-            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -22f), new Vector2(180f, 44f), "LVL 0", 34f, White);
-            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -82f), new Vector2(180f, 56f), "0.0", 42f, White, outline: true);
+            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
+            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", 42f, White, outline: true);
             buttons[i] = card.AddComponent(new UpgradeButton { LevelText = level, PriceText = price, BtnMaterial = face.Material });
             card.AddComponent<ClickSound>();
         }
@@ -124,8 +124,9 @@ internal static class HudBuilder
 
     private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
-        canvas.NextButton = RoundButton(rt, "NextButton", parent, Ui.Right, new Vector2(-90f, 120f), 130f, UiSprites.ArrowRight, ColorRgba.FromHex(0x1B1B2F, 0.7f));
-        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.Left, new Vector2(90f, 120f), 130f, UiSprites.ArrowLeft, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
+        canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, ColorRgba.FromHex(0x1B1B2F, 0.7f));
     }
 
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -151,7 +152,7 @@ internal static class HudBuilder
         Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 40f);
         Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(940f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
         Ui.Label(rt, "Price", panel.Transform, Ui.Centre, new Vector2(0f, -35f), new Vector2(940f, 90f),
-            "Hold " + MoneyFormat.Counter(track2.UnlockPrice) + " and come back to unlock it", 40f, White);
+            "Hold " + MoneyFormat.Counter(track2.UnlockPrice) + " and come back to unlock it", 46f, White);
         canvas.TrackUnlockPanel = panel;
     }
 
@@ -209,7 +210,7 @@ internal static class HudBuilder
     private static void BuildEndScreens(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
-        Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
+        Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
         var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 420f), new Vector2(1000f, 200f), "LEVEL COMPLETE!", 110f, ColorRgba.FromHex(0xFFE14D), outline: true);
         var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(0f, 120f), new Vector2(900f, 140f), "+0", 120f, White, outline: true);
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });

@@ -18,6 +18,9 @@ internal static class WorldBuilder
     public const float LaneGap = 4.5f;
     public const float LaneWidth = 3.6f;
 
+    /// <summary>How far above the screen's middle the track's centre sits, as a part of half the screen's height.</summary>
+    private const float ViewLift = 0.2f;
+
     public static void BuildGround(GameRuntime rt, LevelLook look)
     {
         var ground = new GameObject(rt, "Ground");
@@ -36,10 +39,11 @@ internal static class WorldBuilder
 
     private static void AddTrees(GameRuntime rt, Transform parent, Vector3 centre, Random random)
     {
-        // Fixed layout (its own seed), so every run and every level shows the same scenery.
+        // Fixed layout (its own seed), so every run and every level shows the same scenery. The side
+        // facing the camera stays open: a tree there would stand in front of the lanes and the HUD.
         for (var i = 0; i < 14; i++)
         {
-            var angle = i / 14f * MathF.Tau + (float)random.NextDouble() * 0.3f;
+            var angle = (140f + i / 14f * 260f) * MathF.PI / 180f + (float)random.NextDouble() * 0.3f;
             var radius = 42f + (float)random.NextDouble() * 14f;
             var pos = centre + new Vector3(MathF.Cos(angle) * radius * 0.9f, 0f, MathF.Sin(angle) * radius);
             var height = 5f + (float)random.NextDouble() * 4f;
@@ -170,9 +174,9 @@ internal static class WorldBuilder
         var rotation = LookRotation.Along(-back, Vector3.UnitY);
 
         var near = new GameObject(rt, "NearCamera", pivot.Transform);
-        near.Transform.LocalPosition = back * DistanceFor(FirstLaneHalfWidth + 5f);
+        near.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + 5f));
         var far = new GameObject(rt, "FarCamera", pivot.Transform);
-        far.Transform.LocalPosition = back * DistanceFor(FirstLaneHalfWidth + LaneGap * (balance.LanesPerTrack - 1) + 5f);
+        far.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + LaneGap * (balance.LanesPerTrack - 1) + 5f));
 
         var cameraGo = new GameObject(rt, "MainCamera", pivot.Transform) { Tag = Engine.Core.Camera.MainCameraTag };
         cameraGo.Transform.LocalPosition = near.Transform.LocalPosition;
@@ -185,6 +189,17 @@ internal static class WorldBuilder
             NearCamera = near.Transform,
             FarCamera = far.Transform,
         });
+    }
+
+    /// <summary>
+    /// Where a camera this far from the track looks from: straight back along the view, then lowered
+    /// along its own up axis so the track sits above the screen's middle, clear of the tap button and
+    /// the upgrade row (the view's direction and width stay the same).
+    /// </summary>
+    private static Vector3 SpotFor(Vector3 back, float distance)
+    {
+        var up = new Vector3(0f, back.Z, -back.Y);
+        return back * distance - up * (distance * MathF.Tan(25f * MathF.PI / 180f) * ViewLift);
     }
 
     /// <summary>Distance at which a portrait 9:16 view at 50 degrees holds this half width.</summary>

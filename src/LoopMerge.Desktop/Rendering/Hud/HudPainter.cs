@@ -16,9 +16,15 @@ public sealed class HudPainter
 
     private readonly Vector2[] _points = new Vector2[MaxPoints];
     private readonly Vector2[] _normals = new Vector2[MaxPoints];
+    private readonly int[] _cornerStart = new int[4];
     private uint _texture;
     private Vector2 _white;
     private float _feather = 1f;
+    private Color _color;
+    private bool _hasColor;
+
+    /// <summary>When set, quads are added here (four corners each, in Raylib's winding) instead of going to Raylib: the geometry without a window.</summary>
+    public List<HudVertex>? Capture { get; set; }
 
     /// <summary>Width of the soft rim in Raylib units (one render pixel).</summary>
     public float Feather => _feather;
@@ -59,20 +65,78 @@ public sealed class HudPainter
         var hw = box.Width * 0.5f;
         var hh = box.Height * 0.5f;
         var r = Math.Clamp(radius, 0f, MathF.Min(hw, hh));
-        if (r < 0.75f)
+        if (r < 0.75f || color.A == 0)
         {
             Rect(box, color);
             return;
         }
 
         var steps = Math.Clamp((int)MathF.Ceiling(r * 0.35f), 2, 16);
+        // The corners in turn, upper right first, the way round that needs no turning (y down, so 90
+        // degrees points down). Where two corners meet in one point (a pill's ends) it is kept once:
+        // an edge of no length has no direction to put its rim on.
         var n = 0;
-        // The corners in turn around the outline (y down, so 90 degrees points down).
-        n = Arc(box, hw - r, hh - r, r, r, 0f, 90f, steps, n);
-        n = Arc(box, -hw + r, hh - r, r, r, 90f, 180f, steps, n);
-        n = Arc(box, -hw + r, -hh + r, r, r, 180f, 270f, steps, n);
-        n = Arc(box, hw - r, -hh + r, r, r, 270f, 360f, steps, n);
-        Polygon(n, color);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cx = corner is 0 or 3 ? hw - r : -hw + r;
+            var cy = corner is 0 or 1 ? -hh + r : hh - r;
+            var from = 360f - corner * 90f;
+            for (var i = 0; i <= steps; i++)
+            {
+                var (sin, cos) = MathF.SinCos((from - 90f * i / steps) * MathF.PI / 180f);
+                var point = box.Local(cx + cos * r, cy + sin * r);
+                var merged = n > 0 && Vector2.DistanceSquared(point, _points[n - 1]) < 1e-4f;
+                if (i == 0)
+                    _cornerStart[corner] = merged ? n - 1 : n;
+                if (!merged)
+                    _points[n++] = point;
+            }
+        }
+
+        if (Vector2.DistanceSquared(_points[n - 1], _points[0]) < 1e-4f)
+            n--;
+        if (!Outline(n, out var turned))
+            return;
+        BeginQuads();
+        if (turned)
+        {
+            // Not expected from a rotation, but the corner fans below rely on the order.
+            Wedges(n, color);
+        }
+        else
+        {
+            // The inside as three bands and four corner fans: a few large triangles rather than
+            // slivers across the whole card.
+            var f = _feather * 0.5f;
+            var ix = hw - f;
+            var iy = hh - f;
+            var ir = MathF.Max(0f, r - f);
+            Band(box, -ix, -iy + ir, ix, iy - ir, color);
+            Band(box, -ix + ir, -iy, ix - ir, -iy + ir, color);
+            Band(box, -ix + ir, iy - ir, ix - ir, iy, color);
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var hub = box.Local(corner is 0 or 3 ? ix - ir : -ix + ir, corner is 0 or 1 ? -iy + ir : iy - ir);
+                for (var i = 0; i < steps; i++)
+                {
+                    var j = (_cornerStart[corner] + i) % n;
+                    var k = (j + 1) % n;
+                    var a = _points[j] - _normals[j];
+                    var b = _points[k] - _normals[k];
+                    Quad(hub, color, a, color, b, color, b, color);
+                }
+            }
+        }
+
+        Rim(n, color);
+        EndQuads();
+    }
+
+    private void Band(in HudBox box, float x0, float y0, float x1, float y1, Color color)
+    {
+        if (x1 <= x0 || y1 <= y0)
+            return;
+        Quad(box.Local(x0, y0), color, box.Local(x0, y1), color, box.Local(x1, y1), color, box.Local(x1, y0), color);
     }
 
     public void Ellipse(in HudBox box, Color color)
@@ -157,10 +221,42 @@ public sealed class HudPainter
     /// <summary>Fills the convex polygon in the first <paramref name="n"/> points, with a soft rim.</summary>
     private void Polygon(int n, Color color)
     {
-        if (n < 3 || color.A == 0)
+        if (color.A == 0 || !Outline(n, out _))
             return;
+        BeginQuads();
+        Wedges(n, color);
+        Rim(n, color);
+        EndQuads();
+    }
+
+    /// <summary>The inside of a prepared outline as wedges from its middle: no triangle reaches across the whole shape.</summary>
+    private void Wedges(int n, Color color)
+    {
         var p = _points;
-        // One winding for everything: the one Raylib's own quads use (negative area with y down).
+        var mid = Vector2.Zero;
+        for (var i = 0; i < n; i++)
+            mid += p[i];
+        mid /= n;
+        for (var i = 0; i < n; i += 2)
+        {
+            var a = p[i] - _normals[i];
+            var b = p[(i + 1) % n] - _normals[(i + 1) % n];
+            var c = i + 2 <= n ? p[(i + 2) % n] - _normals[(i + 2) % n] : b;
+            Quad(mid, color, a, color, b, color, c, color);
+        }
+    }
+
+    /// <summary>
+    /// Prepares the outline in the first <paramref name="n"/> points: one winding for everything (the
+    /// one Raylib's own quads use) and, per corner, the outward half-rim offset. False when there is
+    /// nothing to fill.
+    /// </summary>
+    private bool Outline(int n, out bool turned)
+    {
+        turned = false;
+        if (n < 3)
+            return false;
+        var p = _points;
         var area = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -170,42 +266,37 @@ public sealed class HudPainter
         }
 
         if (MathF.Abs(area) < 1e-4f)
-            return;
+            return false;
         if (area > 0f)
+        {
             Array.Reverse(p, 0, n);
+            turned = true;
+        }
 
-        // Outward offset per corner: the mitred mean of the two edge normals, capped at sharp corners.
+        // The mitred mean of the two edge normals, capped at sharp corners.
         for (var i = 0; i < n; i++)
         {
-            var prev = p[(i + n - 1) % n];
-            var here = p[i];
-            var next = p[(i + 1) % n];
-            var n1 = EdgeNormal(prev, here);
-            var n2 = EdgeNormal(here, next);
+            var n1 = EdgeNormal(p[(i + n - 1) % n], p[i]);
+            var n2 = EdgeNormal(p[i], p[(i + 1) % n]);
             var sum = n1 + n2;
             var k = 1f + Vector2.Dot(n1, n2);
             var miter = k > 0.25f ? sum / k : (sum.LengthSquared() > 1e-8f ? Vector2.Normalize(sum) * 4f : n1);
             _normals[i] = miter * (_feather * 0.5f);
         }
 
-        var clear = new Color(color.R, color.G, color.B, (byte)0);
-        BeginQuads();
-        // The inside as a fan, two triangles per quad.
-        var q0 = p[0] - _normals[0];
-        var j = 1;
-        for (; j + 2 < n; j += 2)
-            Quad(q0, color, p[j] - _normals[j], color, p[j + 1] - _normals[j + 1], color, p[j + 2] - _normals[j + 2], color);
-        if (j + 1 < n)
-            Quad(q0, color, p[j] - _normals[j], color, p[j + 1] - _normals[j + 1], color, p[j + 1] - _normals[j + 1], color);
+        return true;
+    }
 
-        // The rim: from full colour on the inner line to clear on the outer one.
+    /// <summary>The rim of a prepared outline: from full colour on the inner line to clear on the outer one.</summary>
+    private void Rim(int n, Color color)
+    {
+        var clear = new Color(color.R, color.G, color.B, (byte)0);
+        var p = _points;
         for (var i = 0; i < n; i++)
         {
             var k = (i + 1) % n;
             Quad(p[i] - _normals[i], color, p[i] + _normals[i], clear, p[k] + _normals[k], clear, p[k] - _normals[k], color);
         }
-
-        EndQuads();
     }
 
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
@@ -217,14 +308,21 @@ public sealed class HudPainter
 
     private void BeginQuads()
     {
+        if (Capture != null)
+            return;
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(QuadMode);
         Rlgl.Normal3f(0f, 0f, 1f);
+        // Raylib keeps the last texture coordinate and colour for every following vertex, so both are
+        // set once here and the colour again only where it changes.
         Rlgl.TexCoord2f(_white.X, _white.Y);
+        _hasColor = false;
     }
 
-    private static void EndQuads()
+    private void EndQuads()
     {
+        if (Capture != null)
+            return;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -249,8 +347,19 @@ public sealed class HudPainter
 
     private void Vertex(Vector2 v, Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(_white.X, _white.Y);
+        if (Capture != null)
+        {
+            Capture.Add(new HudVertex(v, c));
+            return;
+        }
+
+        if (!_hasColor || c.R != _color.R || c.G != _color.G || c.B != _color.B || c.A != _color.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _color = c;
+            _hasColor = true;
+        }
+
         Rlgl.Vertex2f(v.X, v.Y);
     }
 }

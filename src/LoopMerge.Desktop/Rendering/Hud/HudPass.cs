@@ -232,7 +232,7 @@ public sealed unsafe class HudPass : IFramePass
     {
         var lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
         // One narrow band of lightness for every hue, cool and mid-grey, so white text stays readable on it.
-        var g = 0.4f + lum * 0.25f;
+        var g = 0.38f + lum * 0.2f;
         var grey = new ColorRgba(g, g + 0.01f, g + 0.04f, c.A);
         return ColorRgba.Lerp(c, grey, Math.Clamp(factor, 0f, 1f));
     }
