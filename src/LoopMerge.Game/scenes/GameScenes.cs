@@ -16,11 +16,17 @@ public static class GameScenes
         }
     }
 
-    /// <summary>Fills the scene list and loads the first level: a game ready to step.</summary>
+    /// <summary>Fills the scene list and loads the player's level: a game ready to step.</summary>
     public static GameRuntime StartGame(GameRuntime runtime, SceneOptions? options = null)
     {
         AddTo(runtime.Scenes, options ?? new SceneOptions());
-        runtime.LoadSceneNow(0);
+        runtime.LoadSceneNow(StartScene(runtime.Preferences.GetInt(Core.SaveKeys.CurrentLevelIndex, 0), runtime.Scenes.Count));
         return runtime;
     }
+
+    /// <summary>
+    /// The scene a returning player starts in: the one of their level while the list lasts, then the
+    /// last one, so a restart does not send them back to the first level's look and label.
+    /// </summary>
+    public static int StartScene(int levelIndex, int sceneCount) => Math.Clamp(levelIndex, 0, Math.Max(0, sceneCount - 1));
 }

@@ -57,4 +57,20 @@ public class LevelSceneTests
         Assert.True(controller.CollectedMoney > 0f);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData(0, 0, "LEVEL 1")]
+    [InlineData(2, 2, "LEVEL 3")]
+    [InlineData(9, 3, "LEVEL 9")]
+    [InlineData(-2, 0, "LEVEL 1")]
+    public void A_returning_player_starts_in_the_scene_of_their_level(int levelIndex, int scene, string label)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
+        var rt = NewGame(store);
+        Step(rt, 1);
+
+        Assert.Equal(scene, rt.Scenes.ActiveIndex);
+        Assert.Equal(label, MainCanvas.GetInstance(rt).m_LevelText!.Text);
+    }
 }
