@@ -4,7 +4,6 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Game.Camera;
 using LoopMerge.Game.Characters;
-using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Core;
 
@@ -12,7 +11,7 @@ namespace LoopMerge.Game.Core;
 /// Owns the player's money, the five upgrade ladders and the selected track, and carries out
 /// every command the HUD sends. Also holds the game speed and the tap boost.
 /// </summary>
-public sealed partial class GameController : Singleton<GameController>
+public sealed partial class GameController : Singleton<GameController>, Track.IGameSpeeds, Track.ITrainIncome
 {
     public const float DebugMoneyAmount = 1000f;
 
@@ -38,7 +37,7 @@ public sealed partial class GameController : Singleton<GameController>
         _onFingerUp = OnFingerUp;
     }
 
-    private MainCanvas Canvas => MainCanvas.GetInstance(Runtime);
+    private IGameHud Canvas => Upward<IGameHud>.Get(Runtime);
 
     protected override void Awake()
     {
@@ -223,16 +222,14 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void SetIsTutorialFinished(bool Value)
     {
-        var guide = Canvas.TutorialHandler;
-        if (Component.Alive(guide))
-            guide!.GameObject.SetActive(false);
+        Canvas.HideTutorialGuide();
         Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(Value));
     }
 
     public void OnTutorialComplete()
     {
         SetIsTutorialFinished(true);
-        Canvas.TutorialHandler?.OnTutorialCompleted();
+        Canvas.CompleteTutorialGuide();
     }
 
     // ---- touch and developer input ------------------------------------------------------------

@@ -6,6 +6,7 @@ using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Core;
+using LoopMerge.Game.Track;
 using LoopMerge.Game.Tutorial;
 
 namespace LoopMerge.Game.Hud;
@@ -15,7 +16,7 @@ namespace LoopMerge.Game.Hud;
 /// five upgrade buttons to the ladders, wires the command buttons to the game controller, and
 /// switches from the gameplay HUD to an end screen.
 /// </summary>
-public sealed partial class MainCanvas : Singleton<MainCanvas>
+public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncomeDisplay, IHudCanvas
 {
     public const float AddMoneyAmount = 1000f;
 
@@ -260,4 +261,14 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>
         if (Alive(TapFeedback))
             TapFeedback!.ShowTapFeedback();
     }
+
+    void IGameHud.HideTutorialGuide()
+    {
+        if (Alive(TutorialHandler))
+            TutorialHandler!.GameObject.SetActive(false);
+    }
+
+    void IGameHud.CompleteTutorialGuide() => TutorialHandler?.OnTutorialCompleted();
+
+    float IHudCanvas.CanvasScaleFactor => GetComponent<Canvas>()?.ScaleFactor ?? 1f;
 }

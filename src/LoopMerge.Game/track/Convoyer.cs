@@ -14,7 +14,7 @@ public sealed class Convoyer : Component
 
     public void UpdateSpeed()
     {
-        var gc = GameController.GetInstance(Runtime);
+        var gc = Upward<IGameSpeeds>.Get(Runtime);
         foreach (var part in ConvoyerPartsList)
             part.Speed = Speed * gc.GetMainGameSpeed() * gc.GetTapGameSpeed();
     }

@@ -60,7 +60,7 @@ public sealed class LaneFollower : Component
         var path = TargetPath?.Path;
         if (path == null)
             return;
-        var gc = GameController.GetInstance(Runtime);
+        var gc = Upward<IGameSpeeds>.Get(Runtime);
         var from = DistanceTravelled;
         // A distance set from outside (the lane's re-spacing) is a jump along the loop, not a walk:
         // the contact volume must not sweep the stretch in between.

@@ -6,7 +6,6 @@ using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Characters;
 using LoopMerge.Game.Core;
-using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Track;
 
@@ -133,8 +132,8 @@ public sealed class Train : Component
     /// <summary>One walk through the lane's income gate: the income shows over the train and is credited shortly after.</summary>
     internal void OnLaneIncomeContact()
     {
-        var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
-        MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        var income = Upward<ITrainIncome>.Get(Runtime).GetCalculatedIncome(this);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();
     }
@@ -146,8 +145,8 @@ public sealed class Train : Component
         // nothing is left to eat, so no income and no effects.
         if (!Obj.IsAlive || Obj.IsDestroyRequested)
             yield break;
-        var income = GameController.GetInstance(Runtime).GetCalculatedIncome(this);
-        MainCanvas.GetInstance(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        var income = Upward<ITrainIncome>.Get(Runtime).GetCalculatedIncome(this);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
         var at = Obj.Transform.Position;
         var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
         var blood = VFX_Blood != null ? Runtime.Instantiate(VFX_Blood, Transform) : null;

@@ -2,7 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Hud;
+using LoopMerge.Game.Core;
 
 namespace LoopMerge.Game.Tutorial;
 
@@ -76,7 +76,7 @@ public sealed class TutorialHandlerUI : Component
     }
 
     /// <summary>Screen pixels per canvas unit of the HUD canvas (on the HUD controller's object).</summary>
-    private float CanvasScaleFactor() => MainCanvas.GetInstance(Runtime).GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+    private float CanvasScaleFactor() => Upward<IHudCanvas>.Get(Runtime).CanvasScaleFactor;
 
     public void OnClickedAddNumber()
     {
