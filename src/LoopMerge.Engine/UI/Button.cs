@@ -12,7 +12,7 @@ public sealed class Button : Component
     /// <summary>Multiplied into the button's own graphic while it is enabled but not interactable.</summary>
     public static readonly ColorRgba DefaultDisabledColor = new(200f / 255f, 200f / 255f, 200f / 255f, 128f / 255f);
 
-    public ClickList OnClick { get; } = new();
+    public ListenerList OnClick { get; } = new();
 
     public bool Interactable { get; set; } = true;
 

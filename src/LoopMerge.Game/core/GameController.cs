@@ -74,7 +74,7 @@ public sealed partial class GameController : Singleton<GameController>, Track.IG
         Track_2?.Restore();
         Canvas.UpdateMoneyText();
         MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
-        MergeIncrementSystem.OnChangedCallback.Notify();
+        MergeIncrementSystem.OnChangedCallback.Invoke();
         UpdateAddIncrementAbility();
         UpdateSizeIncrementAbility();
         CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
@@ -117,11 +117,11 @@ public sealed partial class GameController : Singleton<GameController>, Track.IG
 
     private void NotifyIncremteSystems()
     {
-        TrainIncrementSystem?.OnChangedCallback.Notify();
-        MergeIncrementSystem?.OnChangedCallback.Notify();
-        SpeedIncrementSystem?.OnChangedCallback.Notify();
-        IncomeIncrementSystem?.OnChangedCallback.Notify();
-        SizeIncrementSystem?.OnChangedCallback.Notify();
+        TrainIncrementSystem?.OnChangedCallback.Invoke();
+        MergeIncrementSystem?.OnChangedCallback.Invoke();
+        SpeedIncrementSystem?.OnChangedCallback.Invoke();
+        IncomeIncrementSystem?.OnChangedCallback.Invoke();
+        SizeIncrementSystem?.OnChangedCallback.Invoke();
     }
 
     private void UpdateAddIncrementAbility() => TrainIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());

@@ -13,7 +13,7 @@ public sealed class IncrementSystem : Component
     public float Multiplier = 1.12f;
     public int MaxLevel = -1;
     public int Level;
-    public readonly ChangeListeners OnChangedCallback = new();
+    public readonly ListenerList OnChangedCallback = new();
     public bool bIsUpgradable = true;
 
     private string _priceKey = "";
@@ -37,18 +37,18 @@ public sealed class IncrementSystem : Component
     public void SetIsUpgradable(bool value)
     {
         bIsUpgradable = value;
-        OnChangedCallback.Notify();
+        OnChangedCallback.Invoke();
     }
 
     public void Upgrade()
     {
         Price *= Multiplier;
         Level += 1;
-        OnChangedCallback.Notify();
+        OnChangedCallback.Invoke();
         Save();
     }
 
-    public void OnIncomeChanged() => OnChangedCallback.Notify();
+    public void OnIncomeChanged() => OnChangedCallback.Invoke();
 
     private void Save()
     {

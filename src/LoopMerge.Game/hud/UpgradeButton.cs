@@ -35,7 +35,7 @@ public sealed class UpgradeButton : Component
     public void SetIncrementSystem(IncrementSystem Value)
     {
         IncrementSystem = Value;
-        Value.OnChangedCallback.Add(_updateButton);
+        Value.OnChangedCallback.AddListener(_updateButton);
         UpdateButton();
     }
 

@@ -37,10 +37,10 @@ public sealed class LevelProgress : Component
         if (_mergeLadder == null)
             return;
         _mergesSeen = _mergeLadder.Level;
-        _mergeLadder.OnChangedCallback.Add(_onMergeLadderChanged);
+        _mergeLadder.OnChangedCallback.AddListener(_onMergeLadderChanged);
     }
 
-    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.Remove(_onMergeLadderChanged);
+    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.RemoveListener(_onMergeLadderChanged);
 
     private void OnMergeLadderChanged()
     {

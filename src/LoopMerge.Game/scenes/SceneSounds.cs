@@ -32,11 +32,11 @@ public sealed class SceneSounds : Component
         _collectedSeen = _controller.CollectedMoney;
         _trainsBought = Level(_controller.TrainIncrementSystem);
         _upgrades = UpgradeLevels();
-        _controller.TrainIncrementSystem?.OnChangedCallback.Add(_onLadderChanged);
-        _controller.MergeIncrementSystem?.OnChangedCallback.Add(_onLadderChanged);
-        _controller.SpeedIncrementSystem?.OnChangedCallback.Add(_onLadderChanged);
-        _controller.IncomeIncrementSystem?.OnChangedCallback.Add(_onLadderChanged);
-        _controller.SizeIncrementSystem?.OnChangedCallback.Add(_onLadderChanged);
+        _controller.TrainIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
+        _controller.MergeIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
+        _controller.SpeedIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
+        _controller.IncomeIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
+        _controller.SizeIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
         AudioManager.GetInstance(Runtime)?.PlayMusic(Bank.Music, MusicVolume);
     }
 

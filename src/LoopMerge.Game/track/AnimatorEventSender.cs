@@ -6,7 +6,7 @@ namespace LoopMerge.Game.Track;
 public sealed class AnimatorEventSender : Component
 {
     public string m_EventParam = "";
-    public readonly AnimatorSendEvent OnAnimatorSendEvent = new();
+    public readonly ListenerList<string> OnAnimatorSendEvent = new();
 
     public void SendAnimatorEvent(string Param)
     {

@@ -77,9 +77,9 @@ public class IncrementSystemTests
         var store = new InMemoryPreferenceStore();
         var ladder = Ladder(store);
         var seen = new List<string>();
-        ladder.OnChangedCallback.Add(() =>
+        ladder.OnChangedCallback.AddListener(() =>
             seen.Add($"first {ladder.Price} {ladder.Level} stored:{store.HasKey("Level_TrainLadder")}"));
-        ladder.OnChangedCallback.Add(() => seen.Add("second"));
+        ladder.OnChangedCallback.AddListener(() => seen.Add("second"));
 
         ladder.Upgrade();
 
@@ -118,7 +118,7 @@ public class IncrementSystemTests
     {
         var ladder = Ladder(new InMemoryPreferenceStore());
         var calls = 0;
-        ladder.OnChangedCallback.Add(() => calls++);
+        ladder.OnChangedCallback.AddListener(() => calls++);
 
         ladder.SetIsUpgradable(true);
         ladder.SetIsUpgradable(true);
@@ -132,9 +132,9 @@ public class IncrementSystemTests
     [Fact]
     public void NotifyingAnEmptyListDoesNothing()
     {
-        var listeners = new ChangeListeners();
+        var listeners = new ListenerList();
 
-        listeners.Notify();
+        listeners.Invoke();
 
         Assert.Equal(0, listeners.Count);
     }

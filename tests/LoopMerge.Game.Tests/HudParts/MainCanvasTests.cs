@@ -105,7 +105,7 @@ public class MainCanvasTests
         var ladder = f.Ladders[0];
         var button = f.AddTrainButton;
         var seen = new List<string>();
-        ladder.OnChangedCallback.Add(() => seen.Add(
+        ladder.OnChangedCallback.AddListener(() => seen.Add(
             $"level {ladder.Level}, trains {f.Track1.GetTrainsCount()}, money {f.Controller.MoneyTotalIncome}, " +
             $"bumping {f.Runtime.Tweens.IsTweening(button.Transform)}"));
 

@@ -1,14 +1,14 @@
-using LoopMerge.Engine.UI;
+using LoopMerge.Engine.Core;
 
-namespace LoopMerge.Engine.Tests.UI;
+namespace LoopMerge.Engine.Tests.Core;
 
-public class ClickListTests
+public class ListenerListTests
 {
     [Fact]
     public void CallsInTheOrderAddedAndRemovesEveryRegistration()
     {
         var calls = new List<int>();
-        var list = new ClickList();
+        var list = new ListenerList();
         Action one = () => calls.Add(1);
         list.AddListener(one);
         list.AddListener(() => calls.Add(2));
@@ -27,7 +27,7 @@ public class ClickListTests
     public void ChangesMadeByAHandlerApplyFromTheNextInvoke()
     {
         var calls = new List<string>();
-        var list = new ClickList();
+        var list = new ListenerList();
         Action late = () => calls.Add("late");
         Action removed = () => calls.Add("removed");
         list.AddListener(() =>
@@ -48,7 +48,7 @@ public class ClickListTests
     [Fact]
     public void EmptyAndClearedListsDoNothing()
     {
-        var list = new ClickList();
+        var list = new ListenerList();
         list.Invoke();
         var n = 0;
         list.AddListener(() => n++);
@@ -57,5 +57,18 @@ public class ClickListTests
         list.RemoveListener(() => n++);
         Assert.Equal(0, n);
         Assert.Equal(0, list.Count);
+    }
+
+    [Fact]
+    public void AValueReachesEveryHandlerInTheOrderAdded()
+    {
+        var heard = new List<string>();
+        var list = new ListenerList<int>();
+        list.AddListener(v => heard.Add("a" + v));
+        list.AddListener(v => heard.Add("b" + v));
+
+        list.Invoke(7);
+
+        Assert.Equal(new[] { "a7", "b7" }, heard);
     }
 }
