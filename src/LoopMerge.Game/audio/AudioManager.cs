@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Game.Core;
 
 namespace LoopMerge.Game.Audio;
 
@@ -17,15 +18,11 @@ public sealed class AudioManager : Component
     /// <summary>The registered audio player of the current game, or null.</summary>
     public static AudioManager? Instance => GetInstance(GameRuntime.Current);
 
-    public static AudioManager? GetInstance(GameRuntime runtime)
-    {
-        var registered = runtime.Static<Registry>().Instance;
-        return registered is { IsAlive: true } ? registered : null;
-    }
+    public static AudioManager? GetInstance(GameRuntime runtime) => Registered<AudioManager>.Find(runtime);
 
     protected override void Awake()
     {
-        Runtime.Static<Registry>().Instance = this;
+        Registered<AudioManager>.Set(Runtime, this);
         LoadState();
     }
 
@@ -84,10 +81,5 @@ public sealed class AudioManager : Component
     {
         if (!m_MusicState && m_BGMusic is { IsAlive: true })
             m_BGMusic.Stop();
-    }
-
-    private sealed class Registry
-    {
-        public AudioManager? Instance;
     }
 }

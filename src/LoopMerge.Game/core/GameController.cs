@@ -68,6 +68,12 @@ public sealed partial class GameController : Singleton<GameController>, Track.IG
 
     protected override void Start()
     {
+        // A scene without these cannot be played: say which one is missing rather than fail on a null.
+        Required.Setting(this, Track_1, "track tagged \"Track_1\"");
+        Required.Setting(this, Track_2, "track tagged \"Track_2\"");
+        Required.Setting(this, TrainIncrementSystem, nameof(TrainIncrementSystem));
+        Required.Setting(this, MergeIncrementSystem, nameof(MergeIncrementSystem));
+        Required.Setting(this, SizeIncrementSystem, nameof(SizeIncrementSystem));
         // The ladders' flags below read the tracks' restored trains and pairs, whichever of the
         // scene's first-frame steps the engine happens to run first.
         Track_1?.Restore();

@@ -11,7 +11,7 @@ public sealed class GameStates : Component
     public static GameStates Instance
     {
         get => GetInstance(GameRuntime.Current);
-        set => GameRuntime.Current.Static<Registry>().mInstance = value;
+        set => Registered<GameStates>.Set(GameRuntime.Current, value);
     }
 
     public EGameStates CurrentGameStates
@@ -22,8 +22,7 @@ public sealed class GameStates : Component
 
     public static GameStates GetInstance(GameRuntime runtime)
     {
-        var registry = runtime.Static<Registry>();
-        if (registry.mInstance is { IsAlive: true } registered)
+        if (Registered<GameStates>.Find(runtime) is { } registered)
             return registered;
         if (runtime.FindFirstActive<GameStates>() == null)
         {
@@ -37,12 +36,7 @@ public sealed class GameStates : Component
 
     protected override void Awake()
     {
-        Runtime.Static<Registry>().mInstance = this;
+        Registered<GameStates>.Set(Runtime, this);
         mCurrentGameStates = EGameStates.MENU;
-    }
-
-    private sealed class Registry
-    {
-        public GameStates? mInstance;
     }
 }

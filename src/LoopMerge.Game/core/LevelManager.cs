@@ -11,7 +11,7 @@ public sealed class LevelManager : Component
     public static LevelManager? Instance
     {
         get => GetInstance(GameRuntime.Current);
-        set => GameRuntime.Current.Static<Registry>().Instance = value;
+        set => Registered<LevelManager>.Set(GameRuntime.Current, value);
     }
 
     public int CurrentLevelIndex
@@ -20,25 +20,16 @@ public sealed class LevelManager : Component
         set => m_CurrentLevelIndex = value;
     }
 
-    public static LevelManager? GetInstance(GameRuntime runtime)
-    {
-        var registered = runtime.Static<Registry>().Instance;
-        return registered is { IsAlive: true } ? registered : null;
-    }
+    public static LevelManager? GetInstance(GameRuntime runtime) => Registered<LevelManager>.Find(runtime);
 
     protected override void Awake()
     {
         GameObject.KeepAcrossScenes = true;
-        Runtime.Static<Registry>().Instance = this;
+        Registered<LevelManager>.Set(Runtime, this);
     }
 
     public void Initialise()
     {
         m_CurrentLevelIndex = Runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex);
-    }
-
-    private sealed class Registry
-    {
-        public LevelManager? Instance;
     }
 }
