@@ -62,7 +62,13 @@ public static class Program
 
     private static int RunReport(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        StrategyList.TryParse(options.Compare ?? options.Strategy ?? "greedy", out var strategies, out _);
+        // Validate has checked the names already; this only keeps the result from being ignored.
+        if (!StrategyList.TryParse(options.Compare ?? options.Strategy ?? "greedy", out var strategies, out var strategyError))
+        {
+            error.WriteLine("error: " + strategyError);
+            return CommandLineParser.UsageExitCode;
+        }
+
         var bar = new ConsoleProgressBar(output);
         var result = BalanceReport.Run(new ReportRequest
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LoopMerge.Desktop.Hosting;
 using LoopMerge.Engine.Core;
 
 namespace LoopMerge.Desktop.Demo;

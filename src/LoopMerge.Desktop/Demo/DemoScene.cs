@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using LoopMerge.Desktop.Hosting;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Rendering;
@@ -39,7 +38,12 @@ public static class DemoScene
         burst.Transform.Position = new Vector3(-3f, 1f, -5f);
         burst.AddComponent(new ParticleEffect
         {
-            BurstCount = 24, Capacity = 48, StartSpeed = 7f, StartLifetime = 0.9f, StartSize = 0.8f, Color = ColorRgba.FromHex(0xFFE45C),
+            BurstCount = 24,
+            Capacity = 48,
+            StartSpeed = 7f,
+            StartLifetime = 0.9f,
+            StartSize = 0.8f,
+            Color = ColorRgba.FromHex(0xFFE45C),
         });
         burst.AddComponent(new DemoPulse());
     }
@@ -102,7 +106,11 @@ public static class DemoScene
         var p = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, 3f, 5.2f, 1.5f, 8) });
         go.AddComponent(new PathRibbon
         {
-            Path = p, Width = 1.5f, Striped = true, Color = ColorRgba.FromHex(0x3A3F4A), EdgeColor = ColorRgba.FromHex(0x22252C),
+            Path = p,
+            Width = 1.5f,
+            Striped = true,
+            Color = ColorRgba.FromHex(0x3A3F4A),
+            EdgeColor = ColorRgba.FromHex(0x22252C),
             StripeColor = ColorRgba.FromHex(0x5C6370),
         });
         go.AddComponent(new MaterialInstance());
@@ -111,11 +119,19 @@ public static class DemoScene
         machine.Transform.Position = centre;
         machine.AddComponent(new MeshShape
         {
-            Kind = PrimitiveKind.Box, Size = new Vector3(3.2f, 2.2f, 2.4f), Offset = new Vector3(0f, 1.1f, 0f), Color = ColorRgba.FromHex(0xE8EDF2), IsStatic = true,
+            Kind = PrimitiveKind.Box,
+            Size = new Vector3(3.2f, 2.2f, 2.4f),
+            Offset = new Vector3(0f, 1.1f, 0f),
+            Color = ColorRgba.FromHex(0xE8EDF2),
+            IsStatic = true,
         });
         machine.AddComponent(new MeshShape
         {
-            Kind = PrimitiveKind.Cylinder, Size = new Vector3(1.1f, 1.1f, 1.1f), Offset = new Vector3(0f, 2.7f, 0f), Color = ColorRgba.FromHex(0xFF8A3D), IsStatic = true,
+            Kind = PrimitiveKind.Cylinder,
+            Size = new Vector3(1.1f, 1.1f, 1.1f),
+            Offset = new Vector3(0f, 2.7f, 0f),
+            Color = ColorRgba.FromHex(0xFF8A3D),
+            IsStatic = true,
         });
         machine.AddComponent(new Label3D { Text = "x2", Height = 1.6f, Color = ColorRgba.FromHex(0xFF8A3D), HasBadge = false, Offset = new Vector3(0f, 4.4f, 0f) });
     }
@@ -148,7 +164,9 @@ public static class DemoScene
         go.AddComponent(new BlobShadow { Radius = size * 0.62f, Opacity = 0.32f });
         go.AddComponent(new Label3D
         {
-            Text = level.ToString(CultureInfo.InvariantCulture), Height = 0.9f, Color = ColorRgba.Black,
+            Text = level.ToString(CultureInfo.InvariantCulture),
+            Height = 0.9f,
+            Color = ColorRgba.Black,
             Offset = new Vector3(0f, size * 1.21f + 0.9f, 0f),
         });
         var walker = go.AddComponent(new DemoWalker { Path = path, Distance = distance, Speed = 3.2f, WagonSpacing = size * 0.95f });
@@ -160,7 +178,10 @@ public static class DemoScene
             var w = size * (0.72f - 0.06f * i);
             wagon.AddComponent(new MeshShape
             {
-                Kind = PrimitiveKind.Sphere, Size = new Vector3(w, w * 0.85f, w), Offset = new Vector3(0f, w * 0.45f, 0f), Color = hue.Scaled(0.92f),
+                Kind = PrimitiveKind.Sphere,
+                Size = new Vector3(w, w * 0.85f, w),
+                Offset = new Vector3(0f, w * 0.45f, 0f),
+                Color = hue.Scaled(0.92f),
             });
             wagon.AddComponent(new BlobShadow { Radius = w * 0.55f, Opacity = 0.28f });
             walker.Wagons.Add(wagon.Transform);

@@ -23,8 +23,11 @@ public sealed class BlankHost : IGameHost
             var ground = new GameObject(rt, "Ground");
             ground.AddComponent(new MeshShape
             {
-                Kind = PrimitiveKind.Box, Size = new Vector3(600f, 1f, 600f), Offset = new Vector3(0f, -0.5f, 0f),
-                Color = ColorRgba.FromHex(0x86C45E), IsStatic = true,
+                Kind = PrimitiveKind.Box,
+                Size = new Vector3(600f, 1f, 600f),
+                Offset = new Vector3(0f, -0.5f, 0f),
+                Color = ColorRgba.FromHex(0x86C45E),
+                IsStatic = true,
             });
         }));
         runtime.LoadSceneNow(0);

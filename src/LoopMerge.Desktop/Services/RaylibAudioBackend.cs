@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Platform;
 using Raylib_cs;

@@ -46,7 +46,7 @@ public sealed class GameRuntime
         Input = new InputState();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Scenes = new SceneList();
         _current = this;
     }

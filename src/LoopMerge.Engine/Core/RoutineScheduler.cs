@@ -163,18 +163,18 @@ public sealed class RoutineScheduler
                         return;
                     break;
                 case IEnumerator nested:
-                {
-                    var child = Start(r.Owner, nested);
-                    if (!r.IsRunning)
-                        return;
-                    r.Kind = Routine.WaitKind.Routine;
-                    r.Awaited = child;
-                    r.OwnsAwaited = true;
-                    // A nested routine that ran to its end without waiting takes no time either.
-                    if (child.IsRunning)
-                        return;
-                    break;
-                }
+                    {
+                        var child = Start(r.Owner, nested);
+                        if (!r.IsRunning)
+                            return;
+                        r.Kind = Routine.WaitKind.Routine;
+                        r.Awaited = child;
+                        r.OwnsAwaited = true;
+                        // A nested routine that ran to its end without waiting takes no time either.
+                        if (child.IsRunning)
+                            return;
+                        break;
+                    }
                 default:
                     r.Kind = Routine.WaitKind.NextFrame;
                     return;

@@ -11,7 +11,7 @@ namespace LoopMerge.Engine.Persistence;
 /// Loading never throws: a damaged file is moved aside (never deleted) and the backup or defaults are used.
 /// Single-threaded.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private readonly PreferenceTable _table = new();
     private readonly Log _log;
@@ -252,5 +252,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return $"could not move it aside ({e.Message})";
         }
+    }
+
+    /// <summary>Lets go of the reused writer; a later flush makes a new one, so disposing never loses a save.</summary>
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _writer = null;
     }
 }

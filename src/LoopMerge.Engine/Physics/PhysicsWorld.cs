@@ -14,7 +14,6 @@ namespace LoopMerge.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld
 {
-    private readonly GameRuntime _runtime;
     private readonly List<Collider> _colliders = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private ShapeInstance[] _now = new ShapeInstance[64];
@@ -27,11 +26,6 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private int _nextSerial;
-
-    internal PhysicsWorld(GameRuntime runtime)
-    {
-        _runtime = runtime;
-    }
 
     public int ColliderCount => _colliders.Count;
 

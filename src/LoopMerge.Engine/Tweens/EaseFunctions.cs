@@ -21,10 +21,10 @@ public static class EaseFunctions
         switch (ease)
         {
             case Ease.OutCubic:
-            {
-                float u = 1f - t;
-                return 1f - u * u * u;
-            }
+                {
+                    float u = 1f - t;
+                    return 1f - u * u * u;
+                }
             case Ease.InCubic:
                 return t * t * t;
             case Ease.InQuad:
@@ -32,17 +32,17 @@ public static class EaseFunctions
             case Ease.OutSine:
                 return MathF.Sin(t * MathF.PI * 0.5f);
             case Ease.InOutQuart:
-            {
-                if (t < 0.5f)
-                    return 8f * t * t * t * t;
-                float u = 2f - 2f * t;
-                return 1f - u * u * u * u * 0.5f;
-            }
+                {
+                    if (t < 0.5f)
+                        return 8f * t * t * t * t;
+                    float u = 2f - 2f * t;
+                    return 1f - u * u * u * u * 0.5f;
+                }
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             case Ease.OutBounce:
                 return OutBounce(t);
             default:

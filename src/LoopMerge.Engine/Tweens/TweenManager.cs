@@ -18,7 +18,6 @@ public sealed class TweenManager
     private readonly GameRuntime _runtime;
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _pool = new();
-    private long _frame;
 
     internal TweenManager(GameRuntime runtime)
     {
@@ -170,7 +169,6 @@ public sealed class TweenManager
 
     internal void Update(float deltaTime, long frame)
     {
-        _frame = frame;
         // Completion steps may add tweens; those get their first (zero-time) update in this pass.
         for (var i = 0; i < _active.Count; i++)
         {

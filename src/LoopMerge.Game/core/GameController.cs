@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Game.Camera;
 using LoopMerge.Game.Characters;

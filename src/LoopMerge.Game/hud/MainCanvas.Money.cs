@@ -4,7 +4,6 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Core;
 
 namespace LoopMerge.Game.Hud;
 

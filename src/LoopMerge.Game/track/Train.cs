@@ -73,16 +73,6 @@ public sealed class Train : Component
 
     public void SetTrainPosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
 
-    private void SetSteamParamerters(float Speed, float LifeTime, float Rate)
-    {
-        foreach (var smoke in VFX_SmokeList)
-        {
-            smoke.StartSpeed = Speed;
-            smoke.StartLifetime = LifeTime;
-            smoke.EmissionRate = Rate;
-        }
-    }
-
     public void SetLevel(int Value) => Level = Value;
 
     public int GetLevel() => Level;

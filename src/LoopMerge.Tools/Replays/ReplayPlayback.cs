@@ -1,6 +1,5 @@
 using System.Globalization;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Input;
 using LoopMerge.Game.Tools;
 
 namespace LoopMerge.Tools.Replays;

@@ -4,7 +4,6 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Tools.Balancing;
 
 namespace LoopMerge.Tools.Replays;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
 

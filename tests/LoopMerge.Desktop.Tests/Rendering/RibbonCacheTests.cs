@@ -59,11 +59,21 @@ public class RibbonCacheTests
         cache.Update(list);
         switch (what)
         {
-            case "width": ribbon.Width = 5f; break;
-            case "colour": ribbon.Color = ColorRgba.Black; break;
-            case "edge": ribbon.EdgeColor = ColorRgba.Black; break;
-            case "lift": ribbon.Lift = 0.5f; break;
-            default: ribbon.Path!.Path = VertexPath.Circle(Vector3.Zero, 4f, 12); break;
+            case "width":
+                ribbon.Width = 5f;
+                break;
+            case "colour":
+                ribbon.Color = ColorRgba.Black;
+                break;
+            case "edge":
+                ribbon.EdgeColor = ColorRgba.Black;
+                break;
+            case "lift":
+                ribbon.Lift = 0.5f;
+                break;
+            default:
+                ribbon.Path!.Path = VertexPath.Circle(Vector3.Zero, 4f, 12);
+                break;
         }
 
         cache.Update(list);

@@ -1,7 +1,5 @@
-using System.Numerics;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Rendering;
 
 namespace LoopMerge.Desktop.Tests.Rendering;

@@ -1,5 +1,3 @@
-using LoopMerge.Engine.Core;
-
 namespace LoopMerge.Engine.Tests.Core;
 
 public class GameTimeTests

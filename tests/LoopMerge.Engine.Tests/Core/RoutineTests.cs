@@ -127,12 +127,24 @@ public class RoutineTests
 
         switch (how)
         {
-            case "disable component": owner.Enabled = false; break;
-            case "switch object off": owner.GameObject.SetActive(false); break;
-            case "switch parent off": parent.SetActive(false); break;
-            case "destroy": game.Runtime.Destroy(owner.GameObject); break;
-            case "stop": owner.StopRoutine(routine); break;
-            case "stop all": owner.StopAllRoutines(); break;
+            case "disable component":
+                owner.Enabled = false;
+                break;
+            case "switch object off":
+                owner.GameObject.SetActive(false);
+                break;
+            case "switch parent off":
+                parent.SetActive(false);
+                break;
+            case "destroy":
+                game.Runtime.Destroy(owner.GameObject);
+                break;
+            case "stop":
+                owner.StopRoutine(routine);
+                break;
+            case "stop all":
+                owner.StopAllRoutines();
+                break;
         }
 
         game.Step(20);

@@ -239,7 +239,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
         File.WriteAllText(_path, "x");
         var local = new DateTimeOffset(2024, 6, 30, 23, 59, 58, TimeSpan.FromHours(-5));
 
-        new FilePreferenceStore(_path, _log, new FixedTime(local));
+        using var store = new FilePreferenceStore(_path, _log, new FixedTime(local));
 
         Assert.True(File.Exists($"{_path}.damaged-20240701T045958Z"));
     }

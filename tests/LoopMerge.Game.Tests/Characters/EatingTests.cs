@@ -1,5 +1,4 @@
 using System.Numerics;
-using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;

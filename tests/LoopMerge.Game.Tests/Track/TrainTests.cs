@@ -1,7 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Tests.Core;
-using LoopMerge.Game.Track;
 
 namespace LoopMerge.Game.Tests.Track;
 
