@@ -16,7 +16,8 @@ public class KillTests
 
     public KillTests(ITestOutputHelper output) => _output = output;
 
-    private sealed record ChainResult(int Kills, int SavesAnnounced, int KilledBeforeAnnouncing, int CutOffAnnouncements);
+    /// <param name="Purchases">The purchases held by the save after each kill, in order.</param>
+    private sealed record ChainResult(int Kills, int SavesAnnounced, int KilledBeforeAnnouncing, int CutOffAnnouncements, List<int> Purchases);
 
     [Fact]
     public async Task A_killed_game_restarts_from_its_last_completed_save_and_plays_on_from_there()
@@ -32,14 +33,15 @@ public class KillTests
 
         var results = await Task.WhenAll(chains);
 
-        var kills = 0;
         foreach (var r in results)
         {
-            kills += r.Kills;
-            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.KilledBeforeAnnouncing} kills between a save and its announcement, {r.CutOffAnnouncements} announcements cut off");
+            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.KilledBeforeAnnouncing} kills between a save and its announcement, {r.CutOffAnnouncements} announcements cut off, purchases {string.Join(" ", r.Purchases)}");
+            // Every restart played on from what the kill before left: the purchases a save holds never
+            // go back, and the chain as a whole got further than its first run did.
+            for (var k = 1; k < r.Purchases.Count; k++)
+                Assert.True(r.Purchases[k] >= r.Purchases[k - 1], $"a restart lost purchases: {string.Join(" ", r.Purchases)}");
+            Assert.True(r.Purchases[^1] > r.Purchases[0], $"the chain did not play on from its saves: {string.Join(" ", r.Purchases)}");
         }
-
-        Assert.Equal(Chains * KillsPerChain, kills);
     }
 
     private static ChainResult RunChain(int chain, Random random)
@@ -48,6 +50,7 @@ public class KillTests
         var announcedTotal = 0;
         var beforeAnnouncing = 0;
         var cutOff = 0;
+        var purchases = new List<int>();
         for (var k = 0; k < KillsPerChain; k++)
         {
             // What the run starts from, so the run can be played again exactly if the check needs it.
@@ -68,6 +71,7 @@ public class KillTests
 
             announcedTotal += announced.Length;
             var restored = Restore(dir.Path);
+            purchases.Add(StoredState.Purchases(restored));
 
             // The announcement is printed after the new file is in place, so the file holds either the
             // last announced state or, when the kill came between the rename and the end of the line,
@@ -86,7 +90,7 @@ public class KillTests
             beforeAnnouncing++;
         }
 
-        return new ChainResult(KillsPerChain, announcedTotal, beforeAnnouncing, cutOff);
+        return new ChainResult(KillsPerChain, announcedTotal, beforeAnnouncing, cutOff, purchases);
     }
 
     private static string[] PlayArgs(string dir, int seed) =>

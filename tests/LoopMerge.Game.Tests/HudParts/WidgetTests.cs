@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Core;
@@ -198,14 +199,20 @@ public class WidgetTests
     }
 
     [Fact]
-    public void LevelNumWithoutATextDoesNothing()
+    public void LevelNumWithoutATextLeavesTheLabelBesideItAlone()
     {
-        var f = new HudFixture();
-        var go = new GameObject(f.Runtime, "LevelNum", f.CanvasRect, isRect: true);
-        go.AddComponent<LevelNum>();
+        var f = new HudFixture(prefs: rt => rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, 3));
+        var label = HudFixture.Label(f.Runtime, "LevelNum", f.CanvasRect);
+        label.Text = "untouched";
+        label.GameObject.AddComponent<LevelNum>();
         f.Step();
-        go.SetActive(false);
-        go.SetActive(true);
+
+        label.GameObject.SetActive(false);
+        label.GameObject.SetActive(true);
+        f.Step();
+
+        Assert.Equal("untouched", label.Text);
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     // ---- hand pointer -------------------------------------------------------------------------
