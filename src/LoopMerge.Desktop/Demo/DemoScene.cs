@@ -3,6 +3,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Track;
 
 namespace LoopMerge.Desktop.Demo;
 
@@ -155,8 +156,8 @@ public static class DemoScene
             BodyColor = ColorRgba.FromHex(LevelColors[level]),
             BodySize = size,
             Shimmer = level >= 11,
-            Headwear = level < 5 ? 0 : level % 2 == 1 ? 1 : 2,
         });
+        go.AddComponent(new Headwear { Kind = level < 5 ? HeadwearKind.None : level % 2 == 1 ? HeadwearKind.Crown : HeadwearKind.Horns });
         var animator = go.AddComponent(new Animator());
         animator.AddParameter("IsRunning", AnimatorParameterKind.Bool, running ? 1f : 0f);
         animator.AddParameter("MotionSpeed", AnimatorParameterKind.Float, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Track;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Rendering;
@@ -87,10 +88,12 @@ public static class CreatureWriter
         GeometryWriter.Write(b, pose.MouthOpen > 0.2f ? eyeMesh : smallMesh, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
             Matrix4x4.CreateTranslation(0f, mouthY, mouthZ) * world, MouthColor);
 
+        // Headwear is the game's, on the same object; the engine's creature look knows nothing of it.
         var top = cy + ay;
-        if (look.Headwear == 1)
+        var headwear = look.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None;
+        if (headwear == HeadwearKind.Crown)
             WriteCrown(b, s, top, world);
-        else if (look.Headwear == 2)
+        else if (headwear == HeadwearKind.Horns)
             WriteHorns(b, s, top, world);
     }
 

@@ -15,7 +15,4 @@ public sealed class CreatureLook : Component
 
     /// <summary>Shimmering colour cycle for the highest levels.</summary>
     public bool Shimmer { get; set; }
-
-    /// <summary>0 none, 1 a crown, 2 horns.</summary>
-    public int Headwear { get; set; }
 }

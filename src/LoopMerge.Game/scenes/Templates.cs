@@ -95,8 +95,8 @@ public static class Templates
             BodyColor = TrainLooks.BodyColor(level),
             BodySize = size,
             Shimmer = TrainLooks.Shimmers(level),
-            Headwear = TrainLooks.Headwear(level),
         });
+        go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
         go.AddComponent(new BlobShadow { Radius = size * 0.55f });
         go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Radius = size * 0.55f, Center = new Vector3(0f, size * 0.5f, 0f) });
 

@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.Game.Track;
 
 namespace LoopMerge.Game.Scenes;
 
@@ -28,6 +29,6 @@ public static class TrainLooks
 
     public static int WagonCount(int level) => Math.Min((level + 1) / 2, 4);
 
-    /// <summary>0 none, 1 a crown (levels 5 to 9), 2 horns (10 and up).</summary>
-    public static int Headwear(int level) => level < 5 ? 0 : level < 10 ? 1 : 2;
+    /// <summary>None below level 5, a crown for levels 5 to 9, horns from 10 up.</summary>
+    public static HeadwearKind Headwear(int level) => level < 5 ? HeadwearKind.None : level < 10 ? HeadwearKind.Crown : HeadwearKind.Horns;
 }
