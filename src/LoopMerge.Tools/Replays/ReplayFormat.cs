@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using LoopMerge.Engine.Input;
 
@@ -25,9 +26,10 @@ namespace LoopMerge.Tools.Replays;
 /// "mob 0|1" (gamepad, keyboard, mobile changed), then the queued input: "m X Y" (pointer move),
 /// "d X Y" (down), "u X Y" (up) in queue order, "k NAME" (key press), "p NAME" (gamepad press).
 /// Numbers are invariant: floats in their shortest round-trip form, so every value reads back
-/// to the same bits (a NaN reads back as a NaN, without its payload).
+/// to the same bits (a NaN reads back as a NaN, without its payload). This type writes and reads the
+/// format: nothing else knows its words.
 /// </summary>
-internal static class ReplayFormat
+internal static partial class ReplayFormat
 {
     public const string Magic = "loopmerge-replay";
     public const int Version = 1;
@@ -54,6 +56,36 @@ internal static class ReplayFormat
     public static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     public static string Flag(bool value) => value ? "1" : "0";
+
+    /// <summary>The header lines, from the magic line to the overrides.</summary>
+    public static string Header(int seed, Vector2 screen, bool gamepad, bool keyboard, bool mobile, bool developerAids, IEnumerable<string>? overrides)
+    {
+        var header = new StringBuilder();
+        header.Append(Magic).Append(' ').Append(Version).Append('\n');
+        header.Append("seed ").Append(Whole(seed)).Append('\n');
+        header.Append("screen ").Append(Float(screen.X)).Append(' ').Append(Float(screen.Y)).Append('\n');
+        header.Append("gamepad ").Append(Flag(gamepad)).Append('\n');
+        header.Append("keyboard ").Append(Flag(keyboard)).Append('\n');
+        header.Append("mobile ").Append(Flag(mobile)).Append('\n');
+        header.Append("aids ").Append(Flag(developerAids)).Append('\n');
+        foreach (var o in overrides ?? Array.Empty<string>())
+        {
+            if (o.Contains('\n') || o.Contains('\r'))
+                throw new ArgumentException("An override cannot span lines.", nameof(overrides));
+            header.Append("set ").Append(o.Trim()).Append('\n');
+        }
+
+        return header.ToString();
+    }
+
+    public static string End(long frameCount) => "end " + Whole(frameCount) + "\n";
+
+    public static string Summary(string summary)
+    {
+        if (summary.Contains('\n') || summary.Contains('\r'))
+            throw new ArgumentException("The summary must be one line.", nameof(summary));
+        return "summary " + summary + "\n";
+    }
 
     public static void AppendFrame(StringBuilder sb, ReplayFrame frame)
     {

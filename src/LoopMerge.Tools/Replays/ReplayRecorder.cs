@@ -50,22 +50,7 @@ public sealed class ReplayRecorder : IDisposable
         _keyboard = input.IsKeyboardConnected;
         _mobile = input.IsMobilePlatform;
 
-        var header = new StringBuilder();
-        header.Append(ReplayFormat.Magic).Append(' ').Append(ReplayFormat.Version).Append('\n');
-        header.Append("seed ").Append(ReplayFormat.Whole(runtime.Random.Seed)).Append('\n');
-        header.Append("screen ").Append(ReplayFormat.Float(_screen.X)).Append(' ').Append(ReplayFormat.Float(_screen.Y)).Append('\n');
-        header.Append("gamepad ").Append(ReplayFormat.Flag(_gamepad)).Append('\n');
-        header.Append("keyboard ").Append(ReplayFormat.Flag(_keyboard)).Append('\n');
-        header.Append("mobile ").Append(ReplayFormat.Flag(_mobile)).Append('\n');
-        header.Append("aids ").Append(ReplayFormat.Flag(developerAids)).Append('\n');
-        foreach (var o in overrides ?? Array.Empty<string>())
-        {
-            if (o.Contains('\n') || o.Contains('\r'))
-                throw new ArgumentException("An override cannot span lines.", nameof(overrides));
-            header.Append("set ").Append(o.Trim()).Append('\n');
-        }
-
-        _output.Write(header.ToString());
+        _output.Write(ReplayFormat.Header(runtime.Random.Seed, _screen, _gamepad, _keyboard, _mobile, developerAids, overrides));
     }
 
     /// <summary>Opens <paramref name="path"/> for a new recording (replacing a file there).</summary>
@@ -138,13 +123,9 @@ public sealed class ReplayRecorder : IDisposable
             return;
         _ended = true;
         FlushQuiet();
-        _output.Write("end " + ReplayFormat.Whole(FrameCount) + "\n");
+        _output.Write(ReplayFormat.End(FrameCount));
         if (summary != null)
-        {
-            if (summary.Contains('\n') || summary.Contains('\r'))
-                throw new ArgumentException("The summary must be one line.", nameof(summary));
-            _output.Write("summary " + summary + "\n");
-        }
+            _output.Write(ReplayFormat.Summary(summary));
 
         _output.Flush();
     }

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Input;
+
+namespace LoopMerge.Tools.Replays;
+
+/// <summary>Reading the replay format: the header entries, the frame lines, the end and the summary.</summary>
+internal static partial class ReplayFormat
+{
+    /// <summary>Reads a whole replay text; a damaged one throws <see cref="ReplayFormatException"/> naming the line.</summary>
+    public static ReplayContent Read(string text, string source)
+    {
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var n = 0;
+        string Where() => source + " line " + n.ToString(CultureInfo.InvariantCulture) + ": ";
+        ReplayFormatException Bad(string what) => new(Where() + what);
+
+        // The first line that is not blank or a comment names the format.
+        string[]? words = null;
+        while (n < lines.Length)
+        {
+            words = Words(lines[n++]);
+            if (words != null)
+                break;
+        }
+
+        if (words == null)
+            throw new ReplayFormatException(source + " is empty: it is not a Loop Merge replay.");
+        if (words[0] != Magic)
+            throw Bad("not a Loop Merge replay (it must start with \"" + Magic + " " + Version + "\").");
+        if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+            throw Bad("the first line must be \"" + Magic + " " + Version + "\".");
+        if (version != Version)
+            throw Bad("replay format version " + words[1] + " is not the one this build reads (" + Version + ").");
+
+        int? seed = null;
+        Vector2? screen = null;
+        bool gamepad = false, keyboard = true, mobile = false, aids = false;
+        var overrides = new List<string>();
+        var frames = new List<ReplayFrame>();
+        long frameCount = 0;
+        long? end = null;
+        string? summary = null;
+        while (n < lines.Length)
+        {
+            var raw = lines[n++];
+            words = Words(raw);
+            if (words == null)
+                continue;
+            if (summary != null)
+                throw Bad("nothing may follow the summary.");
+            if (end != null)
+            {
+                if (words[0] != "summary")
+                    throw Bad("only a summary may follow the end line, not \"" + words[0] + "\".");
+                summary = raw.Trim()["summary".Length..].Trim();
+                if (summary.Length == 0)
+                    throw Bad("the summary is empty.");
+                continue;
+            }
+
+            switch (words[0])
+            {
+                case "f":
+                    if (seed == null || screen == null)
+                        throw Bad("frames start before the seed and the screen size are given.");
+                    var frame = ReadFrame(words, Bad);
+                    frames.Add(frame);
+                    frameCount += frame.Repeat;
+                    break;
+                case "end":
+                    if (words.Length != 2 || !TryWhole(words[1], out var count))
+                        throw Bad("the end line must be \"end <frames>\".");
+                    if (count != frameCount)
+                        throw Bad("the end line says " + words[1] + " frames but the file has " + frameCount.ToString(CultureInfo.InvariantCulture) + ".");
+                    end = count;
+                    break;
+                default:
+                    if (frames.Count > 0)
+                        throw Bad("\"" + words[0] + "\" belongs before the first frame.");
+                    ReadHeader(words, Bad, ref seed, ref screen, ref gamepad, ref keyboard, ref mobile, ref aids, overrides);
+                    break;
+            }
+        }
+
+        if (seed == null)
+            throw new ReplayFormatException(source + ": the seed line is missing.");
+        if (screen == null)
+            throw new ReplayFormatException(source + ": the screen line is missing.");
+        if (end == null)
+            throw new ReplayFormatException(source + ": there is no end line after frame " + frameCount.ToString(CultureInfo.InvariantCulture) + ", so the recording was cut off.");
+        return new ReplayContent(seed.Value, screen.Value, gamepad, keyboard, mobile, aids, overrides, frames, frameCount, summary);
+    }
+
+    private static string[]? Words(string line)
+    {
+        var trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed[0] == '#')
+            return null;
+        return trimmed.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private static void ReadHeader(string[] words, Func<string, ReplayFormatException> bad, ref int? seed, ref Vector2? screen,
+        ref bool gamepad, ref bool keyboard, ref bool mobile, ref bool aids, List<string> overrides)
+    {
+        switch (words[0])
+        {
+            case "seed":
+                if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                    throw bad("the seed line must be \"seed <whole number>\".");
+                seed = s;
+                break;
+            case "screen":
+                if (words.Length != 3 || !TryFloat(words[1], out var w) || !TryFloat(words[2], out var h))
+                    throw bad("the screen line must be \"screen <width> <height>\".");
+                screen = new Vector2(w, h);
+                break;
+            case "gamepad":
+                gamepad = HeaderFlag(words, bad);
+                break;
+            case "keyboard":
+                keyboard = HeaderFlag(words, bad);
+                break;
+            case "mobile":
+                mobile = HeaderFlag(words, bad);
+                break;
+            case "aids":
+                aids = HeaderFlag(words, bad);
+                break;
+            case "set":
+                if (words.Length != 2)
+                    throw bad("the set line must be \"set Name.Property=Value\".");
+                overrides.Add(words[1]);
+                break;
+            case "summary":
+                throw bad("the summary comes after the end line.");
+            default:
+                throw bad("unknown entry \"" + words[0] + "\".");
+        }
+    }
+
+    private static bool HeaderFlag(string[] words, Func<string, ReplayFormatException> bad)
+    {
+        if (words.Length != 2 || !TryFlag(words[1], out var value))
+            throw bad("\"" + words[0] + "\" takes 0 or 1.");
+        return value;
+    }
+
+    private static ReplayFrame ReadFrame(string[] words, Func<string, ReplayFormatException> bad)
+    {
+        if (words.Length < 2 || !TryFloat(words[1], out var time))
+            throw bad("a frame line starts with \"f <frame time>\".");
+        var frame = new ReplayFrame { FrameTime = time };
+        if (words.Length == 3 && words[2].StartsWith('*'))
+        {
+            if (!TryWhole(words[2][1..], out var repeat) || repeat < 1 || repeat > int.MaxValue)
+                throw bad("\"" + words[2] + "\" is not a frame count such as *40.");
+            frame.Repeat = (int)repeat;
+            return frame;
+        }
+
+        var i = 2;
+        string Next(string token, string what)
+        {
+            if (i >= words.Length)
+                throw bad("\"" + token + "\" needs " + what + ".");
+            return words[i++];
+        }
+
+        float NextFloat(string token)
+        {
+            var text = Next(token, "two numbers");
+            if (!TryFloat(text, out var value))
+                throw bad("\"" + text + "\" after \"" + token + "\" is not a number.");
+            return value;
+        }
+
+        bool NextFlag(string token)
+        {
+            var text = Next(token, "0 or 1");
+            if (!TryFlag(text, out var value))
+                throw bad("\"" + token + "\" takes 0 or 1, not \"" + text + "\".");
+            return value;
+        }
+
+        while (i < words.Length)
+        {
+            var token = words[i++];
+            switch (token)
+            {
+                case "r":
+                    var countText = Next(token, "a count");
+                    if (!TryWhole(countText, out var draws))
+                        throw bad("\"" + countText + "\" after \"r\" is not a count.");
+                    frame.Draws += draws;
+                    break;
+                case "s":
+                    frame.Screen = new Vector2(NextFloat(token), NextFloat(token));
+                    break;
+                case "g":
+                    frame.Gamepad = NextFlag(token);
+                    break;
+                case "kb":
+                    frame.Keyboard = NextFlag(token);
+                    break;
+                case "mob":
+                    frame.Mobile = NextFlag(token);
+                    break;
+                case "m" or "d" or "u":
+                    var kind = token == "m" ? PointerEventKind.Move : token == "d" ? PointerEventKind.Down : PointerEventKind.Up;
+                    frame.Pointer.Add(new PointerEvent(kind, new Vector2(NextFloat(token), NextFloat(token))));
+                    break;
+                case "k":
+                    var keyText = Next(token, "a key name");
+                    if (!TryKey(keyText, out var key))
+                        throw bad("unknown key \"" + keyText + "\"; keys are " + string.Join(", ", KeyNames()) + ".");
+                    frame.Keys.Add(key);
+                    break;
+                case "p":
+                    var padText = Next(token, "a button name");
+                    if (!TryPad(padText, out var button))
+                        throw bad("unknown gamepad button \"" + padText + "\"; buttons are " + string.Join(", ", PadNames()) + ".");
+                    frame.Pads.Add(button);
+                    break;
+                default:
+                    throw bad("unknown frame entry \"" + token + "\".");
+            }
+        }
+
+        return frame;
+    }
+
+    private static IEnumerable<string> KeyNames()
+    {
+        for (var k = (Key)0; k < Key.Count; k++)
+            yield return k.ToString();
+    }
+
+    private static IEnumerable<string> PadNames()
+    {
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+            yield return b.ToString();
+    }
+}
