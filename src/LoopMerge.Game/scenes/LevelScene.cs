@@ -55,6 +55,7 @@ public static class LevelScene
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent<LevelProgress>();
         bindings.AddComponent<TutorialDirector>();
+        bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
     }
