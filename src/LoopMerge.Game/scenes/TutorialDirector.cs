@@ -22,6 +22,7 @@ public sealed class TutorialDirector : Component
     public const string AddLine = "Tap ADD to buy a creature";
     public const string PairLine = "Buy another: two equal creatures make a pair";
     public const string MergeLine = "Two equal creatures? Tap MERGE";
+    public const string BackLine = "This track is locked: tap the arrow to go back";
 
     private TextLabel? _line;
     private GameObject? _mergeMark;
@@ -92,15 +93,21 @@ public sealed class TutorialDirector : Component
 
     private void Speak(TutorialHandlerUI guide, Track.Track? track)
     {
+        // On a locked track the cards are hidden: the guide points the way back instead.
+        var locked = track is { IsUnlocked: false };
         var merging = guide.GetTutorialStep() == ETutorialStep.MERGING;
         if (_line != null)
-            _line.Text = merging ? MergeLine : track is { TrainsList.Count: > 0 } ? PairLine : AddLine;
-        if (_mergeMark != null && _mergeMark.ActiveSelf != merging)
-            _mergeMark.SetActive(merging);
+            _line.Text = locked ? BackLine : merging ? MergeLine : track is { TrainsList.Count: > 0 } ? PairLine : AddLine;
+        var mark = merging && !locked;
+        if (_mergeMark != null && _mergeMark.ActiveSelf != mark)
+            _mergeMark.SetActive(mark);
         // Pointing down at a card from above; up at the creatures in the world.
         var hand = guide.HandImage;
-        if (hand != null)
-            hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
+        if (hand == null)
+            return;
+        hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
+        if (hand.GameObject.ActiveSelf == locked)
+            hand.GameObject.SetActive(!locked);
     }
 
     private static readonly Quaternion PointDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
