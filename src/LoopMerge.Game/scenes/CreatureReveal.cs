@@ -22,6 +22,9 @@ public sealed class CreatureReveal : Component
     public Image? Picture;
     public float ShowSeconds = 3.5f;
 
+    /// <summary>The merge's own cheer and banner come first; the card follows them.</summary>
+    public float ShowDelay = 1.2f;
+
     private readonly Action _onMergeLadderChanged;
     private IncrementSystem? _mergeLadder;
     private GameController? _controller;
@@ -61,7 +64,15 @@ public sealed class CreatureReveal : Component
             return;
         _revealed = made.Level;
         Runtime.Preferences.SetInt(SaveKeys.RevealedLevel, _revealed);
-        Show(made.Level, _controller!.GetCalculatedIncome(made));
+        StartRoutine(ShowLater(made.Level, _controller!.GetCalculatedIncome(made)));
+    }
+
+    private IEnumerator ShowLater(int level, float incomePerLap)
+    {
+        yield return new WaitForSeconds(ShowDelay);
+        // A merge that won the level is shown by the win screen, which names the creature.
+        if (GameStates.GetInstance(Runtime).CurrentGameStates == EGameStates.GAMEPlAY)
+            Show(level, incomePerLap);
     }
 
     private void Show(int level, float incomePerLap)

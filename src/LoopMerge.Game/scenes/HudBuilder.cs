@@ -322,14 +322,19 @@ internal static class HudBuilder
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
         Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
-        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 520f), new Vector2(1000f, 180f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
+        // A card under the words, so the world behind does not show through them.
+        var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 270f), new Vector2(1000f, 640f));
+        Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 60f, raycast: false);
+        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
         var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
         Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
-        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-300f, 20f), new Vector2(120f, 120f));
+        // The coin and the amount read as one: the amount starts right of the coin.
+        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-150f, 20f), new Vector2(120f, 120f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
-        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(60f, 20f), new Vector2(560f, 140f), "+0", 120f, White, outline: true);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
+        money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
         win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look });
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));

@@ -6,7 +6,7 @@ using LoopMerge.Game.Hud;
 namespace LoopMerge.Game.Scenes;
 
 /// <summary>
-/// A locked track looks locked: its lanes are dimmed until it opens. Opening it is celebrated with
+/// A locked track looks locked: its lanes and gates are dimmed until it opens. Opening it is celebrated with
 /// a banner, a sound and a burst over the track.
 /// </summary>
 public sealed class LockedTrackLook : Component
@@ -17,6 +17,7 @@ public sealed class LockedTrackLook : Component
     public Track.Track? Track;
 
     private readonly List<(PathRibbon Ribbon, ColorRgba Color, ColorRgba Edge)> _ribbons = new();
+    private readonly List<(MeshShape Shape, ColorRgba Color)> _gates = new();
     private bool _lookUnlocked;
 
     protected override void Start()
@@ -28,6 +29,10 @@ public sealed class LockedTrackLook : Component
             var ribbon = lane.GetComponent<PathRibbon>();
             if (ribbon != null)
                 _ribbons.Add((ribbon, ribbon.Color, ribbon.EdgeColor));
+            var shapes = new List<MeshShape>();
+            lane.GameObject.GetComponentsInChildren(shapes, includeInactive: true);
+            foreach (var shape in shapes)
+                _gates.Add((shape, shape.Color));
         }
 
         _lookUnlocked = Track.IsUnlocked;
@@ -51,6 +56,9 @@ public sealed class LockedTrackLook : Component
             ribbon.Color = unlocked ? color : Dim(color);
             ribbon.EdgeColor = unlocked ? edge : Dim(edge);
         }
+
+        foreach (var (shape, color) in _gates)
+            shape.Color = unlocked ? color : Dim(color);
     }
 
     private static ColorRgba Dim(ColorRgba c)

@@ -62,9 +62,8 @@ public sealed class ScriptedScreenTests : IDisposable
         Assert.Equal("23", Element(ui, "MoneyText").GetProperty("text").GetString());
         var add = Element(ui, "AddTrainButton");
         Assert.Equal("ADD LVL 2 6.6", add.GetProperty("text").GetString());
-        // The new-creature card covers the row, so nothing under it takes a tap.
-        Assert.False(add.GetProperty("clickable").GetBoolean());
-        Assert.True(Element(ui, "RevealCard").GetProperty("clickable").GetBoolean());
+        Assert.True(add.GetProperty("clickable").GetBoolean());
+        Assert.False(Element(ui, "MergeButton").GetProperty("clickable").GetBoolean());
         var rect = add.GetProperty("rect");
         Assert.InRange(rect.GetProperty("y").GetSingle(), 480f, 960f);
         Assert.Equal("MAKE A LEVEL 5", Element(ui, "GoalText").GetProperty("text").GetString());
@@ -101,12 +100,14 @@ public sealed class ScriptedScreenTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
 
         var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", Path.Combine(_dir, "save"), "--fixed-step", "--seed", "3",
-            "--script", Script(Purchases), "--dump-ui", dump, "--screenshot", shot);
+            "--script", Script([.. Purchases, "wait 1.2"]), "--dump-ui", dump, "--screenshot", shot);
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         using var ui = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal("23", Element(ui, "MoneyText").GetProperty("text").GetString());
+        // The new-creature card covers the row, so nothing under it takes a tap.
         Assert.Equal("NEW CREATURE!", FindText(ui, "NEW CREATURE!"));
+        Assert.True(Element(ui, "RevealCard").GetProperty("clickable").GetBoolean());
+        Assert.False(Element(ui, "AddTrainButton").GetProperty("clickable").GetBoolean());
         Assert.True(Screenshot.Load(shot).DistinctColours > 1000);
     }
 

@@ -176,6 +176,8 @@ public class ScreenExplainsTests
         var reveal = Find<CreatureReveal>(rt);
 
         Tap(rt, canvas.MergeButton!);
+        Assert.False(reveal.IsShowing);
+        Steps(rt, reveal.ShowDelay + 0.05f);
         Assert.True(reveal.IsShowing);
         Assert.Equal("1", reveal.Card!.NumberHealthText!.Text);
         Assert.Equal("+3.0", reveal.Card.NumberAttackText!.Text);
@@ -185,8 +187,10 @@ public class ScreenExplainsTests
 
         // A second level 1 is no news; a level 2 is, and a tap closes it.
         Tap(rt, canvas.MergeButton!);
+        Steps(rt, reveal.ShowDelay + 0.05f);
         Assert.False(reveal.IsShowing);
         Tap(rt, canvas.MergeButton!);
+        Steps(rt, reveal.ShowDelay + 0.05f);
         Assert.True(reveal.IsShowing);
         Tap(rt, reveal.Card.GameObject.RectTransform!);
         Assert.False(reveal.IsShowing);
@@ -202,6 +206,8 @@ public class ScreenExplainsTests
         Tap(rt, canvas.MergeButton!);
         Steps(rt, 1.5f);
 
+        // The winning merge's creature is named here, not on a card over the win screen.
+        Assert.False(Find<CreatureReveal>(rt).IsShowing);
         var labels = canvas.m_GameWinUI!.GetComponent<WinScreenLabels>()!;
         Assert.True(canvas.m_GameWinUI.ActiveInHierarchy);
         Assert.Equal("LEVEL 1 COMPLETE!", labels.Title!.Text);
