@@ -28,6 +28,9 @@ public sealed class UpgradeButton : Component
     public IncrementSystem? IncrementSystem;
     public bool IsFree;
     public string BlockedText = "";
+
+    /// <summary>What a tap on the closed card says: how to open it again.</summary>
+    public string BlockedHint = "";
     public ColorRgba PriceColor = ColorRgba.White;
     public ColorRgba? TooDearColor;
 

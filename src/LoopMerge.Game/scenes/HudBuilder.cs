@@ -104,15 +104,16 @@ internal static class HudBuilder
         return go.RectTransform;
     }
 
-    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked);
+    /// <param name="Hint">What a tap on the closed card says.</param>
+    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked, string Hint);
 
     private static readonly CardStyle[] Cards =
     {
-        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL"),
-        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR"),
-        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, ""),
-        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, ""),
-        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX"),
+        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL", "LANES FULL: MERGE OR ADD A LANE"),
+        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR", "NO PAIR: BUY TWO EQUAL CREATURES"),
+        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, "", ""),
+        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, "", ""),
+        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX", "ALL LANES ARE OPEN"),
     };
 
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
@@ -150,6 +151,7 @@ internal static class HudBuilder
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,
+                BlockedHint = style.Hint,
                 PriceColor = White,
                 TooDearColor = TooDear,
             });

@@ -197,6 +197,42 @@ public class ScreenExplainsTests
         Assert.Equal(2, store.GetInt("RevealedLevel"));
     }
 
+    [Theory]
+    [InlineData("0,0,0,0", "AddTrainButton", "LANES FULL: MERGE OR ADD A LANE")]
+    [InlineData("0,1", "MergeButton", "NO PAIR: BUY TWO EQUAL CREATURES")]
+    public void ATapOnAClosedCardSaysHowToOpenIt(string lane, string card, string hint)
+    {
+        var rt = NewGame(Store(100f, lane));
+        var canvas = MainCanvas.GetInstance(rt);
+        var button = card == "AddTrainButton" ? canvas.AddTrainButton! : canvas.MergeButton!;
+        Assert.False(button.ButtonComp!.Enabled);
+
+        Tap(rt, button);
+
+        Assert.True(canvas.Hint!.GameObject.ActiveSelf);
+        Assert.Equal(hint, canvas.Hint.CurrentText);
+        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapThatClosesTheNewCreatureCardIsNotReadAsATapOnTheCardBelow()
+    {
+        var rt = NewGame(Store(0f, "1,1"));
+        var canvas = MainCanvas.GetInstance(rt);
+        var reveal = Find<CreatureReveal>(rt);
+        canvas.MergeButton!.IncrementSystem!.Price = 0f;
+        canvas.MergeButton.UpdateButton();
+        Tap(rt, canvas.MergeButton);
+        Steps(rt, reveal.ShowDelay + 0.05f);
+        Assert.True(reveal.IsShowing);
+
+        // The income card is too dear and lies under the card: the tap closes the card, nothing more.
+        Tap(rt, canvas.IncomeButton!);
+
+        Assert.False(reveal.IsShowing);
+        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheWinScreenNamesTheLevelTheCreatureAndTheMoney()
     {
