@@ -25,16 +25,14 @@ public sealed class CreatureReveal : Component
     /// <summary>The merge's own cheer and banner come first; the card follows them.</summary>
     public float ShowDelay = 1.2f;
 
-    private readonly Action _onMergeLadderChanged;
-    private IncrementSystem? _mergeLadder;
+    private readonly MergeWatcher _merges;
     private GameController? _controller;
-    private int _mergesSeen;
     private int _revealed;
     private int _showing;
 
     public CreatureReveal()
     {
-        _onMergeLadderChanged = OnMergeLadderChanged;
+        _merges = new MergeWatcher(OnMerge);
     }
 
     public int RevealedLevel => _revealed;
@@ -43,22 +41,15 @@ public sealed class CreatureReveal : Component
     {
         _controller = GameController.GetInstance(Runtime);
         _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), LevelProgress.HighestLevel(_controller));
-        _mergeLadder = _controller.MergeIncrementSystem;
         if (Card != null)
             Card.GameObject.SetActive(false);
-        if (_mergeLadder == null)
-            return;
-        _mergesSeen = _mergeLadder.Level;
-        _mergeLadder.OnChangedCallback.Add(_onMergeLadderChanged);
+        _merges.Watch(_controller.MergeIncrementSystem);
     }
 
-    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.Remove(_onMergeLadderChanged);
+    protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMergeLadderChanged()
+    private void OnMerge()
     {
-        if (_mergeLadder == null || _mergeLadder.Level <= _mergesSeen)
-            return;
-        _mergesSeen = _mergeLadder.Level;
         var made = _controller?.GetSelectedTrack()?.LastMergedTrain;
         if (made == null || made.Level <= _revealed)
             return;
