@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Scenes;
 /// two trains that can merge, then slides from one to the other (re-aimed as they walk) until the
 /// first merge, which completes the tutorial for good. A line of text says what to do in each
 /// step, and in the merge step the MERGE card is marked as well. Over a card the hand points down
-/// from above, so it never covers the price.
+/// at it from above its top edge, so it never covers the price or the card's name.
 /// </summary>
 public sealed class TutorialDirector : Component
 {
@@ -106,11 +106,21 @@ public sealed class TutorialDirector : Component
         if (hand == null)
             return;
         hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
+        hand.Pivot = merging ? FingertipPivot : AboveCardPivot;
         if (hand.GameObject.ActiveSelf == locked)
             hand.GameObject.SetActive(!locked);
     }
 
     private static readonly Quaternion PointDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+
+    /// <summary>The picture's fingertip: the hand touches the creatures it slides between.</summary>
+    private static readonly Vector2 FingertipPivot = new(0.3f, 0.9f);
+
+    /// <summary>
+    /// Pointing down, the hand is placed at the card's centre; a pivot past the picture lifts it
+    /// so the fingertip rests just above the card's top edge and the whole card stays readable.
+    /// </summary>
+    private static readonly Vector2 AboveCardPivot = new(0.3f, 1.85f);
 
     private void AimAtFirstPair(TutorialHandlerUI guide, Track.Track track)
     {

@@ -134,7 +134,8 @@ public class ScreenExplainsTests
         Assert.Equal(TutorialDirector.AddLine, words.Line!.Text);
         Assert.False(words.MergeMark!.ActiveSelf);
         Steps(rt, 0.5f);
-        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.PriceText!.Rect));
+        // The hand points at the card from above it: price, name and level all stay readable.
+        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.GameObject.RectTransform!));
 
         Tap(rt, canvas.AddTrainButton!);
         rt.Step(Dt);
