@@ -13,6 +13,7 @@ public sealed partial class GameController
     public float TapSpeedTime = 0.22f;
     public float TapSpeedTimeCounter;
 
+    /// <remarks>Intended: a speed upgrade charges nothing; its card only needs the price on hand.</remarks>
     public void UpgradeSpeed()
     {
         SpeedIncrementSystem!.Upgrade();

@@ -152,6 +152,7 @@ public sealed partial class GameController : Singleton<GameController>, Track.IG
         UpdateMergeIncrementAbility();
     }
 
+    /// <remarks>Intended: a merge charges nothing; its card only needs the price on hand.</remarks>
     public void MergeTrains()
     {
         SelectedTrack!.MergePairs();

@@ -125,6 +125,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     private void OnAddTrainClicked()
     {
         Controller.AddNewTrain();
+        // Intended: the HUD, not the controller, raises the add and merge ladders.
         AddTrainButton!.IncrementSystem!.Upgrade();
         AddTrainButton.BumpAnim();
     }
@@ -132,6 +133,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     private void OnMergeClicked()
     {
         Controller.MergeTrains();
+        // Intended, as for the add card: the HUD raises the merge ladder.
         MergeButton!.IncrementSystem!.Upgrade();
         MergeButton.BumpAnim();
     }
