@@ -1,4 +1,3 @@
-using System.Numerics;
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
@@ -6,7 +5,6 @@ using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
-using LoopMerge.Engine.UI;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
@@ -137,7 +135,7 @@ public sealed class GameHost : IGameHost
         }
 
         if (IsReadOnly)
-            ShowReadOnlyBanner(runtime, _readOnlyBannerText);
+            NoSaveBanner.Show(runtime, _readOnlyBannerText);
         _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
     }
 
@@ -198,37 +196,6 @@ public sealed class GameHost : IGameHost
         }
 
         log.Info("Progress reset: starting a new game.");
-    }
-
-    /// <summary>A strip over the HUD that says this window does not save.</summary>
-    private static void ShowReadOnlyBanner(GameRuntime runtime, string message)
-    {
-        var canvas = runtime.FindFirstActive<Canvas>();
-        if (canvas == null)
-            return;
-        runtime.Build(() =>
-        {
-            var go = new GameObject(runtime, "ReadOnlyBanner", canvas.Transform, isRect: true);
-            var r = go.RectTransform!;
-            r.AnchorMin = new Vector2(0f, 1f);
-            r.AnchorMax = new Vector2(1f, 1f);
-            r.SizeDelta = new Vector2(0f, 70f);
-            r.AnchoredPosition = new Vector2(0f, -35f);
-            go.AddComponent(new Image { Color = ColorRgba.FromHex(0xE53935, 0.9f), RaycastTarget = false });
-            var text = new GameObject(runtime, "Text", go.Transform, isRect: true);
-            var tr = text.RectTransform!;
-            tr.AnchorMin = Vector2.Zero;
-            tr.AnchorMax = Vector2.One;
-            tr.SizeDelta = Vector2.Zero;
-            text.AddComponent(new TextLabel
-            {
-                Text = message,
-                FontSize = 34f,
-                Bold = true,
-                Color = ColorRgba.White,
-            });
-            return go;
-        });
     }
 
     public void AttachRenderer(FrameRenderer renderer)
