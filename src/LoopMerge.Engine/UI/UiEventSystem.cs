@@ -95,6 +95,26 @@ public sealed class UiEventSystem : IPointerRouter
         return hitUi;
     }
 
+    /// <summary>The topmost raycast target under the point, on any canvas, or null.</summary>
+    public GameObject? TargetAt(Vector2 screenPosition)
+    {
+        SortCanvases();
+        foreach (var canvas in _ordered)
+        {
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            var rect = canvas.GameObject.RectTransform;
+            if (rect == null)
+                continue;
+            canvas.Refresh();
+            var target = FindTopmost(rect, screenPosition, CanvasGroup.GetEffectiveAlpha(rect.Parent));
+            if (target != null)
+                return target;
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// The button a press at the point would press (enabled, interactable, visible, topmost), or null;
     /// <paramref name="hitUi"/> tells whether anything of the HUD is under the point.
