@@ -14,7 +14,8 @@ public sealed class PauseState : Component
     /// <summary>The "PAUSED" overlay; a full-screen button on it resumes.</summary>
     public GameObject? Overlay;
 
-    private bool _wasFocused = true;
+    // Unknown until the first frame: a window that opens without the focus does not start paused.
+    private bool? _wasFocused;
 
     public PauseReason Reason { get; private set; }
 
@@ -58,8 +59,9 @@ public sealed class PauseState : Component
         var window = Runtime.Static<WindowStatus>();
         if (window.Focused != _wasFocused)
         {
+            var lost = _wasFocused == true && !window.Focused;
             _wasFocused = window.Focused;
-            if (!window.Focused && window.Shown)
+            if (lost && window.Shown)
                 Pause(PauseReason.Focus);
         }
 

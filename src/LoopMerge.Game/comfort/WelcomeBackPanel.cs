@@ -65,6 +65,9 @@ public sealed class WelcomeBackPanel : Component
         Panel?.SetActive(true);
     }
 
+    /// <summary>No welcome-back panel in this launch (a recorded session, whose replay starts from nothing).</summary>
+    public static void SkipThisLaunch(GameRuntime runtime) => runtime.Static<Checked>().Done = true;
+
     /// <summary>Credits the pending earnings and closes the panel.</summary>
     public void Collect()
     {
