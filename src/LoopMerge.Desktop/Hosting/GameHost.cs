@@ -176,7 +176,7 @@ public sealed class GameHost : IGameHost
         var path = Path.Combine(SaveFolder, SettingsFile);
         var store = IsReadOnly ? FilePreferenceStore.OpenReadOnly(path, runtime.Log) : new FilePreferenceStore(path, runtime.Log);
         var settings = GameSettings.For(runtime);
-        settings.Load(store, runtime.Log, $"settings file '{path}'");
+        settings.Load(store, runtime.Log, $"The settings file '{path}'");
         if (options.ResetProgress)
             settings.ForgetIncome();
         if (options.RecordPath != null)

@@ -139,9 +139,10 @@ public static class ComfortHud
     private static void VolumeRow(GameRuntime rt, Transform card, float y, SettingsPanel panel)
     {
         RowTitle(rt, card, "Volume", y);
-        panel.VolumeDown = RoundTextButton(rt, "VolumeDown", card, new Vector2(130f, y), 100f, "-", ColorRgba.FromHex(0x3A3D52));
-        panel.VolumeText = Ui.Label(rt, "VolumeText", card, Ui.Centre, new Vector2(260f, y), new Vector2(160f, 80f), "100%", 50f, White);
-        panel.VolumeUp = RoundTextButton(rt, "VolumeUp", card, new Vector2(390f, y), 100f, "+", ColorRgba.FromHex(0x3A3D52));
+        // Spans the same width as the switches above and below it.
+        panel.VolumeDown = RoundTextButton(rt, "VolumeDown", card, new Vector2(190f, y), 90f, "-", ColorRgba.FromHex(0x3A3D52));
+        panel.VolumeText = Ui.Label(rt, "VolumeText", card, Ui.Centre, new Vector2(290f, y), new Vector2(110f, 80f), "100%", 40f, White);
+        panel.VolumeUp = RoundTextButton(rt, "VolumeUp", card, new Vector2(390f, y), 90f, "+", ColorRgba.FromHex(0x3A3D52));
     }
 
     private static void RowTitle(GameRuntime rt, Transform card, string title, float y) =>

@@ -39,7 +39,8 @@ public sealed class ControlsInput : Component
     {
         if (button == null)
             return;
-        var cap = Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.TopLeft, new Vector2(width * 0.5f + 4f, -32f), new Vector2(width, 56f));
+        // A badge on the button's upper-left corner, mostly above it, clear of the card's title.
+        var cap = Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.TopLeft, new Vector2(width * 0.5f - 6f, 22f), new Vector2(width, 56f));
         Ui.Picture(cap, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.92f), 14f, raycast: false);
         Ui.Label(Runtime, "Key", cap.Transform, Ui.Centre, Vector2.Zero, new Vector2(width - 8f, 48f), text, 36f, ColorRgba.FromHex(0x1B1B2F));
         cap.SetActive(false);

@@ -66,7 +66,7 @@ public sealed class GameSettings
     /// Reads the settings from <paramref name="store"/>. A value that is out of range or of the wrong
     /// kind falls back to its default; all such values are named in one warning.
     /// </summary>
-    public void Load(IPreferenceStore store, Log log, string source = "settings")
+    public void Load(IPreferenceStore store, Log log, string source = "The settings store")
     {
         _store = store;
         var bad = new List<string>();
@@ -100,8 +100,9 @@ public sealed class GameSettings
         LastSeen = null;
         if (store.HasKey(LastSeenKey))
         {
-            if (DateTimeOffset.TryParseExact(store.GetString(LastSeenKey, ""), "O", CultureInfo.InvariantCulture,
-                    DateTimeStyles.None, out var seen))
+            // Written as ISO 8601; any ISO 8601 time a person typed in is taken too.
+            if (DateTimeOffset.TryParse(store.GetString(LastSeenKey, ""), CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal, out var seen))
                 LastSeen = seen;
             else
                 bad.Add(LastSeenKey);
@@ -118,7 +119,7 @@ public sealed class GameSettings
         }
 
         if (bad.Count > 0)
-            log.Warning($"The {source} hold values that cannot be used ({string.Join(", ", bad)}); using the defaults for them.");
+            log.Warning($"{source} has values that cannot be used ({string.Join(", ", bad)}); using the defaults for them.");
     }
 
     private bool ReadBool(string key, bool fallback, List<string> bad)
