@@ -169,7 +169,8 @@ public sealed class GameHost : IGameHost
 
     /// <summary>
     /// The settings beside the save, read-only like the save when another game owns the folder. A
-    /// recorded session keeps no welcome-back panel, since its replay starts from nothing.
+    /// recorded session keeps no welcome-back panel, since its replay starts from nothing, and the
+    /// built-in player gets none to stand in its way.
     /// </summary>
     private void LoadSettings(GameRuntime runtime, DesktopOptions options)
     {
@@ -179,7 +180,7 @@ public sealed class GameHost : IGameHost
         settings.Load(store, runtime.Log, $"The settings file '{path}'");
         if (options.ResetProgress)
             settings.ForgetIncome();
-        if (options.RecordPath != null)
+        if (options.RecordPath != null || options.Autoplay)
             WelcomeBackPanel.SkipThisLaunch(runtime);
     }
 

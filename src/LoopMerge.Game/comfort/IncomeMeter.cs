@@ -17,6 +17,7 @@ public sealed class IncomeMeter : Component
 
     private readonly Action _onAddMoney;
     private GameController? _controller;
+    private Engine.UI.Button? _addMoneyButton;
     private float _collectedSeen;
     private float _excluded;
     private double _lastNote;
@@ -33,11 +34,12 @@ public sealed class IncomeMeter : Component
     {
         _controller = GameController.GetInstance(Runtime);
         _collectedSeen = _controller.CollectedMoney;
-        MainCanvas.GetInstance(Runtime).AddMoneyButton?.OnClick.AddListener(_onAddMoney);
+        _addMoneyButton = MainCanvas.GetInstance(Runtime).AddMoneyButton;
+        _addMoneyButton?.OnClick.AddListener(_onAddMoney);
         _lastNote = Runtime.Time.UnscaledTime;
     }
 
-    protected override void OnDestroy() => MainCanvas.GetInstance(Runtime).AddMoneyButton?.OnClick.RemoveListener(_onAddMoney);
+    protected override void OnDestroy() => _addMoneyButton?.OnClick.RemoveListener(_onAddMoney);
 
     protected override void Update()
     {
