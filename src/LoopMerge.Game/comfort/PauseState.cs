@@ -26,7 +26,14 @@ public sealed class PauseState : Component
 
     public static PauseState? Find(GameRuntime runtime) => runtime.FindFirstActive<PauseState>();
 
-    protected override void Start() => Overlay?.SetActive(IsPaused && Reason != PauseReason.Settings);
+    protected override void Start()
+    {
+        Overlay?.SetActive(false);
+        // A level loaded while the last one was paused (a reset from the settings) starts running;
+        // only a hidden window keeps the time scale at 0.
+        if (Runtime.Static<WindowStatus>().Shown)
+            Runtime.Time.TimeScale = 1f;
+    }
 
     public void Pause(PauseReason reason)
     {
