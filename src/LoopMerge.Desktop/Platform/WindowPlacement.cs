@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Platform;
 /// Where a remembered window may open on the monitors there are now. A window keeps its place when
 /// its top edge (where it is grabbed to move it) lies on a monitor with enough of it showing; otherwise
 /// (a monitor unplugged, the layout changed) it is centred on the monitor it overlaps most, or on the
-/// first one. Either way it is never larger than that monitor.
+/// first one. Either way it is never larger than that monitor, with room left for its title bar.
 /// </summary>
 public static class WindowPlacement
 {
@@ -14,6 +14,9 @@ public static class WindowPlacement
     public const int MinVisibleWidth = 120;
 
     public const int MinVisibleHeight = 48;
+
+    /// <summary>Room kept above a window's drawing area for the title bar that the desktop puts there.</summary>
+    public const int TitleBarRoom = 32;
 
     public static WindowRect Clamp(WindowRect wanted, IReadOnlyList<WindowRect> monitors)
     {
@@ -32,7 +35,7 @@ public static class WindowPlacement
         }
 
         var width = Math.Min(wanted.Width, best.Width);
-        var height = Math.Min(wanted.Height, best.Height);
+        var height = Math.Min(wanted.Height, best.Height - TitleBarRoom);
         var sized = wanted with { Width = width, Height = height };
         var top = new WindowRect(sized.X, sized.Y, sized.Width, Math.Min(MinVisibleHeight, sized.Height));
         foreach (var m in monitors)
@@ -44,7 +47,7 @@ public static class WindowPlacement
             }
         }
 
-        return new WindowRect(best.X + (best.Width - width) / 2, best.Y + (best.Height - height) / 2, width, height);
+        return new WindowRect(best.X + (best.Width - width) / 2, best.Y + Math.Max(TitleBarRoom, (best.Height - height) / 2), width, height);
     }
 
     private static long Overlap(WindowRect a, WindowRect b) => (long)OverlapWidth(a, b) * OverlapHeight(a, b);

@@ -19,8 +19,9 @@ public class WindowPlacementTests
         { new(2100, 40, 540, 960), [Left], new(690, 60, 540, 960) },
         // Above the top of every monitor: the title bar could never be reached.
         { new(100, -500, 540, 960), [Left], new(690, 60, 540, 960) },
-        // Larger than the monitor: shrunk to it.
-        { new(0, 0, 3000, 2000), [Left], new(0, 0, 1920, 1080) },
+        // Larger than the monitor: shrunk to it, leaving room for the title bar.
+        { new(0, 0, 3000, 2000), [Left], new(0, 0, 1920, 1048) },
+        { new(9000, 9000, 700, 3000), [new(0, 0, 1280, 1024)], new(290, 32, 700, 992) },
         // A monitor left of the primary one, at negative coordinates.
         { new(-1000, 100, 540, 900), [Left, new(-1280, 0, 1280, 1024)], new(-1000, 100, 540, 900) },
     };
