@@ -29,8 +29,6 @@ public sealed class LogRouter : IDisposable
         _clock = clock ?? TimeProvider.System;
     }
 
-    public string? FilePath => _file?.Path;
-
     /// <summary>The console form of a line: "warning: " or "error: " before the message, escaped.</summary>
     public static string Format(LogLine line) => line.Level switch
     {

@@ -58,8 +58,6 @@ public sealed class GameSettings
     /// <summary>Raised after any setting changed (the audio and the window follow it).</summary>
     public event Action? Changed;
 
-    public IPreferenceStore Store => _store;
-
     public static GameSettings For(GameRuntime runtime) => runtime.Static<GameSettings>();
 
     /// <summary>

@@ -24,8 +24,6 @@ public sealed class PauseState : Component
     /// <summary>Frame of the last resume: the key or click that resumed does nothing else in that frame.</summary>
     public long ResumedFrame { get; private set; } = -1;
 
-    public static PauseState? Find(GameRuntime runtime) => runtime.FindFirstActive<PauseState>();
-
     protected override void Start()
     {
         Overlay?.SetActive(false);
