@@ -15,9 +15,11 @@ internal sealed class ComfortGame
 {
     public const float Dt = 1f / 60f;
 
-    public ComfortGame(IPreferenceStore? settingsStore = null, FixedClock? clock = null, IPreferenceStore? progress = null)
+    public ComfortGame(IPreferenceStore? settingsStore = null, FixedClock? clock = null, IPreferenceStore? progress = null,
+        Action<GameRuntime>? beforeStart = null)
     {
         Runtime = new GameRuntime(progress ?? new InMemoryPreferenceStore(), seed: 3);
+        beforeStart?.Invoke(Runtime);
         Clock = clock ?? new FixedClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
         Settings = GameSettings.For(Runtime);
         Settings.Clock = Clock;

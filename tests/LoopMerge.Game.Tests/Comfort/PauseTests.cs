@@ -115,4 +115,20 @@ public class PauseTests
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.True(game.Pause.IsPaused);
     }
+
+    [Fact]
+    public void A_window_that_opens_without_the_focus_runs_until_it_had_the_focus_and_lost_it()
+    {
+        var game = new ComfortGame(beforeStart: rt => rt.Static<WindowStatus>().Focused = false);
+        game.Step(10);
+        Assert.False(game.Pause.IsPaused);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
+        var window = game.Runtime.Static<WindowStatus>();
+        window.Focused = true;
+        game.Step();
+        window.Focused = false;
+        game.Step();
+        Assert.Equal(PauseReason.Focus, game.Pause.Reason);
+    }
 }
