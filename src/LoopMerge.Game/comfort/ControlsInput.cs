@@ -9,8 +9,8 @@ namespace LoopMerge.Game.Comfort;
 
 /// <summary>
 /// Turns the keys and pad buttons pressed this frame into the actions of <see cref="PlayerControls"/>.
-/// After the first key press each card shows its key in a small cap; after the first pad press a
-/// ring shows which card the pad's south button presses. While the game is paused, the first key or
+/// After the first key press each card shows its key in a small cap; once the pad is used a bar
+/// under a card shows which card the pad's south button presses. While the game is paused, the first key or
 /// button only resumes it.
 /// </summary>
 public sealed class ControlsInput : Component
@@ -20,7 +20,7 @@ public sealed class ControlsInput : Component
     public WelcomeBackPanel? WelcomeBack;
 
     private readonly List<GameObject> _caps = new();
-    private GameObject? _focusRing;
+    private GameObject? _focusBar;
     private int _focusedCard;
 
     public bool KeyCapsShown { get; private set; }
@@ -137,15 +137,15 @@ public sealed class ControlsInput : Component
             return;
         // A bar under the card: drawn outside the card, so it never washes out the card's face.
         var below = new Vector2(0f, -card.Rect.SizeDelta.Y * 0.5f - 16f);
-        if (_focusRing == null || !_focusRing.IsAlive)
+        if (_focusBar == null || !_focusBar.IsAlive)
         {
-            _focusRing = Ui.Rect(Runtime, "PadFocus", card.Transform, Ui.Centre, below, new Vector2(150f, 14f));
-            Ui.Picture(_focusRing, UiSprites.Rounded, ColorRgba.White, 7f, raycast: false);
+            _focusBar = Ui.Rect(Runtime, "PadFocus", card.Transform, Ui.Centre, below, new Vector2(150f, 14f));
+            Ui.Picture(_focusBar, UiSprites.Rounded, ColorRgba.White, 7f, raycast: false);
         }
         else
         {
-            _focusRing.Transform.SetParent(card.Transform);
-            _focusRing.RectTransform!.AnchoredPosition = below;
+            _focusBar.Transform.SetParent(card.Transform);
+            _focusBar.RectTransform!.AnchoredPosition = below;
         }
     }
 }
