@@ -36,6 +36,8 @@ public sealed class GameHost : IGameHost
     private int _statsWriteCount;
     private int _statsWrites;
     private int _statsMaxWritesPerFrame;
+    private double _statsSince;
+    private bool _windowShown = true;
 
     public GameHost(TextWriter output)
     {
@@ -72,7 +74,9 @@ public sealed class GameHost : IGameHost
 
         SaveFolder = SaveLocation.Resolve(options.SaveDir);
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
-        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem);
+        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem, out var lockNotice);
+        if (lockNotice != null)
+            log.Warning(lockNotice);
         IsReadOnly = _lock == null;
         IPreferenceStore store;
         if (IsReadOnly)
@@ -119,8 +123,16 @@ public sealed class GameHost : IGameHost
         _session = GameSession.Start(runtime, sceneOptions, strategy);
         if (options.RecordPath != null)
         {
-            _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
-            _session.BeforeRuntimeStep = (rt, t) => _recorder.BeforeStep(rt, t);
+            try
+            {
+                _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
+                _session.BeforeRuntimeStep = (rt, t) => _recorder.BeforeStep(rt, t);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The recording '{options.RecordPath}' cannot be written ({e.Message}); playing without recording.");
+                FailedExitCode = CommandLine.CommandLineParser.FailureExitCode;
+            }
         }
 
         if (IsReadOnly)
@@ -199,7 +211,14 @@ public sealed class GameHost : IGameHost
         renderer.CursorPass = new CursorPass();
     }
 
-    public void WindowShown(bool shown) => _social?.ReportWindowShown(shown);
+    public void WindowShown(bool shown)
+    {
+        _social?.ReportWindowShown(shown);
+        // A hidden window may never come back (closed from the task bar, the session logged out): save what waits.
+        if (_windowShown && !shown)
+            _session?.Save();
+        _windowShown = shown;
+    }
 
     public void StepFrame(GameRuntime runtime, float frameTime)
     {
@@ -226,8 +245,8 @@ public sealed class GameHost : IGameHost
 
     /// <summary>
     /// Developer figures for long runs, every <paramref name="every"/> frames: live objects, managed
-    /// memory after a full collection, the balance, and the file writes of the period (all and the most
-    /// in one frame). Only the write counting runs every frame.
+    /// memory after a full collection, the balance, and the synced file writes of the period (all, the
+    /// most in one frame, and per second of game time). Only the write counting runs every frame.
     /// </summary>
     private void CountStats(GameRuntime runtime, int every)
     {
@@ -242,10 +261,13 @@ public sealed class GameHost : IGameHost
 
         var money = runtime.FindFirstActive<GameController>()?.MoneyTotalIncome ?? 0f;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
+        var seconds = runtime.Time.UnscaledTime - _statsSince;
+        var perSecond = seconds > 0 ? _statsWrites / seconds : 0;
         _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame}"));
+            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame} writesPerSecond {perSecond:F2}"));
         _statsWrites = 0;
         _statsMaxWritesPerFrame = 0;
+        _statsSince = runtime.Time.UnscaledTime;
     }
 
     public void OnQuit(GameRuntime runtime)

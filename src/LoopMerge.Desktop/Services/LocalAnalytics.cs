@@ -1,13 +1,16 @@
 using System.Text;
 using System.Text.Json;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 
 namespace LoopMerge.Desktop.Services;
 
 /// <summary>
 /// Analytics kept on the player's own machine: one JSON line per progression event (time, status,
-/// name) appended to a file in the save folder. A failing disk costs the event, never the game.
+/// name) appended to a file in the save folder, in UTF-8 without a byte-order mark. A failing disk
+/// costs the event, never the game. Whatever is not a file at the log's path (a link that may lead
+/// out of the folder, a pipe, a directory) is moved aside once, never written through.
 /// </summary>
 public sealed class LocalAnalytics : IAnalytics
 {
@@ -15,6 +18,8 @@ public sealed class LocalAnalytics : IAnalytics
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _clock;
     private bool _failed;
+
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     public LocalAnalytics(string path, Log log, Func<DateTimeOffset>? clock = null)
     {
@@ -35,7 +40,26 @@ public sealed class LocalAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+            var kind = PathKind.Of(_path);
+            if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
+            {
+                var aside = _path + ".damaged-" + _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+                if (kind == PathKindValue.Directory)
+                    Directory.Move(_path, aside);
+                else
+                    File.Move(_path, aside);
+                _log.Warning($"The event log '{_path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.");
+                kind = PathKindValue.Missing;
+            }
+
+            // A new file is made with CreateNew, which never follows a link; an existing one was checked above.
+            using var stream = new FileStream(_path, new FileStreamOptions
+            {
+                Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : FileMode.Append,
+                Access = FileAccess.Write,
+                Share = FileShare.Read,
+            });
+            stream.Write(NoMark.GetBytes(line + "\n"));
             _failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
