@@ -38,6 +38,7 @@ public sealed class GameHost : IGameHost
     private int _statsMaxWritesPerFrame;
     private double _statsSince;
     private bool _windowShown = true;
+    private string? _lastLive;
 
     public GameHost(TextWriter output)
     {
@@ -237,10 +238,27 @@ public sealed class GameHost : IGameHost
         _audio?.Update();
         // On request every completed save is announced with the state it holds, so a harness that
         // kills the game can tell exactly what is on disk.
-        if (saved && _options.AnnounceSaves)
-            _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
+        if (_options.AnnounceSaves)
+            Announce(saved);
         if (_options.StatsEvery is { } every)
             CountStats(runtime, every);
+    }
+
+    /// <summary>
+    /// For a harness that kills the game: after every completed save "saved: frame N {state}", after
+    /// every frame that changed the game "live: frame N {state}", and "frame N" after every frame, in
+    /// that order, so the output tells what was on disk and what was only in memory when the kill came.
+    /// </summary>
+    private void Announce(bool saved)
+    {
+        var frame = _session!.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (saved)
+            _output.WriteLine("saved: frame " + frame + " " + _session.Summary());
+        var live = GameSummary.ToJson(_session.Runtime, 0);
+        if (live != _lastLive)
+            _output.WriteLine("live: frame " + frame + " " + live);
+        _lastLive = live;
+        _output.WriteLine("frame " + frame);
     }
 
     /// <summary>
