@@ -35,6 +35,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool _keepLoaded;
     private readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
 
+    // Keys whose value is still the one read from the file: only those can be damage from outside.
+    private readonly HashSet<string> _fromFile = new(StringComparer.Ordinal);
+
     public FilePreferenceStore(string path, Log log, TimeProvider? time = null)
         : this(path, log, time, readOnly: false)
     {
@@ -104,13 +107,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _keepLoaded = true;
     }
 
-    /// <summary>A stored value of another kind than the game reads is unusable: said once, and the file is kept.</summary>
+    /// <summary>
+    /// A value read from the file of another kind than the game reads is unusable: said once, the file is
+    /// kept, and the value leaves the table so the next write heals the file.
+    /// </summary>
     private void CheckKind(string key, PreferenceKind wanted)
     {
-        if (!_table.TryGetKind(key, out var kind) || kind == wanted || !_unusable.Add(key))
+        if (!_fromFile.Contains(key) || !_table.TryGetKind(key, out var kind) || kind == wanted || !_unusable.Add(key))
             return;
+        _fromFile.Remove(key);
         _log.Warning($"Preference '{key}' holds {KindName(kind)} where the game reads {KindName(wanted)}; using the default.");
         ReportUnusable(key);
+        _table.Remove(key);
     }
 
     private static string KindName(PreferenceKind kind) => kind switch
@@ -120,14 +128,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _ => "a text",
     };
 
-    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
 
-    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _table.Set(key, PreferenceValue.FromString(value));
+        Set(key, PreferenceValue.FromString(value));
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        _table.Set(key, value);
+        _fromFile.Remove(key);
     }
 
     public bool HasKey(string key) => _table.HasKey(key);
@@ -303,7 +317,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void Apply(List<KeyValuePair<string, PreferenceValue>> entries, int skipped, string source, byte[] bytes)
     {
         foreach (var (key, value) in entries)
+        {
             _table.Load(key, value);
+            _fromFile.Add(key);
+        }
+
         _loaded = bytes;
         _loadedFrom = source;
         if (skipped > 0)

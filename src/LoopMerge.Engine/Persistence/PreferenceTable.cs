@@ -59,6 +59,13 @@ internal sealed class PreferenceTable
             _coalesced.Remove(key);
     }
 
+    /// <summary>Removes a value; the file loses it at the next write.</summary>
+    public void Remove(string key)
+    {
+        if (_values.Remove(key))
+            IsDirty = HasUrgentChanges = true;
+    }
+
     /// <summary>The kind of the value stored under <paramref name="key"/>, when there is one.</summary>
     public bool TryGetKind(string key, out PreferenceKind kind)
     {

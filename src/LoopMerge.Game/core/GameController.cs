@@ -53,6 +53,7 @@ public sealed partial class GameController : Singleton<GameController>
             StoredValues.Reject(Runtime, SaveKeys.MoneyTotalIncome,
                 $"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
             MoneyTotalIncome = DefaultMoneyTotalIncome;
+            Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
         }
 
         Track_1 = Runtime.FindWithTag("Track_1")?.GetComponent<Track.Track>();

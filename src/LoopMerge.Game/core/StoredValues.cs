@@ -4,8 +4,9 @@ using LoopMerge.Engine.Core;
 namespace LoopMerge.Game.Core;
 
 /// <summary>
-/// Stored values that no game writes are read as their defaults, each with one warning, and the store
-/// is told so that it keeps the file they came from. The game itself never writes any of these.
+/// Stored values that no game writes are read as their defaults, each with one warning; the store is
+/// told, so it keeps a copy of the file they came from, and the default is stored in their place so the
+/// next start is clean. The game itself never writes any of these values.
 /// </summary>
 public static class StoredValues
 {
@@ -22,6 +23,7 @@ public static class StoredValues
         if (IsUsablePrice(stored) || stored.Equals(scenePrice))
             return stored;
         Reject(runtime, key, $"Stored price {Text(stored)} of {owner} is not a usable price; using the scene price {Text(scenePrice)}.");
+        runtime.Preferences.SetFloat(key, scenePrice);
         return scenePrice;
     }
 
@@ -32,10 +34,11 @@ public static class StoredValues
         if (stored is >= 0 and <= MaxLevel || stored == fallback)
             return stored;
         Reject(runtime, key, $"Stored {what} {stored.ToString(CultureInfo.InvariantCulture)} is outside 0..{MaxLevel.ToString(CultureInfo.InvariantCulture)}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        runtime.Preferences.SetInt(key, fallback);
         return fallback;
     }
 
-    /// <summary>One warning for a stored value the game cannot use; the store keeps the file it came from.</summary>
+    /// <summary>One warning for a stored value the game cannot use; the store keeps the file it came from. The caller stores the default.</summary>
     public static void Reject(GameRuntime runtime, string key, string warning)
     {
         runtime.Log.Warning(warning);

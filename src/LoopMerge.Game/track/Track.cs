@@ -80,7 +80,8 @@ public sealed class Track : Component
     private void RestoreLane(Lane lane, List<string> pieces)
     {
         var count = pieces.Count;
-        if (count > Lane.MostTrains)
+        var rejected = count > Lane.MostTrains;
+        if (rejected)
         {
             StoredValues.Reject(Runtime, lane.SaveKey,
                 $"Saved lane {lane.Name} lists {count.ToString(CultureInfo.InvariantCulture)} trains, more than any lane holds; restored the first {Lane.MostTrains.ToString(CultureInfo.InvariantCulture)}.");
@@ -92,11 +93,16 @@ public sealed class Track : Component
             if (!TryReadLevel(pieces[i], out var level))
             {
                 StoredValues.Reject(Runtime, lane.SaveKey, $"Skipped saved train \"{pieces[i]}\" of lane {lane.Name}: track {Name} has no train of that level.");
+                rejected = true;
                 continue;
             }
 
             AddNewTrain(level, lane, -1, true);
         }
+
+        // What was restored replaces what could not be, so the next start is clean.
+        if (rejected)
+            lane.Save();
     }
 
     private bool TryReadLevel(string piece, out int level) =>
@@ -331,6 +337,7 @@ public sealed class Track : Component
             // A count the game never writes would leave the track without lanes or past its list.
             StoredValues.Reject(Runtime, _lanesKey, $"Stored lane count {lanes} of track {Name} is outside 1..{max}; using 1.");
             lanes = 1;
+            Runtime.Preferences.SetInt(_lanesKey, lanes);
         }
 
         AvailableLanesCount = lanes;

@@ -68,9 +68,9 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
         Assert.True(reopened.HasKey("Empty"));
         Assert.Equal("", reopened.GetString("Empty", "default"));
         Assert.Empty(_log.Lines);
+        Assert.False(reopened.IsDirty);
         // Kinds survive too: a float stays a float, and reading it as another kind is said once.
         Assert.Equal(-7, reopened.GetInt("MoneyTotalIncome", -7));
-        Assert.False(reopened.IsDirty);
         Assert.Equal(LogLevel.Warning, Assert.Single(_log.Lines).Level);
     }
 

@@ -10,9 +10,9 @@ namespace LoopMerge.Game.Tests.Reliability;
 /// <summary>Stored values out of any range the game writes read as their defaults, each with one warning.</summary>
 public class StoredValueTests
 {
-    private static (GameRuntime Runtime, Log Log) Start(IPreferenceStore store)
+    private static (GameRuntime Runtime, Log Log) Start(IPreferenceStore store, Log? shared = null)
     {
-        var log = new Log();
+        var log = shared ?? new Log();
         var rt = new GameRuntime(store, seed: 6, log: log);
         GameScenes.StartGame(rt);
         rt.Step(1f / 60f);
@@ -124,13 +124,47 @@ public class StoredValueTests
         Assert.True(seed.Flush());
         var original = File.ReadAllBytes(folder.Prefs);
 
-        var (rt, log) = Start(new FilePreferenceStore(folder.Prefs, new Log()));
+        var log = new Log();
+        var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
         GameController.GetInstance(rt).IncomeIncrementSystem!.Upgrade();
         Assert.True(rt.FlushPreferencesNow());
 
         var copy = Assert.Single(folder.Damaged());
         Assert.Equal(original, File.ReadAllBytes(copy));
         Assert.Equal(4, GameController.GetInstance(rt).IncomeIncrementSystem!.Level);
-        _ = log;
+        Assert.Equal(2, Warnings(log).Count);
+
+        // The default took the bad value's place: the next start is clean and keeps no second copy.
+        var againLog = new Log();
+        var (again, _) = Start(new FilePreferenceStore(folder.Prefs, againLog), againLog);
+        Assert.Empty(Warnings(againLog));
+        Assert.Equal(4, GameController.GetInstance(again).IncomeIncrementSystem!.Level);
+        Assert.Single(folder.Damaged());
+    }
+
+    [Theory]
+    [InlineData(SaveKeys.MoneyTotalIncome, "f", "\"0x7FC00000\"")]
+    [InlineData("Price_SpeedLadder", "f", "\"0xFF800000\"")]
+    [InlineData("Level_MergeLadder", "i", "2147483647")]
+    [InlineData(SaveKeys.CurrentLevelIndex, "i", "-2147483648")]
+    [InlineData("LanesCount_Track_2", "i", "99")]
+    [InlineData("TrainsList_Track_1_Lane_1", "s", "\"0,zz,0\"")]
+    [InlineData("Level_TrainLadder", "s", "\"twelve\"")]
+    public void A_start_after_a_rejected_value_is_clean(string key, string tag, string value)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.Prefs, "{\"version\":1,\"values\":{\"" + key + "\":{\"t\":\"" + tag + "\",\"v\":" + value + "}}}");
+        var log = new Log();
+        var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
+        Assert.NotEmpty(Warnings(log));
+        for (var i = 0; i < 90; i++)
+            rt.Step(1f / 60f);
+        Assert.True(rt.FlushPreferencesNow());
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Kept a copy of", StringComparison.Ordinal));
+
+        var againLog = new Log();
+        Start(new FilePreferenceStore(folder.Prefs, againLog), againLog);
+        Assert.Empty(Warnings(againLog));
+        Assert.Single(folder.Damaged());
     }
 }
