@@ -43,11 +43,7 @@ public sealed class LocalAnalytics : IAnalytics
             var kind = PathKind.Of(_path);
             if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
             {
-                var aside = _path + ".damaged-" + _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-                if (kind == PathKindValue.Directory)
-                    Directory.Move(_path, aside);
-                else
-                    File.Move(_path, aside);
+                var aside = Aside.Move(_path, _clock());
                 _log.Warning($"The event log '{_path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.");
                 kind = PathKindValue.Missing;
             }

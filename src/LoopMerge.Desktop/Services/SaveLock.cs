@@ -43,11 +43,7 @@ public sealed class SaveLock : IDisposable
             var kind = PathKind.Of(path);
             if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
             {
-                var aside = AsideName(path);
-                if (kind == PathKindValue.Directory)
-                    Directory.Move(path, aside);
-                else
-                    File.Move(path, aside);
+                var aside = Aside.Move(path, DateTimeOffset.UtcNow);
                 notice = $"'{path}' was {PathKind.Describe(kind)}, not a lock file; moved it to '{aside}'.";
                 kind = PathKindValue.Missing;
             }
@@ -85,15 +81,6 @@ public sealed class SaveLock : IDisposable
         }
 
         return new SaveLock(stream, path);
-    }
-
-    private static string AsideName(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var name = $"{path}.damaged-{stamp}";
-        for (var n = 1; PathKind.Of(name) != PathKindValue.Missing; n++)
-            name = $"{path}.damaged-{stamp}-{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
-        return name;
     }
 
     /// <summary>

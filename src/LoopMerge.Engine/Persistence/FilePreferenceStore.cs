@@ -219,7 +219,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (!_keepLoaded || _loaded == null)
             return;
-        var target = FreeAsideName(_loadedFrom);
+        var target = Aside.FreeName(_loadedFrom, _time.GetUtcNow());
         using (var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write }))
         {
             stream.Write(_loaded);
@@ -394,41 +394,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return "left it in place (read only)";
         try
         {
-            for (int n = 0; n < 1000; n++)
-            {
-                string target = FreeAsideName(path);
-                try
-                {
-                    if (PathKind.Of(path) == PathKindValue.Directory)
-                        Directory.Move(path, target);
-                    else
-                        File.Move(path, target, overwrite: false);
-                    return $"moved it to '{target}'";
-                }
-                catch (IOException) when (PathKind.Of(target) != PathKindValue.Missing)
-                {
-                    // Appeared between the check and the move; take the next number.
-                }
-            }
-
-            return "could not move it aside (no free name)";
+            return $"moved it to '{Aside.Move(path, _time.GetUtcNow())}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"could not move it aside ({e.Message})";
-        }
-    }
-
-    /// <summary>"<c>path.damaged-STAMP</c>", numbered when that is taken.</summary>
-    private string FreeAsideName(string path)
-    {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = $"{path}.damaged-{stamp}";
-        for (int n = 0; ; n++)
-        {
-            string target = n == 0 ? baseName : $"{baseName}-{n}";
-            if (PathKind.Of(target) == PathKindValue.Missing)
-                return target;
         }
     }
 }

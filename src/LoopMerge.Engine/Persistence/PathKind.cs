@@ -91,3 +91,31 @@ public static class PathKind
         return true;
     }
 }
+
+/// <summary>Moving something that is in the way aside under "<c>path.damaged-STAMP</c>", never deleting it.</summary>
+public static class Aside
+{
+    /// <summary>"<c>path.damaged-STAMP</c>", numbered when that name is taken.</summary>
+    public static string FreeName(string path, DateTimeOffset now)
+    {
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var baseName = $"{path}.damaged-{stamp}";
+        for (var n = 0; ; n++)
+        {
+            var target = n == 0 ? baseName : $"{baseName}-{n.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+            if (PathKind.Of(target) == PathKindValue.Missing)
+                return target;
+        }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (file, directory, link, pipe) to a free aside name and returns it.</summary>
+    public static string Move(string path, DateTimeOffset now)
+    {
+        var target = FreeName(path, now);
+        if (PathKind.Of(path) == PathKindValue.Directory)
+            Directory.Move(path, target);
+        else
+            File.Move(path, target, overwrite: false);
+        return target;
+    }
+}

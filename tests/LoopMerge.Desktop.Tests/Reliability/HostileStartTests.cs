@@ -139,7 +139,7 @@ public class HostileStartTests
         Assert.DoesNotContain("   at ", stderr);
         Assert.True(stderr.Split('\n').Count(l => l.StartsWith("error:", StringComparison.Ordinal)) <= 1, stderr);
         Assert.True(File.Exists(dir.Prefs));
-        Assert.NotEqual(0, StoredState.Purchases(RestoredFrom(dir)));
+        Assert.NotEqual(0, StoredState.Purchases(StoredState.RestoredFrom(dir)));
         Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
     }
 
@@ -155,7 +155,7 @@ public class HostileStartTests
         game.Signal(signal);
         Assert.Equal(0, game.WaitForExit());
 
-        Assert.Equal(StoredState.FromSummary(game.Lines()), RestoredFrom(dir));
+        Assert.Equal(StoredState.FromSummary(game.Lines()), StoredState.RestoredFrom(dir));
         Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
     }
 
@@ -226,13 +226,5 @@ public class HostileStartTests
         _ = p.StandardOutput.ReadToEndAsync();
         p.WaitForExit();
         return (stderr.Result, p.ExitCode);
-    }
-
-    private static string RestoredFrom(SaveDir dir)
-    {
-        var (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
-        Assert.Equal(0, code);
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
-        return StoredState.FromSummary(lines);
     }
 }

@@ -84,6 +84,15 @@ internal static class StoredState
         return node.ToJsonString();
     }
 
+    /// <summary>Starts the game on the folder for one frame: the state it loaded, after checking the load was clean.</summary>
+    public static string RestoredFrom(SaveDir dir)
+    {
+        var (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
+        return FromSummary(lines);
+    }
+
     /// <summary>The state in the run's one "summary:" line.</summary>
     public static string FromSummary(IEnumerable<string> lines) =>
         Of(Assert.Single(lines, l => l.StartsWith(SummaryPrefix, StringComparison.Ordinal))[SummaryPrefix.Length..]);
