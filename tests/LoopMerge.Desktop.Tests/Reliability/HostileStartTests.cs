@@ -228,3 +228,34 @@ public class HostileStartTests
         return (stderr.Result, p.ExitCode);
     }
 }
+
+/// <summary>When the desktop host writes what the store holds back.</summary>
+public class SaveMomentTests
+{
+    [Fact]
+    public void Hiding_the_window_writes_income_that_would_otherwise_wait_for_its_second()
+    {
+        using var dir = new SaveDir();
+        var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 5 };
+        var runtime = DesktopApp.CreateRuntime(options, new Log());
+        var host = new GameHost(TextWriter.Null);
+        host.Create(runtime, options);
+        var store = host.Session!.FileStore!;
+        var frames = 0;
+        while (!(store.IsDirty && !store.HasUrgentChanges))
+        {
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.True(++frames < 20_000, "no income waiting for its second");
+        }
+
+        var writes = store.WriteCount;
+        host.WindowShown(true);
+        Assert.Equal(writes, store.WriteCount);
+        host.WindowShown(false);
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.False(store.IsDirty);
+        host.WindowShown(false);
+        Assert.Equal(writes + 1, store.WriteCount);
+        host.OnQuit(runtime);
+    }
+}
