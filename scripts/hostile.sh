@@ -176,7 +176,11 @@ run_case() {
         local pid=$!
         sleep 1.5
         kill -"${args#SIGNAL:}" "$pid"
+        # A game that ignores the signal is stopped after 10 s and fails the exit check.
+        (sleep 10; kill -KILL "$pid" 2>/dev/null) &
+        local guard=$!
         wait "$pid"; code=$?
+        kill "$guard" 2>/dev/null
         start=$(($(date +%s%N) - 1500000000))
     else
         eval "timeout 30 dotnet \"$DLL\" $args" >"$out" 2>&1 </dev/null
@@ -209,9 +213,9 @@ run_case() {
 
     # Afterwards the folder must save normally and start clean.
     if [ -d "$D" ]; then
-        if ! dotnet "$DLL" --headless --autoplay --frames 60 --seed 3 --save-dir "$D" >"$C/after" 2>&1; then
+        if ! timeout 30 dotnet "$DLL" --headless --autoplay --frames 60 --seed 3 --save-dir "$D" >"$C/after" 2>&1 </dev/null; then
             r_save=FAILED
-        elif ! dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/again" 2>&1 || grep -qE '^(warning|error): ' "$C/again" || [ ! -f "$D/prefs.json" ] || [ -L "$D/prefs.json" ]; then
+        elif ! timeout 30 dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/again" 2>&1 </dev/null || grep -qE '^(warning|error): ' "$C/again" || [ ! -f "$D/prefs.json" ] || [ -L "$D/prefs.json" ]; then
             r_save=UNCLEAN
         fi
     else
