@@ -183,7 +183,7 @@ run_case() {
         kill "$guard" 2>/dev/null
         start=$(($(date +%s%N) - 1500000000))
     else
-        eval "timeout 30 dotnet \"$DLL\" $args" >"$out" 2>&1 </dev/null
+        eval "timeout -k 5 30 dotnet \"$DLL\" $args" >"$out" 2>&1 </dev/null
         code=$?
         # A closed or full stdout leaves nothing to read; the error stream went to the file too.
     fi
@@ -213,9 +213,9 @@ run_case() {
 
     # Afterwards the folder must save normally and start clean.
     if [ -d "$D" ]; then
-        if ! timeout 30 dotnet "$DLL" --headless --autoplay --frames 60 --seed 3 --save-dir "$D" >"$C/after" 2>&1 </dev/null; then
+        if ! timeout -k 5 30 dotnet "$DLL" --headless --autoplay --frames 60 --seed 3 --save-dir "$D" >"$C/after" 2>&1 </dev/null; then
             r_save=FAILED
-        elif ! timeout 30 dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/again" 2>&1 </dev/null || grep -qE '^(warning|error): ' "$C/again" || [ ! -f "$D/prefs.json" ] || [ -L "$D/prefs.json" ]; then
+        elif ! timeout -k 5 30 dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/again" 2>&1 </dev/null || grep -qE '^(warning|error): ' "$C/again" || [ ! -f "$D/prefs.json" ] || [ -L "$D/prefs.json" ]; then
             r_save=UNCLEAN
         fi
     else
