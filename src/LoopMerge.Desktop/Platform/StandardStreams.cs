@@ -75,33 +75,41 @@ public sealed class ForgivingWriter : TextWriter
 
     public bool Broken => _broken;
 
-    public override void Write(char value) => Guard(() => _inner.Write(value));
+    public override void Write(char value) => Forward(value, static (w, v) => w.Write(v));
 
-    public override void Write(string? value) => Guard(() => _inner.Write(value));
+    public override void Write(string? value) => Forward(value, static (w, v) => w.Write(v));
 
-    public override void WriteLine(string? value) => Guard(() => _inner.WriteLine(value));
+    public override void WriteLine(string? value) => Forward(value, static (w, v) => w.WriteLine(v));
 
-    public override void Flush() => Guard(_inner.Flush);
+    public override void Flush() => Forward(0, static (w, _) => w.Flush());
 
-    private void Guard(Action write)
+    // Static callbacks with the value passed along: no allocation per line.
+    private void Forward<T>(T value, Action<TextWriter, T> write)
     {
         if (_broken)
             return;
         try
         {
-            write();
+            write(_inner, value);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (IsStreamTrouble(e))
         {
-            _broken = true;
-            try
-            {
-                _complaints?.WriteLine($"error: {_name} cannot be written ({e.GetBaseException().Message}); the game goes on without it.");
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                // Nowhere left to say it.
-            }
+            Break(e);
+        }
+    }
+
+    private static bool IsStreamTrouble(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException;
+
+    private void Break(Exception e)
+    {
+        _broken = true;
+        try
+        {
+            _complaints?.WriteLine($"error: {_name} cannot be written ({e.GetBaseException().Message}); the game goes on without it.");
+        }
+        catch (Exception again) when (IsStreamTrouble(again))
+        {
+            // Nowhere left to say it.
         }
     }
 }

@@ -24,6 +24,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly TimeProvider _time;
     private readonly string _tmpPath;
     private readonly string _backupPath;
+    private readonly string[] _savePaths;
 
     // Reused across flushes so saving does not rebuild the writer every time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
@@ -53,6 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _time = time ?? TimeProvider.System;
         _tmpPath = path + ".tmp";
         _backupPath = path + ".bak";
+        _savePaths = [_tmpPath, path, _backupPath];
         Load();
     }
 
@@ -199,7 +201,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     private void ClearTheWay()
     {
-        foreach (var path in new[] { _tmpPath, Path, _backupPath })
+        foreach (var path in _savePaths)
         {
             var kind = PathKind.Of(path);
             if (path == _tmpPath && kind is PathKindValue.RegularFile or PathKindValue.Link)
