@@ -96,6 +96,9 @@ chain() {
         rm -rf "$start"
         copy_save "$dir" "$start"
 
+        # Emptied here, not by the redirection in the background job: the wait below must never read
+        # the previous run's lines before the new game has truncated the file.
+        : >"$out"
         # shellcheck disable=SC2046
         dotnet "$DLL" $(play_args "$dir" "$seed") >"$out" 2>"$out.err" &
         local pid=$!
@@ -132,6 +135,7 @@ chain() {
         local replay="$WORK/replay-$c" rdir="$WORK/replay-dir-$c"
         rm -rf "$rdir"
         copy_save "$start" "$rdir"
+        : >"$replay"
         # shellcheck disable=SC2046
         dotnet "$DLL" $(play_args "$rdir" "$seed") >"$replay" 2>&1 &
         local rpid=$!
