@@ -39,13 +39,14 @@ public static class Program
             return RunReport(options, output, error);
         if (options.ReplayPath != null && options.Headless)
             return RunHeadlessReplay(options.ReplayPath, output, error);
-        var host = CreateHost(options, output);
-        var code = DesktopApp.Run(options, host, output);
+        using var router = new Diagnostics.LogRouter(output, options.Verbose);
+        var host = CreateHost(options, output, router);
+        var code = DesktopApp.Run(options, host, output, router);
         return host is GameHost { FailedExitCode: { } failed } ? failed : code;
     }
 
-    public static IGameHost CreateHost(DesktopOptions options, TextWriter output) =>
-        options.Demo ? new DemoHost() : new GameHost(output);
+    public static IGameHost CreateHost(DesktopOptions options, TextWriter output, Diagnostics.LogRouter? router = null) =>
+        options.Demo ? new DemoHost() : new GameHost(output, router);
 
     /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
     public static bool Validate(DesktopOptions options, TextWriter error)
@@ -85,6 +86,12 @@ public static class Program
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
         {
             error.WriteLine($"error: --report cannot write into '{options.ReportDir}': {reportError}");
+            return false;
+        }
+
+        if (options.ScriptPath != null && !GameHost.TryLoadScript(options.ScriptPath, out _, out var scriptError))
+        {
+            error.WriteLine("error: " + scriptError);
             return false;
         }
 

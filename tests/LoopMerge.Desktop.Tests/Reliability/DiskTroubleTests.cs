@@ -86,8 +86,10 @@ public class DiskTroubleTests
         }
 
         Assert.Equal(savesBefore, Announced(output).Count);
-        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        // One line per file the outage stops: the save's, and the settings' beside it when they had changed.
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
         Assert.StartsWith($"Could not save preferences to '{dir.Prefs}' (", error.Message);
+        Assert.True(log.Lines.Count(l => l.Level == LogLevel.Error) <= 2);
         var inMemory = StoredState.Of(host.Session!.Summary());
         Assert.NotEqual(lastGood, inMemory);
         Assert.Equal(lastGood, LoadedFrom(dir.Prefs));
@@ -103,9 +105,10 @@ public class DiskTroubleTests
 
         Assert.Equal(StoredState.Of(host.Session.Summary()), Announced(output)[^1]);
         Assert.Equal(Announced(output)[^1], LoadedFrom(dir.Prefs));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var errors = log.Lines.Count(l => l.Level == LogLevel.Error);
         host.OnQuit(runtime);
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(errors, log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
     }
 
     private static string Filler(SaveDir dir) => System.IO.Path.Combine(dir.Path, "filler");
