@@ -114,6 +114,12 @@ add "events dangle outside"      0 1 'precious_link events.jsonl $X/made-through
 add "events is a pipe"           0 1 'mkfifo $D/events.jsonl'                                        "$RUNARGS"
 add "events is a directory"      0 1 'mkdir $D/events.jsonl; precious events.jsonl/inside "kept"'    "$RUNARGS"
 add "old stale lock file"        0 0 'printf 99999 >$D/loopmerge.lock'                               "$RUNARGS"
+add "log is a pipe"              0 1 'mkfifo $D/loopmerge.log'                                       "$RUNARGS"
+add "log links outside"          0 1 'precious_link loopmerge.log $X/decoy.txt'                      "$RUNARGS"
+add "log is a directory"         0 1 'mkdir $D/loopmerge.log; precious loopmerge.log/inside "kept"'  "$RUNARGS"
+add "settings are a pipe"        0 1 'mkfifo $D/settings.json'                                       "$RUNARGS"
+add "settings link outside"      0 1 'printf "%s" "$GOOD" >$X/their.json; precious_link settings.json $X/their.json' "$RUNARGS"
+add "settings are garbage"       0 1 'precious settings.json "\x00\x01garbage"'                     "$RUNARGS"
 
 # Command lines: refused before anything runs (exit 2, one error line).
 add "--record empty"             2 1 ':' '--headless --frames 5 --save-dir $D --record ""'

@@ -1,4 +1,5 @@
 using System.Text;
+using LoopMerge.Engine.Persistence;
 
 namespace LoopMerge.Desktop.Services;
 
@@ -28,6 +29,16 @@ public sealed class LogFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Said once: what stood at the log's path instead of a file and was moved aside. Null when nothing.</summary>
+    public string? TakeNotice()
+    {
+        var notice = _notice;
+        _notice = null;
+        return notice;
+    }
+
+    private string? _notice;
+
     /// <summary>Appends one line (a newline is added); throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
     public void Write(string line)
     {
@@ -50,7 +61,22 @@ public sealed class LogFile : IDisposable
 
     private void Open()
     {
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A pipe would block the start and a link could lead out of the save folder: neither is opened.
+        var kind = PathKind.Of(Path);
+        if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
+        {
+            var aside = Aside.Move(Path, DateTimeOffset.UtcNow);
+            _notice = $"The log file '{Path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.";
+            kind = PathKindValue.Missing;
+        }
+
+        // A new file is made with CreateNew, which never follows a link; an existing one was checked above.
+        _stream = new FileStream(Path, new FileStreamOptions
+        {
+            Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : FileMode.Append,
+            Access = FileAccess.Write,
+            Share = FileShare.ReadWrite | FileShare.Delete,
+        });
         _size = _stream.Length;
     }
 

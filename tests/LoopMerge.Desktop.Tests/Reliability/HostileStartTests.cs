@@ -259,3 +259,58 @@ public class SaveMomentTests
         host.OnQuit(runtime);
     }
 }
+
+/// <summary>The log file in the save folder is never opened through a pipe or a link.</summary>
+public class LogFileTests
+{
+    public enum Odd
+    {
+        Pipe,
+        Directory,
+        LinkOutside,
+        DanglingLinkOutside,
+    }
+
+    [Theory]
+    [InlineData(Odd.Pipe)]
+    [InlineData(Odd.Directory)]
+    [InlineData(Odd.LinkOutside)]
+    [InlineData(Odd.DanglingLinkOutside)]
+    public void Whatever_is_not_a_file_at_the_log_is_moved_aside_once_and_the_log_goes_on(Odd odd)
+    {
+        using var dir = new SaveDir();
+        using var outside = new SaveDir();
+        var decoy = Path.Combine(outside.Path, "decoy.txt");
+        File.WriteAllText(decoy, "outside");
+        var path = Path.Combine(dir.Path, LogFile.FileName);
+        switch (odd)
+        {
+            case Odd.Pipe:
+                using (var p = Process.Start("mkfifo", [path]))
+                    p.WaitForExit();
+                break;
+            case Odd.Directory:
+                Directory.CreateDirectory(path);
+                break;
+            case Odd.LinkOutside:
+                File.CreateSymbolicLink(path, decoy);
+                break;
+            case Odd.DanglingLinkOutside:
+                File.CreateSymbolicLink(path, Path.Combine(outside.Path, "made-through-the-log"));
+                break;
+        }
+
+        using var log = new LogFile(dir.Path);
+        log.Write("first");
+        var notice = log.TakeNotice();
+        log.Write("second");
+
+        Assert.NotNull(notice);
+        Assert.Contains(LogFile.FileName, notice);
+        Assert.Null(log.TakeNotice());
+        Assert.Equal("first\nsecond\n", File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, LogFile.FileName + ".damaged-*"));
+        Assert.Equal("outside", File.ReadAllText(decoy));
+        Assert.Equal(["decoy.txt"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+    }
+}
