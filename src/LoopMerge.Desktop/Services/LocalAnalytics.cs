@@ -40,21 +40,9 @@ public sealed class LocalAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            var kind = PathKind.Of(_path);
-            if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
-            {
-                var aside = Aside.Move(_path, _clock());
-                _log.Warning($"The event log '{_path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.");
-                kind = PathKindValue.Missing;
-            }
-
-            // A new file is made with CreateNew, which never follows a link; an existing one was checked above.
-            using var stream = new FileStream(_path, new FileStreamOptions
-            {
-                Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : FileMode.Append,
-                Access = FileAccess.Write,
-                Share = FileShare.Read,
-            });
+            using var stream = Aside.OpenOwnFile(_path, FileMode.Append, FileAccess.Write, FileShare.Read, _clock(), out var moved);
+            if (moved != null)
+                _log.Warning("The event log " + moved);
             stream.Write(NoMark.GetBytes(line + "\n"));
             _failed = false;
         }

@@ -62,21 +62,9 @@ public sealed class LogFile : IDisposable
     private void Open()
     {
         // A pipe would block the start and a link could lead out of the save folder: neither is opened.
-        var kind = PathKind.Of(Path);
-        if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
-        {
-            var aside = Aside.Move(Path, DateTimeOffset.UtcNow);
-            _notice = $"The log file '{Path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.";
-            kind = PathKindValue.Missing;
-        }
-
-        // A new file is made with CreateNew, which never follows a link; an existing one was checked above.
-        _stream = new FileStream(Path, new FileStreamOptions
-        {
-            Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.ReadWrite | FileShare.Delete,
-        });
+        _stream = Aside.OpenOwnFile(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, DateTimeOffset.UtcNow, out var moved);
+        if (moved != null)
+            _notice = "The log file " + moved;
         _size = _stream.Length;
     }
 

@@ -40,21 +40,9 @@ public sealed class SaveLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var kind = PathKind.Of(path);
-            if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
-            {
-                var aside = Aside.Move(path, DateTimeOffset.UtcNow);
-                notice = $"'{path}' was {PathKind.Describe(kind)}, not a lock file; moved it to '{aside}'.";
-                kind = PathKindValue.Missing;
-            }
-
-            // A new lock file is made with CreateNew, which never follows a link; an existing one was checked above.
-            stream = new FileStream(path, new FileStreamOptions
-            {
-                Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : FileMode.Open,
-                Access = FileAccess.ReadWrite,
-                Share = FileShare.None,
-            });
+            stream = Aside.OpenOwnFile(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, DateTimeOffset.UtcNow, out var moved);
+            if (moved != null)
+                notice = "The lock file " + moved;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

@@ -118,4 +118,29 @@ public static class Aside
             File.Move(path, target, overwrite: false);
         return target;
     }
+
+    /// <summary>
+    /// Opens a file of the save folder for writing without ever going through a link or a pipe. Whatever
+    /// else stands at the path is moved aside first (<paramref name="movedAside"/> says what, for one log
+    /// line); a missing file is made with CreateNew, which never follows a link; an existing regular file
+    /// is opened with <paramref name="existing"/>.
+    /// </summary>
+    public static FileStream OpenOwnFile(string path, FileMode existing, FileAccess access, FileShare share, DateTimeOffset now, out string? movedAside)
+    {
+        movedAside = null;
+        var kind = PathKind.Of(path);
+        if (kind is not (PathKindValue.Missing or PathKindValue.RegularFile))
+        {
+            var aside = Move(path, now);
+            movedAside = $"'{path}' was {PathKind.Describe(kind)}, not a file; moved it to '{aside}'.";
+            kind = PathKindValue.Missing;
+        }
+
+        return new FileStream(path, new FileStreamOptions
+        {
+            Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : existing,
+            Access = access,
+            Share = share,
+        });
+    }
 }
