@@ -67,10 +67,14 @@ internal static partial class ReplayFormat
                     var frame = ReadFrame(words, Bad);
                     frames.Add(frame);
                     frameCount += frame.Repeat;
+                    if (frameCount > MaxFrames)
+                        throw Bad("the replay runs past " + MaxFrames.ToString(CultureInfo.InvariantCulture) + " frames, more than any recording holds.");
                     break;
                 case "end":
                     if (words.Length != 2 || !TryWhole(words[1], out var count))
                         throw Bad("the end line must be \"end <frames>\".");
+                    if (count > MaxFrames)
+                        throw Bad("the end line says " + words[1] + " frames, more than the " + MaxFrames.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
                     if (count != frameCount)
                         throw Bad("the end line says " + words[1] + " frames but the file has " + frameCount.ToString(CultureInfo.InvariantCulture) + ".");
                     end = count;
@@ -111,8 +115,9 @@ internal static partial class ReplayFormat
                 seed = s;
                 break;
             case "screen":
-                if (words.Length != 3 || !TryFloat(words[1], out var w) || !TryFloat(words[2], out var h))
-                    throw bad("the screen line must be \"screen <width> <height>\".");
+                if (words.Length != 3 || !TryFloat(words[1], out var w) || !TryFloat(words[2], out var h)
+                    || !IsScreenSize(w) || !IsScreenSize(h))
+                    throw bad("the screen line must be \"screen <width> <height>\" with sizes from 1 to 16384.");
                 screen = new Vector2(w, h);
                 break;
             case "gamepad":
@@ -150,11 +155,15 @@ internal static partial class ReplayFormat
     {
         if (words.Length < 2 || !TryFloat(words[1], out var time))
             throw bad("a frame line starts with \"f <frame time>\".");
+        if (!float.IsFinite(time) || time < 0f)
+            throw bad("the frame time \"" + words[1] + "\" is not a number of seconds of at least 0.");
         var frame = new ReplayFrame { FrameTime = time };
         if (words.Length == 3 && words[2].StartsWith('*'))
         {
-            if (!TryWhole(words[2][1..], out var repeat) || repeat < 1 || repeat > int.MaxValue)
+            if (!TryWhole(words[2][1..], out var repeat) || repeat < 1)
                 throw bad("\"" + words[2] + "\" is not a frame count such as *40.");
+            if (repeat > MaxFrames)
+                throw bad("\"" + words[2] + "\" is more frames than the " + MaxFrames.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
             frame.Repeat = (int)repeat;
             return frame;
         }
@@ -170,7 +179,7 @@ internal static partial class ReplayFormat
         float NextFloat(string token)
         {
             var text = Next(token, "two numbers");
-            if (!TryFloat(text, out var value))
+            if (!TryFloat(text, out var value) || !float.IsFinite(value))
                 throw bad("\"" + text + "\" after \"" + token + "\" is not a number.");
             return value;
         }
@@ -192,10 +201,14 @@ internal static partial class ReplayFormat
                     var countText = Next(token, "a count");
                     if (!TryWhole(countText, out var draws))
                         throw bad("\"" + countText + "\" after \"r\" is not a count.");
+                    if (draws > MaxDrawsPerFrame - frame.Draws)
+                        throw bad("\"" + countText + "\" random draws in one frame is more than the " + MaxDrawsPerFrame.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
                     frame.Draws += draws;
                     break;
                 case "s":
                     frame.Screen = new Vector2(NextFloat(token), NextFloat(token));
+                    if (!IsScreenSize(frame.Screen.Value.X) || !IsScreenSize(frame.Screen.Value.Y))
+                        throw bad("a screen size is from 1 to 16384 pixels.");
                     break;
                 case "g":
                     frame.Gamepad = NextFlag(token);

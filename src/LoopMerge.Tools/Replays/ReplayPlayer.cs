@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
@@ -53,7 +54,17 @@ public sealed class ReplayPlayer
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A pipe would wait for ever and a device never ends: only a file of a sane size is read.
+            var kind = Engine.Persistence.PathKind.Of(path);
+            if (kind == Engine.Persistence.PathKindValue.Link && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+                kind = Engine.Persistence.PathKind.Of(target.FullName);
+            if (kind is not (Engine.Persistence.PathKindValue.RegularFile or Engine.Persistence.PathKindValue.Missing))
+                throw new ReplayFormatException("Cannot read replay \"" + path + "\": it is " + Engine.Persistence.PathKind.Describe(kind) + ", not a file.");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!stream.CanSeek || stream.Length > ReplayFormat.MaxFileBytes)
+                throw new ReplayFormatException("Cannot read replay \"" + path + "\": it is not a file of at most " + (ReplayFormat.MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB.");
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
