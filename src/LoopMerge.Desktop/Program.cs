@@ -2,8 +2,6 @@ using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Demo;
 using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Platform;
-using LoopMerge.Game.Scenes;
-using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Replays;
 using LoopMerge.Tools.Reports;
 
@@ -51,10 +49,9 @@ public static class Program
     /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
     public static bool Validate(DesktopOptions options, TextWriter error)
     {
-        var overrides = Overrides.Apply(new SceneOptions(), options.Overrides);
-        if (!overrides.Succeeded)
+        if (!SceneSetup.TryBuild(options, out _, out var overrideError))
         {
-            error.WriteLine("error: " + overrides.Error);
+            error.WriteLine("error: " + overrideError);
             return false;
         }
 

@@ -10,7 +10,6 @@ using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
-using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Replays;
 using LoopMerge.Tools.Reports;
 
@@ -126,10 +125,8 @@ public sealed class GameHost : IGameHost
         LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
 
-        var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
-        var applied = Overrides.Apply(sceneOptions, options.Overrides);
-        if (!applied.Succeeded)
-            throw new ArgumentException(applied.Error);
+        if (!SceneSetup.TryBuild(options, out var sceneOptions, out var overrideError))
+            throw new ArgumentException(overrideError);
         AutoplayStrategy? strategy = null;
         if (options.Autoplay)
         {
