@@ -30,6 +30,8 @@ public sealed class DesktopInput
     ];
 
     private Vector2 _lastPointer = new(float.NaN);
+    private Vector2 _firstPointer = new(float.NaN);
+    private bool _pointerMoved;
     private TriggerEdge _leftTrigger;
 
     /// <summary>F11 was pressed this frame (the window toggles fullscreen on it).</summary>
@@ -46,6 +48,13 @@ public sealed class DesktopInput
             input.QueuePointerMove(pointer);
             _lastPointer = pointer;
         }
+
+        // Until the pointer has really moved its position is only the window's guess (often a corner).
+        if (float.IsNaN(_firstPointer.X))
+            _firstPointer = pointer;
+        else if (pointer != _firstPointer)
+            _pointerMoved = true;
+        input.IsPointerInWindow = _pointerMoved && Raylib.IsCursorOnScreen();
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             input.QueuePointerDown(pointer);

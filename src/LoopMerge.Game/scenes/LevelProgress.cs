@@ -49,11 +49,18 @@ public sealed class LevelProgress : Component
         _mergesSeen = _mergeLadder.Level;
         var canvas = MainCanvas.GetInstance(Runtime);
         var highest = HighestLevel(GameController.GetInstance(Runtime));
-        canvas.ShowCheeringMessage();
+        var board = GetComponent<Effects.MessageBoard>();
+        if (board != null)
+            board.Cheer();
+        else
+            canvas.ShowCheeringMessage();
         if (highest > _highest)
         {
             _highest = highest;
-            canvas.ShowPerfectUI();
+            if (board != null)
+                board.Perfect();
+            else
+                canvas.ShowPerfectUI();
         }
 
         if (!_won && highest >= GoalLevel)

@@ -49,13 +49,16 @@ public static class LevelScene
         if (rt.FindFirstActive<SocialInitializer>() == null)
             services.AddComponent<SocialInitializer>();
 
-        HudBuilder.Build(rt, options, track2);
+        var hud = HudBuilder.Build(rt, options, track2);
 
         var bindings = new GameObject(rt, "SceneBindings");
+        bindings.AddComponent<Effects.MessageBoard>();
         bindings.AddComponent<LevelProgress>();
         bindings.AddComponent<TutorialDirector>();
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
+        bindings.AddComponent<Effects.MergeFx>();
+        bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>() });
     }
 
     private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)

@@ -1,0 +1,128 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>The three window shapes the HUD lays itself out for.</summary>
+public enum HudShape
+{
+    Portrait,
+    Square,
+    Wide,
+}
+
+/// <summary>
+/// Lays the HUD out for the window's shape whenever it changes. Portrait windows keep the phone
+/// layout. Square and landscape windows use a square reference, so the cards keep a readable size
+/// instead of shrinking to the window's height, and the money pill moves to the top centre with the
+/// level label beside it; the tap button moves beside the card row (or to the right edge above it)
+/// and the track arrows to the sides' middle. The free band between the top and bottom rows is published for the
+/// camera, which frames the track inside it.
+/// </summary>
+public sealed class HudLayout : Component
+{
+    public const float PortraitAspect = 0.75f;
+    public const float WideCanvasWidth = 1900f;
+    public const float LargeSide = 1400f;
+    public const float SmallSide = 1100f;
+
+    public RectTransform? MoneyPanel;
+    public RectTransform? LevelLabel;
+    public RectTransform? TapButton;
+    public RectTransform? NextButton;
+    public RectTransform? PrevButton;
+
+    private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
+    private Vector2 _screen;
+
+    public HudShape Shape { get; private set; }
+
+    /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
+    public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
+
+    /// <summary>How many times a layout was applied (a new window size).</summary>
+    public int Applied { get; private set; }
+
+    protected override void Awake()
+    {
+        foreach (var r in Rects())
+            _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
+    }
+
+    protected override void Start() => Apply();
+
+    protected override void Update()
+    {
+        if (Runtime.Input.ScreenSize != _screen)
+            Apply();
+    }
+
+    private IEnumerable<RectTransform> Rects()
+    {
+        foreach (var r in new[] { MoneyPanel, LevelLabel, TapButton, NextButton, PrevButton })
+        {
+            if (r != null)
+                yield return r;
+        }
+    }
+
+    /// <summary>The square reference side for a window whose shorter side is this many pixels.</summary>
+    public static float ReferenceSide(float minSide) => Math.Clamp(SmallSide + (minSide - 300f), SmallSide, LargeSide);
+
+    public void Apply()
+    {
+        _screen = Runtime.Input.ScreenSize;
+        var canvas = GetComponent<Engine.UI.Canvas>();
+        if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
+            return;
+        Applied++;
+        var aspect = _screen.X / _screen.Y;
+        canvas.ReferenceResolution = aspect < PortraitAspect
+            ? Engine.UI.Canvas.DefaultReferenceResolution
+            : new Vector2(ReferenceSide(MathF.Min(_screen.X, _screen.Y)));
+        canvas.Refresh();
+        var size = canvas.Rect.Size;
+        Shape = aspect < PortraitAspect ? HudShape.Portrait : size.X >= WideCanvasWidth ? HudShape.Wide : HudShape.Square;
+
+        foreach (var (rect, place) in _portrait)
+        {
+            rect.AnchorMin = rect.AnchorMax = place.Anchor;
+            rect.AnchoredPosition = place.Position;
+        }
+
+        // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
+        if (MoneyPanel != null)
+            MoneyPanel.AnchoredPosition = new Vector2(-size.X * 0.5f, MoneyPanel.AnchoredPosition.Y);
+        var topRow = 308f;
+        if (Shape != HudShape.Portrait && LevelLabel != null && MoneyPanel != null)
+        {
+            LevelLabel.AnchoredPosition = new Vector2(LevelLabel.AnchoredPosition.X, MoneyPanel.AnchoredPosition.Y);
+            topRow = 190f;
+        }
+
+        var bottomRow = 570f;
+        if (Shape != HudShape.Portrait)
+        {
+            // The tap button leaves the middle: beside the card row when there is room, else at the
+            // right edge above it, where the centred track never runs. The arrows go to the sides' middle.
+            if (TapButton != null)
+            {
+                TapButton.AnchoredPosition = Shape == HudShape.Wide
+                    ? new Vector2(680f, 175f)
+                    : new Vector2(size.X * 0.5f - 140f, 470f);
+            }
+
+            if (NextButton != null)
+                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, size.Y * 0.55f);
+            if (PrevButton != null)
+                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, size.Y * 0.55f);
+            bottomRow = 330f;
+            // Room for the badges of the far lane's creatures under the top row.
+            topRow += 90f;
+        }
+
+        FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
+    }
+}
