@@ -97,6 +97,8 @@ public sealed class GameHost : IGameHost
             store = new FilePreferenceStore(prefsPath, log);
         }
 
+        if (options.Showcase != null)
+            Game.Tools.Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
         SetUpServices(runtime, options, saving: !IsReadOnly);
 
@@ -117,6 +119,8 @@ public sealed class GameHost : IGameHost
         }
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.Showcase != null && options.Frames is { } frames)
+            Game.Tools.Showcase.Attach(runtime, options.Showcase, frames);
         if (options.RecordPath != null)
         {
             _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);

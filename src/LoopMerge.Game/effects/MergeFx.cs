@@ -104,8 +104,8 @@ public sealed class MergeFx : Component
     {
         var color = TrainLooks.BodyColor(merged.Level);
         var centre = meet + new Vector3(0f, TrainLooks.BodySize(merged.Level) * 0.5f, 0f);
-        SpawnBurst(centre, color, record ? 60 : 30, record ? 14f : 10f, 0.7f);
-        SpawnBurst(centre, record ? Gold : ColorRgba.White, record ? 30 : 14, record ? 9f : 6f, 0.45f);
+        SpawnBurst(centre, color, record ? 60 : 36, record ? 15f : 11f, 0.9f);
+        SpawnBurst(centre, record ? Gold : ColorRgba.White, record ? 30 : 16, record ? 9f : 7f, 0.55f);
         GroundRing.Spawn(Runtime, meet, record ? 8f : 4.5f, record ? Gold : ColorRgba.White);
         if (record)
             AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Chord, 1f, 0.8f, false);

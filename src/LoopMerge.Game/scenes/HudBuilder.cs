@@ -14,8 +14,8 @@ internal static class HudBuilder
     private static readonly ColorRgba Ink = ColorRgba.FromHex(0x1B1B2F);
     private static readonly ColorRgba White = ColorRgba.White;
 
-    /// <summary>Where the cheering word and the "Perfect" banner show, from the canvas centre.</summary>
-    public static readonly Vector2 MessageSlot = new(0f, 60f);
+    /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
+    public static readonly Vector2 MessageSlot = new(0f, -300f);
 
     public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track.Track track2)
     {
@@ -56,6 +56,7 @@ internal static class HudBuilder
             TapButton = canvas.TapFastButton!.GameObject.RectTransform,
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
         return canvas;
     }
@@ -186,8 +187,7 @@ internal static class HudBuilder
 
     private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
-                // One slot for both messages, over the middle of the track: the upper part of the screen
-        // belongs to the creatures and the gate.
+                // One slot for both messages; the layout puts it above the bottom row for the window's shape.
         var cheer = Ui.Rect(rt, "CheeringMessage", parent, Ui.Centre, MessageSlot, new Vector2(900f, 160f));
         var cheerText = cheer.AddComponent(new TextLabel { FontSize = 120f, Bold = true, Outline = true, OutlineWidth = 6f, Color = ColorRgba.FromHex(0xFFE14D), OutlineColor = Ink });
         var message = cheer.AddComponent(new CheeringMessage { MessageTextComp = cheerText });

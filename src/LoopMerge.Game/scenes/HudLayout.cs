@@ -34,6 +34,15 @@ public sealed class HudLayout : Component
     public RectTransform? NextButton;
     public RectTransform? PrevButton;
 
+    /// <summary>The cheering word and the banner: one slot, just above the bottom row.</summary>
+    public readonly List<RectTransform> Messages = new();
+
+    /// <summary>Height of the message slot's centre above the bottom row's top.</summary>
+    public const float MessageLift = 95f;
+
+    /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
+    public const float WideMessageInset = 440f;
+
     private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
     private Vector2 _screen;
 
@@ -122,6 +131,22 @@ public sealed class HudLayout : Component
             // Room for the badges of the far lane's creatures under the top row.
             topRow += 90f;
         }
+
+        // Messages never go over the creatures' part of the screen: wide windows show them in the
+        // empty field left of the track, the others between the bottom row and the track.
+        var slot = Shape == HudShape.Wide
+            ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
+            : new Vector2(0f, bottomRow + MessageLift);
+        foreach (var m in Messages)
+        {
+            m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);
+            m.AnchoredPosition = slot;
+        }
+
+        // Square windows have no room beside the track: the band gives up half a message's height,
+        // so a message at most touches the near lane's edge rather than shrinking the track further.
+        if (Shape == HudShape.Square && Messages.Count > 0)
+            bottomRow += MessageLift;
 
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
     }

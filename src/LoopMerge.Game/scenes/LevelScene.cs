@@ -58,7 +58,8 @@ public static class LevelScene
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
         bindings.AddComponent<Effects.MergeFx>();
-        bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>() });
+        var framing = bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>() });
+        bindings.AddComponent(new Effects.WinCelebration { Framing = framing });
     }
 
     private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)

@@ -60,11 +60,16 @@ public class HudEffectsTests
     public void Messages_share_one_slot_below_the_upper_third_and_leave_the_win_screen_clear()
     {
         var (f, canvas, board) = Board();
-        var canvasHeight = canvas.GameObject.RectTransform!.Size.Y;
-        foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! })
+        var height = f.Runtime.Input.ScreenSize.Y;
+        var cheerRect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
+        var perfectRect = canvas.m_PerfectUI!.GameObject.RectTransform!;
+        Assert.Equal(cheerRect.ScreenCentre, perfectRect.ScreenCentre);
+        var corners = new Vector2[4];
+        foreach (var rect in new[] { cheerRect, perfectRect })
         {
-            Assert.Equal(HudBuilder.MessageSlot, rect.AnchoredPosition);
-            Assert.True(canvasHeight * 0.5f + rect.AnchoredPosition.Y + rect.SizeDelta.Y * 0.5f < canvasHeight * 2f / 3f);
+            rect.GetScreenCorners(corners);
+            Assert.True(corners.Max(c => c.Y) < height * 2f / 3f, "a message reaches into the upper third");
+            Assert.True(corners.Min(c => c.Y) > canvas.TapFastButton!.Rect.ScreenCentre.Y, "a message sits on the tap button");
         }
 
         board.Perfect();
