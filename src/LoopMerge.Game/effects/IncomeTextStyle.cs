@@ -20,6 +20,9 @@ public sealed class IncomeTextStyle : Component
 
     public const float OverlapWidth = 230f;
 
+    /// <summary>How far the HUD lets an income text rise.</summary>
+    public const float Rise = 80f;
+
     public RectTransform? Body;
 
     public int Slot { get; private set; }
@@ -50,7 +53,12 @@ public sealed class IncomeTextStyle : Component
             if (other.Body == null)
                 continue;
             var o = other.GameObject.RectTransform!.AnchoredPosition;
-            if (MathF.Abs(o.X - x) < OverlapWidth && MathF.Abs(other.VisibleY - y) < SlotStep * 0.9f)
+            if (MathF.Abs(o.X - x) >= OverlapWidth)
+                continue;
+            // A newer text rises its whole way while an older one only finishes its own, so one
+            // started under an older text would catch up with it: it has to start above it.
+            var gap = other.VisibleY - y;
+            if (gap > -SlotStep * 0.9f && gap < Rise + SlotStep * 0.9f)
                 return true;
         }
 

@@ -82,7 +82,7 @@ public sealed class Showcase : Component
         var left = Frames - _frame;
         switch (Moment)
         {
-            case "merge" when left == 18:
+            case "merge" when left == 16:
             case "perfect" when left == 40:
                 Merge();
                 break;

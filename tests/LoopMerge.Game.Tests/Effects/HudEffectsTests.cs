@@ -126,4 +126,27 @@ public class HudEffectsTests
         Assert.True(bottomOfText > badgeTop, $"text bottom {bottomOfText} under the badge top {badgeTop}");
         Assert.True(texts[1].Body!.AnchoredPosition.Y - texts[0].Body!.AnchoredPosition.Y >= IncomeTextStyle.SlotStep);
     }
+
+    [Fact]
+    public void An_income_text_that_comes_while_an_older_one_rises_never_catches_up_with_it()
+    {
+        var f = new EffectsFixture();
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var at = new Vector3(-WorldBuilderLane, 0f, 0f);
+        canvas.CreateMoneyIncomeText(1f, at);
+        // The older text has nearly finished its rise and sits a slot above where the new one starts.
+        f.Step(0.2f);
+        canvas.CreateMoneyIncomeText(1f, at);
+        f.Step(0.01f);
+        var texts = new List<IncomeTextStyle>();
+        f.Runtime.FindAllActive(texts);
+        Assert.Equal(2, texts.Count);
+        for (var i = 0; i < 40 && texts.All(t => t.IsAlive); i++)
+        {
+            var y0 = texts[0].GameObject.RectTransform!.AnchoredPosition.Y + texts[0].Body!.AnchoredPosition.Y;
+            var y1 = texts[1].GameObject.RectTransform!.AnchoredPosition.Y + texts[1].Body!.AnchoredPosition.Y;
+            Assert.True(MathF.Abs(y1 - y0) >= IncomeTextStyle.SlotStep * 0.9f, $"texts {MathF.Abs(y1 - y0):F0} units apart");
+            f.Step(0.01f);
+        }
+    }
 }
