@@ -40,8 +40,24 @@ public sealed class IncomeTextStyle : Component
         while (Overlaps(live, start.X, start.Y + lift + slot * SlotStep))
             slot++;
         Slot = slot;
-        Body.AnchoredPosition = new Vector2(Body.AnchoredPosition.X, lift + slot * SlotStep);
+        Body.AnchoredPosition = new Vector2(InsideX(start.X, rect.ParentRect?.Size.X ?? 0f), lift + slot * SlotStep);
         live.Add(this);
+    }
+
+    /// <summary>The body's offset, moved in from a side so that a text near the screen's edge is not cut off.</summary>
+    private float InsideX(float startX, float canvasWidth)
+    {
+        var x = Body!.AnchoredPosition.X;
+        if (canvasWidth <= 0f)
+            return x;
+        var half = Body.SizeDelta.X * 0.5f;
+        var left = startX + x - half;
+        var right = startX + x + half;
+        if (right > canvasWidth)
+            x -= right - canvasWidth;
+        else if (left < 0f)
+            x -= left;
+        return x;
     }
 
     private float VisibleY => GameObject.RectTransform!.AnchoredPosition.Y + Body!.AnchoredPosition.Y;

@@ -17,9 +17,28 @@ public sealed class MessageBoard : Component
     public const float SwapHoldTime = 0.6f;
     public const float SwapShrinkTime = 0.75f;
 
-    private MainCanvas? _canvas;
+    /// <summary>How far a message moves up while the tutorial's words hold its slot.</summary>
+    public const float AboveTutorial = 150f;
 
-    protected override void Start() => _canvas = MainCanvas.GetInstance(Runtime);
+    private MainCanvas? _canvas;
+    private Scenes.HudLayout? _layout;
+    private GameObject? _tutorialLine;
+
+    protected override void Start()
+    {
+        _canvas = MainCanvas.GetInstance(Runtime);
+        _layout = _canvas.GetComponent<Scenes.HudLayout>();
+        _tutorialLine = _canvas.TutorialHandler?.Transform.Find("TutorialLine")?.GameObject;
+    }
+
+    /// <summary>Puts a message in its slot, above the tutorial's words while they show.</summary>
+    private void Place(Engine.UI.RectTransform? rect)
+    {
+        if (rect == null || _layout == null)
+            return;
+        var up = _tutorialLine != null && _tutorialLine.ActiveInHierarchy ? AboveTutorial : 0f;
+        rect.AnchoredPosition = _layout.MessageSlot + new Vector2(0f, up);
+    }
 
     public void Cheer()
     {
@@ -29,6 +48,7 @@ public sealed class MessageBoard : Component
         if (cheer == null || rect == null)
             return;
         HidePerfect(canvas);
+        Place(rect);
         var onScreen = cheer.GameObject.ActiveSelf && rect.LocalScale.X > 0.05f;
         // The older showing's steps would switch the newer one off halfway: they go.
         Runtime.Tweens.KillTarget(rect);
@@ -46,6 +66,7 @@ public sealed class MessageBoard : Component
     {
         var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
         HideCheer(canvas);
+        Place(canvas.m_PerfectUI?.GameObject.RectTransform);
         canvas.ShowPerfectUI();
     }
 

@@ -48,6 +48,9 @@ public sealed class HudLayout : Component
 
     public HudShape Shape { get; private set; }
 
+    /// <summary>Where the messages show (anchored at the bottom centre).</summary>
+    public Vector2 MessageSlot { get; private set; }
+
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
@@ -137,6 +140,7 @@ public sealed class HudLayout : Component
         var slot = Shape == HudShape.Wide
             ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
             : new Vector2(0f, bottomRow + MessageLift);
+        MessageSlot = slot;
         foreach (var m in Messages)
         {
             m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);

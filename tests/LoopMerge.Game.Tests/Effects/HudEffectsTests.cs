@@ -149,4 +149,47 @@ public class HudEffectsTests
             f.Step(0.01f);
         }
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.98f)]
+    public void An_income_text_at_the_screen_edge_stays_on_screen(float viewportX)
+    {
+        var f = new EffectsFixture();
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        // A ground point at that side of the view, half way up.
+        var at = Vector3.Zero;
+        for (var x = -60f; x <= 60f; x += 0.25f)
+        {
+            var p = new Vector3(x, 0f, 0f);
+            if (MathF.Abs(camera.WorldToViewportPoint(p).X - viewportX) < MathF.Abs(camera.WorldToViewportPoint(at).X - viewportX))
+                at = p;
+        }
+
+        canvas.CreateMoneyIncomeText(1234.5f, at);
+        f.Step(0.01f);
+        var body = f.Runtime.FindFirstActive<IncomeTextStyle>()!.Body!;
+        var corners = new Vector2[4];
+        body.GetScreenCorners(corners);
+        var width = f.Runtime.Input.ScreenSize.X;
+        Assert.True(corners.Min(c => c.X) >= -0.5f && corners.Max(c => c.X) <= width + 0.5f);
+    }
+
+    [Fact]
+    public void While_the_tutorial_speaks_a_message_shows_above_its_words()
+    {
+        var (f, canvas, board) = Board();
+        var line = canvas.TutorialHandler!.Transform.Find("TutorialLine")!.GameObject;
+        var layout = canvas.GetComponent<HudLayout>()!;
+        var rect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
+
+        line.SetActive(true);
+        board.Cheer();
+        Assert.Equal(layout.MessageSlot + new Vector2(0f, MessageBoard.AboveTutorial), rect.AnchoredPosition);
+
+        line.SetActive(false);
+        board.Cheer();
+        Assert.Equal(layout.MessageSlot, rect.AnchoredPosition);
+    }
 }
