@@ -59,6 +59,7 @@ internal static class HudBuilder
             TapButton = canvas.TapFastButton!.GameObject.RectTransform,
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
+            Gameplay = gameplay.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
         return canvas;

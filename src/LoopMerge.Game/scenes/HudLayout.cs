@@ -34,6 +34,9 @@ public sealed class HudLayout : Component
     public RectTransform? NextButton;
     public RectTransform? PrevButton;
 
+    /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
+    public RectTransform? Gameplay;
+
     /// <summary>The cheering word and the banner: one slot, just above the bottom row.</summary>
     public readonly List<RectTransform> Messages = new();
 
@@ -78,6 +81,33 @@ public sealed class HudLayout : Component
             if (r != null)
                 yield return r;
         }
+    }
+
+    /// <summary>
+    /// How far down from the top, and up from the bottom, the HUD's top- and bottom-anchored
+    /// elements reach over the middle of the screen (where the track is), in canvas units.
+    /// </summary>
+    public static (float Top, float Bottom) RowsOverTrack(RectTransform gameplay, Vector2 size)
+    {
+        var top = 0f;
+        var bottom = 0f;
+        for (var i = 0; i < gameplay.ChildCount; i++)
+        {
+            // Hidden elements (switched off, or see-through like the joystick until touched) take no room.
+            if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                continue;
+            var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
+            var half = r.SizeDelta.X * 0.5f;
+            if (x + half < size.X * 0.3f || x - half > size.X * 0.7f)
+                continue;
+            if (r.AnchorMin.Y >= 1f)
+                top = MathF.Max(top, -r.AnchoredPosition.Y + r.SizeDelta.Y * r.Pivot.Y);
+            else if (r.AnchorMin.Y <= 0f)
+                bottom = MathF.Max(bottom, r.AnchoredPosition.Y + r.SizeDelta.Y * (1f - r.Pivot.Y));
+        }
+
+        return (top, bottom);
     }
 
     /// <summary>The square reference side for a window whose shorter side is this many pixels.</summary>
@@ -133,6 +163,15 @@ public sealed class HudLayout : Component
             bottomRow = 330f;
             // Room for the badges of the far lane's creatures under the top row.
             topRow += 90f;
+        }
+
+        if (Shape != HudShape.Portrait && Gameplay != null)
+        {
+            // Whatever else the HUD puts over the track's column (a goal bar under the pill, a panel
+            // in the card row) widens the rows, so the camera keeps the track clear of it.
+            var (top, bottom) = RowsOverTrack(Gameplay, size);
+            topRow = Math.Clamp(top + 90f, topRow, size.Y * 0.3f);
+            bottomRow = Math.Clamp(bottom, bottomRow, size.Y * 0.4f);
         }
 
         // Messages never go over the creatures' part of the screen: wide windows show them in the

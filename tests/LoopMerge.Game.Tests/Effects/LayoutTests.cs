@@ -75,8 +75,9 @@ public class LayoutTests
         }
 
         Assert.True(lows.Min() >= band.X - 0.02f && highs.Max() <= band.Y + 0.02f, $"lane from {lows.Min():F2} to {highs.Max():F2}, band {band}");
-        if (width > height)
-            Assert.True(highs.Max() - lows.Min() > 0.45f, "a landscape window leaves the track small");
+        // Every shape gives the track a good part of the height; wide windows more (see-through or
+        // hidden HUD parts take no room from it).
+        Assert.True(highs.Max() - lows.Min() > (width > height ? 0.4f : 0.25f), $"the track spans only {highs.Max() - lows.Min():F2} of the height");
     }
 
     [Fact]
