@@ -17,7 +17,7 @@ public sealed class WinCelebration : Component
 {
     public const float Duration = 1.4f;
     public const float LiftTime = 0.6f;
-    public const float LiftHeight = 3f;
+    public const float LiftHeight = 4f;
     public const float TurnsPerSecond = 0.8f;
     public const float ZoomTo = 0.82f;
 
@@ -62,8 +62,8 @@ public sealed class WinCelebration : Component
                 level = Math.Max(level, t.Level);
         }
 
-        // In front of the track's middle, below the win screen's title and number.
-        var front = centre + new Vector3(0f, 0f, 13f);
+        // Over the track's middle, clear of the lanes and of the message slot below.
+        var front = centre + new Vector3(0f, 0f, 2f);
         Trophy = Runtime.Build(() =>
         {
             var go = new GameObject(Runtime, "WinTrophy");

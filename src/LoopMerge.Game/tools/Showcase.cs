@@ -53,6 +53,12 @@ public sealed class Showcase : Component
                 // The first pair is the two 3s: their merge makes a new highest train.
                 Lane(store, 1, 3, 3, 2, 1, 0);
                 break;
+            case "win":
+            case "winscreen":
+                // A pair one below the first level's goal: their merge wins the level.
+                var pair = Scenes.LevelProgress.DefaultFirstGoalLevel - 1;
+                Lane(store, 1, pair, pair, 2, 1, 0);
+                break;
             case "track2-open":
                 store.SetFloat(SaveKeys.MoneyTotalIncome, 5000f);
                 Lane(store, 1, 3, 2, 1, 0);
@@ -91,7 +97,10 @@ public sealed class Showcase : Component
                 break;
             case "win" when left == 50:
             case "winscreen" when left == 210:
-                Canvas.ShowGameWinUI();
+                Merge();
+                // A scene whose goal is elsewhere still shows the moment.
+                if (Runtime.FindFirstActive<GameStates>()?.CurrentGameStates != EGameStates.GAMEWIN)
+                    Canvas.ShowGameWinUI();
                 break;
             case "track2" when left == 60:
             case "track2-open" when left == 150:
