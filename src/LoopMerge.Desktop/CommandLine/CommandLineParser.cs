@@ -22,6 +22,7 @@ public static class CommandLineParser
         "  --screenshot FILE    write the last frame to FILE as PNG at quit",
         "  --autoplay           let the built-in player play",
         "  --headless           no window: step the game at 1/60 s as fast as possible",
+        "  --verbose            show every log line on the console (they all go to loopmerge.log)",
         "  --help               show this text",
         "",
         "For designers (with --headless --frames N):",
@@ -95,7 +96,7 @@ public static class CommandLineParser
                     {
                         if (!TryParseSize(sizeText, out var w, out var h))
                             return CommandLineResult.Fail($"--size expects WIDTHxHEIGHT in pixels from 64 to 16384, like 540x960, got '{sizeText}'.");
-                        options = options with { Width = w, Height = h };
+                        options = options with { Width = w, Height = h, SizeGiven = true };
                     }
 
                     break;
@@ -124,6 +125,9 @@ public static class CommandLineParser
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--demo":
                     options = options with { Demo = true };
@@ -255,7 +259,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
         "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

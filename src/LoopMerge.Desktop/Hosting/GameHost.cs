@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Desktop.Services;
@@ -7,6 +8,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
@@ -24,6 +26,8 @@ namespace LoopMerge.Desktop.Hosting;
 public sealed class GameHost : IGameHost
 {
     private readonly TextWriter _output;
+    private readonly LogRouter? _logRouter;
+    private GameRuntime? _runtime;
     private GameSession? _session;
     private SaveLock? _lock;
     private RaylibAudioBackend? _audio;
@@ -38,9 +42,11 @@ public sealed class GameHost : IGameHost
     private int _statsWrites;
     private int _statsMaxWritesPerFrame;
 
-    public GameHost(TextWriter output)
+    /// <param name="logRouter">Sends the log to the save folder's log file once the folder is claimed.</param>
+    public GameHost(TextWriter output, LogRouter? logRouter = null)
     {
         _output = output;
+        _logRouter = logRouter;
     }
 
     /// <summary>A watched replay ends the run when its last frame has played.</summary>
@@ -61,9 +67,11 @@ public sealed class GameHost : IGameHost
     public void Create(GameRuntime runtime, DesktopOptions options)
     {
         _options = options;
+        _runtime = runtime;
         var log = runtime.Log;
         if (options.ReplayPath != null)
         {
+            _logRouter?.NoFile();
             // A watched replay plays into a fresh game with nothing saved, as it was recorded.
             SetUpServices(runtime, options, saving: false);
             _replay = ReplayPlayer.Load(options.ReplayPath);
@@ -75,6 +83,10 @@ public sealed class GameHost : IGameHost
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
         _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem);
         IsReadOnly = _lock == null;
+        if (IsReadOnly)
+            _logRouter?.NoFile();
+        else
+            _logRouter?.OpenFile(SaveFolder);
         IPreferenceStore store;
         if (IsReadOnly)
         {
@@ -94,13 +106,23 @@ public sealed class GameHost : IGameHost
         else
         {
             if (options.ResetProgress)
-                ResetProgress(prefsPath, log);
+            {
+                DeleteProgress(prefsPath, log);
+                log.Info(ProgressReset.ResetMessage);
+            }
+
             store = new FilePreferenceStore(prefsPath, log);
+            runtime.Static<ProgressReset>().FreshStore = () =>
+            {
+                DeleteProgress(prefsPath, log);
+                return new FilePreferenceStore(prefsPath, log);
+            };
         }
 
         if (options.Showcase != null)
             Game.Tools.Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
+        LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
 
         var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
@@ -187,7 +209,26 @@ public sealed class GameHost : IGameHost
         services.Social = _social;
     }
 
-    private static void ResetProgress(string prefsPath, Engine.Diagnostics.Log log)
+    /// <summary>
+    /// The settings beside the save, read-only like the save when another game owns the folder. A
+    /// recorded session keeps no welcome-back panel, since its replay starts from nothing, and the
+    /// built-in player gets none to stand in its way.
+    /// </summary>
+    private void LoadSettings(GameRuntime runtime, DesktopOptions options)
+    {
+        var path = Path.Combine(SaveFolder, SettingsFile);
+        var store = IsReadOnly ? FilePreferenceStore.OpenReadOnly(path, runtime.Log) : new FilePreferenceStore(path, runtime.Log);
+        var settings = GameSettings.For(runtime);
+        settings.Load(store, runtime.Log, $"The settings file '{path}'");
+        if (options.ResetProgress)
+            settings.ForgetIncome();
+        if (options.RecordPath != null || options.Autoplay)
+            WelcomeBackPanel.SkipThisLaunch(runtime);
+    }
+
+    public const string SettingsFile = "settings.json";
+
+    private static void DeleteProgress(string prefsPath, Engine.Diagnostics.Log log)
     {
         foreach (var file in new[] { prefsPath, prefsPath + ".bak" })
         {
@@ -200,8 +241,6 @@ public sealed class GameHost : IGameHost
                 log.Error($"Could not reset the progress in '{file}': {e.Message}");
             }
         }
-
-        log.Info("Progress reset: starting a new game.");
     }
 
     /// <summary>A strip over the HUD that says this window does not save.</summary>
@@ -241,7 +280,29 @@ public sealed class GameHost : IGameHost
         renderer.CursorPass = new CursorPass();
     }
 
-    public void WindowShown(bool shown) => _social?.ReportWindowShown(shown);
+    public void WindowShown(bool shown)
+    {
+        if (_runtime != null)
+            _runtime.Static<WindowStatus>().Shown = shown;
+        _social?.ReportWindowShown(shown);
+    }
+
+    // A recorded or watched replay keeps no focus pauses: the recording holds input, not focus.
+    public void WindowFocused(bool focused)
+    {
+        if (_runtime != null && _session != null && _recorder == null)
+            _runtime.Static<WindowStatus>().Focused = focused;
+    }
+
+    public void WindowPlaced(WindowRect rect)
+    {
+        if (_runtime != null && _session != null)
+            GameSettings.For(_runtime).SetWindow(rect);
+    }
+
+    public WindowRect? RememberedWindow => _runtime != null && _session != null ? GameSettings.For(_runtime).Window : null;
+
+    public bool? FullscreenWanted => _runtime != null && _session != null ? GameSettings.For(_runtime).Fullscreen : null;
 
     public void StepFrame(GameRuntime runtime, float frameTime)
     {
@@ -345,6 +406,8 @@ public sealed class GameHost : IGameHost
 
         if (_session != null)
         {
+            ComfortHud.OnQuit(runtime);
+            GameSettings.For(runtime).Save();
             if (!_session.Save())
                 runtime.Log.Error("The progress could not be saved at quit.");
             if (_options.Frames != null)

@@ -53,6 +53,7 @@ public static class LevelScene
             services.AddComponent<SocialInitializer>();
 
         var hud = HudBuilder.Build(rt, options, track2);
+        Comfort.ComfortHud.Build(rt);
 
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent<Effects.MessageBoard>();
