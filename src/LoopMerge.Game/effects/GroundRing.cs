@@ -16,9 +16,6 @@ public sealed class GroundRing : Component
 
     private readonly Transform[] _beads = new Transform[Beads];
 
-    /// <summary>From 0 when the ring starts to 1 when it is gone.</summary>
-    public float Progress { get; private set; }
-
     public bool IsDone { get; private set; }
 
     protected override void Awake()
@@ -42,7 +39,6 @@ public sealed class GroundRing : Component
 
     private void Apply(float k)
     {
-        Progress = k;
         var r = 0.6f + (Radius - 0.6f) * k;
         var size = 1.1f * (1f - k) + 0.05f;
         for (var i = 0; i < Beads; i++)

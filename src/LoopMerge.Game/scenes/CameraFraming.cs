@@ -32,9 +32,6 @@ public sealed class CameraFraming : Component
 
     public float Zoom { get; set; } = 1f;
 
-    /// <summary>The factor on the phone layout's camera distances now in use.</summary>
-    public float DistanceFactor { get; private set; } = 1f;
-
     protected override void Start()
     {
         _rig = Runtime.FindFirstActive<MainCamera>();
@@ -72,9 +69,9 @@ public sealed class CameraFraming : Component
         _aspect = aspect;
         _zoom = Zoom;
         var (factor, lift) = Frame(aspect, band);
-        DistanceFactor = factor * Zoom;
-        rig.NearCamera.LocalPosition = Spot(_nearDistance * DistanceFactor, lift);
-        rig.FarCamera.LocalPosition = Spot(_farDistance * DistanceFactor, lift);
+        var distance = factor * Zoom;
+        rig.NearCamera.LocalPosition = Spot(_nearDistance * distance, lift);
+        rig.FarCamera.LocalPosition = Spot(_farDistance * distance, lift);
         if (_snapped)
             return;
         // The first framing is where the game starts, not somewhere to glide to.

@@ -55,7 +55,6 @@ internal static class HudBuilder
         root.AddComponent(new HudLayout
         {
             MoneyPanel = canvas.MoneyIncomePanel,
-            LevelLabel = canvas.m_LevelBGImage!.RectTransform,
             TapButton = canvas.TapFastButton!.GameObject.RectTransform,
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
@@ -383,7 +382,8 @@ internal static class HudBuilder
         canvas.TapFeedback = layer.AddComponent(new TapFeedbackUI { TapFeedbackObj = TapRing });
     }
 
-    private static void BuildHandCursor(GameRuntime rt, Transform parent)
+    /// <summary>The pointer's hand in a layer over everything else under <paramref name="parent"/>.</summary>
+    internal static void BuildHandCursor(GameRuntime rt, Transform parent)
     {
         // Drawn last, over everything: the desktop pointer as a hand.
         var layer = Ui.Stretch(rt, "HandLayer", parent);

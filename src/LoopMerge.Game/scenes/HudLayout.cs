@@ -16,8 +16,7 @@ public enum HudShape
 /// <summary>
 /// Lays the HUD out for the window's shape whenever it changes. Portrait windows keep the phone
 /// layout. Square and landscape windows use a square reference, so the cards keep a readable size
-/// instead of shrinking to the window's height, and the money pill moves to the top centre with the
-/// level label beside it; the tap button moves beside the card row (or to the right edge above it)
+/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap button moves beside the card row (or to the right edge above it)
 /// and the track arrows to the sides' middle. The free band between the top and bottom rows is published for the
 /// camera, which frames the track inside it.
 /// </summary>
@@ -29,7 +28,6 @@ public sealed class HudLayout : Component
     public const float SmallSide = 1100f;
 
     public RectTransform? MoneyPanel;
-    public RectTransform? LevelLabel;
     public RectTransform? TapButton;
     public RectTransform? NextButton;
     public RectTransform? PrevButton;
@@ -57,9 +55,6 @@ public sealed class HudLayout : Component
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
-    /// <summary>How many times a layout was applied (a new window size).</summary>
-    public int Applied { get; private set; }
-
     protected override void Awake()
     {
         foreach (var r in Rects())
@@ -76,7 +71,7 @@ public sealed class HudLayout : Component
 
     private IEnumerable<RectTransform> Rects()
     {
-        foreach (var r in new[] { MoneyPanel, LevelLabel, TapButton, NextButton, PrevButton })
+        foreach (var r in new[] { MoneyPanel, TapButton, NextButton, PrevButton })
         {
             if (r != null)
                 yield return r;
@@ -119,7 +114,6 @@ public sealed class HudLayout : Component
         var canvas = GetComponent<Engine.UI.Canvas>();
         if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
             return;
-        Applied++;
         var aspect = _screen.X / _screen.Y;
         canvas.ReferenceResolution = aspect < PortraitAspect
             ? Engine.UI.Canvas.DefaultReferenceResolution
@@ -137,12 +131,9 @@ public sealed class HudLayout : Component
         // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
         if (MoneyPanel != null)
             MoneyPanel.AnchoredPosition = new Vector2(-size.X * 0.5f, MoneyPanel.AnchoredPosition.Y);
-        var topRow = 308f;
-        if (Shape != HudShape.Portrait && LevelLabel != null && MoneyPanel != null)
-        {
-            LevelLabel.AnchoredPosition = new Vector2(LevelLabel.AnchoredPosition.X, MoneyPanel.AnchoredPosition.Y);
-            topRow = 190f;
-        }
+        // The level label stays at the left edge under the corner (a settings button may sit there),
+        // clear of the track's column; only the pill's row counts above the track.
+        var topRow = Shape == HudShape.Portrait ? 308f : 190f;
 
         var bottomRow = 570f;
         if (Shape != HudShape.Portrait)

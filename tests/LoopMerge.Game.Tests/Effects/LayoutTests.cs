@@ -84,14 +84,19 @@ public class LayoutTests
     public void The_hand_cursor_shows_only_while_the_pointer_is_over_the_window()
     {
         var f = new EffectsFixture();
-        var hand = f.Runtime.FindFirstActive<HandCursorVisibility>()!.Picture!;
+        // Every drawn hand, on every canvas (the HUD's and the one over the settings panels).
+        var hands = new List<HandCursorVisibility>();
+        f.Runtime.FindAllActive(hands);
+        var drawn = new List<HandUI>();
+        f.Runtime.FindAllActive(drawn);
+        Assert.Equal(drawn.Count, hands.Count);
         f.Step(0.02f);
-        Assert.False(hand.Enabled);
+        Assert.All(hands, h => Assert.False(h.Picture!.Enabled));
         f.Runtime.Input.IsPointerInWindow = true;
         f.Step(0.02f);
-        Assert.True(hand.Enabled);
+        Assert.All(hands, h => Assert.True(h.Picture!.Enabled));
         f.Runtime.Input.IsPointerInWindow = false;
         f.Step(0.02f);
-        Assert.False(hand.Enabled);
+        Assert.All(hands, h => Assert.False(h.Picture!.Enabled));
     }
 }
