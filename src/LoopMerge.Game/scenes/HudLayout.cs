@@ -42,7 +42,7 @@ public sealed class HudLayout : Component
     public const float MessageLift = 95f;
 
     /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
-    public const float WideMessageInset = 440f;
+    public const float WideMessageInset = 470f;
 
     private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
     private Vector2 _screen;
@@ -161,8 +161,9 @@ public sealed class HudLayout : Component
             // Whatever else the HUD puts over the track's column (a goal bar under the pill, a panel
             // in the card row) widens the rows, so the camera keeps the track clear of it.
             var (top, bottom) = RowsOverTrack(Gameplay, size);
-            topRow = Math.Clamp(top + 90f, topRow, size.Y * 0.3f);
-            bottomRow = Math.Clamp(bottom, bottomRow, size.Y * 0.4f);
+            // Capped, so a large panel never squeezes the track out of the window.
+            topRow = MathF.Max(topRow, MathF.Min(top + 90f, size.Y * 0.3f));
+            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom, size.Y * 0.4f));
         }
 
         // Messages never go over the creatures' part of the screen: wide windows show them in the

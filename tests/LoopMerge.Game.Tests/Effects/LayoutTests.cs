@@ -99,4 +99,20 @@ public class LayoutTests
         f.Step(0.02f);
         Assert.All(hands, h => Assert.False(h.Picture!.Enabled));
     }
+
+    [Fact]
+    public void In_a_wide_window_the_messages_show_beside_the_track_not_over_it()
+    {
+        var f = At(1280, 720);
+        f.Step(1f);
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var trackLeft = new[] { new Vector3(-8f, 0f, -12f), new Vector3(-8f, 0f, 12f) }
+            .Min(p => camera.WorldToViewportPoint(p).X) * 1280f;
+        foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! })
+        {
+            var box = ScreenBox(rect);
+            Assert.True(box.Min.X >= 0f && box.Max.X < trackLeft, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {trackLeft:F0}");
+        }
+    }
 }
