@@ -68,6 +68,12 @@ public static class Program
             return false;
         }
 
+        if (options.Showcase != null && options.Frames == null)
+        {
+            error.WriteLine("error: --showcase reaches its moment at the last frame: add --frames N.");
+            return false;
+        }
+
         if (options.ReplayPath != null && !ReplayPlayer.TryLoad(options.ReplayPath, out _, out var replayError))
         {
             error.WriteLine("error: " + replayError);

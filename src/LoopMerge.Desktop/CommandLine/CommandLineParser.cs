@@ -54,6 +54,8 @@ public static class CommandLineParser
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
         "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
         "  --dev                show developer aids (the +1000 money button)",
+        "  --showcase MOMENT    with --frames N: reach a moment for pictures at the last frame",
+        "                       (fresh, lanes, merge, perfect, boost, win, winscreen, track2, track2-open)",
         "  --announce-saves     headless: print every completed save with the saved state, every",
         "                       change of the live state, and every frame number",
         "  --stats-every N      print objects, memory, money and file writes every N frames",
@@ -149,6 +151,15 @@ public static class CommandLineParser
                     break;
                 case "--dev":
                     options = options with { DeveloperAids = true };
+                    break;
+                case "--showcase":
+                    if (TakeValue(args, ref i, arg, out var moment, out error))
+                    {
+                        if (!Game.Tools.Showcase.IsKnown(moment))
+                            return CommandLineResult.Fail($"--showcase expects one of {string.Join(", ", Game.Tools.Showcase.Names)}, got '{moment}'.");
+                        options = options with { Showcase = moment };
+                    }
+
                     break;
                 case "--announce-saves":
                     options = options with { AnnounceSaves = true };
@@ -259,7 +270,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
         "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script";
 
     /// <summary>The full path of a path value; an empty or unusable one is an error naming the option.</summary>

@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Developer option: uncapped frame rate and a frame time summary at quit.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Developer option: a named moment for pictures, reached at the run's last frame (with --frames).</summary>
+    public string? Showcase { get; init; }
+
     /// <summary>Developer option: developer aids on the HUD.</summary>
     public bool DeveloperAids { get; init; }
 

@@ -121,6 +121,8 @@ public sealed class GameHost : IGameHost
             };
         }
 
+        if (options.Showcase != null)
+            Game.Tools.Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
         LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
@@ -140,6 +142,8 @@ public sealed class GameHost : IGameHost
         }
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.Showcase != null && options.Frames is { } frames)
+            Game.Tools.Showcase.Attach(runtime, options.Showcase, frames);
         if (options.ScriptPath != null)
         {
             if (!TryLoadScript(options.ScriptPath, out _script, out var scriptError))

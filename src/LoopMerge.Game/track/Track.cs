@@ -180,11 +180,16 @@ public sealed class Track : Component
         var index = TrainsList.IndexOf(pair.Disp1);
         TrainsList.Remove(pair.Disp1);
         TrainsList.Remove(pair.Disp2);
-        LastMergedTrain = AddNewTrain(level + 1, null, index, false);
+        var merged = LastMergedTrain = AddNewTrain(level + 1, null, index, false);
         TrainsPairsList.RemoveAt(0);
         Save();
         SaveLanes();
+        // The pair is switched off but still where it walked until the end of the frame.
+        Merged?.Invoke(pair.Disp1, pair.Disp2, merged);
     }
+
+    /// <summary>After a merge: the pair's two trains (switched off, going at the end of the frame) and the new one.</summary>
+    public event Action<Train, Train, Train>? Merged;
 
     private void Retire(Train train)
     {
