@@ -4,10 +4,7 @@ using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Persistence;
-using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Comfort;
-using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
 using LoopMerge.Tools.Replays;
@@ -20,7 +17,12 @@ namespace LoopMerge.Desktop.Hosting;
 /// real sound, haptics, analytics and social back ends, the built-in player, the HUD passes, and the
 /// summary line at the end of a counted run.
 /// </summary>
-public sealed class GameHost : IGameHost
+/// <remarks>
+/// The start and the frame are here; each other part has a file of its own: GameHost.SaveFolder.cs
+/// (the claim, the reset, the settings file), .Services.cs (the platform back ends), .Scripts.cs
+/// (--script and --dump-ui), .Stats.cs (--announce-saves and --stats-every) and .Window.cs.
+/// </remarks>
+public sealed partial class GameHost : IGameHost
 {
     private readonly TextWriter _output;
     private readonly LogRouter? _logRouter;
@@ -79,48 +81,7 @@ public sealed class GameHost : IGameHost
             return;
         }
 
-        SaveFolder = SaveLocation.Resolve(options.SaveDir);
-        var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
-        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem, out var lockNotice);
-        if (lockNotice != null)
-            log.Warning(lockNotice);
-        IsReadOnly = _lock == null;
-        if (IsReadOnly)
-            _logRouter?.NoFile();
-        else
-            _logRouter?.OpenFile(SaveFolder);
-        IPreferenceStore store;
-        if (IsReadOnly)
-        {
-            if (folderProblem == null)
-            {
-                log.Error($"Another Loop Merge is running with the save folder '{SaveFolder}'. This one plays without saving, so the other's progress is safe.");
-            }
-            else
-            {
-                // Without the claim another game could write the same files, so this one stays off the disk.
-                log.Error($"The save folder '{SaveFolder}' cannot be used ({folderProblem.TrimEnd('.')}). This game plays without saving.");
-                _readOnlyBannerText = "The save folder cannot be written: this window does not save";
-            }
-
-            store = FilePreferenceStore.OpenReadOnly(prefsPath, log);
-        }
-        else
-        {
-            if (options.ResetProgress)
-            {
-                DeleteProgress(prefsPath, log);
-                log.Info(ProgressReset.ResetMessage);
-            }
-
-            store = new FilePreferenceStore(prefsPath, log);
-            runtime.Static<ProgressReset>().FreshStore = () =>
-            {
-                DeleteProgress(prefsPath, log);
-                return new FilePreferenceStore(prefsPath, log);
-            };
-        }
-
+        var store = ClaimSaveFolder(runtime, options);
         if (options.Showcase != null)
             Game.Tools.Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
@@ -175,115 +136,11 @@ public sealed class GameHost : IGameHost
         _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
     }
 
-    /// <summary>Reads and parses a --script file; the error says which line is wrong.</summary>
-    public static bool TryLoadScript(string path, out UiScript? script, out string? error)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            script = null;
-            error = $"Cannot read the script '{path}': {e.Message}";
-            return false;
-        }
-
-        if (UiScript.TryParse(text, out script, out var problem))
-        {
-            error = null;
-            return true;
-        }
-
-        error = $"Script '{path}', {problem}";
-        return false;
-    }
-
-    private void SetUpServices(GameRuntime runtime, DesktopOptions options, bool saving)
-    {
-        var log = runtime.Log;
-        var services = runtime.Static<PlatformServices>();
-        if (!options.Headless)
-        {
-            _audio = RaylibAudioBackend.Open(log);
-            services.Audio = _audio;
-        }
-
-        services.Haptics = new DesktopHaptics();
-        if (saving)
-            services.Analytics = new LocalAnalytics(Path.Combine(SaveFolder, SaveLocation.EventLogFile), log);
-        _social = new LocalSocialSdk();
-        services.Social = _social;
-    }
-
-    /// <summary>
-    /// The settings beside the save, read-only like the save when another game owns the folder. A
-    /// recorded session keeps no welcome-back panel, since its replay starts from nothing, and the
-    /// built-in player gets none to stand in its way.
-    /// </summary>
-    private void LoadSettings(GameRuntime runtime, DesktopOptions options)
-    {
-        var path = Path.Combine(SaveFolder, SettingsFile);
-        var store = IsReadOnly ? FilePreferenceStore.OpenReadOnly(path, runtime.Log) : new FilePreferenceStore(path, runtime.Log);
-        var settings = GameSettings.For(runtime);
-        settings.Load(store, runtime.Log, $"The settings file '{path}'");
-        if (options.ResetProgress)
-            settings.ForgetIncome();
-        if (options.RecordPath != null || options.Autoplay)
-            WelcomeBackPanel.SkipThisLaunch(runtime);
-    }
-
-    public const string SettingsFile = "settings.json";
-
-    private static void DeleteProgress(string prefsPath, Engine.Diagnostics.Log log)
-    {
-        foreach (var file in new[] { prefsPath, prefsPath + ".bak" })
-        {
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Could not reset the progress in '{file}': {e.Message}");
-            }
-        }
-    }
-
     public void AttachRenderer(FrameRenderer renderer)
     {
         renderer.HudPasses.Add(new HudPass());
         renderer.CursorPass = new CursorPass();
     }
-
-    public void WindowShown(bool shown)
-    {
-        if (_runtime != null)
-            _runtime.Static<WindowStatus>().Shown = shown;
-        _social?.ReportWindowShown(shown);
-        // A hidden window may never come back (closed from the task bar, the session logged out): save what waits.
-        if (_windowShown && !shown)
-            _session?.Save();
-        _windowShown = shown;
-    }
-
-    // A recorded or watched replay keeps no focus pauses: the recording holds input, not focus.
-    public void WindowFocused(bool focused)
-    {
-        if (_runtime != null && _session != null && _recorder == null)
-            _runtime.Static<WindowStatus>().Focused = focused;
-    }
-
-    public void WindowPlaced(WindowRect rect)
-    {
-        if (_runtime != null && _session != null)
-            GameSettings.For(_runtime).SetWindow(rect);
-    }
-
-    public WindowRect? RememberedWindow => _runtime != null && _session != null ? GameSettings.For(_runtime).Window : null;
-
-    public bool? FullscreenWanted => _runtime != null && _session != null ? GameSettings.For(_runtime).Fullscreen : null;
 
     public void StepFrame(GameRuntime runtime, float frameTime)
     {
@@ -308,78 +165,6 @@ public sealed class GameHost : IGameHost
             Announce(saved);
         if (_options.StatsEvery is { } every)
             CountStats(runtime, every);
-    }
-
-    /// <summary>A script that failed ends the run with exit code 1; one that is done ends it unless --frames counts.</summary>
-    private void FollowScript(GameRuntime runtime)
-    {
-        if (_script!.Error is { } problem)
-        {
-            runtime.Log.Error(problem);
-            FailedExitCode = 1;
-            QuitRequested = true;
-        }
-        else if (_script.IsDone && _options.Frames == null)
-        {
-            QuitRequested = true;
-        }
-    }
-
-    /// <summary>
-    /// For a harness that kills the game: after every completed save "saved: frame N {state}", after
-    /// every frame that changed the game "live: frame N {state}", and "frame N" after every frame, in
-    /// that order, so the output tells what was on disk and what was only in memory when the kill came.
-    /// </summary>
-    private void Announce(bool saved)
-    {
-        var frame = _session!.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (saved)
-            _output.WriteLine("saved: frame " + frame + " " + _session.Summary());
-        var live = GameSummary.ToJson(_session.Runtime, 0);
-        if (live != _lastLive)
-            _output.WriteLine("live: frame " + frame + " " + live);
-        _lastLive = live;
-        _output.WriteLine("frame " + frame);
-    }
-
-    /// <summary>
-    /// Developer figures for long runs, every <paramref name="every"/> frames: live objects, managed
-    /// memory after a full collection, the balance, and the synced file writes of the period (all, the
-    /// most in one frame, and per second of game time). Only the write counting runs every frame.
-    /// </summary>
-    private void CountStats(GameRuntime runtime, int every)
-    {
-        var writeCount = _session!.FileStore?.WriteCount ?? 0;
-        var writes = writeCount - _statsWriteCount;
-        _statsWriteCount = writeCount;
-        _statsWrites += writes;
-        if (writes > _statsMaxWritesPerFrame)
-            _statsMaxWritesPerFrame = writes;
-        if (_session.Frame % every != 0)
-            return;
-
-        var money = runtime.FindFirstActive<GameController>()?.MoneyTotalIncome ?? 0f;
-        var memory = GC.GetTotalMemory(forceFullCollection: true);
-        var seconds = runtime.Time.UnscaledTime - _statsSince;
-        var perSecond = seconds > 0 ? _statsWrites / seconds : 0;
-        _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame} writesPerSecond {perSecond:F2}"));
-        _statsWrites = 0;
-        _statsMaxWritesPerFrame = 0;
-        _statsSince = runtime.Time.UnscaledTime;
-    }
-
-    private void DumpUi(GameRuntime runtime, string path)
-    {
-        try
-        {
-            File.WriteAllText(path, UiSnapshot.Take(runtime).ToJson());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            runtime.Log.Error($"Could not write the UI dump '{path}': {e.Message}");
-            FailedExitCode = 1;
-        }
     }
 
     public void OnQuit(GameRuntime runtime)
