@@ -208,6 +208,23 @@ public sealed partial class GameController : Singleton<GameController>, Track.IG
 
     public Track.Track? GetSelectedTrack() => SelectedTrack;
 
+    /// <summary>The highest level of any train on either track; -1 when there is none.</summary>
+    public int HighestTrainLevel()
+    {
+        var highest = -1;
+        Scan(Track_1, ref highest);
+        Scan(Track_2, ref highest);
+        return highest;
+    }
+
+    private static void Scan(Track.Track? track, ref int highest)
+    {
+        if (track == null)
+            return;
+        foreach (var t in track.TrainsList)
+            highest = Math.Max(highest, t.Level);
+    }
+
     /// <summary>
     /// A tap on the unlock panel: the same test as selecting the track, so a player who has saved
     /// up need not leave and come back. True when the track is (now) open.

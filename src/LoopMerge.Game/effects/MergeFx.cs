@@ -48,7 +48,7 @@ public sealed class MergeFx : Component
             _track1.Merged += _onMerged;
         if (_track2 != null)
             _track2.Merged += _onMerged;
-        _highest = LevelProgress.HighestLevel(controller);
+        _highest = controller.HighestTrainLevel();
     }
 
     protected override void OnDestroy()

@@ -39,7 +39,7 @@ public sealed class CreatureReveal : Component
     protected override void Start()
     {
         _controller = GameController.GetInstance(Runtime);
-        _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), LevelProgress.HighestLevel(_controller));
+        _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), _controller.HighestTrainLevel());
         if (Card != null)
             Card.GameObject.SetActive(false);
         _merges.Watch(_controller.MergeIncrementSystem);

@@ -37,7 +37,7 @@ public sealed class LevelProgress : Component
     {
         var controller = GameController.GetInstance(Runtime);
         GoalLevel = GoalFor(LevelIndex(Runtime), FirstGoalLevel, GoalStep);
-        _highest = HighestLevel(controller);
+        _highest = controller.HighestTrainLevel();
         _mergeLadder = controller.MergeIncrementSystem;
         if (_mergeLadder == null)
             return;
@@ -54,7 +54,7 @@ public sealed class LevelProgress : Component
         _mergesSeen = _mergeLadder.Level;
         var canvas = MainCanvas.GetInstance(Runtime);
         var controller = GameController.GetInstance(Runtime);
-        var highest = HighestLevel(controller);
+        var highest = controller.HighestTrainLevel();
         var board = GetComponent<Effects.MessageBoard>();
         if (board != null)
             board.Cheer();
@@ -84,20 +84,4 @@ public sealed class LevelProgress : Component
     /// <summary>The level index the player is on, from the level manager, or the store before it exists.</summary>
     public static int LevelIndex(GameRuntime runtime) =>
         LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex, 0);
-
-    public static int HighestLevel(GameController controller)
-    {
-        var highest = -1;
-        Scan(controller.Track_1, ref highest);
-        Scan(controller.Track_2, ref highest);
-        return highest;
-    }
-
-    private static void Scan(Track.Track? track, ref int highest)
-    {
-        if (track == null)
-            return;
-        foreach (var t in track.TrainsList)
-            highest = Math.Max(highest, t.Level);
-    }
 }

@@ -26,7 +26,7 @@ public class AutoplayTests
             if (frame % 3600 == 0)
             {
                 var gc = GameController.GetInstance(rt);
-                _output.WriteLine($"t={frame / 60}s money={gc.MoneyTotalIncome} collected={gc.CollectedMoney} trains={gc.Track_1!.TrainsList.Count} lanes={gc.Track_1.AvailableLanesCount} top={LevelProgress.HighestLevel(gc)} merges={gc.MergeIncrementSystem!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
+                _output.WriteLine($"t={frame / 60}s money={gc.MoneyTotalIncome} collected={gc.CollectedMoney} trains={gc.Track_1!.TrainsList.Count} lanes={gc.Track_1.AvailableLanesCount} top={gc.HighestTrainLevel()} merges={gc.MergeIncrementSystem!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
             }
         }
 
