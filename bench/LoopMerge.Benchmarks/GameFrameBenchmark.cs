@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Benchmarks;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.CommandLine;
 
@@ -155,8 +156,8 @@ public static class CommandLineParser
                 case "--showcase":
                     if (TakeValue(args, ref i, arg, out var moment, out error))
                     {
-                        if (!Game.Tools.Showcase.IsKnown(moment))
-                            return CommandLineResult.Fail($"--showcase expects one of {string.Join(", ", Game.Tools.Showcase.Names)}, got '{moment}'.");
+                        if (!Showcase.IsKnown(moment))
+                            return CommandLineResult.Fail($"--showcase expects one of {string.Join(", ", Showcase.Names)}, got '{moment}'.");
                         options = options with { Showcase = moment };
                     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Rendering;
-using LoopMerge.Game.Track;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Desktop.Demo;
 

@@ -1,5 +1,5 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.Hosting;
 

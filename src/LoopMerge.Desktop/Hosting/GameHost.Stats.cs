@@ -1,6 +1,6 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Game.Core;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.Hosting;
 

@@ -6,7 +6,7 @@ using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Replays;
 using LoopMerge.Tools.Reports;
 
@@ -83,7 +83,7 @@ public sealed partial class GameHost : IGameHost
 
         var store = ClaimSaveFolder(runtime, options);
         if (options.Showcase != null)
-            Game.Tools.Showcase.PrepareSave(store, options.Showcase);
+            Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
         LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
@@ -104,7 +104,7 @@ public sealed partial class GameHost : IGameHost
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
         if (options.Showcase != null && options.Frames is { } frames)
-            Game.Tools.Showcase.Attach(runtime, options.Showcase, frames);
+            Showcase.Attach(runtime, options.Showcase, frames);
         if (options.ScriptPath != null)
         {
             if (!TryLoadScript(options.ScriptPath, out _script, out var scriptError))

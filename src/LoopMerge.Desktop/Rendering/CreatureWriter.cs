@@ -1,7 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
-using LoopMerge.Game.Track;
+using LoopMerge.Game.World;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Rendering;

@@ -3,9 +3,10 @@ using System.Text;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Tools.Balancing;
 
@@ -148,7 +149,7 @@ public static class DeadEndSearch
         return Walks(gc.Track_1) || Walks(gc.Track_2);
     }
 
-    private static bool Walks(Game.Track.Track? track)
+    private static bool Walks(Track? track)
     {
         if (track == null)
             return false;
@@ -185,7 +186,7 @@ public static class DeadEndSearch
         key.Append(ladder.Level).Append(',').Append(BitConverter.SingleToInt32Bits(ladder.Price)).Append('|');
     }
 
-    private static void Track(StringBuilder key, Game.Track.Track? track)
+    private static void Track(StringBuilder key, Track? track)
     {
         if (track == null)
             return;

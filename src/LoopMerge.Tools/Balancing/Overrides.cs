@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Tools.Balancing;
 
@@ -156,7 +158,7 @@ public static class Overrides
         list.Add(Multiplier("Ladder.Multiplier", (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
         list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v, 0, MostMoney));
         list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v, 1, MostLanesPerTrack));
-        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Game.Track.Lane.MostTrains));
+        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Lane.MostTrains));
         return list.ToArray();
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using LoopMerge.Engine.Core;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Tools.Replays;
 

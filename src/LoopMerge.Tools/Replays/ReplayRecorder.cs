@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Tools.Replays;
 

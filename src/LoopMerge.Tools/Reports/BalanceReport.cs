@@ -1,6 +1,6 @@
 using System.Text;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
 
 namespace LoopMerge.Tools.Reports;

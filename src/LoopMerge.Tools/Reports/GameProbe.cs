@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Game.Characters;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -172,7 +173,7 @@ internal sealed class GameProbe
         _caught.RemoveWhere(c => !c.IsAlive && (list == null || !list.Contains(c)));
     }
 
-    private void CheckLanes(int index, Game.Track.Track? track, long frame, double time)
+    private void CheckLanes(int index, Track? track, long frame, double time)
     {
         if (track == null)
             return;
@@ -180,7 +181,7 @@ internal sealed class GameProbe
             Add(MilestoneKind.LaneOpened, index + 1, ++_lanes[index], frame, time);
     }
 
-    private static int TopLevel(Game.Track.Track? track)
+    private static int TopLevel(Track? track)
     {
         var top = 0;
         if (track == null)
@@ -190,7 +191,7 @@ internal sealed class GameProbe
         return top;
     }
 
-    private static void FillTrack(Game.Track.Track? track, int[] perLevel, int[] lanes, int index)
+    private static void FillTrack(Track? track, int[] perLevel, int[] lanes, int index)
     {
         if (track == null)
             return;

@@ -1,4 +1,4 @@
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 
 namespace LoopMerge.Tools.Reports;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using ScottPlot;
 using ScottPlot.TickGenerators;
 

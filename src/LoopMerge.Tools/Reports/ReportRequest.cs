@@ -1,4 +1,4 @@
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Tools.Reports;
 

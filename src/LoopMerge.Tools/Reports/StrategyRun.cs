@@ -1,7 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Tools.Reports;
 

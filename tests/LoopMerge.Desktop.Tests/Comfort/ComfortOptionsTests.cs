@@ -5,7 +5,7 @@ namespace LoopMerge.Desktop.Tests.Comfort;
 public class ComfortOptionsTests
 {
     [Fact]
-    public void Verbose_and_an_explicit_size_are_read_and_off_by_default()
+    public void VerboseAndAnExplicitSizeAreReadAndOffByDefault()
     {
         var plain = CommandLineParser.Parse([]).Options!;
         Assert.False(plain.Verbose);

@@ -14,7 +14,7 @@ public class LogRouterTests
     [Theory]
     [InlineData(false, "warning: Disk low\nerror: Broken\n")]
     [InlineData(true, "Add new train\nwarning: Disk low\nerror: Broken\n")]
-    public void The_console_shows_warnings_and_errors_and_the_file_every_line_word_for_word(bool verbose, string console)
+    public void TheConsoleShowsWarningsAndErrorsAndTheFileEveryLineWordForWord(bool verbose, string console)
     {
         var dir = Directory.CreateTempSubdirectory("lm-log-");
         var output = new StringWriter { NewLine = "\n" };
@@ -43,11 +43,11 @@ public class LogRouterTests
     [InlineData("a\u2028b\u0085c", "a\\u2028b\\u0085c")]
     [InlineData("tab\there", "tab\\there")]
     [InlineData("plain 'ü' path\\x", "plain 'ü' path\\x")]
-    public void Control_characters_in_a_message_cannot_start_a_line_of_their_own(string message, string written) =>
+    public void ControlCharactersInAMessageCannotStartALineOfTheirOwn(string message, string written) =>
         Assert.Equal(written, LogRouter.Escape(message));
 
     [Fact]
-    public void A_forged_line_stays_inside_its_entry_in_the_file()
+    public void AForgedLineStaysInsideItsEntryInTheFile()
     {
         var dir = Directory.CreateTempSubdirectory("lm-log-");
         using (var router = new LogRouter(TextWriter.Null, false, new Clock()))
@@ -60,7 +60,7 @@ public class LogRouterTests
     }
 
     [Fact]
-    public void The_file_rolls_at_its_size_and_keeps_three_old_ones()
+    public void TheFileRollsAtItsSizeAndKeepsThreeOldOnes()
     {
         var dir = Directory.CreateTempSubdirectory("lm-log-");
         using (var file = new LogFile(dir.FullName, maxBytes: 100))
@@ -79,7 +79,7 @@ public class LogRouterTests
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
+    public void ALogFileThatCannotBeWrittenIsReportedOnceAndTheGameGoesOn()
     {
         var dir = Directory.CreateTempSubdirectory("lm-log-");
         Directory.CreateDirectory(Path.Combine(dir.FullName, LogFile.FileName));

@@ -2,7 +2,7 @@ using System.Numerics;
 using LoopMerge.Desktop.Platform;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
@@ -22,7 +22,7 @@ public class PointerEdgesTests
     }
 
     [Fact]
-    public void Eight_quick_clicks_each_pressed_and_released_between_two_frames_all_buy()
+    public void EightQuickClicksEachPressedAndReleasedBetweenTwoFramesAllBuy()
     {
         var (rt, card) = Game();
         var edges = new PointerEdges();
@@ -39,7 +39,7 @@ public class PointerEdgesTests
     }
 
     [Fact]
-    public void Reading_only_the_state_once_a_frame_loses_such_clicks()
+    public void ReadingOnlyTheStateOnceAFrameLosesSuchClicks()
     {
         var (rt, card) = Game();
         var edges = new PointerEdges();
@@ -53,7 +53,7 @@ public class PointerEdgesTests
     }
 
     [Fact]
-    public void Edges_and_the_settled_state_never_double_a_press_or_invent_a_release()
+    public void EdgesAndTheSettledStateNeverDoubleAPressOrInventARelease()
     {
         var input = new Engine.Input.InputState();
         var edges = new PointerEdges();
@@ -71,7 +71,7 @@ public class PointerEdgesTests
     }
 
     [Fact]
-    public void The_shipped_Raylib_library_lists_the_button_callback_the_hook_needs()
+    public void TheShippedRaylibLibraryListsTheButtonCallbackTheHookNeeds()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -82,7 +82,7 @@ public class PointerEdgesTests
     }
 
     [Fact]
-    public void A_file_that_is_not_a_library_lists_nothing()
+    public void AFileThatIsNotALibraryListsNothing()
     {
         var file = Path.GetTempFileName();
         File.WriteAllBytes(file, new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0xFF, 0xFF });

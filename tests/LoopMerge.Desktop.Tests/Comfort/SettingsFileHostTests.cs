@@ -8,7 +8,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Input;
 using LoopMerge.Game.Comfort;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 
 namespace LoopMerge.Desktop.Tests.Comfort;
 
@@ -33,7 +33,7 @@ public class SettingsFileHostTests
     }
 
     [Fact]
-    public void Settings_live_beside_the_save_survive_a_reset_and_the_quit_notes_the_session()
+    public void SettingsLiveBesideTheSaveSurviveAResetAndTheQuitNotesTheSession()
     {
         using var dir = new SaveDir();
         var (host, runtime, router, _) = Start(dir.Path);
@@ -69,7 +69,7 @@ public class SettingsFileHostTests
     }
 
     [Fact]
-    public void A_damaged_settings_file_warns_once_on_the_console_and_the_game_plays_with_defaults()
+    public void ADamagedSettingsFileWarnsOnceOnTheConsoleAndTheGamePlaysWithDefaults()
     {
         using var dir = new SaveDir();
         File.WriteAllText(Path.Combine(dir.Path, GameHost.SettingsFile), "\u0000\u0001not json");

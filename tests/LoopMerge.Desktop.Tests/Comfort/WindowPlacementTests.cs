@@ -28,6 +28,6 @@ public class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_remembered_window_opens_where_it_can_be_reached(WindowRect wanted, WindowRect[] monitors, WindowRect placed) =>
+    public void ARememberedWindowOpensWhereItCanBeReached(WindowRect wanted, WindowRect[] monitors, WindowRect placed) =>
         Assert.Equal(placed, WindowPlacement.Clamp(wanted, monitors));
 }

@@ -5,7 +5,7 @@ namespace LoopMerge.Desktop.Tests.CommandLine;
 public class CommandLineParserTests
 {
     [Fact]
-    public void No_arguments_give_the_portrait_defaults()
+    public void NoArgumentsGiveThePortraitDefaults()
     {
         var result = CommandLineParser.Parse([]);
 
@@ -20,7 +20,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void Every_option_together_is_read()
+    public void EveryOptionTogetherIsRead()
     {
         var result = CommandLineParser.Parse([
             "--save-dir", "saves", "--reset-progress", "--seed", "-42", "--size", "720X1280", "--frames", "600",
@@ -40,7 +40,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void Headless_run_with_a_frame_count()
+    public void HeadlessRunWithAFrameCount()
     {
         var o = CommandLineParser.Parse(["--headless", "--frames", "1"]).Options!;
 
@@ -51,7 +51,7 @@ public class CommandLineParserTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_shown_unless_an_earlier_argument_is_wrong(string flag)
+    public void HelpIsShownUnlessAnEarlierArgumentIsWrong(string flag)
     {
         Assert.True(CommandLineParser.Parse(["--seed", "3", flag, "--bogus"]).ShowHelp);
         // Parsing stops at the first problem, so an unknown option before the help flag is what gets reported.
@@ -59,7 +59,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void Help_text_lists_every_option()
+    public void HelpTextListsEveryOption()
     {
         foreach (var name in new[]
                  {
@@ -89,7 +89,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window and cannot be combined with --headless.")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once.")]
-    public void Mistakes_are_reported_with_a_clear_message(string[] args, string message)
+    public void MistakesAreReportedWithAClearMessage(string[] args, string message)
     {
         var result = CommandLineParser.Parse(args);
 
@@ -99,7 +99,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void A_mistake_prints_to_stderr_and_asks_for_a_non_zero_exit()
+    public void AMistakePrintsToStderrAndAsksForANonZeroExit()
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -115,7 +115,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void Help_prints_to_stdout_and_exits_cleanly()
+    public void HelpPrintsToStdoutAndExitsCleanly()
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -129,7 +129,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void Good_arguments_say_run()
+    public void GoodArgumentsSayRun()
     {
         var run = CommandLineParser.TryParseOrReport(["--size", "800x600"], TextWriter.Null, TextWriter.Null, out var options, out var exitCode);
 

@@ -9,7 +9,7 @@ public class ShowcaseOptionTests
     [InlineData("track2-open", null)]
     [InlineData("Merge", "--showcase expects one of")]
     [InlineData("party", "--showcase expects one of")]
-    public void A_showcase_moment_is_one_of_the_known_names(string moment, string? error)
+    public void AShowcaseMomentIsOneOfTheKnownNames(string moment, string? error)
     {
         var result = CommandLineParser.Parse(["--showcase", moment, "--frames", "60"]);
 
@@ -21,7 +21,7 @@ public class ShowcaseOptionTests
     }
 
     [Fact]
-    public void A_showcase_without_a_frame_count_is_refused()
+    public void AShowcaseWithoutAFrameCountIsRefused()
     {
         var options = CommandLineParser.Parse(["--showcase", "win"]).Options!;
         var error = new StringWriter();

@@ -35,7 +35,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Headless_steps_the_asked_frames_at_a_sixtieth_of_a_second_then_quits_once()
+    public void HeadlessStepsTheAskedFramesAtASixtiethOfASecondThenQuitsOnce()
     {
         var host = new RecordingHost();
 
@@ -50,7 +50,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void The_game_can_end_a_headless_run_early()
+    public void TheGameCanEndAHeadlessRunEarly()
     {
         var host = new RecordingHost { QuitAfterFrame = 7 };
 
@@ -61,7 +61,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_random_numbers()
+    public void TheSameSeedGivesTheSameRandomNumbers()
     {
         var a = DesktopApp.CreateRuntime(new DesktopOptions { Seed = 12 }, new LoopMerge.Engine.Diagnostics.Log());
         var b = DesktopApp.CreateRuntime(new DesktopOptions { Seed = 12 }, new LoopMerge.Engine.Diagnostics.Log());

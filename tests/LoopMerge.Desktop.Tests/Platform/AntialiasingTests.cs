@@ -15,7 +15,7 @@ public class AntialiasingTests
     [InlineData("LOOPMERGE_MSAA=1;LIBGL_ALWAYS_SOFTWARE=1", true)]
     [InlineData("LOOPMERGE_MSAA=0", false)]
     [InlineData("LOOPMERGE_MSAA=yes;XAUTHORITY=/tmp/xvfb-run.x/Xauthority", false)]
-    public void Multisampling_is_asked_for_unless_rendering_is_in_software(string environment, bool expected)
+    public void MultisamplingIsAskedForUnlessRenderingIsInSoftware(string environment, bool expected)
     {
         var values = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))

@@ -10,7 +10,7 @@ public class FrameTimesTests
     [InlineData(100, 10)]
     [InlineData(10, 1)]
     [InlineData(0, 1)]
-    public void Percentiles_use_the_nearest_rank(double p, double expected)
+    public void PercentilesUseTheNearestRank(double p, double expected)
     {
         var sorted = new List<double> { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
@@ -18,7 +18,7 @@ public class FrameTimesTests
     }
 
     [Fact]
-    public void No_frames_give_zero()
+    public void NoFramesGiveZero()
     {
         Assert.Equal(0, FrameTimes.Percentile(new List<double>(), 50));
     }

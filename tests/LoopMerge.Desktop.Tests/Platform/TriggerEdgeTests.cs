@@ -21,7 +21,7 @@ public class TriggerEdgeTests
     [InlineData(new[] { 0.6f, 0.4f, 0.6f, 0.4f, 0.6f }, "P....")]
     [InlineData(new[] { 0.6f, 0.29f, 0.6f }, "P.P")]
     [InlineData(new[] { 1f, 1f, 1f }, "P..")]
-    public void A_press_is_reported_once_per_pull(float[] values, string expected)
+    public void APressIsReportedOncePerPull(float[] values, string expected)
     {
         Assert.Equal(expected, Presses(values));
     }

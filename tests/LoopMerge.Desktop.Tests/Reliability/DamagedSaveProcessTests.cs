@@ -6,7 +6,7 @@ public class DamagedSaveProcessTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_truncated_save_is_kept_aside_and_the_game_plays_and_saves_on(bool withBackup)
+    public void ATruncatedSaveIsKeptAsideAndTheGamePlaysAndSavesOn(bool withBackup)
     {
         using var dir = new SaveDir();
         var (code, lines) = GameProcess.Run("--headless", "--autoplay", "--frames", "1200", "--save-dir", dir.Path, "--seed", "2");

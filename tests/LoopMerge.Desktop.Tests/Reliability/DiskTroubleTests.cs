@@ -4,7 +4,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -43,7 +43,7 @@ public class DiskTroubleTests
     [Theory]
     [InlineData(Trouble.Unwritable)]
     [InlineData(Trouble.Full)]
-    public void The_game_plays_on_through_an_outage_logs_it_once_and_saves_the_newest_state_after(Trouble trouble)
+    public void TheGamePlaysOnThroughAnOutageLogsItOnceAndSavesTheNewestStateAfter(Trouble trouble)
     {
         using var dir = new SaveDir();
         if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path))

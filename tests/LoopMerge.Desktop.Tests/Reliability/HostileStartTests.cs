@@ -94,7 +94,7 @@ public class HostileStartTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_hostile_command_line_ends_in_one_error_line_and_its_exit_code(string what, Prop prop, string[] args, int exitCode)
+    public void AHostileCommandLineEndsInOneErrorLineAndItsExitCode(string what, Prop prop, string[] args, int exitCode)
     {
         using var scratch = new SaveDir();
         using var saves = new SaveDir();
@@ -130,7 +130,7 @@ public class HostileStartTests
 
     [Theory]
     [MemberData(nameof(Redirections))]
-    public void A_full_or_closed_standard_output_never_stops_the_game_from_saving(string redirection)
+    public void AFullOrClosedStandardOutputNeverStopsTheGameFromSaving(string redirection)
     {
         using var dir = new SaveDir();
         var command = $"exec 3>&2; \"{Dotnet}\" \"{DesktopProcess.DesktopDll}\" --headless --autoplay --frames 600 --save-dir \"{dir.Path}\" --announce-saves 2>&3 {redirection}; echo \"exit $?\" >&3";
@@ -147,7 +147,7 @@ public class HostileStartTests
     [InlineData("HUP")]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public void A_closed_terminal_or_a_polite_kill_saves_the_latest_state_and_removes_the_lock(string signal)
+    public void AClosedTerminalOrAPoliteKillSavesTheLatestStateAndRemovesTheLock(string signal)
     {
         using var dir = new SaveDir();
         using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir.Path, "--seed", "3", "--announce-saves");
@@ -172,7 +172,7 @@ public class HostileStartTests
     /// <summary>Prop.None here stands for a link to a decoy file outside the folder.</summary>
     [Theory]
     [MemberData(nameof(LockAndEvents))]
-    public void Odd_things_at_the_lock_or_the_event_log_are_moved_aside_and_never_written_through(string name, Prop prop)
+    public void OddThingsAtTheLockOrTheEventLogAreMovedAsideAndNeverWrittenThrough(string name, Prop prop)
     {
         using var dir = new SaveDir();
         using var outside = new SaveDir();
@@ -205,7 +205,7 @@ public class HostileStartTests
     }
 
     [Fact]
-    public void The_event_log_starts_with_its_first_event_not_a_byte_order_mark()
+    public void TheEventLogStartsWithItsFirstEventNotAByteOrderMark()
     {
         using var dir = new SaveDir();
         var analytics = new LocalAnalytics(Path.Combine(dir.Path, SaveLocation.EventLogFile), new Log());
@@ -233,7 +233,7 @@ public class HostileStartTests
 public class SaveMomentTests
 {
     [Fact]
-    public void Hiding_the_window_writes_income_that_would_otherwise_wait_for_its_second()
+    public void HidingTheWindowWritesIncomeThatWouldOtherwiseWaitForItsSecond()
     {
         using var dir = new SaveDir();
         var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 5 };
@@ -276,7 +276,7 @@ public class LogFileTests
     [InlineData(Odd.Directory)]
     [InlineData(Odd.LinkOutside)]
     [InlineData(Odd.DanglingLinkOutside)]
-    public void Whatever_is_not_a_file_at_the_log_is_moved_aside_once_and_the_log_goes_on(Odd odd)
+    public void WhateverIsNotAFileAtTheLogIsMovedAsideOnceAndTheLogGoesOn(Odd odd)
     {
         using var dir = new SaveDir();
         using var outside = new SaveDir();

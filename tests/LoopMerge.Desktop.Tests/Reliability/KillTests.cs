@@ -22,7 +22,7 @@ public class KillTests
     private sealed record ChainResult(int Kills, int SavesAnnounced, int KilledBeforeAnnouncing, int CutOffAnnouncements, List<int> Purchases);
 
     [Fact]
-    public async Task A_killed_game_restarts_from_its_last_completed_save_and_plays_on_from_there()
+    public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
     {
         var seed = Environment.TickCount;
         _output.WriteLine($"random seed {seed}");

@@ -12,7 +12,7 @@ public partial class StatsLineTests
     private static partial Regex StatsLine();
 
     [Fact]
-    public void Every_period_prints_its_own_writes_and_the_most_in_one_frame()
+    public void EveryPeriodPrintsItsOwnWritesAndTheMostInOneFrame()
     {
         using var dir = new SaveDir();
         var parsed = CommandLineParser.Parse(["--headless", "--autoplay", "--save-dir", dir.Path, "--seed", "4", "--stats-every", "600", "--announce-saves"]);
@@ -53,7 +53,7 @@ public partial class StatsLineTests
     [InlineData("0")]
     [InlineData("-1")]
     [InlineData("x")]
-    public void The_period_is_a_whole_number_of_frames(string value)
+    public void ThePeriodIsAWholeNumberOfFrames(string value)
     {
         Assert.Equal($"--stats-every expects a whole number of frames of at least 1, got '{value}'.",
             CommandLineParser.Parse(["--stats-every", value]).Error);

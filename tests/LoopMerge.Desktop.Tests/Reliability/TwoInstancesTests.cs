@@ -13,7 +13,7 @@ public class TwoInstancesTests
         $"error: Another Loop Merge is running with the save folder '{folder}'. This one plays without saving, so the other's progress is safe.";
 
     [Fact]
-    public void A_second_game_writes_nothing_and_the_folder_is_taken_normally_once_the_first_has_quit()
+    public void ASecondGameWritesNothingAndTheFolderIsTakenNormallyOnceTheFirstHasQuit()
     {
         using var dir = new SaveDir();
         using var first = GameProcess.Start("--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir.Path, "--seed", "11", "--announce-saves");
@@ -80,7 +80,7 @@ public class TwoInstancesTests
     }
 
     [Fact]
-    public void A_game_that_finds_the_folder_claimed_says_so_on_the_hud_and_leaves_no_file()
+    public void AGameThatFindsTheFolderClaimedSaysSoOnTheHudAndLeavesNoFile()
     {
         using var dir = new SaveDir();
         var held = SaveLock.TryAcquire(dir.Path);
@@ -106,7 +106,7 @@ public class TwoInstancesTests
     }
 
     [Fact]
-    public void A_save_folder_that_cannot_be_made_is_reported_and_the_game_plays_without_saving()
+    public void ASaveFolderThatCannotBeMadeIsReportedAndTheGamePlaysWithoutSaving()
     {
         using var dir = new SaveDir();
         var blocker = Path.Combine(dir.Path, "a-file");

@@ -32,7 +32,7 @@ public class CameraAgreementTests
     [Theory]
     [InlineData(540f, 960f)]
     [InlineData(1280f, 720f)]
-    public void OpenGL_with_the_renderer_matrices_lands_where_the_engine_says(float w, float h)
+    public void OpenGLWithTheRendererMatricesLandsWhereTheEngineSays(float w, float h)
     {
         var camera = MakeCamera(new Vector2(w, h), new Vector3(0f, 33f, -27f), new Vector3(0f, 0f, 1.5f));
         var glMatrix = camera.ViewMatrix * CameraMatrices.ToGlDepth(camera.ProjectionMatrix);
@@ -47,7 +47,7 @@ public class CameraAgreementTests
     }
 
     [Fact]
-    public void The_depth_rescale_maps_near_and_far_to_the_OpenGL_range()
+    public void TheDepthRescaleMapsNearAndFarToTheOpenGLRange()
     {
         var camera = MakeCamera(new Vector2(540f, 960f), Vector3.Zero, new Vector3(0f, 0f, 1f));
         var gl = camera.ViewMatrix * CameraMatrices.ToGlDepth(camera.ProjectionMatrix);
@@ -63,7 +63,7 @@ public class CameraAgreementTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(900, 500)]
-    public void Raylib_camera_maths_agrees_with_the_engine(int w, int h)
+    public void RaylibCameraMathsAgreesWithTheEngine(int w, int h)
     {
         var eye = new Vector3(4f, 30f, -25f);
         var target = new Vector3(1f, 0f, 2f);
@@ -81,7 +81,7 @@ public class CameraAgreementTests
     }
 
     [Fact]
-    public void The_engine_camera_does_not_mirror_and_a_flipped_axis_does()
+    public void TheEngineCameraDoesNotMirrorAndAFlippedAxisDoes()
     {
         var camera = MakeCamera(new Vector2(540f, 960f), new Vector3(0f, 33f, -27f), Vector3.Zero);
         var viewProjection = camera.ViewMatrix * CameraMatrices.ToGlDepth(camera.ProjectionMatrix);

@@ -14,7 +14,7 @@ public class ColorConvertTests
     [InlineData(1f, 1f, 0f, 0f)]
     [InlineData(-2f / 3f, 0f, 1f, 0f)]
     [InlineData(7.5f, 0f, 1f, 1f)]
-    public void Hue_wraps_round_the_colour_wheel(float hue, float r, float g, float b)
+    public void HueWrapsRoundTheColourWheel(float hue, float r, float g, float b)
     {
         var c = ColorConvert.FromHsv(hue, 1f, 1f);
 
@@ -24,7 +24,7 @@ public class ColorConvertTests
     }
 
     [Fact]
-    public void Engine_colours_round_to_bytes_and_clamp()
+    public void EngineColoursRoundToBytesAndClamp()
     {
         Assert.Equal(new Color(255, 128, 0, 255), ColorConvert.ToRaylib(new ColorRgba(1f, 0.5f, 0f)));
         Assert.Equal(new Color(255, 0, 0, 0), ColorConvert.ToRaylib(new ColorRgba(2f, -1f, 0f, -0.5f)));
@@ -32,7 +32,7 @@ public class ColorConvertTests
     }
 
     [Fact]
-    public void Soft_disc_is_solid_inside_and_fades_to_nothing_at_the_rim()
+    public void SoftDiscIsSolidInsideAndFadesToNothingAtTheRim()
     {
         Assert.Equal(1f, SoftDisc.Alpha(0f, 0.35f));
         Assert.Equal(1f, SoftDisc.Alpha(0.3f, 0.35f));

@@ -13,13 +13,13 @@ public class CreaturePoseTests
     [InlineData(0.3f, 0.7071f)]
     [InlineData(0.4f, 0f)]
     [InlineData(2f, 0f)]
-    public void The_mouth_opens_for_four_tenths_of_a_second_after_eating(float sinceEat, float open)
+    public void TheMouthOpensForFourTenthsOfASecondAfterEating(float sinceEat, float open)
     {
         Assert.Equal(open, CreaturePose.Evaluate(0.37f, false, sinceEat).MouthOpen, 3);
     }
 
     [Fact]
-    public void Legs_swing_against_each_other()
+    public void LegsSwingAgainstEachOther()
     {
         for (var phase = 0f; phase < 2f; phase += 0.05f)
         {
@@ -31,7 +31,7 @@ public class CreaturePoseTests
     }
 
     [Fact]
-    public void Running_hops_higher_and_swings_wider_than_walking()
+    public void RunningHopsHigherAndSwingsWiderThanWalking()
     {
         float MaxLift(bool running)
         {
@@ -48,7 +48,7 @@ public class CreaturePoseTests
     }
 
     [Fact]
-    public void A_creature_standing_still_has_its_feet_on_the_ground()
+    public void ACreatureStandingStillHasItsFeetOnTheGround()
     {
         var pose = CreaturePose.Evaluate(0f, false, float.PositiveInfinity);
 

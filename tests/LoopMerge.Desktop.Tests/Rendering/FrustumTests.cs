@@ -18,7 +18,7 @@ public class FrustumTests
     }
 
     [Fact]
-    public void Points_are_inside_exactly_when_the_camera_puts_them_on_screen()
+    public void PointsAreInsideExactlyWhenTheCameraPutsThemOnScreen()
     {
         var (camera, frustum) = Make();
         var random = new Random(7);
@@ -35,7 +35,7 @@ public class FrustumTests
     }
 
     [Fact]
-    public void The_other_track_is_culled_and_the_selected_one_is_not()
+    public void TheOtherTrackIsCulledAndTheSelectedOneIsNot()
     {
         var (_, frustum) = Make();
 
@@ -46,7 +46,7 @@ public class FrustumTests
     }
 
     [Fact]
-    public void Things_behind_the_camera_are_culled_unless_they_reach_into_view()
+    public void ThingsBehindTheCameraAreCulledUnlessTheyReachIntoView()
     {
         var (camera, frustum) = Make();
         var behind = camera.Transform.Position - camera.Transform.Forward * 10f;
@@ -56,7 +56,7 @@ public class FrustumTests
     }
 
     [Fact]
-    public void An_empty_box_is_never_visible()
+    public void AnEmptyBoxIsNeverVisible()
     {
         var (_, frustum) = Make();
 

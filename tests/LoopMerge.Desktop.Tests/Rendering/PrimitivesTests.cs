@@ -24,7 +24,7 @@ public class PrimitivesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_primitive_fits_the_unit_box_and_reaches_its_sides(string name)
+    public void EveryPrimitiveFitsTheUnitBoxAndReachesItsSides(string name)
     {
         var g = Get(name);
         var min = new Vector3(float.MaxValue);
@@ -49,7 +49,7 @@ public class PrimitivesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Front_faces_wind_counter_clockwise_towards_their_normals(string name)
+    public void FrontFacesWindCounterClockwiseTowardsTheirNormals(string name)
     {
         // Raylib culls clockwise faces; a face wound the other way would vanish from the front.
         AssertFacesAgreeWithNormals(Written(name, new Vector3(1f, 2f, 1f), Matrix4x4.CreateRotationY(0.7f)));
@@ -57,13 +57,13 @@ public class PrimitivesTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void A_mirroring_transform_keeps_faces_towards_their_normals(string name)
+    public void AMirroringTransformKeepsFacesTowardsTheirNormals(string name)
     {
         AssertFacesAgreeWithNormals(Written(name, new Vector3(1f, 2f, 1f), Matrix4x4.CreateScale(-1f, 1f, 1f)));
     }
 
     [Fact]
-    public void Indices_stay_inside_each_primitive()
+    public void IndicesStayInsideEachPrimitive()
     {
         foreach (var name in Names)
         {
@@ -74,7 +74,7 @@ public class PrimitivesTests
     }
 
     [Fact]
-    public void A_stretched_capsule_has_round_ends_and_a_straight_wall()
+    public void AStretchedCapsuleHasRoundEndsAndAStraightWall()
     {
         var b = Written("Capsule", new Vector3(1f, 3f, 1f), Matrix4x4.Identity);
         var upperCentre = new Vector3(0f, 1f, 0f);
@@ -93,7 +93,7 @@ public class PrimitivesTests
     }
 
     [Fact]
-    public void Normals_stay_perpendicular_under_non_uniform_scale()
+    public void NormalsStayPerpendicularUnderNonUniformScale()
     {
         // A box squashed and turned: each face's normal must still be at right angles to the face.
         var transform = Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
@@ -110,7 +110,7 @@ public class PrimitivesTests
     }
 
     [Fact]
-    public void A_full_builder_refuses_a_shape_instead_of_writing_half_of_it()
+    public void AFullBuilderRefusesAShapeInsteadOfWritingHalfOfIt()
     {
         var b = new MeshBuilder(100, 300);
         Assert.True(GeometryWriter.Write(b, Primitives.SphereLow, Vector3.One, Matrix4x4.Identity, Color.Red));
@@ -121,7 +121,7 @@ public class PrimitivesTests
     }
 
     [Fact]
-    public void A_second_shape_indexes_its_own_vertices()
+    public void ASecondShapeIndexesItsOwnVertices()
     {
         var b = new MeshBuilder();
         GeometryWriter.Write(b, Primitives.Box, Vector3.One, Matrix4x4.Identity, Color.Red);
@@ -140,7 +140,7 @@ public class PrimitivesTests
     [InlineData(60f, "SphereMid")]
     [InlineData(20f, "SphereLow")]
     [InlineData(5f, "SphereTiny")]
-    public void Spheres_get_coarser_as_they_get_smaller_on_screen(float pixels, string expected)
+    public void SpheresGetCoarserAsTheyGetSmallerOnScreen(float pixels, string expected)
     {
         Assert.Same(Get(expected), Primitives.SphereFor(pixels));
     }

@@ -28,7 +28,7 @@ public class RibbonBuilderTests
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void Every_triangle_faces_up_whichever_way_the_loop_turns(string name)
+    public void EveryTriangleFacesUpWhicheverWayTheLoopTurns(string name)
     {
         var b = Build(PathFor(name));
         Assert.Equal(RibbonBuilder.VertexCountFor(PathFor(name)), b.VertexCount);
@@ -41,7 +41,7 @@ public class RibbonBuilderTests
     }
 
     [Fact]
-    public void The_reversed_loop_faces_up_too()
+    public void TheReversedLoopFacesUpToo()
     {
         var forward = VertexPath.Circle(Vector3.Zero, 10f, 32);
         var points = new Vector3[forward.PointCount];
@@ -57,7 +57,7 @@ public class RibbonBuilderTests
     }
 
     [Fact]
-    public void The_ribbon_is_as_wide_as_asked_and_lifted_off_the_path()
+    public void TheRibbonIsAsWideAsAskedAndLiftedOffThePath()
     {
         var path = VertexPath.Circle(Vector3.Zero, 10f, 64);
         var b = Build(path, width: 3f, lift: 0.05f);
@@ -76,7 +76,7 @@ public class RibbonBuilderTests
     }
 
     [Fact]
-    public void The_seam_closes_the_loop_and_stripes_run_on_to_the_full_length()
+    public void TheSeamClosesTheLoopAndStripesRunOnToTheFullLength()
     {
         var path = VertexPath.RoundedRectangle(Vector3.Zero, 8f, 11f, 6f, 10);
         var b = Build(path);
@@ -94,7 +94,7 @@ public class RibbonBuilderTests
     }
 
     [Fact]
-    public void The_edges_are_darker_strips_on_both_sides()
+    public void TheEdgesAreDarkerStripsOnBothSides()
     {
         var b = Build(VertexPath.Circle(Vector3.Zero, 10f, 16), width: 3f);
         var edgeU = RibbonBuilder.EdgeWidth(3f) / 3f;
@@ -107,7 +107,7 @@ public class RibbonBuilderTests
     }
 
     [Fact]
-    public void A_ribbon_that_does_not_fit_is_not_started()
+    public void ARibbonThatDoesNotFitIsNotStarted()
     {
         var small = new MeshBuilder(64, 64);
 

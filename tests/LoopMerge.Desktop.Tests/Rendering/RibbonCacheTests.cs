@@ -20,7 +20,7 @@ public class RibbonCacheTests
     }
 
     [Fact]
-    public void A_new_lane_counts_as_changed_once()
+    public void ANewLaneCountsAsChangedOnce()
     {
         var (cache, ribbon, _, list) = Make();
 
@@ -33,7 +33,7 @@ public class RibbonCacheTests
     }
 
     [Fact]
-    public void Moving_the_path_points_marks_the_lane_changed()
+    public void MovingThePathPointsMarksTheLaneChanged()
     {
         var (cache, _, path, list) = Make();
         cache.Update(list);
@@ -53,7 +53,7 @@ public class RibbonCacheTests
     [InlineData("edge")]
     [InlineData("lift")]
     [InlineData("path")]
-    public void A_new_look_marks_the_lane_changed(string what)
+    public void ANewLookMarksTheLaneChanged(string what)
     {
         var (cache, ribbon, _, list) = Make();
         cache.Update(list);
@@ -82,7 +82,7 @@ public class RibbonCacheTests
     }
 
     [Fact]
-    public void A_lane_without_a_path_is_left_out()
+    public void ALaneWithoutAPathIsLeftOut()
     {
         var (cache, ribbon, _, list) = Make();
         ribbon.Path = null;
@@ -98,7 +98,7 @@ public class RibbonCacheTests
     [InlineData(2.8f, 0f)]
     [InlineData(3.8f, 0.5f)]
     [InlineData(1_000_001f, 0.3f)]
-    public void Stripes_move_half_a_unit_per_unit_of_offset_wrapped_to_one_stripe(float offset, float expected)
+    public void StripesMoveHalfAUnitPerUnitOfOffsetWrappedToOneStripe(float offset, float expected)
     {
         var shift = RibbonCache.StripeShift(offset);
 

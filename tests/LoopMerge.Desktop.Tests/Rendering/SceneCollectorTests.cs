@@ -7,7 +7,7 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 public class SceneCollectorTests
 {
     [Fact]
-    public void Only_active_enabled_looks_are_collected_and_static_shapes_go_apart()
+    public void OnlyActiveEnabledLooksAreCollectedAndStaticShapesGoApart()
     {
         var rt = new GameRuntime();
         var moving = new GameObject(rt, "moving");
@@ -39,7 +39,7 @@ public class SceneCollectorTests
     }
 
     [Fact]
-    public void Particle_effects_count_only_while_particles_live()
+    public void ParticleEffectsCountOnlyWhileParticlesLive()
     {
         var rt = new GameRuntime();
         var effect = new GameObject(rt, "burst").AddComponent(new ParticleEffect { BurstCount = 5, StartLifetime = 0.5f });
@@ -59,7 +59,7 @@ public class SceneCollectorTests
     }
 
     [Fact]
-    public void Collecting_again_replaces_last_frame_lists()
+    public void CollectingAgainReplacesLastFrameLists()
     {
         var rt = new GameRuntime();
         var go = new GameObject(rt, "thing");

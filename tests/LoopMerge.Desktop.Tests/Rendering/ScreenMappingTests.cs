@@ -19,7 +19,7 @@ public class ScreenMappingTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void Raylib_points_become_engine_pixels_from_the_lower_left(float sw, float sh, float rw, float rh, float rx, float ry, float ex, float ey)
+    public void RaylibPointsBecomeEnginePixelsFromTheLowerLeft(float sw, float sh, float rw, float rh, float rx, float ry, float ex, float ey)
     {
         var map = new ScreenMapping(new Vector2(sw, sh), new Vector2(rw, rh));
 
@@ -28,7 +28,7 @@ public class ScreenMappingTests
     }
 
     [Fact]
-    public void Lengths_shrink_back_to_logical_units_on_high_dpi()
+    public void LengthsShrinkBackToLogicalUnitsOnHighDpi()
     {
         var map = new ScreenMapping(new Vector2(540, 960), new Vector2(1080, 1920));
 
@@ -37,7 +37,7 @@ public class ScreenMappingTests
     }
 
     [Fact]
-    public void A_minimised_window_maps_without_dividing_by_zero()
+    public void AMinimisedWindowMapsWithoutDividingByZero()
     {
         var map = new ScreenMapping(Vector2.Zero, Vector2.Zero);
 

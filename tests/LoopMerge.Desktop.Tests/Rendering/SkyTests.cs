@@ -11,7 +11,7 @@ public class SkyTests
     [InlineData(0f, 5f, -20f, 0f, 4f, 0f, true)]
     [InlineData(0f, 10f, 0f, 0f, 0f, 1f, false)]
     [InlineData(0f, 10f, 0f, 0f, 8f, 20f, true)]
-    public void The_sky_is_drawn_only_when_the_top_of_the_view_rises_above_the_horizon(
+    public void TheSkyIsDrawnOnlyWhenTheTopOfTheViewRisesAboveTheHorizon(
         float ex, float ey, float ez, float tx, float ty, float tz, bool expected)
     {
         var runtime = new GameRuntime();

@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 public class StaticSceneryTests
 {
     [Fact]
-    public void Two_tracks_far_apart_make_two_clusters()
+    public void TwoTracksFarApartMakeTwoClusters()
     {
         var seeds = new List<Vector3>();
         var a1 = StaticScenery.Assign(seeds, new Vector3(0f, 0f, 0f), 40f);
@@ -20,7 +20,7 @@ public class StaticSceneryTests
     }
 
     [Fact]
-    public void The_ground_gets_a_mesh_of_its_own_and_takes_nothing_else()
+    public void TheGroundGetsAMeshOfItsOwnAndTakesNothingElse()
     {
         var seeds = new List<Vector3>();
         var ground = StaticScenery.Assign(seeds, new Vector3(0f, -0.5f, 0f), 900f);
@@ -32,7 +32,7 @@ public class StaticSceneryTests
     }
 
     [Fact]
-    public void Height_does_not_separate_things_standing_on_the_same_patch()
+    public void HeightDoesNotSeparateThingsStandingOnTheSamePatch()
     {
         var seeds = new List<Vector3>();
 

@@ -28,7 +28,7 @@ public class RestartTests : IDisposable
     [InlineData(1, 1800)]
     [InlineData(2, 7213)]
     [InlineData(3, 36000)]
-    public void The_second_run_starts_with_the_first_runs_trains_money_and_ladders(int seed, int frames)
+    public void TheSecondRunStartsWithTheFirstRunsTrainsMoneyAndLadders(int seed, int frames)
     {
         var first = Headless("--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString());
         var end = RunSummary.Parse(first);
@@ -41,7 +41,7 @@ public class RestartTests : IDisposable
     }
 
     [Fact]
-    public void Progress_carries_over_more_than_one_restart()
+    public void ProgressCarriesOverMoreThanOneRestart()
     {
         var a = RunSummary.Parse(Headless("--autoplay", "--frames", "2400", "--seed", "7"));
         var b = RunSummary.Parse(Headless("--autoplay", "--frames", "2400", "--seed", "8"));

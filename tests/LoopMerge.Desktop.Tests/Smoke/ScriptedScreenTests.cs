@@ -49,7 +49,7 @@ public sealed class ScriptedScreenTests : IDisposable
     };
 
     [Fact]
-    public void A_headless_script_taps_by_name_and_the_dump_shows_what_a_player_sees()
+    public void AHeadlessScriptTapsByNameAndTheDumpShowsWhatAPlayerSees()
     {
         var dump = Path.Combine(_dir, "ui.json");
 
@@ -70,7 +70,7 @@ public sealed class ScriptedScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_name_that_is_not_on_screen_stops_the_script_and_lists_the_visible_ones()
+    public void ANameThatIsNotOnScreenStopsTheScriptAndListsTheVisibleOnes()
     {
         var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--save-dir", Path.Combine(_dir, "save"),
             "--script", Script("tap AddTrainButton", "tap ContinueButton", "tap AddTrainButton"));
@@ -85,7 +85,7 @@ public sealed class ScriptedScreenTests : IDisposable
     [InlineData("jump 3", "line 1: expected 'tap NAME', 'key NAME' or 'wait SECONDS'")]
     [InlineData("wait -1", "line 1: expected")]
     [InlineData("key Nope", "line 1: unknown key 'Nope'")]
-    public void A_wrong_script_line_is_a_usage_error_naming_the_line(string line, string message)
+    public void AWrongScriptLineIsAUsageErrorNamingTheLine(string line, string message)
     {
         var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--save-dir", Path.Combine(_dir, "save"), "--script", Script(line));
 
@@ -94,7 +94,7 @@ public sealed class ScriptedScreenTests : IDisposable
     }
 
     [WindowFact]
-    public void A_script_drives_the_window_and_ends_with_the_screenshot_and_the_dump()
+    public void AScriptDrivesTheWindowAndEndsWithTheScreenshotAndTheDump()
     {
         var dump = Path.Combine(_dir, "ui.json");
         var shot = Path.Combine(_dir, "shot.png");

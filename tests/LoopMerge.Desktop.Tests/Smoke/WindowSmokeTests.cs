@@ -1,3 +1,5 @@
+using LoopMerge.Game.Hud;
+
 namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>
@@ -23,7 +25,7 @@ public class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_demo_scene_renders_a_lit_colourful_frame_into_the_screenshot()
+    public void TheDemoSceneRendersALitColourfulFrameIntoTheScreenshot()
     {
         var shot = Path.Combine(_dir, "demo.png");
 
@@ -43,7 +45,7 @@ public class WindowSmokeTests : IDisposable
     [WindowTheory]
     [InlineData(540, 960, 300)]
     [InlineData(800, 600, 200)]
-    public void The_game_plays_itself_in_the_window_draws_its_hud_and_saves_the_trains_it_bought(int width, int height, int frames)
+    public void TheGamePlaysItselfInTheWindowDrawsItsHudAndSavesTheTrainsItBought(int width, int height, int frames)
     {
         var shot = Path.Combine(_dir, "game.png");
         var saves = Path.Combine(_dir, "save");
@@ -71,7 +73,7 @@ public class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_needs_no_display_and_ends_cleanly()
+    public void AHeadlessRunNeedsNoDisplayAndEndsCleanly()
     {
         var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--demo", "--frames", "300");
 
@@ -79,7 +81,7 @@ public class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_option_exits_with_the_usage_code_and_says_why()
+    public void ABadOptionExitsWithTheUsageCodeAndSaysWhy()
     {
         var (exit, output) = DesktopProcess.Run(Timeout, "--frames", "many");
 
@@ -94,10 +96,10 @@ public class WindowSmokeTests : IDisposable
     /// </summary>
     private static void AssertMoneyPanelDrawn(Screenshot image)
     {
-        var portrait = image.Width / (float)image.Height < LoopMerge.Game.Scenes.HudLayout.PortraitAspect;
+        var portrait = image.Width / (float)image.Height < HudLayout.PortraitAspect;
         var scale = portrait
             ? MathF.Min(image.Width / 1080f, image.Height / 1920f)
-            : Math.Min(image.Width, image.Height) / LoopMerge.Game.Scenes.HudLayout.ReferenceSide(Math.Min(image.Width, image.Height));
+            : Math.Min(image.Width, image.Height) / HudLayout.ReferenceSide(Math.Min(image.Width, image.Height));
         var cx = image.Width * 0.5f;
         var cy = 120f * scale;
         // The inner part of the pill, clear of its rounded ends.

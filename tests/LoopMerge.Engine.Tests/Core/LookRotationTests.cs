@@ -13,7 +13,7 @@ public class LookRotationTests
 
     [Theory]
     [MemberData(nameof(Directions))]
-    public void Forward_turns_onto_the_direction_and_up_stays_up(Vector3 direction)
+    public void ForwardTurnsOntoTheDirectionAndUpStaysUp(Vector3 direction)
     {
         var q = LookRotation.Along(direction, Vector3.UnitY);
         var forward = Vector3.Transform(Vector3.UnitZ, q);

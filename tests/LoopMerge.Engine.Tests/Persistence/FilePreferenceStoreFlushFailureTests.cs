@@ -33,7 +33,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_flush_keeps_the_data_stays_dirty_and_logs_one_error_until_it_succeeds()
+    public void AFailingFlushKeepsTheDataStaysDirtyAndLogsOneErrorUntilItSucceeds()
     {
         _down = true;
         var store = Outage(Open());
@@ -71,7 +71,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_new_outage_after_a_success_logs_again()
+    public void ANewOutageAfterASuccessLogsAgain()
     {
         var store = Outage(Open());
 
@@ -93,7 +93,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     [Theory]
     [InlineData("temp")]
     [InlineData("replace")]
-    public void A_failed_flush_leaves_the_last_good_file_intact(string failingStage)
+    public void AFailedFlushLeavesTheLastGoodFileIntact(string failingStage)
     {
         var store = Outage(Open(), failingStage);
         store.SetInt("Level_Speed", 1);
@@ -120,7 +120,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     }
 
     [Fact]
-    public void Flush_does_not_throw_when_the_folder_cannot_be_created()
+    public void FlushDoesNotThrowWhenTheFolderCannotBeCreated()
     {
         // A file where the parent folder should be.
         string blocker = _folder.File("not-a-folder");

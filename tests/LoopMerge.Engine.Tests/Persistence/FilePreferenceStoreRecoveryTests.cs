@@ -78,7 +78,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_moved_aside_and_defaults_are_used(string what, byte[] content)
+    public void ABadFileIsMovedAsideAndDefaultsAreUsed(string what, byte[] content)
     {
         _ = what;
         File.WriteAllBytes(_path, content);
@@ -98,7 +98,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     [InlineData(-40)]
     [InlineData(-3)]
     [InlineData(-1)]
-    public void A_torn_file_is_moved_aside_and_defaults_are_used(int keep)
+    public void ATornFileIsMovedAsideAndDefaultsAreUsed(int keep)
     {
         SaveGeneration(1);
         byte[] whole = File.ReadAllBytes(_path);
@@ -116,7 +116,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     [InlineData(7)]
     [InlineData(-30)]
     [InlineData(-1)]
-    public void A_torn_main_file_falls_back_to_the_backup(int keep)
+    public void ATornMainFileFallsBackToTheBackup(int keep)
     {
         SaveGeneration(1);
         SaveGeneration(2);
@@ -133,7 +133,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void After_recovering_from_the_backup_the_next_flush_restores_the_main_file()
+    public void AfterRecoveringFromTheBackupTheNextFlushRestoresTheMainFile()
     {
         SaveGeneration(1);
         SaveGeneration(2);
@@ -151,7 +151,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_main_file_is_recovered_from_the_backup_with_a_warning()
+    public void AMissingMainFileIsRecoveredFromTheBackupWithAWarning()
     {
         SaveGeneration(1);
         SaveGeneration(2);
@@ -165,7 +165,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void When_both_files_are_damaged_both_are_kept_and_defaults_are_used()
+    public void WhenBothFilesAreDamagedBothAreKeptAndDefaultsAreUsed()
     {
         SaveGeneration(1);
         SaveGeneration(2);
@@ -192,7 +192,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_backup_alone_is_moved_aside()
+    public void ADamagedBackupAloneIsMovedAside()
     {
         File.WriteAllText(_backup, "[]");
 
@@ -206,7 +206,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void The_warning_names_the_file_the_reason_and_the_new_name()
+    public void TheWarningNamesTheFileTheReasonAndTheNewName()
     {
         File.WriteAllBytes(_path, []);
 
@@ -218,7 +218,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Earlier_damaged_files_are_never_overwritten()
+    public void EarlierDamagedFilesAreNeverOverwritten()
     {
         string taken = $"{_path}.damaged-{Stamp}";
         File.WriteAllText(taken, "first");
@@ -234,7 +234,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void The_timestamp_of_the_damaged_name_is_utc()
+    public void TheTimestampOfTheDamagedNameIsUtc()
     {
         File.WriteAllText(_path, "x");
         var local = new DateTimeOffset(2024, 6, 30, 23, 59, 58, TimeSpan.FromHours(-5));
@@ -245,7 +245,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Wrongly_shaped_entries_are_skipped_and_the_rest_of_the_file_loads()
+    public void WronglyShapedEntriesAreSkippedAndTheRestOfTheFileLoads()
     {
         const string json = """
             {

@@ -26,7 +26,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     [InlineData(0xFF800000u)] // -infinity
     [InlineData(0x7F7FFFFFu)] // float.MaxValue
     [InlineData(0xFF7FFFFFu)] // float.MinValue
-    public void Float_bits_survive_a_reopen(uint bits)
+    public void FloatBitsSurviveAReopen(uint bits)
     {
         float value = BitConverter.Int32BitsToSingle(unchecked((int)bits));
         var store = Reopen();
@@ -39,7 +39,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void Typical_values_survive_a_reopen_together()
+    public void TypicalValuesSurviveAReopenTogether()
     {
         var store = Reopen();
         store.SetFloat("MoneyTotalIncome", 176.23416f);
@@ -83,7 +83,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     [InlineData("emoji 😀 outside the BMP")]
     [InlineData("</script><!-- & -->")]
     [InlineData("{\"t\":\"i\",\"v\":1}")]
-    public void Strings_survive_a_reopen(string text)
+    public void StringsSurviveAReopen(string text)
     {
         var store = Reopen();
         store.SetString("S", text);
@@ -98,7 +98,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void A_lone_surrogate_is_saved_as_a_replacement_character_without_breaking_the_file()
+    public void ALoneSurrogateIsSavedAsAReplacementCharacterWithoutBreakingTheFile()
     {
         var store = Reopen();
         store.SetString("S", "a\uD800b");
@@ -113,7 +113,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void A_reopened_store_is_clean_and_its_flush_leaves_the_file_alone()
+    public void AReopenedStoreIsCleanAndItsFlushLeavesTheFileAlone()
     {
         var store = Reopen();
         store.SetInt("I", 1);
@@ -132,7 +132,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void Flush_keeps_the_previous_file_as_backup_and_leaves_no_temp_file()
+    public void FlushKeepsThePreviousFileAsBackupAndLeavesNoTempFile()
     {
         var store = Reopen();
         store.SetInt("I", 1);
@@ -150,7 +150,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void First_flush_creates_missing_folders()
+    public void FirstFlushCreatesMissingFolders()
     {
         string nested = Path.Combine(_folder.Root, "a", "b", "prefs.json");
         var store = new FilePreferenceStore(nested, _log);
@@ -163,7 +163,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_and_backup_is_a_quiet_first_run()
+    public void AMissingFileAndBackupIsAQuietFirstRun()
     {
         var store = Reopen();
 

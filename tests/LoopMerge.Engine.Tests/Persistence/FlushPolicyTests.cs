@@ -49,14 +49,14 @@ public class FlushPolicyTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_follow_the_keys_policies(string what, Action<IPreferenceStore, long> change, long[] expected)
+    public void WritesFollowTheKeysPolicies(string what, Action<IPreferenceStore, long> change, long[] expected)
     {
         _ = what;
         Assert.Equal(expected, WrittenFrames(200, change));
     }
 
     [Fact]
-    public void A_write_now_takes_coalesced_changes_too_and_restarts_the_second()
+    public void AWriteNowTakesCoalescedChangesTooAndRestartsTheSecond()
     {
         var store = new InMemoryPreferenceStore();
         store.SetFlushPolicy("Money", FlushPolicy.Coalesced);

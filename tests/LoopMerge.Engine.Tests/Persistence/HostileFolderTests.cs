@@ -84,7 +84,7 @@ public sealed class HostileFolderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Anything_that_is_not_a_file_is_moved_aside_never_followed_and_the_game_saves(string name, Thing thing)
+    public void AnythingThatIsNotAFileIsMovedAsideNeverFollowedAndTheGameSaves(string name, Thing thing)
     {
         File.WriteAllText(Decoy, "outside");
         var path = _folder.File(name);
@@ -121,7 +121,7 @@ public sealed class HostileFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_pipe_at_the_save_does_not_block_a_second_game_that_only_reads()
+    public void APipeAtTheSaveDoesNotBlockASecondGameThatOnlyReads()
     {
         Fifo(Prefs);
         var store = FilePreferenceStore.OpenReadOnly(Prefs, _log);
@@ -131,7 +131,7 @@ public sealed class HostileFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_byte_order_mark_before_valid_json_is_read_as_the_save()
+    public void AByteOrderMarkBeforeValidJsonIsReadAsTheSave()
     {
         File.WriteAllBytes(Prefs, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
         var store = new FilePreferenceStore(Prefs, _log, new FixedTime(Now));
@@ -152,7 +152,7 @@ public sealed class HostileFolderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DroppedEntries))]
-    public void A_file_with_dropped_entries_is_copied_before_the_first_write(string what, string json)
+    public void AFileWithDroppedEntriesIsCopiedBeforeTheFirstWrite(string what, string json)
     {
         _ = what;
         var bytes = Encoding.UTF8.GetBytes(json);
@@ -171,7 +171,7 @@ public sealed class HostileFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_wrong_kind_is_said_once_and_its_file_kept()
+    public void AValueOfTheWrongKindIsSaidOnceAndItsFileKept()
     {
         var json = "{\"version\":1,\"values\":{\"MoneyTotalIncome\":{\"t\":\"s\",\"v\":\"lots\"}}}";
         var bytes = Encoding.UTF8.GetBytes(json);
@@ -188,7 +188,7 @@ public sealed class HostileFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_value_the_game_reports_unusable_keeps_its_file_and_a_clean_file_is_not_copied()
+    public void AValueTheGameReportsUnusableKeepsItsFileAndACleanFileIsNotCopied()
     {
         var bytes = Encoding.UTF8.GetBytes(Good);
         File.WriteAllBytes(Prefs, bytes);

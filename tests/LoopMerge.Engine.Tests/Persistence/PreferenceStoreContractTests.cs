@@ -16,7 +16,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     public void Dispose() => Folder.Dispose();
 
     [Fact]
-    public void Absent_keys_read_as_the_given_default()
+    public void AbsentKeysReadAsTheGivenDefault()
     {
         var store = CreateStore();
 
@@ -30,7 +30,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Reading_a_key_as_another_kind_returns_the_default()
+    public void ReadingAKeyAsAnotherKindReturnsTheDefault()
     {
         var store = CreateStore();
         store.SetInt("I", 5);
@@ -51,7 +51,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Setting_a_key_with_another_kind_replaces_the_old_value()
+    public void SettingAKeyWithAnotherKindReplacesTheOldValue()
     {
         var store = CreateStore();
         store.SetInt("K", 3);
@@ -62,7 +62,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Keys_are_case_sensitive()
+    public void KeysAreCaseSensitive()
     {
         var store = CreateStore();
         store.SetInt("Level_Speed", 4);
@@ -72,7 +72,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Dirty_until_flushed_and_only_real_changes_make_it_dirty()
+    public void DirtyUntilFlushedAndOnlyRealChangesMakeItDirty()
     {
         var store = CreateStore();
         Assert.False(store.IsDirty);
@@ -97,7 +97,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     [Theory]
     [InlineData(0f, -0f)]
     [InlineData(1f, 1.0000001f)]
-    public void A_float_change_that_compares_equal_or_nearly_still_counts(float first, float second)
+    public void AFloatChangeThatComparesEqualOrNearlyStillCounts(float first, float second)
     {
         var store = CreateStore();
         store.SetFloat("F", first);
@@ -110,7 +110,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Storing_the_same_NaN_again_is_not_a_change()
+    public void StoringTheSameNaNAgainIsNotAChange()
     {
         var store = CreateStore();
         store.SetFloat("F", float.NaN);
@@ -122,7 +122,7 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void Flush_with_nothing_changed_writes_nothing()
+    public void FlushWithNothingChangedWritesNothing()
     {
         var store = CreateStore();
         Assert.True(store.Flush());

@@ -1,7 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Audio;
-using LoopMerge.Game.Tests.HudParts;
+using LoopMerge.Game.Tests.Hud;
 
 namespace LoopMerge.Game.Tests.Audio;
 

@@ -4,7 +4,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Comfort;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 

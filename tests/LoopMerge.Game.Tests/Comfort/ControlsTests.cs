@@ -22,7 +22,7 @@ public class ControlsTests
     [InlineData(Key.P, PlayerAction.Pause)]
     [InlineData(Key.O, PlayerAction.None)]
     [InlineData(Key.H, PlayerAction.None)]
-    public void Key_table(Key key, PlayerAction action) => Assert.Equal(action, PlayerControls.ForKey(key));
+    public void KeyTable(Key key, PlayerAction action) => Assert.Equal(action, PlayerControls.ForKey(key));
 
     [Theory]
     [InlineData(GamepadButton.DpadLeft, PlayerAction.FocusPreviousCard)]
@@ -35,10 +35,10 @@ public class ControlsTests
     [InlineData(GamepadButton.West, PlayerAction.None)]
     [InlineData(GamepadButton.North, PlayerAction.None)]
     [InlineData(GamepadButton.LeftTrigger, PlayerAction.None)]
-    public void Pad_table(GamepadButton button, PlayerAction action) => Assert.Equal(action, PlayerControls.ForPad(button));
+    public void PadTable(GamepadButton button, PlayerAction action) => Assert.Equal(action, PlayerControls.ForPad(button));
 
     [Fact]
-    public void A_digit_key_buys_like_a_click_with_the_same_charge_sound_and_tap_ring()
+    public void ADigitKeyBuysLikeAClickWithTheSameChargeSoundAndTapRing()
     {
         var game = new ComfortGame();
         game.Controller.AddMoney(1000f);
@@ -60,7 +60,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void A_key_for_a_card_the_player_cannot_afford_shows_the_hint_and_buys_nothing()
+    public void AKeyForACardThePlayerCannotAffordShowsTheHintAndBuysNothing()
     {
         var game = new ComfortGame();
         Assert.True(game.Controller.SizeIncrementSystem!.Price > game.Controller.MoneyTotalIncome);
@@ -70,7 +70,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Arrows_switch_tracks_only_where_their_button_shows()
+    public void ArrowsSwitchTracksOnlyWhereTheirButtonShows()
     {
         var game = new ComfortGame();
         game.Press(Key.Left);
@@ -84,7 +84,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Space_boosts_M_mutes_and_unmutes_F11_asks_for_full_screen()
+    public void SpaceBoostsMMutesAndUnmutesF11AsksForFullScreen()
     {
         var game = new ComfortGame();
         game.Press(Key.Space);
@@ -103,7 +103,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void Key_caps_show_after_the_first_key_press_only()
+    public void KeyCapsShowAfterTheFirstKeyPressOnly()
     {
         var game = new ComfortGame();
         var caps = game.Runtime.Objects.Where(o => o.Name == "KeyCap").ToList();
@@ -118,7 +118,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void The_pad_moves_a_highlight_along_the_cards_and_presses_it()
+    public void ThePadMovesAHighlightAlongTheCardsAndPressesIt()
     {
         var game = new ComfortGame();
         game.Controller.AddMoney(10_000f);

@@ -1,5 +1,7 @@
 using LoopMerge.Engine.Input;
+using LoopMerge.Game.Audio;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
@@ -21,10 +23,10 @@ public class PauseTests
     }
 
     [Fact]
-    public void P_freezes_the_game_lowers_the_music_and_any_key_resumes_without_acting()
+    public void PFreezesTheGameLowersTheMusicAndAnyKeyResumesWithoutActing()
     {
         var game = GameWithATrain();
-        var music = LoopMerge.Game.Audio.AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
+        var music = AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
         var loud = music.Volume;
 
         game.Press(Key.P);
@@ -48,7 +50,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_click_anywhere_resumes_and_buys_nothing()
+    public void AClickAnywhereResumesAndBuysNothing()
     {
         var game = GameWithATrain();
         game.Press(Key.P);
@@ -60,7 +62,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void The_settings_panel_pauses_until_it_closes_and_P_does_not_override_it()
+    public void TheSettingsPanelPausesUntilItClosesAndPDoesNotOverrideIt()
     {
         var game = GameWithATrain();
         game.Press(Key.Escape);
@@ -80,7 +82,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void Losing_focus_pauses_but_a_minimised_window_keeps_the_visibility_rule()
+    public void LosingFocusPausesButAMinimisedWindowKeepsTheVisibilityRule()
     {
         var game = GameWithATrain();
         var window = game.Runtime.Static<WindowStatus>();
@@ -106,7 +108,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void The_visibility_rule_cannot_unfreeze_a_paused_game()
+    public void TheVisibilityRuleCannotUnfreezeAPausedGame()
     {
         var game = GameWithATrain();
         game.Press(Key.P);
@@ -117,7 +119,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_window_that_opens_without_the_focus_runs_until_it_had_the_focus_and_lost_it()
+    public void AWindowThatOpensWithoutTheFocusRunsUntilItHadTheFocusAndLostIt()
     {
         var game = new ComfortGame(beforeStart: rt => rt.Static<WindowStatus>().Focused = false);
         game.Step(10);

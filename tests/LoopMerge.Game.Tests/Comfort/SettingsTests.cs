@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Audio;
 using LoopMerge.Game.Comfort;
 
 namespace LoopMerge.Game.Tests.Comfort;
@@ -7,7 +8,7 @@ namespace LoopMerge.Game.Tests.Comfort;
 public class SettingsTests
 {
     [Fact]
-    public void Settings_survive_a_restart_through_their_own_file_and_leave_the_save_alone()
+    public void SettingsSurviveARestartThroughTheirOwnFileAndLeaveTheSaveAlone()
     {
         var dir = Directory.CreateTempSubdirectory("lm-settings-");
         var path = Path.Combine(dir.FullName, "settings.json");
@@ -36,7 +37,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_damaged_settings_file_gives_the_defaults_with_one_warning()
+    public void ADamagedSettingsFileGivesTheDefaultsWithOneWarning()
     {
         var dir = Directory.CreateTempSubdirectory("lm-settings-");
         var path = Path.Combine(dir.FullName, "settings.json");
@@ -60,7 +61,7 @@ public class SettingsTests
     [InlineData("SoundOn", 7, "SoundOn")]
     [InlineData("WindowWidth", 10, "Window")]
     [InlineData("Fullscreen", -1, "Fullscreen")]
-    public void Values_the_game_never_writes_fall_back_to_defaults_with_one_warning(string key, int value, string named)
+    public void ValuesTheGameNeverWritesFallBackToDefaultsWithOneWarning(string key, int value, string named)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(key, value);
@@ -85,7 +86,7 @@ public class SettingsTests
     [InlineData(-3f, 0f)]
     [InlineData(1.7f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void Volume_is_kept_in_tenths_between_0_and_1(float asked, float kept)
+    public void VolumeIsKeptInTenthsBetween0And1(float asked, float kept)
     {
         var settings = new GameSettings();
         settings.SetVolume(0.5f);
@@ -94,10 +95,10 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_switches_reach_the_audio_player_and_music_follows_the_volume()
+    public void TheSwitchesReachTheAudioPlayerAndMusicFollowsTheVolume()
     {
         var game = new ComfortGame();
-        var audio = LoopMerge.Game.Audio.AudioManager.GetInstance(game.Runtime)!;
+        var audio = AudioManager.GetInstance(game.Runtime)!;
         var music = audio.m_BGMusic!;
         Assert.True(music.IsPlaying);
         var full = music.Volume;
@@ -119,7 +120,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_panel_switches_write_the_settings_store_at_once()
+    public void ThePanelSwitchesWriteTheSettingsStoreAtOnce()
     {
         var game = new ComfortGame();
         game.Click(game.Find<Engine.UI.Button>("SettingsButton"));
@@ -139,7 +140,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Reset_progress_asks_first_and_then_starts_a_new_game()
+    public void ResetProgressAsksFirstAndThenStartsANewGame()
     {
         var game = new ComfortGame();
         game.Controller.AddMoney(5000f);

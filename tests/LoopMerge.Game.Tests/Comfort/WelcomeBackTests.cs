@@ -1,7 +1,8 @@
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
@@ -19,7 +20,7 @@ public class WelcomeBackTests
     [InlineData(8 * 3600.0, 1f, OfflineEarnings.Outcome.Earned, 14400f)]
     [InlineData(30 * 3600.0, 1f, OfflineEarnings.Outcome.Earned, 14400f)]
     [InlineData(7200.0, 0f, OfflineEarnings.Outcome.NothingEarned, 0f)]
-    public void Earnings_are_half_the_rate_times_the_time_away_up_to_eight_hours(double? secondsAway, float rate,
+    public void EarningsAreHalfTheRateTimesTheTimeAwayUpToEightHours(double? secondsAway, float rate,
         OfflineEarnings.Outcome outcome, float amount)
     {
         DateTimeOffset? seen = secondsAway is { } s ? Now - TimeSpan.FromSeconds(s) : null;
@@ -33,7 +34,7 @@ public class WelcomeBackTests
     [InlineData(2 * 3600 + 5 * 60 + 30, "2 h 5 min")]
     [InlineData(27 * 3600, "1 day 3 h")]
     [InlineData(3 * 86400 + 4 * 3600, "3 days 4 h")]
-    public void Time_away_reads_as_a_person_says_it(int seconds, string text) =>
+    public void TimeAwayReadsAsAPersonSaysIt(int seconds, string text) =>
         Assert.Equal(text, OfflineEarnings.DescribeAway(TimeSpan.FromSeconds(seconds)));
 
     private static InMemoryPreferenceStore LastSession(bool offlineOn, TimeSpan ago, float rate)
@@ -47,7 +48,7 @@ public class WelcomeBackTests
     }
 
     [Fact]
-    public void The_panel_tells_the_absence_and_credits_through_the_normal_path_when_closed()
+    public void ThePanelTellsTheAbsenceAndCreditsThroughTheNormalPathWhenClosed()
     {
         var progress = new InMemoryPreferenceStore();
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), progress);
@@ -69,7 +70,7 @@ public class WelcomeBackTests
     }
 
     [Fact]
-    public void Esc_collects_and_quitting_with_the_panel_open_still_credits()
+    public void EscCollectsAndQuittingWithThePanelOpenStillCredits()
     {
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now));
         var before = game.Controller.MoneyTotalIncome;
@@ -88,7 +89,7 @@ public class WelcomeBackTests
     [InlineData(false, 7200.0)]
     [InlineData(true, -3600.0)]
     [InlineData(true, 59.0)]
-    public void No_panel_and_no_money_when_off_too_short_or_from_the_future(bool on, double secondsAgo)
+    public void NoPanelAndNoMoneyWhenOffTooShortOrFromTheFuture(bool on, double secondsAgo)
     {
         var progress = new InMemoryPreferenceStore();
         var game = new ComfortGame(LastSession(on, TimeSpan.FromSeconds(secondsAgo), 5f), new FixedClock(Now), progress);
@@ -99,7 +100,7 @@ public class WelcomeBackTests
     }
 
     [Fact]
-    public void The_rate_counts_creature_income_only_over_played_time()
+    public void TheRateCountsCreatureIncomeOnlyOverPlayedTime()
     {
         var history = new IncomeHistory();
         for (var i = 0; i < 600; i++)
@@ -117,7 +118,7 @@ public class WelcomeBackTests
     }
 
     [Fact]
-    public void The_developer_money_key_is_not_counted_as_income()
+    public void TheDeveloperMoneyKeyIsNotCountedAsIncome()
     {
         var game = new ComfortGame();
         for (var i = 0; i < 10; i++)

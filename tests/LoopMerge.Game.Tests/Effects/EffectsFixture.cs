@@ -1,6 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Effects;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
-using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Effects;
 
@@ -16,7 +17,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void Perfect_replaces_a_cheer_of_the_same_merge_and_a_later_cheer_replaces_perfect()
+    public void PerfectReplacesACheerOfTheSameMergeAndALaterCheerReplacesPerfect()
     {
         var (f, canvas, board) = Board();
         board.Cheer();
@@ -32,7 +33,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void A_cheer_over_a_cheer_on_screen_swaps_without_blinking_and_ends_on_its_own_time()
+    public void ACheerOverACheerOnScreenSwapsWithoutBlinkingAndEndsOnItsOwnTime()
     {
         var (f, canvas, board) = Board();
         var cheer = canvas.CheeringMessagePanel!;
@@ -56,7 +57,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void Messages_share_one_slot_below_the_upper_third_and_leave_the_win_screen_clear()
+    public void MessagesShareOneSlotBelowTheUpperThirdAndLeaveTheWinScreenClear()
     {
         var (f, canvas, board) = Board();
         var height = f.Runtime.Input.ScreenSize.Y;
@@ -80,7 +81,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void The_boost_ring_runs_down_over_the_boost_and_a_tap_fills_it_again()
+    public void TheBoostRingRunsDownOverTheBoostAndATapFillsItAgain()
     {
         var f = new EffectsFixture();
         var ring = f.Runtime.FindFirstActive<BoostRing>()!.Ring!;
@@ -103,7 +104,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void Income_texts_that_start_together_are_stacked_above_the_badge_and_others_are_not()
+    public void IncomeTextsThatStartTogetherAreStackedAboveTheBadgeAndOthersAreNot()
     {
         var f = new EffectsFixture();
         var canvas = MainCanvas.GetInstance(f.Runtime);
@@ -117,7 +118,7 @@ public class HudEffectsTests
         var texts = new List<IncomeTextStyle>();
         f.Runtime.FindAllActive(texts);
         Assert.Equal(new[] { 0, 1, 0 }, texts.Select(t => t.Slot).ToArray());
-        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var camera = Camera.Main(f.Runtime)!;
         var size = canvas.GameObject.RectTransform!.Size;
         var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, TrainLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
         var feet = camera.WorldToViewportPoint(at).Y * size.Y;
@@ -127,7 +128,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void An_income_text_that_comes_while_an_older_one_rises_never_catches_up_with_it()
+    public void AnIncomeTextThatComesWhileAnOlderOneRisesNeverCatchesUpWithIt()
     {
         var f = new EffectsFixture();
         var canvas = MainCanvas.GetInstance(f.Runtime);
@@ -152,11 +153,11 @@ public class HudEffectsTests
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.98f)]
-    public void An_income_text_at_the_screen_edge_stays_on_screen(float viewportX)
+    public void AnIncomeTextAtTheScreenEdgeStaysOnScreen(float viewportX)
     {
         var f = new EffectsFixture();
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var camera = Camera.Main(f.Runtime)!;
         // A ground point at that side of the view, half way up.
         var at = Vector3.Zero;
         for (var x = -60f; x <= 60f; x += 0.25f)
@@ -176,7 +177,7 @@ public class HudEffectsTests
     }
 
     [Fact]
-    public void While_the_tutorial_speaks_a_message_shows_above_its_words()
+    public void WhileTheTutorialSpeaksAMessageShowsAboveItsWords()
     {
         var (f, canvas, board) = Board();
         var line = canvas.TutorialHandler!.Transform.Find("TutorialLine")!.GameObject;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
-using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Effects;
 
@@ -28,7 +28,7 @@ public class LayoutTests
     [InlineData(1280, 720, HudShape.Wide)]
     [InlineData(900, 900, HudShape.Square)]
     [InlineData(300, 300, HudShape.Square)]
-    public void Every_control_is_on_screen_the_pill_is_centred_and_the_tap_button_clear_of_the_cards(int width, int height, HudShape shape)
+    public void EveryControlIsOnScreenThePillIsCentredAndTheTapButtonClearOfTheCards(int width, int height, HudShape shape)
     {
         var f = At(width, height);
         var canvas = MainCanvas.GetInstance(f.Runtime);
@@ -56,12 +56,12 @@ public class LayoutTests
     [InlineData(1280, 720)]
     [InlineData(900, 900)]
     [InlineData(300, 300)]
-    public void The_camera_frames_the_first_lane_inside_the_free_band_and_wide_windows_show_it_bigger(int width, int height)
+    public void TheCameraFramesTheFirstLaneInsideTheFreeBandAndWideWindowsShowItBigger(int width, int height)
     {
         var f = At(width, height);
         f.Step(1f);
         var layout = MainCanvas.GetInstance(f.Runtime).GetComponent<HudLayout>()!;
-        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var camera = Camera.Main(f.Runtime)!;
         var band = layout.FreeBand;
         var lows = new List<float>();
         var highs = new List<float>();
@@ -80,7 +80,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void The_hand_cursor_shows_only_while_the_pointer_is_over_the_window()
+    public void TheHandCursorShowsOnlyWhileThePointerIsOverTheWindow()
     {
         var f = new EffectsFixture();
         // Every drawn hand, on every canvas (the HUD's and the one over the settings panels).
@@ -100,12 +100,12 @@ public class LayoutTests
     }
 
     [Fact]
-    public void In_a_wide_window_the_messages_show_beside_the_track_not_over_it()
+    public void InAWideWindowTheMessagesShowBesideTheTrackNotOverIt()
     {
         var f = At(1280, 720);
         f.Step(1f);
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var camera = Camera.Main(f.Runtime)!;
         var trackLeft = new[] { new Vector3(-8f, 0f, -12f), new Vector3(-8f, 0f, 12f) }
             .Min(p => camera.WorldToViewportPoint(p).X) * 1280f;
         foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! })

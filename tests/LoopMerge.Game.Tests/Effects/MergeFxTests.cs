@@ -7,7 +7,7 @@ namespace LoopMerge.Game.Tests.Effects;
 public class MergeFxTests
 {
     [Fact]
-    public void The_pair_is_pulled_in_then_bursts_and_the_new_train_appears_with_a_wobble_that_settles()
+    public void ThePairIsPulledInThenBurstsAndTheNewTrainAppearsWithAWobbleThatSettles()
     {
         var f = new EffectsFixture();
         f.BuyTrains(2);
@@ -43,7 +43,7 @@ public class MergeFxTests
     }
 
     [Fact]
-    public void Only_a_merge_that_makes_a_new_highest_train_is_a_record()
+    public void OnlyAMergeThatMakesANewHighestTrainIsARecord()
     {
         var f = new EffectsFixture();
         var fx = f.Runtime.FindFirstActive<MergeFx>()!;
@@ -67,7 +67,7 @@ public class MergeFxTests
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
-    public void The_wobble_starts_and_ends_at_rest_size(float k)
+    public void TheWobbleStartsAndEndsAtRestSize(float k)
     {
         var expected = k == 0f ? new Vector3(1.14f, 0.72f, 1.14f) : Vector3.One;
         var w = MergeFx.Wobble(k, 0.28f);

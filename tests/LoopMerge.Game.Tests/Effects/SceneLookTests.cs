@@ -8,7 +8,7 @@ namespace LoopMerge.Game.Tests.Effects;
 public class SceneLookTests
 {
     [Fact]
-    public void Every_level_has_its_own_props_and_gate_and_its_second_track_another_ground_and_props()
+    public void EveryLevelHasItsOwnPropsAndGateAndItsSecondTrackAnotherGroundAndProps()
     {
         var looks = GameScenes.Looks;
         Assert.Equal(looks.Length, looks.Select(l => l.Props).Distinct().Count());
@@ -26,7 +26,7 @@ public class SceneLookTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_level_scene_is_built_with_its_look_round_both_tracks(int scene)
+    public void ALevelSceneIsBuiltWithItsLookRoundBothTracks(int scene)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 1);
         GameScenes.AddTo(rt.Scenes, new SceneOptions());

@@ -1,13 +1,12 @@
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
-using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Effects;
 
 public class WinCelebrationTests
 {
     [Fact]
-    public void The_win_moment_lifts_a_spinning_winner_with_confetti_and_eases_the_camera_in_until_the_win_screen()
+    public void TheWinMomentLiftsASpinningWinnerWithConfettiAndEasesTheCameraInUntilTheWinScreen()
     {
         var f = new EffectsFixture();
         f.BuyTrains(2);

@@ -1,14 +1,14 @@
 using LoopMerge.Engine.Rendering;
-using LoopMerge.Game.Characters;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Effects;
 
 public class WorldEffectsTests
 {
     [Fact]
-    public void Trains_trail_puffs_while_the_boost_runs_and_stop_when_it_ends()
+    public void TrainsTrailPuffsWhileTheBoostRunsAndStopWhenItEnds()
     {
         var f = new EffectsFixture();
         f.BuyTrains(2);
@@ -23,7 +23,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void The_paying_gate_flashes_and_sends_three_pieces_to_the_counter_that_land_and_go()
+    public void ThePayingGateFlashesAndSendsThreePiecesToTheCounterThatLandAndGo()
     {
         var f = new EffectsFixture();
         f.BuyTrains(1);
@@ -46,7 +46,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void Pedestrians_bob_while_walking_and_stand_still_once_caught()
+    public void PedestriansBobWhileWalkingAndStandStillOnceCaught()
     {
         var f = new EffectsFixture();
         var go = f.Runtime.Instantiate(Templates.Pedestrian);
@@ -69,7 +69,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void An_eaten_pedestrian_leaves_a_coin_fountain_that_clears_itself()
+    public void AnEatenPedestrianLeavesACoinFountainThatClearsItself()
     {
         var f = new EffectsFixture();
         var go = f.Runtime.Instantiate(Templates.Blood);

@@ -1,5 +1,5 @@
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Tests.Core;
+using LoopMerge.Game.Tests.Control;
 
 namespace LoopMerge.Game.Tests.Money;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Tests.Core;
+using LoopMerge.Game.Tests.Control;
 
 namespace LoopMerge.Game.Tests.Money;
 
@@ -44,7 +44,7 @@ public class IncomeRoadTests
         var text = IncomeTexts(scene)[0];
         Assert.Equal("+1.0", text.GetComponent<TextLabel>()!.Text);
         Assert.Same(scene.GamePlayUI.Transform.GetChild(scene.GamePlayUI.Transform.ChildCount - 1), text.Transform);
-        var view = Engine.Core.Camera.Main(scene.Runtime)!.WorldToViewportPoint(train.Transform.Position);
+        var view = Camera.Main(scene.Runtime)!.WorldToViewportPoint(train.Transform.Position);
         var canvas = scene.Canvas.GameObject.RectTransform!.Size;
         var at = text.RectTransform!.AnchoredPosition;
         Assert.Equal(view.X * canvas.X, at.X, 2);

@@ -1,10 +1,10 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Characters;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Money;
 
@@ -113,7 +113,7 @@ public class RealSceneTests
         var controller = GameController.GetInstance(rt);
         var follower = controller.Track_1!.TrainsList[0].GetLaneFollowerComp()!;
         var start = follower.DistanceTravelled;
-        var gate = controller.Track_1.LanesList[0].GetComponentInChildren<Game.Track.LaneIncome>()!;
+        var gate = controller.Track_1.LanesList[0].GetComponentInChildren<LaneIncome>()!;
 
         // Until the front creature reaches its gate nothing is credited, not even after the 0.41 s delay.
         var frames = 0;
@@ -169,7 +169,7 @@ public class RealSceneTests
         var train = controller.Track_1!.TrainsList[0];
         var follower = train.GetLaneFollowerComp()!;
         var length = follower.TargetPath!.Length;
-        var gateAt = controller.Track_1.LanesList[laneIndex].GetComponentInChildren<Game.Track.LaneIncome>()!.Distance;
+        var gateAt = controller.Track_1.LanesList[laneIndex].GetComponentInChildren<LaneIncome>()!.Distance;
         controller.SetMainGameSpeed(4f);
         controller.TapSpeedTime = float.MaxValue;
         controller.OnTapSpeed();

@@ -2,9 +2,11 @@ using System.Text;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
@@ -50,7 +52,7 @@ public class DamagedSaveTests
             reopened.GetString(SaveKeys.TrainsList(controller.Track_1.LanesList[0].Name)));
     }
 
-    private static List<int> Levels(global::LoopMerge.Game.Track.Lane lane)
+    private static List<int> Levels(Lane lane)
     {
         var levels = new List<int>();
         foreach (var t in lane.TrainsList)
@@ -76,7 +78,7 @@ public class DamagedSaveTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_save_with_a_good_backup_restores_the_backup_and_plays_on(string kind)
+    public void ADamagedSaveWithAGoodBackupRestoresTheBackupAndPlaysOn(string kind)
     {
         using var folder = new SaveFolder();
         var good = GoodSave(folder);
@@ -96,7 +98,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void Entries_of_the_wrong_type_are_skipped_and_read_as_defaults()
+    public void EntriesOfTheWrongTypeAreSkippedAndReadAsDefaults()
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.Prefs,
@@ -115,7 +117,7 @@ public class DamagedSaveTests
     [InlineData(31)]
     [InlineData(101)]
     [InlineData(257)]
-    public void A_save_cut_at_any_point_never_stops_the_game(int cutAt)
+    public void ASaveCutAtAnyPointNeverStopsTheGame(int cutAt)
     {
         using var folder = new SaveFolder();
         var good = GoodSave(folder);
@@ -131,7 +133,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void A_missing_save_with_a_damaged_backup_starts_fresh_and_keeps_the_backup()
+    public void AMissingSaveWithADamagedBackupStartsFreshAndKeepsTheBackup()
     {
         using var folder = new SaveFolder();
         GoodSave(folder);
@@ -147,7 +149,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void Both_files_damaged_start_fresh_with_both_kept()
+    public void BothFilesDamagedStartFreshWithBothKept()
     {
         using var folder = new SaveFolder();
         GoodSave(folder);

@@ -1,7 +1,8 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
@@ -43,7 +44,7 @@ public class ForeignValuesTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
     [InlineData(-5f)]
-    public void Money_that_would_break_play_reads_as_the_starting_balance(float stored)
+    public void MoneyThatWouldBreakPlayReadsAsTheStartingBalance(float stored)
     {
         var (rt, log) = Start(s => s.SetFloat(SaveKeys.MoneyTotalIncome, stored));
         Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
@@ -57,7 +58,7 @@ public class ForeignValuesTests
     [InlineData("-1", "", 1)]
     [InlineData("0,x,1", "0,1", 1)]
     [InlineData("99", "", 1)]
-    public void Lane_lists_restore_what_they_can(string stored, string restored, int warnings)
+    public void LaneListsRestoreWhatTheyCan(string stored, string restored, int warnings)
     {
         var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), stored));
         var lane = GameController.GetInstance(rt).Track_1!.LanesList[0];
@@ -70,7 +71,7 @@ public class ForeignValuesTests
     [InlineData(0)]
     [InlineData(-3)]
     [InlineData(1000)]
-    public void A_lane_count_outside_the_track_reads_as_one_lane(int stored)
+    public void ALaneCountOutsideTheTrackReadsAsOneLane(int stored)
     {
         var (rt, log) = Start(s => s.SetInt(SaveKeys.LanesCount("Track_1"), stored));
         Assert.Equal(1, GameController.GetInstance(rt).Track_1!.AvailableLanesCount);
@@ -79,7 +80,7 @@ public class ForeignValuesTests
     }
 
     [Fact]
-    public void An_unlock_value_other_than_one_means_locked()
+    public void AnUnlockValueOtherThanOneMeansLocked()
     {
         var (rt, _) = Start(s => s.SetInt(SaveKeys.Unlocked("Track_2"), 7));
         Assert.False(GameController.GetInstance(rt).Track_2!.IsUnlocked);
@@ -87,7 +88,7 @@ public class ForeignValuesTests
     }
 
     [Fact]
-    public void A_negative_level_index_still_labels_and_plays()
+    public void ANegativeLevelIndexStillLabelsAndPlays()
     {
         var (rt, _) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, -4));
         Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
@@ -95,7 +96,7 @@ public class ForeignValuesTests
     }
 
     [Fact]
-    public void A_lane_list_longer_than_the_lane_keeps_every_train()
+    public void ALaneListLongerThanTheLaneKeepsEveryTrain()
     {
         var (rt, _) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,1,2,3,4,5"));
         var track = GameController.GetInstance(rt).Track_1!;

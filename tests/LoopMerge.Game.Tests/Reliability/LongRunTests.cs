@@ -1,8 +1,8 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Sessions;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Reliability;
@@ -14,7 +14,7 @@ public class LongRunTests
     public LongRunTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void An_hour_of_autoplay_stays_bounded_and_saves_at_most_once_a_frame()
+    public void AnHourOfAutoplayStaysBoundedAndSavesAtMostOnceAFrame()
     {
         using var folder = new SaveFolder();
         var log = new Log();

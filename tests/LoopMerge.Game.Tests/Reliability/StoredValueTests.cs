@@ -1,9 +1,10 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Track;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
@@ -34,7 +35,7 @@ public class StoredValueTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_price_that_no_purchase_could_have_left_reads_as_the_scene_price(float stored)
+    public void APriceThatNoPurchaseCouldHaveLeftReadsAsTheScenePrice(float stored)
     {
         var scenePrice = Start(_ => { }).Runtime.FindFirstActive<GameController>()!.TrainIncrementSystem!.Price;
         var (rt, log) = Start(s => s.SetFloat(SaveKeys.Price("TrainLadder"), stored));
@@ -59,7 +60,7 @@ public class StoredValueTests
     [InlineData(int.MinValue, true)]
     [InlineData(StoredValues.MaxLevel, false)]
     [InlineData(37, false)]
-    public void A_ladder_level_past_any_play_reads_as_level_zero(int stored, bool rejected)
+    public void ALadderLevelPastAnyPlayReadsAsLevelZero(int stored, bool rejected)
     {
         var (rt, log) = Start(s => s.SetInt(SaveKeys.Level("SpeedLadder"), stored));
         var ladder = GameController.GetInstance(rt).SpeedIncrementSystem!;
@@ -74,7 +75,7 @@ public class StoredValueTests
     [InlineData(StoredValues.MaxLevel + 1, 0)]
     [InlineData(int.MinValue, 0)]
     [InlineData(2, 2)]
-    public void A_level_index_near_the_integer_limit_reads_as_the_first_level(int stored, int read)
+    public void ALevelIndexNearTheIntegerLimitReadsAsTheFirstLevel(int stored, int read)
     {
         var (rt, log) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, stored));
         Assert.Equal(read, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
@@ -87,7 +88,7 @@ public class StoredValueTests
     [InlineData(100_000, 16, 1)]
     [InlineData(16, 16, 0)]
     [InlineData(5, 5, 0)]
-    public void A_lane_list_longer_than_any_lane_holds_is_cut_with_one_warning(int stored, int restored, int warnings)
+    public void ALaneListLongerThanAnyLaneHoldsIsCutWithOneWarning(int stored, int restored, int warnings)
     {
         var list = string.Join(",", Enumerable.Repeat("0", stored));
         var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), list));
@@ -100,7 +101,7 @@ public class StoredValueTests
     }
 
     [Fact]
-    public void Restored_trains_pair_as_if_each_had_just_been_added()
+    public void RestoredTrainsPairAsIfEachHadJustBeenAdded()
     {
         // Lane 1: A0 B1 C0 D2, lane 2: E1 F2 G0, in track order A..G.
         var (rt, _) = Start(s =>
@@ -115,7 +116,7 @@ public class StoredValueTests
     }
 
     [Fact]
-    public void A_rejected_value_keeps_a_copy_of_the_save_it_came_from()
+    public void ARejectedValueKeepsACopyOfTheSaveItCameFrom()
     {
         using var folder = new SaveFolder();
         var seed = new FilePreferenceStore(folder.Prefs, new Log());
@@ -150,7 +151,7 @@ public class StoredValueTests
     [InlineData("LanesCount_Track_2", "i", "99")]
     [InlineData("TrainsList_Track_1_Lane_1", "s", "\"0,zz,0\"")]
     [InlineData("Level_TrainLadder", "s", "\"twelve\"")]
-    public void A_start_after_a_rejected_value_is_clean(string key, string tag, string value)
+    public void AStartAfterARejectedValueIsClean(string key, string tag, string value)
     {
         using var folder = new SaveFolder();
         File.WriteAllText(folder.Prefs, "{\"version\":1,\"values\":{\"" + key + "\":{\"t\":\"" + tag + "\",\"v\":" + value + "}}}");

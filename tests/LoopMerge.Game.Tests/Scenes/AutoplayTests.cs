@@ -1,8 +1,8 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Scenes;
@@ -14,7 +14,7 @@ public class AutoplayTests
     public AutoplayTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
-    public void Ten_minutes_of_autoplay_buy_merge_and_open_lanes()
+    public void TenMinutesOfAutoplayBuyMergeAndOpenLanes()
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
         GameScenes.StartGame(rt);

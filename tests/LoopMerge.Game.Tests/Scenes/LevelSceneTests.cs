@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
@@ -24,7 +25,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void A_new_player_can_buy_the_first_train_at_once()
+    public void ANewPlayerCanBuyTheFirstTrainAtOnce()
     {
         var rt = NewGame();
         Step(rt, 1);
@@ -41,7 +42,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_scene_runs_a_minute_of_play_and_earns()
+    public void TheSceneRunsAMinuteOfPlayAndEarns()
     {
         var rt = NewGame();
         Step(rt, 1);
@@ -63,7 +64,7 @@ public class LevelSceneTests
     [InlineData(2, 2, "LEVEL 3")]
     [InlineData(9, 3, "LEVEL 9")]
     [InlineData(-2, 0, "LEVEL 1")]
-    public void A_returning_player_starts_in_the_scene_of_their_level(int levelIndex, int scene, string label)
+    public void AReturningPlayerStartsInTheSceneOfTheirLevel(int levelIndex, int scene, string label)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);

@@ -3,10 +3,11 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tutorial;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Scenes;
 

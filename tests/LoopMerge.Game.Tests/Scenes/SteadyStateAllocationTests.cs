@@ -1,6 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Scenes;
@@ -8,7 +8,7 @@ namespace LoopMerge.Game.Tests.Scenes;
 public class SteadyStateAllocationTests
 {
     [Fact]
-    public void Frames_without_an_event_allocate_nothing_in_the_full_scene()
+    public void FramesWithoutAnEventAllocateNothingInTheFullScene()
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 2);
         GameScenes.StartGame(rt);

@@ -1,7 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 

@@ -4,7 +4,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Services;
-using LoopMerge.Game.Tests.HudParts;
+using LoopMerge.Game.Tests.Hud;
 
 namespace LoopMerge.Game.Tests.Services;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
-using LoopMerge.Game.Core;
-using LoopMerge.Game.Tests.HudParts;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Tests.Hud;
 using LoopMerge.Game.Tutorial;
 
 namespace LoopMerge.Game.Tests.Tutorial;

@@ -1,4 +1,4 @@
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Tools.Balancing;
 using Xunit.Abstractions;
 

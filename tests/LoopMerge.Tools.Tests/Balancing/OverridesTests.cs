@@ -1,3 +1,4 @@
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Tools.Balancing;
 
@@ -12,7 +13,7 @@ public class OverridesTests
     [InlineData("SpeedLadder.Multiplier=1.05", "speed", 15f, 1.05f)]
     [InlineData("IncomeLadder.Price=0", "income", 0f, 1.2f)]
     [InlineData("SizeLadder.Price=.25", "size", 0.25f, 1.6f)]
-    public void A_ladder_assignment_sets_that_ladder_only(string assignment, string ladder, float price, float multiplier)
+    public void ALadderAssignmentSetsThatLadderOnly(string assignment, string ladder, float price, float multiplier)
     {
         var options = new SceneOptions();
         var defaults = new Balance();
@@ -28,7 +29,7 @@ public class OverridesTests
     }
 
     [Fact]
-    public void Every_ladder_then_a_narrower_one_later_wins_and_counts_are_whole_numbers()
+    public void EveryLadderThenANarrowerOneLaterWinsAndCountsAreWholeNumbers()
     {
         var options = new SceneOptions();
 
@@ -69,7 +70,7 @@ public class OverridesTests
     [InlineData("Lanes.TrainsPerLane=2.5", "\"2.5\" is not a whole number")]
     [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
     [InlineData("Track_2.UnlockPrice=2000000000", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
-    public void A_bad_assignment_is_reported_with_the_valid_names_and_nothing_is_applied(string bad, string problem)
+    public void ABadAssignmentIsReportedWithTheValidNamesAndNothingIsApplied(string bad, string problem)
     {
         var options = new SceneOptions();
 
@@ -88,7 +89,7 @@ public class OverridesTests
     }
 
     [Fact]
-    public void Every_bad_assignment_gets_its_own_line()
+    public void EveryBadAssignmentGetsItsOwnLine()
     {
         var result = Overrides.Apply(new SceneOptions(), ["A.B=1", "TrainLadder.Price=x"]);
 

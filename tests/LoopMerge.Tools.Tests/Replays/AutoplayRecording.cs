@@ -3,7 +3,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Replays;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Replays;
 
 namespace LoopMerge.Tools.Tests.Replays;
@@ -14,7 +14,7 @@ public class CommittedReplayTests
     private const string File = "greedy-seed7.replay";
 
     [Fact]
-    public void Greedy_autoplay_with_seed_7_still_plays_as_recorded()
+    public void GreedyAutoplayWithSeed7StillPlaysAsRecorded()
     {
         RerecordWhenAsked();
 

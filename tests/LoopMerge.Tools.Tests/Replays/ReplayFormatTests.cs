@@ -16,7 +16,7 @@ public class ReplayFormatTests
         "summary {\"frames\":3}\n";
 
     [Fact]
-    public void A_whole_file_reads_with_its_header_and_frame_count()
+    public void AWholeFileReadsWithItsHeaderAndFrameCount()
     {
         var replay = ReplayPlayer.Parse("# note\n" + Valid.Replace("screen 1080 1920\n", "screen 1080 1920\ngamepad 1\nset Ladder.Price=2\n"));
 
@@ -37,7 +37,7 @@ public class ReplayFormatTests
     [InlineData("loopmerge-replay 1\nseed x\n", "replay line 2: the seed line must be \"seed <whole number>\".")]
     [InlineData("loopmerge-replay 1\nseed 1\nwindow 3 4\n", "replay line 3: unknown entry \"window\".")]
     [InlineData("loopmerge-replay 1\nscreen 1 2\nend 0\n", "replay: the seed line is missing.")]
-    public void A_damaged_header_is_rejected_with_what_is_wrong(string text, string message)
+    public void ADamagedHeaderIsRejectedWithWhatIsWrong(string text, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayPlayer.Parse(text));
         Assert.Equal(message, e.Message);
@@ -53,7 +53,7 @@ public class ReplayFormatTests
     [InlineData("f 0.016 r -1", "replay line 4: \"-1\" after \"r\" is not a count.")]
     [InlineData("f 0.016 zz", "replay line 4: unknown frame entry \"zz\".")]
     [InlineData("f 0.016 *0", "replay line 4: \"*0\" is not a frame count such as *40.")]
-    public void A_damaged_frame_line_is_rejected_with_its_line_number(string line, string message)
+    public void ADamagedFrameLineIsRejectedWithItsLineNumber(string line, string message)
     {
         var lines = Valid.Split('\n');
         lines[3] = line;
@@ -69,14 +69,14 @@ public class ReplayFormatTests
     [InlineData("summary {\"frames\":3}\n", "f 0.01\n", "replay line 7: only a summary may follow the end line, not \"f\".")]
     [InlineData("f 0.016666668 *2\n", "seed 6\n", "replay line 5: \"seed\" belongs before the first frame.")]
     [InlineData("screen 1080 1920\n", "screen 1080 1920\nset Foo.Bar=1\n", "replay: its scene overrides do not apply: Override \"Foo.Bar=1\": unknown name \"Foo.Bar\".")]
-    public void A_cut_or_inconsistent_file_is_rejected(string part, string replacement, string message)
+    public void ACutOrInconsistentFileIsRejected(string part, string replacement, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayPlayer.Parse(Valid.Replace(part, replacement)));
         Assert.StartsWith(message, e.Message);
     }
 
     [Fact]
-    public void A_file_is_named_by_its_file_name_and_a_missing_one_is_an_error_too()
+    public void AFileIsNamedByItsFileNameAndAMissingOneIsAnErrorToo()
     {
         var dir = TempFolder.Create("replay");
         try
@@ -104,7 +104,7 @@ public class ReplayFormatTests
     [InlineData(16777217f)]
     [InlineData(-0f)]
     [InlineData(float.PositiveInfinity)]
-    public void Every_float_reads_back_to_the_same_bits(float value)
+    public void EveryFloatReadsBackToTheSameBits(float value)
     {
         var frame = new ReplayFrame { FrameTime = value };
         frame.Pointer.Add(new PointerEvent(PointerEventKind.Down, new Vector2(value, -value)));
@@ -121,7 +121,7 @@ public class ReplayFormatTests
     }
 
     [Fact]
-    public void Not_a_number_reads_back_as_not_a_number()
+    public void NotANumberReadsBackAsNotANumber()
     {
         // Its payload is not kept; the clock treats any such frame time as 0 anyway.
         Assert.True(ReplayFormat.TryFloat(ReplayFormat.Float(float.NaN), out var value));

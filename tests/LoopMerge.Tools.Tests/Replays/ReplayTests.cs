@@ -1,4 +1,4 @@
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Replays;
 
 namespace LoopMerge.Tools.Tests.Replays;
@@ -6,7 +6,7 @@ namespace LoopMerge.Tools.Tests.Replays;
 public class ReplayTests
 {
     [Fact]
-    public void A_recorded_autoplay_session_with_uneven_frames_replays_to_the_same_state()
+    public void ARecordedAutoplaySessionWithUnevenFramesReplaysToTheSameState()
     {
         var (replay, summary) = AutoplayRecording.Record(3000, seed: 21, AutoplayStrategy.Greedy, ["SpeedLadder.Price=12"]);
 
@@ -29,7 +29,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_replay_missing_one_tap_ends_elsewhere_and_says_so()
+    public void AReplayMissingOneTapEndsElsewhereAndSaysSo()
     {
         var (replay, summary) = AutoplayRecording.Record(1200, seed: 21, AutoplayStrategy.MergeFirst, []);
         var lines = replay.Split('\n');
@@ -48,7 +48,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_replay_stops_where_the_game_draws_more_random_numbers_than_recorded()
+    public void AReplayStopsWhereTheGameDrawsMoreRandomNumbersThanRecorded()
     {
         var (replay, _) = AutoplayRecording.Record(600, seed: 4, AutoplayStrategy.Greedy, []);
         // Nothing drawn at all is claimed: the first draw of the game shows the mismatch.
@@ -63,7 +63,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void Replays_run_into_a_new_runtime_only()
+    public void ReplaysRunIntoANewRuntimeOnly()
     {
         var (replay, _) = AutoplayRecording.Record(10, seed: 4, AutoplayStrategy.Greedy, []);
         var player = ReplayPlayer.Parse(replay);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Reports;
@@ -16,7 +16,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     public void Dispose() => TempFolder.Delete(_scratch);
 
     [Fact]
-    public void The_same_request_writes_the_same_tables_one_game_at_a_time_and_without_charts()
+    public void TheSameRequestWritesTheSameTablesOneGameAtATimeAndWithoutCharts()
     {
         var again = BalanceReport.Run(new ReportRequest
         {
@@ -35,7 +35,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void Another_seed_plays_another_game()
+    public void AnotherSeedPlaysAnotherGame()
     {
         var other = BalanceReport.Run(new ReportRequest
         {
@@ -53,7 +53,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void Timeline_has_a_row_per_second_and_its_columns_agree()
+    public void TimelineHasARowPerSecondAndItsColumnsAgree()
     {
         var csv = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile));
         Assert.Equal(51, csv.Header.Length);
@@ -90,7 +90,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void Milestones_happen_once_in_time_order_and_agree_with_the_timeline()
+    public void MilestonesHappenOnceInTimeOrderAndAgreeWithTheTimeline()
     {
         var csv = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile));
         var milestones = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.MilestonesFile));
@@ -120,7 +120,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void Report_names_the_run_tables_the_milestones_and_links_charts_that_exist()
+    public void ReportNamesTheRunTablesTheMilestonesAndLinksChartsThatExist()
     {
         var md = File.ReadAllText(_report.PathOf(BalanceReport.MarkdownFile));
 
@@ -139,7 +139,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void An_override_reaches_the_game_and_progress_rises_to_one_on_the_calling_thread()
+    public void AnOverrideReachesTheGameAndProgressRisesToOneOnTheCallingThread()
     {
         var reports = new List<(double Value, int Thread)>();
         var result = BalanceReport.Run(new ReportRequest
@@ -170,7 +170,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     }
 
     [Fact]
-    public void A_bad_override_fails_with_the_message_and_writes_nothing()
+    public void ABadOverrideFailsWithTheMessageAndWritesNothing()
     {
         var dir = Path.Combine(_scratch, "never");
 

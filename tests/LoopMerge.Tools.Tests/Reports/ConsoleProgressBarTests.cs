@@ -5,7 +5,7 @@ namespace LoopMerge.Tools.Tests.Reports;
 public class ConsoleProgressBarTests
 {
     [Fact]
-    public void Redraws_its_line_only_when_the_percentage_changes_and_ends_it_once()
+    public void RedrawsItsLineOnlyWhenThePercentageChangesAndEndsItOnce()
     {
         var output = new StringWriter();
         var bar = new ConsoleProgressBar(output, "Run", width: 10);

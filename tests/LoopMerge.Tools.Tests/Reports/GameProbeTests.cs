@@ -1,9 +1,9 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Game.Core;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
-using LoopMerge.Game.Tools;
-using LoopMerge.Game.Track;
+using LoopMerge.Game.Sessions;
+using LoopMerge.Game.World;
 using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Reports;
 
@@ -12,7 +12,7 @@ namespace LoopMerge.Tools.Tests.Reports;
 public class GameProbeTests
 {
     [Fact]
-    public void Eaten_counts_the_same_catches_as_the_trains_eat_animations_when_no_train_is_merged_away()
+    public void EatenCountsTheSameCatchesAsTheTrainsEatAnimationsWhenNoTrainIsMergedAway()
     {
         // With merges priced out of reach every train lives to the end, so the sum of their
         // "Eat" triggers counts every catch of the run.
@@ -27,7 +27,7 @@ public class GameProbeTests
     }
 
     [Fact]
-    public void Money_earned_and_characters_eaten_carry_over_a_level_change()
+    public void MoneyEarnedAndCharactersEatenCarryOverALevelChange()
     {
         var (runtime, session, probe) = Start([]);
         Run(session, probe, 60 * 60);

@@ -1,4 +1,4 @@
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Reports;

@@ -1,4 +1,4 @@
-using LoopMerge.Game.Tools;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Reports;
@@ -11,7 +11,7 @@ public class StrategyListTests
     [InlineData("Saver,MergeFirst,Greedy", new[] { AutoplayStrategy.Saver, AutoplayStrategy.MergeFirst, AutoplayStrategy.Greedy })]
     [InlineData("Saver,,saver", new[] { AutoplayStrategy.Saver })]
     [InlineData("greedy,merge-first,saver", new[] { AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver })]
-    public void Names_are_read_in_order_once_each(string text, AutoplayStrategy[] expected)
+    public void NamesAreReadInOrderOnceEach(string text, AutoplayStrategy[] expected)
     {
         Assert.True(StrategyList.TryParse(text, out var strategies, out var error), error);
         Assert.Equal(expected, strategies);
@@ -22,7 +22,7 @@ public class StrategyListTests
     [InlineData("1", "Unknown strategy \"1\". Valid strategies: greedy, merge-first, saver.")]
     [InlineData(" , ", "No strategy given. Valid strategies: greedy, merge-first, saver.")]
     [InlineData(null, "No strategy given. Valid strategies: greedy, merge-first, saver.")]
-    public void A_wrong_list_says_why_and_gives_no_strategies(string? text, string message)
+    public void AWrongListSaysWhyAndGivesNoStrategies(string? text, string message)
     {
         Assert.False(StrategyList.TryParse(text, out var strategies, out var error));
         Assert.Equal(message, error);

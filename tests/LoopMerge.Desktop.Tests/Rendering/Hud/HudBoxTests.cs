@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Tests.Rendering.Hud;
 public class HudBoxTests
 {
     [Fact]
-    public void Points_in_a_turned_box_turn_with_it_clockwise_on_screen()
+    public void PointsInATurnedBoxTurnWithItClockwiseOnScreen()
     {
         var box = new HudBox(new Vector2(100f, 50f), 40f, 20f, 90f);
 
@@ -20,7 +20,7 @@ public class HudBoxTests
     [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(-120f)]
-    public void A_cut_keeps_the_edge_its_fill_starts_from(float angle)
+    public void ACutKeepsTheEdgeItsFillStartsFrom(float angle)
     {
         var box = new HudBox(new Vector2(200f, 100f), 80f, 30f, angle);
 

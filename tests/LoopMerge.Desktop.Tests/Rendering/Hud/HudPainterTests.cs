@@ -71,7 +71,7 @@ public class HudPainterTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_the_camera(string shape)
+    public void EveryTriangleFacesTheCamera(string shape)
     {
         var quads = Capture(shape, out _, out _);
 
@@ -86,7 +86,7 @@ public class HudPainterTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_solid_part_covers_the_shape_once(string shape)
+    public void TheSolidPartCoversTheShapeOnce(string shape)
     {
         var quads = Capture(shape, out var expected, out var tolerance);
 
@@ -103,7 +103,7 @@ public class HudPainterTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_soft_rim_fades_to_clear_within_a_pixel_outside(string shape)
+    public void TheSoftRimFadesToClearWithinAPixelOutside(string shape)
     {
         var quads = Capture(shape, out _, out _);
         var clear = quads.Where(v => v.Color.A == 0).ToList();
@@ -121,7 +121,7 @@ public class HudPainterTests
     }
 
     [Fact]
-    public void Colour_and_opacity_are_kept_and_a_clear_shape_adds_nothing()
+    public void ColourAndOpacityAreKeptAndAClearShapeAddsNothing()
     {
         var p = new HudPainter { Capture = new List<HudVertex>() };
         var half = new Color(10, 20, 30, 128);

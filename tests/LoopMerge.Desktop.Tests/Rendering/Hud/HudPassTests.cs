@@ -35,7 +35,7 @@ public class HudPassTests
     }
 
     [Fact]
-    public void A_shadow_child_is_painted_under_its_parents_pictures_and_everything_else_keeps_its_order()
+    public void AShadowChildIsPaintedUnderItsParentsPicturesAndEverythingElseKeepsItsOrder()
     {
         var hud = new Hud();
         var card = hud.Rect("AddTrainButton");
@@ -55,7 +55,7 @@ public class HudPassTests
     }
 
     [Fact]
-    public void A_shadow_goes_under_all_of_its_parents_own_graphics()
+    public void AShadowGoesUnderAllOfItsParentsOwnGraphics()
     {
         var hud = new Hud();
         var card = hud.Rect("Card");
@@ -73,7 +73,7 @@ public class HudPassTests
     [InlineData(0x2F80ED)]
     [InlineData(0xF2B705)]
     [InlineData(0x9B51E0)]
-    public void A_greyed_card_is_a_flat_mid_grey_that_white_text_stays_readable_on(uint hex)
+    public void AGreyedCardIsAFlatMidGreyThatWhiteTextStaysReadableOn(uint hex)
     {
         var colour = ColorRgba.FromHex(hex, 0.8f);
 
@@ -96,7 +96,7 @@ public class HudPassTests
     [InlineData(3f)]
     [InlineData(6f)]
     [InlineData(40f)]
-    public void An_outline_takes_enough_copies_to_look_round_and_no_more_than_sixteen(float width)
+    public void AnOutlineTakesEnoughCopiesToLookRoundAndNoMoreThanSixteen(float width)
     {
         var n = HudPass.OutlineCopies(width);
 

@@ -1,0 +1,118 @@
+namespace LoopMerge.Engine.Core;
+
+public sealed partial class GameRuntime
+{
+    public void Destroy(GameObject? gameObject)
+    {
+        if (gameObject == null || !gameObject.IsAlive || gameObject.IsDestroyRequested)
+            return;
+        gameObject.IsDestroyRequested = true;
+        _destroyQueue.Add(gameObject);
+    }
+
+    public void Destroy(GameObject? gameObject, float delaySeconds)
+    {
+        if (gameObject == null || !gameObject.IsAlive)
+            return;
+        if (delaySeconds <= 0f)
+            Destroy(gameObject);
+        else
+            _delayedDestroys.Add(new DelayedDestroy(gameObject, delaySeconds, Time.FrameCount));
+    }
+
+    /// <summary>Destroys at once: disable steps for the whole tree, then destroy steps, children first.</summary>
+    public void DestroyImmediate(GameObject gameObject)
+    {
+        if (!gameObject.IsAlive || gameObject.IsDying)
+            return;
+        // A dying tree counts as inactive, so the disable steps run with the tree intact and
+        // nothing a disable or destroy step does can switch a part of it back on. This also
+        // holds inside a build scope, where ordinary switches wait for the end of the scope.
+        MarkDying(gameObject);
+        DisableTree(gameObject);
+        DestroyTree(gameObject);
+    }
+
+    private static void MarkDying(GameObject go)
+    {
+        go.IsDying = true;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            MarkDying(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (c.IsAlive)
+                ApplyState(c);
+        }
+
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            DisableTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        // Each child unhooks itself from this list when it dies.
+        while (go.Transform.ChildCount > 0)
+            DestroyTree(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (!c.IsAlive)
+                continue;
+            Routines.StopAll(c);
+            if (c.Stage != ComponentStage.Created)
+                c.OnDestroy();
+            c.Stage = ComponentStage.Destroyed;
+        }
+
+        go.Transform.DetachFromParentForDestroy();
+        go.MarkDead();
+        _hasDead = true;
+    }
+
+    private void RunDestroys()
+    {
+        // Due delayed destructions join the queue in the order they were asked for.
+        var write = 0;
+        for (var read = 0; read < _delayedDestroys.Count; read++)
+        {
+            var d = _delayedDestroys[read];
+            if (!d.Target.IsAlive)
+                continue;
+            // Like a timed wait, a delay counts frame times from the frame after the request.
+            if (d.Frame < Time.FrameCount)
+                d.Remaining -= Time.DeltaTime;
+            if (d.Remaining <= GameTime.WaitTolerance)
+            {
+                Destroy(d.Target);
+                continue;
+            }
+
+            _delayedDestroys[write++] = d;
+        }
+
+        _delayedDestroys.RemoveRange(write, _delayedDestroys.Count - write);
+
+        // A destroy step may ask for more destructions; they happen in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void RemoveDead()
+    {
+        if (!_hasDead)
+            return;
+        _hasDead = false;
+        _objects.RemoveAll(static o => !o.IsAlive);
+        _components.RemoveAll(static c => !c.IsAlive);
+        _updating.RemoveAll(static c => !c.IsAlive);
+        _pendingStart.RemoveAll(static c => !c.IsAlive);
+    }
+
+    private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);
+}

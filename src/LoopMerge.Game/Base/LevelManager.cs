@@ -1,0 +1,35 @@
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Game.Base;
+
+/// <summary>Holder of the level index; it survives scene loads.</summary>
+public sealed class LevelManager : Component
+{
+    private int m_CurrentLevelIndex;
+
+    /// <summary>The registered level manager of the current game, or null.</summary>
+    public static LevelManager? Instance
+    {
+        get => GetInstance(GameRuntime.Current);
+        set => Registered<LevelManager>.Set(GameRuntime.Current, value);
+    }
+
+    public int CurrentLevelIndex
+    {
+        get => m_CurrentLevelIndex;
+        set => m_CurrentLevelIndex = value;
+    }
+
+    public static LevelManager? GetInstance(GameRuntime runtime) => Registered<LevelManager>.Find(runtime);
+
+    protected override void Awake()
+    {
+        GameObject.KeepAcrossScenes = true;
+        Registered<LevelManager>.Set(Runtime, this);
+    }
+
+    public void Initialise()
+    {
+        m_CurrentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex, "level index");
+    }
+}

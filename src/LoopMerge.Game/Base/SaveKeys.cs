@@ -1,0 +1,76 @@
+using System.Text;
+
+namespace LoopMerge.Game.Base;
+
+/// <summary>
+/// Every key the game keeps in the preference store, in one place. Keys built from a prefix are
+/// followed directly by the name of the scene object that owns them, so those names must be
+/// unique per kind across the whole scene.
+/// </summary>
+/// <remarks>
+/// | Key                          | Kind   | Default on read              |
+/// |------------------------------|--------|------------------------------|
+/// | MoneyTotalIncome             | float  | 34                           |
+/// | IsTutorialFinished           | int    | 0 (1 = finished)             |
+/// | CurrentLevelIndex            | int    | the manager's index (0)      |
+/// | Tutorial                     | int    | written only (1)             |
+/// | Price_ + ladder              | float  | the ladder's scene price     |
+/// | Level_ + ladder              | int    | 0                            |
+/// | IsInlocked_ + track          | int    | the track's scene setting    |
+/// | LanesCount_ + track          | int    | 1                            |
+/// | TrainsList_ + lane           | string | "" (levels joined by ",")    |
+/// | RevealedLevel                | int    | 0 (highest creature shown)   |
+/// </remarks>
+public static class SaveKeys
+{
+    public const string MoneyTotalIncome = "MoneyTotalIncome";
+    public const string IsTutorialFinished = "IsTutorialFinished";
+    public const string CurrentLevelIndex = "CurrentLevelIndex";
+    public const string Tutorial = "Tutorial";
+    public const string RevealedLevel = "RevealedLevel";
+
+    public const string PricePrefix = "Price_";
+    public const string LevelPrefix = "Level_";
+    public const string UnlockedPrefix = "IsInlocked_";
+    public const string LanesCountPrefix = "LanesCount_";
+    public const string TrainsListPrefix = "TrainsList_";
+
+    public static string Price(string ladderName) => PricePrefix + ladderName;
+
+    public static string Level(string ladderName) => LevelPrefix + ladderName;
+
+    public static string Unlocked(string trackName) => UnlockedPrefix + trackName;
+
+    public static string LanesCount(string trackName) => LanesCountPrefix + trackName;
+
+    public static string TrainsList(string laneName) => TrainsListPrefix + laneName;
+
+    /// <summary>Booleans are stored as 1 and 0 and read back as true exactly when the value is 1.</summary>
+    public static int FromBool(bool value) => value ? 1 : 0;
+
+    public static bool ToBool(int value) => value == 1;
+
+    /// <summary>A lane's train levels in queue order, joined by "," with no blanks: "0,0,1,3"; "" for none.</summary>
+    public static string FormatTrainsList(IReadOnlyList<int> levels)
+    {
+        if (levels.Count == 0)
+            return "";
+        var sb = new StringBuilder(levels.Count * 2);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (i > 0)
+                sb.Append(',');
+            sb.Append(levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>The pieces of a stored lane list, split at every "," with empty pieces dropped; null for "".</summary>
+    public static List<string>? SplitTrainsList(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        return new List<string>(text.Split(',', StringSplitOptions.RemoveEmptyEntries));
+    }
+}

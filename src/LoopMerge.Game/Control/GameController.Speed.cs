@@ -1,0 +1,60 @@
+namespace LoopMerge.Game.Control;
+
+/// <summary>Game speed and the tap boost: the two factors by which the trains walk faster.</summary>
+public sealed partial class GameController
+{
+    public float MainGameSpeed = 1f;
+    public float MinMainGameSpeed = 1f;
+    public float MaxMainGameSpeed = 4f;
+    public bool IsTapSpeedActivated;
+    public float TapGameSpeed = 1f;
+    public float BaseTapGameSpeed = 1f;
+    public float TapGameSpeedMultiplier = 2.7f;
+    public float TapSpeedTime = 0.22f;
+    public float TapSpeedTimeCounter;
+
+    /// <remarks>Intended: a speed upgrade charges nothing; its card only needs the price on hand.</remarks>
+    public void UpgradeSpeed()
+    {
+        SpeedIncrementSystem!.Upgrade();
+        MainGameSpeed = Math.Clamp(SpeedIncrementSystem.Level * 0.1f, MinMainGameSpeed, MaxMainGameSpeed);
+        UpdateTrainsMotionSpeed();
+        SelectedTrack!.PlayMachineUpgradeVFX();
+    }
+
+    public void SetMainGameSpeed(float Value)
+    {
+        MainGameSpeed = Math.Clamp(Value, MinMainGameSpeed, MaxMainGameSpeed);
+        UpdateTrainsMotionSpeed();
+    }
+
+    public void AddMainGameSpeed(float Value) =>
+        MainGameSpeed = Math.Clamp(MainGameSpeed + Value, MinMainGameSpeed, MaxMainGameSpeed);
+
+    public float GetMainGameSpeed() => MainGameSpeed;
+
+    public float GetTapGameSpeed() => TapGameSpeed;
+
+    public bool GetTapSpeedActivated() => IsTapSpeedActivated;
+
+    public void OnTapSpeed()
+    {
+        TapSpeedTimeCounter = 0f;
+        TapGameSpeed = BaseTapGameSpeed * TapGameSpeedMultiplier;
+        IsTapSpeedActivated = true;
+        SelectedTrack!.OnTapSpeedActivated();
+    }
+
+    private void UpdateTrainsMotionSpeed() => SelectedTrack!.SetMotionSpeed(2f);
+
+    private void UpdateTapSpeed()
+    {
+        TapSpeedTimeCounter += Runtime.Time.DeltaTime;
+        if (TapSpeedTimeCounter > TapSpeedTime)
+        {
+            IsTapSpeedActivated = false;
+            TapGameSpeed = BaseTapGameSpeed;
+            SelectedTrack?.OnTapSpeedDeactivated();
+        }
+    }
+}

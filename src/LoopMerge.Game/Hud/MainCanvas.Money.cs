@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+
+namespace LoopMerge.Game.Hud;
+
+/// <summary>Money on the HUD: the counter, the price texts, the floating "+" texts and their credit.</summary>
+public sealed partial class MainCanvas
+{
+    /// <summary>Income is credited this long after its floating text shows up.</summary>
+    public const float CreditDelay = 0.41f;
+
+    private static readonly WaitForSeconds CreditWait = new(CreditDelay);
+
+    public void UpdateMoneyText()
+    {
+        if (MoneyText != null)
+            MoneyText.Text = MoneyFormat.Counter(Controller.MoneyTotalIncome);
+    }
+
+    public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);
+
+    private Vector2 CanvasSize => (CanvasRectTransform ?? OwnRect).Size;
+
+    private Vector2 WorldToCanvas(Vector3 world)
+    {
+        var camera = Camera.Main(Runtime);
+        var size = CanvasSize;
+        if (camera == null)
+            return size * 0.5f;
+        var v = camera.WorldToViewportPoint(world);
+        return new Vector2(v.X * size.X, v.Y * size.Y);
+    }
+
+    /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
+    public void CreateMoneyIncomeText(float Income, Vector3 TargetWorldVector)
+    {
+        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        go.Transform.SetAsLastSibling();
+        var rect = go.RectTransform!;
+        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (label != null)
+            label.Text = MoneyFormat.IncomeText(Income);
+        rect.LocalScale = Vector3.Zero;
+        rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
+        rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(() =>
+        {
+            var p = rect.AnchoredPosition;
+            rect.TweenAnchoredPosition(new Vector2(p.X, p.Y + 80f), 0.4f, Ease.OutCubic).OnComplete(() =>
+                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f)
+                    .OnComplete(() => Runtime.Destroy(go)));
+        });
+        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+    }
+
+    /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
+    public void CreateMoneyIncomeText(int Income)
+    {
+        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        go.Transform.SetAsLastSibling();
+        var rect = go.RectTransform!;
+        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (label != null)
+            label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
+        rect.AnchoredPosition = new Vector2(0f, -20f);
+        rect.LocalScale = Vector3.Zero;
+        rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
+        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(() =>
+            rect.TweenAnchoredPosition(new Vector2(0f, 130f), 0.4f, Ease.OutCubic).OnComplete(() =>
+                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).OnComplete(() => Runtime.Destroy(go))));
+        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+    }
+
+    public IEnumerator Enum_AddMoneyAfterDelay(float Money)
+    {
+        yield return CreditWait;
+        Controller.AddMoney(Money);
+        var panel = MoneyIncomePanel;
+        if (panel == null)
+            yield break;
+        panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad)
+            .OnComplete(() => panel.TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad));
+    }
+
+    /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
+    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector) => CreateMoneyFeedback(Income, TargetWorldVector, Runtime.Random);
+
+    /// <summary>The same burst with the tilts and distances drawn from <paramref name="random"/> (effects keep the game's draws untouched).</summary>
+    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector, GameRandom random)
+    {
+        var n = Math.Min(Income, 10);
+        if (n < 1)
+            return;
+        for (var i = 1; i <= n; i++)
+        {
+            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            var rect = go.RectTransform!;
+            var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
+            rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
+            var p = WorldToCanvas(TargetWorldVector);
+            rect.AnchoredPosition = p;
+            var r = random.Range(10f, 60f);
+            var theta = i * 360f / n * MathF.PI / 180f;
+            rect.TweenAnchoredPosition(p + new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
+                .OnComplete(() =>
+                {
+                    var target = MoneyIncomePanel!.AnchoredPosition + CanvasSize;
+                    rect.TweenAnchoredPosition(target, 0.56f, Ease.InCubic).OnComplete(() => Runtime.Destroy(go));
+                });
+        }
+    }
+
+    public void ShowNotEnoughtMoney()
+    {
+        var popup = NotEnoughtMoney;
+        if (popup == null)
+            return;
+        popup.GameObject.SetActive(true);
+        popup.LocalScale = Vector3.Zero;
+        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(() =>
+            popup.TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(() => popup.GameObject.SetActive(false)));
+    }
+}

@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Audio;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Tutorial;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Hud;
+
+/// <summary>
+/// The HUD controller: holds every HUD element, prepares them before the first frame, binds the
+/// five upgrade buttons to the ladders, wires the command buttons to the game controller, and
+/// switches from the gameplay HUD to an end screen.
+/// </summary>
+public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncomeDisplay, IHudCanvas
+{
+    public const float AddMoneyAmount = 1000f;
+
+    public GameObject? m_GameOverUI;
+    public GameObject? m_GameWinUI;
+    public GameObject? m_GamePlayUI;
+    public PerfectUI? m_PerfectUI;
+    public GameObject? m_TutorialUI;
+    public TextLabel? m_LevelText;
+    public GameObject? m_LevelBGImage;
+    public GameObject? m_JoystickPanel;
+    public ObjectTemplate? m_CollectableValueUI;
+    public CheeringMessage? CheeringMessagePanel;
+    public TutorialHandlerUI? TutorialHandler;
+    public RectTransform? CanvasRectTransform;
+    public UpgradeButton? AddTrainButton;
+    public UpgradeButton? MergeButton;
+    public UpgradeButton? SpeedButton;
+    public UpgradeButton? IncomeButton;
+    public UpgradeButton? SizeButton;
+    public Button? NextButton;
+    public Button? PrevButton;
+    public Button? TapFastButton;
+    public Button? AddMoneyButton;
+    public GameObject? TrackUnlockPanel;
+    public ObjectTemplate? MoneyPanelTemplate;
+    public RectTransform? MoneyIncomePanel;
+    public ObjectTemplate? IncomeTextTemplate;
+    public TextLabel? MoneyText;
+    public RectTransform? NotEnoughtMoney;
+    public TapFeedbackUI? TapFeedback;
+    public ObjectTemplate? RadialProgressPanelTemplate;
+    public AudioClip? SFX_Click;
+    public string? CursorImage;
+
+    private static readonly WaitForSeconds GameOverDelay = new(0.2f);
+    private static readonly WaitForSeconds GameWinDelay = new(1.4f);
+
+    private GameController Controller => GameController.GetInstance(Runtime);
+
+    private RectTransform OwnRect => GameObject.RectTransform!;
+
+    protected override void Awake()
+    {
+        if (LevelManager.GetInstance(Runtime) == null)
+        {
+            var go = new GameObject(Runtime, "LevelManager");
+            go.Transform.Position = Vector3.Zero;
+            var manager = go.AddComponent<LevelManager>();
+            manager.Initialise();
+        }
+    }
+
+    protected override void Start()
+    {
+        m_GameOverUI?.SetActive(false);
+        m_GameWinUI?.SetActive(false);
+        m_PerfectUI?.GameObject.SetActive(false);
+        Runtime.Static<CursorState>().SetCursor(CursorImage, Vector2.Zero, CursorMode.Auto);
+        Runtime.TargetFrameRate = 60;
+
+        var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
+        if (m_LevelText != null)
+            m_LevelText.Text = LevelLabel(levelIndex, Runtime.Scenes.Count, Runtime.Scenes.ActiveIndex);
+        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(levelIndex));
+
+        var controller = Controller;
+        if (controller.GetIsTutorialFinished())
+            TutorialHandler?.GameObject.SetActive(false);
+        TutorialHandler?.SetCanvasRectTransform(OwnRect);
+        CheeringMessagePanel?.GameObject.SetActive(false);
+        NotEnoughtMoney?.GameObject.SetActive(false);
+        CanvasRectTransform = OwnRect;
+        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEPlAY;
+
+        AddTrainButton!.SetIncrementSystem(controller.TrainIncrementSystem!);
+        MergeButton!.SetIncrementSystem(controller.MergeIncrementSystem!);
+        SpeedButton!.SetIncrementSystem(controller.SpeedIncrementSystem!);
+        IncomeButton!.SetIncrementSystem(controller.IncomeIncrementSystem!);
+        SizeButton!.SetIncrementSystem(controller.SizeIncrementSystem!);
+
+        AddTrainButton.ButtonComp!.OnClick.AddListener(OnAddTrainClicked);
+        MergeButton.ButtonComp!.OnClick.AddListener(OnMergeClicked);
+        SpeedButton.ButtonComp!.OnClick.AddListener(OnSpeedClicked);
+        IncomeButton.ButtonComp!.OnClick.AddListener(OnIncomeClicked);
+        SizeButton.ButtonComp!.OnClick.AddListener(OnSizeClicked);
+        NextButton!.OnClick.AddListener(OnNextClicked);
+        PrevButton!.OnClick.AddListener(OnPrevClicked);
+        PrevButton.GameObject.SetActive(false);
+        AddMoneyButton!.OnClick.AddListener(OnAddMoneyClicked);
+        TapFastButton!.OnClick.AddListener(OnTapFastClicked);
+        TrackUnlockPanel?.SetActive(false);
+    }
+
+    /// <summary>"LEVEL n": the level index once it passes the number of scenes, else the scene's position + 1.</summary>
+    public static string LevelLabel(int levelIndex, int sceneCount, int scenePosition)
+    {
+        var shown = levelIndex > sceneCount ? levelIndex : scenePosition + 1;
+        return "LEVEL " + shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static string LevelName(int levelIndex) => "LEVEL " + levelIndex.ToString(CultureInfo.InvariantCulture);
+
+    // ---- click handlers -----------------------------------------------------------------------
+
+    private void OnAddTrainClicked()
+    {
+        Controller.AddNewTrain();
+        // Intended: the HUD, not the controller, raises the add and merge ladders.
+        AddTrainButton!.IncrementSystem!.Upgrade();
+        AddTrainButton.BumpAnim();
+    }
+
+    private void OnMergeClicked()
+    {
+        Controller.MergeTrains();
+        // Intended, as for the add card: the HUD raises the merge ladder.
+        MergeButton!.IncrementSystem!.Upgrade();
+        MergeButton.BumpAnim();
+    }
+
+    private void OnSpeedClicked()
+    {
+        Controller.UpgradeSpeed();
+        SpeedButton!.BumpAnim();
+    }
+
+    private void OnIncomeClicked()
+    {
+        Controller.UpgradeIncome();
+        IncomeButton!.BumpAnim();
+    }
+
+    private void OnSizeClicked()
+    {
+        Controller.UpgradeSize();
+        SizeButton!.BumpAnim();
+    }
+
+    private void OnNextClicked()
+    {
+        Controller.NextTrack();
+        NextButton!.GameObject.SetActive(false);
+        PrevButton!.GameObject.SetActive(true);
+    }
+
+    private void OnPrevClicked()
+    {
+        Controller.PrevTrack();
+        NextButton!.GameObject.SetActive(true);
+        PrevButton!.GameObject.SetActive(false);
+    }
+
+    private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount);
+
+    private void OnTapFastClicked()
+    {
+        // A locked track has no creatures to hurry; the tap says so instead of boosting the other track.
+        if (Controller.GetSelectedTrack() is { IsUnlocked: false })
+        {
+            ShowHint(LockedBoostHint);
+            return;
+        }
+
+        Controller.OnTapSpeed();
+    }
+
+    // ---- entry points -------------------------------------------------------------------------
+
+    public void ShowGameOverUI()
+    {
+        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEOVER;
+        m_GamePlayUI?.SetActive(false);
+        StartRoutine(ShowGameOverAfterDelay());
+    }
+
+    private IEnumerator ShowGameOverAfterDelay()
+    {
+        yield return GameOverDelay;
+        m_GameWinUI?.SetActive(false);
+        m_GameOverUI?.SetActive(true);
+        m_LevelBGImage?.SetActive(false);
+        m_JoystickPanel?.SetActive(false);
+    }
+
+    public void ShowGameWinUI()
+    {
+        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEWIN;
+        m_GamePlayUI?.SetActive(false);
+        m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
+        var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
+        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
+        StartRoutine(ShowGameWinAfterDelay());
+    }
+
+    private IEnumerator ShowGameWinAfterDelay()
+    {
+        yield return GameWinDelay;
+        m_GameWinUI?.SetActive(true);
+        m_GameOverUI?.SetActive(false);
+        m_LevelBGImage?.SetActive(false);
+        m_JoystickPanel?.SetActive(false);
+    }
+
+    public void ShowPerfectUI()
+    {
+        m_PerfectUI!.GameObject.SetActive(true);
+        m_PerfectUI.PlayAnim();
+    }
+
+    public void ShowCheeringMessage()
+    {
+        CheeringMessagePanel!.GameObject.SetActive(true);
+        CheeringMessagePanel.ShowMessageText();
+    }
+
+    public void AddCollectabeValue(int Value, Transform Bone)
+    {
+        var go = Runtime.Instantiate(m_CollectableValueUI!, OwnRect);
+        var value = go.GetComponent<CollectableValueUI>()!;
+        value.SetValueText(Value);
+        value.SetBone(Bone, this);
+    }
+
+    public RadialProgressPanel CreateRadialProgressPanel()
+    {
+        var go = Runtime.Instantiate(RadialProgressPanelTemplate!, OwnRect);
+        var panel = go.GetComponent<RadialProgressPanel>()!;
+        panel.SetParentCanvasRect(OwnRect);
+        go.SetActive(false);
+        return panel;
+    }
+
+    public void HideTutorial()
+    {
+        m_TutorialUI?.SetActive(false);
+        Runtime.Preferences.SetInt(SaveKeys.Tutorial, 1);
+    }
+
+    public void SetUnlockMsgVisibility(bool Visible)
+    {
+        TrackUnlockPanel?.SetActive(Visible);
+        AddTrainButton?.GameObject.SetActive(!Visible);
+        MergeButton?.GameObject.SetActive(!Visible);
+        SpeedButton?.GameObject.SetActive(!Visible);
+        IncomeButton?.GameObject.SetActive(!Visible);
+        SizeButton?.GameObject.SetActive(!Visible);
+    }
+
+    public void PlayClickSFX() => AudioManager.GetInstance(Runtime)?.Play2DSound(SFX_Click, 1f, 1f, false);
+
+    public void ShowTapFeedback()
+    {
+        if (Alive(TapFeedback))
+            TapFeedback!.ShowTapFeedback();
+    }
+
+    void IGameHud.HideTutorialGuide()
+    {
+        if (Alive(TutorialHandler))
+            TutorialHandler!.GameObject.SetActive(false);
+    }
+
+    void IGameHud.CompleteTutorialGuide() => TutorialHandler?.OnTutorialCompleted();
+
+    float IHudCanvas.CanvasScaleFactor => GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+}

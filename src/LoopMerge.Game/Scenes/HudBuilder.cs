@@ -1,0 +1,475 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Audio;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Effects;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Tutorial;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>Builds the HUD of a level as a phone game's HUD on a 1080 x 1920 portrait canvas.</summary>
+internal static class HudBuilder
+{
+    private static readonly ColorRgba Ink = ColorRgba.FromHex(0x1B1B2F);
+    private static readonly ColorRgba White = ColorRgba.White;
+
+    /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
+    public static readonly Vector2 MessageSlot = new(0f, -300f);
+
+    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track2)
+    {
+        var root = new GameObject(rt, "HUD", null, isRect: true);
+        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<MainCanvas>();
+        canvas.SFX_Click = SoundBank.Shared.Click;
+        canvas.CursorImage = UiSprites.Hand;
+        var t = root.Transform;
+
+        var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
+        canvas.m_GamePlayUI = gameplay;
+        var g = gameplay.Transform;
+
+        BuildMoneyPanel(rt, canvas, g);
+        BuildLevelLabel(rt, canvas, g);
+        BuildGoalPanel(rt, g);
+        BuildUpgradeRow(rt, canvas, g);
+        BuildTrackButtons(rt, canvas, g);
+        BuildTapButton(rt, canvas, g);
+        BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
+        BuildUnlockPanel(rt, canvas, g, track2);
+        BuildJoystick(rt, canvas, g);
+
+        canvas.IncomeTextTemplate = IncomeText;
+        canvas.MoneyPanelTemplate = MoneyPiece;
+        canvas.m_CollectableValueUI = CollectableValue;
+        canvas.RadialProgressPanelTemplate = RadialPanel;
+
+        BuildMessages(rt, canvas, t);
+        BuildTutorial(rt, canvas, t);
+        BuildRevealCard(rt, t);
+        BuildEndScreens(rt, canvas, t);
+        BuildTapFeedback(rt, canvas, t);
+        BuildHandCursor(rt, t);
+        root.AddComponent(new HudLayout
+        {
+            MoneyPanel = canvas.MoneyIncomePanel,
+            TapButton = canvas.TapFastButton!.GameObject.RectTransform,
+            NextButton = canvas.NextButton!.GameObject.RectTransform,
+            PrevButton = canvas.PrevButton!.GameObject.RectTransform,
+            Gameplay = gameplay.RectTransform,
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+        });
+        return canvas;
+    }
+
+    private static void BuildMoneyPanel(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        // Anchored at the upper-right corner: money pieces fly to its anchored position plus the canvas size.
+        var panel = Ui.Rect(rt, "MoneyPanel", parent, Ui.TopRight, new Vector2(-540f, -120f), new Vector2(460f, 130f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 65f, raycast: false);
+        var coin = Ui.Rect(rt, "Coin", panel.Transform, Ui.Left, new Vector2(75f, 0f), new Vector2(96f, 96f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        canvas.MoneyText = Ui.Label(rt, "MoneyText", panel.Transform, Ui.Centre, new Vector2(45f, 0f), new Vector2(320f, 110f),
+            "0", 84f, White, outline: true);
+        canvas.MoneyIncomePanel = panel.RectTransform;
+    }
+
+    private static void BuildLevelLabel(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var bg = Ui.Rect(rt, "LevelBG", parent, Ui.TopLeft, new Vector2(150f, -270f), new Vector2(240f, 76f));
+        Ui.Picture(bg, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.85f), 38f, raycast: false);
+        canvas.m_LevelBGImage = bg;
+        canvas.m_LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
+            "LEVEL 1", 44f, Ink);
+    }
+
+    private static void BuildGoalPanel(GameRuntime rt, Transform parent)
+    {
+        // Under the money, between the level label and the top-right corner: the level's goal.
+        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -262f), new Vector2(520f, 120f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 40f, raycast: false);
+        var creature = Ui.Rect(rt, "GoalCreature", panel.Transform, Ui.Left, new Vector2(66f, 0f), new Vector2(96f, 96f));
+        var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
+        var badge = Ui.Rect(rt, "Badge", creature.Transform, Ui.TopRight, new Vector2(-6f, -8f), new Vector2(44f, 44f));
+        Ui.Picture(badge, UiSprites.Circle, White, raycast: false);
+        var number = Ui.Label(rt, "GoalLevel", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(40f, 36f), "5", 30f, Ink);
+        var title = Ui.Label(rt, "GoalText", panel.Transform, Ui.Centre, new Vector2(50f, 24f), new Vector2(380f, 52f), "MAKE A LEVEL 5", 44f, White, outline: true);
+
+        var track = Ui.Rect(rt, "GoalBar", panel.Transform, Ui.Centre, new Vector2(50f, -28f), new Vector2(380f, 30f));
+        Ui.Picture(track, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.45f), 15f, raycast: false);
+        var ghost = BarFill(rt, "Ghost", track.Transform, ColorRgba.FromHex(0xC8FFD8, 0.75f));
+        var fill = BarFill(rt, "Fill", track.Transform, ColorRgba.FromHex(0x34C759));
+        var bar = track.AddComponent(new ProgressGhostBar { Bar = fill, GhostBar = ghost });
+        var measure = Ui.Label(rt, "GoalMeasure", track.Transform, Ui.Centre, Vector2.Zero, new Vector2(370f, 28f), "0%", 26f, White, outline: true);
+        panel.AddComponent(new LevelGoalPanel { Title = title, Creature = look, CreatureLevel = number, Bar = bar, Measure = measure });
+    }
+
+    private static RectTransform BarFill(GameRuntime rt, string name, Transform parent, ColorRgba color)
+    {
+        var go = Ui.Rect(rt, name, parent, Ui.Left, Vector2.Zero, new Vector2(0f, 30f));
+        go.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        Ui.Picture(go, UiSprites.Rounded, color, 15f, raycast: false);
+        return go.RectTransform;
+    }
+
+    /// <param name="Free">The card needs its price on hand but charges nothing.</param>
+    /// <param name="Blocked">What the card says when its ladder is closed.</param>
+    /// <param name="Hint">What a tap on the closed card says.</param>
+    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked, string Hint);
+
+    private static readonly CardStyle[] Cards =
+    {
+        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL", "LANES FULL: MERGE OR ADD A LANE"),
+        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR", "NO PAIR: BUY TWO EQUAL CREATURES"),
+        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, "", ""),
+        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, "", ""),
+        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX", "ALL LANES ARE OPEN"),
+    };
+
+    /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
+    private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFF8A80);
+
+    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var buttons = new UpgradeButton[Cards.Length];
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            var style = Cards[i];
+            var x = (i - 2) * 208f;
+            var card = Ui.Rect(rt, style.Name, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(192f, 262f));
+            var shadow = Ui.Rect(rt, "Shadow", card.Transform, Ui.Centre, new Vector2(0f, -10f), new Vector2(192f, 262f));
+            Ui.Picture(shadow, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.22f), 34f, raycast: false);
+            var face = Ui.Picture(card, UiSprites.Rounded, ColorRgba.FromHex(style.Color), 34f);
+            card.AddComponent<Button>();
+            var icon = Ui.Rect(rt, "Icon", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(80f, 80f));
+            Ui.Picture(icon, style.Icon, White, raycast: false);
+            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
+            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", style.Free ? 34f : 42f, White, outline: true);
+            if (style.Free)
+            {
+                // A ribbon on the corner: this card takes no money.
+                var tag = Ui.Rect(rt, "FreeTag", card.Transform, Ui.TopRight, new Vector2(-38f, -2f), new Vector2(84f, 38f));
+                Ui.Picture(tag, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.8f), 19f, raycast: false);
+                Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
+            }
+
+            buttons[i] = card.AddComponent(new UpgradeButton
+            {
+                LevelText = level,
+                PriceText = price,
+                BtnMaterial = face.Material,
+                IsFree = style.Free,
+                BlockedText = style.Blocked,
+                BlockedHint = style.Hint,
+                PriceColor = White,
+                TooDearColor = TooDear,
+            });
+            card.AddComponent<ClickSound>();
+        }
+
+        canvas.AddTrainButton = buttons[0];
+        canvas.MergeButton = buttons[1];
+        canvas.SpeedButton = buttons[2];
+        canvas.IncomeButton = buttons[3];
+        canvas.SizeButton = buttons[4];
+    }
+
+    private static Button RoundButton(GameRuntime rt, string name, Transform parent, Vector2 anchor, Vector2 pos, float size,
+        string icon, ColorRgba color)
+    {
+        var go = Ui.Rect(rt, name, parent, anchor, pos, new Vector2(size, size));
+        var shadow = Ui.Rect(rt, "Shadow", go.Transform, Ui.Centre, new Vector2(0f, -8f), new Vector2(size, size));
+        Ui.Picture(shadow, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.22f), raycast: false);
+        Ui.Picture(go, UiSprites.Circle, color);
+        var iconGo = Ui.Rect(rt, "Icon", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
+        Ui.Picture(iconGo, icon, White, raycast: false);
+        go.AddComponent<ClickSound>();
+        return go.AddComponent<Button>();
+    }
+
+    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
+        canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+    }
+
+    private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var button = RoundButton(rt, "TapFastButton", parent, Ui.Bottom, new Vector2(0f, 470f), 200f, UiSprites.Bolt, ColorRgba.FromHex(0xFF3B6B));
+        Ui.Label(rt, "Caption", button.Transform, Ui.Centre, new Vector2(0f, -128f), new Vector2(240f, 48f), "TAP!", 40f, White, outline: true);
+        var ring = Ui.Rect(rt, "BoostRing", button.Transform, Ui.Centre, Vector2.Zero, new Vector2(250f, 250f));
+        var ringImage = Ui.Picture(ring, UiSprites.Ring, ColorRgba.FromHex(0xFFE14D), raycast: false);
+        ringImage.FillMethod = FillMethod.Radial360;
+        ringImage.FillOrigin = 2;
+        button.GameObject.AddComponent(new BoostRing { Ring = ringImage });
+        canvas.TapFastButton = button;
+    }
+
+    private static void BuildAddMoneyButton(GameRuntime rt, MainCanvas canvas, Transform parent, bool developerAids)
+    {
+        // A developer aid: wired like every button, but only on screen with the developer option.
+        var go = Ui.Rect(rt, "AddMoneyButton", parent, Ui.TopRight, new Vector2(-110f, -270f), new Vector2(170f, 76f));
+        Ui.Picture(go, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 38f);
+        Ui.Label(rt, "Label", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(160f, 60f), "+1000", 38f, White);
+        canvas.AddMoneyButton = go.AddComponent<Button>();
+        go.SetActive(developerAids);
+    }
+
+    private static void BuildUnlockPanel(GameRuntime rt, MainCanvas canvas, Transform parent, Track track2)
+    {
+        var panel = Ui.Rect(rt, "TrackUnlockPanel", parent, Ui.Bottom, new Vector2(0f, 175f), new Vector2(980f, 262f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 40f);
+        var padlock = Ui.Rect(rt, "Padlock", panel.Transform, Ui.Left, new Vector2(110f, 10f), new Vector2(150f, 150f));
+        Ui.Picture(padlock, UiSprites.Lock, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(90f, 62f), new Vector2(740f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
+        Ui.Label(rt, "Price", panel.Transform, Ui.Centre, new Vector2(90f, -18f), new Vector2(740f, 80f),
+            "HOLD " + MoneyFormat.Price(track2.UnlockPrice) + " TO UNLOCK", 60f, White, outline: true);
+        Ui.Label(rt, "Note", panel.Transform, Ui.Centre, new Vector2(90f, -86f), new Vector2(740f, 44f),
+            "The money is not spent", 34f, ColorRgba.FromHex(0xFFFFFF, 0.7f));
+        // A tap re-checks at once, so a player who has saved up need not leave and come back.
+        panel.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (!GameController.GetInstance(rt).TryUnlockSelectedTrack())
+                canvas.ShowNotEnoughtMoney();
+        });
+        panel.AddComponent<ClickSound>();
+        canvas.TrackUnlockPanel = panel;
+    }
+
+    private static void BuildJoystick(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var panel = Ui.Rect(rt, "JoystickPanel", parent, Ui.LowerLeft, new Vector2(540f, 900f), new Vector2(220f, 220f));
+        Ui.Picture(panel, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.6f), raycast: false);
+        panel.AddComponent(new CanvasGroup { Alpha = 0f });
+        var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
+        Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
+        // Invisible until a touch handler shows it; this game steers nothing with it.
+        panel.AddComponent(new JoystickPanel { m_Joystick = knob.RectTransform });
+        canvas.m_JoystickPanel = panel;
+    }
+
+    private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        // One slot for both messages; the layout puts it above the bottom row for the window's shape.
+        var cheer = Ui.Rect(rt, "CheeringMessage", parent, Ui.Centre, MessageSlot, new Vector2(900f, 160f));
+        var cheerText = cheer.AddComponent(new TextLabel { FontSize = 120f, Bold = true, Outline = true, OutlineWidth = 6f, Color = ColorRgba.FromHex(0xFFE14D), OutlineColor = Ink });
+        var message = cheer.AddComponent(new CheeringMessage { MessageTextComp = cheerText });
+        message.MessagesList.AddRange(new[] { "Great", "Awesome", "Amazing", "Super", "Nice merge", "Wow" });
+        canvas.CheeringMessagePanel = message;
+
+        var perfect = Ui.Rect(rt, "PerfectUI", parent, Ui.Centre, MessageSlot, new Vector2(760f, 170f));
+        Ui.Picture(perfect, UiSprites.Rounded, ColorRgba.FromHex(0xFF3B6B), 85f, raycast: false);
+        Ui.Label(rt, "Text", perfect.Transform, Ui.Centre, Vector2.Zero, new Vector2(740f, 150f), "PERFECT!", 110f, White, outline: true);
+        var animator = perfect.AddComponent<Animator>();
+        canvas.m_PerfectUI = perfect.AddComponent(new PerfectUI { m_Animator = animator });
+        perfect.AddComponent<PerfectBanner>();
+
+        var popup = Ui.Rect(rt, "NotEnoughtMoney", parent, Ui.Centre, new Vector2(0f, -120f), new Vector2(780f, 140f));
+        Ui.Picture(popup, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 70f, raycast: false);
+        Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
+        canvas.NotEnoughtMoney = popup.RectTransform;
+
+        canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), ColorRgba.FromHex(0x1B1B2F, 0.9f), 56f, White);
+        canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
+    }
+
+    private static HintPopup Popup(GameRuntime rt, string name, Transform parent, Vector2 at, Vector2 size, ColorRgba color, float fontSize, ColorRgba textColor)
+    {
+        var go = Ui.Rect(rt, name, parent, Ui.Centre, at, size);
+        Ui.Picture(go, UiSprites.Rounded, color, size.Y * 0.5f, raycast: false);
+        var text = Ui.Label(rt, "Text", go.Transform, Ui.Centre, Vector2.Zero, size - new Vector2(40f, 20f), "", fontSize, textColor, outline: true);
+        var popup = go.AddComponent(new HintPopup { Text = text });
+        go.SetActive(false);
+        return popup;
+    }
+
+    private static void BuildTutorial(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var overlay = Ui.Stretch(rt, "TutorialUI", parent);
+        canvas.m_TutorialUI = overlay;
+        var guideGo = Ui.Stretch(rt, "TutorialHandler", overlay.Transform);
+        var hand = Ui.Rect(rt, "Hand", guideGo.Transform, Ui.LowerLeft, new Vector2(540f, 400f), new Vector2(150f, 150f));
+        hand.RectTransform!.Pivot = new Vector2(0.3f, 0.9f);
+        Ui.Picture(hand, UiSprites.Hand, White, raycast: false);
+        var start = Ui.Rect(rt, "StartButton", guideGo.Transform, Ui.Bottom, new Vector2(0f, 470f), new Vector2(200f, 200f));
+        start.SetActive(false);
+        canvas.TutorialHandler = guideGo.AddComponent(new TutorialHandlerUI
+        {
+            HandImage = hand.RectTransform,
+            AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
+            StartFightButton = start.RectTransform,
+        });
+
+        // The guide's words, above the boost button, and the mark over the MERGE card.
+        var lineBg = Ui.Rect(rt, "TutorialLine", guideGo.Transform, Ui.Bottom, new Vector2(0f, 660f), new Vector2(940f, 96f));
+        Ui.Picture(lineBg, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.8f), 48f, raycast: false);
+        var line = Ui.Label(rt, "Text", lineBg.Transform, Ui.Centre, Vector2.Zero, new Vector2(900f, 80f), TutorialDirector.AddLine, 48f, White);
+        var merge = canvas.MergeButton!.GameObject.RectTransform!;
+        var mark = Ui.Rect(rt, "MergeMark", guideGo.Transform, Ui.Bottom, merge.AnchoredPosition + new Vector2(0f, 176f), new Vector2(200f, 64f));
+        Ui.Picture(mark, UiSprites.Rounded, ColorRgba.FromHex(0xFFE14D), 32f, raycast: false);
+        Ui.Label(rt, "Text", mark.Transform, Ui.Centre, Vector2.Zero, new Vector2(190f, 54f), "TAP ME", 40f, Ink);
+        mark.Transform.TweenLocalScale(new Vector3(1.12f, 1.12f, 1f), 0.45f, Ease.InOutQuart).SetLoops(-1, LoopType.Yoyo);
+        mark.SetActive(false);
+        guideGo.AddComponent(new TutorialWords { Line = line, MergeMark = mark });
+    }
+
+    private static void BuildRevealCard(GameRuntime rt, Transform parent)
+    {
+        // A full-screen dim layer that takes the tap that closes the card; the reveal itself stays on.
+        var holder = Ui.Stretch(rt, "Reveal", parent);
+        var layer = Ui.Stretch(rt, "RevealCard", holder.Transform);
+        Ui.Picture(layer, null, ColorRgba.FromHex(0x1B1B2F, 0.55f));
+        var card = Ui.Rect(rt, "Card", layer.Transform, Ui.Centre, new Vector2(0f, 80f), new Vector2(720f, 860f));
+        Ui.Picture(card, UiSprites.Rounded, White, 60f, raycast: false);
+        Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 350f), new Vector2(680f, 100f), "NEW CREATURE!", 80f, ColorRgba.FromHex(0xFF9500), outline: true);
+        var picture = Ui.Rect(rt, "Picture", card.Transform, Ui.Centre, new Vector2(0f, 90f), new Vector2(340f, 340f));
+        var image = Ui.Picture(picture, UiSprites.Creature, White, raycast: false);
+        Ui.Label(rt, "LevelCaption", card.Transform, Ui.Centre, new Vector2(-170f, -150f), new Vector2(300f, 50f), "LEVEL", 40f, ColorRgba.FromHex(0x6B7280));
+        var level = Ui.Label(rt, "LevelValue", card.Transform, Ui.Centre, new Vector2(-170f, -225f), new Vector2(300f, 100f), "1", 96f, Ink);
+        Ui.Label(rt, "IncomeCaption", card.Transform, Ui.Centre, new Vector2(170f, -150f), new Vector2(300f, 50f), "PER LAP", 40f, ColorRgba.FromHex(0x6B7280));
+        var income = Ui.Label(rt, "IncomeValue", card.Transform, Ui.Centre, new Vector2(170f, -225f), new Vector2(300f, 100f), "+3.0", 80f, ColorRgba.FromHex(0x23A04A));
+        Ui.Label(rt, "Close", card.Transform, Ui.Centre, new Vector2(0f, -360f), new Vector2(600f, 50f), "TAP TO CONTINUE", 36f, ColorRgba.FromHex(0x9CA3AF));
+        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewTrain });
+        var reveal = holder.AddComponent(new CreatureReveal { Card = number, Picture = image });
+        layer.AddComponent<Button>().OnClick.AddListener(reveal.Close);
+    }
+
+    private static void BuildEndScreens(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var win = Ui.Stretch(rt, "GameWinUI", parent);
+        Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
+        // A card under the words, so the world behind does not show through them.
+        var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 270f), new Vector2(1000f, 640f));
+        Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 60f, raycast: false);
+        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
+        var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
+        var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
+        var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
+        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
+        // The coin and the amount read as one: the amount starts right of the coin.
+        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-150f, 20f), new Vector2(120f, 120f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
+        money.Alignment = TextAlignment.Left;
+        var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look });
+        var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
+        Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
+        Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
+        next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
+        next.AddComponent<ClickSound>();
+        canvas.m_GameWinUI = win;
+
+        var lose = Ui.Stretch(rt, "GameOverUI", parent);
+        Ui.Picture(lose, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
+        Ui.Label(rt, "Title", lose.Transform, Ui.Centre, new Vector2(0f, 360f), new Vector2(1000f, 200f), "TRY AGAIN", 120f, ColorRgba.FromHex(0xFF6B6B), outline: true);
+        var overUi = lose.AddComponent<GameOverUI>();
+        var retry = Ui.Rect(rt, "RetryButton", lose.Transform, Ui.Centre, new Vector2(0f, -200f), new Vector2(560f, 170f));
+        Ui.Picture(retry, UiSprites.Rounded, ColorRgba.FromHex(0xFF9500), 85f);
+        Ui.Label(rt, "Label", retry.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "RETRY", 80f, White, outline: true);
+        retry.AddComponent<Button>().OnClick.AddListener(overUi.OnRetryButton);
+        retry.AddComponent<ClickSound>();
+        canvas.m_GameOverUI = lose;
+    }
+
+    private static void BuildTapFeedback(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var layer = Ui.Stretch(rt, "TapFeedback", parent);
+        canvas.TapFeedback = layer.AddComponent(new TapFeedbackUI { TapFeedbackObj = TapRing });
+    }
+
+    /// <summary>The pointer's hand in a layer over everything else under <paramref name="parent"/>.</summary>
+    internal static void BuildHandCursor(GameRuntime rt, Transform parent)
+    {
+        // Drawn last, over everything: the desktop pointer as a hand.
+        var layer = Ui.Stretch(rt, "HandLayer", parent);
+        // Smaller than the tutorial's white hand and golden, so the two are never mistaken.
+        var hand = Ui.Rect(rt, "HandCursor", layer.Transform, Ui.LowerLeft, Vector2.Zero, new Vector2(76f, 76f));
+        hand.RectTransform!.Pivot = new Vector2(0.3f, 0.95f);
+        var picture = Ui.Picture(hand, UiSprites.Hand, ColorRgba.FromHex(0xFFD84A), raycast: false);
+        hand.AddComponent<HandUI>();
+        hand.AddComponent(new HandCursorVisibility { Picture = picture });
+    }
+
+    public static readonly ObjectTemplate TapRing = new("TapRing", rt =>
+    {
+        var go = new GameObject(rt, "TapRing", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(12f, 12f);
+        Ui.Picture(go, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.9f), raycast: false);
+        go.AddComponent<CanvasGroup>();
+        return go;
+    });
+
+    public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
+    {
+        // The rect follows the HUD's path from the train's feet; its body (a coin and the amount, in
+        // the money counter's style) is lifted above the level badge and staggered by its style.
+        var go = new GameObject(rt, "IncomeText", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(300f, 80f);
+        var body = Ui.Rect(rt, "Body", go.Transform, Ui.Centre, new Vector2(60f, 150f), new Vector2(300f, 80f));
+        // The coin leads and the amount follows it, the pair starting a little left of the train.
+        var coin = Ui.Rect(rt, "Coin", body.Transform, Ui.Left, new Vector2(26f, 0f), new Vector2(52f, 52f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var text = Ui.Rect(rt, "Text", body.Transform, Ui.Centre, new Vector2(34f, 0f), new Vector2(232f, 80f));
+        text.AddComponent(new TextLabel
+        {
+            FontSize = 62f,
+            Bold = true,
+            Outline = true,
+            OutlineWidth = 5f,
+            Color = White,
+            OutlineColor = Ink,
+            Alignment = TextAlignment.Left,
+        });
+        go.AddComponent(new IncomeTextStyle { Body = body.RectTransform });
+        return go;
+    });
+
+    public static readonly ObjectTemplate MoneyPiece = new("MoneyPiece", rt =>
+    {
+        var go = new GameObject(rt, "MoneyPiece", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(64f, 64f);
+        Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        return go;
+    });
+
+    public static readonly ObjectTemplate CollectableValue = new("CollectableValue", rt =>
+    {
+        var go = new GameObject(rt, "CollectableValue", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(260f, 80f);
+        var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
+        go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        return go;
+    });
+
+    public static readonly ObjectTemplate RadialPanel = new("RadialProgressPanel", rt =>
+    {
+        var go = new GameObject(rt, "RadialProgressPanel", null, isRect: true);
+        var r = go.RectTransform!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.SizeDelta = new Vector2(120f, 120f);
+        Ui.Picture(go, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.35f), raycast: false);
+        var fill = Ui.Rect(rt, "Fill", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(110f, 110f));
+        var image = Ui.Picture(fill, UiSprites.Ring, ColorRgba.FromHex(0x7CFFB2), raycast: false);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = 2;
+        image.FillAmount = 0f;
+        go.AddComponent(new RadialProgressPanel { ProgressBarImage = image });
+        return go;
+    });
+}

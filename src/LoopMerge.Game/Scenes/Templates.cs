@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Effects;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>The object templates of the level scenes: trains per level, the pedestrian and the effects.</summary>
+public static class Templates
+{
+    private static readonly ColorRgba[] Clothes =
+    {
+        ColorRgba.FromHex(0x3B82F6), ColorRgba.FromHex(0xEF4444), ColorRgba.FromHex(0x10B981),
+        ColorRgba.FromHex(0xF59E0B), ColorRgba.FromHex(0x8B5CF6), ColorRgba.FromHex(0xEC4899),
+        ColorRgba.FromHex(0x14B8A6), ColorRgba.FromHex(0x6B7280),
+    };
+
+    private static readonly ColorRgba[] Skins =
+    {
+        ColorRgba.FromHex(0xF2C9A0), ColorRgba.FromHex(0xD9A066), ColorRgba.FromHex(0x8D5524), ColorRgba.FromHex(0xFFE0BD),
+    };
+
+    // Named for the eating contract; a cartoon game shows a fountain of coins where the pedestrian was.
+    public static ObjectTemplate Blood { get; } = new("VFX_Blood", rt =>
+    {
+        var go = new GameObject(rt, "VFX_Blood");
+        go.AddComponent<CoinBurst>();
+        return go;
+    });
+
+    public static ObjectTemplate Death { get; } = new("VFX_GenericDeath", rt =>
+    {
+        var go = new GameObject(rt, "VFX_GenericDeath");
+        go.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true,
+            BurstCount = 18,
+            StartSpeed = 6f,
+            StartLifetime = 0.55f,
+            StartSize = 0.55f,
+            Color = ColorRgba.FromHex(0xFFF3E0),
+            Gravity = new Vector3(0f, -4f, 0f),
+        });
+        var sparkle = new GameObject(rt, "Sparkle", go.Transform);
+        sparkle.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true,
+            BurstCount = 12,
+            StartSpeed = 8f,
+            StartLifetime = 0.5f,
+            StartSize = 0.35f,
+            Color = ColorRgba.FromHex(0xFFD54A),
+            Gravity = new Vector3(0f, -10f, 0f),
+        });
+        go.AddComponent(new SelfDestruct { Lifetime = 1f });
+        return go;
+    });
+
+    public static ObjectTemplate Pedestrian { get; } = new("Character", rt =>
+    {
+        var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
+        go.AddComponent<Character>();
+        go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
+        // The character's own point is its middle (it spawns 2.3 up); its look stands on its feet.
+        var body = new GameObject(rt, "Body", go.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
+        body.AddComponent(new CharacterLook
+        {
+            ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)],
+            SkinColor = Skins[rt.Random.Range(0, Skins.Length)],
+            Height = 4.6f,
+        });
+        body.AddComponent(new BlobShadow { Radius = 1f });
+        body.AddComponent<WalkBob>();
+        go.AddComponent<ChompOnCatch>();
+        return go;
+    });
+
+    public static List<ObjectTemplate> TrainTemplates(int topLevel)
+    {
+        var list = new List<ObjectTemplate>(topLevel + 1);
+        for (var level = 0; level <= topLevel; level++)
+            list.Add(TrainTemplate(level));
+        return list;
+    }
+
+    public static ObjectTemplate TrainTemplate(int level) => new("Train_L" + level.ToString(CultureInfo.InvariantCulture), rt => BuildTrain(rt, level));
+
+    private static GameObject BuildTrain(GameRuntime rt, int level)
+    {
+        var size = TrainLooks.BodySize(level);
+        var go = new GameObject(rt, "Train_L" + level.ToString(CultureInfo.InvariantCulture));
+        var animator = go.AddComponent<Animator>();
+        animator.AddParameter(TrainAnimController.IsRunningParam, AnimatorParameterKind.Bool);
+        animator.AddParameter(TrainAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
+        animator.AddParameter(TrainAnimController.EatParam, AnimatorParameterKind.Trigger);
+        go.AddComponent(new CreatureLook
+        {
+            BodyColor = TrainLooks.BodyColor(level),
+            BodySize = size,
+            Shimmer = TrainLooks.Shimmers(level),
+        });
+        go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+        go.AddComponent(new BlobShadow { Radius = size * 0.55f });
+        go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Radius = size * 0.55f, Center = new Vector3(0f, size * 0.5f, 0f) });
+
+        var follower = go.AddComponent<LaneFollower>();
+        go.AddComponent<TrainAnimController>();
+
+        var left = new GameObject(rt, "LeftLeg", go.Transform);
+        left.Transform.LocalPosition = new Vector3(-0.3f * size, 0.25f * size, 0f);
+        var right = new GameObject(rt, "RightLeg", go.Transform);
+        right.Transform.LocalPosition = new Vector3(0.3f * size, 0.25f * size, 0f);
+
+        var text = new GameObject(rt, "LevelText", go.Transform);
+        var label = text.AddComponent(new Label3D
+        {
+            Height = 1.5f,
+            Color = ColorRgba.FromHex(0x222222),
+            Offset = new Vector3(0f, size + 1.3f, 0f),
+        });
+
+        var wagonColor = TrainLooks.BodyColor(level).Scaled(0.85f);
+        for (var i = 0; i < TrainLooks.WagonCount(level); i++)
+        {
+            var wagon = new GameObject(rt, "Wagon_" + (i + 1).ToString(CultureInfo.InvariantCulture), go.Transform);
+            var wagonSize = size * (0.55f - 0.05f * i);
+            wagon.Transform.LocalPosition = new Vector3(0f, wagonSize * 0.5f, -(size * 0.55f + (i + 0.5f) * size * 0.55f));
+            wagon.AddComponent(new MeshShape
+            {
+                Kind = PrimitiveKind.Capsule,
+                Color = wagonColor,
+                Size = new Vector3(wagonSize * 0.8f, wagonSize, wagonSize * 0.8f),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+            });
+            follower.WagonsList.Add(wagon.Transform);
+        }
+
+        var newTrain = new GameObject(rt, "VFX_NewTrain", go.Transform).AddComponent(new ParticleEffect
+        {
+            BurstCount = 20,
+            StartSpeed = 7f,
+            StartLifetime = 0.6f,
+            StartSize = 0.5f,
+            Color = TrainLooks.BodyColor(level),
+        });
+        newTrain.Transform.LocalPosition = new Vector3(0f, size * 0.5f, 0f);
+        var income = new GameObject(rt, "VFX_LaneIncome", go.Transform).AddComponent(new ParticleEffect
+        {
+            BurstCount = 8,
+            StartSpeed = 5f,
+            StartLifetime = 0.5f,
+            StartSize = 0.4f,
+            Spread = 0.4f,
+            Color = ColorRgba.FromHex(0xFFD54A),
+        });
+        income.Transform.LocalPosition = new Vector3(0f, size, 0f);
+
+        var trail = new GameObject(rt, "VFX_Trail", go.Transform).AddComponent(new ParticleEffect
+        {
+            BurstCount = 0,
+            Capacity = 24,
+            EmissionRate = 40f,
+            Duration = 0.1f,
+            Looping = true,
+            StartSpeed = 1.2f,
+            StartLifetime = 0.35f,
+            StartSize = 0.5f + 0.05f * level,
+            Spread = 1f,
+            Color = ColorRgba.FromHex(0xFFFFFF),
+            Gravity = new Vector3(0f, 1.5f, 0f),
+        });
+        trail.Transform.LocalPosition = new Vector3(0f, size * 0.3f, -size * 0.5f);
+        go.AddComponent(new BoostTrail { Trail = trail });
+
+        go.AddComponent(new Train
+        {
+            Level = level,
+            LevelText = label,
+            LeftLeg = left.Transform,
+            RightLeg = right.Transform,
+            VFX_GenericDeath = Death,
+            VFX_Blood = Blood,
+            VFX_NewTrain = newTrain,
+            VFX_LaneIncome = income,
+        });
+        return go;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Paths;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>Builds the 3D world of a level: ground, the two tracks with their lanes and gates, belts and the camera rig.</summary>
+internal static class WorldBuilder
+{
+    /// <summary>Lane i (from 0) is a rounded rectangle of these half sizes plus i lane gaps.</summary>
+    public const float FirstLaneHalfWidth = 6f;
+    public const float FirstLaneHalfDepth = 10f;
+    public const float LaneGap = 4.5f;
+    public const float LaneWidth = 3.6f;
+
+    /// <summary>How far above the screen's middle the track's centre sits, as a part of half the screen's height.</summary>
+    private const float ViewLift = 0.2f;
+
+    public static void BuildGround(GameRuntime rt, LevelLook look)
+    {
+        var ground = new GameObject(rt, "Ground");
+        ground.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Box,
+            Color = look.Ground,
+            Size = new Vector3(700f, 1f, 500f),
+            Offset = new Vector3(90f, -0.5f, 0f),
+            IsStatic = true,
+        });
+        SceneryBuilder.AddProps(rt, ground.Transform, Vector3.Zero, look.Props, 7);
+        SceneryBuilder.AddClearing(rt, ground.Transform, MainCamera.Track2Position, look.Track2Ground);
+        SceneryBuilder.AddProps(rt, ground.Transform, MainCamera.Track2Position, look.Track2Props, 11);
+    }
+
+    /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
+    public static Track BuildTrack(
+        GameRuntime rt, int number, Vector3 centre, LevelLook look, Balance balance, List<ObjectTemplate> trainTemplates, Convoyer belts)
+    {
+        var name = "Track_" + number.ToString(CultureInfo.InvariantCulture);
+        var go = new GameObject(rt, name) { Tag = name };
+        go.Transform.Position = centre;
+        go.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Disc,
+            Color = number == 1 ? look.TrackDisc : look.Track2Disc,
+            Size = new Vector3(2f * (FirstLaneHalfWidth + LaneGap * balance.LanesPerTrack + 4f), 0.04f,
+                2f * (FirstLaneHalfDepth + LaneGap * balance.LanesPerTrack + 4f)),
+            Offset = new Vector3(0f, 0.01f, 0f),
+            IsStatic = true,
+        });
+        var upgradeFx = go.AddComponent(new ParticleEffect
+        {
+            BurstCount = 40,
+            Capacity = 60,
+            StartSpeed = 12f,
+            StartLifetime = 0.9f,
+            StartSize = 0.6f,
+            Color = ColorRgba.FromHex(0x7CFFB2),
+            Gravity = new Vector3(0f, -6f, 0f),
+        });
+
+        var socket = new GameObject(rt, name + "_TrainSocket", go.Transform);
+        var track = go.AddComponent(new Track
+        {
+            IsUnlocked = number == 1,
+            UnlockPrice = number == 1 ? -1 : balance.Track2UnlockPrice,
+            TrainSocket = socket.Transform,
+            MaxAvailableLanesCount = balance.LanesPerTrack,
+            VFX_MachineUpgrade = upgradeFx,
+        });
+        track.TrainsPrefList.AddRange(trainTemplates);
+        track.TrainTemplate = trainTemplates[0];
+
+        for (var i = 0; i < balance.LanesPerTrack; i++)
+        {
+            var lane = BuildLane(rt, track, name, i, centre, look, balance);
+            track.LanesList.Add(lane);
+        }
+
+        track.Lane_1 = track.LanesList[0];
+        BuildBelt(rt, go.Transform, name, centre, belts);
+        return track;
+    }
+
+    private static Lane BuildLane(GameRuntime rt, Track track, string trackName, int index, Vector3 centre, LevelLook look, Balance balance)
+    {
+        var laneName = trackName + "_Lane_" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        var go = new GameObject(rt, laneName, track.Transform);
+        go.Transform.Position = centre;
+        var halfW = FirstLaneHalfWidth + LaneGap * index;
+        var halfD = FirstLaneHalfDepth + LaneGap * index;
+        var pathObject = go.AddComponent(new PathObject
+        {
+            Path = VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
+        });
+        var second = track.Name != "Track_1";
+        go.AddComponent(new PathRibbon
+        {
+            Path = pathObject,
+            Width = LaneWidth,
+            Color = second ? look.Track2Lane : look.Lane,
+            EdgeColor = second ? look.Track2LaneEdge : look.LaneEdge,
+        });
+        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = balance.TrainsPerLane });
+
+        var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
+        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / balance.TrainsPerLane });
+        gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
+        // A golden arch: posts, a beam with a trim of the level's colour, and a gold ball on each post.
+        var post = new Vector3(0.4f, 4.2f, 0.4f);
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Color = look.GatePost, Size = post, Offset = new Vector3(-LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Color = look.GatePost, Size = post, Offset = new Vector3(LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = look.GateBeam, Size = new Vector3(LaneWidth * 1.3f, 0.55f, 0.5f), Offset = new Vector3(0f, 4.3f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = look.GateTrim, Size = new Vector3(LaneWidth * 1.32f, 0.16f, 0.54f), Offset = new Vector3(0f, 3.98f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Sphere, Color = look.GateBeam, Size = new Vector3(0.7f), Offset = new Vector3(-LaneWidth * 0.55f, 4.75f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Sphere, Color = look.GateBeam, Size = new Vector3(0.7f), Offset = new Vector3(LaneWidth * 0.55f, 4.75f, 0f) });
+        gate.AddComponent(new IncomeGateFlash { Track = track });
+        marker.Place();
+        return lane;
+    }
+
+    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, Convoyer belts)
+    {
+        var go = new GameObject(rt, trackName + "_Belt", parent);
+        go.Transform.Position = centre;
+        var path = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, 1.6f, 3.2f, 1.2f, 8) });
+        go.AddComponent(new PathRibbon
+        {
+            Path = path,
+            Width = 1.4f,
+            Color = ColorRgba.FromHex(0x3A3F47),
+            EdgeColor = ColorRgba.FromHex(0x22262B),
+            Striped = true,
+            StripeColor = ColorRgba.FromHex(0x59606B),
+            Lift = 0.05f,
+        });
+        var material = go.AddComponent<MaterialInstance>();
+        var part = go.AddComponent(new ConvoyerPart { BeltMesh = material });
+        belts.ConvoyerPartsList.Add(part);
+    }
+
+    /// <summary>The rig at track 1 with the camera looking down at 50 degrees, near and far spots in one parent.</summary>
+    public static MainCamera BuildCameraRig(GameRuntime rt, Balance balance)
+    {
+        var rigGo = new GameObject(rt, "CameraRig");
+        var pivot = new GameObject(rt, "CameraPivot", rigGo.Transform);
+        var pitch = 50f * MathF.PI / 180f;
+        var back = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
+        var rotation = LookRotation.Along(-back, Vector3.UnitY);
+
+        var near = new GameObject(rt, "NearCamera", pivot.Transform);
+        near.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + 5f));
+        var far = new GameObject(rt, "FarCamera", pivot.Transform);
+        far.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + LaneGap * (balance.LanesPerTrack - 1) + 5f));
+
+        var cameraGo = new GameObject(rt, "MainCamera", pivot.Transform) { Tag = Camera.MainCameraTag };
+        cameraGo.Transform.LocalPosition = near.Transform.LocalPosition;
+        cameraGo.Transform.LocalRotation = rotation;
+        cameraGo.AddComponent(new Camera { FieldOfView = 50f, NearClip = 1f, FarClip = 600f });
+
+        return rigGo.AddComponent(new MainCamera
+        {
+            Camera = cameraGo.Transform,
+            NearCamera = near.Transform,
+            FarCamera = far.Transform,
+        });
+    }
+
+    /// <summary>
+    /// Where a camera this far from the track looks from: straight back along the view, then lowered
+    /// along its own up axis so the track sits above the screen's middle, clear of the tap button and
+    /// the upgrade row (the view's direction and width stay the same).
+    /// </summary>
+    private static Vector3 SpotFor(Vector3 back, float distance)
+    {
+        var up = new Vector3(0f, back.Z, -back.Y);
+        return back * distance - up * (distance * MathF.Tan(25f * MathF.PI / 180f) * ViewLift);
+    }
+
+    /// <summary>Distance at which a portrait 9:16 view at 50 degrees holds this half width.</summary>
+    private static float DistanceFor(float halfWidth)
+    {
+        var halfHorizontal = MathF.Atan(MathF.Tan(25f * MathF.PI / 180f) * 9f / 16f);
+        return halfWidth / MathF.Tan(halfHorizontal);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Sessions;
+
+/// <summary>
+/// A built-in player. It looks at the HUD as a player would and taps buttons through the same input
+/// path as the mouse (a press and a release at the button's centre), a few times a second: it buys,
+/// merges, upgrades, boosts, and switches and unlocks tracks.
+/// </summary>
+public sealed class Autoplayer
+{
+    private readonly GameRuntime _runtime;
+    private double _nextDecision;
+
+    public Autoplayer(GameRuntime runtime, AutoplayStrategy strategy = AutoplayStrategy.Greedy)
+    {
+        _runtime = runtime;
+        Strategy = strategy;
+    }
+
+    public AutoplayStrategy Strategy { get; }
+
+    /// <summary>Game seconds between two taps.</summary>
+    public float DecisionInterval { get; set; } = 0.4f;
+
+    public int TapCount { get; private set; }
+
+    /// <summary>Call once before every frame; it queues at most one tap.</summary>
+    public void BeforeFrame()
+    {
+        var time = _runtime.Time.Time;
+        if (time < _nextDecision)
+            return;
+        _nextDecision = time + DecisionInterval;
+        var canvas = FindCanvas();
+        if (canvas == null)
+            return;
+        var states = GameStates.GetInstance(_runtime);
+        if (states.CurrentGameStates == EGameStates.GAMEWIN)
+        {
+            TapFirstClickable(canvas.m_GameWinUI);
+            return;
+        }
+
+        if (states.CurrentGameStates == EGameStates.GAMEOVER)
+        {
+            TapFirstClickable(canvas.m_GameOverUI);
+            return;
+        }
+
+        var choice = Choose(canvas, GameController.GetInstance(_runtime));
+        if (choice != null)
+            Tap(choice);
+    }
+
+    private MainCanvas? FindCanvas() => _runtime.FindFirstActive<MainCanvas>();
+
+    private Button? Choose(MainCanvas canvas, GameController controller)
+    {
+        var selected = controller.GetSelectedTrack();
+        var track2 = controller.Track_2;
+        var onFirst = selected == controller.Track_1;
+
+        // A locked second track: go back and earn.
+        if (!onFirst && selected is { IsUnlocked: false })
+            return Clickable(canvas.PrevButton);
+
+        var merge = Buyable(canvas.MergeButton);
+        var add = Buyable(canvas.AddTrainButton);
+        var size = Buyable(canvas.SizeButton);
+        var income = Buyable(canvas.IncomeButton);
+        var speed = Buyable(canvas.SpeedButton);
+
+        // Move to the second track once the first is built up and the second can be opened or used.
+        if (onFirst && track2 != null && selected!.AvailableLanesCount >= selected.MaxAvailableLanesCount &&
+            (track2.IsUnlocked || controller.MoneyTotalIncome >= track2.UnlockPrice) && Clickable(canvas.NextButton) is { } next)
+        {
+            if (!selected.IsAbleToAdd() && !selected.IsAbleToMerge())
+                return next;
+        }
+
+        switch (Strategy)
+        {
+            case AutoplayStrategy.MergeFirst:
+                return merge ?? add ?? size ?? income ?? speed ?? Boost(canvas);
+            case AutoplayStrategy.Saver:
+                if (merge != null || add != null)
+                    return merge ?? add;
+                if (size != null)
+                    return size;
+                // Saves: upgrades only while they cost a small share of the money.
+                return CheapRelative(canvas.IncomeButton, controller, 0.2f) ?? CheapRelative(canvas.SpeedButton, controller, 0.2f) ?? Boost(canvas);
+            default:
+                if (merge != null)
+                    return merge;
+                return Cheapest(add, size, income, speed) ?? Boost(canvas);
+        }
+    }
+
+    private Button? Boost(MainCanvas canvas)
+    {
+        // Taps the boost now and then, as a player does while waiting.
+        return _runtime.Random.Value() < 0.3f ? Clickable(canvas.TapFastButton) : null;
+    }
+
+    private static Button? Cheapest(params Button?[] buttons)
+    {
+        Button? best = null;
+        var bestPrice = float.PositiveInfinity;
+        foreach (var b in buttons)
+        {
+            var price = b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
+            if (b != null && price < bestPrice)
+            {
+                best = b;
+                bestPrice = price;
+            }
+        }
+
+        return best;
+    }
+
+    private static Button? CheapRelative(UpgradeButton? button, GameController controller, float share)
+    {
+        var b = Buyable(button);
+        var ladder = button?.IncrementSystem;
+        return b != null && ladder != null && ladder.Price <= controller.MoneyTotalIncome * share ? b : null;
+    }
+
+    private static Button? Buyable(UpgradeButton? button) => button == null ? null : Clickable(button.ButtonComp);
+
+    private static Button? Clickable(Button? button) => button is { IsAlive: true, IsClickable: true } ? button : null;
+
+    private void TapFirstClickable(GameObject? screen)
+    {
+        if (screen == null || !screen.ActiveInHierarchy)
+            return;
+        var buttons = new List<Button>();
+        screen.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+        {
+            if (b.IsClickable)
+            {
+                Tap(b);
+                return;
+            }
+        }
+    }
+
+    private void Tap(Button button)
+    {
+        var centre = button.Rect.ScreenCentre;
+        _runtime.Input.QueuePointerMove(centre);
+        _runtime.Input.QueueTap(centre);
+        TapCount++;
+    }
+
+    /// <summary>The screen point a tap on this button would use (for tests and recordings).</summary>
+    public static Vector2 TapPoint(Button button) => button.Rect.ScreenCentre;
+}

@@ -1,0 +1,63 @@
+using System.Text;
+using System.Text.Json;
+using LoopMerge.Engine.Core;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Sessions;
+
+/// <summary>
+/// The state of a game in one JSON line: frames, money, collected money, ladder levels, level index
+/// and every track's unlock state and lanes (each lane as its stored train list text).
+/// </summary>
+public static class GameSummary
+{
+    public static string ToJson(GameRuntime runtime, long frames)
+    {
+        var controller = runtime.FindFirstActive<GameController>();
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("money", controller?.MoneyTotalIncome ?? 0f);
+            w.WriteNumber("collected", controller?.CollectedMoney ?? 0f);
+            w.WriteStartObject("ladders");
+            w.WriteNumber("train", controller?.TrainIncrementSystem?.Level ?? 0);
+            w.WriteNumber("merge", controller?.MergeIncrementSystem?.Level ?? 0);
+            w.WriteNumber("speed", controller?.SpeedIncrementSystem?.Level ?? 0);
+            w.WriteNumber("income", controller?.IncomeIncrementSystem?.Level ?? 0);
+            w.WriteNumber("size", controller?.SizeIncrementSystem?.Level ?? 0);
+            w.WriteEndObject();
+            w.WriteNumber("levelIndex", LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0);
+            w.WriteStartArray("tracks");
+            WriteTrack(w, controller?.Track_1);
+            WriteTrack(w, controller?.Track_2);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteTrack(Utf8JsonWriter w, Track? track)
+    {
+        if (track == null)
+            return;
+        w.WriteStartObject();
+        w.WriteString("name", track.Name);
+        w.WriteBoolean("unlocked", track.IsUnlocked);
+        w.WriteStartArray("lanes");
+        for (var i = 0; i < track.AvailableLanesCount && i < track.LanesList.Count; i++)
+        {
+            var levels = new List<int>();
+            foreach (var t in track.LanesList[i].TrainsList)
+                levels.Add(t.Level);
+            w.WriteStringValue(SaveKeys.FormatTrainsList(levels));
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+}

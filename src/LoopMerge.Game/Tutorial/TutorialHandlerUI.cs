@@ -1,0 +1,128 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
+
+namespace LoopMerge.Game.Tutorial;
+
+/// <summary>
+/// The first-play guide: a hand that pulses over the add button, then slides between world objects
+/// to show the next move, then points at a start button.
+/// </summary>
+public sealed class TutorialHandlerUI : Component
+{
+    public const int PulseTweenId = 10;
+    public const int MergeSlideTweenId = 11;
+    public const int CellSlideTweenId = 12;
+
+    public RectTransform? StartFightButton;
+    public RectTransform? AddNumberButton;
+    public RectTransform? HandImage;
+    public Transform? ProjCell;
+    private Transform? Number1;
+    private Transform? Number2;
+    private Transform? Stand;
+    private Transform? SellingSlot;
+    private Vector2 Pos1;
+    private Vector2 Pos2;
+    private RectTransform? CanvasRectTransform;
+    private ETutorialStep TutorialStep;
+
+    private readonly Vector2[] _corners = new Vector2[4];
+
+    protected override void Awake() => TutorialStep = ETutorialStep.ADD_NUMBER;
+
+    protected override void Start()
+    {
+        HandImage?.TweenLocalScale(new Vector3(1.2f, 1.2f, 1f), 0.45f, Ease.InCubic)
+            .SetLoops(-1, LoopType.Yoyo).SetId(PulseTweenId);
+    }
+
+    public ETutorialStep GetTutorialStep() => TutorialStep;
+
+    public void SetCanvasRectTransform(RectTransform rect) => CanvasRectTransform = rect;
+
+    public void SetTransforms(Transform T1, Transform T2)
+    {
+        Number1 = T1;
+        Number2 = T2;
+    }
+
+    public void SetStand(Transform value) => Stand = value;
+
+    public void SetSellingSlot(Transform value) => SellingSlot = value;
+
+    public Transform? GetStand() => Stand;
+
+    public Transform? GetSellingSlot() => SellingSlot;
+
+    protected override void Update()
+    {
+        var target = TutorialStep switch
+        {
+            ETutorialStep.ADD_NUMBER => AddNumberButton,
+            ETutorialStep.START_FIGHT => StartFightButton,
+            _ => null,
+        };
+        if (target == null || HandImage == null)
+            return;
+        target.GetScreenCorners(_corners);
+        var x = (_corners[0].X + _corners[1].X + _corners[2].X + _corners[3].X) * 0.25f;
+        var y = (_corners[0].Y + _corners[1].Y + _corners[2].Y + _corners[3].Y) * 0.25f;
+        x += 20f;
+        var scale = CanvasScaleFactor();
+        HandImage.AnchoredPosition = new Vector2(x / scale, y / scale);
+    }
+
+    /// <summary>Screen pixels per canvas unit of the HUD canvas (on the HUD controller's object).</summary>
+    private float CanvasScaleFactor() => Upward<IHudCanvas>.Get(Runtime).CanvasScaleFactor;
+
+    public void OnClickedAddNumber()
+    {
+        TutorialStep = ETutorialStep.MERGING;
+        Runtime.Tweens.Kill(PulseTweenId);
+        if (!TryProject(Number1, out Pos1) || !TryProject(Number2, out Pos2))
+            return;
+        StartSlide(MergeSlideTweenId);
+    }
+
+    public void OnMergedNumbers()
+    {
+        Runtime.Tweens.Kill(MergeSlideTweenId);
+        TutorialStep = ETutorialStep.PROJECTILE_CELL;
+        if (!TryProject(Number1, out Pos1) || !TryProject(ProjCell, out Pos2))
+            return;
+        StartSlide(CellSlideTweenId);
+    }
+
+    public void OnMoveToProjCell()
+    {
+        Runtime.Tweens.Kill(CellSlideTweenId);
+        TutorialStep = ETutorialStep.START_FIGHT;
+        StartFightButton?.GameObject.SetActive(true);
+    }
+
+    public void OnTutorialCompleted() => GameObject.SetActive(false);
+
+    private void StartSlide(int id)
+    {
+        if (HandImage == null)
+            return;
+        HandImage.AnchoredPosition = Pos1;
+        HandImage.TweenAnchoredPosition(Pos2, 1.4f, Ease.OutCubic).SetDelay(0.3f).SetLoops(-1, LoopType.Restart).SetId(id);
+    }
+
+    /// <summary>A world object one unit up, on the canvas; false when something needed is missing.</summary>
+    private bool TryProject(Transform? target, out Vector2 position)
+    {
+        position = default;
+        var camera = Camera.Main(Runtime);
+        if (target == null || !target.GameObject.IsAlive || CanvasRectTransform == null || camera == null)
+            return false;
+        var v = camera.WorldToViewportPoint(target.Position + Vector3.UnitY);
+        var size = CanvasRectTransform.Size;
+        position = new Vector2(v.X * size.X, v.Y * size.Y);
+        return true;
+    }
+}

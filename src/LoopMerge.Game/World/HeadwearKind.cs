@@ -1,0 +1,9 @@
+namespace LoopMerge.Game.World;
+
+/// <summary>What a train wears on its head, by level.</summary>
+public enum HeadwearKind
+{
+    None = 0,
+    Crown = 1,
+    Horns = 2,
+}

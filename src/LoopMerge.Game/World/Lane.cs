@@ -1,0 +1,96 @@
+using System.Collections;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Paths;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Game.Base;
+
+namespace LoopMerge.Game.World;
+
+/// <summary>
+/// One closed path of a track and the queue of trains that walk it, spaced evenly: a full lane
+/// spreads its trains over the whole loop. The lane lists its trains; the track owns them.
+/// </summary>
+public sealed class Lane : Component
+{
+    public PathObject? Path;
+    public int Index;
+    public int MaxTrains = 4;
+    public readonly List<Train> TrainsList = new();
+
+    /// <summary>
+    /// The most trains any lane of the game can be set to hold. A saved lane list is restored up to this
+    /// many trains; the rest was never written by the game.
+    /// </summary>
+    public const int MostTrains = 16;
+
+    private string _trainsKey = "";
+    private readonly List<int> _levels = new();
+
+    protected override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
+
+    /// <summary>The key this lane's trains are saved under.</summary>
+    public string SaveKey => _trainsKey;
+
+    protected override void Start()
+    {
+        // The track restores the trains; the lane's own read of its key changes nothing.
+        _ = Load();
+    }
+
+    /// <summary>The distance between neighbours in the queue.</summary>
+    private float Spacing => Path!.Length / (float)MaxTrains;
+
+    public void AddTrain(Train TrainValue)
+    {
+        var path = Path!.Path!;
+        var d = 0f;
+        if (TrainsList.Count > 0)
+            d = path.GetClosestDistanceAlongPath(TrainsList[^1].Transform.Position) - Spacing;
+        TrainsList.Add(TrainValue);
+        TrainValue.Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
+        StartRoutine(RefreshTrainsPositions());
+    }
+
+    public void RemoveTrain(Train Value)
+    {
+        if (TrainsList.Count > 0)
+            TrainsList.Remove(Value);
+    }
+
+    public bool IsLaneFull() => TrainsList.Count >= MaxTrains;
+
+    public List<Train> GetTrainsList() => TrainsList;
+
+    /// <summary>Re-spaces the queue at the end of the frame: every train i spacings behind the first.</summary>
+    public IEnumerator RefreshTrainsPositions()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (TrainsList.Count == 0)
+            yield break;
+        var path = Path!.Path!;
+        var anchor = path.GetClosestDistanceAlongPath(TrainsList[0].Transform.Position);
+        for (var i = 0; i < TrainsList.Count; i++)
+        {
+            var follower = TrainsList[i].GetLaneFollowerComp();
+            if (follower != null)
+                follower.DistanceTravelled = anchor - Path.Length / (float)MaxTrains * i;
+        }
+    }
+
+    public void BumpLane()
+    {
+        Transform.TweenLocalScale(new System.Numerics.Vector3(1.2f), 0.15f, Ease.OutCubic)
+            .OnComplete(() => Transform.TweenLocalScale(System.Numerics.Vector3.One, 0.15f, Ease.InCubic));
+    }
+
+    /// <summary>The saved level texts of this lane, or null when it has none.</summary>
+    public List<string>? Load() => SaveKeys.SplitTrainsList(Runtime.Preferences.GetString(_trainsKey, ""));
+
+    public void Save()
+    {
+        _levels.Clear();
+        foreach (var t in TrainsList)
+            _levels.Add(t.Level);
+        Runtime.Preferences.SetString(_trainsKey, SaveKeys.FormatTrainsList(_levels));
+    }
+}

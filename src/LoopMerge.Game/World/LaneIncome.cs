@@ -1,0 +1,61 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Paths;
+using LoopMerge.Engine.Physics;
+
+namespace LoopMerge.Game.World;
+
+/// <summary>Keeps an income marker at its fraction of a lane's path, facing along the path.</summary>
+public sealed class LaneIncome : Component
+{
+    public const string MarkerTag = "LaneIncome";
+
+    public PathObject? TargetPath;
+    public float Dist;
+
+    private Collider? _volume;
+    private VertexPath? _posedPath;
+    private float _posedDistance;
+    private float _posedLength;
+    private System.Numerics.Vector3 _pose;
+    private System.Numerics.Quaternion _poseRotation;
+
+    /// <summary>The marker's contact volume, for followers that test a long stride against it themselves.</summary>
+    internal Collider? Volume => Alive(_volume) ? _volume : _volume = GetComponent<Collider>();
+
+    /// <summary>Where the marker sits along its path, before loop mode brings it onto the path.</summary>
+    internal float Distance => TargetPath?.Path is { } path ? Dist * path.Length : 0f;
+
+    /// <summary>The switched-on markers of a game, so a follower can find the ones on its path.</summary>
+    internal static List<LaneIncome> Active(GameRuntime runtime) => runtime.Static<Registry>().Markers;
+
+    protected override void OnEnable() => Active(Runtime).Add(this);
+
+    protected override void OnDisable() => Active(Runtime).Remove(this);
+
+    protected override void Update() => Place();
+
+    /// <summary>Puts the marker at its place; the scene builder also calls it so the marker starts there.</summary>
+    public void Place()
+    {
+        var path = TargetPath?.Path;
+        if (path == null)
+            return;
+        var d = Dist * path.Length;
+        // Paths do not change in play, so the pose is looked up again only when the place does.
+        if (!ReferenceEquals(path, _posedPath) || d != _posedDistance || path.Length != _posedLength)
+        {
+            path.GetPoseAtDistance(d, EndOfPathInstruction.Loop, out _pose, out _poseRotation);
+            _posedPath = path;
+            _posedDistance = d;
+            _posedLength = path.Length;
+        }
+
+        Transform.Position = _pose;
+        Transform.Rotation = _poseRotation;
+    }
+
+    private sealed class Registry
+    {
+        public readonly List<LaneIncome> Markers = new();
+    }
+}

@@ -1,9 +1,0 @@
-namespace LoopMerge.Game.Track;
-
-/// <summary>What a train wears on its head, by level.</summary>
-public enum HeadwearKind
-{
-    None = 0,
-    Crown = 1,
-    Horns = 2,
-}

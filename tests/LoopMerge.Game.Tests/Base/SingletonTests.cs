@@ -1,0 +1,178 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Tests.Base;
+
+public class SingletonTests
+{
+    private const string CreatedGameController =
+        "[Singleton] An instance of GameController is needed in the scene, so '~GameController (GameObject)' was created with KeepAcrossScenes.";
+
+    private const string MoreThanOne =
+        "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.";
+
+    private static List<LogLine> SingletonLines(GameRuntime rt) =>
+        rt.Log.Lines.Where(l => l.Message.StartsWith("[Singleton]", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void MissingControllerIsCreatedOnceAsAKeptObjectAndLaterLookupsAreSilent()
+    {
+        var rt = new GameRuntime();
+
+        var first = GameController.Instance;
+
+        Assert.Equal("~GameController", first.GameObject.Name);
+        Assert.True(first.GameObject.KeepAcrossScenes);
+        Assert.Equal(ComponentStage.Awake, first.Stage);
+        var line = Assert.Single(SingletonLines(rt));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Equal(CreatedGameController, line.Message);
+
+        Assert.Same(first, GameController.Instance);
+        Assert.Same(first, GameController.GetInstance(rt));
+        Assert.Single(SingletonLines(rt));
+    }
+
+    [Fact]
+    public void TwoRigsLogTheErrorOnceAndTheFirstFoundIsKept()
+    {
+        var rt = new GameRuntime();
+        var a = new GameObject(rt, "RigA").AddComponent<MainCamera>();
+        new GameObject(rt, "RigB").AddComponent<MainCamera>();
+
+        Assert.Same(a, MainCamera.GetInstance(rt));
+        Assert.Same(a, MainCamera.GetInstance(rt));
+
+        var line = Assert.Single(SingletonLines(rt));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(MoreThanOne, line.Message);
+    }
+
+    [Fact]
+    public void FirstLookupAfterEachSceneLoadNamesTheNewSceneObject()
+    {
+        var rt = new GameRuntime();
+        rt.Scenes.Add(new SceneDefinition("One", r => new GameObject(r, "RigOfSceneOne").AddComponent<MainCamera>()));
+        rt.Scenes.Add(new SceneDefinition("Two", r => new GameObject(r, "RigOfSceneTwo").AddComponent<MainCamera>()));
+
+        rt.LoadSceneNow(0);
+        var first = MainCamera.GetInstance(rt);
+        MainCamera.GetInstance(rt);
+        rt.LoadSceneNow(1);
+        var second = MainCamera.GetInstance(rt);
+        MainCamera.GetInstance(rt);
+
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.Equal(
+            new[]
+            {
+                "[Singleton] Using instance already created: RigOfSceneOne",
+                "[Singleton] Using instance already created: RigOfSceneTwo",
+            },
+            SingletonLines(rt).Select(l => l.Message));
+    }
+
+    [Fact]
+    public void EachTypeKeepsItsOwnCacheAndALookupAfterDestructionCreatesAgain()
+    {
+        var rt = new GameRuntime();
+        new GameObject(rt, "Rig").AddComponent<MainCamera>();
+
+        var rig = MainCamera.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+        Assert.Same(rig, MainCamera.GetInstance(rt));
+        Assert.Equal(2, SingletonLines(rt).Count);
+
+        rt.DestroyImmediate(controller.GameObject);
+        var again = GameController.GetInstance(rt);
+
+        Assert.NotSame(controller, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal(CreatedGameController, SingletonLines(rt)[^1].Message);
+    }
+
+    [Fact]
+    public void RuntimesDoNotShareInstances()
+    {
+        var a = new GameRuntime();
+        var b = new GameRuntime();
+        var rigA = new GameObject(a, "Rig").AddComponent<MainCamera>();
+        var rigB = new GameObject(b, "Rig").AddComponent<MainCamera>();
+
+        Assert.Same(rigA, MainCamera.GetInstance(a));
+        Assert.Same(rigB, MainCamera.GetInstance(b));
+    }
+
+    [Fact]
+    public void GameStatesIsMadeInMenuWhenTheSceneHasNone()
+    {
+        var rt = new GameRuntime();
+
+        var states = GameStates.Instance;
+
+        Assert.Equal("GameStates", states.GameObject.Name);
+        Assert.Equal(EGameStates.MENU, states.CurrentGameStates);
+        Assert.Same(states, GameStates.Instance);
+        Assert.Equal(1, rt.CountActive<GameStates>());
+    }
+
+    [Fact]
+    public void GameStatesReturnsTheSceneHolderAndWritingTheStateDoesNothingElse()
+    {
+        var rt = new GameRuntime();
+        var holder = new GameObject(rt, "Holder").AddComponent<GameStates>();
+
+        holder.CurrentGameStates = EGameStates.GAMEWIN;
+
+        Assert.Same(holder, GameStates.GetInstance(rt));
+        Assert.Equal(EGameStates.GAMEWIN, GameStates.Instance.CurrentGameStates);
+        Assert.Equal(1, rt.CountActive<GameStates>());
+    }
+
+    [Fact]
+    public void EnumerationValuesAreFixed()
+    {
+        Assert.Equal(
+            new[] { 0, 1, 2, 3, 4 },
+            new[] { EGameStates.MENU, EGameStates.GAMEPlAY, EGameStates.GAMEOVER, EGameStates.GAMEWIN, EGameStates.PAUSE }.Select(s => (int)s));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 7, 7)]
+    public void LevelManagerInitialiseReadsTheStoredIndexOrKeepsItsOwn(bool stored, int value, int expected)
+    {
+        var store = new InMemoryPreferenceStore();
+        if (stored)
+            store.SetInt("CurrentLevelIndex", value);
+        var rt = new GameRuntime(store);
+        var manager = new GameObject(rt, "LevelManager").AddComponent<LevelManager>();
+
+        manager.Initialise();
+
+        Assert.Equal(expected, manager.CurrentLevelIndex);
+        Assert.True(manager.GameObject.KeepAcrossScenes);
+        Assert.Same(manager, LevelManager.Instance);
+    }
+
+    [Fact]
+    public void ASecondLevelManagerReplacesTheFirstAndBothSurviveASceneLoad()
+    {
+        var rt = new GameRuntime();
+        rt.Scenes.Add(new SceneDefinition("Empty", _ => { }));
+        var first = new GameObject(rt, "First").AddComponent<LevelManager>();
+        first.CurrentLevelIndex = 4;
+        var second = new GameObject(rt, "Second").AddComponent<LevelManager>();
+
+        rt.LoadSceneNow(0);
+
+        Assert.Same(second, LevelManager.GetInstance(rt));
+        Assert.True(first.IsAlive);
+        Assert.Equal(4, first.CurrentLevelIndex);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
+
+namespace LoopMerge.Game.Tests.Control;
+
+public class GameControllerTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstFrameSeesTheRestoredTracksWhateverTheOrderOfTheScene(bool controllerFirst)
+    {
+        // A full first lane with a pair: add must be refused, merge offered, on the first frame.
+        var store = LoopScene.StoreWithLanes(("T1_Lane1", "0,0,1,2"));
+        store.SetInt("LanesCount_Track_1", 1);
+        var scene = new LoopScene(store, new LoopSceneOptions { ControllerFirst = controllerFirst, MaxAvailableLanes = 1 });
+
+        scene.Step();
+
+        Assert.Equal(4, scene.Track1.GetTrainsCount());
+        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.TrainLadder.bIsUpgradable);
+        Assert.False(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.Spawner.GetIsInitilized());
+        Assert.Equal(new[] { scene.Track1, scene.Track2 }, scene.Spawner.TrackList);
+        // Restored once, though both the track and the controller ask for it.
+        Assert.Equal(4, scene.Runtime.Log.Lines.Count(l => l.Message == "Add new train"));
+    }
+
+    [Fact]
+    public void AFirstRunStartsWith34ShownAs34()
+    {
+        var scene = new LoopScene();
+
+        scene.Step();
+
+        Assert.Equal(34f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(0f, scene.Controller.CollectedMoney);
+        Assert.Equal("34", scene.MoneyText.Text);
+        Assert.Same(scene.Track1, scene.Controller.GetSelectedTrack());
+        Assert.Same(scene.Track2, scene.Controller.Track_2);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.PositiveInfinity)]
+    public void AStoredBalanceThatIsNoBalanceReadsAs34WithOneLogLine(float stored)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", stored);
+        var scene = new LoopScene(store);
+
+        scene.Step();
+
+        Assert.Equal(34f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal("34", scene.MoneyText.Text);
+        Assert.Single(scene.Runtime.Log.Lines, l => l.Message.Contains("money", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void AStoredBalanceIsReadBackAsItIs()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", 1234.5f);
+        var scene = new LoopScene(store);
+
+        scene.Step();
+
+        Assert.Equal(1234.5f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal("1.23K", scene.MoneyText.Text);
+    }
+
+    [Fact]
+    public void DeveloperKeysResetTheMoneyOnlyWithAJoypadAndAddAThousandAlways()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        var input = scene.Runtime.Input;
+
+        input.QueueKeyPress(Key.O);
+        scene.Step();
+        Assert.Equal((1034f, 1000f, "1.03K"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
+
+        input.QueueGamepadPress(GamepadButton.LeftTrigger);
+        scene.Step();
+        Assert.Equal(1034f, scene.Controller.MoneyTotalIncome);
+
+        input.IsGamepadConnected = true;
+        input.QueueGamepadPress(GamepadButton.LeftTrigger);
+        scene.Step();
+        Assert.Equal((34f, 1000f, "34"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
+        Assert.Equal(34f, scene.Store.GetFloat("MoneyTotalIncome"));
+        Assert.False(scene.AddTrainButton.ButtonComp!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true, false, 0, true)]
+    [InlineData(false, false, 0, false)]
+    [InlineData(false, true, 0, false)]
+    [InlineData(false, true, 1, true)]
+    [InlineData(false, true, 2, false)]
+    public void TheTutorialFlagComesFromTheOverrideOrTheStore(bool overrideTutorial, bool stored, int value, bool finished)
+    {
+        var store = new InMemoryPreferenceStore();
+        if (stored)
+            store.SetInt("IsTutorialFinished", value);
+        var scene = new LoopScene(store, new LoopSceneOptions { IsOverrideTutorial = overrideTutorial });
+
+        scene.Step();
+
+        Assert.Equal(finished, scene.Controller.GetIsTutorialFinished());
+        Assert.Equal(!finished, scene.Canvas.TutorialHandler!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void SettingTheTutorialFlagHidesTheGuideEitherWayAndStoresOneOrZero()
+    {
+        var scene = new LoopScene(options: new LoopSceneOptions { IsOverrideTutorial = false });
+        scene.Step();
+        var guide = scene.Canvas.TutorialHandler!.GameObject;
+
+        scene.Controller.SetIsTutorialFinished(false);
+        Assert.False(guide.ActiveSelf);
+        Assert.Equal(0, scene.Store.GetInt("IsTutorialFinished", -1));
+
+        guide.SetActive(true);
+        scene.Controller.OnTutorialComplete();
+        Assert.False(guide.ActiveSelf);
+        Assert.Equal(1, scene.Store.GetInt("IsTutorialFinished", -1));
+        Assert.True(scene.Restart(new LoopSceneOptions { IsOverrideTutorial = false }).Controller.GetIsTutorialFinished());
+    }
+
+    [Theory]
+    [InlineData(EGameStates.MENU, EGameStates.GAMEPlAY)]
+    [InlineData(EGameStates.GAMEPlAY, EGameStates.GAMEPlAY)]
+    [InlineData(EGameStates.PAUSE, EGameStates.PAUSE)]
+    [InlineData(EGameStates.GAMEWIN, EGameStates.GAMEWIN)]
+    [InlineData(EGameStates.GAMEOVER, EGameStates.GAMEOVER)]
+    public void AFingerDownLeavesOnlyTheMenu(EGameStates before, EGameStates after)
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        var states = GameStates.GetInstance(scene.Runtime);
+        Assert.Equal(EGameStates.GAMEPlAY, states.CurrentGameStates);
+        states.CurrentGameStates = before;
+
+        scene.Runtime.Input.QueuePointerDown(new Vector2(5f, 5f));
+        scene.Step();
+
+        Assert.Equal(after, states.CurrentGameStates);
+    }
+
+    [Fact]
+    public void SwitchingTheControllerOffAndOnKeepsOneSubscriptionPerTouchEvent()
+    {
+        var scene = new LoopScene();
+        scene.Step();
+        var input = scene.Runtime.Input;
+        Assert.Equal((1, 1), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
+
+        scene.Controller.Enabled = false;
+        Assert.Equal((0, 0), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
+        scene.Controller.Enabled = true;
+        scene.Controller.GameObject.SetActive(false);
+        scene.Controller.GameObject.SetActive(true);
+
+        Assert.Equal((1, 1), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
+    }
+}

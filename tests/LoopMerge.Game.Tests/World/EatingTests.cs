@@ -1,0 +1,195 @@
+using System.Numerics;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Physics;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Tests.Control;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Tests.World;
+
+public class EatingTests
+{
+    /// <summary>
+    /// One train walking the first lane from its first corner (0, 0, 20) towards +X at 8 units a
+    /// second, no income gates and no spawning of its own.
+    /// </summary>
+    private static LoopScene OneTrain(string levels = "0")
+    {
+        var scene = new LoopScene(
+            LoopScene.StoreWithLanes(("T1_Lane1", levels)),
+            new LoopSceneOptions { Characters = true, IsSpawningCharacter = false });
+        scene.Step();
+        return scene;
+    }
+
+    /// <summary>A character standing still on the first lane at x, made by the spawner.</summary>
+    private static Character StandingAt(LoopScene scene, float x, Action<Character>? settings = null)
+    {
+        scene.Spawner.InstantiateCharacter(scene.Track1);
+        var character = scene.Spawner.CharactersList[^1];
+        character.Transform.Position = new Vector3(x, 2.3f, 20f);
+        character.Speed = 0f;
+        settings?.Invoke(character);
+        return character;
+    }
+
+    private static int IncomeTexts(LoopScene scene)
+    {
+        var n = 0;
+        var parent = scene.GamePlayUI.Transform;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.Name == "IncomeText")
+                n++;
+        }
+
+        return n;
+    }
+
+    private static Vector3 CarryPoint(Train train) =>
+        (train.LeftLeg!.Position + train.RightLeg!.Position) * 0.5f + 0.8f * train.Transform.Forward;
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
+
+    [Fact]
+    public void ACaughtCharacterIsCarriedBetweenTheLegsAndEatenThreeQuartersOfASecondLater()
+    {
+        var scene = OneTrain();
+        var train = scene.Track1.TrainsList[0];
+        var character = StandingAt(scene, 6f, c => c.Speed = 18f);
+        scene.Step();
+        character.MoveDir = -Vector3.UnitX;
+
+        scene.StepUntil(() => character.IsDead);
+
+        Assert.False(character.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(new Vector3(1.3f), character.Transform.LocalScale);
+        Assert.Same(character, train.TargetChar);
+        Assert.Equal(1, train.GetComponent<Animator>()!.TriggerCount(TrainAnimController.EatParam));
+        Assert.True(scene.Runtime.Tweens.IsTweening(train.Transform));
+
+        // While the train's own bump (0.3 s) runs, its legs grow after it has placed the character.
+        scene.Step(30);
+        Assert.True(Vector3.Distance(CarryPoint(train), character.Transform.Position) < 0.05f);
+        for (var i = 30; i < 74; i++)
+        {
+            scene.Step();
+            AssertNear(CarryPoint(train), character.Transform.Position);
+            var across = Vector3.Normalize(train.LeftLeg!.Position - train.RightLeg!.Position);
+            Assert.True(Vector3.Dot(character.Transform.Up, across) > 0.9999f);
+            Assert.Equal(0, IncomeTexts(scene));
+        }
+
+        scene.Step();
+        var lastPlace = CarryPoint(train);
+
+        Assert.False(character.IsAlive);
+        Assert.Equal(1, IncomeTexts(scene));
+        var blood = train.Transform.Find("VFX_Blood")!;
+        var death = train.Transform.Find("VFX_GenericDeath")!;
+        AssertNear(lastPlace, blood.Position);
+        AssertNear(lastPlace, death.Position);
+        Assert.Equal(new Vector3(2f), blood.LocalScale);
+        Assert.Equal(new Vector3(2f), death.LocalScale);
+        var money = scene.Controller.MoneyTotalIncome;
+        scene.Step(40);
+        Assert.Equal(money, scene.Controller.MoneyTotalIncome);
+        scene.Step();
+        Assert.Equal(money + 1f, scene.Controller.MoneyTotalIncome);
+    }
+
+    [Fact]
+    public void TheEatingIncomeUsesTheLaddersAtTheEndOfTheMeal()
+    {
+        var scene = OneTrain("3");
+        var character = StandingAt(scene, 3f);
+        scene.StepUntil(() => character.IsDead);
+
+        scene.EnsureMoney(1000f);
+        scene.Click(scene.IncomeButton);
+        var before = scene.Controller.CollectedMoney;
+        scene.StepUntil(() => scene.Controller.CollectedMoney > before);
+
+        Assert.Equal(9.2f, scene.Controller.CollectedMoney - before, 4);
+    }
+
+    [Fact]
+    public void ACharacterBeingEatenByAMergedTrainGoesAtOnceWithNoIncomeAndNoEffects()
+    {
+        var scene = OneTrain("0,0");
+        var train = scene.Track1.TrainsList[0];
+        var character = StandingAt(scene, 3f);
+        scene.StepUntil(() => character.IsDead);
+        scene.Step(5);
+        scene.EnsureMoney(scene.MergeLadder.Price);
+        var collected = scene.Controller.CollectedMoney;
+
+        scene.Click(scene.MergeButton);
+
+        Assert.False(character.IsAlive);
+        Assert.False(train.IsAlive);
+        scene.Step(200);
+        Assert.Equal(collected, scene.Controller.CollectedMoney);
+        Assert.Equal(0, IncomeTexts(scene));
+        Assert.Null(scene.Runtime.FindByName("VFX_Blood"));
+        Assert.Null(scene.Runtime.FindByName("VFX_GenericDeath"));
+    }
+
+    [Fact]
+    public void ACharacterThatRemovesItselfWhileCarriedIsNotEatenAndRaisesNoError()
+    {
+        var scene = OneTrain();
+        var train = scene.Track1.TrainsList[0];
+        // It removes itself once it is a unit from its spawn point, checked every 0.1 s.
+        var character = StandingAt(scene, 3f, c =>
+        {
+            c.CleanCharactersDistance = 1f;
+            c.CleanCharactersTimeInterval = 0.1f;
+        });
+        scene.StepUntil(() => character.IsDead);
+
+        scene.Step(20);
+        Assert.False(character.IsAlive);
+        Assert.Empty(scene.Spawner.CharactersList);
+        scene.Step(100);
+
+        Assert.Equal(0f, scene.Controller.CollectedMoney);
+        Assert.Equal(0, IncomeTexts(scene));
+        Assert.Null(train.Transform.Find("VFX_Blood"));
+        Assert.DoesNotContain(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void ASecondCatchCarriesTheNewCharacterAndEachIsEatenOnItsOwnClock()
+    {
+        var scene = OneTrain();
+        var train = scene.Track1.TrainsList[0];
+        var first = StandingAt(scene, 3f);
+        var second = StandingAt(scene, 5.5f);
+
+        var firstCatch = scene.StepUntil(() => first.IsDead);
+        var secondCatch = firstCatch + scene.StepUntil(() => second.IsDead);
+        Assert.True(secondCatch - firstCatch < 75, "The second catch came after the first meal.");
+        var leftAt = first.Transform.Position;
+
+        Assert.Same(second, train.TargetChar);
+        scene.Step(35);
+        Assert.Equal(leftAt, first.Transform.Position);
+        AssertNear(CarryPoint(train), second.Transform.Position);
+
+        scene.Step(75 - (secondCatch - firstCatch) - 35 - 1);
+        Assert.True(first.IsAlive);
+        scene.Step();
+        Assert.False(first.IsAlive);
+        Assert.True(second.IsAlive);
+        Assert.Equal(1, IncomeTexts(scene));
+
+        scene.Step(secondCatch - firstCatch - 1);
+        Assert.True(second.IsAlive);
+        scene.Step();
+        Assert.False(second.IsAlive);
+        scene.Step(45);
+        Assert.Equal(2f, scene.Controller.CollectedMoney);
+    }
+}
