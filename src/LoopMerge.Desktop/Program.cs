@@ -26,7 +26,7 @@ public static class Program
     }
 
     public static IGameHost CreateHost(DesktopOptions options, TextWriter output) =>
-        options.Demo ? new DemoHost() : new GameHost(output);
+        options.Blank ? new BlankHost() : options.Demo ? new DemoHost() : new GameHost(output);
 
     /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
     public static bool Validate(DesktopOptions options, TextWriter error)

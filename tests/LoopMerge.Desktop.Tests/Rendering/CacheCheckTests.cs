@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using LoopMerge.Desktop.Tests.Smoke;
+
+namespace LoopMerge.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The cached layers change how a frame is drawn, never what it shows: the game draws its last frame
+/// twice in one run, from its caches and in full, and the two pictures must match pixel for pixel.
+/// </summary>
+public partial class CacheCheckTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-cache-" + Guid.NewGuid().ToString("N"));
+
+    public CacheCheckTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A fresh game in portrait, a game a few thousand frames on (more lanes, bigger creatures, a
+    // wider camera), and a landscape window.
+    [WindowTheory]
+    [InlineData(540, 960, 0, 240)]
+    [InlineData(540, 960, 20000, 200)]
+    [InlineData(960, 540, 20000, 200)]
+    public void A_frame_from_the_caches_is_the_frame_drawn_in_full(int width, int height, int developedFrames, int frames)
+    {
+        var saves = Path.Combine(_dir, "save");
+        if (developedFrames > 0)
+        {
+            var (devExit, devOutput) = DesktopProcess.Run(Timeout, "--headless", "--autoplay", "--seed", "5", "--frames",
+                developedFrames.ToString(), "--save-dir", saves);
+            Assert.True(devExit == 0, $"developing the save failed ({devExit}):\n{devOutput}");
+        }
+
+        var shot = Path.Combine(_dir, "check.png");
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", saves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step",
+            "--seed", "1", "--frames", frames.ToString(), "--cache-check", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        var line = CheckLine().Match(output);
+        Assert.True(line.Success, "no cache check line in:\n" + output);
+        Assert.Equal(width * height, int.Parse(line.Groups["pixels"].Value));
+        Assert.True(line.Groups["layer"].Value == "copied", "the cached frame did not use the static layer: " + line.Value);
+        Assert.True(line.Groups["different"].Value == "0", line.Value);
+        Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
+    }
+
+    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference \d+; static layer (?<layer>copied|not used)")]
+    private static partial Regex CheckLine();
+}
