@@ -96,12 +96,15 @@ public sealed class FrameRenderer : IDisposable
     {
         LastCacheCheck = null;
         var layerCopied = World.Layer.UsedThisFrame;
+        var hudParts = 0;
+        foreach (var pass in HudPasses)
+            hudParts += (pass as Hud.HudPass)?.CachedParts ?? 0;
         var cached = ReadScreen();
         DrawContent(runtime, screen, caches: false);
         var full = ReadScreen();
         var fullPath = Path.ChangeExtension(path, ".nocache.png");
         if (Export(cached, path) && Export(full, fullPath))
-            LastCacheCheck = ImageDifference.Compare(cached, full) with { StaticLayerCopied = layerCopied };
+            LastCacheCheck = ImageDifference.Compare(cached, full) with { StaticLayerCopied = layerCopied, HudPartsCached = hudParts };
         Raylib.UnloadImage(cached);
         Raylib.UnloadImage(full);
         // The frame goes out as players see it.
@@ -143,6 +146,8 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        foreach (var pass in HudPasses)
+            (pass as IDisposable)?.Dispose();
         Fonts.Dispose();
     }
 }

@@ -140,7 +140,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawStatic(Camera camera, in StaticLayer.Key key, in ScreenMapping screen, in Frustum frustum, bool upsideDown = false)
     {
         if (key.Sky)
+        {
+            // Upside down the sky's quad winds the other way; it has no back to hide.
+            Rlgl.DisableBackfaceCulling();
             DrawSky(screen);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
         CameraMatrices.Begin(camera, upsideDown);
         _shader.SetScene(Light, key.Eye, SkyBottomVector);
         _stats.DrawCalls += _static.Draw(frustum, _litMaterial);

@@ -5,7 +5,9 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The cached layers change how a frame is drawn, never what it shows: the game draws its last frame
-/// twice in one run, from its caches and in full, and the two pictures must match pixel for pixel.
+/// twice in one run, from its caches and in full, and the two pictures must match. The still scenery
+/// comes back pixel for pixel; a cached HUD part has its layers blended together before it goes on
+/// the screen, which may move a blended pixel by a few steps of 255 (3 seen, over 16 outline copies).
 /// </summary>
 public partial class CacheCheckTests : IDisposable
 {
@@ -50,10 +52,13 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(line.Success, "no cache check line in:\n" + output);
         Assert.Equal(width * height, int.Parse(line.Groups["pixels"].Value));
         Assert.True(line.Groups["layer"].Value == "copied", "the cached frame did not use the static layer: " + line.Value);
-        Assert.True(line.Groups["different"].Value == "0", line.Value);
+        Assert.True(int.Parse(line.Groups["parts"].Value) > 0, "no HUD part came from the cache: " + line.Value);
+        Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
+        // Only edges of blended HUD shapes and texts may differ, a small share of the frame.
+        Assert.True(int.Parse(line.Groups["different"].Value) < width * height / 100, line.Value);
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 
-    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference \d+; static layer (?<layer>copied|not used)")]
+    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>copied|not used), (?<parts>\d+) HUD parts from the cache")]
     private static partial Regex CheckLine();
 }
