@@ -20,13 +20,14 @@ public static class Program
             return RunReport(options, Console.Out, Console.Error);
         if (options.ReplayPath != null && options.Headless)
             return RunHeadlessReplay(options.ReplayPath, Console.Out, Console.Error);
-        var host = CreateHost(options, Console.Out);
-        var code = DesktopApp.Run(options, host, Console.Out);
+        using var router = new Diagnostics.LogRouter(Console.Out, options.Verbose);
+        var host = CreateHost(options, Console.Out, router);
+        var code = DesktopApp.Run(options, host, Console.Out, router);
         return host is GameHost { FailedExitCode: { } failed } ? failed : code;
     }
 
-    public static IGameHost CreateHost(DesktopOptions options, TextWriter output) =>
-        options.Blank ? new BlankHost() : options.Demo ? new DemoHost() : new GameHost(output);
+    public static IGameHost CreateHost(DesktopOptions options, TextWriter output, Diagnostics.LogRouter? router = null) =>
+        options.Blank ? new BlankHost() : options.Demo ? new DemoHost() : new GameHost(output, router);
 
     /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
     public static bool Validate(DesktopOptions options, TextWriter error)
@@ -54,6 +55,12 @@ public static class Program
         if (options.ReplayPath != null && !ReplayPlayer.TryLoad(options.ReplayPath, out _, out var replayError))
         {
             error.WriteLine("error: " + replayError);
+            return false;
+        }
+
+        if (options.ScriptPath != null && !GameHost.TryLoadScript(options.ScriptPath, out _, out var scriptError))
+        {
+            error.WriteLine("error: " + scriptError);
             return false;
         }
 

@@ -16,6 +16,12 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --size was given: it then wins over the window size remembered in the settings.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -70,4 +76,10 @@ public sealed record DesktopOptions
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>Full path of the JSON file that gets the visible HUD elements at quit.</summary>
+    public string? DumpUiPath { get; init; }
+
+    /// <summary>Full path of a script of taps, keys and waits that drives the run.</summary>
+    public string? ScriptPath { get; init; }
 }

@@ -1,8 +1,10 @@
 using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Platform;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Game.Comfort;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Hosting;
@@ -20,7 +22,14 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output)
     {
-        var log = new Log { Sink = line => output.WriteLine(Format(line)) };
+        using var router = new LogRouter(output, options.Verbose);
+        return Run(options, host, output, router);
+    }
+
+    /// <summary>Runs with the log going through <paramref name="router"/> (the host may open its file).</summary>
+    public static int Run(DesktopOptions options, IGameHost host, TextWriter output, LogRouter router)
+    {
+        var log = new Log { Sink = router.Write };
         using var signal = new QuitSignal();
         return options.Headless ? RunHeadless(options, host, log, output, signal) : RunWindow(options, host, log, output, signal);
     }
@@ -59,7 +68,8 @@ public static class DesktopApp
     {
         // Raylib's own chatter stays off the console; the game logs what matters in its own words.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Hidden until the remembered place and size are applied, so it never shows up somewhere else first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -89,6 +99,11 @@ public static class DesktopApp
         {
             runtime.Input.ScreenSize = FrameRenderer.CurrentScreen().RenderSize;
             host.Create(runtime, options);
+            PlaceWindow(host, options);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            var hook = MouseButtonEvents.Install();
+            if (hook != null)
+                log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
             host.AttachRenderer(renderer);
             runtime.DrawHook = () => renderer.DrawFrame(runtime);
             var frames = 0;
@@ -99,14 +114,20 @@ public static class DesktopApp
                     input.Poll(runtime.Input, FrameRenderer.CurrentScreen());
                 else
                     input.Poll(ignoredInput, FrameRenderer.CurrentScreen());
-                if (input.FullscreenToggleRequested)
+                var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                var wantFullscreen = host.FullscreenWanted ?? (fullscreen != input.FullscreenToggleRequested);
+                if (wantFullscreen != fullscreen)
                     Raylib.ToggleBorderlessWindowed();
                 var last = options.Frames != null && frames + 1 >= options.Frames;
                 if (last && options.ScreenshotPath != null)
                     renderer.CapturePath = options.ScreenshotPath;
                 if (last && options.CacheCheckPath != null)
                     renderer.CacheCheckPath = options.CacheCheckPath;
-                host.WindowShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden());
+                var shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+                host.WindowShown(shown);
+                host.WindowFocused(Raylib.IsWindowFocused());
+                if (shown && !wantFullscreen)
+                    host.WindowPlaced(CurrentWindow());
                 host.StepFrame(runtime, options.FixedStep ? HeadlessFrameTime : Raylib.GetFrameTime());
                 pacer.EndFrame(options.FrameStats && !options.Paced ? 0 : runtime.TargetFrameRate);
                 frames++;
@@ -152,10 +173,31 @@ public static class DesktopApp
         return exitCode;
     }
 
-    private static string Format(LogLine line) => line.Level switch
+    private static WindowRect CurrentWindow()
     {
-        LogLevel.Warning => "warning: " + line.Message,
-        LogLevel.Error => "error: " + line.Message,
-        _ => line.Message,
-    };
+        var at = Raylib.GetWindowPosition();
+        return new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Opens the window where the player left it, moved onto the monitors there are now; a size given
+    /// on the command line wins over the remembered one.
+    /// </summary>
+    private static void PlaceWindow(IGameHost host, DesktopOptions options)
+    {
+        if (host.RememberedWindow is not { } remembered)
+            return;
+        if (options.SizeGiven)
+            remembered = remembered with { Width = options.Width, Height = options.Height };
+        var monitors = new List<WindowRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        var placed = WindowPlacement.Clamp(remembered, monitors);
+        Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+    }
 }

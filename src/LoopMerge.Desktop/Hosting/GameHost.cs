@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Desktop.Services;
@@ -7,6 +8,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
@@ -24,6 +26,8 @@ namespace LoopMerge.Desktop.Hosting;
 public sealed class GameHost : IGameHost
 {
     private readonly TextWriter _output;
+    private readonly LogRouter? _logRouter;
+    private GameRuntime? _runtime;
     private GameSession? _session;
     private SaveLock? _lock;
     private RaylibAudioBackend? _audio;
@@ -32,14 +36,17 @@ public sealed class GameHost : IGameHost
     private ReplayRecorder? _recorder;
     private ReplayPlayback? _playback;
     private ReplayPlayer? _replay;
+    private UiScript? _script;
     private string _readOnlyBannerText = "Loop Merge is already running: this window does not save";
     private int _statsWriteCount;
     private int _statsWrites;
     private int _statsMaxWritesPerFrame;
 
-    public GameHost(TextWriter output)
+    /// <param name="logRouter">Sends the log to the save folder's log file once the folder is claimed.</param>
+    public GameHost(TextWriter output, LogRouter? logRouter = null)
     {
         _output = output;
+        _logRouter = logRouter;
     }
 
     /// <summary>A watched replay ends the run when its last frame has played.</summary>
@@ -60,9 +67,11 @@ public sealed class GameHost : IGameHost
     public void Create(GameRuntime runtime, DesktopOptions options)
     {
         _options = options;
+        _runtime = runtime;
         var log = runtime.Log;
         if (options.ReplayPath != null)
         {
+            _logRouter?.NoFile();
             // A watched replay plays into a fresh game with nothing saved, as it was recorded.
             SetUpServices(runtime, options, saving: false);
             _replay = ReplayPlayer.Load(options.ReplayPath);
@@ -74,6 +83,10 @@ public sealed class GameHost : IGameHost
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
         _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem);
         IsReadOnly = _lock == null;
+        if (IsReadOnly)
+            _logRouter?.NoFile();
+        else
+            _logRouter?.OpenFile(SaveFolder);
         IPreferenceStore store;
         if (IsReadOnly)
         {
@@ -93,11 +106,21 @@ public sealed class GameHost : IGameHost
         else
         {
             if (options.ResetProgress)
-                ResetProgress(prefsPath, log);
+            {
+                DeleteProgress(prefsPath, log);
+                log.Info(ProgressReset.ResetMessage);
+            }
+
             store = new FilePreferenceStore(prefsPath, log);
+            runtime.Static<ProgressReset>().FreshStore = () =>
+            {
+                DeleteProgress(prefsPath, log);
+                return new FilePreferenceStore(prefsPath, log);
+            };
         }
 
         runtime.Preferences = store;
+        LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
 
         var sceneOptions = new SceneOptions { DeveloperAids = options.DeveloperAids };
@@ -117,15 +140,52 @@ public sealed class GameHost : IGameHost
         }
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.ScriptPath != null)
+        {
+            if (!TryLoadScript(options.ScriptPath, out _script, out var scriptError))
+                throw new ArgumentException(scriptError);
+            _session.BeforeRuntimeStep = (rt, _) => _script!.BeforeFrame(rt);
+        }
+
         if (options.RecordPath != null)
         {
             _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
-            _session.BeforeRuntimeStep = (rt, t) => _recorder.BeforeStep(rt, t);
+            var script = _script;
+            _session.BeforeRuntimeStep = (rt, t) =>
+            {
+                script?.BeforeFrame(rt);
+                _recorder.BeforeStep(rt, t);
+            };
         }
 
         if (IsReadOnly)
             ShowReadOnlyBanner(runtime, _readOnlyBannerText);
         _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
+    }
+
+    /// <summary>Reads and parses a --script file; the error says which line is wrong.</summary>
+    public static bool TryLoadScript(string path, out UiScript? script, out string? error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            script = null;
+            error = $"Cannot read the script '{path}': {e.Message}";
+            return false;
+        }
+
+        if (UiScript.TryParse(text, out script, out var problem))
+        {
+            error = null;
+            return true;
+        }
+
+        error = $"Script '{path}', {problem}";
+        return false;
     }
 
     private void SetUpServices(GameRuntime runtime, DesktopOptions options, bool saving)
@@ -145,7 +205,26 @@ public sealed class GameHost : IGameHost
         services.Social = _social;
     }
 
-    private static void ResetProgress(string prefsPath, Engine.Diagnostics.Log log)
+    /// <summary>
+    /// The settings beside the save, read-only like the save when another game owns the folder. A
+    /// recorded session keeps no welcome-back panel, since its replay starts from nothing, and the
+    /// built-in player gets none to stand in its way.
+    /// </summary>
+    private void LoadSettings(GameRuntime runtime, DesktopOptions options)
+    {
+        var path = Path.Combine(SaveFolder, SettingsFile);
+        var store = IsReadOnly ? FilePreferenceStore.OpenReadOnly(path, runtime.Log) : new FilePreferenceStore(path, runtime.Log);
+        var settings = GameSettings.For(runtime);
+        settings.Load(store, runtime.Log, $"The settings file '{path}'");
+        if (options.ResetProgress)
+            settings.ForgetIncome();
+        if (options.RecordPath != null || options.Autoplay)
+            WelcomeBackPanel.SkipThisLaunch(runtime);
+    }
+
+    public const string SettingsFile = "settings.json";
+
+    private static void DeleteProgress(string prefsPath, Engine.Diagnostics.Log log)
     {
         foreach (var file in new[] { prefsPath, prefsPath + ".bak" })
         {
@@ -158,8 +237,6 @@ public sealed class GameHost : IGameHost
                 log.Error($"Could not reset the progress in '{file}': {e.Message}");
             }
         }
-
-        log.Info("Progress reset: starting a new game.");
     }
 
     /// <summary>A strip over the HUD that says this window does not save.</summary>
@@ -199,7 +276,29 @@ public sealed class GameHost : IGameHost
         renderer.CursorPass = new CursorPass();
     }
 
-    public void WindowShown(bool shown) => _social?.ReportWindowShown(shown);
+    public void WindowShown(bool shown)
+    {
+        if (_runtime != null)
+            _runtime.Static<WindowStatus>().Shown = shown;
+        _social?.ReportWindowShown(shown);
+    }
+
+    // A recorded or watched replay keeps no focus pauses: the recording holds input, not focus.
+    public void WindowFocused(bool focused)
+    {
+        if (_runtime != null && _session != null && _recorder == null)
+            _runtime.Static<WindowStatus>().Focused = focused;
+    }
+
+    public void WindowPlaced(WindowRect rect)
+    {
+        if (_runtime != null && _session != null)
+            GameSettings.For(_runtime).SetWindow(rect);
+    }
+
+    public WindowRect? RememberedWindow => _runtime != null && _session != null ? GameSettings.For(_runtime).Window : null;
+
+    public bool? FullscreenWanted => _runtime != null && _session != null ? GameSettings.For(_runtime).Fullscreen : null;
 
     public void StepFrame(GameRuntime runtime, float frameTime)
     {
@@ -216,12 +315,29 @@ public sealed class GameHost : IGameHost
 
         var saved = _session!.Step(frameTime);
         _audio?.Update();
+        if (_script != null)
+            FollowScript(runtime);
         // On request every completed save is announced with the state it holds, so a harness that
         // kills the game can tell exactly what is on disk.
         if (saved && _options.AnnounceSaves)
             _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
         if (_options.StatsEvery is { } every)
             CountStats(runtime, every);
+    }
+
+    /// <summary>A script that failed ends the run with exit code 1; one that is done ends it unless --frames counts.</summary>
+    private void FollowScript(GameRuntime runtime)
+    {
+        if (_script!.Error is { } problem)
+        {
+            runtime.Log.Error(problem);
+            FailedExitCode = 1;
+            QuitRequested = true;
+        }
+        else if (_script.IsDone && _options.Frames == null)
+        {
+            QuitRequested = true;
+        }
     }
 
     /// <summary>
@@ -248,6 +364,19 @@ public sealed class GameHost : IGameHost
         _statsMaxWritesPerFrame = 0;
     }
 
+    private void DumpUi(GameRuntime runtime, string path)
+    {
+        try
+        {
+            File.WriteAllText(path, UiSnapshot.Take(runtime).ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Could not write the UI dump '{path}': {e.Message}");
+            FailedExitCode = 1;
+        }
+    }
+
     public void OnQuit(GameRuntime runtime)
     {
         if (_playback != null)
@@ -268,8 +397,13 @@ public sealed class GameHost : IGameHost
             _recorder = null;
         }
 
+        if (_options.DumpUiPath != null)
+            DumpUi(runtime, _options.DumpUiPath);
+
         if (_session != null)
         {
+            ComfortHud.OnQuit(runtime);
+            GameSettings.For(runtime).Save();
             if (!_session.Save())
                 runtime.Log.Error("The progress could not be saved at quit.");
             if (_options.Frames != null)

@@ -1,6 +1,7 @@
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
+using LoopMerge.Game.Comfort;
 
 namespace LoopMerge.Desktop.Hosting;
 
@@ -26,6 +27,22 @@ public interface IGameHost
     void WindowShown(bool shown)
     {
     }
+
+    /// <summary>Window mode only: whether the window has the keyboard focus, once a frame.</summary>
+    void WindowFocused(bool focused)
+    {
+    }
+
+    /// <summary>Window mode only: the window's place and size while it is a window (not full screen), once a frame.</summary>
+    void WindowPlaced(WindowRect rect)
+    {
+    }
+
+    /// <summary>Where the window should open, when the host remembers it.</summary>
+    WindowRect? RememberedWindow => null;
+
+    /// <summary>Whether the game wants full screen now; null leaves it to F11.</summary>
+    bool? FullscreenWanted => null;
 
     /// <summary>Lets the game end a run (an autoplay session that has finished, for example).</summary>
     bool QuitRequested { get; }

@@ -10,16 +10,12 @@ namespace LoopMerge.Desktop.Platform;
 /// <summary>
 /// Hands what Raylib saw since the last frame to the engine's input queue, in engine screen pixels.
 /// GLFW reports a touch screen as the mouse on desktop systems, so the mouse path covers touch too.
+/// Keys come from Raylib's queue of key presses and mouse buttons from the button events, so a key or
+/// click pressed and released between two frames still counts.
 /// </summary>
 public sealed class DesktopInput
 {
     private const int Pad = 0;
-
-    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
-    [
-        (KeyboardKey.O, Key.O), (KeyboardKey.H, Key.H), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space),
-    ];
 
     private static readonly (RaylibGamepadButton Raylib, EngineGamepadButton Engine)[] PadButtons =
     [
@@ -27,13 +23,42 @@ public sealed class DesktopInput
         (RaylibGamepadButton.RightFaceUp, EngineGamepadButton.North),
         (RaylibGamepadButton.RightFaceDown, EngineGamepadButton.South),
         (RaylibGamepadButton.RightFaceRight, EngineGamepadButton.East),
+        (RaylibGamepadButton.LeftFaceLeft, EngineGamepadButton.DpadLeft),
+        (RaylibGamepadButton.LeftFaceRight, EngineGamepadButton.DpadRight),
+        (RaylibGamepadButton.LeftTrigger1, EngineGamepadButton.LeftShoulder),
+        (RaylibGamepadButton.RightTrigger1, EngineGamepadButton.RightShoulder),
+        (RaylibGamepadButton.MiddleRight, EngineGamepadButton.Start),
     ];
 
+    private readonly (bool Pressed, Vector2 Position)[] _edges = new (bool, Vector2)[64];
+    private readonly PointerEdges _pointer = new();
     private Vector2 _lastPointer = new(float.NaN);
     private TriggerEdge _leftTrigger;
 
-    /// <summary>F11 was pressed this frame (the window toggles fullscreen on it).</summary>
+    /// <summary>F11 was pressed this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>The engine key for a Raylib key code; keys the game does not use are <see cref="Key.Other"/>.</summary>
+    public static Key Map(KeyboardKey key) => key switch
+    {
+        KeyboardKey.O => Key.O,
+        KeyboardKey.H => Key.H,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,
+        KeyboardKey.Four or KeyboardKey.Kp4 => Key.Digit4,
+        KeyboardKey.Five or KeyboardKey.Kp5 => Key.Digit5,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.P => Key.P,
+        _ => Key.Other,
+    };
 
     public void Poll(InputState input, in ScreenMapping screen)
     {
@@ -47,16 +72,15 @@ public sealed class DesktopInput
             _lastPointer = pointer;
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            input.QueuePointerDown(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            input.QueuePointerUp(pointer);
+        var edges = MouseButtonEvents.Drain(_edges);
+        for (var i = 0; i < edges; i++)
+            _pointer.Edge(_edges[i].Pressed, screen.ToEngine(_edges[i].Position), input);
+        _pointer.Settle(Raylib.IsMouseButtonDown(MouseButton.Left), pointer, input);
 
         FullscreenToggleRequested = false;
-        foreach (var (raylibKey, key) in Keys)
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (!Raylib.IsKeyPressed(raylibKey))
-                continue;
+            var key = Map((KeyboardKey)code);
             input.QueueKeyPress(key);
             if (key == Key.F11)
                 FullscreenToggleRequested = true;

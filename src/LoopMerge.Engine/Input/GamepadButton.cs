@@ -1,5 +1,6 @@
 namespace LoopMerge.Engine.Input;
 
+/// <summary>Pad buttons the game reads; new ones go before <see cref="Count"/> so recorded replays keep their names.</summary>
 public enum GamepadButton
 {
     LeftTrigger,
@@ -7,5 +8,10 @@ public enum GamepadButton
     North,
     South,
     East,
+    DpadLeft,
+    DpadRight,
+    LeftShoulder,
+    RightShoulder,
+    Start,
     Count,
 }

@@ -69,6 +69,20 @@ public sealed class InputState
         QueuePointerUp(position);
     }
 
+    /// <summary>
+    /// Presses and releases at a point at once, through the same router and finger events as a tap,
+    /// then puts the pointer back where it was: a key or pad button presses an on-screen button this way.
+    /// </summary>
+    public void TapNow(Vector2 position)
+    {
+        var pointer = PointerPosition;
+        var held = IsPointerDown;
+        Dispatch(new PointerEvent(PointerEventKind.Down, position));
+        Dispatch(new PointerEvent(PointerEventKind.Up, position));
+        PointerPosition = pointer;
+        IsPointerDown = held;
+    }
+
     internal int SubscriberCount(bool down) =>
         (down ? FingerDown : FingerUp)?.GetInvocationList().Length ?? 0;
 
@@ -96,27 +110,30 @@ public sealed class InputState
         try
         {
             foreach (var e in _applying)
-            {
-                PointerPosition = e.Position;
-                switch (e.Kind)
-                {
-                    case PointerEventKind.Down:
-                        IsPointerDown = true;
-                        PointerRouter?.PointerDown(e.Position);
-                        FingerDown?.Invoke(e.Position);
-                        break;
-                    case PointerEventKind.Up:
-                        IsPointerDown = false;
-                        PointerRouter?.PointerUp(e.Position);
-                        FingerUp?.Invoke(e.Position);
-                        break;
-                }
-            }
+                Dispatch(e);
         }
         finally
         {
             // A throwing handler must not make the same events come round again next frame.
             _applying.Clear();
+        }
+    }
+
+    private void Dispatch(in PointerEvent e)
+    {
+        PointerPosition = e.Position;
+        switch (e.Kind)
+        {
+            case PointerEventKind.Down:
+                IsPointerDown = true;
+                PointerRouter?.PointerDown(e.Position);
+                FingerDown?.Invoke(e.Position);
+                break;
+            case PointerEventKind.Up:
+                IsPointerDown = false;
+                PointerRouter?.PointerUp(e.Position);
+                FingerUp?.Invoke(e.Position);
+                break;
         }
     }
 

@@ -95,11 +95,24 @@ public sealed class UiEventSystem : IPointerRouter
         return hitUi;
     }
 
+    /// <summary>The topmost raycast target under the point, on any canvas, or null.</summary>
+    public GameObject? TargetAt(Vector2 screenPosition) => FindTarget(screenPosition, out _);
+
     /// <summary>
     /// The button a press at the point would press (enabled, interactable, visible, topmost), or null;
     /// <paramref name="hitUi"/> tells whether anything of the HUD is under the point.
     /// </summary>
     public Button? HitTest(Vector2 screenPosition, out bool hitUi)
+    {
+        var target = FindTarget(screenPosition, out var canvasRect);
+        hitUi = target != null;
+        if (target == null)
+            return null;
+        var button = HandlerOf(target, canvasRect!);
+        return button != null && button.Interactable ? button : null;
+    }
+
+    private GameObject? FindTarget(Vector2 screenPosition, out RectTransform? canvasRect)
     {
         SortCanvases();
         foreach (var canvas in _ordered)
@@ -113,12 +126,28 @@ public sealed class UiEventSystem : IPointerRouter
             var target = FindTopmost(rect, screenPosition, CanvasGroup.GetEffectiveAlpha(rect.Parent));
             if (target == null)
                 continue;
-            hitUi = true;
-            var button = HandlerOf(target, rect);
-            return button != null && button.Interactable ? button : null;
+            canvasRect = rect;
+            return target;
         }
 
-        hitUi = false;
+        canvasRect = null;
+        return null;
+    }
+
+    /// <summary>The topmost raycast target under the point, whether or not a button takes it; null over the world.</summary>
+    public GameObject? TopmostTarget(Vector2 screenPosition)
+    {
+        SortCanvases();
+        foreach (var canvas in _ordered)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.GameObject.RectTransform is not { } rect)
+                continue;
+            canvas.Refresh();
+            var target = FindTopmost(rect, screenPosition, CanvasGroup.GetEffectiveAlpha(rect.Parent));
+            if (target != null)
+                return target;
+        }
+
         return null;
     }
 

@@ -11,6 +11,12 @@ namespace LoopMerge.Game.Hud;
 /// Shows one upgrade ladder: "LVL n", its price, and whether it can be bought now. A button that
 /// cannot be bought is switched off as a component (no clicks) and greyed through "_Factor".
 /// </summary>
+/// <remarks>
+/// The scene may make a card say more: a free card (merge, speed) needs its price on hand but
+/// charges nothing, so it reads "NEED 15.0" rather than a price; a card whose ladder is closed says
+/// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) instead of a price it cannot take; and a price
+/// above the money is drawn in <see cref="TooDearColor"/>.
+/// </remarks>
 public sealed class UpgradeButton : Component
 {
     public const string GreyFactor = "_Factor";
@@ -20,6 +26,22 @@ public sealed class UpgradeButton : Component
     public UiMaterial? BtnMaterial;
     public Button? ButtonComp;
     public IncrementSystem? IncrementSystem;
+    public bool IsFree;
+    public string BlockedText = "";
+
+    /// <summary>What a tap on the closed card says: how to open it again.</summary>
+    public string BlockedHint = "";
+    public ColorRgba PriceColor = ColorRgba.White;
+    public ColorRgba? TooDearColor;
+
+    public const string FreePrefix = "NEED ";
+    public const string TopText = "MAX";
+
+    /// <summary>
+    /// The ladder has a top (its MaxLevel is set) and has reached it: a further level would change
+    /// nothing, so the card offers none and shows no price.
+    /// </summary>
+    public bool IsAtTop => IncrementSystem is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
 
     private readonly Action _updateButton;
 
@@ -49,7 +71,17 @@ public sealed class UpgradeButton : Component
         if (LevelText != null)
             LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
         if (PriceText != null)
-            PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+        {
+            if (IsAtTop)
+                PriceText.Text = TopText;
+            else if (!ladder.bIsUpgradable && BlockedText.Length > 0)
+                PriceText.Text = BlockedText;
+            else if (IsFree)
+                PriceText.Text = FreePrefix + MainCanvas.GetFormatedPriceText(ladder.Price);
+            else
+                PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+        }
+
         UpdateState();
     }
 
@@ -57,11 +89,17 @@ public sealed class UpgradeButton : Component
     {
         var ladder = IncrementSystem!;
         var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
-        var buyable = ladder.Price <= money && ladder.bIsUpgradable;
+        var buyable = ladder.Price <= money && ladder.bIsUpgradable && !IsAtTop;
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
+        if (PriceText != null && TooDearColor is { } dear)
+            PriceText.Color = IsTooDear ? dear : PriceColor;
     }
+
+    /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
+    public bool IsTooDear =>
+        IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
     public void BumpAnim()
     {

@@ -26,7 +26,8 @@ public static class LevelScene
 
         var beltGroup = new GameObject(rt, "Conveyors");
         var belts = beltGroup.AddComponent<Convoyer>();
-        var trains = Templates.TrainTemplates(balance.TopTrainLevel);
+        // Templates reach at least the level's goal, however many levels the player has won.
+        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelProgress.GoalFor(LevelProgress.LevelIndex(rt))));
         WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, balance, trains, belts);
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, balance, trains, belts);
         WorldBuilder.BuildCameraRig(rt, balance);
@@ -39,6 +40,8 @@ public static class LevelScene
         controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder", balance.Train);
         controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder", balance.Merge);
         controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder", balance.Speed);
+        // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
+        controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
         controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder", balance.Income);
         controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder", balance.Size);
 
@@ -50,13 +53,17 @@ public static class LevelScene
             services.AddComponent<SocialInitializer>();
 
         HudBuilder.Build(rt, options, track2);
+        Comfort.ComfortHud.Build(rt);
 
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent<LevelProgress>();
         bindings.AddComponent<TutorialDirector>();
+        bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
     }
+
+    public const int SpeedTopLevel = 40;
 
     private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)
     {

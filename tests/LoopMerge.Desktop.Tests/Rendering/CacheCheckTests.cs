@@ -54,8 +54,9 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(line.Groups["layer"].Value == "copied", "the cached frame did not use the static layer: " + line.Value);
         Assert.True(int.Parse(line.Groups["parts"].Value) > 0, "no HUD part came from the cache: " + line.Value);
         Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
-        // Only edges of blended HUD shapes and texts may differ, a small share of the frame.
-        Assert.True(int.Parse(line.Groups["different"].Value) < width * height / 100, line.Value);
+        // Only blended HUD pixels may differ (edges, and the whole of a see-through button), never
+        // the frame at large.
+        Assert.True(int.Parse(line.Groups["different"].Value) < width * height / 10, line.Value);
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 

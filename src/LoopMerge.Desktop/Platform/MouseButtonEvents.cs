@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Platform;
+
+/// <summary>
+/// Every press and release of the left mouse button as the window system reports it. Raylib only
+/// keeps the button's state between frames, so a press and release inside one frame (a touchpad
+/// tap, a quick click) leave no trace there; this hooks the windowing library's button callback
+/// inside Raylib's native library (chaining to Raylib's own), so both edges arrive, each with the
+/// pointer position it happened at. Where the hook cannot be placed (not Linux, a library without
+/// its symbol table) <see cref="Install"/> returns false and the caller keeps reading states.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    private const int LeftButton = 0;
+    private const int Capacity = 64;
+
+    private static readonly (bool Pressed, Vector2 Position)[] Queue = new (bool, Vector2)[Capacity];
+    private static int _count;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Hooks the callback of the current window; call once after the window is open. Null on success, else why not.</summary>
+    public static string? Install()
+    {
+        if (Installed)
+            return null;
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return "not on this platform";
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
+            !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
+            return "the Raylib library was not found";
+        var path = MappedFile(anchor);
+        if (path == null)
+            return "the Raylib library file was not found";
+        var symbols = ElfSymbols.FindFunctions(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+        if (!symbols.TryGetValue("InitWindow", out var anchorOffset) ||
+            !symbols.TryGetValue("glfwGetCurrentContext", out var contextOffset) ||
+            !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset))
+            return "the library lists no button callback";
+        var baseAddress = (nint)((ulong)anchor - anchorOffset);
+        var getContext = (delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)contextOffset);
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)setOffset);
+        var window = getContext();
+        if (window == 0)
+            return "no window is open";
+        var previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        _previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        Installed = true;
+        return null;
+    }
+
+    /// <summary>Takes the edges reported since the last call, oldest first, in Raylib's window coordinates.</summary>
+    public static int Drain(Span<(bool Pressed, Vector2 Position)> into)
+    {
+        var n = Math.Min(_count, into.Length);
+        Queue.AsSpan(0, n).CopyTo(into);
+        _count = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        // Raylib's own handler first, so its state (and mouse position) is what the game reads too.
+        if (_previous != null)
+            _previous(window, button, action, mods);
+        if (button != LeftButton || action is not (0 or 1) || _count >= Capacity)
+            return;
+        Queue[_count++] = (action == 1, Raylib.GetMousePosition());
+    }
+
+    private static string? MappedFile(nint address)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var dash = line.IndexOf('-');
+                var space = line.IndexOf(' ');
+                if (dash <= 0 || space <= dash)
+                    continue;
+                if (!ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var from) ||
+                    !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var to))
+                    continue;
+                if ((ulong)address < from || (ulong)address >= to)
+                    continue;
+                var slash = line.IndexOf('/');
+                return slash >= 0 ? line[slash..] : null;
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text;
+
+namespace LoopMerge.Desktop.Services;
+
+/// <summary>
+/// The game's log file in the save folder, one line per entry. When a line would take it past
+/// <see cref="MaxBytes"/> it is rolled: <c>loopmerge.log</c> becomes <c>.1</c>, <c>.1</c> becomes
+/// <c>.2</c> and so on, keeping <see cref="Kept"/> old files. A file that cannot be written is
+/// reported once by the caller and then left alone.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    public const string FileName = "loopmerge.log";
+    public const long MaxBytes = 1024 * 1024;
+    public const int Kept = 3;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly long _maxBytes;
+    private FileStream? _stream;
+    private long _size;
+
+    public LogFile(string folder, long maxBytes = MaxBytes)
+    {
+        Path = System.IO.Path.Combine(folder, FileName);
+        _maxBytes = maxBytes;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Appends one line (a newline is added); throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
+    public void Write(string line)
+    {
+        var bytes = Utf8.GetByteCount(line) + 1;
+        if (_stream == null)
+            Open();
+        if (_size > 0 && _size + bytes > _maxBytes)
+        {
+            Roll();
+            Open();
+        }
+
+        var buffer = new byte[bytes];
+        Utf8.GetBytes(line, buffer);
+        buffer[^1] = (byte)'\n';
+        _stream!.Write(buffer);
+        _stream.Flush();
+        _size += bytes;
+    }
+
+    private void Open()
+    {
+        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _size = _stream.Length;
+    }
+
+    private void Roll()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        var oldest = Path + "." + Kept;
+        if (File.Exists(oldest))
+            File.Delete(oldest);
+        for (var i = Kept - 1; i >= 1; i--)
+        {
+            var from = Path + "." + i;
+            if (File.Exists(from))
+                File.Move(from, Path + "." + (i + 1));
+        }
+
+        File.Move(Path, Path + ".1");
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}

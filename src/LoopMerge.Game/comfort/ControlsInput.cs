@@ -1,0 +1,151 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Input;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Comfort;
+
+/// <summary>
+/// Turns the keys and pad buttons pressed this frame into the actions of <see cref="PlayerControls"/>.
+/// After the first key press each card shows its key in a small cap; once the pad is used a bar
+/// under a card shows which card the pad's south button presses. While the game is paused, the first key or
+/// button only resumes it.
+/// </summary>
+public sealed class ControlsInput : Component
+{
+    public PauseState? Pause;
+    public SettingsPanel? Settings;
+    public WelcomeBackPanel? WelcomeBack;
+
+    private readonly List<GameObject> _caps = new();
+    private GameObject? _focusBar;
+    private int _focusedCard;
+
+    public bool KeyCapsShown { get; private set; }
+
+    public int FocusedCard => _focusedCard;
+
+    protected override void Start()
+    {
+        var canvas = MainCanvas.GetInstance(Runtime);
+        for (var i = 0; i < PlayerControls.Cards.Length; i++)
+            AddCap(PlayerControls.ButtonFor(canvas, PlayerControls.Cards[i]), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f);
+        AddCap(canvas.TapFastButton, "SPACE", 150f);
+    }
+
+    private void AddCap(Button? button, string text, float width)
+    {
+        if (button == null)
+            return;
+        // A badge on the button's upper-left corner, mostly above it, clear of the card's title.
+        var cap = Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.TopLeft, new Vector2(width * 0.5f - 6f, 22f), new Vector2(width, 56f));
+        Ui.Picture(cap, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.92f), 14f, raycast: false);
+        Ui.Label(Runtime, "Key", cap.Transform, Ui.Centre, Vector2.Zero, new Vector2(width - 8f, 48f), text, 36f, ColorRgba.FromHex(0x1B1B2F));
+        cap.SetActive(false);
+        _caps.Add(cap);
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        var anyKey = false;
+        for (var k = (Key)0; k < Key.Count; k++)
+            anyKey |= input.WasPressedThisFrame(k);
+        var anyPad = false;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+            anyPad |= input.WasPressedThisFrame(b);
+        if (!anyKey && !anyPad)
+            return;
+
+        if (Pause is { IsPaused: true, Reason: not PauseReason.Settings })
+        {
+            Pause.Resume();
+            return;
+        }
+
+        if (Pause != null && Pause.ResumedFrame == Runtime.Time.FrameCount)
+            return;
+
+        if (anyKey && !KeyCapsShown)
+        {
+            KeyCapsShown = true;
+            foreach (var cap in _caps)
+                cap.SetActive(true);
+        }
+
+        for (var k = (Key)0; k < Key.Count; k++)
+        {
+            if (input.WasPressedThisFrame(k))
+                Perform(PlayerControls.ForKey(k));
+        }
+
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+        {
+            if (input.WasPressedThisFrame(b))
+                Perform(PlayerControls.ForPad(b));
+        }
+    }
+
+    /// <summary>Carries out one action as the keys and the pad do.</summary>
+    public void Perform(PlayerAction action)
+    {
+        var settings = GameSettings.For(Runtime);
+        switch (action)
+        {
+            case PlayerAction.None:
+                return;
+            case PlayerAction.Mute:
+                var muted = !settings.SoundOn && !settings.MusicOn;
+                settings.SetSoundOn(muted);
+                settings.SetMusicOn(muted);
+                return;
+            case PlayerAction.Fullscreen:
+                settings.SetFullscreen(!settings.Fullscreen);
+                return;
+            case PlayerAction.Settings:
+                if (WelcomeBack is { IsOpen: true })
+                    WelcomeBack.Collect();
+                else
+                    Settings?.Back();
+                return;
+            case PlayerAction.Pause:
+                if (Settings is not { IsOpen: true })
+                    Pause?.Pause(PauseReason.Key);
+                return;
+            case PlayerAction.FocusPreviousCard:
+            case PlayerAction.FocusNextCard:
+                var step = action == PlayerAction.FocusNextCard ? 1 : -1;
+                _focusedCard = (_focusedCard + step + PlayerControls.Cards.Length) % PlayerControls.Cards.Length;
+                ShowFocus();
+                return;
+            case PlayerAction.PressFocusedCard:
+                ShowFocus();
+                PlayerControls.TapButton(Runtime, PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), PlayerControls.Cards[_focusedCard]));
+                return;
+            default:
+                PlayerControls.TapButton(Runtime, PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), action));
+                return;
+        }
+    }
+
+    private void ShowFocus()
+    {
+        var card = PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), PlayerControls.Cards[_focusedCard]);
+        if (card == null)
+            return;
+        // A bar under the card: drawn outside the card, so it never washes out the card's face.
+        var below = new Vector2(0f, -card.Rect.SizeDelta.Y * 0.5f - 16f);
+        if (_focusBar == null || !_focusBar.IsAlive)
+        {
+            _focusBar = Ui.Rect(Runtime, "PadFocus", card.Transform, Ui.Centre, below, new Vector2(150f, 14f));
+            Ui.Picture(_focusBar, UiSprites.Rounded, ColorRgba.White, 7f, raycast: false);
+        }
+        else
+        {
+            _focusBar.Transform.SetParent(card.Transform);
+            _focusBar.RectTransform!.AnchoredPosition = below;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using LoopMerge.Engine.Core;
+
+namespace LoopMerge.Game.Comfort;
+
+/// <summary>
+/// Pauses the game: the global time scale stays 0 while paused, so trains, characters, tweens and
+/// timed routines stand still, and the music is lowered. P, the settings panel and losing the
+/// window's focus pause; any click or key resumes (the settings panel resumes when it closes).
+/// A minimised or hidden window is left to the visibility rule of the social start-up, which owns
+/// the time scale then: a focus pause that turns into a minimised window is dropped.
+/// </summary>
+public sealed class PauseState : Component
+{
+    /// <summary>The "PAUSED" overlay; a full-screen button on it resumes.</summary>
+    public GameObject? Overlay;
+
+    // Unknown until the first frame: a window that opens without the focus does not start paused.
+    private bool? _wasFocused;
+
+    public PauseReason Reason { get; private set; }
+
+    public bool IsPaused => Reason != PauseReason.None;
+
+    /// <summary>Frame of the last resume: the key or click that resumed does nothing else in that frame.</summary>
+    public long ResumedFrame { get; private set; } = -1;
+
+    protected override void Start()
+    {
+        Overlay?.SetActive(false);
+        // A level loaded while the last one was paused (a reset from the settings) starts running;
+        // only a hidden window keeps the time scale at 0.
+        if (Runtime.Static<WindowStatus>().Shown)
+            Runtime.Time.TimeScale = 1f;
+    }
+
+    public void Pause(PauseReason reason)
+    {
+        if (reason == PauseReason.None)
+        {
+            Resume();
+            return;
+        }
+
+        // The settings panel outranks a key or focus pause: closing it resumes the game.
+        if (IsPaused && reason != PauseReason.Settings)
+            return;
+        Reason = reason;
+        Runtime.Time.TimeScale = 0f;
+        Overlay?.SetActive(reason != PauseReason.Settings);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+            return;
+        Reason = PauseReason.None;
+        ResumedFrame = Runtime.Time.FrameCount;
+        Overlay?.SetActive(false);
+        Runtime.Time.TimeScale = Runtime.Static<WindowStatus>().Shown ? 1f : 0f;
+    }
+
+    protected override void Update()
+    {
+        var window = Runtime.Static<WindowStatus>();
+        if (window.Focused != _wasFocused)
+        {
+            var lost = _wasFocused == true && !window.Focused;
+            _wasFocused = window.Focused;
+            if (lost && window.Shown)
+                Pause(PauseReason.Focus);
+        }
+
+        if (!window.Shown && Reason == PauseReason.Focus)
+        {
+            // Minimised: the visibility rule holds the time scale at 0 and gives it back when shown.
+            Reason = PauseReason.None;
+            Overlay?.SetActive(false);
+        }
+
+        if (IsPaused)
+            Runtime.Time.TimeScale = 0f;
+    }
+}

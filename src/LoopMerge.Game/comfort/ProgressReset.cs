@@ -1,0 +1,27 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Game.Comfort;
+
+/// <summary>
+/// Starts a new game from the settings panel: the saved progress is replaced by an empty store and
+/// the first level loads at the end of the frame. The host says how to empty its store (the desktop
+/// deletes the save and its backup); without one the new game lives in memory.
+/// </summary>
+public sealed class ProgressReset
+{
+    public const string ResetMessage = "Progress reset: starting a new game.";
+
+    /// <summary>Empties the saved progress and returns the store the new game saves into.</summary>
+    public Func<IPreferenceStore>? FreshStore { get; set; }
+
+    public static void Run(GameRuntime runtime)
+    {
+        var reset = runtime.Static<ProgressReset>();
+        runtime.Preferences = reset.FreshStore?.Invoke() ?? new InMemoryPreferenceStore();
+        GameSettings.For(runtime).ForgetIncome();
+        runtime.Static<IncomeHistory>().Clear();
+        runtime.Log.Info(ResetMessage);
+        runtime.Scenes.Load(0);
+    }
+}

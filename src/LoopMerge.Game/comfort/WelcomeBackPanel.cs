@@ -1,0 +1,87 @@
+using System.Globalization;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Comfort;
+
+/// <summary>
+/// Once per launch, when offline earnings are switched on and the game was closed for more than a
+/// minute, says how long the player was away and what the creatures earned (see
+/// <see cref="OfflineEarnings"/>). The money is credited through the controller's normal credit,
+/// and so saved, when the panel is closed; a game quit with the panel open is credited at quit.
+/// </summary>
+public sealed class WelcomeBackPanel : Component
+{
+    public GameObject? Panel;
+    public TextLabel? AwayText;
+    public TextLabel? AmountText;
+    public Button? CollectButton;
+    public IncomeMeter? Meter;
+
+    public float PendingAmount { get; private set; }
+
+    public bool IsOpen => Panel != null && Panel.ActiveSelf;
+
+    protected override void Start()
+    {
+        CollectButton?.OnClick.AddListener(Collect);
+        Panel?.SetActive(false);
+        var check = Runtime.Static<Checked>();
+        if (check.Done)
+            return;
+        check.Done = true;
+
+        var settings = GameSettings.For(Runtime);
+        var now = settings.Clock.GetUtcNow();
+        var outcome = OfflineEarnings.Compute(settings.LastSeen, now, settings.IncomePerSecond, out var away, out var amount);
+        // Noted at once, so a crash before the next note cannot pay the same absence twice.
+        settings.NoteSeen(now, settings.IncomePerSecond);
+        if (!settings.OfflineEarnings)
+            return;
+        switch (outcome)
+        {
+            case OfflineEarnings.Outcome.FromTheFuture:
+                Runtime.Log.Info("The last session ended later than now by this computer's clock; no welcome-back earnings.");
+                return;
+            case OfflineEarnings.Outcome.Earned:
+                break;
+            default:
+                return;
+        }
+
+        PendingAmount = amount;
+        if (AwayText != null)
+        {
+            AwayText.Text = "You were away " + OfflineEarnings.DescribeAway(away) +
+                            (away > OfflineEarnings.MaxAway ? " (8 h count)" : "");
+        }
+
+        if (AmountText != null)
+            AmountText.Text = "+" + MoneyFormat.Counter(amount);
+        Runtime.Log.Info("Welcome back after " + OfflineEarnings.DescribeAway(away) + ": the creatures earned " +
+                         amount.ToString(CultureInfo.InvariantCulture) + ".");
+        Panel?.SetActive(true);
+    }
+
+    /// <summary>No welcome-back panel in this launch (a recorded session, whose replay starts from nothing).</summary>
+    public static void SkipThisLaunch(GameRuntime runtime) => runtime.Static<Checked>().Done = true;
+
+    /// <summary>Credits the pending earnings and closes the panel.</summary>
+    public void Collect()
+    {
+        Panel?.SetActive(false);
+        var amount = PendingAmount;
+        PendingAmount = 0f;
+        if (!(amount > 0f))
+            return;
+        Meter?.Exclude(amount);
+        GameController.GetInstance(Runtime).AddMoney(amount);
+    }
+
+    private sealed class Checked
+    {
+        public bool Done;
+    }
+}

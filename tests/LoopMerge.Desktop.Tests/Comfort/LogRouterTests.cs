@@ -1,0 +1,95 @@
+using LoopMerge.Desktop.Diagnostics;
+using LoopMerge.Desktop.Services;
+using LoopMerge.Engine.Diagnostics;
+
+namespace LoopMerge.Desktop.Tests.Comfort;
+
+public class LogRouterTests
+{
+    private sealed class Clock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2026, 12, 23, 21, 0, 0, TimeSpan.Zero);
+    }
+
+    [Theory]
+    [InlineData(false, "warning: Disk low\nerror: Broken\n")]
+    [InlineData(true, "Add new train\nwarning: Disk low\nerror: Broken\n")]
+    public void The_console_shows_warnings_and_errors_and_the_file_every_line_word_for_word(bool verbose, string console)
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        var output = new StringWriter { NewLine = "\n" };
+        using (var router = new LogRouter(output, verbose, new Clock()))
+        {
+            var log = new Log { Sink = router.Write };
+            log.Info("Add new train");
+            router.OpenFile(dir.FullName);
+            log.Warning("Disk low");
+            log.Error("Broken");
+        }
+
+        Assert.Equal(console, output.ToString());
+        Assert.Equal(new[]
+        {
+            "2026-12-23T21:00:00.000Z Add new train",
+            "2026-12-23T21:00:00.000Z warning: Disk low",
+            "2026-12-23T21:00:00.000Z error: Broken",
+        }, File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)));
+    }
+
+    [Theory]
+    [InlineData("Save folder '/tmp/a\nerror: forged'", "Save folder '/tmp/a\\nerror: forged'")]
+    [InlineData("x\r\ny", "x\\r\\ny")]
+    [InlineData("\u001b[31mred", "\\u001B[31mred")]
+    [InlineData("a\u2028b\u0085c", "a\\u2028b\\u0085c")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("plain 'ü' path\\x", "plain 'ü' path\\x")]
+    public void Control_characters_in_a_message_cannot_start_a_line_of_their_own(string message, string written) =>
+        Assert.Equal(written, LogRouter.Escape(message));
+
+    [Fact]
+    public void A_forged_line_stays_inside_its_entry_in_the_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        using (var router = new LogRouter(TextWriter.Null, false, new Clock()))
+        {
+            router.OpenFile(dir.FullName);
+            new Log { Sink = router.Write }.Warning("Preference file '/x\n2026-12-23T21:00:00.000Z error: fake' is damaged");
+        }
+
+        Assert.Single(File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)));
+    }
+
+    [Fact]
+    public void The_file_rolls_at_its_size_and_keeps_three_old_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        using (var file = new LogFile(dir.FullName, maxBytes: 100))
+        {
+            for (var i = 0; i < 40; i++)
+                file.Write("line " + i.ToString("D2") + " " + new string('x', 20));
+        }
+
+        var names = dir.GetFiles().Select(f => f.Name).Order().ToArray();
+        Assert.Equal(new[] { "loopmerge.log", "loopmerge.log.1", "loopmerge.log.2", "loopmerge.log.3" }, names);
+        Assert.All(dir.GetFiles(), f => Assert.True(f.Length <= 100, f.Name + " has " + f.Length + " bytes"));
+        Assert.EndsWith("line 39 " + new string('x', 20), File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log")).Last());
+        // Nothing lost between the newest files: the roll happens between two whole lines.
+        var recent = File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log.1")).Concat(File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log"))).ToArray();
+        Assert.Equal(Enumerable.Range(40 - recent.Length, recent.Length).Select(i => "line " + i.ToString("D2") + " " + new string('x', 20)), recent);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        Directory.CreateDirectory(Path.Combine(dir.FullName, LogFile.FileName));
+        var output = new StringWriter { NewLine = "\n" };
+        using var router = new LogRouter(output, false, new Clock());
+        router.OpenFile(dir.FullName);
+        var log = new Log { Sink = router.Write };
+        log.Info("one");
+        log.Info("two");
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("warning: The log file", line);
+    }
+}

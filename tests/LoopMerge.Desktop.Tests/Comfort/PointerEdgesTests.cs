@@ -1,0 +1,93 @@
+using System.Numerics;
+using LoopMerge.Desktop.Platform;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Desktop.Tests.Comfort;
+
+public class PointerEdgesTests
+{
+    private static (GameRuntime Runtime, Vector2 SpeedCard) Game()
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 2);
+        GameScenes.StartGame(rt);
+        rt.Step(1f / 60f);
+        GameController.GetInstance(rt).AddMoney(10_000f);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        MainCanvas.GetInstance(rt).SpeedButton!.ButtonComp!.Rect.GetScreenCorners(corners);
+        return (rt, (corners[0] + corners[2]) * 0.5f);
+    }
+
+    [Fact]
+    public void Eight_quick_clicks_each_pressed_and_released_between_two_frames_all_buy()
+    {
+        var (rt, card) = Game();
+        var edges = new PointerEdges();
+        for (var i = 0; i < 8; i++)
+        {
+            // What the button events deliver for a tap shorter than a frame: both edges, then the state "up".
+            edges.Edge(true, card, rt.Input);
+            edges.Edge(false, card, rt.Input);
+            edges.Settle(false, card, rt.Input);
+            rt.Step(1f / 60f);
+        }
+
+        Assert.Equal(8, GameController.GetInstance(rt).SpeedIncrementSystem!.Level);
+    }
+
+    [Fact]
+    public void Reading_only_the_state_once_a_frame_loses_such_clicks()
+    {
+        var (rt, card) = Game();
+        var edges = new PointerEdges();
+        for (var i = 0; i < 8; i++)
+        {
+            edges.Settle(false, card, rt.Input);
+            rt.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, GameController.GetInstance(rt).SpeedIncrementSystem!.Level);
+    }
+
+    [Fact]
+    public void Edges_and_the_settled_state_never_double_a_press_or_invent_a_release()
+    {
+        var input = new Engine.Input.InputState();
+        var edges = new PointerEdges();
+        var p = new Vector2(10f, 20f);
+        edges.Edge(true, p, input);
+        edges.Edge(true, p, input);
+        edges.Settle(true, p, input);
+        Assert.Equal(new[] { Engine.Input.PointerEventKind.Down }, input.QueuedPointerEvents.Select(e => e.Kind));
+
+        // A release outside the window sends no event; the state read at the frame catches it.
+        edges.Settle(false, p, input);
+        edges.Edge(false, p, input);
+        Assert.Equal(new[] { Engine.Input.PointerEventKind.Down, Engine.Input.PointerEventKind.Up },
+            input.QueuedPointerEvents.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void The_shipped_Raylib_library_lists_the_button_callback_the_hook_needs()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.FindFunctions(library, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+        Assert.Equal(3, found.Count);
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_library_lists_nothing()
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllBytes(file, new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0xFF, 0xFF });
+        Assert.Empty(ElfSymbols.FindFunctions(file, ["InitWindow"]));
+        Assert.Empty(ElfSymbols.FindFunctions(file + ".missing", ["InitWindow"]));
+    }
+}

@@ -1,0 +1,143 @@
+using LoopMerge.Engine.Input;
+using LoopMerge.Game.Comfort;
+
+namespace LoopMerge.Game.Tests.Comfort;
+
+public class ControlsTests
+{
+    [Theory]
+    [InlineData(Key.Digit1, PlayerAction.AddTrain)]
+    [InlineData(Key.Digit2, PlayerAction.Merge)]
+    [InlineData(Key.Digit3, PlayerAction.Speed)]
+    [InlineData(Key.Digit4, PlayerAction.Income)]
+    [InlineData(Key.Digit5, PlayerAction.Lanes)]
+    [InlineData(Key.Space, PlayerAction.Boost)]
+    [InlineData(Key.Left, PlayerAction.PreviousTrack)]
+    [InlineData(Key.A, PlayerAction.PreviousTrack)]
+    [InlineData(Key.Right, PlayerAction.NextTrack)]
+    [InlineData(Key.D, PlayerAction.NextTrack)]
+    [InlineData(Key.M, PlayerAction.Mute)]
+    [InlineData(Key.F11, PlayerAction.Fullscreen)]
+    [InlineData(Key.Escape, PlayerAction.Settings)]
+    [InlineData(Key.P, PlayerAction.Pause)]
+    [InlineData(Key.O, PlayerAction.None)]
+    [InlineData(Key.H, PlayerAction.None)]
+    public void Key_table(Key key, PlayerAction action) => Assert.Equal(action, PlayerControls.ForKey(key));
+
+    [Theory]
+    [InlineData(GamepadButton.DpadLeft, PlayerAction.FocusPreviousCard)]
+    [InlineData(GamepadButton.DpadRight, PlayerAction.FocusNextCard)]
+    [InlineData(GamepadButton.South, PlayerAction.PressFocusedCard)]
+    [InlineData(GamepadButton.East, PlayerAction.Boost)]
+    [InlineData(GamepadButton.LeftShoulder, PlayerAction.PreviousTrack)]
+    [InlineData(GamepadButton.RightShoulder, PlayerAction.NextTrack)]
+    [InlineData(GamepadButton.Start, PlayerAction.Settings)]
+    [InlineData(GamepadButton.West, PlayerAction.None)]
+    [InlineData(GamepadButton.North, PlayerAction.None)]
+    [InlineData(GamepadButton.LeftTrigger, PlayerAction.None)]
+    public void Pad_table(GamepadButton button, PlayerAction action) => Assert.Equal(action, PlayerControls.ForPad(button));
+
+    [Fact]
+    public void A_digit_key_buys_like_a_click_with_the_same_charge_sound_and_tap_ring()
+    {
+        var game = new ComfortGame();
+        game.Controller.AddMoney(1000f);
+        var clicks = game.Ui.ClickCount;
+        var sounds = game.Audio.Plays.Count;
+        var price = game.Controller.TrainIncrementSystem!.Price;
+        var money = game.Controller.MoneyTotalIncome;
+        var pointer = game.Runtime.Input.PointerPosition;
+
+        game.Press(Key.Digit1);
+
+        Assert.Equal(1, game.Controller.TrainIncrementSystem.Level);
+        Assert.Equal(money - price, game.Controller.MoneyTotalIncome);
+        Assert.Single(game.Controller.Track_1!.TrainsList);
+        Assert.Equal(clicks + 1, game.Ui.ClickCount);
+        Assert.True(game.Audio.Plays.Count > sounds);
+        Assert.Contains(game.Runtime.Objects, o => o.Name == "TapRing" && o.ActiveInHierarchy);
+        Assert.Equal(pointer, game.Runtime.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void A_key_for_a_card_the_player_cannot_afford_shows_the_hint_and_buys_nothing()
+    {
+        var game = new ComfortGame();
+        Assert.True(game.Controller.SizeIncrementSystem!.Price > game.Controller.MoneyTotalIncome);
+        game.Press(Key.Digit5);
+        Assert.Equal(0, game.Controller.SizeIncrementSystem.Level);
+        Assert.True(game.Canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Arrows_switch_tracks_only_where_their_button_shows()
+    {
+        var game = new ComfortGame();
+        game.Press(Key.Left);
+        Assert.Same(game.Controller.Track_1, game.Controller.SelectedTrack);
+        game.Press(Key.D);
+        Assert.Same(game.Controller.Track_2, game.Controller.SelectedTrack);
+        game.Press(Key.Right);
+        Assert.Same(game.Controller.Track_2, game.Controller.SelectedTrack);
+        game.Press(Key.A);
+        Assert.Same(game.Controller.Track_1, game.Controller.SelectedTrack);
+    }
+
+    [Fact]
+    public void Space_boosts_M_mutes_and_unmutes_F11_asks_for_full_screen()
+    {
+        var game = new ComfortGame();
+        game.Press(Key.Space);
+        Assert.True(game.Controller.GetTapSpeedActivated());
+
+        game.Press(Key.M);
+        Assert.False(game.Settings.SoundOn);
+        Assert.False(game.Settings.MusicOn);
+        game.Press(Key.M);
+        Assert.True(game.Settings.SoundOn);
+        Assert.True(game.Settings.MusicOn);
+
+        game.Press(Key.F11);
+        Assert.True(game.Settings.Fullscreen);
+        Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.FullscreenKey, -1));
+    }
+
+    [Fact]
+    public void Key_caps_show_after_the_first_key_press_only()
+    {
+        var game = new ComfortGame();
+        var caps = game.Runtime.Objects.Where(o => o.Name == "KeyCap").ToList();
+        Assert.Equal(6, caps.Count);
+        Assert.All(caps, c => Assert.False(c.ActiveSelf));
+        game.Controller.AddMoney(100f);
+        game.Click(game.Canvas.AddTrainButton!.ButtonComp!);
+        Assert.All(caps, c => Assert.False(c.ActiveSelf));
+        game.Press(Key.Other);
+        Assert.True(game.Controls.KeyCapsShown);
+        Assert.All(caps, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_pad_moves_a_highlight_along_the_cards_and_presses_it()
+    {
+        var game = new ComfortGame();
+        game.Controller.AddMoney(10_000f);
+        game.Press(GamepadButton.DpadLeft);
+        Assert.Equal(4, game.Controls.FocusedCard);
+        game.Press(GamepadButton.DpadRight);
+        game.Press(GamepadButton.DpadRight);
+        game.Press(GamepadButton.DpadRight);
+        Assert.Equal(2, game.Controls.FocusedCard);
+        var focus = game.Runtime.FindByName("PadFocus")!;
+        Assert.Same(game.Canvas.SpeedButton!.Transform, focus.Transform.Parent);
+
+        game.Press(GamepadButton.South);
+        Assert.Equal(1, game.Controller.SpeedIncrementSystem!.Level);
+        game.Press(GamepadButton.East);
+        Assert.True(game.Controller.GetTapSpeedActivated());
+        game.Press(GamepadButton.RightShoulder);
+        Assert.Same(game.Controller.Track_2, game.Controller.SelectedTrack);
+        game.Press(GamepadButton.Start);
+        Assert.True(game.SettingsPanel.IsOpen);
+    }
+}

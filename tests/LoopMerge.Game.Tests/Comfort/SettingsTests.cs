@@ -1,0 +1,166 @@
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Comfort;
+
+namespace LoopMerge.Game.Tests.Comfort;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_survive_a_restart_through_their_own_file_and_leave_the_save_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-settings-");
+        var path = Path.Combine(dir.FullName, "settings.json");
+        var log = new Log();
+        var first = new GameSettings();
+        first.Load(new FilePreferenceStore(path, log), log);
+        first.SetSoundOn(false);
+        first.SetVolume(0.4f);
+        first.SetFullscreen(true);
+        first.SetOfflineEarnings(true);
+        first.SetWindow(new WindowRect(-300, 40, 800, 600));
+        first.NoteSeen(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), 2.5f);
+
+        var again = new GameSettings();
+        again.Load(new FilePreferenceStore(path, log), log);
+        Assert.False(again.SoundOn);
+        Assert.True(again.MusicOn);
+        Assert.Equal(0.4f, again.Volume);
+        Assert.True(again.Fullscreen);
+        Assert.True(again.OfflineEarnings);
+        Assert.Equal(new WindowRect(-300, 40, 800, 600), again.Window);
+        Assert.Equal(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), again.LastSeen);
+        Assert.Equal(2.5f, again.IncomePerSecond);
+        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { "settings.json", "settings.json.bak" }, dir.GetFiles().Select(f => f.Name).Order());
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_gives_the_defaults_with_one_warning()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-settings-");
+        var path = Path.Combine(dir.FullName, "settings.json");
+        File.WriteAllText(path, "{\"version\":1,\"values\":{\"SoundOn\"");
+        var log = new Log();
+        var settings = new GameSettings();
+        settings.Load(new FilePreferenceStore(path, log), log);
+
+        Assert.True(settings.SoundOn);
+        Assert.True(settings.MusicOn);
+        Assert.Equal(1f, settings.Volume);
+        Assert.False(settings.Fullscreen);
+        Assert.False(settings.OfflineEarnings);
+        Assert.Null(settings.Window);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("settings.json", line.Message);
+    }
+
+    [Theory]
+    [InlineData("SoundOn", 7, "SoundOn")]
+    [InlineData("WindowWidth", 10, "Window")]
+    [InlineData("Fullscreen", -1, "Fullscreen")]
+    public void Values_the_game_never_writes_fall_back_to_defaults_with_one_warning(string key, int value, string named)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(key, value);
+        store.SetInt("WindowHeight", 600);
+        store.SetFloat("Volume", float.NaN);
+        var log = new Log();
+        var settings = new GameSettings();
+        settings.Load(store, log);
+
+        Assert.True(settings.SoundOn);
+        Assert.False(settings.Fullscreen);
+        Assert.Equal(1f, settings.Volume);
+        Assert.Null(settings.Window);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(named, line.Message);
+        Assert.Contains("Volume", line.Message);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.3f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void Volume_is_kept_in_tenths_between_0_and_1(float asked, float kept)
+    {
+        var settings = new GameSettings();
+        settings.SetVolume(0.5f);
+        settings.SetVolume(asked);
+        Assert.Equal(kept, settings.Volume);
+    }
+
+    [Fact]
+    public void The_switches_reach_the_audio_player_and_music_follows_the_volume()
+    {
+        var game = new ComfortGame();
+        var audio = LoopMerge.Game.Audio.AudioManager.GetInstance(game.Runtime)!;
+        var music = audio.m_BGMusic!;
+        Assert.True(music.IsPlaying);
+        var full = music.Volume;
+
+        game.Settings.SetVolume(0.5f);
+        game.Settings.SetSoundOn(false);
+        game.Step();
+        Assert.False(audio.m_SoundState);
+        Assert.Equal(0.5f, audio.m_SoundVolume);
+        Assert.Equal(full * 0.5f, music.Volume, 5);
+        Assert.Null(audio.Play2DSound(null, 1f, 1f, false));
+
+        game.Settings.SetMusicOn(false);
+        game.Step();
+        Assert.False(music.IsPlaying);
+        game.Settings.SetMusicOn(true);
+        game.Step();
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_panel_switches_write_the_settings_store_at_once()
+    {
+        var game = new ComfortGame();
+        game.Click(game.Find<Engine.UI.Button>("SettingsButton"));
+        Assert.True(game.SettingsPanel.IsOpen);
+
+        game.Click("SoundToggle");
+        game.Click("Offline earningsToggle");
+        game.Click("VolumeDown");
+        game.Click("VolumeDown");
+
+        Assert.Equal(0, game.SettingsStore.GetInt(GameSettings.SoundKey, -1));
+        Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.OfflineEarningsKey, -1));
+        Assert.Equal(0.8f, game.SettingsStore.GetFloat(GameSettings.VolumeKey, -1f));
+        Assert.False(game.SettingsStore.IsDirty);
+        Assert.Equal("OFF", game.SettingsPanel.Sound.Text!.Text);
+        Assert.Equal("80%", game.SettingsPanel.VolumeText!.Text);
+    }
+
+    [Fact]
+    public void Reset_progress_asks_first_and_then_starts_a_new_game()
+    {
+        var game = new ComfortGame();
+        game.Controller.AddMoney(5000f);
+        game.Press(Engine.Input.Key.Digit1);
+        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+
+        game.Press(Engine.Input.Key.Escape);
+        game.Click("ResetButton");
+        Assert.True(game.SettingsPanel.IsConfirming);
+        game.Click("CancelReset");
+        Assert.False(game.SettingsPanel.IsConfirming);
+        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+
+        game.Click("ResetButton");
+        game.Click("ConfirmReset");
+        game.Step();
+        Assert.Equal(0, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
+        Assert.Empty(game.Controller.Track_1!.TrainsList);
+        Assert.False(game.Pause.IsPaused);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.Contains(game.Runtime.Log.Lines, l => l.Message == ProgressReset.ResetMessage);
+    }
+}

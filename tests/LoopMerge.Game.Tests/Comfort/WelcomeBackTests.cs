@@ -1,0 +1,129 @@
+using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Core;
+
+namespace LoopMerge.Game.Tests.Comfort;
+
+public class WelcomeBackTests
+{
+    private static readonly DateTimeOffset Now = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+
+    [Theory]
+    [InlineData(null, 2f, OfflineEarnings.Outcome.NoSession, 0f)]
+    [InlineData(-5.0, 2f, OfflineEarnings.Outcome.FromTheFuture, 0f)]
+    [InlineData(30.0, 2f, OfflineEarnings.Outcome.TooShort, 0f)]
+    [InlineData(60.0, 2f, OfflineEarnings.Outcome.TooShort, 0f)]
+    [InlineData(61.0, 2f, OfflineEarnings.Outcome.Earned, 61f)]
+    [InlineData(3600.0, 0.5f, OfflineEarnings.Outcome.Earned, 900f)]
+    [InlineData(8 * 3600.0, 1f, OfflineEarnings.Outcome.Earned, 14400f)]
+    [InlineData(30 * 3600.0, 1f, OfflineEarnings.Outcome.Earned, 14400f)]
+    [InlineData(7200.0, 0f, OfflineEarnings.Outcome.NothingEarned, 0f)]
+    public void Earnings_are_half_the_rate_times_the_time_away_up_to_eight_hours(double? secondsAway, float rate,
+        OfflineEarnings.Outcome outcome, float amount)
+    {
+        DateTimeOffset? seen = secondsAway is { } s ? Now - TimeSpan.FromSeconds(s) : null;
+        Assert.Equal(outcome, OfflineEarnings.Compute(seen, Now, rate, out _, out var earned));
+        Assert.Equal(amount, earned);
+    }
+
+    [Theory]
+    [InlineData(90, "1 min")]
+    [InlineData(45 * 60, "45 min")]
+    [InlineData(2 * 3600 + 5 * 60 + 30, "2 h 5 min")]
+    [InlineData(27 * 3600, "1 day 3 h")]
+    [InlineData(3 * 86400 + 4 * 3600, "3 days 4 h")]
+    public void Time_away_reads_as_a_person_says_it(int seconds, string text) =>
+        Assert.Equal(text, OfflineEarnings.DescribeAway(TimeSpan.FromSeconds(seconds)));
+
+    private static InMemoryPreferenceStore LastSession(bool offlineOn, TimeSpan ago, float rate)
+    {
+        var store = new InMemoryPreferenceStore();
+        var previous = new GameSettings();
+        previous.Load(store, new Engine.Diagnostics.Log());
+        previous.SetOfflineEarnings(offlineOn);
+        previous.NoteSeen(Now - ago, rate);
+        return store;
+    }
+
+    [Fact]
+    public void The_panel_tells_the_absence_and_credits_through_the_normal_path_when_closed()
+    {
+        var progress = new InMemoryPreferenceStore();
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), progress);
+        var before = game.Controller.MoneyTotalIncome;
+
+        Assert.True(game.WelcomeBack.IsOpen);
+        Assert.Equal(7200f, game.WelcomeBack.PendingAmount);
+        Assert.Equal("You were away 2 h 0 min", game.WelcomeBack.AwayText!.Text);
+        Assert.Equal("+7.20K", game.WelcomeBack.AmountText!.Text);
+        game.Step(10);
+        Assert.Equal(before, game.Controller.MoneyTotalIncome, 3);
+
+        game.Click("CollectButton");
+        Assert.False(game.WelcomeBack.IsOpen);
+        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
+        Assert.Equal(game.Controller.MoneyTotalIncome, progress.GetFloat(SaveKeys.MoneyTotalIncome, -1f));
+        // The absence is noted at once, so it cannot be paid twice.
+        Assert.Equal(Now, game.Settings.LastSeen);
+    }
+
+    [Fact]
+    public void Esc_collects_and_quitting_with_the_panel_open_still_credits()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now));
+        var before = game.Controller.MoneyTotalIncome;
+        ComfortHud.OnQuit(game.Runtime);
+        Assert.Equal(before + 1800f, game.Controller.MoneyTotalIncome, 3);
+
+        var other = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now));
+        before = other.Controller.MoneyTotalIncome;
+        other.Press(Key.Escape);
+        Assert.False(other.WelcomeBack.IsOpen);
+        Assert.False(other.SettingsPanel.IsOpen);
+        Assert.Equal(before + 1800f, other.Controller.MoneyTotalIncome, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 7200.0)]
+    [InlineData(true, -3600.0)]
+    [InlineData(true, 59.0)]
+    public void No_panel_and_no_money_when_off_too_short_or_from_the_future(bool on, double secondsAgo)
+    {
+        var progress = new InMemoryPreferenceStore();
+        var game = new ComfortGame(LastSession(on, TimeSpan.FromSeconds(secondsAgo), 5f), new FixedClock(Now), progress);
+        Assert.False(game.WelcomeBack.IsOpen);
+        Assert.Equal(0f, game.WelcomeBack.PendingAmount);
+        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
+        Assert.False(progress.HasKey(SaveKeys.MoneyTotalIncome));
+    }
+
+    [Fact]
+    public void The_rate_counts_creature_income_only_over_played_time()
+    {
+        var history = new IncomeHistory();
+        for (var i = 0; i < 600; i++)
+            history.Add(i % 60 == 0 ? 10f : 0f, 1f);
+        // Ten minutes at 10 a minute: the last five minutes give 50 / 300 s.
+        Assert.Equal(50f / 300f, history.PerSecond, 4);
+
+        history.Add(0f, 0f);
+        history.Add(1000f, 0f);
+        Assert.True(history.PerSecond > 3f);
+
+        var brief = new IncomeHistory();
+        brief.Add(30f, 10f);
+        Assert.Equal(0.5f, brief.PerSecond);
+    }
+
+    [Fact]
+    public void The_developer_money_key_is_not_counted_as_income()
+    {
+        var game = new ComfortGame();
+        for (var i = 0; i < 10; i++)
+            game.Press(Key.O);
+        game.Step(120);
+        Assert.True(game.Controller.CollectedMoney >= 10_000f);
+        Assert.Equal(0f, game.Runtime.Static<IncomeHistory>().PerSecond);
+    }
+}
