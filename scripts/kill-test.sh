@@ -1,8 +1,12 @@
 #!/usr/bin/env bash
 # Kills the headless game with SIGKILL at random moments of play and checks that every restart
 # comes back with exactly what was last saved: nothing older, nothing half-written, no damage
-# warning. Each chain of kills plays on one save folder, so each restart also resumes the state
-# the kill before it left.
+# warning; and that what was saved is never more than a second of income behind what the game had
+# in memory: no purchase, merge, unlock or level is lost. Each chain of kills plays on one save
+# folder, so each restart also resumes the state the kill before it left.
+#
+# With --announce-saves the game prints "saved: frame N {state}" after each save, "live: frame N
+# {state}" after each frame that changed the game and "frame N" after every frame.
 #
 # The game prints "saved: frame N {state}" after a save is on disk. A kill can land after the
 # rename and before the line is out, so the folder may hold the save after the last announced one.
@@ -34,6 +38,34 @@ complete_lines() {
 
 announced() { complete_lines "$1" | grep '^saved: ' | sed 's/^saved: frame [0-9]* //' | stored; }
 
+# The state without money: what a kill must never lose.
+progress() { jq -cS 'del(.frames, .collected, .money)'; }
+
+# $1 output, $2 restored state (the last announced save). Every live change after that save may
+# differ in money only, and the oldest of them is at most 60 frames (1 s) older than the last frame.
+check_unsaved() {
+    local out=$1 restored=$2 saved_at last_frame first="" f state line
+    saved_at=$(complete_lines "$out" | grep '^saved: ' | tail -n 1 | awk '{print $3}')
+    last_frame=$(complete_lines "$out" | grep -E '^frame [0-9]+$' | tail -n 1 | awk '{print $2}')
+    last_frame=${last_frame:-0}
+    [ "$last_frame" -lt "$saved_at" ] && last_frame=$saved_at
+    local want
+    want=$(progress <<<"$restored")
+    while IFS= read -r line; do
+        f=$(awk '{print $3}' <<<"$line")
+        state=$(sed 's/^live: frame [0-9]* //' <<<"$line" | stored)
+        [ "$state" = "$restored" ] && continue
+        if [ "$(progress <<<"$state")" != "$want" ]; then
+            echo "frame $f changed more than money and was not saved: $state" >&2; return 1
+        fi
+        [ -z "$first" ] && first=$f
+        [ "$f" -gt "$last_frame" ] && last_frame=$f
+    done < <(complete_lines "$out" | awk -v s="$saved_at" '$1 == "live:" && $3 > s')
+    if [ -n "$first" ] && [ $((last_frame - first)) -gt 60 ]; then
+        echo "income from frame $first was still unsaved at frame $last_frame" >&2; return 1
+    fi
+}
+
 # Waits until the file has at least $3 complete "saved:" lines while process $2 runs.
 wait_for_saves() {
     local file=$1 pid=$2 want=$3 tries=0
@@ -64,6 +96,9 @@ chain() {
         rm -rf "$start"
         copy_save "$dir" "$start"
 
+        # Emptied here, not by the redirection in the background job: the wait below must never read
+        # the previous run's lines before the new game has truncated the file.
+        : >"$out"
         # shellcheck disable=SC2046
         dotnet "$DLL" $(play_args "$dir" "$seed") >"$out" 2>"$out.err" &
         local pid=$!
@@ -91,12 +126,16 @@ chain() {
         local restored
         restored=$(grep '^summary: ' "$rout" | sed 's/^summary: //' | stored)
 
-        if [ "$cut_now" = 0 ] && [ "$restored" = "$last" ]; then continue; fi
+        if [ "$cut_now" = 0 ] && [ "$restored" = "$last" ]; then
+            if ! check_unsaved "$out" "$restored"; then echo "chain $c kill $k: more than a second lost" >&2; return 1; fi
+            continue
+        fi
 
         # Not the last announced save: it must be the next one. Play the same run again to see it.
         local replay="$WORK/replay-$c" rdir="$WORK/replay-dir-$c"
         rm -rf "$rdir"
         copy_save "$start" "$rdir"
+        : >"$replay"
         # shellcheck disable=SC2046
         dotnet "$DLL" $(play_args "$rdir" "$seed") >"$replay" 2>&1 &
         local rpid=$!
@@ -138,6 +177,6 @@ if [ "$failed" != 0 ]; then echo "kill-test: FAILED" >&2; exit 1; fi
 cat "$WORK"/result-* | awk -v secs=$(($(date +%s) - started)) '
     { kills += $1; saves += $2; unannounced += $3; cut += $4 }
     END {
-        printf "kill-test: %d kills, all restored to the last completed save (%d saves announced; %d kills landed between a save and its announcement, %d cut an announcement short) in %d s\n",
+        printf "kill-test: %d kills, all restored to the last completed save with at most 1 s of income lost and no progress lost (%d saves announced; %d kills landed between a save and its announcement, %d cut an announcement short) in %d s\n",
             kills, saves, unannounced, cut, secs
     }'

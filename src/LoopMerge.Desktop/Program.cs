@@ -1,6 +1,7 @@
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Demo;
 using LoopMerge.Desktop.Hosting;
+using LoopMerge.Desktop.Platform;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Replays;
@@ -12,17 +13,35 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!CommandLineParser.TryParseOrReport(args, Console.Out, Console.Error, out var options, out var exitCode))
+        // Before any file is opened: a closed standard stream must not lend its number to the save.
+        StandardStreams.EnsureOpen();
+        var error = new ForgivingWriter(Console.Error, null, "standard error");
+        var output = new ForgivingWriter(Console.Out, error, "standard output");
+        try
+        {
+            return Run(args, output, error);
+        }
+        catch (Exception e)
+        {
+            // The last word, never a stack trace: the host has saved on its way out.
+            error.WriteLine("error: Loop Merge stopped: " + e.GetBaseException().Message);
+            return CommandLineParser.FailureExitCode;
+        }
+    }
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (!CommandLineParser.TryParseOrReport(args, output, error, out var options, out var exitCode))
             return exitCode;
-        if (!Validate(options, Console.Error))
+        if (!Validate(options, error))
             return CommandLineParser.UsageExitCode;
         if (options.ReportDir != null)
-            return RunReport(options, Console.Out, Console.Error);
+            return RunReport(options, output, error);
         if (options.ReplayPath != null && options.Headless)
-            return RunHeadlessReplay(options.ReplayPath, Console.Out, Console.Error);
-        using var router = new Diagnostics.LogRouter(Console.Out, options.Verbose);
-        var host = CreateHost(options, Console.Out, router);
-        var code = DesktopApp.Run(options, host, Console.Out, router);
+            return RunHeadlessReplay(options.ReplayPath, output, error);
+        using var router = new Diagnostics.LogRouter(output, options.Verbose);
+        var host = CreateHost(options, output, router);
+        var code = DesktopApp.Run(options, host, output, router);
         return host is GameHost { FailedExitCode: { } failed } ? failed : code;
     }
 
@@ -52,9 +71,27 @@ public static class Program
             return false;
         }
 
+        if (options.Showcase != null && options.Frames == null)
+        {
+            error.WriteLine("error: --showcase reaches its moment at the last frame: add --frames N.");
+            return false;
+        }
+
         if (options.ReplayPath != null && !ReplayPlayer.TryLoad(options.ReplayPath, out _, out var replayError))
         {
             error.WriteLine("error: " + replayError);
+            return false;
+        }
+
+        if (options.RecordPath != null && !OutputFiles.CanWriteFile(options.RecordPath, out var recordError))
+        {
+            error.WriteLine($"error: --record cannot write '{options.RecordPath}': {recordError}");
+            return false;
+        }
+
+        if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
+        {
+            error.WriteLine($"error: --report cannot write into '{options.ReportDir}': {reportError}");
             return false;
         }
 

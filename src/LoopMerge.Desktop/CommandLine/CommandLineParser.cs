@@ -8,6 +8,10 @@ namespace LoopMerge.Desktop.CommandLine;
 /// </summary>
 public static class CommandLineParser
 {
+    /// <summary>The run could not do what it was asked (a replay that ends elsewhere, a report or screenshot not written).</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>The command line, an override or an input file is wrong: nothing was run.</summary>
     public const int UsageExitCode = 2;
 
     public static string HelpText { get; } = string.Join(Environment.NewLine,
@@ -55,8 +59,15 @@ public static class CommandLineParser
         "                       (FILE and FILE with .nocache.png) and print how many pixels differ",
         "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
         "  --dev                show developer aids (the +1000 money button)",
-        "  --announce-saves     headless: print every completed save with the saved state",
-        "  --stats-every N      print objects, memory, money and file writes every N frames");
+        "  --showcase MOMENT    with --frames N: reach a moment for pictures at the last frame",
+        "                       (fresh, lanes, merge, perfect, boost, win, winscreen, track2, track2-open)",
+        "  --announce-saves     headless: print every completed save with the saved state, every",
+        "                       change of the live state, and every frame number",
+        "  --stats-every N      print objects, memory, money and file writes every N frames",
+        "",
+        "Exit codes: 0 done; 1 the run failed (a replay that ends in another state, a report,",
+        "recording or screenshot that could not be written, an unexpected error: one line says which);",
+        "2 a wrong command line, override value or replay file (nothing was run).");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -76,9 +87,9 @@ public static class CommandLineParser
                 case "--save-dir":
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
-                        if (dir.Trim().Length == 0)
-                            return CommandLineResult.Fail("--save-dir needs a folder, not an empty text.");
-                        options = options with { SaveDir = Path.GetFullPath(dir) };
+                        if (!TryFullPath(arg, dir, "a folder", out var full, out error))
+                            break;
+                        options = options with { SaveDir = full };
                     }
 
                     break;
@@ -119,7 +130,9 @@ public static class CommandLineParser
                             return CommandLineResult.Fail("--screenshot needs a file name.");
                         if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                             return CommandLineResult.Fail($"--screenshot writes PNG files; give a name ending in .png, got '{file}'.");
-                        options = options with { ScreenshotPath = Path.GetFullPath(file) };
+                        if (!TryFullPath(arg, file, "a file name", out var shot, out error))
+                            break;
+                        options = options with { ScreenshotPath = shot };
                     }
 
                     break;
@@ -155,12 +168,23 @@ public static class CommandLineParser
                     {
                         if (!checkFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                             return CommandLineResult.Fail($"--cache-check writes PNG files; give a name ending in .png, got '{checkFile}'.");
-                        options = options with { CacheCheckPath = Path.GetFullPath(checkFile) };
+                        if (!TryFullPath(arg, checkFile, "a file name", out var check, out error))
+                            break;
+                        options = options with { CacheCheckPath = check };
                     }
 
                     break;
                 case "--dev":
                     options = options with { DeveloperAids = true };
+                    break;
+                case "--showcase":
+                    if (TakeValue(args, ref i, arg, out var moment, out error))
+                    {
+                        if (!Game.Tools.Showcase.IsKnown(moment))
+                            return CommandLineResult.Fail($"--showcase expects one of {string.Join(", ", Game.Tools.Showcase.Names)}, got '{moment}'.");
+                        options = options with { Showcase = moment };
+                    }
+
                     break;
                 case "--announce-saves":
                     options = options with { AnnounceSaves = true };
@@ -175,8 +199,8 @@ public static class CommandLineParser
 
                     break;
                 case "--report":
-                    if (TakeValue(args, ref i, arg, out var reportDir, out error))
-                        options = options with { ReportDir = Path.GetFullPath(reportDir) };
+                    if (TakeValue(args, ref i, arg, out var reportDir, out error) && TryFullPath(arg, reportDir, "a folder", out var reportFull, out error))
+                        options = options with { ReportDir = reportFull };
                     break;
                 case "--strategy":
                     if (TakeValue(args, ref i, arg, out var strategy, out error))
@@ -191,12 +215,12 @@ public static class CommandLineParser
                         options = options with { Overrides = [.. options.Overrides, assignment] };
                     break;
                 case "--record":
-                    if (TakeValue(args, ref i, arg, out var record, out error))
-                        options = options with { RecordPath = Path.GetFullPath(record) };
+                    if (TakeValue(args, ref i, arg, out var record, out error) && TryFullPath(arg, record, "a file name", out var recordFull, out error))
+                        options = options with { RecordPath = recordFull };
                     break;
                 case "--replay":
-                    if (TakeValue(args, ref i, arg, out var replay, out error))
-                        options = options with { ReplayPath = Path.GetFullPath(replay) };
+                    if (TakeValue(args, ref i, arg, out var replay, out error) && TryFullPath(arg, replay, "a file name", out var replayFull, out error))
+                        options = options with { ReplayPath = replayFull };
                     break;
                 case "--dump-ui":
                     if (TakeValue(args, ref i, arg, out var dump, out error))
@@ -277,8 +301,31 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--paced" or "--blank" or "--no-render-cache" or "--cache-check" or "--fixed-step" or "--dev" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--paced" or "--blank" or "--no-render-cache" or "--cache-check" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
         "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script";
+
+    /// <summary>The full path of a path value; an empty or unusable one is an error naming the option.</summary>
+    private static bool TryFullPath(string name, string value, string what, out string full, out string? error)
+    {
+        full = "";
+        error = null;
+        if (value.Trim().Length == 0)
+        {
+            error = $"{name} needs {what}, not an empty text.";
+            return false;
+        }
+
+        try
+        {
+            full = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{name} cannot use '{value}' as {what}: {e.Message}";
+            return false;
+        }
+    }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

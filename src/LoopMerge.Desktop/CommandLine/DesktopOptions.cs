@@ -53,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>Developer option: draw the last frame with and without the cached layers and report how far they differ.</summary>
     public string? CacheCheckPath { get; init; }
 
+    /// <summary>Developer option: a named moment for pictures, reached at the run's last frame (with --frames).</summary>
+    public string? Showcase { get; init; }
+
     /// <summary>Developer option: developer aids on the HUD.</summary>
     public bool DeveloperAids { get; init; }
 

@@ -111,6 +111,8 @@ public sealed class LogRouter : IDisposable
         try
         {
             _file.Write(line);
+            if (_file.TakeNotice() is { } notice)
+                Write(new LogLine(LogLevel.Warning, notice));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -41,6 +41,9 @@ public sealed class GameHost : IGameHost
     private int _statsWriteCount;
     private int _statsWrites;
     private int _statsMaxWritesPerFrame;
+    private double _statsSince;
+    private bool _windowShown = true;
+    private string? _lastLive;
 
     /// <param name="logRouter">Sends the log to the save folder's log file once the folder is claimed.</param>
     public GameHost(TextWriter output, LogRouter? logRouter = null)
@@ -81,7 +84,9 @@ public sealed class GameHost : IGameHost
 
         SaveFolder = SaveLocation.Resolve(options.SaveDir);
         var prefsPath = Path.Combine(SaveFolder, SaveLocation.PreferencesFile);
-        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem);
+        _lock = SaveLock.TryAcquire(SaveFolder, out var folderProblem, out var lockNotice);
+        if (lockNotice != null)
+            log.Warning(lockNotice);
         IsReadOnly = _lock == null;
         if (IsReadOnly)
             _logRouter?.NoFile();
@@ -119,6 +124,8 @@ public sealed class GameHost : IGameHost
             };
         }
 
+        if (options.Showcase != null)
+            Game.Tools.Showcase.PrepareSave(store, options.Showcase);
         runtime.Preferences = store;
         LoadSettings(runtime, options);
         SetUpServices(runtime, options, saving: !IsReadOnly);
@@ -140,6 +147,8 @@ public sealed class GameHost : IGameHost
         }
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.Showcase != null && options.Frames is { } frames)
+            Game.Tools.Showcase.Attach(runtime, options.Showcase, frames);
         if (options.ScriptPath != null)
         {
             if (!TryLoadScript(options.ScriptPath, out _script, out var scriptError))
@@ -149,13 +158,21 @@ public sealed class GameHost : IGameHost
 
         if (options.RecordPath != null)
         {
-            _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
-            var script = _script;
-            _session.BeforeRuntimeStep = (rt, t) =>
+            try
             {
-                script?.BeforeFrame(rt);
-                _recorder.BeforeStep(rt, t);
-            };
+                _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
+                var script = _script;
+                _session.BeforeRuntimeStep = (rt, t) =>
+                {
+                    script?.BeforeFrame(rt);
+                    _recorder.BeforeStep(rt, t);
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The recording '{options.RecordPath}' cannot be written ({e.Message}); playing without recording.");
+                FailedExitCode = CommandLine.CommandLineParser.FailureExitCode;
+            }
         }
 
         if (IsReadOnly)
@@ -281,6 +298,10 @@ public sealed class GameHost : IGameHost
         if (_runtime != null)
             _runtime.Static<WindowStatus>().Shown = shown;
         _social?.ReportWindowShown(shown);
+        // A hidden window may never come back (closed from the task bar, the session logged out): save what waits.
+        if (_windowShown && !shown)
+            _session?.Save();
+        _windowShown = shown;
     }
 
     // A recorded or watched replay keeps no focus pauses: the recording holds input, not focus.
@@ -319,8 +340,8 @@ public sealed class GameHost : IGameHost
             FollowScript(runtime);
         // On request every completed save is announced with the state it holds, so a harness that
         // kills the game can tell exactly what is on disk.
-        if (saved && _options.AnnounceSaves)
-            _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
+        if (_options.AnnounceSaves)
+            Announce(saved);
         if (_options.StatsEvery is { } every)
             CountStats(runtime, every);
     }
@@ -341,9 +362,26 @@ public sealed class GameHost : IGameHost
     }
 
     /// <summary>
+    /// For a harness that kills the game: after every completed save "saved: frame N {state}", after
+    /// every frame that changed the game "live: frame N {state}", and "frame N" after every frame, in
+    /// that order, so the output tells what was on disk and what was only in memory when the kill came.
+    /// </summary>
+    private void Announce(bool saved)
+    {
+        var frame = _session!.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (saved)
+            _output.WriteLine("saved: frame " + frame + " " + _session.Summary());
+        var live = GameSummary.ToJson(_session.Runtime, 0);
+        if (live != _lastLive)
+            _output.WriteLine("live: frame " + frame + " " + live);
+        _lastLive = live;
+        _output.WriteLine("frame " + frame);
+    }
+
+    /// <summary>
     /// Developer figures for long runs, every <paramref name="every"/> frames: live objects, managed
-    /// memory after a full collection, the balance, and the file writes of the period (all and the most
-    /// in one frame). Only the write counting runs every frame.
+    /// memory after a full collection, the balance, and the synced file writes of the period (all, the
+    /// most in one frame, and per second of game time). Only the write counting runs every frame.
     /// </summary>
     private void CountStats(GameRuntime runtime, int every)
     {
@@ -358,10 +396,13 @@ public sealed class GameHost : IGameHost
 
         var money = runtime.FindFirstActive<GameController>()?.MoneyTotalIncome ?? 0f;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
+        var seconds = runtime.Time.UnscaledTime - _statsSince;
+        var perSecond = seconds > 0 ? _statsWrites / seconds : 0;
         _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame}"));
+            $"stats: hour {_session.Frame / every} frames {_session.Frame} objects {runtime.ObjectCount} memory {memory} money {money} writes {_statsWrites} maxWritesPerFrame {_statsMaxWritesPerFrame} writesPerSecond {perSecond:F2}"));
         _statsWrites = 0;
         _statsMaxWritesPerFrame = 0;
+        _statsSince = runtime.Time.UnscaledTime;
     }
 
     private void DumpUi(GameRuntime runtime, string path)

@@ -33,6 +33,9 @@ public sealed class DesktopInput
     private readonly (bool Pressed, Vector2 Position)[] _edges = new (bool, Vector2)[64];
     private readonly PointerEdges _pointer = new();
     private Vector2 _lastPointer = new(float.NaN);
+    private Vector2 _firstPointer = new(float.NaN);
+    private bool _pointerMoved;
+    private Vector2 _windowAt;
     private TriggerEdge _leftTrigger;
 
     /// <summary>F11 was pressed this frame.</summary>
@@ -71,6 +74,21 @@ public sealed class DesktopInput
             input.QueuePointerMove(pointer);
             _lastPointer = pointer;
         }
+
+        // Until the pointer has really moved its position is only the window's guess (often a corner);
+        // a window that moves (placed at start) shifts that guess without any hand on the mouse.
+        var window = Raylib.GetWindowPosition();
+        if (float.IsNaN(_firstPointer.X) || window != _windowAt)
+        {
+            _firstPointer = pointer;
+            _windowAt = window;
+        }
+        else if (pointer != _firstPointer)
+        {
+            _pointerMoved = true;
+        }
+
+        input.IsPointerInWindow = _pointerMoved && Raylib.IsCursorOnScreen();
 
         var edges = MouseButtonEvents.Drain(_edges);
         for (var i = 0; i < edges; i++)

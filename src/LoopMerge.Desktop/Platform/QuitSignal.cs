@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace LoopMerge.Desktop.Platform;
 
 /// <summary>
-/// Turns Ctrl+C and a polite kill into a normal quit, so the game's quit hook (the save) still runs
-/// instead of the process dying mid-frame.
+/// Turns Ctrl+C, a polite kill and a closed terminal (SIGHUP) into a normal quit, so the game's quit
+/// hook (the save) still runs instead of the process dying mid-frame.
 /// </summary>
 public sealed class QuitSignal : IDisposable
 {
@@ -13,7 +13,7 @@ public sealed class QuitSignal : IDisposable
 
     public QuitSignal()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {

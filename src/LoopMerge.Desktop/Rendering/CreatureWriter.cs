@@ -96,11 +96,17 @@ public static class CreatureWriter
 
     public static Color BodyColor(CreatureLook look, float time)
     {
-        if (!look.Shimmer)
-            return ColorConvert.ToRaylib(look.BodyColor);
-        // Shimmer walks the hue wheel, kept light so it reads as a glow rather than a disco light.
-        var hue = time * 0.35f + look.GameObject.Id * 0.137f;
-        return ColorConvert.ToRaylib(ColorRgba.Lerp(ColorConvert.FromHsv(hue, 0.55f, 1f), look.BodyColor, 0.35f));
+        var color = look.BodyColor;
+        if (look.Shimmer)
+        {
+            // Shimmer walks the hue wheel, kept light so it reads as a glow rather than a disco light.
+            var hue = time * 0.35f + look.GameObject.Id * 0.137f;
+            color = ColorRgba.Lerp(ColorConvert.FromHsv(hue, 0.55f, 1f), look.BodyColor, 0.35f);
+        }
+
+        if (look.Flash > 0f)
+            color = ColorRgba.Lerp(color, ColorRgba.White, Math.Clamp(look.Flash, 0f, 1f));
+        return ColorConvert.ToRaylib(color);
     }
 
     private static void WriteCrown(MeshBuilder b, float s, float top, in Matrix4x4 world)

@@ -228,6 +228,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var look in _scene.Creatures)
         {
             var world = look.Transform.LocalToWorldMatrix;
+            if (look.Stretch != Vector3.One)
+                world = Matrix4x4.CreateScale(look.Stretch) * world;
             var top = CreatureWriter.TopHeight(look.BodySize) * 1.25f;
             var scale = MaxAxisScale(world);
             var centre = Vector3.Transform(new Vector3(0f, top * 0.5f, 0f), world);

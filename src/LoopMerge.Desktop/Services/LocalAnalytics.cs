@@ -1,13 +1,16 @@
 using System.Text;
 using System.Text.Json;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 
 namespace LoopMerge.Desktop.Services;
 
 /// <summary>
 /// Analytics kept on the player's own machine: one JSON line per progression event (time, status,
-/// name) appended to a file in the save folder. A failing disk costs the event, never the game.
+/// name) appended to a file in the save folder, in UTF-8 without a byte-order mark. A failing disk
+/// costs the event, never the game. Whatever is not a file at the log's path (a link that may lead
+/// out of the folder, a pipe, a directory) is moved aside once, never written through.
 /// </summary>
 public sealed class LocalAnalytics : IAnalytics
 {
@@ -15,6 +18,8 @@ public sealed class LocalAnalytics : IAnalytics
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _clock;
     private bool _failed;
+
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     public LocalAnalytics(string path, Log log, Func<DateTimeOffset>? clock = null)
     {
@@ -35,7 +40,10 @@ public sealed class LocalAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+            using var stream = Aside.OpenOwnFile(_path, FileMode.Append, FileAccess.Write, FileShare.Read, _clock(), out var moved);
+            if (moved != null)
+                _log.Warning("The event log " + moved);
+            stream.Write(NoMark.GetBytes(line + "\n"));
             _failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Text;
+using LoopMerge.Engine.Persistence;
 
 namespace LoopMerge.Desktop.Services;
 
@@ -28,6 +29,16 @@ public sealed class LogFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Said once: what stood at the log's path instead of a file and was moved aside. Null when nothing.</summary>
+    public string? TakeNotice()
+    {
+        var notice = _notice;
+        _notice = null;
+        return notice;
+    }
+
+    private string? _notice;
+
     /// <summary>Appends one line (a newline is added); throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
     public void Write(string line)
     {
@@ -50,7 +61,10 @@ public sealed class LogFile : IDisposable
 
     private void Open()
     {
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A pipe would block the start and a link could lead out of the save folder: neither is opened.
+        _stream = Aside.OpenOwnFile(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, DateTimeOffset.UtcNow, out var moved);
+        if (moved != null)
+            _notice = "The log file " + moved;
         _size = _stream.Length;
     }
 

@@ -1,18 +1,24 @@
+using LoopMerge.Engine.Persistence;
+
 namespace LoopMerge.Desktop.Services;
 
 /// <summary>
 /// Claims a save folder for one running game. The claim is an exclusive lock on a file in the
-/// folder, which the system drops when the process ends, however it ends.
+/// folder, which the system drops when the process ends, however it ends; a clean exit also removes
+/// the file. Whatever is not a file at the lock's path (a pipe, a directory, a link that may lead out
+/// of the folder) is moved aside first, never opened.
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
     public const string FileName = "loopmerge.lock";
 
     private readonly FileStream _stream;
+    private readonly string _path;
 
-    private SaveLock(FileStream stream)
+    private SaveLock(FileStream stream, string path)
     {
         _stream = stream;
+        _path = path;
     }
 
     /// <summary>The lock, or null when another running game holds the folder or the folder cannot be used.</summary>
@@ -22,14 +28,21 @@ public sealed class SaveLock : IDisposable
     /// The lock, or null. Null with <paramref name="problem"/> null means another running game holds the
     /// folder; otherwise the folder could not be made or written and <paramref name="problem"/> says why.
     /// </summary>
-    public static SaveLock? TryAcquire(string folder, out string? problem)
+    public static SaveLock? TryAcquire(string folder, out string? problem) => TryAcquire(folder, out problem, out _);
+
+    /// <summary>As above; <paramref name="notice"/> says what was moved out of the lock's way, if anything.</summary>
+    public static SaveLock? TryAcquire(string folder, out string? problem, out string? notice)
     {
         problem = null;
+        notice = null;
+        var path = Path.Combine(folder, FileName);
         FileStream stream;
         try
         {
             Directory.CreateDirectory(folder);
-            stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = Aside.OpenOwnFile(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, DateTimeOffset.UtcNow, out var moved);
+            if (moved != null)
+                notice = "The lock file " + moved;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -55,7 +68,7 @@ public sealed class SaveLock : IDisposable
         {
         }
 
-        return new SaveLock(stream);
+        return new SaveLock(stream, path);
     }
 
     /// <summary>
@@ -69,5 +82,19 @@ public sealed class SaveLock : IDisposable
         return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
-    public void Dispose() => _stream.Dispose();
+    /// <summary>Removes the lock file while still holding it (a game starting now makes a new one), then lets go.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (PathKind.Of(_path) == PathKindValue.RegularFile)
+                File.Delete(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A lock file left behind is harmless: the claim is the lock, which ends with the process.
+        }
+
+        _stream.Dispose();
+    }
 }

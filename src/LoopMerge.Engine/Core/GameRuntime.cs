@@ -36,6 +36,13 @@ public sealed class GameRuntime
     private int _buildDepth;
     private bool _hasDead;
     private double _lastFlushFailureTime = double.NegativeInfinity;
+    private double _lastFlushTime = double.NegativeInfinity;
+
+    /// <summary>
+    /// Changes of coalesced keys alone (<see cref="FlushPolicy.Coalesced"/>) reach the disk at most this
+    /// often, and never later than this after they were made; every other change at the end of its frame.
+    /// </summary>
+    public const double CoalescedFlushSeconds = 1.0;
 
     public GameRuntime(IPreferenceStore? preferences = null, int seed = 1, Log? log = null)
     {
@@ -558,14 +565,33 @@ public sealed class GameRuntime
     {
         if (!Preferences.IsDirty)
             return;
+        var now = Time.UnscaledTime;
         // After a failed write, retry once a second rather than hammering a full or read-only disk.
-        if (Time.UnscaledTime - _lastFlushFailureTime < 1.0)
+        if (now - _lastFlushFailureTime < 1.0)
             return;
-        _lastFlushFailureTime = Preferences.Flush() ? double.NegativeInfinity : Time.UnscaledTime;
+        if (!Preferences.HasUrgentChanges && now - _lastFlushTime < CoalescedFlushSeconds - GameTime.WaitTolerance)
+            return;
+        if (Preferences.Flush())
+        {
+            _lastFlushFailureTime = double.NegativeInfinity;
+            _lastFlushTime = now;
+        }
+        else
+        {
+            _lastFlushFailureTime = now;
+        }
     }
 
-    /// <summary>Writes pending preference changes now (the host calls it on quit).</summary>
-    public bool FlushPreferencesNow() => !Preferences.IsDirty || Preferences.Flush();
+    /// <summary>Writes every pending preference change now, coalesced ones too (quit, a signal, a hidden window).</summary>
+    public bool FlushPreferencesNow()
+    {
+        if (!Preferences.IsDirty)
+            return true;
+        if (!Preferences.Flush())
+            return false;
+        _lastFlushTime = Time.UnscaledTime;
+        return true;
+    }
 
     /// <summary>Pointer position helper for tests and hosts: the centre of the screen.</summary>
     public Vector2 ScreenCentre => Input.ScreenSize * 0.5f;

@@ -32,6 +32,9 @@ public sealed class InputState
 
     public bool IsSystemPointerVisible { get; set; } = true;
 
+    /// <summary>Whether the pointer is over the game's window (a desktop notion; headless it stays false).</summary>
+    public bool IsPointerInWindow { get; set; }
+
     /// <summary>Finger-down subscribers, called with the position in screen pixels.</summary>
     public event Action<Vector2>? FingerDown;
 

@@ -9,19 +9,35 @@ namespace LoopMerge.Engine.Persistence;
 /// A preference store kept in one JSON file. Flush writes a temp file, syncs it, keeps the previous file as
 /// "<c>.bak</c>" and renames the temp file into place, so a crash at any point leaves a loadable file.
 /// Loading never throws: a damaged file is moved aside (never deleted) and the backup or defaults are used.
+/// Only regular files of at most <see cref="MaxFileBytes"/> are read; a directory, pipe, device or link at
+/// the save, backup or temp path is moved aside like a damaged file, and nothing is written through a link.
+/// When any loaded value could not be used, a copy of the loaded file is kept before the first write.
 /// Single-threaded.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
+    /// <summary>Largest file that is read: a save the game writes is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly PreferenceTable _table = new();
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _tmpPath;
     private readonly string _backupPath;
+    private readonly string[] _savePaths;
 
     // Reused across flushes so saving does not rebuild the writer every time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
+
+    // The bytes as loaded, kept until a copy of them is on disk, when something in them was dropped.
+    private byte[]? _loaded;
+    private string _loadedFrom = "";
+    private bool _keepLoaded;
+    private readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
+
+    // Keys whose value is still the one read from the file: only those can be damage from outside.
+    private readonly HashSet<string> _fromFile = new(StringComparer.Ordinal);
 
     public FilePreferenceStore(string path, Log log, TimeProvider? time = null)
         : this(path, log, time, readOnly: false)
@@ -38,6 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _time = time ?? TimeProvider.System;
         _tmpPath = path + ".tmp";
         _backupPath = path + ".bak";
+        _savePaths = [_tmpPath, path, _backupPath];
         Load();
     }
 
@@ -63,20 +80,70 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Successful file writes since the store was opened.</summary>
     public int WriteCount { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKind(key, PreferenceKind.Int);
+        return _table.GetInt(key, defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        CheckKind(key, PreferenceKind.Float);
+        return _table.GetFloat(key, defaultValue);
+    }
 
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "")
+    {
+        CheckKind(key, PreferenceKind.String);
+        return _table.GetString(key, defaultValue);
+    }
 
-    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+    public bool HasUrgentChanges => _table.HasUrgentChanges;
 
-    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+    public void SetFlushPolicy(string key, FlushPolicy policy) => _table.SetFlushPolicy(key, policy);
+
+    public void ReportUnusable(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_loaded != null && _table.HasKey(key))
+            _keepLoaded = true;
+    }
+
+    /// <summary>
+    /// A value read from the file of another kind than the game reads is unusable: said once, the file is
+    /// kept, and the value leaves the table so the next write heals the file.
+    /// </summary>
+    private void CheckKind(string key, PreferenceKind wanted)
+    {
+        if (!_fromFile.Contains(key) || !_table.TryGetKind(key, out var kind) || kind == wanted || !_unusable.Add(key))
+            return;
+        _fromFile.Remove(key);
+        _log.Warning($"Preference '{key}' holds {KindName(kind)} where the game reads {KindName(wanted)}; using the default.");
+        ReportUnusable(key);
+        _table.Remove(key);
+    }
+
+    private static string KindName(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "a whole number",
+        PreferenceKind.Float => "a number",
+        _ => "a text",
+    };
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _table.Set(key, PreferenceValue.FromString(value));
+        Set(key, PreferenceValue.FromString(value));
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        _table.Set(key, value);
+        _fromFile.Remove(key);
     }
 
     public bool HasKey(string key) => _table.HasKey(key);
@@ -86,25 +153,31 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!_table.IsDirty || ReadOnly)
             return true;
 
-        _buffer.ResetWrittenCount();
-        if (_writer is null)
-            _writer = new Utf8JsonWriter(_buffer, PreferenceFileFormat.WriterOptions);
-        else
-            _writer.Reset(_buffer);
-        PreferenceFileFormat.Write(_writer, _table.Values);
+        try
+        {
+            _buffer.ResetWrittenCount();
+            if (_writer is null)
+                _writer = new Utf8JsonWriter(_buffer, PreferenceFileFormat.WriterOptions);
+            else
+                _writer.Reset(_buffer);
+            PreferenceFileFormat.Write(_writer, _table.Values);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A value too large for the writer: the old file stays, and so do the changes in memory.
+            return Failed($"a value cannot be written: {e.Message}");
+        }
 
         try
         {
+            ClearTheWay();
+            KeepLoadedCopy();
             WriteFile(_buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemp();
-            // One line per outage, not one per frame while the disk stays unavailable.
-            if (!LastFlushFailed)
-                _log.Error($"Could not save preferences to '{Path}' ({e.Message}); keeping the changes in memory and retrying on the next save.");
-            LastFlushFailed = true;
-            return false;
+            return Failed(e.Message);
         }
 
         LastFlushFailed = false;
@@ -113,21 +186,74 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return true;
     }
 
+    private bool Failed(string why)
+    {
+        // One line per outage, not one per frame while the disk stays unavailable.
+        if (!LastFlushFailed)
+            _log.Error($"Could not save preferences to '{Path}' ({why}); keeping the changes in memory and retrying on the next save.");
+        LastFlushFailed = true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whatever is not a file where the save, its backup or the temp file goes is moved aside (a directory
+    /// there would block every save); a stale temp file or a link at the temp path is removed, never followed.
+    /// </summary>
+    private void ClearTheWay()
+    {
+        foreach (var path in _savePaths)
+        {
+            var kind = PathKind.Of(path);
+            if (path == _tmpPath && kind is PathKindValue.RegularFile or PathKindValue.Link)
+            {
+                File.Delete(path);
+                continue;
+            }
+
+            // A link at the save or backup is replaced by the rename, never written through.
+            if (kind is PathKindValue.Missing or PathKindValue.RegularFile or PathKindValue.Link)
+                continue;
+            _log.Warning($"'{path}' is {PathKind.Describe(kind)} where the game saves; {MoveAside(path)}.");
+        }
+    }
+
+    private void KeepLoadedCopy()
+    {
+        if (!_keepLoaded || _loaded == null)
+            return;
+        var target = Aside.FreeName(_loadedFrom, _time.GetUtcNow());
+        using (var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write }))
+        {
+            stream.Write(_loaded);
+            stream.Flush(flushToDisk: true);
+        }
+
+        _log.Warning($"Kept a copy of '{_loadedFrom}' as '{target}' before saving over it: some of its values could not be used.");
+        _keepLoaded = false;
+        _loaded = null;
+    }
+
+    /// <summary>Tests only: runs at "temp" (before the temp file is made) and "replace" (before it is swapped in); may throw.</summary>
+    internal Action<string>? WriteStage { get; set; }
+
     private void WriteFile(ReadOnlySpan<byte> bytes)
     {
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
 
-        using (var stream = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        WriteStage?.Invoke("temp");
+        // CreateNew fails on anything already there, a dangling link included, so the write never lands outside the folder.
+        using (var stream = new FileStream(_tmpPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
 
+        WriteStage?.Invoke("replace");
         // Replace keeps the old file as the backup and swaps the new one in by rename: the main file is
         // never missing, and if the rename fails the old file is untouched.
-        if (File.Exists(Path))
+        if (PathKind.Of(Path) != PathKindValue.Missing)
             File.Replace(_tmpPath, Path, _backupPath, ignoreMetadataErrors: true);
         else
             File.Move(_tmpPath, Path, overwrite: true);
@@ -137,7 +263,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            if (File.Exists(_tmpPath))
+            if (PathKind.Of(_tmpPath) is PathKindValue.RegularFile or PathKindValue.Link)
                 File.Delete(_tmpPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,17 +283,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         var entries = new List<KeyValuePair<string, PreferenceValue>>();
 
-        var main = ReadFile(Path, entries, out int skipped, out string mainReason);
+        var main = ReadFile(Path, entries, out int skipped, out string mainReason, out var mainBytes);
         if (main == ReadStatus.Loaded)
         {
-            Apply(entries, skipped, Path);
+            Apply(entries, skipped, Path, mainBytes);
             return;
         }
 
         // Move the damaged main file aside before looking at the backup, so nothing later can overwrite it.
         string mainAside = main == ReadStatus.Damaged ? MoveAside(Path) : "";
 
-        var backup = ReadFile(_backupPath, entries, out skipped, out string backupReason);
+        var backup = ReadFile(_backupPath, entries, out skipped, out string backupReason, out var backupBytes);
         bool fromBackup = backup == ReadStatus.Loaded;
         string outcome = fromBackup ? "loaded the backup" : "started from defaults";
 
@@ -184,35 +310,49 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         if (fromBackup)
         {
-            Apply(entries, skipped, _backupPath);
+            Apply(entries, skipped, _backupPath, backupBytes);
             // The main file is gone; write it again at the next flush even if nothing changes.
             _table.MarkDirtyForRecovery();
         }
     }
 
-    private void Apply(List<KeyValuePair<string, PreferenceValue>> entries, int skipped, string source)
+    private void Apply(List<KeyValuePair<string, PreferenceValue>> entries, int skipped, string source, byte[] bytes)
     {
         foreach (var (key, value) in entries)
+        {
             _table.Load(key, value);
+            _fromFile.Add(key);
+        }
+
+        _loaded = bytes;
+        _loadedFrom = source;
         if (skipped > 0)
         {
             string what = skipped == 1 ? "1 entry" : $"{skipped} entries";
             _log.Warning($"Preference file '{source}': skipped {what} of the wrong shape and loaded the rest.");
+            _keepLoaded = true;
         }
     }
 
-    private static ReadStatus ReadFile(string path, List<KeyValuePair<string, PreferenceValue>> entries, out int skipped, out string reason)
+    private static ReadStatus ReadFile(string path, List<KeyValuePair<string, PreferenceValue>> entries, out int skipped, out string reason, out byte[] bytes)
     {
         entries.Clear();
         skipped = 0;
         reason = "";
-        if (!File.Exists(path))
+        bytes = [];
+        var kind = PathKind.Of(path);
+        if (kind == PathKindValue.Missing)
             return ReadStatus.Missing;
+        if (kind != PathKindValue.RegularFile)
+        {
+            // A pipe would block the start for good, a device would never end; a link may lead anywhere.
+            reason = $"it is {PathKind.Describe(kind)}, not a file";
+            return ReadStatus.Damaged;
+        }
 
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadCapped(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -220,7 +360,33 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return ReadStatus.Damaged;
         }
 
+        if (bytes.Length > MaxFileBytes)
+        {
+            reason = $"larger than {MaxFileBytes / 1024} KiB, more than any save holds";
+            return ReadStatus.Damaged;
+        }
+
         return PreferenceFileFormat.TryRead(bytes, entries, out skipped, out reason) ? ReadStatus.Loaded : ReadStatus.Damaged;
+    }
+
+    /// <summary>Reads at most one byte past the cap, whatever the file claims its length is.</summary>
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[Math.Min(MaxFileBytes + 1, Math.Max(4096, stream.CanSeek ? stream.Length + 1 : 4096))];
+        var total = 0;
+        while (total <= MaxFileBytes)
+        {
+            if (total == buffer.Length)
+                Array.Resize(ref buffer, Math.Min(MaxFileBytes + 1, buffer.Length * 2));
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+                break;
+            total += read;
+        }
+
+        Array.Resize(ref buffer, total);
+        return buffer;
     }
 
     /// <summary>Renames a bad file to a unique ".damaged-" name and returns what was done, for the log line.</summary>
@@ -228,25 +394,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (ReadOnly)
             return "left it in place (read only)";
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = $"{path}.damaged-{stamp}";
         try
         {
-            for (int n = 0; ; n++)
-            {
-                string target = n == 0 ? baseName : $"{baseName}-{n}";
-                if (File.Exists(target) || Directory.Exists(target))
-                    continue;
-                try
-                {
-                    File.Move(path, target, overwrite: false);
-                    return $"moved it to '{target}'";
-                }
-                catch (IOException) when (File.Exists(target))
-                {
-                    // Appeared between the check and the move; take the next number.
-                }
-            }
+            return $"moved it to '{Aside.Move(path, _time.GetUtcNow())}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,6 +20,23 @@ public interface IPreferenceStore
     /// <summary>True when a value changed since the last successful <see cref="Flush"/>.</summary>
     bool IsDirty { get; }
 
+    /// <summary>True when a pending change is of a key that must be written at the end of its frame.</summary>
+    bool HasUrgentChanges => IsDirty;
+
+    /// <summary>Declares how soon changes of <paramref name="key"/> have to be written; the game decides, per key.</summary>
+    void SetFlushPolicy(string key, FlushPolicy policy)
+    {
+    }
+
+    /// <summary>
+    /// The game could not use the stored value of <paramref name="key"/> (it said why in the log) and reads
+    /// its default instead. A store backed by a file then keeps a copy of the file as it was loaded before
+    /// it next writes over it, so the player's bytes are never lost.
+    /// </summary>
+    void ReportUnusable(string key)
+    {
+    }
+
     /// <summary>Writes pending changes to durable storage; returns false when that failed (the data stays in memory).</summary>
     bool Flush();
 }

@@ -28,6 +28,10 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _table.HasKey(key);
 
+    public bool HasUrgentChanges => _table.HasUrgentChanges;
+
+    public void SetFlushPolicy(string key, FlushPolicy policy) => _table.SetFlushPolicy(key, policy);
+
     public bool Flush()
     {
         if (_table.IsDirty)

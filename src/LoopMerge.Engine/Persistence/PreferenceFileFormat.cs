@@ -13,6 +13,8 @@ internal static class PreferenceFileFormat
 {
     public const int Version = 1;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private const string IntTag = "i";
     private const string FloatTag = "f";
     private const string StringTag = "s";
@@ -64,6 +66,9 @@ internal static class PreferenceFileFormat
     {
         entries.Clear();
         skipped = 0;
+        // An editor that saved the file may have put a byte-order mark in front; the JSON after it is fine.
+        if (bytes.Span.StartsWith(Utf8Bom))
+            bytes = bytes[Utf8Bom.Length..];
         if (bytes.IsEmpty)
         {
             reason = "the file is empty";
@@ -89,7 +94,20 @@ internal static class PreferenceFileFormat
                 reason = "the top level is not an object";
                 return false;
             }
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+            // A section given twice is read once, the first time; the rest counts as dropped.
+            JsonElement version = default, values = default;
+            bool hasVersion = false, hasValues = false;
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.NameEquals("version") && !hasVersion)
+                    (version, hasVersion) = (property.Value, true);
+                else if (property.NameEquals("values") && !hasValues)
+                    (values, hasValues) = (property.Value, true);
+                else if (property.NameEquals("version") || property.NameEquals("values"))
+                    skipped++;
+            }
+
+            if (!hasVersion || version.ValueKind != JsonValueKind.Number)
             {
                 reason = "no version number";
                 return false;
@@ -99,15 +117,16 @@ internal static class PreferenceFileFormat
                 reason = $"unsupported version {version.GetRawText()}";
                 return false;
             }
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            if (!hasValues || values.ValueKind != JsonValueKind.Object)
             {
                 reason = "no 'values' object";
                 return false;
             }
 
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in values.EnumerateObject())
             {
-                if (TryReadKey(property, out string key) && TryReadEntry(property.Value, out var value))
+                if (TryReadKey(property, out string key) && seen.Add(key) && TryReadEntry(property.Value, out var value))
                     entries.Add(new KeyValuePair<string, PreferenceValue>(key, value));
                 else
                     skipped++;

@@ -5,7 +5,12 @@ internal sealed class PreferenceTable
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
+    private readonly HashSet<string> _coalesced = new(StringComparer.Ordinal);
+
     public bool IsDirty { get; private set; }
+
+    /// <summary>A pending change of a key that is not coalesced.</summary>
+    public bool HasUrgentChanges { get; private set; }
 
     public Dictionary<string, PreferenceValue> Values => _values;
 
@@ -41,12 +46,38 @@ internal sealed class PreferenceTable
             return;
         _values[key] = value;
         IsDirty = true;
+        if (!_coalesced.Contains(key))
+            HasUrgentChanges = true;
+    }
+
+    public void SetFlushPolicy(string key, FlushPolicy policy)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (policy == FlushPolicy.Coalesced)
+            _coalesced.Add(key);
+        else
+            _coalesced.Remove(key);
+    }
+
+    /// <summary>Removes a value; the file loses it at the next write.</summary>
+    public void Remove(string key)
+    {
+        if (_values.Remove(key))
+            IsDirty = HasUrgentChanges = true;
+    }
+
+    /// <summary>The kind of the value stored under <paramref name="key"/>, when there is one.</summary>
+    public bool TryGetKind(string key, out PreferenceKind kind)
+    {
+        var found = _values.TryGetValue(key, out var v);
+        kind = v.Kind;
+        return found;
     }
 
     /// <summary>Fills the table from a load without marking it dirty: memory then matches the file.</summary>
     public void Load(string key, in PreferenceValue value) => _values[key] = value;
 
-    public void MarkClean() => IsDirty = false;
+    public void MarkClean() => IsDirty = HasUrgentChanges = false;
 
-    public void MarkDirtyForRecovery() => IsDirty = true;
+    public void MarkDirtyForRecovery() => IsDirty = HasUrgentChanges = true;
 }

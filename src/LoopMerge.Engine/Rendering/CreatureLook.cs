@@ -18,4 +18,10 @@ public sealed class CreatureLook : Component
 
     /// <summary>0 none, 1 a crown, 2 horns.</summary>
     public int Headwear { get; set; }
+
+    /// <summary>Squash and stretch of the whole creature about its feet, on top of its transform.</summary>
+    public System.Numerics.Vector3 Stretch { get; set; } = System.Numerics.Vector3.One;
+
+    /// <summary>0 its own colours, 1 all white: a flash.</summary>
+    public float Flash { get; set; }
 }

@@ -20,6 +20,7 @@ public sealed class SoundBank
         Eat = Make("Eat", 0.22f, Chomp);
         Upgrade = Make("Upgrade", 0.42f, Arpeggio);
         Music = Make("Music", 9.6f, MusicAt);
+        Chord = Make("Chord", 0.9f, RisingChord);
     }
 
     public static SoundBank Shared => SharedBank.Value;
@@ -30,6 +31,9 @@ public sealed class SoundBank
     public AudioClip Eat { get; }
     public AudioClip Upgrade { get; }
     public AudioClip Music { get; }
+
+    /// <summary>A new highest creature: a major chord whose notes come in one after another, rising.</summary>
+    public AudioClip Chord { get; }
 
     private static AudioClip Make(string name, float seconds, Func<float, float> wave)
     {
@@ -74,6 +78,21 @@ public sealed class SoundBank
         var step = Math.Min(notes.Length - 1, (int)(t / 0.1f));
         return Tone(t - step * 0.1f, notes[step], 0.16f) * 0.5f;
     }
+
+    private static float RisingChord(float t)
+    {
+        // C, E, G, C an octave up, each 70 ms after the last, all ringing to the end.
+        var sum = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var start = i * 0.07f;
+            sum += Tone(t - start, ChordNotes[i], 0.9f - start) * 0.28f;
+        }
+
+        return sum;
+    }
+
+    private static readonly float[] ChordNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
 
     private static float MusicAt(float t)
     {

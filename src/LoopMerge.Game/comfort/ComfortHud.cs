@@ -36,11 +36,7 @@ public static class ComfortHud
         root.AddComponent(new ControlsInput { Pause = pause, Settings = settings, WelcomeBack = welcome });
 
         // The pointer hand again, over these panels (the HUD's own one is under them).
-        var layer = Ui.Stretch(rt, "HandLayer", t);
-        var hand = Ui.Rect(rt, "HandCursor", layer.Transform, Ui.LowerLeft, Vector2.Zero, new Vector2(110f, 110f));
-        hand.RectTransform!.Pivot = new Vector2(0.3f, 0.95f);
-        Ui.Picture(hand, UiSprites.Hand, White, raycast: false);
-        hand.AddComponent<HandUI>();
+        HudBuilder.BuildHandCursor(rt, t);
         return root;
     }
 

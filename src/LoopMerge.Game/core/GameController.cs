@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Camera;
 using LoopMerge.Game.Characters;
 using LoopMerge.Game.Hud;
@@ -48,12 +49,17 @@ public sealed partial class GameController : Singleton<GameController>
 
     protected override void Awake()
     {
+        // Income changes the balance many times a second; the disk sees it at most once a second,
+        // while purchases, merges and unlocks are written at the end of their frame.
+        Runtime.Preferences.SetFlushPolicy(SaveKeys.MoneyTotalIncome, FlushPolicy.Coalesced);
         MoneyTotalIncome = Runtime.Preferences.GetFloat(SaveKeys.MoneyTotalIncome, DefaultMoneyTotalIncome);
         if (!float.IsFinite(MoneyTotalIncome) || MoneyTotalIncome < 0f)
         {
             // NaN never compares and would lock every button for good.
-            Runtime.Log.Warning($"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
+            StoredValues.Reject(Runtime, SaveKeys.MoneyTotalIncome,
+                $"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
             MoneyTotalIncome = DefaultMoneyTotalIncome;
+            Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
         }
 
         Track_1 = Runtime.FindWithTag("Track_1")?.GetComponent<Track.Track>();

@@ -58,7 +58,7 @@ public sealed class IncrementSystem : Component
 
     private void Load()
     {
-        Price = Runtime.Preferences.GetFloat(_priceKey, Price);
-        Level = Runtime.Preferences.GetInt(_levelKey, Level);
+        Price = StoredValues.ReadPrice(Runtime, _priceKey, Price, "ladder " + Name);
+        Level = StoredValues.ReadLevel(Runtime, _levelKey, Level, "level of ladder " + Name);
     }
 }

@@ -34,7 +34,7 @@ public sealed class LevelManager : Component
 
     public void Initialise()
     {
-        m_CurrentLevelIndex = Runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex);
+        m_CurrentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex, "level index");
     }
 
     private sealed class Registry

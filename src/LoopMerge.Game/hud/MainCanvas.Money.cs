@@ -88,7 +88,10 @@ public sealed partial class MainCanvas
     }
 
     /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
-    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector)
+    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector) => CreateMoneyFeedback(Income, TargetWorldVector, Runtime.Random);
+
+    /// <summary>The same burst with the tilts and distances drawn from <paramref name="random"/> (effects keep the game's draws untouched).</summary>
+    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector, GameRandom random)
     {
         var n = Math.Min(Income, 10);
         if (n < 1)
@@ -97,11 +100,11 @@ public sealed partial class MainCanvas
         {
             var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
             var rect = go.RectTransform!;
-            var tilt = Runtime.Random.Range(-60f, 60f) * MathF.PI / 180f;
+            var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
             rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             var p = WorldToCanvas(TargetWorldVector);
             rect.AnchoredPosition = p;
-            var r = Runtime.Random.Range(10f, 60f);
+            var r = random.Range(10f, 60f);
             var theta = i * 360f / n * MathF.PI / 180f;
             rect.TweenAnchoredPosition(p + new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
                 .OnComplete(() =>

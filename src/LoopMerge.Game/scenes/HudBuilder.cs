@@ -15,6 +15,9 @@ internal static class HudBuilder
     private static readonly ColorRgba Ink = ColorRgba.FromHex(0x1B1B2F);
     private static readonly ColorRgba White = ColorRgba.White;
 
+    /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
+    public static readonly Vector2 MessageSlot = new(0f, -300f);
+
     public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track.Track track2)
     {
         var root = new GameObject(rt, "HUD", null, isRect: true);
@@ -49,6 +52,15 @@ internal static class HudBuilder
         BuildEndScreens(rt, canvas, t);
         BuildTapFeedback(rt, canvas, t);
         BuildHandCursor(rt, t);
+        root.AddComponent(new HudLayout
+        {
+            MoneyPanel = canvas.MoneyIncomePanel,
+            TapButton = canvas.TapFastButton!.GameObject.RectTransform,
+            NextButton = canvas.NextButton!.GameObject.RectTransform,
+            PrevButton = canvas.PrevButton!.GameObject.RectTransform,
+            Gameplay = gameplay.RectTransform,
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+        });
         return canvas;
     }
 
@@ -189,6 +201,11 @@ internal static class HudBuilder
     {
         var button = RoundButton(rt, "TapFastButton", parent, Ui.Bottom, new Vector2(0f, 470f), 200f, UiSprites.Bolt, ColorRgba.FromHex(0xFF3B6B));
         Ui.Label(rt, "Caption", button.Transform, Ui.Centre, new Vector2(0f, -128f), new Vector2(240f, 48f), "TAP!", 40f, White, outline: true);
+        var ring = Ui.Rect(rt, "BoostRing", button.Transform, Ui.Centre, Vector2.Zero, new Vector2(250f, 250f));
+        var ringImage = Ui.Picture(ring, UiSprites.Ring, ColorRgba.FromHex(0xFFE14D), raycast: false);
+        ringImage.FillMethod = FillMethod.Radial360;
+        ringImage.FillOrigin = 2;
+        button.GameObject.AddComponent(new Effects.BoostRing { Ring = ringImage });
         canvas.TapFastButton = button;
     }
 
@@ -237,13 +254,14 @@ internal static class HudBuilder
 
     private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
-        var cheer = Ui.Rect(rt, "CheeringMessage", parent, Ui.Centre, new Vector2(0f, 260f), new Vector2(900f, 160f));
+                // One slot for both messages; the layout puts it above the bottom row for the window's shape.
+        var cheer = Ui.Rect(rt, "CheeringMessage", parent, Ui.Centre, MessageSlot, new Vector2(900f, 160f));
         var cheerText = cheer.AddComponent(new TextLabel { FontSize = 120f, Bold = true, Outline = true, OutlineWidth = 6f, Color = ColorRgba.FromHex(0xFFE14D), OutlineColor = Ink });
         var message = cheer.AddComponent(new CheeringMessage { MessageTextComp = cheerText });
         message.MessagesList.AddRange(new[] { "Great", "Awesome", "Amazing", "Super", "Nice merge", "Wow" });
         canvas.CheeringMessagePanel = message;
 
-        var perfect = Ui.Rect(rt, "PerfectUI", parent, Ui.Centre, new Vector2(0f, 480f), new Vector2(760f, 170f));
+        var perfect = Ui.Rect(rt, "PerfectUI", parent, Ui.Centre, MessageSlot, new Vector2(760f, 170f));
         Ui.Picture(perfect, UiSprites.Rounded, ColorRgba.FromHex(0xFF3B6B), 85f, raycast: false);
         Ui.Label(rt, "Text", perfect.Transform, Ui.Centre, Vector2.Zero, new Vector2(740f, 150f), "PERFECT!", 110f, White, outline: true);
         var animator = perfect.AddComponent<Animator>();
@@ -364,14 +382,17 @@ internal static class HudBuilder
         canvas.TapFeedback = layer.AddComponent(new TapFeedbackUI { TapFeedbackObj = TapRing });
     }
 
-    private static void BuildHandCursor(GameRuntime rt, Transform parent)
+    /// <summary>The pointer's hand in a layer over everything else under <paramref name="parent"/>.</summary>
+    internal static void BuildHandCursor(GameRuntime rt, Transform parent)
     {
         // Drawn last, over everything: the desktop pointer as a hand.
         var layer = Ui.Stretch(rt, "HandLayer", parent);
-        var hand = Ui.Rect(rt, "HandCursor", layer.Transform, Ui.LowerLeft, Vector2.Zero, new Vector2(110f, 110f));
+        // Smaller than the tutorial's white hand and golden, so the two are never mistaken.
+        var hand = Ui.Rect(rt, "HandCursor", layer.Transform, Ui.LowerLeft, Vector2.Zero, new Vector2(76f, 76f));
         hand.RectTransform!.Pivot = new Vector2(0.3f, 0.95f);
-        Ui.Picture(hand, UiSprites.Hand, White, raycast: false);
+        var picture = Ui.Picture(hand, UiSprites.Hand, ColorRgba.FromHex(0xFFD84A), raycast: false);
         hand.AddComponent<HandUI>();
+        hand.AddComponent(new Effects.HandCursorVisibility { Picture = picture });
     }
 
     public static readonly ObjectTemplate TapRing = new("TapRing", rt =>
@@ -387,11 +408,23 @@ internal static class HudBuilder
 
     public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
     {
+        // The rect follows the HUD's path from the train's feet; its body (a coin and the amount, in
+        // the money counter's style) is lifted above the level badge and staggered by its style.
         var go = new GameObject(rt, "IncomeText", null, isRect: true);
         var r = go.RectTransform!;
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(300f, 80f);
-        go.AddComponent(new TextLabel { FontSize = 64f, Bold = true, Outline = true, OutlineWidth = 5f, Color = White, OutlineColor = Ink });
+        var body = Ui.Rect(rt, "Body", go.Transform, Ui.Centre, new Vector2(60f, 150f), new Vector2(300f, 80f));
+        // The coin leads and the amount follows it, the pair starting a little left of the train.
+        var coin = Ui.Rect(rt, "Coin", body.Transform, Ui.Left, new Vector2(26f, 0f), new Vector2(52f, 52f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var text = Ui.Rect(rt, "Text", body.Transform, Ui.Centre, new Vector2(34f, 0f), new Vector2(232f, 80f));
+        text.AddComponent(new TextLabel
+        {
+            FontSize = 62f, Bold = true, Outline = true, OutlineWidth = 5f, Color = White, OutlineColor = Ink,
+            Alignment = TextAlignment.Left,
+        });
+        go.AddComponent(new Effects.IncomeTextStyle { Body = body.RectTransform });
         return go;
     });
 

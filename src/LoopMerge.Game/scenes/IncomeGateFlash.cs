@@ -1,13 +1,30 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Scenes;
 
-/// <summary>Makes an income gate flash white for a moment whenever a train walks through it.</summary>
+/// <summary>
+/// Makes an income gate flash white for a moment whenever a train walks through it, and on the
+/// track in view sends a few money pieces from the gate to the money counter (not more often than
+/// <see cref="PiecesInterval"/> per gate, nor than <see cref="AnyPiecesInterval"/> for all gates).
+/// </summary>
 public sealed class IncomeGateFlash : Component
 {
     public const float FlashTime = 0.18f;
+    public const float PiecesInterval = 0.3f;
+    public const float AnyPiecesInterval = 0.12f;
+    public const int PiecesPerPay = 3;
+
+    /// <summary>The track the gate belongs to: pieces fly only from the track in view.</summary>
+    public Track.Track? Track;
+
+    /// <summary>Where the pieces start, above the gate's foot.</summary>
+    public float PiecesHeight = 4.5f;
+
+    private float _lastPieces = float.NegativeInfinity;
 
     private readonly List<MeshShape> _shapes = new();
     private readonly List<ColorRgba> _colors = new();
@@ -27,15 +44,44 @@ public sealed class IncomeGateFlash : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Track.Train>() != null)
-            _flash = FlashTime;
+        if (other.GetComponent<Track.Train>() == null)
+            return;
+        _flash = FlashTime;
+        SendPieces();
+    }
+
+    public bool IsFlashing => _flash > 0f;
+
+    private void SendPieces()
+    {
+        var controller = Runtime.FindFirstActive<GameController>();
+        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
+            return;
+        if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)
+            return;
+        var now = Runtime.Time.TimeSinceLevelLoad;
+        var clock = Runtime.Static<PiecesClock>();
+        if (now - _lastPieces < PiecesInterval || now - clock.Last < AnyPiecesInterval)
+            return;
+        _lastPieces = now;
+        clock.Last = now;
+        canvas.CreateMoneyFeedback(PiecesPerPay, Transform.Position + new System.Numerics.Vector3(0f, PiecesHeight, 0f), clock.Random);
+    }
+
+    private sealed class PiecesClock
+    {
+        public float Last = float.NegativeInfinity;
+
+        // The pieces' tilts come from here, not the game's random source: a look must not change the game.
+        public readonly GameRandom Random = new(12345);
     }
 
     protected override void Update()
     {
         if (_flash <= 0f)
             return;
-        _flash -= Runtime.Time.DeltaTime;
+        _flash = MathF.Max(0f, _flash - Runtime.Time.DeltaTime);
         var k = Math.Clamp(_flash / FlashTime, 0f, 1f);
         for (var i = 0; i < _shapes.Count; i++)
             _shapes[i].Color = ColorRgba.Lerp(_colors[i], ColorRgba.White, k);

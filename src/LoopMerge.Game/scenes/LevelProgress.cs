@@ -55,11 +55,18 @@ public sealed class LevelProgress : Component
         var canvas = MainCanvas.GetInstance(Runtime);
         var controller = GameController.GetInstance(Runtime);
         var highest = HighestLevel(controller);
-        canvas.ShowCheeringMessage();
+        var board = GetComponent<Effects.MessageBoard>();
+        if (board != null)
+            board.Cheer();
+        else
+            canvas.ShowCheeringMessage();
         if (highest > _highest)
         {
             _highest = highest;
-            canvas.ShowPerfectUI();
+            if (board != null)
+                board.Perfect();
+            else
+                canvas.ShowPerfectUI();
         }
 
         var made = controller.GetSelectedTrack()?.LastMergedTrain;

@@ -52,15 +52,19 @@ public static class LevelScene
         if (rt.FindFirstActive<SocialInitializer>() == null)
             services.AddComponent<SocialInitializer>();
 
-        HudBuilder.Build(rt, options, track2);
+        var hud = HudBuilder.Build(rt, options, track2);
         Comfort.ComfortHud.Build(rt);
 
         var bindings = new GameObject(rt, "SceneBindings");
+        bindings.AddComponent<Effects.MessageBoard>();
         bindings.AddComponent<LevelProgress>();
         bindings.AddComponent<TutorialDirector>();
         bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
+        bindings.AddComponent<Effects.MergeFx>();
+        var framing = bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>() });
+        bindings.AddComponent(new Effects.WinCelebration { Framing = framing });
     }
 
     public const int SpeedTopLevel = 40;

@@ -23,16 +23,11 @@ public static class Templates
         ColorRgba.FromHex(0xF2C9A0), ColorRgba.FromHex(0xD9A066), ColorRgba.FromHex(0x8D5524), ColorRgba.FromHex(0xFFE0BD),
     };
 
+    // Named for the eating contract; a cartoon game shows a fountain of coins where the pedestrian was.
     public static ObjectTemplate Blood { get; } = new("VFX_Blood", rt =>
     {
         var go = new GameObject(rt, "VFX_Blood");
-        go.AddComponent(new MeshShape
-        {
-            Kind = PrimitiveKind.Disc,
-            Color = ColorRgba.FromHex(0xC62828),
-            Size = new Vector3(1.4f, 0.05f, 1.4f),
-        });
-        go.AddComponent(new SelfDestruct { Lifetime = 1.2f });
+        go.AddComponent<Effects.CoinBurst>();
         return go;
     });
 
@@ -48,6 +43,17 @@ public static class Templates
             StartSize = 0.55f,
             Color = ColorRgba.FromHex(0xFFF3E0),
             Gravity = new Vector3(0f, -4f, 0f),
+        });
+        var sparkle = new GameObject(rt, "Sparkle", go.Transform);
+        sparkle.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true,
+            BurstCount = 12,
+            StartSpeed = 8f,
+            StartLifetime = 0.5f,
+            StartSize = 0.35f,
+            Color = ColorRgba.FromHex(0xFFD54A),
+            Gravity = new Vector3(0f, -10f, 0f),
         });
         go.AddComponent(new SelfDestruct { Lifetime = 1f });
         return go;
@@ -68,6 +74,7 @@ public static class Templates
             Height = 4.6f,
         });
         body.AddComponent(new BlobShadow { Radius = 1f });
+        body.AddComponent<Effects.WalkBob>();
         go.AddComponent<ChompOnCatch>();
         return go;
     });
@@ -151,6 +158,23 @@ public static class Templates
             Color = ColorRgba.FromHex(0xFFD54A),
         });
         income.Transform.LocalPosition = new Vector3(0f, size, 0f);
+
+        var trail = new GameObject(rt, "VFX_Trail", go.Transform).AddComponent(new ParticleEffect
+        {
+            BurstCount = 0,
+            Capacity = 24,
+            EmissionRate = 40f,
+            Duration = 0.1f,
+            Looping = true,
+            StartSpeed = 1.2f,
+            StartLifetime = 0.35f,
+            StartSize = 0.5f + 0.05f * level,
+            Spread = 1f,
+            Color = ColorRgba.FromHex(0xFFFFFF),
+            Gravity = new Vector3(0f, 1.5f, 0f),
+        });
+        trail.Transform.LocalPosition = new Vector3(0f, size * 0.3f, -size * 0.5f);
+        go.AddComponent(new Effects.BoostTrail { Trail = trail });
 
         go.AddComponent(new Train
         {

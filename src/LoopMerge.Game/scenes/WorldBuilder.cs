@@ -32,40 +32,9 @@ internal static class WorldBuilder
             Offset = new Vector3(90f, -0.5f, 0f),
             IsStatic = true,
         });
-        var random = new Random(7);
-        AddTrees(rt, ground.Transform, Vector3.Zero, random);
-        AddTrees(rt, ground.Transform, MainCamera.Track2Position, random);
-    }
-
-    private static void AddTrees(GameRuntime rt, Transform parent, Vector3 centre, Random random)
-    {
-        // Fixed layout (its own seed), so every run and every level shows the same scenery. The side
-        // facing the camera stays open: a tree there would stand in front of the lanes and the HUD.
-        for (var i = 0; i < 14; i++)
-        {
-            var angle = (140f + i / 14f * 260f) * MathF.PI / 180f + (float)random.NextDouble() * 0.3f;
-            var radius = 42f + (float)random.NextDouble() * 14f;
-            var pos = centre + new Vector3(MathF.Cos(angle) * radius * 0.9f, 0f, MathF.Sin(angle) * radius);
-            var height = 5f + (float)random.NextDouble() * 4f;
-            var tree = new GameObject(rt, "Tree", parent);
-            tree.Transform.Position = pos;
-            tree.AddComponent(new MeshShape
-            {
-                Kind = PrimitiveKind.Cylinder,
-                Color = ColorRgba.FromHex(0x8B5A2B),
-                Size = new Vector3(0.9f, height * 0.4f, 0.9f),
-                Offset = new Vector3(0f, height * 0.2f, 0f),
-                IsStatic = true,
-            });
-            tree.AddComponent(new MeshShape
-            {
-                Kind = PrimitiveKind.Cone,
-                Color = ColorRgba.FromHex(0x2E8B57).Scaled(0.85f + (float)random.NextDouble() * 0.3f),
-                Size = new Vector3(height * 0.6f, height * 0.75f, height * 0.6f),
-                Offset = new Vector3(0f, height * 0.4f + height * 0.375f, 0f),
-                IsStatic = true,
-            });
-        }
+        SceneryBuilder.AddProps(rt, ground.Transform, Vector3.Zero, look.Props, 7);
+        SceneryBuilder.AddClearing(rt, ground.Transform, MainCamera.Track2Position, look.Track2Ground);
+        SceneryBuilder.AddProps(rt, ground.Transform, MainCamera.Track2Position, look.Track2Props, 11);
     }
 
     /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
@@ -78,7 +47,7 @@ internal static class WorldBuilder
         go.AddComponent(new MeshShape
         {
             Kind = PrimitiveKind.Disc,
-            Color = look.TrackDisc,
+            Color = number == 1 ? look.TrackDisc : look.Track2Disc,
             Size = new Vector3(2f * (FirstLaneHalfWidth + LaneGap * balance.LanesPerTrack + 4f), 0.04f,
                 2f * (FirstLaneHalfDepth + LaneGap * balance.LanesPerTrack + 4f)),
             Offset = new Vector3(0f, 0.01f, 0f),
@@ -129,17 +98,28 @@ internal static class WorldBuilder
         {
             Path = VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
         });
-        go.AddComponent(new PathRibbon { Path = pathObject, Width = LaneWidth, Color = look.Lane, EdgeColor = look.LaneEdge });
+        var second = track.Name != "Track_1";
+        go.AddComponent(new PathRibbon
+        {
+            Path = pathObject,
+            Width = LaneWidth,
+            Color = second ? look.Track2Lane : look.Lane,
+            EdgeColor = second ? look.Track2LaneEdge : look.LaneEdge,
+        });
         var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = balance.TrainsPerLane });
 
         var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
         var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / balance.TrainsPerLane });
         gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
-        var gateColor = ColorRgba.FromHex(0xFFC83D);
-        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = gateColor, Size = new Vector3(0.35f, 4.2f, 0.35f), Offset = new Vector3(-LaneWidth * 0.55f, 2.1f, 0f) });
-        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = gateColor, Size = new Vector3(0.35f, 4.2f, 0.35f), Offset = new Vector3(LaneWidth * 0.55f, 2.1f, 0f) });
-        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = ColorRgba.FromHex(0xFF8A1F), Size = new Vector3(LaneWidth * 1.25f, 0.5f, 0.45f), Offset = new Vector3(0f, 4.3f, 0f) });
-        gate.AddComponent<IncomeGateFlash>();
+        // A golden arch: posts, a beam with a trim of the level's colour, and a gold ball on each post.
+        var post = new Vector3(0.4f, 4.2f, 0.4f);
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Color = look.GatePost, Size = post, Offset = new Vector3(-LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Cylinder, Color = look.GatePost, Size = post, Offset = new Vector3(LaneWidth * 0.55f, 2.1f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = look.GateBeam, Size = new Vector3(LaneWidth * 1.3f, 0.55f, 0.5f), Offset = new Vector3(0f, 4.3f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = look.GateTrim, Size = new Vector3(LaneWidth * 1.32f, 0.16f, 0.54f), Offset = new Vector3(0f, 3.98f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Sphere, Color = look.GateBeam, Size = new Vector3(0.7f), Offset = new Vector3(-LaneWidth * 0.55f, 4.75f, 0f) });
+        gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Sphere, Color = look.GateBeam, Size = new Vector3(0.7f), Offset = new Vector3(LaneWidth * 0.55f, 4.75f, 0f) });
+        gate.AddComponent(new IncomeGateFlash { Track = track });
         marker.Place();
         return lane;
     }

@@ -17,10 +17,19 @@ public sealed class Lane : Component
     public int MaxTrains = 4;
     public readonly List<Train> TrainsList = new();
 
+    /// <summary>
+    /// The most trains any lane of the game can be set to hold. A saved lane list is restored up to this
+    /// many trains; the rest was never written by the game.
+    /// </summary>
+    public const int MostTrains = 16;
+
     private string _trainsKey = "";
     private readonly List<int> _levels = new();
 
     protected override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
+
+    /// <summary>The key this lane's trains are saved under.</summary>
+    public string SaveKey => _trainsKey;
 
     protected override void Start()
     {

@@ -38,6 +38,7 @@ public sealed class Track : Component
     public Train? LastMergedTrain { get; private set; }
 
     private readonly List<Train> _working = new();
+    private readonly Dictionary<int, Train> _unpairedByLevel = new();
     private string _unlockedKey = "";
     private string _lanesKey = "";
     private bool _restored;
@@ -65,24 +66,46 @@ public sealed class Track : Component
         Load();
         for (var i = 0; i < LanesList.Count; i++)
             LanesList[i].GameObject.SetActive(i < AvailableLanesCount);
+        _unpairedByLevel.Clear();
         foreach (var lane in LanesList)
         {
             if (!IsOpen(lane))
                 continue;
             var pieces = lane.Load();
-            if (pieces == null)
-                continue;
-            foreach (var piece in pieces)
-            {
-                if (!TryReadLevel(piece, out var level))
-                {
-                    Runtime.Log.Warning($"Skipped saved train \"{piece}\" of lane {lane.Name}: track {Name} has no train of that level.");
-                    continue;
-                }
-
-                AddNewTrain(level, lane, -1, true);
-            }
+            if (pieces != null)
+                RestoreLane(lane, pieces);
         }
+
+        _unpairedByLevel.Clear();
+    }
+
+    /// <summary>Adds a lane's saved trains in order; a list longer than any lane holds is cut, bad pieces are skipped.</summary>
+    private void RestoreLane(Lane lane, List<string> pieces)
+    {
+        var count = pieces.Count;
+        var rejected = count > Lane.MostTrains;
+        if (rejected)
+        {
+            StoredValues.Reject(Runtime, lane.SaveKey,
+                $"Saved lane {lane.Name} lists {count.ToString(CultureInfo.InvariantCulture)} trains, more than any lane holds; restored the first {Lane.MostTrains.ToString(CultureInfo.InvariantCulture)}.");
+            count = Lane.MostTrains;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!TryReadLevel(pieces[i], out var level))
+            {
+                StoredValues.Reject(Runtime, lane.SaveKey, $"Skipped saved train \"{pieces[i]}\" of lane {lane.Name}: track {Name} has no train of that level.");
+                rejected = true;
+                continue;
+            }
+
+            AddNewTrain(level, lane, -1, true);
+        }
+
+        // What was restored replaces what could not be, so the next start is clean.
+        if (rejected)
+            lane.Save();
     }
 
     private bool TryReadLevel(string piece, out int level) =>
@@ -129,7 +152,10 @@ public sealed class Track : Component
             TrainsList.Add(train);
         else
             TrainsList.Insert(Index, train);
-        UpdatePairs();
+        if (FromSave)
+            PairRestored(train);
+        else
+            UpdatePairs();
         if (!FromSave)
         {
             Save();
@@ -154,11 +180,16 @@ public sealed class Track : Component
         var index = TrainsList.IndexOf(pair.Disp1);
         TrainsList.Remove(pair.Disp1);
         TrainsList.Remove(pair.Disp2);
-        LastMergedTrain = AddNewTrain(level + 1, null, index, false);
+        var merged = LastMergedTrain = AddNewTrain(level + 1, null, index, false);
         TrainsPairsList.RemoveAt(0);
         Save();
         SaveLanes();
+        // The pair is switched off but still where it walked until the end of the frame.
+        Merged?.Invoke(pair.Disp1, pair.Disp2, merged);
     }
+
+    /// <summary>After a merge: the pair's two trains (switched off, going at the end of the frame) and the new one.</summary>
+    public event Action<Train, Train, Train>? Merged;
 
     private void Retire(Train train)
     {
@@ -283,6 +314,21 @@ public sealed class Track : Component
         w.Clear();
     }
 
+    /// <summary>
+    /// The pairing of one restored train, in constant time. A restore starts empty and appends, so after
+    /// every addition no two unpaired trains share a level: the new train can only pair with the one
+    /// unpaired train of its level, which stands before it. That is the pair the full scan would find.
+    /// </summary>
+    private void PairRestored(Train train)
+    {
+        if (IsTopLevel(train))
+            return;
+        if (_unpairedByLevel.Remove(train.Level, out var partner))
+            TrainsPairsList.Add(new FDidpensersPair(partner, train));
+        else
+            _unpairedByLevel[train.Level] = train;
+    }
+
     private void Save()
     {
         Runtime.Preferences.SetInt(_unlockedKey, SaveKeys.FromBool(IsUnlocked));
@@ -297,8 +343,9 @@ public sealed class Track : Component
         if (Runtime.Preferences.HasKey(_lanesKey) && (lanes < 1 || lanes > max))
         {
             // A count the game never writes would leave the track without lanes or past its list.
-            Runtime.Log.Warning($"Stored lane count {lanes} of track {Name} is outside 1..{max}; using 1.");
+            StoredValues.Reject(Runtime, _lanesKey, $"Stored lane count {lanes} of track {Name} is outside 1..{max}; using 1.");
             lanes = 1;
+            Runtime.Preferences.SetInt(_lanesKey, lanes);
         }
 
         AvailableLanesCount = lanes;

@@ -20,7 +20,13 @@ public static class Overrides
         Amount,
     }
 
-    private sealed record Target(string Name, ValueKind Kind, Action<Balance, double> Set);
+    /// <summary>A value and the sane range it must lie in: the game plays at either end of it, and nothing larger hangs it.</summary>
+    private sealed record Target(string Name, ValueKind Kind, Action<Balance, double> Set, double Min, double Max);
+
+    private const double MostMoney = 1_000_000_000;
+
+    /// <summary>Most lanes a track may be built with; the camera frames up to this many.</summary>
+    public const int MostLanesPerTrack = 10;
 
     private static readonly Target[] Targets = BuildTargets();
 
@@ -47,7 +53,8 @@ public static class Overrides
 
         if (errors.Length > 0)
         {
-            errors.Append("Valid names: ").Append(string.Join(", ", ValidNames)).Append('.');
+            errors.Append("Valid names: ").Append(string.Join(", ", ValidNames)).Append(". ");
+            errors.Append("Ranges: ").Append(string.Join(", ", Array.ConvertAll(Targets, Describe))).Append('.');
             return OverrideResult.Failure(errors.ToString());
         }
 
@@ -103,15 +110,8 @@ public static class Overrides
                 return false;
             }
 
-            var least = kind == ValueKind.Count ? 1 : 0;
-            if (whole < least)
-            {
-                problem = target.Name + " must be at least " + least.ToString(CultureInfo.InvariantCulture) + ".";
-                return false;
-            }
-
             value = whole;
-            return true;
+            return InRange(target, value, out problem);
         }
 
         // Prices and multipliers are floats in the game, so the value is read as one: what the
@@ -122,20 +122,21 @@ public static class Overrides
             return false;
         }
 
-        if (kind == ValueKind.Price && number < 0f)
-        {
-            problem = "a price cannot be negative.";
-            return false;
-        }
-
-        if (kind == ValueKind.Multiplier && number <= 0f)
-        {
-            problem = "a multiplier must be greater than 0.";
-            return false;
-        }
-
         value = number;
-        return true;
+        return InRange(target, value, out problem);
+    }
+
+    private static string Describe(Target t) => t.Name + " " + Bound(t.Min) + " to " + Bound(t.Max);
+
+    private static string Bound(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static bool InRange(Target target, double value, out string problem)
+    {
+        problem = "";
+        if (value >= target.Min && value <= target.Max)
+            return true;
+        problem = target.Name + " must be from " + Bound(target.Min) + " to " + Bound(target.Max) + ".";
+        return false;
     }
 
     private static string Format(ValueKind kind, double value) =>
@@ -151,19 +152,24 @@ public static class Overrides
         AddLadder(list, "SpeedLadder", b => b.Speed, (b, s) => b.Speed = s);
         AddLadder(list, "IncomeLadder", b => b.Income, (b, s) => b.Income = s);
         AddLadder(list, "SizeLadder", b => b.Size, (b, s) => b.Size = s);
-        list.Add(new Target("Ladder.Price", ValueKind.Price, (b, v) => EveryLadder(b, s => s with { Price = (float)v })));
-        list.Add(new Target("Ladder.Multiplier", ValueKind.Multiplier, (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
-        list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v));
-        list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v));
-        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v));
+        list.Add(Price("Ladder.Price", (b, v) => EveryLadder(b, s => s with { Price = (float)v })));
+        list.Add(Multiplier("Ladder.Multiplier", (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
+        list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v, 0, MostMoney));
+        list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v, 1, MostLanesPerTrack));
+        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Game.Track.Lane.MostTrains));
         return list.ToArray();
     }
 
     private static void AddLadder(List<Target> list, string name, Func<Balance, LadderSettings> get, Action<Balance, LadderSettings> set)
     {
-        list.Add(new Target(name + ".Price", ValueKind.Price, (b, v) => set(b, get(b) with { Price = (float)v })));
-        list.Add(new Target(name + ".Multiplier", ValueKind.Multiplier, (b, v) => set(b, get(b) with { Multiplier = (float)v })));
+        list.Add(Price(name + ".Price", (b, v) => set(b, get(b) with { Price = (float)v })));
+        list.Add(Multiplier(name + ".Multiplier", (b, v) => set(b, get(b) with { Multiplier = (float)v })));
     }
+
+    private static Target Price(string name, Action<Balance, double> set) => new(name, ValueKind.Price, set, 0, MostMoney);
+
+    // Below 1 a price falls with every purchase; 10 is already steeper than any design would want.
+    private static Target Multiplier(string name, Action<Balance, double> set) => new(name, ValueKind.Multiplier, set, 0.01, 10);
 
     private static void EveryLadder(Balance b, Func<LadderSettings, LadderSettings> change)
     {

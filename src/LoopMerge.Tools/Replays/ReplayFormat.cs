@@ -33,6 +33,17 @@ internal static class ReplayFormat
     public const string Magic = "loopmerge-replay";
     public const int Version = 1;
 
+    /// <summary>Longest replay read: some forty hours at 60 frames a second.</summary>
+    public const long MaxFrames = 10_000_000;
+
+    /// <summary>Most random numbers one frame draws in any recording; a frame of the game draws a handful.</summary>
+    public const long MaxDrawsPerFrame = 1_000_000;
+
+    /// <summary>Largest replay file read.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    public static bool IsScreenSize(float pixels) => pixels is >= 1f and <= 16384f;
+
     public static string Float(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     // The recorder writes a line per frame of a live session, so numbers go in without a string each.

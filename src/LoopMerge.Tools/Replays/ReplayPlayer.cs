@@ -57,7 +57,17 @@ public sealed class ReplayPlayer
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A pipe would wait for ever and a device never ends: only a file of a sane size is read.
+            var kind = Engine.Persistence.PathKind.Of(path);
+            if (kind == Engine.Persistence.PathKindValue.Link && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+                kind = Engine.Persistence.PathKind.Of(target.FullName);
+            if (kind is not (Engine.Persistence.PathKindValue.RegularFile or Engine.Persistence.PathKindValue.Missing))
+                throw new ReplayFormatException("Cannot read replay \"" + path + "\": it is " + Engine.Persistence.PathKind.Describe(kind) + ", not a file.");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!stream.CanSeek || stream.Length > ReplayFormat.MaxFileBytes)
+                throw new ReplayFormatException("Cannot read replay \"" + path + "\": it is not a file of at most " + (ReplayFormat.MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB.");
+            using var reader = new StreamReader(stream);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,10 +153,14 @@ public sealed class ReplayPlayer
                     var frame = ReadFrame(words, Bad);
                     frames.Add(frame);
                     frameCount += frame.Repeat;
+                    if (frameCount > ReplayFormat.MaxFrames)
+                        throw Bad("the replay runs past " + ReplayFormat.MaxFrames.ToString(CultureInfo.InvariantCulture) + " frames, more than any recording holds.");
                     break;
                 case "end":
                     if (words.Length != 2 || !ReplayFormat.TryWhole(words[1], out var count))
                         throw Bad("the end line must be \"end <frames>\".");
+                    if (count > ReplayFormat.MaxFrames)
+                        throw Bad("the end line says " + words[1] + " frames, more than the " + ReplayFormat.MaxFrames.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
                     if (count != frameCount)
                         throw Bad("the end line says " + words[1] + " frames but the file has " + frameCount.ToString(CultureInfo.InvariantCulture) + ".");
                     end = count;
@@ -229,8 +243,9 @@ public sealed class ReplayPlayer
                 seed = s;
                 break;
             case "screen":
-                if (words.Length != 3 || !ReplayFormat.TryFloat(words[1], out var w) || !ReplayFormat.TryFloat(words[2], out var h))
-                    throw bad("the screen line must be \"screen <width> <height>\".");
+                if (words.Length != 3 || !ReplayFormat.TryFloat(words[1], out var w) || !ReplayFormat.TryFloat(words[2], out var h)
+                    || !ReplayFormat.IsScreenSize(w) || !ReplayFormat.IsScreenSize(h))
+                    throw bad("the screen line must be \"screen <width> <height>\" with sizes from 1 to 16384.");
                 screen = new Vector2(w, h);
                 break;
             case "gamepad":
@@ -268,11 +283,15 @@ public sealed class ReplayPlayer
     {
         if (words.Length < 2 || !ReplayFormat.TryFloat(words[1], out var time))
             throw bad("a frame line starts with \"f <frame time>\".");
+        if (!float.IsFinite(time) || time < 0f)
+            throw bad("the frame time \"" + words[1] + "\" is not a number of seconds of at least 0.");
         var frame = new ReplayFrame { FrameTime = time };
         if (words.Length == 3 && words[2].StartsWith('*'))
         {
-            if (!ReplayFormat.TryWhole(words[2][1..], out var repeat) || repeat < 1 || repeat > int.MaxValue)
+            if (!ReplayFormat.TryWhole(words[2][1..], out var repeat) || repeat < 1)
                 throw bad("\"" + words[2] + "\" is not a frame count such as *40.");
+            if (repeat > ReplayFormat.MaxFrames)
+                throw bad("\"" + words[2] + "\" is more frames than the " + ReplayFormat.MaxFrames.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
             frame.Repeat = (int)repeat;
             return frame;
         }
@@ -288,7 +307,7 @@ public sealed class ReplayPlayer
         float NextFloat(string token)
         {
             var text = Next(token, "two numbers");
-            if (!ReplayFormat.TryFloat(text, out var value))
+            if (!ReplayFormat.TryFloat(text, out var value) || !float.IsFinite(value))
                 throw bad("\"" + text + "\" after \"" + token + "\" is not a number.");
             return value;
         }
@@ -310,10 +329,14 @@ public sealed class ReplayPlayer
                     var countText = Next(token, "a count");
                     if (!ReplayFormat.TryWhole(countText, out var draws))
                         throw bad("\"" + countText + "\" after \"r\" is not a count.");
+                    if (draws > ReplayFormat.MaxDrawsPerFrame - frame.Draws)
+                        throw bad("\"" + countText + "\" random draws in one frame is more than the " + ReplayFormat.MaxDrawsPerFrame.ToString(CultureInfo.InvariantCulture) + " any recording holds.");
                     frame.Draws += draws;
                     break;
                 case "s":
                     frame.Screen = new Vector2(NextFloat(token), NextFloat(token));
+                    if (!ReplayFormat.IsScreenSize(frame.Screen.Value.X) || !ReplayFormat.IsScreenSize(frame.Screen.Value.Y))
+                        throw bad("a screen size is from 1 to 16384 pixels.");
                     break;
                 case "g":
                     frame.Gamepad = NextFlag(token);

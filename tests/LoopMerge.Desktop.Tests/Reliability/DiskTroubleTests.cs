@@ -10,7 +10,8 @@ namespace LoopMerge.Desktop.Tests.Reliability;
 
 /// <summary>
 /// The desktop game playing on while its save folder refuses writes. The tests run as root, where
-/// permissions stop nothing, so the trouble is made at the one place every save passes: the temp file.
+/// permissions stop nothing, so the save folder is a small file system of its own whose files or
+/// space run out (and the test does nothing where file systems cannot be mounted).
 /// </summary>
 public class DiskTroubleTests
 {
@@ -18,11 +19,25 @@ public class DiskTroubleTests
 
     public enum Trouble
     {
-        /// <summary>A folder where the temp file goes: the save folder takes no new files, as when read-only.</summary>
+        /// <summary>The save folder takes no new files (its file system has no inodes left), as when read-only.</summary>
         Unwritable,
 
-        /// <summary>The temp file leads to the always-full device: every write ends in "no space left".</summary>
+        /// <summary>The save folder's file system is full: every write ends in "no space left".</summary>
         Full,
+    }
+
+    private static bool Mount(params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mount", args) { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [Theory]
@@ -30,10 +45,22 @@ public class DiskTroubleTests
     [InlineData(Trouble.Full)]
     public void The_game_plays_on_through_an_outage_logs_it_once_and_saves_the_newest_state_after(Trouble trouble)
     {
-        if (trouble == Trouble.Full && !File.Exists("/dev/full"))
-            return; // Only Linux has a device that is always full.
-
         using var dir = new SaveDir();
+        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path))
+            return;
+        try
+        {
+            PlayThroughOutage(dir, trouble);
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", dir.Path]);
+            p.WaitForExit();
+        }
+    }
+
+    private static void PlayThroughOutage(SaveDir dir, Trouble trouble)
+    {
         var output = new StringWriter();
         var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 21, AnnounceSaves = true };
         var log = new Log();
@@ -51,17 +78,18 @@ public class DiskTroubleTests
         var lastGood = Announced(output)[^1];
         var savesBefore = Announced(output).Count;
 
+        Block(dir, trouble);
         for (var i = 0; i < OutageFrames; i++)
         {
-            // A full disk stays full: the store deletes its failed temp file, so the trouble comes back.
-            Block(dir, trouble);
             host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
             Assert.Equal(good, File.ReadAllBytes(dir.Prefs));
         }
 
         Assert.Equal(savesBefore, Announced(output).Count);
-        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        // One line per file the outage stops: the save's, and the settings' beside it when they had changed.
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
         Assert.StartsWith($"Could not save preferences to '{dir.Prefs}' (", error.Message);
+        Assert.True(log.Lines.Count(l => l.Level == LogLevel.Error) <= 2);
         var inMemory = StoredState.Of(host.Session!.Summary());
         Assert.NotEqual(lastGood, inMemory);
         Assert.Equal(lastGood, LoadedFrom(dir.Prefs));
@@ -77,25 +105,49 @@ public class DiskTroubleTests
 
         Assert.Equal(StoredState.Of(host.Session.Summary()), Announced(output)[^1]);
         Assert.Equal(Announced(output)[^1], LoadedFrom(dir.Prefs));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var errors = log.Lines.Count(l => l.Level == LogLevel.Error);
         host.OnQuit(runtime);
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(errors, log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
     }
+
+    private static string Filler(SaveDir dir) => System.IO.Path.Combine(dir.Path, "filler");
 
     private static void Block(SaveDir dir, Trouble trouble)
     {
         if (trouble == Trouble.Unwritable)
-            Directory.CreateDirectory(dir.Temp);
-        else if (!File.Exists(dir.Temp))
-            File.CreateSymbolicLink(dir.Temp, "/dev/full");
+        {
+            try
+            {
+                for (var i = 0; ; i++)
+                    File.WriteAllBytes(Filler(dir) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), []);
+            }
+            catch (IOException)
+            {
+                return; // No inodes left.
+            }
+        }
+
+        using var filler = new FileStream(Filler(dir), FileMode.Create);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                filler.Write(block);
+                filler.Flush(flushToDisk: true);
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
     }
 
     private static void Unblock(SaveDir dir, Trouble trouble)
     {
-        if (trouble == Trouble.Unwritable)
-            Directory.Delete(dir.Temp);
-        else
-            File.Delete(dir.Temp);
+        foreach (var file in Directory.GetFiles(dir.Path, "filler*"))
+            File.Delete(file);
     }
 
     private static List<string> Announced(StringWriter output) =>

@@ -4,8 +4,10 @@ using Xunit.Abstractions;
 namespace LoopMerge.Desktop.Tests.Reliability;
 
 /// <summary>
-/// The game killed outright at random moments of play comes back with exactly what it last saved.
-/// Each chain plays on one save folder, so every restart also resumes the state the previous kill left.
+/// The game killed outright at random moments of play comes back with exactly what it last saved, and
+/// that is never more than a second of income behind what it had in memory: no purchase, merge, unlock
+/// or level is ever lost. Each chain plays on one save folder, so every restart also resumes the state
+/// the previous kill left.
 /// </summary>
 public class KillTests
 {
@@ -57,12 +59,14 @@ public class KillTests
 
             string[] announced;
             string cutOffLine;
+            IReadOnlyList<string> lines;
             using (var game = GameProcess.Start(args))
             {
                 game.WaitForLines(StoredState.SavedPrefix, 1);
                 Thread.Sleep(random.Next(300, 2001));
                 game.Kill();
-                announced = [.. StoredState.Announced(game.Lines())];
+                lines = game.Lines();
+                announced = [.. StoredState.Announced(lines)];
                 cutOffLine = game.CutOffLine();
             }
 
@@ -76,7 +80,10 @@ public class KillTests
             if (cut)
                 cutOff++;
             if (!cut && restored == announced[^1])
+            {
+                AssertLostAtMostASecondOfIncome(lines, restored, $"kill {k} of chain {chain}");
                 continue;
+            }
 
             var replayed = Replay(start, args, announced.Length + 1);
             Assert.Equal(announced, replayed[..announced.Length]);
@@ -87,6 +94,30 @@ public class KillTests
         }
 
         return new ChainResult(KillsPerChain, announcedTotal, beforeAnnouncing, cutOff);
+    }
+
+    /// <summary>
+    /// The restored state is the last announced save: every change the game made in memory after that
+    /// save (its "live:" lines) may differ in money only, and the oldest of those changes is at most a
+    /// second (60 frames of 1/60 s) older than the last frame the game finished.
+    /// </summary>
+    private static void AssertLostAtMostASecondOfIncome(IReadOnlyList<string> lines, string restored, string where)
+    {
+        var savedAt = StoredState.Timeline(lines, "saved: ")[^1].Frame;
+        var lastFrame = Math.Max(StoredState.LastFrame(lines), savedAt);
+        long? firstUnsaved = null;
+        foreach (var (frame, state) in StoredState.Timeline(lines, StoredState.LivePrefix))
+        {
+            if (frame <= savedAt || state == restored)
+                continue;
+            Assert.True(StoredState.Progress(state) == StoredState.Progress(restored),
+                $"{where}: frame {frame} changed more than money and was not saved.\nlive:     {state}\nrestored: {restored}");
+            firstUnsaved ??= frame;
+            lastFrame = Math.Max(lastFrame, frame);
+        }
+
+        if (firstUnsaved is { } unsaved)
+            Assert.True(lastFrame - unsaved <= 60, $"{where}: income from frame {unsaved} was still unsaved at frame {lastFrame}.");
     }
 
     private static string[] PlayArgs(string dir, int seed) =>

@@ -8,7 +8,7 @@ namespace LoopMerge.Desktop.Tests.Reliability;
 /// <summary>The developer stats line that long runs are judged by.</summary>
 public partial class StatsLineTests
 {
-    [GeneratedRegex(@"^stats: hour (\d+) frames (\d+) objects (\d+) memory (\d+) money (\S+) writes (\d+) maxWritesPerFrame (\d+)$")]
+    [GeneratedRegex(@"^stats: hour (\d+) frames (\d+) objects (\d+) memory (\d+) money (\S+) writes (\d+) maxWritesPerFrame (\d+) writesPerSecond (\d+\.\d\d)$")]
     private static partial Regex StatsLine();
 
     [Fact]
@@ -41,6 +41,9 @@ public partial class StatsLineTests
             var inPeriod = savedFrames.Count(f => f > p * 600 && f <= (p + 1) * 600);
             Assert.Equal(inPeriod.ToString(System.Globalization.CultureInfo.InvariantCulture), stats[p].Groups[6].Value);
             Assert.Equal(inPeriod > 0 ? "1" : "0", stats[p].Groups[7].Value);
+            // 600 frames of 1/60 s are ten seconds of play; income alone reaches the disk at most once a second.
+            Assert.Equal((inPeriod / 10.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), stats[p].Groups[8].Value);
+            Assert.True(inPeriod <= 15, $"{inPeriod} synced writes in ten seconds of autoplay");
         }
 
         Assert.True(int.Parse(stats[0].Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 0);

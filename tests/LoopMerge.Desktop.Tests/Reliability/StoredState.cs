@@ -40,6 +40,59 @@ internal static class StoredState
         return states;
     }
 
+    public const string LivePrefix = "live: ";
+
+    /// <summary>The frame number of a "saved: frame N ...", "live: frame N ..." or "frame N" line.</summary>
+    public static long FrameOf(string line)
+    {
+        var at = line.IndexOf("frame ", StringComparison.Ordinal) + "frame ".Length;
+        var end = line.IndexOf(' ', at);
+        return long.Parse(end < 0 ? line[at..] : line[at..end], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every (frame, state) of the lines with <paramref name="prefix"/>, in order.</summary>
+    public static List<(long Frame, string State)> Timeline(IEnumerable<string> lines, string prefix)
+    {
+        var list = new List<(long, string)>();
+        foreach (var line in lines)
+        {
+            if (line.StartsWith(prefix + "frame ", StringComparison.Ordinal))
+                list.Add((FrameOf(line), Of(line[line.IndexOf('{')..])));
+        }
+
+        return list;
+    }
+
+    /// <summary>The last frame the run finished, from its "frame N" lines.</summary>
+    public static long LastFrame(IEnumerable<string> lines)
+    {
+        long last = 0;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("frame ", StringComparison.Ordinal))
+                last = FrameOf(line);
+        }
+
+        return last;
+    }
+
+    /// <summary>The state without its money: what a kill must never lose.</summary>
+    public static string Progress(string state)
+    {
+        var node = JsonNode.Parse(state)!.AsObject();
+        node.Remove("money");
+        return node.ToJsonString();
+    }
+
+    /// <summary>Starts the game on the folder for one frame: the state it loaded, after checking the load was clean.</summary>
+    public static string RestoredFrom(SaveDir dir)
+    {
+        var (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
+        return FromSummary(lines);
+    }
+
     /// <summary>The state in the run's one "summary:" line.</summary>
     public static string FromSummary(IEnumerable<string> lines) =>
         Of(Assert.Single(lines, l => l.StartsWith(SummaryPrefix, StringComparison.Ordinal))[SummaryPrefix.Length..]);

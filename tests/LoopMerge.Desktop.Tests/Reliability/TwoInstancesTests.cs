@@ -22,7 +22,7 @@ public class TwoInstancesTests
         first.Signal("STOP");
         var before = dir.Snapshot();
         using var copy = CopyOf(dir);
-        var onDisk = RestoredFrom(copy);
+        var onDisk = StoredState.RestoredFrom(copy);
 
         var (code, lines) = GameProcess.Run("--headless", "--autoplay", "--frames", "3000", "--save-dir", dir.Path, "--seed", "12", "--announce-saves");
 
@@ -41,12 +41,12 @@ public class TwoInstancesTests
         Assert.Equal(0, first.WaitForExit());
         var firstFinal = StoredState.FromSummary(first.Lines());
 
-        Assert.Equal(firstFinal, RestoredFrom(dir));
+        Assert.Equal(firstFinal, StoredState.RestoredFrom(dir));
         (code, lines) = GameProcess.Run("--headless", "--autoplay", "--frames", "1200", "--save-dir", dir.Path, "--seed", "13", "--announce-saves");
         Assert.Equal(0, code);
         Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
         Assert.NotEmpty(StoredState.Announced(lines));
-        Assert.Equal(StoredState.FromSummary(lines), RestoredFrom(dir));
+        Assert.Equal(StoredState.FromSummary(lines), StoredState.RestoredFrom(dir));
     }
 
     private static SaveDir CopyOf(SaveDir dir)
@@ -54,14 +54,6 @@ public class TwoInstancesTests
         var copy = new SaveDir();
         dir.CopySaveTo(copy);
         return copy;
-    }
-
-    private static string RestoredFrom(SaveDir dir)
-    {
-        var (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
-        Assert.Equal(0, code);
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal));
-        return StoredState.FromSummary(lines);
     }
 
     private static (GameHost Host, Engine.Core.GameRuntime Runtime, Log Log) Create(string folder)

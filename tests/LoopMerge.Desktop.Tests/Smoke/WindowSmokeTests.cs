@@ -88,13 +88,17 @@ public class WindowSmokeTests : IDisposable
     }
 
     /// <summary>
-    /// The money panel (a dark pill with a gold coin and a white counter, at the top, 460 x 130 canvas
-    /// units with its centre 540 left of the right edge and 120 below the top) covers sky and grass.
+    /// The money panel (a dark pill with a gold coin and a white counter, at the top centre, 460 x 130
+    /// canvas units with its centre 120 below the top) covers sky and grass. Portrait windows use the
+    /// phone's canvas, others a square one.
     /// </summary>
     private static void AssertMoneyPanelDrawn(Screenshot image)
     {
-        var scale = MathF.Min(image.Width / 1080f, image.Height / 1920f);
-        var cx = image.Width - 540f * scale;
+        var portrait = image.Width / (float)image.Height < LoopMerge.Game.Scenes.HudLayout.PortraitAspect;
+        var scale = portrait
+            ? MathF.Min(image.Width / 1080f, image.Height / 1920f)
+            : Math.Min(image.Width, image.Height) / LoopMerge.Game.Scenes.HudLayout.ReferenceSide(Math.Min(image.Width, image.Height));
+        var cx = image.Width * 0.5f;
         var cy = 120f * scale;
         // The inner part of the pill, clear of its rounded ends.
         var x0 = (int)(cx - 170f * scale);

@@ -4,7 +4,8 @@ using LoopMerge.Engine.Persistence;
 namespace LoopMerge.Engine.Tests.Persistence;
 
 /// <summary>
-/// The tests run as root, so permissions cannot make a write fail; a folder standing where a file must go does.
+/// The tests run as root, so permissions cannot make a write fail, and whatever stands where a file must go
+/// is moved aside; an outage is simulated at a stage of the write instead.
 /// </summary>
 public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
 {
@@ -18,11 +19,24 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
 
     private FilePreferenceStore Open() => new(_path, _log);
 
+    private bool _down;
+
+    /// <summary>While the disk is "down", the write fails at <paramref name="stage"/> as a full disk would.</summary>
+    private FilePreferenceStore Outage(FilePreferenceStore store, string stage = "temp")
+    {
+        store.WriteStage = s =>
+        {
+            if (_down && s == stage)
+                throw new IOException("No space left on device");
+        };
+        return store;
+    }
+
     [Fact]
     public void A_failing_flush_keeps_the_data_stays_dirty_and_logs_one_error_until_it_succeeds()
     {
-        Directory.CreateDirectory(_path);
-        var store = Open();
+        _down = true;
+        var store = Outage(Open());
         store.SetFloat("MoneyTotalIncome", 176.23416f);
 
         Assert.False(store.Flush());
@@ -44,7 +58,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
         Assert.StartsWith($"Could not save preferences to '{_path}' (", error.Message);
         Assert.False(File.Exists(_path + ".tmp"));
 
-        Directory.Delete(_path);
+        _down = false;
         Assert.True(store.Flush());
 
         Assert.False(store.LastFlushFailed);
@@ -59,16 +73,15 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     [Fact]
     public void A_new_outage_after_a_success_logs_again()
     {
-        var store = Open();
-        string tmp = _path + ".tmp";
+        var store = Outage(Open());
 
-        Directory.CreateDirectory(tmp);
+        _down = true;
         store.SetInt("I", 1);
         Assert.False(store.Flush());
         Assert.False(store.Flush());
-        Directory.Delete(tmp);
+        _down = false;
         Assert.True(store.Flush());
-        Directory.CreateDirectory(tmp);
+        _down = true;
         store.SetInt("I", 2);
         Assert.False(store.Flush());
         Assert.False(store.Flush());
@@ -78,18 +91,18 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(".tmp")]
-    [InlineData(".bak")]
-    public void A_failed_flush_leaves_the_last_good_file_intact(string blockedSuffix)
+    [InlineData("temp")]
+    [InlineData("replace")]
+    public void A_failed_flush_leaves_the_last_good_file_intact(string failingStage)
     {
-        var store = Open();
+        var store = Outage(Open(), failingStage);
         store.SetInt("Level_Speed", 1);
         store.SetString("TrainsList_Lane1", "0,0");
         Assert.True(store.Flush());
         byte[] good = File.ReadAllBytes(_path);
 
         File.Delete(_path + ".bak");
-        Directory.CreateDirectory(_path + blockedSuffix);
+        _down = true;
         store.SetInt("Level_Speed", 2);
         store.SetString("TrainsList_Lane1", "1");
         Assert.False(store.Flush());
@@ -97,7 +110,8 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
         Assert.Equal(good, File.ReadAllBytes(_path));
         Assert.Equal(1, new FilePreferenceStore(_path, new Log()).GetInt("Level_Speed"));
 
-        Directory.Delete(_path + blockedSuffix);
+        Assert.False(File.Exists(_path + ".tmp"));
+        _down = false;
         Assert.True(store.Flush());
         var reopened = new FilePreferenceStore(_path, new Log());
         Assert.Equal(2, reopened.GetInt("Level_Speed"));

@@ -67,10 +67,11 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
         Assert.Equal("0,0,1,3", reopened.GetString("TrainsList_Lane1"));
         Assert.True(reopened.HasKey("Empty"));
         Assert.Equal("", reopened.GetString("Empty", "default"));
-        // Kinds survive too: a float stays a float.
-        Assert.Equal(-7, reopened.GetInt("MoneyTotalIncome", -7));
-        Assert.False(reopened.IsDirty);
         Assert.Empty(_log.Lines);
+        Assert.False(reopened.IsDirty);
+        // Kinds survive too: a float stays a float, and reading it as another kind is said once.
+        Assert.Equal(-7, reopened.GetInt("MoneyTotalIncome", -7));
+        Assert.Equal(LogLevel.Warning, Assert.Single(_log.Lines).Level);
     }
 
     [Theory]

@@ -93,7 +93,8 @@ public class ScreenExplainsTests
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
         var ribbon = controller.Track_2!.LanesList[0].GetComponent<PathRibbon>()!;
-        var open = controller.Track_1!.LanesList[0].GetComponent<PathRibbon>()!.Color;
+        // Track 2 has lanes of its own colour (another place); open, they show it.
+        var open = GameScenes.Looks[0].Track2Lane;
         Assert.NotEqual(open, ribbon.Color);
 
         Tap(rt, canvas.NextButton!.Rect);

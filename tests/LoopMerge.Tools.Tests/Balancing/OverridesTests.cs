@@ -58,11 +58,17 @@ public class OverridesTests
     [InlineData("TrainLadder.Price=1,5", "\"1,5\" is not a number")]
     [InlineData("TrainLadder.Price=1e40", "\"1e40\" is not a number")]
     [InlineData("TrainLadder.Price=NaN", "\"NaN\" is not a number")]
-    [InlineData("TrainLadder.Price=-1", "a price cannot be negative.")]
-    [InlineData("Ladder.Multiplier=0", "a multiplier must be greater than 0.")]
-    [InlineData("Lanes.PerTrack=0", "Lanes.PerTrack must be at least 1.")]
+    [InlineData("TrainLadder.Price=-1", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("TrainLadder.Price=3e9", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("Ladder.Multiplier=0", "Ladder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("SizeLadder.Multiplier=1000", "SizeLadder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("Lanes.PerTrack=0", "Lanes.PerTrack must be from 1 to 10.")]
+    [InlineData("Lanes.PerTrack=1000000", "Lanes.PerTrack must be from 1 to 10.")]
+    [InlineData("Lanes.TrainsPerLane=17", "Lanes.TrainsPerLane must be from 1 to 16.")]
+    [InlineData("Lanes.TrainsPerLane=99999999999", "\"99999999999\" is not a whole number")]
     [InlineData("Lanes.TrainsPerLane=2.5", "\"2.5\" is not a whole number")]
-    [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be at least 0.")]
+    [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
+    [InlineData("Track_2.UnlockPrice=2000000000", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
     public void A_bad_assignment_is_reported_with_the_valid_names_and_nothing_is_applied(string bad, string problem)
     {
         var options = new SceneOptions();
@@ -73,6 +79,9 @@ public class OverridesTests
         Assert.Contains("Override \"" + bad + "\": " + problem, result.Error);
         Assert.Contains("Valid names: TrainLadder.Price, TrainLadder.Multiplier, MergeLadder.Price", result.Error);
         Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane.", result.Error);
+        // The sane range of every name, so a value that would hang the game is never a guess.
+        Assert.Contains("Ranges: TrainLadder.Price 0 to 1000000000, TrainLadder.Multiplier 0.01 to 10,", result.Error);
+        Assert.Contains("Lanes.PerTrack 1 to 10, Lanes.TrainsPerLane 1 to 16.", result.Error);
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
         Assert.Equal(5f, options.Balance.Train.Price);
         Assert.Empty(result.Applied);

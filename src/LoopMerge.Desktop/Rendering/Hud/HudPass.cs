@@ -18,6 +18,9 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
 {
     public const string GreyFactor = "_Factor";
 
+    /// <summary>No text is drawn smaller than this many window units, unless its rect is narrower.</summary>
+    public const float MinTextSize = 10f;
+
     /// <summary>A child picture with this name is its parent's drop shadow: painted under the parent, and left out when the parent is greyed.</summary>
     public const string ShadowName = "Shadow";
 
@@ -233,6 +236,8 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         var fontSize = label.FontSize * scale;
         if (fontSize < 3f)
             return;
+        // Small windows keep their texts readable (a text still shrinks to fit its rect below).
+        fontSize = MathF.Max(fontSize, MinTextSize);
         var spacing = fontSize * 0.02f;
         var length = Encode(label.Text);
         fixed (byte* text = _utf8)

@@ -1,0 +1,97 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Effects;
+
+/// <summary>
+/// One message on screen at a time: the cheering word and the "Perfect" banner share one slot, and
+/// the newer one replaces the older at once. A cheer that comes while another is on screen swaps its
+/// word with a bump instead of shrinking to nothing and waiting again (quick merges would blink), and
+/// no message stays over the win screen.
+/// </summary>
+public sealed class MessageBoard : Component
+{
+    public const float SwapBumpTime = 0.12f;
+    public const float SwapHoldTime = 0.6f;
+    public const float SwapShrinkTime = 0.75f;
+
+    /// <summary>How far a message moves up while the tutorial's words hold its slot.</summary>
+    public const float AboveTutorial = 150f;
+
+    private MainCanvas? _canvas;
+    private Scenes.HudLayout? _layout;
+    private GameObject? _tutorialLine;
+
+    protected override void Start()
+    {
+        _canvas = MainCanvas.GetInstance(Runtime);
+        _layout = _canvas.GetComponent<Scenes.HudLayout>();
+        _tutorialLine = _canvas.TutorialHandler?.Transform.Find("TutorialLine")?.GameObject;
+    }
+
+    /// <summary>Puts a message in its slot, above the tutorial's words while they show.</summary>
+    private void Place(Engine.UI.RectTransform? rect)
+    {
+        if (rect == null || _layout == null)
+            return;
+        var up = _tutorialLine != null && _tutorialLine.ActiveInHierarchy ? AboveTutorial : 0f;
+        rect.AnchoredPosition = _layout.MessageSlot + new Vector2(0f, up);
+    }
+
+    public void Cheer()
+    {
+        var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
+        var cheer = canvas.CheeringMessagePanel;
+        var rect = cheer?.GameObject.RectTransform;
+        if (cheer == null || rect == null)
+            return;
+        HidePerfect(canvas);
+        Place(rect);
+        var onScreen = cheer.GameObject.ActiveSelf && rect.LocalScale.X > 0.05f;
+        // The older showing's steps would switch the newer one off halfway: they go.
+        Runtime.Tweens.KillTarget(rect);
+        canvas.ShowCheeringMessage();
+        if (!onScreen)
+            return;
+        Runtime.Tweens.KillTarget(rect);
+        rect.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        rect.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), SwapBumpTime, Ease.OutCubic).OnComplete(() =>
+            rect.TweenLocalScale(Vector3.Zero, SwapShrinkTime, Ease.InCubic).SetDelay(SwapHoldTime)
+                .OnComplete(() => cheer.GameObject.SetActive(false)));
+    }
+
+    public void Perfect()
+    {
+        var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
+        HideCheer(canvas);
+        Place(canvas.m_PerfectUI?.GameObject.RectTransform);
+        canvas.ShowPerfectUI();
+    }
+
+    protected override void Update()
+    {
+        var canvas = _canvas;
+        if (canvas?.m_GameWinUI == null || !canvas.m_GameWinUI.ActiveSelf)
+            return;
+        HideCheer(canvas);
+        HidePerfect(canvas);
+    }
+
+    private void HideCheer(MainCanvas canvas)
+    {
+        var cheer = canvas.CheeringMessagePanel;
+        if (cheer == null || !cheer.GameObject.ActiveSelf)
+            return;
+        if (cheer.GameObject.RectTransform is { } rect)
+            Runtime.Tweens.KillTarget(rect);
+        cheer.GameObject.SetActive(false);
+    }
+
+    private static void HidePerfect(MainCanvas canvas)
+    {
+        if (canvas.m_PerfectUI != null && canvas.m_PerfectUI.GameObject.ActiveSelf)
+            canvas.m_PerfectUI.HidePerfect();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.Tweens;
+using LoopMerge.Game.Camera;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Effects;
+
+/// <summary>
+/// The moment between a win and its screen: confetti shoots up round the track, a copy of the
+/// winning creature rises at the front of the track, grows and spins, and the camera eases in.
+/// It starts when the game state becomes a win; the confetti stops when the win screen comes.
+/// </summary>
+public sealed class WinCelebration : Component
+{
+    public const float Duration = 1.4f;
+    public const float LiftTime = 0.6f;
+    public const float LiftHeight = 4f;
+    public const float TurnsPerSecond = 0.8f;
+    public const float ZoomTo = 0.82f;
+
+    private static readonly uint[] ConfettiColours = { 0xFF3B6B, 0xFFE14D, 0x2FD6E6, 0x34C759, 0xA05CE8, 0xFF9500 };
+
+    public CameraFraming? Framing;
+
+    private readonly List<ParticleEffect> _confetti = new();
+    private GameStates? _states;
+
+    public bool Started { get; private set; }
+
+    public Transform? Trophy { get; private set; }
+
+    public IReadOnlyList<ParticleEffect> Confetti => _confetti;
+
+    protected override void Start() => _states = Runtime.FindFirstActive<GameStates>();
+
+    protected override void Update()
+    {
+        if (!Started)
+        {
+            if (_states != null && _states.CurrentGameStates == EGameStates.GAMEWIN)
+                Begin();
+            return;
+        }
+
+        if (Trophy != null && Trophy.GameObject.IsAlive)
+            Trophy.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Runtime.Time.TimeSinceLevelLoad * TurnsPerSecond * MathF.Tau);
+    }
+
+    private void Begin()
+    {
+        Started = true;
+        var controller = Runtime.FindFirstActive<GameController>();
+        var rig = Runtime.FindFirstActive<MainCamera>();
+        var centre = rig?.Transform.Position ?? Vector3.Zero;
+        var level = 0;
+        if (controller?.SelectedTrack != null)
+        {
+            foreach (var t in controller.SelectedTrack.TrainsList)
+                level = Math.Max(level, t.Level);
+        }
+
+        // Over the track's middle, clear of the lanes and of the message slot below.
+        var front = centre + new Vector3(0f, 0f, 2f);
+        Trophy = Runtime.Build(() =>
+        {
+            var go = new GameObject(Runtime, "WinTrophy");
+            go.Transform.Position = front;
+            go.AddComponent(new CreatureLook
+            {
+                BodyColor = TrainLooks.BodyColor(level),
+                BodySize = TrainLooks.BodySize(level),
+                Shimmer = TrainLooks.Shimmers(level),
+                Headwear = TrainLooks.Headwear(level),
+            });
+            go.AddComponent(new BlobShadow { Radius = TrainLooks.BodySize(level) * 0.6f });
+            return go;
+        }).Transform;
+        Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, Ease.OutBack);
+        Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, Ease.OutBack);
+
+        for (var i = 0; i < ConfettiColours.Length; i++)
+        {
+            var angle = i * MathF.Tau / ConfettiColours.Length;
+            var at = centre + new Vector3(MathF.Cos(angle) * 10f, 1f, MathF.Sin(angle) * 14f);
+            _confetti.Add(Runtime.Build(() =>
+            {
+                var go = new GameObject(Runtime, "VFX_Confetti");
+                go.Transform.Position = at;
+                return go.AddComponent(new ParticleEffect
+                {
+                    PlayOnStart = true,
+                    BurstCount = 10,
+                    Capacity = 90,
+                    EmissionRate = 50f,
+                    Duration = Duration,
+                    StartSpeed = 20f,
+                    StartLifetime = 2.2f,
+                    StartSize = 0.7f,
+                    Spread = 0.45f,
+                    Color = ColorRgba.FromHex(ConfettiColours[i]),
+                    Gravity = new Vector3(0f, -11f, 0f),
+                });
+            }));
+        }
+
+        var framing = Framing;
+        if (framing != null)
+            Runtime.Tweens.Float(framing, () => framing.Zoom, z => framing.Zoom = z, ZoomTo, Duration, Ease.OutCubic);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Scenes;
+
+/// <summary>The three window shapes the HUD lays itself out for.</summary>
+public enum HudShape
+{
+    Portrait,
+    Square,
+    Wide,
+}
+
+/// <summary>
+/// Lays the HUD out for the window's shape whenever it changes. Portrait windows keep the phone
+/// layout. Square and landscape windows use a square reference, so the cards keep a readable size
+/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap button moves beside the card row (or to the right edge above it)
+/// and the track arrows to the sides' middle. The free band between the top and bottom rows is published for the
+/// camera, which frames the track inside it.
+/// </summary>
+public sealed class HudLayout : Component
+{
+    public const float PortraitAspect = 0.75f;
+    public const float WideCanvasWidth = 1900f;
+    public const float LargeSide = 1400f;
+    public const float SmallSide = 1100f;
+
+    public RectTransform? MoneyPanel;
+    public RectTransform? TapButton;
+    public RectTransform? NextButton;
+    public RectTransform? PrevButton;
+
+    /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
+    public RectTransform? Gameplay;
+
+    /// <summary>The cheering word and the banner: one slot, just above the bottom row.</summary>
+    public readonly List<RectTransform> Messages = new();
+
+    /// <summary>Height of the message slot's centre above the bottom row's top.</summary>
+    public const float MessageLift = 95f;
+
+    /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
+    public const float WideMessageInset = 470f;
+
+    private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
+    private Vector2 _screen;
+
+    public HudShape Shape { get; private set; }
+
+    /// <summary>Where the messages show (anchored at the bottom centre).</summary>
+    public Vector2 MessageSlot { get; private set; }
+
+    /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
+    public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
+
+    protected override void Awake()
+    {
+        foreach (var r in Rects())
+            _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
+    }
+
+    protected override void Start() => Apply();
+
+    protected override void Update()
+    {
+        if (Runtime.Input.ScreenSize != _screen)
+            Apply();
+    }
+
+    private IEnumerable<RectTransform> Rects()
+    {
+        foreach (var r in new[] { MoneyPanel, TapButton, NextButton, PrevButton })
+        {
+            if (r != null)
+                yield return r;
+        }
+    }
+
+    /// <summary>
+    /// How far down from the top, and up from the bottom, the HUD's top- and bottom-anchored
+    /// elements reach over the middle of the screen (where the track is), in canvas units.
+    /// </summary>
+    public static (float Top, float Bottom) RowsOverTrack(RectTransform gameplay, Vector2 size)
+    {
+        var top = 0f;
+        var bottom = 0f;
+        for (var i = 0; i < gameplay.ChildCount; i++)
+        {
+            // Hidden elements (switched off, or see-through like the joystick until touched) take no room.
+            if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                continue;
+            var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
+            var half = r.SizeDelta.X * 0.5f;
+            if (x + half < size.X * 0.3f || x - half > size.X * 0.7f)
+                continue;
+            if (r.AnchorMin.Y >= 1f)
+                top = MathF.Max(top, -r.AnchoredPosition.Y + r.SizeDelta.Y * r.Pivot.Y);
+            else if (r.AnchorMin.Y <= 0f)
+                bottom = MathF.Max(bottom, r.AnchoredPosition.Y + r.SizeDelta.Y * (1f - r.Pivot.Y));
+        }
+
+        return (top, bottom);
+    }
+
+    /// <summary>The square reference side for a window whose shorter side is this many pixels.</summary>
+    public static float ReferenceSide(float minSide) => Math.Clamp(SmallSide + (minSide - 300f), SmallSide, LargeSide);
+
+    public void Apply()
+    {
+        _screen = Runtime.Input.ScreenSize;
+        var canvas = GetComponent<Engine.UI.Canvas>();
+        if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
+            return;
+        var aspect = _screen.X / _screen.Y;
+        canvas.ReferenceResolution = aspect < PortraitAspect
+            ? Engine.UI.Canvas.DefaultReferenceResolution
+            : new Vector2(ReferenceSide(MathF.Min(_screen.X, _screen.Y)));
+        canvas.Refresh();
+        var size = canvas.Rect.Size;
+        Shape = aspect < PortraitAspect ? HudShape.Portrait : size.X >= WideCanvasWidth ? HudShape.Wide : HudShape.Square;
+
+        foreach (var (rect, place) in _portrait)
+        {
+            rect.AnchorMin = rect.AnchorMax = place.Anchor;
+            rect.AnchoredPosition = place.Position;
+        }
+
+        // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
+        if (MoneyPanel != null)
+            MoneyPanel.AnchoredPosition = new Vector2(-size.X * 0.5f, MoneyPanel.AnchoredPosition.Y);
+        // The level label stays at the left edge under the corner (a settings button may sit there),
+        // clear of the track's column; only the pill's row counts above the track.
+        var topRow = Shape == HudShape.Portrait ? 308f : 190f;
+
+        var bottomRow = 570f;
+        if (Shape != HudShape.Portrait)
+        {
+            // The tap button leaves the middle: beside the card row when there is room, else at the
+            // right edge above it, where the centred track never runs. The arrows go to the sides' middle.
+            if (TapButton != null)
+            {
+                TapButton.AnchoredPosition = Shape == HudShape.Wide
+                    ? new Vector2(680f, 175f)
+                    : new Vector2(size.X * 0.5f - 140f, 470f);
+            }
+
+            if (NextButton != null)
+                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, size.Y * 0.55f);
+            if (PrevButton != null)
+                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, size.Y * 0.55f);
+            bottomRow = 330f;
+            // Room for the badges of the far lane's creatures under the top row.
+            topRow += 90f;
+        }
+
+        if (Shape != HudShape.Portrait && Gameplay != null)
+        {
+            // Whatever else the HUD puts over the track's column (a goal bar under the pill, a panel
+            // in the card row) widens the rows, so the camera keeps the track clear of it.
+            var (top, bottom) = RowsOverTrack(Gameplay, size);
+            // Capped, so a large panel never squeezes the track out of the window.
+            topRow = MathF.Max(topRow, MathF.Min(top + 90f, size.Y * 0.3f));
+            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom, size.Y * 0.4f));
+        }
+
+        // Messages never go over the creatures' part of the screen: wide windows show them in the
+        // empty field left of the track, the others between the bottom row and the track.
+        var slot = Shape == HudShape.Wide
+            ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
+            : new Vector2(0f, bottomRow + MessageLift);
+        MessageSlot = slot;
+        foreach (var m in Messages)
+        {
+            m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);
+            m.AnchoredPosition = slot;
+        }
+
+        // Square windows have no room beside the track: the band gives up half a message's height,
+        // so a message at most touches the near lane's edge rather than shrinking the track further.
+        if (Shape == HudShape.Square && Messages.Count > 0)
+            bottomRow += MessageLift;
+
+        FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+
+namespace LoopMerge.Game.Tools;
+
+/// <summary>
+/// A developer aid for pictures: puts the game into a named moment so that the last frame of a run
+/// of <see cref="Frames"/> frames shows it (a merge in mid-burst, the banner, the boost, the win).
+/// It plays through the game's own commands; the save folder of such a run is a throwaway.
+/// </summary>
+public sealed class Showcase : Component
+{
+    public static readonly string[] Names =
+        { "fresh", "lanes", "merge", "perfect", "boost", "win", "winscreen", "track2", "track2-open" };
+
+    public string Moment = "fresh";
+    public int Frames;
+
+    private int _frame;
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    private GameController Controller => GameController.GetInstance(Runtime);
+
+
+    private MainCanvas Canvas => MainCanvas.GetInstance(Runtime);
+
+    /// <summary>
+    /// Writes the moment's starting save (finished tutorial, lanes and trains) before the scene
+    /// loads, so the game starts from it as a returning player's game would.
+    /// </summary>
+    public static void PrepareSave(IPreferenceStore store, string moment)
+    {
+        if (moment == "fresh")
+            return;
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetInt(SaveKeys.Tutorial, 1);
+        switch (moment)
+        {
+            case "lanes":
+                store.SetInt(SaveKeys.LanesCount("Track_1"), 5);
+                Lane(store, 1, 5, 3, 1, 0);
+                Lane(store, 2, 4, 2, 0, 0);
+                Lane(store, 3, 6, 3, 2, 1);
+                Lane(store, 4, 4, 2, 1, 0, 0);
+                Lane(store, 5, 5, 3, 2, 1, 0, 0);
+                break;
+            case "perfect":
+                // The first pair is the two 3s: their merge makes a new highest train.
+                Lane(store, 1, 3, 3, 2, 1, 0);
+                break;
+            case "win":
+            case "winscreen":
+                // A pair one below the first level's goal: their merge wins the level.
+                var pair = Scenes.LevelProgress.DefaultFirstGoalLevel - 1;
+                Lane(store, 1, pair, pair, 2, 1, 0);
+                break;
+            case "track2-open":
+                store.SetFloat(SaveKeys.MoneyTotalIncome, 5000f);
+                Lane(store, 1, 3, 2, 1, 0);
+                break;
+            default:
+                Lane(store, 1, 0, 3, 0, 2, 1);
+                break;
+        }
+    }
+
+    private static void Lane(IPreferenceStore store, int lane, params int[] levels) =>
+        store.SetString(SaveKeys.TrainsList("Track_1_Lane_" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            SaveKeys.FormatTrainsList(levels));
+
+    private static void Fill(Track.Track track, int[] levels)
+    {
+        foreach (var level in levels)
+        {
+            if (track.IsAbleToAdd())
+                track.AddNewTrain(level, null, -1, false);
+        }
+    }
+
+    protected override void Update()
+    {
+        _frame++;
+        var left = Frames - _frame;
+        switch (Moment)
+        {
+            case "merge" when left == 16:
+            case "perfect" when left == 40:
+                Merge();
+                break;
+            case "boost" when left < 60 && left % 10 == 0:
+                Controller.OnTapSpeed();
+                break;
+            case "win" when left == 50:
+            case "winscreen" when left == 210:
+                Merge();
+                // A scene whose goal is elsewhere still shows the moment.
+                if (Runtime.FindFirstActive<GameStates>()?.CurrentGameStates != EGameStates.GAMEWIN)
+                    Canvas.ShowGameWinUI();
+                break;
+            case "track2" when left == 60:
+            case "track2-open" when left == 150:
+                Tap(Canvas.NextButton!);
+                break;
+            case "track2-open" when left == 90:
+                Fill(Controller.Track_2!, new[] { 2, 1, 1, 0, 0 });
+                break;
+        }
+    }
+
+    private void Merge()
+    {
+        Controller.MergeTrains();
+        Controller.MergeIncrementSystem!.Upgrade();
+    }
+
+    private void Tap(Button button) => Runtime.Input.QueueTap(button.Rect.ScreenCentre);
+
+    /// <summary>Adds the moment's director to a started game.</summary>
+    public static void Attach(GameRuntime runtime, string moment, int frames) =>
+        runtime.Build(() =>
+        {
+            var go = new GameObject(runtime, "Showcase");
+            return go.AddComponent(new Showcase { Moment = moment, Frames = frames });
+        });
+}

@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using LoopMerge.Desktop.CommandLine;
+using LoopMerge.Desktop.Hosting;
+using LoopMerge.Desktop.Services;
+using LoopMerge.Desktop.Tests.Smoke;
+using LoopMerge.Engine.Diagnostics;
+
+namespace LoopMerge.Desktop.Tests.Reliability;
+
+/// <summary>
+/// Command lines, files and streams that no careful player gives the game: every one ends in one clear
+/// line and a documented exit code, never a stack trace, and nothing is written outside the save folder.
+/// </summary>
+public class HostileStartTests
+{
+    private const string Header = "loopmerge-replay 1\nseed 1\nscreen 540 960\n";
+
+    private static void Fifo(string path)
+    {
+        using var p = Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>What to put in the scratch folder before the run: a name and how to make it.</summary>
+    public enum Prop
+    {
+        None,
+        Folder,
+        Fifo,
+        ReplayNaNFrame,
+        ReplayNegativeFrame,
+        ReplayHugeDraws,
+        ReplayHugeRepeat,
+        ReplayHugeEnd,
+        ReplayInfiniteScreen,
+    }
+
+    private static void Make(Prop prop, string path)
+    {
+        switch (prop)
+        {
+            case Prop.Folder:
+                Directory.CreateDirectory(path);
+                break;
+            case Prop.Fifo:
+                Fifo(path);
+                break;
+            case Prop.ReplayNaNFrame:
+                File.WriteAllText(path, Header + "f NaN\nend 1\n");
+                break;
+            case Prop.ReplayNegativeFrame:
+                File.WriteAllText(path, Header + "f -0.5\nend 1\n");
+                break;
+            case Prop.ReplayHugeDraws:
+                File.WriteAllText(path, Header + "f 0.016666668 r 9000000000000000000\nend 1\n");
+                break;
+            case Prop.ReplayHugeRepeat:
+                File.WriteAllText(path, Header + "f 0.016666668 *2147483647\nend 2147483647\n");
+                break;
+            case Prop.ReplayHugeEnd:
+                File.WriteAllText(path, Header + "f 0.016666668 *4000000\nf 0.016666668 *4000000\nf 0.016666668 *4000000\nend 12000000\n");
+                break;
+            case Prop.ReplayInfiniteScreen:
+                File.WriteAllText(path, "loopmerge-replay 1\nseed 1\nscreen Infinity 960\nf 0.016666668\nend 1\n");
+                break;
+        }
+    }
+
+    public static TheoryData<string, Prop, string[], int> Cases => new()
+    {
+        { "an empty --record", Prop.None, ["--record", ""], 2 },
+        { "an empty --report", Prop.None, ["--report", " ", "--frames", "10"], 2 },
+        { "an empty --replay", Prop.None, ["--replay", ""], 2 },
+        { "an empty --save-dir", Prop.None, ["--save-dir", ""], 2 },
+        { "--record into a missing folder", Prop.None, ["--record", "{x}/missing/run.replay"], 2 },
+        { "--record onto a folder", Prop.Folder, ["--record", "{x}"], 2 },
+        { "--report into /proc", Prop.None, ["--report", "/proc/loopmerge-nope", "--frames", "10"], 2 },
+        { "--report onto a file", Prop.ReplayNaNFrame, ["--report", "{x}", "--frames", "10"], 2 },
+        { "--replay of a missing file", Prop.None, ["--replay", "{x}"], 2 },
+        { "--replay of a folder", Prop.Folder, ["--replay", "{x}"], 2 },
+        { "--replay of a pipe", Prop.Fifo, ["--replay", "{x}"], 2 },
+        { "--replay of /dev/zero", Prop.None, ["--replay", "/dev/zero"], 2 },
+        { "a replay frame time of NaN", Prop.ReplayNaNFrame, ["--replay", "{x}"], 2 },
+        { "a negative replay frame time", Prop.ReplayNegativeFrame, ["--replay", "{x}"], 2 },
+        { "an absurd draw count", Prop.ReplayHugeDraws, ["--replay", "{x}"], 2 },
+        { "an absurd frame count", Prop.ReplayHugeRepeat, ["--replay", "{x}"], 2 },
+        { "frames past the limit in pieces", Prop.ReplayHugeEnd, ["--replay", "{x}"], 2 },
+        { "an infinite screen", Prop.ReplayInfiniteScreen, ["--replay", "{x}"], 2 },
+        { "a million lanes", Prop.None, ["--set", "Lanes.PerTrack=1000000"], 2 },
+        { "a price past the range", Prop.None, ["--set", "Ladder.Price=1e30"], 2 },
+        { "a path with a nul", Prop.None, ["--record", "a\0b"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_hostile_command_line_ends_in_one_error_line_and_its_exit_code(string what, Prop prop, string[] args, int exitCode)
+    {
+        using var scratch = new SaveDir();
+        using var saves = new SaveDir();
+        var x = Path.Combine(scratch.Path, "thing");
+        Make(prop, x);
+        var full = new List<string> { "--headless", "--save-dir", saves.Path };
+        if (!args.Contains("--frames"))
+            full.AddRange(["--frames", "5"]);
+        full.AddRange(args.Select(a => a.Replace("{x}", x)));
+        if (args.Contains("--save-dir"))
+            full.RemoveRange(1, 2);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run([.. full], output, error);
+
+        Assert.True(exitCode == code, $"{what}: exit code {code}\n{error}");
+        var errors = Lines(error).Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 1, $"{what}: {error}");
+        Assert.DoesNotContain("   at ", error.ToString() + output);
+        // Nothing was run, so nothing was saved.
+        Assert.False(File.Exists(saves.Prefs));
+    }
+
+    private static string[] Lines(StringWriter writer) => writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public static TheoryData<string> Redirections => new()
+    {
+        ">/dev/full",
+        ">&-",
+        "| head -c 1 >/dev/null",
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirections))]
+    public void A_full_or_closed_standard_output_never_stops_the_game_from_saving(string redirection)
+    {
+        using var dir = new SaveDir();
+        var command = $"exec 3>&2; \"{Dotnet}\" \"{DesktopProcess.DesktopDll}\" --headless --autoplay --frames 600 --save-dir \"{dir.Path}\" --announce-saves 2>&3 {redirection}; echo \"exit $?\" >&3";
+        var (stderr, _) = Shell(command);
+        Assert.Contains("exit 0", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.True(stderr.Split('\n').Count(l => l.StartsWith("error:", StringComparison.Ordinal)) <= 1, stderr);
+        Assert.True(File.Exists(dir.Prefs));
+        Assert.NotEqual(0, StoredState.Purchases(StoredState.RestoredFrom(dir)));
+        Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
+    }
+
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_closed_terminal_or_a_polite_kill_saves_the_latest_state_and_removes_the_lock(string signal)
+    {
+        using var dir = new SaveDir();
+        using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir.Path, "--seed", "3", "--announce-saves");
+        game.WaitForLines(StoredState.SavedPrefix, 3);
+        game.Signal(signal);
+        Assert.Equal(0, game.WaitForExit());
+
+        Assert.Equal(StoredState.FromSummary(game.Lines()), StoredState.RestoredFrom(dir));
+        Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
+    }
+
+    public static TheoryData<string, Prop> LockAndEvents => new()
+    {
+        { SaveLock.FileName, Prop.Fifo },
+        { SaveLock.FileName, Prop.Folder },
+        { SaveLock.FileName, Prop.None },
+        { SaveLocation.EventLogFile, Prop.Fifo },
+        { SaveLocation.EventLogFile, Prop.Folder },
+        { SaveLocation.EventLogFile, Prop.None },
+    };
+
+    /// <summary>Prop.None here stands for a link to a decoy file outside the folder.</summary>
+    [Theory]
+    [MemberData(nameof(LockAndEvents))]
+    public void Odd_things_at_the_lock_or_the_event_log_are_moved_aside_and_never_written_through(string name, Prop prop)
+    {
+        using var dir = new SaveDir();
+        using var outside = new SaveDir();
+        var decoy = Path.Combine(outside.Path, "decoy.txt");
+        File.WriteAllText(decoy, "outside");
+        var path = Path.Combine(dir.Path, name);
+        if (prop == Prop.None)
+            File.CreateSymbolicLink(path, decoy);
+        else
+            Make(prop, path);
+
+        var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 5 };
+        var log = new Log();
+        var runtime = DesktopApp.CreateRuntime(options, log);
+        var host = new GameHost(TextWriter.Null);
+        host.Create(runtime, options);
+        for (var i = 0; i < 120; i++)
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+        host.OnQuit(runtime);
+
+        Assert.False(host.IsReadOnly);
+        Assert.Equal("outside", File.ReadAllText(decoy));
+        Assert.Equal(["decoy.txt"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+        Assert.True(File.Exists(dir.Prefs));
+        var warning = Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Contains(name, warning.Message);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, name + ".damaged-*"));
+        if (name == SaveLocation.EventLogFile)
+            Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+    }
+
+    [Fact]
+    public void The_event_log_starts_with_its_first_event_not_a_byte_order_mark()
+    {
+        using var dir = new SaveDir();
+        var analytics = new LocalAnalytics(Path.Combine(dir.Path, SaveLocation.EventLogFile), new Log());
+        analytics.ProgressionEvent(Engine.Platform.ProgressionStatus.Start, "LEVEL 0");
+        analytics.ProgressionEvent(Engine.Platform.ProgressionStatus.Complete, "LEVEL 0");
+        var bytes = File.ReadAllBytes(Path.Combine(dir.Path, SaveLocation.EventLogFile));
+        Assert.Equal((byte)'{', bytes[0]);
+        Assert.Equal(2, bytes.Count(b => b == (byte)'\n'));
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static (string Stderr, int Code) Shell(string command)
+    {
+        var start = new ProcessStartInfo("bash", ["-c", command]) { RedirectStandardError = true, RedirectStandardOutput = true };
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        p.WaitForExit();
+        return (stderr.Result, p.ExitCode);
+    }
+}
+
+/// <summary>When the desktop host writes what the store holds back.</summary>
+public class SaveMomentTests
+{
+    [Fact]
+    public void Hiding_the_window_writes_income_that_would_otherwise_wait_for_its_second()
+    {
+        using var dir = new SaveDir();
+        var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 5 };
+        var runtime = DesktopApp.CreateRuntime(options, new Log());
+        var host = new GameHost(TextWriter.Null);
+        host.Create(runtime, options);
+        var store = host.Session!.FileStore!;
+        var frames = 0;
+        while (!(store.IsDirty && !store.HasUrgentChanges))
+        {
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.True(++frames < 20_000, "no income waiting for its second");
+        }
+
+        var writes = store.WriteCount;
+        host.WindowShown(true);
+        Assert.Equal(writes, store.WriteCount);
+        host.WindowShown(false);
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.False(store.IsDirty);
+        host.WindowShown(false);
+        Assert.Equal(writes + 1, store.WriteCount);
+        host.OnQuit(runtime);
+    }
+}
+
+/// <summary>The log file in the save folder is never opened through a pipe or a link.</summary>
+public class LogFileTests
+{
+    public enum Odd
+    {
+        Pipe,
+        Directory,
+        LinkOutside,
+        DanglingLinkOutside,
+    }
+
+    [Theory]
+    [InlineData(Odd.Pipe)]
+    [InlineData(Odd.Directory)]
+    [InlineData(Odd.LinkOutside)]
+    [InlineData(Odd.DanglingLinkOutside)]
+    public void Whatever_is_not_a_file_at_the_log_is_moved_aside_once_and_the_log_goes_on(Odd odd)
+    {
+        using var dir = new SaveDir();
+        using var outside = new SaveDir();
+        var decoy = Path.Combine(outside.Path, "decoy.txt");
+        File.WriteAllText(decoy, "outside");
+        var path = Path.Combine(dir.Path, LogFile.FileName);
+        switch (odd)
+        {
+            case Odd.Pipe:
+                using (var p = Process.Start("mkfifo", [path]))
+                    p.WaitForExit();
+                break;
+            case Odd.Directory:
+                Directory.CreateDirectory(path);
+                break;
+            case Odd.LinkOutside:
+                File.CreateSymbolicLink(path, decoy);
+                break;
+            case Odd.DanglingLinkOutside:
+                File.CreateSymbolicLink(path, Path.Combine(outside.Path, "made-through-the-log"));
+                break;
+        }
+
+        using var log = new LogFile(dir.Path);
+        log.Write("first");
+        var notice = log.TakeNotice();
+        log.Write("second");
+
+        Assert.NotNull(notice);
+        Assert.Contains(LogFile.FileName, notice);
+        Assert.Null(log.TakeNotice());
+        Assert.Equal("first\nsecond\n", File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, LogFile.FileName + ".damaged-*"));
+        Assert.Equal("outside", File.ReadAllText(decoy));
+        Assert.Equal(["decoy.txt"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+    }
+}

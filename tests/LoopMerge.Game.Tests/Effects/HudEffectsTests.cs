@@ -1,0 +1,195 @@
+using System.Numerics;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Effects;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Effects;
+
+public class HudEffectsTests
+{
+    private const float WorldBuilderLane = 6f;
+
+    private static (EffectsFixture f, MainCanvas canvas, MessageBoard board) Board()
+    {
+        var f = new EffectsFixture();
+        return (f, MainCanvas.GetInstance(f.Runtime), f.Runtime.FindFirstActive<MessageBoard>()!);
+    }
+
+    [Fact]
+    public void Perfect_replaces_a_cheer_of_the_same_merge_and_a_later_cheer_replaces_perfect()
+    {
+        var (f, canvas, board) = Board();
+        board.Cheer();
+        board.Perfect();
+        f.Step(0.01f);
+        Assert.False(canvas.CheeringMessagePanel!.GameObject.ActiveSelf);
+        Assert.True(canvas.m_PerfectUI!.GameObject.ActiveSelf);
+
+        f.Step(0.5f);
+        board.Cheer();
+        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.True(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cheer_over_a_cheer_on_screen_swaps_without_blinking_and_ends_on_its_own_time()
+    {
+        var (f, canvas, board) = Board();
+        var cheer = canvas.CheeringMessagePanel!;
+        var rect = cheer.GameObject.RectTransform!;
+        board.Cheer();
+        f.Step(1f);
+        Assert.True(rect.LocalScale.X > 1f);
+
+        board.Cheer();
+        var visibleFor = 0f;
+        while (cheer.GameObject.ActiveSelf && visibleFor < 3f)
+        {
+            Assert.True(rect.LocalScale.X > 0f, $"blank at {visibleFor:F2} s after the swap");
+            f.Step(0.01f);
+            visibleFor += 0.01f;
+        }
+
+        // The first showing would have switched it off 1 s after the swap; the swap runs its own course.
+        var expected = MessageBoard.SwapBumpTime + MessageBoard.SwapHoldTime + MessageBoard.SwapShrinkTime;
+        Assert.InRange(visibleFor, expected - 0.03f, expected + 0.03f);
+    }
+
+    [Fact]
+    public void Messages_share_one_slot_below_the_upper_third_and_leave_the_win_screen_clear()
+    {
+        var (f, canvas, board) = Board();
+        var height = f.Runtime.Input.ScreenSize.Y;
+        var cheerRect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
+        var perfectRect = canvas.m_PerfectUI!.GameObject.RectTransform!;
+        Assert.Equal(cheerRect.ScreenCentre, perfectRect.ScreenCentre);
+        var corners = new Vector2[4];
+        foreach (var rect in new[] { cheerRect, perfectRect })
+        {
+            rect.GetScreenCorners(corners);
+            Assert.True(corners.Max(c => c.Y) < height * 2f / 3f, "a message reaches into the upper third");
+            Assert.True(corners.Min(c => c.Y) > canvas.TapFastButton!.Rect.ScreenCentre.Y, "a message sits on the tap button");
+        }
+
+        board.Perfect();
+        canvas.ShowGameWinUI();
+        f.Step(1.5f);
+        Assert.True(canvas.m_GameWinUI!.ActiveSelf);
+        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.False(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boost_ring_runs_down_over_the_boost_and_a_tap_fills_it_again()
+    {
+        var f = new EffectsFixture();
+        var ring = f.Runtime.FindFirstActive<BoostRing>()!.Ring!;
+        var boost = f.Controller.TapSpeedTime;
+        f.Step(0.05f);
+        Assert.False(ring.Enabled);
+
+        f.Controller.OnTapSpeed();
+        f.Step(0.01f);
+        Assert.True(ring.Enabled);
+        Assert.InRange(ring.FillAmount, 0.9f, 1f);
+        f.Step(boost * 0.5f);
+        Assert.InRange(ring.FillAmount, 0.4f, 0.6f);
+
+        f.Controller.OnTapSpeed();
+        f.Step(0.01f);
+        Assert.InRange(ring.FillAmount, 0.9f, 1f);
+        f.Step(boost + 0.02f);
+        Assert.False(ring.Enabled);
+    }
+
+    [Fact]
+    public void Income_texts_that_start_together_are_stacked_above_the_badge_and_others_are_not()
+    {
+        var f = new EffectsFixture();
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        // A point of the first lane, as a train there would give it.
+        var at = new Vector3(-WorldBuilderLane, 0f, 0f);
+        canvas.CreateMoneyIncomeText(1f, at);
+        canvas.CreateMoneyIncomeText(1f, at);
+        canvas.CreateMoneyIncomeText(1f, at + new Vector3(30f, 0f, 0f));
+        f.Step(0.01f);
+
+        var texts = new List<IncomeTextStyle>();
+        f.Runtime.FindAllActive(texts);
+        Assert.Equal(new[] { 0, 1, 0 }, texts.Select(t => t.Slot).ToArray());
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var size = canvas.GameObject.RectTransform!.Size;
+        var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, TrainLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
+        var feet = camera.WorldToViewportPoint(at).Y * size.Y;
+        var bottomOfText = feet + texts[0].Body!.AnchoredPosition.Y - texts[0].Body!.SizeDelta.Y * 0.5f;
+        Assert.True(bottomOfText > badgeTop, $"text bottom {bottomOfText} under the badge top {badgeTop}");
+        Assert.True(texts[1].Body!.AnchoredPosition.Y - texts[0].Body!.AnchoredPosition.Y >= IncomeTextStyle.SlotStep);
+    }
+
+    [Fact]
+    public void An_income_text_that_comes_while_an_older_one_rises_never_catches_up_with_it()
+    {
+        var f = new EffectsFixture();
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var at = new Vector3(-WorldBuilderLane, 0f, 0f);
+        canvas.CreateMoneyIncomeText(1f, at);
+        // The older text has nearly finished its rise and sits a slot above where the new one starts.
+        f.Step(0.2f);
+        canvas.CreateMoneyIncomeText(1f, at);
+        f.Step(0.01f);
+        var texts = new List<IncomeTextStyle>();
+        f.Runtime.FindAllActive(texts);
+        Assert.Equal(2, texts.Count);
+        for (var i = 0; i < 40 && texts.All(t => t.IsAlive); i++)
+        {
+            var y0 = texts[0].GameObject.RectTransform!.AnchoredPosition.Y + texts[0].Body!.AnchoredPosition.Y;
+            var y1 = texts[1].GameObject.RectTransform!.AnchoredPosition.Y + texts[1].Body!.AnchoredPosition.Y;
+            Assert.True(MathF.Abs(y1 - y0) >= IncomeTextStyle.SlotStep * 0.9f, $"texts {MathF.Abs(y1 - y0):F0} units apart");
+            f.Step(0.01f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.98f)]
+    public void An_income_text_at_the_screen_edge_stays_on_screen(float viewportX)
+    {
+        var f = new EffectsFixture();
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        // A ground point at that side of the view, half way up.
+        var at = Vector3.Zero;
+        for (var x = -60f; x <= 60f; x += 0.25f)
+        {
+            var p = new Vector3(x, 0f, 0f);
+            if (MathF.Abs(camera.WorldToViewportPoint(p).X - viewportX) < MathF.Abs(camera.WorldToViewportPoint(at).X - viewportX))
+                at = p;
+        }
+
+        canvas.CreateMoneyIncomeText(1234.5f, at);
+        f.Step(0.01f);
+        var body = f.Runtime.FindFirstActive<IncomeTextStyle>()!.Body!;
+        var corners = new Vector2[4];
+        body.GetScreenCorners(corners);
+        var width = f.Runtime.Input.ScreenSize.X;
+        Assert.True(corners.Min(c => c.X) >= -0.5f && corners.Max(c => c.X) <= width + 0.5f);
+    }
+
+    [Fact]
+    public void While_the_tutorial_speaks_a_message_shows_above_its_words()
+    {
+        var (f, canvas, board) = Board();
+        var line = canvas.TutorialHandler!.Transform.Find("TutorialLine")!.GameObject;
+        var layout = canvas.GetComponent<HudLayout>()!;
+        var rect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
+
+        line.SetActive(true);
+        board.Cheer();
+        Assert.Equal(layout.MessageSlot + new Vector2(0f, MessageBoard.AboveTutorial), rect.AnchoredPosition);
+
+        line.SetActive(false);
+        board.Cheer();
+        Assert.Equal(layout.MessageSlot, rect.AnchoredPosition);
+    }
+}

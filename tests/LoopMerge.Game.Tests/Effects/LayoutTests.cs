@@ -1,0 +1,118 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Effects;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Effects;
+
+public class LayoutTests
+{
+    private static EffectsFixture At(int width, int height)
+    {
+        var f = new EffectsFixture();
+        f.Runtime.Input.ScreenSize = new Vector2(width, height);
+        f.Step(0.02f);
+        return f;
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
+    {
+        var corners = new Vector2[4];
+        r.GetScreenCorners(corners);
+        return (Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
+    }
+
+    [Theory]
+    [InlineData(540, 960, HudShape.Portrait)]
+    [InlineData(1280, 720, HudShape.Wide)]
+    [InlineData(900, 900, HudShape.Square)]
+    [InlineData(300, 300, HudShape.Square)]
+    public void Every_control_is_on_screen_the_pill_is_centred_and_the_tap_button_clear_of_the_cards(int width, int height, HudShape shape)
+    {
+        var f = At(width, height);
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var layout = canvas.GetComponent<HudLayout>()!;
+        Assert.Equal(shape, layout.Shape);
+
+        var pill = ScreenBox(canvas.MoneyIncomePanel!);
+        Assert.Equal(width * 0.5f, (pill.Min.X + pill.Max.X) * 0.5f, 1);
+        var cards = new[] { canvas.AddTrainButton!, canvas.MergeButton!, canvas.SpeedButton!, canvas.IncomeButton!, canvas.SizeButton! }
+            .Select(b => ScreenBox(b.GameObject.RectTransform!)).ToList();
+        var tap = ScreenBox(canvas.TapFastButton!.GameObject.RectTransform!);
+        foreach (var box in cards.Append(tap).Append(pill).Append(ScreenBox(canvas.NextButton!.GameObject.RectTransform!)))
+        {
+            Assert.True(box.Min.X >= -0.5f && box.Min.Y >= -0.5f && box.Max.X <= width + 0.5f && box.Max.Y <= height + 0.5f,
+                $"{box} leaves the {width}x{height} window");
+        }
+
+        Assert.All(cards, c => Assert.False(c.Min.X < tap.Max.X && tap.Min.X < c.Max.X && c.Min.Y < tap.Max.Y && tap.Min.Y < c.Max.Y));
+        // The card titles stay at least 8 pixels high before the renderer's own minimum.
+        Assert.True(30f * canvas.GetComponent<Engine.UI.Canvas>()!.ScaleFactor >= 8f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 900)]
+    [InlineData(300, 300)]
+    public void The_camera_frames_the_first_lane_inside_the_free_band_and_wide_windows_show_it_bigger(int width, int height)
+    {
+        var f = At(width, height);
+        f.Step(1f);
+        var layout = MainCanvas.GetInstance(f.Runtime).GetComponent<HudLayout>()!;
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var band = layout.FreeBand;
+        var lows = new List<float>();
+        var highs = new List<float>();
+        foreach (var p in new[] { new Vector3(-8f, 0f, -12f), new Vector3(8f, 0f, -12f), new Vector3(-8f, 0f, 12f), new Vector3(8f, 0f, 12f) })
+        {
+            var v = camera.WorldToViewportPoint(p);
+            Assert.InRange(v.X, 0f, 1f);
+            lows.Add(v.Y);
+            highs.Add(v.Y);
+        }
+
+        Assert.True(lows.Min() >= band.X - 0.02f && highs.Max() <= band.Y + 0.02f, $"lane from {lows.Min():F2} to {highs.Max():F2}, band {band}");
+        // Every shape gives the track a good part of the height; wide windows more (see-through or
+        // hidden HUD parts take no room from it).
+        Assert.True(highs.Max() - lows.Min() > (width > height ? 0.4f : 0.25f), $"the track spans only {highs.Max() - lows.Min():F2} of the height");
+    }
+
+    [Fact]
+    public void The_hand_cursor_shows_only_while_the_pointer_is_over_the_window()
+    {
+        var f = new EffectsFixture();
+        // Every drawn hand, on every canvas (the HUD's and the one over the settings panels).
+        var hands = new List<HandCursorVisibility>();
+        f.Runtime.FindAllActive(hands);
+        var drawn = new List<HandUI>();
+        f.Runtime.FindAllActive(drawn);
+        Assert.Equal(drawn.Count, hands.Count);
+        f.Step(0.02f);
+        Assert.All(hands, h => Assert.False(h.Picture!.Enabled));
+        f.Runtime.Input.IsPointerInWindow = true;
+        f.Step(0.02f);
+        Assert.All(hands, h => Assert.True(h.Picture!.Enabled));
+        f.Runtime.Input.IsPointerInWindow = false;
+        f.Step(0.02f);
+        Assert.All(hands, h => Assert.False(h.Picture!.Enabled));
+    }
+
+    [Fact]
+    public void In_a_wide_window_the_messages_show_beside_the_track_not_over_it()
+    {
+        var f = At(1280, 720);
+        f.Step(1f);
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var camera = Engine.Core.Camera.Main(f.Runtime)!;
+        var trackLeft = new[] { new Vector3(-8f, 0f, -12f), new Vector3(-8f, 0f, 12f) }
+            .Min(p => camera.WorldToViewportPoint(p).X) * 1280f;
+        foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! })
+        {
+            var box = ScreenBox(rect);
+            Assert.True(box.Min.X >= 0f && box.Max.X < trackLeft, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {trackLeft:F0}");
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Track;
+
+namespace LoopMerge.Game.Tests.Reliability;
+
+/// <summary>Stored values out of any range the game writes read as their defaults, each with one warning.</summary>
+public class StoredValueTests
+{
+    private static (GameRuntime Runtime, Log Log) Start(IPreferenceStore store, Log? shared = null)
+    {
+        var log = shared ?? new Log();
+        var rt = new GameRuntime(store, seed: 6, log: log);
+        GameScenes.StartGame(rt);
+        rt.Step(1f / 60f);
+        return (rt, log);
+    }
+
+    private static (GameRuntime Runtime, Log Log) Start(Action<InMemoryPreferenceStore> preset)
+    {
+        var store = new InMemoryPreferenceStore();
+        preset(store);
+        return Start(store);
+    }
+
+    private static List<LogLine> Warnings(Log log) => log.Lines.Where(l => l.Level == LogLevel.Warning).ToList();
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-12.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_price_that_no_purchase_could_have_left_reads_as_the_scene_price(float stored)
+    {
+        var scenePrice = Start(_ => { }).Runtime.FindFirstActive<GameController>()!.TrainIncrementSystem!.Price;
+        var (rt, log) = Start(s => s.SetFloat(SaveKeys.Price("TrainLadder"), stored));
+        var controller = GameController.GetInstance(rt);
+        Assert.Equal(scenePrice, controller.TrainIncrementSystem!.Price);
+        var warning = Assert.Single(Warnings(log));
+        Assert.Contains("price", warning.Message);
+        Assert.Contains("TrainLadder", warning.Message);
+
+        // The button charges the price it shows.
+        controller.AddMoney(1000f);
+        var before = controller.MoneyTotalIncome;
+        controller.AddNewTrain();
+        Assert.Equal(before - scenePrice, controller.MoneyTotalIncome);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(int.MaxValue - 1, true)]
+    [InlineData(StoredValues.MaxLevel + 1, true)]
+    [InlineData(-1, true)]
+    [InlineData(int.MinValue, true)]
+    [InlineData(StoredValues.MaxLevel, false)]
+    [InlineData(37, false)]
+    public void A_ladder_level_past_any_play_reads_as_level_zero(int stored, bool rejected)
+    {
+        var (rt, log) = Start(s => s.SetInt(SaveKeys.Level("SpeedLadder"), stored));
+        var ladder = GameController.GetInstance(rt).SpeedIncrementSystem!;
+        Assert.Equal(rejected ? 0 : stored, ladder.Level);
+        Assert.Equal(rejected ? 1 : 0, Warnings(log).Count);
+        ladder.Upgrade();
+        Assert.True(ladder.Level > 0);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(StoredValues.MaxLevel + 1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(2, 2)]
+    public void A_level_index_near_the_integer_limit_reads_as_the_first_level(int stored, int read)
+    {
+        var (rt, log) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, stored));
+        Assert.Equal(read, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
+        Assert.Equal(read == stored ? 0 : 1, Warnings(log).Count(l => l.Message.Contains("level index")));
+    }
+
+    [Theory]
+    [InlineData(17, 16, 1)]
+    [InlineData(400, 16, 1)]
+    [InlineData(100_000, 16, 1)]
+    [InlineData(16, 16, 0)]
+    [InlineData(5, 5, 0)]
+    public void A_lane_list_longer_than_any_lane_holds_is_cut_with_one_warning(int stored, int restored, int warnings)
+    {
+        var list = string.Join(",", Enumerable.Repeat("0", stored));
+        var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), list));
+        var track = GameController.GetInstance(rt).Track_1!;
+        Assert.Equal(restored, track.LanesList[0].TrainsList.Count);
+        Assert.Equal(restored / 2, track.TrainsPairsList.Count);
+        Assert.Equal(warnings, Warnings(log).Count);
+        if (warnings == 1)
+            Assert.Contains($"restored the first {Lane.MostTrains}", Warnings(log)[0].Message);
+    }
+
+    [Fact]
+    public void Restored_trains_pair_as_if_each_had_just_been_added()
+    {
+        // Lane 1: A0 B1 C0 D2, lane 2: E1 F2 G0, in track order A..G.
+        var (rt, _) = Start(s =>
+        {
+            s.SetInt(SaveKeys.LanesCount("Track_1"), 2);
+            s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,1,0,2");
+            s.SetString(SaveKeys.TrainsList("Track_1_Lane_2"), "1,2,0");
+        });
+        var track = GameController.GetInstance(rt).Track_1!;
+        var pairs = track.TrainsPairsList.Select(p => (track.TrainsList.IndexOf(p.Disp1), track.TrainsList.IndexOf(p.Disp2))).ToArray();
+        Assert.Equal([(0, 2), (1, 4), (3, 5)], pairs);
+    }
+
+    [Fact]
+    public void A_rejected_value_keeps_a_copy_of_the_save_it_came_from()
+    {
+        using var folder = new SaveFolder();
+        var seed = new FilePreferenceStore(folder.Prefs, new Log());
+        seed.SetFloat(SaveKeys.Price("IncomeLadder"), float.NaN);
+        seed.SetInt(SaveKeys.Level("IncomeLadder"), 3);
+        Assert.True(seed.Flush());
+        var original = File.ReadAllBytes(folder.Prefs);
+
+        var log = new Log();
+        var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
+        GameController.GetInstance(rt).IncomeIncrementSystem!.Upgrade();
+        Assert.True(rt.FlushPreferencesNow());
+
+        var copy = Assert.Single(folder.Damaged());
+        Assert.Equal(original, File.ReadAllBytes(copy));
+        Assert.Equal(4, GameController.GetInstance(rt).IncomeIncrementSystem!.Level);
+        Assert.Equal(2, Warnings(log).Count);
+
+        // The default took the bad value's place: the next start is clean and keeps no second copy.
+        var againLog = new Log();
+        var (again, _) = Start(new FilePreferenceStore(folder.Prefs, againLog), againLog);
+        Assert.Empty(Warnings(againLog));
+        Assert.Equal(4, GameController.GetInstance(again).IncomeIncrementSystem!.Level);
+        Assert.Single(folder.Damaged());
+    }
+
+    [Theory]
+    [InlineData(SaveKeys.MoneyTotalIncome, "f", "\"0x7FC00000\"")]
+    [InlineData("Price_SpeedLadder", "f", "\"0xFF800000\"")]
+    [InlineData("Level_MergeLadder", "i", "2147483647")]
+    [InlineData(SaveKeys.CurrentLevelIndex, "i", "-2147483648")]
+    [InlineData("LanesCount_Track_2", "i", "99")]
+    [InlineData("TrainsList_Track_1_Lane_1", "s", "\"0,zz,0\"")]
+    [InlineData("Level_TrainLadder", "s", "\"twelve\"")]
+    public void A_start_after_a_rejected_value_is_clean(string key, string tag, string value)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllText(folder.Prefs, "{\"version\":1,\"values\":{\"" + key + "\":{\"t\":\"" + tag + "\",\"v\":" + value + "}}}");
+        var log = new Log();
+        var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
+        Assert.NotEmpty(Warnings(log));
+        for (var i = 0; i < 90; i++)
+            rt.Step(1f / 60f);
+        Assert.True(rt.FlushPreferencesNow());
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Kept a copy of", StringComparison.Ordinal));
+
+        var againLog = new Log();
+        Start(new FilePreferenceStore(folder.Prefs, againLog), againLog);
+        Assert.Empty(Warnings(againLog));
+        Assert.Single(folder.Damaged());
+    }
+}
