@@ -44,7 +44,7 @@ public static class Program
     }
 
     public static IGameHost CreateHost(DesktopOptions options, TextWriter output, Diagnostics.LogRouter? router = null) =>
-        options.Demo ? new DemoHost() : new GameHost(output, router);
+        options.Blank ? new BlankHost() : options.Demo ? new DemoHost() : new GameHost(output, router);
 
     /// <summary>Checks what the parser cannot: override names and values, strategy names, the replay file.</summary>
     public static bool Validate(DesktopOptions options, TextWriter error)

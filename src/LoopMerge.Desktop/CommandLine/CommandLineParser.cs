@@ -53,6 +53,11 @@ public static class CommandLineParser
         "Developer options:",
         "  --demo               show the renderer's test scene",
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
+        "  --paced              with --frame-stats: keep the game's 60 fps, as a player sees it",
+        "  --blank              an empty window of the same size (the yardstick for frame times)",
+        "  --no-render-cache    draw every frame in full, without the cached layers",
+        "  --cache-check FILE   draw the last frame with and without the cached layers, write both",
+        "                       (FILE and FILE with .nocache.png) and print how many pixels differ",
         "  --fixed-step         step every window frame by 1/60 s (repeatable screenshots)",
         "  --dev                show developer aids (the +1000 money button)",
         "  --showcase MOMENT    with --frames N: reach a moment for pictures at the last frame",
@@ -150,6 +155,26 @@ public static class CommandLineParser
                 case "--fixed-step":
                     options = options with { FixedStep = true };
                     break;
+                case "--paced":
+                    options = options with { Paced = true };
+                    break;
+                case "--blank":
+                    options = options with { Blank = true };
+                    break;
+                case "--no-render-cache":
+                    options = options with { NoRenderCache = true };
+                    break;
+                case "--cache-check":
+                    if (TakeValue(args, ref i, arg, out var checkFile, out error))
+                    {
+                        if (!checkFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            return CommandLineResult.Fail($"--cache-check writes PNG files; give a name ending in .png, got '{checkFile}'.");
+                        if (!TryFullPath(arg, checkFile, "a file name", out var check, out error))
+                            break;
+                        options = options with { CacheCheckPath = check };
+                    }
+
+                    break;
                 case "--dev":
                     options = options with { DeveloperAids = true };
                     break;
@@ -229,6 +254,12 @@ public static class CommandLineParser
             return CommandLineResult.Fail("--script and --replay both drive the run; give one of them.");
         if (options.RecordPath != null && options.ReplayPath != null)
             return CommandLineResult.Fail("--record and --replay cannot be combined.");
+        if (options.Paced && !options.FrameStats)
+            return CommandLineResult.Fail("--paced measures the paced frame rate: add --frame-stats.");
+        if (options.Headless && (options.Blank || options.CacheCheckPath != null || options.NoRenderCache))
+            return CommandLineResult.Fail("--blank, --no-render-cache and --cache-check need a window and cannot be combined with --headless.");
+        if (options.CacheCheckPath != null && options.Frames == null)
+            return CommandLineResult.Fail("--cache-check compares the last frame: add --frames N.");
         if (options.Headless && options.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be combined with --headless.");
         return CommandLineResult.Run(options);
@@ -271,7 +302,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
-        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
+        "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--paced" or "--blank" or "--no-render-cache" or "--cache-check" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
         "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script";
 
     /// <summary>The full path of a path value; an empty or unusable one is an error naming the option.</summary>

@@ -41,6 +41,18 @@ public sealed record DesktopOptions
     /// <summary>Developer option: uncapped frame rate and a frame time summary at quit.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Developer option: with <see cref="FrameStats"/>, keep the game's own frame rate, so the figures are what a player sees.</summary>
+    public bool Paced { get; init; }
+
+    /// <summary>Developer option: an empty window (clear and swap only), the yardstick for frame times.</summary>
+    public bool Blank { get; init; }
+
+    /// <summary>Developer option: draw every frame in full, without the renderer's cached layers.</summary>
+    public bool NoRenderCache { get; init; }
+
+    /// <summary>Developer option: draw the last frame with and without the cached layers and report how far they differ.</summary>
+    public string? CacheCheckPath { get; init; }
+
     /// <summary>Developer option: a named moment for pictures, reached at the run's last frame (with --frames).</summary>
     public string? Showcase { get; init; }
 

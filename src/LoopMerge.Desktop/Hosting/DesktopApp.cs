@@ -89,8 +89,11 @@ public static class DesktopApp
         var input = new DesktopInput();
         // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
         var ignoredInput = new Engine.Input.InputState();
-        var renderer = new FrameRenderer(log);
+        var renderer = new FrameRenderer(log) { CachesEnabled = !options.NoRenderCache };
         var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
+        // The loop keeps its own schedule (Raylib's wait after each frame lets a busy machine's stalls add up).
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
         var exitCode = 0;
         try
         {
@@ -103,18 +106,10 @@ public static class DesktopApp
                 log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
             host.AttachRenderer(renderer);
             runtime.DrawHook = () => renderer.DrawFrame(runtime);
-            var fps = -1;
             var frames = 0;
             times?.Start();
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
             {
-                var wanted = options.FrameStats ? 0 : runtime.TargetFrameRate;
-                if (wanted != fps)
-                {
-                    Raylib.SetTargetFPS(wanted);
-                    fps = wanted;
-                }
-
                 if (host.TakesWindowInput)
                     input.Poll(runtime.Input, FrameRenderer.CurrentScreen());
                 else
@@ -126,12 +121,15 @@ public static class DesktopApp
                 var last = options.Frames != null && frames + 1 >= options.Frames;
                 if (last && options.ScreenshotPath != null)
                     renderer.CapturePath = options.ScreenshotPath;
+                if (last && options.CacheCheckPath != null)
+                    renderer.CacheCheckPath = options.CacheCheckPath;
                 var shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
                 host.WindowShown(shown);
                 host.WindowFocused(Raylib.IsWindowFocused());
                 if (shown && !wantFullscreen)
                     host.WindowPlaced(CurrentWindow());
                 host.StepFrame(runtime, options.FixedStep ? HeadlessFrameTime : Raylib.GetFrameTime());
+                pacer.EndFrame(options.FrameStats && !options.Paced ? 0 : runtime.TargetFrameRate);
                 frames++;
                 times?.Mark();
                 if (last)
@@ -147,6 +145,13 @@ public static class DesktopApp
 
             if (options.ScreenshotPath != null && !renderer.LastCaptureSucceeded)
                 exitCode = 1;
+            if (options.CacheCheckPath != null)
+            {
+                if (renderer.LastCacheCheck is { } check)
+                    output.WriteLine("cache check: " + check);
+                else
+                    exitCode = 1;
+            }
         }
         finally
         {
@@ -157,7 +162,8 @@ public static class DesktopApp
                 output.WriteLine(times.Summary());
                 var s = renderer.World.Stats;
                 output.WriteLine($"last frame: {s.DrawCalls} draw calls, {s.Vertices} vertices, {s.Creatures} creatures, " +
-                                 $"{s.Shapes} shapes, {s.Labels} labels, {s.Particles} particles, {s.Culled} culled");
+                                 $"{s.Shapes} shapes, {s.Labels} labels, {s.Particles} particles, {s.Culled} culled; " +
+                                 $"static layer redrawn {renderer.World.Layer.Redraws} times");
             }
 
             renderer.Dispose();

@@ -28,11 +28,17 @@ public static unsafe class CameraMatrices
     /// </summary>
     public static bool IsMirrored(in Matrix4x4 viewProjection) => viewProjection.GetDeterminant() > 0f;
 
-    /// <summary>Starts the 3D pass; <see cref="End"/> finishes it.</summary>
-    public static void Begin(Camera camera)
+    /// <summary>
+    /// Starts the 3D pass; <see cref="End"/> finishes it. <paramref name="upsideDown"/> draws the
+    /// picture mirrored top to bottom, the way an offscreen layer must be laid out to match the window
+    /// (see <see cref="StaticLayer"/>).
+    /// </summary>
+    public static void Begin(Camera camera, bool upsideDown = false)
     {
         var view = camera.ViewMatrix;
         var projection = ToGlDepth(camera.ProjectionMatrix);
+        if (upsideDown)
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         // Culling keeps the faces that point at the camera whichever way the camera draws the world.
         Rlgl.SetCullFace(IsMirrored(view * projection) ? CullFront : CullBack);
         Rlgl.DrawRenderBatchActive();

@@ -12,12 +12,14 @@ namespace LoopMerge.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     private readonly Log _log;
+    private bool _cachesEnabled;
 
     public FrameRenderer(Log log)
     {
         _log = log;
         Fonts = FontAtlas.Load(log);
         World = new WorldRenderer(log, Fonts);
+        CachesEnabled = true;
     }
 
     public FontAtlas Fonts { get; }
@@ -34,48 +36,118 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Whether the last capture was written.</summary>
     public bool LastCaptureSucceeded { get; private set; }
 
+    /// <summary>False for the empty window that frame times are measured against: clear and swap only.</summary>
+    public bool DrawsWorld { get; set; } = true;
+
+    /// <summary>
+    /// Whether the cached layers (still scenery, still HUD parts, rendered texts) are used. Under
+    /// multisampling they stay off: an offscreen layer would lose the smoothed edges.
+    /// </summary>
+    public bool CachesEnabled
+    {
+        get => _cachesEnabled;
+        set => _cachesEnabled = value && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
+    }
+
+    /// <summary>
+    /// When set, the next frame is drawn twice, with the caches and in full, written to this path and
+    /// to the same name ending in ".nocache.png", and compared; then this is cleared.
+    /// </summary>
+    public string? CacheCheckPath { get; set; }
+
+    /// <summary>The comparison of the last cache check, or null when it could not be made.</summary>
+    public ImageDifference? LastCacheCheck { get; private set; }
+
     public void DrawFrame(GameRuntime runtime)
     {
         var screen = CurrentScreen();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(WorldRenderer.SkyBottom);
-        World.Draw(runtime, screen);
-        var context = new FrameContext(runtime, screen, Fonts);
-        foreach (var pass in HudPasses)
-            pass.Draw(context);
-        CursorPass?.Draw(context);
+        DrawContent(runtime, screen, _cachesEnabled);
         if (CapturePath != null)
         {
-            Capture(CapturePath);
+            LastCaptureSucceeded = Capture(CapturePath);
             CapturePath = null;
         }
 
+        if (CacheCheckPath != null)
+        {
+            CheckCaches(runtime, screen, CacheCheckPath);
+            CacheCheckPath = null;
+        }
+
         Raylib.EndDrawing();
+    }
+
+    private void DrawContent(GameRuntime runtime, in ScreenMapping screen, bool caches)
+    {
+        Raylib.ClearBackground(WorldRenderer.SkyBottom);
+        if (!DrawsWorld)
+            return;
+        World.CachesEnabled = caches;
+        World.Draw(runtime, screen);
+        var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
+        foreach (var pass in HudPasses)
+            pass.Draw(context);
+        CursorPass?.Draw(context);
+    }
+
+    /// <summary>The same scene state drawn with the caches and in full, in one frame, both written and compared.</summary>
+    private void CheckCaches(GameRuntime runtime, in ScreenMapping screen, string path)
+    {
+        LastCacheCheck = null;
+        var layerCopied = World.Layer.UsedThisFrame;
+        var hudParts = 0;
+        foreach (var pass in HudPasses)
+            hudParts += (pass as Hud.HudPass)?.CachedParts ?? 0;
+        var cached = ReadScreen();
+        DrawContent(runtime, screen, caches: false);
+        var full = ReadScreen();
+        var fullPath = Path.ChangeExtension(path, ".nocache.png");
+        if (Export(cached, path) && Export(full, fullPath))
+            LastCacheCheck = ImageDifference.Compare(cached, full) with { StaticLayerCopied = layerCopied, HudPartsCached = hudParts };
+        Raylib.UnloadImage(cached);
+        Raylib.UnloadImage(full);
+        // The frame goes out as players see it.
+        DrawContent(runtime, screen, _cachesEnabled);
     }
 
     public static ScreenMapping CurrentScreen() => new(
         new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
         new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
 
-    private void Capture(string path)
+    private bool Capture(string path)
+    {
+        var image = ReadScreen();
+        var written = Export(image, path);
+        Raylib.UnloadImage(image);
+        return written;
+    }
+
+    private static Image ReadScreen()
     {
         // Read back before the buffer swap: after it, the back buffer's content is undefined.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    private bool Export(Image image, string path)
+    {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        LastCaptureSucceeded = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (LastCaptureSucceeded)
+        var written = Raylib.ExportImage(image, path);
+        if (written)
             _log.Info($"Screenshot written to {path}");
         else
             _log.Error($"Could not write the screenshot to {path}");
+        return written;
     }
 
     public void Dispose()
     {
         World.Dispose();
+        foreach (var pass in HudPasses)
+            (pass as IDisposable)?.Dispose();
         Fonts.Dispose();
     }
 }

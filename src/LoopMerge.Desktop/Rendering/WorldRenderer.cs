@@ -31,6 +31,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly RibbonCache _ribbons = new();
     private readonly SceneCollector _scene = new();
     private readonly LabelPass _labels = new();
+    private readonly StaticLayer _layer = new();
     private readonly FontAtlas _fonts;
     private RenderStats _stats;
     private Vector3 _eye;
@@ -56,37 +57,60 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public RenderStats Stats => _stats;
 
+    /// <summary>Whether still scenery may come from the cached layer (off: every frame drawn in full).</summary>
+    public bool CachesEnabled { get; set; } = true;
+
+    public StaticLayer Layer => _layer;
+
     public SceneCollector Scene => _scene;
 
     public void Draw(GameRuntime runtime, in ScreenMapping screen)
     {
         _stats = default;
         var camera = Camera.Main(runtime);
-        // The clear colour is the sky's lowest colour, so where the ground hides the sky nothing is lost.
-        if (camera == null || SkyVisible(camera, screen))
-            Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
         if (camera == null || screen.IsEmpty)
+        {
+            DrawSky(screen);
             return;
+        }
 
         _scene.Collect(runtime);
         var camTransform = camera.Transform;
         var eye = camTransform.Position;
         var forward = camTransform.Forward;
         var up = camTransform.Up;
-        var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        var frustum = Frustum.FromViewProjection(viewProjection);
         var time = (float)runtime.Time.UnscaledTime;
         _eye = eye;
         _forward = forward;
         _pixelsPerUnitAtOne = screen.RenderSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
 
-        CameraMatrices.Begin(camera);
-        _shader.SetScene(Light, eye, new Vector3(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f));
         _opaque.DrawCalls = _quads.DrawCalls = 0;
         _opaque.VerticesDrawn = _quads.VerticesDrawn = 0;
-
         _ribbons.Update(_scene.Ribbons);
         _static.Sync(_scene.StaticShapes, _ribbons.Plain, _ribbons.PlainChanged);
-        _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
+
+        // The clear colour is the sky's lowest colour, so where the ground hides the sky nothing is lost.
+        var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, Light, SkyVisible(camera, screen));
+        switch (_layer.Plan(layerKey, CachesEnabled))
+        {
+            case LayerState.Redraw:
+                _layer.BeginRedraw(layerKey, screen, SkyBottom);
+                DrawStatic(camera, layerKey, screen, frustum, upsideDown: true);
+                _layer.EndRedraw();
+                _layer.Draw(screen);
+                break;
+            case LayerState.Copy:
+                _layer.Draw(screen);
+                break;
+            default:
+                DrawStatic(camera, layerKey, screen, frustum);
+                break;
+        }
+
+        CameraMatrices.Begin(camera);
+        _shader.SetScene(Light, eye, SkyBottomVector);
         _stats.DrawCalls += _ribbons.DrawBelts(frustum, _litMaterial, _shader);
 
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
@@ -109,6 +133,29 @@ public sealed unsafe class WorldRenderer : IDisposable
         _stats.Labels = _labels.LastCount;
         _ribbons.Prune();
     }
+
+    private static Vector3 SkyBottomVector => new(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f);
+
+    /// <summary>Sky, static meshes and plain lanes: what the static layer holds.</summary>
+    private void DrawStatic(Camera camera, in StaticLayer.Key key, in ScreenMapping screen, in Frustum frustum, bool upsideDown = false)
+    {
+        if (key.Sky)
+        {
+            // Upside down the sky's quad winds the other way; it has no back to hide.
+            Rlgl.DisableBackfaceCulling();
+            DrawSky(screen);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        CameraMatrices.Begin(camera, upsideDown);
+        _shader.SetScene(Light, key.Eye, SkyBottomVector);
+        _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
+        CameraMatrices.End();
+    }
+
+    private static void DrawSky(in ScreenMapping screen) =>
+        Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
 
     private static Material SoftMaterial(LitShader shader, Texture2D texture)
     {
@@ -279,6 +326,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _quads.Dispose();
         _static.Dispose();
         _ribbons.Dispose();
+        _layer.Dispose();
         // The materials share the shader, so it and the textures are released once here, not per material.
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_shadowMaterial.Maps);

@@ -9,68 +9,82 @@ public static class MoneyFormat
     // 10^0 to 10^7: dropping digits from a 7-digit significand never needs a larger divisor.
     private static readonly long[] PowersOfTen = { 1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000 };
 
-    public static string Price(float x)
+    // Prices and incomes come back with the same values again and again (five buttons refresh their
+    // price on every income); a small memo hands back the text made last time instead of a new one.
+    private static readonly Memo PriceMemo = new();
+    private static readonly Memo CounterMemo = new();
+    private static readonly Memo IncomeMemo = new();
+
+    public static string Price(float x) => PriceMemo.TryGet(x, out var text) ? text : PriceMemo.Put(x, Banded(x, counter: false));
+
+    public static string Counter(float x) => CounterMemo.TryGet(x, out var text) ? text : CounterMemo.Put(x, Banded(x, counter: true));
+
+    public static string IncomeText(float income) =>
+        IncomeMemo.TryGet(income, out var text) ? text : IncomeMemo.Put(income, Build("+", income, 1, ""));
+
+    private static string Banded(float x, bool counter)
     {
         float m = x / 1000000f;
         if (m > 1f)
-            return Fixed(m, 2) + "M";
+            return Build("", m, 2, "M");
 
         float k = x / 1000f;
         if (k > 1f)
-            return Fixed(k, 2) + "K";
+            return Build("", k, 2, "K");
 
-        return Fixed(x, 1);
-    }
-
-    public static string Counter(float x)
-    {
-        float m = x / 1000000f;
-        if (m > 1f)
-            return Fixed(m, 2) + "M";
-
-        float k = x / 1000f;
-        if (k > 1f)
-            return Fixed(k, 2) + "K";
-
+        if (!counter)
+            return Build("", x, 1, "");
         float rounded = MathF.Round(x, MidpointRounding.ToEven);
         // A counter never shows "-0" for a tiny negative rounding to zero.
         if (rounded == 0f)
             rounded = 0f;
-        return Fixed(rounded, 0);
+        return Build("", rounded, 0, "");
     }
-
-    public static string IncomeText(float income) => "+" + Fixed(income, 1);
 
     /// <summary>
     /// Fixed-point text of a float rounded twice: first to 7 significant digits, then that 7-digit
     /// value to <paramref name="decimals"/> places, half away from zero. So 99.95f (99.9499969...)
     /// becomes 99.95000 and then "100.0", which a single shortest-round-trip rounding would not give.
     /// </summary>
-    public static string Fixed(float value, int decimals)
+    public static string Fixed(float value, int decimals) => Build("", value, decimals, "");
+
+    private static string Build(string prefix, float value, int decimals, string suffix)
     {
         if (!float.IsFinite(value))
-            return value.ToString(CultureInfo.InvariantCulture);
-        if (decimals < 0)
-            decimals = 0;
+            return prefix + value.ToString(CultureInfo.InvariantCulture) + suffix;
+        Span<char> buffer = stackalloc char[96];
+        prefix.AsSpan().CopyTo(buffer);
+        var n = prefix.Length + WriteFixed(buffer[prefix.Length..], value, Math.Clamp(decimals, 0, 20));
+        suffix.AsSpan().CopyTo(buffer[n..]);
+        return new string(buffer[..(n + suffix.Length)]);
+    }
 
+    /// <summary>Writes the fixed-point digits of a finite float into <paramref name="dest"/> and returns their count.</summary>
+    private static int WriteFixed(Span<char> dest, float value, int decimals)
+    {
         // "E6" is correctly rounded from the float's exact value: d.dddddd E±xxx, 7 significant digits.
-        string scientific = value.ToString("E6", CultureInfo.InvariantCulture);
+        Span<char> scientific = stackalloc char[24];
+        value.TryFormat(scientific, out var length, "E6", CultureInfo.InvariantCulture);
+        scientific = scientific[..length];
         bool negative = scientific[0] == '-';
         int start = negative ? 1 : 0;
-        int exponentAt = scientific.IndexOf('E', start);
+        int exponentAt = scientific[start..].IndexOf('E') + start;
 
         long significand = scientific[start] - '0';
         for (int i = start + 2; i < exponentAt; i++)
             significand = significand * 10 + (scientific[i] - '0');
-        int exponent = int.Parse(scientific.AsSpan(exponentAt + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        int exponent = int.Parse(scientific[(exponentAt + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         RoundTieAwayFromZero(value, ref significand, ref exponent);
 
         // value = significand x 10^(exponent - 6); the significand's last digit sits at this many places after the point.
         int places = 6 - exponent;
-        string digits;
+        Span<char> digits = stackalloc char[64];
+        int count;
         if (places <= decimals)
         {
-            digits = significand.ToString(CultureInfo.InvariantCulture) + new string('0', decimals - places);
+            significand.TryFormat(digits, out count, default, CultureInfo.InvariantCulture);
+            digits.Slice(count, decimals - places).Fill('0');
+            count += decimals - places;
         }
         else
         {
@@ -88,16 +102,32 @@ public static class MoneyFormat
                 if (firstDropped >= 5)
                     kept++;
             }
-            digits = kept.ToString(CultureInfo.InvariantCulture);
+
+            kept.TryFormat(digits, out count, default, CultureInfo.InvariantCulture);
         }
 
-        if (digits.Length <= decimals)
-            digits = new string('0', decimals + 1 - digits.Length) + digits;
+        if (count <= decimals)
+        {
+            var pad = decimals + 1 - count;
+            digits[..count].CopyTo(digits[pad..]);
+            digits[..pad].Fill('0');
+            count += pad;
+        }
 
-        string text = decimals == 0
-            ? digits
-            : string.Concat(digits.AsSpan(0, digits.Length - decimals), ".", digits.AsSpan(digits.Length - decimals));
-        return negative ? "-" + text : text;
+        var n = 0;
+        if (negative)
+            dest[n++] = '-';
+        var whole = count - decimals;
+        digits[..whole].CopyTo(dest[n..]);
+        n += whole;
+        if (decimals > 0)
+        {
+            dest[n++] = '.';
+            digits.Slice(whole, decimals).CopyTo(dest[n..]);
+            n += decimals;
+        }
+
+        return n;
     }
 
     /// <summary>
@@ -107,15 +137,17 @@ public static class MoneyFormat
     /// </summary>
     private static void RoundTieAwayFromZero(float value, ref long significand, ref int exponent)
     {
-        string eight = value.ToString("E7", CultureInfo.InvariantCulture);
+        Span<char> eight = stackalloc char[24];
+        value.TryFormat(eight, out var length, "E7", CultureInfo.InvariantCulture);
+        eight = eight[..length];
         int start = eight[0] == '-' ? 1 : 0;
-        int exponentAt = eight.IndexOf('E', start);
+        int exponentAt = eight[start..].IndexOf('E') + start;
         if (eight[exponentAt - 1] != '5')
             return;
         long significand8 = eight[start] - '0';
         for (int i = start + 2; i < exponentAt; i++)
             significand8 = significand8 * 10 + (eight[i] - '0');
-        int exponent8 = int.Parse(eight.AsSpan(exponentAt + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        int exponent8 = int.Parse(eight[(exponentAt + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         if (!IsExactly(value, significand8, exponent8 - 7))
             return;
 
@@ -142,5 +174,39 @@ public static class MoneyFormat
         var left = new BigInteger(mantissa) * BigInteger.Pow(2, Math.Max(twos, 0)) * BigInteger.Pow(10, Math.Max(-power, 0));
         var right = new BigInteger(digits) * BigInteger.Pow(10, Math.Max(power, 0)) * BigInteger.Pow(2, Math.Max(-twos, 0));
         return left == right;
+    }
+
+    /// <summary>
+    /// The last text made for a few values, one slot per value's hash. An entry is one object, so a
+    /// reader on another game's thread sees a whole entry or none.
+    /// </summary>
+    private sealed class Memo
+    {
+        private readonly Entry?[] _slots = new Entry?[64];
+
+        public bool TryGet(float value, out string text)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(value);
+            var entry = _slots[Slot(bits)];
+            if (entry != null && entry.Bits == bits)
+            {
+                text = entry.Text;
+                return true;
+            }
+
+            text = "";
+            return false;
+        }
+
+        public string Put(float value, string text)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(value);
+            _slots[Slot(bits)] = new Entry(bits, text);
+            return text;
+        }
+
+        private static int Slot(uint bits) => (int)((bits * 2654435761u) >> 26);
+
+        private sealed record Entry(uint Bits, string Text);
     }
 }

@@ -40,6 +40,15 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void FrameTimeOptionsAreRead()
+    {
+        var o = CommandLineParser.Parse(["--frame-stats", "--paced", "--blank", "--no-render-cache", "--frames", "9", "--cache-check", "c.png"]).Options!;
+
+        Assert.True(o.FrameStats && o.Paced && o.Blank && o.NoRenderCache);
+        Assert.Equal(Path.GetFullPath("c.png"), o.CacheCheckPath);
+    }
+
+    [Fact]
     public void HeadlessRunWithAFrameCount()
     {
         var o = CommandLineParser.Parse(["--headless", "--frames", "1"]).Options!;
@@ -70,6 +79,10 @@ public class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--paced" }, "--paced measures the paced frame rate: add --frame-stats.")]
+    [InlineData(new[] { "--headless", "--blank" }, "--blank, --no-render-cache and --cache-check need a window and cannot be combined with --headless.")]
+    [InlineData(new[] { "--cache-check", "a.png" }, "--cache-check compares the last frame: add --frames N.")]
+    [InlineData(new[] { "--cache-check", "a.bmp" }, "--cache-check writes PNG files; give a name ending in .png, got 'a.bmp'.")]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'.")]
     [InlineData(new[] { "stray" }, "Unexpected argument 'stray'; options start with --.")]
     [InlineData(new[] { "--seed" }, "--seed needs a value.")]

@@ -306,6 +306,21 @@ public sealed class HudPainter
         return len < 1e-6f ? Vector2.Zero : new Vector2(-d.Y, d.X) / len;
     }
 
+    /// <summary>Sends recorded corners (from <see cref="Capture"/>) to Raylib as the shapes themselves would have.</summary>
+    public void Replay(ReadOnlySpan<HudVertex> vertices)
+    {
+        const int chunk = 1024;
+        for (var start = 0; start < vertices.Length; start += chunk)
+        {
+            var part = vertices.Slice(start, Math.Min(chunk, vertices.Length - start));
+            Rlgl.CheckRenderBatchLimit(part.Length);
+            BeginQuads();
+            foreach (var v in part)
+                Vertex(v.Position, v.Color);
+            EndQuads();
+        }
+    }
+
     private void BeginQuads()
     {
         if (Capture != null)

@@ -3,6 +3,7 @@ using System.Text;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using Raylib_cs;
+using Transform = LoopMerge.Engine.Core.Transform;
 using UiCanvas = LoopMerge.Engine.UI.Canvas;
 using UiImage = LoopMerge.Engine.UI.Image;
 
@@ -13,7 +14,7 @@ namespace LoopMerge.Desktop.Rendering.Hud;
 /// the procedural icons), fills, the grey look of "_Factor", group opacity, and bold TrueType text
 /// with outlines. It reads the UI model and changes nothing.
 /// </summary>
-public sealed unsafe class HudPass : IFramePass
+public sealed unsafe class HudPass : IFramePass, IDisposable
 {
     public const string GreyFactor = "_Factor";
 
@@ -27,7 +28,11 @@ public sealed unsafe class HudPass : IFramePass
     private readonly List<Graphic> _graphics = new();
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly HudPainter _painter = new();
+    private readonly HudCache _cache = new();
+    private readonly HudRecording _recording = new();
+    private readonly List<Transform> _parts = new();
     private byte[] _utf8 = new byte[128];
+    private bool _recordingOn;
 
     public int LastGraphicCount { get; private set; }
 
@@ -38,11 +43,20 @@ public sealed unsafe class HudPass : IFramePass
         _canvases.Clear();
         UiEventSystem.For(runtime).GetCanvasesInDrawOrder(_canvases);
         var drawn = 0;
+        var cached = context.UseCaches;
+        if (cached)
+            _cache.BeginFrame(context.Screen);
         foreach (var canvas in _canvases)
         {
             _graphics.Clear();
             canvas.CollectGraphics(_graphics);
             PutShadowsUnder(_graphics);
+            if (cached)
+            {
+                drawn += DrawByParts(canvas.Transform, context);
+                continue;
+            }
+
             foreach (var g in _graphics)
             {
                 if (DrawGraphic(g, context))
@@ -50,7 +64,58 @@ public sealed unsafe class HudPass : IFramePass
             }
         }
 
+        if (cached)
+            _cache.EndFrame();
         LastGraphicCount = drawn;
+    }
+
+    /// <summary>Parts drawn from the cache in the last frame.</summary>
+    public int CachedParts => _cache.HitsThisFrame;
+
+    /// <summary>
+    /// The canvas's graphics part by part: each part is recorded, then drawn from the cache when it
+    /// is the same as last frame or else in full. Parts follow one another in the drawing order, so
+    /// the order on screen is kept.
+    /// </summary>
+    private int DrawByParts(Transform canvas, in FrameContext context)
+    {
+        _parts.Clear();
+        foreach (var g in _graphics)
+            _parts.Add(PartOf(g, canvas));
+        var drawn = 0;
+        var font = context.Fonts.Font;
+        for (var i = 0; i < _graphics.Count;)
+        {
+            var part = _parts[i];
+            _recording.Clear();
+            _painter.Capture = _recording.Vertices;
+            _recordingOn = true;
+            for (; i < _graphics.Count && ReferenceEquals(_parts[i], part); i++)
+            {
+                if (DrawGraphic(_graphics[i], context))
+                    drawn++;
+            }
+
+            _recordingOn = false;
+            _painter.Capture = null;
+            _recording.CloseQuads();
+            _cache.Draw(part, _recording, _painter, font, context.Screen);
+        }
+
+        return drawn;
+    }
+
+    /// <summary>A graphic belongs to the highest object above it (under the canvas) that has a picture or text of its own: a card, a pill, a button.</summary>
+    public static Transform PartOf(Graphic g, Transform canvas)
+    {
+        var part = g.Transform;
+        for (var p = part.Parent; p != null && !ReferenceEquals(p, canvas); p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Graphic>() != null)
+                part = p;
+        }
+
+        return part;
     }
 
     /// <summary>
@@ -174,7 +239,7 @@ public sealed unsafe class HudPass : IFramePass
         // Small windows keep their texts readable (a text still shrinks to fit its rect below).
         fontSize = MathF.Max(fontSize, MinTextSize);
         var spacing = fontSize * 0.02f;
-        Encode(label.Text);
+        var length = Encode(label.Text);
         fixed (byte* text = _utf8)
         {
             var measure = Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, spacing);
@@ -202,11 +267,11 @@ public sealed unsafe class HudPass : IFramePass
                 for (var i = 0; i < copies; i++)
                 {
                     var (s, c) = MathF.SinCos(i * MathF.Tau / copies);
-                    Raylib.DrawTextEx(font, (sbyte*)text, pos + new Vector2(c, s) * o, fontSize, spacing, oc);
+                    Text(font, text, length, pos + new Vector2(c, s) * o, fontSize, spacing, oc, measure);
                 }
             }
 
-            Raylib.DrawTextEx(font, (sbyte*)text, pos, fontSize, spacing, ToColor(color));
+            Text(font, text, length, pos, fontSize, spacing, ToColor(color), measure);
         }
     }
 
@@ -223,13 +288,22 @@ public sealed unsafe class HudPass : IFramePass
         return Math.Clamp(n, 4, 16);
     }
 
-    private void Encode(string text)
+    private int Encode(string text)
     {
         var count = Encoding.UTF8.GetMaxByteCount(text.Length);
         if (count >= _utf8.Length)
             _utf8 = new byte[Math.Max(count + 1, _utf8.Length * 2)];
         var n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
+        return n;
+    }
+
+    private void Text(Font font, byte* text, int length, Vector2 pos, float fontSize, float spacing, Color color, Vector2 extent)
+    {
+        if (_recordingOn)
+            _recording.AddText(new ReadOnlySpan<byte>(text, length), pos, fontSize, spacing, color, extent);
+        else
+            Raylib.DrawTextEx(font, (sbyte*)text, pos, fontSize, spacing, color);
     }
 
     /// <summary>The flat, desaturated look of a button that cannot be bought.</summary>
@@ -247,4 +321,6 @@ public sealed unsafe class HudPass : IFramePass
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose() => _cache.Dispose();
 }

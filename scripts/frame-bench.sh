@@ -1,0 +1,88 @@
+#!/usr/bin/env bash
+# Frame times of the game window against an empty window of the same size, as ratios measured in one
+# run, so a shared or busy machine's load cancels out. For each window size and save (a fresh game
+# and one developed by an hour of autoplay) it runs the game and the empty window (--blank) one after
+# the other, REPS times, and prints the medians of p50 and p99 with the range of the ratio (the noise).
+# Paced rows run the game at its own 60 fps, as a player sees it; unpaced rows run as fast as it goes.
+#
+# Usage: scripts/frame-bench.sh [--reps N] [--frames N] [--sizes "540x960 1080x1920"] [--no-paced] [--no-cache]
+# Environment: FRAME_BENCH_DISPLAY (default :24, an Xvfb of its own is started there),
+#              LP_NUM_THREADS (software GL threads, default 4).
+set -euo pipefail
+
+REPS=3
+FRAMES=1500
+SIZES="540x960 1080x1920 1920x1080"
+PACED=1
+EXTRA=()
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --reps) REPS=$2; shift 2 ;;
+        --frames) FRAMES=$2; shift 2 ;;
+        --sizes) SIZES=$2; shift 2 ;;
+        --no-paced) PACED=0; shift ;;
+        --no-cache) EXTRA+=(--no-render-cache); shift ;;
+        *) echo "frame-bench: unknown option $1" >&2; exit 2 ;;
+    esac
+done
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-bench.XXXXXX")
+DISPLAY_NUMBER=${FRAME_BENCH_DISPLAY:-:24}
+XVFB_PID=
+cleanup() {
+    [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+echo "building (Release)..." >&2
+dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
+GAME=("$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0/LoopMerge.Desktop")
+
+Xvfb "$DISPLAY_NUMBER" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
+XVFB_PID=$!
+sleep 1
+export DISPLAY=$DISPLAY_NUMBER
+# No multisampling under software GL (the game decides so itself under xvfb-run; here it is told).
+export LOOPMERGE_MSAA=0
+export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
+
+echo "developing a save by an hour of autoplay..." >&2
+"${GAME[@]}" --headless --autoplay --frames 216000 --seed 1 --save-dir "$WORK/developed" >/dev/null
+
+# Runs one window and prints "p50 p99" (milliseconds after the warm-up frames).
+measure() {
+    local save=$1; shift
+    rm -rf "$WORK/run"
+    if [ "$save" = developed ]; then cp -r "$WORK/developed" "$WORK/run"; rm -f "$WORK/run/loopmerge.lock"; fi
+    "${GAME[@]}" --frame-stats --frames $((FRAMES + 30)) --save-dir "$WORK/run" --seed 1 "$@" 2>&1 |
+        sed -n 's/^frame ms over [0-9]* frames: p50 \([0-9.]*\), p99 \([0-9.]*\),.*/\1 \2/p'
+}
+
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+range() { sort -g | awk 'NR == 1 { lo = $1 } { hi = $1 } END { printf "%.1f-%.1f", lo, hi }'; }
+
+echo
+echo "| window | save | game p50 / p99 ms | empty p50 / p99 ms | p50 ratio (range) | paced 60 fps p50 / p99 ms |"
+echo "|---|---|---|---|---|---|"
+for size in $SIZES; do
+    for save in fresh developed; do
+        : >"$WORK/rows"
+        for _ in $(seq "$REPS"); do
+            read -r gp50 gp99 < <(measure "$save" --size "$size" --autoplay "${EXTRA[@]}")
+            read -r bp50 bp99 < <(measure fresh --size "$size" --blank)
+            echo "$gp50 $gp99 $bp50 $bp99 $(awk -v g="$gp50" -v b="$bp50" 'BEGIN { printf "%.2f", g / b }')" >>"$WORK/rows"
+        done
+        paced="-"
+        if [ "$PACED" = 1 ]; then
+            : >"$WORK/paced"
+            for _ in $(seq "$REPS"); do measure "$save" --size "$size" --autoplay --paced "${EXTRA[@]}" >>"$WORK/paced"; done
+            paced="$(cut -d' ' -f1 "$WORK/paced" | median) / $(cut -d' ' -f2 "$WORK/paced" | median)"
+        fi
+        col() { cut -d' ' -f"$1" "$WORK/rows"; }
+        echo "| $size | $save | $(col 1 | median) / $(col 2 | median) | $(col 3 | median) / $(col 4 | median) | $(col 5 | median)x ($(col 5 | range)) | $paced |"
+    done
+done
+echo
+echo "medians of $REPS runs of $FRAMES frames each (after 30 warm-up frames); game runs with --autoplay; software GL on $LP_NUM_THREADS threads"

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using Transform = LoopMerge.Engine.Core.Transform;
+
+namespace LoopMerge.Desktop.Rendering.Hud;
+
+/// <summary>
+/// Still HUD parts kept as pictures. Each part (a card with its shadow, icon and texts; the money
+/// pill; a button) is recorded every frame; when the recording is the same as last frame's, the part
+/// is drawn once into a slot of an offscreen atlas and from then on put on the screen as one quad,
+/// until its recording changes again. A part that changes every frame (a rising "+" text, a bumping
+/// card) is drawn as before, so the cache never holds anything that moves. The slot is drawn the same
+/// way up as the window and placed on whole pixels; the only difference from drawing in full is that
+/// the part's layers are blended together first (premultiplied), which can move a blended edge pixel
+/// by a few steps of 255.
+/// </summary>
+public sealed class HudCache : IDisposable
+{
+    private const int GlOne = 1;
+    private const int GlZero = 0;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+    private const int ForgetAfterFrames = 120;
+
+    private readonly Dictionary<Transform, Entry> _entries = new();
+    private readonly List<Transform> _dead = new();
+    private readonly Stack<Entry> _free = new();
+    private RenderTexture2D _atlas;
+    private int _size;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private long _frame;
+
+    /// <summary>Parts drawn from the cache in the last frame, and slots drawn since the start.</summary>
+    public int HitsThisFrame { get; private set; }
+
+    public int SlotsDrawn { get; private set; }
+
+    public void BeginFrame(in ScreenMapping screen)
+    {
+        _frame++;
+        HitsThisFrame = 0;
+        // Big enough for a HUD part of any size the window shows; grown (and emptied) with the window.
+        var wanted = Math.Clamp(NextPowerOfTwo((int)MathF.Max(screen.RenderSize.X, screen.RenderSize.Y)), 1024, 4096);
+        if (wanted > _size)
+            Allocate(wanted);
+    }
+
+    /// <summary>Draws one part: from its slot when its drawing is the one held, else in full.</summary>
+    public void Draw(Transform part, HudRecording recording, HudPainter painter, Font font, in ScreenMapping screen)
+    {
+        if (!_entries.TryGetValue(part, out var entry))
+        {
+            entry = _free.Count > 0 ? _free.Pop() : new Entry();
+            entry.Held = false;
+            entry.Generation = -1;
+            _entries.Add(part, entry);
+        }
+
+        entry.LastSeen = _frame;
+        if (recording.IsEmpty)
+            return;
+        // A window scaled for a high-density screen maps units to pixels by a factor; the cache keeps to 1:1.
+        if (!entry.Recording.SameAs(recording) || _atlas.Id == 0 || screen.Scale != Vector2.One)
+        {
+            entry.Recording.CopyFrom(recording);
+            entry.Held = false;
+            recording.Replay(painter, font);
+            return;
+        }
+
+        if (!entry.Held && !DrawSlot(entry, painter, font))
+        {
+            recording.Replay(painter, font);
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var s = entry.Slot;
+        Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
+            new Rectangle(entry.Origin.X, entry.Origin.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+        HitsThisFrame++;
+    }
+
+    /// <summary>Forgets parts that were not drawn for a while (closed panels, destroyed texts).</summary>
+    public void EndFrame()
+    {
+        foreach (var (part, entry) in _entries)
+        {
+            if (_frame - entry.LastSeen > ForgetAfterFrames || !part.GameObject.IsAlive)
+                _dead.Add(part);
+        }
+
+        foreach (var part in _dead)
+        {
+            _entries.Remove(part, out var entry);
+            entry!.Recording.Clear();
+            _free.Push(entry);
+        }
+
+        _dead.Clear();
+    }
+
+    private bool DrawSlot(Entry entry, HudPainter painter, Font font)
+    {
+        var r = entry.Recording;
+        var x0 = (int)MathF.Floor(r.Min.X) - 1;
+        var y0 = (int)MathF.Floor(r.Min.Y) - 1;
+        var w = (int)MathF.Ceiling(r.Max.X) + 1 - x0;
+        var h = (int)MathF.Ceiling(r.Max.Y) + 1 - y0;
+        if (w <= 0 || h <= 0 || w > _size || h > _size)
+            return false;
+        if (entry.Slot.Width < w || entry.Slot.Height < h || entry.Generation != _generation)
+        {
+            if (!TryPlace(w, h, out var slot))
+            {
+                // The atlas is full: start it again; the parts come back as they are drawn.
+                ResetAtlas();
+                if (!TryPlace(w, h, out slot))
+                    return false;
+            }
+
+            entry.Slot = slot;
+            entry.Generation = _generation;
+        }
+
+        entry.Slot = entry.Slot with { Width = w, Height = h };
+        entry.Origin = new Vector2(x0, y0);
+        var s = entry.Slot;
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_atlas);
+        // Upside down in the atlas's own terms, which is how the window's buffer is laid out, so the
+        // part rasterises to the same pixels as on screen.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _size, 0, _size, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Upside down every shape winds the other way round.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)s.X, (int)s.Y, w, h);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawRectangle((int)s.X, (int)s.Y, w, h, new Color(0, 0, 0, 0));
+        Raylib.EndBlendMode();
+        // Colour blends as on screen; coverage adds up, so the slot holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(s.X - x0, s.Y - y0, 0f);
+        r.Replay(painter, font);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        entry.Held = true;
+        SlotsDrawn++;
+        return true;
+    }
+
+    private int _generation;
+
+    private bool TryPlace(int w, int h, out Rectangle slot)
+    {
+        slot = default;
+        if (_shelfX + w > _size)
+        {
+            _shelfY += _shelfHeight + 1;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+
+        if (_shelfY + h > _size)
+            return false;
+        slot = new Rectangle(_shelfX, _shelfY, w, h);
+        _shelfX += w + 1;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        return true;
+    }
+
+    private void ResetAtlas()
+    {
+        _generation++;
+        _shelfX = _shelfY = _shelfHeight = 0;
+        foreach (var (_, entry) in _entries)
+            entry.Held = false;
+    }
+
+    private void Allocate(int size)
+    {
+        Release();
+        _atlas = Raylib.LoadRenderTexture(size, size);
+        if (_atlas.Id == 0)
+            return;
+        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Point);
+        _size = size;
+        ResetAtlas();
+    }
+
+    private void Release()
+    {
+        if (_atlas.Id != 0)
+            Raylib.UnloadRenderTexture(_atlas);
+        _atlas = default;
+        _size = 0;
+    }
+
+    private static int NextPowerOfTwo(int v)
+    {
+        var p = 1;
+        while (p < v)
+            p <<= 1;
+        return p;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public HudRecording Recording { get; } = new();
+
+        public bool Held { get; set; }
+
+        public Rectangle Slot { get; set; }
+
+        public Vector2 Origin { get; set; }
+
+        public int Generation { get; set; } = -1;
+
+        public long LastSeen { get; set; }
+    }
+}

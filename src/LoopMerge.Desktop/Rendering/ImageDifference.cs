@@ -1,0 +1,54 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Rendering;
+
+/// <summary>How far two pictures of the same size differ, pixel by pixel.</summary>
+public readonly record struct ImageDifference(int Pixels, int DifferentPixels, int LargestChannelDifference)
+{
+    /// <summary>Whether the cached picture took its scenery from the static layer (a check without it proves little).</summary>
+    public bool StaticLayerCopied { get; init; }
+
+    /// <summary>How many HUD parts the cached picture took from the HUD cache.</summary>
+    public int HudPartsCached { get; init; }
+
+    public static unsafe ImageDifference Compare(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height)
+            return new ImageDifference(a.Width * a.Height, a.Width * a.Height, 255);
+        var ca = Raylib.LoadImageColors(a);
+        var cb = Raylib.LoadImageColors(b);
+        try
+        {
+            return Compare(new ReadOnlySpan<Color>(ca, a.Width * a.Height), new ReadOnlySpan<Color>(cb, b.Width * b.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(ca);
+            Raylib.UnloadImageColors(cb);
+        }
+    }
+
+    public static ImageDifference Compare(ReadOnlySpan<Color> a, ReadOnlySpan<Color> b)
+    {
+        if (a.Length != b.Length)
+            return new ImageDifference(Math.Max(a.Length, b.Length), Math.Max(a.Length, b.Length), 255);
+        var different = 0;
+        var largest = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)),
+                Math.Max(Math.Abs(a[i].B - b[i].B), Math.Abs(a[i].A - b[i].A)));
+            if (d == 0)
+                continue;
+            different++;
+            largest = Math.Max(largest, d);
+        }
+
+        return new ImageDifference(a.Length, different, largest);
+    }
+
+    /// <summary>The line the cache check prints, read back by the tests.</summary>
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{DifferentPixels} of {Pixels} pixels differ, largest channel difference {LargestChannelDifference}; static layer {(StaticLayerCopied ? "copied" : "not used")}, {HudPartsCached} HUD parts from the cache");
+}

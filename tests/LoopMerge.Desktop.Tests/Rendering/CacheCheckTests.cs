@@ -1,0 +1,65 @@
+using System.Text.RegularExpressions;
+using LoopMerge.Desktop.Tests.Smoke;
+
+namespace LoopMerge.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The cached layers change how a frame is drawn, never what it shows: the game draws its last frame
+/// twice in one run, from its caches and in full, and the two pictures must match. The still scenery
+/// comes back pixel for pixel; a cached HUD part has its layers blended together before it goes on
+/// the screen, which may move a blended pixel by a few steps of 255 (3 seen, over 16 outline copies).
+/// </summary>
+public partial class CacheCheckTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-cache-" + Guid.NewGuid().ToString("N"));
+
+    public CacheCheckTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A fresh game in portrait, a game a few thousand frames on (more lanes, bigger creatures, a
+    // wider camera), and a landscape window.
+    [WindowTheory]
+    [InlineData(540, 960, 0, 240)]
+    [InlineData(540, 960, 20000, 200)]
+    [InlineData(960, 540, 20000, 200)]
+    public void AFrameFromTheCachesIsTheFrameDrawnInFull(int width, int height, int developedFrames, int frames)
+    {
+        var saves = Path.Combine(_dir, "save");
+        if (developedFrames > 0)
+        {
+            var (devExit, devOutput) = DesktopProcess.Run(Timeout, "--headless", "--autoplay", "--seed", "5", "--frames",
+                developedFrames.ToString(), "--save-dir", saves);
+            Assert.True(devExit == 0, $"developing the save failed ({devExit}):\n{devOutput}");
+        }
+
+        var shot = Path.Combine(_dir, "check.png");
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", saves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step",
+            "--seed", "1", "--frames", frames.ToString(), "--cache-check", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        var line = CheckLine().Match(output);
+        Assert.True(line.Success, "no cache check line in:\n" + output);
+        Assert.Equal(width * height, int.Parse(line.Groups["pixels"].Value));
+        Assert.True(line.Groups["layer"].Value == "copied", "the cached frame did not use the static layer: " + line.Value);
+        Assert.True(int.Parse(line.Groups["parts"].Value) > 0, "no HUD part came from the cache: " + line.Value);
+        Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
+        // Only blended HUD pixels may differ (edges, and the whole of a see-through button), never
+        // the frame at large.
+        Assert.True(int.Parse(line.Groups["different"].Value) < width * height / 10, line.Value);
+        Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
+    }
+
+    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>copied|not used), (?<parts>\d+) HUD parts from the cache")]
+    private static partial Regex CheckLine();
+}
