@@ -20,6 +20,12 @@ public sealed class Balance
 
     public int TrainsPerLane { get; set; } = 4;
 
+    /// <summary>Train level that wins the first level.</summary>
+    public int FirstGoalLevel { get; set; } = 5;
+
+    /// <summary>How many train levels higher each further level's goal is.</summary>
+    public int GoalStep { get; set; } = 2;
+
     /// <summary>Highest train level there is a look for.</summary>
     public int TopTrainLevel { get; set; } = 14;
 }

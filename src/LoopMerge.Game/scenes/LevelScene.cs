@@ -52,7 +52,7 @@ public static class LevelScene
         HudBuilder.Build(rt, options, track2);
 
         var bindings = new GameObject(rt, "SceneBindings");
-        bindings.AddComponent<LevelProgress>();
+        bindings.AddComponent(new LevelProgress { FirstGoalLevel = balance.FirstGoalLevel, GoalStep = balance.GoalStep });
         bindings.AddComponent<TutorialDirector>();
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();

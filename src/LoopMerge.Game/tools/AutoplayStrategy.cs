@@ -1,6 +1,10 @@
 namespace LoopMerge.Game.Tools;
 
-/// <summary>How the built-in player spends its money.</summary>
+/// <summary>
+/// How the built-in player spends its money. Every strategy opens the second track as soon as it
+/// holds the price, and then tends both: it goes to the other track when that one has a pair to
+/// merge and this one has none, or has room and at least two creatures fewer.
+/// </summary>
 public enum AutoplayStrategy
 {
     /// <summary>Buys the cheapest affordable upgrade, merging whenever it can.</summary>

@@ -106,6 +106,7 @@ public static class BalanceReport
         var files = new List<string>();
         WriteText(Path.Combine(dir, TimelineFile), TimelineCsv.Build(runs), files);
         WriteText(Path.Combine(dir, MilestonesFile), MilestonesCsv.Build(runs), files);
+        WriteText(Path.Combine(dir, Pacing.PacingTables.PacingFile), Pacing.PacingTables.Csv(ReportMarkdown.PacingRows(runs)), files);
         var charts = request.Charts ? ReportCharts.Write(dir, runs) : new List<(string File, string Title)>();
         WriteText(Path.Combine(dir, MarkdownFile), ReportMarkdown.Build(request, overrides, runs, charts), files);
         foreach (var (file, _) in charts)

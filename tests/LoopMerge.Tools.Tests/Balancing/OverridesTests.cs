@@ -72,7 +72,7 @@ public class OverridesTests
         Assert.False(result.Succeeded);
         Assert.Contains("Override \"" + bad + "\": " + problem, result.Error);
         Assert.Contains("Valid names: TrainLadder.Price, TrainLadder.Multiplier, MergeLadder.Price", result.Error);
-        Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane.", result.Error);
+        Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane, Level.FirstGoal, Level.GoalStep.", result.Error);
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
         Assert.Equal(5f, options.Balance.Train.Price);
         Assert.Empty(result.Applied);
