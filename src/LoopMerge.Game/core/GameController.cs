@@ -29,6 +29,12 @@ public sealed partial class GameController : Singleton<GameController>
     public Track.Track? Track_1;
     public Track.Track? Track_2;
 
+    /// <summary>
+    /// The first release's rule: income and lanes charged the price after the ladder rose, more than
+    /// the card showed. Off in the game; tests switch it on to show the dead end it allowed.
+    /// </summary>
+    public bool ChargesRaisedPrice;
+
     private readonly Action<Vector2> _onFingerDown;
     private readonly Action<Vector2> _onFingerUp;
 
@@ -149,17 +155,21 @@ public sealed partial class GameController : Singleton<GameController>
         UpdateMergeIncrementAbility();
     }
 
+    // The income and lane cards charge the price they showed when tapped, read before the ladder
+    // rises, as the add card does: a card that reads 25 takes 25, never the next price.
     public void UpgradeIncome()
     {
-        IncomeIncrementSystem!.Upgrade();
+        var price = IncomeIncrementSystem!.Price;
+        IncomeIncrementSystem.Upgrade();
         SelectedTrack!.PlayMachineUpgradeVFX();
-        SubMoney(IncomeIncrementSystem.Price);
+        SubMoney(ChargesRaisedPrice ? IncomeIncrementSystem.Price : price);
     }
 
     public void UpgradeSize()
     {
-        SizeIncrementSystem!.Upgrade();
-        SubMoney(SizeIncrementSystem.Price);
+        var price = SizeIncrementSystem!.Price;
+        SizeIncrementSystem.Upgrade();
+        SubMoney(ChargesRaisedPrice ? SizeIncrementSystem.Price : price);
         SelectedTrack!.AddLane();
         UpdateCameraZoom();
         UpdateSizeIncrementAbility();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace LoopMerge.Game.Hud;
 
@@ -62,6 +63,7 @@ public static class MoneyFormat
         for (int i = start + 2; i < exponentAt; i++)
             significand = significand * 10 + (scientific[i] - '0');
         int exponent = int.Parse(scientific.AsSpan(exponentAt + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        RoundTieAwayFromZero(value, ref significand, ref exponent);
 
         // value = significand x 10^(exponent - 6); the significand's last digit sits at this many places after the point.
         int places = 6 - exponent;
@@ -96,5 +98,49 @@ public static class MoneyFormat
             ? digits
             : string.Concat(digits.AsSpan(0, digits.Length - decimals), ".", digits.AsSpan(digits.Length - decimals));
         return negative ? "-" + text : text;
+    }
+
+    /// <summary>
+    /// "E6" breaks an exact tie at the eighth digit to the even neighbour; the money texts break it
+    /// away from zero, like the second rounding. A tie shows as a final 5 in the eight-digit form and
+    /// must be the float's exact value, which is checked in whole numbers (rare, so the cost is fine).
+    /// </summary>
+    private static void RoundTieAwayFromZero(float value, ref long significand, ref int exponent)
+    {
+        string eight = value.ToString("E7", CultureInfo.InvariantCulture);
+        int start = eight[0] == '-' ? 1 : 0;
+        int exponentAt = eight.IndexOf('E', start);
+        if (eight[exponentAt - 1] != '5')
+            return;
+        long significand8 = eight[start] - '0';
+        for (int i = start + 2; i < exponentAt; i++)
+            significand8 = significand8 * 10 + (eight[i] - '0');
+        int exponent8 = int.Parse(eight.AsSpan(exponentAt + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (!IsExactly(value, significand8, exponent8 - 7))
+            return;
+
+        significand = significand8 / 10 + 1;
+        exponent = exponent8;
+        if (significand == PowersOfTen[7])
+        {
+            significand = PowersOfTen[6];
+            exponent++;
+        }
+    }
+
+    /// <summary>Whether |value| is exactly digits x 10^power.</summary>
+    private static bool IsExactly(float value, long digits, int power)
+    {
+        int bits = BitConverter.SingleToInt32Bits(MathF.Abs(value));
+        int biased = (bits >> 23) & 0xFF;
+        long mantissa = bits & 0x7FFFFF;
+        int twos = biased == 0 ? -149 : biased - 150;
+        if (biased != 0)
+            mantissa |= 0x800000;
+
+        // mantissa x 2^twos == digits x 10^power, both sides brought to whole numbers.
+        var left = new BigInteger(mantissa) * BigInteger.Pow(2, Math.Max(twos, 0)) * BigInteger.Pow(10, Math.Max(-power, 0));
+        var right = new BigInteger(digits) * BigInteger.Pow(10, Math.Max(power, 0)) * BigInteger.Pow(2, Math.Max(-twos, 0));
+        return left == right;
     }
 }

@@ -11,6 +11,12 @@ namespace LoopMerge.Game.Hud;
 /// Shows one upgrade ladder: "LVL n", its price, and whether it can be bought now. A button that
 /// cannot be bought is switched off as a component (no clicks) and greyed through "_Factor".
 /// </summary>
+/// <remarks>
+/// The scene may make a card say more: a free card (merge, speed) needs its price on hand but
+/// charges nothing, so it reads "NEED 15.0" rather than a price; a card whose ladder is closed says
+/// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) instead of a price it cannot take; and a price
+/// above the money is drawn in <see cref="TooDearColor"/>.
+/// </remarks>
 public sealed class UpgradeButton : Component
 {
     public const string GreyFactor = "_Factor";
@@ -20,6 +26,12 @@ public sealed class UpgradeButton : Component
     public UiMaterial? BtnMaterial;
     public Button? ButtonComp;
     public IncrementSystem? IncrementSystem;
+    public bool IsFree;
+    public string BlockedText = "";
+    public ColorRgba PriceColor = ColorRgba.White;
+    public ColorRgba? TooDearColor;
+
+    public const string FreePrefix = "NEED ";
 
     private readonly Action _updateButton;
 
@@ -49,7 +61,15 @@ public sealed class UpgradeButton : Component
         if (LevelText != null)
             LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
         if (PriceText != null)
-            PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+        {
+            if (!ladder.bIsUpgradable && BlockedText.Length > 0)
+                PriceText.Text = BlockedText;
+            else if (IsFree)
+                PriceText.Text = FreePrefix + MainCanvas.GetFormatedPriceText(ladder.Price);
+            else
+                PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+        }
+
         UpdateState();
     }
 
@@ -61,7 +81,13 @@ public sealed class UpgradeButton : Component
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
+        if (PriceText != null && TooDearColor is { } dear)
+            PriceText.Color = IsTooDear ? dear : PriceColor;
     }
+
+    /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
+    public bool IsTooDear =>
+        IncrementSystem is { bIsUpgradable: true } ladder && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
     public void BumpAnim()
     {

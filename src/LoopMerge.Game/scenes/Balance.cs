@@ -26,6 +26,13 @@ public sealed class Balance
     /// <summary>How many train levels higher each further level's goal is.</summary>
     public int GoalStep { get; set; } = 2;
 
+    /// <summary>
+    /// Where each lane's income gate stands: this many train spacings ahead of the spot where a
+    /// lane's first train is placed. Halfway keeps it clear of every spot a queue is placed on, so
+    /// a start or a restart pays nothing until a creature walks through.
+    /// </summary>
+    public float IncomeGateOffset { get; set; } = 0.5f;
+
     /// <summary>Highest train level there is a look for.</summary>
     public int TopTrainLevel { get; set; } = 14;
 }

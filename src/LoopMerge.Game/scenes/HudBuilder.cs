@@ -70,16 +70,21 @@ internal static class HudBuilder
             "LEVEL 1", 44f, Ink);
     }
 
-    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color);
+    /// <param name="Free">The card needs its price on hand but charges nothing.</param>
+    /// <param name="Blocked">What the card says when its ladder is closed.</param>
+    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked);
 
     private static readonly CardStyle[] Cards =
     {
-        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759),
-        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500),
-        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED),
-        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705),
-        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0),
+        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL"),
+        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR"),
+        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, ""),
+        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, ""),
+        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX"),
     };
+
+    /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
+    private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFF8A80);
 
     private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
@@ -97,8 +102,25 @@ internal static class HudBuilder
             Ui.Picture(icon, style.Icon, White, raycast: false);
             Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
             var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
-            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", 42f, White, outline: true);
-            buttons[i] = card.AddComponent(new UpgradeButton { LevelText = level, PriceText = price, BtnMaterial = face.Material });
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", style.Free ? 34f : 42f, White, outline: true);
+            if (style.Free)
+            {
+                // A ribbon on the corner: this card takes no money.
+                var tag = Ui.Rect(rt, "FreeTag", card.Transform, Ui.TopRight, new Vector2(-38f, -2f), new Vector2(84f, 38f));
+                Ui.Picture(tag, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.8f), 19f, raycast: false);
+                Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
+            }
+
+            buttons[i] = card.AddComponent(new UpgradeButton
+            {
+                LevelText = level,
+                PriceText = price,
+                BtnMaterial = face.Material,
+                IsFree = style.Free,
+                BlockedText = style.Blocked,
+                PriceColor = White,
+                TooDearColor = TooDear,
+            });
             card.AddComponent<ClickSound>();
         }
 

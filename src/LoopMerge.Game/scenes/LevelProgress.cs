@@ -6,13 +6,20 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's scene bindings around merges: every merge cheers, a merge that makes a new highest
-/// train shows the "Perfect" banner, and reaching the level's goal train wins the level.
+/// train shows the "Perfect" banner, and the merge whose new train reaches the level's goal wins it.
 /// </summary>
-/// <remarks>The goal grows with the level index, since trains and money carry over from level to level.</remarks>
+/// <remarks>
+/// The goal grows with the level index, since trains and money carry over from level to level; a
+/// train kept from an earlier level does not win the next one, only a merge made in this level does.
+/// The goal is never capped: the scene makes train templates up to it (<see cref="GoalFor"/>).
+/// </remarks>
 public sealed class LevelProgress : Component
 {
-    public int FirstGoalLevel = 5;
-    public int GoalStep = 2;
+    public const int DefaultFirstGoalLevel = 5;
+    public const int DefaultGoalStep = 2;
+
+    public int FirstGoalLevel = DefaultFirstGoalLevel;
+    public int GoalStep = DefaultGoalStep;
     public int GoalLevel { get; private set; }
 
     private readonly Action _onMergeLadderChanged;
@@ -29,9 +36,7 @@ public sealed class LevelProgress : Component
     protected override void Start()
     {
         var controller = GameController.GetInstance(Runtime);
-        var index = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        var top = (controller.Track_1?.TrainsPrefList.Count ?? 1) - 1;
-        GoalLevel = Math.Clamp(FirstGoalLevel + GoalStep * Math.Max(0, index), 1, Math.Max(1, top));
+        GoalLevel = GoalFor(LevelIndex(Runtime), FirstGoalLevel, GoalStep);
         _highest = HighestLevel(controller);
         _mergeLadder = controller.MergeIncrementSystem;
         if (_mergeLadder == null)
@@ -48,7 +53,8 @@ public sealed class LevelProgress : Component
             return;
         _mergesSeen = _mergeLadder.Level;
         var canvas = MainCanvas.GetInstance(Runtime);
-        var highest = HighestLevel(GameController.GetInstance(Runtime));
+        var controller = GameController.GetInstance(Runtime);
+        var highest = HighestLevel(controller);
         canvas.ShowCheeringMessage();
         if (highest > _highest)
         {
@@ -56,12 +62,21 @@ public sealed class LevelProgress : Component
             canvas.ShowPerfectUI();
         }
 
-        if (!_won && highest >= GoalLevel)
+        var made = controller.GetSelectedTrack()?.LastMergedTrain;
+        if (!_won && made != null && made.Level >= GoalLevel)
         {
             _won = true;
             canvas.ShowGameWinUI();
         }
     }
+
+    /// <summary>The goal train level of a level index: the first goal, then a step higher per level won.</summary>
+    public static int GoalFor(int levelIndex, int firstGoalLevel = DefaultFirstGoalLevel, int goalStep = DefaultGoalStep) =>
+        Math.Max(1, firstGoalLevel + goalStep * Math.Max(0, levelIndex));
+
+    /// <summary>The level index the player is on, from the level manager, or the store before it exists.</summary>
+    public static int LevelIndex(GameRuntime runtime) =>
+        LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex, 0);
 
     public static int HighestLevel(GameController controller)
     {

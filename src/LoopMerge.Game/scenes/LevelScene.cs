@@ -26,7 +26,8 @@ public static class LevelScene
 
         var beltGroup = new GameObject(rt, "Conveyors");
         var belts = beltGroup.AddComponent<Convoyer>();
-        var trains = Templates.TrainTemplates(balance.TopTrainLevel);
+        // Templates reach at least the level's goal, however many levels the player has won.
+        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelProgress.GoalFor(LevelProgress.LevelIndex(rt), balance.FirstGoalLevel, balance.GoalStep)));
         WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, balance, trains, belts);
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, balance, trains, belts);
         WorldBuilder.BuildCameraRig(rt, balance);

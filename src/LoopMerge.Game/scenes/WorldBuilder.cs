@@ -133,7 +133,7 @@ internal static class WorldBuilder
         var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = balance.TrainsPerLane });
 
         var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
-        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = 0f });
+        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / balance.TrainsPerLane });
         gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
         var gateColor = ColorRgba.FromHex(0xFFC83D);
         gate.AddComponent(new MeshShape { Kind = PrimitiveKind.Box, Color = gateColor, Size = new Vector3(0.35f, 4.2f, 0.35f), Offset = new Vector3(-LaneWidth * 0.55f, 2.1f, 0f) });

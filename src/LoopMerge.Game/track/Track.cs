@@ -34,6 +34,9 @@ public sealed class Track : Component
     public int MaxAvailableLanesCount = 5;
     public ParticleEffect? VFX_MachineUpgrade;
 
+    /// <summary>The train the last merge made, until the next merge (the level's goal is judged on it).</summary>
+    public Train? LastMergedTrain { get; private set; }
+
     private readonly List<Train> _working = new();
     private string _unlockedKey = "";
     private string _lanesKey = "";
@@ -151,7 +154,7 @@ public sealed class Track : Component
         var index = TrainsList.IndexOf(pair.Disp1);
         TrainsList.Remove(pair.Disp1);
         TrainsList.Remove(pair.Disp2);
-        AddNewTrain(level + 1, null, index, false);
+        LastMergedTrain = AddNewTrain(level + 1, null, index, false);
         TrainsPairsList.RemoveAt(0);
         Save();
         SaveLanes();

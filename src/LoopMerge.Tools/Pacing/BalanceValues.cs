@@ -26,5 +26,5 @@ internal static class BalanceValues
     };
 
     /// <summary>The goal train level of level N (1 first), as the level scene sets it.</summary>
-    public static int GoalOfLevel(Balance b, int level) => b.FirstGoalLevel + b.GoalStep * (level - 1);
+    public static int GoalOfLevel(Balance b, int level) => LevelProgress.GoalFor(level - 1, b.FirstGoalLevel, b.GoalStep);
 }

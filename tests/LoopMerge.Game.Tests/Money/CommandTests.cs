@@ -43,22 +43,28 @@ public class CommandTests
         Assert.Equal(enough, Started(store).Controller.IsMoneyEnought(needed));
     }
 
-    [Fact]
-    public void AnIncomeUpgradeChargesThePriceAfterTheUpgrade()
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, -12f)]
+    public void AnIncomeUpgradeChargesThePriceTheCardShowed(bool raisedPriceRule, float leftOver)
     {
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", 100f);
         var scene = Started(store);
+        scene.Controller.ChargesRaisedPrice = raisedPriceRule;
+        var shown = scene.IncomeButton.PriceText!.Text;
 
         scene.Click(scene.IncomeButton);
 
+        Assert.Equal("100.0", shown);
         Assert.Equal((1, 112f), (scene.IncomeLadder.Level, scene.IncomeLadder.Price));
-        Assert.Equal(0f, scene.Controller.MoneyTotalIncome);
+        // The old rule took 112 for a card that read 100; the floor at 0 hid the rest.
+        Assert.Equal(Math.Max(0f, leftOver), scene.Controller.MoneyTotalIncome);
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 
     [Fact]
-    public void ALaneUpgradeChargesThePriceAfterItOpensTheNextLaneAndZoomsOut()
+    public void ALaneUpgradeChargesThePriceTheCardShowedOpensTheNextLaneAndZoomsOut()
     {
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", 300f);
@@ -66,7 +72,8 @@ public class CommandTests
 
         scene.Click(scene.SizeButton);
 
-        Assert.Equal(300f - 112f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(300f - 100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(112f, scene.SizeLadder.Price);
         Assert.Equal(2, scene.Track1.AvailableLanesCount);
         Assert.True(scene.Lane(1, 1).GameObject.ActiveSelf);
         Assert.False(scene.Lane(1, 2).GameObject.ActiveSelf);

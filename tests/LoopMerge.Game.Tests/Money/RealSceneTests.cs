@@ -49,6 +49,87 @@ public class RealSceneTests
         Assert.Equal(1, controller.TrainIncrementSystem.Level);
     }
 
+    [Theory]
+    [InlineData("IncomeButton")]
+    [InlineData("SizeButton")]
+    public void ACardTakesExactlyThePriceItShowedAndANewPlayerCanStillBuyACreature(string card)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", 100f);
+        var rt = NewGame(store);
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+        var button = card == "IncomeButton" ? canvas.IncomeButton! : canvas.SizeButton!;
+        var shown = button.IncrementSystem!.Price;
+        var before = controller.MoneyTotalIncome;
+
+        Tap(rt, button.ButtonComp!);
+
+        Assert.Equal(before - shown, controller.MoneyTotalIncome);
+        Assert.True(controller.MoneyTotalIncome >= controller.TrainIncrementSystem!.Price);
+    }
+
+    [Fact]
+    public void ANewPlayerWhoTapsIncomeFirstCanStillBuyTheFirstCreature()
+    {
+        var rt = NewGame();
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+
+        Tap(rt, canvas.IncomeButton!.ButtonComp!);
+
+        Assert.True(canvas.AddTrainButton!.ButtonComp!.IsClickable,
+            $"Left with {controller.MoneyTotalIncome} when a creature costs {controller.TrainIncrementSystem!.Price}.");
+    }
+
+    [Fact]
+    public void NotEnoughMoneyShowsOnlyForACardThatWasTooDearAtThePress()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", 5f);
+        var rt = NewGame(store);
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+        Assert.Equal(5f, controller.TrainIncrementSystem!.Price);
+        var popup = canvas.NotEnoughtMoney!.GameObject;
+
+        // The last 5 buys a creature; the card is then too dear, but the tap was a purchase.
+        Tap(rt, canvas.AddTrainButton!.ButtonComp!);
+        Assert.Equal(0f, controller.MoneyTotalIncome);
+        Assert.False(popup.ActiveSelf);
+
+        rt.Input.QueueTap(canvas.AddTrainButton.ButtonComp!.Rect.ScreenCentre);
+        rt.Step(Dt);
+        Assert.True(popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARestartPaysNothingUntilACreatureWalksThroughItsGate()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetString("TrainsList_Track_1_Lane_1", "0,0,0,0");
+        var rt = NewGame(store);
+        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        var controller = GameController.GetInstance(rt);
+        var follower = controller.Track_1!.TrainsList[0].GetLaneFollowerComp()!;
+        var start = follower.DistanceTravelled;
+        var gate = controller.Track_1.LanesList[0].GetComponentInChildren<Game.Track.LaneIncome>()!;
+
+        // Until the front creature reaches its gate nothing is credited, not even after the 0.41 s delay.
+        var frames = 0;
+        while (follower.DistanceTravelled - start < gate.Distance - 3f)
+        {
+            rt.Step(Dt);
+            frames++;
+        }
+
+        Assert.True(frames * Dt > 0.5f, $"The gate is only {frames * Dt} s away.");
+        Assert.Equal(0f, controller.CollectedMoney);
+        for (var i = 0; i < 150; i++)
+            rt.Step(Dt);
+        Assert.True(controller.CollectedMoney > 0f, "Walking through the gate pays.");
+    }
+
     [Fact]
     public void ARestartOfTheLevelSceneRestoresTheTrainsAndPairs()
     {
@@ -88,10 +169,11 @@ public class RealSceneTests
         var train = controller.Track_1!.TrainsList[0];
         var follower = train.GetLaneFollowerComp()!;
         var length = follower.TargetPath!.Length;
+        var gateAt = controller.Track_1.LanesList[laneIndex].GetComponentInChildren<Game.Track.LaneIncome>()!.Distance;
         controller.SetMainGameSpeed(4f);
         controller.TapSpeedTime = float.MaxValue;
         controller.OnTapSpeed();
-        // Let the credit of the contact at the start of the lane (where the gate stands) arrive.
+        // Let the credits of the first strides (past the gate) arrive.
         rt.Step(1f / 3f);
         rt.Step(1f / 3f);
         var start = controller.CollectedMoney;
@@ -101,7 +183,7 @@ public class RealSceneTests
         {
             var from = follower.DistanceTravelled;
             rt.Step(1f / 3f);
-            passes += (int)(Math.Floor(follower.DistanceTravelled / length) - Math.Floor(from / length));
+            passes += (int)(Math.Floor((follower.DistanceTravelled - gateAt) / length) - Math.Floor((from - gateAt) / length));
         }
 
         follower.SetSpeed(0f);

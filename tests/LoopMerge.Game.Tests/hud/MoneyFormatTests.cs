@@ -25,6 +25,25 @@ public class MoneyFormatTests
     }
 
     [Theory]
+    // Exact ties at the eighth significant digit go away from zero in the first rounding too.
+    [InlineData(131072.25f, 1, "131072.3")]
+    [InlineData(-131072.25f, 1, "-131072.3")]
+    [InlineData(1048576.5f, 1, "1048577.0")]
+    [InlineData(2048.0625f, 4, "2048.0630")]
+    [InlineData(16384.125f, 2, "16384.13")]
+    // Not ties: the nearest seven digits, as before.
+    [InlineData(131072.26f, 1, "131072.3")]
+    [InlineData(131072.24f, 1, "131072.2")]
+    [InlineData(99.95f, 1, "100.0")]
+    public void TheFirstRoundingBreaksExactTiesAwayFromZero(float value, int decimals, string expected)
+    {
+        Assert.Equal(expected, MoneyFormat.Fixed(value, decimals));
+    }
+
+    [Fact]
+    public void AnIncomeOnATieShowsTheRoundedUpDigit() => Assert.Equal("+1048577.0", MoneyFormat.IncomeText(1048576.5f));
+
+    [Theory]
     [InlineData(1000.01f, "1.00K", "1.00K")]
     [InlineData(999999f, "1000.00K", "1000.00K")]
     [InlineData(1000001f, "1.00M", "1.00M")]

@@ -1,0 +1,54 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Scenes;
+
+/// <summary>The shipped cards tell a price to pay from money to hold, and a grey card says why it is grey.</summary>
+public class CardTextTests
+{
+    private static MainCanvas Started(float money, string lane1 = "", int lanes = 1)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", money);
+        store.SetInt("LanesCount_Track_1", lanes);
+        if (lane1.Length > 0)
+            store.SetString("TrainsList_Track_1_Lane_1", lane1);
+        var rt = new GameRuntime(store, seed: 2);
+        GameScenes.StartGame(rt);
+        rt.Step(0.01f);
+        return MainCanvas.GetInstance(rt);
+    }
+
+    private static string[] Texts(MainCanvas c) => new[]
+    {
+        c.AddTrainButton!.PriceText!.Text, c.MergeButton!.PriceText!.Text, c.SpeedButton!.PriceText!.Text,
+        c.IncomeButton!.PriceText!.Text, c.SizeButton!.PriceText!.Text,
+    };
+
+    [Fact]
+    public void AFreshGameShowsPricesToPayAndMoneyToHold()
+    {
+        var canvas = Started(34f);
+
+        Assert.Equal(new[] { "5.0", "NO PAIR", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
+        Assert.True(canvas.SizeButton!.IsTooDear);
+        Assert.NotEqual(canvas.SizeButton.PriceColor, canvas.SizeButton.PriceText!.Color);
+        Assert.False(canvas.IncomeButton!.IsTooDear);
+        Assert.Equal(canvas.IncomeButton.PriceColor, canvas.IncomeButton.PriceText!.Color);
+    }
+
+    [Theory]
+    [InlineData("0,0,0,0", 1, "FULL", "NEED 10.0", "60.0")]
+    [InlineData("0,1", 5, "5.0", "NO PAIR", "MAX")]
+    public void AGreyCardSaysWhyAndAClosedOneShowsNoPrice(string lane1, int lanes, string add, string merge, string size)
+    {
+        var canvas = Started(1000f, lane1, lanes);
+        var texts = Texts(canvas);
+
+        Assert.Equal((add, merge, size), (texts[0], texts[1], texts[4]));
+        Assert.Equal(add == "FULL", !canvas.AddTrainButton!.ButtonComp!.Enabled);
+        Assert.Equal(size == "MAX", !canvas.SizeButton!.ButtonComp!.Enabled);
+    }
+}
