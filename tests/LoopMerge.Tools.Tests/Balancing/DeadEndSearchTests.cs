@@ -1,0 +1,38 @@
+using LoopMerge.Game.Core;
+using LoopMerge.Tools.Balancing;
+using Xunit.Abstractions;
+
+namespace LoopMerge.Tools.Tests.Balancing;
+
+public class DeadEndSearchTests(ITestOutputHelper output)
+{
+    [Theory]
+    // The shipped values: whatever a new player taps first, they can still earn.
+    [InlineData("", false, null)]
+    // The first release charged the price after the rise: INCOME read 25 and took 30, leaving 4 of the 5 a creature costs.
+    [InlineData("", true, "IncomeButton")]
+    // A designer's slip: a first creature dearer than the starting money.
+    [InlineData("TrainLadder.Price=40", false, "")]
+    // Everything free: the widest tree of openings, still no dead end.
+    [InlineData("Ladder.Price=0", false, null)]
+    public void EveryOpeningOfEightTapsLeavesThePlayerAbleToEarn(string assignment, bool raisedPriceRule, string? deadEnd)
+    {
+        var settings = new DeadEndSettings
+        {
+            Prepare = rt => GameController.GetInstance(rt).ChargesRaisedPrice = raisedPriceRule,
+        };
+
+        var result = DeadEndSearch.Run(assignment.Length == 0 ? [] : [assignment], settings);
+
+        output.WriteLine($"{result.Describe(settings.Taps)} {result.Replays} replays.");
+        Assert.Equal(deadEnd, result.DeadEnd == null ? null : string.Join(",", result.DeadEnd));
+        Assert.True(result.StatesExplored > (deadEnd == "" ? 0 : 1), result.Describe(settings.Taps));
+    }
+
+    [Fact]
+    public void AWrongNameIsRefusedWithTheValidOnes()
+    {
+        var e = Assert.Throws<ArgumentException>(() => DeadEndSearch.Run(["Nope.Price=1"]));
+        Assert.Contains("TrainLadder.Price", e.Message);
+    }
+}
