@@ -1,5 +1,6 @@
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tools;
+using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Pacing;
@@ -17,24 +18,39 @@ public static class PacingGames
     /// <param name="onGameDone">Called from the worker threads as each game ends.</param>
     public static PacingMeasures[] Play(IReadOnlyList<PacingGame> games, long frames, int jobs, Action? onGameDone = null)
     {
-        var results = new PacingMeasures[games.Count];
+        var work = new List<Func<object>>(games.Count);
+        foreach (var g in games)
+            work.Add(() => PlayGame(g, frames));
+        return Array.ConvertAll(RunAll(work, jobs, onGameDone), r => (PacingMeasures)r);
+    }
+
+    /// <summary>Whether a new player can tap into a game that never goes on, with these scene values.</summary>
+    public static bool DeadEndReachable(SceneOptions options) => DeadEndSearch.Run(options).Found;
+
+    /// <summary>Runs independent pieces of work on up to <paramref name="jobs"/> threads; results in the order given.</summary>
+    public static object[] RunAll(IReadOnlyList<Func<object>> work, int jobs, Action? onDone = null)
+    {
+        var results = new object[work.Count];
         Exception? failure = null;
         var next = -1;
         var workers = new List<Thread>();
-        for (var w = 0; w < Math.Clamp(jobs, 1, Math.Max(1, games.Count)); w++)
+        for (var w = 0; w < Math.Clamp(jobs, 1, Math.Max(1, work.Count)); w++)
         {
             var worker = new Thread(() =>
             {
                 int i;
-                while ((i = Interlocked.Increment(ref next)) < games.Count && Volatile.Read(ref failure) == null)
+                while ((i = Interlocked.Increment(ref next)) < work.Count && Volatile.Read(ref failure) == null)
                 {
-                    var g = games[i];
-                    var run = new StrategyRun(g.Strategy, g.Options, frames, g.Seed);
-                    run.Execute();
-                    if (run.Failure != null)
-                        Interlocked.CompareExchange(ref failure, run.Failure, null);
-                    results[i] = run.Pacing;
-                    onGameDone?.Invoke();
+                    try
+                    {
+                        results[i] = work[i]();
+                    }
+                    catch (Exception e)
+                    {
+                        Interlocked.CompareExchange(ref failure, e, null);
+                    }
+
+                    onDone?.Invoke();
                 }
             }) { IsBackground = true, Name = "tune-" + w };
             workers.Add(worker);
@@ -46,5 +62,15 @@ public static class PacingGames
         if (failure != null)
             throw new InvalidOperationException("A game failed: " + failure.Message, failure);
         return results;
+    }
+
+    /// <summary>Plays one game on the calling thread.</summary>
+    public static PacingMeasures PlayGame(PacingGame g, long frames)
+    {
+        var run = new StrategyRun(g.Strategy, g.Options, frames, g.Seed);
+        run.Execute();
+        if (run.Failure != null)
+            throw run.Failure;
+        return run.Pacing;
     }
 }

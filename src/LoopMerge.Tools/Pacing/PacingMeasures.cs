@@ -12,7 +12,7 @@ namespace LoopMerge.Tools.Pacing;
 /// first merge, every new highest train, every lane, the second track and every level won. The
 /// window's start and end count as milestones, so a stall at either end is a gap too.
 /// </remarks>
-public sealed class PacingMeasures
+public sealed record PacingMeasures
 {
     public double? FirstPurchase { get; init; }
 

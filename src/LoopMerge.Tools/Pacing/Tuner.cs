@@ -79,7 +79,7 @@ public sealed class Tuner
         var measuresOf = new Dictionary<string, PacingMeasures[]>(StringComparer.Ordinal);
         var simulated = 0;
         var done = 0;
-        var most = (_file.Budget + 1) * GamesPerPoint;
+        var most = (_file.Budget + 1) * (GamesPerPoint + (_file.Targets.Any(t => t.IsDeadEnd) ? 1 : 0));
         var asks = 0;
         while (!search.Done && tried.Count < _file.Budget && asks++ < 10 * _file.Budget + 10)
         {
@@ -116,16 +116,16 @@ public sealed class Tuner
                 fresh.Add((b, values, OptionsFor(Assignments(values))));
             }
 
-            var games = new List<PacingGame>();
+            var options = new List<SceneOptions>();
             foreach (var f in fresh)
-                games.AddRange(GamesFor(f.Options));
-            var measures = PacingGames.Play(games, _file.Frames, _jobs, () => Progress?.Invoke(Interlocked.Increment(ref done), most));
-            simulated += games.Count;
+                options.Add(f.Options);
+            var measures = Play(options, () => Progress?.Invoke(Interlocked.Increment(ref done), most));
+            simulated += fresh.Count * GamesPerPoint;
             for (var k = 0; k < fresh.Count; k++)
             {
-                var (slot, values, options) = fresh[k];
-                var own = measures.AsSpan(k * GamesPerPoint, GamesPerPoint).ToArray();
-                var score = Score(options, own);
+                var (slot, values, _) = fresh[k];
+                var own = measures[k];
+                var score = Score(fresh[k].Options, own);
                 var (passed, checks) = Checks(own);
                 var point = new TriedPoint(tried.Count + 1, values, score, passed, checks);
                 tried.Add(point);
@@ -159,11 +159,41 @@ public sealed class Tuner
         var bestGames = GamesFor(bestOptions);
         if (!measuresOf.TryGetValue(log.Key(best.Values), out var bestMeasures))
         {
-            bestMeasures = PacingGames.Play(bestGames, _file.Frames, _jobs);
+            bestMeasures = Play([bestOptions], null)[0];
             simulated += bestGames.Count;
         }
 
         return new TuneOutcome(startPoint, best, Assignments(best.Values), tried, bestGames, bestMeasures, simulated);
+    }
+
+    /// <summary>
+    /// Plays every point's games, and looks for a dead end once per point when a target asks
+    /// (it depends on the scene values only), all on one pool of threads.
+    /// </summary>
+    private PacingMeasures[][] Play(IReadOnlyList<SceneOptions> points, Action? onGameDone)
+    {
+        var deadEnds = _file.Targets.Any(t => t.IsDeadEnd);
+        var work = new List<Func<object>>();
+        foreach (var options in points)
+        {
+            if (deadEnds)
+                work.Add(() => PacingGames.DeadEndReachable(options));
+            foreach (var game in GamesFor(options))
+                work.Add(() => PacingGames.PlayGame(game, _file.Frames));
+        }
+
+        var results = PacingGames.RunAll(work, _jobs, onGameDone);
+        var measures = new PacingMeasures[points.Count][];
+        var at = 0;
+        for (var p = 0; p < points.Count; p++)
+        {
+            bool? deadEnd = deadEnds ? (bool)results[at++] : null;
+            measures[p] = new PacingMeasures[GamesPerPoint];
+            for (var g = 0; g < GamesPerPoint; g++)
+                measures[p][g] = ((PacingMeasures)results[at++]) with { DeadEnd = deadEnd };
+        }
+
+        return measures;
     }
 
     public List<string> Assignments(double[] values)

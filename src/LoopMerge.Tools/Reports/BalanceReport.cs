@@ -48,6 +48,14 @@ public static class BalanceReport
                 return ReportResult.Failure("The " + run.Strategy + " run failed: " + run.Failure.Message);
         }
 
+        if (request.DeadEndSearch)
+        {
+            // It depends on the scene values only, so one search answers for every strategy.
+            var deadEnd = DeadEndSearch.Run(runs[0].Options).Found;
+            foreach (var run in runs)
+                run.Pacing = run.Pacing with { DeadEnd = deadEnd };
+        }
+
         try
         {
             return Write(request, check.Applied, runs);

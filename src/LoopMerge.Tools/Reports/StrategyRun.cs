@@ -47,7 +47,7 @@ internal sealed class StrategyRun
 
     public SceneOptions Options => _options;
 
-    public PacingMeasures Pacing { get; private set; } = new();
+    public PacingMeasures Pacing { get; set; } = new();
 
     public Exception? Failure { get; private set; }
 
