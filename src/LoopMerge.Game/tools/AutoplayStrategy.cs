@@ -3,7 +3,8 @@ namespace LoopMerge.Game.Tools;
 /// <summary>
 /// How the built-in player spends its money. Every strategy opens the second track as soon as it
 /// holds the price, and then tends both: it goes to the other track when that one has a pair to
-/// merge and this one has none, or has room and at least two creatures fewer.
+/// merge and this one has none, when it has fewer lanes and a lane is affordable (and opens one
+/// there), or when it has room and at least two creatures fewer.
 /// </summary>
 public enum AutoplayStrategy
 {

@@ -15,6 +15,7 @@ public sealed class Autoplayer
 {
     private readonly GameRuntime _runtime;
     private double _nextDecision;
+    private bool _laneWanted;
 
     public Autoplayer(GameRuntime runtime, AutoplayStrategy strategy = AutoplayStrategy.Greedy)
     {
@@ -80,14 +81,28 @@ public sealed class Autoplayer
         var income = Buyable(canvas.IncomeButton);
         var speed = Buyable(canvas.SpeedButton);
 
-        // Both tracks are tended as a person would: merge where a pair is ready, and put new
-        // creatures on the track that has fewer. Pairs only form on the selected track, so the
-        // player goes back to the other one when it has the thing this one lacks.
+        // Came over to open a lane: open it.
+        var laneWanted = _laneWanted;
+        _laneWanted = false;
+        if (laneWanted && size != null)
+            return size;
+
+        // Both tracks are tended as a person would: merge where a pair is ready, put new creatures
+        // on the track that has fewer, and open lanes on the track that has fewer. Pairs only form
+        // on the selected track, so the player goes back to the other one when it has the thing
+        // this one lacks.
         if (merge == null && selected != null && other is { IsUnlocked: true } && switchButton != null)
         {
             var money = controller.MoneyTotalIncome;
             if (controller.MergeIncrementSystem is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
                 return switchButton;
+            if (controller.SizeIncrementSystem is { } l && l.Price <= money && other.IsAbleToSizeUp() &&
+                other.AvailableLanesCount < selected.AvailableLanesCount)
+            {
+                _laneWanted = true;
+                return switchButton;
+            }
+
             if (controller.TrainIncrementSystem is { } t && t.Price <= money && other.IsAbleToAdd() &&
                 other.GetTrainsCount() + 2 <= selected.GetTrainsCount())
                 return switchButton;

@@ -14,6 +14,7 @@ internal sealed class PacingWatch
     private readonly double _window;
     private bool _wasWon;
     private double _waitStart = -1;
+    private double _lastWaiting;
 
     /// <param name="window">Only the stretches inside the first <paramref name="window"/> seconds count.</param>
     public PacingWatch(GameRuntime runtime, double window)
@@ -41,28 +42,30 @@ internal sealed class PacingWatch
             return;
         if (won || AnythingAffordable(controller))
         {
-            _waitStart = -1;
+            EndWait(_lastWaiting);
             return;
         }
 
         if (_waitStart < 0)
             _waitStart = time;
-        Extend(time);
+        _lastWaiting = time;
     }
 
     /// <summary>Ends the watch at the window's end, so a stretch still going then counts too.</summary>
-    public void Finish()
-    {
-        if (_waitStart >= 0)
-            Extend(Math.Min(_window, _runtime.Time.Time));
-    }
+    public void Finish() => EndWait(Math.Min(_window, _runtime.Time.Time));
 
-    private void Extend(double time)
+    private void EndWait(double end)
     {
-        if (time - _waitStart <= LongestWait)
+        if (_waitStart < 0)
             return;
-        LongestWait = time - _waitStart;
-        LongestWaitStart = _waitStart;
+        var length = end - _waitStart;
+        if (length > LongestWait)
+        {
+            LongestWait = length;
+            LongestWaitStart = _waitStart;
+        }
+
+        _waitStart = -1;
     }
 
     /// <summary>What a player could press now: a card whose ladder may be bought at its price, or a track to open.</summary>

@@ -24,8 +24,20 @@ public abstract class ParameterSearch
 
     public abstract void Tell(IReadOnlyList<double> scores);
 
-    public static ParameterSearch Create(SearchMethod method, IReadOnlyList<SearchParameter> parameters, double[] start, int seed) =>
-        method == SearchMethod.Random ? new RandomSearch(parameters, start, seed) : new CoordinateSearch(parameters, start);
+    /// <summary>The search of a target file; coordinate descent first looks at a quarter of the budget at random.</summary>
+    public static ParameterSearch Create(SearchMethod method, IReadOnlyList<SearchParameter> parameters, double[] start, int seed, int budget) =>
+        method == SearchMethod.Random
+            ? new RandomSearch(parameters, start, seed)
+            : new CoordinateSearch(parameters, start, explore: Math.Max(0, budget / 4 - 1), seed: seed);
+
+    /// <summary>A point drawn uniformly from the whole range, snapped to the values it plays.</summary>
+    protected double[] RandomPoint(Random random)
+    {
+        var point = new double[Parameters.Count];
+        for (var i = 0; i < point.Length; i++)
+            point[i] = random.NextDouble();
+        return Snap(point);
+    }
 
     /// <summary>The scene values at the positions, rounded as they are played.</summary>
     public double[] ValuesAt(double[] positions)
@@ -50,7 +62,9 @@ public abstract class ParameterSearch
 /// Coordinate descent: tries one parameter at a time a step up and a step down from the best point
 /// so far (both in one batch), moves to the better one when it beats the best, and otherwise
 /// halves that parameter's step. A step that paid off grows a little, so a long slope is walked
-/// quickly. The first batch is the starting point alone.
+/// quickly. The first batch is the starting point and <c>explore</c> points drawn at random; the
+/// descent starts from the best of them, since one parameter at a time walks a long ridge (two
+/// multipliers that only pay off together) slowly.
 /// </summary>
 public sealed class CoordinateSearch : ParameterSearch
 {
@@ -61,10 +75,14 @@ public sealed class CoordinateSearch : ParameterSearch
     private double[] _best;
     private double _bestScore = double.PositiveInfinity;
     private int _coordinate = -1;
+    private readonly int _explore;
+    private readonly Random _random;
     private List<double[]> _asked = new();
 
-    public CoordinateSearch(IReadOnlyList<SearchParameter> parameters, double[] start) : base(parameters, start)
+    public CoordinateSearch(IReadOnlyList<SearchParameter> parameters, double[] start, int explore = 0, int seed = 1) : base(parameters, start)
     {
+        _explore = explore;
+        _random = new Random(seed);
         _best = Start;
         _steps = new double[parameters.Count];
         Array.Fill(_steps, FirstStep);
@@ -76,6 +94,8 @@ public sealed class CoordinateSearch : ParameterSearch
         if (_coordinate < 0)
         {
             _asked.Add(_best);
+            for (var i = 0; i < _explore; i++)
+                _asked.Add(RandomPoint(_random));
             return _asked;
         }
 
@@ -109,7 +129,16 @@ public sealed class CoordinateSearch : ParameterSearch
     {
         if (_coordinate < 0)
         {
-            _bestScore = scores[0];
+            // The start wins ties, so with nothing better the descent starts where it was asked to.
+            for (var i = 0; i < scores.Count; i++)
+            {
+                if (scores[i] < _bestScore)
+                {
+                    _bestScore = scores[i];
+                    _best = _asked[i];
+                }
+            }
+
             _coordinate = 0;
             return;
         }
@@ -162,13 +191,7 @@ public sealed class RandomSearch : ParameterSearch
 
         var batch = new List<double[]>(BatchSize);
         for (var b = 0; b < BatchSize; b++)
-        {
-            var point = new double[Parameters.Count];
-            for (var i = 0; i < point.Length; i++)
-                point[i] = _random.NextDouble();
-            batch.Add(Snap(point));
-        }
-
+            batch.Add(RandomPoint(_random));
         return batch;
     }
 

@@ -56,6 +56,15 @@ public static class TuneReport
         sb.Append("- Best values: `").Append(SetLine(outcome.BestAssignments)).Append("`\n\n");
         sb.Append("The score is the mean over the games of how many simulated seconds they miss the targets by (0 meets all).\n\n");
         sb.Append(PacingTables.TargetsMarkdown(file.Targets, rows));
+        if (outcome.StartMeasures is { } start && outcome.Start.Index != outcome.Best.Index)
+        {
+            sb.Append("\n### The starting values\n\n");
+            var startRows = new List<PacingTables.Row>();
+            for (var i = 0; i < outcome.BestGames.Count; i++)
+                startRows.Add(rows[i] with { Measures = start[i] });
+            sb.Append(PacingTables.TargetsMarkdown(file.Targets, startRows));
+        }
+
         sb.Append("\n### Every game\n\n");
         sb.Append(PacingTables.TargetsDetailMarkdown(file.Targets, rows));
         return sb.ToString();

@@ -11,7 +11,11 @@ public sealed record TuneOutcome(
     IReadOnlyList<TriedPoint> Tried,
     IReadOnlyList<PacingGame> BestGames,
     IReadOnlyList<PacingMeasures> BestMeasures,
-    int Simulated);
+    int Simulated)
+{
+    /// <summary>The starting point's games, when this run played them (not when read back from a log).</summary>
+    public IReadOnlyList<PacingMeasures>? StartMeasures { get; init; }
+}
 
 /// <summary>
 /// Searches the scene values a target file names for the ones whose games best meet its targets.
@@ -73,7 +77,7 @@ public sealed class Tuner
         var start = new double[parameters.Count];
         for (var i = 0; i < start.Length; i++)
             start[i] = parameters[i].PositionOf(BalanceValues.Get(baseBalance, parameters[i].Name));
-        var search = ParameterSearch.Create(_file.Method, parameters, start, _file.SearchSeed);
+        var search = ParameterSearch.Create(_file.Method, parameters, start, _file.SearchSeed, _file.Budget);
 
         var tried = new List<TriedPoint>();
         var measuresOf = new Dictionary<string, PacingMeasures[]>(StringComparer.Ordinal);
@@ -163,7 +167,10 @@ public sealed class Tuner
             simulated += bestGames.Count;
         }
 
-        return new TuneOutcome(startPoint, best, Assignments(best.Values), tried, bestGames, bestMeasures, simulated);
+        return new TuneOutcome(startPoint, best, Assignments(best.Values), tried, bestGames, bestMeasures, simulated)
+        {
+            StartMeasures = measuresOf.GetValueOrDefault(log.Key(startPoint.Values)),
+        };
     }
 
     /// <summary>

@@ -42,7 +42,12 @@ public class AutoplayTests
     public void Greedy_and_merge_first_open_the_second_track_as_soon_as_it_can_buys_and_merges_there_and_comes_back(AutoplayStrategy strategy)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
-        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { Track2UnlockPrice = 300 } });
+        // Prices fixed here, so the test follows the player's choices and not the scene's tuning.
+        var prices = new Balance
+        {
+            Train = new(5f, 1.15f), Merge = new(10f, 1.18f), Speed = new(15f, 1.12f), Income = new(25f, 1.2f), Size = new(60f, 1.6f), Track2UnlockPrice = 300,
+        };
+        GameScenes.StartGame(rt, new SceneOptions { Balance = prices });
         var player = new Autoplayer(rt, strategy);
         double? opened = null, heldPrice = null;
         var switches = 0;

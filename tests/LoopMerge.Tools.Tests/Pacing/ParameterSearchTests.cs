@@ -63,11 +63,15 @@ public class ParameterSearchTests
     [Fact]
     public void Coordinate_descent_beats_random_search_of_the_same_budget()
     {
+        // As the tuner makes them: the descent first spends a quarter of the budget on random points.
         const int budget = 40;
-        var coordinate = Run(new CoordinateSearch(Parameters, StartAt(80, 1.3, 2)), budget).Best;
-        var randomBests = Enumerable.Range(1, 10).Select(seed => Run(new RandomSearch(Parameters, StartAt(80, 1.3, 2), seed), budget).Best).ToList();
+        foreach (var seed in Enumerable.Range(1, 10))
+        {
+            var coordinate = Run(ParameterSearch.Create(SearchMethod.Coordinate, Parameters, StartAt(80, 1.3, 2), seed, budget), budget).Best;
+            var random = Run(ParameterSearch.Create(SearchMethod.Random, Parameters, StartAt(80, 1.3, 2), seed, budget), budget).Best;
 
-        Assert.All(randomBests, r => Assert.True(coordinate < r, $"coordinate {coordinate} vs random {r}"));
+            Assert.True(coordinate < random, $"seed {seed}: coordinate {coordinate} vs random {random}");
+        }
     }
 
     [Fact]
