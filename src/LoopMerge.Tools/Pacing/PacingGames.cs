@@ -14,16 +14,6 @@ public sealed record PacingGame(SceneOptions Options, AutoplayStrategy Strategy,
 /// </summary>
 public static class PacingGames
 {
-    /// <summary>Plays <paramref name="games"/> and returns their measures in the same order.</summary>
-    /// <param name="onGameDone">Called from the worker threads as each game ends.</param>
-    public static PacingMeasures[] Play(IReadOnlyList<PacingGame> games, long frames, int jobs, Action? onGameDone = null)
-    {
-        var work = new List<Func<object>>(games.Count);
-        foreach (var g in games)
-            work.Add(() => PlayGame(g, frames));
-        return Array.ConvertAll(RunAll(work, jobs, onGameDone), r => (PacingMeasures)r);
-    }
-
     /// <summary>Whether a new player can tap into a game that never goes on, with these scene values.</summary>
     public static bool DeadEndReachable(SceneOptions options) => DeadEndSearch.Run(options).Found;
 
