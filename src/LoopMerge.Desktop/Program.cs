@@ -60,6 +60,12 @@ public static class Program
             return false;
         }
 
+        if (options.ScriptPath != null && !GameHost.TryLoadScript(options.ScriptPath, out _, out var scriptError))
+        {
+            error.WriteLine("error: " + scriptError);
+            return false;
+        }
+
         return true;
     }
 

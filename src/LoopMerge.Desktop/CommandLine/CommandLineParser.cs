@@ -37,6 +37,16 @@ public static class CommandLineParser
         "  --record FILE        record the session's input and frame times to FILE",
         "  --replay FILE        play FILE back (headless or in the window) and check the end state",
         "",
+        "Checking the screen (headless or in the window):",
+        "  --dump-ui FILE       at quit, write every visible HUD element in drawing order as JSON:",
+        "                       {screenWidth, screenHeight, elements: [{name, path, text,",
+        "                       rect: {x, y, width, height} in pixels from the top-left, clickable}]}",
+        "  --script FILE        drive the run, one step a line: 'tap NAME' (press and release at the",
+        "                       visible element's centre; NAME is a name or the end of a path from",
+        "                       --dump-ui), 'key NAME' (O, H, Space, ...), 'wait SECONDS' (game time);",
+        "                       # starts a comment. The run ends when the script does (or at --frames);",
+        "                       a name not on screen stops it with exit code 1 and lists the visible ones",
+        "",
         "Developer options:",
         "  --demo               show the renderer's test scene",
         "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
@@ -177,6 +187,19 @@ public static class CommandLineParser
                     if (TakeValue(args, ref i, arg, out var replay, out error))
                         options = options with { ReplayPath = Path.GetFullPath(replay) };
                     break;
+                case "--dump-ui":
+                    if (TakeValue(args, ref i, arg, out var dump, out error))
+                    {
+                        if (dump.Trim().Length == 0)
+                            return CommandLineResult.Fail("--dump-ui needs a file name.");
+                        options = options with { DumpUiPath = Path.GetFullPath(dump) };
+                    }
+
+                    break;
+                case "--script":
+                    if (TakeValue(args, ref i, arg, out var script, out error))
+                        options = options with { ScriptPath = Path.GetFullPath(script) };
+                    break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'."
@@ -197,6 +220,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("--report runs the game headless for a number of frames: add --headless --frames N.");
         if (options.Strategy != null && options.Compare != null)
             return CommandLineResult.Fail("Give either --strategy or --compare, not both.");
+        if (options.ScriptPath != null && options.ReplayPath != null)
+            return CommandLineResult.Fail("--script and --replay both drive the run; give one of them.");
         if (options.RecordPath != null && options.ReplayPath != null)
             return CommandLineResult.Fail("--record and --replay cannot be combined.");
         if (options.Headless && options.ScreenshotPath != null)
@@ -242,7 +267,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
         "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--demo" or "--frame-stats" or "--fixed-step" or "--dev" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
-        "--compare" or "--set" or "--record" or "--replay" or "--tune" or "--jobs";
+        "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script" or "--tune" or "--jobs";
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

@@ -64,4 +64,10 @@ public sealed record DesktopOptions
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>Full path of the JSON file that gets the visible HUD elements at quit.</summary>
+    public string? DumpUiPath { get; init; }
+
+    /// <summary>Full path of a script of taps, keys and waits that drives the run.</summary>
+    public string? ScriptPath { get; init; }
 }

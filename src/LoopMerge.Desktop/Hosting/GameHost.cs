@@ -32,6 +32,7 @@ public sealed class GameHost : IGameHost
     private ReplayRecorder? _recorder;
     private ReplayPlayback? _playback;
     private ReplayPlayer? _replay;
+    private UiScript? _script;
     private string _readOnlyBannerText = "Loop Merge is already running: this window does not save";
     private int _statsWriteCount;
     private int _statsWrites;
@@ -117,15 +118,52 @@ public sealed class GameHost : IGameHost
         }
 
         _session = GameSession.Start(runtime, sceneOptions, strategy);
+        if (options.ScriptPath != null)
+        {
+            if (!TryLoadScript(options.ScriptPath, out _script, out var scriptError))
+                throw new ArgumentException(scriptError);
+            _session.BeforeRuntimeStep = (rt, _) => _script!.BeforeFrame(rt);
+        }
+
         if (options.RecordPath != null)
         {
             _recorder = ReplayRecorder.ToFile(runtime, options.RecordPath, options.Overrides, options.DeveloperAids);
-            _session.BeforeRuntimeStep = (rt, t) => _recorder.BeforeStep(rt, t);
+            var script = _script;
+            _session.BeforeRuntimeStep = (rt, t) =>
+            {
+                script?.BeforeFrame(rt);
+                _recorder.BeforeStep(rt, t);
+            };
         }
 
         if (IsReadOnly)
             ShowReadOnlyBanner(runtime, _readOnlyBannerText);
         _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
+    }
+
+    /// <summary>Reads and parses a --script file; the error says which line is wrong.</summary>
+    public static bool TryLoadScript(string path, out UiScript? script, out string? error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            script = null;
+            error = $"Cannot read the script '{path}': {e.Message}";
+            return false;
+        }
+
+        if (UiScript.TryParse(text, out script, out var problem))
+        {
+            error = null;
+            return true;
+        }
+
+        error = $"Script '{path}', {problem}";
+        return false;
     }
 
     private void SetUpServices(GameRuntime runtime, DesktopOptions options, bool saving)
@@ -216,12 +254,29 @@ public sealed class GameHost : IGameHost
 
         var saved = _session!.Step(frameTime);
         _audio?.Update();
+        if (_script != null)
+            FollowScript(runtime);
         // On request every completed save is announced with the state it holds, so a harness that
         // kills the game can tell exactly what is on disk.
         if (saved && _options.AnnounceSaves)
             _output.WriteLine("saved: frame " + _session.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + _session.Summary());
         if (_options.StatsEvery is { } every)
             CountStats(runtime, every);
+    }
+
+    /// <summary>A script that failed ends the run with exit code 1; one that is done ends it unless --frames counts.</summary>
+    private void FollowScript(GameRuntime runtime)
+    {
+        if (_script!.Error is { } problem)
+        {
+            runtime.Log.Error(problem);
+            FailedExitCode = 1;
+            QuitRequested = true;
+        }
+        else if (_script.IsDone && _options.Frames == null)
+        {
+            QuitRequested = true;
+        }
     }
 
     /// <summary>
@@ -248,6 +303,19 @@ public sealed class GameHost : IGameHost
         _statsMaxWritesPerFrame = 0;
     }
 
+    private void DumpUi(GameRuntime runtime, string path)
+    {
+        try
+        {
+            File.WriteAllText(path, UiSnapshot.Take(runtime).ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Could not write the UI dump '{path}': {e.Message}");
+            FailedExitCode = 1;
+        }
+    }
+
     public void OnQuit(GameRuntime runtime)
     {
         if (_playback != null)
@@ -267,6 +335,9 @@ public sealed class GameHost : IGameHost
             _recorder.Dispose();
             _recorder = null;
         }
+
+        if (_options.DumpUiPath != null)
+            DumpUi(runtime, _options.DumpUiPath);
 
         if (_session != null)
         {

@@ -122,6 +122,23 @@ public sealed class UiEventSystem : IPointerRouter
         return null;
     }
 
+    /// <summary>The topmost raycast target under the point, whether or not a button takes it; null over the world.</summary>
+    public GameObject? TopmostTarget(Vector2 screenPosition)
+    {
+        SortCanvases();
+        foreach (var canvas in _ordered)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.GameObject.RectTransform is not { } rect)
+                continue;
+            canvas.Refresh();
+            var target = FindTopmost(rect, screenPosition, CanvasGroup.GetEffectiveAlpha(rect.Parent));
+            if (target != null)
+                return target;
+        }
+
+        return null;
+    }
+
     private static GameObject? FindTopmost(RectTransform rect, Vector2 point, float alpha)
     {
         var go = rect.GameObject;

@@ -18,4 +18,8 @@ public static class UiSprites
     public const string Lines = "lines";
     public const string ArrowLeft = "arrow-left";
     public const string ArrowRight = "arrow-right";
+    public const string Lock = "lock";
+
+    /// <summary>A creature's face: its body in the image's colour, with two eyes.</summary>
+    public const string Creature = "creature";
 }

@@ -197,6 +197,16 @@ public sealed partial class GameController : Singleton<GameController>
 
     public Track.Track? GetSelectedTrack() => SelectedTrack;
 
+    /// <summary>
+    /// A tap on the unlock panel: the same test as selecting the track, so a player who has saved
+    /// up need not leave and come back. True when the track is (now) open.
+    /// </summary>
+    public bool TryUnlockSelectedTrack()
+    {
+        UpdateTrackUnlockMsg();
+        return SelectedTrack!.IsUnlocked;
+    }
+
     private void UpdateTrackUnlockMsg()
     {
         var track = SelectedTrack!;

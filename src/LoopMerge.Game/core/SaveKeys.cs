@@ -19,6 +19,7 @@ namespace LoopMerge.Game.Core;
 /// | IsInlocked_ + track          | int    | the track's scene setting    |
 /// | LanesCount_ + track          | int    | 1                            |
 /// | TrainsList_ + lane           | string | "" (levels joined by ",")    |
+/// | RevealedLevel                | int    | 0 (highest creature shown)   |
 /// </remarks>
 public static class SaveKeys
 {
@@ -26,6 +27,7 @@ public static class SaveKeys
     public const string IsTutorialFinished = "IsTutorialFinished";
     public const string CurrentLevelIndex = "CurrentLevelIndex";
     public const string Tutorial = "Tutorial";
+    public const string RevealedLevel = "RevealedLevel";
 
     public const string PricePrefix = "Price_";
     public const string LevelPrefix = "Level_";

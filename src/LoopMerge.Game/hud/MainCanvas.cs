@@ -169,7 +169,17 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>
 
     private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount);
 
-    private void OnTapFastClicked() => Controller.OnTapSpeed();
+    private void OnTapFastClicked()
+    {
+        // A locked track has no creatures to hurry; the tap says so instead of boosting the other track.
+        if (Controller.GetSelectedTrack() is { IsUnlocked: false })
+        {
+            ShowHint(LockedBoostHint);
+            return;
+        }
+
+        Controller.OnTapSpeed();
+    }
 
     // ---- entry points -------------------------------------------------------------------------
 

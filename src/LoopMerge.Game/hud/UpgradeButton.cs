@@ -28,10 +28,20 @@ public sealed class UpgradeButton : Component
     public IncrementSystem? IncrementSystem;
     public bool IsFree;
     public string BlockedText = "";
+
+    /// <summary>What a tap on the closed card says: how to open it again.</summary>
+    public string BlockedHint = "";
     public ColorRgba PriceColor = ColorRgba.White;
     public ColorRgba? TooDearColor;
 
     public const string FreePrefix = "NEED ";
+    public const string TopText = "MAX";
+
+    /// <summary>
+    /// The ladder has a top (its MaxLevel is set) and has reached it: a further level would change
+    /// nothing, so the card offers none and shows no price.
+    /// </summary>
+    public bool IsAtTop => IncrementSystem is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
 
     private readonly Action _updateButton;
 
@@ -62,7 +72,9 @@ public sealed class UpgradeButton : Component
             LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
         if (PriceText != null)
         {
-            if (!ladder.bIsUpgradable && BlockedText.Length > 0)
+            if (IsAtTop)
+                PriceText.Text = TopText;
+            else if (!ladder.bIsUpgradable && BlockedText.Length > 0)
                 PriceText.Text = BlockedText;
             else if (IsFree)
                 PriceText.Text = FreePrefix + MainCanvas.GetFormatedPriceText(ladder.Price);
@@ -77,7 +89,7 @@ public sealed class UpgradeButton : Component
     {
         var ladder = IncrementSystem!;
         var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
-        var buyable = ladder.Price <= money && ladder.bIsUpgradable;
+        var buyable = ladder.Price <= money && ladder.bIsUpgradable && !IsAtTop;
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
@@ -87,7 +99,7 @@ public sealed class UpgradeButton : Component
 
     /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
     public bool IsTooDear =>
-        IncrementSystem is { bIsUpgradable: true } ladder && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
+        IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
     public void BumpAnim()
     {

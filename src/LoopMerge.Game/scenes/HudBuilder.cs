@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Hud;
@@ -29,6 +30,7 @@ internal static class HudBuilder
 
         BuildMoneyPanel(rt, canvas, g);
         BuildLevelLabel(rt, canvas, g);
+        BuildGoalPanel(rt, g);
         BuildUpgradeRow(rt, canvas, g);
         BuildTrackButtons(rt, canvas, g);
         BuildTapButton(rt, canvas, g);
@@ -43,6 +45,7 @@ internal static class HudBuilder
 
         BuildMessages(rt, canvas, t);
         BuildTutorial(rt, canvas, t);
+        BuildRevealCard(rt, t);
         BuildEndScreens(rt, canvas, t);
         BuildTapFeedback(rt, canvas, t);
         BuildHandCursor(rt, t);
@@ -72,15 +75,45 @@ internal static class HudBuilder
 
     /// <param name="Free">The card needs its price on hand but charges nothing.</param>
     /// <param name="Blocked">What the card says when its ladder is closed.</param>
-    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked);
+    private static void BuildGoalPanel(GameRuntime rt, Transform parent)
+    {
+        // Under the money, between the level label and the top-right corner: the level's goal.
+        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -262f), new Vector2(520f, 120f));
+        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 40f, raycast: false);
+        var creature = Ui.Rect(rt, "GoalCreature", panel.Transform, Ui.Left, new Vector2(66f, 0f), new Vector2(96f, 96f));
+        var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
+        var badge = Ui.Rect(rt, "Badge", creature.Transform, Ui.TopRight, new Vector2(-6f, -8f), new Vector2(44f, 44f));
+        Ui.Picture(badge, UiSprites.Circle, White, raycast: false);
+        var number = Ui.Label(rt, "GoalLevel", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(40f, 36f), "5", 30f, Ink);
+        var title = Ui.Label(rt, "GoalText", panel.Transform, Ui.Centre, new Vector2(50f, 24f), new Vector2(380f, 52f), "MAKE A LEVEL 5", 44f, White, outline: true);
+
+        var track = Ui.Rect(rt, "GoalBar", panel.Transform, Ui.Centre, new Vector2(50f, -28f), new Vector2(380f, 30f));
+        Ui.Picture(track, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.45f), 15f, raycast: false);
+        var ghost = BarFill(rt, "Ghost", track.Transform, ColorRgba.FromHex(0xC8FFD8, 0.75f));
+        var fill = BarFill(rt, "Fill", track.Transform, ColorRgba.FromHex(0x34C759));
+        var bar = track.AddComponent(new ProgressGhostBar { Bar = fill, GhostBar = ghost });
+        var measure = Ui.Label(rt, "GoalMeasure", track.Transform, Ui.Centre, Vector2.Zero, new Vector2(370f, 28f), "0%", 26f, White, outline: true);
+        panel.AddComponent(new LevelGoalPanel { Title = title, Creature = look, CreatureLevel = number, Bar = bar, Measure = measure });
+    }
+
+    private static RectTransform BarFill(GameRuntime rt, string name, Transform parent, ColorRgba color)
+    {
+        var go = Ui.Rect(rt, name, parent, Ui.Left, Vector2.Zero, new Vector2(0f, 30f));
+        go.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        Ui.Picture(go, UiSprites.Rounded, color, 15f, raycast: false);
+        return go.RectTransform;
+    }
+
+    /// <param name="Hint">What a tap on the closed card says.</param>
+    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked, string Hint);
 
     private static readonly CardStyle[] Cards =
     {
-        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL"),
-        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR"),
-        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, ""),
-        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, ""),
-        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX"),
+        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL", "LANES FULL: MERGE OR ADD A LANE"),
+        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR", "NO PAIR: BUY TWO EQUAL CREATURES"),
+        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, "", ""),
+        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, "", ""),
+        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX", "ALL LANES ARE OPEN"),
     };
 
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
@@ -118,6 +151,7 @@ internal static class HudBuilder
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,
+                BlockedHint = style.Hint,
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
@@ -172,9 +206,20 @@ internal static class HudBuilder
     {
         var panel = Ui.Rect(rt, "TrackUnlockPanel", parent, Ui.Bottom, new Vector2(0f, 175f), new Vector2(980f, 262f));
         Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 40f);
-        Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(940f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
-        Ui.Label(rt, "Price", panel.Transform, Ui.Centre, new Vector2(0f, -35f), new Vector2(940f, 90f),
-            "Hold " + MoneyFormat.Counter(track2.UnlockPrice) + " and come back to unlock it", 46f, White);
+        var padlock = Ui.Rect(rt, "Padlock", panel.Transform, Ui.Left, new Vector2(110f, 10f), new Vector2(150f, 150f));
+        Ui.Picture(padlock, UiSprites.Lock, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(90f, 62f), new Vector2(740f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
+        Ui.Label(rt, "Price", panel.Transform, Ui.Centre, new Vector2(90f, -18f), new Vector2(740f, 80f),
+            "HOLD " + MoneyFormat.Price(track2.UnlockPrice) + " TO UNLOCK", 60f, White, outline: true);
+        Ui.Label(rt, "Note", panel.Transform, Ui.Centre, new Vector2(90f, -86f), new Vector2(740f, 44f),
+            "The money is not spent", 34f, ColorRgba.FromHex(0xFFFFFF, 0.7f));
+        // A tap re-checks at once, so a player who has saved up need not leave and come back.
+        panel.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (!Core.GameController.GetInstance(rt).TryUnlockSelectedTrack())
+                canvas.ShowNotEnoughtMoney();
+        });
+        panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
     }
 
@@ -209,6 +254,19 @@ internal static class HudBuilder
         Ui.Picture(popup, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 70f, raycast: false);
         Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
         canvas.NotEnoughtMoney = popup.RectTransform;
+
+        canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), ColorRgba.FromHex(0x1B1B2F, 0.9f), 56f, White);
+        canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
+    }
+
+    private static HintPopup Popup(GameRuntime rt, string name, Transform parent, Vector2 at, Vector2 size, ColorRgba color, float fontSize, ColorRgba textColor)
+    {
+        var go = Ui.Rect(rt, name, parent, Ui.Centre, at, size);
+        Ui.Picture(go, UiSprites.Rounded, color, size.Y * 0.5f, raycast: false);
+        var text = Ui.Label(rt, "Text", go.Transform, Ui.Centre, Vector2.Zero, size - new Vector2(40f, 20f), "", fontSize, textColor, outline: true);
+        var popup = go.AddComponent(new HintPopup { Text = text });
+        go.SetActive(false);
+        return popup;
     }
 
     private static void BuildTutorial(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -227,15 +285,60 @@ internal static class HudBuilder
             AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
             StartFightButton = start.RectTransform,
         });
+
+        // The guide's words, above the boost button, and the mark over the MERGE card.
+        var lineBg = Ui.Rect(rt, "TutorialLine", guideGo.Transform, Ui.Bottom, new Vector2(0f, 660f), new Vector2(940f, 96f));
+        Ui.Picture(lineBg, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.8f), 48f, raycast: false);
+        var line = Ui.Label(rt, "Text", lineBg.Transform, Ui.Centre, Vector2.Zero, new Vector2(900f, 80f), TutorialDirector.AddLine, 48f, White);
+        var merge = canvas.MergeButton!.GameObject.RectTransform!;
+        var mark = Ui.Rect(rt, "MergeMark", guideGo.Transform, Ui.Bottom, merge.AnchoredPosition + new Vector2(0f, 176f), new Vector2(200f, 64f));
+        Ui.Picture(mark, UiSprites.Rounded, ColorRgba.FromHex(0xFFE14D), 32f, raycast: false);
+        Ui.Label(rt, "Text", mark.Transform, Ui.Centre, Vector2.Zero, new Vector2(190f, 54f), "TAP ME", 40f, Ink);
+        mark.Transform.TweenLocalScale(new Vector3(1.12f, 1.12f, 1f), 0.45f, Ease.InOutQuart).SetLoops(-1, LoopType.Yoyo);
+        mark.SetActive(false);
+        guideGo.AddComponent(new TutorialWords { Line = line, MergeMark = mark });
+    }
+
+    private static void BuildRevealCard(GameRuntime rt, Transform parent)
+    {
+        // A full-screen dim layer that takes the tap that closes the card; the reveal itself stays on.
+        var holder = Ui.Stretch(rt, "Reveal", parent);
+        var layer = Ui.Stretch(rt, "RevealCard", holder.Transform);
+        Ui.Picture(layer, null, ColorRgba.FromHex(0x1B1B2F, 0.55f));
+        var card = Ui.Rect(rt, "Card", layer.Transform, Ui.Centre, new Vector2(0f, 80f), new Vector2(720f, 860f));
+        Ui.Picture(card, UiSprites.Rounded, White, 60f, raycast: false);
+        Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 350f), new Vector2(680f, 100f), "NEW CREATURE!", 80f, ColorRgba.FromHex(0xFF9500), outline: true);
+        var picture = Ui.Rect(rt, "Picture", card.Transform, Ui.Centre, new Vector2(0f, 90f), new Vector2(340f, 340f));
+        var image = Ui.Picture(picture, UiSprites.Creature, White, raycast: false);
+        Ui.Label(rt, "LevelCaption", card.Transform, Ui.Centre, new Vector2(-170f, -150f), new Vector2(300f, 50f), "LEVEL", 40f, ColorRgba.FromHex(0x6B7280));
+        var level = Ui.Label(rt, "LevelValue", card.Transform, Ui.Centre, new Vector2(-170f, -225f), new Vector2(300f, 100f), "1", 96f, Ink);
+        Ui.Label(rt, "IncomeCaption", card.Transform, Ui.Centre, new Vector2(170f, -150f), new Vector2(300f, 50f), "PER LAP", 40f, ColorRgba.FromHex(0x6B7280));
+        var income = Ui.Label(rt, "IncomeValue", card.Transform, Ui.Centre, new Vector2(170f, -225f), new Vector2(300f, 100f), "+3.0", 80f, ColorRgba.FromHex(0x23A04A));
+        Ui.Label(rt, "Close", card.Transform, Ui.Centre, new Vector2(0f, -360f), new Vector2(600f, 50f), "TAP TO CONTINUE", 36f, ColorRgba.FromHex(0x9CA3AF));
+        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewTrain });
+        var reveal = holder.AddComponent(new CreatureReveal { Card = number, Picture = image });
+        layer.AddComponent<Button>().OnClick.AddListener(reveal.Close);
     }
 
     private static void BuildEndScreens(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
         Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
-        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 420f), new Vector2(1000f, 200f), "LEVEL COMPLETE!", 110f, ColorRgba.FromHex(0xFFE14D), outline: true);
-        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(0f, 120f), new Vector2(900f, 140f), "+0", 120f, White, outline: true);
+        // A card under the words, so the world behind does not show through them.
+        var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 270f), new Vector2(1000f, 640f));
+        Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 60f, raycast: false);
+        var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
+        var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
+        var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
+        var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
+        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
+        // The coin and the amount read as one: the amount starts right of the coin.
+        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-150f, 20f), new Vector2(120f, 120f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
+        money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look });
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);

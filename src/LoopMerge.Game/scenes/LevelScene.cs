@@ -40,6 +40,8 @@ public static class LevelScene
         controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder", balance.Train);
         controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder", balance.Merge);
         controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder", balance.Speed);
+        // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
+        controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
         controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder", balance.Income);
         controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder", balance.Size);
 
@@ -55,9 +57,12 @@ public static class LevelScene
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent(new LevelProgress { FirstGoalLevel = balance.FirstGoalLevel, GoalStep = balance.GoalStep });
         bindings.AddComponent<TutorialDirector>();
+        bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
     }
+
+    public const int SpeedTopLevel = 40;
 
     private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Hud;
 
@@ -7,7 +8,8 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Shows the not-enough-money popup when the player taps an upgrade that is open to them but that
-/// they cannot afford yet. Such a button is switched off and takes no clicks, so the tap is read here.
+/// they cannot afford yet, and for a closed card (FULL, NO PAIR, MAX) a hint of how to open it.
+/// Such a button is switched off and takes no clicks, so the tap is read here.
 /// The card is judged at the press: a purchase is clicked before the finger-up, and the card it
 /// leaves too dear must not then complain about the purchase that worked.
 /// </summary>
@@ -15,7 +17,8 @@ public sealed class NotEnoughMoneyHint : Component
 {
     private readonly Action<Vector2> _onFingerDown;
     private readonly Action<Vector2> _onFingerUp;
-    private UpgradeButton? _tooDearAtPress;
+    private UpgradeButton? _greyAtPress;
+    private bool _tooDearAtPress;
 
     public NotEnoughMoneyHint()
     {
@@ -33,44 +36,54 @@ public sealed class NotEnoughMoneyHint : Component
     {
         Runtime.Input.FingerDown -= _onFingerDown;
         Runtime.Input.FingerUp -= _onFingerUp;
-        _tooDearAtPress = null;
+        _greyAtPress = null;
     }
 
     private void OnFingerDown(Vector2 position)
     {
-        _tooDearAtPress = null;
+        _greyAtPress = null;
         if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
-        var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
-        _tooDearAtPress = TooDearHit(canvas.AddTrainButton, position, money) ??
-                          TooDearHit(canvas.MergeButton, position, money) ??
-                          TooDearHit(canvas.SpeedButton, position, money) ??
-                          TooDearHit(canvas.IncomeButton, position, money) ??
-                          TooDearHit(canvas.SizeButton, position, money);
+        // Only a card the finger really lands on: not one under the new-creature card or a popup.
+        var top = UiEventSystem.For(Runtime).TopmostTarget(position);
+        if (top == null)
+            return;
+        _greyAtPress = GreyCardUnder(canvas.AddTrainButton, top) ?? GreyCardUnder(canvas.MergeButton, top) ??
+                       GreyCardUnder(canvas.SpeedButton, top) ?? GreyCardUnder(canvas.IncomeButton, top) ??
+                       GreyCardUnder(canvas.SizeButton, top);
+        _tooDearAtPress = _greyAtPress is { IsTooDear: true };
     }
 
     private void OnFingerUp(Vector2 position)
     {
-        var card = _tooDearAtPress;
-        _tooDearAtPress = null;
+        var card = _greyAtPress;
+        _greyAtPress = null;
         if (card == null || !card.IsAlive || !card.GameObject.ActiveInHierarchy)
             return;
         if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
             return;
-        if (card.GameObject.RectTransform!.ContainsScreenPoint(position))
-            MainCanvas.GetInstance(Runtime).ShowNotEnoughtMoney();
+        if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
+            return;
+        var canvas = MainCanvas.GetInstance(Runtime);
+        if (_tooDearAtPress)
+            canvas.ShowNotEnoughtMoney();
+        else if (card.BlockedHint.Length > 0)
+            canvas.ShowHint(card.BlockedHint);
     }
 
-    private static UpgradeButton? TooDearHit(UpgradeButton? button, Vector2 position, float money) =>
-        IsUnaffordableHit(button, position, money) ? button : null;
-
-    private static bool IsUnaffordableHit(UpgradeButton? button, Vector2 position, float money)
+    /// <summary>The card when it is grey (takes no clicks) and <paramref name="top"/> is the card or a part of it.</summary>
+    private static UpgradeButton? GreyCardUnder(UpgradeButton? button, GameObject top)
     {
-        if (button == null || !button.GameObject.ActiveInHierarchy || button.IncrementSystem == null)
-            return false;
-        var ladder = button.IncrementSystem;
-        return ladder.bIsUpgradable && ladder.Price > money && button.ButtonComp is { Enabled: false } &&
-               button.GameObject.RectTransform!.ContainsScreenPoint(position);
+        if (button == null || !button.GameObject.ActiveInHierarchy || button.IncrementSystem == null ||
+            button.ButtonComp is not { Enabled: false })
+            return null;
+        for (var t = top.Transform; t != null; t = t.Parent)
+        {
+            if (t == button.Transform)
+                return button;
+        }
+
+        return null;
     }
 }

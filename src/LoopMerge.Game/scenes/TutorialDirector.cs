@@ -1,4 +1,6 @@
+using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
 using LoopMerge.Game.Core;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tutorial;
@@ -8,12 +10,22 @@ namespace LoopMerge.Game.Scenes;
 /// <summary>
 /// Drives the first-play guide: the hand points at the add button until the selected track has
 /// two trains that can merge, then slides from one to the other (re-aimed as they walk) until the
-/// first merge, which completes the tutorial for good.
+/// first merge, which completes the tutorial for good. A line of text says what to do in each
+/// step, and in the merge step the MERGE card is marked as well. Over a card the hand points down
+/// from above, so it never covers the price.
 /// </summary>
 public sealed class TutorialDirector : Component
 {
     /// <summary>One slide loop: its 0.3 s start delay plus 1.4 s of motion.</summary>
     public const float ReaimInterval = 1.7f;
+
+    public const string AddLine = "Tap ADD to buy a creature";
+    public const string PairLine = "Buy another: two equal creatures make a pair";
+    public const string MergeLine = "Two equal creatures? Tap MERGE";
+    public const string BackLine = "This track is locked: tap the arrow to go back";
+
+    private TextLabel? _line;
+    private GameObject? _mergeMark;
 
     private readonly Action _onMergeLadderChanged;
     private IncrementSystem? _mergeLadder;
@@ -31,6 +43,9 @@ public sealed class TutorialDirector : Component
     {
         _canvas = MainCanvas.GetInstance(Runtime);
         _controller = GameController.GetInstance(Runtime);
+        var words = _canvas.TutorialHandler?.GetComponent<TutorialWords>();
+        _line = words?.Line;
+        _mergeMark = words?.MergeMark;
         _mergeLadder = _controller.MergeIncrementSystem;
         if (_mergeLadder == null)
             return;
@@ -55,6 +70,7 @@ public sealed class TutorialDirector : Component
         if (guide == null)
             return;
         var track = _controller?.GetSelectedTrack();
+        Speak(guide, track);
         if (track == null || track.TrainsPairsList.Count == 0)
             return;
         switch (guide.GetTutorialStep())
@@ -74,6 +90,27 @@ public sealed class TutorialDirector : Component
                 break;
         }
     }
+
+    private void Speak(TutorialHandlerUI guide, Track.Track? track)
+    {
+        // On a locked track the cards are hidden: the guide points the way back instead.
+        var locked = track is { IsUnlocked: false };
+        var merging = guide.GetTutorialStep() == ETutorialStep.MERGING;
+        if (_line != null)
+            _line.Text = locked ? BackLine : merging ? MergeLine : track is { TrainsList.Count: > 0 } ? PairLine : AddLine;
+        var mark = merging && !locked;
+        if (_mergeMark != null && _mergeMark.ActiveSelf != mark)
+            _mergeMark.SetActive(mark);
+        // Pointing down at a card from above; up at the creatures in the world.
+        var hand = guide.HandImage;
+        if (hand == null)
+            return;
+        hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
+        if (hand.GameObject.ActiveSelf == locked)
+            hand.GameObject.SetActive(!locked);
+    }
+
+    private static readonly Quaternion PointDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     private void AimAtFirstPair(TutorialHandlerUI guide, Track.Track track)
     {

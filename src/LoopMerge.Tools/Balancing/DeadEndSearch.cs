@@ -231,7 +231,10 @@ public sealed record DeadEndResult(IReadOnlyList<string>? DeadEnd, int StatesExp
     public bool Found => DeadEnd != null;
 
     /// <summary>One line for a report: "no dead end in ..." or the taps that lead into one.</summary>
-    public string Describe(int taps) => DeadEnd == null
-        ? $"No dead end within the first {taps} taps ({StatesExplored} distinct states)."
-        : $"Dead end after {DeadEnd.Count} taps: {string.Join(", ", DeadEnd)}.";
+    public string Describe(int taps) => DeadEnd switch
+    {
+        null => $"No dead end within the first {taps} taps ({StatesExplored} distinct states).",
+        { Count: 0 } => "Dead end from the start: a fresh game can neither buy a creature nor earn.",
+        _ => $"Dead end after {DeadEnd.Count} taps: {string.Join(", ", DeadEnd)}.",
+    };
 }

@@ -26,6 +26,23 @@ public class UiEventSystemTests
     }
 
     [Fact]
+    public void TheTopmostTargetIsFoundWhetherOrNotAButtonTakesIt()
+    {
+        var scene = new UiScene();
+        var clicks = new List<string>();
+        var card = scene.Button("Card", Vector2.Zero, Size, clicks);
+        card.Enabled = false;
+        var events = UiEventSystem.For(scene.Runtime);
+
+        Assert.Same(card.GameObject, events.TopmostTarget(scene.Screen(Vector2.Zero)));
+        Assert.Null(events.TopmostTarget(scene.Screen(new Vector2(400, 0))));
+
+        var cover = scene.Rect("Cover", Vector2.Zero, new Vector2(600, 600));
+        cover.GameObject.AddComponent<Image>();
+        Assert.Same(cover.GameObject, events.TopmostTarget(scene.Screen(Vector2.Zero)));
+    }
+
+    [Fact]
     public void DrawingOrderIsDepthFirst()
     {
         var scene = new UiScene();

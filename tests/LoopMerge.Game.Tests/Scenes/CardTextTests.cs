@@ -15,9 +15,10 @@ public class CardTextTests
         Train = new(5f, 1.15f), Merge = new(10f, 1.18f), Speed = new(15f, 1.12f), Income = new(25f, 1.2f), Size = new(60f, 1.6f), TrainsPerLane = 4,
     };
 
-    private static MainCanvas Started(float money, string lane1 = "", int lanes = 1)
+    private static MainCanvas Started(float money, string lane1 = "", int lanes = 1, int speedLevel = 0)
     {
         var store = new InMemoryPreferenceStore();
+        store.SetInt("Level_SpeedLadder", speedLevel);
         store.SetFloat("MoneyTotalIncome", money);
         store.SetInt("LanesCount_Track_1", lanes);
         if (lane1.Length > 0)
@@ -57,5 +58,16 @@ public class CardTextTests
         Assert.Equal((add, merge, size), (texts[0], texts[1], texts[4]));
         Assert.Equal(add == "FULL", !canvas.AddTrainButton!.ButtonComp!.Enabled);
         Assert.Equal(size == "MAX", !canvas.SizeButton!.ButtonComp!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(39, "NEED 15.0", true)]
+    [InlineData(40, "MAX", false)]
+    public void TheSpeedCardStopsAtTheTopSpeedAndShowsNoPrice(int level, string text, bool clickable)
+    {
+        var canvas = Started(1000f, speedLevel: level);
+
+        Assert.Equal(text, canvas.SpeedButton!.PriceText!.Text);
+        Assert.Equal(clickable, canvas.SpeedButton.ButtonComp!.Enabled);
     }
 }

@@ -50,6 +50,12 @@ public static class HudShapes
             case UiSprites.Hand:
                 Hand(p, box, color);
                 break;
+            case UiSprites.Lock:
+                Padlock(p, box, color);
+                break;
+            case UiSprites.Creature:
+                Creature(p, box, color);
+                break;
             default:
                 p.RoundedRect(box, box.MinSide * 0.2f, color);
                 break;
@@ -97,6 +103,35 @@ public static class HudShapes
         Part(p, box, 0.02f, -0.02f, 0.02f, 0.12f, 0.18f, s, o, ink, color);
         Part(p, box, 0.17f, 0f, 0.17f, 0.14f, 0.17f, s, o, ink, color);
         Part(p, box, 0.3f, 0.04f, 0.3f, 0.16f, 0.15f, s, o, ink, color);
+    }
+
+    private static void Padlock(HudPainter p, in HudBox box, Color color)
+    {
+        var s = box.MinSide;
+        // The shackle's upper half, then the body over its feet, then the keyhole.
+        p.Ring(box.At(0f, -0.1f), s * 0.19f, s * 0.29f, 180f, 180f, color);
+        p.Capsule(box.At(-0.24f, -0.1f), box.At(-0.24f, 0.1f), s * 0.1f, color);
+        p.Capsule(box.At(0.24f, -0.1f), box.At(0.24f, 0.1f), s * 0.1f, color);
+        p.RoundedRect(new HudBox(box.At(0f, 0.22f), s * 0.74f, s * 0.52f, box.Angle), s * 0.1f, color);
+        var hole = new Color(Ink.R, Ink.G, Ink.B, color.A);
+        p.Circle(box.At(0f, 0.17f), s * 0.08f, hole);
+        p.Capsule(box.At(0f, 0.17f), box.At(0f, 0.31f), s * 0.07f, hole);
+    }
+
+    private static void Creature(HudPainter p, in HudBox box, Color color)
+    {
+        var s = box.MinSide;
+        var ink = new Color(Ink.R, Ink.G, Ink.B, color.A);
+        var white = WithAlpha(Color.White, color.A);
+        p.Circle(box.Centre, s * 0.5f, Scaled(color, 0.8f));
+        p.Circle(box.At(0f, -0.03f), s * 0.46f, color);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            p.Circle(box.At(0.17f * side, -0.1f), s * 0.14f, white);
+            p.Circle(box.At(0.17f * side + 0.03f, -0.08f), s * 0.07f, ink);
+        }
+
+        p.Capsule(box.At(-0.12f, 0.2f), box.At(0.12f, 0.2f), s * 0.06f, ink);
     }
 
     private static void Part(HudPainter p, in HudBox box, float u0, float v0, float u1, float v1, float thickness, float s, float o,

@@ -1,0 +1,126 @@
+using System.Text.Json;
+
+namespace LoopMerge.Desktop.Tests.Smoke;
+
+/// <summary>Runs driven by --script and read back through --dump-ui, headless and in the window.</summary>
+public sealed class ScriptedScreenTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _dir = Directory.CreateTempSubdirectory("loopmerge-script-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string Script(params string[] lines)
+    {
+        var path = Path.Combine(_dir, "run.script");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private static JsonElement Element(JsonDocument dump, string name)
+    {
+        foreach (var e in dump.RootElement.GetProperty("elements").EnumerateArray())
+        {
+            if (e.GetProperty("name").GetString() == name)
+                return e;
+        }
+
+        throw new Xunit.Sdk.XunitException($"{name} is not in the dump.");
+    }
+
+    private static readonly string[] Purchases =
+    {
+        "# two creatures, then the merge they make, all before the first walks through its gate",
+        "tap AddTrainButton",
+        "wait 0.2",
+        "tap AddTrainButton",
+        "wait 0.3",
+        "tap MergeButton",
+        "wait 0.3",
+    };
+
+    [Fact]
+    public void A_headless_script_taps_by_name_and_the_dump_shows_what_a_player_sees()
+    {
+        var dump = Path.Combine(_dir, "ui.json");
+
+        var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--save-dir", Path.Combine(_dir, "save"), "--seed", "3",
+            "--script", Script(Purchases), "--dump-ui", dump);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        using var ui = JsonDocument.Parse(File.ReadAllText(dump));
+        // Two creatures at the scene's prices (the second one step dearer); the merge is free.
+        var prices = new LoopMerge.Game.Scenes.Balance();
+        var second = prices.Train.Price * prices.Train.Multiplier;
+        Assert.Equal(LoopMerge.Game.Hud.MoneyFormat.Counter(34f - prices.Train.Price - second), Element(ui, "MoneyText").GetProperty("text").GetString());
+        var add = Element(ui, "AddTrainButton");
+        Assert.Equal("ADD LVL 2 " + LoopMerge.Game.Hud.MoneyFormat.Price(second * prices.Train.Multiplier), add.GetProperty("text").GetString());
+        Assert.True(add.GetProperty("clickable").GetBoolean());
+        Assert.False(Element(ui, "MergeButton").GetProperty("clickable").GetBoolean());
+        var rect = add.GetProperty("rect");
+        Assert.InRange(rect.GetProperty("y").GetSingle(), 480f, 960f);
+        Assert.Equal("MAKE A LEVEL " + prices.FirstGoalLevel, Element(ui, "GoalText").GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void A_name_that_is_not_on_screen_stops_the_script_and_lists_the_visible_ones()
+    {
+        var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--save-dir", Path.Combine(_dir, "save"),
+            "--script", Script("tap AddTrainButton", "tap ContinueButton", "tap AddTrainButton"));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("script line 2: tap ContinueButton: no visible element is called 'ContinueButton'", output);
+        Assert.Contains("AddTrainButton", output[output.IndexOf("Visible:", StringComparison.Ordinal)..]);
+        Assert.DoesNotContain("Unhandled exception", output);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "line 1: expected 'tap NAME', 'key NAME' or 'wait SECONDS'")]
+    [InlineData("wait -1", "line 1: expected")]
+    [InlineData("key Nope", "line 1: unknown key 'Nope'")]
+    public void A_wrong_script_line_is_a_usage_error_naming_the_line(string line, string message)
+    {
+        var (exit, output) = DesktopProcess.Run(Timeout, "--headless", "--save-dir", Path.Combine(_dir, "save"), "--script", Script(line));
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+    }
+
+    [WindowFact]
+    public void A_script_drives_the_window_and_ends_with_the_screenshot_and_the_dump()
+    {
+        var dump = Path.Combine(_dir, "ui.json");
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", Path.Combine(_dir, "save"), "--fixed-step", "--seed", "3",
+            "--script", Script([.. Purchases, "wait 1.2"]), "--dump-ui", dump, "--screenshot", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        using var ui = JsonDocument.Parse(File.ReadAllText(dump));
+        // The new-creature card covers the row, so nothing under it takes a tap.
+        Assert.Equal("NEW CREATURE!", FindText(ui, "NEW CREATURE!"));
+        Assert.True(Element(ui, "RevealCard").GetProperty("clickable").GetBoolean());
+        Assert.False(Element(ui, "AddTrainButton").GetProperty("clickable").GetBoolean());
+        Assert.True(Screenshot.Load(shot).DistinctColours > 1000);
+    }
+
+    private static string FindText(JsonDocument dump, string text)
+    {
+        foreach (var e in dump.RootElement.GetProperty("elements").EnumerateArray())
+        {
+            if (e.GetProperty("text").GetString() == text)
+                return text;
+        }
+
+        return "(missing)";
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Core;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Tutorial;
+
+namespace LoopMerge.Game.Tests.Scenes;
+
+/// <summary>The shipped HUD tells a new player the goal, the locked track, the tutorial's next step and each new creature.</summary>
+public class ScreenExplainsTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static GameRuntime NewGame(InMemoryPreferenceStore? store = null)
+    {
+        var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 6);
+        // The goals these screens are written for (a level 5 first), whatever the scene ships.
+        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
+        rt.Step(Dt);
+        return rt;
+    }
+
+    private static InMemoryPreferenceStore Store(float money, string lane1 = "", bool tutorialDone = true)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", money);
+        store.SetInt("IsTutorialFinished", tutorialDone ? 1 : 0);
+        if (lane1.Length > 0)
+            store.SetString("TrainsList_Track_1_Lane_1", lane1);
+        return store;
+    }
+
+    private static void Steps(GameRuntime rt, float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+            rt.Step(Dt);
+    }
+
+    private static void Tap(GameRuntime rt, RectTransform target)
+    {
+        Assert.True(target.GameObject.ActiveInHierarchy, $"{target.GameObject.Name} is not on screen.");
+        rt.Input.QueueTap(target.ScreenCentre);
+        rt.Step(Dt);
+    }
+
+    private static void Tap(GameRuntime rt, UpgradeButton card) => Tap(rt, card.GameObject.RectTransform!);
+
+    private static string[] Texts(GameObject root)
+    {
+        var labels = new List<TextLabel>();
+        root.GetComponentsInChildren(labels);
+        return labels.Select(l => l.Text).ToArray();
+    }
+
+    private static T Find<T>(GameRuntime rt) where T : Component => rt.FindFirstActive<T>() ?? throw new Xunit.Sdk.XunitException(typeof(T).Name + " missing");
+
+    [Fact]
+    public void TheGoalIsOnScreenFromTheStartAndFillsWithTheWorthOnTheTrack()
+    {
+        var rt = NewGame(Store(100f));
+        var goal = Find<LevelGoalPanel>(rt);
+        var canvas = MainCanvas.GetInstance(rt);
+        Assert.Equal("MAKE A LEVEL 5", goal.Title!.Text);
+        Assert.Equal(TrainLooks.BodyColor(5), goal.Creature!.Color);
+        Assert.Equal("0%", goal.Measure!.Text);
+
+        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddTrainButton!);
+        rt.Step(Dt);
+
+        // Two level-0 creatures of the 32 a level 5 is made of; the ghost shows the gain at once.
+        Assert.Equal(2f / 32f, goal.Progress);
+        Assert.Equal("6%", goal.Measure.Text);
+        Assert.Equal(2f / 32f, goal.Bar!.GetGhostBarProgress());
+        Assert.True(goal.Bar.GetCurrentProgress() < 2f / 32f);
+        Steps(rt, 2f);
+        Assert.Equal(2f / 32f, goal.Bar.GetCurrentProgress(), 3);
+
+        // A merge keeps the worth: the bar does not move.
+        Tap(rt, canvas.MergeButton!);
+        rt.Step(Dt);
+        Assert.Equal(2f / 32f, goal.Progress);
+    }
+
+    [Fact]
+    public void ALockedTrackLooksLockedRefusesTheBoostAndIsCelebratedWhenItOpens()
+    {
+        var store = Store(100f);
+        var rt = NewGame(store);
+        var canvas = MainCanvas.GetInstance(rt);
+        var controller = GameController.GetInstance(rt);
+        var ribbon = controller.Track_2!.LanesList[0].GetComponent<PathRibbon>()!;
+        var open = controller.Track_1!.LanesList[0].GetComponent<PathRibbon>()!.Color;
+        Assert.NotEqual(open, ribbon.Color);
+
+        Tap(rt, canvas.NextButton!.Rect);
+        var panel = canvas.TrackUnlockPanel!;
+        Assert.True(panel.ActiveInHierarchy);
+        var texts = Texts(panel);
+        Assert.Contains("HOLD " + MoneyFormat.Price(new Balance().Track2UnlockPrice) + " TO UNLOCK", texts);
+
+        Tap(rt, canvas.TapFastButton!.Rect);
+        Assert.False(controller.GetTapSpeedActivated());
+        Assert.True(canvas.Hint!.GameObject.ActiveSelf);
+        Assert.Equal(MainCanvas.LockedBoostHint, canvas.Hint.CurrentText);
+
+        // Too little money: the panel's tap says so; with enough, the same tap opens the track.
+        Tap(rt, panel.RectTransform!);
+        Assert.True(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        controller.AddMoney(1500f);
+        Tap(rt, panel.RectTransform!);
+        rt.Step(Dt);
+        Assert.True(controller.Track_2.IsUnlocked);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(1600f, controller.MoneyTotalIncome);
+        Assert.True(canvas.Banner!.GameObject.ActiveSelf);
+        Assert.Equal(LockedTrackLook.UnlockedBanner, canvas.Banner.CurrentText);
+        Assert.Equal(open, ribbon.Color);
+
+        Tap(rt, canvas.TapFastButton!.Rect);
+        Assert.True(controller.GetTapSpeedActivated());
+    }
+
+    [Fact]
+    public void TheTutorialSaysEachStepMarksMergeAndItsHandLeavesThePriceVisible()
+    {
+        var rt = NewGame(Store(34f, tutorialDone: false));
+        var canvas = MainCanvas.GetInstance(rt);
+        var words = canvas.TutorialHandler!.GetComponent<TutorialWords>()!;
+        rt.Step(Dt);
+        Assert.Equal(TutorialDirector.AddLine, words.Line!.Text);
+        Assert.False(words.MergeMark!.ActiveSelf);
+        Steps(rt, 0.5f);
+        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.PriceText!.Rect));
+
+        Tap(rt, canvas.AddTrainButton!);
+        rt.Step(Dt);
+        Assert.Equal(TutorialDirector.PairLine, words.Line.Text);
+        Tap(rt, canvas.AddTrainButton!);
+        rt.Step(Dt);
+        Assert.Equal(ETutorialStep.MERGING, canvas.TutorialHandler.GetTutorialStep());
+        Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
+        Assert.True(words.MergeMark.ActiveInHierarchy);
+
+        Tap(rt, canvas.MergeButton!);
+        Assert.False(canvas.TutorialHandler.GameObject.ActiveInHierarchy);
+    }
+
+    private static bool Overlap(RectTransform a, RectTransform b)
+    {
+        Span<Vector2> ca = stackalloc Vector2[4];
+        Span<Vector2> cb = stackalloc Vector2[4];
+        a.GetScreenCorners(ca);
+        b.GetScreenCorners(cb);
+        static (Vector2 Min, Vector2 Max) Box(ReadOnlySpan<Vector2> c)
+        {
+            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            return (min, max);
+        }
+
+        var (amin, amax) = Box(ca);
+        var (bmin, bmax) = Box(cb);
+        return amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+    }
+
+    [Fact]
+    public void ANewCreatureLevelIsRevealedOnceAndClosesByTapOrByItself()
+    {
+        var store = Store(100f, "0,0,0,0");
+        var rt = NewGame(store);
+        var canvas = MainCanvas.GetInstance(rt);
+        var reveal = Find<CreatureReveal>(rt);
+
+        Tap(rt, canvas.MergeButton!);
+        Assert.False(reveal.IsShowing);
+        Steps(rt, reveal.ShowDelay + 0.05f);
+        Assert.True(reveal.IsShowing);
+        Assert.Equal("1", reveal.Card!.NumberHealthText!.Text);
+        Assert.Equal("+3.0", reveal.Card.NumberAttackText!.Text);
+        Assert.Equal(1, store.GetInt("RevealedLevel"));
+        Steps(rt, reveal.ShowSeconds + 0.1f);
+        Assert.False(reveal.IsShowing);
+
+        // A second level 1 is no news; a level 2 is, and a tap closes it.
+        Tap(rt, canvas.MergeButton!);
+        Steps(rt, reveal.ShowDelay + 0.05f);
+        Assert.False(reveal.IsShowing);
+        Tap(rt, canvas.MergeButton!);
+        Steps(rt, reveal.ShowDelay + 0.05f);
+        Assert.True(reveal.IsShowing);
+        Tap(rt, reveal.Card.GameObject.RectTransform!);
+        Assert.False(reveal.IsShowing);
+        Assert.Equal(2, store.GetInt("RevealedLevel"));
+    }
+
+    [Theory]
+    [InlineData("0,0,0,0", "AddTrainButton", "LANES FULL: MERGE OR ADD A LANE")]
+    [InlineData("0,1", "MergeButton", "NO PAIR: BUY TWO EQUAL CREATURES")]
+    public void ATapOnAClosedCardSaysHowToOpenIt(string lane, string card, string hint)
+    {
+        var rt = NewGame(Store(100f, lane));
+        var canvas = MainCanvas.GetInstance(rt);
+        var button = card == "AddTrainButton" ? canvas.AddTrainButton! : canvas.MergeButton!;
+        Assert.False(button.ButtonComp!.Enabled);
+
+        Tap(rt, button);
+
+        Assert.True(canvas.Hint!.GameObject.ActiveSelf);
+        Assert.Equal(hint, canvas.Hint.CurrentText);
+        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapThatClosesTheNewCreatureCardIsNotReadAsATapOnTheCardBelow()
+    {
+        var rt = NewGame(Store(0f, "1,1"));
+        var canvas = MainCanvas.GetInstance(rt);
+        var reveal = Find<CreatureReveal>(rt);
+        canvas.MergeButton!.IncrementSystem!.Price = 0f;
+        canvas.MergeButton.UpdateButton();
+        Tap(rt, canvas.MergeButton);
+        Steps(rt, reveal.ShowDelay + 0.05f);
+        Assert.True(reveal.IsShowing);
+
+        // The income card is too dear and lies under the card: the tap closes the card, nothing more.
+        Tap(rt, canvas.IncomeButton!);
+
+        Assert.False(reveal.IsShowing);
+        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWinScreenNamesTheLevelTheCreatureAndTheMoney()
+    {
+        var rt = NewGame(Store(100f, "4,4"));
+        var canvas = MainCanvas.GetInstance(rt);
+
+        Tap(rt, canvas.MergeButton!);
+        Steps(rt, 1.5f);
+
+        // The winning merge's creature is named here, not on a card over the win screen.
+        Assert.False(Find<CreatureReveal>(rt).IsShowing);
+        var labels = canvas.m_GameWinUI!.GetComponent<WinScreenLabels>()!;
+        Assert.True(canvas.m_GameWinUI.ActiveInHierarchy);
+        Assert.Equal("LEVEL 1 COMPLETE!", labels.Title!.Text);
+        Assert.Equal("YOU MADE A LEVEL 5", labels.Reached!.Text);
+        var texts = Texts(canvas.m_GameWinUI);
+        Assert.Contains("COLLECTED THIS LEVEL", texts);
+    }
+}
