@@ -2,6 +2,7 @@ using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Demo;
 using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Platform;
+using LoopMerge.Tools.Pacing;
 using LoopMerge.Tools.Replays;
 using LoopMerge.Tools.Reports;
 
@@ -33,6 +34,8 @@ public static class Program
             return exitCode;
         if (!Validate(options, error))
             return CommandLineParser.UsageExitCode;
+        if (options.TunePath != null)
+            return RunTune(options, Console.Out, Console.Error);
         if (options.ReportDir != null)
             return RunReport(options, output, error);
         if (options.ReplayPath != null && options.Headless)
@@ -132,6 +135,50 @@ public static class Program
         foreach (var (strategy, summary) in result.Summaries)
             output.WriteLine("summary " + StrategyList.CommandName(strategy) + ": " + summary);
         return 0;
+    }
+
+    private static int RunTune(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        var path = options.TunePath!;
+        var dir = options.ReportDir ?? Path.Combine(Path.GetDirectoryName(path) ?? ".", Path.GetFileNameWithoutExtension(path) + "-tuned");
+        try
+        {
+            var file = TargetFile.Load(path);
+            var jobs = options.Jobs ?? Environment.ProcessorCount;
+            Directory.CreateDirectory(dir);
+            var log = TuneLog.Open(Path.Combine(dir, TuneReport.LogFile), TuneLog.FingerprintOf(File.ReadAllText(path), options.Overrides), file.Parameters);
+            output.WriteLine($"Tuning {file.Parameters.Count} values for {file.Targets.Count} targets: up to {file.Budget} points of " +
+                             $"{file.Strategies.Count * file.Seeds.Count} games, {jobs} at a time" +
+                             (log.Resumed > 0 ? $"; {log.Resumed} points read back from the log" : "") + ".");
+            var bar = new ConsoleProgressBar(output, "Tuning");
+            var tuner = new Tuner(file, options.Overrides, jobs) { Progress = (done, most) => bar.Report(done / (double)most) };
+            var outcome = tuner.Run(log);
+            bar.Finish();
+            var reportBar = new ConsoleProgressBar(output, "Report");
+            var report = TuneReport.Write(dir, file, options.Overrides, outcome, reportBar.Report);
+            reportBar.Finish();
+            if (!report.Succeeded)
+            {
+                error.WriteLine("error: " + report.Error);
+                return 1;
+            }
+
+            output.WriteLine(FormattableString.Invariant($"start score {outcome.Start.Score:0.0} ({outcome.Start.Passed}/{outcome.Start.Checks} checks passed)"));
+            output.WriteLine(FormattableString.Invariant($"best score {outcome.Best.Score:0.0} ({outcome.Best.Passed}/{outcome.Best.Checks} checks passed), point {outcome.Best.Index} of {outcome.Tried.Count}"));
+            output.WriteLine("best: " + TuneReport.SetLine(outcome.BestAssignments));
+            output.WriteLine("wrote " + Path.GetFullPath(dir));
+            return 0;
+        }
+        catch (TargetFileException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return CommandLineParser.UsageExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("error: cannot write the tuner's report into \"" + dir + "\": " + e.Message);
+            return 1;
+        }
     }
 
     private static int RunHeadlessReplay(string path, TextWriter output, TextWriter error)

@@ -35,6 +35,9 @@ public static class CommandLineParser
         "  --strategy NAME      the built-in player's strategy: greedy, merge-first or saver",
         "  --compare A,B,C      run several strategies from the same seed into one report",
         "  --set NAME=VALUE     override a scene value, e.g. --set Ladder.Price=20 (repeatable)",
+        "  --tune FILE          with --headless: search the scene values for FILE's pacing targets",
+        "                       (report into --report DIR, default FILE's name + \"-tuned\")",
+        "  --jobs N             games played at once by --tune (default: one per core)",
         "",
         "Replays:",
         "  --record FILE        record the session's input and frame times to FILE",
@@ -215,6 +218,19 @@ public static class CommandLineParser
                     if (TakeValue(args, ref i, arg, out var assignment, out error))
                         options = options with { Overrides = [.. options.Overrides, assignment] };
                     break;
+                case "--tune":
+                    if (TakeValue(args, ref i, arg, out var tune, out error))
+                        options = options with { TunePath = Path.GetFullPath(tune) };
+                    break;
+                case "--jobs":
+                    if (TakeValue(args, ref i, arg, out var jobsText, out error))
+                    {
+                        if (!int.TryParse(jobsText, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs is < 1 or > 1024)
+                            return CommandLineResult.Fail($"--jobs expects a whole number from 1 to 1024, got '{jobsText}'.");
+                        options = options with { Jobs = jobs };
+                    }
+
+                    break;
                 case "--record":
                     if (TakeValue(args, ref i, arg, out var record, out error) && TryFullPath(arg, record, "a file name", out var recordFull, out error))
                         options = options with { RecordPath = recordFull };
@@ -246,7 +262,13 @@ public static class CommandLineParser
                 return CommandLineResult.Fail(error);
         }
 
-        if (options.ReportDir != null && (!options.Headless || options.Frames == null))
+        if (options.TunePath != null && !options.Headless)
+            return CommandLineResult.Fail("--tune plays its games headless: add --headless.");
+        if (options.TunePath != null && (options.Frames != null || options.Strategy != null || options.Compare != null || options.RecordPath != null || options.ReplayPath != null))
+            return CommandLineResult.Fail("--tune takes its games, strategies and seeds from the target file; drop --frames, --strategy, --compare, --record and --replay.");
+        if (options.Jobs != null && options.TunePath == null)
+            return CommandLineResult.Fail("--jobs sets how many games --tune plays at once: add --tune FILE.");
+        if (options.ReportDir != null && options.TunePath == null && (!options.Headless || options.Frames == null))
             return CommandLineResult.Fail("--report runs the game headless for a number of frames: add --headless --frames N.");
         if (options.Strategy != null && options.Compare != null)
             return CommandLineResult.Fail("Give either --strategy or --compare, not both.");
@@ -303,7 +325,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
         "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--paced" or "--blank" or "--no-render-cache" or "--cache-check" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
-        "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script";
+        "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script" or "--tune" or "--jobs";
 
     /// <summary>The full path of a path value; an empty or unusable one is an error naming the option.</summary>
     private static bool TryFullPath(string name, string value, string what, out string full, out string? error)

@@ -76,6 +76,12 @@ public sealed record DesktopOptions
     /// <summary>Scene value overrides, "Name.Property=Value".</summary>
     public IReadOnlyList<string> Overrides { get; init; } = [];
 
+    /// <summary>Pacing target file for the tuner.</summary>
+    public string? TunePath { get; init; }
+
+    /// <summary>Games the tuner plays at once; null is one per core.</summary>
+    public int? Jobs { get; init; }
+
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }

@@ -1,24 +1,33 @@
 namespace LoopMerge.Game.Base;
 
 /// <summary>
-/// The economy's scene values. A new player holds 34: the first train costs 5, so the first
-/// purchase comes at once and four trains fill the first lane before the first merge is due.
-/// Lanes grow dearer quickly because every lane adds to the income of every contact.
+/// The economy's scene values, as the pacing tuner found them for tuning/first-hour.json (the
+/// README's designers' section has the measured pacing). A new player holds 34: a creature costs 1.13
+/// and a merge 18, so the first merge comes within seconds, and the second track opens as soon as
+/// 473 is held. Creatures and merges grow dearer by only a few percent a purchase, because each
+/// level needs twice the creatures of the one before; lanes are dear, since every lane adds to the
+/// income of every contact.
 /// </summary>
 public sealed class Balance
 {
-    public LadderSettings Train { get; set; } = new(5f, 1.15f);
-    public LadderSettings Merge { get; set; } = new(10f, 1.18f);
-    public LadderSettings Speed { get; set; } = new(15f, 1.12f);
-    public LadderSettings Income { get; set; } = new(25f, 1.2f);
-    public LadderSettings Size { get; set; } = new(60f, 1.6f);
+    public LadderSettings Train { get; set; } = new(1.13f, 1.039f);
+    public LadderSettings Merge { get; set; } = new(17.8f, 1.0267f);
+    public LadderSettings Speed { get; set; } = new(47.4f, 1.094f);
+    public LadderSettings Income { get; set; } = new(25f, 1.306f);
+    public LadderSettings Size { get; set; } = new(1070f, 1.342f);
 
     /// <summary>Money needed to unlock the second track (it is not charged).</summary>
-    public int Track2UnlockPrice { get; set; } = 1500;
+    public int Track2UnlockPrice { get; set; } = 473;
 
     public int LanesPerTrack { get; set; } = 5;
 
     public int TrainsPerLane { get; set; } = 4;
+
+    /// <summary>Train level that wins the first level.</summary>
+    public int FirstGoalLevel { get; set; } = 4;
+
+    /// <summary>How many train levels higher each further level's goal is.</summary>
+    public int GoalStep { get; set; } = 1;
 
     /// <summary>
     /// Where each lane's income gate stands: this many train spacings ahead of the spot where a

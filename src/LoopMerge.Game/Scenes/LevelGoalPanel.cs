@@ -36,7 +36,11 @@ public sealed class LevelGoalPanel : Component
     protected override void Start()
     {
         _controller = GameController.GetInstance(Runtime);
-        GoalLevel = LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime));
+        // The scene's goal values, as the level's win rule reads them.
+        var rule = Runtime.FindFirstActive<LevelProgress>();
+        GoalLevel = rule != null
+            ? LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime), rule.FirstGoalLevel, rule.GoalStep)
+            : LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime));
         _goalWorth = Math.Pow(2, GoalLevel);
         var level = GoalLevel.ToString(CultureInfo.InvariantCulture);
         if (Title != null)

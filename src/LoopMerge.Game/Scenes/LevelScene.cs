@@ -28,7 +28,7 @@ public static class LevelScene
         var beltGroup = new GameObject(rt, "Conveyors");
         var belts = beltGroup.AddComponent<Convoyer>();
         // Templates reach at least the level's goal, however many levels the player has won.
-        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelProgress.GoalFor(LevelProgress.LevelIndex(rt))));
+        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelProgress.GoalFor(LevelProgress.LevelIndex(rt), balance.FirstGoalLevel, balance.GoalStep)));
         WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, balance, trains, belts);
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, balance, trains, belts);
         WorldBuilder.BuildCameraRig(rt, balance);
@@ -58,7 +58,7 @@ public static class LevelScene
 
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent<MessageBoard>();
-        bindings.AddComponent<LevelProgress>();
+        bindings.AddComponent(new LevelProgress { FirstGoalLevel = balance.FirstGoalLevel, GoalStep = balance.GoalStep });
         bindings.AddComponent<TutorialDirector>();
         bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();

@@ -16,6 +16,7 @@ public sealed class Autoplayer
 {
     private readonly GameRuntime _runtime;
     private double _nextDecision;
+    private bool _laneWanted;
 
     public Autoplayer(GameRuntime runtime, AutoplayStrategy strategy = AutoplayStrategy.Greedy)
     {
@@ -63,12 +64,17 @@ public sealed class Autoplayer
     private Button? Choose(MainCanvas canvas, GameController controller)
     {
         var selected = controller.GetSelectedTrack();
-        var track2 = controller.Track_2;
         var onFirst = selected == controller.Track_1;
+        var other = onFirst ? controller.Track_2 : controller.Track_1;
+        var switchButton = Clickable(onFirst ? canvas.NextButton : canvas.PrevButton);
 
         // A locked second track: go back and earn.
         if (!onFirst && selected is { IsUnlocked: false })
-            return Clickable(canvas.PrevButton);
+            return switchButton;
+
+        // The second track opens for free once its price is held: go and open it at once.
+        if (onFirst && other is { IsUnlocked: false } && controller.MoneyTotalIncome >= other.UnlockPrice && switchButton != null)
+            return switchButton;
 
         var merge = Buyable(canvas.MergeButton);
         var add = Buyable(canvas.AddTrainButton);
@@ -76,12 +82,31 @@ public sealed class Autoplayer
         var income = Buyable(canvas.IncomeButton);
         var speed = Buyable(canvas.SpeedButton);
 
-        // Move to the second track once the first is built up and the second can be opened or used.
-        if (onFirst && track2 != null && selected!.AvailableLanesCount >= selected.MaxAvailableLanesCount &&
-            (track2.IsUnlocked || controller.MoneyTotalIncome >= track2.UnlockPrice) && Clickable(canvas.NextButton) is { } next)
+        // Came over to open a lane: open it.
+        var laneWanted = _laneWanted;
+        _laneWanted = false;
+        if (laneWanted && size != null)
+            return size;
+
+        // Both tracks are tended as a person would: merge where a pair is ready, put new creatures
+        // on the track that has fewer, and open lanes on the track that has fewer. Pairs only form
+        // on the selected track, so the player goes back to the other one when it has the thing
+        // this one lacks.
+        if (merge == null && selected != null && other is { IsUnlocked: true } && switchButton != null)
         {
-            if (!selected.IsAbleToAdd() && !selected.IsAbleToMerge())
-                return next;
+            var money = controller.MoneyTotalIncome;
+            if (controller.MergeIncrementSystem is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
+                return switchButton;
+            if (controller.SizeIncrementSystem is { } l && l.Price <= money && other.IsAbleToSizeUp() &&
+                other.AvailableLanesCount < selected.AvailableLanesCount)
+            {
+                _laneWanted = true;
+                return switchButton;
+            }
+
+            if (controller.TrainIncrementSystem is { } t && t.Price <= money && other.IsAbleToAdd() &&
+                other.GetTrainsCount() + 2 <= selected.GetTrainsCount())
+                return switchButton;
         }
 
         switch (Strategy)

@@ -27,6 +27,10 @@ public static class Overrides
 
     private const double MostMoney = 1_000_000_000;
 
+    // Every level's scene builds a look for each train level up to its goal.
+    private const double MostGoalLevel = 30;
+    private const double MostGoalStep = 10;
+
     /// <summary>Most lanes a track may be built with; the camera frames up to this many.</summary>
     public const int MostLanesPerTrack = 10;
 
@@ -70,6 +74,18 @@ public static class Overrides
         return OverrideResult.Success(applied);
     }
 
+    /// <summary>True when <paramref name="name"/> takes whole numbers (counts and amounts), false for prices and multipliers.</summary>
+    public static bool IsWholeNumber(string name) => Find(name) is { Kind: ValueKind.Count or ValueKind.Amount };
+
+    /// <summary>True when <paramref name="name"/> is a price multiplier.</summary>
+    public static bool IsMultiplier(string name) => Find(name) is { Kind: ValueKind.Multiplier };
+
+    /// <summary>The name as the scene spells it, or null when there is no such name.</summary>
+    public static string? CanonicalName(string name) => Find(name)?.Name;
+
+    private static Target? Find(string name) =>
+        Array.Find(Targets, t => string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase));
+
     private static bool TryParse(string assignment, out Target? target, out double value, out string problem)
     {
         target = null;
@@ -83,7 +99,7 @@ public static class Overrides
 
         var name = assignment[..eq].Trim();
         var text = assignment[(eq + 1)..].Trim();
-        target = Array.Find(Targets, t => string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase));
+        target = Find(name);
         if (target == null)
         {
             problem = "unknown name \"" + name + "\".";
@@ -159,6 +175,8 @@ public static class Overrides
         list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v, 0, MostMoney));
         list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v, 1, MostLanesPerTrack));
         list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Lane.MostTrains));
+        list.Add(new Target("Level.FirstGoal", ValueKind.Count, (b, v) => b.FirstGoalLevel = (int)v, 1, MostGoalLevel));
+        list.Add(new Target("Level.GoalStep", ValueKind.Amount, (b, v) => b.GoalStep = (int)v, 0, MostGoalStep));
         return list.ToArray();
     }
 

@@ -48,6 +48,14 @@ public static class BalanceReport
                 return ReportResult.Failure("The " + run.Strategy + " run failed: " + run.Failure.Message);
         }
 
+        if (request.DeadEndSearch)
+        {
+            // It depends on the scene values only, so one search answers for every strategy.
+            var deadEnd = DeadEndSearch.Run(runs[0].Options).Found;
+            foreach (var run in runs)
+                run.Pacing = run.Pacing with { DeadEnd = deadEnd };
+        }
+
         try
         {
             return Write(request, check.Applied, runs);
@@ -106,6 +114,7 @@ public static class BalanceReport
         var files = new List<string>();
         WriteText(Path.Combine(dir, TimelineFile), TimelineCsv.Build(runs), files);
         WriteText(Path.Combine(dir, MilestonesFile), MilestonesCsv.Build(runs), files);
+        WriteText(Path.Combine(dir, Pacing.PacingTables.PacingFile), Pacing.PacingTables.Csv(ReportMarkdown.PacingRows(runs)), files);
         var charts = request.Charts ? ReportCharts.Write(dir, runs) : new List<(string File, string Title)>();
         WriteText(Path.Combine(dir, MarkdownFile), ReportMarkdown.Build(request, overrides, runs, charts), files);
         foreach (var (file, _) in charts)

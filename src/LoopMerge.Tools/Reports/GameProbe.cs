@@ -51,6 +51,9 @@ internal sealed class GameProbe
 
     public long Eaten { get; private set; }
 
+    /// <summary>The game controller of the level being played.</summary>
+    public GameController Controller => CurrentController();
+
     public void AfterFrame()
     {
         var controller = CurrentController();

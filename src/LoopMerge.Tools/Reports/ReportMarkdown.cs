@@ -1,4 +1,5 @@
 using System.Text;
+using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -48,6 +49,8 @@ internal static class ReportMarkdown
             });
         }
 
+        sb.Append(PacingTables.Markdown(PacingRows(runs)));
+
         if (charts.Count > 0)
         {
             sb.Append("\n## Charts\n");
@@ -57,6 +60,9 @@ internal static class ReportMarkdown
 
         return sb.ToString();
     }
+
+    public static List<PacingTables.Row> PacingRows(IReadOnlyList<StrategyRun> runs) =>
+        runs.Select(r => new PacingTables.Row(r.Strategy.ToString(), r.Seed, r.Pacing)).ToList();
 
     private static TimelineSample Last(StrategyRun run) => run.Samples[^1];
 

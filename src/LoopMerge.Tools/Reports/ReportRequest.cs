@@ -26,6 +26,9 @@ public sealed class ReportRequest
     /// <summary>Draws the PNG charts; tests that only read the tables switch it off.</summary>
     public bool Charts { get; init; } = true;
 
+    /// <summary>Looks for a dead end a new player could tap into (the pacing section says whether there is one).</summary>
+    public bool DeadEndSearch { get; init; } = true;
+
     /// <summary>Runs the strategies on one thread each; the files do not depend on it.</summary>
     public bool Parallel { get; init; } = true;
 }

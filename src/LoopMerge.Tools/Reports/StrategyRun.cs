@@ -2,6 +2,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -27,6 +28,9 @@ internal sealed class StrategyRun
         _seed = seed;
     }
 
+    /// <summary>Pacing is judged over the first hour, or the whole run when it is shorter.</summary>
+    public const double PacingWindow = 3600;
+
     public AutoplayStrategy Strategy { get; }
 
     public int Levels => _options.Balance.TopTrainLevel + 1;
@@ -39,6 +43,12 @@ internal sealed class StrategyRun
 
     public string FinalSummary { get; private set; } = "";
 
+    public int Seed => _seed;
+
+    public SceneOptions Options => _options;
+
+    public PacingMeasures Pacing { get; set; } = new();
+
     public Exception? Failure { get; private set; }
 
     public long FramesDone => Interlocked.Read(ref _framesDone);
@@ -50,11 +60,14 @@ internal sealed class StrategyRun
             var runtime = new GameRuntime(new InMemoryPreferenceStore(), _seed);
             var session = GameSession.Start(runtime, _options, Strategy);
             var probe = new GameProbe(runtime, Levels);
+            var window = Math.Min(PacingWindow, _frames * (double)ReportRequest.FrameTime);
+            var watch = new PacingWatch(runtime, window);
             Samples.Add(probe.Sample(0));
             for (long frame = 1; frame <= _frames; frame++)
             {
                 session.Step(ReportRequest.FrameTime);
                 probe.AfterFrame();
+                watch.AfterFrame(probe.Controller);
                 if (frame % FramesPerSecond == 0)
                 {
                     Samples.Add(probe.Sample((int)(frame / FramesPerSecond)));
@@ -65,6 +78,8 @@ internal sealed class StrategyRun
             Interlocked.Exchange(ref _framesDone, _frames);
             Milestones = probe.Milestones;
             Purchases = probe.Purchases;
+            watch.Finish();
+            Pacing = PacingMeasures.From(probe.Milestones, watch, window, null);
             FinalSummary = session.Summary();
         }
         catch (Exception e)

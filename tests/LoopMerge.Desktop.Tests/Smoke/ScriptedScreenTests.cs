@@ -1,4 +1,6 @@
 using System.Text.Json;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
@@ -58,15 +60,17 @@ public sealed class ScriptedScreenTests : IDisposable
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         using var ui = JsonDocument.Parse(File.ReadAllText(dump));
-        // 34 - 5 - 5.75 = 23.25; the merge is free.
-        Assert.Equal("23", Element(ui, "MoneyText").GetProperty("text").GetString());
+        // Two creatures at the scene's prices (the second one step dearer); the merge is free.
+        var prices = new Balance();
+        var second = prices.Train.Price * prices.Train.Multiplier;
+        Assert.Equal(MoneyFormat.Counter(34f - prices.Train.Price - second), Element(ui, "MoneyText").GetProperty("text").GetString());
         var add = Element(ui, "AddTrainButton");
-        Assert.Equal("ADD LVL 2 6.6", add.GetProperty("text").GetString());
+        Assert.Equal("ADD LVL 2 " + MoneyFormat.Price(second * prices.Train.Multiplier), add.GetProperty("text").GetString());
         Assert.True(add.GetProperty("clickable").GetBoolean());
         Assert.False(Element(ui, "MergeButton").GetProperty("clickable").GetBoolean());
         var rect = add.GetProperty("rect");
         Assert.InRange(rect.GetProperty("y").GetSingle(), 480f, 960f);
-        Assert.Equal("MAKE A LEVEL 5", Element(ui, "GoalText").GetProperty("text").GetString());
+        Assert.Equal("MAKE A LEVEL " + prices.FirstGoalLevel, Element(ui, "GoalText").GetProperty("text").GetString());
     }
 
     [Fact]

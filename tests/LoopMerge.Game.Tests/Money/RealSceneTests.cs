@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
@@ -54,8 +55,10 @@ public class RealSceneTests
     [InlineData("SizeButton")]
     public void ACardTakesExactlyThePriceItShowedAndANewPlayerCanStillBuyACreature(string card)
     {
+        // Enough for the dearer card and two creatures, whatever the scene's prices.
+        var prices = new Balance();
         var store = new InMemoryPreferenceStore();
-        store.SetFloat("MoneyTotalIncome", 100f);
+        store.SetFloat("MoneyTotalIncome", Math.Max(prices.Income.Price, prices.Size.Price) + 2 * prices.Train.Price);
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
@@ -76,7 +79,9 @@ public class RealSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
 
-        Tap(rt, canvas.IncomeButton!.ButtonComp!);
+        // With the shipped prices the income card may be out of reach at first; then there is nothing to tap.
+        if (canvas.IncomeButton!.ButtonComp!.IsClickable)
+            Tap(rt, canvas.IncomeButton.ButtonComp);
 
         Assert.True(canvas.AddTrainButton!.ButtonComp!.IsClickable,
             $"Left with {controller.MoneyTotalIncome} when a creature costs {controller.TrainIncrementSystem!.Price}.");
@@ -85,15 +90,16 @@ public class RealSceneTests
     [Fact]
     public void NotEnoughMoneyShowsOnlyForACardThatWasTooDearAtThePress()
     {
+        var price = new Balance().Train.Price;
         var store = new InMemoryPreferenceStore();
-        store.SetFloat("MoneyTotalIncome", 5f);
+        store.SetFloat("MoneyTotalIncome", price);
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
-        Assert.Equal(5f, controller.TrainIncrementSystem!.Price);
+        Assert.Equal(price, controller.TrainIncrementSystem!.Price);
         var popup = canvas.NotEnoughtMoney!.GameObject;
 
-        // The last 5 buys a creature; the card is then too dear, but the tap was a purchase.
+        // The last money buys a creature; the card is then too dear, but the tap was a purchase.
         Tap(rt, canvas.AddTrainButton!.ButtonComp!);
         Assert.Equal(0f, controller.MoneyTotalIncome);
         Assert.False(popup.ActiveSelf);

@@ -1,8 +1,10 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.Game.World;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Scenes;
@@ -34,5 +36,49 @@ public class AutoplayTests
         Assert.True(controller.MergeIncrementSystem!.Level > 5);
         Assert.True(controller.SizeIncrementSystem!.Level >= 1);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(AutoplayStrategy.Greedy)]
+    [InlineData(AutoplayStrategy.MergeFirst)]
+    public void GreedyAndMergeFirstOpenTheSecondTrackAsSoonAsItCanBuysAndMergesThereAndComesBack(AutoplayStrategy strategy)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+        // Prices fixed here, so the test follows the player's choices and not the scene's tuning.
+        var prices = new Balance
+        {
+            Train = new(5f, 1.15f),
+            Merge = new(10f, 1.18f),
+            Speed = new(15f, 1.12f),
+            Income = new(25f, 1.2f),
+            Size = new(60f, 1.6f),
+            Track2UnlockPrice = 300,
+        };
+        GameScenes.StartGame(rt, new SceneOptions { Balance = prices });
+        var player = new Autoplayer(rt, strategy);
+        double? opened = null, heldPrice = null;
+        var switches = 0;
+        Track? last = null;
+        for (var frame = 0; frame < 60 * 60 * 8; frame++)
+        {
+            player.BeforeFrame();
+            rt.Step(1f / 60f);
+            var gc = GameController.GetInstance(rt);
+            if (heldPrice == null && gc.MoneyTotalIncome >= 300)
+                heldPrice = rt.Time.Time;
+            if (opened == null && gc.Track_2!.IsUnlocked)
+                opened = rt.Time.Time;
+            if (last != null && gc.GetSelectedTrack() != last)
+                switches++;
+            last = gc.GetSelectedTrack();
+        }
+
+        var controller = GameController.GetInstance(rt);
+        Assert.NotNull(opened);
+        // A decision every 0.4 s: the first one after the price is held goes to the track.
+        Assert.True(opened!.Value - heldPrice!.Value is >= 0 and <= 1.0, $"held the price at {heldPrice}, opened at {opened}");
+        Assert.True(controller.Track_2!.GetTrainsCount() >= 2, "trains on track 2: " + controller.Track_2.GetTrainsCount());
+        Assert.True(controller.Track_2.TrainsList.Exists(t => t.Level >= 1), "no merge made on track 2");
+        Assert.True(switches >= 3, "switched tracks " + switches + " times");
     }
 }

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
@@ -8,6 +9,18 @@ namespace LoopMerge.Game.Tests.Scenes;
 /// <summary>The shipped cards tell a price to pay from money to hold, and a grey card says why it is grey.</summary>
 public class CardTextTests
 {
+    // The cards' texts for fixed prices, whatever the scene ships: a creature 5, a merge 10, speed 15,
+    // income 25 and a lane 60, four creatures to a lane.
+    private static readonly Balance Prices = new()
+    {
+        Train = new(5f, 1.15f),
+        Merge = new(10f, 1.18f),
+        Speed = new(15f, 1.12f),
+        Income = new(25f, 1.2f),
+        Size = new(60f, 1.6f),
+        TrainsPerLane = 4,
+    };
+
     private static MainCanvas Started(float money, string lane1 = "", int lanes = 1, int speedLevel = 0)
     {
         var store = new InMemoryPreferenceStore();
@@ -17,7 +30,7 @@ public class CardTextTests
         if (lane1.Length > 0)
             store.SetString("TrainsList_Track_1_Lane_1", lane1);
         var rt = new GameRuntime(store, seed: 2);
-        GameScenes.StartGame(rt);
+        GameScenes.StartGame(rt, new SceneOptions { Balance = Prices });
         rt.Step(0.01f);
         return MainCanvas.GetInstance(rt);
     }

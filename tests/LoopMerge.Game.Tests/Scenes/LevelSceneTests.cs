@@ -37,7 +37,7 @@ public class LevelSceneTests
         Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
 
         Assert.Single(controller.Track_1!.TrainsList);
-        Assert.Equal(29f, controller.MoneyTotalIncome);
+        Assert.Equal(34f - new Balance().Train.Price, controller.MoneyTotalIncome);
         Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
     }
 

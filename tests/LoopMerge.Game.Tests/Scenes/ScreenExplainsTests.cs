@@ -3,6 +3,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
@@ -19,7 +20,8 @@ public class ScreenExplainsTests
     private static GameRuntime NewGame(InMemoryPreferenceStore? store = null)
     {
         var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 6);
-        GameScenes.StartGame(rt);
+        // The goals these screens are written for (a level 5 first), whatever the scene ships.
+        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
         rt.Step(Dt);
         return rt;
     }
@@ -102,7 +104,7 @@ public class ScreenExplainsTests
         var panel = canvas.TrackUnlockPanel!;
         Assert.True(panel.ActiveInHierarchy);
         var texts = Texts(panel);
-        Assert.Contains("HOLD 1.50K TO UNLOCK", texts);
+        Assert.Contains("HOLD " + MoneyFormat.Price(new Balance().Track2UnlockPrice) + " TO UNLOCK", texts);
 
         Tap(rt, canvas.TapFastButton!.Rect);
         Assert.False(controller.GetTapSpeedActivated());

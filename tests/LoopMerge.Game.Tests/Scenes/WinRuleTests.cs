@@ -20,7 +20,8 @@ public class WinRuleTests
         store.SetFloat("MoneyTotalIncome", 10_000f);
         store.SetString("TrainsList_Track_1_Lane_1", lane1);
         var rt = new GameRuntime(store, seed: 4);
-        GameScenes.StartGame(rt);
+        // The goals these cases are written for, whatever the scene ships.
+        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
         rt.Step(Dt);
         return rt;
     }

@@ -10,7 +10,7 @@ public class DeadEndSearchTests(ITestOutputHelper output)
     // The shipped values: whatever a new player taps first, they can still earn.
     [InlineData("", false, null)]
     // The first release charged the price after the rise: INCOME read 25 and took 30, leaving 4 of the 5 a creature costs.
-    [InlineData("", true, "IncomeButton")]
+    [InlineData("IncomeLadder.Price=25 IncomeLadder.Multiplier=1.2 TrainLadder.Price=5", true, "IncomeButton")]
     // A designer's slip: a first creature dearer than the starting money.
     [InlineData("TrainLadder.Price=40", false, "")]
     // Everything free: the widest tree of openings, still no dead end.
@@ -22,7 +22,7 @@ public class DeadEndSearchTests(ITestOutputHelper output)
             Prepare = rt => GameController.GetInstance(rt).ChargesRaisedPrice = raisedPriceRule,
         };
 
-        var result = DeadEndSearch.Run(assignment.Length == 0 ? [] : [assignment], settings);
+        var result = DeadEndSearch.Run(assignment.Split(' ', StringSplitOptions.RemoveEmptyEntries), settings);
 
         output.WriteLine($"{result.Describe(settings.Taps)} {result.Replays} replays.");
         Assert.Equal(deadEnd, result.DeadEnd == null ? null : string.Join(",", result.DeadEnd));

@@ -7,12 +7,13 @@ namespace LoopMerge.Tools.Tests.Balancing;
 public class OverridesTests
 {
     [Theory]
-    [InlineData("TrainLadder.Price=7.5", "train", 7.5f, 1.15f)]
-    [InlineData("trainladder.multiplier=2", "train", 5f, 2f)]
-    [InlineData("  MergeLadder.Price = 1e2 ", "merge", 100f, 1.18f)]
-    [InlineData("SpeedLadder.Multiplier=1.05", "speed", 15f, 1.05f)]
-    [InlineData("IncomeLadder.Price=0", "income", 0f, 1.2f)]
-    [InlineData("SizeLadder.Price=.25", "size", 0.25f, 1.6f)]
+    // NaN: the scene's own value, left as it is.
+    [InlineData("TrainLadder.Price=7.5", "train", 7.5f, float.NaN)]
+    [InlineData("trainladder.multiplier=2", "train", float.NaN, 2f)]
+    [InlineData("  MergeLadder.Price = 1e2 ", "merge", 100f, float.NaN)]
+    [InlineData("SpeedLadder.Multiplier=1.05", "speed", float.NaN, 1.05f)]
+    [InlineData("IncomeLadder.Price=0", "income", 0f, float.NaN)]
+    [InlineData("SizeLadder.Price=.25", "size", 0.25f, float.NaN)]
     public void ALadderAssignmentSetsThatLadderOnly(string assignment, string ladder, float price, float multiplier)
     {
         var options = new SceneOptions();
@@ -23,7 +24,9 @@ public class OverridesTests
         Assert.True(result.Succeeded, result.Error);
         foreach (var (name, settings, original) in Ladders(options.Balance, defaults))
         {
-            var expected = name == ladder ? new LadderSettings(price, multiplier) : original;
+            var expected = name == ladder
+                ? new LadderSettings(float.IsNaN(price) ? original.Price : price, float.IsNaN(multiplier) ? original.Multiplier : multiplier)
+                : original;
             Assert.Equal(expected, settings);
         }
     }
@@ -79,12 +82,12 @@ public class OverridesTests
         Assert.False(result.Succeeded);
         Assert.Contains("Override \"" + bad + "\": " + problem, result.Error);
         Assert.Contains("Valid names: TrainLadder.Price, TrainLadder.Multiplier, MergeLadder.Price", result.Error);
-        Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane.", result.Error);
+        Assert.Contains("Ladder.Price, Ladder.Multiplier, Track_2.UnlockPrice, Lanes.PerTrack, Lanes.TrainsPerLane, Level.FirstGoal, Level.GoalStep.", result.Error);
         // The sane range of every name, so a value that would hang the game is never a guess.
         Assert.Contains("Ranges: TrainLadder.Price 0 to 1000000000, TrainLadder.Multiplier 0.01 to 10,", result.Error);
-        Assert.Contains("Lanes.PerTrack 1 to 10, Lanes.TrainsPerLane 1 to 16.", result.Error);
+        Assert.Contains("Lanes.PerTrack 1 to 10, Lanes.TrainsPerLane 1 to 16, Level.FirstGoal 1 to 30, Level.GoalStep 0 to 10.", result.Error);
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
-        Assert.Equal(5f, options.Balance.Train.Price);
+        Assert.Equal(new Balance().Train.Price, options.Balance.Train.Price);
         Assert.Empty(result.Applied);
     }
 

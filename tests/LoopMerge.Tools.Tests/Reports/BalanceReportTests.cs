@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Reports;
 
@@ -24,12 +25,13 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
             Frames = ReportFixture.Frames,
             Seed = ReportFixture.Seed,
             Strategies = _report.Request.Strategies,
+            Overrides = _report.Request.Overrides,
             Parallel = false,
             Charts = false,
         });
 
         Assert.True(again.Succeeded, again.Error);
-        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile })
+        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile, LoopMerge.Tools.Pacing.PacingTables.PacingFile })
             Assert.Equal(File.ReadAllBytes(_report.PathOf(file)), File.ReadAllBytes(Path.Combine(_scratch, file)));
         Assert.Equal(_report.Result.Summaries, again.Summaries);
     }
@@ -70,7 +72,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
                 Assert.Equal(i, csv.Number(row, "second"));
                 Assert.Equal(csv.Number(row, "merge_level"), csv.Number(row, "merges"));
                 var trains = Enumerable.Range(0, 15).Sum(l => csv.Number(row, "t1_L" + l));
-                Assert.True(trains <= csv.Number(row, "t1_lanes") * 4, $"{strategy} {i}s: {trains} trains in {csv.Number(row, "t1_lanes")} lanes");
+                Assert.True(trains <= csv.Number(row, "t1_lanes") * new Balance().TrainsPerLane, $"{strategy} {i}s: {trains} trains in {csv.Number(row, "t1_lanes")} lanes");
                 if (i == 0)
                     continue;
                 var before = rows[i - 1];
@@ -124,7 +126,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     {
         var md = File.ReadAllText(_report.PathOf(BalanceReport.MarkdownFile));
 
-        Assert.StartsWith("# Balance report\n\n- Seed: 3\n- Frames: 10800 (3:00 simulated at 60 frames per second)\n- Strategies: Greedy, MergeFirst, Saver\n- Overrides: none\n", md);
+        Assert.StartsWith("# Balance report\n\n- Seed: 3\n- Frames: 10800 (3:00 simulated at 60 frames per second)\n- Strategies: Greedy, MergeFirst, Saver\n- Overrides: `SizeLadder.Price=60`\n", md);
         Assert.Contains("| Milestone | Greedy | MergeFirst | Saver |\n", md);
         Assert.Matches(@"\| First purchase \| 0:00 \| 0:00 \| 0:00 \|", md);
         var links = Regex.Matches(md, @"!\[[^\]]*\]\(([^)]+)\)").Select(m => m.Groups[1].Value).ToList();
@@ -157,7 +159,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         var csv = ReportFiles.ReadCsv(Path.Combine(_scratch, BalanceReport.TimelineFile));
         var fixture = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile));
         Assert.Equal(20, csv.Number(csv.Rows[0], "train_price"));
-        Assert.Equal(5, fixture.Number(fixture.Rows[0], "train_price"));
+        Assert.Equal(new Balance().Train.Price, fixture.Number(fixture.Rows[0], "train_price"), 3);
         var minute = csv.Rows[60];
         var defaultMinute = fixture.Of("Greedy").ElementAt(60);
         Assert.True(csv.Number(minute, "train_level") < fixture.Number(defaultMinute, "train_level"));

@@ -8,6 +8,7 @@ public sealed class ReportFixture : IDisposable
 {
     public const long Frames = 60 * 60 * 3;
     public const int Seed = 3;
+    public const string LanePrice = "SizeLadder.Price=60";
 
     public ReportFixture()
     {
@@ -18,6 +19,8 @@ public sealed class ReportFixture : IDisposable
             Frames = Frames,
             Seed = Seed,
             Strategies = [AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver],
+            // A lane cheap enough for the first three minutes, so the lane milestones are there to check.
+            Overrides = [LanePrice],
         };
         Result = BalanceReport.Run(Request);
         Assert.True(Result.Succeeded, Result.Error);

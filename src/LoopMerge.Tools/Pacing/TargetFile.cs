@@ -1,0 +1,340 @@
+using System.Globalization;
+using System.Text.Json;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
+using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Reports;
+
+namespace LoopMerge.Tools.Pacing;
+
+/// <summary>How the tuner searches: coordinate descent, or random points for comparison.</summary>
+public enum SearchMethod
+{
+    Coordinate,
+    Random,
+}
+
+/// <summary>
+/// A pacing target file: the games to play (strategies, seeds, the window), the targets they must
+/// meet, and what the tuner may change. Times are "m:ss" texts or seconds. <see cref="Parse"/> gives
+/// the first problem as one line naming where it is.
+/// </summary>
+public sealed class TargetFile
+{
+    public const int MaxBudget = 100_000;
+
+    private static readonly string[] TopKeys = ["window", "strategies", "seeds", "targets", "search"];
+    private static readonly string[] SearchKeys = ["method", "budget", "seed", "parameters"];
+
+    /// <summary>Simulated seconds each game runs; the gaps and waits are measured inside it.</summary>
+    public double Window { get; init; } = 3600;
+
+    public IReadOnlyList<AutoplayStrategy> Strategies { get; init; } = [AutoplayStrategy.Greedy];
+
+    public IReadOnlyList<int> Seeds { get; init; } = [1];
+
+    public IReadOnlyList<PacingTarget> Targets { get; init; } = [];
+
+    public SearchMethod Method { get; init; } = SearchMethod.Coordinate;
+
+    /// <summary>How many distinct points the search may play.</summary>
+    public int Budget { get; init; } = 60;
+
+    public int SearchSeed { get; init; } = 1;
+
+    public IReadOnlyList<SearchParameter> Parameters { get; init; } = [];
+
+    public long Frames => (long)Math.Round(Window / ReportRequest.FrameTime);
+
+    public static TargetFile Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new TargetFileException("Cannot read the target file \"" + path + "\": " + e.Message);
+        }
+
+        try
+        {
+            return Parse(text);
+        }
+        catch (TargetFileException e)
+        {
+            throw new TargetFileException(Path.GetFileName(path) + ": " + e.Message);
+        }
+    }
+
+    public static TargetFile Parse(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? " at line " + (line + 1).ToString(CultureInfo.InvariantCulture) : "";
+            throw new TargetFileException("not valid JSON" + where + ".");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new TargetFileException("the file must hold one JSON object with \"targets\" and \"search\".");
+            OnlyKeys(root, "", TopKeys);
+            var window = root.TryGetProperty("window", out var w) ? Time(w, "window") : 3600;
+            if (window < 1 || window > 24 * 3600)
+                throw new TargetFileException("window must be from 0:01 to 24:00:00.");
+            var strategies = ReadStrategies(root);
+            var seeds = ReadSeeds(root);
+            var targets = ReadTargets(Required(root, "targets", "", JsonValueKind.Array), window);
+            var search = Required(root, "search", "", JsonValueKind.Object);
+            OnlyKeys(search, "search.", SearchKeys);
+            return new TargetFile
+            {
+                Window = window,
+                Strategies = strategies,
+                Seeds = seeds,
+                Targets = targets,
+                Method = ReadMethod(search),
+                Budget = search.TryGetProperty("budget", out var b) ? Whole(b, "search.budget", 1, MaxBudget) : 60,
+                SearchSeed = search.TryGetProperty("seed", out var s) ? Whole(s, "search.seed", int.MinValue, int.MaxValue) : 1,
+                Parameters = ReadParameters(Required(search, "parameters", "search.", JsonValueKind.Array)),
+            };
+        }
+    }
+
+    /// <summary>"m:ss", or "h:mm:ss" past an hour; fractions of a second are kept to a tenth.</summary>
+    public static string FormatTime(double seconds)
+    {
+        var whole = Math.Floor(seconds);
+        var text = ReportFormat.Clock(whole);
+        var tenth = Math.Round((seconds - whole) * 10);
+        return tenth is > 0 and < 10 ? text + "." + ((int)tenth).ToString(CultureInfo.InvariantCulture) : text;
+    }
+
+    /// <summary>Reads "m:ss", "h:mm:ss" or plain seconds; false when the text is none of these.</summary>
+    public static bool TryParseTime(string text, out double seconds)
+    {
+        seconds = 0;
+        var parts = text.Trim().Split(':');
+        if (parts.Length > 3)
+            return false;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var last = i == parts.Length - 1;
+            var style = last ? NumberStyles.AllowDecimalPoint : NumberStyles.None;
+            if (!double.TryParse(parts[i], style, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+                return false;
+            // Minutes and seconds after the first part stay below 60: "1:75" is a typo, not 2:15.
+            if (i > 0 && value >= 60)
+                return false;
+            seconds = seconds * 60 + value;
+        }
+
+        return true;
+    }
+
+    private static IReadOnlyList<AutoplayStrategy> ReadStrategies(JsonElement root)
+    {
+        if (!root.TryGetProperty("strategies", out var list))
+            return [AutoplayStrategy.Greedy];
+        var names = new List<string>();
+        foreach (var item in Items(list, "strategies"))
+        {
+            if (item.ValueKind != JsonValueKind.String)
+                throw new TargetFileException("strategies must be names such as \"greedy\" and \"merge-first\".");
+            names.Add(item.GetString()!);
+        }
+
+        if (!StrategyList.TryParse(string.Join(',', names), out var strategies, out var error))
+            throw new TargetFileException("strategies: " + error);
+        return strategies;
+    }
+
+    private static IReadOnlyList<int> ReadSeeds(JsonElement root)
+    {
+        if (!root.TryGetProperty("seeds", out var list))
+            return [1];
+        var seeds = new List<int>();
+        var i = 0;
+        foreach (var item in Items(list, "seeds"))
+        {
+            var seed = Whole(item, "seeds[" + i++.ToString(CultureInfo.InvariantCulture) + "]", int.MinValue, int.MaxValue);
+            if (seeds.Contains(seed))
+                throw new TargetFileException("seeds lists " + seed.ToString(CultureInfo.InvariantCulture) + " twice.");
+            seeds.Add(seed);
+        }
+
+        return seeds;
+    }
+
+    private static IReadOnlyList<PacingTarget> ReadTargets(JsonElement list, double window)
+    {
+        var targets = new List<PacingTarget>();
+        var i = 0;
+        foreach (var item in Items(list, "targets"))
+        {
+            var at = "targets[" + i++.ToString(CultureInfo.InvariantCulture) + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+                throw new TargetFileException(at + " must be an object such as { \"measure\": \"first_merge\", \"by\": \"0:30\" }.");
+            var measureElement = Required(item, "measure", at + ".", JsonValueKind.String);
+            var measure = measureElement.GetString()!;
+            var target = new PacingTarget(measure);
+            if (target.IsDeadEnd)
+            {
+                OnlyKeys(item, at + ".", ["measure", "allowed"]);
+                Required(item, "allowed", at + ".", JsonValueKind.False, "false: a dead end is never allowed");
+            }
+            else if (target.IsDuration)
+            {
+                OnlyKeys(item, at + ".", ["measure", "at_most"]);
+                target = target with { AtMost = Time(Required(item, "at_most", at + ".", null), at + ".at_most") };
+            }
+            else if (measure is PacingTarget.FirstPurchase or PacingTarget.FirstMerge or PacingTarget.Track2Opened || target.Level > 0)
+            {
+                OnlyKeys(item, at + ".", ["measure", "from", "by"]);
+                double? from = item.TryGetProperty("from", out var f) ? Time(f, at + ".from") : null;
+                double? by = item.TryGetProperty("by", out var b) ? Time(b, at + ".by") : null;
+                if (from == null && by == null)
+                    throw new TargetFileException(at + " (" + measure + ") needs \"by\", \"from\" or both.");
+                if (from != null && by != null && from > by)
+                    throw new TargetFileException(at + " (" + measure + "): \"from\" " + FormatTime(from.Value) + " is after \"by\" " + FormatTime(by.Value) + ".");
+                if ((by ?? from!.Value) > window)
+                    throw new TargetFileException(at + " (" + measure + ") ends after the window of " + FormatTime(window) + ".");
+                target = target with { From = from, By = by };
+            }
+            else
+            {
+                throw new TargetFileException(at + ": unknown measure \"" + measure + "\". Measures: first_purchase, first_merge, track_2_opened, " +
+                                              "level_N_won (N from 1), longest_gap, longest_wait, dead_end.");
+            }
+
+            if (targets.Exists(t => t.Measure == measure))
+                throw new TargetFileException(at + ": \"" + measure + "\" has a target already.");
+            targets.Add(target);
+        }
+
+        if (targets.Count == 0)
+            throw new TargetFileException("targets is empty: name at least one.");
+        return targets;
+    }
+
+    private static SearchMethod ReadMethod(JsonElement search)
+    {
+        if (!search.TryGetProperty("method", out var m))
+            return SearchMethod.Coordinate;
+        return m.ValueKind == JsonValueKind.String ? m.GetString() switch
+        {
+            "coordinate" => SearchMethod.Coordinate,
+            "random" => SearchMethod.Random,
+            _ => throw new TargetFileException("search.method must be \"coordinate\" or \"random\", not \"" + m.GetString() + "\"."),
+        } : throw new TargetFileException("search.method must be \"coordinate\" or \"random\".");
+    }
+
+    private static IReadOnlyList<SearchParameter> ReadParameters(JsonElement list)
+    {
+        var parameters = new List<SearchParameter>();
+        var i = 0;
+        foreach (var item in Items(list, "search.parameters"))
+        {
+            var at = "search.parameters[" + i++.ToString(CultureInfo.InvariantCulture) + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+                throw new TargetFileException(at + " must be an object such as { \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 50 }.");
+            OnlyKeys(item, at + ".", ["name", "min", "max"]);
+            var given = Required(item, "name", at + ".", JsonValueKind.String).GetString()!;
+            var name = Overrides.CanonicalName(given) ??
+                       throw new TargetFileException(at + ": unknown name \"" + given + "\". Valid names: " + string.Join(", ", Overrides.ValidNames) + ".");
+            if (name.StartsWith("Ladder.", StringComparison.Ordinal))
+                throw new TargetFileException(at + ": \"" + name + "\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.");
+            var min = Number(Required(item, "min", at + ".", JsonValueKind.Number), at + ".min");
+            var max = Number(Required(item, "max", at + ".", JsonValueKind.Number), at + ".max");
+            if (!(min < max))
+                throw new TargetFileException(at + " (" + name + "): min must be below max.");
+            if (Overrides.IsMultiplier(name) && min <= 1)
+                throw new TargetFileException(at + " (" + name + "): a multiplier's min must be above 1.");
+            if (!Overrides.IsMultiplier(name) && min < 0)
+                throw new TargetFileException(at + " (" + name + "): min cannot be negative.");
+            if (Overrides.IsWholeNumber(name) && (min != Math.Floor(min) || max != Math.Floor(max)))
+                throw new TargetFileException(at + " (" + name + ") takes whole numbers: min and max must be whole.");
+            var parameter = new SearchParameter(name, min, max);
+            // The scene's own limits hold for the whole range, so no tried point can be refused later.
+            var check = Overrides.Apply(new SceneOptions(), [parameter.Assignment(min), parameter.Assignment(max)]);
+            if (!check.Succeeded)
+                throw new TargetFileException(at + " (" + name + "): " + check.Error!.Split('\n')[0]);
+            if (parameters.Exists(p => p.Name == name))
+                throw new TargetFileException(at + ": " + name + " is listed twice.");
+            parameters.Add(parameter);
+        }
+
+        if (parameters.Count == 0)
+            throw new TargetFileException("search.parameters is empty: name at least one scene value to search.");
+        return parameters;
+    }
+
+    private static JsonElement.ArrayEnumerator Items(JsonElement list, string at)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+            throw new TargetFileException(at + " must be a list.");
+        return list.EnumerateArray();
+    }
+
+    private static JsonElement Required(JsonElement obj, string key, string at, JsonValueKind? kind, string? expected = null)
+    {
+        if (!obj.TryGetProperty(key, out var value))
+            throw new TargetFileException(at + key + " is missing.");
+        if (kind != null && value.ValueKind != kind)
+            throw new TargetFileException(at + key + " must be " + (expected ?? KindName(kind.Value)) + ".");
+        return value;
+    }
+
+    private static void OnlyKeys(JsonElement obj, string at, string[] keys)
+    {
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (Array.IndexOf(keys, p.Name) < 0)
+                throw new TargetFileException(at + p.Name + " is not a known key; known here: " + string.Join(", ", keys) + ".");
+        }
+    }
+
+    private static double Time(JsonElement value, string at)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var n) && n >= 0)
+            return n;
+        if (value.ValueKind == JsonValueKind.String && TryParseTime(value.GetString()!, out var t))
+            return t;
+        throw new TargetFileException(at + " must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.");
+    }
+
+    private static double Number(JsonElement value, string at)
+    {
+        if (!value.TryGetDouble(out var n) || !double.IsFinite(n))
+            throw new TargetFileException(at + " must be a number.");
+        return n;
+    }
+
+    private static int Whole(JsonElement value, string at, int least, int most)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n) || n < least || n > most)
+            throw new TargetFileException(at + " must be a whole number" +
+                                          (least > int.MinValue ? " from " + least.ToString(CultureInfo.InvariantCulture) + " to " + most.ToString(CultureInfo.InvariantCulture) : "") + ".");
+        return n;
+    }
+
+    private static string KindName(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+}
+
+/// <summary>A target file that cannot be used; the message says where and why, in one line.</summary>
+public sealed class TargetFileException(string message) : Exception(message);

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using LoopMerge.Tools.Reports;
+
+namespace LoopMerge.Tools.Pacing;
+
+/// <summary>
+/// The tuner's report folder: the usual balance report of the best point (first seed), with a
+/// "Pacing targets" section added to report.md, targets.csv (every target against every game),
+/// best.set (the --set line) and the log of every tried point.
+/// </summary>
+public static class TuneReport
+{
+    public const string LogFile = "tune_log.csv";
+    public const string SetFile = "best.set";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The --set line of a point: "--set A=1 --set B=2".</summary>
+    public static string SetLine(IEnumerable<string> assignments) => string.Join(' ', assignments.Select(a => "--set " + a));
+
+    public static ReportResult Write(string directory, TargetFile file, IReadOnlyList<string> baseOverrides, TuneOutcome outcome, Action<double>? progress)
+    {
+        var report = BalanceReport.Run(new ReportRequest
+        {
+            OutputDirectory = directory,
+            Frames = file.Frames,
+            Seed = file.Seeds[0],
+            Strategies = file.Strategies,
+            Overrides = [.. baseOverrides, .. outcome.BestAssignments],
+            Progress = progress,
+        });
+        if (!report.Succeeded)
+            return report;
+
+        var rows = new List<PacingTables.Row>();
+        for (var i = 0; i < outcome.BestGames.Count; i++)
+            rows.Add(new PacingTables.Row(outcome.BestGames[i].Strategy.ToString(), outcome.BestGames[i].Seed, outcome.BestMeasures[i]));
+        File.WriteAllText(Path.Combine(directory, PacingTables.TargetsFile), PacingTables.TargetsCsv(file.Targets, rows), Utf8);
+        File.WriteAllText(Path.Combine(directory, SetFile), SetLine(outcome.BestAssignments) + "\n", Utf8);
+        File.AppendAllText(Path.Combine(directory, BalanceReport.MarkdownFile), Markdown(file, outcome, rows), Utf8);
+        return report;
+    }
+
+    private static string Markdown(TargetFile file, TuneOutcome outcome, List<PacingTables.Row> rows)
+    {
+        var sb = new StringBuilder("\n## Pacing targets\n\n");
+        sb.Append("Search: ").Append(file.Method.ToString().ToLowerInvariant()).Append(", ")
+            .Append(ReportFormat.Whole(outcome.Tried.Count)).Append(" points of ")
+            .Append(ReportFormat.Whole(file.Strategies.Count * file.Seeds.Count)).Append(" games each (")
+            .Append(string.Join(", ", file.Strategies.Select(StrategyList.CommandName))).Append("; seeds ")
+            .Append(string.Join(", ", file.Seeds.Select(s => s.ToString(CultureInfo.InvariantCulture)))).Append("), ")
+            .Append(TargetFile.FormatTime(file.Window)).Append(" each.\n\n");
+        sb.Append("- Score of the starting values: ").Append(Score(outcome.Start)).Append('\n');
+        sb.Append("- Score of the best values: ").Append(Score(outcome.Best)).Append(" (point ").Append(ReportFormat.Whole(outcome.Best.Index)).Append(")\n");
+        sb.Append("- Best values: `").Append(SetLine(outcome.BestAssignments)).Append("`\n\n");
+        sb.Append("The score is the mean over the games of how many simulated seconds they miss the targets by (0 meets all).\n\n");
+        sb.Append(PacingTables.TargetsMarkdown(file.Targets, rows));
+        if (outcome.StartMeasures is { } start && outcome.Start.Index != outcome.Best.Index)
+        {
+            sb.Append("\n### The starting values\n\n");
+            var startRows = new List<PacingTables.Row>();
+            for (var i = 0; i < outcome.BestGames.Count; i++)
+                startRows.Add(rows[i] with { Measures = start[i] });
+            sb.Append(PacingTables.TargetsMarkdown(file.Targets, startRows));
+        }
+
+        sb.Append("\n### Every game\n\n");
+        sb.Append(PacingTables.TargetsDetailMarkdown(file.Targets, rows));
+        return sb.ToString();
+    }
+
+    private static string Score(TriedPoint p) =>
+        p.Score.ToString("0.0", CultureInfo.InvariantCulture) + " s, " + ReportFormat.Whole(p.Passed) + " of " + ReportFormat.Whole(p.Checks) + " checks passed";
+}

@@ -1,0 +1,49 @@
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
+using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Reports;
+
+namespace LoopMerge.Tools.Tests.Pacing;
+
+public class PacingWatchTests
+{
+    private static StrategyRun Play(long frames, params string[] overrides)
+    {
+        var options = new SceneOptions();
+        Assert.True(Overrides.Apply(options, overrides).Succeeded);
+        var run = new StrategyRun(AutoplayStrategy.Greedy, options, frames, seed: 2);
+        run.Execute();
+        Assert.Null(run.Failure);
+        return run;
+    }
+
+    [Fact]
+    public void WithEverythingPricedOutOfReachTheWholeWindowIsOneWaitAndOneGap()
+    {
+        var run = Play(60 * 30, "Ladder.Price=1e9", "Track_2.UnlockPrice=1000000000");
+
+        var m = run.Pacing;
+        Assert.Equal(30, m.Window, 4);
+        Assert.Null(m.FirstPurchase);
+        // The first frame ends at 1/60 s: that is when the first look finds nothing to buy.
+        Assert.Equal(1 / 60.0, m.LongestWaitStart, 6);
+        Assert.Equal(m.Window - m.LongestWaitStart, m.LongestWait, 6);
+        Assert.Equal(m.Window, m.LongestGap);
+        Assert.Equal(0, m.LongestGapStart);
+    }
+
+    [Fact]
+    public void APlayedLevelRecordsItsWinTheFirstEventsAndShortWaits()
+    {
+        // A goal of one merge: the first merge wins the first level.
+        var run = Play(60 * 60, "Level.FirstGoal=1");
+
+        var m = run.Pacing;
+        Assert.NotNull(m.FirstPurchase);
+        Assert.NotNull(m.FirstMerge);
+        Assert.True(m.FirstPurchase < m.FirstMerge);
+        Assert.Equal(m.FirstMerge!.Value, m.LevelWon(1)!.Value, 3);
+        Assert.True(m.LongestWait < 30, "waited " + m.LongestWait);
+        Assert.True(m.LongestGap <= 60 && m.LongestGap > 0);
+    }
+}

@@ -1,0 +1,158 @@
+using LoopMerge.Game.Sessions;
+using LoopMerge.Tools.Pacing;
+
+namespace LoopMerge.Tools.Tests.Pacing;
+
+public class TargetFileTests
+{
+    private const string Good = """
+        {
+          // comments and trailing commas are fine
+          "window": "30:00",
+          "strategies": ["greedy", "merge-first"],
+          "seeds": [1, 2, 3],
+          "targets": [
+            { "measure": "first_merge", "by": "0:30" },
+            { "measure": "level_1_won", "from": "4:00", "by": "8:00" },
+            { "measure": "longest_gap", "at_most": 180 },
+            { "measure": "dead_end", "allowed": false },
+          ],
+          "search": {
+            "method": "random",
+            "budget": 12,
+            "seed": 9,
+            "parameters": [
+              { "name": "trainladder.price", "min": 1, "max": 50 },
+              { "name": "Level.GoalStep", "min": 1, "max": 3 }
+            ]
+          }
+        }
+        """;
+
+    [Fact]
+    public void AFullFileIsReadWithTimesInSecondsAndNamesAsTheSceneSpellsThem()
+    {
+        var file = TargetFile.Parse(Good);
+
+        Assert.Equal(1800, file.Window);
+        Assert.Equal(108_000, file.Frames);
+        Assert.Equal([AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst], file.Strategies);
+        Assert.Equal([1, 2, 3], file.Seeds);
+        Assert.Equal(
+            [
+                new PacingTarget("first_merge", By: 30),
+                new PacingTarget("level_1_won", From: 240, By: 480),
+                new PacingTarget("longest_gap", AtMost: 180),
+                new PacingTarget("dead_end"),
+            ], file.Targets);
+        Assert.Equal(1, file.Targets[1].Level);
+        Assert.Equal(SearchMethod.Random, file.Method);
+        Assert.Equal((12, 9), (file.Budget, file.SearchSeed));
+        Assert.Equal([new SearchParameter("TrainLadder.Price", 1, 50), new SearchParameter("Level.GoalStep", 1, 3)], file.Parameters);
+    }
+
+    [Fact]
+    public void TheShippedTargetFileIsValid()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "tuning", "first-hour.json")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+
+        var file = TargetFile.Load(Path.Combine(dir.FullName, "tuning", "first-hour.json"));
+
+        Assert.Equal([AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst], file.Strategies);
+        Assert.Equal(5, file.Seeds.Count);
+        Assert.Contains(file.Targets, t => t.IsDeadEnd);
+    }
+
+    [Theory]
+    [InlineData("{ \"targets\": [", "not valid JSON at line 1.")]
+    [InlineData("[]", "the file must hold one JSON object with \"targets\" and \"search\".")]
+    [InlineData("{ \"windows\": 1 }", "windows is not a known key; known here: window, strategies, seeds, targets, search.")]
+    [InlineData("{ \"window\": \"1:75\" }", "window must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.")]
+    [InlineData("{ \"strategies\": [\"greedy\", \"lazy\"] }", "strategies: Unknown strategy \"lazy\". Valid strategies: greedy, merge-first, saver.")]
+    [InlineData("{ \"seeds\": [1, 1] }", "seeds lists 1 twice.")]
+    [InlineData("{ \"seeds\": [1.5] }", "seeds[0] must be a whole number.")]
+    [InlineData("{ \"search\": {} }", "targets is missing.")]
+    [InlineData("{ \"targets\": [] }", "targets is empty: name at least one.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
+        "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), longest_gap, longest_wait, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\" }] }", "targets[0] (first_merge) needs \"by\", \"from\" or both.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"level_1_won\", \"from\": \"8:00\", \"by\": \"4:00\" }] }", "targets[0] (level_1_won): \"from\" 8:00 is after \"by\" 4:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"level_3_won\", \"by\": \"90:00\" }] }", "targets[0] (level_3_won) ends after the window of 1:00:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"by\": \"3:00\" }] }", "targets[0].by is not a known key; known here: measure, at_most.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"dead_end\", \"allowed\": true }] }", "targets[0].allowed must be false: a dead end is never allowed.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }, { \"measure\": \"first_merge\", \"by\": 20 }] }", "targets[1]: \"first_merge\" has a target already.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }] }", "search is missing.")]
+    public void A_bad_file_gives_one_line_that_says_where(string json, string message)
+    {
+        var e = Assert.Throws<TargetFileException>(() => TargetFile.Parse(json));
+
+        Assert.Equal(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"budget\": 0, \"parameters\": [{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5 }]", "search.budget must be a whole number from 1 to 100000.")]
+    [InlineData("\"method\": \"annealing\", \"parameters\": []", "search.method must be \"coordinate\" or \"random\", not \"annealing\".")]
+    [InlineData("\"parameters\": []", "search.parameters is empty: name at least one scene value to search.")]
+    [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Cost\", \"min\": 1, \"max\": 5 }]", "search.parameters[0]: unknown name \"TrainLadder.Cost\". Valid names: TrainLadder.Price,")]
+    [InlineData("\"parameters\": [{ \"name\": \"Ladder.Price\", \"min\": 1, \"max\": 5 }]", "search.parameters[0]: \"Ladder.Price\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.")]
+    [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Price\", \"min\": 5, \"max\": 5 }]", "search.parameters[0] (TrainLadder.Price): min must be below max.")]
+    [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Multiplier\", \"min\": 1, \"max\": 1.5 }]", "search.parameters[0] (TrainLadder.Multiplier): a multiplier's min must be above 1.")]
+    [InlineData("\"parameters\": [{ \"name\": \"Lanes.TrainsPerLane\", \"min\": 2.5, \"max\": 6 }]", "search.parameters[0] (Lanes.TrainsPerLane) takes whole numbers: min and max must be whole.")]
+    [InlineData("\"parameters\": [{ \"name\": \"Lanes.TrainsPerLane\", \"min\": 0, \"max\": 6 }]", "search.parameters[0] (Lanes.TrainsPerLane): Override \"Lanes.TrainsPerLane=0\"")]
+    [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5 }, { \"name\": \"trainladder.price\", \"min\": 1, \"max\": 9 }]", "search.parameters[1]: TrainLadder.Price is listed twice.")]
+    [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Price\", \"min\": 1 }]", "search.parameters[0].max is missing.")]
+    public void ABadSearchSectionGivesOneLineThatSaysWhere(string search, string message)
+    {
+        var json = "{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }], \"search\": { " + search + " } }";
+
+        var e = Assert.Throws<TargetFileException>(() => TargetFile.Parse(json));
+
+        Assert.StartsWith(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadOrParsedIsNamedInTheMessage()
+    {
+        var dir = TempFolder.Create("targets");
+        try
+        {
+            var missing = Path.Combine(dir, "none.json");
+            var e = Assert.Throws<TargetFileException>(() => TargetFile.Load(missing));
+            Assert.StartsWith("Cannot read the target file \"" + missing + "\": ", e.Message);
+
+            var bad = Path.Combine(dir, "bad.json");
+            File.WriteAllText(bad, "{\n  \"window\": true\n}");
+            e = Assert.Throws<TargetFileException>(() => TargetFile.Load(bad));
+            Assert.Equal("bad.json: window must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.", e.Message);
+        }
+        finally
+        {
+            TempFolder.Delete(dir);
+        }
+    }
+
+    [Theory]
+    [InlineData("0:30", 30)]
+    [InlineData("4:00", 240)]
+    [InlineData("1:02:03", 3723)]
+    [InlineData("90", 90)]
+    [InlineData("0:07.5", 7.5)]
+    public void TimesReadAsMinutesAndSeconds(string text, double seconds)
+    {
+        Assert.True(TargetFile.TryParseTime(text, out var value));
+        Assert.Equal(seconds, value);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("4:")]
+    [InlineData("1:60")]
+    [InlineData("-3")]
+    [InlineData("1:2:3:4")]
+    public void TimesThatAreNotTimesAreRefused(string text) => Assert.False(TargetFile.TryParseTime(text, out _));
+}

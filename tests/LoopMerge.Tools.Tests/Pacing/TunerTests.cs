@@ -1,0 +1,122 @@
+using LoopMerge.Tools.Pacing;
+
+namespace LoopMerge.Tools.Tests.Pacing;
+
+public class TunerTests
+{
+    private const string Targets = """
+        {
+          "window": "0:40",
+          "strategies": ["greedy"],
+          "seeds": [1, 2],
+          "targets": [
+            { "measure": "first_merge", "by": "0:05" },
+            { "measure": "longest_wait", "at_most": "0:02" },
+            { "measure": "dead_end", "allowed": false }
+          ],
+          "search": {
+            "budget": 5,
+            "parameters": [
+              { "name": "TrainLadder.Price", "min": 1, "max": 40 },
+              { "name": "MergeLadder.Price", "min": 1, "max": 40 }
+            ]
+          }
+        }
+        """;
+
+    private static (TuneOutcome Outcome, string Log) Tune(string dir, int jobs, string targets = Targets)
+    {
+        var file = TargetFile.Parse(targets);
+        var path = Path.Combine(dir, TuneReport.LogFile);
+        var log = TuneLog.Open(path, TuneLog.FingerprintOf(targets, []), file.Parameters);
+        var outcome = new Tuner(file, [], jobs).Run(log);
+        return (outcome, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void TheSameTargetsGiveTheSameLogOnAnyNumberOfThreadsAndACutLogResumesToIt()
+    {
+        var a = TempFolder.Create("tune-a");
+        var b = TempFolder.Create("tune-b");
+        try
+        {
+            var (outcome, log) = Tune(a, jobs: 1);
+            var (again, logAgain) = Tune(b, jobs: 4);
+
+            Assert.Equal(log, logAgain);
+            Assert.Equal(outcome.BestAssignments, again.BestAssignments);
+            Assert.Equal(5, outcome.Tried.Count);
+            Assert.Equal(5 * 2 + 0, outcome.Simulated);
+            Assert.True(outcome.Best.Score <= outcome.Start.Score);
+            Assert.Equal(2, outcome.BestMeasures.Count);
+            // The dead-end search ran once per point and found none for these prices.
+            Assert.All(outcome.BestMeasures, m => Assert.False(m.DeadEnd));
+
+            // A kill after two rows, in the middle of the third.
+            var lines = log.Split('\n');
+            var cut = string.Join('\n', lines[..4]) + "\n" + lines[4][..5];
+            File.WriteAllText(Path.Combine(b, TuneReport.LogFile), cut);
+            var (resumed, logResumed) = Tune(b, jobs: 2);
+
+            Assert.Equal(log, logResumed);
+            Assert.Equal(outcome.BestAssignments, resumed.BestAssignments);
+            Assert.True(resumed.Simulated < outcome.Simulated, "resuming played " + resumed.Simulated + " games");
+        }
+        finally
+        {
+            TempFolder.Delete(a);
+            TempFolder.Delete(b);
+        }
+    }
+
+    [Fact]
+    public void ALogOfOtherTargetsIsRefusedRatherThanMixedIn()
+    {
+        var dir = TempFolder.Create("tune-other");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, TuneReport.LogFile), "# tune log 0123456789abcdef\npoint,score\n");
+
+            var e = Assert.Throws<TargetFileException>(() => Tune(dir, jobs: 1));
+
+            Assert.Contains("is the log of other targets or other base values", e.Message);
+        }
+        finally
+        {
+            TempFolder.Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void TheReportFolderHoldsTheTargetsTableTheSetLineAndAPacingSection()
+    {
+        var dir = TempFolder.Create("tune-report");
+        try
+        {
+            var file = TargetFile.Parse(Targets);
+            var (outcome, _) = Tune(dir, jobs: 2);
+
+            var result = TuneReport.Write(dir, file, [], outcome, null);
+
+            Assert.True(result.Succeeded, result.Error);
+            var set = File.ReadAllText(Path.Combine(dir, TuneReport.SetFile));
+            Assert.Equal(TuneReport.SetLine(outcome.BestAssignments) + "\n", set);
+            Assert.StartsWith("--set TrainLadder.Price=", set);
+            var targets = File.ReadAllLines(Path.Combine(dir, PacingTables.TargetsFile));
+            Assert.Equal("target,window,strategy,seed,measured,result", targets[0]);
+            Assert.Equal(1 + 3 * 2, targets.Length);
+            Assert.Matches(@"^first_merge,by 0:05,Greedy,1,[0-9.]+,(pass|miss)$", targets[1]);
+            var md = File.ReadAllText(Path.Combine(dir, "report.md"));
+            Assert.Contains("## Pacing\n", md);
+            Assert.Contains("## Pacing targets", md);
+            Assert.Contains("| longest_wait | at most 0:02 |", md);
+            Assert.Contains("| Dead end reachable | no |", md);
+            Assert.Contains("| dead_end | none | no | 2/2 |", md);
+            Assert.True(File.Exists(Path.Combine(dir, PacingTables.PacingFile)));
+        }
+        finally
+        {
+            TempFolder.Delete(dir);
+        }
+    }
+}
