@@ -27,7 +27,7 @@ public class TuneOptionsTests
     [InlineData(new[] { "--tune", "t.json", "--headless", "--jobs", "0" }, "--jobs expects a whole number from 1 to 1024, got '0'.")]
     [InlineData(new[] { "--tune", "t.json", "--headless", "--jobs", "many" }, "--jobs expects a whole number from 1 to 1024, got 'many'.")]
     [InlineData(new[] { "--tune" }, "--tune needs a value.")]
-    public void Tune_mistakes_are_reported_with_a_clear_message(string[] args, string message)
+    public void TuneMistakesAreReportedWithAClearMessage(string[] args, string message)
     {
         var result = CommandLineParser.Parse(args);
 

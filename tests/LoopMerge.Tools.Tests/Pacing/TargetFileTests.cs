@@ -85,7 +85,7 @@ public class TargetFileTests
     [InlineData("{ \"targets\": [{ \"measure\": \"dead_end\", \"allowed\": true }] }", "targets[0].allowed must be false: a dead end is never allowed.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }, { \"measure\": \"first_merge\", \"by\": 20 }] }", "targets[1]: \"first_merge\" has a target already.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }] }", "search is missing.")]
-    public void A_bad_file_gives_one_line_that_says_where(string json, string message)
+    public void ABadFileGivesOneLineThatSaysWhere(string json, string message)
     {
         var e = Assert.Throws<TargetFileException>(() => TargetFile.Parse(json));
 
