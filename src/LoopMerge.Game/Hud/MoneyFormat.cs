@@ -11,9 +11,18 @@ public static class MoneyFormat
 
     // Prices and incomes come back with the same values again and again (five buttons refresh their
     // price on every income); a small memo hands back the text made last time instead of a new one.
-    private static readonly Memo PriceMemo = new();
-    private static readonly Memo CounterMemo = new();
-    private static readonly Memo IncomeMemo = new();
+    // One memo per thread: games on other threads (the tuner's, parallel tests) cannot evict each
+    // other's texts, and no entry is ever shared between threads.
+    [ThreadStatic]
+    private static Memo? t_priceMemo;
+    [ThreadStatic]
+    private static Memo? t_counterMemo;
+    [ThreadStatic]
+    private static Memo? t_incomeMemo;
+
+    private static Memo PriceMemo => t_priceMemo ??= new Memo();
+    private static Memo CounterMemo => t_counterMemo ??= new Memo();
+    private static Memo IncomeMemo => t_incomeMemo ??= new Memo();
 
     public static string Price(float x) => PriceMemo.TryGet(x, out var text) ? text : PriceMemo.Put(x, Banded(x, counter: false));
 
@@ -177,8 +186,7 @@ public static class MoneyFormat
     }
 
     /// <summary>
-    /// The last text made for a few values, one slot per value's hash. An entry is one object, so a
-    /// reader on another game's thread sees a whole entry or none.
+    /// The last text made for a few values, one slot per value's hash.
     /// </summary>
     private sealed class Memo
     {
