@@ -32,6 +32,19 @@ public abstract class ParameterSearch
         _ => new CoordinateSearch(parameters, start, explore: Math.Max(0, budget / 4 - 1), seed: seed),
     };
 
+    /// <summary>The first of the lowest scores below <paramref name="bound"/>, or -1 when none is.</summary>
+    protected static int IndexOfBestBelow(IReadOnlyList<double> scores, double bound)
+    {
+        var best = -1;
+        for (var i = 0; i < scores.Count; i++)
+        {
+            if (scores[i] < bound && (best < 0 || scores[i] < scores[best]))
+                best = i;
+        }
+
+        return best;
+    }
+
     /// <summary>A point drawn uniformly from the whole range, snapped to the values it plays.</summary>
     protected double[] RandomPoint(Random random)
     {
@@ -145,12 +158,7 @@ public sealed class CoordinateSearch : ParameterSearch
             return;
         }
 
-        var bestIndex = -1;
-        for (var i = 0; i < scores.Count; i++)
-        {
-            if (scores[i] < _bestScore && (bestIndex < 0 || scores[i] < scores[bestIndex]))
-                bestIndex = i;
-        }
+        var bestIndex = IndexOfBestBelow(scores, _bestScore);
 
         if (bestIndex >= 0)
         {
@@ -187,8 +195,6 @@ public sealed class EvolutionSearch : ParameterSearch
     private readonly int _explore;
     private readonly Random _random;
     private readonly List<(double Score, double[] Point)> _restarts = new();
-    private double[] _best;
-    private double _bestScore = double.PositiveInfinity;
     private double[] _parent;
     private double _parentScore = double.PositiveInfinity;
     private double _step = FirstStep;
@@ -199,11 +205,8 @@ public sealed class EvolutionSearch : ParameterSearch
     {
         _explore = explore;
         _random = new Random(seed);
-        _best = _parent = Start;
+        _parent = Start;
     }
-
-    /// <summary>The best point told so far.</summary>
-    public double[] Best => _best;
 
     public override IReadOnlyList<double[]> Ask()
     {
@@ -217,6 +220,7 @@ public sealed class EvolutionSearch : ParameterSearch
         }
 
         // Each parameter moves with a chance of 1 in 3, at least one per child: few of them matter at a time.
+        // Every parameter takes its draws whether it moves or not, so the draws of one never shift another's.
         for (var c = 0; c < Offspring; c++)
         {
             var child = (double[])_parent.Clone();
@@ -256,25 +260,17 @@ public sealed class EvolutionSearch : ParameterSearch
             _restarts.Clear();
             _restarts.AddRange(order);
             (_parentScore, _parent) = _restarts[0];
-            (_bestScore, _best) = _restarts[0];
             _restarts.RemoveAt(0);
             return;
         }
 
-        var bestIndex = -1;
-        for (var i = 0; i < scores.Count; i++)
-        {
-            if (scores[i] < _parentScore && (bestIndex < 0 || scores[i] < scores[bestIndex]))
-                bestIndex = i;
-        }
+        var bestIndex = IndexOfBestBelow(scores, _parentScore);
 
         if (bestIndex >= 0)
         {
             _parent = _asked[bestIndex];
             _parentScore = scores[bestIndex];
             _step = Math.Min(0.5, _step * 1.5);
-            if (_parentScore < _bestScore)
-                (_bestScore, _best) = (_parentScore, _parent);
             return;
         }
 
