@@ -31,6 +31,9 @@ public sealed record PacingMeasures
     /// <summary>When the longest gap began.</summary>
     public double LongestGapStart { get; init; }
 
+    /// <summary>The milestones' times in the window, sorted, with the window's start and end.</summary>
+    public IReadOnlyList<double> GapTimes { get; init; } = [];
+
     public double LongestWait { get; init; }
 
     public double LongestWaitStart { get; init; }
@@ -39,6 +42,28 @@ public sealed record PacingMeasures
 
     /// <summary>The window the gaps and waits were measured in.</summary>
     public double Window { get; init; }
+
+    /// <summary>
+    /// The longest gap between milestones seen from <paramref name="from"/> to <paramref name="to"/>: the
+    /// part's ends count as milestones, so a gap that runs past either end counts only as far as it lies inside.
+    /// </summary>
+    public double LongestGapIn(double from, double to)
+    {
+        var gap = 0.0;
+        var last = from;
+        foreach (var t in GapTimes)
+        {
+            if (t <= from)
+                continue;
+            var at = Math.Min(t, to);
+            gap = Math.Max(gap, at - last);
+            last = at;
+            if (t >= to)
+                break;
+        }
+
+        return Math.Max(gap, to - last);
+    }
 
     public double? LevelWon(int level) => level >= 1 && level <= LevelWins.Count ? LevelWins[level - 1] : null;
 
@@ -89,6 +114,7 @@ public sealed record PacingMeasures
             TopTrainLevel = top,
             LongestGap = gap,
             LongestGapStart = gapStart,
+            GapTimes = times,
             LongestWait = watch.LongestWait,
             LongestWaitStart = watch.LongestWaitStart,
             DeadEnd = deadEnd,

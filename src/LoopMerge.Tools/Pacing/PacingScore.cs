@@ -20,10 +20,7 @@ public static class PacingScore
         if (target.IsDeadEnd)
             return m.DeadEnd == true ? DeadEndPenalty : 0;
         if (target.IsDuration)
-        {
-            var value = target.Measure == PacingTarget.LongestGap ? m.LongestGap : m.LongestWait;
-            return Math.Max(0, value - target.AtMost!.Value);
-        }
+            return Math.Max(0, Duration(target, m) - target.AtMost!.Value);
 
         var time = EventTime(target, m) ?? Never(target, m, goalOfLevel);
         if (target.From is { } from && time < from)
@@ -42,7 +39,7 @@ public static class PacingScore
         if (target.IsDeadEnd)
             return m.DeadEnd is { } d ? (d ? 1 : 0) : null;
         if (target.IsDuration)
-            return target.Measure == PacingTarget.LongestGap ? m.LongestGap : m.LongestWait;
+            return Duration(target, m);
         return EventTime(target, m);
     }
 
@@ -63,6 +60,13 @@ public static class PacingScore
         foreach (var g in games)
             sum += Total(targets, g, goalOfLevel);
         return sum / games.Count;
+    }
+
+    private static double Duration(PacingTarget target, PacingMeasures m)
+    {
+        if (target.Measure != PacingTarget.LongestGap)
+            return m.LongestWait;
+        return target.WithinTo is { } to ? m.LongestGapIn(target.WithinFrom!.Value, to) : m.LongestGap;
     }
 
     private static double? EventTime(PacingTarget target, PacingMeasures m) => target.Measure switch

@@ -4,9 +4,11 @@ namespace LoopMerge.Tools.Pacing;
 /// One target of a target file: a measure and its window. Events ("first_merge", "level_2_won",
 /// "track_2_opened") are met when they happen between <see cref="From"/> and <see cref="By"/>;
 /// durations ("longest_gap", "longest_wait") when they are at most <see cref="AtMost"/>;
-/// "dead_end" when none is reachable.
+/// "dead_end" when none is reachable. A "longest_gap" may look only at part of the window
+/// (<see cref="WithinFrom"/> to <see cref="WithinTo"/>), so a stall early on is seen even when a later one is longer.
 /// </summary>
-public sealed record PacingTarget(string Measure, double? From = null, double? By = null, double? AtMost = null)
+public sealed record PacingTarget(string Measure, double? From = null, double? By = null, double? AtMost = null,
+    double? WithinFrom = null, double? WithinTo = null)
 {
     public const string FirstPurchase = "first_purchase";
     public const string FirstMerge = "first_merge";
@@ -32,7 +34,10 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
             if (IsDeadEnd)
                 return "none";
             if (IsDuration)
-                return "at most " + TargetFile.FormatTime(AtMost!.Value);
+            {
+                var most = "at most " + TargetFile.FormatTime(AtMost!.Value);
+                return WithinTo is { } to ? most + " in " + TargetFile.FormatTime(WithinFrom!.Value) + "–" + TargetFile.FormatTime(to) : most;
+            }
             if (From != null && By != null)
                 return TargetFile.FormatTime(From.Value) + "–" + TargetFile.FormatTime(By.Value);
             return From != null ? "from " + TargetFile.FormatTime(From.Value) : "by " + TargetFile.FormatTime(By!.Value);

@@ -24,11 +24,26 @@ public abstract class ParameterSearch
 
     public abstract void Tell(IReadOnlyList<double> scores);
 
-    /// <summary>The search of a target file; coordinate descent first looks at a quarter of the budget at random.</summary>
-    public static ParameterSearch Create(SearchMethod method, IReadOnlyList<SearchParameter> parameters, double[] start, int seed, int budget) =>
-        method == SearchMethod.Random
-            ? new RandomSearch(parameters, start, seed)
-            : new CoordinateSearch(parameters, start, explore: Math.Max(0, budget / 4 - 1), seed: seed);
+    /// <summary>The search of a target file; coordinate descent and evolution first look at a quarter of the budget at random.</summary>
+    public static ParameterSearch Create(SearchMethod method, IReadOnlyList<SearchParameter> parameters, double[] start, int seed, int budget) => method switch
+    {
+        SearchMethod.Random => new RandomSearch(parameters, start, seed),
+        SearchMethod.Evolution => new EvolutionSearch(parameters, start, explore: Math.Max(0, budget / 4 - 1), seed: seed),
+        _ => new CoordinateSearch(parameters, start, explore: Math.Max(0, budget / 4 - 1), seed: seed),
+    };
+
+    /// <summary>The first of the lowest scores below <paramref name="bound"/>, or -1 when none is.</summary>
+    protected static int IndexOfBestBelow(IReadOnlyList<double> scores, double bound)
+    {
+        var best = -1;
+        for (var i = 0; i < scores.Count; i++)
+        {
+            if (scores[i] < bound && (best < 0 || scores[i] < scores[best]))
+                best = i;
+        }
+
+        return best;
+    }
 
     /// <summary>A point drawn uniformly from the whole range, snapped to the values it plays.</summary>
     protected double[] RandomPoint(Random random)
@@ -143,12 +158,7 @@ public sealed class CoordinateSearch : ParameterSearch
             return;
         }
 
-        var bestIndex = -1;
-        for (var i = 0; i < scores.Count; i++)
-        {
-            if (scores[i] < _bestScore && (bestIndex < 0 || scores[i] < scores[bestIndex]))
-                bestIndex = i;
-        }
+        var bestIndex = IndexOfBestBelow(scores, _bestScore);
 
         if (bestIndex >= 0)
         {
@@ -167,6 +177,116 @@ public sealed class CoordinateSearch : ParameterSearch
     }
 
     private void Next() => _coordinate = (_coordinate + 1) % Parameters.Count;
+}
+
+/// <summary>
+/// A (1+λ) evolution strategy over positions (log prices, log of multiplier − 1): each batch is
+/// <see cref="Offspring"/> copies of the best point with a random few of its parameters moved by a
+/// normal step. A batch that beats the best moves there and widens the step; one that does not
+/// narrows it, and once the step is too small to matter the search starts again from the next best
+/// point of its first look at random points, so one narrow valley does not take the whole budget.
+/// </summary>
+public sealed class EvolutionSearch : ParameterSearch
+{
+    public const int Offspring = 4;
+    public const double FirstStep = 0.15;
+    public const double SmallestStep = 0.01;
+
+    private readonly int _explore;
+    private readonly Random _random;
+    private readonly List<(double Score, double[] Point)> _restarts = new();
+    private double[] _parent;
+    private double _parentScore = double.PositiveInfinity;
+    private double _step = FirstStep;
+    private bool _explored;
+    private List<double[]> _asked = new();
+
+    public EvolutionSearch(IReadOnlyList<SearchParameter> parameters, double[] start, int explore = 0, int seed = 1) : base(parameters, start)
+    {
+        _explore = explore;
+        _random = new Random(seed);
+        _parent = Start;
+    }
+
+    public override IReadOnlyList<double[]> Ask()
+    {
+        _asked = new List<double[]>();
+        if (!_explored)
+        {
+            _asked.Add(Start);
+            for (var i = 0; i < _explore; i++)
+                _asked.Add(RandomPoint(_random));
+            return _asked;
+        }
+
+        // Each parameter moves with a chance of 1 in 3, at least one per child: few of them matter at a time.
+        // Every parameter takes its draws whether it moves or not, so the draws of one never shift another's.
+        for (var c = 0; c < Offspring; c++)
+        {
+            var child = (double[])_parent.Clone();
+            var moved = false;
+            for (var i = 0; i < child.Length; i++)
+            {
+                var draw = _random.NextDouble();
+                var step = Normal() * Math.Max(_step, Parameters[i].SmallestStep);
+                if (draw < 1.0 / 3)
+                {
+                    child[i] = Reflect(child[i] + step);
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                var i = _random.Next(child.Length);
+                child[i] = Reflect(child[i] + Normal() * Math.Max(_step, Parameters[i].SmallestStep));
+            }
+
+            _asked.Add(Snap(child));
+        }
+
+        return _asked;
+    }
+
+    public override void Tell(IReadOnlyList<double> scores)
+    {
+        if (!_explored)
+        {
+            _explored = true;
+            for (var i = 0; i < scores.Count; i++)
+                _restarts.Add((scores[i], _asked[i]));
+            // Stable: the start wins ties, as in the other searches.
+            var order = _restarts.Select((r, i) => (r, i)).OrderBy(x => x.r.Score).ThenBy(x => x.i).Select(x => x.r).ToList();
+            _restarts.Clear();
+            _restarts.AddRange(order);
+            (_parentScore, _parent) = _restarts[0];
+            _restarts.RemoveAt(0);
+            return;
+        }
+
+        var bestIndex = IndexOfBestBelow(scores, _parentScore);
+
+        if (bestIndex >= 0)
+        {
+            _parent = _asked[bestIndex];
+            _parentScore = scores[bestIndex];
+            _step = Math.Min(0.5, _step * 1.5);
+            return;
+        }
+
+        _step *= 0.7;
+        if (_step < SmallestStep && _restarts.Count > 0)
+        {
+            (_parentScore, _parent) = _restarts[0];
+            _restarts.RemoveAt(0);
+            _step = FirstStep;
+        }
+    }
+
+    private static double Reflect(double u) => u < 0 ? Math.Min(1, -u) : u > 1 ? Math.Max(0, 2 - u) : u;
+
+    /// <summary>A standard normal draw (Box–Muller), from the search's own generator so the path is fixed by the seed.</summary>
+    private double Normal() => Math.Sqrt(-2 * Math.Log(1 - _random.NextDouble())) * Math.Cos(2 * Math.PI * _random.NextDouble());
 }
 
 /// <summary>Random search, the yardstick: the starting point, then points drawn uniformly from the whole range.</summary>

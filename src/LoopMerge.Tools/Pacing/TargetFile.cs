@@ -7,11 +7,12 @@ using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Pacing;
 
-/// <summary>How the tuner searches: coordinate descent, or random points for comparison.</summary>
+/// <summary>How the tuner searches: coordinate descent, a small evolution strategy, or random points for comparison.</summary>
 public enum SearchMethod
 {
     Coordinate,
     Random,
+    Evolution,
 }
 
 /// <summary>
@@ -193,8 +194,13 @@ public sealed class TargetFile
             }
             else if (target.IsDuration)
             {
-                OnlyKeys(item, at + ".", ["measure", "at_most"]);
+                OnlyKeys(item, at + ".", measure == PacingTarget.LongestGap ? ["measure", "at_most", "within"] : ["measure", "at_most"]);
                 target = target with { AtMost = Time(Required(item, "at_most", at + ".", null), at + ".at_most") };
+                if (item.TryGetProperty("within", out var within))
+                {
+                    var (from, to) = Within(within, at + ".within", window);
+                    target = target with { WithinFrom = from, WithinTo = to };
+                }
             }
             else if (measure is PacingTarget.FirstPurchase or PacingTarget.FirstMerge or PacingTarget.Track2Opened || target.Level > 0)
             {
@@ -215,8 +221,8 @@ public sealed class TargetFile
                                               "level_N_won (N from 1), longest_gap, longest_wait, dead_end.");
             }
 
-            if (targets.Exists(t => t.Measure == measure))
-                throw new TargetFileException(at + ": \"" + measure + "\" has a target already.");
+            if (targets.Exists(t => t.Measure == measure && t.WithinFrom == target.WithinFrom && t.WithinTo == target.WithinTo))
+                throw new TargetFileException(at + ": \"" + measure + "\" has a target " + (target.WithinTo == null ? "" : "for that part ") + "already.");
             targets.Add(target);
         }
 
@@ -233,8 +239,9 @@ public sealed class TargetFile
         {
             "coordinate" => SearchMethod.Coordinate,
             "random" => SearchMethod.Random,
-            _ => throw new TargetFileException("search.method must be \"coordinate\" or \"random\", not \"" + m.GetString() + "\"."),
-        } : throw new TargetFileException("search.method must be \"coordinate\" or \"random\".");
+            "evolution" => SearchMethod.Evolution,
+            _ => throw new TargetFileException("search.method must be \"coordinate\", \"evolution\" or \"random\", not \"" + m.GetString() + "\"."),
+        } : throw new TargetFileException("search.method must be \"coordinate\", \"evolution\" or \"random\".");
     }
 
     private static IReadOnlyList<SearchParameter> ReadParameters(JsonElement list)
@@ -300,6 +307,20 @@ public sealed class TargetFile
             if (Array.IndexOf(keys, p.Name) < 0)
                 throw new TargetFileException(at + p.Name + " is not a known key; known here: " + string.Join(", ", keys) + ".");
         }
+    }
+
+    /// <summary>A part of the window, "0:00-10:00".</summary>
+    private static (double From, double To) Within(JsonElement value, string at, double window)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
+        var dash = text.IndexOf('-');
+        if (dash < 0 || !TryParseTime(text[..dash].Trim(), out var from) || !TryParseTime(text[(dash + 1)..].Trim(), out var to))
+            throw new TargetFileException(at + " must be a part of the window such as \"0:00-10:00\".");
+        if (from >= to)
+            throw new TargetFileException(at + ": " + FormatTime(from) + " is not before " + FormatTime(to) + ".");
+        if (to > window)
+            throw new TargetFileException(at + " ends after the window of " + FormatTime(window) + ".");
+        return (from, to);
     }
 
     private static double Time(JsonElement value, string at)

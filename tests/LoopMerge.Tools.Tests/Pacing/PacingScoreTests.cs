@@ -89,4 +89,27 @@ public class PacingScoreTests
     {
         Assert.Equal((gap, start), PacingMeasures.LongestGapOf([.. times]));
     }
+
+    [Theory]
+    [InlineData(0, 600, 300)] // the stretch from 5:00 runs past 10:00: counted to 10:00
+    [InlineData(100, 250, 120)] // from the part's start to the milestone at 3:40
+    [InlineData(0, 3600, 3300)]
+    [InlineData(3000, 3600, 600)]
+    public void AGapWithinPartOfTheWindowCountsOnlyWhatLiesInside(double from, double to, double gap)
+    {
+        var game = new PacingMeasures { GapTimes = [0, 6, 220, 300, 3600], LongestGap = 3300, Window = 3600 };
+        var target = new PacingTarget("longest_gap", AtMost: 90, WithinFrom: from, WithinTo: to);
+
+        Assert.Equal(gap, game.LongestGapIn(from, to));
+        Assert.Equal(gap, PacingScore.Measured(target, game));
+        Assert.Equal(gap - 90, PacingScore.Miss(target, game, Goal));
+        Assert.False(PacingScore.Passes(target, game));
+    }
+
+    [Fact]
+    public void AGapTargetWithinAPartReadsWithItsPart()
+    {
+        Assert.Equal("at most 1:30 in 0:00–10:00", new PacingTarget("longest_gap", AtMost: 90, WithinFrom: 0, WithinTo: 600).Window);
+        Assert.Equal("at most 3:00", new PacingTarget("longest_gap", AtMost: 180).Window);
+    }
 }

@@ -75,6 +75,40 @@ public class ParameterSearchTests
     }
 
     [Fact]
+    public void TheEvolutionStrategyFindsTheKnownOptimumOfASmallProblem()
+    {
+        var search = new EvolutionSearch(Parameters, StartAt(80, 1.3, 2), seed: 3);
+
+        var (best, values, _) = Run(search, 160);
+
+        Assert.True(best < 0.1, "best score " + best);
+        Assert.Equal(Optimum[0], values[0], 1.0);
+        Assert.Equal(Optimum[1], values[1], 0.004);
+        Assert.Equal(Optimum[2], values[2]);
+    }
+
+    [Fact]
+    public void TheEvolutionStrategyBeatsRandomSearchOfTheSameBudgetOnMostSeedsAndOnTheMean()
+    {
+        // Its first quarter is random too; from there it walks near one point, which a lucky random draw
+        // can still beat on a small problem (seeds 1 and 3 here), so the claim is about most seeds.
+        const int budget = 40;
+        var wins = 0;
+        double evolutionSum = 0, randomSum = 0;
+        foreach (var seed in Enumerable.Range(1, 10))
+        {
+            var evolution = Run(ParameterSearch.Create(SearchMethod.Evolution, Parameters, StartAt(80, 1.3, 2), seed, budget), budget).Best;
+            var random = Run(ParameterSearch.Create(SearchMethod.Random, Parameters, StartAt(80, 1.3, 2), seed, budget), budget).Best;
+            wins += evolution < random ? 1 : 0;
+            evolutionSum += evolution;
+            randomSum += random;
+        }
+
+        Assert.True(wins >= 8, wins + " wins of 10");
+        Assert.True(evolutionSum < randomSum / 3, $"mean best: evolution {evolutionSum / 10} vs random {randomSum / 10}");
+    }
+
+    [Fact]
     public void TheSameSearchAsksForTheSamePoints()
     {
         static List<string> Path(ParameterSearch s)
@@ -92,6 +126,7 @@ public class ParameterSearchTests
 
         Assert.Equal(Path(new CoordinateSearch(Parameters, StartAt(80, 1.3, 2))), Path(new CoordinateSearch(Parameters, StartAt(80, 1.3, 2))));
         Assert.Equal(Path(new RandomSearch(Parameters, StartAt(80, 1.3, 2), 4)), Path(new RandomSearch(Parameters, StartAt(80, 1.3, 2), 4)));
+        Assert.Equal(Path(new EvolutionSearch(Parameters, StartAt(80, 1.3, 2), 3, 4)), Path(new EvolutionSearch(Parameters, StartAt(80, 1.3, 2), 3, 4)));
     }
 
     [Theory]

@@ -15,6 +15,7 @@ public class TargetFileTests
             { "measure": "first_merge", "by": "0:30" },
             { "measure": "level_1_won", "from": "4:00", "by": "8:00" },
             { "measure": "longest_gap", "at_most": 180 },
+            { "measure": "longest_gap", "within": "0:00-10:00", "at_most": "1:30" },
             { "measure": "dead_end", "allowed": false },
           ],
           "search": {
@@ -43,6 +44,7 @@ public class TargetFileTests
                 new PacingTarget("first_merge", By: 30),
                 new PacingTarget("level_1_won", From: 240, By: 480),
                 new PacingTarget("longest_gap", AtMost: 180),
+                new PacingTarget("longest_gap", AtMost: 90, WithinFrom: 0, WithinTo: 600),
                 new PacingTarget("dead_end"),
             ], file.Targets);
         Assert.Equal(1, file.Targets[1].Level);
@@ -81,7 +83,13 @@ public class TargetFileTests
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\" }] }", "targets[0] (first_merge) needs \"by\", \"from\" or both.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_1_won\", \"from\": \"8:00\", \"by\": \"4:00\" }] }", "targets[0] (level_1_won): \"from\" 8:00 is after \"by\" 4:00.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_3_won\", \"by\": \"90:00\" }] }", "targets[0] (level_3_won) ends after the window of 1:00:00.")]
-    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"by\": \"3:00\" }] }", "targets[0].by is not a known key; known here: measure, at_most.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"by\": \"3:00\" }] }", "targets[0].by is not a known key; known here: measure, at_most, within.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_wait\", \"within\": \"0:00-10:00\", \"at_most\": 60 }] }", "targets[0].within is not a known key; known here: measure, at_most.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"within\": \"10:00\", \"at_most\": 60 }] }", "targets[0].within must be a part of the window such as \"0:00-10:00\".")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"within\": 600, \"at_most\": 60 }] }", "targets[0].within must be a part of the window such as \"0:00-10:00\".")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"within\": \"5:00-2:00\", \"at_most\": 60 }] }", "targets[0].within: 5:00 is not before 2:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"within\": \"0:00-90:00\", \"at_most\": 60 }] }", "targets[0].within ends after the window of 1:00:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"longest_gap\", \"within\": \"0-600\", \"at_most\": 60 }, { \"measure\": \"longest_gap\", \"within\": \"0:00-10:00\", \"at_most\": 90 }] }", "targets[1]: \"longest_gap\" has a target for that part already.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"dead_end\", \"allowed\": true }] }", "targets[0].allowed must be false: a dead end is never allowed.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }, { \"measure\": \"first_merge\", \"by\": 20 }] }", "targets[1]: \"first_merge\" has a target already.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\", \"by\": 30 }] }", "search is missing.")]
@@ -95,7 +103,7 @@ public class TargetFileTests
 
     [Theory]
     [InlineData("\"budget\": 0, \"parameters\": [{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5 }]", "search.budget must be a whole number from 1 to 100000.")]
-    [InlineData("\"method\": \"annealing\", \"parameters\": []", "search.method must be \"coordinate\" or \"random\", not \"annealing\".")]
+    [InlineData("\"method\": \"annealing\", \"parameters\": []", "search.method must be \"coordinate\", \"evolution\" or \"random\", not \"annealing\".")]
     [InlineData("\"parameters\": []", "search.parameters is empty: name at least one scene value to search.")]
     [InlineData("\"parameters\": [{ \"name\": \"TrainLadder.Cost\", \"min\": 1, \"max\": 5 }]", "search.parameters[0]: unknown name \"TrainLadder.Cost\". Valid names: TrainLadder.Price,")]
     [InlineData("\"parameters\": [{ \"name\": \"Ladder.Price\", \"min\": 1, \"max\": 5 }]", "search.parameters[0]: \"Ladder.Price\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.")]
