@@ -45,6 +45,14 @@ public static class GameSummary
     {
         if (track == null)
             return;
+        if (track.Stage != ComponentStage.Started)
+        {
+            // A track loaded this frame restores itself in its first frame; until then its saved
+            // state is what it will show, and the summary of a save made now must say so.
+            WriteStoredTrack(w, track);
+            return;
+        }
+
         w.WriteStartObject();
         w.WriteString("name", track.Name);
         w.WriteBoolean("unlocked", track.IsUnlocked);
@@ -57,6 +65,20 @@ public static class GameSummary
             w.WriteStringValue(SaveKeys.FormatTrainsList(levels));
         }
 
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteStoredTrack(Utf8JsonWriter w, Track track)
+    {
+        var prefs = track.Runtime.Preferences;
+        w.WriteStartObject();
+        w.WriteString("name", track.Name);
+        w.WriteBoolean("unlocked", SaveKeys.ToBool(prefs.GetInt(SaveKeys.Unlocked(track.Name), SaveKeys.FromBool(track.IsUnlocked))));
+        w.WriteStartArray("lanes");
+        var lanes = prefs.GetInt(SaveKeys.LanesCount(track.Name), 1);
+        for (var i = 0; i < lanes && i < track.LanesList.Count; i++)
+            w.WriteStringValue(prefs.GetString(SaveKeys.TrainsList(track.LanesList[i].Name), ""));
         w.WriteEndArray();
         w.WriteEndObject();
     }
