@@ -166,9 +166,9 @@ public static class TypeReferences
                         member.DecodeFieldSignature(this, null);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Add(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var instantiation = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Add(instantiation.Method);
+                    instantiation.DecodeSignature(this, null);
                     break;
             }
         }
