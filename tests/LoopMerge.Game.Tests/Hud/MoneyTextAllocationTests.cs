@@ -3,6 +3,7 @@ using LoopMerge.Game.Hud;
 namespace LoopMerge.Game.Tests.Hud;
 
 /// <summary>The money texts are made on every income; a value seen just before costs no new text.</summary>
+[Collection(AllocationCollection.Name)]
 public class MoneyTextAllocationTests
 {
     [Theory]

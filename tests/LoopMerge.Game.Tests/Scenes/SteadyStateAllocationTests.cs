@@ -5,6 +5,7 @@ using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyStateAllocationTests
 {
     [Fact]
