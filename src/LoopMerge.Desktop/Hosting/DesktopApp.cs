@@ -80,6 +80,7 @@ public static class DesktopApp
             return 1;
         }
 
+        LaunchTimes.Mark(LaunchStep.Window);
         // The game uses Escape itself; the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host opens the sound device (when it wants sound); without a sound card ALSA would
@@ -105,7 +106,13 @@ public static class DesktopApp
             if (hook != null)
                 log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
             host.AttachRenderer(renderer);
-            runtime.DrawHook = () => renderer.DrawFrame(runtime);
+            LaunchTimes.Mark(LaunchStep.Game);
+            runtime.DrawHook = () =>
+            {
+                renderer.DrawFrame(runtime);
+                if (!LaunchTimes.FirstFrameMarked)
+                    LaunchTimes.Mark(LaunchStep.FirstFrame);
+            };
             var frames = 0;
             times?.Start();
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
@@ -159,6 +166,8 @@ public static class DesktopApp
             host.OnQuit(runtime);
             if (times != null)
             {
+                if (LaunchTimes.Summary() is { } launch)
+                    output.WriteLine(launch);
                 output.WriteLine(times.Summary());
                 var s = renderer.World.Stats;
                 output.WriteLine($"last frame: {s.DrawCalls} draw calls, {s.Vertices} vertices, {s.Creatures} creatures, " +

@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# Launch to the first drawn frame of the game against the empty window, measured in one run so a shared
+# or busy machine's load shows in both. Each run starts the build output's own program (the apphost that
+# `dotnet run --project src/LoopMerge.Desktop` starts once the SDK has checked the build; that check is
+# not the game's and is left out) with --frames 1 --frame-stats, which prints the time from the
+# process's start (the kernel's start time) to the end of the first frame's buffer swap, step by step.
+# The game runs on a fresh save and on one developed by an hour of autoplay; the empty window (--blank)
+# runs in between. Prints the medians of REPS runs and the wall time of the whole run, quit included.
+#
+# Usage: scripts/startup-bench.sh [--reps N] [--config Debug|Release] [--size WxH] [--no-build]
+# Environment: STARTUP_BENCH_DISPLAY (default :25, an Xvfb of its own is started there),
+#              LP_NUM_THREADS (software GL threads, default 4).
+set -euo pipefail
+
+REPS=7
+CONFIG=Debug
+SIZE=540x960
+BUILD=1
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --reps) REPS=$2; shift 2 ;;
+        --config) CONFIG=$2; shift 2 ;;
+        --size) SIZE=$2; shift 2 ;;
+        --no-build) BUILD=0; shift ;;
+        *) echo "startup-bench: unknown option $1" >&2; exit 2 ;;
+    esac
+done
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
+WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-startup.XXXXXX")
+DISPLAY_NUMBER=${STARTUP_BENCH_DISPLAY:-:25}
+XVFB_PID=
+cleanup() {
+    [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+if [ "$BUILD" = 1 ]; then
+    echo "building ($CONFIG)..." >&2
+    dotnet build -c "$CONFIG" "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
+fi
+GAME="$ROOT/src/LoopMerge.Desktop/bin/$CONFIG/net10.0/LoopMerge.Desktop"
+
+Xvfb "$DISPLAY_NUMBER" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
+XVFB_PID=$!
+sleep 1
+export DISPLAY=$DISPLAY_NUMBER
+# No multisampling under software GL (the game decides so itself under xvfb-run; here it is told).
+export LOOPMERGE_MSAA=0
+export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
+
+echo "developing a save by an hour of autoplay..." >&2
+"$GAME" --headless --autoplay --frames 216000 --seed 1 --save-dir "$WORK/developed" >/dev/null
+
+# One run: prints "total runtime window game first-frame wall" in milliseconds.
+measure() {
+    local save=$1; shift
+    rm -rf "$WORK/run"
+    if [ "$save" = developed ]; then cp -r "$WORK/developed" "$WORK/run"; rm -f "$WORK/run/loopmerge.lock"; fi
+    local start end line
+    start=$(date +%s%N)
+    line=$("$GAME" --frames 1 --frame-stats --size "$SIZE" --save-dir "$WORK/run" --seed 1 "$@" 2>&1 | grep '^launch to first frame:' || true)
+    end=$(date +%s%N)
+    if [ -z "$line" ]; then
+        echo "startup-bench: no launch line from the game ($save $*)" >&2
+        exit 1
+    fi
+    echo "$line" | sed -n 's/^launch to first frame: \([0-9]*\) ms since the process started (runtime \([0-9]*\), window \([0-9]*\), game \([0-9]*\), first frame \([0-9]*\) ms)$/\1 \2 \3 \4 \5/p' |
+        awk -v wall=$(((end - start) / 1000000)) '{ print $0, wall }'
+}
+
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.0f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+for kind in fresh developed blank; do : >"$WORK/rows-$kind"; done
+for _ in $(seq "$REPS"); do
+    measure fresh >>"$WORK/rows-fresh"
+    measure fresh --blank >>"$WORK/rows-blank"
+    measure developed >>"$WORK/rows-developed"
+done
+
+col() { cut -d' ' -f"$2" "$WORK/rows-$1" | median; }
+echo
+echo "| run | launch to first frame ms | runtime | window | game | first frame | x empty window | wall, quit included ms |"
+echo "|---|---|---|---|---|---|---|---|"
+blank_total=$(col blank 1)
+for kind in fresh developed blank; do
+    total=$(col "$kind" 1)
+    ratio=$(awk -v t="$total" -v b="$blank_total" 'BEGIN { printf "%.2f", t / b }')
+    name=$kind; [ "$kind" = blank ] && name="empty window"; [ "$kind" != blank ] && name="game, $kind save"
+    echo "| $name | $total | $(col "$kind" 2) | $(col "$kind" 3) | $(col "$kind" 4) | $(col "$kind" 5) | ${ratio}x | $(col "$kind" 6) |"
+done
+echo
+echo "medians of $REPS runs ($CONFIG build output, $SIZE, software GL on $LP_NUM_THREADS threads); load: $(uptime | sed 's/.*load average: //')"
