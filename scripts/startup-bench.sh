@@ -6,8 +6,10 @@
 # process's start (the kernel's start time) to the end of the first frame's buffer swap, step by step.
 # The game runs on a fresh save and on one developed by an hour of autoplay; the empty window (--blank)
 # runs in between. Prints the medians of REPS runs and the wall time of the whole run, quit included.
+# --against DIR measures another build output (a copy of bin/<config>/net10.0 from before a change) in
+# the same runs, turn about, for a before-and-after.
 #
-# Usage: scripts/startup-bench.sh [--reps N] [--config Debug|Release] [--size WxH] [--no-build]
+# Usage: scripts/startup-bench.sh [--reps N] [--config Debug|Release] [--size WxH] [--no-build] [--against DIR]
 # Environment: STARTUP_BENCH_DISPLAY (default :25, an Xvfb of its own is started there),
 #              LP_NUM_THREADS (software GL threads, default 4).
 set -euo pipefail
@@ -16,12 +18,14 @@ REPS=7
 CONFIG=Debug
 SIZE=540x960
 BUILD=1
+AGAINST=
 while [ $# -gt 0 ]; do
     case "$1" in
         --reps) REPS=$2; shift 2 ;;
         --config) CONFIG=$2; shift 2 ;;
         --size) SIZE=$2; shift 2 ;;
         --no-build) BUILD=0; shift ;;
+        --against) AGAINST=$2; shift 2 ;;
         *) echo "startup-bench: unknown option $1" >&2; exit 2 ;;
     esac
 done
@@ -40,7 +44,13 @@ if [ "$BUILD" = 1 ]; then
     echo "building ($CONFIG)..." >&2
     dotnet build -c "$CONFIG" "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
 fi
-GAME="$ROOT/src/LoopMerge.Desktop/bin/$CONFIG/net10.0/LoopMerge.Desktop"
+PROGRAMS=("$ROOT/src/LoopMerge.Desktop/bin/$CONFIG/net10.0/LoopMerge.Desktop")
+NAMES=("this build")
+if [ -n "$AGAINST" ]; then
+    PROGRAMS+=("$(cd "$AGAINST" && pwd)/LoopMerge.Desktop")
+    NAMES+=("$AGAINST")
+fi
+GAME=${PROGRAMS[0]}
 
 Xvfb "$DISPLAY_NUMBER" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
 XVFB_PID=$!
@@ -53,14 +63,14 @@ export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
 echo "developing a save by an hour of autoplay..." >&2
 "$GAME" --headless --autoplay --frames 216000 --seed 1 --save-dir "$WORK/developed" >/dev/null
 
-# One run: prints "total runtime window game first-frame wall" in milliseconds.
+# One run of program $1: prints "total runtime window game first-frame wall" in milliseconds.
 measure() {
-    local save=$1; shift
+    local program=$1 save=$2; shift 2
     rm -rf "$WORK/run"
     if [ "$save" = developed ]; then cp -r "$WORK/developed" "$WORK/run"; rm -f "$WORK/run/loopmerge.lock"; fi
     local start end line
     start=$(date +%s%N)
-    line=$("$GAME" --frames 1 --frame-stats --size "$SIZE" --save-dir "$WORK/run" --seed 1 "$@" 2>&1 | grep '^launch to first frame:' || true)
+    line=$("$program" --frames 1 --frame-stats --size "$SIZE" --save-dir "$WORK/run" --seed 1 "$@" 2>&1 | grep '^launch to first frame:' || true)
     end=$(date +%s%N)
     if [ -z "$line" ]; then
         echo "startup-bench: no launch line from the game ($save $*)" >&2
@@ -72,23 +82,27 @@ measure() {
 
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.0f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-for kind in fresh developed blank; do : >"$WORK/rows-$kind"; done
+for p in "${!PROGRAMS[@]}"; do for kind in fresh developed blank; do : >"$WORK/rows-$p-$kind"; done; done
 for _ in $(seq "$REPS"); do
-    measure fresh >>"$WORK/rows-fresh"
-    measure fresh --blank >>"$WORK/rows-blank"
-    measure developed >>"$WORK/rows-developed"
+    for p in "${!PROGRAMS[@]}"; do
+        measure "${PROGRAMS[$p]}" fresh >>"$WORK/rows-$p-fresh"
+        measure "${PROGRAMS[$p]}" fresh --blank >>"$WORK/rows-$p-blank"
+        measure "${PROGRAMS[$p]}" developed >>"$WORK/rows-$p-developed"
+    done
 done
 
-col() { cut -d' ' -f"$2" "$WORK/rows-$1" | median; }
+col() { cut -d' ' -f"$3" "$WORK/rows-$1-$2" | median; }
 echo
-echo "| run | launch to first frame ms | runtime | window | game | first frame | x empty window | wall, quit included ms |"
-echo "|---|---|---|---|---|---|---|---|"
-blank_total=$(col blank 1)
-for kind in fresh developed blank; do
-    total=$(col "$kind" 1)
-    ratio=$(awk -v t="$total" -v b="$blank_total" 'BEGIN { printf "%.2f", t / b }')
-    name=$kind; [ "$kind" = blank ] && name="empty window"; [ "$kind" != blank ] && name="game, $kind save"
-    echo "| $name | $total | $(col "$kind" 2) | $(col "$kind" 3) | $(col "$kind" 4) | $(col "$kind" 5) | ${ratio}x | $(col "$kind" 6) |"
+echo "| build | run | launch to first frame ms | runtime | window | game | first frame | x empty window | wall, quit included ms |"
+echo "|---|---|---|---|---|---|---|---|---|"
+for p in "${!PROGRAMS[@]}"; do
+    blank_total=$(col "$p" blank 1)
+    for kind in fresh developed blank; do
+        total=$(col "$p" "$kind" 1)
+        ratio=$(awk -v t="$total" -v b="$blank_total" 'BEGIN { printf "%.2f", t / b }')
+        name="game, $kind save"; [ "$kind" = blank ] && name="empty window"
+        echo "| ${NAMES[$p]} | $name | $total | $(col "$p" "$kind" 2) | $(col "$p" "$kind" 3) | $(col "$p" "$kind" 4) | $(col "$p" "$kind" 5) | ${ratio}x | $(col "$p" "$kind" 6) |"
+    done
 done
 echo
 echo "medians of $REPS runs ($CONFIG build output, $SIZE, software GL on $LP_NUM_THREADS threads); load: $(uptime | sed 's/.*load average: //')"
