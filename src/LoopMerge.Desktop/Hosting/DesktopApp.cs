@@ -66,6 +66,13 @@ public static class DesktopApp
 
     private static int RunWindow(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
+        // Before anything is built or claimed: without a display nothing else would be needed.
+        if (DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            log.Error($"The window could not be opened ({noDisplay}). Use --headless to run without one.");
+            return 1;
+        }
+
         // Raylib's own chatter stays off the console; the game logs what matters in its own words.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var runtime = CreateRuntime(options, log);
