@@ -81,11 +81,13 @@ public static class DesktopApp
         // Opening the window and its GL context is the longest step of a start, so the game (settings,
         // save, scene, sound device) is built meanwhile on another thread. Hosts touch no window or GL
         // there; the built game is handed over once, at the join below, and runs on this thread after.
+        var hookSite = default(MouseButtonEvents.Site);
         var build = Task.Run(() =>
         {
             // Without a sound card ALSA would otherwise fill the console while the host probes the device.
             AlsaQuiet.Install();
             host.Create(runtime, options);
+            hookSite = MouseButtonEvents.Find();
         });
         FrameRenderer? renderer = null;
         FrameTimes? times = null;
@@ -122,7 +124,7 @@ public static class DesktopApp
             runtime.Input.ScreenSize = FrameRenderer.CurrentScreen().RenderSize;
             PlaceWindow(host, options);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            var hook = MouseButtonEvents.Install();
+            var hook = MouseButtonEvents.Install(hookSite);
             if (hook != null)
                 log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
             host.AttachRenderer(drawing);
