@@ -31,14 +31,8 @@ while [ $# -gt 0 ]; do
 done
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
-WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-startup.XXXXXX")
-DISPLAY_NUMBER=${STARTUP_BENCH_DISPLAY:-:25}
-XVFB_PID=
-cleanup() {
-    [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+. "$ROOT/scripts/bench-common.sh"
+bench_setup "${STARTUP_BENCH_DISPLAY:-:25}"
 
 if [ "$BUILD" = 1 ]; then
     echo "building ($CONFIG)..." >&2
@@ -52,22 +46,12 @@ if [ -n "$AGAINST" ]; then
 fi
 GAME=${PROGRAMS[0]}
 
-Xvfb "$DISPLAY_NUMBER" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
-XVFB_PID=$!
-sleep 1
-export DISPLAY=$DISPLAY_NUMBER
-# No multisampling under software GL (the game decides so itself under xvfb-run; here it is told).
-export LOOPMERGE_MSAA=0
-export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
-
-echo "developing a save by an hour of autoplay..." >&2
-"$GAME" --headless --autoplay --frames 216000 --seed 1 --save-dir "$WORK/developed" >/dev/null
+bench_develop_save "$GAME"
 
 # One run of program $1: prints "total runtime window game first-frame wall" in milliseconds.
 measure() {
     local program=$1 save=$2; shift 2
-    rm -rf "$WORK/run"
-    if [ "$save" = developed ]; then cp -r "$WORK/developed" "$WORK/run"; rm -f "$WORK/run/loopmerge.lock"; fi
+    bench_run_save "$save"
     local start end line
     start=$(date +%s%N)
     line=$("$program" --frames 1 --frame-stats --size "$SIZE" --save-dir "$WORK/run" --seed 1 "$@" 2>&1 | grep '^launch to first frame:' || true)
@@ -80,7 +64,6 @@ measure() {
         awk -v wall=$(((end - start) / 1000000)) '{ print $0, wall }'
 }
 
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.0f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 for p in "${!PROGRAMS[@]}"; do for kind in fresh developed blank; do : >"$WORK/rows-$p-$kind"; done; done
 for _ in $(seq "$REPS"); do
