@@ -21,21 +21,17 @@ public enum LaunchStep
 
 /// <summary>
 /// Launch to the first drawn frame, for --frame-stats: each step is stamped with the monotonic clock as
-/// it passes, and the process's start is placed on that clock once, after the first frame, so reading
-/// the system's start time costs the start nothing.
+/// it passes, and the process's start is placed on that clock only when the summary is asked for, so
+/// the start itself pays for no more than the stamps.
 /// </summary>
 public static class LaunchTimes
 {
     private static readonly long[] Stamps = new long[Enum.GetValues<LaunchStep>().Length];
-    private static TimeSpan? _firstFrameSinceStart;
 
     public static void Mark(LaunchStep step)
     {
-        if (Stamps[(int)step] != 0)
-            return;
-        Stamps[(int)step] = Stopwatch.GetTimestamp();
-        if (step == LaunchStep.FirstFrame)
-            _firstFrameSinceStart = LaunchClock.SinceProcessStart();
+        if (Stamps[(int)step] == 0)
+            Stamps[(int)step] = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Whether the first frame has been marked (a guard for the per-frame hook).</summary>
@@ -44,10 +40,10 @@ public static class LaunchTimes
     /// <summary>"launch to first frame: ..." with each step's share, or null before the first frame.</summary>
     public static string? Summary()
     {
-        if (_firstFrameSinceStart is not { } total || !FirstFrameMarked)
+        if (!FirstFrameMarked || LaunchClock.SinceProcessStart() is not { } sinceStart)
             return null;
-        var end = Stamps[(int)LaunchStep.FirstFrame];
-        return Format(total, Stamps.Select(s => s == 0 ? (TimeSpan?)null : total - Stopwatch.GetElapsedTime(s, end)).ToArray());
+        var total = sinceStart - Stopwatch.GetElapsedTime(Stamps[(int)LaunchStep.FirstFrame]);
+        return Format(total, Stamps.Select(s => s == 0 ? (TimeSpan?)null : total - Stopwatch.GetElapsedTime(s, Stamps[(int)LaunchStep.FirstFrame])).ToArray());
     }
 
     /// <summary>

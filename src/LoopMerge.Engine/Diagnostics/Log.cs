@@ -43,5 +43,9 @@ public sealed class Log
         }
     }
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        lock (_lines)
+            _lines.Clear();
+    }
 }
