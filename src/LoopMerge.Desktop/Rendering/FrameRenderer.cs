@@ -15,9 +15,15 @@ public sealed class FrameRenderer : IDisposable
     private bool _cachesEnabled;
 
     public FrameRenderer(Log log)
+        : this(log, FontAtlas.Load(log))
+    {
+    }
+
+    /// <param name="fonts">The font, loaded beforehand (its glyphs made while the window opened).</param>
+    public FrameRenderer(Log log, FontAtlas fonts)
     {
         _log = log;
-        Fonts = FontAtlas.Load(log);
+        Fonts = fonts;
         World = new WorldRenderer(log, Fonts);
         CachesEnabled = true;
     }
