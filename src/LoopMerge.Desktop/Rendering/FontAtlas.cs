@@ -37,21 +37,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public bool HasDisc => Disc.Width > 0f;
 
     /// <summary>The font's glyphs and its atlas image with the disc, made on the CPU; not yet a texture.</summary>
-    public sealed class Prepared
-    {
-        internal Prepared(Font font, Image atlas, Rectangle disc)
-        {
-            Font = font;
-            Atlas = atlas;
-            Disc = disc;
-        }
-
-        internal Font Font { get; }
-
-        internal Image Atlas { get; }
-
-        internal Rectangle Disc { get; }
-    }
+    public sealed record Prepared(Font Font, Image Atlas, Rectangle Disc);
 
     public static FontAtlas Load(Log log, string path = DefaultFontPath, int baseSize = DefaultBaseSize) =>
         Load(log, Prepare(path, baseSize), path);
