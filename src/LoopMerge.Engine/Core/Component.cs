@@ -109,6 +109,14 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
+    /// <summary>
+    /// Calls <paramref name="action"/>(<paramref name="state"/>, <paramref name="value"/>) once
+    /// <paramref name="wait"/> (anything a routine may yield) is over, as a routine of this component
+    /// yielding it and then calling would. There is no handle, so nothing is made per call.
+    /// </summary>
+    public void StartDelayedCall(object? wait, Action<object, float> action, object state, float value = 0f) =>
+        Runtime.Routines.StartDelayedCall(this, wait, action, state, value);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);

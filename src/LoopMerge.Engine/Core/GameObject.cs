@@ -61,6 +61,12 @@ public sealed class GameObject
     /// <summary>Set while the object's tree is being destroyed; it counts as inactive from then on.</summary>
     internal bool IsDying { get; set; }
 
+    /// <summary>The pool this copy was taken from, or null.</summary>
+    internal ObjectPool? Pool { get; set; }
+
+    /// <summary>Given back to its pool, waiting for the end of the frame to be parked.</summary>
+    internal bool IsReturning { get; set; }
+
     public int ComponentCount => _components.Count;
 
     public Component GetComponentAt(int index) => _components[index];

@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
 {
     private readonly GameRuntime _runtime;
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _freeCalls = new();
 
     internal RoutineScheduler(GameRuntime runtime)
     {
@@ -33,9 +34,38 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Run(new Routine(owner, body));
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with the state and the number once <paramref name="wait"/> is
+    /// over, exactly as a routine of <paramref name="owner"/> yielding it and then calling would.
+    /// </summary>
+    internal void StartDelayedCall(Component owner, object? wait, Action<object, float> action, object state, float value)
     {
-        var routine = new Routine(owner, body);
+        // A switched-off owner's routine would never run; neither does the call.
+        if (!owner.IsActiveAndEnabled)
+            return;
+        Routine routine;
+        DelayedCall call;
+        if (_freeCalls.Count > 0)
+        {
+            routine = _freeCalls.Pop();
+            call = routine.Call!;
+        }
+        else
+        {
+            call = new DelayedCall();
+            routine = new Routine(owner, call);
+        }
+
+        call.Set(wait, action, state, value);
+        routine.Reuse(owner, call);
+        Run(routine);
+    }
+
+    private Routine Run(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             // Like a switched-off owner's routines, one started on it never runs.
@@ -192,5 +222,24 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+                _routines[write++] = r;
+            else if (r.Call != null)
+                Recycle(r);
+        }
+
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Call!.Clear();
+        _freeCalls.Push(r);
+    }
 }

@@ -44,6 +44,8 @@ public sealed class Tween
     internal int CompletedLoops;
     internal long CreatedFrame;
     internal Action? Completed;
+    internal Action<object>? CompletedWithState;
+    internal object? CompletedState;
     internal Func<float>? FloatGetter;
     internal Action<float>? FloatSetter;
     internal Func<Vector2>? Vector2Getter;
@@ -97,6 +99,18 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// A completion step that gets <paramref name="state"/>: with a delegate made once (a static
+    /// lambda or a stored method group) an effect started on every event allocates nothing.
+    /// It runs after the steps given without a state; a tween keeps one such step.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        CompletedWithState = action;
+        CompletedState = state;
+        return this;
+    }
+
     internal void Reset()
     {
         Id = -1;
@@ -115,6 +129,8 @@ public sealed class Tween
         DelayRemaining = 0;
         CompletedLoops = 0;
         Completed = null;
+        CompletedWithState = null;
+        CompletedState = null;
         FloatGetter = null;
         FloatSetter = null;
         Vector2Getter = null;

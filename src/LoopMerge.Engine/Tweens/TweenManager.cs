@@ -251,8 +251,13 @@ public sealed class TweenManager
     {
         t.IsActive = false;
         var completed = t.Completed;
+        var withState = t.CompletedWithState;
+        var state = t.CompletedState;
         t.Completed = null;
+        t.CompletedWithState = null;
+        t.CompletedState = null;
         completed?.Invoke();
+        withState?.Invoke(state!);
     }
 
     private static bool IsOf(Tween t, object target)

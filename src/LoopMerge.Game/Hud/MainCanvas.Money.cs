@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
@@ -38,52 +37,62 @@ public sealed partial class MainCanvas
     /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
     public void CreateMoneyIncomeText(float Income, Vector3 TargetWorldVector)
     {
-        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
-        go.Transform.SetAsLastSibling();
-        var rect = go.RectTransform!;
-        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
-        if (label != null)
-            label.Text = MoneyFormat.IncomeText(Income);
+        var flight = TakeFlight(ref _incomeTexts, IncomeTextTemplate!);
+        var rect = flight.Rect;
+        if (flight.Label != null)
+            flight.Label.Text = MoneyFormat.IncomeText(Income);
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(() =>
-        {
-            var p = rect.AnchoredPosition;
-            rect.TweenAnchoredPosition(new Vector2(p.X, p.Y + 80f), 0.4f, Ease.OutCubic).OnComplete(() =>
-                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f)
-                    .OnComplete(() => Runtime.Destroy(go)));
-        });
-        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(HudFlight.RiseOverTrain, flight);
+        StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
     /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
     public void CreateMoneyIncomeText(int Income)
     {
-        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
-        go.Transform.SetAsLastSibling();
-        var rect = go.RectTransform!;
-        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
-        if (label != null)
-            label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
+        var flight = TakeFlight(ref _incomeTexts, IncomeTextTemplate!);
+        var rect = flight.Rect;
+        if (flight.Label != null)
+            flight.Label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
         rect.AnchoredPosition = new Vector2(0f, -20f);
         rect.LocalScale = Vector3.Zero;
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(() =>
-            rect.TweenAnchoredPosition(new Vector2(0f, 130f), 0.4f, Ease.OutCubic).OnComplete(() =>
-                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).OnComplete(() => Runtime.Destroy(go))));
-        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(HudFlight.RiseFromPanel, flight);
+        StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
-    public IEnumerator Enum_AddMoneyAfterDelay(float Money)
+    private static readonly Action<object, float> CreditStep = static (canvas, money) => ((MainCanvas)canvas).Credit(money);
+
+    private static readonly Action<object> BumpBack = static panel =>
+        ((RectTransform)panel).TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad);
+
+    private ObjectPool? _incomeTexts;
+    private ObjectPool? _moneyPieces;
+
+    private void Credit(float money)
     {
-        yield return CreditWait;
-        Controller.AddMoney(Money);
+        Controller.AddMoney(money);
         var panel = MoneyIncomePanel;
         if (panel == null)
-            yield break;
-        panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad)
-            .OnComplete(() => panel.TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad));
+            return;
+        panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad).OnComplete(BumpBack, panel);
+    }
+
+    /// <summary>A floating text or money piece on top of the gameplay HUD, reused once its flight is over.</summary>
+    private HudFlight TakeFlight(ref ObjectPool? pool, ObjectTemplate template)
+    {
+        if (pool == null || pool.Template != template)
+            pool = new ObjectPool(this, template);
+        var go = pool.Take(m_GamePlayUI!.Transform);
+        go.Transform.SetAsLastSibling();
+        var flight = go.GetComponent<HudFlight>() ?? go.AddComponent(new HudFlight
+        {
+            Canvas = this,
+            Pool = pool,
+            Label = go.GetComponentInChildren<TextLabel>(includeInactive: true),
+        });
+        return flight;
     }
 
     /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
@@ -97,8 +106,9 @@ public sealed partial class MainCanvas
             return;
         for (var i = 1; i <= n; i++)
         {
-            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
-            var rect = go.RectTransform!;
+            var flight = TakeFlight(ref _moneyPieces, MoneyPanelTemplate!);
+            var rect = flight.Rect;
+            rect.LocalRotation = Quaternion.Identity;
             var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
             rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             var p = WorldToCanvas(TargetWorldVector);
@@ -106,13 +116,17 @@ public sealed partial class MainCanvas
             var r = random.Range(10f, 60f);
             var theta = i * 360f / n * MathF.PI / 180f;
             rect.TweenAnchoredPosition(p + new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
-                .OnComplete(() =>
-                {
-                    var target = MoneyIncomePanel!.AnchoredPosition + CanvasSize;
-                    rect.TweenAnchoredPosition(target, 0.56f, Ease.InCubic).OnComplete(() => Runtime.Destroy(go));
-                });
+                .OnComplete(HudFlight.FlyToPanel, flight);
         }
     }
+
+    /// <summary>Where money pieces land: the money panel, in canvas units.</summary>
+    internal Vector2 MoneyPanelTarget => MoneyIncomePanel!.AnchoredPosition + CanvasSize;
+
+    private static readonly Action<object> HidePopup = static popup => ((RectTransform)popup).GameObject.SetActive(false);
+
+    private static readonly Action<object> ShrinkPopup = static popup =>
+        ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(HidePopup, popup);
 
     public void ShowNotEnoughtMoney()
     {
@@ -121,7 +135,6 @@ public sealed partial class MainCanvas
             return;
         popup.GameObject.SetActive(true);
         popup.LocalScale = Vector3.Zero;
-        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(() =>
-            popup.TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(() => popup.GameObject.SetActive(false)));
+        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(ShrinkPopup, popup);
     }
 }
