@@ -69,6 +69,19 @@ public abstract class Component
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
+    /// <summary>Back to the state of a component just added, for a destroyed copy born again.</summary>
+    internal void Reborn(bool enabled)
+    {
+        _enabled = enabled;
+        Stage = ComponentStage.Created;
+        EnableCalled = false;
+        InBuildQueue = false;
+        IsAwaking = false;
+        RunningRoutines = 0;
+        Sleeping = false;
+        PendingStart = false;
+    }
+
     /// <summary>True when <paramref name="component"/> refers to a live component.</summary>
     public static bool Alive(Component? component) => component != null && component.IsAlive;
 

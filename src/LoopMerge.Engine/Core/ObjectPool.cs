@@ -1,113 +1,190 @@
+using System.Numerics;
+using LoopMerge.Engine.UI;
+
 namespace LoopMerge.Engine.Core;
 
 /// <summary>
-/// Copies of one template that are parked and taken again instead of being destroyed and built
-/// anew, for short-lived objects made on every event (floating texts, coins, sounds).
+/// The destroyed copies of one reusable template (see <see cref="ObjectTemplate.Reuse"/>), waiting
+/// to be born again as its next copies, so effects made on every event stop allocating.
 /// </summary>
-/// <remarks>
-/// A taken copy is switched on under its parent as its last child, the way a new copy is placed:
-/// its enable steps run at once and its first-frame steps at the start of the next frame again;
-/// its creation steps ran once, when it was built. Whatever else its last life changed (positions,
-/// scales, texts, component fields) the user sets again after <see cref="Take"/>, as it would on a
-/// new copy. A returned copy leaves its parent at the end of the frame, as a destroyed one would,
-/// with its routines and tweens ended; the parking place lives under the owner and dies with it.
-/// </remarks>
-public sealed class ObjectPool
+internal sealed class ObjectPool
 {
-    private readonly Component _owner;
-    private readonly Stack<GameObject> _free = new();
-    private readonly List<GameObject> _returning = new();
-    private GameObject? _parking;
+    private readonly Stack<PooledCopy> _free = new();
 
-    private static readonly Action<object, float> ParkReturned = static (pool, _) => ((ObjectPool)pool).Park();
+    public int FreeCount => _free.Count;
 
-    public ObjectPool(Component owner, ObjectTemplate template)
+    public void Add(PooledCopy copy) => _free.Push(copy);
+
+    /// <summary>A destroyed copy whose tree is still as it was built, or null.</summary>
+    public PooledCopy? TakeIntact()
     {
-        _owner = owner;
+        while (_free.Count > 0)
+        {
+            var copy = _free.Pop();
+            if (copy.IsIntact())
+                return copy;
+        }
+
+        return null;
+    }
+}
+
+/// <summary>
+/// One copy of a reusable template and its state as the builder left it: every object's name, tag,
+/// switch, place in the tree and transform, and every component's enable switch, in creation order.
+/// </summary>
+internal sealed class PooledCopy
+{
+    private readonly BuiltObject[] _objects;
+    private readonly BuiltComponent[] _components;
+
+    private PooledCopy(ObjectTemplate template, BuiltObject[] objects, BuiltComponent[] components)
+    {
         Template = template;
+        _objects = objects;
+        _components = components;
     }
 
     public ObjectTemplate Template { get; }
 
-    /// <summary>Parked copies ready to be taken.</summary>
-    public int FreeCount => _free.Count;
+    public GameObject Root => _objects[0].GameObject;
 
-    /// <summary>A switched-on copy under <paramref name="parent"/>: a parked one, or a new one when none is left.</summary>
-    public GameObject Take(Transform parent)
+    /// <summary>
+    /// Records what the builder made, or null when it made anything outside the copy's own tree
+    /// (such a copy is simply not reused).
+    /// </summary>
+    public static PooledCopy? Capture(ObjectTemplate template, GameObject root, List<GameObject> objects, int firstObject,
+        List<Component> components, int firstComponent)
     {
-        while (_free.Count > 0)
+        if (firstObject >= objects.Count || objects[firstObject] != root)
+            return null;
+        var built = new BuiltObject[objects.Count - firstObject];
+        for (var i = 0; i < built.Length; i++)
         {
-            var go = _free.Pop();
-            // A copy destroyed while parked (its scene unloading) is dropped.
-            if (!go.IsAlive || go.IsDestroyRequested)
-                continue;
-            RearmStarts(go);
-            go.Transform.SetParent(parent);
-            return go;
+            var go = objects[firstObject + i];
+            if (!IsInTree(go, root))
+                return null;
+            built[i] = BuiltObject.Of(go);
         }
 
-        var made = _owner.Runtime.Instantiate(Template, parent);
-        made.Pool = this;
-        return made;
-    }
-
-    /// <summary>Gives a copy taken from this pool back; it is parked at the end of the frame.</summary>
-    public void Return(GameObject go)
-    {
-        if (go.Pool != this || !go.IsAlive || go.IsDestroyRequested || go.IsReturning)
-            return;
-        go.IsReturning = true;
-        _returning.Add(go);
-        // With the owner off (its scene closing) or the frame already ending, there is nothing to wait for.
-        if (!_owner.IsActiveAndEnabled || _owner.Runtime.Phase == FramePhase.EndOfFrame)
-            Park();
-        else if (_returning.Count == 1)
-            _owner.StartDelayedCall(WaitForEndOfFrame.Instance, ParkReturned, this);
-    }
-
-    private void Park()
-    {
-        for (var i = 0; i < _returning.Count; i++)
+        var parts = new BuiltComponent[components.Count - firstComponent];
+        for (var i = 0; i < parts.Length; i++)
         {
-            var go = _returning[i];
-            go.IsReturning = false;
-            if (!go.IsAlive || go.IsDestroyRequested)
-                continue;
-            go.Transform.SetParent(Parking().Transform);
-            KillTweens(go);
-            _free.Push(go);
+            var c = components[firstComponent + i];
+            if (!IsInTree(c.GameObject, root))
+                return null;
+            parts[i] = new BuiltComponent(c, c.Enabled);
         }
 
-        _returning.Clear();
+        var copy = new PooledCopy(template, built, parts);
+        foreach (var b in built)
+            b.GameObject.Copy = copy;
+        return copy;
     }
 
-    private GameObject Parking()
+    /// <summary>True when every object of the copy is dead and still hangs where it was built.</summary>
+    public bool IsIntact()
     {
-        if (_parking is { IsAlive: true })
-            return _parking;
-        _parking = new GameObject(_owner.Runtime, Template.Name + " (parked)", _owner.Transform);
-        _parking.SetActive(false);
-        return _parking;
-    }
-
-    private void KillTweens(GameObject go)
-    {
-        _owner.Runtime.Tweens.KillTarget(go);
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            KillTweens(go.Transform.GetChild(i).GameObject);
-    }
-
-    /// <summary>Lets every component's first-frame step run again once the copy is back on.</summary>
-    private static void RearmStarts(GameObject go)
-    {
-        for (var i = 0; i < go.ComponentCount; i++)
+        foreach (var b in _objects)
         {
-            var c = go.GetComponentAt(i);
-            if (c.Stage == ComponentStage.Started)
-                c.Stage = ComponentStage.Awake;
+            var go = b.GameObject;
+            if (go.IsAlive || go.Copy != this || go.Transform.Parent != b.Parent || go.ComponentCount < b.ComponentCount)
+                return false;
         }
 
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            RearmStarts(go.Transform.GetChild(i).GameObject);
+        return true;
+    }
+
+    /// <summary>Gives every object and component back the state the builder left it in, and lists them again.</summary>
+    public void Revive(GameRuntime runtime)
+    {
+        foreach (var b in _objects)
+            b.Restore(runtime.Register(b.GameObject));
+        foreach (var part in _components)
+        {
+            part.Component.Reborn(part.Enabled);
+            runtime.RegisterComponent(part.Component);
+        }
+    }
+
+    private static bool IsInTree(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (t == root.Transform)
+                return true;
+        }
+
+        return false;
+    }
+
+    private readonly record struct BuiltComponent(Component Component, bool Enabled);
+
+    private readonly struct BuiltObject
+    {
+        public GameObject GameObject { get; private init; }
+
+        public Transform? Parent { get; private init; }
+
+        public int ComponentCount { get; private init; }
+
+        private string Name { get; init; }
+
+        private string Tag { get; init; }
+
+        private bool Active { get; init; }
+
+        private bool KeepAcrossScenes { get; init; }
+
+        private Vector3 Position { get; init; }
+
+        private Quaternion Rotation { get; init; }
+
+        private Vector3 Scale { get; init; }
+
+        private Vector2 AnchorMin { get; init; }
+
+        private Vector2 AnchorMax { get; init; }
+
+        private Vector2 Pivot { get; init; }
+
+        private Vector2 SizeDelta { get; init; }
+
+        public static BuiltObject Of(GameObject go)
+        {
+            var t = go.Transform;
+            var rect = t as RectTransform;
+            return new BuiltObject
+            {
+                GameObject = go,
+                Parent = t.Parent,
+                ComponentCount = go.ComponentCount,
+                Name = go.Name,
+                Tag = go.Tag,
+                Active = go.ActiveSelf,
+                KeepAcrossScenes = go.KeepAcrossScenes,
+                Position = t.LocalPosition,
+                Rotation = t.LocalRotation,
+                Scale = t.LocalScale,
+                AnchorMin = rect?.AnchorMin ?? default,
+                AnchorMax = rect?.AnchorMax ?? default,
+                Pivot = rect?.Pivot ?? default,
+                SizeDelta = rect?.SizeDelta ?? default,
+            };
+        }
+
+        public void Restore(long id)
+        {
+            var go = GameObject;
+            go.Reborn(id, Name, Tag, Active, KeepAcrossScenes, ComponentCount);
+            go.Transform.Restore(Position, Rotation, Scale);
+            if (go.Transform is RectTransform rect)
+            {
+                rect.AnchorMin = AnchorMin;
+                rect.AnchorMax = AnchorMax;
+                rect.Pivot = Pivot;
+                rect.SizeDelta = SizeDelta;
+            }
+        }
     }
 }

@@ -205,6 +205,14 @@ public class Transform
         return null;
     }
 
+    /// <summary>Sets the local values exactly as they were recorded (no normalising).</summary>
+    internal void Restore(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);

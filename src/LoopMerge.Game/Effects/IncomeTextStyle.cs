@@ -27,21 +27,13 @@ public sealed class IncomeTextStyle : Component
 
     public int Slot { get; private set; }
 
-    // Where the template puts the body; a reused text is placed from there again.
-    private Vector2 _bodyHome;
-
-    protected override void Awake()
-    {
-        if (Body != null)
-            _bodyHome = Body.AnchoredPosition;
-    }
+    protected override void Awake() => Slot = 0;
 
     protected override void Start()
     {
         var rect = GameObject.RectTransform;
         if (rect == null || Body == null)
             return;
-        Body.AnchoredPosition = _bodyHome;
         var live = Runtime.Static<LiveTexts>().List;
         live.RemoveAll(t => !t.IsAlive || !t.GameObject.ActiveInHierarchy);
         var lift = LiftFor(rect);
@@ -54,7 +46,7 @@ public sealed class IncomeTextStyle : Component
         live.Add(this);
     }
 
-    // A text parked for reuse is no longer on screen; it joins the list again when it next starts.
+    // A copy born again is alive and on when it starts again: it must not find its last life here.
     protected override void OnDisable() => Runtime.Static<LiveTexts>().List.Remove(this);
 
     /// <summary>The body's offset, moved in from a side so that a text near the screen's edge is not cut off.</summary>

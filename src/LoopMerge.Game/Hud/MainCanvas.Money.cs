@@ -37,38 +37,79 @@ public sealed partial class MainCanvas
     /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
     public void CreateMoneyIncomeText(float Income, Vector3 TargetWorldVector)
     {
-        var flight = TakeFlight(ref _incomeTexts, IncomeTextTemplate!);
-        var rect = flight.Rect;
-        if (flight.Label != null)
-            flight.Label.Text = MoneyFormat.IncomeText(Income);
+        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        go.Transform.SetAsLastSibling();
+        var rect = go.RectTransform!;
+        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (label != null)
+            label.Text = MoneyFormat.IncomeText(Income);
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(HudFlight.RiseOverTrain, flight);
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverTrain, rect);
         StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
     /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
     public void CreateMoneyIncomeText(int Income)
     {
-        var flight = TakeFlight(ref _incomeTexts, IncomeTextTemplate!);
-        var rect = flight.Rect;
-        if (flight.Label != null)
-            flight.Label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
+        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        go.Transform.SetAsLastSibling();
+        var rect = go.RectTransform!;
+        var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (label != null)
+            label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
         rect.AnchoredPosition = new Vector2(0f, -20f);
         rect.LocalScale = Vector3.Zero;
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(HudFlight.RiseFromPanel, flight);
+        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(RiseFromPanel, rect);
         StartDelayedCall(CreditWait, CreditStep, this, Income);
+    }
+
+    // The steps of the floating texts' and money pieces' flights are made once and get the flying
+    // rect as their state, so a flight started on every income allocates nothing.
+    private static readonly Action<object> Vanish = static rect => ((RectTransform)rect).GameObject.Runtime.Destroy(((RectTransform)rect).GameObject);
+
+    private static readonly Action<object> Shrink = static rect =>
+        ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).OnComplete(Vanish, rect);
+
+    private static readonly Action<object> ShrinkAfterPause = static rect =>
+        ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f).OnComplete(Vanish, rect);
+
+    private static readonly Action<object> RiseOverTrain = static state =>
+    {
+        var rect = (RectTransform)state;
+        var p = rect.AnchoredPosition;
+        rect.TweenAnchoredPosition(new Vector2(p.X, p.Y + 80f), 0.4f, Ease.OutCubic).OnComplete(ShrinkAfterPause, rect);
+    };
+
+    private static readonly Action<object> RiseFromPanel = static rect =>
+        ((RectTransform)rect).TweenAnchoredPosition(new Vector2(0f, 130f), 0.4f, Ease.OutCubic).OnComplete(Shrink, rect);
+
+    private static readonly Action<object> FlyToPanel = static state =>
+    {
+        var rect = (RectTransform)state;
+        var canvas = OwnerOf(rect);
+        var target = canvas.MoneyIncomePanel!.AnchoredPosition + canvas.CanvasSize;
+        rect.TweenAnchoredPosition(target, 0.56f, Ease.InCubic).OnComplete(Vanish, rect);
+    };
+
+    /// <summary>The canvas a piece of its gameplay HUD hangs under.</summary>
+    private static MainCanvas OwnerOf(RectTransform rect)
+    {
+        for (var t = rect.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MainCanvas>() is { } canvas)
+                return canvas;
+        }
+
+        throw new InvalidOperationException("A money piece flies outside the HUD.");
     }
 
     private static readonly Action<object, float> CreditStep = static (canvas, money) => ((MainCanvas)canvas).Credit(money);
 
     private static readonly Action<object> BumpBack = static panel =>
         ((RectTransform)panel).TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad);
-
-    private ObjectPool? _incomeTexts;
-    private ObjectPool? _moneyPieces;
 
     private void Credit(float money)
     {
@@ -77,22 +118,6 @@ public sealed partial class MainCanvas
         if (panel == null)
             return;
         panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad).OnComplete(BumpBack, panel);
-    }
-
-    /// <summary>A floating text or money piece on top of the gameplay HUD, reused once its flight is over.</summary>
-    private HudFlight TakeFlight(ref ObjectPool? pool, ObjectTemplate template)
-    {
-        if (pool == null || pool.Template != template)
-            pool = new ObjectPool(this, template);
-        var go = pool.Take(m_GamePlayUI!.Transform);
-        go.Transform.SetAsLastSibling();
-        var flight = go.GetComponent<HudFlight>() ?? go.AddComponent(new HudFlight
-        {
-            Canvas = this,
-            Pool = pool,
-            Label = go.GetComponentInChildren<TextLabel>(includeInactive: true),
-        });
-        return flight;
     }
 
     /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
@@ -106,9 +131,8 @@ public sealed partial class MainCanvas
             return;
         for (var i = 1; i <= n; i++)
         {
-            var flight = TakeFlight(ref _moneyPieces, MoneyPanelTemplate!);
-            var rect = flight.Rect;
-            rect.LocalRotation = Quaternion.Identity;
+            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            var rect = go.RectTransform!;
             var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
             rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             var p = WorldToCanvas(TargetWorldVector);
@@ -116,12 +140,9 @@ public sealed partial class MainCanvas
             var r = random.Range(10f, 60f);
             var theta = i * 360f / n * MathF.PI / 180f;
             rect.TweenAnchoredPosition(p + new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
-                .OnComplete(HudFlight.FlyToPanel, flight);
+                .OnComplete(FlyToPanel, rect);
         }
     }
-
-    /// <summary>Where money pieces land: the money panel, in canvas units.</summary>
-    internal Vector2 MoneyPanelTarget => MoneyIncomePanel!.AnchoredPosition + CanvasSize;
 
     private static readonly Action<object> HidePopup = static popup => ((RectTransform)popup).GameObject.SetActive(false);
 

@@ -434,7 +434,7 @@ internal static class HudBuilder
         });
         go.AddComponent(new IncomeTextStyle { Body = body.RectTransform });
         return go;
-    });
+    }, static go => go.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = "");
 
     public static readonly ObjectTemplate MoneyPiece = new("MoneyPiece", rt =>
     {
@@ -444,7 +444,7 @@ internal static class HudBuilder
         r.SizeDelta = new Vector2(64f, 64f);
         Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
         return go;
-    });
+    }, static _ => { });
 
     public static readonly ObjectTemplate CollectableValue = new("CollectableValue", rt =>
     {
