@@ -80,6 +80,15 @@ public abstract class Component
         RunningRoutines = 0;
         Sleeping = false;
         PendingStart = false;
+        OnReborn();
+    }
+
+    /// <summary>
+    /// On a copy of a reusable template born again, before its creation step: forget what the last
+    /// life left in private state, so the component starts like a new one.
+    /// </summary>
+    protected internal virtual void OnReborn()
+    {
     }
 
     /// <summary>True when <paramref name="component"/> refers to a live component.</summary>
@@ -129,6 +138,14 @@ public abstract class Component
     /// </summary>
     public void StartDelayedCall(object? wait, Action<object, float> action, object state, float value = 0f) =>
         Runtime.Routines.StartDelayedCall(this, wait, action, state, value);
+
+    /// <summary>
+    /// Runs <paramref name="step"/>(<paramref name="state"/>) now and again after every
+    /// <paramref name="wait"/> for as long as it returns true, as a routine of this component looping
+    /// over it would, with nothing made per start.
+    /// </summary>
+    public void StartRepeatingCall(object? wait, Func<object, bool> step, object state) =>
+        Runtime.Routines.StartRepeatingCall(this, wait, step, state);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

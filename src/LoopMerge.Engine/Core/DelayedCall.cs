@@ -2,11 +2,15 @@ using System.Collections;
 
 namespace LoopMerge.Engine.Core;
 
-/// <summary>The body of a delayed call: one wait, then the call. Kept by the scheduler and reused.</summary>
+/// <summary>
+/// The body of a delayed call (one wait, then the call) or of a repeating one (the step, then a wait
+/// before each next step, until the step says stop). Kept by the scheduler and reused.
+/// </summary>
 internal sealed class DelayedCall : IEnumerator
 {
     private object? _wait;
     private Action<object, float>? _action;
+    private Func<object, bool>? _repeat;
     private object? _state;
     private float _value;
     private int _step;
@@ -17,14 +21,39 @@ internal sealed class DelayedCall : IEnumerator
     {
         _wait = wait;
         _action = action;
+        _repeat = null;
         _state = state;
         _value = value;
         _step = 0;
         Current = null;
     }
 
+    public void SetRepeating(object? wait, Func<object, bool> step, object state)
+    {
+        _wait = wait;
+        _action = null;
+        _repeat = step;
+        _state = state;
+        _value = 0f;
+        _step = 0;
+        Current = null;
+    }
+
     public bool MoveNext()
     {
+        if (_repeat != null)
+        {
+            if (_step == 2 || !_repeat(_state!))
+            {
+                _step = 2;
+                Current = null;
+                return false;
+            }
+
+            Current = _wait;
+            return true;
+        }
+
         switch (_step)
         {
             case 0:
@@ -46,6 +75,7 @@ internal sealed class DelayedCall : IEnumerator
     {
         _wait = null;
         _action = null;
+        _repeat = null;
         _state = null;
         Current = null;
         _step = 2;

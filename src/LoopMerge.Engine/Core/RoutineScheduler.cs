@@ -45,6 +45,26 @@ public sealed class RoutineScheduler
         // A switched-off owner's routine would never run; neither does the call.
         if (!owner.IsActiveAndEnabled)
             return;
+        var routine = TakeCall(owner);
+        routine.Call!.Set(wait, action, state, value);
+        Run(routine);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> now and again after every <paramref name="wait"/> for as long as
+    /// it returns true, exactly as a routine of <paramref name="owner"/> looping over it would.
+    /// </summary>
+    internal void StartRepeatingCall(Component owner, object? wait, Func<object, bool> step, object state)
+    {
+        if (!owner.IsActiveAndEnabled)
+            return;
+        var routine = TakeCall(owner);
+        routine.Call!.SetRepeating(wait, step, state);
+        Run(routine);
+    }
+
+    private Routine TakeCall(Component owner)
+    {
         Routine routine;
         DelayedCall call;
         if (_freeCalls.Count > 0)
@@ -58,9 +78,8 @@ public sealed class RoutineScheduler
             routine = new Routine(owner, call);
         }
 
-        call.Set(wait, action, state, value);
         routine.Reuse(owner, call);
-        Run(routine);
+        return routine;
     }
 
     private Routine Run(Routine routine)

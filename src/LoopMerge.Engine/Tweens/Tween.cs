@@ -45,7 +45,9 @@ public sealed class Tween
     internal long CreatedFrame;
     internal Action? Completed;
     internal Action<object>? CompletedWithState;
+    internal Action<object, float>? CompletedWithValue;
     internal object? CompletedState;
+    internal float CompletedValue;
     internal Func<float>? FloatGetter;
     internal Action<float>? FloatSetter;
     internal Func<Vector2>? Vector2Getter;
@@ -107,7 +109,18 @@ public sealed class Tween
     public Tween OnComplete(Action<object> action, object state)
     {
         CompletedWithState = action;
+        CompletedWithValue = null;
         CompletedState = state;
+        return this;
+    }
+
+    /// <summary>The same with a number for the step, for example the time of a tween it starts.</summary>
+    public Tween OnComplete(Action<object, float> action, object state, float value)
+    {
+        CompletedWithState = null;
+        CompletedWithValue = action;
+        CompletedState = state;
+        CompletedValue = value;
         return this;
     }
 
@@ -130,7 +143,9 @@ public sealed class Tween
         CompletedLoops = 0;
         Completed = null;
         CompletedWithState = null;
+        CompletedWithValue = null;
         CompletedState = null;
+        CompletedValue = 0f;
         FloatGetter = null;
         FloatSetter = null;
         Vector2Getter = null;

@@ -252,12 +252,15 @@ public sealed class TweenManager
         t.IsActive = false;
         var completed = t.Completed;
         var withState = t.CompletedWithState;
+        var withValue = t.CompletedWithValue;
         var state = t.CompletedState;
         t.Completed = null;
         t.CompletedWithState = null;
+        t.CompletedWithValue = null;
         t.CompletedState = null;
         completed?.Invoke();
         withState?.Invoke(state!);
+        withValue?.Invoke(state!, t.CompletedValue);
     }
 
     private static bool IsOf(Tween t, object target)
