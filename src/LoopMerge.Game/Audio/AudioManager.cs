@@ -48,12 +48,14 @@ public sealed class AudioManager : Component
     // One reusable template per clip: a sound played on every event reuses the objects of the last ones.
     private static readonly ConditionalWeakTable<AudioClip, ObjectTemplate> SoundEntities = new();
 
-    private static ObjectTemplate SoundEntity(AudioClip clip)
+    private static ObjectTemplate SoundEntity(AudioClip clip) =>
+        SoundEntities.TryGetValue(clip, out var template) ? template : SoundEntities.GetValue(clip, NewSoundEntity);
+
+    // Kept apart from the look-up: the closure over the name would otherwise be made on every call.
+    private static ObjectTemplate NewSoundEntity(AudioClip clip)
     {
-        if (SoundEntities.TryGetValue(clip, out var template))
-            return template;
         var name = "SoundEntity_" + clip.Name;
-        return SoundEntities.GetValue(clip, _ => new ObjectTemplate(name, rt =>
+        return new ObjectTemplate(name, rt =>
         {
             var go = new GameObject(rt, name);
             go.AddComponent<AudioSource>();
@@ -66,7 +68,7 @@ public sealed class AudioManager : Component
             source.PlayOnAwake = false;
             source.Volume = 1f;
             source.Pitch = 1f;
-        }));
+        });
     }
 
     public void PlayMusic(AudioClip Clip, float MusicVolume)

@@ -16,8 +16,11 @@ public sealed partial class MainCanvas
 
     public void UpdateMoneyText()
     {
-        if (MoneyText != null)
-            MoneyText.Text = MoneyFormat.Counter(Controller.MoneyTotalIncome);
+        if (MoneyText == null)
+            return;
+        // The counter changes with every income: its text is written into the label's own buffer.
+        Span<char> text = stackalloc char[96];
+        MoneyText.SetText(text[..MoneyFormat.WriteCounter(text, Controller.MoneyTotalIncome)]);
     }
 
     public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);

@@ -68,18 +68,37 @@ public sealed class UpgradeButton : Component
     public void UpdateButton()
     {
         var ladder = IncrementSystem!;
+        // Refreshed on every change of the money: the texts are put together in place, so an
+        // unchanged level or price costs nothing.
+        Span<char> text = stackalloc char[128];
         if (LevelText != null)
-            LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
+        {
+            "LVL ".AsSpan().CopyTo(text);
+            ladder.Level.TryFormat(text[4..], out var digits, default, CultureInfo.InvariantCulture);
+            LevelText.SetText(text[..(4 + digits)]);
+        }
+
         if (PriceText != null)
         {
             if (IsAtTop)
+            {
                 PriceText.Text = TopText;
+            }
             else if (!ladder.bIsUpgradable && BlockedText.Length > 0)
+            {
                 PriceText.Text = BlockedText;
+            }
             else if (IsFree)
-                PriceText.Text = FreePrefix + MainCanvas.GetFormatedPriceText(ladder.Price);
+            {
+                var price = MainCanvas.GetFormatedPriceText(ladder.Price);
+                FreePrefix.AsSpan().CopyTo(text);
+                price.AsSpan().CopyTo(text[FreePrefix.Length..]);
+                PriceText.SetText(text[..(FreePrefix.Length + price.Length)]);
+            }
             else
+            {
                 PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+            }
         }
 
         UpdateState();
