@@ -54,6 +54,8 @@ public sealed class Tween
     internal Action<Vector2>? Vector2Setter;
     internal Func<Vector3>? Vector3Getter;
     internal Action<Vector3>? Vector3Setter;
+    internal Action<object, float>? ProgressStep;
+    internal object? ProgressState;
 
     public Tween SetDelay(float seconds)
     {
@@ -152,5 +154,7 @@ public sealed class Tween
         Vector2Setter = null;
         Vector3Getter = null;
         Vector3Setter = null;
+        ProgressStep = null;
+        ProgressState = null;
     }
 }

@@ -82,6 +82,20 @@ public sealed class TweenManager
         return t;
     }
 
+    /// <summary>
+    /// A progress from 0 to 1 handed to <paramref name="step"/> with <paramref name="state"/> on every
+    /// update; with a step made once, the clock of an effect played on every event allocates nothing.
+    /// <paramref name="owner"/> ends it when destroyed.
+    /// </summary>
+    public Tween Progress(object? owner, Action<object, float> step, object state, float duration, Ease ease = Ease.Linear)
+    {
+        var t = Create(owner, TweenProperty.Progress, new Vector3(1f, 0f, 0f), duration, ease);
+        t.SetFrom(Vector3.Zero);
+        t.ProgressStep = step;
+        t.ProgressState = state;
+        return t;
+    }
+
     private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
@@ -326,6 +340,9 @@ public sealed class TweenManager
                 break;
             case TweenProperty.Vector3Value:
                 t.Vector3Setter!(value);
+                break;
+            case TweenProperty.Progress:
+                t.ProgressStep!(t.ProgressState!, value.X);
                 break;
         }
     }

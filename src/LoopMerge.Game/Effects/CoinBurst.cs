@@ -22,7 +22,7 @@ public sealed class CoinBurst : Component
         burst.Runtime.Destroy(burst.GameObject);
     };
 
-    private FxClock? _clock;
+    private static readonly Action<object, float> Step = static (burst, k) => ((CoinBurst)burst).Apply(k);
 
     public bool IsDone { get; private set; }
 
@@ -49,7 +49,7 @@ public sealed class CoinBurst : Component
         }
     }
 
-    protected override void Start() => (_clock ??= new FxClock(Apply)).Run(this, Duration).OnComplete(Finish, this);
+    protected override void Start() => FxTween.Run(this, Duration, Step, this).OnComplete(Finish, this);
 
     private void Apply(float k)
     {

@@ -16,34 +16,15 @@ public static class FxTween
             apply(v);
         }, 1f, duration, ease);
     }
-}
 
-/// <summary>
-/// The same clock made once for an effect object that plays again and again (a reused copy): its
-/// steps are made with it, so a run allocates nothing. One run at a time.
-/// </summary>
-public sealed class FxClock
-{
-    private readonly Action<float> _apply;
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private float _progress;
-
-    public FxClock(Action<float> apply)
+    /// <summary>
+    /// The same clock handing every step to <paramref name="apply"/> with <paramref name="state"/>:
+    /// with a step made once (a static lambda), an effect played on every event allocates nothing.
+    /// </summary>
+    public static Tween Run(Component owner, float duration, Action<object, float> apply, object state, Ease ease = Ease.Linear)
     {
-        _apply = apply;
-        _get = () => _progress;
-        _set = v =>
-        {
-            _progress = v;
-            _apply(v);
-        };
-    }
-
-    public Tween Run(Component owner, float duration, Ease ease = Ease.Linear)
-    {
-        _progress = 0f;
-        _apply(0f);
-        return owner.Runtime.Tweens.Float(owner, _get, _set, 1f, duration, ease);
+        apply(state, 0f);
+        return owner.Runtime.Tweens.Progress(owner, apply, state, duration, ease);
     }
 }
+

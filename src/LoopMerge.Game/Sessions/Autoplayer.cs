@@ -133,22 +133,22 @@ public sealed class Autoplayer
         return _runtime.Random.Value() < 0.3f ? Clickable(canvas.TapFastButton) : null;
     }
 
-    private static Button? Cheapest(params Button?[] buttons)
-    {
-        Button? best = null;
-        var bestPrice = float.PositiveInfinity;
-        foreach (var b in buttons)
-        {
-            var price = b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
-            if (b != null && price < bestPrice)
-            {
-                best = b;
-                bestPrice = price;
-            }
-        }
+    // Four fixed arguments rather than a params array: the player decides every 0.4 s of play.
+    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d) => Cheaper(Cheaper(Cheaper(a, b), c), d);
 
-        return best;
+    /// <summary>The cheaper of two buttons; the first on a tie or when neither has a price.</summary>
+    private static Button? Cheaper(Button? first, Button? second)
+    {
+        var firstPrice = PriceOf(first);
+        var secondPrice = PriceOf(second);
+        if (first != null && (second == null || !(secondPrice < firstPrice)) && firstPrice < float.PositiveInfinity)
+            return first;
+        if (second != null && secondPrice < float.PositiveInfinity)
+            return second;
+        return first != null && firstPrice < float.PositiveInfinity ? first : null;
     }
+
+    private static float PriceOf(Button? b) => b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
 
     private static Button? CheapRelative(UpgradeButton? button, GameController controller, float share)
     {
