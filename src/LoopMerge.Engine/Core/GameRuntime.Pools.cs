@@ -3,7 +3,10 @@ namespace LoopMerge.Engine.Core;
 public sealed partial class GameRuntime
 {
     private readonly Dictionary<ObjectTemplate, ObjectPool> _pools = new();
-    private readonly List<PooledCopy> _deadCopies = new();
+    private readonly List<PooledCopy> _deadCopies = new(64);
+
+    /// <summary>Copies of reusable templates built anew: it grows only when more of one are alive at once than ever before.</summary>
+    public int ReusableCopiesBuilt { get; private set; }
 
     /// <summary>Destroyed copies of <paramref name="template"/> waiting to be born again.</summary>
     public int PooledCount(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool.FreeCount : 0;
@@ -27,6 +30,7 @@ public sealed partial class GameRuntime
                 var firstObject = _objects.Count;
                 var firstComponent = _components.Count;
                 root = template.Build(this);
+                ReusableCopiesBuilt++;
                 PooledCopy.Capture(template, root, _objects, firstObject, _components, firstComponent);
             }
 

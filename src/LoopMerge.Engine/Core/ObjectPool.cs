@@ -9,7 +9,7 @@ namespace LoopMerge.Engine.Core;
 /// </summary>
 internal sealed class ObjectPool
 {
-    private readonly Stack<PooledCopy> _free = new();
+    private readonly Stack<PooledCopy> _free = new(32);
 
     public int FreeCount => _free.Count;
 

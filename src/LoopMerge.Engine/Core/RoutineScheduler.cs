@@ -11,8 +11,9 @@ namespace LoopMerge.Engine.Core;
 public sealed class RoutineScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _freeCalls = new();
+    // Sized for a busy scene, so a new peak of waits does not grow them during play.
+    private readonly List<Routine> _routines = new(256);
+    private readonly Stack<Routine> _freeCalls = new(128);
 
     internal RoutineScheduler(GameRuntime runtime)
     {
@@ -33,6 +34,9 @@ public sealed class RoutineScheduler
             return n;
         }
     }
+
+    /// <summary>Delayed and repeating calls made: it grows only when more of them wait at once than ever before.</summary>
+    public int CallsMade { get; private set; }
 
     internal Routine Start(Component owner, IEnumerator body) => Run(new Routine(owner, body));
 
@@ -76,6 +80,7 @@ public sealed class RoutineScheduler
         {
             call = new DelayedCall();
             routine = new Routine(owner, call);
+            CallsMade++;
         }
 
         routine.Reuse(owner, call);

@@ -183,6 +183,9 @@ public class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Room for this many children, for an object that takes on short-lived ones (effects) while it lives.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
     public void SetAsLastSibling()
     {

@@ -16,8 +16,9 @@ public sealed class TweenManager
     private const double Tolerance = GameTime.WaitTolerance;
 
     private readonly GameRuntime _runtime;
-    private readonly List<Tween> _active = new();
-    private readonly Stack<Tween> _pool = new();
+    // Sized for a busy scene, so a new peak of effects does not grow them during play.
+    private readonly List<Tween> _active = new(256);
+    private readonly Stack<Tween> _pool = new(256);
 
     internal TweenManager(GameRuntime runtime)
     {
@@ -26,6 +27,15 @@ public sealed class TweenManager
 
     /// <summary>Tweens started since the game began.</summary>
     public long StartedCount { get; private set; }
+
+    /// <summary>Tween handles made: it grows only when more tweens run at once than ever before.</summary>
+    public int HandlesMade { get; private set; }
+
+    private Tween NewHandle()
+    {
+        HandlesMade++;
+        return new Tween();
+    }
 
     public int ActiveCount
     {
@@ -98,7 +108,7 @@ public sealed class TweenManager
 
     private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var t = _pool.Count > 0 ? _pool.Pop() : NewHandle();
         StartedCount++;
         t.Target = target;
         t.Property = property;

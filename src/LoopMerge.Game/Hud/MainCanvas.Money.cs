@@ -45,7 +45,11 @@ public sealed partial class MainCanvas
         var rect = go.RectTransform!;
         var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
-            label.Text = MoneyFormat.IncomeText(Income);
+        {
+            Span<char> text = stackalloc char[96];
+            label.SetText(text[..MoneyFormat.WriteIncome(text, Income)]);
+        }
+
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);

@@ -40,6 +40,16 @@ public static class MoneyFormat
     /// <summary>The counter's text of <paramref name="x"/> written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
     public static int WriteCounter(Span<char> dest, float x) => WriteBanded(dest, x, counter: true);
 
+    /// <summary>The "+" text of an income written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
+    public static int WriteIncome(Span<char> dest, float income)
+    {
+        dest[0] = '+';
+        return 1 + Write(dest[1..], income, 1, "");
+    }
+
+    /// <summary>The price text of <paramref name="x"/> written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
+    public static int WritePrice(Span<char> dest, float x) => WriteBanded(dest, x, counter: false);
+
     private static int WriteBanded(Span<char> dest, float x, bool counter)
     {
         float m = x / 1000000f;
@@ -196,10 +206,29 @@ public static class MoneyFormat
         if (biased != 0)
             mantissa |= 0x800000;
 
-        // mantissa x 2^twos == digits x 10^power, both sides brought to whole numbers.
+        // mantissa x 2^twos == digits x 10^power, both sides brought to whole numbers; in 128 bits
+        // when they fit (every money value does), else in big integers.
+        try
+        {
+            var left128 = checked((UInt128)mantissa * Pow(2, Math.Max(twos, 0)) * Pow(10, Math.Max(-power, 0)));
+            var right128 = checked((UInt128)digits * Pow(10, Math.Max(power, 0)) * Pow(2, Math.Max(-twos, 0)));
+            return left128 == right128;
+        }
+        catch (OverflowException)
+        {
+        }
+
         var left = new BigInteger(mantissa) * BigInteger.Pow(2, Math.Max(twos, 0)) * BigInteger.Pow(10, Math.Max(-power, 0));
         var right = new BigInteger(digits) * BigInteger.Pow(10, Math.Max(power, 0)) * BigInteger.Pow(2, Math.Max(-twos, 0));
         return left == right;
+    }
+
+    private static UInt128 Pow(uint b, int exponent)
+    {
+        UInt128 result = 1;
+        for (var i = 0; i < exponent; i++)
+            result = checked(result * b);
+        return result;
     }
 
     /// <summary>

@@ -88,16 +88,12 @@ public sealed class UpgradeButton : Component
             {
                 PriceText.Text = BlockedText;
             }
-            else if (IsFree)
-            {
-                var price = MainCanvas.GetFormatedPriceText(ladder.Price);
-                FreePrefix.AsSpan().CopyTo(text);
-                price.AsSpan().CopyTo(text[FreePrefix.Length..]);
-                PriceText.SetText(text[..(FreePrefix.Length + price.Length)]);
-            }
             else
             {
-                PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+                var prefix = IsFree ? FreePrefix : "";
+                prefix.AsSpan().CopyTo(text);
+                var n = prefix.Length + MoneyFormat.WritePrice(text[prefix.Length..], ladder.Price);
+                PriceText.SetText(text[..n]);
             }
         }
 
@@ -120,9 +116,7 @@ public sealed class UpgradeButton : Component
     public bool IsTooDear =>
         IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
-    public void BumpAnim()
-    {
-        Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic)
-            .OnComplete(() => Transform.TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic));
-    }
+    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+
+    private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic);
 }

@@ -31,6 +31,8 @@ internal static class HudBuilder
         var t = root.Transform;
 
         var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
+        // Floating texts and coins come and go under it: room for a busy screen of them.
+        gameplay.Transform.ReserveChildren(128);
         canvas.m_GamePlayUI = gameplay;
         var g = gameplay.Transform;
 

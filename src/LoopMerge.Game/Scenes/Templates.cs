@@ -183,6 +183,8 @@ public static class Templates
         trail.Transform.LocalPosition = new Vector3(0f, size * 0.3f, -size * 0.5f);
         go.AddComponent(new BoostTrail { Trail = trail });
 
+        // A train's meals hang their coin bursts under it for a second.
+        go.Transform.ReserveChildren(go.Transform.ChildCount + 8);
         go.AddComponent(new Train
         {
             Level = level,

@@ -134,18 +134,25 @@ public sealed class Autoplayer
     }
 
     // Four fixed arguments rather than a params array: the player decides every 0.4 s of play.
-    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d) => Cheaper(Cheaper(Cheaper(a, b), c), d);
-
-    /// <summary>The cheaper of two buttons; the first on a tie or when neither has a price.</summary>
-    private static Button? Cheaper(Button? first, Button? second)
+    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d)
     {
-        var firstPrice = PriceOf(first);
-        var secondPrice = PriceOf(second);
-        if (first != null && (second == null || !(secondPrice < firstPrice)) && firstPrice < float.PositiveInfinity)
-            return first;
-        if (second != null && secondPrice < float.PositiveInfinity)
-            return second;
-        return first != null && firstPrice < float.PositiveInfinity ? first : null;
+        Button? best = null;
+        var bestPrice = float.PositiveInfinity;
+        Consider(a, ref best, ref bestPrice);
+        Consider(b, ref best, ref bestPrice);
+        Consider(c, ref best, ref bestPrice);
+        Consider(d, ref best, ref bestPrice);
+        return best;
+    }
+
+    private static void Consider(Button? b, ref Button? best, ref float bestPrice)
+    {
+        var price = PriceOf(b);
+        if (b != null && price < bestPrice)
+        {
+            best = b;
+            bestPrice = price;
+        }
     }
 
     private static float PriceOf(Button? b) => b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;

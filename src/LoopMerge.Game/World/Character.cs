@@ -12,6 +12,8 @@ public sealed class Character : Component
     private const float DefaultCleanInterval = 1f;
     private const float DefaultSpeed = 18f;
 
+    private static readonly WaitForSeconds DefaultCleanWait = new(DefaultCleanInterval);
+
     private static readonly Func<object, bool> CleanStep = static c => ((Character)c).StayUnlessFar();
 
     public float CleanCharactersDistance = DefaultCleanDistance;
@@ -49,7 +51,7 @@ public sealed class Character : Component
         InitialPos = Transform.Position;
         // Waits are immutable: one kept from an earlier life with the same interval serves again.
         if (_cleanWait == null || _cleanWait.Seconds != CleanCharactersTimeInterval)
-            _cleanWait = new WaitForSeconds(CleanCharactersTimeInterval);
+            _cleanWait = CleanCharactersTimeInterval == DefaultCleanInterval ? DefaultCleanWait : new WaitForSeconds(CleanCharactersTimeInterval);
         StartRepeatingCall(_cleanWait, CleanStep, this);
     }
 

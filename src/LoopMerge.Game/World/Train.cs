@@ -42,7 +42,7 @@ public sealed class Train : Component
 
     // Characters caught and not yet swallowed, with the life each was caught in; every meal takes
     // the same time, so they are swallowed in the order they were caught.
-    private readonly Queue<(Character Character, long Id)> _meals = new();
+    private readonly Queue<(Character Character, long Id)> _meals = new(4);
 
     /// <summary>The character being carried, while it lives the life it was caught in.</summary>
     private Character? Carried => Alive(TargetChar) && TargetChar!.GameObject.Id == _targetId ? TargetChar : null;
