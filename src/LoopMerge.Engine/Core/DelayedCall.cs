@@ -17,24 +17,17 @@ internal sealed class DelayedCall : IEnumerator
 
     public object? Current { get; private set; }
 
-    public void Set(object? wait, Action<object, float> action, object state, float value)
+    public void Set(object? wait, Action<object, float> action, object state, float value) => Arm(wait, action, null, state, value);
+
+    public void SetRepeating(object? wait, Func<object, bool> step, object state) => Arm(wait, null, step, state, 0f);
+
+    private void Arm(object? wait, Action<object, float>? action, Func<object, bool>? repeat, object state, float value)
     {
         _wait = wait;
         _action = action;
-        _repeat = null;
+        _repeat = repeat;
         _state = state;
         _value = value;
-        _step = 0;
-        Current = null;
-    }
-
-    public void SetRepeating(object? wait, Func<object, bool> step, object state)
-    {
-        _wait = wait;
-        _action = null;
-        _repeat = step;
-        _state = state;
-        _value = 0f;
         _step = 0;
         Current = null;
     }
