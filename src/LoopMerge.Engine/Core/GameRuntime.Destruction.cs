@@ -55,9 +55,14 @@ public sealed partial class GameRuntime
 
     private void DestroyTree(GameObject go)
     {
-        // Each child unhooks itself from this list when it dies.
-        while (go.Transform.ChildCount > 0)
-            DestroyTree(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        // Each child unhooks itself from this list when it dies, except the parts of a reusable
+        // copy dying whole, which stay hooked to each other for the copy's next life.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < go.Transform.ChildCount)
+                DestroyTree(go.Transform.GetChild(i).GameObject);
+        }
+
         for (var i = 0; i < go.ComponentCount; i++)
         {
             var c = go.GetComponentAt(i);
@@ -69,7 +74,12 @@ public sealed partial class GameRuntime
             c.Stage = ComponentStage.Destroyed;
         }
 
-        go.Transform.DetachFromParentForDestroy();
+        var copy = go.Copy;
+        var staysInCopy = copy != null && copy.Root != go && copy.Root.IsDying && go.Transform.Parent?.GameObject.Copy == copy;
+        if (!staysInCopy)
+            go.Transform.DetachFromParentForDestroy();
+        if (copy != null && copy.Root == go)
+            _deadCopies.Add(copy);
         go.MarkDead();
         _hasDead = true;
     }
@@ -112,6 +122,7 @@ public sealed partial class GameRuntime
         _components.RemoveAll(static c => !c.IsAlive);
         _updating.RemoveAll(static c => !c.IsAlive);
         _pendingStart.RemoveAll(static c => !c.IsAlive);
+        PoolDeadCopies();
     }
 
     private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);

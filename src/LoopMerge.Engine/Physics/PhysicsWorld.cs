@@ -15,7 +15,7 @@ namespace LoopMerge.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
+    private readonly List<(Collider A, Collider B)> _entered = new(64);
     private ShapeInstance[] _now = new ShapeInstance[64];
     private Vector3[] _moved = new Vector3[64];
     private Vector3[] _centre = new Vector3[64];
@@ -23,8 +23,9 @@ public sealed class PhysicsWorld
     private bool[] _still = new bool[64];
     private float[] _minX = new float[64];
     private int[] _order = new int[64];
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    // Sized for a busy scene, so a new peak of contacts does not grow them during play.
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
     private int _nextSerial;
 
     public int ColliderCount => _colliders.Count;
