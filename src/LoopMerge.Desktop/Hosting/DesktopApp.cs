@@ -37,9 +37,16 @@ public static class DesktopApp
     public static GameRuntime CreateRuntime(DesktopOptions options, Log log) =>
         new(seed: options.Seed ?? Environment.TickCount, log: log);
 
+    /// <summary>
+    /// A game the player runs saves income on the real, monotonic clock: a kill loses at most the last real
+    /// second, and a headless run many times faster than real time does not write once per second of play.
+    /// </summary>
+    private static void UseRealSaveClock(GameRuntime runtime) => runtime.SaveClock = TimeProvider.System;
+
     private static int RunHeadless(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
         var runtime = CreateRuntime(options, log);
+        UseRealSaveClock(runtime);
         runtime.Input.ScreenSize = new(options.Width, options.Height);
         var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         try
@@ -86,6 +93,7 @@ public static class DesktopApp
         // otherwise fill the console while it is probed.
         AlsaQuiet.Install();
         var runtime = CreateRuntime(options, log);
+        UseRealSaveClock(runtime);
         var input = new DesktopInput();
         // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
         var ignoredInput = new Engine.Input.InputState();
