@@ -37,6 +37,7 @@ public sealed partial class GameRuntime
     private long _nextId;
     private int _buildDepth;
     private bool _hasDead;
+    private int _deadComponents;
     private double _lastFlushFailureTime = double.NegativeInfinity;
     private double _lastFlushTime = double.NegativeInfinity;
 

@@ -119,6 +119,37 @@ public class HeadlessAudioTests
         Assert.Equal(new[] { "c2", "c3", "c4" }, audio.Plays.Select(p => p.ClipName));
     }
 
+    [Theory]
+    [InlineData(3, 2, 0)]
+    [InlineData(16, 40, 0)]
+    [InlineData(20, 100, 0)]
+    [InlineData(1, 5, 0)]
+    [InlineData(0, 5, 0)]
+    [InlineData(50, 100, 30)]
+    [InlineData(10, 100, 4)]
+    public void TheNewestPlaysAreKeptInOrderAcrossManyDrops(int capacity, int plays, int shrinkTo)
+    {
+        var audio = new HeadlessAudioBackend { Capacity = capacity };
+        var source = audio.CreateSource();
+        var names = new List<string>();
+        for (var i = 0; i < plays; i++)
+        {
+            source.Clip = new AudioClip("c" + i, 1f);
+            source.Play();
+            names.Add("c" + i);
+            // A smaller capacity set halfway keeps the newest of what is there.
+            if (shrinkTo > 0 && i == plays / 2)
+                audio.Capacity = capacity = shrinkTo;
+        }
+
+        Assert.Equal(names.TakeLast(capacity), audio.Plays.Select(p => p.ClipName));
+        Assert.Equal(Math.Min(capacity, plays), audio.Plays.Count);
+        if (audio.Plays.Count > 0)
+            Assert.Equal(names[^1], audio.Plays[^1].ClipName);
+        audio.ClearRecords();
+        Assert.Empty(audio.Plays);
+    }
+
     [Fact]
     public void AClipWithSamplesTakesItsLengthFromThem()
     {
