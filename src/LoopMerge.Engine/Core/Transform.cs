@@ -138,11 +138,36 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        // Undone from the root down, one level at a time; the chain is gathered first so a point
+        // set every frame (a train, a pedestrian) costs no call per level.
+        var chain = new Chain();
+        var depth = 0;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (depth == Chain.Length)
+                return UndoLevel(Parent!.InverseTransformPoint(world));
+            chain[depth++] = t;
+        }
+
+        var p = world;
+        for (var i = depth - 1; i >= 0; i--)
+            p = chain[i].UndoLevel(p);
+        return p;
+    }
+
+    private Vector3 UndoLevel(Vector3 p)
+    {
         p = Vector3.Transform(p - _localPosition, Quaternion.Conjugate(_localRotation));
         // A zero scale has no inverse; that axis is left as it is rather than turned into NaN.
         var s = _localScale;
         return new Vector3(s.X != 0f ? p.X / s.X : p.X, s.Y != 0f ? p.Y / s.Y : p.Y, s.Z != 0f ? p.Z / s.Z : p.Z);
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct Chain
+    {
+        public const int Length = 8;
+        private Transform _first;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

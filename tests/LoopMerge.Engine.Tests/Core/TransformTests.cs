@@ -137,4 +137,42 @@ public class TransformTests
         Assert.Same(b, root.Find("b"));
         Assert.Null(root.Find("c"));
     }
+
+    /// <summary>World to local by the definition: the parent's inverse first, then this level's.</summary>
+    private static Vector3 UndoneByDefinition(Transform t, Vector3 world)
+    {
+        var p = t.Parent == null ? world : UndoneByDefinition(t.Parent, world);
+        p = Vector3.Transform(p - t.LocalPosition, Quaternion.Conjugate(t.LocalRotation));
+        var s = t.LocalScale;
+        return new Vector3(s.X != 0f ? p.X / s.X : p.X, s.Y != 0f ? p.Y / s.Y : p.Y, s.Z != 0f ? p.Z / s.Z : p.Z);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(20)]
+    public void WorldToLocalIsExactlyTheLevelByLevelUndoAtAnyDepth(int depth)
+    {
+        var game = new TestGame();
+        var random = new Random(depth);
+        float Next() => (float)(random.NextDouble() * 4 - 2);
+        Transform? parent = null;
+        for (var i = 0; i < depth; i++)
+        {
+            var t = game.Make("level " + i, parent).Transform;
+            t.LocalPosition = new Vector3(Next(), Next(), Next());
+            t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Next(), Next(), Next());
+            // One level with a flat axis: that axis is kept, never turned into NaN.
+            t.LocalScale = i == depth / 2 ? new Vector3(0f, 1.5f, 0.5f) : new Vector3(0.5f + MathF.Abs(Next()), 1f, 2f);
+            parent = t;
+        }
+
+        for (var k = 0; k < 20; k++)
+        {
+            var world = new Vector3(Next() * 10, Next() * 10, Next() * 10);
+            Assert.Equal(UndoneByDefinition(parent!, world), parent!.InverseTransformPoint(world));
+        }
+    }
 }
