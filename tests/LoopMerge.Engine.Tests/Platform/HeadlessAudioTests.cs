@@ -151,6 +151,34 @@ public class HeadlessAudioTests
     }
 
     [Fact]
+    public void ARenderedClipMakesItsSamplesOnceAndOnlyWhenTheyAreRead()
+    {
+        var renders = 0;
+        var clip = new AudioClip("Tone", 22050, 44100, () =>
+        {
+            renders++;
+            return new float[22050];
+        });
+
+        // What headless play reads: no samples are made for it.
+        Assert.Equal(0.5f, clip.Length);
+        Assert.True(clip.HasSamples);
+        var audio = new HeadlessAudioBackend();
+        var source = audio.CreateSource();
+        source.Clip = clip;
+        source.Play();
+        Assert.Equal(0, renders);
+
+        Assert.Equal(22050, clip.Samples.Length);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, renders);
+
+        var wrong = new AudioClip("Wrong", 10, 44100, () => new float[9]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.False(new AudioClip("Empty", 0, 44100, () => []).HasSamples);
+    }
+
+    [Fact]
     public void AClipWithSamplesTakesItsLengthFromThem()
     {
         var clip = new AudioClip("Tone", new float[22050], 44100);
