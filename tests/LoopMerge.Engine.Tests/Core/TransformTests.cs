@@ -175,4 +175,41 @@ public class TransformTests
             Assert.Equal(UndoneByDefinition(parent!, world), parent!.InverseTransformPoint(world));
         }
     }
+
+    public static TheoryData<string, Action<Transform, Transform, Transform>> Changes => new()
+    {
+        { "own local position", (_, _, t) => t.LocalPosition += Vector3.UnitX },
+        { "own local rotation", (_, _, t) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) },
+        { "own local scale", (_, _, t) => t.LocalScale = new Vector3(2f) },
+        { "own world position", (_, _, t) => t.Position = new Vector3(1f, 2f, 3f) },
+        { "own world rotation", (_, _, t) => t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f) },
+        { "the parent moved", (_, parent, _) => parent.LocalPosition += Vector3.UnitZ },
+        { "the grandparent turned", (root, _, _) => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f) },
+        { "the parent re-parented", (root, parent, _) => parent.SetParent(null) },
+        { "moved under another parent", (root, _, t) => t.SetParent(root, keepWorld: true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeAlongTheChainEndsUnchangedSince(string what, Action<Transform, Transform, Transform> change)
+    {
+        _ = what;
+        var game = new TestGame();
+        var root = game.Make("root").Transform;
+        var parent = game.Make("parent", root).Transform;
+        var child = game.Make("child", parent).Transform;
+        var sibling = game.Make("sibling", root).Transform;
+        child.LocalPosition = new Vector3(1f, 0f, 0f);
+        var stamp = game.Runtime.TransformStamp;
+        Assert.True(child.UnchangedSince(stamp));
+
+        // A change beside the chain, or reading world values, leaves it standing.
+        sibling.LocalPosition += Vector3.UnitY;
+        _ = child.Position + child.Rotation.AsVector4().AsVector3() + child.LossyScale;
+        Assert.True(child.UnchangedSince(stamp));
+
+        change(root, parent, child);
+        Assert.False(child.UnchangedSince(stamp));
+        Assert.True(child.UnchangedSince(game.Runtime.TransformStamp));
+    }
 }
