@@ -19,37 +19,43 @@ public sealed class Collider : Component
     private ShapeInstance _worldShape;
     private long _worldShapeStamp = -1;
 
+    private void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        _worldShapeStamp = -1;
+    }
+
     public ColliderShape Shape
     {
         get => _shape;
-        set => (_shape, _worldShapeStamp) = (value, -1);
+        set => Reshape(ref _shape, value);
     }
 
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set => (_center, _worldShapeStamp) = (value, -1);
+        set => Reshape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set => (_radius, _worldShapeStamp) = (value, -1);
+        set => Reshape(ref _radius, value);
     }
 
     /// <summary>Capsule height, end to end, along local Y.</summary>
     public float Height
     {
         get => _height;
-        set => (_height, _worldShapeStamp) = (value, -1);
+        set => Reshape(ref _height, value);
     }
 
     /// <summary>Box size along the local axes.</summary>
     public Vector3 Size
     {
         get => _size;
-        set => (_size, _worldShapeStamp) = (value, -1);
+        set => Reshape(ref _size, value);
     }
 
     public bool IsTrigger { get; set; } = true;

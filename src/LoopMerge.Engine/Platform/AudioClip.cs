@@ -13,14 +13,9 @@ public sealed class AudioClip
 
     /// <summary>A clip with its samples; the length follows from their count.</summary>
     public AudioClip(string name, float[] samples, int sampleRate)
+        : this(name, (samples ?? throw new ArgumentNullException(nameof(samples))).Length, sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0)
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
-        Name = name;
         _samples = samples;
-        SampleRate = sampleRate;
-        Length = samples.Length / (float)sampleRate;
     }
 
     /// <summary>
@@ -28,14 +23,19 @@ public sealed class AudioClip
     /// they are read: a game without a sound device (headless) never pays for making them.
     /// </summary>
     public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
+        : this(name, sampleCount, sampleRate)
     {
         ArgumentNullException.ThrowIfNull(render);
+        _render = render;
+    }
+
+    private AudioClip(string name, int sampleCount, int sampleRate)
+    {
         ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         if (sampleRate <= 0)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         Name = name;
         _count = sampleCount;
-        _render = render;
         SampleRate = sampleRate;
         Length = sampleCount / (float)sampleRate;
     }
