@@ -124,11 +124,14 @@ public sealed class ParticleEffect : Component
         }
 
         var alive = 0;
-        for (var i = 0; i < _particles.Length; i++)
+        // Every live particle was counted as it was emitted, so the walk ends at the last of them.
+        var left = AliveCount;
+        for (var i = 0; i < _particles.Length && left > 0; i++)
         {
             ref var p = ref _particles[i];
             if (p.Life <= 0f)
                 continue;
+            left--;
             p.Life -= dt;
             if (p.Life <= 0f)
                 continue;
