@@ -27,6 +27,29 @@ public class ReusableTemplateTests
     });
 
     [Fact]
+    public void ACopyBornAgainAmongManyLiveComponentsStepsOnceAFrame()
+    {
+        // Dead component entries are compacted lazily when they are few; a copy born again must not
+        // find its own old entries still listed, or it would step twice.
+        var game = new TestGame();
+        for (var i = 0; i < 64; i++)
+            new GameObject(game.Runtime, "Crowd").AddComponent(new Probe { Logs = false });
+        var template = Template(sink: null);
+        var first = game.Runtime.Instantiate(template);
+        game.Step();
+        game.Runtime.Destroy(first);
+        game.Step();
+
+        var second = game.Runtime.Instantiate(template);
+        Assert.Same(first, second);
+        var updates = 0;
+        second.GetComponent<Probe>()!.OnUpdate = _ => updates++;
+        game.Step(3);
+
+        Assert.Equal(3, updates);
+    }
+
+    [Fact]
     public void ADestroyedCopyIsBornAgainAsTheNextCopyWithTheBuildersStateAndNewNumbers()
     {
         var game = new TestGame();
