@@ -5,13 +5,13 @@
 # in memory: no purchase, merge, unlock or level is lost. Each chain of kills plays on one save
 # folder, so each restart also resumes the state the kill before it left.
 #
-# With --announce-saves the game prints "saved: frame N {state}" after each save, "live: frame N
-# {state}" after each frame that changed the game and "frame N" after every frame.
+# With --announce-saves the game prints "saving: {state}" right before a write touches the disk,
+# "saved: frame N at S {state}" once it is in place, "live: frame N at S {state}" after each frame
+# that changed the game and "frame N at S" after every frame, where S is the real clock (seconds
+# since the start) that income is saved by.
 #
-# The game prints "saved: frame N {state}" after a save is on disk. A kill can land after the
-# rename and before the line is out, so the folder may hold the save after the last announced one.
-# The run is repeatable (seed and frame time fixed), so in that case the run is played again from a
-# copy of its starting folder and the restored state must be exactly its next save.
+# A kill can land after "saving:" and before "saved:" is out, so the folder may hold the state being
+# written instead of the last announced one; it must be one of the two, never older and never damaged.
 #
 # Usage: scripts/kill-test.sh [KILLS] [CHAINS]     (defaults: 200 kills in 4 chains side by side)
 # Needs: dotnet, jq.
@@ -36,33 +36,38 @@ complete_lines() {
     if [ -n "$(tail -c1 "$1")" ]; then head -n -1 "$1"; else cat "$1"; fi
 }
 
-announced() { complete_lines "$1" | grep '^saved: ' | sed 's/^saved: frame [0-9]* //' | stored; }
+announced() { complete_lines "$1" | grep '^saved: ' | sed 's/^saved: frame [0-9]* at [0-9.]* //' | stored; }
 
 # The state without money: what a kill must never lose.
 progress() { jq -cS 'del(.frames, .collected, .money)'; }
 
+# The state of a write that began and was not announced as complete, if any.
+pending() {
+    complete_lines "$1" | awk '/^saving: / { p = substr($0, 9) } /^saved: / { p = "" } END { print p }'
+}
+
 # $1 output, $2 restored state (the last announced save). Every live change after that save may
-# differ in money only, and the oldest of them is at most 60 frames (1 s) older than the last frame.
+# differ in money only, and the oldest of them is at most 1 s of real time older than the last frame.
 check_unsaved() {
-    local out=$1 restored=$2 saved_at last_frame first="" f state line
+    local out=$1 restored=$2 saved_at last_at first="" first_at="" f at state line
     saved_at=$(complete_lines "$out" | grep '^saved: ' | tail -n 1 | awk '{print $3}')
-    last_frame=$(complete_lines "$out" | grep -E '^frame [0-9]+$' | tail -n 1 | awk '{print $2}')
-    last_frame=${last_frame:-0}
-    [ "$last_frame" -lt "$saved_at" ] && last_frame=$saved_at
+    last_at=$(complete_lines "$out" | grep -E '^frame [0-9]+ at ' | tail -n 1 | awk '{print $4}')
+    last_at=${last_at:-0}
     local want
     want=$(progress <<<"$restored")
     while IFS= read -r line; do
         f=$(awk '{print $3}' <<<"$line")
-        state=$(sed 's/^live: frame [0-9]* //' <<<"$line" | stored)
+        at=$(awk '{print $5}' <<<"$line")
+        state=$(sed 's/^live: frame [0-9]* at [0-9.]* //' <<<"$line" | stored)
         [ "$state" = "$restored" ] && continue
         if [ "$(progress <<<"$state")" != "$want" ]; then
             echo "frame $f changed more than money and was not saved: $state" >&2; return 1
         fi
-        [ -z "$first" ] && first=$f
-        [ "$f" -gt "$last_frame" ] && last_frame=$f
+        if [ -z "$first" ]; then first=$f; first_at=$at; fi
+        last_at=$(awk -v a="$last_at" -v b="$at" 'BEGIN { print (b > a ? b : a) }')
     done < <(complete_lines "$out" | awk -v s="$saved_at" '$1 == "live:" && $3 > s')
-    if [ -n "$first" ] && [ $((last_frame - first)) -gt 60 ]; then
-        echo "income from frame $first was still unsaved at frame $last_frame" >&2; return 1
+    if [ -n "$first" ] && awk -v a="$first_at" -v b="$last_at" 'BEGIN { exit !(b - a > 1) }'; then
+        echo "income from frame $first (at $first_at s) was still unsaved at $last_at s" >&2; return 1
     fi
 }
 
@@ -77,13 +82,12 @@ wait_for_saves() {
     done
 }
 
-play_args() { echo --headless --autoplay --frames 100000000 --save-dir "$1" --seed "$2" --announce-saves; }
-
-copy_save() {
-    mkdir -p "$2"
-    for f in prefs.json prefs.json.bak; do
-        if [ -f "$1/$f" ]; then cp -p "$1/$f" "$2/$f"; fi
-    done
+# Every other run plays without the built-in player: then only income changes, so nothing but the
+# one-second pacing of income saves stands between a kill and lost money.
+play_args() {
+    local player=--autoplay
+    [ $(($3 % 2)) = 1 ] && player=""
+    echo --headless $player --frames 100000000 --save-dir "$1" --seed "$2" --announce-saves
 }
 
 # One chain: $1 index, $2 kills. Writes "kills announced unannounced cut" to $WORK/result-$1.
@@ -92,15 +96,13 @@ chain() {
     local total_announced=0 unannounced=0 cut=0
     mkdir -p "$dir"
     for ((k = 0; k < kills; k++)); do
-        local seed=$((c * 1000 + k + 1)) out="$WORK/out-$c" start="$WORK/start-$c"
-        rm -rf "$start"
-        copy_save "$dir" "$start"
+        local seed=$((c * 1000 + k + 1)) out="$WORK/out-$c"
 
         # Emptied here, not by the redirection in the background job: the wait below must never read
         # the previous run's lines before the new game has truncated the file.
         : >"$out"
         # shellcheck disable=SC2046
-        dotnet "$DLL" $(play_args "$dir" "$seed") >"$out" 2>"$out.err" &
+        dotnet "$DLL" $(play_args "$dir" "$seed" "$k") >"$out" 2>"$out.err" &
         local pid=$!
         wait_for_saves "$out" "$pid" 1
         sleep "$(awk -v r="$RANDOM" 'BEGIN { printf "%.3f", 0.3 + r / 32767 * 1.7 }')"
@@ -113,8 +115,7 @@ chain() {
         total_announced=$((total_announced + n))
         local partial
         partial=$(tail -n 1 "$out")
-        local cut_now=0
-        if [ -n "$(tail -c1 "$out")" ] && [[ $partial == saved:* ]]; then cut_now=1; cut=$((cut + 1)); fi
+        if [ -n "$(tail -c1 "$out")" ] && [[ $partial == saved:* ]]; then cut=$((cut + 1)); fi
 
         local rout="$WORK/restart-$c"
         if ! dotnet "$DLL" --headless --frames 1 --save-dir "$dir" >"$rout" 2>&1; then
@@ -123,41 +124,21 @@ chain() {
         if grep -qiE 'damaged|^warning:|^error:' "$rout"; then
             echo "chain $c kill $k: the restart reported trouble:" >&2; grep -iE 'damaged|^warning:|^error:' "$rout" >&2; return 1
         fi
-        local restored
+        local restored being_written
         restored=$(grep '^summary: ' "$rout" | sed 's/^summary: //' | stored)
-
-        if [ "$cut_now" = 0 ] && [ "$restored" = "$last" ]; then
-            if ! check_unsaved "$out" "$restored"; then echo "chain $c kill $k: more than a second lost" >&2; return 1; fi
+        being_written=$(pending "$out")
+        if [ -n "$being_written" ] && [ "$restored" = "$(stored <<<"$being_written")" ]; then
+            unannounced=$((unannounced + 1))
             continue
         fi
-
-        # Not the last announced save: it must be the next one. Play the same run again to see it.
-        local replay="$WORK/replay-$c" rdir="$WORK/replay-dir-$c"
-        rm -rf "$rdir"
-        copy_save "$start" "$rdir"
-        : >"$replay"
-        # shellcheck disable=SC2046
-        dotnet "$DLL" $(play_args "$rdir" "$seed") >"$replay" 2>&1 &
-        local rpid=$!
-        wait_for_saves "$replay" "$rpid" $((n + 1))
-        kill -KILL "$rpid"
-        wait "$rpid" 2>/dev/null || true
-        local -a again
-        mapfile -t again < <(announced "$replay")
-        local i
-        for ((i = 0; i < n; i++)); do
-            if [ "${again[$i]}" != "${states[$i]}" ]; then
-                echo "chain $c kill $k: the replay differs from the killed run at save $i; the check cannot decide" >&2; return 1
-            fi
-        done
-        if [ "$restored" != "${again[$n]}" ]; then
-            echo "chain $c kill $k: restored state is neither the last announced save nor the next one" >&2
+        if [ "$restored" != "$last" ]; then
+            echo "chain $c kill $k: restored state is neither the last announced save nor the one being written" >&2
             echo "restored:       $restored" >&2
             echo "last announced: $last" >&2
-            echo "next save:      ${again[$n]}" >&2
+            echo "being written:  $being_written" >&2
             return 1
         fi
-        unannounced=$((unannounced + 1))
+        if ! check_unsaved "$out" "$restored"; then echo "chain $c kill $k: more than a second lost" >&2; return 1; fi
     done
     echo "$kills $total_announced $unannounced $cut" >"$WORK/result-$c"
 }
@@ -177,6 +158,6 @@ if [ "$failed" != 0 ]; then echo "kill-test: FAILED" >&2; exit 1; fi
 cat "$WORK"/result-* | awk -v secs=$(($(date +%s) - started)) '
     { kills += $1; saves += $2; unannounced += $3; cut += $4 }
     END {
-        printf "kill-test: %d kills, all restored to the last completed save with at most 1 s of income lost and no progress lost (%d saves announced; %d kills landed between a save and its announcement, %d cut an announcement short) in %d s\n",
+        printf "kill-test: %d kills, all restored to the last completed save with at most 1 s of income lost and no progress lost (%d saves announced; %d kills landed between the start of a write and its announcement, %d cut an announcement short) in %d s\n",
             kills, saves, unannounced, cut, secs
     }'

@@ -34,7 +34,7 @@ if grep -q '^error:' "$WORK/out"; then
 fi
 
 grep '^stats: ' "$WORK/out" | awk -v hours="$HOURS" -v secs="$elapsed" '
-    # stats: hour H frames N objects O memory M money X writes W maxWritesPerFrame K
+    # stats: hour H frames N objects O memory M money X writes W maxWritesPerFrame K writesPerGameSecond G writesPerRealSecond R
     {
         n++; hour = $3; objects = $7; memory = $9; writes = $13; perFrame = $15
         if (n == 1) { firstMemory = memory; minObjects = objects; maxObjects = objects }

@@ -10,7 +10,8 @@ namespace LoopMerge.Benchmarks;
 /// <summary>
 /// One simulated hour of the built-in player (216,000 frames at 1/60 s) from a fresh game, as the
 /// headless mode runs it: with the preference store in memory (the simulation alone) and with the
-/// save file on disk (the simulation and every save it makes).
+/// save file on disk (the simulation and every save it makes: each purchase at once, income at most
+/// once per real second, as the headless mode paces it).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
@@ -35,12 +36,12 @@ public class HourBenchmark
         var path = Path.Combine(_folder, "prefs.json");
         File.Delete(path);
         File.Delete(path + ".bak");
-        return Play(new FilePreferenceStore(path, new Log()));
+        return Play(new FilePreferenceStore(path, new Log()), TimeProvider.System);
     }
 
-    private static long Play(IPreferenceStore store)
+    private static long Play(IPreferenceStore store, TimeProvider? saveClock = null)
     {
-        var runtime = new GameRuntime(store, seed: 1);
+        var runtime = new GameRuntime(store, seed: 1) { SaveClock = saveClock };
         var session = GameSession.Start(runtime, autoplay: AutoplayStrategy.Greedy);
         for (var i = 0; i < FramesPerHour; i++)
             session.Step(1f / 60f);

@@ -37,9 +37,16 @@ public static class DesktopApp
     public static GameRuntime CreateRuntime(DesktopOptions options, Log log) =>
         new(seed: options.Seed ?? Environment.TickCount, log: log);
 
+    /// <summary>
+    /// A game the player runs saves income on the real, monotonic clock: a kill loses at most the last real
+    /// second, and a headless run many times faster than real time does not write once per second of play.
+    /// </summary>
+    private static void UseRealSaveClock(GameRuntime runtime) => runtime.SaveClock = TimeProvider.System;
+
     private static int RunHeadless(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
         var runtime = CreateRuntime(options, log);
+        UseRealSaveClock(runtime);
         runtime.Input.ScreenSize = new(options.Width, options.Height);
         var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         try
@@ -76,6 +83,7 @@ public static class DesktopApp
         // Raylib's own chatter stays off the console; the game logs what matters in its own words.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var runtime = CreateRuntime(options, log);
+        UseRealSaveClock(runtime);
         // Built for the size asked for; the first frame brings the window's real one.
         runtime.Input.ScreenSize = new(options.Width, options.Height);
         // Opening the window and its GL context is the longest step of a start, so the game (settings,

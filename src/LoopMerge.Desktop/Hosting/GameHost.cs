@@ -41,6 +41,7 @@ public sealed partial class GameHost : IGameHost
     private int _statsWrites;
     private int _statsMaxWritesPerFrame;
     private double _statsSince;
+    private readonly System.Diagnostics.Stopwatch _statsClock = System.Diagnostics.Stopwatch.StartNew();
     private bool _windowShown = true;
     private string? _lastLive;
 
@@ -134,6 +135,9 @@ public sealed partial class GameHost : IGameHost
         if (IsReadOnly)
             NoSaveBanner.Show(runtime, _readOnlyBannerText);
         _statsWriteCount = _session.FileStore?.WriteCount ?? 0;
+        _statsClock.Restart();
+        if (options.AnnounceSaves)
+            AnnounceWrites();
     }
 
     public void AttachRenderer(FrameRenderer renderer)

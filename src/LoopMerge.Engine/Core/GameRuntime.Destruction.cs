@@ -55,9 +55,14 @@ public sealed partial class GameRuntime
 
     private void DestroyTree(GameObject go)
     {
-        // Each child unhooks itself from this list when it dies.
-        while (go.Transform.ChildCount > 0)
-            DestroyTree(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        // Each child unhooks itself from this list when it dies, except the parts of a reusable
+        // copy dying whole, which stay hooked to each other for the copy's next life.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < go.Transform.ChildCount)
+                DestroyTree(go.Transform.GetChild(i).GameObject);
+        }
+
         for (var i = 0; i < go.ComponentCount; i++)
         {
             var c = go.GetComponentAt(i);
@@ -67,9 +72,15 @@ public sealed partial class GameRuntime
             if (c.Stage != ComponentStage.Created)
                 c.OnDestroy();
             c.Stage = ComponentStage.Destroyed;
+            _deadComponents++;
         }
 
-        go.Transform.DetachFromParentForDestroy();
+        var copy = go.Copy;
+        var staysInCopy = copy != null && copy.Root != go && copy.Root.IsDying && go.Transform.Parent?.GameObject.Copy == copy;
+        if (!staysInCopy)
+            go.Transform.DetachFromParentForDestroy();
+        if (copy != null && copy.Root == go)
+            _deadCopies.Add(copy);
         go.MarkDead();
         _hasDead = true;
     }
@@ -108,10 +119,51 @@ public sealed partial class GameRuntime
         if (!_hasDead)
             return;
         _hasDead = false;
-        _objects.RemoveAll(static o => !o.IsAlive);
-        _components.RemoveAll(static c => !c.IsAlive);
-        _updating.RemoveAll(static c => !c.IsAlive);
-        _pendingStart.RemoveAll(static c => !c.IsAlive);
+        // Objects leave at once: the count and the list of live objects are read from outside.
+        RemoveDead<GameObject, ObjectAlive>(_objects);
+        // Every walk over the component lists skips dead entries, so those lists are compacted only
+        // once the dead make up an eighth of them: most frames destroy something, and a pass over
+        // every component each time was a few percent of a headless frame.
+        // A destroyed copy born again lists its same components anew, so their dead entries must be gone first.
+        if (_deadCopies.Count == 0 && _deadComponents * 8 < _components.Count)
+            return;
+        _deadComponents = 0;
+        RemoveDead<Component, ComponentAlive>(_components);
+        RemoveDead<Component, ComponentAlive>(_updating);
+        RemoveDead<Component, ComponentAlive>(_pendingStart);
+        PoolDeadCopies();
+    }
+
+    private interface IAlive<in T>
+    {
+        static abstract bool Of(T item);
+    }
+
+    private readonly struct ObjectAlive : IAlive<GameObject>
+    {
+        public static bool Of(GameObject item) => item.IsAlive;
+    }
+
+    private readonly struct ComponentAlive : IAlive<Component>
+    {
+        public static bool Of(Component item) => item.IsAlive;
+    }
+
+    /// <summary>Removes the dead entries, keeping the order (it is the update order); no delegate per entry.</summary>
+    private static void RemoveDead<T, TAlive>(List<T> list) where TAlive : struct, IAlive<T>
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var write = 0;
+        while (write < items.Length && TAlive.Of(items[write]))
+            write++;
+        for (var read = write + 1; read < items.Length; read++)
+        {
+            if (TAlive.Of(items[read]))
+                items[write++] = items[read];
+        }
+
+        if (write < items.Length)
+            list.RemoveRange(write, items.Length - write);
     }
 
     private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);

@@ -2,6 +2,13 @@ namespace LoopMerge.Engine.Core;
 
 public sealed partial class GameRuntime
 {
+    private long _transformStamp;
+
+    /// <summary>Count of transform changes so far; see <see cref="Transform.UnchangedSince"/>.</summary>
+    public long TransformStamp => _transformStamp;
+
+    internal long NextTransformStamp() => ++_transformStamp;
+
     internal long Register(GameObject gameObject)
     {
         _objects.Add(gameObject);
@@ -56,6 +63,8 @@ public sealed partial class GameRuntime
     /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
+        if (template.Reuse != null)
+            return InstantiateReusable(template, parent);
         BeginBuild();
         GameObject root;
         try

@@ -2,11 +2,38 @@ namespace LoopMerge.Engine.Core;
 
 public sealed partial class GameRuntime
 {
+    private TimeProvider? _saveClock;
+    private long _saveClockStart;
+
+    /// <summary>
+    /// The clock that paces coalesced writes and retries after a failed one. The promise to the player is
+    /// about real time (a kill loses at most the last second of income), so a host sets a monotonic real
+    /// clock; null, the default, is the game's unscaled time, which keeps tests that step frames exact.
+    /// </summary>
+    public TimeProvider? SaveClock
+    {
+        get => _saveClock;
+        set
+        {
+            _saveClock = value;
+            _saveClockStart = value?.GetTimestamp() ?? 0;
+            // Readings of the old clock mean nothing on the new one.
+            _lastFlushTime = _lastFlushFailureTime = double.NegativeInfinity;
+            SaveClockSeconds = ReadSaveClock();
+        }
+    }
+
+    /// <summary>Seconds on <see cref="SaveClock"/> as read at the end of the last frame (when it decided whether to write).</summary>
+    public double SaveClockSeconds { get; private set; }
+
+    private double ReadSaveClock() =>
+        _saveClock is { } clock ? clock.GetElapsedTime(_saveClockStart).TotalSeconds : Time.UnscaledTime;
+
     private void FlushPreferences()
     {
+        var now = SaveClockSeconds = ReadSaveClock();
         if (!Preferences.IsDirty)
             return;
-        var now = Time.UnscaledTime;
         // After a failed write, retry once a second rather than hammering a full or read-only disk.
         if (now - _lastFlushFailureTime < 1.0)
             return;
@@ -30,7 +57,7 @@ public sealed partial class GameRuntime
             return true;
         if (!Preferences.Flush())
             return false;
-        _lastFlushTime = Time.UnscaledTime;
+        _lastFlushTime = ReadSaveClock();
         return true;
     }
 }

@@ -37,12 +37,14 @@ public sealed partial class GameRuntime
     private long _nextId;
     private int _buildDepth;
     private bool _hasDead;
+    private int _deadComponents;
     private double _lastFlushFailureTime = double.NegativeInfinity;
     private double _lastFlushTime = double.NegativeInfinity;
 
     /// <summary>
     /// Changes of coalesced keys alone (<see cref="FlushPolicy.Coalesced"/>) reach the disk at most this
-    /// often, and never later than this after they were made; every other change at the end of its frame.
+    /// often, and never later than this after they were made, in seconds of <see cref="SaveClock"/>; every
+    /// other change at the end of its frame.
     /// </summary>
     public const double CoalescedFlushSeconds = 1.0;
 

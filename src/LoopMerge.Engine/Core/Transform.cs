@@ -4,8 +4,9 @@ namespace LoopMerge.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are
-/// derived by walking the parent chain; hierarchies here are shallow, so nothing is cached.
-/// Local forward is +Z and local up is +Y.
+/// derived by walking the parent chain; hierarchies here are shallow, so the transform caches
+/// nothing, but every change takes a fresh <see cref="ChangeStamp"/> so that a user of a world
+/// value can tell whether it still holds. Local forward is +Z and local up is +Y.
 /// </summary>
 public class Transform
 {
@@ -23,6 +24,26 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>The game's <see cref="GameRuntime.TransformStamp"/> of the last change of this transform's local values or parent.</summary>
+    public long ChangeStamp { get; private set; }
+
+    /// <summary>
+    /// True when neither this transform nor any above it changed after <paramref name="stamp"/> (a
+    /// <see cref="GameRuntime.TransformStamp"/> read earlier): every world value is exactly what it was then.
+    /// </summary>
+    public bool UnchangedSince(long stamp)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (t.ChangeStamp > stamp)
+                return false;
+        }
+
+        return true;
+    }
+
+    private void Changed() => ChangeStamp = GameObject.Runtime.NextTransformStamp();
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -30,19 +51,31 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -68,7 +101,7 @@ public class Transform
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -138,11 +171,36 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        // Undone from the root down, one level at a time; the chain is gathered first so a point
+        // set every frame (a train, a pedestrian) costs no call per level.
+        var chain = new Chain();
+        var depth = 0;
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (depth == Chain.Length)
+                return UndoLevel(Parent!.InverseTransformPoint(world));
+            chain[depth++] = t;
+        }
+
+        var p = world;
+        for (var i = depth - 1; i >= 0; i--)
+            p = chain[i].UndoLevel(p);
+        return p;
+    }
+
+    private Vector3 UndoLevel(Vector3 p)
+    {
         p = Vector3.Transform(p - _localPosition, Quaternion.Conjugate(_localRotation));
         // A zero scale has no inverse; that axis is left as it is rather than turned into NaN.
         var s = _localScale;
         return new Vector3(s.X != 0f ? p.X / s.X : p.X, s.Y != 0f ? p.Y / s.Y : p.Y, s.Z != 0f ? p.Z / s.Z : p.Z);
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct Chain
+    {
+        public const int Length = 8;
+        private Transform _first;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -169,6 +227,7 @@ public class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Changed();
         if (keepWorld)
         {
             Position = worldPos;
@@ -178,10 +237,14 @@ public class Transform
                 parentScale.X != 0f ? worldScale.X / parentScale.X : _localScale.X,
                 parentScale.Y != 0f ? worldScale.Y / parentScale.Y : _localScale.Y,
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : _localScale.Z);
+            Changed();
         }
 
         GameObject.OnParentChanged();
     }
+
+    /// <summary>Room for this many children, for an object that takes on short-lived ones (effects) while it lives.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
     public void SetAsLastSibling()
@@ -205,9 +268,18 @@ public class Transform
         return null;
     }
 
+    /// <summary>Sets the local values exactly as they were recorded (no normalising).</summary>
+    internal void Restore(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Changed();
     }
 }

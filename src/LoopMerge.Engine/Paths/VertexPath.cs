@@ -16,6 +16,7 @@ public sealed class VertexPath
     private Vector3[] _directions = [];
     private float[] _segmentLengths = [];
     private double[] _cumulative = [];
+    private int _lastSegment;
 
     // Where both ends of a segment share one normal (every flat loop), its rotation is the same all
     // along it: computed once here instead of at every look-up.
@@ -232,21 +233,45 @@ public sealed class VertexPath
         double along = WrapDistance(distance, mode);
 
         // Largest i with cumulative[i] <= along; a distance of exactly Length ends the closing segment.
-        int low = 0;
-        int high = _points.Length - 1;
-        while (low < high)
+        // Walkers ask about the segment of the last look-up or one beside it nearly every time, so
+        // those are tried before the search; each is the answer only if it is the one the search finds.
+        int last = _points.Length - 1;
+        int hint = _lastSegment;
+        int low;
+        if (IsSegmentOf(hint, along, last))
         {
-            int middle = (low + high + 1) >> 1;
-            if (_cumulative[middle] <= along)
-                low = middle;
-            else
-                high = middle - 1;
+            low = hint;
+        }
+        else if (IsSegmentOf(hint + 1, along, last))
+        {
+            low = hint + 1;
+        }
+        else if (IsSegmentOf(hint - 1, along, last))
+        {
+            low = hint - 1;
+        }
+        else
+        {
+            low = 0;
+            int high = last;
+            while (low < high)
+            {
+                int middle = (low + high + 1) >> 1;
+                if (_cumulative[middle] <= along)
+                    low = middle;
+                else
+                    high = middle - 1;
+            }
         }
 
+        _lastSegment = low;
         segment = low;
         double span = _cumulative[low + 1] - _cumulative[low];
         fraction = span > 0.0 ? (float)Math.Clamp((along - _cumulative[low]) / span, 0.0, 1.0) : 0f;
     }
+
+    private bool IsSegmentOf(int i, double along, int last) =>
+        i >= 0 && i <= last && _cumulative[i] <= along && (i == last || _cumulative[i + 1] > along);
 
     private Vector3 UpAlong(int segment, float fraction)
     {

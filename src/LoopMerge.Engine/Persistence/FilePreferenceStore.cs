@@ -167,6 +167,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return Failed($"a value cannot be written: {e.Message}");
         }
 
+        Writing?.Invoke();
         try
         {
             ClearTheWay();
@@ -231,6 +232,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _keepLoaded = false;
         _loaded = null;
     }
+
+    /// <summary>
+    /// Runs right before a write touches the disk: a harness that kills the game learns what the file
+    /// may hold from then on, the old state or this one.
+    /// </summary>
+    public Action? Writing { get; set; }
 
     /// <summary>Tests only: runs at "temp" (before the temp file is made) and "replace" (before it is swapped in); may throw.</summary>
     internal Action<string>? WriteStage { get; set; }

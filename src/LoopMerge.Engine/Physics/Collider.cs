@@ -9,18 +9,54 @@ namespace LoopMerge.Engine.Physics;
 /// </summary>
 public sealed class Collider : Component
 {
-    public ColliderShape Shape { get; set; } = ColliderShape.Sphere;
+    private ColliderShape _shape = ColliderShape.Sphere;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private Vector3 _size = Vector3.One;
+
+    // The world shape as last worked out, and the transform stamp it holds for; -1: work it out again.
+    private ShapeInstance _worldShape;
+    private long _worldShapeStamp = -1;
+
+    private void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        _worldShapeStamp = -1;
+    }
+
+    public ColliderShape Shape
+    {
+        get => _shape;
+        set => Reshape(ref _shape, value);
+    }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => Reshape(ref _center, value);
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set => Reshape(ref _radius, value);
+    }
 
     /// <summary>Capsule height, end to end, along local Y.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => _height;
+        set => Reshape(ref _height, value);
+    }
 
     /// <summary>Box size along the local axes.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set => Reshape(ref _size, value);
+    }
 
     public bool IsTrigger { get; set; } = true;
 
@@ -49,6 +85,16 @@ public sealed class Collider : Component
 
     /// <summary>The volume in world space now.</summary>
     public ShapeInstance WorldShape()
+    {
+        // A gate or a parked volume is worked out once, not every contact step.
+        if (_worldShapeStamp >= 0 && Transform.UnchangedSince(_worldShapeStamp))
+            return _worldShape;
+        _worldShape = ComputeWorldShape();
+        _worldShapeStamp = Runtime.TransformStamp;
+        return _worldShape;
+    }
+
+    private ShapeInstance ComputeWorldShape()
     {
         Transform.GetWorldPose(Center, out var centre, out var rotation, out var scale);
         var abs = Vector3.Abs(scale);

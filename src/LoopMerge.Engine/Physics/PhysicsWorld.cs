@@ -15,7 +15,7 @@ namespace LoopMerge.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
+    private readonly List<(Collider A, Collider B)> _entered = new(64);
     private ShapeInstance[] _now = new ShapeInstance[64];
     private Vector3[] _moved = new Vector3[64];
     private Vector3[] _centre = new Vector3[64];
@@ -23,8 +23,11 @@ public sealed class PhysicsWorld
     private bool[] _still = new bool[64];
     private float[] _minX = new float[64];
     private int[] _order = new int[64];
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private byte[] _role = new byte[64];
+    private GameObject?[] _owner = new GameObject?[64];
+    // Sized for a busy scene, so a new peak of contacts does not grow them during play.
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
     private int _nextSerial;
 
     public int ColliderCount => _colliders.Count;
@@ -68,6 +71,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref _still, n * 2);
             Array.Resize(ref _minX, n * 2);
             Array.Resize(ref _order, n * 2);
+            Array.Resize(ref _role, n * 2);
+            Array.Resize(ref _owner, n * 2);
         }
 
         for (var i = 0; i < n; i++)
@@ -85,6 +90,8 @@ public sealed class PhysicsWorld
             c.LastCenter = centre;
             c.LastShape = shape;
             c.HasLastCenter = true;
+            _role[i] = (byte)((c.IsTrigger ? IsTriggerRole : 0) | (c.Listens ? ListensRole : 0));
+            _owner[i] = c.GameObject;
         }
 
         // Sweep along x: after sorting by the left edge of each volume's reach, a volume can only
@@ -96,24 +103,30 @@ public sealed class PhysicsWorld
         }
 
         Array.Sort(_minX, _order, 0, n);
+        // The pair test reads only these arrays; a volume itself is looked at once a pair may touch.
         for (var oi = 0; oi < n; oi++)
         {
             var i = _order[oi];
-            var a = _colliders[i];
-            ref readonly var sa = ref _now[i];
-            var maxX = _centre[i].X + _reach[i];
+            var roleA = _role[i];
+            var ownerA = _owner[i];
+            var centreA = _centre[i];
+            var reachA = _reach[i];
+            var maxX = centreA.X + reachA;
             for (var oj = oi + 1; oj < n && _minX[oj] <= maxX; oj++)
             {
                 var j = _order[oj];
-                var b = _colliders[j];
                 // Nobody would hear of it: two pedestrians, or two gates, touching.
-                if ((!a.IsTrigger && !b.IsTrigger) || (!a.Listens && !b.Listens))
+                var roles = roleA | _role[j];
+                if ((roles & IsTriggerRole) == 0 || (roles & ListensRole) == 0)
                     continue;
-                if (ReferenceEquals(a.GameObject, b.GameObject))
+                if (ReferenceEquals(ownerA, _owner[j]))
                     continue;
-                var reach = _reach[i] + _reach[j];
-                if (Vector3.DistanceSquared(_centre[i], _centre[j]) > reach * reach)
+                var reach = reachA + _reach[j];
+                if (Vector3.DistanceSquared(centreA, _centre[j]) > reach * reach)
                     continue;
+
+                var a = _colliders[i];
+                var b = _colliders[j];
 
                 var key = PairKey(a.Serial, b.Serial);
                 if (_still[i] && _still[j])
@@ -124,6 +137,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
+                ref readonly var sa = ref _now[i];
                 ref readonly var sb = ref _now[j];
                 var relative = _moved[i] - _moved[j];
                 var overlapsNow = ShapeMath.Overlaps(sa, sb);
@@ -141,6 +155,8 @@ public sealed class PhysicsWorld
 
         (_touching, _touchingNext) = (_touchingNext, _touching);
         _touchingNext.Clear();
+        // No volume is kept alive by the scan's scratch.
+        Array.Clear(_owner, 0, n);
 
         // Handlers run after the scan: they may switch volumes off or destroy objects.
         for (var k = 0; k < _entered.Count; k++)
@@ -183,6 +199,9 @@ public sealed class PhysicsWorld
 
         return false;
     }
+
+    private const byte IsTriggerRole = 1;
+    private const byte ListensRole = 2;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

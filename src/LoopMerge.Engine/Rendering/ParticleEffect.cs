@@ -53,9 +53,22 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        _particles = new Particle[Math.Max(1, Capacity)];
+        var capacity = Math.Max(1, Capacity);
+        if (_particles.Length == capacity)
+            Array.Clear(_particles);
+        else
+            _particles = new Particle[capacity];
         _seed = (uint)(GameObject.Id * 2654435761L) | 1u;
         Sleeping = true;
+    }
+
+    protected internal override void OnReborn()
+    {
+        IsPlaying = false;
+        PlayCount = 0;
+        AliveCount = 0;
+        _playTime = 0f;
+        _emitAccumulator = 0f;
     }
 
     protected internal override void Start()
@@ -111,11 +124,14 @@ public sealed class ParticleEffect : Component
         }
 
         var alive = 0;
-        for (var i = 0; i < _particles.Length; i++)
+        // Every live particle was counted as it was emitted, so the walk ends at the last of them.
+        var left = AliveCount;
+        for (var i = 0; i < _particles.Length && left > 0; i++)
         {
             ref var p = ref _particles[i];
             if (p.Life <= 0f)
                 continue;
+            left--;
             p.Life -= dt;
             if (p.Life <= 0f)
                 continue;

@@ -35,12 +35,17 @@ public sealed class SoundBank
     /// <summary>A new highest creature: a major chord whose notes come in one after another, rising.</summary>
     public AudioClip Chord { get; }
 
+    // Rendered when a back end first reads the samples: headless play needs the length only.
     private static AudioClip Make(string name, float seconds, Func<float, float> wave)
     {
-        var samples = new float[(int)(seconds * SampleRate)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = Math.Clamp(wave(i / (float)SampleRate), -1f, 1f);
-        return new AudioClip(name, samples, SampleRate);
+        var count = (int)(seconds * SampleRate);
+        return new AudioClip(name, count, SampleRate, () =>
+        {
+            var samples = new float[count];
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = Math.Clamp(wave(i / (float)SampleRate), -1f, 1f);
+            return samples;
+        });
     }
 
     /// <summary>A sine with a quick attack and an exponential tail, so short sounds never click.</summary>

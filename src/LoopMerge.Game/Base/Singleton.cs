@@ -12,14 +12,18 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>The one <typeparamref name="T"/> of the current game's scene.</summary>
     public static T Instance => GetInstance(GameRuntime.Current);
 
-    // The state of the runtime last asked on this thread, so the per-frame lookups skip the
-    // runtime's table; "static" still means one state per running game.
-    [ThreadStatic] private static GameRuntime? _lastRuntime;
-    [ThreadStatic] private static LookupState? _lastState;
+    // The state of the runtime last asked, so the per-frame lookups skip the runtime's table;
+    // "static" still means one state per running game. One reference read, so games on other
+    // threads can only make it miss, never hand out another game's state.
+    private static LastLookup? _last;
 
     public static T GetInstance(GameRuntime runtime)
     {
-        var state = ReferenceEquals(runtime, _lastRuntime) ? _lastState! : StateOf(runtime);
+        var last = _last;
+        var state = last != null && ReferenceEquals(runtime, last.Runtime) ? last.State : StateOf(runtime);
+        // The common case, many times a frame, takes no lock: a reference read is whole.
+        if (state.Instance is { IsAlive: true } known)
+            return known;
         lock (state.Lock)
         {
             if (state.Instance is { IsAlive: true } cached)
@@ -54,14 +58,15 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     private static LookupState StateOf(GameRuntime runtime)
     {
         var state = runtime.Static<LookupState>();
-        _lastRuntime = runtime;
-        _lastState = state;
+        _last = new LastLookup(runtime, state);
         return state;
     }
+
+    private sealed record LastLookup(GameRuntime Runtime, LookupState State);
 
     private sealed class LookupState
     {
         public readonly Lock Lock = new();
-        public T? Instance;
+        public volatile T? Instance;
     }
 }

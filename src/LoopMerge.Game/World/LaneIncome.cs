@@ -18,6 +18,7 @@ public sealed class LaneIncome : Component
     private float _posedLength;
     private System.Numerics.Vector3 _pose;
     private System.Numerics.Quaternion _poseRotation;
+    private long _placedStamp = -1;
 
     /// <summary>The marker's contact volume, for followers that test a long stride against it themselves.</summary>
     internal Collider? Volume => Alive(_volume) ? _volume : _volume = GetComponent<Collider>();
@@ -48,10 +49,15 @@ public sealed class LaneIncome : Component
             _posedPath = path;
             _posedDistance = d;
             _posedLength = path.Length;
+            _placedStamp = -1;
         }
 
+        // Put there before and nothing above it has moved since: it stands exactly there still.
+        if (_placedStamp >= 0 && Transform.UnchangedSince(_placedStamp))
+            return;
         Transform.Position = _pose;
         Transform.Rotation = _poseRotation;
+        _placedStamp = Runtime.TransformStamp;
     }
 
     private sealed class Registry

@@ -14,12 +14,15 @@ public class KillTests
     private const int Chains = 5;
     private const int KillsPerChain = 8;
 
+    /// <summary>The promise: a kill loses at most the last second of income.</summary>
+    private const double LostIncomeSeconds = 1.0;
+
     private readonly ITestOutputHelper _output;
 
     public KillTests(ITestOutputHelper output) => _output = output;
 
     /// <param name="Purchases">The purchases held by the save after each kill, in order.</param>
-    private sealed record ChainResult(int Kills, int SavesAnnounced, int KilledBeforeAnnouncing, int CutOffAnnouncements, List<int> Purchases);
+    private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<int> Purchases);
 
     [Fact]
     public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
@@ -37,7 +40,7 @@ public class KillTests
 
         foreach (var r in results)
         {
-            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.KilledBeforeAnnouncing} kills between a save and its announcement, {r.CutOffAnnouncements} announcements cut off, purchases {string.Join(" ", r.Purchases)}");
+            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.WrittenNotAnnounced} kills after a write began and before it was announced, {r.CutOffAnnouncements} announcements cut off, purchases {string.Join(" ", r.Purchases)}");
             // Every restart played on from what the kill before left: the purchases a save holds never
             // go back, and the chain as a whole got further than its first run did.
             for (var k = 1; k < r.Purchases.Count; k++)
@@ -50,15 +53,12 @@ public class KillTests
     {
         using var dir = new SaveDir();
         var announcedTotal = 0;
-        var beforeAnnouncing = 0;
+        var notAnnounced = 0;
         var cutOff = 0;
         var purchases = new List<int>();
         for (var k = 0; k < KillsPerChain; k++)
         {
-            // What the run starts from, so the run can be played again exactly if the check needs it.
-            using var start = new SaveDir();
-            dir.CopySaveTo(start);
-            var args = PlayArgs(dir.Path, chain * 1000 + k + 1);
+            var args = PlayArgs(dir.Path, chain * 1000 + k + 1, builtInPlayer: k % 2 == 0);
 
             string[] announced;
             string cutOffLine;
@@ -76,57 +76,60 @@ public class KillTests
             announcedTotal += announced.Length;
             var restored = Restore(dir.Path);
             purchases.Add(StoredState.Purchases(restored));
-
-            // The announcement is printed after the new file is in place, so the file holds either the
-            // last announced state or, when the kill came between the rename and the end of the line,
-            // the next save. A replay from the same start (the run is repeatable) says what that was.
-            var cut = cutOffLine.StartsWith(StoredState.SavedPrefix, StringComparison.Ordinal);
-            if (cut)
+            if (cutOffLine.StartsWith(StoredState.SavedPrefix, StringComparison.Ordinal))
                 cutOff++;
-            if (!cut && restored == announced[^1])
+
+            // "saving:" is printed before a write touches the disk and "saved:" once it is in place, so the
+            // file holds the last announced state or, when the kill came in between, the one being written.
+            var where = $"kill {k} of chain {chain}";
+            if (StoredState.Pending(lines) is { } pending && restored == pending)
             {
-                AssertLostAtMostASecondOfIncome(lines, restored, $"kill {k} of chain {chain}");
+                notAnnounced++;
                 continue;
             }
 
-            var replayed = Replay(start, args, announced.Length + 1);
-            Assert.Equal(announced, replayed[..announced.Length]);
-            Assert.True(replayed[announced.Length] == restored,
-                $"kill {k} of chain {chain}: the restored state is neither the last announced save nor the one after it.\n" +
-                $"restored:       {restored}\nlast announced: {announced[^1]}\nnext save:      {replayed[announced.Length]}");
-            beforeAnnouncing++;
+            Assert.True(restored == announced[^1],
+                $"{where}: the restored state is neither the last announced save nor the one being written.\n" +
+                $"restored:       {restored}\nlast announced: {announced[^1]}\nbeing written:  {StoredState.Pending(lines)}");
+            AssertLostAtMostASecondOfIncome(lines, restored, where);
         }
 
-        return new ChainResult(KillsPerChain, announcedTotal, beforeAnnouncing, cutOff, purchases);
+        return new ChainResult(KillsPerChain, announcedTotal, notAnnounced, cutOff, purchases);
     }
 
     /// <summary>
     /// The restored state is the last announced save: every change the game made in memory after that
     /// save (its "live:" lines) may differ in money only, and the oldest of those changes is at most a
-    /// second (60 frames of 1/60 s) older than the last frame the game finished.
+    /// second of real time (the save clock the game prints) older than the last frame the game finished.
     /// </summary>
     private static void AssertLostAtMostASecondOfIncome(IReadOnlyList<string> lines, string restored, string where)
     {
-        var savedAt = StoredState.Timeline(lines, "saved: ")[^1].Frame;
-        var lastFrame = Math.Max(StoredState.LastFrame(lines), savedAt);
-        long? firstUnsaved = null;
-        foreach (var (frame, state) in StoredState.Timeline(lines, StoredState.LivePrefix))
+        var saved = StoredState.Timeline(lines, StoredState.SavedPrefix)[^1];
+        var lastSeconds = Math.Max(StoredState.LastFrameSeconds(lines), saved.Seconds);
+        (long Frame, double Seconds)? firstUnsaved = null;
+        foreach (var (frame, seconds, state) in StoredState.Timeline(lines, StoredState.LivePrefix))
         {
-            if (frame <= savedAt || state == restored)
+            if (frame <= saved.Frame || state == restored)
                 continue;
             Assert.True(StoredState.Progress(state) == StoredState.Progress(restored),
                 $"{where}: frame {frame} changed more than money and was not saved.\nlive:     {state}\nrestored: {restored}");
-            firstUnsaved ??= frame;
-            lastFrame = Math.Max(lastFrame, frame);
+            firstUnsaved ??= (frame, seconds);
+            lastSeconds = Math.Max(lastSeconds, seconds);
         }
 
+        // The seconds are printed to the microsecond, far finer than the slack the game leaves below a second.
         if (firstUnsaved is { } unsaved)
-            Assert.True(lastFrame - unsaved <= 60, $"{where}: income from frame {unsaved} was still unsaved at frame {lastFrame}.");
+            Assert.True(lastSeconds - unsaved.Seconds <= LostIncomeSeconds,
+                $"{where}: income from frame {unsaved.Frame} (at {unsaved.Seconds:F6} s) was still unsaved at {lastSeconds:F6} s.");
     }
 
-    private static string[] PlayArgs(string dir, int seed) =>
+    /// <summary>
+    /// Without the built-in player only income changes, so nothing but the one-second pacing of income
+    /// saves stands between a kill and lost money; with it, purchases are saved at once.
+    /// </summary>
+    private static string[] PlayArgs(string dir, int seed, bool builtInPlayer) =>
     [
-        "--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir,
+        "--headless", .. builtInPlayer ? ["--autoplay"] : Array.Empty<string>(), "--frames", "100000000", "--save-dir", dir,
         "--seed", seed.ToString(CultureInfo.InvariantCulture), "--announce-saves",
     ];
 
@@ -138,18 +141,5 @@ public class KillTests
         Assert.DoesNotContain(lines, l => l.Contains("damaged", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(lines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
         return StoredState.FromSummary(lines);
-    }
-
-    /// <summary>Plays the same run again from a copy of its start until it has announced <paramref name="saves"/> saves.</summary>
-    private static string[] Replay(SaveDir start, string[] args, int saves)
-    {
-        using var copy = new SaveDir();
-        start.CopySaveTo(copy);
-        var replayArgs = (string[])args.Clone();
-        replayArgs[Array.IndexOf(replayArgs, "--save-dir") + 1] = copy.Path;
-        using var game = GameProcess.Start(replayArgs);
-        game.WaitForLines(StoredState.SavedPrefix, saves);
-        game.Kill();
-        return [.. StoredState.Announced(game.Lines())];
     }
 }

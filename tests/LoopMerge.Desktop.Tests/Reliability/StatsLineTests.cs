@@ -8,7 +8,7 @@ namespace LoopMerge.Desktop.Tests.Reliability;
 /// <summary>The developer stats line that long runs are judged by.</summary>
 public partial class StatsLineTests
 {
-    [GeneratedRegex(@"^stats: hour (\d+) frames (\d+) objects (\d+) memory (\d+) money (\S+) writes (\d+) maxWritesPerFrame (\d+) writesPerSecond (\d+\.\d\d)$")]
+    [GeneratedRegex(@"^stats: hour (\d+) frames (\d+) objects (\d+) memory (\d+) money (\S+) writes (\d+) maxWritesPerFrame (\d+) writesPerGameSecond (\d+\.\d\d) writesPerRealSecond (\d+\.\d\d)$")]
     private static partial Regex StatsLine();
 
     [Fact]

@@ -42,7 +42,10 @@ internal static class StoredState
 
     public const string LivePrefix = "live: ";
 
-    /// <summary>The frame number of a "saved: frame N ...", "live: frame N ..." or "frame N" line.</summary>
+    /// <summary>Printed right before a write touches the disk: from then on the file may hold this state.</summary>
+    public const string SavingPrefix = "saving: ";
+
+    /// <summary>The frame number of a "saved: frame N ...", "live: frame N ..." or "frame N ..." line.</summary>
     public static long FrameOf(string line)
     {
         var at = line.IndexOf("frame ", StringComparison.Ordinal) + "frame ".Length;
@@ -50,27 +53,53 @@ internal static class StoredState
         return long.Parse(end < 0 ? line[at..] : line[at..end], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Every (frame, state) of the lines with <paramref name="prefix"/>, in order.</summary>
-    public static List<(long Frame, string State)> Timeline(IEnumerable<string> lines, string prefix)
+    /// <summary>
+    /// The state of a write that began ("saving:") and was never announced as complete ("saved:"): the
+    /// file may hold it, since the kill came during the write or before its announcement. Null when none.
+    /// </summary>
+    public static string? Pending(IEnumerable<string> lines)
     {
-        var list = new List<(long, string)>();
+        string? pending = null;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith(SavingPrefix, StringComparison.Ordinal))
+                pending = Of(line[SavingPrefix.Length..]);
+            else if (line.StartsWith(SavedPrefix, StringComparison.Ordinal))
+                pending = null;
+        }
+
+        return pending;
+    }
+
+    /// <summary>The save clock's seconds of a "... frame N at S ..." line.</summary>
+    public static double SecondsOf(string line)
+    {
+        var at = line.IndexOf(" at ", StringComparison.Ordinal) + " at ".Length;
+        var end = line.IndexOf(' ', at);
+        return double.Parse(end < 0 ? line[at..] : line[at..end], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every (frame, save clock seconds, state) of the lines with <paramref name="prefix"/>, in order.</summary>
+    public static List<(long Frame, double Seconds, string State)> Timeline(IEnumerable<string> lines, string prefix)
+    {
+        var list = new List<(long, double, string)>();
         foreach (var line in lines)
         {
             if (line.StartsWith(prefix + "frame ", StringComparison.Ordinal))
-                list.Add((FrameOf(line), Of(line[line.IndexOf('{')..])));
+                list.Add((FrameOf(line), SecondsOf(line), Of(line[line.IndexOf('{')..])));
         }
 
         return list;
     }
 
-    /// <summary>The last frame the run finished, from its "frame N" lines.</summary>
-    public static long LastFrame(IEnumerable<string> lines)
+    /// <summary>The save clock's seconds at the last frame the run finished, from its "frame N at S" lines.</summary>
+    public static double LastFrameSeconds(IEnumerable<string> lines)
     {
-        long last = 0;
+        double last = 0;
         foreach (var line in lines)
         {
             if (line.StartsWith("frame ", StringComparison.Ordinal))
-                last = FrameOf(line);
+                last = SecondsOf(line);
         }
 
         return last;

@@ -194,4 +194,41 @@ public class DestroyTests
 
         Assert.Throws<InvalidOperationException>(() => game.Make("b").AddComponent(probe));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(30)]
+    public void DestroyedComponentsAreNeitherSteppedNorFoundWhileTheOthersKeepTheirOrder(int destroyedPerFrame)
+    {
+        var game = new TestGame();
+        var order = new List<string>();
+        var alive = new List<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            var name = "p" + i;
+            game.MakeDriver(name, onUpdate: p => order.Add(p.Label)).Label = name;
+            alive.Add(name);
+        }
+
+        game.Step();
+        var random = new Random(destroyedPerFrame);
+        while (alive.Count > 0)
+        {
+            for (var k = 0; k < destroyedPerFrame && alive.Count > 0; k++)
+            {
+                var name = alive[random.Next(alive.Count)];
+                alive.Remove(name);
+                game.Runtime.Destroy(game.Runtime.FindByName(name));
+            }
+
+            game.Step();
+            order.Clear();
+            game.Step();
+            Assert.Equal(alive, order);
+            Assert.Equal(alive.Count, game.Runtime.CountActive<Probe>());
+            Assert.Equal(alive.Count, game.Runtime.ObjectCount);
+            Assert.Equal(alive.FirstOrDefault(), game.Runtime.FindFirstActive<Probe>()?.Label);
+        }
+    }
 }

@@ -137,4 +137,79 @@ public class TransformTests
         Assert.Same(b, root.Find("b"));
         Assert.Null(root.Find("c"));
     }
+
+    /// <summary>World to local by the definition: the parent's inverse first, then this level's.</summary>
+    private static Vector3 UndoneByDefinition(Transform t, Vector3 world)
+    {
+        var p = t.Parent == null ? world : UndoneByDefinition(t.Parent, world);
+        p = Vector3.Transform(p - t.LocalPosition, Quaternion.Conjugate(t.LocalRotation));
+        var s = t.LocalScale;
+        return new Vector3(s.X != 0f ? p.X / s.X : p.X, s.Y != 0f ? p.Y / s.Y : p.Y, s.Z != 0f ? p.Z / s.Z : p.Z);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(20)]
+    public void WorldToLocalIsExactlyTheLevelByLevelUndoAtAnyDepth(int depth)
+    {
+        var game = new TestGame();
+        var random = new Random(depth);
+        float Next() => (float)(random.NextDouble() * 4 - 2);
+        Transform? parent = null;
+        for (var i = 0; i < depth; i++)
+        {
+            var t = game.Make("level " + i, parent).Transform;
+            t.LocalPosition = new Vector3(Next(), Next(), Next());
+            t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Next(), Next(), Next());
+            // One level with a flat axis: that axis is kept, never turned into NaN.
+            t.LocalScale = i == depth / 2 ? new Vector3(0f, 1.5f, 0.5f) : new Vector3(0.5f + MathF.Abs(Next()), 1f, 2f);
+            parent = t;
+        }
+
+        for (var k = 0; k < 20; k++)
+        {
+            var world = new Vector3(Next() * 10, Next() * 10, Next() * 10);
+            Assert.Equal(UndoneByDefinition(parent!, world), parent!.InverseTransformPoint(world));
+        }
+    }
+
+    public static TheoryData<string, Action<Transform, Transform, Transform>> Changes => new()
+    {
+        { "own local position", (_, _, t) => t.LocalPosition += Vector3.UnitX },
+        { "own local rotation", (_, _, t) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) },
+        { "own local scale", (_, _, t) => t.LocalScale = new Vector3(2f) },
+        { "own world position", (_, _, t) => t.Position = new Vector3(1f, 2f, 3f) },
+        { "own world rotation", (_, _, t) => t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f) },
+        { "the parent moved", (_, parent, _) => parent.LocalPosition += Vector3.UnitZ },
+        { "the grandparent turned", (root, _, _) => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f) },
+        { "the parent re-parented", (root, parent, _) => parent.SetParent(null) },
+        { "moved under another parent", (root, _, t) => t.SetParent(root, keepWorld: true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeAlongTheChainEndsUnchangedSince(string what, Action<Transform, Transform, Transform> change)
+    {
+        _ = what;
+        var game = new TestGame();
+        var root = game.Make("root").Transform;
+        var parent = game.Make("parent", root).Transform;
+        var child = game.Make("child", parent).Transform;
+        var sibling = game.Make("sibling", root).Transform;
+        child.LocalPosition = new Vector3(1f, 0f, 0f);
+        var stamp = game.Runtime.TransformStamp;
+        Assert.True(child.UnchangedSince(stamp));
+
+        // A change beside the chain, or reading world values, leaves it standing.
+        sibling.LocalPosition += Vector3.UnitY;
+        _ = child.Position + child.Rotation.AsVector4().AsVector3() + child.LossyScale;
+        Assert.True(child.UnchangedSince(stamp));
+
+        change(root, parent, child);
+        Assert.False(child.UnchangedSince(stamp));
+        Assert.True(child.UnchangedSince(game.Runtime.TransformStamp));
+    }
 }

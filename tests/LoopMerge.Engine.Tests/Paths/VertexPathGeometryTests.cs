@@ -276,4 +276,34 @@ public class VertexPathGeometryTests
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));
     }
+
+    [Theory]
+    [InlineData(EndOfPathInstruction.Loop)]
+    [InlineData(EndOfPathInstruction.Reverse)]
+    [InlineData(EndOfPathInstruction.Stop)]
+    public void AnswersDoNotDependOnTheLookUpsBefore(EndOfPathInstruction mode)
+    {
+        // Walks along, steps back, jumps, lands on vertices and on repeated points; a path that has
+        // answered all of these must answer each like one that answers it first.
+        var points = new Vector3[]
+        {
+            new(0f, 0f, 0f), new(0.3f, 0f, 0f), new(0.3f, 0f, 0f), new(5f, 0f, 0.2f), new(5.1f, 0f, 3f),
+            new(4f, 0f, 9f), new(-2f, 0f, 8f), new(-2.05f, 0f, 7.9f), new(-3f, 0f, 2f),
+        };
+        var used = VertexPath.FromPoints(points, Vector3.UnitY);
+        var length = used.Length;
+        var distances = new List<float> { 0f, length, -0.1f, length + 0.1f, 2 * length, -length };
+        for (var i = 0; i < used.PointCount; i++)
+            distances.AddRange([used.GetDistanceAtPoint(i), used.GetDistanceAtPoint(i) - 1e-4f, used.GetDistanceAtPoint(i) + 1e-4f]);
+        var random = new Random(5);
+        for (var i = 0; i < 400; i++)
+            distances.Add(random.Next(4) == 0 ? (float)(random.NextDouble() * 3 * length - length) : distances[^1] + (float)random.NextDouble() * 0.5f - 0.1f);
+
+        foreach (var d in distances)
+        {
+            var fresh = VertexPath.FromPoints(points, Vector3.UnitY);
+            Assert.Equal(fresh.GetPointAtDistance(d, mode), used.GetPointAtDistance(d, mode));
+            Assert.Equal(fresh.GetRotationAtDistance(d, mode), used.GetRotationAtDistance(d, mode));
+        }
+    }
 }

@@ -78,4 +78,53 @@ public class FlushPolicyTests
         rt.Step(Dt);
         Assert.Equal(3, store.WriteCount);
     }
+
+    /// <summary>A clock that moves only when told, like a real one between two frames of a fast headless run.</summary>
+    private sealed class ManualClock : TimeProvider
+    {
+        public long Ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Ticks;
+    }
+
+    public static TheoryData<string, double, long[]> ClockCases => new()
+    {
+        { "frames far faster than real time: money once, however many frames pass", 0.0, [1] },
+        { "a quarter second a frame: money every fourth frame", 0.25, [1, 5, 9, 13, 17] },
+        { "slower than the frames: money every frame", 2.0, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockCases))]
+    public void CoalescedWritesArePacedByTheSaveClockNotTheFrames(string what, double secondsPerFrame, long[] expected)
+    {
+        _ = what;
+        var store = new InMemoryPreferenceStore();
+        store.SetFlushPolicy("Money", FlushPolicy.Coalesced);
+        var clock = new ManualClock();
+        var rt = new GameRuntime(store) { SaveClock = clock };
+        var written = new List<long>();
+        var seen = 0;
+        for (var f = 1; f <= 20; f++)
+        {
+            store.SetFloat("Money", f);
+            rt.Step(Dt);
+            Assert.Equal(clock.Ticks / (double)TimeSpan.TicksPerSecond, rt.SaveClockSeconds);
+            if (store.WriteCount != seen)
+                written.Add(f);
+            seen = store.WriteCount;
+            clock.Ticks += (long)(secondsPerFrame * TimeSpan.TicksPerSecond);
+        }
+
+        Assert.Equal(expected, written);
+
+        // An urgent change is written at the end of its frame whatever the clock says, money with it.
+        store.SetInt("Level", 2);
+        store.SetFloat("Money", 99f);
+        rt.Step(Dt);
+        Assert.Equal(seen + 1, store.WriteCount);
+        Assert.False(store.IsDirty);
+    }
 }

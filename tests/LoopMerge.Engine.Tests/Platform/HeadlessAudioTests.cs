@@ -119,6 +119,65 @@ public class HeadlessAudioTests
         Assert.Equal(new[] { "c2", "c3", "c4" }, audio.Plays.Select(p => p.ClipName));
     }
 
+    [Theory]
+    [InlineData(3, 2, 0)]
+    [InlineData(16, 40, 0)]
+    [InlineData(20, 100, 0)]
+    [InlineData(1, 5, 0)]
+    [InlineData(0, 5, 0)]
+    [InlineData(50, 100, 30)]
+    [InlineData(10, 100, 4)]
+    public void TheNewestPlaysAreKeptInOrderAcrossManyDrops(int capacity, int plays, int shrinkTo)
+    {
+        var audio = new HeadlessAudioBackend { Capacity = capacity };
+        var source = audio.CreateSource();
+        var names = new List<string>();
+        for (var i = 0; i < plays; i++)
+        {
+            source.Clip = new AudioClip("c" + i, 1f);
+            source.Play();
+            names.Add("c" + i);
+            // A smaller capacity set halfway keeps the newest of what is there.
+            if (shrinkTo > 0 && i == plays / 2)
+                audio.Capacity = capacity = shrinkTo;
+        }
+
+        Assert.Equal(names.TakeLast(capacity), audio.Plays.Select(p => p.ClipName));
+        Assert.Equal(Math.Min(capacity, plays), audio.Plays.Count);
+        if (audio.Plays.Count > 0)
+            Assert.Equal(names[^1], audio.Plays[^1].ClipName);
+        audio.ClearRecords();
+        Assert.Empty(audio.Plays);
+    }
+
+    [Fact]
+    public void ARenderedClipMakesItsSamplesOnceAndOnlyWhenTheyAreRead()
+    {
+        var renders = 0;
+        var clip = new AudioClip("Tone", 22050, 44100, () =>
+        {
+            renders++;
+            return new float[22050];
+        });
+
+        // What headless play reads: no samples are made for it.
+        Assert.Equal(0.5f, clip.Length);
+        Assert.True(clip.HasSamples);
+        var audio = new HeadlessAudioBackend();
+        var source = audio.CreateSource();
+        source.Clip = clip;
+        source.Play();
+        Assert.Equal(0, renders);
+
+        Assert.Equal(22050, clip.Samples.Length);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, renders);
+
+        var wrong = new AudioClip("Wrong", 10, 44100, () => new float[9]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.False(new AudioClip("Empty", 0, 44100, () => []).HasSamples);
+    }
+
     [Fact]
     public void AClipWithSamplesTakesItsLengthFromThem()
     {
