@@ -28,7 +28,7 @@ public sealed class Animator : Component
 
     public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
     {
-        _parameters.Add(new Parameter(name, kind) { Value = defaultValue, SinceTrigger = float.PositiveInfinity });
+        _parameters.Add(new Parameter(name, kind) { Value = defaultValue, Default = defaultValue, SinceTrigger = float.PositiveInfinity });
         _motionIndex = -2;
     }
 
@@ -78,6 +78,24 @@ public sealed class Animator : Component
     {
         var i = IndexOf(name);
         return i >= 0 ? _parameters[i].FireCount : 0;
+    }
+
+    // A copy born again starts from its parameters' first values, no state and no motion yet.
+    protected internal override void OnReborn()
+    {
+        for (var i = 0; i < _parameters.Count; i++)
+        {
+            var p = _parameters[i];
+            p.Value = p.Default;
+            p.SinceTrigger = float.PositiveInfinity;
+            p.FireCount = 0;
+            _parameters[i] = p;
+        }
+
+        _anyTrigger = false;
+        CurrentState = "";
+        StateTime = 0f;
+        Phase = 0f;
     }
 
     public void Play(string stateName)
@@ -149,6 +167,7 @@ public sealed class Animator : Component
         public string Name;
         public AnimatorParameterKind Kind;
         public float Value;
+        public float Default;
         public float SinceTrigger;
         public int FireCount;
     }

@@ -90,7 +90,7 @@ public sealed class MergeFx : Component
         ghost.Runtime.Destroy(ghost.GameObject);
         // The second stand-in's arrival is the burst; the merged train may be gone by then.
         if (ghost.Merged is { } merged)
-            ghost.Fx!.Burst(merged, ghost.Transform.Position, ghost.Record);
+            ghost.Fx!.Burst(merged, ghost.Transform.Position, ghost.Record, ghost.MergedAlive != null);
     };
 
     /// <summary>The stand-in of a train in a merge: its looks only.</summary>
@@ -130,6 +130,7 @@ public sealed class MergeFx : Component
         var ghost = go.GetComponent<MergeGhost>()!;
         ghost.Fx = this;
         ghost.Merged = merged;
+        ghost.MergedId = merged?.GameObject.Id ?? 0;
         ghost.Record = record;
         var t = go.Transform;
         t.TweenLocalScale(t.LocalScale * 0.7f, PullTime, Ease.InCubic);
@@ -137,7 +138,7 @@ public sealed class MergeFx : Component
         t.TweenPosition(meet, PullTime, Ease.InCubic).OnComplete(Arrive, ghost);
     }
 
-    private void Burst(Train merged, Vector3 meet, bool record)
+    private void Burst(Train merged, Vector3 meet, bool record, bool stillThere)
     {
         var color = TrainLooks.BodyColor(merged.Level);
         var centre = meet + new Vector3(0f, TrainLooks.BodySize(merged.Level) * 0.5f, 0f);
@@ -146,7 +147,7 @@ public sealed class MergeFx : Component
         GroundRing.Spawn(Runtime, meet, record ? 8f : 4.5f, record ? Gold : ColorRgba.White);
         if (record)
             AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Chord, 1f, 0.8f, false);
-        if (!merged.IsAlive)
+        if (!stillThere)
             return;
         SetVisible(merged.GameObject, true);
         var look = merged.GetComponent<CreatureLook>();

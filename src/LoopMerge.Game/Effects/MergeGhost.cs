@@ -8,12 +8,17 @@ public sealed class MergeGhost : Component
 {
     public MergeFx? Fx;
     public Train? Merged;
+    public long MergedId;
     public bool Record;
+
+    /// <summary>The merged train, while it lives the life it was made in (a train's object is reused).</summary>
+    public Train? MergedAlive => Merged is { IsAlive: true } m && m.GameObject.Id == MergedId ? m : null;
 
     public void Clear()
     {
         Fx = null;
         Merged = null;
+        MergedId = 0;
         Record = false;
     }
 }

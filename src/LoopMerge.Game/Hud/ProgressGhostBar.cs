@@ -32,19 +32,21 @@ public sealed class ProgressGhostBar : Component
             TargetProgress = Progress;
     }
 
-    public void SetProgressAfterDelay(float Progress, float Delay) => StartDelayedCall(Wait(Delay), SetLater, this, Progress);
+    public void SetProgressAfterDelay(float Progress, float Delay) => StartDelayedCall(Wait(ref _fillWait, Delay), SetLater, this, Progress);
 
-    public void SetNewGhostProgress(float NewProgress, float Delay) => StartDelayedCall(Wait(Delay), RaiseGhostLater, this, NewProgress);
+    public void SetNewGhostProgress(float NewProgress, float Delay) => StartDelayedCall(Wait(ref _ghostWait, Delay), RaiseGhostLater, this, NewProgress);
 
-    // The bar is told of progress on every change of it: the delayed steps are made once, and the
-    // wait is kept while the delay stays the same.
+    // The bar is told of progress on every change of it: the delayed steps are made once, and each
+    // kind's wait is kept while its delay stays the same.
     private static readonly Action<object, float> SetLater = static (bar, progress) => ((ProgressGhostBar)bar).SetProgress(progress);
 
     private static readonly Action<object, float> RaiseGhostLater = static (bar, progress) => ((ProgressGhostBar)bar).RaiseGhost(progress);
 
-    private WaitForSeconds? _wait;
+    private WaitForSeconds? _fillWait;
+    private WaitForSeconds? _ghostWait;
 
-    private WaitForSeconds Wait(float delay) => _wait is { } w && w.Seconds.Equals(delay) ? w : _wait = new WaitForSeconds(delay);
+    private static WaitForSeconds Wait(ref WaitForSeconds? kept, float delay) =>
+        kept is { } w && w.Seconds.Equals(delay) ? w : kept = new WaitForSeconds(delay);
 
     private void RaiseGhost(float NewProgress)
     {

@@ -73,7 +73,13 @@ public sealed class LevelGoalPanel : Component
         }
 
         if (Measure != null)
-            Measure.Text = ((int)Math.Floor(Progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        {
+            // The goal moves with every purchase and merge: its percentage is written in place.
+            Span<char> text = stackalloc char[16];
+            ((int)Math.Floor(Progress * 100f)).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+            text[n++] = '%';
+            Measure.SetText(text[..n]);
+        }
     }
 
     private static double Worth(Track? track)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
@@ -94,7 +95,22 @@ public static class Templates
         return list;
     }
 
-    public static ObjectTemplate TrainTemplate(int level) => new("Train_L" + level.ToString(CultureInfo.InvariantCulture), rt => BuildTrain(rt, level));
+    // One reusable template per level for the whole process: trains are bought and merged all game
+    // long, and every scene's trains of a level share the copies.
+    private static readonly ConcurrentDictionary<int, ObjectTemplate> Trains = new();
+
+    public static ObjectTemplate TrainTemplate(int level) => Trains.GetOrAdd(level, static l =>
+        new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), rt => BuildTrain(rt, l), ReuseTrain));
+
+    /// <summary>What a train's life changes besides the transforms and switches the runtime gives back.</summary>
+    private static void ReuseTrain(GameObject go)
+    {
+        go.GetComponent<Train>()!.Reset();
+        go.GetComponent<LaneFollower>()!.Reset();
+        var look = go.GetComponent<CreatureLook>()!;
+        look.Flash = 0f;
+        look.Stretch = Vector3.One;
+    }
 
     private static GameObject BuildTrain(GameRuntime rt, int level)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Tweens;
@@ -48,8 +47,11 @@ public sealed class Lane : Component
             d = path.GetClosestDistanceAlongPath(TrainsList[^1].Transform.Position) - Spacing;
         TrainsList.Add(TrainValue);
         TrainValue.Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
-        StartRoutine(RefreshTrainsPositions());
+        StartDelayedCall(WaitForEndOfFrame.Instance, RespaceLater, this);
     }
+
+    // Trains join lanes all game long: the end-of-frame re-spacing is a call made once.
+    private static readonly Action<object, float> RespaceLater = static (lane, _) => ((Lane)lane).Respace();
 
     public void RemoveTrain(Train Value)
     {
@@ -61,12 +63,11 @@ public sealed class Lane : Component
 
     public List<Train> GetTrainsList() => TrainsList;
 
-    /// <summary>Re-spaces the queue at the end of the frame: every train i spacings behind the first.</summary>
-    public IEnumerator RefreshTrainsPositions()
+    /// <summary>Re-spaces the queue (at the end of the frame a train joined): every train i spacings behind the first.</summary>
+    private void Respace()
     {
-        yield return WaitForEndOfFrame.Instance;
         if (TrainsList.Count == 0)
-            yield break;
+            return;
         var path = Path!.Path!;
         var anchor = path.GetClosestDistanceAlongPath(TrainsList[0].Transform.Position);
         for (var i = 0; i < TrainsList.Count; i++)

@@ -29,6 +29,16 @@ public sealed class LaneFollower : Component
         _onPathChanged = OnPathChanged;
     }
 
+    /// <summary>Every field a life changes, back to a new follower's, for a train born again.</summary>
+    public void Reset()
+    {
+        TargetPath = null;
+        Speed = 8f;
+        endOfPathInstruction = default;
+        DistanceTravelled = 0f;
+        _walkedTo = float.NaN;
+    }
+
     public void UpdatePathDist(float DistValue) => DistanceTravelled = DistValue;
 
     public void SetPath(PathObject? Path) => TargetPath = Path;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
@@ -121,12 +122,18 @@ public sealed class Track : Component
 
     private static bool IsOpen(Lane lane) => lane.IsAlive && lane.GameObject.ActiveSelf;
 
+    // "Train_L3" and 2 give "Train_L3_2"; a train is bought or merged every few seconds, so each name is made once.
+    private static readonly ConcurrentDictionary<(string, int), string> NumberedNames = new();
+
+    private static string NumberedName(string name, int number) =>
+        NumberedNames.GetOrAdd((name, number), static key => key.Item1 + "_" + key.Item2.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Creates a train of <paramref name="Level"/> in lane <paramref name="L"/> (or the first open lane with room).</summary>
     public Train AddNewTrain(int Level, Lane? L, int Index, bool FromSave)
     {
         Runtime.Log.Info("Add new train");
         var go = Runtime.Instantiate(TrainsPrefList[Level], TrainSocket);
-        go.Name += "_" + (TrainsList.Count + 1).ToString(CultureInfo.InvariantCulture);
+        go.Name = NumberedName(go.Name, TrainsList.Count + 1);
         var train = go.GetComponent<Train>()!;
         train.TrackComp = this;
         var lane = L;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Physics;
@@ -47,10 +48,24 @@ public sealed class Train : Component
     /// <summary>The character being carried, while it lives the life it was caught in.</summary>
     private Character? Carried => Alive(TargetChar) && TargetChar!.GameObject.Id == _targetId ? TargetChar : null;
 
+    // A train's badge text, made once per level: trains are bought and merged all game long.
+    private static readonly ConcurrentDictionary<int, string> LevelTexts = new();
+
+    /// <summary>Every field a life changes, back to a new train's, for a train born again.</summary>
+    public void Reset()
+    {
+        TrackComp = null;
+        LaneComp = null;
+        TargetChar = null;
+        _targetId = 0;
+        VFX_SmokeList.Clear();
+        _meals.Clear();
+    }
+
     protected override void Awake()
     {
         if (LevelText != null)
-            LevelText.Text = Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelText.Text = LevelTexts.GetOrAdd(Level, static level => level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LaneFollowerComp = GetComponent<LaneFollower>();
         AnimController = GetComponent<TrainAnimController>();
     }

@@ -85,10 +85,10 @@ public class SteadyStateAllocationTests
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // Left out by name: a track or a lane opened (its objects start for the first time); a
             // creature of a level never reached before (the merge, and its card showing and closing);
-            // a train made, bought or merged (its object tree is built anew) and a pool growing to a
-            // new peak (more effect copies, tweens or delayed calls alive at once than ever before),
-            // each with the next frame, where the new objects start; and the note of the time last
-            // seen, every 30 s (it is stored as text).
+            // a train bought or merged (the lanes' lists of trains are saved as text) and a pool
+            // growing to a new peak (more effect copies, trains, tweens or delayed calls alive at once
+            // than ever before), each with the next frame, where the new objects start; and the note
+            // of the time last seen, every 30 s (it is stored as text).
             if (events.After(rare))
             {
                 excluded++;
