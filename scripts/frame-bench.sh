@@ -27,40 +27,21 @@ while [ $# -gt 0 ]; do
 done
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
-WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-bench.XXXXXX")
-DISPLAY_NUMBER=${FRAME_BENCH_DISPLAY:-:24}
-XVFB_PID=
-cleanup() {
-    [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null || true
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+. "$ROOT/scripts/bench-common.sh"
+bench_setup "${FRAME_BENCH_DISPLAY:-:24}"
 
 echo "building (Release)..." >&2
 dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
 GAME=("$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0/LoopMerge.Desktop")
-
-Xvfb "$DISPLAY_NUMBER" -screen 0 2000x2000x24 -nolisten tcp >/dev/null 2>&1 &
-XVFB_PID=$!
-sleep 1
-export DISPLAY=$DISPLAY_NUMBER
-# No multisampling under software GL (the game decides so itself under xvfb-run; here it is told).
-export LOOPMERGE_MSAA=0
-export LP_NUM_THREADS=${LP_NUM_THREADS:-4}
-
-echo "developing a save by an hour of autoplay..." >&2
-"${GAME[@]}" --headless --autoplay --frames 216000 --seed 1 --save-dir "$WORK/developed" >/dev/null
+bench_develop_save "${GAME[@]}"
 
 # Runs one window and prints "p50 p99" (milliseconds after the warm-up frames).
 measure() {
-    local save=$1; shift
-    rm -rf "$WORK/run"
-    if [ "$save" = developed ]; then cp -r "$WORK/developed" "$WORK/run"; rm -f "$WORK/run/loopmerge.lock"; fi
+    bench_run_save "$1"; shift
     "${GAME[@]}" --frame-stats --frames $((FRAMES + 30)) --save-dir "$WORK/run" --seed 1 "$@" 2>&1 |
         sed -n 's/^frame ms over [0-9]* frames: p50 \([0-9.]*\), p99 \([0-9.]*\),.*/\1 \2/p'
 }
 
-median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 range() { sort -g | awk 'NR == 1 { lo = $1 } { hi = $1 } END { printf "%.1f-%.1f", lo, hi }'; }
 
 echo

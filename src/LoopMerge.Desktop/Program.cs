@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchTimes.Mark(LaunchStep.Main);
         // Before any file is opened: a closed standard stream must not lend its number to the save.
         StandardStreams.EnsureOpen();
         var error = new ForgivingWriter(Console.Error, null, "standard error");

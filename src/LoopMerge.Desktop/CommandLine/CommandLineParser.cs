@@ -55,7 +55,7 @@ public static class CommandLineParser
         "",
         "Developer options:",
         "  --demo               show the renderer's test scene",
-        "  --frame-stats        uncapped frame rate; print frame time percentiles at quit",
+        "  --frame-stats        uncapped frame rate; print launch to first frame and frame time percentiles at quit",
         "  --paced              with --frame-stats: keep the game's 60 fps, as a player sees it",
         "  --blank              an empty window of the same size (the yardstick for frame times)",
         "  --no-render-cache    draw every frame in full, without the cached layers",

@@ -19,6 +19,8 @@ public sealed class LogRouter : IDisposable
     private readonly bool _verbose;
     private readonly TimeProvider _clock;
     private readonly List<string> _early = new();
+    // The game is built on another thread while the window opens: the folder's file may open while the window logs.
+    private readonly Lock _gate = new();
     private LogFile? _file;
     private bool _fileFailed;
 
@@ -76,32 +78,41 @@ public sealed class LogRouter : IDisposable
         if (_verbose || line.Level != LogLevel.Info)
             _console.WriteLine(text);
         var stamped = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + text;
-        if (_file == null)
+        lock (_gate)
         {
-            if (!_fileFailed && _early.Count < EarlyLinesKept)
-                _early.Add(stamped);
-            return;
-        }
+            if (_file == null)
+            {
+                if (!_fileFailed && _early.Count < EarlyLinesKept)
+                    _early.Add(stamped);
+                return;
+            }
 
-        WriteToFile(stamped);
+            WriteToFile(stamped);
+        }
     }
 
     /// <summary>Starts the file in the save folder and writes the lines logged so far.</summary>
     public void OpenFile(string folder)
     {
-        if (_file != null || _fileFailed)
-            return;
-        _file = new LogFile(folder);
-        foreach (var line in _early)
-            WriteToFile(line);
-        _early.Clear();
+        lock (_gate)
+        {
+            if (_file != null || _fileFailed)
+                return;
+            _file = new LogFile(folder);
+            foreach (var line in _early)
+                WriteToFile(line);
+            _early.Clear();
+        }
     }
 
     /// <summary>A game that does not own its save folder writes no log file there (the owner does).</summary>
     public void NoFile()
     {
-        _fileFailed = true;
-        _early.Clear();
+        lock (_gate)
+        {
+            _fileFailed = true;
+            _early.Clear();
+        }
     }
 
     private void WriteToFile(string line)
@@ -123,5 +134,9 @@ public sealed class LogRouter : IDisposable
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+            _file?.Dispose();
+    }
 }

@@ -73,47 +73,76 @@ public static class DesktopApp
 
     private static int RunWindow(DesktopOptions options, IGameHost host, Log log, TextWriter output, QuitSignal signal)
     {
-        // Raylib's own chatter stays off the console; the game logs what matters in its own words.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Hidden until the remembered place and size are applied, so it never shows up somewhere else first.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
-        if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
-            flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        // Before anything is built or claimed: without a display nothing else would be needed.
+        if (DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
+            log.Error($"The window could not be opened ({noDisplay}). Use --headless to run without one.");
             return 1;
         }
 
-        // The game uses Escape itself; the window closes through its close button.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // The host opens the sound device (when it wants sound); without a sound card ALSA would
-        // otherwise fill the console while it is probed.
-        AlsaQuiet.Install();
+        // Raylib's own chatter stays off the console; the game logs what matters in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var runtime = CreateRuntime(options, log);
         UseRealSaveClock(runtime);
-        var input = new DesktopInput();
-        // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
-        var ignoredInput = new Engine.Input.InputState();
-        var renderer = new FrameRenderer(log) { CachesEnabled = !options.NoRenderCache };
-        var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
-        // The loop keeps its own schedule (Raylib's wait after each frame lets a busy machine's stalls add up).
-        Raylib.SetTargetFPS(0);
-        var pacer = new FramePacer();
+        // Built for the size asked for; the first frame brings the window's real one.
+        runtime.Input.ScreenSize = new(options.Width, options.Height);
+        // Opening the window and its GL context is the longest step of a start, so the game (settings,
+        // save, scene, sound device) is built meanwhile on another thread. Hosts touch no window or GL
+        // there; the built game is handed over once, at the join below, and runs on this thread after.
+        var hookSite = default(MouseButtonEvents.Site);
+        var build = Task.Run(() =>
+        {
+            // Without a sound card ALSA would otherwise fill the console while the host probes the device.
+            AlsaQuiet.Install();
+            host.Create(runtime, options);
+            hookSite = MouseButtonEvents.Find();
+        });
+        FrameRenderer? renderer = null;
+        FrameTimes? times = null;
+        var windowOpen = false;
         var exitCode = 0;
         try
         {
+            // Hidden until the remembered place and size are applied, so it never shows up somewhere else first.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+            if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
+                flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
+            {
+                log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
+                return 1;
+            }
+
+            LaunchTimes.Mark(LaunchStep.Window);
+            // The game uses Escape itself; the window closes through its close button.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            var input = new DesktopInput();
+            // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
+            var ignoredInput = new Engine.Input.InputState();
+            var drawing = new FrameRenderer(log) { CachesEnabled = !options.NoRenderCache };
+            renderer = drawing;
+            times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
+            // The loop keeps its own schedule (Raylib's wait after each frame lets a busy machine's stalls add up).
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer();
+            build.GetAwaiter().GetResult();
             runtime.Input.ScreenSize = FrameRenderer.CurrentScreen().RenderSize;
-            host.Create(runtime, options);
             PlaceWindow(host, options);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            var hook = MouseButtonEvents.Install();
+            var hook = MouseButtonEvents.Install(hookSite);
             if (hook != null)
                 log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
-            host.AttachRenderer(renderer);
-            runtime.DrawHook = () => renderer.DrawFrame(runtime);
+            host.AttachRenderer(drawing);
+            LaunchTimes.Mark(LaunchStep.Game);
+            runtime.DrawHook = () =>
+            {
+                drawing.DrawFrame(runtime);
+                if (!LaunchTimes.FirstFrameMarked)
+                    LaunchTimes.Mark(LaunchStep.FirstFrame);
+            };
             var frames = 0;
             times?.Start();
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
@@ -128,9 +157,9 @@ public static class DesktopApp
                     Raylib.ToggleBorderlessWindowed();
                 var last = options.Frames != null && frames + 1 >= options.Frames;
                 if (last && options.ScreenshotPath != null)
-                    renderer.CapturePath = options.ScreenshotPath;
+                    drawing.CapturePath = options.ScreenshotPath;
                 if (last && options.CacheCheckPath != null)
-                    renderer.CacheCheckPath = options.CacheCheckPath;
+                    drawing.CacheCheckPath = options.CacheCheckPath;
                 var shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
                 host.WindowShown(shown);
                 host.WindowFocused(Raylib.IsWindowFocused());
@@ -147,15 +176,15 @@ public static class DesktopApp
             // Ended before the planned last frame (window closed, the game, a signal): draw the final state once more to capture it.
             if (options.ScreenshotPath != null && (options.Frames == null || frames < options.Frames))
             {
-                renderer.CapturePath = options.ScreenshotPath;
-                renderer.DrawFrame(runtime);
+                drawing.CapturePath = options.ScreenshotPath;
+                drawing.DrawFrame(runtime);
             }
 
-            if (options.ScreenshotPath != null && !renderer.LastCaptureSucceeded)
+            if (options.ScreenshotPath != null && !drawing.LastCaptureSucceeded)
                 exitCode = 1;
             if (options.CacheCheckPath != null)
             {
-                if (renderer.LastCacheCheck is { } check)
+                if (drawing.LastCacheCheck is { } check)
                     output.WriteLine("cache check: " + check);
                 else
                     exitCode = 1;
@@ -163,10 +192,15 @@ public static class DesktopApp
         }
         finally
         {
+            // However the start ended (no window, a failed build), the build is over before the quit hook
+            // runs; its failure, if any, has been thrown at the join.
+            WaitForBuild(build);
             runtime.DrawHook = null;
             host.OnQuit(runtime);
-            if (times != null)
+            if (times != null && renderer != null)
             {
+                if (LaunchTimes.Summary() is { } launch)
+                    output.WriteLine(launch);
                 output.WriteLine(times.Summary());
                 var s = renderer.World.Stats;
                 output.WriteLine($"last frame: {s.DrawCalls} draw calls, {s.Vertices} vertices, {s.Creatures} creatures, " +
@@ -174,11 +208,23 @@ public static class DesktopApp
                                  $"static layer redrawn {renderer.World.Layer.Redraws} times");
             }
 
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            renderer?.Dispose();
+            if (windowOpen)
+                Raylib.CloseWindow();
         }
 
         return exitCode;
+    }
+
+    private static void WaitForBuild(Task build)
+    {
+        try
+        {
+            build.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     private static WindowRect CurrentWindow()

@@ -11,7 +11,10 @@ namespace LoopMerge.Desktop.Hosting;
 /// </summary>
 public interface IGameHost
 {
-    /// <summary>Builds the game into a fresh runtime; the window (if any) already exists.</summary>
+    /// <summary>
+    /// Builds the game into a fresh runtime. In a window run this runs on a thread of its own while the
+    /// window opens, so it must not touch the window or GL (that belongs in <see cref="AttachRenderer"/>).
+    /// </summary>
     void Create(GameRuntime runtime, DesktopOptions options);
 
     /// <summary>Window mode only, after <see cref="Create"/>: add HUD passes and the cursor here.</summary>

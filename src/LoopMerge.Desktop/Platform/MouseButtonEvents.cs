@@ -12,7 +12,7 @@ namespace LoopMerge.Desktop.Platform;
 /// tap, a quick click) leave no trace there; this hooks the windowing library's button callback
 /// inside Raylib's native library (chaining to Raylib's own), so both edges arrive, each with the
 /// pointer position it happened at. Where the hook cannot be placed (not Linux, a library without
-/// its symbol table) <see cref="Install"/> returns false and the caller keeps reading states.
+/// its symbol table) <see cref="Install"/> says why and the caller keeps reading states.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -25,27 +25,41 @@ internal static unsafe class MouseButtonEvents
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Hooks the callback of the current window; call once after the window is open. Null on success, else why not.</summary>
-    public static string? Install()
+    /// <summary>Where the hook goes in the loaded library, or why it cannot go anywhere.</summary>
+    public readonly record struct Site(nint GetContext, nint SetCallback, string? Problem);
+
+    /// <summary>
+    /// Finds the window library's functions in Raylib's library file. Needs no window and reads the
+    /// file's symbol table, so it runs on the start's other thread while the window opens.
+    /// </summary>
+    public static Site Find()
     {
-        if (Installed)
-            return null;
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
-            return "not on this platform";
+            return new(0, 0, "not on this platform");
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
             !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
-            return "the Raylib library was not found";
+            return new(0, 0, "the Raylib library was not found");
         var path = MappedFile(anchor);
         if (path == null)
-            return "the Raylib library file was not found";
+            return new(0, 0, "the Raylib library file was not found");
         var symbols = ElfSymbols.FindFunctions(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
         if (!symbols.TryGetValue("InitWindow", out var anchorOffset) ||
             !symbols.TryGetValue("glfwGetCurrentContext", out var contextOffset) ||
             !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset))
-            return "the library lists no button callback";
+            return new(0, 0, "the library lists no button callback");
         var baseAddress = (nint)((ulong)anchor - anchorOffset);
-        var getContext = (delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)contextOffset);
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)setOffset);
+        return new(baseAddress + (nint)contextOffset, baseAddress + (nint)setOffset, null);
+    }
+
+    /// <summary>Hooks the callback of the current window; call once after the window is open. Null on success, else why not.</summary>
+    public static string? Install(in Site site)
+    {
+        if (Installed)
+            return null;
+        if (site.Problem != null)
+            return site.Problem;
+        var getContext = (delegate* unmanaged[Cdecl]<nint>)site.GetContext;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)site.SetCallback;
         var window = getContext();
         if (window == 0)
             return "no window is open";

@@ -80,10 +80,14 @@ public sealed class FrameRenderer : IDisposable
 
     private void DrawContent(GameRuntime runtime, in ScreenMapping screen, bool caches)
     {
-        Raylib.ClearBackground(WorldRenderer.SkyBottom);
         if (!DrawsWorld)
+        {
+            Raylib.ClearBackground(WorldRenderer.SkyBottom);
             return;
+        }
+
         World.CachesEnabled = caches;
+        // The world clears the screen itself, unless its still layer covers it.
         World.Draw(runtime, screen);
         var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
         foreach (var pass in HudPasses)
@@ -96,6 +100,7 @@ public sealed class FrameRenderer : IDisposable
     {
         LastCacheCheck = null;
         var layerCopied = World.Layer.UsedThisFrame;
+        var layerBlitted = World.Layer.BlittedThisFrame;
         var hudParts = 0;
         foreach (var pass in HudPasses)
             hudParts += (pass as Hud.HudPass)?.CachedParts ?? 0;
@@ -104,7 +109,12 @@ public sealed class FrameRenderer : IDisposable
         var full = ReadScreen();
         var fullPath = Path.ChangeExtension(path, ".nocache.png");
         if (Export(cached, path) && Export(full, fullPath))
-            LastCacheCheck = ImageDifference.Compare(cached, full) with { StaticLayerCopied = layerCopied, HudPartsCached = hudParts };
+            LastCacheCheck = ImageDifference.Compare(cached, full) with
+            {
+                StaticLayerCopied = layerCopied,
+                StaticLayerBlitted = layerBlitted,
+                HudPartsCached = hudParts,
+            };
         Raylib.UnloadImage(cached);
         Raylib.UnloadImage(full);
         // The frame goes out as players see it.

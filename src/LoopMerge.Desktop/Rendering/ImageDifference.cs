@@ -9,6 +9,9 @@ public readonly record struct ImageDifference(int Pixels, int DifferentPixels, i
     /// <summary>Whether the cached picture took its scenery from the static layer (a check without it proves little).</summary>
     public bool StaticLayerCopied { get; init; }
 
+    /// <summary>Whether that copy was a framebuffer blit rather than a drawn pass.</summary>
+    public bool StaticLayerBlitted { get; init; }
+
     /// <summary>How many HUD parts the cached picture took from the HUD cache.</summary>
     public int HudPartsCached { get; init; }
 
@@ -50,5 +53,5 @@ public readonly record struct ImageDifference(int Pixels, int DifferentPixels, i
 
     /// <summary>The line the cache check prints, read back by the tests.</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{DifferentPixels} of {Pixels} pixels differ, largest channel difference {LargestChannelDifference}; static layer {(StaticLayerCopied ? "copied" : "not used")}, {HudPartsCached} HUD parts from the cache");
+        $"{DifferentPixels} of {Pixels} pixels differ, largest channel difference {LargestChannelDifference}; static layer {(StaticLayerCopied ? StaticLayerBlitted ? "blitted" : "drawn" : "not used")}, {HudPartsCached} HUD parts from the cache");
 }

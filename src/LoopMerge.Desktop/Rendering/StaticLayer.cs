@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Rendering;
@@ -8,12 +9,19 @@ namespace LoopMerge.Desktop.Rendering;
 /// depth, kept in a render target of the window's size. While the camera, the window and the static
 /// set stay as they were, a frame starts by copying it back instead of lighting and rasterising the
 /// scenery again; what moves is then drawn over it and is hidden behind scenery exactly as before,
-/// because the depth comes back too. The copy is pixel for pixel (texel fetches at the fragment's own
-/// position), so the picture is the same as drawing in full. A camera in motion draws in full: the
-/// layer is redrawn only once the view has held still for a frame, so a slide costs nothing extra.
+/// because the depth comes back too. The copy is a framebuffer blit of colour, depth and stencil,
+/// which covers every pixel (so the frame needs no clear) and which a driver can do as a plain memory
+/// copy when the formats match; where the blit is refused, a full-screen pass fetches both instead.
+/// Either way it is pixel for pixel, so the picture is the same as drawing in full. A camera in
+/// motion draws in full: the layer is redrawn only once the view has held still for a frame, so a
+/// slide costs nothing extra.
 /// </summary>
-public sealed unsafe class StaticLayer : IDisposable
+public sealed unsafe partial class StaticLayer : IDisposable
 {
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColourDepthStencil = 0x4000 | 0x0100 | 0x0400;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -82,7 +90,7 @@ public sealed unsafe class StaticLayer : IDisposable
     {
         var still = _last.Equals(key);
         _last = key;
-        UsedThisFrame = false;
+        UsedThisFrame = BlittedThisFrame = false;
         if (!enabled || !Supported || key.RenderSize.X < 1f || key.RenderSize.Y < 1f)
             return LayerState.Direct;
         if (_holds && _held.Equals(key))
@@ -115,10 +123,48 @@ public sealed unsafe class StaticLayer : IDisposable
         Redraws++;
     }
 
-    /// <summary>Puts the layer's colour and depth on the screen, under whatever is drawn next.</summary>
-    public void Draw(in ScreenMapping screen)
+    /// <summary>Set to "draw" to copy the layer by drawing even where a blit would be taken (to check that way).</summary>
+    public const string CopyVariable = "LOOPMERGE_LAYER_COPY";
+
+    /// <summary>
+    /// Whether the layer goes to the screen by a blit (false once the driver refused one: the formats
+    /// of the layer and the window differ, or errors cannot be read to make sure).
+    /// </summary>
+    public bool Blits { get; private set; } = GlLibrary.CanCheckErrors && Environment.GetEnvironmentVariable(CopyVariable) != "draw";
+
+    /// <summary>Whether this frame's copy was a blit (else it was drawn, or there was none).</summary>
+    public bool BlittedThisFrame { get; private set; }
+
+    /// <summary>
+    /// Puts the layer's colour and depth on the screen, under whatever is drawn next. It covers every
+    /// pixel, so the screen needs no clear before it; <paramref name="clear"/> is used only where the
+    /// blit is refused.
+    /// </summary>
+    public void Draw(in ScreenMapping screen, Color clear)
     {
         Rlgl.DrawRenderBatchActive();
+        UsedThisFrame = true;
+        BlittedThisFrame = false;
+        if (Blits)
+        {
+            var w = _target.Texture.Width;
+            var h = _target.Texture.Height;
+            GlLibrary.TakeError();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            // Rows mirrored: the layer is stored upside down (see the copy pass).
+            BlitFramebuffer(0, h, w, 0, 0, 0, w, h, ColourDepthStencil);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            if (GlLibrary.TakeError() == 0)
+            {
+                BlittedThisFrame = true;
+                return;
+            }
+
+            Blits = false;
+        }
+
+        Raylib.ClearBackground(clear);
         // Depth is written only with the depth test on; the buffer was just cleared to the far plane,
         // so every stored depth passes.
         Rlgl.EnableDepthTest();
@@ -130,8 +176,11 @@ public sealed unsafe class StaticLayer : IDisposable
             Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
-        UsedThisFrame = true;
     }
+
+    // Raylib's own entry point (the GL function as its loader found it), which the binding declares without arguments.
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Forgets the held picture (the next still frame draws it again).</summary>
     public void Invalidate() => _holds = false;
@@ -146,9 +195,13 @@ public sealed unsafe class StaticLayer : IDisposable
         var depth = Rlgl.LoadTextureDepth(w, h, false);
         // The window's depth buffer is 24 bits with stencil; a layer of the same format rasterises
         // to the same depth values, so what moves meets the scenery exactly where it would on screen.
-        DepthFormat.MatchWindow(depth, w, h);
+        var matched = WindowFormat.MatchDepth(depth, w, h);
+        WindowFormat.MatchColour(colour, w, h);
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        // Its stencil too, so the layer has the window's buffers, all three, and a blit can copy them as they lie.
+        if (matched)
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Stencil, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         _target = new RenderTexture2D

@@ -21,9 +21,11 @@ public sealed class StaticScenery : IDisposable
     private readonly List<MeshShape> _builtShapes = new();
     private readonly List<PathRibbon> _builtRibbons = new();
     private readonly List<StaticMesh> _chunks = new();
+    private readonly List<bool> _chunkOversized = new();
     private readonly List<Vector3> _clusterAnchors = new();
     private readonly List<(int Cluster, int Item)> _order = new();
     private MeshBuilder? _scratch;
+    private bool _oversized;
 
     public int ChunkCount => _chunks.Count;
 
@@ -36,18 +38,36 @@ public sealed class StaticScenery : IDisposable
         Rebuild(shapes, ribbons);
     }
 
+    /// <summary>
+    /// How many chunks at the start of the drawing order hold one oversized thing each (the ground).
+    /// They are drawn last, so that what stands on them hides their pixels before they are shaded.
+    /// </summary>
+    public int GroundChunks { get; private set; }
+
     public int Draw(in Frustum frustum, Material material)
     {
+        var ground = GlDepth.Available ? GroundChunks : 0;
         var draws = 0;
-        foreach (var chunk in _chunks)
-        {
-            if (!frustum.IntersectsBox(chunk.BoundsMin, chunk.BoundsMax))
-                continue;
-            chunk.Draw(material);
-            draws++;
-        }
-
+        for (var i = ground; i < _chunks.Count; i++)
+            draws += DrawChunk(_chunks[i], frustum, material);
+        if (ground == 0)
+            return draws;
+        // The same picture as drawing them first: backwards, and winning only where strictly nearer,
+        // each one loses every tie it would have lost by going before (the depth test passes ties).
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Less();
+        for (var i = ground - 1; i >= 0; i--)
+            draws += DrawChunk(_chunks[i], frustum, material);
+        GlDepth.LessOrEqual();
         return draws;
+    }
+
+    private static int DrawChunk(StaticMesh chunk, in Frustum frustum, Material material)
+    {
+        if (!frustum.IntersectsBox(chunk.BoundsMin, chunk.BoundsMax))
+            return 0;
+        chunk.Draw(material);
+        return 1;
     }
 
     /// <summary>A shape's own rotation and offset inside its object, then the object's world matrix.</summary>
@@ -111,6 +131,8 @@ public sealed class StaticScenery : IDisposable
                 cluster = itemCluster;
             }
 
+            _oversized = float.IsNaN(_clusterAnchors[itemCluster].Y);
+
             if (item < shapes.Count)
                 WriteShape(builder, shapes[item]);
             else
@@ -119,6 +141,9 @@ public sealed class StaticScenery : IDisposable
 
         Close(builder);
         _order.Clear();
+        GroundChunks = 0;
+        while (GroundChunks < _chunks.Count && _chunkOversized[GroundChunks])
+            GroundChunks++;
     }
 
     private void WriteShape(MeshBuilder builder, MeshShape shape)
@@ -143,7 +168,11 @@ public sealed class StaticScenery : IDisposable
     private void Close(MeshBuilder builder)
     {
         if (!builder.IsEmpty)
+        {
             _chunks.Add(new StaticMesh(builder));
+            _chunkOversized.Add(_oversized);
+        }
+
         builder.Clear();
     }
 
@@ -185,6 +214,8 @@ public sealed class StaticScenery : IDisposable
         foreach (var chunk in _chunks)
             chunk.Dispose();
         _chunks.Clear();
+        _chunkOversized.Clear();
+        GroundChunks = 0;
     }
 
     public void Dispose()

@@ -70,6 +70,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var camera = Camera.Main(runtime);
         if (camera == null || screen.IsEmpty)
         {
+            Raylib.ClearBackground(SkyBottom);
             DrawSky(screen);
             return;
         }
@@ -91,7 +92,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         _ribbons.Update(_scene.Ribbons);
         _static.Sync(_scene.StaticShapes, _ribbons.Plain, _ribbons.PlainChanged);
 
-        // The clear colour is the sky's lowest colour, so where the ground hides the sky nothing is lost.
+        // The screen is cleared here, to the sky's lowest colour (where the ground hides the sky nothing
+        // is lost), unless the layer is copied: that covers every pixel.
         var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, Light, SkyVisible(camera, screen));
         switch (_layer.Plan(layerKey, CachesEnabled))
         {
@@ -99,12 +101,13 @@ public sealed unsafe class WorldRenderer : IDisposable
                 _layer.BeginRedraw(layerKey, screen, SkyBottom);
                 DrawStatic(camera, layerKey, screen, frustum, upsideDown: true);
                 _layer.EndRedraw();
-                _layer.Draw(screen);
+                _layer.Draw(screen, SkyBottom);
                 break;
             case LayerState.Copy:
-                _layer.Draw(screen);
+                _layer.Draw(screen, SkyBottom);
                 break;
             default:
+                Raylib.ClearBackground(SkyBottom);
                 DrawStatic(camera, layerKey, screen, frustum);
                 break;
         }

@@ -69,6 +69,28 @@ public abstract class Component
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
+    /// <summary>Back to the state of a component just added, for a destroyed copy born again.</summary>
+    internal void Reborn(bool enabled)
+    {
+        _enabled = enabled;
+        Stage = ComponentStage.Created;
+        EnableCalled = false;
+        InBuildQueue = false;
+        IsAwaking = false;
+        RunningRoutines = 0;
+        Sleeping = false;
+        PendingStart = false;
+        OnReborn();
+    }
+
+    /// <summary>
+    /// On a copy of a reusable template born again, before its creation step: forget what the last
+    /// life left in private state, so the component starts like a new one.
+    /// </summary>
+    protected internal virtual void OnReborn()
+    {
+    }
+
     /// <summary>True when <paramref name="component"/> refers to a live component.</summary>
     public static bool Alive(Component? component) => component != null && component.IsAlive;
 
@@ -108,6 +130,22 @@ public abstract class Component
 
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+
+    /// <summary>
+    /// Calls <paramref name="action"/>(<paramref name="state"/>, <paramref name="value"/>) once
+    /// <paramref name="wait"/> (anything a routine may yield) is over, as a routine of this component
+    /// yielding it and then calling would. There is no handle, so nothing is made per call.
+    /// </summary>
+    public void StartDelayedCall(object? wait, Action<object, float> action, object state, float value = 0f) =>
+        Runtime.Routines.StartDelayedCall(this, wait, action, state, value);
+
+    /// <summary>
+    /// Runs <paramref name="step"/>(<paramref name="state"/>) now and again after every
+    /// <paramref name="wait"/> for as long as it returns true, as a routine of this component looping
+    /// over it would, with nothing made per start.
+    /// </summary>
+    public void StartRepeatingCall(object? wait, Func<object, bool> step, object state) =>
+        Runtime.Routines.StartRepeatingCall(this, wait, step, state);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -20,7 +20,7 @@ public sealed class GameObject
     }
 
     /// <summary>Creation number within the runtime; scene order follows it.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
 
     public GameRuntime Runtime { get; }
 
@@ -60,6 +60,9 @@ public sealed class GameObject
 
     /// <summary>Set while the object's tree is being destroyed; it counts as inactive from then on.</summary>
     internal bool IsDying { get; set; }
+
+    /// <summary>The copy of a reusable template this object belongs to, or null.</summary>
+    internal PooledCopy? Copy { get; set; }
 
     public int ComponentCount => _components.Count;
 
@@ -137,6 +140,21 @@ public sealed class GameObject
     internal void OnParentChanged() => Runtime.RefreshSubtree(this);
 
     internal void MarkDead() => IsAlive = false;
+
+    /// <summary>Brings a destroyed copy back as a new object: a new number and the builder's own settings.</summary>
+    internal void Reborn(long id, string name, string tag, bool active, bool keepAcrossScenes, int componentCount)
+    {
+        Id = id;
+        Name = name;
+        Tag = tag;
+        _activeSelf = active;
+        KeepAcrossScenes = keepAcrossScenes;
+        IsAlive = true;
+        IsDestroyRequested = false;
+        IsDying = false;
+        // Components added during the last life are not the builder's.
+        _components.RemoveRange(componentCount, _components.Count - componentCount);
+    }
 
     public override string ToString() => Description;
 }

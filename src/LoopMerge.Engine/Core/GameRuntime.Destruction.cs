@@ -55,9 +55,14 @@ public sealed partial class GameRuntime
 
     private void DestroyTree(GameObject go)
     {
-        // Each child unhooks itself from this list when it dies.
-        while (go.Transform.ChildCount > 0)
-            DestroyTree(go.Transform.GetChild(go.Transform.ChildCount - 1).GameObject);
+        // Each child unhooks itself from this list when it dies, except the parts of a reusable
+        // copy dying whole, which stay hooked to each other for the copy's next life.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (i < go.Transform.ChildCount)
+                DestroyTree(go.Transform.GetChild(i).GameObject);
+        }
+
         for (var i = 0; i < go.ComponentCount; i++)
         {
             var c = go.GetComponentAt(i);
@@ -70,7 +75,12 @@ public sealed partial class GameRuntime
             _deadComponents++;
         }
 
-        go.Transform.DetachFromParentForDestroy();
+        var copy = go.Copy;
+        var staysInCopy = copy != null && copy.Root != go && copy.Root.IsDying && go.Transform.Parent?.GameObject.Copy == copy;
+        if (!staysInCopy)
+            go.Transform.DetachFromParentForDestroy();
+        if (copy != null && copy.Root == go)
+            _deadCopies.Add(copy);
         go.MarkDead();
         _hasDead = true;
     }
@@ -114,12 +124,14 @@ public sealed partial class GameRuntime
         // Every walk over the component lists skips dead entries, so those lists are compacted only
         // once the dead make up an eighth of them: most frames destroy something, and a pass over
         // every component each time was a few percent of a headless frame.
-        if (_deadComponents * 8 < _components.Count)
+        // A destroyed copy born again lists its same components anew, so their dead entries must be gone first.
+        if (_deadCopies.Count == 0 && _deadComponents * 8 < _components.Count)
             return;
         _deadComponents = 0;
         RemoveDead<Component, ComponentAlive>(_components);
         RemoveDead<Component, ComponentAlive>(_updating);
         RemoveDead<Component, ComponentAlive>(_pendingStart);
+        PoolDeadCopies();
     }
 
     private interface IAlive<in T>

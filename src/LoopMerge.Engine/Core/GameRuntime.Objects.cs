@@ -63,6 +63,8 @@ public sealed partial class GameRuntime
     /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/>.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {
+        if (template.Reuse != null)
+            return InstantiateReusable(template, parent);
         BeginBuild();
         GameObject root;
         try

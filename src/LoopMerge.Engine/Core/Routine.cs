@@ -24,9 +24,12 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
+
+    /// <summary>A delayed call's routine: no handle left the scheduler, so it is reused once it ends.</summary>
+    internal DelayedCall? Call { get; private set; }
 
     /// <summary>True while the routine has steps left; false once it ended or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
@@ -44,6 +47,20 @@ public sealed class Routine
 
     /// <summary>The awaited routine was made from a yielded iterator, so it lives and dies with this one.</summary>
     internal bool OwnsAwaited { get; set; }
+
+    internal void Reuse(Component owner, DelayedCall call)
+    {
+        Owner = owner;
+        Body = call;
+        Call = call;
+        IsRunning = true;
+        Kind = WaitKind.NextFrame;
+        Remaining = 0;
+        WaitFrame = 0;
+        SkipThisEndOfFrame = false;
+        Awaited = null;
+        OwnsAwaited = false;
+    }
 
     public void Stop()
     {

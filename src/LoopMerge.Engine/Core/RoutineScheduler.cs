@@ -11,7 +11,9 @@ namespace LoopMerge.Engine.Core;
 public sealed class RoutineScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Routine> _routines = new();
+    // Sized for a busy scene, so a new peak of waits does not grow them during play.
+    private readonly List<Routine> _routines = new(256);
+    private readonly Stack<Routine> _freeCalls = new(128);
 
     internal RoutineScheduler(GameRuntime runtime)
     {
@@ -33,9 +35,61 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    /// <summary>Delayed and repeating calls made: it grows only when more of them wait at once than ever before.</summary>
+    public int CallsMade { get; private set; }
+
+    internal Routine Start(Component owner, IEnumerator body) => Run(new Routine(owner, body));
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with the state and the number once <paramref name="wait"/> is
+    /// over, exactly as a routine of <paramref name="owner"/> yielding it and then calling would.
+    /// </summary>
+    internal void StartDelayedCall(Component owner, object? wait, Action<object, float> action, object state, float value)
     {
-        var routine = new Routine(owner, body);
+        // A switched-off owner's routine would never run; neither does the call.
+        if (!owner.IsActiveAndEnabled)
+            return;
+        var routine = TakeCall(owner);
+        routine.Call!.Set(wait, action, state, value);
+        Run(routine);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> now and again after every <paramref name="wait"/> for as long as
+    /// it returns true, exactly as a routine of <paramref name="owner"/> looping over it would.
+    /// </summary>
+    internal void StartRepeatingCall(Component owner, object? wait, Func<object, bool> step, object state)
+    {
+        if (!owner.IsActiveAndEnabled)
+            return;
+        var routine = TakeCall(owner);
+        routine.Call!.SetRepeating(wait, step, state);
+        Run(routine);
+    }
+
+    private Routine TakeCall(Component owner)
+    {
+        Routine routine;
+        DelayedCall call;
+        if (_freeCalls.Count > 0)
+        {
+            routine = _freeCalls.Pop();
+            call = routine.Call!;
+        }
+        else
+        {
+            call = new DelayedCall();
+            routine = new Routine(owner, call);
+            CallsMade++;
+        }
+
+        routine.Reuse(owner, call);
+        return routine;
+    }
+
+    private Routine Run(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             // Like a switched-off owner's routines, one started on it never runs.
@@ -192,5 +246,24 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+                _routines[write++] = r;
+            else if (r.Call != null)
+                Recycle(r);
+        }
+
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Call!.Clear();
+        _freeCalls.Push(r);
+    }
 }

@@ -243,6 +243,9 @@ public class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Room for this many children, for an object that takes on short-lived ones (effects) while it lives.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
     public void SetAsLastSibling()
     {
@@ -263,6 +266,14 @@ public class Transform
         }
 
         return null;
+    }
+
+    /// <summary>Sets the local values exactly as they were recorded (no normalising).</summary>
+    internal void Restore(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
     }
 
     internal void DetachFromParentForDestroy()

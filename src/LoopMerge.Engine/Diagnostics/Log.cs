@@ -11,7 +11,8 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
 /// The game's log. Every line is kept in memory (bounded) so tests can assert on the exact text,
-/// and is forwarded to an optional sink (the console on the desktop).
+/// and is forwarded to an optional sink (the console on the desktop). Lines may come from two threads
+/// at once (the desktop builds the game while its window opens): each is kept and forwarded whole, in turn.
 /// </summary>
 public sealed class Log
 {
@@ -33,11 +34,18 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message);
-        if (_lines.Count >= Capacity)
-            _lines.RemoveAt(0);
-        _lines.Add(line);
-        Sink?.Invoke(line);
+        lock (_lines)
+        {
+            if (_lines.Count >= Capacity)
+                _lines.RemoveAt(0);
+            _lines.Add(line);
+            Sink?.Invoke(line);
+        }
     }
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        lock (_lines)
+            _lines.Clear();
+    }
 }

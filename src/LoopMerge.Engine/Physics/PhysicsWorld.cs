@@ -15,7 +15,7 @@ namespace LoopMerge.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
+    private readonly List<(Collider A, Collider B)> _entered = new(64);
     private ShapeInstance[] _now = new ShapeInstance[64];
     private Vector3[] _moved = new Vector3[64];
     private Vector3[] _centre = new Vector3[64];
@@ -25,8 +25,9 @@ public sealed class PhysicsWorld
     private int[] _order = new int[64];
     private byte[] _role = new byte[64];
     private GameObject?[] _owner = new GameObject?[64];
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    // Sized for a busy scene, so a new peak of contacts does not grow them during play.
+    private HashSet<long> _touching = new(256);
+    private HashSet<long> _touchingNext = new(256);
     private int _nextSerial;
 
     public int ColliderCount => _colliders.Count;

@@ -96,6 +96,9 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroy()
     {
+        // A copy of a reusable template keeps its voice for its next life.
+        if (GameObject.Copy != null)
+            return;
         _source?.Dispose();
         _source = null;
     }

@@ -53,9 +53,22 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        _particles = new Particle[Math.Max(1, Capacity)];
+        var capacity = Math.Max(1, Capacity);
+        if (_particles.Length == capacity)
+            Array.Clear(_particles);
+        else
+            _particles = new Particle[capacity];
         _seed = (uint)(GameObject.Id * 2654435761L) | 1u;
         Sleeping = true;
+    }
+
+    protected internal override void OnReborn()
+    {
+        IsPlaying = false;
+        PlayCount = 0;
+        AliveCount = 0;
+        _playTime = 0f;
+        _emitAccumulator = 0f;
     }
 
     protected internal override void Start()

@@ -44,12 +44,18 @@ public sealed class Tween
     internal int CompletedLoops;
     internal long CreatedFrame;
     internal Action? Completed;
+    internal Action<object>? CompletedWithState;
+    internal Action<object, float>? CompletedWithValue;
+    internal object? CompletedState;
+    internal float CompletedValue;
     internal Func<float>? FloatGetter;
     internal Action<float>? FloatSetter;
     internal Func<Vector2>? Vector2Getter;
     internal Action<Vector2>? Vector2Setter;
     internal Func<Vector3>? Vector3Getter;
     internal Action<Vector3>? Vector3Setter;
+    internal Action<object, float>? ProgressStep;
+    internal object? ProgressState;
 
     public Tween SetDelay(float seconds)
     {
@@ -97,6 +103,29 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// A completion step that gets <paramref name="state"/>: with a delegate made once (a static
+    /// lambda or a stored method group) an effect started on every event allocates nothing.
+    /// It runs after the steps given without a state; a tween keeps one such step.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        CompletedWithState = action;
+        CompletedWithValue = null;
+        CompletedState = state;
+        return this;
+    }
+
+    /// <summary>The same with a number for the step, for example the time of a tween it starts.</summary>
+    public Tween OnComplete(Action<object, float> action, object state, float value)
+    {
+        CompletedWithState = null;
+        CompletedWithValue = action;
+        CompletedState = state;
+        CompletedValue = value;
+        return this;
+    }
+
     internal void Reset()
     {
         Id = -1;
@@ -115,11 +144,17 @@ public sealed class Tween
         DelayRemaining = 0;
         CompletedLoops = 0;
         Completed = null;
+        CompletedWithState = null;
+        CompletedWithValue = null;
+        CompletedState = null;
+        CompletedValue = 0f;
         FloatGetter = null;
         FloatSetter = null;
         Vector2Getter = null;
         Vector2Setter = null;
         Vector3Getter = null;
         Vector3Setter = null;
+        ProgressStep = null;
+        ProgressState = null;
     }
 }

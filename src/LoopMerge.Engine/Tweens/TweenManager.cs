@@ -16,8 +16,9 @@ public sealed class TweenManager
     private const double Tolerance = GameTime.WaitTolerance;
 
     private readonly GameRuntime _runtime;
-    private readonly List<Tween> _active = new();
-    private readonly Stack<Tween> _pool = new();
+    // Sized for a busy scene, so a new peak of effects does not grow them during play.
+    private readonly List<Tween> _active = new(256);
+    private readonly Stack<Tween> _pool = new(256);
 
     internal TweenManager(GameRuntime runtime)
     {
@@ -26,6 +27,15 @@ public sealed class TweenManager
 
     /// <summary>Tweens started since the game began.</summary>
     public long StartedCount { get; private set; }
+
+    /// <summary>Tween handles made: it grows only when more tweens run at once than ever before.</summary>
+    public int HandlesMade { get; private set; }
+
+    private Tween NewHandle()
+    {
+        HandlesMade++;
+        return new Tween();
+    }
 
     public int ActiveCount
     {
@@ -82,9 +92,23 @@ public sealed class TweenManager
         return t;
     }
 
+    /// <summary>
+    /// A progress from 0 to 1 handed to <paramref name="step"/> with <paramref name="state"/> on every
+    /// update; with a step made once, the clock of an effect played on every event allocates nothing.
+    /// <paramref name="owner"/> ends it when destroyed.
+    /// </summary>
+    public Tween Progress(object? owner, Action<object, float> step, object state, float duration, Ease ease = Ease.Linear)
+    {
+        var t = Create(owner, TweenProperty.Progress, new Vector3(1f, 0f, 0f), duration, ease);
+        t.SetFrom(Vector3.Zero);
+        t.ProgressStep = step;
+        t.ProgressState = state;
+        return t;
+    }
+
     private Tween Create(object? target, TweenProperty property, Vector3 to, float duration, Ease ease)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var t = _pool.Count > 0 ? _pool.Pop() : NewHandle();
         StartedCount++;
         t.Target = target;
         t.Property = property;
@@ -251,8 +275,16 @@ public sealed class TweenManager
     {
         t.IsActive = false;
         var completed = t.Completed;
+        var withState = t.CompletedWithState;
+        var withValue = t.CompletedWithValue;
+        var state = t.CompletedState;
         t.Completed = null;
+        t.CompletedWithState = null;
+        t.CompletedWithValue = null;
+        t.CompletedState = null;
         completed?.Invoke();
+        withState?.Invoke(state!);
+        withValue?.Invoke(state!, t.CompletedValue);
     }
 
     private static bool IsOf(Tween t, object target)
@@ -318,6 +350,9 @@ public sealed class TweenManager
                 break;
             case TweenProperty.Vector3Value:
                 t.Vector3Setter!(value);
+                break;
+            case TweenProperty.Progress:
+                t.ProgressStep!(t.ProgressState!, value.X);
                 break;
         }
     }

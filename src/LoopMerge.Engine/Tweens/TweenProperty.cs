@@ -11,4 +11,7 @@ public enum TweenProperty
     Float,
     Vector2Value,
     Vector3Value,
+
+    /// <summary>A progress from 0 to 1 handed with a state to a step made once.</summary>
+    Progress,
 }

@@ -5,7 +5,34 @@ namespace LoopMerge.Engine.UI;
 /// <summary>A HUD text drawn inside its rect.</summary>
 public sealed class TextLabel : Graphic
 {
-    public string Text { get; set; } = "";
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
+
+    /// <summary>The text; one set with <see cref="SetText"/> is made into a string when first read.</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars!, 0, _length);
+        set => _text = value;
+    }
+
+    /// <summary>The text's characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text from characters, for a text that changes often (a counter): an unchanged text
+    /// costs nothing and a changed one is copied into the label's own buffer.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan))
+            return;
+        if (_chars == null || _chars.Length < text.Length)
+            _chars = new char[Math.Max(32, text.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 40f;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Base;
@@ -31,8 +32,8 @@ public sealed class AudioManager : Component
     {
         if (!m_SoundState)
             return null;
-        var go = new GameObject(Runtime, "SoundEntity_" + (Clip?.Name ?? "None"), Transform);
-        var source = go.AddComponent<AudioSource>();
+        var go = Clip == null ? new GameObject(Runtime, "SoundEntity_None", Transform) : Runtime.Instantiate(SoundEntity(Clip), Transform);
+        var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
         source.Clip = Clip;
         source.Loop = Looped;
         source.PlayOnAwake = true;
@@ -42,6 +43,32 @@ public sealed class AudioManager : Component
         if (!Looped)
             Runtime.Destroy(go, Clip?.Length ?? 0f);
         return go;
+    }
+
+    // One reusable template per clip: a sound played on every event reuses the objects of the last ones.
+    private static readonly ConditionalWeakTable<AudioClip, ObjectTemplate> SoundEntities = new();
+
+    private static ObjectTemplate SoundEntity(AudioClip clip) =>
+        SoundEntities.TryGetValue(clip, out var template) ? template : SoundEntities.GetValue(clip, NewSoundEntity);
+
+    // Kept apart from the look-up: the closure over the name would otherwise be made on every call.
+    private static ObjectTemplate NewSoundEntity(AudioClip clip)
+    {
+        var name = "SoundEntity_" + clip.Name;
+        return new ObjectTemplate(name, rt =>
+        {
+            var go = new GameObject(rt, name);
+            go.AddComponent<AudioSource>();
+            return go;
+        }, static go =>
+        {
+            var source = go.GetComponent<AudioSource>()!;
+            source.Clip = null;
+            source.Loop = false;
+            source.PlayOnAwake = false;
+            source.Volume = 1f;
+            source.Pitch = 1f;
+        });
     }
 
     public void PlayMusic(AudioClip Clip, float MusicVolume)

@@ -15,10 +15,26 @@ public sealed class CoinBurst : Component
 
     private readonly Transform[] _coins = new Transform[Coins];
 
+    private static readonly Action<object> Finish = static state =>
+    {
+        var burst = (CoinBurst)state;
+        burst.IsDone = true;
+        burst.Runtime.Destroy(burst.GameObject);
+    };
+
+    private static readonly Action<object, float> Step = static (burst, k) => ((CoinBurst)burst).Apply(k);
+
     public bool IsDone { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => MakeCoins();
+
+    protected override void OnReborn() => IsDone = false;
+
+    /// <summary>Adds the coins under the burst once; a template makes them in its builder so a reused copy keeps them.</summary>
+    public void MakeCoins()
     {
+        if (_coins[0] != null)
+            return;
         for (var i = 0; i < Coins; i++)
         {
             var coin = new GameObject(Runtime, "Coin", Transform);
@@ -33,12 +49,7 @@ public sealed class CoinBurst : Component
         }
     }
 
-    protected override void Start() =>
-        FxTween.Run(this, Duration, Apply).OnComplete(() =>
-        {
-            IsDone = true;
-            Runtime.Destroy(GameObject);
-        });
+    protected override void Start() => FxTween.Run(this, Duration, Step, this).OnComplete(Finish, this);
 
     private void Apply(float k)
     {

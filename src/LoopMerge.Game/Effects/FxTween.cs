@@ -16,4 +16,15 @@ public static class FxTween
             apply(v);
         }, 1f, duration, ease);
     }
+
+    /// <summary>
+    /// The same clock handing every step to <paramref name="apply"/> with <paramref name="state"/>:
+    /// with a step made once (a static lambda), an effect played on every event allocates nothing.
+    /// </summary>
+    public static Tween Run(Component owner, float duration, Action<object, float> apply, object state, Ease ease = Ease.Linear)
+    {
+        apply(state, 0f);
+        return owner.Runtime.Tweens.Progress(owner, apply, state, duration, ease);
+    }
 }
+

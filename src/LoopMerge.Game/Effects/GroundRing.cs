@@ -14,12 +14,29 @@ public sealed class GroundRing : Component
     public float Radius = 4.5f;
     public ColorRgba Color = ColorRgba.White;
 
+    private static readonly Action<object, float> Step = static (ring, k) => ((GroundRing)ring).Apply(k);
+
+    private static readonly Action<object> Finish = static state =>
+    {
+        var ring = (GroundRing)state;
+        ring.IsDone = true;
+        ring.Runtime.Destroy(ring.GameObject);
+    };
+
     private readonly Transform[] _beads = new Transform[Beads];
 
     public bool IsDone { get; private set; }
 
-    protected override void Awake()
+    // A ring made on its own gets its beads here; the template makes them in its builder, so a
+    // reused ring keeps them.
+    protected override void Awake() => MakeBeads();
+
+    protected override void OnReborn() => IsDone = false;
+
+    private void MakeBeads()
     {
+        if (_beads[0] != null)
+            return;
         for (var i = 0; i < Beads; i++)
         {
             var bead = new GameObject(Runtime, "Bead", Transform);
@@ -28,14 +45,7 @@ public sealed class GroundRing : Component
         }
     }
 
-    protected override void Start()
-    {
-        FxTween.Run(this, Duration, Apply, Ease.OutCubic).OnComplete(() =>
-        {
-            IsDone = true;
-            Runtime.Destroy(GameObject);
-        });
-    }
+    protected override void Start() => FxTween.Run(this, Duration, Step, this, Ease.OutCubic).OnComplete(Finish, this);
 
     private void Apply(float k)
     {
@@ -50,12 +60,23 @@ public sealed class GroundRing : Component
         }
     }
 
+    /// <summary>The ring of every merge: its copies are reused.</summary>
+    public static ObjectTemplate Template { get; } = new("VFX_GroundRing", rt =>
+    {
+        var go = new GameObject(rt, "VFX_GroundRing");
+        go.AddComponent(new GroundRing()).MakeBeads();
+        return go;
+    }, static _ => { });
+
     /// <summary>A ring at a ground point.</summary>
-    public static GroundRing Spawn(GameRuntime rt, Vector3 at, float radius, ColorRgba color) =>
-        rt.Build(() =>
-        {
-            var go = new GameObject(rt, "VFX_GroundRing");
-            go.Transform.Position = new Vector3(at.X, 0f, at.Z);
-            return go.AddComponent(new GroundRing { Radius = radius, Color = color });
-        });
+    public static GroundRing Spawn(GameRuntime rt, Vector3 at, float radius, ColorRgba color)
+    {
+        var ring = rt.Instantiate(Template).GetComponent<GroundRing>()!;
+        ring.Transform.Position = new Vector3(at.X, 0f, at.Z);
+        ring.Radius = radius;
+        ring.Color = color;
+        foreach (var bead in ring._beads)
+            bead.GameObject.GetComponent<MeshShape>()!.Color = color;
+        return ring;
+    }
 }

@@ -27,6 +27,8 @@ public sealed class IncomeTextStyle : Component
 
     public int Slot { get; private set; }
 
+    protected override void Awake() => Slot = 0;
+
     protected override void Start()
     {
         var rect = GameObject.RectTransform;
@@ -43,6 +45,9 @@ public sealed class IncomeTextStyle : Component
         Body.AnchoredPosition = new Vector2(InsideX(start.X, rect.ParentRect?.Size.X ?? 0f), lift + slot * SlotStep);
         live.Add(this);
     }
+
+    // A copy born again is alive and on when it starts again: it must not find its last life here.
+    protected override void OnDisable() => Runtime.Static<LiveTexts>().List.Remove(this);
 
     /// <summary>The body's offset, moved in from a side so that a text near the screen's edge is not cut off.</summary>
     private float InsideX(float startX, float canvasWidth)

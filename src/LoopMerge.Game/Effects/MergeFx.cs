@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
@@ -67,36 +68,73 @@ public sealed class MergeFx : Component
             Records++;
         var meet = merged.Transform.Position;
         SetVisible(merged.GameObject, false);
-        Pull(a, meet);
-        var last = Pull(b, meet);
-        last.OnComplete(() => Burst(merged, meet, record));
+        Pull(a, meet, null, false);
+        Pull(b, meet, merged, record);
     }
 
-    /// <summary>A look-only copy of the train that is drawn to the meeting point and flashes on its way.</summary>
-    private Tween Pull(Train train, Vector3 meet)
+    // The steps of the merge's effects are made once and get their object as state, so a merge
+    // makes no closures; the stand-ins, bursts and rings are reused copies.
+    private static readonly Action<object, float> FlashIn = static (look, k) => ((CreatureLook)look).Flash = k;
+
+    private static readonly Action<object, float> FlashOut = static (look, k) => ((CreatureLook)look).Flash = 1f - k;
+
+    private static readonly Action<object, float> RecordWobble = static (look, k) => ((CreatureLook)look).Stretch = Wobble(k, 0.4f);
+
+    private static readonly Action<object, float> PlainWobble = static (look, k) => ((CreatureLook)look).Stretch = Wobble(k, 0.28f);
+
+    private static readonly Action<object> StandStill = static look => ((CreatureLook)look).Stretch = Vector3.One;
+
+    private static readonly Action<object> Arrive = static state =>
+    {
+        var ghost = (MergeGhost)state;
+        ghost.Runtime.Destroy(ghost.GameObject);
+        // The second stand-in's arrival is the burst; the merged train may be gone by then.
+        if (ghost.Merged is { } merged)
+            ghost.Fx!.Burst(merged, ghost.Transform.Position, ghost.Record);
+    };
+
+    /// <summary>The stand-in of a train in a merge: its looks only.</summary>
+    public static ObjectTemplate GhostTemplate { get; } = new("MergeGhost", rt =>
+    {
+        var go = new GameObject(rt, "MergeGhost");
+        go.AddComponent<CreatureLook>();
+        go.AddComponent<Headwear>();
+        go.AddComponent<BlobShadow>();
+        go.AddComponent<MergeGhost>();
+        return go;
+    }, static go =>
+    {
+        var look = go.GetComponent<CreatureLook>()!;
+        look.Stretch = Vector3.One;
+        look.Flash = 0f;
+        go.GetComponent<MergeGhost>()!.Clear();
+    });
+
+    /// <summary>
+    /// A look-only copy of the train that is drawn to the meeting point and flashes on its way; the
+    /// one given the merged train bursts it into view when it arrives.
+    /// </summary>
+    private void Pull(Train train, Vector3 meet, Train? merged, bool record)
     {
         var source = train.GetComponent<CreatureLook>();
-        var ghost = Runtime.Build(() =>
-        {
-            var go = new GameObject(Runtime, "MergeGhost");
-            go.Transform.Position = train.Transform.Position;
-            go.Transform.Rotation = train.Transform.Rotation;
-            go.Transform.LocalScale = train.Transform.LocalScale;
-            go.AddComponent(new CreatureLook
-            {
-                BodyColor = source?.BodyColor ?? ColorRgba.White,
-                BodySize = source?.BodySize ?? 2.6f,
-                Shimmer = source?.Shimmer ?? false,
-            });
-            go.AddComponent(new Headwear { Kind = source?.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None });
-            go.AddComponent(new BlobShadow { Radius = (source?.BodySize ?? 2.6f) * 0.55f });
-            return go;
-        });
-        var look = ghost.GetComponent<CreatureLook>()!;
-        var t = ghost.Transform;
+        var go = Runtime.Instantiate(GhostTemplate);
+        go.Transform.Position = train.Transform.Position;
+        go.Transform.Rotation = train.Transform.Rotation;
+        go.Transform.LocalScale = train.Transform.LocalScale;
+        var look = go.GetComponent<CreatureLook>()!;
+        look.BodyColor = source?.BodyColor ?? ColorRgba.White;
+        look.BodySize = source?.BodySize ?? 2.6f;
+        look.Shimmer = source?.Shimmer ?? false;
+        go.GetComponent<Headwear>()!.Kind = source?.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None;
+        go.GetComponent<BlobShadow>()!.Radius = (source?.BodySize ?? 2.6f) * 0.55f;
+        var ghost = go.GetComponent<MergeGhost>()!;
+        ghost.Fx = this;
+        ghost.Merged = merged;
+        ghost.Record = record;
+        var t = go.Transform;
         t.TweenLocalScale(t.LocalScale * 0.7f, PullTime, Ease.InCubic);
-        FxTween.Run(look, PullTime, k => look.Flash = k, Ease.InCubic);
-        return t.TweenPosition(meet, PullTime, Ease.InCubic).OnComplete(() => Runtime.Destroy(ghost));
+        FxTween.Run(look, PullTime, FlashIn, look, Ease.InCubic);
+        t.TweenPosition(meet, PullTime, Ease.InCubic).OnComplete(Arrive, ghost);
     }
 
     private void Burst(Train merged, Vector3 meet, bool record)
@@ -114,9 +152,8 @@ public sealed class MergeFx : Component
         var look = merged.GetComponent<CreatureLook>();
         if (look == null)
             return;
-        FxTween.Run(look, RevealFlashTime, k => look.Flash = 1f - k, Ease.OutCubic);
-        var amount = record ? 0.4f : 0.28f;
-        FxTween.Run(look, StretchTime, k => look.Stretch = Wobble(k, amount)).OnComplete(() => look.Stretch = Vector3.One);
+        FxTween.Run(look, RevealFlashTime, FlashOut, look, Ease.OutCubic);
+        FxTween.Run(look, StretchTime, record ? RecordWobble : PlainWobble, look).OnComplete(StandStill, look);
     }
 
     /// <summary>Squash at first, then a dying wobble: height and width trade places, volume roughly kept.</summary>
@@ -126,27 +163,34 @@ public sealed class MergeFx : Component
         return new Vector3(1f + 0.5f * s, 1f - s, 1f + 0.5f * s);
     }
 
+    // One reusable burst template per particle count: the count sizes the particle store when the
+    // copy is made, and a merge only ever asks for four counts.
+    private static readonly ConcurrentDictionary<int, ObjectTemplate> Bursts = new();
+
     private void SpawnBurst(Vector3 at, ColorRgba color, int count, float speed, float size)
     {
-        Runtime.Build(() =>
-        {
-            var go = new GameObject(Runtime, "VFX_MergeBurst");
-            go.Transform.Position = at;
-            go.AddComponent(new ParticleEffect
-            {
-                PlayOnStart = true,
-                BurstCount = count,
-                Capacity = count,
-                StartSpeed = speed,
-                StartLifetime = 0.7f,
-                StartSize = size,
-                Color = color,
-                Gravity = new Vector3(0f, -12f, 0f),
-            });
-            go.AddComponent(new SelfDestruct { Lifetime = 1f });
-            return go;
-        });
+        var go = Runtime.Instantiate(Bursts.GetOrAdd(count, static n => BurstTemplate(n)));
+        go.Transform.Position = at;
+        var burst = go.GetComponent<ParticleEffect>()!;
+        burst.StartSpeed = speed;
+        burst.StartSize = size;
+        burst.Color = color;
     }
+
+    private static ObjectTemplate BurstTemplate(int count) => new("VFX_MergeBurst", rt =>
+    {
+        var go = new GameObject(rt, "VFX_MergeBurst");
+        go.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true,
+            BurstCount = count,
+            Capacity = count,
+            StartLifetime = 0.7f,
+            Gravity = new Vector3(0f, -12f, 0f),
+        });
+        go.AddComponent(new SelfDestruct { Lifetime = 1f });
+        return go;
+    }, static _ => { });
 
     /// <summary>Shows or hides what the train draws (body, wagons, badge, shadow) without touching its behaviour.</summary>
     private void SetVisible(GameObject train, bool visible)

@@ -57,10 +57,15 @@ public sealed class MessageBoard : Component
             return;
         Runtime.Tweens.KillTarget(rect);
         rect.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        rect.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), SwapBumpTime, Ease.OutCubic).OnComplete(() =>
-            rect.TweenLocalScale(Vector3.Zero, SwapShrinkTime, Ease.InCubic).SetDelay(SwapHoldTime)
-                .OnComplete(() => cheer.GameObject.SetActive(false)));
+        rect.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), SwapBumpTime, Ease.OutCubic).OnComplete(HoldThenShrink, cheer);
     }
+
+    // Quick merges swap words often: the steps are made once and get the message as their state.
+    private static readonly Action<object> Hide = static cheer => ((CheeringMessage)cheer).GameObject.SetActive(false);
+
+    private static readonly Action<object> HoldThenShrink = static cheer =>
+        ((CheeringMessage)cheer).GameObject.RectTransform!.TweenLocalScale(Vector3.Zero, SwapShrinkTime, Ease.InCubic)
+            .SetDelay(SwapHoldTime).OnComplete(Hide, cheer);
 
     public void Perfect()
     {

@@ -24,12 +24,22 @@ public sealed class CheeringMessage : Component
         rect.LocalScale = Vector3.Zero;
         var index = Runtime.Random.Range(0, MessagesList.Count);
         if (MessageTextComp != null && MessagesList.Count > 0)
-            MessageTextComp.Text = MessagesList[index].ToUpper(CultureInfo.InvariantCulture);
-        var endScale = new Vector3(1.1f, 1.1f, 1f);
-        rect.TweenLocalScale(endScale, 0.75f, Ease.OutBack).SetDelay(0.5f).OnComplete(() =>
-        {
-            endScale = Vector3.Zero;
-            rect.TweenLocalScale(endScale, 0.75f, Ease.InCubic).OnComplete(() => GameObject.SetActive(false));
-        });
+            MessageTextComp.Text = Shouted(MessagesList[index]);
+        rect.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.75f, Ease.OutBack).SetDelay(0.5f).OnComplete(ShrinkAway, this);
+    }
+
+    // A cheer comes with many merges: its steps are made once and the shouted words kept.
+    private static readonly Action<object> Hide = static message => ((CheeringMessage)message).GameObject.SetActive(false);
+
+    private static readonly Action<object> ShrinkAway = static message =>
+        ((CheeringMessage)message).RectTransformComp!.TweenLocalScale(Vector3.Zero, 0.75f, Ease.InCubic).OnComplete(Hide, message);
+
+    private readonly Dictionary<string, string> _shouted = new();
+
+    private string Shouted(string word)
+    {
+        if (!_shouted.TryGetValue(word, out var upper))
+            _shouted.Add(word, upper = word.ToUpper(CultureInfo.InvariantCulture));
+        return upper;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
@@ -17,8 +16,11 @@ public sealed partial class MainCanvas
 
     public void UpdateMoneyText()
     {
-        if (MoneyText != null)
-            MoneyText.Text = MoneyFormat.Counter(Controller.MoneyTotalIncome);
+        if (MoneyText == null)
+            return;
+        // The counter changes with every income: its text is written into the label's own buffer.
+        Span<char> text = stackalloc char[96];
+        MoneyText.SetText(text[..MoneyFormat.WriteCounter(text, Controller.MoneyTotalIncome)]);
     }
 
     public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);
@@ -43,18 +45,16 @@ public sealed partial class MainCanvas
         var rect = go.RectTransform!;
         var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
-            label.Text = MoneyFormat.IncomeText(Income);
+        {
+            Span<char> text = stackalloc char[96];
+            label.SetText(text[..MoneyFormat.WriteIncome(text, Income)]);
+        }
+
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(() =>
-        {
-            var p = rect.AnchoredPosition;
-            rect.TweenAnchoredPosition(new Vector2(p.X, p.Y + 80f), 0.4f, Ease.OutCubic).OnComplete(() =>
-                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f)
-                    .OnComplete(() => Runtime.Destroy(go)));
-        });
-        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverTrain, rect);
+        StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
     /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
@@ -69,21 +69,62 @@ public sealed partial class MainCanvas
         rect.AnchoredPosition = new Vector2(0f, -20f);
         rect.LocalScale = Vector3.Zero;
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(() =>
-            rect.TweenAnchoredPosition(new Vector2(0f, 130f), 0.4f, Ease.OutCubic).OnComplete(() =>
-                rect.TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).OnComplete(() => Runtime.Destroy(go))));
-        StartRoutine(Enum_AddMoneyAfterDelay(Income));
+        rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(RiseFromPanel, rect);
+        StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
-    public IEnumerator Enum_AddMoneyAfterDelay(float Money)
+    // The steps of the floating texts' and money pieces' flights are made once and get the flying
+    // rect as their state, so a flight started on every income allocates nothing.
+    private static readonly Action<object> Vanish = static rect => ((RectTransform)rect).GameObject.Runtime.Destroy(((RectTransform)rect).GameObject);
+
+    private static readonly Action<object> Shrink = static rect =>
+        ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).OnComplete(Vanish, rect);
+
+    private static readonly Action<object> ShrinkAfterPause = static rect =>
+        ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f).OnComplete(Vanish, rect);
+
+    private static readonly Action<object> RiseOverTrain = static state =>
     {
-        yield return CreditWait;
-        Controller.AddMoney(Money);
+        var rect = (RectTransform)state;
+        var p = rect.AnchoredPosition;
+        rect.TweenAnchoredPosition(new Vector2(p.X, p.Y + 80f), 0.4f, Ease.OutCubic).OnComplete(ShrinkAfterPause, rect);
+    };
+
+    private static readonly Action<object> RiseFromPanel = static rect =>
+        ((RectTransform)rect).TweenAnchoredPosition(new Vector2(0f, 130f), 0.4f, Ease.OutCubic).OnComplete(Shrink, rect);
+
+    private static readonly Action<object> FlyToPanel = static state =>
+    {
+        var rect = (RectTransform)state;
+        var canvas = OwnerOf(rect);
+        var target = canvas.MoneyIncomePanel!.AnchoredPosition + canvas.CanvasSize;
+        rect.TweenAnchoredPosition(target, 0.56f, Ease.InCubic).OnComplete(Vanish, rect);
+    };
+
+    /// <summary>The canvas a piece of its gameplay HUD hangs under.</summary>
+    private static MainCanvas OwnerOf(RectTransform rect)
+    {
+        for (var t = rect.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MainCanvas>() is { } canvas)
+                return canvas;
+        }
+
+        throw new InvalidOperationException("A money piece flies outside the HUD.");
+    }
+
+    private static readonly Action<object, float> CreditStep = static (canvas, money) => ((MainCanvas)canvas).Credit(money);
+
+    private static readonly Action<object> BumpBack = static panel =>
+        ((RectTransform)panel).TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad);
+
+    private void Credit(float money)
+    {
+        Controller.AddMoney(money);
         var panel = MoneyIncomePanel;
         if (panel == null)
-            yield break;
-        panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad)
-            .OnComplete(() => panel.TweenLocalScale(Vector3.One, 0.15f, Ease.InQuad));
+            return;
+        panel.TweenLocalScale(new Vector3(1.3f, 1.3f, 1f), 0.15f, Ease.InQuad).OnComplete(BumpBack, panel);
     }
 
     /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
@@ -106,13 +147,14 @@ public sealed partial class MainCanvas
             var r = random.Range(10f, 60f);
             var theta = i * 360f / n * MathF.PI / 180f;
             rect.TweenAnchoredPosition(p + new Vector2(r * MathF.Cos(theta), r * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
-                .OnComplete(() =>
-                {
-                    var target = MoneyIncomePanel!.AnchoredPosition + CanvasSize;
-                    rect.TweenAnchoredPosition(target, 0.56f, Ease.InCubic).OnComplete(() => Runtime.Destroy(go));
-                });
+                .OnComplete(FlyToPanel, rect);
         }
     }
+
+    private static readonly Action<object> HidePopup = static popup => ((RectTransform)popup).GameObject.SetActive(false);
+
+    private static readonly Action<object> ShrinkPopup = static popup =>
+        ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(HidePopup, popup);
 
     public void ShowNotEnoughtMoney()
     {
@@ -121,7 +163,6 @@ public sealed partial class MainCanvas
             return;
         popup.GameObject.SetActive(true);
         popup.LocalScale = Vector3.Zero;
-        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(() =>
-            popup.TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(() => popup.GameObject.SetActive(false)));
+        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(ShrinkPopup, popup);
     }
 }

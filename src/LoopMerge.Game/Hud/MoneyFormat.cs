@@ -33,21 +33,51 @@ public static class MoneyFormat
 
     private static string Banded(float x, bool counter)
     {
+        Span<char> buffer = stackalloc char[96];
+        return new string(buffer[..WriteBanded(buffer, x, counter)]);
+    }
+
+    /// <summary>The counter's text of <paramref name="x"/> written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
+    public static int WriteCounter(Span<char> dest, float x) => WriteBanded(dest, x, counter: true);
+
+    /// <summary>The "+" text of an income written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
+    public static int WriteIncome(Span<char> dest, float income)
+    {
+        dest[0] = '+';
+        return 1 + Write(dest[1..], income, 1, "");
+    }
+
+    /// <summary>The price text of <paramref name="x"/> written into <paramref name="dest"/> (96 characters hold any); its length.</summary>
+    public static int WritePrice(Span<char> dest, float x) => WriteBanded(dest, x, counter: false);
+
+    private static int WriteBanded(Span<char> dest, float x, bool counter)
+    {
         float m = x / 1000000f;
         if (m > 1f)
-            return Build("", m, 2, "M");
+            return Write(dest, m, 2, "M");
 
         float k = x / 1000f;
         if (k > 1f)
-            return Build("", k, 2, "K");
+            return Write(dest, k, 2, "K");
 
         if (!counter)
-            return Build("", x, 1, "");
+            return Write(dest, x, 1, "");
         float rounded = MathF.Round(x, MidpointRounding.ToEven);
         // A counter never shows "-0" for a tiny negative rounding to zero.
         if (rounded == 0f)
             rounded = 0f;
-        return Build("", rounded, 0, "");
+        return Write(dest, rounded, 0, "");
+    }
+
+    private static int Write(Span<char> dest, float value, int decimals, string suffix)
+    {
+        int n;
+        if (float.IsFinite(value))
+            n = WriteFixed(dest, value, Math.Clamp(decimals, 0, 20));
+        else
+            value.TryFormat(dest, out n, default, CultureInfo.InvariantCulture);
+        suffix.AsSpan().CopyTo(dest[n..]);
+        return n + suffix.Length;
     }
 
     /// <summary>
@@ -59,13 +89,10 @@ public static class MoneyFormat
 
     private static string Build(string prefix, float value, int decimals, string suffix)
     {
-        if (!float.IsFinite(value))
-            return prefix + value.ToString(CultureInfo.InvariantCulture) + suffix;
         Span<char> buffer = stackalloc char[96];
         prefix.AsSpan().CopyTo(buffer);
-        var n = prefix.Length + WriteFixed(buffer[prefix.Length..], value, Math.Clamp(decimals, 0, 20));
-        suffix.AsSpan().CopyTo(buffer[n..]);
-        return new string(buffer[..(n + suffix.Length)]);
+        var n = prefix.Length + Write(buffer[prefix.Length..], value, decimals, suffix);
+        return new string(buffer[..n]);
     }
 
     /// <summary>Writes the fixed-point digits of a finite float into <paramref name="dest"/> and returns their count.</summary>
@@ -179,10 +206,29 @@ public static class MoneyFormat
         if (biased != 0)
             mantissa |= 0x800000;
 
-        // mantissa x 2^twos == digits x 10^power, both sides brought to whole numbers.
+        // mantissa x 2^twos == digits x 10^power, both sides brought to whole numbers; in 128 bits
+        // when they fit (every money value does), else in big integers.
+        try
+        {
+            var left128 = checked((UInt128)mantissa * Pow(2, Math.Max(twos, 0)) * Pow(10, Math.Max(-power, 0)));
+            var right128 = checked((UInt128)digits * Pow(10, Math.Max(power, 0)) * Pow(2, Math.Max(-twos, 0)));
+            return left128 == right128;
+        }
+        catch (OverflowException)
+        {
+        }
+
         var left = new BigInteger(mantissa) * BigInteger.Pow(2, Math.Max(twos, 0)) * BigInteger.Pow(10, Math.Max(-power, 0));
         var right = new BigInteger(digits) * BigInteger.Pow(10, Math.Max(power, 0)) * BigInteger.Pow(2, Math.Max(-twos, 0));
         return left == right;
+    }
+
+    private static UInt128 Pow(uint b, int exponent)
+    {
+        UInt128 result = 1;
+        for (var i = 0; i < exponent; i++)
+            result = checked(result * b);
+        return result;
     }
 
     /// <summary>
@@ -190,15 +236,17 @@ public static class MoneyFormat
     /// </summary>
     private sealed class Memo
     {
-        private readonly Entry?[] _slots = new Entry?[64];
+        private const int Slots = 64;
+        private readonly uint[] _bits = new uint[Slots];
+        private readonly string?[] _texts = new string?[Slots];
 
         public bool TryGet(float value, out string text)
         {
             var bits = BitConverter.SingleToUInt32Bits(value);
-            var entry = _slots[Slot(bits)];
-            if (entry != null && entry.Bits == bits)
+            var slot = Slot(bits);
+            if (_texts[slot] is { } found && _bits[slot] == bits)
             {
-                text = entry.Text;
+                text = found;
                 return true;
             }
 
@@ -209,12 +257,12 @@ public static class MoneyFormat
         public string Put(float value, string text)
         {
             var bits = BitConverter.SingleToUInt32Bits(value);
-            _slots[Slot(bits)] = new Entry(bits, text);
+            var slot = Slot(bits);
+            _bits[slot] = bits;
+            _texts[slot] = text;
             return text;
         }
 
         private static int Slot(uint bits) => (int)((bits * 2654435761u) >> 26);
-
-        private sealed record Entry(uint Bits, string Text);
     }
 }

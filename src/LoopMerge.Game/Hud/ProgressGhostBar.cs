@@ -1,4 +1,3 @@
-using System.Collections;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 
@@ -33,21 +32,24 @@ public sealed class ProgressGhostBar : Component
             TargetProgress = Progress;
     }
 
-    public void SetProgressAfterDelay(float Progress, float Delay) => StartRoutine(Enum_SetProgressAfterDelay(Progress, Delay));
+    public void SetProgressAfterDelay(float Progress, float Delay) => StartDelayedCall(Wait(Delay), SetLater, this, Progress);
 
-    public void SetNewGhostProgress(float NewProgress, float Delay) => StartRoutine(Enum_SetNewGhostProgress(NewProgress, Delay));
+    public void SetNewGhostProgress(float NewProgress, float Delay) => StartDelayedCall(Wait(Delay), RaiseGhostLater, this, NewProgress);
 
-    private IEnumerator Enum_SetProgressAfterDelay(float Progress, float Delay)
+    // The bar is told of progress on every change of it: the delayed steps are made once, and the
+    // wait is kept while the delay stays the same.
+    private static readonly Action<object, float> SetLater = static (bar, progress) => ((ProgressGhostBar)bar).SetProgress(progress);
+
+    private static readonly Action<object, float> RaiseGhostLater = static (bar, progress) => ((ProgressGhostBar)bar).RaiseGhost(progress);
+
+    private WaitForSeconds? _wait;
+
+    private WaitForSeconds Wait(float delay) => _wait is { } w && w.Seconds.Equals(delay) ? w : _wait = new WaitForSeconds(delay);
+
+    private void RaiseGhost(float NewProgress)
     {
-        yield return new WaitForSeconds(Delay);
-        SetProgress(Progress);
-    }
-
-    private IEnumerator Enum_SetNewGhostProgress(float NewProgress, float Delay)
-    {
-        yield return new WaitForSeconds(Delay);
         if (!(NewProgress > GhostBarProgress))
-            yield break;
+            return;
         GhostBarProgress = NewProgress;
         if (BarParent != null)
             GhostBar?.SetWidth(GhostBarProgress * BarParent.SizeDelta.X);

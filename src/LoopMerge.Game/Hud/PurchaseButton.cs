@@ -35,7 +35,8 @@ public sealed class PurchaseButton : Component
         var rect = ButtonRectComp;
         if (rect == null)
             return;
-        rect.TweenLocalScale(new Vector3(0.8f), 0.1f, Ease.OutBounce)
-            .OnComplete(() => rect.TweenLocalScale(Vector3.One, 0.1f, Ease.OutBounce));
+        rect.TweenLocalScale(new Vector3(0.8f), 0.1f, Ease.OutBounce).OnComplete(PressBack, rect);
     }
+
+    private static readonly Action<object> PressBack = static rect => ((RectTransform)rect).TweenLocalScale(Vector3.One, 0.1f, Ease.OutBounce);
 }

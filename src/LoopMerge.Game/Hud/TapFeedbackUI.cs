@@ -63,10 +63,13 @@ public sealed class TapFeedbackUI : Component
         }
 
         rect.LocalScale = Vector3.One;
-        rect.TweenLocalScale(new Vector3(Scale), AnimDuration, Ease.OutSine).SetFrom(Vector3.One).OnComplete(() =>
-        {
-            Runtime.Tweens.Complete(obj);
-            obj.SetActive(false);
-        });
+        rect.TweenLocalScale(new Vector3(Scale), AnimDuration, Ease.OutSine).SetFrom(Vector3.One).OnComplete(Hide, obj);
     }
+
+    private static readonly Action<object> Hide = static state =>
+    {
+        var obj = (GameObject)state;
+        obj.Runtime.Tweens.Complete(obj);
+        obj.SetActive(false);
+    };
 }

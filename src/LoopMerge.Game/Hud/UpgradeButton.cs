@@ -68,18 +68,33 @@ public sealed class UpgradeButton : Component
     public void UpdateButton()
     {
         var ladder = IncrementSystem!;
+        // Refreshed on every change of the money: the texts are put together in place, so an
+        // unchanged level or price costs nothing.
+        Span<char> text = stackalloc char[128];
         if (LevelText != null)
-            LevelText.Text = "LVL " + ladder.Level.ToString(CultureInfo.InvariantCulture);
+        {
+            "LVL ".AsSpan().CopyTo(text);
+            ladder.Level.TryFormat(text[4..], out var digits, default, CultureInfo.InvariantCulture);
+            LevelText.SetText(text[..(4 + digits)]);
+        }
+
         if (PriceText != null)
         {
             if (IsAtTop)
+            {
                 PriceText.Text = TopText;
+            }
             else if (!ladder.bIsUpgradable && BlockedText.Length > 0)
+            {
                 PriceText.Text = BlockedText;
-            else if (IsFree)
-                PriceText.Text = FreePrefix + MainCanvas.GetFormatedPriceText(ladder.Price);
+            }
             else
-                PriceText.Text = MainCanvas.GetFormatedPriceText(ladder.Price);
+            {
+                var prefix = IsFree ? FreePrefix : "";
+                prefix.AsSpan().CopyTo(text);
+                var n = prefix.Length + MoneyFormat.WritePrice(text[prefix.Length..], ladder.Price);
+                PriceText.SetText(text[..n]);
+            }
         }
 
         UpdateState();
@@ -101,9 +116,7 @@ public sealed class UpgradeButton : Component
     public bool IsTooDear =>
         IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
-    public void BumpAnim()
-    {
-        Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic)
-            .OnComplete(() => Transform.TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic));
-    }
+    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+
+    private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic);
 }

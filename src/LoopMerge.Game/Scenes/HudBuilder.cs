@@ -31,6 +31,8 @@ internal static class HudBuilder
         var t = root.Transform;
 
         var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
+        // Floating texts and coins come and go under it: room for a busy screen of them.
+        gameplay.Transform.ReserveChildren(128);
         canvas.m_GamePlayUI = gameplay;
         var g = gameplay.Transform;
 
@@ -434,7 +436,7 @@ internal static class HudBuilder
         });
         go.AddComponent(new IncomeTextStyle { Body = body.RectTransform });
         return go;
-    });
+    }, static go => go.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = "");
 
     public static readonly ObjectTemplate MoneyPiece = new("MoneyPiece", rt =>
     {
@@ -444,7 +446,7 @@ internal static class HudBuilder
         r.SizeDelta = new Vector2(64f, 64f);
         Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
         return go;
-    });
+    }, static _ => { });
 
     public static readonly ObjectTemplate CollectableValue = new("CollectableValue", rt =>
     {

@@ -27,9 +27,9 @@ public static class Templates
     public static ObjectTemplate Blood { get; } = new("VFX_Blood", rt =>
     {
         var go = new GameObject(rt, "VFX_Blood");
-        go.AddComponent<CoinBurst>();
+        go.AddComponent<CoinBurst>().MakeCoins();
         return go;
-    });
+    }, static _ => { });
 
     public static ObjectTemplate Death { get; } = new("VFX_GenericDeath", rt =>
     {
@@ -57,7 +57,7 @@ public static class Templates
         });
         go.AddComponent(new SelfDestruct { Lifetime = 1f });
         return go;
-    });
+    }, static _ => { });
 
     public static ObjectTemplate Pedestrian { get; } = new("Character", rt =>
     {
@@ -67,17 +67,24 @@ public static class Templates
         // The character's own point is its middle (it spawns 2.3 up); its look stands on its feet.
         var body = new GameObject(rt, "Body", go.Transform);
         body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
-        body.AddComponent(new CharacterLook
-        {
-            ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)],
-            SkinColor = Skins[rt.Random.Range(0, Skins.Length)],
-            Height = 4.6f,
-        });
+        var look = body.AddComponent(new CharacterLook { Height = 4.6f });
+        Dress(rt, look);
         body.AddComponent(new BlobShadow { Radius = 1f });
         body.AddComponent<WalkBob>();
         go.AddComponent<ChompOnCatch>();
         return go;
+    }, static go =>
+    {
+        go.GetComponent<Character>()!.Reset();
+        Dress(go.Runtime, go.GetComponentInChildren<CharacterLook>(includeInactive: true)!);
     });
+
+    /// <summary>A pedestrian's clothes, then its skin, drawn from the game's random source.</summary>
+    private static void Dress(GameRuntime rt, CharacterLook look)
+    {
+        look.ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)];
+        look.SkinColor = Skins[rt.Random.Range(0, Skins.Length)];
+    }
 
     public static List<ObjectTemplate> TrainTemplates(int topLevel)
     {
@@ -176,6 +183,8 @@ public static class Templates
         trail.Transform.LocalPosition = new Vector3(0f, size * 0.3f, -size * 0.5f);
         go.AddComponent(new BoostTrail { Trail = trail });
 
+        // A train's meals hang their coin bursts under it for a second.
+        go.Transform.ReserveChildren(go.Transform.ChildCount + 8);
         go.AddComponent(new Train
         {
             Level = level,

@@ -133,22 +133,29 @@ public sealed class Autoplayer
         return _runtime.Random.Value() < 0.3f ? Clickable(canvas.TapFastButton) : null;
     }
 
-    private static Button? Cheapest(params Button?[] buttons)
+    // Four fixed arguments rather than a params array: the player decides every 0.4 s of play.
+    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d)
     {
         Button? best = null;
         var bestPrice = float.PositiveInfinity;
-        foreach (var b in buttons)
-        {
-            var price = b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
-            if (b != null && price < bestPrice)
-            {
-                best = b;
-                bestPrice = price;
-            }
-        }
-
+        Consider(a, ref best, ref bestPrice);
+        Consider(b, ref best, ref bestPrice);
+        Consider(c, ref best, ref bestPrice);
+        Consider(d, ref best, ref bestPrice);
         return best;
     }
+
+    private static void Consider(Button? b, ref Button? best, ref float bestPrice)
+    {
+        var price = PriceOf(b);
+        if (b != null && price < bestPrice)
+        {
+            best = b;
+            bestPrice = price;
+        }
+    }
+
+    private static float PriceOf(Button? b) => b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
 
     private static Button? CheapRelative(UpgradeButton? button, GameController controller, float share)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 
@@ -9,15 +8,35 @@ public sealed class Character : Component
 {
     public const string CharacterTag = "Character";
 
-    public float CleanCharactersDistance = 190f;
-    public float CleanCharactersTimeInterval = 1f;
+    private const float DefaultCleanDistance = 190f;
+    private const float DefaultCleanInterval = 1f;
+    private const float DefaultSpeed = 18f;
+
+    private static readonly WaitForSeconds DefaultCleanWait = new(DefaultCleanInterval);
+
+    private static readonly Func<object, bool> CleanStep = static c => ((Character)c).StayUnlessFar();
+
+    public float CleanCharactersDistance = DefaultCleanDistance;
+    public float CleanCharactersTimeInterval = DefaultCleanInterval;
     public Vector3 MoveDir;
-    public float Speed = 18f;
+    public float Speed = DefaultSpeed;
     public bool IsDead;
     public Vector3 InitialPos;
     public CharactersController? ParentControler;
 
     private WaitForSeconds? _cleanWait;
+
+    /// <summary>Every field as on a new character, for a pedestrian born again.</summary>
+    public void Reset()
+    {
+        CleanCharactersDistance = DefaultCleanDistance;
+        CleanCharactersTimeInterval = DefaultCleanInterval;
+        MoveDir = default;
+        Speed = DefaultSpeed;
+        IsDead = false;
+        InitialPos = default;
+        ParentControler = null;
+    }
 
     public void SetParentControler(CharactersController Value) => ParentControler = Value;
 
@@ -30,8 +49,10 @@ public sealed class Character : Component
         var a = Runtime.Random.Range(0f, 360f);
         MoveDir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
         InitialPos = Transform.Position;
-        _cleanWait = new WaitForSeconds(CleanCharactersTimeInterval);
-        StartRoutine(CleanRoutine());
+        // Waits are immutable: one kept from an earlier life with the same interval serves again.
+        if (_cleanWait == null || _cleanWait.Seconds != CleanCharactersTimeInterval)
+            _cleanWait = CleanCharactersTimeInterval == DefaultCleanInterval ? DefaultCleanWait : new WaitForSeconds(CleanCharactersTimeInterval);
+        StartRepeatingCall(_cleanWait, CleanStep, this);
     }
 
     protected override void Update()
@@ -47,18 +68,13 @@ public sealed class Character : Component
             Transform.Rotation = LookRotation.Along(turned, Vector3.UnitY);
     }
 
-    private IEnumerator CleanRoutine()
+    /// <summary>Removes the character once it is far enough from where it started; false when it did.</summary>
+    private bool StayUnlessFar()
     {
-        while (true)
-        {
-            if (Vector3.Distance(Transform.Position, InitialPos) >= CleanCharactersDistance)
-            {
-                Runtime.Destroy(GameObject);
-                ParentControler?.CharactersList.Remove(this);
-                yield break;
-            }
-
-            yield return _cleanWait;
-        }
+        if (!(Vector3.Distance(Transform.Position, InitialPos) >= CleanCharactersDistance))
+            return true;
+        Runtime.Destroy(GameObject);
+        ParentControler?.CharactersList.Remove(this);
+        return false;
     }
 }

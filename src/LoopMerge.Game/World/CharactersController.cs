@@ -55,6 +55,8 @@ public sealed class CharactersController : Singleton<CharactersController>
         var character = go.GetComponent<Character>()!;
         character.ParentControler = this;
         go.Transform.Position = TrackValue.Transform.Position + new Vector3(0f, 2.3f, 0f);
+        // A pedestrian born again from a removed one's object is listed once, as a new one.
+        CharactersList.Remove(character);
         CharactersList.Add(character);
     }
 }

@@ -77,11 +77,10 @@ public sealed class Lane : Component
         }
     }
 
-    public void BumpLane()
-    {
-        Transform.TweenLocalScale(new System.Numerics.Vector3(1.2f), 0.15f, Ease.OutCubic)
-            .OnComplete(() => Transform.TweenLocalScale(System.Numerics.Vector3.One, 0.15f, Ease.InCubic));
-    }
+    public void BumpLane() =>
+        Transform.TweenLocalScale(new System.Numerics.Vector3(1.2f), 0.15f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+
+    private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(System.Numerics.Vector3.One, 0.15f, Ease.InCubic);
 
     /// <summary>The saved level texts of this lane, or null when it has none.</summary>
     public List<string>? Load() => SaveKeys.SplitTrainsList(Runtime.Preferences.GetString(_trainsKey, ""));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Physics;
@@ -31,6 +30,23 @@ public sealed class Train : Component
     public TrainAnimController? AnimController;
     public Character? TargetChar;
 
+    // The life of the carried character: a pedestrian born again from its object is another one.
+    private long _targetId;
+
+    private static readonly WaitForSeconds EatWait = new(EatDelay);
+
+    private static readonly Action<object, float> FinishEating = static (train, _) => ((Train)train).SwallowNext();
+
+    private static readonly Action<object, float> BumpBack = static (train, time) =>
+        ((Train)train).Transform.TweenLocalScale(Vector3.One, time, Ease.InCubic);
+
+    // Characters caught and not yet swallowed, with the life each was caught in; every meal takes
+    // the same time, so they are swallowed in the order they were caught.
+    private readonly Queue<(Character Character, long Id)> _meals = new(4);
+
+    /// <summary>The character being carried, while it lives the life it was caught in.</summary>
+    private Character? Carried => Alive(TargetChar) && TargetChar!.GameObject.Id == _targetId ? TargetChar : null;
+
     protected override void Awake()
     {
         if (LevelText != null)
@@ -46,6 +62,9 @@ public sealed class Train : Component
         BumpAnim(1.6f, 0.2f);
     }
 
+    // A switched-off train's meals never end (its calls stop with it).
+    protected override void OnDisable() => _meals.Clear();
+
     public void SetLane(Lane Value)
     {
         LaneComp = Value;
@@ -57,17 +76,16 @@ public sealed class Train : Component
     /// <summary>Drops a character being eaten: it is removed at once, with no income.</summary>
     public void OnMerge()
     {
-        if (Alive(TargetChar))
+        if (Carried is { } carried)
         {
-            TargetChar!.GameObject.SetActive(false);
-            Runtime.Destroy(TargetChar.GameObject);
+            carried.GameObject.SetActive(false);
+            Runtime.Destroy(carried.GameObject);
         }
     }
 
     public void BumpAnim(float EndScaleVal, float AnimTime)
     {
-        Transform.TweenLocalScale(new Vector3(EndScaleVal), AnimTime, Ease.OutCubic)
-            .OnComplete(() => Transform.TweenLocalScale(Vector3.One, AnimTime, Ease.InCubic));
+        Transform.TweenLocalScale(new Vector3(EndScaleVal), AnimTime, Ease.OutCubic).OnComplete(BumpBack, this, AnimTime);
     }
 
     public void SetTrainPosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
@@ -86,11 +104,11 @@ public sealed class Train : Component
 
     protected override void Update()
     {
-        if (!Alive(TargetChar))
+        if (Carried is not { } carried)
             return;
         var left = LeftLeg!.Position;
         var right = RightLeg!.Position;
-        var ct = TargetChar!.Transform;
+        var ct = carried.Transform;
         ct.Position = (left + right) * 0.5f + 0.8f * Transform.Forward;
         var across = left - right;
         // With the legs on one spot there is no direction to align to; the character keeps its turn.
@@ -112,8 +130,10 @@ public sealed class Train : Component
             character.IsDead = true;
             character.Transform.LocalScale = new Vector3(1.3f);
             TargetChar = character;
+            _targetId = character.GameObject.Id;
             AnimController?.PlayEat();
-            StartRoutine(Enum_DestroyChar(character.GameObject, EatDelay));
+            _meals.Enqueue((character, _targetId));
+            StartDelayedCall(EatWait, FinishEating, this);
             BumpAnim(1.3f, 0.15f);
         }
     }
@@ -127,16 +147,18 @@ public sealed class Train : Component
             VFX_LaneIncome!.Play();
     }
 
-    private IEnumerator Enum_DestroyChar(GameObject Obj, float Delay)
+    /// <summary>The end of a meal: the income shows and the character is gone in a burst of coins.</summary>
+    private void SwallowNext()
     {
-        yield return new WaitForSeconds(Delay);
+        var (character, id) = _meals.Dequeue();
+        var obj = character.GameObject;
         // The character may have removed itself (its distance check) while it was carried:
         // nothing is left to eat, so no income and no effects.
-        if (!Obj.IsAlive || Obj.IsDestroyRequested)
-            yield break;
+        if (obj.Id != id || !obj.IsAlive || obj.IsDestroyRequested)
+            return;
         var income = Upward<ITrainIncome>.Get(Runtime).GetCalculatedIncome(this);
         Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
-        var at = Obj.Transform.Position;
+        var at = obj.Transform.Position;
         var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
         var blood = VFX_Blood != null ? Runtime.Instantiate(VFX_Blood, Transform) : null;
         if (blood != null)
@@ -151,6 +173,6 @@ public sealed class Train : Component
             death.Transform.LocalScale = new Vector3(2f);
         }
 
-        Runtime.Destroy(Obj);
+        Runtime.Destroy(obj);
     }
 }

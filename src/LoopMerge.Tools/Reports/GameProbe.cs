@@ -22,7 +22,8 @@ internal sealed class GameProbe
 {
     private readonly GameRuntime _runtime;
     private readonly int _levels;
-    private readonly HashSet<Character> _caught = new();
+    // A character and the life it was caught in: a pedestrian's object is reused for later ones.
+    private readonly HashSet<(Character Character, long Id)> _caught = new();
     private readonly int[] _ladderLevels = new int[Ladders.Count];
     private readonly int[] _lanes = { 1, 1 };
     private GameController? _controller;
@@ -164,7 +165,7 @@ internal sealed class GameProbe
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDead && _caught.Add(c))
+            if (c.IsDead && _caught.Add((c, c.GameObject.Id)))
                 Eaten++;
         }
     }
@@ -173,7 +174,8 @@ internal sealed class GameProbe
     {
         // Once the spawner has dropped a destroyed character it can never be seen again.
         var list = _spawner?.CharactersList;
-        _caught.RemoveWhere(c => !c.IsAlive && (list == null || !list.Contains(c)));
+        _caught.RemoveWhere(e => e.Character.GameObject.Id != e.Id ||
+                                 (!e.Character.IsAlive && (list == null || !list.Contains(e.Character))));
     }
 
     private void CheckLanes(int index, Track? track, long frame, double time)

@@ -92,4 +92,37 @@ public class LogRouterTests
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("warning: The log file", line);
     }
+
+    // The window logs on its thread while the game, built on another, opens the file in the save folder.
+    [Fact]
+    public void LinesLoggedWhileTheFileOpensOnAnotherThreadAreWrittenOnceEachInOrder()
+    {
+        for (var round = 0; round < 20; round++)
+        {
+            var dir = Directory.CreateTempSubdirectory("lm-log-");
+            using (var router = new LogRouter(TextWriter.Null, false, new Clock()))
+            {
+                var log = new Log { Sink = router.Write };
+                var written = 0;
+                var writer = new Thread(() =>
+                {
+                    for (var i = 0; i < 400; i++)
+                    {
+                        log.Info("line " + i);
+                        Volatile.Write(ref written, i + 1);
+                    }
+                });
+                writer.Start();
+                // The file opens with lines waiting and more coming.
+                while (Volatile.Read(ref written) < 100)
+                    Thread.SpinWait(1);
+                router.OpenFile(dir.FullName);
+                writer.Join();
+            }
+
+            var lines = File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName));
+            Assert.Equal(Enumerable.Range(0, 400).Select(i => "2026-12-23T21:00:00.000Z line " + i), lines);
+            dir.Delete(true);
+        }
+    }
 }

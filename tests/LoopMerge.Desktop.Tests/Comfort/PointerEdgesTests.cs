@@ -75,7 +75,8 @@ public class PointerEdgesTests
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        // Built for the machine's runtime, the native library lies beside the program.
+        var library = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
         var found = ElfSymbols.FindFunctions(library, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
         Assert.Equal(3, found.Count);
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Tests.Smoke;
 
 namespace LoopMerge.Desktop.Tests.Rendering;
@@ -6,7 +7,8 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 /// <summary>
 /// The cached layers change how a frame is drawn, never what it shows: the game draws its last frame
 /// twice in one run, from its caches and in full, and the two pictures must match. The still scenery
-/// comes back pixel for pixel; a cached HUD part has its layers blended together before it goes on
+/// comes back pixel for pixel, whether it is blitted (where the driver takes the blit) or copied by a
+/// drawn pass (where it does not); a cached HUD part has its layers blended together before it goes on
 /// the screen, which may move a blended pixel by a few steps of 255 (3 seen, over 16 outline copies).
 /// </summary>
 public partial class CacheCheckTests : IDisposable
@@ -28,12 +30,14 @@ public partial class CacheCheckTests : IDisposable
     }
 
     // A fresh game in portrait, a game a few thousand frames on (more lanes, bigger creatures, a
-    // wider camera), and a landscape window.
+    // wider camera), and a landscape window; the last copies the layer by drawing, as where a
+    // driver refuses the blit.
     [WindowTheory]
-    [InlineData(540, 960, 0, 240)]
-    [InlineData(540, 960, 20000, 200)]
-    [InlineData(960, 540, 20000, 200)]
-    public void AFrameFromTheCachesIsTheFrameDrawnInFull(int width, int height, int developedFrames, int frames)
+    [InlineData(540, 960, 0, 240, "blitted")]
+    [InlineData(540, 960, 20000, 200, "blitted")]
+    [InlineData(960, 540, 20000, 200, "blitted")]
+    [InlineData(540, 960, 20000, 200, "drawn")]
+    public void AFrameFromTheCachesIsTheFrameDrawnInFull(int width, int height, int developedFrames, int frames, string copy)
     {
         var saves = Path.Combine(_dir, "save");
         if (developedFrames > 0)
@@ -44,14 +48,15 @@ public partial class CacheCheckTests : IDisposable
         }
 
         var shot = Path.Combine(_dir, "check.png");
-        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", saves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step",
+        var environment = new Dictionary<string, string> { [StaticLayer.CopyVariable] = copy == "drawn" ? "draw" : "" };
+        var (exit, output) = DesktopProcess.Run(Timeout, environment, "--save-dir", saves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step",
             "--seed", "1", "--frames", frames.ToString(), "--cache-check", shot);
 
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         var line = CheckLine().Match(output);
         Assert.True(line.Success, "no cache check line in:\n" + output);
         Assert.Equal(width * height, int.Parse(line.Groups["pixels"].Value));
-        Assert.True(line.Groups["layer"].Value == "copied", "the cached frame did not use the static layer: " + line.Value);
+        Assert.True(line.Groups["layer"].Value == copy, $"the cached frame's static layer was not {copy}: " + line.Value);
         Assert.True(int.Parse(line.Groups["parts"].Value) > 0, "no HUD part came from the cache: " + line.Value);
         Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
         // Only blended HUD pixels may differ (edges, and the whole of a see-through button), never
@@ -60,6 +65,6 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 
-    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>copied|not used), (?<parts>\d+) HUD parts from the cache")]
+    [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>blitted|drawn|not used), (?<parts>\d+) HUD parts from the cache")]
     private static partial Regex CheckLine();
 }

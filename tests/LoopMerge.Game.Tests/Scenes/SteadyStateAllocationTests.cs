@@ -1,7 +1,13 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Platform;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
+using LoopMerge.Game.Effects;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -49,5 +55,138 @@ public class SteadyStateAllocationTests
 
         // Most frames are quiet; the test would prove nothing otherwise.
         Assert.True(quiet > 600, $"only {quiet} quiet frames");
+    }
+
+    [Fact]
+    public void FramesFullOfEventsAllocateNothingInADevelopedGame()
+    {
+        // The built-in player develops one level (its goal is out of reach, so no new scene is built)
+        // for five and a half minutes, then plays on for as long again: incomes at the gates with
+        // their floating texts and coins, pedestrians eaten, purchases, merges and boosts, all
+        // counted below.
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 1);
+        // The headless audio's record of plays is kept short, so it is full before the measured stretch.
+        ((HeadlessAudioBackend)rt.Static<PlatformServices>().Audio).Capacity = 256;
+        var options = new SceneOptions { Balance = new Balance { FirstGoalLevel = 12 } };
+        var session = GameSession.Start(rt, options, AutoplayStrategy.Greedy);
+        for (var i = 0; i < 20000; i++)
+            session.Step(1f / 60f);
+
+        var events = new Events(rt);
+        var loads = rt.Scenes.LoadCount;
+        var total = 0L;
+        var excluded = 0;
+        var worst = (Frame: -1, Bytes: 0L);
+        for (var i = 0; i < 20000; i++)
+        {
+            var rare = events.Before();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step(1f / 60f);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Left out by name: a track or a lane opened (its objects start for the first time); a
+            // creature of a level never reached before (the merge, and its card showing and closing);
+            // a train made, bought or merged (its object tree is built anew) and a pool growing to a
+            // new peak (more effect copies, tweens or delayed calls alive at once than ever before),
+            // each with the next frame, where the new objects start; and the note of the time last
+            // seen, every 30 s (it is stored as text).
+            if (events.After(rare))
+            {
+                excluded++;
+                continue;
+            }
+
+            total += allocated;
+            if (allocated > worst.Bytes)
+                worst = (i, allocated);
+        }
+
+        Assert.True(events.Incomes > 100, $"only {events.Incomes} incomes");
+        Assert.True(events.Eaten > 20, $"only {events.Eaten} pedestrians eaten");
+        Assert.True(events.Purchases > 5, $"only {events.Purchases} purchases");
+        Assert.True(events.Merges > 5, $"only {events.Merges} merges");
+        Assert.True(events.BoostFrames > 0, "no boost");
+        Assert.True(total == 0, $"{total} bytes allocated; the most, {worst.Bytes}, in frame {worst.Frame}");
+        Assert.True(excluded < 600, $"{excluded} frames left out");
+        Assert.Equal(0, rt.Scenes.LoadCount - loads);
+    }
+
+    /// <summary>What happened in a frame, seen from outside.</summary>
+    private sealed class Events(GameRuntime rt)
+    {
+        private readonly HashSet<(Character, long)> _eaten = new();
+        private bool _revealing;
+        private bool _made;
+        private float _collected;
+
+        public int Incomes { get; private set; }
+
+        public int Eaten => _eaten.Count;
+
+        public int Purchases { get; private set; }
+
+        public int Merges { get; private set; }
+
+        public int BoostFrames { get; private set; }
+
+        private GameController Controller => GameController.GetInstance(rt);
+
+        /// <summary>The state a rare event changes, taken before the frame.</summary>
+        public (bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) Before()
+        {
+            var c = Controller;
+            _collected = c.CollectedMoney;
+            return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestTrainLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestTrain(c), PoolSizes(), GameSettings.For(rt).LastSeen);
+        }
+
+        /// <summary>Counts the frame's events; true when it was one of the rare ones.</summary>
+        public bool After((bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) before)
+        {
+            var c = Controller;
+            // A train or a copy made anew starts the frame after it was made.
+            var madeBefore = _made;
+            _made = PoolSizes() != before.Pools || NewestTrain(c) != before.NewestTrain;
+            var revealing = Reveal()?.IsShowing ?? false;
+            var revealChanged = revealing != _revealing;
+            _revealing = revealing;
+            if (c.CollectedMoney > _collected)
+                Incomes++;
+            if (c.IsTapSpeedActivated)
+                BoostFrames++;
+            Purchases += LadderLevels(c) - before.Ladders;
+            Merges += (Fx()?.Shown ?? 0) - before.Merges;
+            var spawner = rt.FindFirstActive<CharactersController>();
+            if (spawner != null)
+            {
+                foreach (var ch in spawner.CharactersList)
+                {
+                    if (ch.IsDead)
+                        _eaten.Add((ch, ch.GameObject.Id));
+                }
+            }
+
+            return c.Track_2!.IsUnlocked != before.Unlocked || c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount != before.Lanes ||
+                   c.HighestTrainLevel() > before.Highest || revealChanged ||
+                   _made || madeBefore || GameSettings.For(rt).LastSeen != before.Seen;
+        }
+
+        private static long NewestTrain(GameController c)
+        {
+            var newest = 0L;
+            foreach (var t in c.Track_1!.TrainsList)
+                newest = Math.Max(newest, t.GameObject.Id);
+            foreach (var t in c.Track_2!.TrainsList)
+                newest = Math.Max(newest, t.GameObject.Id);
+            return newest;
+        }
+
+        private int PoolSizes() => rt.ReusableCopiesBuilt + rt.Tweens.HandlesMade + rt.Routines.CallsMade;
+
+        private MergeFx? Fx() => rt.FindFirstActive<MergeFx>();
+
+        private CreatureReveal? Reveal() => rt.FindFirstActive<CreatureReveal>();
+
+        private static int LadderLevels(GameController c) =>
+            c.TrainIncrementSystem!.Level + c.MergeIncrementSystem!.Level + c.SpeedIncrementSystem!.Level +
+            c.IncomeIncrementSystem!.Level + c.SizeIncrementSystem!.Level;
     }
 }

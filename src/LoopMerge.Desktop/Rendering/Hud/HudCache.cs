@@ -30,6 +30,7 @@ public sealed class HudCache : IDisposable
     private int _size;
     private int _shelfX, _shelfY, _shelfHeight;
     private long _frame;
+    private bool _premultiplied;
 
     /// <summary>Parts drawn from the cache in the last frame, and slots drawn since the start.</summary>
     public int HitsThisFrame { get; private set; }
@@ -63,30 +64,41 @@ public sealed class HudCache : IDisposable
         // A window scaled for a high-density screen maps units to pixels by a factor; the cache keeps to 1:1.
         if (!entry.Recording.SameAs(recording) || _atlas.Id == 0 || screen.Scale != Vector2.One)
         {
+            EndPremultiplied();
             entry.Recording.CopyFrom(recording);
             entry.Held = false;
             recording.Replay(painter, font);
             return;
         }
 
-        if (!entry.Held && !DrawSlot(entry, painter, font))
+        if (!entry.Held)
         {
-            recording.Replay(painter, font);
-            return;
+            EndPremultiplied();
+            if (!DrawSlot(entry, painter, font))
+            {
+                recording.Replay(painter, font);
+                return;
+            }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var s = entry.Slot;
+        if (!_premultiplied)
+        {
+            // Parts that follow one another in the drawing order go out together, in one draw.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _premultiplied = true;
+        }
+
         Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
             new Rectangle(entry.Origin.X, entry.Origin.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
         HitsThisFrame++;
     }
 
-    /// <summary>Forgets parts that were not drawn for a while (closed panels, destroyed texts).</summary>
+    /// <summary>Goes back to ordinary blending, and forgets parts that were not drawn for a while (closed panels, destroyed texts).</summary>
     public void EndFrame()
     {
+        EndPremultiplied();
         foreach (var (part, entry) in _entries)
         {
             if (_frame - entry.LastSeen > ForgetAfterFrames || !part.GameObject.IsAlive)
@@ -101,6 +113,14 @@ public sealed class HudCache : IDisposable
         }
 
         _dead.Clear();
+    }
+
+    private void EndPremultiplied()
+    {
+        if (!_premultiplied)
+            return;
+        Raylib.EndBlendMode();
+        _premultiplied = false;
     }
 
     private bool DrawSlot(Entry entry, HudPainter painter, Font font)

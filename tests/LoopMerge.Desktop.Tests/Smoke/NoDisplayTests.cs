@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace LoopMerge.Desktop.Tests.Smoke;
+
+/// <summary>Without a display the window run ends in one line and exit code 1, and touches no save folder.</summary>
+public class NoDisplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-nodisplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":64999", "the display ':64999' cannot be reached")]
+    public async Task TheRunSaysThereIsNoDisplay(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })
+            start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        var output = await stdout + await stderr;
+
+        Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}:\n{output}");
+        Assert.Equal($"error: The window could not be opened ({reason}: is there a display?). Use --headless to run without one.", output.Trim());
+        Assert.False(Directory.Exists(_dir), "the save folder was made");
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+
+namespace LoopMerge.Engine.Tests.Core;
+
+public class ReusableTemplateTests
+{
+    private static int _reuses;
+
+    /// <summary>A root with a probe and a rect child, the probe's setting given by the builder.</summary>
+    private static ObjectTemplate Template(List<string>? sink) => new("Effect", rt =>
+    {
+        var go = new GameObject(rt, "Effect") { Tag = "Fx" };
+        go.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        go.AddComponent(new Probe { Label = "root", Sink = sink, Setting = 7 });
+        var child = new GameObject(rt, "Child", go.Transform, isRect: true);
+        var rect = child.RectTransform!;
+        rect.AnchoredPosition = new Vector2(10f, 20f);
+        rect.SizeDelta = new Vector2(30f, 40f);
+        child.AddComponent(new Probe { Label = "child", Sink = sink });
+        return go;
+    }, static go =>
+    {
+        _reuses++;
+        go.GetComponent<Probe>()!.Setting = 7;
+    });
+
+    [Fact]
+    public void ACopyBornAgainAmongManyLiveComponentsStepsOnceAFrame()
+    {
+        // Dead component entries are compacted lazily when they are few; a copy born again must not
+        // find its own old entries still listed, or it would step twice.
+        var game = new TestGame();
+        for (var i = 0; i < 64; i++)
+            new GameObject(game.Runtime, "Crowd").AddComponent(new Probe { Logs = false });
+        var template = Template(sink: null);
+        var first = game.Runtime.Instantiate(template);
+        game.Step();
+        game.Runtime.Destroy(first);
+        game.Step();
+
+        var second = game.Runtime.Instantiate(template);
+        Assert.Same(first, second);
+        var updates = 0;
+        second.GetComponent<Probe>()!.OnUpdate = _ => updates++;
+        game.Step(3);
+
+        Assert.Equal(3, updates);
+    }
+
+    [Fact]
+    public void ADestroyedCopyIsBornAgainAsTheNextCopyWithTheBuildersStateAndNewNumbers()
+    {
+        var game = new TestGame();
+        var template = Template(game.Events);
+        var first = game.Runtime.Instantiate(template);
+        var firstIds = (first.Id, first.Transform.GetChild(0).GameObject.Id);
+        game.Step();
+
+        // A life changes what the builder set.
+        first.Name = "Renamed";
+        first.Transform.LocalPosition = new Vector3(9f, 9f, 9f);
+        first.Transform.LocalScale = Vector3.Zero;
+        var child = first.Transform.GetChild(0).GameObject;
+        child.RectTransform!.AnchoredPosition = new Vector2(-5f, -5f);
+        child.SetActive(false);
+        first.GetComponent<Probe>()!.Setting = 99;
+        first.GetComponent<Probe>()!.Enabled = false;
+        first.AddComponent(new Probe { Label = "extra" });
+        game.Runtime.Destroy(first);
+        game.Step();
+        Assert.False(first.IsAlive);
+        Assert.Equal(1, game.Runtime.PooledCount(template));
+        game.Events.Clear();
+
+        var reuses = _reuses;
+        var second = game.Runtime.Instantiate(template);
+
+        Assert.Same(first, second);
+        Assert.Equal(reuses + 1, _reuses);
+        Assert.True(second.IsAlive);
+        Assert.True(second.Id > firstIds.Item2);
+        Assert.Equal(second.Id + 1, second.Transform.GetChild(0).GameObject.Id);
+        Assert.Equal("Effect", second.Name);
+        Assert.Equal("Fx", second.Tag);
+        Assert.Equal(new Vector3(1f, 2f, 3f), second.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.True(child.ActiveSelf);
+        Assert.Equal(new Vector2(10f, 20f), child.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(30f, 40f), child.RectTransform.SizeDelta);
+        var probe = second.GetComponent<Probe>()!;
+        Assert.True(probe.Enabled);
+        Assert.Equal(7, probe.SettingSeenInAwake);
+        // Only the builder's components come back.
+        Assert.Equal(1, second.ComponentCount);
+        // Creation and enable steps at once, in creation order, the first frame's step next frame.
+        Assert.Equal(new[] { "2 root.Awake", "2 root.OnEnable", "2 child.Awake", "2 child.OnEnable" }, game.Events.Take(4));
+        game.Step();
+        Assert.Contains("3 root.Start", game.Events);
+        Assert.Contains("3 child.Start", game.Events);
+    }
+
+    [Fact]
+    public void ACopyBornAgainIsListedAfterEverythingMadeBeforeIt()
+    {
+        var game = new TestGame();
+        var template = Template(game.Events);
+        var copy = game.Runtime.Instantiate(template);
+        game.Step();
+        game.Runtime.Destroy(copy);
+        game.Step();
+        var later = game.Make("Later");
+
+        var again = game.Runtime.Instantiate(template);
+
+        var objects = game.Runtime.Objects;
+        Assert.Same(again.Transform.GetChild(0).GameObject, objects[^1]);
+        Assert.Same(again, objects[^2]);
+        Assert.Same(later, objects[^3]);
+    }
+
+    [Fact]
+    public void ACopyWhosePartWasDestroyedAloneIsNotReused()
+    {
+        var game = new TestGame();
+        var template = Template(game.Events);
+        var copy = game.Runtime.Instantiate(template);
+        game.Step();
+        game.Runtime.Destroy(copy.Transform.GetChild(0).GameObject);
+        game.Step();
+        game.Runtime.Destroy(copy);
+        game.Step();
+
+        var next = game.Runtime.Instantiate(template);
+
+        Assert.NotSame(copy, next);
+        Assert.Equal(1, next.Transform.ChildCount);
+        Assert.True(next.Transform.GetChild(0).GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void AForeignChildDiesWithTheCopyAndDoesNotComeBack()
+    {
+        var game = new TestGame();
+        var template = Template(game.Events);
+        var copy = game.Runtime.Instantiate(template);
+        var foreign = game.Make("Foreign", copy.Transform);
+        game.Step();
+        game.Runtime.Destroy(copy);
+        game.Step();
+
+        var again = game.Runtime.Instantiate(template);
+
+        Assert.Same(copy, again);
+        Assert.False(foreign.IsAlive);
+        Assert.Equal(1, again.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ATemplateWithoutAReuseStepAlwaysBuilds()
+    {
+        var game = new TestGame();
+        var plain = new ObjectTemplate("Plain", rt => new GameObject(rt, "Plain"));
+        var first = game.Runtime.Instantiate(plain);
+        game.Runtime.Destroy(first);
+        game.Step();
+
+        Assert.NotSame(first, game.Runtime.Instantiate(plain));
+        Assert.Equal(0, game.Runtime.PooledCount(plain));
+    }
+
+    [Fact]
+    public void BornAgainInSteadyStateAllocatesNothing()
+    {
+        var game = new TestGame();
+        var template = Template(null);
+        for (var i = 0; i < 3; i++)
+        {
+            game.Runtime.Destroy(game.Runtime.Instantiate(template));
+            game.Step(2);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            game.Runtime.Destroy(game.Runtime.Instantiate(template));
+            game.Step(2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ALabelSetFromCharactersMakesItsStringOnlyWhenRead()
+    {
+        var go = new GameObject(new GameRuntime(), "Label", isRect: true);
+        var label = go.AddComponent<TextLabel>();
+        label.SetText("12.5K");
+        var text = label.Text;
+        Assert.Equal("12.5K", text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText("12.5K");
+        label.SetText("12.6K");
+        var after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        Assert.Equal("12.6K", label.TextSpan.ToString());
+        Assert.Equal("12.6K", label.Text);
+        label.Text = "MAX";
+        Assert.Equal("MAX", label.TextSpan.ToString());
+    }
+}
