@@ -38,9 +38,6 @@ complete_lines() {
 
 announced() { complete_lines "$1" | grep '^saved: ' | sed 's/^saved: frame [0-9]* at [0-9.]* //' | stored; }
 
-# The state without money: what a kill must never lose.
-progress() { jq -cS 'del(.frames, .collected, .money)'; }
-
 # The state of a write that began and was not announced as complete, if any.
 pending() {
     complete_lines "$1" | awk '/^saving: / { p = substr($0, 9) } /^saved: / { p = "" } END { print p }'
@@ -48,27 +45,27 @@ pending() {
 
 # $1 output, $2 restored state (the last announced save). Every live change after that save may
 # differ in money only, and the oldest of them is at most 1 s of real time older than the last frame.
+# Income alone is saved once a real second, so a run prints many thousands of live lines between two
+# saves: they are read in one jq pass.
 check_unsaved() {
-    local out=$1 restored=$2 saved_at last_at first="" first_at="" f at state line
+    local out=$1 restored=$2 saved_at last_at verdict
     saved_at=$(complete_lines "$out" | grep '^saved: ' | tail -n 1 | awk '{print $3}')
     last_at=$(complete_lines "$out" | grep -E '^frame [0-9]+ at ' | tail -n 1 | awk '{print $4}')
-    last_at=${last_at:-0}
-    local want
-    want=$(progress <<<"$restored")
-    while IFS= read -r line; do
-        f=$(awk '{print $3}' <<<"$line")
-        at=$(awk '{print $5}' <<<"$line")
-        state=$(sed 's/^live: frame [0-9]* at [0-9.]* //' <<<"$line" | stored)
-        [ "$state" = "$restored" ] && continue
-        if [ "$(progress <<<"$state")" != "$want" ]; then
-            echo "frame $f changed more than money and was not saved: $state" >&2; return 1
-        fi
-        if [ -z "$first" ]; then first=$f; first_at=$at; fi
-        last_at=$(awk -v a="$last_at" -v b="$at" 'BEGIN { print (b > a ? b : a) }')
-    done < <(complete_lines "$out" | awk -v s="$saved_at" '$1 == "live:" && $3 > s')
-    if [ -n "$first" ] && awk -v a="$first_at" -v b="$last_at" 'BEGIN { exit !(b - a > 1) }'; then
-        echo "income from frame $first (at $first_at s) was still unsaved at $last_at s" >&2; return 1
-    fi
+    verdict=$(complete_lines "$out" |
+        awk -v s="$saved_at" '$1 == "live:" && $3 > s { printf "{\"f\":%s,\"at\":%s,\"s\":%s}\n", $3, $5, substr($0, index($0, "{")) }' |
+        jq -r -s --argjson restored "$restored" --argjson last "${last_at:-0}" '
+            def stored: del(.frames, .collected);
+            def progress: del(.frames, .collected, .money);
+            ($restored | progress) as $want
+            | map(select((.s | stored) != $restored)) as $unsaved
+            | ($unsaved | map(select((.s | progress) != $want))) as $lost
+            | if ($lost | length) > 0 then "frame \($lost[0].f) changed more than money and was not saved: \($lost[0].s | stored | tojson)"
+              elif ($unsaved | length) == 0 then "ok"
+              else ([$last, ($unsaved | map(.at) | max)] | max) as $to
+                | if $to - $unsaved[0].at > 1 then "income from frame \($unsaved[0].f) (at \($unsaved[0].at) s) was still unsaved at \($to) s"
+                  else "ok" end
+              end')
+    if [ "$verdict" != ok ]; then echo "$verdict" >&2; return 1; fi
 }
 
 # Waits until the file has at least $3 complete "saved:" lines while process $2 runs.

@@ -120,7 +120,7 @@ public sealed partial class GameRuntime
             return;
         _hasDead = false;
         // Objects leave at once: the count and the list of live objects are read from outside.
-        RemoveDead<GameObject, ObjectAlive>(_objects);
+        RemoveDead(_objects);
         // Every walk over the component lists skips dead entries, so those lists are compacted only
         // once the dead make up an eighth of them: most frames destroy something, and a pass over
         // every component each time was a few percent of a headless frame.
@@ -128,42 +128,48 @@ public sealed partial class GameRuntime
         if (_deadCopies.Count == 0 && _deadComponents * 8 < _components.Count)
             return;
         _deadComponents = 0;
-        RemoveDead<Component, ComponentAlive>(_components);
-        RemoveDead<Component, ComponentAlive>(_updating);
-        RemoveDead<Component, ComponentAlive>(_pendingStart);
+        RemoveDead(_components);
+        RemoveDead(_updating);
+        RemoveDead(_pendingStart);
         PoolDeadCopies();
     }
 
-    private interface IAlive<in T>
-    {
-        static abstract bool Of(T item);
-    }
-
-    private readonly struct ObjectAlive : IAlive<GameObject>
-    {
-        public static bool Of(GameObject item) => item.IsAlive;
-    }
-
-    private readonly struct ComponentAlive : IAlive<Component>
-    {
-        public static bool Of(Component item) => item.IsAlive;
-    }
-
-    /// <summary>Removes the dead entries, keeping the order (it is the update order); no delegate per entry.</summary>
-    private static void RemoveDead<T, TAlive>(List<T> list) where TAlive : struct, IAlive<T>
+    // By hand rather than RemoveAll, and not generic: the alive test must inline, since this runs in
+    // most frames over every entry. Order is kept; it is the update order.
+    private static void RemoveDead(List<GameObject> list)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var write = 0;
-        while (write < items.Length && TAlive.Of(items[write]))
-            write++;
-        for (var read = write + 1; read < items.Length; read++)
+        // Nothing moves (no write barrier) before the first dead entry.
+        var kept = 0;
+        while (kept < items.Length && items[kept].IsAlive)
+            kept++;
+        for (var i = kept + 1; i < items.Length; i++)
         {
-            if (TAlive.Of(items[read]))
-                items[write++] = items[read];
+            var item = items[i];
+            if (item.IsAlive)
+                items[kept++] = item;
         }
 
-        if (write < items.Length)
-            list.RemoveRange(write, items.Length - write);
+        if (kept < items.Length)
+            list.RemoveRange(kept, items.Length - kept);
+    }
+
+    private static void RemoveDead(List<Component> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.Stage == ComponentStage.Destroyed)
+                continue;
+            if (kept != i)
+                items[kept] = c;
+            kept++;
+        }
+
+        if (kept < items.Length)
+            list.RemoveRange(kept, items.Length - kept);
     }
 
     private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);

@@ -274,6 +274,7 @@ public class Transform
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        Changed();
     }
 
     internal void DetachFromParentForDestroy()

@@ -90,7 +90,7 @@ public sealed class LevelGoalPanel : Component
         foreach (var train in track.TrainsList)
         {
             if (train.IsAlive && train.GameObject.ActiveSelf)
-                sum += Math.Pow(2, train.Level);
+                sum += Math.ScaleB(1.0, train.Level); // 2^level, exactly as Math.Pow gives it, without the call each frame
         }
 
         return sum;

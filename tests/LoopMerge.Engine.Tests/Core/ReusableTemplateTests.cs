@@ -211,4 +211,43 @@ public class ReusableTemplateTests
         label.Text = "MAX";
         Assert.Equal("MAX", label.TextSpan.ToString());
     }
+
+    [Fact]
+    public void ACopyBornAgainHasNoParticlesOfItsLastLifeAndItsVolumeStandsWhereTheCopyIsPlacedNow()
+    {
+        var game = new TestGame();
+        var template = new ObjectTemplate("Puff", rt =>
+        {
+            var go = new GameObject(rt, "Puff");
+            var body = new GameObject(rt, "Body", go.Transform);
+            body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            body.AddComponent<LoopMerge.Engine.Physics.Collider>();
+            go.AddComponent(new LoopMerge.Engine.Rendering.ParticleEffect { BurstCount = 5, StartLifetime = 10f, Capacity = 8 });
+            return go;
+        }, static _ => { });
+        var first = game.Runtime.Instantiate(template, game.Make("Here").Transform);
+        var volume = first.GetComponentInChildren<LoopMerge.Engine.Physics.Collider>()!;
+        var effect = first.GetComponent<LoopMerge.Engine.Rendering.ParticleEffect>()!;
+        game.Step();
+        effect.Play();
+        game.Step();
+        Assert.Equal(5, effect.AliveCount);
+        Assert.Equal(new Vector3(0f, 1f, 0f), volume.WorldShape().Centre);
+        game.Runtime.Destroy(first);
+        game.Step();
+
+        var there = game.Make("There").Transform;
+        there.LocalPosition = new Vector3(5f, 0f, 0f);
+        var second = game.Runtime.Instantiate(template, there);
+        Assert.Same(first, second);
+        Assert.Equal(new Vector3(5f, 1f, 0f), volume.WorldShape().Centre);
+        game.Step();
+        Assert.Equal(0, effect.AliveCount);
+        Assert.All(effect.Particles.ToArray(), p => Assert.True(p.Life <= 0f));
+
+        // The new life's particles all age and die, none left behind.
+        effect.Play();
+        game.StepUntil(() => effect.AliveCount == 0, maxFrames: 2000);
+        Assert.All(effect.Particles.ToArray(), p => Assert.True(p.Life <= 0f));
+    }
 }
