@@ -269,9 +269,15 @@ public class VertexPathGeometryTests
         }
 
         Run(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(2000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few rounds: a look-up that allocates does so in every round, while the runtime
+        // now and then books a one-off on this thread as its methods move up a compilation tier.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(2000);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));
