@@ -24,6 +24,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly string _tmpPath;
     private readonly string _backupPath;
     private readonly string[] _savePaths;
+    private readonly string? _folder;
 
     // Reused across flushes so saving does not rebuild the writer every time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
@@ -54,6 +55,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _tmpPath = path + ".tmp";
         _backupPath = path + ".bak";
         _savePaths = [_tmpPath, path, _backupPath];
+        _folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         Load();
     }
 
@@ -244,13 +246,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void WriteFile(ReadOnlySpan<byte> bytes)
     {
-        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        // Made again if it went away since the last write; a look is cheaper than asking to create it.
+        if (!string.IsNullOrEmpty(_folder) && PathKind.Of(_folder) != PathKindValue.Directory)
+            Directory.CreateDirectory(_folder);
 
         WriteStage?.Invoke("temp");
         // CreateNew fails on anything already there, a dangling link included, so the write never lands outside the folder.
-        using (var stream = new FileStream(_tmpPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
+        // Unbuffered: the bytes go out in one write, and a stream buffer would be 4 KB of garbage a save.
+        using (var stream = new FileStream(_tmpPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 }))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

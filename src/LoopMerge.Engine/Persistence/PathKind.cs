@@ -57,10 +57,14 @@ public static class PathKind
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
+    // One per thread: every save looks at a few paths, and the games of the tuner save on many threads.
+    [ThreadStatic]
+    private static byte[]? _statxBuffer;
+
     private static bool TryStatx(string path, out PathKindValue kind)
     {
         kind = PathKindValue.Missing;
-        var buffer = new byte[256];
+        var buffer = _statxBuffer ??= new byte[256];
         int result;
         try
         {

@@ -1,0 +1,42 @@
+using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Engine.Tests.Persistence;
+
+/// <summary>The window saves income once a second for as long as it runs: a write must not churn the heap.</summary>
+public class FlushAllocationTests
+{
+    [Fact]
+    public void WritingAChangedValueAllocatesLittleMoreThanTheFileItself()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.File("prefs.json"), new Log());
+        for (var i = 0; i < 30; i++)
+            store.SetString("Key" + i, new string('x', 40));
+        var money = 1f;
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetFloat("Money", money += 1.5f);
+            Assert.True(store.Flush());
+        }
+
+        // The least of a few rounds, so a one-off of the runtime's on this thread does not count.
+        var perFlush = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                store.SetFloat("Money", money += 1.5f);
+                store.Flush();
+            }
+
+            perFlush = Math.Min(perFlush, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+        }
+
+        // The file handle and its stream are new each time (the temp file is made anew, never reopened);
+        // buffers, paths and look-up space are not.
+        Assert.True(perFlush < 1024, $"a flush allocated {perFlush} bytes");
+        Assert.Equal(80, store.WriteCount);
+    }
+}
