@@ -122,9 +122,9 @@ public sealed partial class GameRuntime
         // Objects leave at once: the count and the list of live objects are read from outside.
         RemoveDead(_objects);
         // Every walk over the component lists skips dead entries, so those lists are compacted only
-        // once the dead make up an eighth of them: most frames destroy something, and a pass over
-        // every component each time was a few percent of a headless frame.
-        // A destroyed copy born again lists its same components anew, so their dead entries must be gone first.
+        // once the dead make up an eighth of them (a pass over every component in each frame that
+        // destroys something was a few percent of a headless frame), or when a dead reusable copy is
+        // about to be pooled: born again, it lists its same components anew, so their old entries go first.
         if (_deadCopies.Count == 0 && _deadComponents * 8 < _components.Count)
             return;
         _deadComponents = 0;

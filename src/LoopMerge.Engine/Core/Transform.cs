@@ -233,11 +233,10 @@ public class Transform
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X != 0f ? worldScale.X / parentScale.X : _localScale.X,
                 parentScale.Y != 0f ? worldScale.Y / parentScale.Y : _localScale.Y,
                 parentScale.Z != 0f ? worldScale.Z / parentScale.Z : _localScale.Z);
-            Changed();
         }
 
         GameObject.OnParentChanged();
