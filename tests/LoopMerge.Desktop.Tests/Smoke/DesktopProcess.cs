@@ -10,13 +10,16 @@ internal static class DesktopProcess
 {
     public const string XvfbScreen = "-screen 0 1280x1024x24";
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    // A display that is named but gone (a closed session's DISPLAY) counts as none, so the runs go
+    // under a virtual display of their own instead of failing to open a window.
+    public static bool HasDisplay { get; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+                                             LoopMerge.Desktop.Platform.DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) == null;
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
     public static string? WhyNoWindow =>
-        HasDisplay || XvfbRun != null ? null : "No display (DISPLAY is empty) and no xvfb-run on PATH: the window cannot be opened here.";
+        HasDisplay || XvfbRun != null ? null : "No display (DISPLAY is empty or cannot be reached) and no xvfb-run on PATH: the window cannot be opened here.";
 
     public static string DesktopDll => typeof(Program).Assembly.Location;
 
