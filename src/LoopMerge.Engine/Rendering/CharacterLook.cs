@@ -10,4 +10,6 @@ public sealed class CharacterLook : Component
     public ColorRgba SkinColor { get; set; } = ColorRgba.FromHex(0xF2C9A0);
 
     public float Height { get; set; } = 2.3f;
+
+    public PedestrianKind Kind { get; set; } = PedestrianKind.Walker;
 }
