@@ -145,6 +145,9 @@ public static class Aside
             Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : existing,
             Access = access,
             Share = share,
+            // Unbuffered: each write reaches the disk whole or fails there and then, and closing the
+            // stream has nothing left to write, so a full disk cannot make it throw later.
+            BufferSize = 0,
         });
     }
 }
