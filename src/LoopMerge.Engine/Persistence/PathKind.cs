@@ -10,6 +10,12 @@ public enum PathKindValue
     Directory,
     Link,
 
+    /// <summary>
+    /// A regular file with more than one name: written to, it would change the file under its other name,
+    /// which may be outside the folder. Treated like a link.
+    /// </summary>
+    HardLink,
+
     /// <summary>A pipe, socket or device: never something the game reads or writes as a file.</summary>
     Special,
 }
@@ -32,10 +38,46 @@ public static class PathKind
     {
         PathKindValue.Directory => "a directory",
         PathKindValue.Link => "a link",
+        PathKindValue.HardLink => "a hard link (a file with another name)",
         PathKindValue.Special => "a pipe or device",
         PathKindValue.RegularFile => "a file",
         _ => "nothing",
     };
+
+    /// <summary>A file the game may read: a regular file, whatever other names it has.</summary>
+    public static bool IsReadableFile(PathKindValue kind) => kind is PathKindValue.RegularFile or PathKindValue.HardLink;
+
+    /// <summary>
+    /// True when <paramref name="path"/> and <paramref name="other"/> are the only two names of one file:
+    /// how a save and its backup stand for a moment while the backup is made, and after a crash in that moment.
+    /// </summary>
+    public static bool AreTheOnlyTwoNamesOfOneFile(string path, string other)
+    {
+        if (!OperatingSystem.IsLinux() || !TryIdentity(path, out var a) || !TryIdentity(other, out var b))
+            return false;
+        return a.Links == 2 && a == b;
+    }
+
+    private readonly record struct Identity(ulong Device, ulong Inode, uint Links);
+
+    private static bool TryIdentity(string path, out Identity identity)
+    {
+        identity = default;
+        var buffer = _statxBuffer ??= new byte[256];
+        try
+        {
+            if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxNlink | StatxIno, buffer) != 0)
+                return false;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+
+        var device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        identity = new Identity(device, BitConverter.ToUInt64(buffer, 32), BitConverter.ToUInt32(buffer, 16));
+        return true;
+    }
 
     private static PathKindValue Managed(string path)
     {
@@ -50,6 +92,8 @@ public static class PathKind
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
+    private const uint StatxNlink = 0x4;
+    private const uint StatxIno = 0x100;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
 
@@ -68,7 +112,7 @@ public static class PathKind
         int result;
         try
         {
-            result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer);
+            result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxNlink, buffer);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -85,9 +129,11 @@ public static class PathKind
         }
 
         var mode = BitConverter.ToUInt16(buffer, 28);
+        // stx_nlink is the u32 at byte 16.
+        var links = BitConverter.ToUInt32(buffer, 16);
         kind = (mode & 0xF000) switch
         {
-            0x8000 => PathKindValue.RegularFile,
+            0x8000 => links > 1 ? PathKindValue.HardLink : PathKindValue.RegularFile,
             0x4000 => PathKindValue.Directory,
             0xA000 => PathKindValue.Link,
             _ => PathKindValue.Special,

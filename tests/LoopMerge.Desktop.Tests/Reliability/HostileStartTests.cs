@@ -15,6 +15,13 @@ public class HostileStartTests
 {
     private const string Header = "loopmerge-replay 1\nseed 1\nscreen 540 960\n";
 
+    internal static void HardLink(string existing, string path)
+    {
+        using var p = Process.Start("ln", [existing, path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     private static void Fifo(string path)
     {
         using var p = Process.Start("mkfifo", [path]);
@@ -34,6 +41,9 @@ public class HostileStartTests
         ReplayHugeRepeat,
         ReplayHugeEnd,
         ReplayInfiniteScreen,
+
+        /// <summary>A second name of the decoy file outside the folder.</summary>
+        HardLink,
     }
 
     private static void Make(Prop prop, string path)
@@ -164,9 +174,11 @@ public class HostileStartTests
         { SaveLock.FileName, Prop.Fifo },
         { SaveLock.FileName, Prop.Folder },
         { SaveLock.FileName, Prop.None },
+        { SaveLock.FileName, Prop.HardLink },
         { SaveLocation.EventLogFile, Prop.Fifo },
         { SaveLocation.EventLogFile, Prop.Folder },
         { SaveLocation.EventLogFile, Prop.None },
+        { SaveLocation.EventLogFile, Prop.HardLink },
     };
 
     /// <summary>Prop.None here stands for a link to a decoy file outside the folder.</summary>
@@ -181,6 +193,8 @@ public class HostileStartTests
         var path = Path.Combine(dir.Path, name);
         if (prop == Prop.None)
             File.CreateSymbolicLink(path, decoy);
+        else if (prop == Prop.HardLink)
+            HostileStartTests.HardLink(decoy, path);
         else
             Make(prop, path);
 
@@ -269,6 +283,7 @@ public class LogFileTests
         Directory,
         LinkOutside,
         DanglingLinkOutside,
+        HardLinkOutside,
     }
 
     [Theory]
@@ -276,6 +291,7 @@ public class LogFileTests
     [InlineData(Odd.Directory)]
     [InlineData(Odd.LinkOutside)]
     [InlineData(Odd.DanglingLinkOutside)]
+    [InlineData(Odd.HardLinkOutside)]
     public void WhateverIsNotAFileAtTheLogIsMovedAsideOnceAndTheLogGoesOn(Odd odd)
     {
         using var dir = new SaveDir();
@@ -297,6 +313,9 @@ public class LogFileTests
                 break;
             case Odd.DanglingLinkOutside:
                 File.CreateSymbolicLink(path, Path.Combine(outside.Path, "made-through-the-log"));
+                break;
+            case Odd.HardLinkOutside:
+                HostileStartTests.HardLink(decoy, path);
                 break;
         }
 
