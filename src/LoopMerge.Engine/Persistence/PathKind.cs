@@ -58,6 +58,41 @@ public static class PathKind
         return a.Links == 2 && a == b;
     }
 
+    /// <summary>
+    /// False when <paramref name="path"/> no longer names the file <paramref name="handle"/> has open (it was
+    /// removed or replaced since). True where this cannot be told.
+    /// </summary>
+    public static bool IsStillAt(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
+    {
+        if (!OperatingSystem.IsLinux() || !TryIdentity(path, out var named))
+            return !OperatingSystem.IsLinux() || PathKind.Of(path) != PathKindValue.Missing;
+        var buffer = _statxBuffer ??= new byte[256];
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (StatxFd((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxIno, buffer) != 0)
+                return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            if (added)
+                handle.DangerousRelease();
+        }
+
+        var device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        return device == named.Device && BitConverter.ToUInt64(buffer, 32) == named.Inode;
+    }
+
+    private const int AtEmptyPath = 0x1000;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    private static extern int StatxFd(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
     private readonly record struct Identity(ulong Device, ulong Inode, uint Links);
 
     private static bool TryIdentity(string path, out Identity identity)
