@@ -105,6 +105,19 @@ public sealed class LogRouter : IDisposable
         }
     }
 
+    /// <summary>The save folder was replaced: the log goes on in a file of the folder as it is now.</summary>
+    public void ReopenFile(string folder)
+    {
+        lock (_gate)
+        {
+            if (_file == null && !_fileFailed)
+                return;
+            _file?.Dispose();
+            _file = new LogFile(folder);
+            _fileFailed = false;
+        }
+    }
+
     /// <summary>A game that does not own its save folder writes no log file there (the owner does).</summary>
     public void NoFile()
     {

@@ -107,6 +107,15 @@ public sealed class SaveLock : IDisposable
         return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
+    /// <summary>
+    /// Lets go without removing anything: the folder the lock was taken in is gone or replaced, and the file
+    /// now at the lock's path is not this one.
+    /// </summary>
+    public void Abandon() => _stream.Dispose();
+
+    /// <summary>False once the lock's file is no longer in the folder: removed, or the folder itself removed or replaced.</summary>
+    public bool IsStillInPlace => PathKind.IsStillAt(_stream.SafeFileHandle, _path);
+
     /// <summary>Removes the lock file while still holding it (a game starting now makes a new one), then lets go.</summary>
     public void Dispose()
     {

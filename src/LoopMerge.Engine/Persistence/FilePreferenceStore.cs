@@ -67,7 +67,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public static FilePreferenceStore OpenReadOnly(string path, Log log) => new(path, log, null, readOnly: true);
 
-    public bool ReadOnly { get; }
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>From now on nothing is written: another game has taken the folder this store saves in.</summary>
+    public void StopWriting() => ReadOnly = true;
+
+    /// <summary>
+    /// Writes every value at the next flush, changed or not: the folder was replaced and holds none of them.
+    /// </summary>
+    public void WriteEverythingAgain()
+    {
+        if (!ReadOnly)
+            _table.MarkDirtyForRecovery();
+    }
 
     public string Path { get; }
 
