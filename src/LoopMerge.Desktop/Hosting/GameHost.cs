@@ -190,6 +190,12 @@ public sealed partial class GameHost : IGameHost
         {
             _recorder.FinishWithSummary();
             _recorder.Dispose();
+            if (_recorder.WriteError is { } recordError)
+            {
+                runtime.Log.Error($"The recording '{_options.RecordPath}' could not be written ({recordError.TrimEnd('.')}); no file was left.");
+                FailedExitCode = CommandLine.CommandLineParser.FailureExitCode;
+            }
+
             _recorder = null;
         }
 
