@@ -220,8 +220,8 @@ public static class CommandLineParser
                         options = options with { Overrides = [.. options.Overrides, assignment] };
                     break;
                 case "--tune":
-                    if (TakeValue(args, ref i, arg, out var tune, out error))
-                        options = options with { TunePath = Path.GetFullPath(tune) };
+                    if (TakeValue(args, ref i, arg, out var tune, out error) && TryFullPath(arg, tune, "a file name", out var tuneFull, out error))
+                        options = options with { TunePath = tuneFull };
                     break;
                 case "--jobs":
                     if (TakeValue(args, ref i, arg, out var jobsText, out error))
@@ -245,13 +245,15 @@ public static class CommandLineParser
                     {
                         if (dump.Trim().Length == 0)
                             return CommandLineResult.Fail("--dump-ui needs a file name.");
-                        options = options with { DumpUiPath = Path.GetFullPath(dump) };
+                        if (!TryFullPath(arg, dump, "a file name", out var dumpFull, out error))
+                            break;
+                        options = options with { DumpUiPath = dumpFull };
                     }
 
                     break;
                 case "--script":
-                    if (TakeValue(args, ref i, arg, out var script, out error))
-                        options = options with { ScriptPath = Path.GetFullPath(script) };
+                    if (TakeValue(args, ref i, arg, out var script, out error) && TryFullPath(arg, script, "a file name", out var scriptFull, out error))
+                        options = options with { ScriptPath = scriptFull };
                     break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')

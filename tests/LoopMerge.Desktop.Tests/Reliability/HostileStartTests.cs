@@ -44,6 +44,12 @@ public class HostileStartTests
 
         /// <summary>A second name of the decoy file outside the folder.</summary>
         HardLink,
+
+        /// <summary>A file of 2 MiB, larger than any script or target file.</summary>
+        Big,
+
+        /// <summary>A link to /dev/full: a device that takes every write and keeps nothing.</summary>
+        LinkToDevFull,
     }
 
     private static void Make(Prop prop, string path)
@@ -55,6 +61,12 @@ public class HostileStartTests
                 break;
             case Prop.Fifo:
                 Fifo(path);
+                break;
+            case Prop.Big:
+                File.WriteAllText(path, "wait 0\n" + new string(' ', 2 << 20));
+                break;
+            case Prop.LinkToDevFull:
+                File.CreateSymbolicLink(path, "/dev/full");
                 break;
             case Prop.ReplayNaNFrame:
                 File.WriteAllText(path, Header + "f NaN\nend 1\n");
@@ -100,6 +112,25 @@ public class HostileStartTests
         { "a million lanes", Prop.None, ["--set", "Lanes.PerTrack=1000000"], 2 },
         { "a price past the range", Prop.None, ["--set", "Ladder.Price=1e30"], 2 },
         { "a path with a nul", Prop.None, ["--record", "a\0b"], 2 },
+        { "--script of a pipe", Prop.Fifo, ["--script", "{x}"], 2 },
+        { "--script of /dev/zero", Prop.None, ["--script", "/dev/zero"], 2 },
+        { "--script of a folder", Prop.Folder, ["--script", "{x}"], 2 },
+        { "an empty --script", Prop.None, ["--script", ""], 2 },
+        { "--script over its size", Prop.Big, ["--script", "{x}"], 2 },
+        { "--tune of a pipe", Prop.Fifo, ["--tune", "{x}"], 2 },
+        { "--tune of /dev/zero", Prop.None, ["--tune", "/dev/zero"], 2 },
+        { "an empty --tune", Prop.None, ["--tune", ""], 2 },
+        { "--tune over its size", Prop.Big, ["--tune", "{x}"], 2 },
+        { "--record into a pipe", Prop.Fifo, ["--record", "{x}"], 2 },
+        { "--record to /dev/full", Prop.None, ["--record", "/dev/full"], 2 },
+        { "--dump-ui into a pipe", Prop.Fifo, ["--dump-ui", "{x}"], 2 },
+        { "--dump-ui to /dev/full", Prop.None, ["--dump-ui", "/dev/full"], 2 },
+        { "--dump-ui onto a folder", Prop.Folder, ["--dump-ui", "{x}"], 2 },
+        { "an empty --dump-ui", Prop.None, ["--dump-ui", ""], 2 },
+        { "--screenshot into a pipe", Prop.Fifo, ["--screenshot", "{x}.png"], 2 },
+        { "--screenshot to a device", Prop.LinkToDevFull, ["--screenshot", "{x}.png"], 2 },
+        { "--cache-check into a pipe", Prop.Fifo, ["--cache-check", "{x}.png"], 2 },
+        { "--cache-check to a device", Prop.LinkToDevFull, ["--cache-check", "{x}.png"], 2 },
     };
 
     [Theory]
@@ -109,8 +140,10 @@ public class HostileStartTests
         using var scratch = new SaveDir();
         using var saves = new SaveDir();
         var x = Path.Combine(scratch.Path, "thing");
-        Make(prop, x);
-        var full = new List<string> { "--headless", "--save-dir", saves.Path };
+        Make(prop, args.FirstOrDefault(a => a.Contains("{x}", StringComparison.Ordinal))?.Replace("{x}", x) ?? x);
+        // The window's outputs are checked before any window opens.
+        var windowed = args.Contains("--screenshot") || args.Contains("--cache-check");
+        var full = new List<string> { windowed ? "--fixed-step" : "--headless", "--save-dir", saves.Path };
         if (!args.Contains("--frames"))
             full.AddRange(["--frames", "5"]);
         full.AddRange(args.Select(a => a.Replace("{x}", x)));
