@@ -54,7 +54,8 @@ public static class NamedFiles
 
         try
         {
-            var length = new FileInfo(path).Length;
+            var info = new FileInfo(path);
+            var length = info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target ? target.Length : info.Length;
             if (length > maxBytes)
             {
                 problem = "it is larger than " + Size(maxBytes) + ", more than any such file holds.";
@@ -207,7 +208,9 @@ public static class NamedFiles
 
     private static string Size(long bytes) => bytes >= 1 << 20
         ? (bytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB"
-        : (bytes >> 10).ToString(CultureInfo.InvariantCulture) + " KiB";
+        : bytes >= 1 << 10
+            ? (bytes >> 10).ToString(CultureInfo.InvariantCulture) + " KiB"
+            : bytes.ToString(CultureInfo.InvariantCulture) + " bytes";
 }
 
 /// <summary>

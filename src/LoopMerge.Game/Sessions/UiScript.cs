@@ -85,7 +85,7 @@ public sealed class UiScript
                 case "wait" when double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= MaxWaitSeconds:
                     steps.Add(new Step(Kind.Wait, rest, default, seconds, number));
                     break;
-                case "wait" when double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out _):
+                case "wait" when double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var outside) && !double.IsNaN(outside):
                     script = null;
                     error = $"line {number}: wait takes 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)} seconds, got {LogText.Escape(rest)}.";
                     return false;

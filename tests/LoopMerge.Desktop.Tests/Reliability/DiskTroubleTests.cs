@@ -152,6 +152,39 @@ public class DiskTroubleTests
         }
     }
 
+    [Theory]
+    [InlineData("--dump-ui", "ui.json")]
+    [InlineData("--record", "run.replay")]
+    public void AnOutputThatTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt(string option, string name)
+    {
+        using var dir = new SaveDir();
+        using var saves = new SaveDir();
+        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path))
+            return;
+        try
+        {
+            Block(dir, Trouble.Full);
+            var before = Directory.GetFileSystemEntries(dir.Path);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            var code = Program.Run(["--headless", "--autoplay", "--frames", "600", "--seed", "4", "--save-dir", saves.Path, option, Path.Combine(dir.Path, name)], output, error);
+
+            Assert.True(code == 1, $"exit {code}: {error}");
+            // The game's log lines go to the console writer it was given, the start's own to the error writer.
+            var problem = Assert.Single((output + "\n" + error).Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+            Assert.Contains(name, problem);
+            Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path));
+            // The game itself played and saved as usual.
+            Assert.True(File.Exists(saves.Prefs));
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", dir.Path]);
+            p.WaitForExit();
+        }
+    }
+
     private static string Filler(SaveDir dir) => System.IO.Path.Combine(dir.Path, "filler");
 
     private static void Block(SaveDir dir, Trouble trouble)

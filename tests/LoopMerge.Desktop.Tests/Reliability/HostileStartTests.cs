@@ -187,6 +187,30 @@ public class HostileStartTests
     }
 
     [Theory]
+    [MemberData(nameof(Redirections))]
+    public void TheTunerRunsAndWritesItsReportWithAFullOrClosedStandardOutput(string redirection)
+    {
+        using var dir = new SaveDir();
+        var targets = Path.Combine(dir.Path, "small.json");
+        File.WriteAllText(targets, """
+            {
+              "window": "0:10",
+              "strategies": ["greedy"],
+              "seeds": [1],
+              "targets": [ { "measure": "first_merge", "by": "0:05" } ],
+              "search": { "budget": 2, "parameters": [ { "name": "TrainLadder.Price", "min": 1, "max": 40 } ] }
+            }
+            """);
+        var report = Path.Combine(dir.Path, "report");
+        var command = $"exec 3>&2; \"{Dotnet}\" \"{DesktopProcess.DesktopDll}\" --headless --tune \"{targets}\" --report \"{report}\" --jobs 1 2>&3 {redirection}; echo \"exit $?\" >&3";
+        var (stderr, _) = Shell(command);
+        Assert.Contains("exit 0", stderr);
+        // At most the one line that says the console is lost, as the game says it.
+        Assert.All(stderr.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)), l => Assert.StartsWith("error: standard output cannot be written", l));
+        Assert.True(File.Exists(Path.Combine(report, Tools.Pacing.TuneReport.SetFile)), stderr);
+    }
+
+    [Theory]
     [InlineData("HUP")]
     [InlineData("TERM")]
     [InlineData("INT")]
