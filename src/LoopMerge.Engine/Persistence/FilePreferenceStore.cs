@@ -182,16 +182,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         Writing?.Invoke();
-        try
+        // A second try when the folder went away under the write (moved or removed between the temp file
+        // and its rename): the try after it lands in the folder as it is now.
+        for (var attempt = 0; ; attempt++)
         {
-            ClearTheWay();
-            KeepLoadedCopy();
-            WriteFile(_buffer.WrittenSpan);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDeleteTemp();
-            return Failed(e.Message);
+            try
+            {
+                ClearTheWay();
+                KeepLoadedCopy();
+                WriteFile(_buffer.WrittenSpan);
+                break;
+            }
+            catch (Exception e) when (attempt == 0 && e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                TryDeleteTemp();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDeleteTemp();
+                return Failed(e.Message);
+            }
         }
 
         LastFlushFailed = false;
