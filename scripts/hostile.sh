@@ -219,6 +219,7 @@ for opt in --screenshot --cache-check; do
 done
 add "--replay /dev/urandom"      2 1 ':' '--headless --save-dir $D --replay /dev/urandom'
 add "--report a pipe"            2 1 'mkfifo $C/named' '--headless --frames 5 --save-dir $D --report $C/named'
+add "--report on a full disk"    1 1 'full_disk $C/full; nothing_left_in $C/full' '--headless --frames 600 --save-dir $D --report $C/full'
 add "save folder is a file"      0 1 'rm -rf $D; printf x >$D' "$RUNARGS"
 
 # Streams and signals: the game goes on and saves whatever happens to its console.
