@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Platform;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using Raylib_cs;
 
@@ -20,6 +22,9 @@ public static class DesktopApp
     public const string WindowTitle = "Loop Merge";
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>"Loop Merge 1.0.0 (linux-x64)": the version and the system it was built for.</summary>
+    public static string StartLine { get; } = GameVersion.Title + " (" + RuntimeInformation.RuntimeIdentifier + ")";
+
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output)
     {
         using var router = new LogRouter(output, options.Verbose);
@@ -30,6 +35,8 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output, LogRouter router)
     {
         var log = new Log { Sink = router.Write };
+        // The first line of every run in the log names the build, so a report says which one it came from.
+        log.Info(StartLine);
         using var signal = new QuitSignal();
         return options.Headless ? RunHeadless(options, host, log, output, signal) : RunWindow(options, host, log, output, signal);
     }
@@ -119,6 +126,7 @@ public static class DesktopApp
             }
 
             LaunchTimes.Mark(LaunchStep.Window);
+            WindowIcon.Apply();
             // The game uses Escape itself; the window closes through its close button.
             Raylib.SetExitKey(KeyboardKey.Null);
             var input = new DesktopInput();
