@@ -98,7 +98,8 @@ public static class DesktopApp
         // there; the built game is handed over once, at the join below, and runs on this thread after.
         var hookSite = default(MouseButtonEvents.Site);
         // The font's glyphs and atlas are made on the CPU meanwhile too; only their upload needs the window.
-        var fontImage = Task.Run(() => FontAtlas.Prepare());
+        var fontPath = FontAtlas.PreferredPath(AppContext.BaseDirectory);
+        var fontImage = Task.Run(() => FontAtlas.Prepare(fontPath));
         var build = Task.Run(() =>
         {
             // Without a sound card ALSA would otherwise fill the console while the host probes the device.
@@ -132,7 +133,7 @@ public static class DesktopApp
             var input = new DesktopInput();
             // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
             var ignoredInput = new Engine.Input.InputState();
-            var drawing = new FrameRenderer(log, FontAtlas.Load(log, fontImage.GetAwaiter().GetResult())) { CachesEnabled = !options.NoRenderCache };
+            var drawing = new FrameRenderer(log, FontAtlas.Load(log, fontImage.GetAwaiter().GetResult(), fontPath)) { CachesEnabled = !options.NoRenderCache };
             renderer = drawing;
             times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
             // The loop keeps its own schedule (Raylib's wait after each frame lets a busy machine's stalls add up).
