@@ -15,12 +15,14 @@ public static class GameVersion
     public static string Title { get; } = "Loop Merge " + Number;
 
     /// <summary>The informational version without any build suffix ("+commit"); "0.0.0" when the assembly carries none.</summary>
-    public static string Read(Assembly assembly)
+    public static string Read(Assembly assembly) =>
+        Parse(assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion, assembly.GetName().Version);
+
+    public static string Parse(string? informational, Version? fallback)
     {
-        var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(text))
-            return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        var plus = text.IndexOf('+');
-        return plus >= 0 ? text[..plus] : text;
+        if (string.IsNullOrWhiteSpace(informational))
+            return fallback?.ToString(3) ?? "0.0.0";
+        var plus = informational.IndexOf('+');
+        return plus >= 0 ? informational[..plus] : informational;
     }
 }
