@@ -105,6 +105,30 @@ mkdir -p "$WORK/win"
 unzip -q "$WIN_ZIP" -d "$WORK/win"
 WGAME="$WORK/win/LoopMerge-$VERSION-win-x64"
 [ -f "$WGAME/LoopMerge.exe" ] || fail "the Windows package has no LoopMerge.exe"
+# A window program (no console from Explorer) carrying the game's version information and icon.
+python3 - "$WGAME/LoopMerge.exe" "$VERSION" "$ROOT/assets/icon/loopmerge.ico" <<'PY' || fail "LoopMerge.exe is not the game's window program with its version and icon"
+import struct, sys
+data, version = open(sys.argv[1], "rb").read(), sys.argv[2]
+pe = struct.unpack_from("<I", data, 0x3C)[0]
+subsystem = struct.unpack_from("<H", data, pe + 24 + 68)[0]
+text = lambda s: s.encode("utf-16-le")
+problems = []
+if subsystem != 2:
+    problems.append(f"subsystem {subsystem}, not 2 (a window program)")
+for needed in ("ProductName", "Loop Merge", "FileVersion", version):
+    if text(needed) not in data:
+        problems.append(f"no version information '{needed}'")
+# The icon's images as the committed icon file holds them.
+icon = open(sys.argv[3], "rb").read()
+count = struct.unpack_from("<H", icon, 4)[0]
+for i in range(count):
+    size, offset = struct.unpack_from("<II", icon, 6 + i * 16 + 8)
+    if icon[offset:offset + size] not in data:
+        problems.append(f"icon image {i} is missing")
+for p in problems:
+    print("LoopMerge.exe: " + p, file=sys.stderr)
+sys.exit(1 if problems else 0)
+PY
 before=$(listing "$WGAME")
 export WINEPREFIX="$WORK/wine" WINEDEBUG=-all WINEDLLOVERRIDES="winealsa.drv=d;winemenubuilder.exe=d"
 step "windows: a fresh Wine prefix"
