@@ -13,8 +13,9 @@ namespace LoopMerge.Desktop.Platform;
 /// inside Raylib's native library (chaining to Raylib's own), so both edges arrive, each with the
 /// pointer position it happened at. On Windows the window's message procedure is subclassed
 /// instead: the button messages are seen on their way to the window library, in order with the
-/// pointer moves before them. Where neither can be placed (macOS, a library without its symbol
-/// table) <see cref="Install"/> says why and the caller keeps reading states.
+/// pointer moves before them. On macOS the same window-library hook as on Linux is placed, found
+/// in the library's Mach-O symbol table. Where none can be placed (another system, a library
+/// without its symbol table) <see cref="Install"/> says why and the caller keeps reading states.
 /// </summary>
 internal static unsafe partial class MouseButtonEvents
 {
@@ -38,15 +39,17 @@ internal static unsafe partial class MouseButtonEvents
     {
         if (OperatingSystem.IsWindows() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
             return new(0, 0, null);
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        var linux = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
+        if (!linux && !OperatingSystem.IsMacOS())
             return new(0, 0, "not on this platform");
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
             !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
             return new(0, 0, "the Raylib library was not found");
-        var path = MappedFile(anchor);
+        var path = linux ? MappedFile(anchor) : LoadedFile(anchor);
         if (path == null)
             return new(0, 0, "the Raylib library file was not found");
-        var symbols = ElfSymbols.FindFunctions(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+        string[] wanted = ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
+        var symbols = linux ? ElfSymbols.FindFunctions(path, wanted) : MachOSymbols.FindFunctions(path, wanted);
         if (!symbols.TryGetValue("InitWindow", out var anchorOffset) ||
             !symbols.TryGetValue("glfwGetCurrentContext", out var contextOffset) ||
             !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset))
@@ -132,6 +135,25 @@ internal static unsafe partial class MouseButtonEvents
 
     [LibraryImport("user32.dll")]
     private static partial nint CallWindowProcW(nint previous, nint window, uint message, nint wParam, nint lParam);
+
+    // The file a loaded address belongs to, as the macOS loader tells it.
+    private static string? LoadedFile(nint address)
+    {
+        var info = default(LoadedImage);
+        return LookUpAddress(address, ref info) != 0 && info.FileName != 0 ? Marshal.PtrToStringUTF8(info.FileName) : null;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct LoadedImage
+    {
+        public nint FileName;
+        public nint FileBase;
+        public nint SymbolName;
+        public nint SymbolAddress;
+    }
+
+    [DllImport("libSystem.dylib", EntryPoint = "dladdr")]
+    private static extern int LookUpAddress(nint address, ref LoadedImage info);
 
     private static string? MappedFile(nint address)
     {
