@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.CommandLine;
@@ -28,6 +29,7 @@ public static class CommandLineParser
         "  --autoplay           let the built-in player play",
         "  --headless           no window: step the game at 1/60 s as fast as possible",
         "  --verbose            show every log line on the console (they all go to loopmerge.log)",
+        "  --version            show the game's version",
         "  --help               show this text",
         "",
         "For designers (with --headless --frames N):",
@@ -83,6 +85,8 @@ public static class CommandLineParser
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return CommandLineResult.Help();
+            if (arg == "--version")
+                return CommandLineResult.Version();
             if (!seen.Add(arg) && IsKnown(arg) && arg != "--set")
                 return CommandLineResult.Fail($"{arg} is given more than once.");
 
@@ -299,6 +303,13 @@ public static class CommandLineParser
         if (result.ShowHelp)
         {
             output.WriteLine(HelpText);
+            exitCode = 0;
+            return false;
+        }
+
+        if (result.ShowVersion)
+        {
+            output.WriteLine(GameVersion.Title);
             exitCode = 0;
             return false;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Hud;
 
@@ -107,6 +108,7 @@ public static class ComfortHud
         Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 110f), "RESET PROGRESS", 56f, White, outline: true);
         reset.AddComponent<ClickSound>();
         component.ResetButton = reset.AddComponent<Button>();
+        Ui.Label(rt, "Version", c, Ui.Centre, new Vector2(0f, -605f), new Vector2(700f, 44f), GameVersion.Title, 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f));
 
         var confirm = Ui.Stretch(rt, "ResetConfirm", panel.Transform);
         Ui.Picture(confirm, null, ColorRgba.FromHex(0x000000, 0.45f));
