@@ -69,7 +69,10 @@ internal sealed class PacingWatch
         _waitStart = -1;
     }
 
-    /// <summary>What a player could press now: a card whose ladder may be bought at its price, or a track to open.</summary>
+    /// <summary>
+    /// What a player could press now: a card whose ladder may be bought at its price, or a track to
+    /// open. A card at its top (MAX) offers nothing, whatever price it kept.
+    /// </summary>
     public static bool AnythingAffordable(GameController controller)
     {
         var money = controller.MoneyTotalIncome;
@@ -80,5 +83,9 @@ internal sealed class PacingWatch
         return controller.Track_2 is { IsUnlocked: false } track2 && money >= track2.UnlockPrice;
     }
 
-    private static bool Buyable(IncrementSystem? ladder, float money) => ladder != null && ladder.bIsUpgradable && ladder.Price <= money;
+    private static bool Buyable(IncrementSystem? ladder, float money) =>
+        ladder != null && ladder.bIsUpgradable && !AtTop(ladder) && ladder.Price <= money;
+
+    /// <summary>The ladder has a top and has reached it, as its card shows MAX.</summary>
+    public static bool AtTop(IncrementSystem ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;
 }

@@ -1,6 +1,10 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Pacing;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Pacing;
@@ -45,5 +49,34 @@ public class PacingWatchTests
         Assert.Equal(m.FirstMerge!.Value, m.LevelWon(1)!.Value, 3);
         Assert.True(m.LongestWait < 30, "waited " + m.LongestWait);
         Assert.True(m.LongestGap <= 60 && m.LongestGap > 0);
+    }
+
+    private static GameController QuietGame(params string[] overrides)
+    {
+        var options = new SceneOptions();
+        Assert.True(Overrides.Apply(options, ["Ladder.Price=1e9", "Track_2.UnlockPrice=1000000000", .. overrides]).Succeeded);
+        var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+        GameScenes.StartGame(runtime, options);
+        runtime.Step(1f / 60f);
+        return GameController.GetInstance(runtime);
+    }
+
+    [Theory]
+    // A card with a top that has reached it offers nothing, whatever its old price says.
+    [InlineData("SpeedLadder.Price=1", 40, 40, false)]
+    [InlineData("SpeedLadder.Price=1", 40, 39, true)]
+    [InlineData("IncomeLadder.Price=1", 3, 3, false)]
+    [InlineData("IncomeLadder.Price=1", 3, 5, false)]
+    // No top: the price alone decides.
+    [InlineData("IncomeLadder.Price=1", -1, 5, true)]
+    [InlineData("IncomeLadder.Price=100", -1, 5, false)]
+    public void ACardAtItsTopIsNotAffordable(string cheapCard, int top, int level, bool affordable)
+    {
+        var controller = QuietGame(cheapCard);
+        var ladder = cheapCard.StartsWith("Speed", StringComparison.Ordinal) ? controller.SpeedIncrementSystem! : controller.IncomeIncrementSystem!;
+        ladder.MaxLevel = top;
+        ladder.Level = level;
+
+        Assert.Equal(affordable, PacingWatch.AnythingAffordable(controller));
     }
 }
