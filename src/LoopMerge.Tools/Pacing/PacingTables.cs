@@ -45,7 +45,7 @@ public static class PacingTables
     {
         var window = rows.Count > 0 ? rows[0].Measures.Window : 0;
         var sb = new StringBuilder("\n## Pacing\n\n");
-        sb.Append("Over the first ").Append(TargetFile.FormatTime(window))
+        sb.Append("Over the whole run of ").Append(TargetFile.FormatTime(window))
             .Append(". A gap runs between two moments the player sees something new (first purchase, first merge, a new highest train, ")
             .Append("a lane, track 2, a level won); a wait is a stretch in which nothing at all can be bought. - when it did not happen.\n\n");
         sb.Append("| |");

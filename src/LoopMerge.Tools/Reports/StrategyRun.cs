@@ -28,9 +28,6 @@ internal sealed class StrategyRun
         _seed = seed;
     }
 
-    /// <summary>Pacing is judged over the first hour, or the whole run when it is shorter.</summary>
-    public const double PacingWindow = 3600;
-
     public AutoplayStrategy Strategy { get; }
 
     public int Levels => _options.Balance.TopTrainLevel + 1;
@@ -60,7 +57,8 @@ internal sealed class StrategyRun
             var runtime = new GameRuntime(new InMemoryPreferenceStore(), _seed);
             var session = GameSession.Start(runtime, _options, Strategy);
             var probe = new GameProbe(runtime, Levels);
-            var window = Math.Min(PacingWindow, _frames * (double)ReportRequest.FrameTime);
+            // Pacing is judged over the whole run: a stall in its third hour counts as much as one in the first.
+            var window = _frames * (double)ReportRequest.FrameTime;
             var watch = new PacingWatch(runtime, window);
             Samples.Add(probe.Sample(0));
             for (long frame = 1; frame <= _frames; frame++)

@@ -37,6 +37,19 @@ public class PacingWatchTests
     }
 
     [Fact]
+    public void ARunLongerThanAnHourIsJudgedOverAllOfIt()
+    {
+        // Nothing can be bought, so the stall lasts the whole run: a window cut at the hour shows it shorter.
+        var run = Play(60 * 3660, "Ladder.Price=1e9", "Track_2.UnlockPrice=1000000000");
+
+        var m = run.Pacing;
+        Assert.Equal(3660, m.Window, 2);
+        Assert.Equal(3660, m.LongestGap, 2);
+        Assert.Equal(3660 - 1 / 60.0, m.LongestWait, 2);
+        Assert.Contains("Over the whole run of 1:01:00.", PacingTables.Markdown([new PacingTables.Row("Greedy", 2, m)]));
+    }
+
+    [Fact]
     public void APlayedLevelRecordsItsWinTheFirstEventsAndShortWaits()
     {
         // A goal of one merge: the first merge wins the first level.
