@@ -187,10 +187,34 @@ public sealed class TargetFile
             var measureElement = Required(item, "measure", at + ".", JsonValueKind.String);
             var measure = measureElement.GetString()!;
             var target = new PacingTarget(measure);
-            if (target.IsDeadEnd)
+            if (target.IsFlag)
             {
-                OnlyKeys(item, at + ".", ["measure", "allowed"]);
-                Required(item, "allowed", at + ".", JsonValueKind.False, "false: a dead end is never allowed");
+                var last = measure == PacingTarget.CardLeftUnbought;
+                OnlyKeys(item, at + ".", last ? ["measure", "allowed", "last"] : ["measure", "allowed"]);
+                Required(item, "allowed", at + ".", JsonValueKind.False, "false: " + (target.IsDeadEnd ? "a dead end" : measure == PacingTarget.Runaway ? "a runaway" : "a card left unbought") + " is never allowed");
+                if (last && item.TryGetProperty("last", out var l))
+                {
+                    var part = Time(l, at + ".last");
+                    if (part <= 0 || part > window)
+                        throw new TargetFileException(at + ".last must be more than 0:00 and at most the window of " + FormatTime(window) + ".");
+                    target = target with { Last = part };
+                }
+            }
+            else if (target.IsAtLeast)
+            {
+                OnlyKeys(item, at + ".", ["measure", "at_least"]);
+                var least = Required(item, "at_least", at + ".", JsonValueKind.Number);
+                if (measure == PacingTarget.LevelsWon)
+                {
+                    target = target with { AtLeast = Whole(least, at + ".at_least", 0, 1_000_000) };
+                }
+                else
+                {
+                    var ratio = Number(least, at + ".at_least");
+                    if (ratio < 1)
+                        throw new TargetFileException(at + ".at_least must be 1 or more: the best strategy's money over the worst's.");
+                    target = target with { AtLeast = ratio };
+                }
             }
             else if (target.IsDuration)
             {
@@ -218,7 +242,8 @@ public sealed class TargetFile
             else
             {
                 throw new TargetFileException(at + ": unknown measure \"" + measure + "\". Measures: first_purchase, first_merge, track_2_opened, " +
-                                              "level_N_won (N from 1), longest_gap, longest_wait, dead_end.");
+                                              "level_N_won (N from 1), levels_won, longest_gap, longest_wait, longest_between_wins, pair_blocked, " +
+                                              "strategy_spread, card_left_unbought, runaway, dead_end.");
             }
 
             if (targets.Exists(t => t.Measure == measure && t.WithinFrom == target.WithinFrom && t.WithinTo == target.WithinTo))

@@ -186,7 +186,7 @@ public sealed class Tuner
             if (deadEnds)
                 work.Add(() => PacingGames.DeadEndReachable(options));
             foreach (var game in GamesFor(options))
-                work.Add(() => PacingGames.PlayGame(game, _file.Frames));
+                work.Add(() => PacingGames.PlayGame(game, _file.Frames, deadEnds));
         }
 
         var results = PacingGames.RunAll(work, _jobs, onGameDone);
@@ -195,9 +195,11 @@ public sealed class Tuner
         for (var p = 0; p < points.Count; p++)
         {
             bool? deadEnd = deadEnds ? (bool)results[at++] : null;
-            measures[p] = new PacingMeasures[GamesPerPoint];
+            var games = GamesFor(points[p]);
+            var played = new List<(int Seed, PacingMeasures Measures)>(GamesPerPoint);
             for (var g = 0; g < GamesPerPoint; g++)
-                measures[p][g] = ((PacingMeasures)results[at++]) with { DeadEnd = deadEnd };
+                played.Add((games[g].Seed, ((PacingMeasures)results[at++]).WithFreshSearch(deadEnd)));
+            measures[p] = PacingMeasures.AcrossStrategies(played).ToArray();
         }
 
         return measures;

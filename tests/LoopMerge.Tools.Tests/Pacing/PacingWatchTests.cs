@@ -92,4 +92,73 @@ public class PacingWatchTests
 
         Assert.Equal(affordable, PacingWatch.AnythingAffordable(controller));
     }
+
+    [Theory]
+    // MERGE out of reach: the first pair stands blocked to the end of the run.
+    [InlineData("MergeLadder.Price=1e9", true)]
+    // MERGE needs nothing: a pair is merged the moment it stands.
+    [InlineData("MergeLadder.Price=0", false)]
+    public void APairMergeCannotTakeIsBlockedFromWhenItStandsUntilItIsMerged(string mergePrice, bool blockedToTheEnd)
+    {
+        var run = Play(60 * 40, mergePrice);
+
+        var m = run.Pacing;
+        if (blockedToTheEnd)
+        {
+            Assert.InRange(m.PairBlockedStart, 0.01, 5);
+            Assert.Equal(m.Window - m.PairBlockedStart, m.PairBlocked, 6);
+        }
+        else
+        {
+            Assert.Equal(0, m.PairBlocked);
+        }
+    }
+
+    [Theory]
+    [InlineData(34f, 1f, false)]
+    [InlineData(2e15f, 1f, true)]
+    [InlineData(34f, float.PositiveInfinity, true)]
+    [InlineData(34f, float.NaN, true)]
+    public void TheEndsLargestMoneyOrPriceTellsARunaway(float money, float incomePrice, bool runaway)
+    {
+        var controller = QuietGame();
+        controller.MoneyTotalIncome = money;
+        controller.IncomeIncrementSystem!.Price = incomePrice;
+        var watch = new PacingWatch(controller.Runtime, 60);
+
+        watch.Finish(controller);
+
+        Assert.Equal(runaway, !(watch.LargestAtEnd < PacingWatch.RunawayLimit));
+        if (!runaway)
+            Assert.Equal(1e9, watch.LargestAtEnd, 0);
+    }
+
+    [Fact]
+    public void EveryLevelsStartIsAskedForADeadEndAndTheFirstOneFoundIsKept()
+    {
+        // A goal of one merge: levels follow each other quickly.
+        var options = new SceneOptions();
+        Assert.True(Overrides.Apply(options, ["Level.FirstGoal=1", "Level.GoalStep=1"]).Succeeded);
+        var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 2);
+        var session = GameSession.Start(runtime, options, AutoplayStrategy.Greedy);
+        var probe = new GameProbe(runtime, options.Balance.TopTrainLevel + 1);
+        var asked = new List<int>();
+        var watch = new PacingWatch(runtime, 600, () =>
+        {
+            asked.Add(LoopMerge.Game.Base.LevelManager.GetInstance(runtime)!.CurrentLevelIndex);
+            return asked.Count >= 2;
+        });
+
+        for (var i = 0; i < 60 * 300; i++)
+        {
+            session.Step(1f / 60f);
+            probe.AfterFrame();
+            watch.AfterFrame(probe.Controller, probe.LevelStarted);
+        }
+
+        Assert.True(watch.LevelWins.Count >= 2, "won " + watch.LevelWins.Count);
+        // Asked once per new level, as it starts (level index 1 is level 2); the first dead end is the one kept.
+        Assert.Equal([1, 2], asked.Take(2));
+        Assert.Equal(3, watch.DeadEndLevel);
+    }
 }

@@ -17,6 +17,12 @@ public class TargetFileTests
             { "measure": "longest_gap", "at_most": 180 },
             { "measure": "longest_gap", "within": "0:00-10:00", "at_most": "1:30" },
             { "measure": "dead_end", "allowed": false },
+            { "measure": "levels_won", "at_least": 3 },
+            { "measure": "longest_between_wins", "at_most": "10:00" },
+            { "measure": "pair_blocked", "at_most": 30 },
+            { "measure": "strategy_spread", "at_least": 1.2 },
+            { "measure": "card_left_unbought", "allowed": false, "last": "20:00" },
+            { "measure": "runaway", "allowed": false },
           ],
           "search": {
             "method": "random",
@@ -46,6 +52,12 @@ public class TargetFileTests
                 new PacingTarget("longest_gap", AtMost: 180),
                 new PacingTarget("longest_gap", AtMost: 90, WithinFrom: 0, WithinTo: 600),
                 new PacingTarget("dead_end"),
+                new PacingTarget("levels_won", AtLeast: 3),
+                new PacingTarget("longest_between_wins", AtMost: 600),
+                new PacingTarget("pair_blocked", AtMost: 30),
+                new PacingTarget("strategy_spread", AtLeast: 1.2),
+                new PacingTarget("card_left_unbought", Last: 1200),
+                new PacingTarget("runaway"),
             ], file.Targets);
         Assert.Equal(1, file.Targets[1].Level);
         Assert.Equal(SearchMethod.Random, file.Method);
@@ -79,7 +91,17 @@ public class TargetFileTests
     [InlineData("{ \"search\": {} }", "targets is missing.")]
     [InlineData("{ \"targets\": [] }", "targets is empty: name at least one.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
-        "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), longest_gap, longest_wait, dead_end.")]
+        "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), levels_won, longest_gap, longest_wait, " +
+        "longest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"levels_won\", \"at_least\": 2.5 }] }", "targets[0].at_least must be a whole number from 0 to 1000000.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_least\": 0.8 }] }",
+        "targets[0].at_least must be 1 or more: the best strategy's money over the worst's.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_most\": 2 }] }", "targets[0].at_most is not a known key; known here: measure, at_least.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": true }] }", "targets[0].allowed must be false: a runaway is never allowed.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"card_left_unbought\", \"allowed\": false, \"last\": \"2:00:00\" }] }",
+        "targets[0].last must be more than 0:00 and at most the window of 1:00:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"pair_blocked\", \"within\": \"0:00-1:00\", \"at_most\": 30 }] }",
+        "targets[0].within is not a known key; known here: measure, at_most.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\" }] }", "targets[0] (first_merge) needs \"by\", \"from\" or both.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_1_won\", \"from\": \"8:00\", \"by\": \"4:00\" }] }", "targets[0] (level_1_won): \"from\" 8:00 is after \"by\" 4:00.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_3_won\", \"by\": \"90:00\" }] }", "targets[0] (level_3_won) ends after the window of 1:00:00.")]
