@@ -66,6 +66,57 @@ public class TargetFileTests
     }
 
     [Fact]
+    public void APerLevelValueIsReadAsItsFirstLevelsValueAndAGrowthRightAfterIt()
+    {
+        var file = TargetFile.Parse("""
+            {
+              "targets": [{ "measure": "levels_won", "at_least": 1 }],
+              "search": { "parameters": [
+                { "name": "Track_{n}.UnlockPrice", "levels": "2-2", "min": 100, "max": 900, "start": 400, "step": { "min": 0, "max": 50 } },
+                { "name": "TrainLadder.Price", "min": 1, "max": 5 }
+              ] }
+            }
+            """);
+
+        Assert.Equal(
+            [
+                new SearchParameter("Track_{n}.UnlockPrice", 100, 900) { Levels = new LevelRange(2, 2), Start = 400 },
+                new SearchParameter("Track_{n}.UnlockPrice~growth", 0, 50) { Levels = new LevelRange(2, 2), IsGrowth = true },
+                new SearchParameter("TrainLadder.Price", 1, 5),
+            ], file.Parameters);
+        Assert.True(file.Parameters[0].IsWhole);
+        Assert.False(file.Parameters[1].IsWhole);
+        var tuner = new Tuner(file, [], 1);
+        Assert.Equal(["Track_2.UnlockPrice=400", "TrainLadder.Price=2"], tuner.Assignments([400, 10, 2]));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"levels\": \"1-3\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0]: \"levels\" needs a name with {n} where the level goes, e.g. Level_{n}.TrainLadder.Price.")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"min\": 1, \"max\": 5 }", "search.parameters[0].levels is missing.")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"3-1\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0].levels must be a range of levels such as \"1-12\" (the first level is 1).")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-3\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_3.UnlockPrice=1\": unknown name \"Track_3.UnlockPrice\".")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-2\", \"min\": 1, \"max\": 5, \"growth\": { \"min\": 1, \"max\": 2 } }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): a whole number grows by a \"step\", not a \"growth\" factor.")]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5, \"growth\": { \"min\": 1, \"max\": 2 } }",
+        "search.parameters[0]: \"growth\" is for a per-level value, named with {n}.")]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5, \"start\": 9 }",
+        "search.parameters[0] (TrainLadder.Price): start must lie from min to max.")]
+    // The last level's grown value must still be one the scene takes.
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-2\", \"min\": 1, \"max\": 2000000000 }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_2.UnlockPrice=2000000000\": Track_2.UnlockPrice must be from 0 to 1000000000.")]
+    public void AWrongPerLevelParameterGivesOneLineThatSaysWhere(string parameter, string message)
+    {
+        var json = "{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": false }], \"search\": { \"parameters\": [" + parameter + "] } }";
+
+        var e = Assert.Throws<TargetFileException>(() => TargetFile.Parse(json));
+
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
     public void TheShippedTargetFileIsValid()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
