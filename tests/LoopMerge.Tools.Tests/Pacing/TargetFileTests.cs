@@ -131,6 +131,29 @@ public class TargetFileTests
         Assert.Contains(file.Targets, t => t.IsDeadEnd);
     }
 
+    [Fact]
+    public void TheThreeHourTargetFileAsksForEveryTargetOfTheLevelList()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "tuning", "three-hours.json")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+
+        var file = TargetFile.Load(Path.Combine(dir.FullName, "tuning", "three-hours.json"));
+
+        Assert.Equal(3 * 3600, file.Window);
+        Assert.Equal([AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver], file.Strategies);
+        Assert.Equal([1, 2, 3, 4, 5], file.Seeds);
+        Assert.Equal(
+            ["3:00–8:00", "at most 10:00", "at least 18", "at most 3:00", "at most 1:00", "at most 0:30", "at least 1.2",
+             "none in the last 1:00:00", "none", "none"],
+            file.Targets.Select(t => t.Window).ToArray());
+        Assert.Equal(
+            ["level_1_won", "longest_between_wins", "levels_won", "longest_gap", "longest_wait", "pair_blocked", "strategy_spread",
+             "card_left_unbought", "dead_end", "runaway"],
+            file.Targets.Select(t => t.Measure).ToArray());
+    }
+
     [Theory]
     [InlineData("{ \"targets\": [", "not valid JSON at line 1.")]
     [InlineData("[]", "the file must hold one JSON object with \"targets\" and \"search\".")]
