@@ -44,7 +44,8 @@ public sealed class UpgradeButton : Component
     public float PriceFontSize = 42f;
 
     public const float ClosedPriceShare = 0.75f;
-    public const float ClosedPriceAlpha = 0.6f;
+    /// <summary>How bright a closed card's price is drawn: dimmed, but opaque, so it blends like every other text.</summary>
+    public const float ClosedPriceBrightness = 0.7f;
 
     public const string FreePrefix = "NEED ";
     public const string TopText = "MAX";
@@ -125,7 +126,7 @@ public sealed class UpgradeButton : Component
             var closed = IsClosed;
             PriceText.FontSize = closed ? PriceFontSize * ClosedPriceShare : PriceFontSize;
             if (closed)
-                PriceText.Color = PriceColor.WithAlpha(PriceColor.A * ClosedPriceAlpha);
+                PriceText.Color = PriceColor.Scaled(ClosedPriceBrightness);
             else
                 PriceText.Color = IsTooDear && TooDearColor is { } dear ? dear : PriceColor;
         }

@@ -156,7 +156,7 @@ internal static class HudBuilder
             var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", priceSize, White, outline: true);
             // Over the icon on a closed card: why it is closed, while its level and price stay readable.
             var reasonPlate = Ui.Rect(rt, "Reason", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(176f, 56f));
-            Ui.Picture(reasonPlate, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 20f, raycast: false);
+            Ui.Picture(reasonPlate, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 20f, raycast: false);
             var reason = Ui.Label(rt, "ReasonText", reasonPlate.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 48f), "", 34f, White);
             reasonPlate.SetActive(false);
             if (style.Free)

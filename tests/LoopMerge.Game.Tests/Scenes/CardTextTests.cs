@@ -78,7 +78,7 @@ public class CardTextTests
             var price = card.PriceText!;
             Assert.True(price.GameObject.ActiveInHierarchy);
             Assert.DoesNotContain(reasons[i].Length > 0 ? reasons[i] : "#", price.Text);
-            Assert.Equal(reasons[i].Length > 0, price.Color.A < card.PriceColor.A);
+            Assert.Equal(reasons[i].Length > 0, price.Color.R < card.PriceColor.R);
             Assert.Equal(reasons[i].Length > 0, price.FontSize < card.PriceFontSize);
         }
 
