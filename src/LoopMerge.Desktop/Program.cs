@@ -102,6 +102,12 @@ public static class Program
             || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error))
             return false;
 
+        if (options.AudioOutPath != null && !OutputFiles.CanWriteFile(options.AudioOutPath, out var audioError))
+        {
+            error.WriteLine($"error: --audio-out cannot write '{options.AudioOutPath}': {audioError}");
+            return false;
+        }
+
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
         {
             error.WriteLine($"error: --report cannot write into '{options.ReportDir}': {reportError}");

@@ -185,7 +185,7 @@ public class WelcomeBackTests
     [Fact]
     public void TheDeveloperMoneyKeyIsNotCountedAsIncome()
     {
-        var game = new ComfortGame();
+        var game = new ComfortGame(scene: new SceneOptions { DeveloperAids = true });
         for (var i = 0; i < 10; i++)
             game.Press(Key.O);
         game.Step(120);
