@@ -51,6 +51,18 @@ public sealed class HudLayout : Component
     /// <summary>Where the messages show (anchored at the bottom centre).</summary>
     public Vector2 MessageSlot { get; private set; }
 
+    /// <summary>Room kept between the track and a HUD part beside or above it, in canvas units.</summary>
+    public const float RowGap = 20f;
+
+    /// <summary>The lowest centre of the arrows in a square window: over the tap button's cap.</summary>
+    public const float SquareArrowHeight = 700f;
+
+    /// <summary>
+    /// The free area for the track, in parts of the screen (0 to 1 from the lower-left): left,
+    /// bottom, right, top. Between the rows, and inside the controls at the sides.
+    /// </summary>
+    public Vector4 FreeArea { get; private set; } = new(0f, 0.3f, 1f, 0.84f);
+
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
@@ -146,23 +158,23 @@ public sealed class HudLayout : Component
                     : new Vector2(size.X * 0.5f - 140f, 470f);
             }
 
+            // In a square window the tap button and its key cap stand at the right edge: the arrows go above them.
+            var arrowY = Shape == HudShape.Square ? MathF.Max(size.Y * 0.55f, SquareArrowHeight) : size.Y * 0.55f;
             if (NextButton != null)
-                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, size.Y * 0.55f);
+                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, arrowY);
             if (PrevButton != null)
-                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, size.Y * 0.55f);
+                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, arrowY);
             bottomRow = 330f;
-            // Room for the badges of the far lane's creatures under the top row.
-            topRow += 90f;
         }
 
-        if (Shape != HudShape.Portrait && Gameplay != null)
+        if (Gameplay != null)
         {
             // Whatever else the HUD puts over the track's column (a goal bar under the pill, a panel
             // in the card row) widens the rows, so the camera keeps the track clear of it.
             var (top, bottom) = RowsOverTrack(Gameplay, size);
             // Capped, so a large panel never squeezes the track out of the window.
-            topRow = MathF.Max(topRow, MathF.Min(top + 90f, size.Y * 0.3f));
-            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom, size.Y * 0.4f));
+            topRow = MathF.Max(topRow, MathF.Min(top + RowGap, size.Y * 0.35f));
+            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom + RowGap, size.Y * 0.4f));
         }
 
         // Messages never go over the creatures' part of the screen: wide windows show them in the
@@ -183,5 +195,48 @@ public sealed class HudLayout : Component
             bottomRow += MessageLift;
 
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
+        var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);
+        if (Shape == HudShape.Wide && Messages.Count > 0)
+        {
+            // The messages' column beside the track, kept on both sides so the track stays centred.
+            var column = WideMessageInset + Messages[0].SizeDelta.X * 0.5f + RowGap;
+            left = MathF.Max(left, column);
+            right = MathF.Min(right, size.X - column);
+        }
+
+        FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
+    }
+
+    /// <summary>
+    /// How far in from the left and right edges the HUD's side controls (arrows, a tap button at an
+    /// edge) reach inside the band between the rows, in canvas units.
+    /// </summary>
+    public static (float Left, float Right) SidesBeside(RectTransform gameplay, Vector2 size, float bandBottom, float bandTop)
+    {
+        var left = 0f;
+        var right = size.X;
+        for (var i = 0; i < gameplay.ChildCount; i++)
+        {
+            if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                continue;
+            var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
+            var y = r.AnchorMin.Y * size.Y + r.AnchoredPosition.Y;
+            var low = y - r.SizeDelta.Y * r.Pivot.Y;
+            var high = low + r.SizeDelta.Y;
+            if (high <= bandBottom || low >= bandTop)
+                continue;
+            var from = x - r.SizeDelta.X * r.Pivot.X;
+            var to = from + r.SizeDelta.X;
+            // Something across the middle belongs to a row, not to a side.
+            if (from < size.X * 0.5f && to > size.X * 0.5f)
+                continue;
+            if (to <= size.X * 0.5f)
+                left = MathF.Max(left, to + RowGap);
+            else
+                right = MathF.Min(right, from - RowGap);
+        }
+
+        return (left, MathF.Max(right, left + 1f));
     }
 }

@@ -93,7 +93,8 @@ internal static class HudBuilder
     private static void BuildGoalPanel(GameRuntime rt, Transform parent)
     {
         // Under the money, between the level label and the top-right corner: the level's goal.
-        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -262f), new Vector2(520f, 120f));
+        // Low enough that the money pill's bump (1.3 times) never reaches it.
+        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -285f), new Vector2(520f, 120f));
         Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 40f, raycast: false);
         var creature = Ui.Rect(rt, "GoalCreature", panel.Transform, Ui.Left, new Vector2(66f, 0f), new Vector2(96f, 96f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
