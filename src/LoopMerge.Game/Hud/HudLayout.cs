@@ -40,6 +40,9 @@ public sealed class HudLayout : Component
     /// <summary>Height of the message slot's centre above the bottom row's top.</summary>
     public const float MessageLift = 95f;
 
+    /// <summary>In portrait the tap button's key cap stands over the bottom row: the messages go above it.</summary>
+    public const float PortraitMessageLift = 150f;
+
     /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
     public const float WideMessageInset = 470f;
 
@@ -181,7 +184,7 @@ public sealed class HudLayout : Component
         // empty field left of the track, the others between the bottom row and the track.
         var slot = Shape == HudShape.Wide
             ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
-            : new Vector2(0f, bottomRow + MessageLift);
+            : new Vector2(0f, bottomRow + (Shape == HudShape.Portrait ? PortraitMessageLift : MessageLift));
         MessageSlot = slot;
         foreach (var m in Messages)
         {
@@ -193,6 +196,8 @@ public sealed class HudLayout : Component
         // so a message at most touches the near lane's edge rather than shrinking the track further.
         if (Shape == HudShape.Square && Messages.Count > 0)
             bottomRow += MessageLift;
+        else if (Shape == HudShape.Portrait && Messages.Count > 0)
+            bottomRow = MathF.Max(bottomRow, slot.Y);
 
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
         var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);

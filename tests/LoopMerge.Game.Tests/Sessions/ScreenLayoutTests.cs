@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
@@ -30,6 +31,8 @@ public class ScreenLayoutTests
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Input.ScreenSize = new Vector2(width, height);
+        // A player who uses the keys: every card and the tap button wear their key caps.
+        GameSettings.For(rt).SetKeysUsed(true);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
