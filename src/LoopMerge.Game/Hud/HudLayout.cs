@@ -37,11 +37,27 @@ public sealed class HudLayout : Component
     /// <summary>The cheering word and the banner: one slot, just above the bottom row.</summary>
     public readonly List<RectTransform> Messages = new();
 
-    /// <summary>Height of the message slot's centre above the bottom row's top.</summary>
-    public const float MessageLift = 95f;
 
-    /// <summary>In portrait the tap button's key cap stands over the bottom row: the messages go above it.</summary>
-    public const float PortraitMessageLift = 150f;
+    /// <summary>The largest scale a showing message bumps to (a swap's bump).</summary>
+    public const float ShownBump = 1.3f;
+
+    private Vector2 BuiltSize(RectTransform message)
+    {
+        foreach (var (rect, size, _) in _messageParts)
+        {
+            if (rect == message)
+                return size;
+        }
+
+        return message.SizeDelta;
+    }
+
+    /// <summary>How far a key cap reaches above the top of its card or button, in canvas units.</summary>
+    public const float KeyCapReach = 56f;
+
+    /// <summary>Square windows have the least height: their messages are drawn smaller.</summary>
+    public const float SquareMessageScale = 0.6f;
+
 
     /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
     public const float WideMessageInset = 470f;
@@ -73,6 +89,54 @@ public sealed class HudLayout : Component
     {
         foreach (var r in Rects())
             _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
+    }
+
+    /// <summary>The messages' rects and texts at their built size, so a square window can draw them smaller.</summary>
+    private readonly List<(RectTransform Rect, Vector2 Size, Vector2 Position)> _messageParts = new();
+    private readonly List<(TextLabel Label, float Size)> _messageTexts = new();
+
+    /// <summary>How much smaller than built the messages show (1 but in square windows).</summary>
+    public float MessageScale { get; private set; } = 1f;
+
+    private void RememberMessages()
+    {
+        if (_messageParts.Count > 0)
+            return;
+        var labels = new List<TextLabel>();
+        foreach (var m in Messages)
+        {
+            RememberRects(m);
+            labels.Clear();
+            m.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels)
+                _messageTexts.Add((l, l.FontSize));
+        }
+    }
+
+    private void RememberRects(RectTransform rect)
+    {
+        _messageParts.Add((rect, rect.SizeDelta, rect.AnchoredPosition));
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is RectTransform child)
+                RememberRects(child);
+        }
+    }
+
+    private void ScaleMessages(float k)
+    {
+        RememberMessages();
+        MessageScale = k;
+        foreach (var (rect, size, position) in _messageParts)
+        {
+            rect.SizeDelta = size * k;
+            // The message itself is placed by the slot; its children keep their place inside it, scaled.
+            if (!Messages.Contains(rect))
+                rect.AnchoredPosition = position * k;
+        }
+
+        foreach (var (label, size) in _messageTexts)
+            label.FontSize = size * k;
     }
 
     protected override void Start() => Apply();
@@ -181,23 +245,44 @@ public sealed class HudLayout : Component
         }
 
         // Messages never go over the creatures' part of the screen: wide windows show them in the
-        // empty field left of the track, the others between the bottom row and the track.
-        var slot = Shape == HudShape.Wide
-            ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
-            : new Vector2(0f, bottomRow + (Shape == HudShape.Portrait ? PortraitMessageLift : MessageLift));
+        // empty field beside the track, the others in a row of their own between the bottom row
+        // (with the key caps over it) and the track.
+        RememberMessages();
+        var messageScale = 1f;
+        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f);
+        if (Shape != HudShape.Wide && Messages.Count > 0)
+        {
+            var widest = 0f;
+            var tallest = 0f;
+            foreach (var m in Messages)
+            {
+                var built = BuiltSize(m);
+                widest = MathF.Max(widest, built.X);
+                tallest = MathF.Max(tallest, built.Y);
+            }
+
+            var room = size.X - 2f * RowGap;
+            if (Shape == HudShape.Square && TapButton != null)
+            {
+                // The tap button stands at the right edge in the messages' row: they go left of it.
+                room -= size.X * 0.5f - TapButton.AnchoredPosition.X + TapButton.SizeDelta.X * 0.5f;
+                messageScale = SquareMessageScale;
+            }
+
+            // Room for the bump of a showing message.
+            messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
+            var half = tallest * messageScale * ShownBump * 0.5f;
+            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + KeyCapReach + RowGap + half);
+            bottomRow = slot.Y + half;
+        }
+
+        ScaleMessages(messageScale);
         MessageSlot = slot;
         foreach (var m in Messages)
         {
             m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);
             m.AnchoredPosition = slot;
         }
-
-        // Square windows have no room beside the track: the band gives up half a message's height,
-        // so a message at most touches the near lane's edge rather than shrinking the track further.
-        if (Shape == HudShape.Square && Messages.Count > 0)
-            bottomRow += MessageLift;
-        else if (Shape == HudShape.Portrait && Messages.Count > 0)
-            bottomRow = MathF.Max(bottomRow, slot.Y);
 
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
         var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);

@@ -50,6 +50,9 @@ public class ScreenLayoutTests
         // Long enough for the camera to settle on the open lanes and for income texts to float.
         for (var i = 0; i < 180; i++)
             rt.Step(Dt);
+        // A second window on the same save says so in its banner.
+        NoSaveBanner.Show(rt, "Another Loop Merge is running on this save: this window does not save.");
+        rt.Step(Dt);
         return rt;
     }
 
@@ -91,8 +94,8 @@ public class ScreenLayoutTests
         var right = free.Z * width;
         var top = (1f - free.W) * height;
         var bottom = (1f - free.Y) * height;
-        var track = Assert.Single(snapshot.World, w => w.Kind == WorldKind.Track);
-        Assert.Equal("Track_1", track.Name);
+        // The other track may show at a side of a wide window; the selected one is framed.
+        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
         var share = MathF.Max(track.Height / (bottom - top), track.Width / (right - left));
         Assert.True(share >= 0.6f, $"the track ({track}) takes {share:P0} of the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
         Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
@@ -108,8 +111,14 @@ public class ScreenLayoutTests
         var rt = Developed(width, height, lanes, trains: 10);
         var textsSeen = 0;
         // Every frame of a few seconds of play: texts come and go, the snapshot is cheap enough.
+        var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
         for (var frame = 0; frame < 240; frame++)
         {
+            // A cheer and the Perfect banner show in their slot, as after merges.
+            if (frame == 10)
+                board.Cheer();
+            if (frame == 150)
+                board.Perfect();
             rt.Step(Dt);
             var snapshot = UiSnapshot.Take(rt);
             var parts = snapshot.Elements.Where(IsHudPart).ToList();
