@@ -52,7 +52,7 @@ public static class ComfortHud
         var go = Ui.Rect(rt, "SettingsButton", parent, Ui.TopLeft, new Vector2(95f, -95f), new Vector2(130f, 130f));
         var shadow = Ui.Rect(rt, "Shadow", go.Transform, Ui.Centre, new Vector2(0f, -8f), new Vector2(130f, 130f));
         Ui.Picture(shadow, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.22f), raycast: false);
-        Ui.Picture(go, UiSprites.Circle, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        Ui.Picture(go, UiSprites.Circle, HudBuilder.PanelInk);
         // A gear from plain shapes: eight teeth round a wheel with a hole.
         for (var i = 0; i < 8; i++)
         {
@@ -178,6 +178,6 @@ public static class ComfortHud
         var amount = Ui.Label(rt, "Amount", c, Ui.Centre, new Vector2(60f, -40f), new Vector2(520f, 150f), "+0", 120f, ColorRgba.FromHex(0x7CFFB2), outline: true);
         var collect = WideButton(rt, "CollectButton", c, new Vector2(0f, -290f), "COLLECT", ColorRgba.FromHex(0x34C759));
         collect.Rect.SizeDelta = new Vector2(460f, 140f);
-        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter });
+        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter, Coin = coin.RectTransform });
     }
 }

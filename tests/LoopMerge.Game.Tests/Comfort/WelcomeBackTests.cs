@@ -2,6 +2,7 @@ using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Comfort;
@@ -68,6 +69,31 @@ public class WelcomeBackTests
         Assert.Equal(game.Controller.MoneyTotalIncome, progress.GetFloat(SaveKeys.MoneyTotalIncome, -1f));
         // The absence is noted at once, so it cannot be paid twice.
         Assert.Equal(Now, game.Settings.LastSeen);
+    }
+
+    [Fact]
+    public void CollectingFliesCoinsToTheCounterWhichCountsUpToTheBalance()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now));
+        var before = game.Controller.MoneyTotalIncome;
+        var pieces = () => game.Runtime.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece");
+        Assert.Equal(0, pieces());
+
+        game.Click("CollectButton");
+        Assert.Equal(10, pieces());
+        // Credited at once; the counter starts near the old balance and climbs.
+        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
+        Assert.True(game.Canvas.IsCountingUp);
+        var first = float.Parse(game.Canvas.MoneyText!.Text.TrimEnd('K'), System.Globalization.CultureInfo.InvariantCulture);
+        game.Step(20);
+        var later = game.Canvas.MoneyText.Text;
+        Assert.NotEqual(MoneyFormat.Counter(before + 7200f), later);
+        Assert.True(first < 7200f, $"the counter began at {first}");
+
+        game.Step((int)(WelcomeBackPanel.CountUpTime / ComfortGame.Dt) + 60);
+        Assert.False(game.Canvas.IsCountingUp);
+        Assert.Equal(MoneyFormat.Counter(game.Controller.MoneyTotalIncome), game.Canvas.MoneyText.Text);
+        Assert.Equal(0, pieces());
     }
 
     [Fact]
