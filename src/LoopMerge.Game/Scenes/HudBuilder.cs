@@ -6,6 +6,7 @@ using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tutorial;
 using LoopMerge.Game.World;
@@ -66,6 +67,7 @@ internal static class HudBuilder
             Gameplay = gameplay.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
+        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
