@@ -1,6 +1,7 @@
 using System.Globalization;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Comfort;
 

@@ -1,13 +1,6 @@
-namespace LoopMerge.Game.Comfort;
+using LoopMerge.Game.World;
 
-/// <summary>The palettes the creatures can be painted in: the usual one, and one for each common colour blindness.</summary>
-public enum CreaturePalette
-{
-    Standard = 0,
-    Protanopia = 1,
-    Deuteranopia = 2,
-    Tritanopia = 3,
-}
+namespace LoopMerge.Game.Comfort;
 
 /// <summary>Accessibility settings: the HUD's size, the creatures' palette and calmer effects.</summary>
 public sealed partial class GameSettings

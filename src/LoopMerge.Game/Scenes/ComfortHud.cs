@@ -35,6 +35,7 @@ public static partial class ComfortHud
         var meter = root.AddComponent<IncomeMeter>();
         var welcome = BuildWelcomeBack(rt, t, meter);
         root.AddComponent(new AudioSettingsBinding { Pause = pause });
+        root.AddComponent<LookPreferencesBinding>();
         root.AddComponent(new ControlsInput { Pause = pause, Settings = settings, WelcomeBack = welcome });
 
         // The pointer hand again, over these panels (the HUD's own one is under them).

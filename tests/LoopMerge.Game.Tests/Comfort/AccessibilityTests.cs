@@ -3,6 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
