@@ -4,6 +4,7 @@ using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
@@ -69,6 +70,7 @@ internal static class HudBuilder
             Gameplay = gameplay.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
+        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
