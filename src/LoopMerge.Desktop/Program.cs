@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchTimes.Mark(LaunchStep.Main);
+        ConsoleAttach.ToParentTerminal();
         // Before any file is opened: a closed standard stream must not lend its number to the save.
         StandardStreams.EnsureOpen();
         var error = new ForgivingWriter(Console.Error, null, "standard error");
@@ -35,6 +36,12 @@ public static class Program
             return exitCode;
         if (!Validate(options, error))
             return CommandLineParser.UsageExitCode;
+        if ((options.TunePath != null || options.ReportDir != null) && !DesignerCharts.Available())
+        {
+            error.WriteLine("error: " + DesignerCharts.Missing);
+            return CommandLineParser.UsageExitCode;
+        }
+
         if (options.TunePath != null)
             return RunTune(options, output, error);
         if (options.ReportDir != null)
@@ -92,7 +99,8 @@ public static class Program
             || !CanWrite("--dump-ui", options.DumpUiPath, error)
             || !CanWrite("--screenshot", options.ScreenshotPath, error)
             || !CanWrite("--cache-check", options.CacheCheckPath, error)
-            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error))
+            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error)
+            || !CanWrite("--audio-out", options.AudioOutPath, error))
             return false;
 
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))

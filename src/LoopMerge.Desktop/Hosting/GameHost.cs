@@ -4,6 +4,7 @@ using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
@@ -31,6 +32,8 @@ public sealed partial class GameHost : IGameHost
     private GameSession? _session;
     private SaveLock? _lock;
     private RaylibAudioBackend? _audio;
+    private MixingAudioBackend? _mixer;
+    private WavWriter? _wav;
     private LocalSocialSdk? _social;
     private DesktopOptions _options = new();
     private ReplayRecorder? _recorder;
@@ -153,9 +156,15 @@ public sealed partial class GameHost : IGameHost
         {
             // The recording's own frame times, whatever the window's.
             if (_playback.TryNext(out var recorded))
+            {
                 runtime.Step(recorded);
+                _mixer?.Render(recorded);
+            }
             else
+            {
                 QuitRequested = true;
+            }
+
             _audio?.Update();
             return;
         }
@@ -163,6 +172,7 @@ public sealed partial class GameHost : IGameHost
         WatchSaveFolder(runtime);
         var saved = _session!.Step(frameTime);
         _audio?.Update();
+        _mixer?.Render(frameTime);
         if (_script != null)
             FollowScript(runtime);
         // On request every completed save is announced with the state it holds, so a harness that
@@ -215,6 +225,7 @@ public sealed partial class GameHost : IGameHost
 
         _audio?.Dispose();
         _audio = null;
+        FinishAudioOut(runtime);
         _lock?.Dispose();
         _lock = null;
     }

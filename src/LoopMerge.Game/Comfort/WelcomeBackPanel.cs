@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
@@ -19,6 +20,12 @@ public sealed class WelcomeBackPanel : Component
     public TextLabel? AmountText;
     public Button? CollectButton;
     public IncomeMeter? Meter;
+
+    /// <summary>The card's coin, where the collected coins fly from.</summary>
+    public RectTransform? Coin;
+
+    /// <summary>How long the money counter counts up to the collected balance.</summary>
+    public const float CountUpTime = 1.2f;
 
     public float PendingAmount { get; private set; }
 
@@ -92,7 +99,21 @@ public sealed class WelcomeBackPanel : Component
         if (!(amount > 0f))
             return;
         Meter?.Exclude(amount);
-        GameController.GetInstance(Runtime).AddMoney(amount);
+        var controller = GameController.GetInstance(Runtime);
+        var before = controller.MoneyTotalIncome;
+        // Credited at once (a quit must not lose it); the coins and the count-up only show it.
+        controller.AddMoney(amount);
+        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        if (canvas == null)
+            return;
+        if (Coin != null)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            Coin.GetScreenCorners(corners);
+            canvas.FlyCoinsFromScreen((corners[0] + corners[2]) * 0.5f, 10);
+        }
+
+        canvas.CountMoneyUp(before, CountUpTime);
     }
 
     private sealed class Checked

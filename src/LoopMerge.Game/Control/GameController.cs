@@ -16,6 +16,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     public const float DebugMoneyAmount = 1000f;
 
     public bool IsOverrideTutorial;
+
+    /// <summary>The developer's money keys (O adds 1,000, the pad's left trigger resets) work only with the developer aids.</summary>
+    public bool DeveloperAids;
     public float MoneyTotalIncome;
     public float CollectedMoney;
     public float DefaultMoneyTotalIncome = 34f;
@@ -346,7 +349,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         var input = Runtime.Input;
         if (input.IsGamepadConnected)
         {
-            if (input.WasPressedThisFrame(GamepadButton.LeftTrigger))
+            if (DeveloperAids && input.WasPressedThisFrame(GamepadButton.LeftTrigger))
             {
                 MoneyTotalIncome = DefaultMoneyTotalIncome;
                 StoreMoney();
@@ -358,7 +361,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
                 LogSpeedChange(-0.1f);
         }
 
-        if (input.WasPressedThisFrame(Key.O))
+        if (DeveloperAids && input.WasPressedThisFrame(Key.O))
             AddMoney(DebugMoneyAmount);
     }
 

@@ -1,6 +1,7 @@
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -50,8 +51,13 @@ public static class BalanceReport
             // It depends on the scene values only, so one search answers for every strategy.
             var deadEnd = DeadEndSearch.Run(runs[0].Options).Found;
             foreach (var run in runs)
-                run.Pacing = run.Pacing with { DeadEnd = deadEnd };
+                run.Pacing = run.Pacing.WithFreshSearch(deadEnd);
         }
+
+        // The strategies played the same seed: the spread and the cards left unbought are theirs together.
+        var together = PacingMeasures.AcrossStrategies(runs.Select(r => (r.Seed, r.Pacing)).ToList());
+        for (var i = 0; i < runs.Count; i++)
+            runs[i].Pacing = together[i];
 
         try
         {

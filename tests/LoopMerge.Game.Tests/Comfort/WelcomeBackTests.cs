@@ -2,6 +2,7 @@ using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Comfort;
@@ -68,6 +69,35 @@ public class WelcomeBackTests
         Assert.Equal(game.Controller.MoneyTotalIncome, progress.GetFloat(SaveKeys.MoneyTotalIncome, -1f));
         // The absence is noted at once, so it cannot be paid twice.
         Assert.Equal(Now, game.Settings.LastSeen);
+    }
+
+    [Fact]
+    public void CollectingFliesCoinsToTheCounterWhichCountsUpToTheBalance()
+    {
+        // Creatures that could earn the stored rate: a game without any earns nothing while away.
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), TwoCreatures());
+        var before = game.Controller.MoneyTotalIncome;
+        var pieces = () => game.Runtime.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece");
+        Assert.Equal(0, pieces());
+
+        game.Click("CollectButton");
+        Assert.Equal(10, pieces());
+        // The creatures' gates fly pieces of their own later; these are the welcome-back's, by life.
+        var flown = game.Runtime.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece")
+            .Select(o => (Piece: o, o.Life)).ToList();
+        // Credited at once; the counter starts near the old balance and climbs.
+        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
+        Assert.True(game.Canvas.IsCountingUp);
+        var first = float.Parse(game.Canvas.MoneyText!.Text.TrimEnd('K'), System.Globalization.CultureInfo.InvariantCulture);
+        game.Step(20);
+        var later = game.Canvas.MoneyText.Text;
+        Assert.NotEqual(MoneyFormat.Counter(before + 7200f), later);
+        Assert.True(first < 7200f, $"the counter began at {first}");
+
+        game.Step((int)(WelcomeBackPanel.CountUpTime / ComfortGame.Dt) + 60);
+        Assert.False(game.Canvas.IsCountingUp);
+        Assert.Equal(MoneyFormat.Counter(game.Controller.MoneyTotalIncome), game.Canvas.MoneyText.Text);
+        Assert.DoesNotContain(flown, f => f.Piece.IsAlive && f.Piece.Life == f.Life && f.Piece.ActiveInHierarchy);
     }
 
     [Fact]
@@ -187,7 +217,7 @@ public class WelcomeBackTests
     [Fact]
     public void TheDeveloperMoneyKeyIsNotCountedAsIncome()
     {
-        var game = new ComfortGame();
+        var game = new ComfortGame(scene: new SceneOptions { DeveloperAids = true });
         for (var i = 0; i < 10; i++)
             game.Press(Key.O);
         game.Step(120);
