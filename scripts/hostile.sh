@@ -154,6 +154,10 @@ add "full disk at start"         0 5 'full_disk $D'                             
 add "folder replaced"            0 1 ':'                                                             'REPLACE:'
 add "folder removed"             0 1 ':'                                                             'REMOVE:'
 
+# Starts right behind a game that is quitting (it has printed its summary but may still hold the lock):
+# none of them may be told that another game is running.
+add "quick starts behind a quit" 0 0 ':'                                                             'QUICKSTARTS:'
+
 # Welcome-back rates no creatures could earn: counted as what they could, one line.
 add "offline rate 3.4e38"        0 1 'good_save; offline_settings 0x7F7FC99E'                        '--headless --frames 120 --seed 1 --save-dir $D'
 add "offline rate 1e9"           0 1 'good_save; offline_settings 0x4E6E6B28'                        '--headless --frames 120 --seed 1 --save-dir $D'
@@ -261,6 +265,20 @@ run_case() {
         wait "$pid"; code=$?
         kill "$guard" 2>/dev/null
         start=$(($(date +%s%N) - 1500000000))
+    elif [[ $args == QUICKSTARTS: ]]; then
+        code=0
+        : >"$out"
+        for i in $(seq 1 30); do
+            dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/first" 2>&1 &
+            local first=$!
+            local waited=0
+            until grep -q '^summary:' "$C/first" 2>/dev/null || [ $waited -ge 1000 ]; do sleep 0.005; waited=$((waited + 1)); done
+            timeout -k 5 30 dotnet "$DLL" --headless --frames 1 --save-dir "$D" >>"$out" 2>&1 </dev/null || code=$?
+            wait "$first" || code=$?
+            cat "$C/first" >>"$out"
+        done
+        # Thirty pairs of starts, timed as one.
+        start=$(($(date +%s%N) - 0))
     elif [[ $args == REPLACE: || $args == REMOVE: ]]; then
         dotnet "$DLL" --headless --autoplay --frames 100000000 --save-dir "$D" --seed 2 >"$out" 2>&1 &
         local pid=$!
