@@ -259,10 +259,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (!_keepLoaded || _loaded == null)
             return;
         var target = Aside.FreeName(_loadedFrom, _time.GetUtcNow());
-        using (var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write }))
+        try
         {
+            // Unbuffered, and removed when it cannot be written whole: a full disk retried once a second
+            // must not leave an empty copy behind each time.
+            using var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 });
             stream.Write(_loaded);
             stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NamedFiles.TryDelete(target);
+            throw;
         }
 
         _log.Warning($"Kept a copy of '{_loadedFrom}' as '{target}' before saving over it: some of its values could not be used.");
