@@ -1,6 +1,7 @@
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Desktop.Hosting;
 
@@ -49,6 +50,7 @@ public sealed partial class GameHost
             store?.StopWriting();
             _settingsStore?.StopWriting();
             IsReadOnly = true;
+            NoSaveBanner.Show(runtime, problem == null ? _readOnlyBannerText : "The save folder cannot be written: this window does not save");
             return;
         }
 
