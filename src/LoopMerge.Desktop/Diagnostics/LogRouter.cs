@@ -114,6 +114,8 @@ public sealed class LogRouter : IDisposable
         _dropped = 0;
         _refused = null;
         _file = file;
+        if (file.TakeNotice() is { } notice)
+            Write(new LogLine(LogLevel.Warning, notice));
     }
 
     private static string Stamp(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
