@@ -273,8 +273,8 @@ public sealed class SoundBank
         pad *= Math.Min(1f, local / 0.3f) * Math.Min(1f, (2.4f - local) / 0.3f);
         var beat = local % 0.6f;
         var note = chord[(int)(local / 0.6f) % 3] * 2f;
-        // The pluck rests to silence before the next one and before the loop comes round.
-        var pluck = MathF.Sin(MathF.Tau * note * beat) * MathF.Exp(-beat * 9f) * Math.Min(1f, (0.6f - beat) / 0.02f) * 0.12f;
+        // The pluck rises over 4 ms and rests to silence before the next one and before the loop comes round.
+        var pluck = MathF.Sin(MathF.Tau * note * beat) * MathF.Exp(-beat * 9f) * Math.Min(1f, beat / 0.004f) * Math.Min(1f, (0.6f - beat) / 0.02f) * 0.12f;
         return pad + pluck;
     }
 
