@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.CommandLine;
@@ -30,6 +31,7 @@ public static class CommandLineParser
         "  --audio-out FILE     with --headless: write what the game plays (sounds and music, mixed as",
         "                       the window would, 48 kHz mono) to FILE as WAV, and its levels at quit",
         "  --verbose            show every log line on the console (they all go to loopmerge.log)",
+        "  --version            show the game's version",
         "  --help               show this text",
         "",
         "For designers (with --headless --frames N):",
@@ -85,6 +87,8 @@ public static class CommandLineParser
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return CommandLineResult.Help();
+            if (arg == "--version")
+                return CommandLineResult.Version();
             if (!seen.Add(arg) && IsKnown(arg) && arg != "--set")
                 return CommandLineResult.Fail($"{arg} is given more than once.");
 
@@ -235,8 +239,8 @@ public static class CommandLineParser
                         options = options with { Overrides = [.. options.Overrides, assignment] };
                     break;
                 case "--tune":
-                    if (TakeValue(args, ref i, arg, out var tune, out error))
-                        options = options with { TunePath = Path.GetFullPath(tune) };
+                    if (TakeValue(args, ref i, arg, out var tune, out error) && TryFullPath(arg, tune, "a file name", out var tuneFull, out error))
+                        options = options with { TunePath = tuneFull };
                     break;
                 case "--jobs":
                     if (TakeValue(args, ref i, arg, out var jobsText, out error))
@@ -260,13 +264,15 @@ public static class CommandLineParser
                     {
                         if (dump.Trim().Length == 0)
                             return CommandLineResult.Fail("--dump-ui needs a file name.");
-                        options = options with { DumpUiPath = Path.GetFullPath(dump) };
+                        if (!TryFullPath(arg, dump, "a file name", out var dumpFull, out error))
+                            break;
+                        options = options with { DumpUiPath = dumpFull };
                     }
 
                     break;
                 case "--script":
-                    if (TakeValue(args, ref i, arg, out var script, out error))
-                        options = options with { ScriptPath = Path.GetFullPath(script) };
+                    if (TakeValue(args, ref i, arg, out var script, out error) && TryFullPath(arg, script, "a file name", out var scriptFull, out error))
+                        options = options with { ScriptPath = scriptFull };
                     break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
@@ -314,6 +320,13 @@ public static class CommandLineParser
         if (result.ShowHelp)
         {
             output.WriteLine(HelpText);
+            exitCode = 0;
+            return false;
+        }
+
+        if (result.ShowVersion)
+        {
+            output.WriteLine(GameVersion.Title);
             exitCode = 0;
             return false;
         }

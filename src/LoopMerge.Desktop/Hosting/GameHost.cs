@@ -21,7 +21,8 @@ namespace LoopMerge.Desktop.Hosting;
 /// <remarks>
 /// The start and the frame are here; each other part has a file of its own: GameHost.SaveFolder.cs
 /// (the claim, the reset, the settings file), .Services.cs (the platform back ends), .Scripts.cs
-/// (--script and --dump-ui), .Stats.cs (--announce-saves and --stats-every) and .Window.cs.
+/// (--script and --dump-ui), .Stats.cs (--announce-saves and --stats-every), .FolderWatch.cs (a save
+/// folder removed or replaced while the game runs) and .Window.cs.
 /// </remarks>
 public sealed partial class GameHost : IGameHost
 {
@@ -168,6 +169,7 @@ public sealed partial class GameHost : IGameHost
             return;
         }
 
+        WatchSaveFolder(runtime);
         var saved = _session!.Step(frameTime);
         _audio?.Update();
         _mixer?.Render(frameTime);
@@ -198,6 +200,12 @@ public sealed partial class GameHost : IGameHost
         {
             _recorder.FinishWithSummary();
             _recorder.Dispose();
+            if (_recorder.WriteError is { } recordError)
+            {
+                runtime.Log.Error($"The recording '{_options.RecordPath}' could not be written ({recordError.TrimEnd('.')}); no file was left.");
+                FailedExitCode = CommandLine.CommandLineParser.FailureExitCode;
+            }
+
             _recorder = null;
         }
 
@@ -206,6 +214,7 @@ public sealed partial class GameHost : IGameHost
 
         if (_session != null)
         {
+            WatchSaveFolder(runtime, now: true);
             ComfortHud.OnQuit(runtime);
             GameSettings.For(runtime).Save();
             if (!_session.Save())

@@ -5,6 +5,8 @@ using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
 
+using LoopMerge.Game.World;
+
 namespace LoopMerge.Game.Hud;
 
 /// <summary>
@@ -136,7 +138,7 @@ public sealed class UpgradeButton : Component
     public bool IsTooDear =>
         IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
-    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(1.12f)), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 
     private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic);
 }

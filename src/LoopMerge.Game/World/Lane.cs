@@ -86,7 +86,7 @@ public sealed class Lane : Component
     }
 
     public void BumpLane() =>
-        Transform.TweenLocalScale(new System.Numerics.Vector3(1.2f), 0.15f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+        Transform.TweenLocalScale(new System.Numerics.Vector3(LookPreferences.For(Runtime).Pop(1.2f)), 0.15f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 
     private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(System.Numerics.Vector3.One, 0.15f, Ease.InCubic);
 
