@@ -75,6 +75,22 @@ public sealed class AudioManager : Component
         return go;
     }
 
+    /// <summary>True while a one-shot sounds (the music steps back under it).</summary>
+    public bool IsVoiceSounding
+    {
+        get
+        {
+            var now = Runtime.Time.UnscaledTime;
+            foreach (var end in _voiceEnds)
+            {
+                if (end > now)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     private int FreeVoice(double now)
     {
         for (var i = 0; i < _voiceEnds.Length; i++)

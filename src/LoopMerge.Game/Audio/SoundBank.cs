@@ -16,8 +16,11 @@ public sealed class SoundBank
 {
     public const int SampleRate = 48000;
 
-    /// <summary>Integrated loudness of the music at full volume.</summary>
-    public const double MusicLufs = -16.0;
+    /// <summary>
+    /// Integrated loudness of the music at full volume, between sounds; under each sound it steps back
+    /// about 2.5 dB, so in a busy game it averages near -16.5 LUFS.
+    /// </summary>
+    public const double MusicLufs = -14.5;
 
     /// <summary>Loudness of an effect while it sounds, at full volume: about 6 LU above the music.</summary>
     public const double EffectLufs = -10.0;
@@ -28,7 +31,7 @@ public sealed class SoundBank
     /// <summary>The music's peaks are rounded off from here to <see cref="MusicPeak"/>, so it leaves room for the effects.</summary>
     public const float MusicKnee = 0.3f;
 
-    public const float MusicPeak = 0.4f;
+    public const float MusicPeak = 0.45f;
 
     public const float FadeInSeconds = 0.002f;
     public const float FadeOutSeconds = 0.012f;

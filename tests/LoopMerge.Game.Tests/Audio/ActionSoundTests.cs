@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Game.Audio;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Game.Tests.Comfort;
@@ -37,6 +38,22 @@ public class ActionSoundTests
 
         var played = game.Audio.Plays.Skip(before).Select(p => p.ClipName).ToList();
         Assert.Equal(sounds.Split(','), played);
+    }
+
+    [Fact]
+    public void TheMusicStepsBackWhileASoundPlaysAndComesBackAfter()
+    {
+        var game = new ComfortGame();
+        game.Step(60);
+        var music = AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
+        var full = music.Volume;
+        Assert.True(full > 0f);
+
+        game.Click("TapFastButton");
+        game.Step(4);
+        Assert.Equal(full * AudioSettingsBinding.DuckShare, music.Volume, 1e-4f);
+        game.Step(60);
+        Assert.Equal(full, music.Volume);
     }
 
     [Fact]
