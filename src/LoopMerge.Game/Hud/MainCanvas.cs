@@ -51,6 +51,8 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public TapFeedbackUI? TapFeedback;
     public ObjectTemplate? RadialProgressPanelTemplate;
     public AudioClip? SFX_Click;
+    public AudioClip? SFX_Boost;
+    public AudioClip? SFX_Swish;
     public string? CursorImage;
 
     private static readonly WaitForSeconds GameOverDelay = new(0.2f);
@@ -159,6 +161,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnNextClicked()
     {
+        PlaySFX(SFX_Swish);
         Controller.NextTrack();
         NextButton!.GameObject.SetActive(false);
         PrevButton!.GameObject.SetActive(true);
@@ -166,6 +169,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnPrevClicked()
     {
+        PlaySFX(SFX_Swish);
         Controller.PrevTrack();
         NextButton!.GameObject.SetActive(true);
         PrevButton!.GameObject.SetActive(false);
@@ -179,6 +183,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         // the hint says why nothing on screen runs.
         if (Controller.GetSelectedTrack() is { IsUnlocked: false })
             ShowHint(LockedBoostHint);
+        PlaySFX(SFX_Boost);
         Controller.OnTapSpeed();
     }
 
@@ -264,7 +269,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         SizeButton?.GameObject.SetActive(!Visible);
     }
 
-    public void PlayClickSFX() => AudioManager.GetInstance(Runtime)?.Play2DSound(SFX_Click, 1f, 1f, false);
+    public void PlayClickSFX() => PlaySFX(SFX_Click);
+
+    private void PlaySFX(AudioClip? clip)
+    {
+        if (clip != null)
+            AudioManager.GetInstance(Runtime)?.Play2DSound(clip, 1f, 1f, false);
+    }
 
     public void ShowTapFeedback()
     {

@@ -31,6 +31,8 @@ internal static class HudBuilder
         root.AddComponent<Canvas>();
         var canvas = root.AddComponent<MainCanvas>();
         canvas.SFX_Click = SoundBank.Shared.Click;
+        canvas.SFX_Boost = SoundBank.Shared.Boost;
+        canvas.SFX_Swish = SoundBank.Shared.Swish;
         canvas.CursorImage = UiSprites.Hand;
         var t = root.Transform;
 
@@ -188,7 +190,8 @@ internal static class HudBuilder
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
-            card.AddComponent<ClickSound>();
+            // No click: a card that takes the tap plays the sound of what it did (a click on top of
+            // it only muddied the two and stacked their peaks).
         }
 
         canvas.AddTrainButton = buttons[0];
@@ -207,7 +210,6 @@ internal static class HudBuilder
         Ui.Picture(go, UiSprites.Circle, color);
         var iconGo = Ui.Rect(rt, "Icon", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         Ui.Picture(iconGo, icon, White, raycast: false);
-        go.AddComponent<ClickSound>();
         return go.AddComponent<Button>();
     }
 
