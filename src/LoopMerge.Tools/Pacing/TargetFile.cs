@@ -25,7 +25,7 @@ public sealed class TargetFile
     public const int MaxBudget = 100_000;
 
     private static readonly string[] TopKeys = ["window", "strategies", "seeds", "targets", "search"];
-    private static readonly string[] SearchKeys = ["method", "budget", "seed", "parameters"];
+    private static readonly string[] SearchKeys = ["method", "budget", "seed", "race", "parameters"];
 
     /// <summary>Simulated seconds each game runs; the gaps and waits are measured inside it.</summary>
     public double Window { get; init; } = 3600;
@@ -42,6 +42,12 @@ public sealed class TargetFile
     public int Budget { get; init; } = 60;
 
     public int SearchSeed { get; init; } = 1;
+
+    /// <summary>
+    /// Races each point on the first seed: a point whose first seed's games score more than this many
+    /// times the best first-seed score yet plays no further seeds. Null plays every game of every point.
+    /// </summary>
+    public double? Race { get; init; }
 
     public IReadOnlyList<SearchParameter> Parameters { get; init; } = [];
 
@@ -105,6 +111,7 @@ public sealed class TargetFile
                 Method = ReadMethod(search),
                 Budget = search.TryGetProperty("budget", out var b) ? Whole(b, "search.budget", 1, MaxBudget) : 60,
                 SearchSeed = search.TryGetProperty("seed", out var s) ? Whole(s, "search.seed", int.MinValue, int.MaxValue) : 1,
+                Race = search.TryGetProperty("race", out var r) ? RaceFactor(r) : null,
                 Parameters = ReadParameters(Required(search, "parameters", "search.", JsonValueKind.Array)),
             };
         }
@@ -254,6 +261,13 @@ public sealed class TargetFile
         if (targets.Count == 0)
             throw new TargetFileException("targets is empty: name at least one.");
         return targets;
+    }
+
+    private static double RaceFactor(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var factor) || !double.IsFinite(factor) || factor < 1)
+            throw new TargetFileException("search.race must be a number of 1 or more: how many times the best first-seed score a point may score and still play every seed.");
+        return factor;
     }
 
     private static SearchMethod ReadMethod(JsonElement search)

@@ -167,6 +167,8 @@ public class TargetFileTests
     [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
         "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), levels_won, longest_gap, longest_wait, " +
         "longest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": false }], \"search\": { \"race\": 0.5 } }",
+        "search.race must be a number of 1 or more: how many times the best first-seed score a point may score and still play every seed.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"levels_won\", \"at_least\": 2.5 }] }", "targets[0].at_least must be a whole number from 0 to 1000000.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_least\": 0.8 }] }",
         "targets[0].at_least must be 1 or more: the best strategy's money over the worst's.")]
