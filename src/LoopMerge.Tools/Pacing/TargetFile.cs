@@ -53,12 +53,17 @@ public sealed class TargetFile
 
     public long Frames => (long)Math.Round(Window / ReportRequest.FrameTime);
 
-    public static TargetFile Load(string path)
+    /// <summary>Largest target file read: one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public static TargetFile Load(string path) => Load(path, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, with the text that was read (the tuner's log keeps its fingerprint).</summary>
+    public static TargetFile Load(string path, out string text)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Engine.Persistence.NamedFiles.ReadText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

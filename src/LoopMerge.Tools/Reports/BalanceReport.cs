@@ -1,4 +1,3 @@
-using System.Text;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
@@ -16,8 +15,6 @@ public static class BalanceReport
     public const string TimelineFile = "timeline.csv";
     public const string MilestonesFile = "milestones.csv";
     public const string MarkdownFile = "report.md";
-
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static ReportResult Run(ReportRequest request)
     {
@@ -133,7 +130,7 @@ public static class BalanceReport
 
     private static void WriteText(string path, string text, List<string> files)
     {
-        File.WriteAllText(path, text, Utf8);
+        Engine.Persistence.NamedFiles.WriteWhole(path, text);
         files.Add(path);
     }
 }
