@@ -297,7 +297,7 @@ public sealed class TargetFile
             var at = "search.parameters[" + i++.ToString(CultureInfo.InvariantCulture) + "]";
             if (item.ValueKind != JsonValueKind.Object)
                 throw new TargetFileException(at + " must be an object such as { \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 50 }.");
-            OnlyKeys(item, at + ".", ["name", "min", "max", "start", "levels", "growth", "step"]);
+            OnlyKeys(item, at + ".", ["name", "min", "max", "start", "levels", "growth", "step", "relative"]);
             var given = Required(item, "name", at + ".", JsonValueKind.String).GetString()!;
             var perLevel = given.Contains("{n}", StringComparison.Ordinal);
             LevelRange? levels = null;
@@ -311,16 +311,32 @@ public sealed class TargetFile
             if (canonical.StartsWith("Ladder.", StringComparison.Ordinal))
                 throw new TargetFileException(at + ": \"" + canonical + "\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.");
             var name = perLevel ? given : canonical;
+            var relative = item.TryGetProperty("relative", out var rel) && rel.ValueKind == JsonValueKind.True;
+            if (item.TryGetProperty("relative", out rel) && rel.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new TargetFileException(at + ".relative must be true or false.");
+            if (relative && !perLevel)
+                throw new TargetFileException(at + ": \"relative\" is for a per-level value, named with {n}.");
             var min = Number(Required(item, "min", at + ".", JsonValueKind.Number), at + ".min");
             var max = Number(Required(item, "max", at + ".", JsonValueKind.Number), at + ".max");
             if (!(min < max))
                 throw new TargetFileException(at + " (" + name + "): min must be below max.");
-            if (Overrides.IsMultiplier(canonical) && min <= 1)
+            if (relative)
+            {
+                if (min <= 0)
+                    throw new TargetFileException(at + " (" + name + "): a relative value's min is a factor on the design and must be above 0.");
+            }
+            else if (Overrides.IsMultiplier(canonical) && min <= 1)
+            {
                 throw new TargetFileException(at + " (" + name + "): a multiplier's min must be above 1.");
-            if (!Overrides.IsMultiplier(canonical) && min < 0)
+            }
+            else if (!Overrides.IsMultiplier(canonical) && min < 0)
+            {
                 throw new TargetFileException(at + " (" + name + "): min cannot be negative.");
-            if (Overrides.IsWholeNumber(canonical) && (min != Math.Floor(min) || max != Math.Floor(max)))
+            }
+            else if (Overrides.IsWholeNumber(canonical) && (min != Math.Floor(min) || max != Math.Floor(max)))
+            {
                 throw new TargetFileException(at + " (" + name + ") takes whole numbers: min and max must be whole.");
+            }
             double? start = null;
             if (item.TryGetProperty("start", out var st))
             {
@@ -329,11 +345,11 @@ public sealed class TargetFile
                     throw new TargetFileException(at + " (" + name + "): start must lie from min to max.");
             }
 
-            var parameter = new SearchParameter(name, min, max) { Levels = levels, Start = start };
+            var parameter = new SearchParameter(name, min, max) { Levels = levels, Start = start, Relative = relative };
             if (parameters.Exists(p => p.Name == name))
                 throw new TargetFileException(at + ": " + name + " is listed twice.");
             parameters.Add(parameter);
-            var growthKey = Overrides.IsWholeNumber(canonical) ? "step" : "growth";
+            var growthKey = Overrides.IsWholeNumber(canonical) && !relative ? "step" : "growth";
             var otherKey = growthKey == "step" ? "growth" : "step";
             if (item.TryGetProperty(otherKey, out _))
                 throw new TargetFileException(at + " (" + name + "): " + (otherKey == "step" ? "a price or multiplier grows by a \"growth\" factor, not a \"step\"." : "a whole number grows by a \"step\", not a \"growth\" factor."));
@@ -344,8 +360,10 @@ public sealed class TargetFile
                 parameters.Add(Growth(g, at + "." + growthKey, name, growthKey == "step", levels!));
             }
 
-            // The scene's own limits hold for the whole range, at every level, so no tried point can be refused later.
-            CheckRange(parameters, at, name);
+            // The scene's own limits hold for the whole range, at every level, so no tried point can be refused
+            // later; a relative value's levels depend on the scene's design, so the tuner checks those.
+            if (!relative)
+                CheckRange(parameters, at, name);
         }
 
         if (parameters.Count == 0)

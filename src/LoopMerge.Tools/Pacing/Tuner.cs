@@ -38,6 +38,43 @@ public sealed class Tuner
         var check = Overrides.Apply(new SceneOptions(), baseOverrides);
         if (!check.Succeeded)
             throw new TargetFileException(check.Error!.Replace('\n', ' '));
+        var baseBalance = OptionsFor([]).Balance;
+        _design = name => BalanceValues.TryGet(baseBalance, name);
+        CheckRelativeRanges();
+    }
+
+    private readonly Func<string, double?> _design;
+
+    /// <summary>
+    /// A relative value's levels are its design times the factor and growth: every corner of both
+    /// ranges must give values the scene takes, so no tried point is refused later.
+    /// </summary>
+    private void CheckRelativeRanges()
+    {
+        for (var i = 0; i < _file.Parameters.Count; i++)
+        {
+            var p = _file.Parameters[i];
+            if (!p.Relative)
+                continue;
+            var growth = i + 1 < _file.Parameters.Count && _file.Parameters[i + 1].IsGrowth ? _file.Parameters[i + 1] : null;
+            var assignments = new List<string>();
+            try
+            {
+                foreach (var factor in new[] { p.Min, p.Max })
+                {
+                    foreach (var grow in growth == null ? [1.0] : new[] { growth.Min, growth.Max })
+                        assignments.AddRange(p.AssignmentsPerLevel(factor, grow, _design));
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new TargetFileException("search.parameters[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] (" + p.Name + "): " + e.Message);
+            }
+
+            var check = Overrides.Apply(new SceneOptions(), [.. _baseOverrides, .. assignments]);
+            if (!check.Succeeded)
+                throw new TargetFileException("search.parameters[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] (" + p.Name + "): " + check.Error!.Split('\n')[0]);
+        }
     }
 
     public int GamesPerPoint => _file.Strategies.Count * _file.Seeds.Count;
@@ -289,7 +326,7 @@ public sealed class Tuner
             }
 
             var growth = i + 1 < values.Length && _file.Parameters[i + 1].IsGrowth ? values[i + 1] : p.IsWhole ? 0 : 1;
-            list.AddRange(p.AssignmentsPerLevel(values[i], growth));
+            list.AddRange(p.AssignmentsPerLevel(values[i], growth, _design));
         }
 
         return list;

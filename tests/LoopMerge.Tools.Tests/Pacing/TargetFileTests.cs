@@ -90,6 +90,30 @@ public class TargetFileTests
         Assert.Equal(["Track_2.UnlockPrice=400", "TrainLadder.Price=2"], tuner.Assignments([400, 10, 2]));
     }
 
+    [Fact]
+    public void ARelativeValueSearchesAFactorOnEachLevelsDesignedValueAndStartsAtTheDesign()
+    {
+        var file = TargetFile.Parse("""
+            {
+              "targets": [{ "measure": "levels_won", "at_least": 1 }],
+              "search": { "parameters": [
+                { "name": "Track_{n}.UnlockPrice", "levels": "2-2", "relative": true, "min": 0.5, "max": 4, "growth": { "min": 0.9, "max": 1.1 } }
+              ] }
+            }
+            """);
+        var tuner = new Tuner(file, ["Track_2.UnlockPrice=400"], 1);
+
+        Assert.True(file.Parameters[0].Relative);
+        Assert.False(file.Parameters[0].IsWhole);
+        // The design (400) times the factor, rounded as the scene's whole amount.
+        Assert.Equal(["Track_2.UnlockPrice=500"], tuner.Assignments([1.25, 1.05]));
+        Assert.Equal(1, file.Parameters[0].ValueAt(BalanceValues.StartPosition(tuner.OptionsFor([]).Balance, file.Parameters[0])), 2);
+
+        // A factor that takes a level past the scene's limit is refused before any game is played.
+        var e = Assert.Throws<TargetFileException>(() => new Tuner(file, ["Track_2.UnlockPrice=400000000"], 1));
+        Assert.Equal("search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_2.UnlockPrice=1600000000\": Track_2.UnlockPrice must be from 0 to 1000000000.", e.Message);
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"TrainLadder.Price\", \"levels\": \"1-3\", \"min\": 1, \"max\": 5 }",
         "search.parameters[0]: \"levels\" needs a name with {n} where the level goes, e.g. Level_{n}.TrainLadder.Price.")]
