@@ -99,10 +99,8 @@ public static class Program
             || !CanWrite("--dump-ui", options.DumpUiPath, error)
             || !CanWrite("--screenshot", options.ScreenshotPath, error)
             || !CanWrite("--cache-check", options.CacheCheckPath, error)
-            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error))
-            return false;
-
-        if (!CanWrite("--audio-out", options.AudioOutPath, error))
+            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error)
+            || !CanWrite("--audio-out", options.AudioOutPath, error))
             return false;
 
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
