@@ -32,13 +32,13 @@ internal static class BalanceValues
 
     /// <summary>
     /// Where a search starts a parameter: the file's "start", else the scene's value (a growth: none,
-    /// 1 as a factor and 0 as a step), else the middle of its range.
+    /// 1 as a factor and 0 as a step; a relative value: the design, a factor of 1), else the middle of its range.
     /// </summary>
     public static double StartPosition(Balance b, SearchParameter p)
     {
         if (p.Start is { } start)
             return p.PositionOf(start);
-        var value = p.IsGrowth ? (p.Min <= 0 ? 0 : 1) : TryGet(b, p.SetName);
+        var value = p.IsGrowth ? (p.Min <= 0 ? 0 : 1) : p.Relative ? 1 : TryGet(b, p.SetName);
         return value is { } v && v >= p.Min && v <= p.Max ? p.PositionOf(v) : 0.5;
     }
 
