@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # What the window costs the machine while the player looks elsewhere: the process's CPU (user and
-# system time, in cores) with the focus, in the background (the focus on another window) and hidden
-# (unmapped, as when minimised), against the empty window (--blank) with the focus, all in one run.
+# system time, in cores) with the focus, in the background (the focus on another window) and
+# minimised (marked iconic and unmapped, as a window manager does), against the empty window (--blank) with the focus, all in one run.
 # Then the same number of frames at a fixed frame time with the focus and in the background, whose
 # summary lines must be equal: the background game earns what the focused one earns.
 #
@@ -63,6 +63,29 @@ cores() {
 
 stop() { kill "$1" 2>/dev/null || true; wait "$1" 2>/dev/null || true; }
 
+# Minimises window $1 the way a window manager does (there is none under Xvfb): its WM_STATE becomes
+# iconic, which the window's toolkit reports as minimised, and it is unmapped.
+minimise() {
+    python3 - "$1" <<'PY'
+import ctypes, sys
+x = ctypes.cdll.LoadLibrary("libX11.so.6")
+x.XOpenDisplay.restype = ctypes.c_void_p
+x.XInternAtom.restype = ctypes.c_ulong
+x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+x.XChangeProperty.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_ulong, ctypes.c_ulong,
+                              ctypes.c_int, ctypes.c_int, ctypes.c_void_p, ctypes.c_int]
+x.XFlush.argtypes = [ctypes.c_void_p]
+x.XCloseDisplay.argtypes = [ctypes.c_void_p]
+d = x.XOpenDisplay(None)
+state = x.XInternAtom(d, b"WM_STATE", 0)
+iconic = (ctypes.c_long * 2)(3, 0)
+x.XChangeProperty(d, int(sys.argv[1], 0), state, state, 32, 0, iconic, 2)
+x.XFlush(d)
+x.XCloseDisplay(d)
+PY
+    xdotool windowunmap --sync "$1"
+}
+
 bench_run_save fresh
 read -r pid wid < <(start --blank)
 xdotool windowfocus --sync "$wid"
@@ -75,14 +98,14 @@ xdotool windowfocus --sync "$wid"
 focused=$(cores "$pid")
 xdotool windowfocus --sync "$ROOT_WINDOW"
 background=$(cores "$pid")
-xdotool windowunmap --sync "$wid"
+minimise "$wid"
 hidden=$(cores "$pid")
 stop "$pid"
 
 echo
 echo "| window $SIZE, developed save | CPU (cores) | x empty window | x focused |"
 echo "|---|---|---|---|"
-for row in "empty window, focused:$blank" "game, focused:$focused" "game, in the background:$background" "game, hidden:$hidden"; do
+for row in "empty window, focused:$blank" "game, focused:$focused" "game, in the background:$background" "game, minimised:$hidden"; do
     name=${row%%:*}; v=${row##*:}
     awk -v n="$name" -v v="$v" -v b="$blank" -v f="$focused" 'BEGIN { printf "| %s | %.2f | %.2f | %.2f |\n", n, v, v / b, v / f }'
 done

@@ -106,7 +106,9 @@ public static class DesktopApp
         try
         {
             // Hidden until the remembered place and size are applied, so it never shows up somewhere else first.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+            // Always run: minimised, Raylib would otherwise block in its event wait, where neither a quit
+            // signal nor the game's own clock gets through; the loop slows down by itself then.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
             if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
                 flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
