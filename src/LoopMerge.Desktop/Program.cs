@@ -99,14 +99,9 @@ public static class Program
             || !CanWrite("--dump-ui", options.DumpUiPath, error)
             || !CanWrite("--screenshot", options.ScreenshotPath, error)
             || !CanWrite("--cache-check", options.CacheCheckPath, error)
-            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error))
+            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error)
+            || !CanWrite("--audio-out", options.AudioOutPath, error))
             return false;
-
-        if (options.AudioOutPath != null && !OutputFiles.CanWriteFile(options.AudioOutPath, out var audioError))
-        {
-            error.WriteLine($"error: --audio-out cannot write '{options.AudioOutPath}': {audioError}");
-            return false;
-        }
 
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
         {

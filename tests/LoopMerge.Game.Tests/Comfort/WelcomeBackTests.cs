@@ -74,13 +74,17 @@ public class WelcomeBackTests
     [Fact]
     public void CollectingFliesCoinsToTheCounterWhichCountsUpToTheBalance()
     {
-        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now));
+        // Creatures that could earn the stored rate: a game without any earns nothing while away.
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), TwoCreatures());
         var before = game.Controller.MoneyTotalIncome;
         var pieces = () => game.Runtime.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece");
         Assert.Equal(0, pieces());
 
         game.Click("CollectButton");
         Assert.Equal(10, pieces());
+        // The creatures' gates fly pieces of their own later; these are the welcome-back's, by life.
+        var flown = game.Runtime.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece")
+            .Select(o => (Piece: o, o.Life)).ToList();
         // Credited at once; the counter starts near the old balance and climbs.
         Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
         Assert.True(game.Canvas.IsCountingUp);
@@ -93,7 +97,7 @@ public class WelcomeBackTests
         game.Step((int)(WelcomeBackPanel.CountUpTime / ComfortGame.Dt) + 60);
         Assert.False(game.Canvas.IsCountingUp);
         Assert.Equal(MoneyFormat.Counter(game.Controller.MoneyTotalIncome), game.Canvas.MoneyText.Text);
-        Assert.Equal(0, pieces());
+        Assert.DoesNotContain(flown, f => f.Piece.IsAlive && f.Piece.Life == f.Life && f.Piece.ActiveInHierarchy);
     }
 
     [Fact]
