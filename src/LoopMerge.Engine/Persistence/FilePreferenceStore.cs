@@ -153,6 +153,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        _table.SetString(key, value);
+        _fromFile.Remove(key);
+    }
+
     private void Set(string key, in PreferenceValue value)
     {
         _table.Set(key, value);

@@ -26,6 +26,8 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         _table.Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => _table.SetString(key, value);
+
     public bool HasKey(string key) => _table.HasKey(key);
 
     public bool HasUrgentChanges => _table.HasUrgentChanges;

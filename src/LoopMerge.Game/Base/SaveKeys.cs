@@ -1,4 +1,3 @@
-using System.Text;
 
 namespace LoopMerge.Game.Base;
 
@@ -55,15 +54,26 @@ public static class SaveKeys
     {
         if (levels.Count == 0)
             return "";
-        var sb = new StringBuilder(levels.Count * 2);
+        var text = new char[MaxTrainsListLength(levels.Count)];
+        return new string(text, 0, WriteTrainsList(levels, text));
+    }
+
+    /// <summary>The most characters a stored list of <paramref name="count"/> levels can take.</summary>
+    public static int MaxTrainsListLength(int count) => count * 12;
+
+    /// <summary>Writes the stored text of a lane list ("3,2,1") into <paramref name="into"/>; returns its length.</summary>
+    public static int WriteTrainsList(IReadOnlyList<int> levels, Span<char> into)
+    {
+        var length = 0;
         for (var i = 0; i < levels.Count; i++)
         {
             if (i > 0)
-                sb.Append(',');
-            sb.Append(levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                into[length++] = ',';
+            levels[i].TryFormat(into[length..], out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+            length += written;
         }
 
-        return sb.ToString();
+        return length;
     }
 
     /// <summary>The pieces of a stored lane list, split at every "," with empty pieces dropped; null for "".</summary>
