@@ -41,6 +41,14 @@ public sealed class HudLayout : Component
     /// <summary>The largest scale a showing message bumps to (a swap's bump).</summary>
     public const float ShownBump = 1.3f;
 
+    private float BuiltHeight()
+    {
+        var tallest = 0f;
+        foreach (var m in Messages)
+            tallest = MathF.Max(tallest, BuiltSize(m).Y);
+        return tallest;
+    }
+
     private Vector2 BuiltSize(RectTransform message)
     {
         foreach (var (rect, size, _) in _messageParts)
@@ -56,7 +64,7 @@ public sealed class HudLayout : Component
     public const float KeyCapReach = 56f;
 
     /// <summary>Square windows have the least height: their messages are drawn smaller.</summary>
-    public const float SquareMessageScale = 0.6f;
+    public const float SquareMessageScale = 0.45f;
 
 
     /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
@@ -143,8 +151,19 @@ public sealed class HudLayout : Component
 
     protected override void Update()
     {
-        if (Runtime.Input.ScreenSize != _screen)
+        if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown)
             Apply();
+    }
+
+    private bool _capsShown;
+    private GameObject? _tapCap;
+
+    /// <summary>Whether the key caps show (the tap button's tells): only then does the message row make room for them.</summary>
+    private bool CapsShown()
+    {
+        if (_tapCap == null && TapButton != null)
+            _tapCap = TapButton.Find("KeyCap")?.GameObject;
+        return _tapCap != null && _tapCap.ActiveSelf;
     }
 
     private IEnumerable<RectTransform> Rects()
@@ -189,6 +208,7 @@ public sealed class HudLayout : Component
     public void Apply()
     {
         _screen = Runtime.Input.ScreenSize;
+        _capsShown = CapsShown();
         var canvas = GetComponent<Engine.UI.Canvas>();
         if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
             return;
@@ -249,7 +269,9 @@ public sealed class HudLayout : Component
         // (with the key caps over it) and the track.
         RememberMessages();
         var messageScale = 1f;
-        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f);
+        // Wide: under the side arrow, in the field beside the track.
+        var arrowBottom = PrevButton != null ? PrevButton.AnchoredPosition.Y - PrevButton.SizeDelta.Y * 0.5f : size.Y * 0.5f;
+        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom - RowGap - BuiltHeight() * ShownBump * 0.5f);
         if (Shape != HudShape.Wide && Messages.Count > 0)
         {
             var widest = 0f;
@@ -272,7 +294,7 @@ public sealed class HudLayout : Component
             // Room for the bump of a showing message.
             messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
             var half = tallest * messageScale * ShownBump * 0.5f;
-            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + KeyCapReach + RowGap + half);
+            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + half);
             bottomRow = slot.Y + half;
         }
 
@@ -289,7 +311,7 @@ public sealed class HudLayout : Component
         if (Shape == HudShape.Wide && Messages.Count > 0)
         {
             // The messages' column beside the track, kept on both sides so the track stays centred.
-            var column = WideMessageInset + Messages[0].SizeDelta.X * 0.5f + RowGap;
+            var column = WideMessageInset + BuiltSize(Messages[0]).X * ShownBump * 0.5f + RowGap;
             left = MathF.Max(left, column);
             right = MathF.Min(right, size.X - column);
         }
