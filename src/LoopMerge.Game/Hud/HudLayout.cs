@@ -67,8 +67,11 @@ public sealed class HudLayout : Component
     public const float SquareMessageScale = 0.45f;
 
 
-    /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
+    /// <summary>In wide windows, the message slot's centre from the left edge (before it is fitted to the field).</summary>
     public const float WideMessageInset = 470f;
+
+    /// <summary>The framed track's width over the band's height, for the field left beside it.</summary>
+    public const float WideTrackShare = 1f;
 
     private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
     private Vector2 _screen;
@@ -269,9 +272,22 @@ public sealed class HudLayout : Component
         // (with the key caps over it) and the track.
         RememberMessages();
         var messageScale = 1f;
-        // Wide: under the side arrow, in the field beside the track.
+        // Wide: under the side arrow, in the field beside the track, as wide as that field lets it be
+        // (the track, bound by the band's height, is about as wide as the band is high).
         var arrowBottom = PrevButton != null ? PrevButton.AnchoredPosition.Y - PrevButton.SizeDelta.Y * 0.5f : size.Y * 0.5f;
-        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom - RowGap - BuiltHeight() * ShownBump * 0.5f);
+        var widestBuilt = 0f;
+        foreach (var m in Messages)
+            widestBuilt = MathF.Max(widestBuilt, BuiltSize(m).X);
+        var messageColumn = 0f;
+        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom);
+        if (Shape == HudShape.Wide && widestBuilt > 0f)
+        {
+            var field = (size.X - (size.Y - topRow - bottomRow) * WideTrackShare) * 0.5f - 2f * RowGap;
+            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), 0.4f, 1f);
+            var halfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
+            slot = new Vector2(-size.X * 0.5f + RowGap + halfWidth, arrowBottom - RowGap - BuiltHeight() * ShownBump * messageScale * 0.5f);
+            messageColumn = 2f * (RowGap + halfWidth);
+        }
         if (Shape != HudShape.Wide && Messages.Count > 0)
         {
             var widest = 0f;
@@ -311,9 +327,8 @@ public sealed class HudLayout : Component
         if (Shape == HudShape.Wide && Messages.Count > 0)
         {
             // The messages' column beside the track, kept on both sides so the track stays centred.
-            var column = WideMessageInset + BuiltSize(Messages[0]).X * ShownBump * 0.5f + RowGap;
-            left = MathF.Max(left, column);
-            right = MathF.Min(right, size.X - column);
+            left = MathF.Max(left, messageColumn);
+            right = MathF.Min(right, size.X - messageColumn);
         }
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
