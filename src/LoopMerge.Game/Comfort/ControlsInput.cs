@@ -22,8 +22,14 @@ public sealed class ControlsInput : Component
     public const string SoundOnToast = "SOUND ON";
 
     private readonly List<GameObject> _caps = new();
+    private readonly Action _onButtons;
     private GameObject? _focusBar;
     private int _focusedCard;
+
+    public ControlsInput()
+    {
+        _onButtons = OnButtons;
+    }
 
     public bool KeyCapsShown { get; private set; }
 
@@ -59,8 +65,16 @@ public sealed class ControlsInput : Component
         _caps.Add(cap);
     }
 
-    protected override void Update()
+    protected override void OnEnable() => Runtime.Input.ButtonsApplied += _onButtons;
+
+    protected override void OnDisable() => Runtime.Input.ButtonsApplied -= _onButtons;
+
+    // In the input step, right after the clicks: a key that taps a button acts in the same phase as
+    // the click would, so the boost it starts lasts exactly as many frames.
+    private void OnButtons()
     {
+        if (Stage != ComponentStage.Started)
+            return;
         var input = Runtime.Input;
         var anyKey = false;
         for (var k = (Key)0; k < Key.Count; k++)

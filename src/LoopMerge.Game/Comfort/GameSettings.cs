@@ -11,7 +11,7 @@ namespace LoopMerge.Game.Comfort;
 /// their own, apart from the saved progress, so a reset or a damaged save never touches them and
 /// they never disturb a saved key. One per game: <see cref="For"/>. Every change is written at once.
 /// </summary>
-public sealed class GameSettings
+public sealed partial class GameSettings
 {
     public const string SoundKey = "SoundOn";
     public const string MusicKey = "MusicOn";
@@ -120,6 +120,8 @@ public sealed class GameSettings
             else
                 bad.Add(IncomeKey);
         }
+
+        LoadAccessibility(bad);
 
         if (bad.Count > 0)
             log.Warning($"{source} has values that cannot be used ({string.Join(", ", bad)}); using the defaults for them.");

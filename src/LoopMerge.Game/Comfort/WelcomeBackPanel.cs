@@ -42,7 +42,22 @@ public sealed class WelcomeBackPanel : Component
 
         var settings = GameSettings.For(Runtime);
         var now = settings.Clock.GetUtcNow();
-        var outcome = OfflineEarnings.Compute(settings.LastSeen, now, settings.IncomePerSecond, out var away, out var amount);
+        var rate = settings.IncomePerSecond;
+        if (settings.OfflineEarnings && rate > 0f)
+        {
+            // The rate comes from a file: it counts for no more than the stored creatures could earn.
+            var most = GameController.GetInstance(Runtime).MostIncomePerSecond();
+            if (rate > most)
+            {
+                Runtime.Log.Warning("The stored income of " + rate.ToString(CultureInfo.InvariantCulture) +
+                                    " a second is more than the creatures could earn (at most " +
+                                    most.ToString(CultureInfo.InvariantCulture) + "); the welcome-back counts " +
+                                    most.ToString(CultureInfo.InvariantCulture) + ".");
+                rate = most;
+            }
+        }
+
+        var outcome = OfflineEarnings.Compute(settings.LastSeen, now, rate, out var away, out var amount);
         // Noted at once, so a crash before the next note cannot pay the same absence twice.
         settings.NoteSeen(now, settings.IncomePerSecond);
         if (!settings.OfflineEarnings)

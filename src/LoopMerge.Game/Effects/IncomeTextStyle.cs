@@ -40,6 +40,14 @@ public sealed class IncomeTextStyle : Component
 
     protected override void Awake() => Slot = 0;
 
+    protected override void OnReborn()
+    {
+        _placed = false;
+        _startY = 0f;
+        Shown = false;
+        Slot = 0;
+    }
+
     protected override void Start()
     {
         _placed = false;

@@ -86,11 +86,15 @@ public sealed class WinCelebration : Component
                 Shimmer = TrainLooks.Shimmers(level),
             });
             go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+            go.AddComponent(new CreaturePaint { Level = level });
             go.AddComponent(new BlobShadow { Radius = TrainLooks.BodySize(level) * 0.6f });
             return go;
         }).Transform;
-        Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, Ease.OutBack);
-        Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, Ease.OutBack);
+        // Reduced motion: the trophy rises without overshoot and the confetti rises gently instead of bursting.
+        var calm = LookPreferences.For(Runtime).ReducedMotion;
+        var ease = calm ? Ease.OutCubic : Ease.OutBack;
+        Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, ease);
+        Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, ease);
 
         for (var i = 0; i < ConfettiColours.Length; i++)
         {
@@ -103,16 +107,16 @@ public sealed class WinCelebration : Component
                 return go.AddComponent(new ParticleEffect
                 {
                     PlayOnStart = true,
-                    BurstCount = 10,
+                    BurstCount = calm ? 0 : 10,
                     Capacity = 90,
-                    EmissionRate = 50f,
+                    EmissionRate = calm ? 10f : 50f,
                     Duration = Duration,
-                    StartSpeed = 20f,
+                    StartSpeed = calm ? 3f : 20f,
                     StartLifetime = 2.2f,
                     StartSize = 0.7f,
-                    Spread = 0.45f,
+                    Spread = calm ? 1f : 0.45f,
                     Color = ColorRgba.FromHex(ConfettiColours[i]),
-                    Gravity = new Vector3(0f, -11f, 0f),
+                    Gravity = new Vector3(0f, calm ? 1.5f : -11f, 0f),
                 });
             }));
         }

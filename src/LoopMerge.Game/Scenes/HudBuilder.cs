@@ -4,6 +4,7 @@ using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
@@ -69,6 +70,7 @@ internal static class HudBuilder
             Gameplay = gameplay.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
+        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
@@ -157,7 +159,13 @@ internal static class HudBuilder
             Ui.Picture(icon, style.Icon, White, raycast: false);
             Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
             var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
-            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", style.Free ? 34f : 42f, White, outline: true);
+            var priceSize = style.Free ? 34f : 42f;
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", priceSize, White, outline: true);
+            // Over the icon on a closed card: why it is closed, while its level and price stay readable.
+            var reasonPlate = Ui.Rect(rt, "Reason", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(176f, 56f));
+            Ui.Picture(reasonPlate, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 20f, raycast: false);
+            var reason = Ui.Label(rt, "ReasonText", reasonPlate.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 48f), "", 34f, White);
+            reasonPlate.SetActive(false);
             if (style.Free)
             {
                 // A ribbon on the corner: this card takes no money.
@@ -170,6 +178,9 @@ internal static class HudBuilder
             {
                 LevelText = level,
                 PriceText = price,
+                PriceFontSize = priceSize,
+                ReasonText = reason,
+                ReasonPlate = reasonPlate,
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,

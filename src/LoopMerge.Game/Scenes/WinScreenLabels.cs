@@ -22,6 +22,6 @@ public sealed class WinScreenLabels : Component
         if (Reached != null)
             Reached.Text = "YOU MADE A LEVEL " + goal.ToString(CultureInfo.InvariantCulture);
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(goal);
+            Creature.Color = TrainLooks.BodyColor(goal, LookPreferences.For(Runtime).Palette);
     }
 }

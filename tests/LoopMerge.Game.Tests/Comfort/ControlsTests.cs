@@ -103,6 +103,38 @@ public class ControlsTests
         Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.FullscreenKey, -1));
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("space")]
+    [InlineData("pad")]
+    public void TheSpaceKeyAndThePadBoostForAsManyFramesAsAClick(string how)
+    {
+        // 0.22 s at 1/60 s: the boost ends in the 14th frame counted from the one that starts it.
+        var game = new ComfortGame();
+        game.Runtime.Input.IsGamepadConnected = true;
+        switch (how)
+        {
+            case "click":
+                game.Click("TapFastButton");
+                break;
+            case "space":
+                game.Press(Key.Space);
+                break;
+            default:
+                game.Press(GamepadButton.East);
+                break;
+        }
+
+        var frames = 1;
+        while (game.Controller.GetTapSpeedActivated() && frames < 100)
+        {
+            game.Step();
+            frames++;
+        }
+
+        Assert.Equal(14, frames);
+    }
+
     [Fact]
     public void KeyCapsShowAfterTheFirstKeyPressOnly()
     {
