@@ -63,7 +63,8 @@ public class WorldEffectsTests
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var heights = new List<float>();
         var swings = new List<float>();
-        for (var i = 0; i < 60; i++)
+        // A whole walk cycle of the slowest kind (the ghost's takes 1.25 s), wherever its phase starts.
+        for (var i = 0; i < 150; i++)
         {
             f.Step(0.01f);
             heights.Add(bob.Transform.LocalPosition.Y);
