@@ -15,9 +15,12 @@ public enum HudShape
 /// <summary>
 /// Lays the HUD out for the window's shape whenever it changes. Portrait windows keep the phone
 /// layout. Square and landscape windows use a square reference, so the cards keep a readable size
-/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap button moves beside the card row (or to the right edge above it)
-/// and the track arrows to the sides' middle. The free band between the top and bottom rows is published for the
-/// camera, which frames the track inside it.
+/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap
+/// button moves beside the card row (or to the right edge above it) and the track arrows to the
+/// sides' middle. The messages get a place where they cover nothing: a row of their own above the
+/// bottom row, or the field beside the track in wide windows. What is left, between the rows and
+/// inside the side controls, is published as <see cref="FreeArea"/> for the camera, which frames
+/// the track inside it.
 /// </summary>
 public sealed class HudLayout : Component
 {
@@ -288,6 +291,7 @@ public sealed class HudLayout : Component
             slot = new Vector2(-size.X * 0.5f + RowGap + halfWidth, arrowBottom - RowGap - BuiltHeight() * ShownBump * messageScale * 0.5f);
             messageColumn = 2f * (RowGap + halfWidth);
         }
+
         if (Shape != HudShape.Wide && Messages.Count > 0)
         {
             var widest = 0f;
