@@ -319,8 +319,9 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
     public static ColorRgba Greyed(ColorRgba c, float factor)
     {
         var lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-        // One narrow band of lightness for every hue, cool and mid-grey, so white text stays readable on it.
-        var g = 0.38f + lum * 0.2f;
+        // One narrow band of lightness for every hue, a cool grey dark enough that white text on it keeps
+        // 4.5:1 and more, light enough that the row does not look switched off.
+        var g = 0.36f + lum * 0.08f;
         var grey = new ColorRgba(g, g + 0.01f, g + 0.04f, c.A);
         return ColorRgba.Lerp(c, grey, Math.Clamp(factor, 0f, 1f));
     }
