@@ -22,4 +22,11 @@ public sealed class CharacterLook : Component
 
     /// <summary>Seconds since a creature caught it, or below 0 while it walks free.</summary>
     public float EatenSeconds { get; set; } = -1f;
+
+    // A pedestrian born again walks in from the start of its cycle, not caught.
+    protected internal override void OnReborn()
+    {
+        WalkPhase = 0f;
+        EatenSeconds = -1f;
+    }
 }

@@ -107,9 +107,15 @@ public sealed class MergeFx : Component
         return go;
     }, static go =>
     {
+        // Back to the builder's looks: each pull sets them again, but a copy must start like a new one.
         var look = go.GetComponent<CreatureLook>()!;
         look.Stretch = Vector3.One;
         look.Flash = 0f;
+        look.BodyColor = ColorRgba.White;
+        look.BodySize = 2f;
+        look.Shimmer = false;
+        go.GetComponent<Headwear>()!.Kind = HeadwearKind.None;
+        go.GetComponent<BlobShadow>()!.Radius = 1f;
         go.GetComponent<MergeGhost>()!.Clear();
     });
 
@@ -198,7 +204,14 @@ public sealed class MergeFx : Component
         });
         go.AddComponent(new SelfDestruct { Lifetime = 1f });
         return go;
-    }, static _ => { });
+    }, static go =>
+    {
+        // Each burst sets these again, but a copy must start like a new one.
+        var burst = go.GetComponent<ParticleEffect>()!;
+        burst.StartSpeed = 4f;
+        burst.StartSize = 0.4f;
+        burst.Color = ColorRgba.White;
+    });
 
     /// <summary>Shows or hides what the train draws (body, wagons, badge, shadow) without touching its behaviour.</summary>
     private void SetVisible(GameObject train, bool visible)

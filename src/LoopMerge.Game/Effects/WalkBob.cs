@@ -52,6 +52,15 @@ public sealed class WalkBob : Component
         _phase = GameObject.Id * 0.37f;
     }
 
+    // The cached camera and HUD may belong to a scene that has gone since the last life.
+    protected override void OnReborn()
+    {
+        _caughtFor = -1f;
+        _shown = 1f;
+        _camera = null;
+        _layout = null;
+    }
+
     public bool IsWalking => _character != null && !_character.IsDead;
 
     /// <summary>How much of the pedestrian shows, 0 (bowed out over the HUD) to 1.</summary>

@@ -57,11 +57,21 @@ public sealed class WinCelebration : Component
         var rig = Runtime.FindFirstActive<MainCamera>();
         var centre = rig?.Transform.Position ?? Vector3.Zero;
         var level = 0;
+        Train? winner = null;
         if (controller?.SelectedTrack != null)
         {
             foreach (var t in controller.SelectedTrack.TrainsList)
-                level = Math.Max(level, t.Level);
+            {
+                if (t == null || !t.IsAlive || (winner != null && t.Level <= level))
+                    continue;
+                level = t.Level;
+                winner = t;
+            }
         }
+
+        // The winner leaves its lane for the lift: shown once, not beside its own copy.
+        if (winner != null)
+            Hide(winner.GameObject);
 
         // Over the track's middle, clear of the lanes and of the message slot below.
         var front = centre + new Vector3(0f, 0f, 2f);
@@ -115,4 +125,19 @@ public sealed class WinCelebration : Component
         if (framing != null)
             Runtime.Tweens.Float(framing, () => framing.Zoom, z => framing.Zoom = z, ZoomTo, Duration, Ease.OutCubic);
     }
+
+    /// <summary>Switches off what draws the creature (body, headwear, badge, shadow, wagons); its lane and save stay as they are.</summary>
+    private static void Hide(GameObject creature)
+    {
+        var parts = new List<Component>();
+        creature.GetComponentsInChildren(parts);
+        foreach (var part in parts)
+        {
+            if (part is CreatureLook or Headwear or Label3D or BlobShadow or MeshShape)
+                part.Enabled = false;
+        }
+    }
+
+    /// <summary>Whether a creature is drawn (its body look is on).</summary>
+    public static bool IsShown(Train train) => train.GetComponent<CreatureLook>() is { Enabled: true };
 }

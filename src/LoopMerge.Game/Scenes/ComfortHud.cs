@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Hud;
 
@@ -55,7 +56,7 @@ public static partial class ComfortHud
         var go = Ui.Rect(rt, "SettingsButton", parent, Ui.TopLeft, new Vector2(95f, -95f), new Vector2(130f, 130f));
         var shadow = Ui.Rect(rt, "Shadow", go.Transform, Ui.Centre, new Vector2(0f, -8f), new Vector2(130f, 130f));
         Ui.Picture(shadow, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.22f), raycast: false);
-        Ui.Picture(go, UiSprites.Circle, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        Ui.Picture(go, UiSprites.Circle, HudBuilder.PanelInk);
         // A gear from plain shapes: eight teeth round a wheel with a hole.
         for (var i = 0; i < 8; i++)
         {
@@ -112,6 +113,7 @@ public static partial class ComfortHud
         Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 110f), "RESET PROGRESS", 56f, White, outline: true);
         reset.AddComponent<ClickSound>();
         component.ResetButton = reset.AddComponent<Button>();
+        Ui.Label(rt, "Version", c, Ui.Centre, new Vector2(0f, -605f), new Vector2(700f, 44f), GameVersion.Title, 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f));
 
         var confirm = Ui.Stretch(rt, "ResetConfirm", panel.Transform);
         Ui.Picture(confirm, null, ColorRgba.FromHex(0x000000, 0.45f));
@@ -181,6 +183,6 @@ public static partial class ComfortHud
         var amount = Ui.Label(rt, "Amount", c, Ui.Centre, new Vector2(60f, -40f), new Vector2(520f, 150f), "+0", 120f, ColorRgba.FromHex(0x7CFFB2), outline: true);
         var collect = WideButton(rt, "CollectButton", c, new Vector2(0f, -290f), "COLLECT", ColorRgba.FromHex(0x34C759));
         collect.Rect.SizeDelta = new Vector2(460f, 140f);
-        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter });
+        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter, Coin = coin.RectTransform });
     }
 }

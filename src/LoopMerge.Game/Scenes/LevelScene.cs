@@ -37,7 +37,7 @@ public static class LevelScene
         spawner.AddComponent(new CharactersController { CharacterTemplate = Templates.Pedestrian });
 
         var controllerGo = new GameObject(rt, "GameController");
-        var controller = controllerGo.AddComponent(new GameController());
+        var controller = controllerGo.AddComponent(new GameController { DeveloperAids = options.DeveloperAids });
         controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder", balance.Train);
         controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder", balance.Merge);
         controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder", balance.Speed);

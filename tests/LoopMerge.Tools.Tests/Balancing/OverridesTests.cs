@@ -60,7 +60,13 @@ public class OverridesTests
     [InlineData("TrainLadder.Price", "expected Name.Property=Value")]
     [InlineData("TrainLadder.Price=abc", "\"abc\" is not a number")]
     [InlineData("TrainLadder.Price=1,5", "\"1,5\" is not a number")]
-    [InlineData("TrainLadder.Price=1e40", "\"1e40\" is not a number")]
+    // Numbers too large for the game's float are numbers out of range, said with the range.
+    [InlineData("TrainLadder.Price=1e40", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("TrainLadder.Price=1e39", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("Ladder.Multiplier=1e308", "Ladder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("Ladder.Multiplier=-1e308", "Ladder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("Ladder.Price=Infinity", "Ladder.Price must be from 0 to 1000000000.")]
+    [InlineData("Ladder.Multiplier=0.0099", "Ladder.Multiplier must be from 0.01 to 10.")]
     [InlineData("TrainLadder.Price=NaN", "\"NaN\" is not a number")]
     [InlineData("TrainLadder.Price=-1", "TrainLadder.Price must be from 0 to 1000000000.")]
     [InlineData("TrainLadder.Price=3e9", "TrainLadder.Price must be from 0 to 1000000000.")]
@@ -69,7 +75,8 @@ public class OverridesTests
     [InlineData("Lanes.PerTrack=0", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.PerTrack=1000000", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.TrainsPerLane=17", "Lanes.TrainsPerLane must be from 1 to 16.")]
-    [InlineData("Lanes.TrainsPerLane=99999999999", "\"99999999999\" is not a whole number")]
+    [InlineData("Lanes.TrainsPerLane=99999999999", "Lanes.TrainsPerLane must be from 1 to 16.")]
+    [InlineData("Lanes.PerTrack=1e30", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.TrainsPerLane=2.5", "\"2.5\" is not a whole number")]
     [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
     [InlineData("Track_2.UnlockPrice=2000000000", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
@@ -89,6 +96,21 @@ public class OverridesTests
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
         Assert.Equal(new Balance().Train.Price, options.Balance.Train.Price);
         Assert.Empty(result.Applied);
+    }
+
+    [Theory]
+    [InlineData("Ladder.Multiplier=0.01")]
+    [InlineData("TrainLadder.Multiplier=10")]
+    [InlineData("Ladder.Price=1000000000")]
+    [InlineData("Ladder.Price=0")]
+    [InlineData("Lanes.PerTrack=1")]
+    [InlineData("Lanes.TrainsPerLane=16")]
+    [InlineData("Level.GoalStep=0")]
+    [InlineData("Level.FirstGoal=30")]
+    public void EveryDocumentedBoundIsAccepted(string assignment)
+    {
+        var result = Overrides.Apply(new SceneOptions(), [assignment]);
+        Assert.True(result.Succeeded, result.Error);
     }
 
     [Fact]
