@@ -21,7 +21,7 @@ public sealed class WalkBob : Component
     public const float EatenSeconds = Train.EatDelay;
 
     /// <summary>Seconds a pedestrian takes to bow out (or back in) at the edge of the HUD.</summary>
-    public const float HideSeconds = 0.2f;
+    public const float HideSeconds = 0.15f;
 
     /// <summary>How high the catch tosses a pedestrian, and how far to the side, in world units.</summary>
     public const float TossHeight = 3.5f;
@@ -29,7 +29,7 @@ public sealed class WalkBob : Component
     public const float TossAside = 3.5f;
 
     /// <summary>Share of the view's height before a HUD row at which the bow begins.</summary>
-    public const float EdgeMargin = 0.03f;
+    public const float EdgeMargin = 0.08f;
 
     public float Height = 0.18f;
     public float Sway = 0.06f;
