@@ -63,7 +63,7 @@ public class WorldEffectsTests
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var heights = new List<float>();
         var swings = new List<float>();
-        // One whole walk cycle of the slowest kind (the ghost's 1.25 s), wherever its phase starts.
+        // Long enough for a whole stride of the slowest kind (a ghost drifts at half pace).
         for (var i = 0; i < 130; i++)
         {
             f.Step(0.01f);
