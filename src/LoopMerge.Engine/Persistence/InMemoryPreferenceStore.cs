@@ -28,6 +28,12 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _table.HasKey(key);
 
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _table.Remove(key);
+    }
+
     public bool HasUrgentChanges => _table.HasUrgentChanges;
 
     public void SetFlushPolicy(string key, FlushPolicy policy) => _table.SetFlushPolicy(key, policy);

@@ -38,9 +38,8 @@ public sealed class LevelGoalPanel : Component
         _controller = GameController.GetInstance(Runtime);
         // The scene's goal values, as the level's win rule reads them.
         var rule = Runtime.FindFirstActive<LevelProgress>();
-        GoalLevel = rule != null
-            ? LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime), rule.FirstGoalLevel, rule.GoalStep)
-            : LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime));
+        rule?.ResolveGoal();
+        GoalLevel = rule?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
         _goalWorth = Math.Pow(2, GoalLevel);
         var level = GoalLevel.ToString(CultureInfo.InvariantCulture);
         if (Title != null)

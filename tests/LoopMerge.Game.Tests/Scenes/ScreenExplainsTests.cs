@@ -21,7 +21,7 @@ public class ScreenExplainsTests
     {
         var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 6);
         // The goals these screens are written for (a level 5 first), whatever the scene ships.
-        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
+        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel } });
         rt.Step(Dt);
         return rt;
     }
