@@ -243,7 +243,7 @@ level_index_cases() {
     for value in 2000000000 20000000 -5 2147483647; do
         add "level index $value" 0 2 "precious_raw prefs.json \"\$(prefs_json \"CurrentLevelIndex i $value\")\"" "$RUNARGS"
     done
-    add "level index 999999"         0 0 'precious_raw prefs.json "$(prefs_json "CurrentLevelIndex i 999999")"' "$RUNARGS"
+    add "level index 999999"         0 0 'printf "%s" "$(prefs_json "CurrentLevelIndex i 999999")" >$D/prefs.json' "$RUNARGS"
     add "stored scene 500"           0 2 'precious_raw prefs.json "$(prefs_json "CurrentLevelIndex i 30" "CurrentScene i 500")"' "$RUNARGS"
 }
 level_index_cases
