@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchTimes.Mark(LaunchStep.Main);
+        ConsoleAttach.ToParentTerminal();
         // Before any file is opened: a closed standard stream must not lend its number to the save.
         StandardStreams.EnsureOpen();
         var error = new ForgivingWriter(Console.Error, null, "standard error");
@@ -35,8 +36,14 @@ public static class Program
             return exitCode;
         if (!Validate(options, error))
             return CommandLineParser.UsageExitCode;
+        if ((options.TunePath != null || options.ReportDir != null) && !DesignerCharts.Available())
+        {
+            error.WriteLine("error: " + DesignerCharts.Missing);
+            return CommandLineParser.UsageExitCode;
+        }
+
         if (options.TunePath != null)
-            return RunTune(options, Console.Out, Console.Error);
+            return RunTune(options, output, error);
         if (options.ReportDir != null)
             return RunReport(options, output, error);
         if (options.ReplayPath != null && options.Headless)
@@ -84,11 +91,19 @@ public static class Program
             return false;
         }
 
-        if (options.RecordPath != null && !OutputFiles.CanWriteFile(options.RecordPath, out var recordError))
-        {
-            error.WriteLine($"error: --record cannot write '{options.RecordPath}': {recordError}");
+        // Every file the command line names, before anything runs: read only when a regular file of a sane
+        // size, written only where a file can be made.
+        if (!CanRead("--tune", options.TunePath, Tools.Pacing.TargetFile.MaxFileBytes, error)
+            || !CanRead("--script", options.ScriptPath, Game.Sessions.UiScript.MaxFileBytes, error)
+            || !CanWrite("--record", options.RecordPath, error)
+            || !CanWrite("--dump-ui", options.DumpUiPath, error)
+            || !CanWrite("--screenshot", options.ScreenshotPath, error)
+            || !CanWrite("--cache-check", options.CacheCheckPath, error)
+            || !CanWrite("--cache-check", options.CacheCheckPath == null ? null : Path.ChangeExtension(options.CacheCheckPath, ".nocache.png"), error))
             return false;
-        }
+
+        if (!CanWrite("--audio-out", options.AudioOutPath, error))
+            return false;
 
         if (options.ReportDir != null && !OutputFiles.CanWriteFolder(options.ReportDir, out var reportError))
         {
@@ -98,11 +113,27 @@ public static class Program
 
         if (options.ScriptPath != null && !GameHost.TryLoadScript(options.ScriptPath, out _, out var scriptError))
         {
-            error.WriteLine("error: " + scriptError);
+            error.WriteLine("error: " + Engine.Diagnostics.LogText.Escape(scriptError!));
             return false;
         }
 
         return true;
+    }
+
+    private static bool CanRead(string option, string? path, long maxBytes, TextWriter error)
+    {
+        if (path == null || Engine.Persistence.NamedFiles.CanRead(path, maxBytes, out var problem))
+            return true;
+        error.WriteLine("error: " + Engine.Diagnostics.LogText.Escape($"{option} cannot read '{path}': {problem}"));
+        return false;
+    }
+
+    private static bool CanWrite(string option, string? path, TextWriter error)
+    {
+        if (path == null || Engine.Persistence.NamedFiles.CanWrite(path, out var problem))
+            return true;
+        error.WriteLine("error: " + Engine.Diagnostics.LogText.Escape($"{option} cannot write '{path}': {problem}"));
+        return false;
     }
 
     private static int RunReport(DesktopOptions options, TextWriter output, TextWriter error)
@@ -144,10 +175,10 @@ public static class Program
         var dir = options.ReportDir ?? Path.Combine(Path.GetDirectoryName(path) ?? ".", Path.GetFileNameWithoutExtension(path) + "-tuned");
         try
         {
-            var file = TargetFile.Load(path);
+            var file = TargetFile.Load(path, out var targetText);
             var jobs = options.Jobs ?? Environment.ProcessorCount;
             Directory.CreateDirectory(dir);
-            var log = TuneLog.Open(Path.Combine(dir, TuneReport.LogFile), TuneLog.FingerprintOf(File.ReadAllText(path), options.Overrides), file.Parameters);
+            var log = TuneLog.Open(Path.Combine(dir, TuneReport.LogFile), TuneLog.FingerprintOf(targetText, options.Overrides), file.Parameters);
             output.WriteLine($"Tuning {file.Parameters.Count} values for {file.Targets.Count} targets: up to {file.Budget} points of " +
                              $"{file.Strategies.Count * file.Seeds.Count} games, {jobs} at a time" +
                              (log.Resumed > 0 ? $"; {log.Resumed} points read back from the log" : "") + ".");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.CommandLine;
@@ -27,7 +28,10 @@ public static class CommandLineParser
         "  --screenshot FILE    write the last frame to FILE as PNG at quit",
         "  --autoplay           let the built-in player play",
         "  --headless           no window: step the game at 1/60 s as fast as possible",
+        "  --audio-out FILE     with --headless: write what the game plays (sounds and music, mixed as",
+        "                       the window would, 48 kHz mono) to FILE as WAV, and its levels at quit",
         "  --verbose            show every log line on the console (they all go to loopmerge.log)",
+        "  --version            show the game's version",
         "  --help               show this text",
         "",
         "For designers (with --headless --frames N):",
@@ -83,6 +87,8 @@ public static class CommandLineParser
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return CommandLineResult.Help();
+            if (arg == "--version")
+                return CommandLineResult.Version();
             if (!seen.Add(arg) && IsKnown(arg) && arg != "--set")
                 return CommandLineResult.Fail($"{arg} is given more than once.");
 
@@ -125,6 +131,19 @@ public static class CommandLineParser
                         if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                             return CommandLineResult.Fail($"--frames expects a whole number of at least 1, got '{framesText}'.");
                         options = options with { Frames = frames };
+                    }
+
+                    break;
+                case "--audio-out":
+                    if (TakeValue(args, ref i, arg, out var wav, out error))
+                    {
+                        if (wav.Trim().Length == 0)
+                            return CommandLineResult.Fail("--audio-out needs a file name.");
+                        if (!wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                            return CommandLineResult.Fail($"--audio-out writes WAV files; give a name ending in .wav, got '{wav}'.");
+                        if (!TryFullPath(arg, wav, "a file name", out var wavFull, out error))
+                            break;
+                        options = options with { AudioOutPath = wavFull };
                     }
 
                     break;
@@ -220,8 +239,8 @@ public static class CommandLineParser
                         options = options with { Overrides = [.. options.Overrides, assignment] };
                     break;
                 case "--tune":
-                    if (TakeValue(args, ref i, arg, out var tune, out error))
-                        options = options with { TunePath = Path.GetFullPath(tune) };
+                    if (TakeValue(args, ref i, arg, out var tune, out error) && TryFullPath(arg, tune, "a file name", out var tuneFull, out error))
+                        options = options with { TunePath = tuneFull };
                     break;
                 case "--jobs":
                     if (TakeValue(args, ref i, arg, out var jobsText, out error))
@@ -245,13 +264,15 @@ public static class CommandLineParser
                     {
                         if (dump.Trim().Length == 0)
                             return CommandLineResult.Fail("--dump-ui needs a file name.");
-                        options = options with { DumpUiPath = Path.GetFullPath(dump) };
+                        if (!TryFullPath(arg, dump, "a file name", out var dumpFull, out error))
+                            break;
+                        options = options with { DumpUiPath = dumpFull };
                     }
 
                     break;
                 case "--script":
-                    if (TakeValue(args, ref i, arg, out var script, out error))
-                        options = options with { ScriptPath = Path.GetFullPath(script) };
+                    if (TakeValue(args, ref i, arg, out var script, out error) && TryFullPath(arg, script, "a file name", out var scriptFull, out error))
+                        options = options with { ScriptPath = scriptFull };
                     break;
                 default:
                     return CommandLineResult.Fail(arg.StartsWith('-')
@@ -285,6 +306,8 @@ public static class CommandLineParser
             return CommandLineResult.Fail("--cache-check compares the last frame: add --frames N.");
         if (options.Headless && options.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be combined with --headless.");
+        if (options.AudioOutPath != null && !options.Headless)
+            return CommandLineResult.Fail("--audio-out renders a headless run: add --headless.");
         return CommandLineResult.Run(options);
     }
 
@@ -297,6 +320,13 @@ public static class CommandLineParser
         if (result.ShowHelp)
         {
             output.WriteLine(HelpText);
+            exitCode = 0;
+            return false;
+        }
+
+        if (result.ShowVersion)
+        {
+            output.WriteLine(GameVersion.Title);
             exitCode = 0;
             return false;
         }
@@ -326,7 +356,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string arg) => arg is "--save-dir" or "--reset-progress" or "--seed" or "--size" or
         "--frames" or "--screenshot" or "--autoplay" or "--headless" or "--verbose" or "--demo" or "--frame-stats" or "--paced" or "--blank" or "--no-render-cache" or "--cache-check" or "--fixed-step" or "--dev" or "--showcase" or "--announce-saves" or "--stats-every" or "--report" or "--strategy" or
-        "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script" or "--tune" or "--jobs";
+        "--compare" or "--set" or "--record" or "--replay" or "--dump-ui" or "--script" or "--tune" or "--jobs" or "--audio-out";
 
     /// <summary>The full path of a path value; an empty or unusable one is an error naming the option.</summary>
     private static bool TryFullPath(string name, string value, string what, out string full, out string? error)

@@ -91,4 +91,7 @@ public sealed record DesktopOptions
 
     /// <summary>Full path of a script of taps, keys and waits that drives the run.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>Full path of the WAV file that gets what a headless run plays, mixed at 48 kHz.</summary>
+    public string? AudioOutPath { get; init; }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Diagnostics;
 
@@ -40,37 +39,7 @@ public sealed class LogRouter : IDisposable
     };
 
     /// <summary>Writes control characters (line breaks, escape sequences, C1 controls, Unicode line separators) as visible escapes.</summary>
-    public static string Escape(string text)
-    {
-        var i = 0;
-        while (i < text.Length && !NeedsEscape(text[i]))
-            i++;
-        if (i == text.Length)
-            return text;
-        var sb = new StringBuilder(text.Length + 16);
-        sb.Append(text, 0, i);
-        for (; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (!NeedsEscape(c))
-            {
-                sb.Append(c);
-                continue;
-            }
-
-            sb.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
-            });
-        }
-
-        return sb.ToString();
-    }
-
-    private static bool NeedsEscape(char c) => c < ' ' || c is >= '\u007F' and <= '\u009F' or '\u2028' or '\u2029';
+    public static string Escape(string text) => LogText.Escape(text);
 
     public void Write(LogLine line)
     {
@@ -102,6 +71,19 @@ public sealed class LogRouter : IDisposable
             foreach (var line in _early)
                 WriteToFile(line);
             _early.Clear();
+        }
+    }
+
+    /// <summary>The save folder was replaced: the log goes on in a file of the folder as it is now.</summary>
+    public void ReopenFile(string folder)
+    {
+        lock (_gate)
+        {
+            if (_file == null && !_fileFailed)
+                return;
+            _file?.Dispose();
+            _file = new LogFile(folder);
+            _fileFailed = false;
         }
     }
 

@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Platform;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using Raylib_cs;
 
@@ -20,6 +22,9 @@ public static class DesktopApp
     public const string WindowTitle = "Loop Merge";
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>"Loop Merge 1.0.0 (linux-x64)": the version and the system it was built for.</summary>
+    public static string StartLine { get; } = GameVersion.Title + " (" + RuntimeInformation.RuntimeIdentifier + ")";
+
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output)
     {
         using var router = new LogRouter(output, options.Verbose);
@@ -30,6 +35,8 @@ public static class DesktopApp
     public static int Run(DesktopOptions options, IGameHost host, TextWriter output, LogRouter router)
     {
         var log = new Log { Sink = router.Write };
+        // The first line of every run in the log names the build, so a report says which one it came from.
+        log.Info(StartLine);
         using var signal = new QuitSignal();
         return options.Headless ? RunHeadless(options, host, log, output, signal) : RunWindow(options, host, log, output, signal);
     }
@@ -91,7 +98,8 @@ public static class DesktopApp
         // there; the built game is handed over once, at the join below, and runs on this thread after.
         var hookSite = default(MouseButtonEvents.Site);
         // The font's glyphs and atlas are made on the CPU meanwhile too; only their upload needs the window.
-        var fontImage = Task.Run(() => FontAtlas.Prepare());
+        var fontPath = FontAtlas.PreferredPath(AppContext.BaseDirectory);
+        var fontImage = Task.Run(() => FontAtlas.Prepare(fontPath));
         var build = Task.Run(() =>
         {
             // Without a sound card ALSA would otherwise fill the console while the host probes the device.
@@ -119,12 +127,13 @@ public static class DesktopApp
             }
 
             LaunchTimes.Mark(LaunchStep.Window);
+            WindowIcon.Apply();
             // The game uses Escape itself; the window closes through its close button.
             Raylib.SetExitKey(KeyboardKey.Null);
             var input = new DesktopInput();
             // A replay plays its own input; the window's still goes somewhere, so F11 keeps working.
             var ignoredInput = new Engine.Input.InputState();
-            var drawing = new FrameRenderer(log, FontAtlas.Load(log, fontImage.GetAwaiter().GetResult())) { CachesEnabled = !options.NoRenderCache };
+            var drawing = new FrameRenderer(log, FontAtlas.Load(log, fontImage.GetAwaiter().GetResult(), fontPath)) { CachesEnabled = !options.NoRenderCache };
             renderer = drawing;
             times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
             // The loop keeps its own schedule (Raylib's wait after each frame lets a busy machine's stalls add up).

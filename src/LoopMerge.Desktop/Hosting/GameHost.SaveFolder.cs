@@ -69,6 +69,8 @@ public sealed partial class GameHost
     {
         var path = Path.Combine(SaveFolder, SettingsFile);
         var store = IsReadOnly ? FilePreferenceStore.OpenReadOnly(path, runtime.Log) : new FilePreferenceStore(path, runtime.Log);
+        _settingsStore = store;
+        RememberFolder();
         var settings = GameSettings.For(runtime);
         settings.Load(store, runtime.Log, $"The settings file '{path}'");
         if (options.ResetProgress)

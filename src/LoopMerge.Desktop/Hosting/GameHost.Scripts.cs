@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Desktop.Hosting;
@@ -11,7 +12,8 @@ public sealed partial class GameHost
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A pipe would wait for ever and a device never ends: only a file of a script's size is read.
+            text = NamedFiles.ReadText(path, UiScript.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,7 +51,7 @@ public sealed partial class GameHost
     {
         try
         {
-            File.WriteAllText(path, UiSnapshot.Take(runtime).ToJson());
+            NamedFiles.WriteWhole(path, UiSnapshot.Take(runtime).ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,6 +4,7 @@ using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
@@ -20,7 +21,8 @@ namespace LoopMerge.Desktop.Hosting;
 /// <remarks>
 /// The start and the frame are here; each other part has a file of its own: GameHost.SaveFolder.cs
 /// (the claim, the reset, the settings file), .Services.cs (the platform back ends), .Scripts.cs
-/// (--script and --dump-ui), .Stats.cs (--announce-saves and --stats-every) and .Window.cs.
+/// (--script and --dump-ui), .Stats.cs (--announce-saves and --stats-every), .FolderWatch.cs (a save
+/// folder removed or replaced while the game runs) and .Window.cs.
 /// </remarks>
 public sealed partial class GameHost : IGameHost
 {
@@ -30,6 +32,8 @@ public sealed partial class GameHost : IGameHost
     private GameSession? _session;
     private SaveLock? _lock;
     private RaylibAudioBackend? _audio;
+    private MixingAudioBackend? _mixer;
+    private WavWriter? _wav;
     private LocalSocialSdk? _social;
     private DesktopOptions _options = new();
     private ReplayRecorder? _recorder;
@@ -152,15 +156,23 @@ public sealed partial class GameHost : IGameHost
         {
             // The recording's own frame times, whatever the window's.
             if (_playback.TryNext(out var recorded))
+            {
                 runtime.Step(recorded);
+                _mixer?.Render(recorded);
+            }
             else
+            {
                 QuitRequested = true;
+            }
+
             _audio?.Update();
             return;
         }
 
+        WatchSaveFolder(runtime);
         var saved = _session!.Step(frameTime);
         _audio?.Update();
+        _mixer?.Render(frameTime);
         if (_script != null)
             FollowScript(runtime);
         // On request every completed save is announced with the state it holds, so a harness that
@@ -188,6 +200,12 @@ public sealed partial class GameHost : IGameHost
         {
             _recorder.FinishWithSummary();
             _recorder.Dispose();
+            if (_recorder.WriteError is { } recordError)
+            {
+                runtime.Log.Error($"The recording '{_options.RecordPath}' could not be written ({recordError.TrimEnd('.')}); no file was left.");
+                FailedExitCode = CommandLine.CommandLineParser.FailureExitCode;
+            }
+
             _recorder = null;
         }
 
@@ -196,6 +214,7 @@ public sealed partial class GameHost : IGameHost
 
         if (_session != null)
         {
+            WatchSaveFolder(runtime, now: true);
             ComfortHud.OnQuit(runtime);
             GameSettings.For(runtime).Save();
             if (!_session.Save())
@@ -206,6 +225,7 @@ public sealed partial class GameHost : IGameHost
 
         _audio?.Dispose();
         _audio = null;
+        FinishAudioOut(runtime);
         _lock?.Dispose();
         _lock = null;
     }

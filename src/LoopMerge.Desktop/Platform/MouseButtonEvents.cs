@@ -11,10 +11,13 @@ namespace LoopMerge.Desktop.Platform;
 /// keeps the button's state between frames, so a press and release inside one frame (a touchpad
 /// tap, a quick click) leave no trace there; this hooks the windowing library's button callback
 /// inside Raylib's native library (chaining to Raylib's own), so both edges arrive, each with the
-/// pointer position it happened at. Where the hook cannot be placed (not Linux, a library without
-/// its symbol table) <see cref="Install"/> says why and the caller keeps reading states.
+/// pointer position it happened at. On Windows the window's message procedure is subclassed
+/// instead: the button messages are seen on their way to the window library, in order with the
+/// pointer moves before them. On macOS the same window-library hook as on Linux is placed, found
+/// in the library's Mach-O symbol table. Where none can be placed (another system, a library
+/// without its symbol table) <see cref="Install"/> says why and the caller keeps reading states.
 /// </summary>
-internal static unsafe class MouseButtonEvents
+internal static unsafe partial class MouseButtonEvents
 {
     private const int LeftButton = 0;
     private const int Capacity = 64;
@@ -34,15 +37,19 @@ internal static unsafe class MouseButtonEvents
     /// </summary>
     public static Site Find()
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        if (OperatingSystem.IsWindows() && RuntimeInformation.ProcessArchitecture == Architecture.X64)
+            return new(0, 0, null);
+        var linux = OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
+        if (!linux && !OperatingSystem.IsMacOS())
             return new(0, 0, "not on this platform");
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
             !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor))
             return new(0, 0, "the Raylib library was not found");
-        var path = MappedFile(anchor);
+        var path = linux ? MappedFile(anchor) : LoadedFile(anchor);
         if (path == null)
             return new(0, 0, "the Raylib library file was not found");
-        var symbols = ElfSymbols.FindFunctions(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
+        string[] wanted = ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
+        var symbols = linux ? ElfSymbols.FindFunctions(path, wanted) : MachOSymbols.FindFunctions(path, wanted);
         if (!symbols.TryGetValue("InitWindow", out var anchorOffset) ||
             !symbols.TryGetValue("glfwGetCurrentContext", out var contextOffset) ||
             !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset))
@@ -58,6 +65,8 @@ internal static unsafe class MouseButtonEvents
             return null;
         if (site.Problem != null)
             return site.Problem;
+        if (OperatingSystem.IsWindows())
+            return SubclassWindow();
         var getContext = (delegate* unmanaged[Cdecl]<nint>)site.GetContext;
         var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)site.SetCallback;
         var window = getContext();
@@ -88,6 +97,63 @@ internal static unsafe class MouseButtonEvents
             return;
         Queue[_count++] = (action == 1, Raylib.GetMousePosition());
     }
+
+    private const int WindowProcedureIndex = -4;
+    private const uint LeftButtonDown = 0x0201;
+    private const uint LeftButtonUp = 0x0202;
+    private const uint LeftButtonDoubleClick = 0x0203;
+
+    private static nint _previousProcedure;
+
+    private static string? SubclassWindow()
+    {
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+            return "no window is open";
+        var procedure = (nint)(delegate* unmanaged[Stdcall]<nint, uint, nint, nint, nint>)&OnWindowMessage;
+        var previous = SetWindowLongPtrW(window, WindowProcedureIndex, procedure);
+        if (previous == 0)
+            return "the window's message procedure cannot be replaced";
+        _previousProcedure = previous;
+        Installed = true;
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
+    private static nint OnWindowMessage(nint window, uint message, nint wParam, nint lParam)
+    {
+        // The window library first, so Raylib's button state is what the game reads too; the pointer
+        // position is the one the moves before this message left.
+        var result = CallWindowProcW(_previousProcedure, window, message, wParam, lParam);
+        if (message is LeftButtonDown or LeftButtonUp or LeftButtonDoubleClick && _count < Capacity)
+            Queue[_count++] = (message != LeftButtonUp, Raylib.GetMousePosition());
+        return result;
+    }
+
+    [LibraryImport("user32.dll")]
+    private static partial nint SetWindowLongPtrW(nint window, int index, nint value);
+
+    [LibraryImport("user32.dll")]
+    private static partial nint CallWindowProcW(nint previous, nint window, uint message, nint wParam, nint lParam);
+
+    // The file a loaded address belongs to, as the macOS loader tells it.
+    private static string? LoadedFile(nint address)
+    {
+        var info = default(LoadedImage);
+        return LookUpAddress(address, ref info) != 0 && info.FileName != 0 ? Marshal.PtrToStringUTF8(info.FileName) : null;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct LoadedImage
+    {
+        public nint FileName;
+        public nint FileBase;
+        public nint SymbolName;
+        public nint SymbolAddress;
+    }
+
+    [DllImport("libSystem.dylib", EntryPoint = "dladdr")]
+    private static extern int LookUpAddress(nint address, ref LoadedImage info);
 
     private static string? MappedFile(nint address)
     {

@@ -26,11 +26,18 @@ public static class CreatureWriter
     /// <summary>Vertices one creature needs at most, so the batch can flush before it rather than halfway.</summary>
     public static int MaxVertices =>
         Primitives.SphereHigh.VertexCount + 2 * (Primitives.Capsule.VertexCount + Primitives.Sphere.VertexCount) +
-        4 * Primitives.Sphere.VertexCount + Primitives.Sphere.VertexCount + Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount;
+        4 * Primitives.Sphere.VertexCount + Primitives.Sphere.VertexCount + Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount +
+        MarkVertices;
+
+    // The largest mark: three dots, or a band and its spheres.
+    private static int MarkVertices => Math.Max(3 * Primitives.Sphere.VertexCount, Primitives.Cylinder.VertexCount);
+
+    private static int MarkIndices => Math.Max(3 * Primitives.Sphere.IndexCount, Primitives.Cylinder.IndexCount);
 
     public static int MaxIndices =>
         Primitives.SphereHigh.IndexCount + 2 * (Primitives.Capsule.IndexCount + Primitives.Sphere.IndexCount) +
-        4 * Primitives.Sphere.IndexCount + Primitives.Sphere.IndexCount + Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount;
+        4 * Primitives.Sphere.IndexCount + Primitives.Sphere.IndexCount + Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount +
+        MarkIndices;
 
     /// <summary>Height of the body's top above the pivot, for badges and culling.</summary>
     public static float TopHeight(float bodySize) => bodySize * (LegLength * 0.7f + 1f);
@@ -88,6 +95,10 @@ public static class CreatureWriter
         GeometryWriter.Write(b, pose.MouthOpen > 0.2f ? eyeMesh : smallMesh, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
             Matrix4x4.CreateTranslation(0f, mouthY, mouthZ) * world, MouthColor);
 
+        var paint = look.GameObject.GetComponent<CreaturePaint>();
+        if (paint != null)
+            WriteMark(b, paint.Mark, ColorConvert.ToRaylib(TrainLooks.MarkColor(look.BodyColor)), s, cy, ax, ay, az, bodyPixels, world);
+
         // Headwear is the game's, on the same object; the engine's creature look knows nothing of it.
         var top = cy + ay;
         var headwear = look.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None;
@@ -133,6 +144,56 @@ public static class CreatureWriter
             GeometryWriter.Write(b, Primitives.Cone, new Vector3(0.15f * s, 0.32f * s, 0.15f * s),
                 Matrix4x4.CreateTranslation(0f, 0.14f * s, 0f) * tilt * Matrix4x4.CreateTranslation(side * 0.22f * s, top - 0.1f * s, 0f) * world,
                 Ivory);
+        }
+    }
+
+    /// <summary>The level's mark, in a colour far from the body's in lightness, where the camera sees it from above.</summary>
+    private static void WriteMark(MeshBuilder b, LevelMark mark, Color color, float s, float cy, float ax, float ay, float az,
+        float bodyPixels, in Matrix4x4 world)
+    {
+        switch (mark)
+        {
+            case LevelMark.Spot:
+                // A patch on the back, sunk into the body so only its cap shows.
+                GeometryWriter.Write(b, Primitives.SphereFor(bodyPixels * 0.5f), new Vector3(0.62f * s, 0.34f * s, 0.62f * s),
+                    Matrix4x4.CreateTranslation(0f, cy + ay * 0.8f, -0.12f * s) * world, color);
+                break;
+            case LevelMark.Band:
+                {
+                    var y = -0.55f * ay;
+                    var k = MathF.Sqrt(1f - 0.55f * 0.55f) * 1.04f;
+                    var band = bodyPixels > 40f ? Primitives.Cylinder : Primitives.CylinderLow;
+                    GeometryWriter.Write(b, band, new Vector3(2f * ax * k, 0.17f * s, 2f * az * k),
+                        Matrix4x4.CreateTranslation(0f, cy + y, 0f) * world, color);
+                    break;
+                }
+
+            case LevelMark.Dots:
+                {
+                    var dot = Primitives.SphereFor(bodyPixels * 0.2f);
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var z = (0.1f - 0.22f * i) * s;
+                        var y = ay * MathF.Sqrt(MathF.Max(0f, 1f - z * z / (az * az)));
+                        GeometryWriter.Write(b, dot, new Vector3(0.2f * s),
+                            Matrix4x4.CreateTranslation(0f, cy + y - 0.02f * s, z) * world, color);
+                    }
+
+                    break;
+                }
+
+            case LevelMark.Ears:
+                {
+                    var ear = Primitives.SphereFor(bodyPixels * 0.25f);
+                    for (var side = -1; side <= 1; side += 2)
+                    {
+                        GeometryWriter.Write(b, ear, new Vector3(0.26f * s, 0.34f * s, 0.14f * s),
+                            Matrix4x4.CreateRotationZ(-side * 0.35f) * Matrix4x4.CreateTranslation(side * 0.3f * s, cy + ay * 0.86f, -0.04f * s) * world,
+                            color);
+                    }
+
+                    break;
+                }
         }
     }
 

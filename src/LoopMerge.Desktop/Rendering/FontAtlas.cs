@@ -18,6 +18,16 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const int DefaultBaseSize = 64;
+
+    /// <summary>The font file a download carries beside the program (Windows and macOS have no DejaVu of their own).</summary>
+    public const string PackagedFontFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The packaged font when the program has one beside it, else the system's.</summary>
+    public static string PreferredPath(string programFolder)
+    {
+        var packaged = System.IO.Path.Combine(programFolder, PackagedFontFile);
+        return File.Exists(packaged) ? packaged : DefaultFontPath;
+    }
     private const int DiscSize = 256;
 
     private FontAtlas(Font font, bool isTrueType, Rectangle disc)

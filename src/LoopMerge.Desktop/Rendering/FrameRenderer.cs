@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.Engine.Persistence;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Rendering;
@@ -146,17 +147,53 @@ public sealed class FrameRenderer : IDisposable
         return Raylib.LoadImageFromScreen();
     }
 
+    /// <summary>
+    /// Encodes the PNG in memory and writes it whole beside its place, then moves it there: a full disk
+    /// or a device that keeps nothing leaves no half picture and says so (the library's own file writer
+    /// reports success whatever the disk did).
+    /// </summary>
     private bool Export(Image image, string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        var written = Raylib.ExportImage(image, path);
-        if (written)
+        string? problem = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var png = EncodePng(image);
+            if (png == null)
+                problem = "the picture could not be encoded";
+            else
+                NamedFiles.WriteWhole(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message.TrimEnd('.');
+        }
+
+        if (problem == null)
             _log.Info($"Screenshot written to {path}");
         else
-            _log.Error($"Could not write the screenshot to {path}");
-        return written;
+            _log.Error($"Could not write the screenshot to {path} ({problem})");
+        return problem == null;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     public void Dispose()

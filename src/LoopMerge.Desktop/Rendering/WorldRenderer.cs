@@ -257,15 +257,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var look in _scene.Characters)
         {
             var world = look.Transform.LocalToWorldMatrix;
+            var scale = MaxAxisScale(world);
             var centre = Vector3.Transform(new Vector3(0f, look.Height * 0.45f, 0f), world);
-            if (!frustum.IntersectsSphere(centre, look.Height * 0.6f * MaxAxisScale(world)))
+            // Bowed out of sight (over the HUD, or swallowed): nothing to draw.
+            if (scale < 0.01f || !frustum.IntersectsSphere(centre, look.Height * 0.6f * scale))
             {
                 _stats.Culled++;
                 continue;
             }
 
             _opaque.Reserve(CharacterWriter.MaxVertices, CharacterWriter.MaxIndices, _litMaterial);
-            CharacterWriter.Write(_opaque.Builder, look, world, PixelHeight(centre, look.Height * MaxAxisScale(world)));
+            CharacterWriter.Write(_opaque.Builder, look, world, PixelHeight(centre, look.Height * scale));
         }
     }
 

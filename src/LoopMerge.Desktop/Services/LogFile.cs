@@ -54,8 +54,17 @@ public sealed class LogFile : IDisposable
         var buffer = new byte[bytes];
         Utf8.GetBytes(line, buffer);
         buffer[^1] = (byte)'\n';
-        _stream!.Write(buffer);
-        _stream.Flush();
+        try
+        {
+            _stream!.Write(buffer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Let go of the file now: a stream kept after a failed write fails again when it is closed.
+            Dispose();
+            throw;
+        }
+
         _size += bytes;
     }
 
@@ -85,9 +94,17 @@ public sealed class LogFile : IDisposable
         File.Move(Path, Path + ".1");
     }
 
+    /// <summary>Never throws: the writes are unbuffered, so closing has nothing left that a full disk could refuse.</summary>
     public void Dispose()
     {
-        _stream?.Dispose();
+        var stream = _stream;
         _stream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }

@@ -30,29 +30,54 @@ public sealed class SaveLock : IDisposable
     /// </summary>
     public static SaveLock? TryAcquire(string folder, out string? problem) => TryAcquire(folder, out problem, out _);
 
+    /// <summary>
+    /// How long a held lock is tried again before this game says another one runs: a game that has just
+    /// quit still holds it for the moment its process takes to end.
+    /// </summary>
+    public static readonly TimeSpan QuittingGrace = TimeSpan.FromSeconds(1);
+
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(20);
+
     /// <summary>As above; <paramref name="notice"/> says what was moved out of the lock's way, if anything.</summary>
-    public static SaveLock? TryAcquire(string folder, out string? problem, out string? notice)
+    public static SaveLock? TryAcquire(string folder, out string? problem, out string? notice) =>
+        TryAcquire(folder, out problem, out notice, () => Thread.Sleep(RetryPause));
+
+    /// <summary>As above, with <paramref name="pause"/> run between two tries of a held lock.</summary>
+    internal static SaveLock? TryAcquire(string folder, out string? problem, out string? notice, Action pause)
     {
         problem = null;
         notice = null;
         var path = Path.Combine(folder, FileName);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         FileStream stream;
-        try
+        while (true)
         {
-            Directory.CreateDirectory(folder);
-            stream = Aside.OpenOwnFile(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, DateTimeOffset.UtcNow, out var moved);
-            if (moved != null)
-                notice = "The lock file " + moved;
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A full disk, a read-only drive, a file where the folder should be: not another game.
-            problem = e.Message;
-            return null;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                stream = Aside.OpenOwnFile(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, DateTimeOffset.UtcNow, out var moved);
+                if (moved != null)
+                    notice = "The lock file " + moved;
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                if (clock.Elapsed >= QuittingGrace)
+                    return null;
+                pause();
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk, a read-only drive, a file where the folder should be: not another game.
+                problem = e.Message;
+                return null;
+            }
+
+            // Opened just before a quitting game removed the file and locked just after it let go: the
+            // lock is on a file no longer in the folder, and the next game would make and lock a new one.
+            if (PathKind.IsStillAt(stream.SafeFileHandle, path))
+                break;
+            stream.Dispose();
         }
 
         try
@@ -81,6 +106,15 @@ public sealed class SaveLock : IDisposable
             return (e.HResult & 0xFFFF) is 32 or 33;
         return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
+
+    /// <summary>
+    /// Lets go without removing anything: the folder the lock was taken in is gone or replaced, and the file
+    /// now at the lock's path is not this one.
+    /// </summary>
+    public void Abandon() => _stream.Dispose();
+
+    /// <summary>False once the lock's file is no longer in the folder: removed, or the folder itself removed or replaced.</summary>
+    public bool IsStillInPlace => PathKind.IsStillAt(_stream.SafeFileHandle, _path);
 
     /// <summary>Removes the lock file while still holding it (a game starting now makes a new one), then lets go.</summary>
     public void Dispose()

@@ -35,6 +35,13 @@ public sealed class GameObject
 
     public bool IsAlive { get; private set; } = true;
 
+    /// <summary>
+    /// Which life of the object this is: 1 for a new object, one more each time a destroyed copy of a
+    /// reusable template is born again. Whatever was asked of an earlier life (a tween, a timed
+    /// destroy, a kept <see cref="ObjectRef"/>) compares its life with this one and does nothing.
+    /// </summary>
+    public int Life { get; private set; } = 1;
+
     /// <summary>Set when a destruction has been requested; the object dies at the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
@@ -145,6 +152,7 @@ public sealed class GameObject
     internal void Reborn(long id, string name, string tag, bool active, bool keepAcrossScenes, int componentCount)
     {
         Id = id;
+        Life++;
         Name = name;
         Tag = tag;
         _activeSelf = active;

@@ -17,7 +17,7 @@ public sealed partial class GameRuntime
         if (delaySeconds <= 0f)
             Destroy(gameObject);
         else
-            _delayedDestroys.Add(new DelayedDestroy(gameObject, delaySeconds, Time.FrameCount));
+            _delayedDestroys.Add(new DelayedDestroy(gameObject, gameObject.Life, delaySeconds, Time.FrameCount));
     }
 
     /// <summary>Destroys at once: disable steps for the whole tree, then destroy steps, children first.</summary>
@@ -92,7 +92,8 @@ public sealed partial class GameRuntime
         for (var read = 0; read < _delayedDestroys.Count; read++)
         {
             var d = _delayedDestroys[read];
-            if (!d.Target.IsAlive)
+            // A copy born again is not the life the delay was asked for.
+            if (!d.Target.IsAlive || d.Target.Life != d.Life)
                 continue;
             // Like a timed wait, a delay counts frame times from the frame after the request.
             if (d.Frame < Time.FrameCount)
@@ -172,5 +173,5 @@ public sealed partial class GameRuntime
             list.RemoveRange(kept, items.Length - kept);
     }
 
-    private record struct DelayedDestroy(GameObject Target, double Remaining, long Frame);
+    private record struct DelayedDestroy(GameObject Target, int Life, double Remaining, long Frame);
 }

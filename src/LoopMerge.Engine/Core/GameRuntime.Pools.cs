@@ -8,6 +8,9 @@ public sealed partial class GameRuntime
     /// <summary>Copies of reusable templates built anew: it grows only when more of one are alive at once than ever before.</summary>
     public int ReusableCopiesBuilt { get; private set; }
 
+    /// <summary>The reusable templates of which a destroyed copy has been pooled so far.</summary>
+    public IReadOnlyCollection<ObjectTemplate> PooledTemplates => _pools.Keys;
+
     /// <summary>Destroyed copies of <paramref name="template"/> waiting to be born again.</summary>
     public int PooledCount(ObjectTemplate template) => _pools.TryGetValue(template, out var pool) ? pool.FreeCount : 0;
 

@@ -40,6 +40,12 @@ public sealed class InputState
 
     public event Action<Vector2>? FingerUp;
 
+    /// <summary>
+    /// Raised in the input step after the pointer events, every frame: keys and buttons act here, in
+    /// the same phase as clicks, so a key's effect is timed exactly like the click it stands for.
+    /// </summary>
+    public event Action? ButtonsApplied;
+
     public IPointerRouter? PointerRouter { get; set; }
 
     /// <summary>Pointer events queued for the next frame, in order (what a recorder keeps).</summary>
@@ -104,9 +110,13 @@ public sealed class InputState
             _padQueued[i] = false;
         }
 
-        if (_queued.Count == 0)
-            return;
+        if (_queued.Count > 0)
+            DispatchQueued();
+        ButtonsApplied?.Invoke();
+    }
 
+    private void DispatchQueued()
+    {
         // Handlers may queue more input (the autoplayer does); that waits for the next frame.
         _applying.AddRange(_queued);
         _queued.Clear();

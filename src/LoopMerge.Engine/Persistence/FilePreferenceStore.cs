@@ -67,7 +67,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public static FilePreferenceStore OpenReadOnly(string path, Log log) => new(path, log, null, readOnly: true);
 
-    public bool ReadOnly { get; }
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>From now on nothing is written: another game has taken the folder this store saves in.</summary>
+    public void StopWriting() => ReadOnly = true;
+
+    /// <summary>
+    /// Writes every value at the next flush, changed or not: the folder was replaced and holds none of them.
+    /// </summary>
+    public void WriteEverythingAgain()
+    {
+        if (!ReadOnly)
+            _table.MarkDirtyForRecovery();
+    }
 
     public string Path { get; }
 
@@ -212,7 +224,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         foreach (var path in _savePaths)
         {
-            var kind = PathKind.Of(path);
+            var kind = OwnKind(path);
             if (path == _tmpPath && kind is PathKindValue.RegularFile or PathKindValue.Link)
             {
                 File.Delete(path);
@@ -224,6 +236,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 continue;
             _log.Warning($"'{path}' is {PathKind.Describe(kind)} where the game saves; {MoveAside(path)}.");
         }
+    }
+
+    /// <summary>
+    /// What is at one of the save's paths, where the save and its backup as the only two names of one file
+    /// count as the game's own file: the backup is made that way, and a crash can leave them so.
+    /// </summary>
+    private PathKindValue OwnKind(string path)
+    {
+        var kind = PathKind.Of(path);
+        if (kind == PathKindValue.HardLink && path != _tmpPath
+            && PathKind.AreTheOnlyTwoNamesOfOneFile(path, path == Path ? _backupPath : Path))
+            return PathKindValue.RegularFile;
+        return kind;
     }
 
     private void KeepLoadedCopy()
@@ -279,7 +304,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            if (PathKind.Of(_tmpPath) is PathKindValue.RegularFile or PathKindValue.Link)
+            if (PathKind.Of(_tmpPath) is PathKindValue.RegularFile or PathKindValue.Link or PathKindValue.HardLink)
                 File.Delete(_tmpPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -350,13 +375,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private static ReadStatus ReadFile(string path, List<KeyValuePair<string, PreferenceValue>> entries, out int skipped, out string reason, out byte[] bytes)
+    private ReadStatus ReadFile(string path, List<KeyValuePair<string, PreferenceValue>> entries, out int skipped, out string reason, out byte[] bytes)
     {
         entries.Clear();
         skipped = 0;
         reason = "";
         bytes = [];
-        var kind = PathKind.Of(path);
+        var kind = OwnKind(path);
         if (kind == PathKindValue.Missing)
             return ReadStatus.Missing;
         if (kind != PathKindValue.RegularFile)

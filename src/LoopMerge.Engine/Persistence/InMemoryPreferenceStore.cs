@@ -50,6 +50,15 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public void SetFlushPolicy(string key, FlushPolicy policy) => _table.SetFlushPolicy(key, policy);
 
+    /// <summary>A store holding the same values, as a save copied at this moment would (tools replay from it).</summary>
+    public InMemoryPreferenceStore Copy()
+    {
+        var copy = new InMemoryPreferenceStore();
+        foreach (var (key, value) in _table.Values)
+            copy._table.Load(key, value);
+        return copy;
+    }
+
     public bool Flush()
     {
         if (_table.IsDirty)

@@ -10,6 +10,12 @@ public enum PathKindValue
     Directory,
     Link,
 
+    /// <summary>
+    /// A regular file with more than one name: written to, it would change the file under its other name,
+    /// which may be outside the folder. Treated like a link.
+    /// </summary>
+    HardLink,
+
     /// <summary>A pipe, socket or device: never something the game reads or writes as a file.</summary>
     Special,
 }
@@ -32,10 +38,94 @@ public static class PathKind
     {
         PathKindValue.Directory => "a directory",
         PathKindValue.Link => "a link",
+        PathKindValue.HardLink => "a hard link (a file with another name)",
         PathKindValue.Special => "a pipe or device",
         PathKindValue.RegularFile => "a file",
         _ => "nothing",
     };
+
+    /// <summary>A file the game may read: a regular file, whatever other names it has.</summary>
+    public static bool IsReadableFile(PathKindValue kind) => kind is PathKindValue.RegularFile or PathKindValue.HardLink;
+
+    /// <summary>
+    /// True when <paramref name="path"/> and <paramref name="other"/> are the only two names of one file:
+    /// how a save and its backup stand for a moment while the backup is made, and after a crash in that moment.
+    /// </summary>
+    public static bool AreTheOnlyTwoNamesOfOneFile(string path, string other)
+    {
+        if (!OperatingSystem.IsLinux() || !TryIdentity(path, out var a) || !TryIdentity(other, out var b))
+            return false;
+        return a.Links == 2 && a == b;
+    }
+
+    /// <summary>
+    /// False when <paramref name="path"/> no longer names the file <paramref name="handle"/> has open (it was
+    /// removed or replaced since). True where this cannot be told.
+    /// </summary>
+    public static bool IsStillAt(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
+    {
+        if (!OperatingSystem.IsLinux() || !TryIdentity(path, out var named))
+            return !OperatingSystem.IsLinux() || PathKind.Of(path) != PathKindValue.Missing;
+        var buffer = _statxBuffer ??= new byte[256];
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (StatxFd((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxIno, buffer) != 0)
+                return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            if (added)
+                handle.DangerousRelease();
+        }
+
+        var device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        return device == named.Device && BitConverter.ToUInt64(buffer, 32) == named.Inode;
+    }
+
+    private const int AtEmptyPath = 0x1000;
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    private static extern int StatxFd(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    /// <summary>
+    /// Which file or folder is at <paramref name="path"/> now (device and inode, following no link), or null
+    /// when nothing is there or this cannot be told: the same path holding another folder gives another value.
+    /// </summary>
+    public static (ulong Device, ulong Inode)? IdentityOf(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return Of(path) == PathKindValue.Missing ? null : (0, 0);
+        if (!TryIdentity(path, out var identity))
+            return null;
+        return (identity.Device, identity.Inode);
+    }
+
+    private readonly record struct Identity(ulong Device, ulong Inode, uint Links);
+
+    private static bool TryIdentity(string path, out Identity identity)
+    {
+        identity = default;
+        var buffer = _statxBuffer ??= new byte[256];
+        try
+        {
+            if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxNlink | StatxIno, buffer) != 0)
+                return false;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+
+        var device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        identity = new Identity(device, BitConverter.ToUInt64(buffer, 32), BitConverter.ToUInt32(buffer, 16));
+        return true;
+    }
 
     private static PathKindValue Managed(string path)
     {
@@ -50,6 +140,8 @@ public static class PathKind
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
+    private const uint StatxNlink = 0x4;
+    private const uint StatxIno = 0x100;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
 
@@ -68,7 +160,7 @@ public static class PathKind
         int result;
         try
         {
-            result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer);
+            result = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxNlink, buffer);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -85,9 +177,11 @@ public static class PathKind
         }
 
         var mode = BitConverter.ToUInt16(buffer, 28);
+        // stx_nlink is the u32 at byte 16.
+        var links = BitConverter.ToUInt32(buffer, 16);
         kind = (mode & 0xF000) switch
         {
-            0x8000 => PathKindValue.RegularFile,
+            0x8000 => links > 1 ? PathKindValue.HardLink : PathKindValue.RegularFile,
             0x4000 => PathKindValue.Directory,
             0xA000 => PathKindValue.Link,
             _ => PathKindValue.Special,
@@ -145,6 +239,9 @@ public static class Aside
             Mode = kind == PathKindValue.Missing ? FileMode.CreateNew : existing,
             Access = access,
             Share = share,
+            // Unbuffered: each write reaches the disk whole or fails there and then, and closing the
+            // stream has nothing left to write, so a full disk cannot make it throw later.
+            BufferSize = 0,
         });
     }
 }

@@ -83,6 +83,14 @@ public sealed class Collider : Component
     /// </summary>
     public void Teleported() => HasLastCenter = false;
 
+    // A copy born again starts where it is placed now: no sweep from where its last life ended.
+    protected internal override void OnReborn()
+    {
+        HasLastCenter = false;
+        LastCenter = default;
+        _worldShapeStamp = -1;
+    }
+
     /// <summary>The volume in world space now.</summary>
     public ShapeInstance WorldShape()
     {

@@ -2,7 +2,11 @@ using LoopMerge.Engine.Core;
 
 namespace LoopMerge.Engine.Rendering;
 
-/// <summary>A small pedestrian: capsule body in clothing colour and a round head.</summary>
+/// <summary>
+/// A small pedestrian in the creatures' style: a rounded body in clothing colour, a round head with big
+/// eyes, stubby legs and arms. <see cref="Kind"/> dresses it; the walk and the eaten moment are driven
+/// from the game through <see cref="WalkPhase"/> and <see cref="EatenSeconds"/>.
+/// </summary>
 public sealed class CharacterLook : Component
 {
     public ColorRgba ClothesColor { get; set; } = ColorRgba.FromHex(0x3B82F6);
@@ -12,4 +16,10 @@ public sealed class CharacterLook : Component
     public float Height { get; set; } = 2.3f;
 
     public PedestrianKind Kind { get; set; } = PedestrianKind.Walker;
+
+    /// <summary>The walk cycle's angle in radians: legs and arms swing with its sine.</summary>
+    public float WalkPhase { get; set; }
+
+    /// <summary>Seconds since a creature caught it, or below 0 while it walks free.</summary>
+    public float EatenSeconds { get; set; } = -1f;
 }

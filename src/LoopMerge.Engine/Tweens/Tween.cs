@@ -5,7 +5,8 @@ namespace LoopMerge.Engine.Tweens;
 /// <summary>
 /// An animation of one value of one target from its value at the start to an end value.
 /// Settings are made right after creation (fluent); the handle belongs to the tween scheduler and
-/// is recycled once the tween has ended, so keep it only while <see cref="IsActive"/>.
+/// is recycled once the tween has ended, so keep it only while <see cref="IsActive"/>, or keep its
+/// <see cref="Handle"/>, which stays dead once this tween has ended whatever the handle does next.
 /// </summary>
 public sealed class Tween
 {
@@ -35,6 +36,12 @@ public sealed class Tween
 
     public bool IsActive { get; internal set; }
 
+    /// <summary>Counts the tweens this handle has carried; a <see cref="TweenHandle"/> of an earlier one is stale.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>A handle to this tween alone: it does nothing and reports itself dead once the tween has ended.</summary>
+    public TweenHandle Handle => new(this, Generation);
+
     internal Vector3 From;
     internal Vector3 To;
     internal bool HasFrom;
@@ -43,6 +50,7 @@ public sealed class Tween
     internal double DelayRemaining;
     internal int CompletedLoops;
     internal long CreatedFrame;
+    internal int TargetLife;
     internal Action? Completed;
     internal Action<object>? CompletedWithState;
     internal Action<object, float>? CompletedWithValue;
@@ -128,6 +136,8 @@ public sealed class Tween
 
     internal void Reset()
     {
+        Generation++;
+        TargetLife = 0;
         Id = -1;
         HasId = false;
         Target = null;

@@ -8,8 +8,9 @@ namespace LoopMerge.Engine.Tweens;
 /// Runs the tweens of one game. A tween made in a frame before the tween phase gets its first
 /// update in that phase with no time elapsed (so a 0-second tween completes there); it advances by
 /// the frame time from the next frame on. Tweens never cancel each other; kill by id or complete by
-/// target when a caller asks. A tween whose target was destroyed ends silently. A target given as
-/// a scene object also stands for its transform and its components.
+/// target when a caller asks. A tween whose target was destroyed ends silently, also when the target
+/// is a reusable copy already born again: the tween belongs to the life it was started in. A target
+/// given as a scene object also stands for its transform and its components.
 /// </summary>
 public sealed class TweenManager
 {
@@ -117,6 +118,7 @@ public sealed class TweenManager
         t.SetEase(ease);
         t.IsActive = true;
         t.CreatedFrame = _runtime.Time.FrameCount;
+        t.TargetLife = LifeOf(target);
         _active.Add(t);
         return t;
     }
@@ -163,7 +165,7 @@ public sealed class TweenManager
             var t = _active[i];
             if (!t.IsActive || !IsOf(t, target))
                 continue;
-            if (!IsTargetAlive(t.Target))
+            if (!IsTargetAlive(t))
             {
                 t.IsActive = false;
                 continue;
@@ -221,7 +223,7 @@ public sealed class TweenManager
 
     private void Advance(Tween t, double step)
     {
-        if (!IsTargetAlive(t.Target))
+        if (!IsTargetAlive(t))
         {
             t.IsActive = false;
             return;
@@ -301,13 +303,21 @@ public sealed class TweenManager
         };
     }
 
-    private static bool IsTargetAlive(object? target) => target switch
+    private static bool IsTargetAlive(Tween t) => t.Target switch
     {
         null => true,
-        Transform tr => tr.GameObject.IsAlive,
-        Component c => c.IsAlive,
-        GameObject go => go.IsAlive,
+        Transform tr => tr.GameObject.IsAlive && tr.GameObject.Life == t.TargetLife,
+        Component c => c.IsAlive && c.GameObject.Life == t.TargetLife,
+        GameObject go => go.IsAlive && go.Life == t.TargetLife,
         _ => true,
+    };
+
+    private static int LifeOf(object? target) => target switch
+    {
+        Transform tr => tr.GameObject.Life,
+        Component c when c.IsAttached => c.GameObject.Life,
+        GameObject go => go.Life,
+        _ => 0,
     };
 
     private static Vector3 Read(Tween t) => t.Property switch

@@ -17,6 +17,12 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
+    /// <summary>
+    /// The player's size for this HUD on top of the fit (1 = fit): above 1 the canvas has fewer units
+    /// across the screen, so edge-anchored elements stay on their edges and grow.
+    /// </summary>
+    public float UserScale { get; set; } = 1f;
+
     /// <summary>Canvases with a higher order are drawn over and hit-tested before lower ones.</summary>
     public int SortingOrder { get; set; }
 
@@ -45,7 +51,8 @@ public sealed class Canvas : Component
     {
         var rect = GameObject.RectTransform;
         var screen = Runtime.Input.ScreenSize;
-        _scaleFactor = ComputeScaleFactor(screen, ReferenceResolution);
+        var user = float.IsFinite(UserScale) && UserScale > 0f ? UserScale : 1f;
+        _scaleFactor = ComputeScaleFactor(screen, ReferenceResolution) * user;
         if (rect == null || rect.ParentRect != null)
             return;
         rect.SizeDelta = screen / _scaleFactor;

@@ -18,9 +18,18 @@ public sealed class ControlsInput : Component
     public SettingsPanel? Settings;
     public WelcomeBackPanel? WelcomeBack;
 
+    public const string SoundOffToast = "SOUND OFF";
+    public const string SoundOnToast = "SOUND ON";
+
     private readonly List<GameObject> _caps = new();
+    private readonly Action _onButtons;
     private GameObject? _focusBar;
     private int _focusedCard;
+
+    public ControlsInput()
+    {
+        _onButtons = OnButtons;
+    }
 
     public bool KeyCapsShown { get; private set; }
 
@@ -32,6 +41,16 @@ public sealed class ControlsInput : Component
         for (var i = 0; i < PlayerControls.Cards.Length; i++)
             AddCap(PlayerControls.ButtonFor(canvas, PlayerControls.Cards[i]), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f);
         AddCap(canvas.TapFastButton, "SPACE", 150f);
+        // A player who has used the keys before sees them again in a new level or run.
+        if (GameSettings.For(Runtime).KeysUsed)
+            ShowKeyCaps();
+    }
+
+    private void ShowKeyCaps()
+    {
+        KeyCapsShown = true;
+        foreach (var cap in _caps)
+            cap.SetActive(true);
     }
 
     private void AddCap(Button? button, string text, float width)
@@ -46,8 +65,16 @@ public sealed class ControlsInput : Component
         _caps.Add(cap);
     }
 
-    protected override void Update()
+    protected override void OnEnable() => Runtime.Input.ButtonsApplied += _onButtons;
+
+    protected override void OnDisable() => Runtime.Input.ButtonsApplied -= _onButtons;
+
+    // In the input step, right after the clicks: a key that taps a button acts in the same phase as
+    // the click would, so the boost it starts lasts exactly as many frames.
+    private void OnButtons()
     {
+        if (Stage != ComponentStage.Started)
+            return;
         var input = Runtime.Input;
         var anyKey = false;
         for (var k = (Key)0; k < Key.Count; k++)
@@ -69,9 +96,8 @@ public sealed class ControlsInput : Component
 
         if (anyKey && !KeyCapsShown)
         {
-            KeyCapsShown = true;
-            foreach (var cap in _caps)
-                cap.SetActive(true);
+            ShowKeyCaps();
+            GameSettings.For(Runtime).SetKeysUsed(true);
         }
 
         for (var k = (Key)0; k < Key.Count; k++)
@@ -99,6 +125,7 @@ public sealed class ControlsInput : Component
                 var muted = !settings.SoundOn && !settings.MusicOn;
                 settings.SetSoundOn(muted);
                 settings.SetMusicOn(muted);
+                MainCanvas.GetInstance(Runtime).ShowHint(muted ? SoundOnToast : SoundOffToast);
                 return;
             case PlayerAction.Fullscreen:
                 settings.SetFullscreen(!settings.Fullscreen);

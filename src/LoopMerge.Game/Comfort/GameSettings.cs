@@ -11,7 +11,7 @@ namespace LoopMerge.Game.Comfort;
 /// their own, apart from the saved progress, so a reset or a damaged save never touches them and
 /// they never disturb a saved key. One per game: <see cref="For"/>. Every change is written at once.
 /// </summary>
-public sealed class GameSettings
+public sealed partial class GameSettings
 {
     public const string SoundKey = "SoundOn";
     public const string MusicKey = "MusicOn";
@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string WindowHeightKey = "WindowHeight";
     public const string LastSeenKey = "LastSeenUtc";
     public const string IncomeKey = "IncomePerSecond";
+    public const string KeysUsedKey = "KeysUsed";
 
     public const float DefaultVolume = 1f;
     public const int MinWindowSize = 64;
@@ -42,6 +43,9 @@ public sealed class GameSettings
 
     /// <summary>Welcome-back earnings; off unless the player switches them on.</summary>
     public bool OfflineEarnings { get; private set; }
+
+    /// <summary>Whether the player has pressed a game key: the cards then show their keys in every level and run.</summary>
+    public bool KeysUsed { get; private set; }
 
     /// <summary>The window's last place and size in screen pixels, when one was remembered.</summary>
     public WindowRect? Window { get; private set; }
@@ -72,6 +76,7 @@ public sealed class GameSettings
         MusicOn = ReadBool(MusicKey, true, bad);
         Fullscreen = ReadBool(FullscreenKey, false, bad);
         OfflineEarnings = ReadBool(OfflineEarningsKey, false, bad);
+        KeysUsed = ReadBool(KeysUsedKey, false, bad);
 
         Volume = DefaultVolume;
         if (store.HasKey(VolumeKey))
@@ -116,6 +121,8 @@ public sealed class GameSettings
                 bad.Add(IncomeKey);
         }
 
+        LoadAccessibility(bad);
+
         if (bad.Count > 0)
             log.Warning($"{source} has values that cannot be used ({string.Join(", ", bad)}); using the defaults for them.");
     }
@@ -138,6 +145,8 @@ public sealed class GameSettings
     public void SetFullscreen(bool value) => SetBool(FullscreenKey, value, Fullscreen, v => Fullscreen = v);
 
     public void SetOfflineEarnings(bool value) => SetBool(OfflineEarningsKey, value, OfflineEarnings, v => OfflineEarnings = v);
+
+    public void SetKeysUsed(bool value) => SetBool(KeysUsedKey, value, KeysUsed, v => KeysUsed = v);
 
     /// <summary>Sets the volume, clamped to 0..1 and kept to steps of 0.1 so the file holds round values.</summary>
     public void SetVolume(float value)

@@ -45,7 +45,7 @@ public sealed class IncomeMeter : Component
     {
         var controller = _controller!;
         // The controller credits the developer key in its own step, which may come before or after this one.
-        if (Runtime.Input.WasPressedThisFrame(Key.O))
+        if (controller.DeveloperAids && Runtime.Input.WasPressedThisFrame(Key.O))
             _excluded += GameController.DebugMoneyAmount;
         var collected = controller.CollectedMoney;
         var earned = collected - _collectedSeen;

@@ -38,6 +38,8 @@ public static class OfflineEarnings
         if (!(incomePerSecond > 0f) || !float.IsFinite(incomePerSecond))
             return Outcome.NothingEarned;
         amount = Share * incomePerSecond * (float)counted.TotalSeconds;
+        if (!float.IsFinite(amount))
+            amount = float.MaxValue;
         return amount > 0f ? Outcome.Earned : Outcome.NothingEarned;
     }
 

@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Comfort;
 
@@ -6,8 +7,9 @@ namespace LoopMerge.Game.Comfort;
 /// Pauses the game: the global time scale stays 0 while paused, so trains, characters, tweens and
 /// timed routines stand still, and the music is lowered. P, the settings panel and losing the
 /// window's focus pause; any click or key resumes (the settings panel resumes when it closes).
-/// A minimised or hidden window is left to the visibility rule of the social start-up, which owns
-/// the time scale then: a focus pause that turns into a minimised window is dropped.
+/// A minimised or hidden window is left to the visibility rule of the social start-up: a focus
+/// pause that turns into a minimised window is dropped. Both report to <see cref="TimeScaleOwner"/>,
+/// the only writer of the time scale.
 /// </summary>
 public sealed class PauseState : Component
 {
@@ -29,8 +31,7 @@ public sealed class PauseState : Component
         Overlay?.SetActive(false);
         // A level loaded while the last one was paused (a reset from the settings) starts running;
         // only a hidden window keeps the time scale at 0.
-        if (Runtime.Static<WindowStatus>().Shown)
-            Runtime.Time.TimeScale = 1f;
+        TimeScaleOwner.For(Runtime).SetPaused(Runtime, false);
     }
 
     public void Pause(PauseReason reason)
@@ -45,7 +46,7 @@ public sealed class PauseState : Component
         if (IsPaused && reason != PauseReason.Settings)
             return;
         Reason = reason;
-        Runtime.Time.TimeScale = 0f;
+        TimeScaleOwner.For(Runtime).SetPaused(Runtime, true);
         Overlay?.SetActive(reason != PauseReason.Settings);
     }
 
@@ -56,7 +57,7 @@ public sealed class PauseState : Component
         Reason = PauseReason.None;
         ResumedFrame = Runtime.Time.FrameCount;
         Overlay?.SetActive(false);
-        Runtime.Time.TimeScale = Runtime.Static<WindowStatus>().Shown ? 1f : 0f;
+        TimeScaleOwner.For(Runtime).SetPaused(Runtime, false);
     }
 
     protected override void Update()
@@ -75,9 +76,7 @@ public sealed class PauseState : Component
             // Minimised: the visibility rule holds the time scale at 0 and gives it back when shown.
             Reason = PauseReason.None;
             Overlay?.SetActive(false);
+            TimeScaleOwner.For(Runtime).SetPaused(Runtime, false);
         }
-
-        if (IsPaused)
-            Runtime.Time.TimeScale = 0f;
     }
 }

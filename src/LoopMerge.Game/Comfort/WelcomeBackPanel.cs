@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
@@ -20,6 +21,12 @@ public sealed class WelcomeBackPanel : Component
     public Button? CollectButton;
     public IncomeMeter? Meter;
 
+    /// <summary>The card's coin, where the collected coins fly from.</summary>
+    public RectTransform? Coin;
+
+    /// <summary>How long the money counter counts up to the collected balance.</summary>
+    public const float CountUpTime = 1.2f;
+
     public float PendingAmount { get; private set; }
 
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
@@ -35,7 +42,22 @@ public sealed class WelcomeBackPanel : Component
 
         var settings = GameSettings.For(Runtime);
         var now = settings.Clock.GetUtcNow();
-        var outcome = OfflineEarnings.Compute(settings.LastSeen, now, settings.IncomePerSecond, out var away, out var amount);
+        var rate = settings.IncomePerSecond;
+        if (settings.OfflineEarnings && rate > 0f)
+        {
+            // The rate comes from a file: it counts for no more than the stored creatures could earn.
+            var most = GameController.GetInstance(Runtime).MostIncomePerSecond();
+            if (rate > most)
+            {
+                Runtime.Log.Warning("The stored income of " + rate.ToString(CultureInfo.InvariantCulture) +
+                                    " a second is more than the creatures could earn (at most " +
+                                    most.ToString(CultureInfo.InvariantCulture) + "); the welcome-back counts " +
+                                    most.ToString(CultureInfo.InvariantCulture) + ".");
+                rate = most;
+            }
+        }
+
+        var outcome = OfflineEarnings.Compute(settings.LastSeen, now, rate, out var away, out var amount);
         // Noted at once, so a crash before the next note cannot pay the same absence twice.
         settings.NoteSeen(now, settings.IncomePerSecond);
         if (!settings.OfflineEarnings)
@@ -77,7 +99,21 @@ public sealed class WelcomeBackPanel : Component
         if (!(amount > 0f))
             return;
         Meter?.Exclude(amount);
-        GameController.GetInstance(Runtime).AddMoney(amount);
+        var controller = GameController.GetInstance(Runtime);
+        var before = controller.MoneyTotalIncome;
+        // Credited at once (a quit must not lose it); the coins and the count-up only show it.
+        controller.AddMoney(amount);
+        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        if (canvas == null)
+            return;
+        if (Coin != null)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            Coin.GetScreenCorners(corners);
+            canvas.FlyCoinsFromScreen((corners[0] + corners[2]) * 0.5f, 10);
+        }
+
+        canvas.CountMoneyUp(before, CountUpTime);
     }
 
     private sealed class Checked

@@ -16,6 +16,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     public const float DebugMoneyAmount = 1000f;
 
     public bool IsOverrideTutorial;
+
+    /// <summary>The developer's money keys (O adds 1,000, the pad's left trigger resets) work only with the developer aids.</summary>
+    public bool DeveloperAids;
     public float MoneyTotalIncome;
     public float CollectedMoney;
     public float DefaultMoneyTotalIncome = 34f;
@@ -107,11 +110,58 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     // ---- money --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Credits money. Whatever comes in (income, a meal, the welcome-back, the developer money), the
+    /// balance stays a finite number: a value that is not a positive number adds nothing, and a sum past
+    /// the largest float stops there, since an infinite balance could not be saved or shown.
+    /// </summary>
     public void AddMoney(float Value)
     {
-        MoneyTotalIncome += Value;
-        CollectedMoney += Value;
+        if (!(Value > 0f))
+            return;
+        MoneyTotalIncome = FiniteSum(MoneyTotalIncome, Value);
+        CollectedMoney = FiniteSum(CollectedMoney, Value);
         StoreMoney();
+    }
+
+    private static float FiniteSum(float a, float b)
+    {
+        var sum = a + b;
+        return float.IsFinite(sum) ? sum : float.MaxValue;
+    }
+
+    /// <summary>
+    /// The most the creatures now on the tracks could earn in a second: each walking at top speed (the
+    /// speed ladder and the boost at their highest) through every gate of its lane, and on each track the
+    /// best-paid creature eating every pedestrian that comes. A rate above it was not earned by them.
+    /// </summary>
+    public float MostIncomePerSecond()
+    {
+        var total = MostIncomePerSecond(Track_1) + MostIncomePerSecond(Track_2);
+        return float.IsFinite((float)total) ? (float)total : float.MaxValue;
+    }
+
+    private double MostIncomePerSecond(Track? track)
+    {
+        if (track == null)
+            return 0.0;
+        track.Restore();
+        double gates = 0.0, best = 0.0;
+        var topSpeed = (double)MaxMainGameSpeed * Math.Max(BaseTapGameSpeed, BaseTapGameSpeed * TapGameSpeedMultiplier);
+        foreach (var train in track.TrainsList)
+        {
+            var income = (double)GetCalculatedIncome(train);
+            best = Math.Max(best, income);
+            var path = train.LaneComp?.Path;
+            var length = path?.Path?.Length ?? 0f;
+            var follower = train.GetLaneFollowerComp();
+            if (!(length > 0f) || follower == null)
+                continue;
+            var lapsPerSecond = follower.Speed * topSpeed / length;
+            gates += income * LaneIncome.GatesOn(Runtime, path) * lapsPerSecond;
+        }
+
+        return gates + best / CharactersController.SpawnSeconds;
     }
 
     public void SubMoney(float Value)
@@ -300,7 +350,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         var input = Runtime.Input;
         if (input.IsGamepadConnected)
         {
-            if (input.WasPressedThisFrame(GamepadButton.LeftTrigger))
+            if (DeveloperAids && input.WasPressedThisFrame(GamepadButton.LeftTrigger))
             {
                 MoneyTotalIncome = DefaultMoneyTotalIncome;
                 StoreMoney();
@@ -312,7 +362,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
                 LogSpeedChange(-0.1f);
         }
 
-        if (input.WasPressedThisFrame(Key.O))
+        if (DeveloperAids && input.WasPressedThisFrame(Key.O))
             AddMoney(DebugMoneyAmount);
     }
 

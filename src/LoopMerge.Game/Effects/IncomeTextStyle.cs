@@ -8,78 +8,131 @@ namespace LoopMerge.Game.Effects;
 /// <summary>
 /// On a floating income text: its visible body (coin and amount) sits above the train's level badge
 /// rather than across it, and a text that would start over another one still rising takes the next
-/// slot up, so none overlaps another. The text's own rect keeps the path the HUD gives it.
+/// slot up, so none overlaps another. The whole flight stays inside the HUD's free area: a text that
+/// would rise into the top row starts lower, one at the side is moved in, and one with no room left
+/// (or whose train is off the screen) is not shown; its money is credited all the same. The body shows
+/// only at its full size, so the pop in and out never sweeps it across another text.
+/// The text's own rect keeps the path the HUD gives it.
 /// </summary>
 public sealed class IncomeTextStyle : Component
 {
     /// <summary>World height above a train's feet that clears the biggest badge.</summary>
     public const float ClearHeight = 6.2f;
 
-    /// <summary>Canvas units between two staggered texts.</summary>
-    public const float SlotStep = 70f;
-
-    public const float OverlapWidth = 230f;
+    /// <summary>Canvas units between two staggered texts: a body's height and a little air.</summary>
+    public const float SlotStep = 88f;
 
     /// <summary>How far the HUD lets an income text rise.</summary>
     public const float Rise = 80f;
 
+    /// <summary>Slots tried above the first before a text gives up its place.</summary>
+    public const int MaxSlot = 3;
+
     public RectTransform? Body;
 
+    private float _startY;
+    private bool _placed;
+
     public int Slot { get; private set; }
+
+    /// <summary>Whether the text found room; one that did not stays hidden for its whole flight.</summary>
+    public bool Shown { get; private set; }
 
     protected override void Awake() => Slot = 0;
 
     protected override void Start()
     {
+        _placed = false;
+        Shown = false;
         var rect = GameObject.RectTransform;
         if (rect == null || Body == null)
             return;
         var live = Runtime.Static<LiveTexts>().List;
         live.RemoveAll(t => !t.IsAlive || !t.GameObject.ActiveInHierarchy);
-        var lift = LiftFor(rect);
+        var canvasSize = rect.ParentRect?.Size ?? Vector2.Zero;
+        var (left, bottom, right, top) = FreeArea(canvasSize);
         var start = rect.AnchoredPosition;
+        _startY = start.Y;
+        var half = Body.SizeDelta * 0.5f;
+        var x = InsideX(start.X, left, right);
+        // The top of the flight stays under the top row.
+        var lift = MathF.Min(LiftFor(rect), top - Rise - half.Y - start.Y);
         var slot = 0;
-        while (Overlaps(live, start.X, start.Y + lift + slot * SlotStep))
+        while (slot <= MaxSlot && Overlaps(live, start.X + x, start.Y + lift + slot * SlotStep, Body.SizeDelta.X))
             slot++;
         Slot = slot;
-        Body.AnchoredPosition = new Vector2(InsideX(start.X, rect.ParentRect?.Size.X ?? 0f), lift + slot * SlotStep);
-        live.Add(this);
+        var y = lift + slot * SlotStep;
+        var low = start.Y + y - half.Y;
+        var centreX = start.X + x;
+        Shown = slot <= MaxSlot && low >= bottom && low + Rise + 2f * half.Y <= top + 0.5f &&
+            centreX - half.X >= left - 0.5f && centreX + half.X <= right + 0.5f;
+        Body.AnchoredPosition = new Vector2(x, y);
+        _placed = true;
+        if (Shown)
+            live.Add(this);
+        Body.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!_placed || Body == null || GameObject.RectTransform is not { } rect)
+            return;
+        // At full size and still rising: the pop in and the shrink at the end move the body about.
+        var show = Shown && rect.LocalScale.X >= 0.999f && rect.AnchoredPosition.Y < _startY + Rise - 0.01f;
+        if (Body.GameObject.ActiveSelf != show)
+            Body.GameObject.SetActive(show);
     }
 
     // A copy born again is alive and on when it starts again: it must not find its last life here.
-    protected override void OnDisable() => Runtime.Static<LiveTexts>().List.Remove(this);
+    protected override void OnDisable()
+    {
+        Runtime.Static<LiveTexts>().List.Remove(this);
+        Body?.GameObject.SetActive(true);
+    }
 
-    /// <summary>The body's offset, moved in from a side so that a text near the screen's edge is not cut off.</summary>
-    private float InsideX(float startX, float canvasWidth)
+    /// <summary>The HUD's free area in canvas units (left, bottom, right, top); the whole canvas without a layout.</summary>
+    private (float Left, float Bottom, float Right, float Top) FreeArea(Vector2 size)
+    {
+        var layout = Runtime.FindFirstActive<Hud.HudLayout>();
+        if (layout == null || size.X <= 0f)
+            return (0f, 0f, size.X, size.Y);
+        var free = layout.FreeArea;
+        return (free.X * size.X, free.Y * size.Y, free.Z * size.X, free.W * size.Y);
+    }
+
+    /// <summary>The body's offset, moved in from a side so that a text near the free area's edge stays inside it.</summary>
+    private float InsideX(float startX, float left, float right)
     {
         var x = Body!.AnchoredPosition.X;
-        if (canvasWidth <= 0f)
+        if (right <= left)
             return x;
         var half = Body.SizeDelta.X * 0.5f;
-        var left = startX + x - half;
-        var right = startX + x + half;
-        if (right > canvasWidth)
-            x -= right - canvasWidth;
-        else if (left < 0f)
-            x -= left;
+        var from = startX + x - half;
+        var to = startX + x + half;
+        if (to > right)
+            x -= to - right;
+        else if (from < left)
+            x += left - from;
         return x;
     }
 
-    private float VisibleY => GameObject.RectTransform!.AnchoredPosition.Y + Body!.AnchoredPosition.Y;
+    private float VisibleY => _startY + Body!.AnchoredPosition.Y;
 
-    private static bool Overlaps(List<IncomeTextStyle> live, float x, float y)
+    private float VisibleX => GameObject.RectTransform!.AnchoredPosition.X + Body!.AnchoredPosition.X;
+
+    private static bool Overlaps(List<IncomeTextStyle> live, float x, float y, float width)
     {
         foreach (var other in live)
         {
             if (other.Body == null)
                 continue;
-            var o = other.GameObject.RectTransform!.AnchoredPosition;
-            if (MathF.Abs(o.X - x) >= OverlapWidth)
+            if (MathF.Abs(other.VisibleX - x) >= width)
                 continue;
             // A newer text rises its whole way while an older one only finishes its own, so one
             // started under an older text would catch up with it: it has to start above it.
-            var gap = other.VisibleY - y;
-            if (gap > -SlotStep * 0.9f && gap < Rise + SlotStep * 0.9f)
+            var now = other.GameObject.RectTransform!.AnchoredPosition.Y - other._startY;
+            var gap = other.VisibleY + now - y;
+            if (gap > -SlotStep && gap < Rise + SlotStep)
                 return true;
         }
 

@@ -82,6 +82,8 @@ public sealed class MergeFx : Component
 
     private static readonly Action<object, float> PlainWobble = static (look, k) => ((CreatureLook)look).Stretch = Wobble(k, 0.28f);
 
+    private static readonly Action<object, float> CalmWobble = static (look, k) => ((CreatureLook)look).Stretch = Wobble(k, 0.08f);
+
     private static readonly Action<object> StandStill = static look => ((CreatureLook)look).Stretch = Vector3.One;
 
     private static readonly Action<object> Arrive = static state =>
@@ -99,14 +101,21 @@ public sealed class MergeFx : Component
         var go = new GameObject(rt, "MergeGhost");
         go.AddComponent<CreatureLook>();
         go.AddComponent<Headwear>();
+        go.AddComponent<CreaturePaint>();
         go.AddComponent<BlobShadow>();
         go.AddComponent<MergeGhost>();
         return go;
     }, static go =>
     {
+        // Back to the builder's looks: each pull sets them again, but a copy must start like a new one.
         var look = go.GetComponent<CreatureLook>()!;
         look.Stretch = Vector3.One;
         look.Flash = 0f;
+        look.BodyColor = ColorRgba.White;
+        look.BodySize = 2f;
+        look.Shimmer = false;
+        go.GetComponent<Headwear>()!.Kind = HeadwearKind.None;
+        go.GetComponent<BlobShadow>()!.Radius = 1f;
         go.GetComponent<MergeGhost>()!.Clear();
     });
 
@@ -126,6 +135,7 @@ public sealed class MergeFx : Component
         look.BodySize = source?.BodySize ?? 2.6f;
         look.Shimmer = source?.Shimmer ?? false;
         go.GetComponent<Headwear>()!.Kind = source?.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None;
+        go.GetComponent<CreaturePaint>()!.Level = train.Level;
         go.GetComponent<BlobShadow>()!.Radius = (source?.BodySize ?? 2.6f) * 0.55f;
         var ghost = go.GetComponent<MergeGhost>()!;
         ghost.Fx = this;
@@ -140,10 +150,12 @@ public sealed class MergeFx : Component
 
     private void Burst(Train merged, Vector3 meet, bool record, bool stillThere)
     {
-        var color = TrainLooks.BodyColor(merged.Level);
+        var color = TrainLooks.BodyColor(merged.Level, LookPreferences.For(Runtime).Palette);
         var centre = meet + new Vector3(0f, TrainLooks.BodySize(merged.Level) * 0.5f, 0f);
-        SpawnBurst(centre, color, record ? 60 : 36, record ? 15f : 11f, 0.9f);
-        SpawnBurst(centre, record ? Gold : ColorRgba.White, record ? 30 : 16, record ? 9f : 7f, 0.55f);
+        // Reduced motion: the same bursts, slow and close, so the merge still shows without flying bits.
+        var calm = LookPreferences.For(Runtime).ReducedMotion ? 0.35f : 1f;
+        SpawnBurst(centre, color, record ? 60 : 36, (record ? 15f : 11f) * calm, 0.9f);
+        SpawnBurst(centre, record ? Gold : ColorRgba.White, record ? 30 : 16, (record ? 9f : 7f) * calm, 0.55f);
         GroundRing.Spawn(Runtime, meet, record ? 8f : 4.5f, record ? Gold : ColorRgba.White);
         if (record)
             AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Chord, 1f, 0.8f, false);
@@ -154,7 +166,8 @@ public sealed class MergeFx : Component
         if (look == null)
             return;
         FxTween.Run(look, RevealFlashTime, FlashOut, look, Ease.OutCubic);
-        FxTween.Run(look, StretchTime, record ? RecordWobble : PlainWobble, look).OnComplete(StandStill, look);
+        var wobble = LookPreferences.For(Runtime).ReducedMotion ? CalmWobble : record ? RecordWobble : PlainWobble;
+        FxTween.Run(look, StretchTime, wobble, look).OnComplete(StandStill, look);
     }
 
     /// <summary>Squash at first, then a dying wobble: height and width trade places, volume roughly kept.</summary>
@@ -191,7 +204,14 @@ public sealed class MergeFx : Component
         });
         go.AddComponent(new SelfDestruct { Lifetime = 1f });
         return go;
-    }, static _ => { });
+    }, static go =>
+    {
+        // Each burst sets these again, but a copy must start like a new one.
+        var burst = go.GetComponent<ParticleEffect>()!;
+        burst.StartSpeed = 4f;
+        burst.StartSize = 0.4f;
+        burst.Color = ColorRgba.White;
+    });
 
     /// <summary>Shows or hides what the train draws (body, wagons, badge, shadow) without touching its behaviour.</summary>
     private void SetVisible(GameObject train, bool visible)

@@ -1,24 +1,47 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Effects;
 
-/// <summary>On a pedestrian's look: a bob and a sway on every step while it walks; still once caught.</summary>
+/// <summary>
+/// On a pedestrian's look: the walk cycle (a bob on every step, legs and arms swinging, a jogger's quick
+/// stride, a ghost's float), a bow out of sight where the HUD's rows begin so nobody walks over the
+/// cards, and the eaten moment: caught, it stands up in the creature's grip, throws its arms up with an
+/// O of surprise, spins once and is slurped away before the coins burst. Looks only: the walking and
+/// the catching are the character's and the train's.
+/// </summary>
 public sealed class WalkBob : Component
 {
     public const float StepsPerSecond = 3.2f;
 
+    /// <summary>How long the slurp takes, ending as the train swallows.</summary>
+    public const float EatenSeconds = Train.EatDelay;
+
+    /// <summary>Seconds a pedestrian takes to bow out (or back in) at the edge of the HUD.</summary>
+    public const float HideSeconds = 0.2f;
+
+    /// <summary>Share of the view's height before a HUD row at which the bow begins.</summary>
+    public const float EdgeMargin = 0.03f;
+
     public float Height = 0.18f;
-    public float Sway = 0.12f;
+    public float Sway = 0.06f;
 
     private Character? _character;
+    private CharacterLook? _look;
     private Vector3 _rest;
     private float _phase;
+    private float _caughtFor = -1f;
+    private float _shown = 1f;
+    private Camera? _camera;
+    private HudLayout? _layout;
 
     protected override void Awake()
     {
         _character = Transform.Parent?.GameObject.GetComponent<Character>();
+        _look = GetComponent<CharacterLook>();
         _rest = Transform.LocalPosition;
         // Each pedestrian steps out of time with the others.
         _phase = GameObject.Id * 0.37f;
@@ -26,18 +49,106 @@ public sealed class WalkBob : Component
 
     public bool IsWalking => _character != null && !_character.IsDead;
 
+    /// <summary>How much of the pedestrian shows, 0 (bowed out over the HUD) to 1.</summary>
+    public float Shown => _shown;
+
     protected override void Update()
     {
-        if (!IsWalking)
+        var dt = Runtime.Time.DeltaTime;
+        if (_character == null)
+            return;
+        if (_character.IsDead)
         {
-            Transform.LocalPosition = _rest;
-            Transform.LocalRotation = Quaternion.Identity;
+            Eaten(dt);
             return;
         }
 
-        _phase += Runtime.Time.DeltaTime * StepsPerSecond;
+        // Walking (again, for a pedestrian born from a reused object).
+        _caughtFor = -1f;
+        var kind = _look?.Kind ?? PedestrianKind.Walker;
+        var rate = kind switch
+        {
+            PedestrianKind.Jogger => 1.7f,
+            PedestrianKind.Robot => 0.8f,
+            PedestrianKind.Ghost => 0.5f,
+            _ => 1f,
+        };
+        _phase += dt * StepsPerSecond * rate;
         var (sin, _) = MathF.SinCos(_phase * MathF.PI);
-        Transform.LocalPosition = _rest + new Vector3(0f, MathF.Abs(sin) * Height, 0f);
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sin * Sway);
+        var bob = kind == PedestrianKind.Ghost ? 0.5f + 0.5f * sin : MathF.Abs(sin);
+        var height = kind == PedestrianKind.Ghost ? Height * 4f : kind == PedestrianKind.Robot ? Height * 0.4f : Height;
+        Transform.LocalPosition = _rest + new Vector3(0f, bob * height, 0f);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, kind == PedestrianKind.Robot ? 0f : sin * Sway);
+
+        var target = OverHud() ? 0f : 1f;
+        _shown = target > _shown ? MathF.Min(target, _shown + dt / HideSeconds) : MathF.Max(target, _shown - dt / HideSeconds);
+        Transform.LocalScale = new Vector3(_shown);
+        if (_look != null)
+        {
+            _look.WalkPhase = _phase * MathF.PI;
+            _look.EatenSeconds = -1f;
+        }
+    }
+
+    /// <summary>Whether the pedestrian reaches out of the free band between the HUD's rows.</summary>
+    private bool OverHud()
+    {
+        if (_camera is not { IsAlive: true })
+            _camera = Camera.Main(Runtime);
+        if (_layout is not { IsAlive: true })
+            _layout = Runtime.FindFirstActive<HudLayout>();
+        if (_camera == null || _layout == null)
+            return false;
+        // Feet against the bottom row, head against the top one, begun a little early so the bow is
+        // over by the time the pedestrian would reach the row.
+        var feet = _camera.WorldToViewportPoint(_character!.Transform.Position - new Vector3(0f, 2.3f, 0f));
+        var head = _camera.WorldToViewportPoint(_character.Transform.Position + new Vector3(0f, 2.3f, 0f));
+        var band = _layout.FreeBand;
+        return feet.Z > 0f && (feet.Y < band.X + EdgeMargin || head.Y > band.Y - EdgeMargin);
+    }
+
+    private void Eaten(float dt)
+    {
+        var holder = _character!.Transform;
+        if (_caughtFor < 0f)
+            _caughtFor = 0f;
+        else
+            _caughtFor += dt;
+        var t = _caughtFor;
+        _phase += dt * StepsPerSecond * 3f;
+
+        // Upright in the world whichever way the creature holds it: a hop, one spin, then slurped away.
+        var hop = 1.4f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.4f));
+        var spin = MathF.Tau * Smooth((t - 0.15f) / 0.35f);
+        var yaw = FacingYaw(holder.Position) + spin;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var feet = holder.Position;
+        Transform.Position = new Vector3(feet.X, hop, feet.Z);
+        var parentScale = MathF.Max(holder.LossyScale.X, 0.0001f);
+        var size = 0.8f * (1f - Smooth((t - 0.45f) / (EatenSeconds - 0.45f)));
+        Transform.LocalScale = new Vector3(size / parentScale);
+        _shown = 1f;
+        if (_look != null)
+        {
+            _look.WalkPhase = _phase * MathF.PI;
+            _look.EatenSeconds = t;
+        }
+    }
+
+    // Turned to the camera, so the player sees the surprise.
+    private float FacingYaw(Vector3 at)
+    {
+        if (_camera is not { IsAlive: true })
+            _camera = Camera.Main(Runtime);
+        if (_camera == null)
+            return 0f;
+        var to = _camera.Transform.Position - at;
+        return MathF.Atan2(to.X, to.Z);
+    }
+
+    private static float Smooth(float x)
+    {
+        var k = Math.Clamp(x, 0f, 1f);
+        return k * k * (3f - 2f * k);
     }
 }

@@ -57,11 +57,21 @@ public sealed class WinCelebration : Component
         var rig = Runtime.FindFirstActive<MainCamera>();
         var centre = rig?.Transform.Position ?? Vector3.Zero;
         var level = 0;
+        Train? winner = null;
         if (controller?.SelectedTrack != null)
         {
             foreach (var t in controller.SelectedTrack.TrainsList)
-                level = Math.Max(level, t.Level);
+            {
+                if (t == null || !t.IsAlive || (winner != null && t.Level <= level))
+                    continue;
+                level = t.Level;
+                winner = t;
+            }
         }
+
+        // The winner leaves its lane for the lift: shown once, not beside its own copy.
+        if (winner != null)
+            Hide(winner.GameObject);
 
         // Over the track's middle, clear of the lanes and of the message slot below.
         var front = centre + new Vector3(0f, 0f, 2f);
@@ -76,11 +86,15 @@ public sealed class WinCelebration : Component
                 Shimmer = TrainLooks.Shimmers(level),
             });
             go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+            go.AddComponent(new CreaturePaint { Level = level });
             go.AddComponent(new BlobShadow { Radius = TrainLooks.BodySize(level) * 0.6f });
             return go;
         }).Transform;
-        Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, Ease.OutBack);
-        Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, Ease.OutBack);
+        // Reduced motion: the trophy rises without overshoot and the confetti rises gently instead of bursting.
+        var calm = LookPreferences.For(Runtime).ReducedMotion;
+        var ease = calm ? Ease.OutCubic : Ease.OutBack;
+        Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, ease);
+        Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, ease);
 
         for (var i = 0; i < ConfettiColours.Length; i++)
         {
@@ -93,16 +107,16 @@ public sealed class WinCelebration : Component
                 return go.AddComponent(new ParticleEffect
                 {
                     PlayOnStart = true,
-                    BurstCount = 10,
+                    BurstCount = calm ? 0 : 10,
                     Capacity = 90,
-                    EmissionRate = 50f,
+                    EmissionRate = calm ? 10f : 50f,
                     Duration = Duration,
-                    StartSpeed = 20f,
+                    StartSpeed = calm ? 3f : 20f,
                     StartLifetime = 2.2f,
                     StartSize = 0.7f,
-                    Spread = 0.45f,
+                    Spread = calm ? 1f : 0.45f,
                     Color = ColorRgba.FromHex(ConfettiColours[i]),
-                    Gravity = new Vector3(0f, -11f, 0f),
+                    Gravity = new Vector3(0f, calm ? 1.5f : -11f, 0f),
                 });
             }));
         }
@@ -111,4 +125,19 @@ public sealed class WinCelebration : Component
         if (framing != null)
             Runtime.Tweens.Float(framing, () => framing.Zoom, z => framing.Zoom = z, ZoomTo, Duration, Ease.OutCubic);
     }
+
+    /// <summary>Switches off what draws the creature (body, headwear, badge, shadow, wagons); its lane and save stay as they are.</summary>
+    private static void Hide(GameObject creature)
+    {
+        var parts = new List<Component>();
+        creature.GetComponentsInChildren(parts);
+        foreach (var part in parts)
+        {
+            if (part is CreatureLook or Headwear or Label3D or BlobShadow or MeshShape)
+                part.Enabled = false;
+        }
+    }
+
+    /// <summary>Whether a creature is drawn (its body look is on).</summary>
+    public static bool IsShown(Train train) => train.GetComponent<CreatureLook>() is { Enabled: true };
 }

@@ -5,27 +5,29 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Hud;
 
 /// <summary>
-/// Moves the camera rig's near and far spots for the window's shape: the track fills the HUD's free
-/// band, limited by the window's width, so landscape windows come closer instead of showing a small
-/// track in a wide field. The spots keep their direction; <see cref="Zoom"/> below 1 eases in (the
-/// win moment).
+/// Moves the camera rig's near and far spots so the track fills the HUD's free area at any window
+/// size and shape: the near spot frames the first lane, the far spot all lanes, each measured by
+/// projecting the lanes' real bounds (with the creatures standing on them) and fitted to the free
+/// area's binding side. The rig eases between the spots as lanes open, so the framing follows
+/// smoothly. The spots keep their direction; <see cref="Zoom"/> below 1 eases in (the win moment).
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    /// <summary>The phone layout: the track spans this part of the screen's height inside its band.</summary>
-    public const float BandFill = 0.81f;
+    /// <summary>The share of the free area's binding side that the framed lanes take.</summary>
+    public const float Fill = 0.9f;
 
-    public const float PortraitTrackHeight = 0.4375f;
-    public const float PhoneAspect = 9f / 16f;
+    /// <summary>How high creatures and their badges stand over the lanes, in world units.</summary>
+    public const float StandHeight = 5f;
 
     public HudLayout? Layout;
 
     private MainCamera? _rig;
-    private float _nearDistance;
-    private float _farDistance;
+    private float _fieldOfView = 50f;
     private Vector3 _back;
     private Vector3 _up;
-    private Vector2 _band = new(float.NaN);
+    private Vector3 _nearHalf;
+    private Vector3 _farHalf;
+    private Vector4 _free = new(float.NaN);
     private float _aspect = float.NaN;
     private float _zoom = float.NaN;
     private bool _snapped;
@@ -39,20 +41,89 @@ public sealed class CameraFraming : Component
             return;
         _back = -_rig.Camera.Forward;
         _up = _rig.Camera.Up;
-        _nearDistance = Vector3.Dot(_rig.NearCamera.LocalPosition, _back);
-        _farDistance = Vector3.Dot(_rig.FarCamera.LocalPosition, _back);
+        if (_rig.Camera.GameObject.GetComponent<Camera>() is { } camera)
+            _fieldOfView = camera.FieldOfView;
+        MeasureLanes();
         Apply();
     }
 
     protected override void Update() => Apply();
 
-    /// <summary>Distance factor and lift (part of the half height) for a window aspect and a free band.</summary>
-    public static (float Factor, float Lift) Frame(float aspect, Vector2 band)
+    /// <summary>Half extents of the first lane and of the widest one, from the first track's lane paths.</summary>
+    private void MeasureLanes()
     {
-        var width = PhoneAspect / MathF.Max(0.01f, aspect);
-        var height = PortraitTrackHeight / MathF.Max(0.05f, BandFill * (band.Y - band.X));
-        var centre = (band.X + band.Y) * 0.5f;
-        return (MathF.Max(width, height), 2f * centre - 1f + 0.075f);
+        _nearHalf = new Vector3(8f, 0f, 12f);
+        _farHalf = new Vector3(26f, 0f, 30f);
+        var track = Runtime.FindWithTag("Track_1")?.GetComponent<Track>();
+        if (track == null || track.LanesList.Count == 0)
+            return;
+        var centre = track.Transform.Position;
+        var last = Math.Clamp(track.MaxAvailableLanesCount, 1, track.LanesList.Count) - 1;
+        _nearHalf = HalfExtent(track.LanesList[0], centre);
+        _farHalf = Vector3.Max(_nearHalf, HalfExtent(track.LanesList[last], centre));
+    }
+
+    private static Vector3 HalfExtent(Lane? lane, Vector3 centre)
+    {
+        var path = lane?.Path?.Path;
+        if (path == null || path.PointCount == 0)
+            return new Vector3(8f, 0f, 12f);
+        var half = Vector3.Zero;
+        for (var i = 0; i < path.PointCount; i++)
+            half = Vector3.Max(half, Vector3.Abs(path.GetPoint(i) - centre));
+        // The ribbon's own half width lies outside its path.
+        var ribbon = (lane!.GetComponent<Engine.Rendering.PathRibbon>()?.Width ?? 0f) * 0.5f;
+        return half + new Vector3(ribbon, 0f, ribbon);
+    }
+
+    /// <summary>
+    /// The camera spot (relative to the track's centre) that fits a lane box of these half extents
+    /// into the free area (viewport units: left, bottom, right, top) at this aspect.
+    /// </summary>
+    public static Vector3 Fit(Vector3 half, Vector4 free, float aspect, float fieldOfView, Vector3 back, Vector3 up)
+    {
+        var right = Vector3.Cross(up, back);
+        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var freeW = MathF.Max(0.05f, free.Z - free.X);
+        var freeH = MathF.Max(0.05f, free.W - free.Y);
+        var freeCentre = new Vector2((free.X + free.Z) * 0.5f, (free.Y + free.W) * 0.5f);
+        var distance = 2f * MathF.Max(half.X, half.Z) / tanHalf;
+        var lift = 0f;
+        var side = 0f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? 0f : StandHeight, (i & 4) == 0 ? -half.Z : half.Z);
+
+        // Projected size goes as one over the distance: a few rounds of scale and re-centre settle it.
+        for (var round = 0; round < 10; round++)
+        {
+            var spot = back * distance - up * lift + right * side;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in corners)
+            {
+                var d = c - spot;
+                var depth = -Vector3.Dot(d, back);
+                if (depth < 0.1f)
+                    depth = 0.1f;
+                var v = new Vector2(Vector3.Dot(d, right) / (depth * tanHalf * aspect), Vector3.Dot(d, up) / (depth * tanHalf));
+                v = (v + Vector2.One) * 0.5f;
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+
+            var size = Vector2.Max(max - min, new Vector2(1e-4f));
+            var scale = MathF.Min(Fill * freeW / size.X, Fill * freeH / size.Y);
+            var centre = (min + max) * 0.5f;
+            // A move of the camera by u along its up axis moves the picture by u / (2 tan d) of the view.
+            lift += (freeCentre.Y - centre.Y) * 2f * distance * tanHalf;
+            side -= (freeCentre.X - centre.X) * 2f * distance * tanHalf * aspect;
+            distance /= scale;
+            lift /= scale;
+            side /= scale;
+        }
+
+        return back * distance - up * lift + right * side;
     }
 
     private void Apply()
@@ -62,23 +133,19 @@ public sealed class CameraFraming : Component
             return;
         var screen = Runtime.Input.ScreenSize;
         var aspect = screen.Y > 0f ? screen.X / screen.Y : 1f;
-        var band = Layout?.FreeBand ?? new Vector2(0.3f, 0.84f);
-        if (band == _band && aspect == _aspect && Zoom == _zoom)
+        var free = Layout?.FreeArea ?? new Vector4(0f, 0.3f, 1f, 0.84f);
+        if (free == _free && aspect == _aspect && Zoom == _zoom)
             return;
-        _band = band;
+        _free = free;
         _aspect = aspect;
         _zoom = Zoom;
-        var (factor, lift) = Frame(aspect, band);
-        var distance = factor * Zoom;
-        rig.NearCamera.LocalPosition = Spot(_nearDistance * distance, lift);
-        rig.FarCamera.LocalPosition = Spot(_farDistance * distance, lift);
+        rig.NearCamera.LocalPosition = Fit(_nearHalf, free, aspect, _fieldOfView, _back, _up) * Zoom;
+        rig.FarCamera.LocalPosition = Fit(_farHalf, free, aspect, _fieldOfView, _back, _up) * Zoom;
         if (_snapped)
             return;
         // The first framing is where the game starts, not somewhere to glide to.
         _snapped = true;
-        rig.Camera.LocalPosition = rig.NearCamera.LocalPosition;
+        var a = float.IsNaN(rig.CameraZoomAlpha) ? 0f : Math.Clamp(rig.CameraZoomAlpha, 0f, 1f);
+        rig.Camera.LocalPosition = Vector3.Lerp(rig.NearCamera.LocalPosition, rig.FarCamera.LocalPosition, a);
     }
-
-    private Vector3 Spot(float distance, float lift) =>
-        _back * distance - _up * (distance * MathF.Tan(25f * MathF.PI / 180f) * lift);
 }

@@ -37,8 +37,27 @@ public sealed class HudLayout : Component
     /// <summary>The cheering word and the banner: one slot, just above the bottom row.</summary>
     public readonly List<RectTransform> Messages = new();
 
-    /// <summary>Height of the message slot's centre above the bottom row's top.</summary>
-    public const float MessageLift = 95f;
+
+    /// <summary>The largest scale a showing message bumps to (a swap's bump).</summary>
+    public const float ShownBump = 1.3f;
+
+    private Vector2 BuiltSize(RectTransform message)
+    {
+        foreach (var (rect, size, _) in _messageParts)
+        {
+            if (rect == message)
+                return size;
+        }
+
+        return message.SizeDelta;
+    }
+
+    /// <summary>How far a key cap reaches above the top of its card or button, in canvas units.</summary>
+    public const float KeyCapReach = 56f;
+
+    /// <summary>Square windows have the least height: their messages are drawn smaller.</summary>
+    public const float SquareMessageScale = 0.6f;
+
 
     /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
     public const float WideMessageInset = 470f;
@@ -51,6 +70,18 @@ public sealed class HudLayout : Component
     /// <summary>Where the messages show (anchored at the bottom centre).</summary>
     public Vector2 MessageSlot { get; private set; }
 
+    /// <summary>Room kept between the track and a HUD part beside or above it, in canvas units.</summary>
+    public const float RowGap = 20f;
+
+    /// <summary>The lowest centre of the arrows in a square window: over the tap button's cap.</summary>
+    public const float SquareArrowHeight = 700f;
+
+    /// <summary>
+    /// The free area for the track, in parts of the screen (0 to 1 from the lower-left): left,
+    /// bottom, right, top. Between the rows, and inside the controls at the sides.
+    /// </summary>
+    public Vector4 FreeArea { get; private set; } = new(0f, 0.3f, 1f, 0.84f);
+
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
@@ -58,6 +89,54 @@ public sealed class HudLayout : Component
     {
         foreach (var r in Rects())
             _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
+    }
+
+    /// <summary>The messages' rects and texts at their built size, so a square window can draw them smaller.</summary>
+    private readonly List<(RectTransform Rect, Vector2 Size, Vector2 Position)> _messageParts = new();
+    private readonly List<(TextLabel Label, float Size)> _messageTexts = new();
+
+    /// <summary>How much smaller than built the messages show (1 but in square windows).</summary>
+    public float MessageScale { get; private set; } = 1f;
+
+    private void RememberMessages()
+    {
+        if (_messageParts.Count > 0)
+            return;
+        var labels = new List<TextLabel>();
+        foreach (var m in Messages)
+        {
+            RememberRects(m);
+            labels.Clear();
+            m.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels)
+                _messageTexts.Add((l, l.FontSize));
+        }
+    }
+
+    private void RememberRects(RectTransform rect)
+    {
+        _messageParts.Add((rect, rect.SizeDelta, rect.AnchoredPosition));
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is RectTransform child)
+                RememberRects(child);
+        }
+    }
+
+    private void ScaleMessages(float k)
+    {
+        RememberMessages();
+        MessageScale = k;
+        foreach (var (rect, size, position) in _messageParts)
+        {
+            rect.SizeDelta = size * k;
+            // The message itself is placed by the slot; its children keep their place inside it, scaled.
+            if (!Messages.Contains(rect))
+                rect.AnchoredPosition = position * k;
+        }
+
+        foreach (var (label, size) in _messageTexts)
+            label.FontSize = size * k;
     }
 
     protected override void Start() => Apply();
@@ -146,30 +225,58 @@ public sealed class HudLayout : Component
                     : new Vector2(size.X * 0.5f - 140f, 470f);
             }
 
+            // In a square window the tap button and its key cap stand at the right edge: the arrows go above them.
+            var arrowY = Shape == HudShape.Square ? MathF.Max(size.Y * 0.55f, SquareArrowHeight) : size.Y * 0.55f;
             if (NextButton != null)
-                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, size.Y * 0.55f);
+                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, arrowY);
             if (PrevButton != null)
-                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, size.Y * 0.55f);
+                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, arrowY);
             bottomRow = 330f;
-            // Room for the badges of the far lane's creatures under the top row.
-            topRow += 90f;
         }
 
-        if (Shape != HudShape.Portrait && Gameplay != null)
+        if (Gameplay != null)
         {
             // Whatever else the HUD puts over the track's column (a goal bar under the pill, a panel
             // in the card row) widens the rows, so the camera keeps the track clear of it.
             var (top, bottom) = RowsOverTrack(Gameplay, size);
             // Capped, so a large panel never squeezes the track out of the window.
-            topRow = MathF.Max(topRow, MathF.Min(top + 90f, size.Y * 0.3f));
-            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom, size.Y * 0.4f));
+            topRow = MathF.Max(topRow, MathF.Min(top + RowGap, size.Y * 0.35f));
+            bottomRow = MathF.Max(bottomRow, MathF.Min(bottom + RowGap, size.Y * 0.4f));
         }
 
         // Messages never go over the creatures' part of the screen: wide windows show them in the
-        // empty field left of the track, the others between the bottom row and the track.
-        var slot = Shape == HudShape.Wide
-            ? new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f)
-            : new Vector2(0f, bottomRow + MessageLift);
+        // empty field beside the track, the others in a row of their own between the bottom row
+        // (with the key caps over it) and the track.
+        RememberMessages();
+        var messageScale = 1f;
+        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f);
+        if (Shape != HudShape.Wide && Messages.Count > 0)
+        {
+            var widest = 0f;
+            var tallest = 0f;
+            foreach (var m in Messages)
+            {
+                var built = BuiltSize(m);
+                widest = MathF.Max(widest, built.X);
+                tallest = MathF.Max(tallest, built.Y);
+            }
+
+            var room = size.X - 2f * RowGap;
+            if (Shape == HudShape.Square && TapButton != null)
+            {
+                // The tap button stands at the right edge in the messages' row: they go left of it.
+                room -= size.X * 0.5f - TapButton.AnchoredPosition.X + TapButton.SizeDelta.X * 0.5f;
+                messageScale = SquareMessageScale;
+            }
+
+            // Room for the bump of a showing message.
+            messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
+            var half = tallest * messageScale * ShownBump * 0.5f;
+            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + KeyCapReach + RowGap + half);
+            bottomRow = slot.Y + half;
+        }
+
+        ScaleMessages(messageScale);
         MessageSlot = slot;
         foreach (var m in Messages)
         {
@@ -177,11 +284,49 @@ public sealed class HudLayout : Component
             m.AnchoredPosition = slot;
         }
 
-        // Square windows have no room beside the track: the band gives up half a message's height,
-        // so a message at most touches the near lane's edge rather than shrinking the track further.
-        if (Shape == HudShape.Square && Messages.Count > 0)
-            bottomRow += MessageLift;
-
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
+        var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);
+        if (Shape == HudShape.Wide && Messages.Count > 0)
+        {
+            // The messages' column beside the track, kept on both sides so the track stays centred.
+            var column = WideMessageInset + Messages[0].SizeDelta.X * 0.5f + RowGap;
+            left = MathF.Max(left, column);
+            right = MathF.Min(right, size.X - column);
+        }
+
+        FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
+    }
+
+    /// <summary>
+    /// How far in from the left and right edges the HUD's side controls (arrows, a tap button at an
+    /// edge) reach inside the band between the rows, in canvas units.
+    /// </summary>
+    public static (float Left, float Right) SidesBeside(RectTransform gameplay, Vector2 size, float bandBottom, float bandTop)
+    {
+        var left = 0f;
+        var right = size.X;
+        for (var i = 0; i < gameplay.ChildCount; i++)
+        {
+            if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                continue;
+            var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
+            var y = r.AnchorMin.Y * size.Y + r.AnchoredPosition.Y;
+            var low = y - r.SizeDelta.Y * r.Pivot.Y;
+            var high = low + r.SizeDelta.Y;
+            if (high <= bandBottom || low >= bandTop)
+                continue;
+            var from = x - r.SizeDelta.X * r.Pivot.X;
+            var to = from + r.SizeDelta.X;
+            // Something across the middle belongs to a row, not to a side.
+            if (from < size.X * 0.5f && to > size.X * 0.5f)
+                continue;
+            if (to <= size.X * 0.5f)
+                left = MathF.Max(left, to + RowGap);
+            else
+                right = MathF.Min(right, from - RowGap);
+        }
+
+        return (left, MathF.Max(right, left + 1f));
     }
 }

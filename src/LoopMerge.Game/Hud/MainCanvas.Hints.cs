@@ -3,7 +3,7 @@ namespace LoopMerge.Game.Hud;
 /// <summary>Short hints for taps that could not do what the player meant.</summary>
 public sealed partial class MainCanvas
 {
-    public const string LockedBoostHint = "UNLOCK THIS TRACK FIRST";
+    public const string LockedBoostHint = "THIS TRACK IS LOCKED";
 
     public HintPopup? Hint;
 

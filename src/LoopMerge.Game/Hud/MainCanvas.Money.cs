@@ -14,13 +14,62 @@ public sealed partial class MainCanvas
 
     private static readonly WaitForSeconds CreditWait = new(CreditDelay);
 
+    private float _countFrom;
+    private float _countLeft;
+    private float _countTime;
+
     public void UpdateMoneyText()
     {
         if (MoneyText == null)
             return;
+        var shown = Controller.MoneyTotalIncome;
+        if (_countLeft > 0f)
+        {
+            // A big credit counts up to the balance (out-cubic), then the counter shows it as it is.
+            var t = 1f - _countLeft / _countTime;
+            shown = _countFrom + (shown - _countFrom) * EaseFunctions.Evaluate(Ease.OutCubic, t);
+        }
+
         // The counter changes with every income: its text is written into the label's own buffer.
         Span<char> text = stackalloc char[96];
-        MoneyText.SetText(text[..MoneyFormat.WriteCounter(text, Controller.MoneyTotalIncome)]);
+        MoneyText.SetText(text[..MoneyFormat.WriteCounter(text, shown)]);
+    }
+
+    /// <summary>The counter counts up from <paramref name="from"/> to the balance over <paramref name="seconds"/>; the balance itself is already credited.</summary>
+    public void CountMoneyUp(float from, float seconds)
+    {
+        _countFrom = from;
+        _countTime = _countLeft = MathF.Max(seconds, 1e-3f);
+        UpdateMoneyText();
+    }
+
+    public bool IsCountingUp => _countLeft > 0f;
+
+    protected override void Update()
+    {
+        if (_countLeft <= 0f)
+            return;
+        _countLeft -= Runtime.Time.DeltaTime;
+        UpdateMoneyText();
+    }
+
+    /// <summary>Coins burst from a point of the screen (engine pixels from the lower-left) and fly into the money panel.</summary>
+    public void FlyCoinsFromScreen(Vector2 screenPoint, int count)
+    {
+        var canvas = GetComponent<Canvas>();
+        var scale = canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        var p = screenPoint / scale;
+        var n = Math.Min(count, 10);
+        for (var i = 1; i <= n; i++)
+        {
+            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            var rect = go.RectTransform!;
+            rect.AnchoredPosition = p;
+            var theta = i * 2f * MathF.PI / n;
+            rect.TweenAnchoredPosition(p + new Vector2(70f * MathF.Cos(theta), 70f * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
+                .SetDelay(0.04f * i)
+                .OnComplete(FlyToPanel, rect);
+        }
     }
 
     public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);

@@ -172,13 +172,10 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnTapFastClicked()
     {
-        // A locked track has no creatures to hurry; the tap says so instead of boosting the other track.
+        // The boost hurries the trains of both tracks; seen from a locked track, where nothing walks,
+        // the hint says why nothing on screen runs.
         if (Controller.GetSelectedTrack() is { IsUnlocked: false })
-        {
             ShowHint(LockedBoostHint);
-            return;
-        }
-
         Controller.OnTapSpeed();
     }
 

@@ -3,6 +3,8 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 
+using LoopMerge.Game.World;
+
 namespace LoopMerge.Game.Hud;
 
 /// <summary>A button that shrinks and springs back when clicked, and greys itself when not interactable.</summary>
@@ -35,7 +37,7 @@ public sealed class PurchaseButton : Component
         var rect = ButtonRectComp;
         if (rect == null)
             return;
-        rect.TweenLocalScale(new Vector3(0.8f), 0.1f, Ease.OutBounce).OnComplete(PressBack, rect);
+        rect.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(0.8f)), 0.1f, Ease.OutBounce).OnComplete(PressBack, rect);
     }
 
     private static readonly Action<object> PressBack = static rect => ((RectTransform)rect).TweenLocalScale(Vector3.One, 0.1f, Ease.OutBounce);

@@ -5,6 +5,8 @@ using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
 
+using LoopMerge.Game.World;
+
 namespace LoopMerge.Game.Hud;
 
 /// <summary>
@@ -14,8 +16,8 @@ namespace LoopMerge.Game.Hud;
 /// <remarks>
 /// The scene may make a card say more: a free card (merge, speed) needs its price on hand but
 /// charges nothing, so it reads "NEED 15.0" rather than a price; a card whose ladder is closed says
-/// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) instead of a price it cannot take; and a price
-/// above the money is drawn in <see cref="TooDearColor"/>.
+/// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) in <see cref="ReasonText"/> and keeps its level
+/// and price, the price smaller and dimmed; and a price above the money is drawn in <see cref="TooDearColor"/>.
 /// </remarks>
 public sealed class UpgradeButton : Component
 {
@@ -34,6 +36,19 @@ public sealed class UpgradeButton : Component
     public ColorRgba PriceColor = ColorRgba.White;
     public ColorRgba? TooDearColor;
 
+    /// <summary>Says why a closed card is closed; hidden while the card is open.</summary>
+    public TextLabel? ReasonText;
+
+    /// <summary>The plate behind <see cref="ReasonText"/>, shown and hidden with it.</summary>
+    public GameObject? ReasonPlate;
+
+    /// <summary>The price's size on an open card; a closed card draws it at <see cref="ClosedPriceShare"/> of it.</summary>
+    public float PriceFontSize = 42f;
+
+    public const float ClosedPriceShare = 0.75f;
+    /// <summary>How bright a closed card's price is drawn: dimmed, but opaque, so it blends like every other text.</summary>
+    public const float ClosedPriceBrightness = 0.7f;
+
     public const string FreePrefix = "NEED ";
     public const string TopText = "MAX";
 
@@ -42,6 +57,9 @@ public sealed class UpgradeButton : Component
     /// nothing, so the card offers none and shows no price.
     /// </summary>
     public bool IsAtTop => IncrementSystem is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
+
+    /// <summary>No money opens the card: its ladder is at the top, or closed for a reason the card names.</summary>
+    public bool IsClosed => IsAtTop || (IncrementSystem is { bIsUpgradable: false } && BlockedText.Length > 0);
 
     private readonly Action _updateButton;
 
@@ -80,21 +98,18 @@ public sealed class UpgradeButton : Component
 
         if (PriceText != null)
         {
-            if (IsAtTop)
-            {
-                PriceText.Text = TopText;
-            }
-            else if (!ladder.bIsUpgradable && BlockedText.Length > 0)
-            {
-                PriceText.Text = BlockedText;
-            }
-            else
-            {
-                var prefix = IsFree ? FreePrefix : "";
-                prefix.AsSpan().CopyTo(text);
-                var n = prefix.Length + MoneyFormat.WritePrice(text[prefix.Length..], ladder.Price);
-                PriceText.SetText(text[..n]);
-            }
+            var prefix = IsFree ? FreePrefix : "";
+            prefix.AsSpan().CopyTo(text);
+            var n = prefix.Length + MoneyFormat.WritePrice(text[prefix.Length..], ladder.Price);
+            PriceText.SetText(text[..n]);
+        }
+
+        if (ReasonText != null)
+        {
+            var closed = IsClosed;
+            if (closed)
+                ReasonText.Text = IsAtTop ? TopText : BlockedText;
+            (ReasonPlate ?? ReasonText.GameObject).SetActive(closed);
         }
 
         UpdateState();
@@ -108,15 +123,22 @@ public sealed class UpgradeButton : Component
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
-        if (PriceText != null && TooDearColor is { } dear)
-            PriceText.Color = IsTooDear ? dear : PriceColor;
+        if (PriceText != null)
+        {
+            var closed = IsClosed;
+            PriceText.FontSize = closed ? PriceFontSize * ClosedPriceShare : PriceFontSize;
+            if (closed)
+                PriceText.Color = PriceColor.Scaled(ClosedPriceBrightness);
+            else
+                PriceText.Color = IsTooDear && TooDearColor is { } dear ? dear : PriceColor;
+        }
     }
 
     /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
     public bool IsTooDear =>
         IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
 
-    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(1.12f), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+    public void BumpAnim() => Transform.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(1.12f)), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 
     private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(Vector3.One, 0.1f, Ease.InCubic);
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 
+using LoopMerge.Game.World;
+
 namespace LoopMerge.Game.Hud;
 
 /// <summary>Shakes a HUD element around the place it had at its first frame; offsets never add up.</summary>
@@ -25,6 +27,8 @@ public sealed class VibratingTextUI : Component
         var random = Runtime.Random;
         var dx = random.Range(-mShakeRange, mShakeRange);
         var dy = random.Range(-mShakeRange, mShakeRange);
-        mRectTransform.AnchoredPosition = new Vector2(mTextInitialPos.X + dx, mTextInitialPos.Y + dy);
+        // Reduced motion: the draws still happen (the random sequence stays the same), the text stays still.
+        var k = LookPreferences.For(Runtime).ReducedMotion ? 0f : 1f;
+        mRectTransform.AnchoredPosition = new Vector2(mTextInitialPos.X + dx * k, mTextInitialPos.Y + dy * k);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Hud;
 
@@ -11,18 +12,21 @@ namespace LoopMerge.Game.Scenes;
 /// the settings panel and its reset confirmation, the pause overlay, the welcome-back panel and the
 /// components behind them (pause, keys and pad, audio settings, income meter).
 /// </summary>
-public static class ComfortHud
+public static partial class ComfortHud
 {
     public const int SortingOrder = 10;
 
     private static readonly ColorRgba Card = ColorRgba.FromHex(0x23263A, 0.97f);
     private static readonly ColorRgba White = ColorRgba.White;
     private static readonly ColorRgba Gold = ColorRgba.FromHex(0xFFC83D);
+    private static readonly Vector2 PanelRoom = new(980f, 1420f);
 
     public static GameObject Build(GameRuntime rt)
     {
         var root = new GameObject(rt, "ComfortHUD", null, isRect: true);
         root.AddComponent(new Canvas { SortingOrder = SortingOrder });
+        // The panels' cards are the tallest things here; they must stay on the screen at any size.
+        root.AddComponent(new UiScaleBinding { NeededPortrait = PanelRoom, NeededLandscape = PanelRoom });
         var t = root.Transform;
 
         var pause = root.AddComponent<PauseState>();
@@ -32,6 +36,7 @@ public static class ComfortHud
         var meter = root.AddComponent<IncomeMeter>();
         var welcome = BuildWelcomeBack(rt, t, meter);
         root.AddComponent(new AudioSettingsBinding { Pause = pause });
+        root.AddComponent<LookPreferencesBinding>();
         root.AddComponent(new ControlsInput { Pause = pause, Settings = settings, WelcomeBack = welcome });
 
         // The pointer hand again, over these panels (the HUD's own one is under them).
@@ -51,7 +56,7 @@ public static class ComfortHud
         var go = Ui.Rect(rt, "SettingsButton", parent, Ui.TopLeft, new Vector2(95f, -95f), new Vector2(130f, 130f));
         var shadow = Ui.Rect(rt, "Shadow", go.Transform, Ui.Centre, new Vector2(0f, -8f), new Vector2(130f, 130f));
         Ui.Picture(shadow, UiSprites.Circle, ColorRgba.FromHex(0x000000, 0.22f), raycast: false);
-        Ui.Picture(go, UiSprites.Circle, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        Ui.Picture(go, UiSprites.Circle, HudBuilder.PanelInk);
         // A gear from plain shapes: eight teeth round a wheel with a hole.
         for (var i = 0; i < 8; i++)
         {
@@ -94,6 +99,7 @@ public static class ComfortHud
         var close = RoundTextButton(rt, "CloseButton", c, new Vector2(370f, 570f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new SettingsPanel { Panel = panel, GearButton = gear, CloseButton = close, Pause = pause });
+        BuildAccessibility(rt, panel, c);
         component.Sound = ToggleRow(rt, c, "Sound", 370f);
         component.Music = ToggleRow(rt, c, "Music", 220f);
         VolumeRow(rt, c, 70f, component);
@@ -107,6 +113,7 @@ public static class ComfortHud
         Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 110f), "RESET PROGRESS", 56f, White, outline: true);
         reset.AddComponent<ClickSound>();
         component.ResetButton = reset.AddComponent<Button>();
+        Ui.Label(rt, "Version", c, Ui.Centre, new Vector2(0f, -605f), new Vector2(700f, 44f), GameVersion.Title, 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f));
 
         var confirm = Ui.Stretch(rt, "ResetConfirm", panel.Transform);
         Ui.Picture(confirm, null, ColorRgba.FromHex(0x000000, 0.45f));
@@ -176,6 +183,6 @@ public static class ComfortHud
         var amount = Ui.Label(rt, "Amount", c, Ui.Centre, new Vector2(60f, -40f), new Vector2(520f, 150f), "+0", 120f, ColorRgba.FromHex(0x7CFFB2), outline: true);
         var collect = WideButton(rt, "CollectButton", c, new Vector2(0f, -290f), "COLLECT", ColorRgba.FromHex(0x34C759));
         collect.Rect.SizeDelta = new Vector2(460f, 140f);
-        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter });
+        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter, Coin = coin.RectTransform });
     }
 }

@@ -76,7 +76,7 @@ public sealed class CreatureReveal : Component
         if (Card.NumberAttackText != null)
             Card.NumberAttackText.Text = MoneyFormat.IncomeText(incomePerLap);
         if (Picture != null)
-            Picture.Color = TrainLooks.BodyColor(level);
+            Picture.Color = TrainLooks.BodyColor(level, LookPreferences.For(Runtime).Palette);
         Card.PlayApparitionSFX();
         StartRoutine(CloseLater(++_showing));
     }

@@ -4,6 +4,7 @@ using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Audio;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
@@ -17,6 +18,9 @@ internal static class HudBuilder
 {
     private static readonly ColorRgba Ink = ColorRgba.FromHex(0x1B1B2F);
     private static readonly ColorRgba White = ColorRgba.White;
+
+    /// <summary>The HUD's panels: opaque, a little lighter than the ink, so the world never shows through.</summary>
+    internal static readonly ColorRgba PanelInk = ColorRgba.FromHex(0x3A3D52);
 
     /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
     public static readonly Vector2 MessageSlot = new(0f, -300f);
@@ -66,6 +70,7 @@ internal static class HudBuilder
             Gameplay = gameplay.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
+        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
@@ -73,7 +78,8 @@ internal static class HudBuilder
     {
         // Anchored at the upper-right corner: money pieces fly to its anchored position plus the canvas size.
         var panel = Ui.Rect(rt, "MoneyPanel", parent, Ui.TopRight, new Vector2(-540f, -120f), new Vector2(460f, 130f));
-        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 65f, raycast: false);
+        // Opaque, so neither trees nor badges show through it.
+        Ui.Picture(panel, UiSprites.Rounded, PanelInk, 65f, raycast: false);
         var coin = Ui.Rect(rt, "Coin", panel.Transform, Ui.Left, new Vector2(75f, 0f), new Vector2(96f, 96f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
         canvas.MoneyText = Ui.Label(rt, "MoneyText", panel.Transform, Ui.Centre, new Vector2(45f, 0f), new Vector2(320f, 110f),
@@ -84,7 +90,7 @@ internal static class HudBuilder
     private static void BuildLevelLabel(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var bg = Ui.Rect(rt, "LevelBG", parent, Ui.TopLeft, new Vector2(150f, -270f), new Vector2(240f, 76f));
-        Ui.Picture(bg, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.85f), 38f, raycast: false);
+        Ui.Picture(bg, UiSprites.Rounded, White, 38f, raycast: false);
         canvas.m_LevelBGImage = bg;
         canvas.m_LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
             "LEVEL 1", 44f, Ink);
@@ -93,8 +99,9 @@ internal static class HudBuilder
     private static void BuildGoalPanel(GameRuntime rt, Transform parent)
     {
         // Under the money, between the level label and the top-right corner: the level's goal.
-        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -262f), new Vector2(520f, 120f));
-        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.72f), 40f, raycast: false);
+        // Low enough that the money pill's bump (1.3 times) never reaches it.
+        var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -285f), new Vector2(520f, 120f));
+        Ui.Picture(panel, UiSprites.Rounded, PanelInk, 40f, raycast: false);
         var creature = Ui.Rect(rt, "GoalCreature", panel.Transform, Ui.Left, new Vector2(66f, 0f), new Vector2(96f, 96f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var badge = Ui.Rect(rt, "Badge", creature.Transform, Ui.TopRight, new Vector2(-6f, -8f), new Vector2(44f, 44f));
@@ -152,7 +159,13 @@ internal static class HudBuilder
             Ui.Picture(icon, style.Icon, White, raycast: false);
             Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
             var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
-            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", style.Free ? 34f : 42f, White, outline: true);
+            var priceSize = style.Free ? 34f : 42f;
+            var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", priceSize, White, outline: true);
+            // Over the icon on a closed card: why it is closed, while its level and price stay readable.
+            var reasonPlate = Ui.Rect(rt, "Reason", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(176f, 56f));
+            Ui.Picture(reasonPlate, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 20f, raycast: false);
+            var reason = Ui.Label(rt, "ReasonText", reasonPlate.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 48f), "", 34f, White);
+            reasonPlate.SetActive(false);
             if (style.Free)
             {
                 // A ribbon on the corner: this card takes no money.
@@ -165,6 +178,9 @@ internal static class HudBuilder
             {
                 LevelText = level,
                 PriceText = price,
+                PriceFontSize = priceSize,
+                ReasonText = reason,
+                ReasonPlate = reasonPlate,
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,
@@ -198,8 +214,21 @@ internal static class HudBuilder
     private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
-        canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, ColorRgba.FromHex(0x1B1B2F, 0.7f));
-        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, ColorRgba.FromHex(0x1B1B2F, 0.7f));
+        canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, PanelInk);
+        canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, PanelInk);
+        AddNotice(rt, canvas.NextButton, "Track_2");
+        AddNotice(rt, canvas.PrevButton, "Track_1");
+    }
+
+    /// <summary>A gold ring round the arrow and a badge over it, shown when the track it leads to calls.</summary>
+    private static void AddNotice(GameRuntime rt, Button arrow, string targetTag)
+    {
+        var glow = Ui.Rect(rt, "NoticeGlow", arrow.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 168f));
+        Ui.Picture(glow, UiSprites.Ring, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var badge = Ui.Rect(rt, "NoticeBadge", arrow.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(150f, 52f));
+        Ui.Picture(badge, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 26f, raycast: false);
+        var text = Ui.Label(rt, "Text", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(142f, 46f), "", 34f, Ink);
+        arrow.GameObject.AddComponent(new OtherTrackNotice { TargetTag = targetTag, Glow = glow, Badge = badge, BadgeText = text });
     }
 
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -227,7 +256,7 @@ internal static class HudBuilder
     private static void BuildUnlockPanel(GameRuntime rt, MainCanvas canvas, Transform parent, Track track2)
     {
         var panel = Ui.Rect(rt, "TrackUnlockPanel", parent, Ui.Bottom, new Vector2(0f, 175f), new Vector2(980f, 262f));
-        Ui.Picture(panel, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 40f);
+        Ui.Picture(panel, UiSprites.Rounded, PanelInk, 40f);
         var padlock = Ui.Rect(rt, "Padlock", panel.Transform, Ui.Left, new Vector2(110f, 10f), new Vector2(150f, 150f));
         Ui.Picture(padlock, UiSprites.Lock, ColorRgba.FromHex(0xFFC83D), raycast: false);
         Ui.Label(rt, "Title", panel.Transform, Ui.Centre, new Vector2(90f, 62f), new Vector2(740f, 70f), "TRACK 2 IS LOCKED", 56f, ColorRgba.FromHex(0xFFC83D));
@@ -278,7 +307,7 @@ internal static class HudBuilder
         Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
         canvas.NotEnoughtMoney = popup.RectTransform;
 
-        canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), ColorRgba.FromHex(0x1B1B2F, 0.9f), 56f, White);
+        canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), PanelInk, 56f, White);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
     }
 
@@ -311,7 +340,7 @@ internal static class HudBuilder
 
         // The guide's words, above the boost button, and the mark over the MERGE card.
         var lineBg = Ui.Rect(rt, "TutorialLine", guideGo.Transform, Ui.Bottom, new Vector2(0f, 660f), new Vector2(940f, 96f));
-        Ui.Picture(lineBg, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.8f), 48f, raycast: false);
+        Ui.Picture(lineBg, UiSprites.Rounded, PanelInk, 48f, raycast: false);
         var line = Ui.Label(rt, "Text", lineBg.Transform, Ui.Centre, Vector2.Zero, new Vector2(900f, 80f), TutorialDirector.AddLine, 48f, White);
         var merge = canvas.MergeButton!.GameObject.RectTransform!;
         var mark = Ui.Rect(rt, "MergeMark", guideGo.Transform, Ui.Bottom, merge.AnchoredPosition + new Vector2(0f, 176f), new Vector2(200f, 64f));

@@ -53,13 +53,19 @@ public sealed class LevelGoalPanel : Component
         if (Title != null)
             Title.Text = "MAKE A LEVEL " + level;
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(GoalLevel);
+            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         if (CreatureLevel != null)
             CreatureLevel.Text = level;
         Refresh(animate: false);
     }
 
-    protected override void Update() => Refresh(animate: true);
+    protected override void Update()
+    {
+        // The palette can change while the level runs.
+        if (Creature != null)
+            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
+        Refresh(animate: true);
+    }
 
     private void Refresh(bool animate)
     {

@@ -42,7 +42,7 @@ public static class LevelScene
         });
 
         var controllerGo = new GameObject(rt, "GameController");
-        var controller = controllerGo.AddComponent(new GameController());
+        var controller = controllerGo.AddComponent(new GameController { DeveloperAids = options.DeveloperAids });
         var cards = design.CardsNames;
         controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + cards, design.Train);
         controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + cards, design.Merge);

@@ -7,6 +7,9 @@ namespace LoopMerge.Game.Scenes;
 /// <summary>A strip over the top of the HUD that says this window does not save; the host shows it when the save folder is not its own.</summary>
 public static class NoSaveBanner
 {
+    /// <summary>Canvas units: below the cards, whose faces start 44 units up.</summary>
+    public const float Height = 40f;
+
     public static void Show(GameRuntime runtime, string message)
     {
         var canvas = runtime.FindFirstActive<Canvas>();
@@ -16,10 +19,11 @@ public static class NoSaveBanner
         {
             var go = new GameObject(runtime, "ReadOnlyBanner", canvas.Transform, isRect: true);
             var r = go.RectTransform!;
-            r.AnchorMin = new Vector2(0f, 1f);
-            r.AnchorMax = new Vector2(1f, 1f);
-            r.SizeDelta = new Vector2(0f, 70f);
-            r.AnchoredPosition = new Vector2(0f, -35f);
+            // A strip along the bottom edge, under the cards: the top holds the gear and the money.
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.SizeDelta = new Vector2(0f, Height);
+            r.AnchoredPosition = new Vector2(0f, Height * 0.5f);
             go.AddComponent(new Image { Color = ColorRgba.FromHex(0xE53935, 0.9f), RaycastTarget = false });
             var text = new GameObject(runtime, "Text", go.Transform, isRect: true);
             var tr = text.RectTransform!;
@@ -29,7 +33,7 @@ public static class NoSaveBanner
             text.AddComponent(new TextLabel
             {
                 Text = message,
-                FontSize = 34f,
+                FontSize = 30f,
                 Bold = true,
                 Color = ColorRgba.White,
             });

@@ -222,6 +222,8 @@ public static class Templates
         });
         trail.Transform.LocalPosition = new Vector3(0f, size * 0.3f, -size * 0.5f);
         go.AddComponent(new BoostTrail { Trail = trail });
+        // Last, so the wagons and bursts it paints are already there.
+        go.AddComponent(new CreaturePaint { Level = level });
 
         // A train's meals hang their coin bursts under it for a second.
         go.Transform.ReserveChildren(go.Transform.ChildCount + 8);

@@ -17,6 +17,8 @@ internal static class WorldBuilder
     public const float FirstLaneHalfDepth = 10f;
     public const float LaneGap = 4.5f;
     public const float LaneWidth = 3.6f;
+    public const float BeltHalfWidth = 1.6f;
+    public const float BeltHalfDepth = 3.2f;
 
     /// <summary>How far above the screen's middle the track's centre sits, as a part of half the screen's height.</summary>
     private const float ViewLift = 0.2f;
@@ -140,7 +142,7 @@ internal static class WorldBuilder
     {
         var go = new GameObject(rt, trackName + "_Belt", parent);
         go.Transform.Position = centre;
-        var path = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, 1.6f, 3.2f, 1.2f, 8) });
+        var path = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, BeltHalfWidth, BeltHalfDepth, 1.2f, 8) });
         go.AddComponent(new PathRibbon
         {
             Path = path,
@@ -150,6 +152,32 @@ internal static class WorldBuilder
             Striped = true,
             StripeColor = ColorRgba.FromHex(0x59606B),
             Lift = 0.05f,
+        });
+        // A carousel machine, not a dark hole: a steel deck under the belt and a raised island in its
+        // loop, where the pedestrians come out.
+        go.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Disc,
+            Color = ColorRgba.FromHex(0x9AA3AF),
+            Size = new Vector3(2f * (BeltHalfWidth + 1.3f), 0.02f, 2f * (BeltHalfDepth + 1.3f)),
+            Offset = new Vector3(0f, 0.035f, 0f),
+            IsStatic = true,
+        });
+        go.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Disc,
+            Color = ColorRgba.FromHex(0xD5DBE3),
+            Size = new Vector3(2f * (BeltHalfWidth - 0.75f), 0.3f, 2f * (BeltHalfDepth - 0.75f)),
+            Offset = new Vector3(0f, 0.15f, 0f),
+            IsStatic = true,
+        });
+        go.AddComponent(new MeshShape
+        {
+            Kind = PrimitiveKind.Disc,
+            Color = ColorRgba.FromHex(0xFFC83D),
+            Size = new Vector3(2f * (BeltHalfWidth - 0.95f), 0.04f, 2f * (BeltHalfDepth - 0.95f)),
+            Offset = new Vector3(0f, 0.31f, 0f),
+            IsStatic = true,
         });
         var material = go.AddComponent<MaterialInstance>();
         var part = go.AddComponent(new ConvoyerPart { BeltMesh = material });

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Services;
 
@@ -30,5 +31,5 @@ public sealed class SocialInitializer : Component
             Runtime.Log.Info(InitFailedMessage);
     }
 
-    public void OnGameVisibilityChanged(bool isGameShown) => Runtime.Time.TimeScale = isGameShown ? 1f : 0f;
+    public void OnGameVisibilityChanged(bool isGameShown) => TimeScaleOwner.For(Runtime).SetHidden(Runtime, !isGameShown);
 }

@@ -17,7 +17,7 @@ namespace LoopMerge.Game.Sessions;
 public sealed class Showcase : Component
 {
     public static readonly string[] Names =
-        { "fresh", "lanes", "merge", "perfect", "boost", "win", "winscreen", "track2", "track2-open" };
+        { "fresh", "lanes", "merge", "perfect", "boost", "win", "winscreen", "track2", "track2-open", "pedestrians" };
 
     public string Moment = "fresh";
     public int Frames;
@@ -108,10 +108,53 @@ public sealed class Showcase : Component
             case "track2-open" when left == 150:
                 Tap(Canvas.NextButton!);
                 break;
+            case "pedestrians" when left == 60:
+                LineUpPedestrians();
+                break;
+            case "pedestrians" when left == 12:
+                CatchOne();
+                break;
             case "track2-open" when left == 90:
                 Fill(Controller.Track_2!, new[] { 2, 1, 1, 0, 0 });
                 break;
         }
+    }
+
+    private readonly List<Character> _lineUp = new();
+
+    /// <summary>One pedestrian of every kind in a row across the track's middle, strolling slowly sideways.</summary>
+    private void LineUpPedestrians()
+    {
+        var spawner = CharactersController.GetInstance(Runtime);
+        var camera = Engine.Core.Camera.Main(Runtime);
+        if (spawner.CharacterTemplate == null || camera == null)
+            return;
+        var centre = Controller.Track_1!.Transform.Position;
+        var toCamera = camera.Transform.Position - centre;
+        var front = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(toCamera.X, 0f, toCamera.Z));
+        var across = new System.Numerics.Vector3(front.Z, 0f, -front.X);
+        var kinds = Enum.GetValues<Engine.Rendering.PedestrianKind>();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var go = Runtime.Instantiate(spawner.CharacterTemplate, spawner.Transform);
+            go.GetComponentInChildren<Engine.Rendering.CharacterLook>()!.Kind = kinds[i];
+            go.Transform.Position = centre + across * ((i - (kinds.Length - 1) * 0.5f) * 3.4f) + front * 10f + new System.Numerics.Vector3(0f, 2.3f, 0f);
+            var character = go.GetComponent<Character>()!;
+            character.Speed = 1.5f;
+            _lineUp.Add(character);
+        }
+    }
+
+    /// <summary>The last of the row as a train holds it, a moment after the catch.</summary>
+    private void CatchOne()
+    {
+        if (_lineUp.Count == 0)
+            return;
+        var character = _lineUp[^1];
+        character.IsDead = true;
+        character.Transform.LocalScale = new System.Numerics.Vector3(1.3f);
+        character.Transform.Rotation = LookRotation.FromTo(System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitX);
+        character.Transform.Position -= new System.Numerics.Vector3(0f, 1.5f, 0f);
     }
 
     private void Merge()

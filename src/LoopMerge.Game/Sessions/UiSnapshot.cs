@@ -14,13 +14,17 @@ namespace LoopMerge.Game.Sessions;
 /// </summary>
 public sealed class UiSnapshot
 {
-    private UiSnapshot(IReadOnlyList<UiElement> elements, Vector2 screen)
+    private UiSnapshot(IReadOnlyList<UiElement> elements, IReadOnlyList<WorldElement> world, Vector2 screen)
     {
         Elements = elements;
+        World = world;
         Screen = screen;
     }
 
     public IReadOnlyList<UiElement> Elements { get; }
+
+    /// <summary>The world under the HUD: tracks, lanes, creatures, pedestrians and floating texts.</summary>
+    public IReadOnlyList<WorldElement> World { get; }
 
     public Vector2 Screen { get; }
 
@@ -56,7 +60,9 @@ public sealed class UiSnapshot
             }
         }
 
-        return new UiSnapshot(elements, screen);
+        var world = new List<WorldElement>();
+        WorldView.Collect(runtime, world);
+        return new UiSnapshot(elements, world, screen);
     }
 
     private static string PathOf(GameObject go, Canvas canvas)
@@ -143,13 +149,21 @@ public sealed class UiSnapshot
                 json.WriteString("name", e.Name);
                 json.WriteString("path", e.Path);
                 json.WriteString("text", e.Text);
-                json.WriteStartObject("rect");
-                json.WriteNumber("x", MathF.Round(e.X, 1));
-                json.WriteNumber("y", MathF.Round(e.Y, 1));
-                json.WriteNumber("width", MathF.Round(e.Width, 1));
-                json.WriteNumber("height", MathF.Round(e.Height, 1));
-                json.WriteEndObject();
+                WriteRect(json, e.X, e.Y, e.Width, e.Height);
                 json.WriteBoolean("clickable", e.Clickable);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteStartArray("world");
+            foreach (var w in World)
+            {
+                json.WriteStartObject();
+                json.WriteString("kind", KindName(w.Kind));
+                json.WriteString("name", w.Name);
+                json.WriteString("text", w.Text);
+                json.WriteNumber("level", w.Level);
+                WriteRect(json, w.X, w.Y, w.Width, w.Height);
                 json.WriteEndObject();
             }
 
@@ -159,6 +173,25 @@ public sealed class UiSnapshot
 
         return Encoding.UTF8.GetString(stream.ToArray());
     }
+
+    private static void WriteRect(Utf8JsonWriter json, float x, float y, float width, float height)
+    {
+        json.WriteStartObject("rect");
+        json.WriteNumber("x", MathF.Round(x, 1));
+        json.WriteNumber("y", MathF.Round(y, 1));
+        json.WriteNumber("width", MathF.Round(width, 1));
+        json.WriteNumber("height", MathF.Round(height, 1));
+        json.WriteEndObject();
+    }
+
+    private static string KindName(WorldKind kind) => kind switch
+    {
+        WorldKind.Track => "track",
+        WorldKind.Lane => "lane",
+        WorldKind.Creature => "creature",
+        WorldKind.Pedestrian => "pedestrian",
+        _ => "text",
+    };
 }
 
 /// <summary>One visible HUD element; X and Y count from the screen's top-left corner, in pixels.</summary>

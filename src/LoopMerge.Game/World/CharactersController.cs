@@ -9,7 +9,10 @@ namespace LoopMerge.Game.World;
 public sealed class CharactersController : Singleton<CharactersController>
 {
     private static readonly WaitForSeconds FirstWait = new(2f);
-    private static readonly WaitForSeconds SpawnWait = new(1.2f);
+    /// <summary>Seconds between two pedestrians on a track with trains: no creature there eats more often.</summary>
+    public const float SpawnSeconds = 1.2f;
+
+    private static readonly WaitForSeconds SpawnWait = new(SpawnSeconds);
 
     public ObjectTemplate? CharacterTemplate;
     public readonly List<Character> CharactersList = new();

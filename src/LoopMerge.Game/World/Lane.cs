@@ -42,9 +42,12 @@ public sealed class Lane : Component
     public void AddTrain(Train TrainValue)
     {
         var path = Path!.Path!;
+        // The spot the end-of-frame re-spacing gives it: as many spacings behind the first as the
+        // queue is long. One spacing behind the last is not free when a merge took trains out of
+        // the middle: on a loop of four spacings it could be the first train's own spot.
         var d = 0f;
         if (TrainsList.Count > 0)
-            d = path.GetClosestDistanceAlongPath(TrainsList[^1].Transform.Position) - Spacing;
+            d = path.GetClosestDistanceAlongPath(TrainsList[0].Transform.Position) - Spacing * TrainsList.Count;
         TrainsList.Add(TrainValue);
         TrainValue.Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
         StartDelayedCall(WaitForEndOfFrame.Instance, RespaceLater, this);
@@ -73,13 +76,17 @@ public sealed class Lane : Component
         for (var i = 0; i < TrainsList.Count; i++)
         {
             var follower = TrainsList[i].GetLaneFollowerComp();
-            if (follower != null)
-                follower.DistanceTravelled = anchor - Path.Length / (float)MaxTrains * i;
+            if (follower == null)
+                continue;
+            follower.DistanceTravelled = anchor - Path.Length / (float)MaxTrains * i;
+            // A train that has not walked yet reads its distance from where it stands when it starts.
+            if (follower.Stage != ComponentStage.Started)
+                TrainsList[i].Transform.Position = path.GetPointAtDistance(follower.DistanceTravelled, EndOfPathInstruction.Loop);
         }
     }
 
     public void BumpLane() =>
-        Transform.TweenLocalScale(new System.Numerics.Vector3(1.2f), 0.15f, Ease.OutCubic).OnComplete(BumpBack, Transform);
+        Transform.TweenLocalScale(new System.Numerics.Vector3(LookPreferences.For(Runtime).Pop(1.2f)), 0.15f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 
     private static readonly Action<object> BumpBack = static t => ((Transform)t).TweenLocalScale(System.Numerics.Vector3.One, 0.15f, Ease.InCubic);
 

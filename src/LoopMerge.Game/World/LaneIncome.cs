@@ -29,6 +29,19 @@ public sealed class LaneIncome : Component
     /// <summary>The switched-on markers of a game, so a follower can find the ones on its path.</summary>
     internal static List<LaneIncome> Active(GameRuntime runtime) => runtime.Static<Registry>().Markers;
 
+    /// <summary>How many income gates a lap of <paramref name="path"/> passes.</summary>
+    public static int GatesOn(GameRuntime runtime, PathObject? path)
+    {
+        var count = 0;
+        foreach (var marker in Active(runtime))
+        {
+            if (path != null && ReferenceEquals(marker.TargetPath, path))
+                count++;
+        }
+
+        return count;
+    }
+
     protected override void OnEnable() => Active(Runtime).Add(this);
 
     protected override void OnDisable() => Active(Runtime).Remove(this);

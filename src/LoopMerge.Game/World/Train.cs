@@ -100,7 +100,9 @@ public sealed class Train : Component
 
     public void BumpAnim(float EndScaleVal, float AnimTime)
     {
-        Transform.TweenLocalScale(new Vector3(EndScaleVal), AnimTime, Ease.OutCubic).OnComplete(BumpBack, this, AnimTime);
+        // Reduced motion keeps the pop, smaller: it still says that something happened to this train.
+        var end = LookPreferences.For(Runtime).Pop(EndScaleVal);
+        Transform.TweenLocalScale(new Vector3(end), AnimTime, Ease.OutCubic).OnComplete(BumpBack, this, AnimTime);
     }
 
     public void SetTrainPosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);

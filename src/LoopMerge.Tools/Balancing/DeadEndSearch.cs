@@ -83,7 +83,7 @@ public static class DeadEndSearch
     /// <summary>A fresh game after these taps, or null when one of them had nothing on screen to tap.</summary>
     private static GameRuntime? Replay(SceneOptions options, DeadEndSettings settings, int[] taps)
     {
-        var rt = new GameRuntime(new InMemoryPreferenceStore(), settings.Seed);
+        var rt = new GameRuntime(settings.Start?.Copy() ?? new InMemoryPreferenceStore(), settings.Seed);
         GameScenes.StartGame(rt, options);
         rt.Step(settings.FrameTime);
         settings.Prepare?.Invoke(rt);
@@ -143,7 +143,8 @@ public static class DeadEndSearch
         return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.MoneyTotalIncome >= t2.UnlockPrice) && t2.IsAbleToAdd());
     }
 
-    private static bool HasWalkingTrain(GameRuntime rt)
+    /// <summary>A train walks on either track: the player earns without a tap.</summary>
+    public static bool HasWalkingTrain(GameRuntime rt)
     {
         var gc = GameController.GetInstance(rt);
         return Walks(gc.Track_1) || Walks(gc.Track_2);
@@ -221,6 +222,9 @@ public sealed class DeadEndSettings
     public float FrameTime { get; init; } = 0.25f;
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>The save every replay starts from (a level's start in a played game); null for a fresh save.</summary>
+    public InMemoryPreferenceStore? Start { get; init; }
 
     /// <summary>Runs on each fresh game before the first tap (tests switch rules here).</summary>
     public Action<GameRuntime>? Prepare { get; init; }

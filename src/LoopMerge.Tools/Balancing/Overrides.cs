@@ -129,11 +129,15 @@ public static class Overrides
         var kind = target.Kind;
         value = 0;
         problem = "";
+        // Read as a double first: a number too large for the game's type is a number out of range, not "not a number".
+        var isNumber = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var wide) && !double.IsNaN(wide);
         if (kind is ValueKind.Count or ValueKind.Amount)
         {
             if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
             {
-                problem = "\"" + text + "\" is not a whole number.";
+                problem = isNumber && Math.Floor(wide) == wide && (wide < target.Min || wide > target.Max)
+                    ? OutOfRange(target)
+                    : "\"" + text + "\" is not a whole number.";
                 return false;
             }
 
@@ -141,11 +145,18 @@ public static class Overrides
             return InRange(target, value, out problem);
         }
 
-        // Prices and multipliers are floats in the game, so the value is read as one: what the
-        // report shows is exactly what the scene gets.
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !float.IsFinite(number))
+        if (!isNumber)
         {
             problem = "\"" + text + "\" is not a number (use a dot for decimals, e.g. 7.5).";
+            return false;
+        }
+
+        // Prices and multipliers are floats in the game, so the value is read as one: what the
+        // report shows is exactly what the scene gets.
+        var number = (float)wide;
+        if (!float.IsFinite(number))
+        {
+            problem = OutOfRange(target);
             return false;
         }
 
@@ -160,19 +171,27 @@ public static class Overrides
     private static bool InRange(Target target, double value, out string problem)
     {
         problem = "";
-        if (value >= target.Min && value <= target.Max)
+        // A float value is held against the float nearest each bound: 0.01 read as a float is a hair
+        // under the double 0.01, and the documented lower bound must be accepted.
+        var (min, max) = target.Kind is ValueKind.Count or ValueKind.Amount
+            ? (target.Min, target.Max)
+            : ((double)(float)target.Min, (double)(float)target.Max);
+        if (value >= min && value <= max)
             return true;
-        problem = target.Name + " must be from " + Bound(target.Min) + " to " + Bound(target.Max) + ".";
+        problem = OutOfRange(target);
         return false;
     }
+
+    private static string OutOfRange(Target target) =>
+        target.Name + " must be from " + Bound(target.Min) + " to " + Bound(target.Max) + ".";
 
     private static string Format(ValueKind kind, double value) =>
         kind is ValueKind.Count or ValueKind.Amount
             ? ((int)value).ToString(CultureInfo.InvariantCulture)
             : ((float)value).ToString("R", CultureInfo.InvariantCulture);
 
-    /// <summary>How a level's own values are named: "Level3.TrainLadder.Price" sets the third level's only.</summary>
-    public const string LevelPrefix = "Level";
+    /// <summary>How a level's own values are named: "Level_3.TrainLadder.Price" sets the third level's only.</summary>
+    public const string LevelPrefix = "Level_";
 
     private static bool IsOneLevel(string name) =>
         name.StartsWith(LevelPrefix, StringComparison.Ordinal) && name.Length > LevelPrefix.Length && char.IsAsciiDigit(name[LevelPrefix.Length]);
@@ -227,11 +246,15 @@ public static class Overrides
     }
 
     /// <summary>The value an assignment to <paramref name="name"/> sets, as <paramref name="balance"/> holds it now.</summary>
-    public static double Read(Balance balance, string name)
+    public static double Read(Balance balance, string name) =>
+        TryRead(balance, name) ?? throw new ArgumentException("\"" + name + "\" is not one level's value.", nameof(name));
+
+    /// <summary>The value of one level's name ("Level_3.Goal"), or null for any other name.</summary>
+    public static double? TryRead(Balance balance, string name)
     {
-        var canonical = CanonicalName(name) ?? throw new ArgumentException("No scene value is called \"" + name + "\".", nameof(name));
-        if (!IsOneLevel(canonical))
-            throw new ArgumentException("\"" + name + "\" is not one level's value.", nameof(name));
+        var canonical = CanonicalName(name);
+        if (canonical == null || !IsOneLevel(canonical))
+            return null;
         var dot = canonical.IndexOf('.');
         var level = balance.Levels[int.Parse(canonical.AsSpan(LevelPrefix.Length, dot - LevelPrefix.Length), CultureInfo.InvariantCulture) - 1];
         return canonical[(dot + 1)..] switch
@@ -252,7 +275,7 @@ public static class Overrides
             "Goal" => level.Goal,
             "Walkers.Distance" => level.WalkerDistance,
             "Reward" => level.Reward,
-            _ => throw new ArgumentException("No scene value is called \"" + name + "\".", nameof(name)),
+            _ => null,
         };
     }
 

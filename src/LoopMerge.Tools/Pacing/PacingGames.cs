@@ -55,10 +55,10 @@ public static class PacingGames
         return results;
     }
 
-    /// <summary>Plays one game on the calling thread.</summary>
-    public static PacingMeasures PlayGame(PacingGame g, long frames)
+    /// <summary>Plays one game on the calling thread, without a timeline; <paramref name="levelStarts"/> searches every level's start for a dead end.</summary>
+    public static PacingMeasures PlayGame(PacingGame g, long frames, bool levelStarts = true)
     {
-        var run = new StrategyRun(g.Strategy, g.Options, frames, g.Seed);
+        var run = new StrategyRun(g.Strategy, g.Options, frames, g.Seed) { KeepsTimeline = false, LevelStartsChecked = levelStarts };
         run.Execute();
         if (run.Failure != null)
             throw run.Failure;

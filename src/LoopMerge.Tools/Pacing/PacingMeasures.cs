@@ -38,7 +38,132 @@ public sealed record PacingMeasures
 
     public double LongestWaitStart { get; init; }
 
+    /// <summary>Whether a dead end was reachable from a fresh save, or from any level's start (null when not looked for).</summary>
     public bool? DeadEnd { get; init; }
+
+    /// <summary>The first level (1 first) that started in a dead end in this game; null when none did or none was looked at.</summary>
+    public int? DeadEndLevel { get; init; }
+
+    /// <summary>The longest stretch in which an equal pair stood on a track while MERGE could not be pressed.</summary>
+    public double PairBlocked { get; init; }
+
+    public double PairBlockedStart { get; init; }
+
+    /// <summary>Money earned in the window, on every level.</summary>
+    public double Collected { get; init; }
+
+    /// <summary>The last time each card (ladder order: add, merge, speed, income, lanes) was bought in the window; null when never.</summary>
+    public IReadOnlyList<double?> LastBought { get; init; } = new double?[CardCount];
+
+    /// <summary>
+    /// The last time each card was bought by any strategy of the same seed; this game's own until
+    /// the games of a seed are put side by side (<see cref="AcrossStrategies"/>).
+    /// </summary>
+    public IReadOnlyList<double?> LastBoughtByAny { get; init; } = new double?[CardCount];
+
+    /// <summary>
+    /// The money collected by the best strategy of the same seed over that of the worst; null
+    /// until the games of a seed are put side by side, or when the seed was played by one strategy.
+    /// </summary>
+    public double? StrategySpread { get; init; }
+
+    /// <summary>The largest of the money and every price at the end; NaN or infinity when one was not finite.</summary>
+    public double LargestAtEnd { get; init; }
+
+    /// <summary>Money or a price was not finite or not below <see cref="PacingWatch.RunawayLimit"/> at the end.</summary>
+    public bool Runaway => !(LargestAtEnd < PacingWatch.RunawayLimit);
+
+    /// <summary>The five cards, in ladder order.</summary>
+    public const int CardCount = 5;
+
+    /// <summary>The cards as the player reads them, in ladder order.</summary>
+    public static readonly string[] CardNames = ["ADD", "MERGE", "SPEED", "INCOME", "LANES"];
+
+    /// <summary>Levels won within the window.</summary>
+    public int LevelsWon
+    {
+        get
+        {
+            var won = 0;
+            foreach (var w in LevelWins)
+            {
+                if (w <= Window)
+                    won++;
+            }
+
+            return won;
+        }
+    }
+
+    /// <summary>
+    /// The longest stretch from the first level's win on without a win: between two wins, or from
+    /// the last win to the window's end. With no win at all it is the whole window.
+    /// </summary>
+    public double LongestBetweenWins => BetweenWins().Longest;
+
+    public double LongestBetweenWinsStart => BetweenWins().Start;
+
+    /// <summary>The cards no strategy of the seed bought in the last <paramref name="last"/> seconds of the window.</summary>
+    public List<string> CardsUnboughtFor(double last)
+    {
+        var from = Window - last;
+        var cards = new List<string>();
+        for (var c = 0; c < CardCount && c < LastBoughtByAny.Count; c++)
+        {
+            if (!(LastBoughtByAny[c] >= from))
+                cards.Add(CardNames[c]);
+        }
+
+        return cards;
+    }
+
+    /// <summary>
+    /// Puts the games of each seed side by side: every game gets its seed's strategy spread and the
+    /// last time any of its strategies bought each card. Games are given in any order; the result keeps it.
+    /// </summary>
+    public static List<PacingMeasures> AcrossStrategies(IReadOnlyList<(int Seed, PacingMeasures Measures)> games)
+    {
+        var result = new List<PacingMeasures>(games.Count);
+        foreach (var (seed, m) in games)
+        {
+            double best = double.NegativeInfinity, worst = double.PositiveInfinity;
+            var strategies = 0;
+            var last = new double?[CardCount];
+            foreach (var (otherSeed, other) in games)
+            {
+                if (otherSeed != seed)
+                    continue;
+                strategies++;
+                best = Math.Max(best, other.Collected);
+                worst = Math.Min(worst, other.Collected);
+                for (var c = 0; c < CardCount && c < other.LastBought.Count; c++)
+                {
+                    if (other.LastBought[c] is { } t && !(last[c] >= t))
+                        last[c] = t;
+                }
+            }
+
+            double? spread = strategies < 2 ? null : worst > 0 ? best / worst : best > 0 ? double.PositiveInfinity : 1;
+            result.Add(m with { StrategySpread = spread, LastBoughtByAny = last });
+        }
+
+        return result;
+    }
+
+    private (double Longest, double Start) BetweenWins()
+    {
+        var wins = new List<double>();
+        foreach (var w in LevelWins)
+        {
+            if (w <= Window)
+                wins.Add(w);
+        }
+
+        if (wins.Count == 0)
+            return (Window, 0);
+        wins.Add(Window);
+        return LongestGapOf(wins);
+    }
 
     /// <summary>The window the gaps and waits were measured in.</summary>
     public double Window { get; init; }
@@ -65,10 +190,22 @@ public sealed record PacingMeasures
         return Math.Max(gap, to - last);
     }
 
+    /// <summary>These measures with the fresh save's dead-end search: a dead end at a level's start still counts.</summary>
+    public PacingMeasures WithFreshSearch(bool? deadEndFromFreshSave) =>
+        this with { DeadEnd = deadEndFromFreshSave == true || DeadEndLevel != null ? true : deadEndFromFreshSave };
+
     public double? LevelWon(int level) => level >= 1 && level <= LevelWins.Count ? LevelWins[level - 1] : null;
 
-    internal static PacingMeasures From(IReadOnlyList<Milestone> milestones, PacingWatch watch, double window, bool? deadEnd)
+    internal static PacingMeasures From(IReadOnlyList<Milestone> milestones, IReadOnlyList<PurchaseEvent> purchases, PacingWatch watch,
+        double window, double collected, bool? deadEnd)
     {
+        var lastBought = new double?[CardCount];
+        foreach (var p in purchases)
+        {
+            if (p.Time <= window && p.Ladder is >= 0 and < CardCount)
+                lastBought[p.Ladder] = p.Time;
+        }
+
         double? firstPurchase = null, firstMerge = null, track2 = null;
         var times = new List<double> { 0, window };
         var top = 0;
@@ -117,7 +254,14 @@ public sealed record PacingMeasures
             GapTimes = times,
             LongestWait = watch.LongestWait,
             LongestWaitStart = watch.LongestWaitStart,
-            DeadEnd = deadEnd,
+            DeadEnd = deadEnd == true || watch.DeadEndLevel != null ? true : deadEnd,
+            DeadEndLevel = watch.DeadEndLevel,
+            PairBlocked = watch.PairBlocked,
+            PairBlockedStart = watch.PairBlockedStart,
+            Collected = collected,
+            LastBought = lastBought,
+            LastBoughtByAny = lastBought,
+            LargestAtEnd = watch.LargestAtEnd,
             Window = window,
         };
     }

@@ -2,23 +2,42 @@ namespace LoopMerge.Tools.Pacing;
 
 /// <summary>
 /// How far games miss their targets, in simulated seconds: an event before its "from" or after its
-/// "by" misses by the difference, a duration by what it is over, a reachable dead end by ten
-/// minutes. An event that never happened counts as happening ten minutes after the window's end,
-/// and a level not won two minutes later still per train level its goal was short of, so the
-/// search can tell a near miss from a stall. A point's score is the mean over its games of the
-/// sum over the targets; 0 meets every target in every game.
+/// "by" misses by the difference, a duration by what it is over, a reachable dead end or a runaway
+/// by ten minutes, a card left unbought by five minutes, too few levels won by two minutes per
+/// level, and a strategy spread short of its least by up to ten minutes (all ten when the
+/// strategies earn the same). An event that never happened counts as happening ten minutes after
+/// the window's end, and a level not won two minutes later still per train level its goal was
+/// short of, so the search can tell a near miss from a stall. A point's score is the mean over
+/// its games of the sum over the targets; 0 meets every target in every game.
 /// </summary>
 public static class PacingScore
 {
     public const double NeverPenalty = 600;
     public const double PerLevelShort = 120;
     public const double DeadEndPenalty = 600;
+    public const double RunawayPenalty = 600;
+    public const double PerCardUnbought = 300;
+    public const double SpreadPenalty = 600;
 
     /// <param name="goalOfLevel">The goal train level of level N (1 first), for the progress of a level not won.</param>
     public static double Miss(PacingTarget target, PacingMeasures m, Func<int, int> goalOfLevel)
     {
-        if (target.IsDeadEnd)
-            return m.DeadEnd == true ? DeadEndPenalty : 0;
+        switch (target.Measure)
+        {
+            case PacingTarget.DeadEnd:
+                return m.DeadEnd == true ? DeadEndPenalty : 0;
+            case PacingTarget.Runaway:
+                return m.Runaway ? RunawayPenalty : 0;
+            case PacingTarget.CardLeftUnbought:
+                return PerCardUnbought * m.CardsUnboughtFor(LastOf(target, m)).Count;
+            case PacingTarget.LevelsWon:
+                return PerLevelShort * Math.Max(0, target.AtLeast!.Value - m.LevelsWon);
+            case PacingTarget.StrategySpread:
+                if (m.StrategySpread is not { } spread || spread >= target.AtLeast!.Value)
+                    return 0;
+                return SpreadPenalty * Math.Clamp((target.AtLeast.Value - spread) / Math.Max(0.01, target.AtLeast.Value - 1), 0, 1);
+        }
+
         if (target.IsDuration)
             return Math.Max(0, Duration(target, m) - target.AtMost!.Value);
 
@@ -33,15 +52,22 @@ public static class PacingScore
     public static bool Passes(PacingTarget target, PacingMeasures m) =>
         target.IsEvent ? EventTime(target, m) is { } t && !(t < target.From) && !(t > target.By) : Miss(target, m, _ => 0) == 0;
 
-    /// <summary>The measured value: the event's time, the duration, or 1/0 for a dead end; null when the event did not happen.</summary>
-    public static double? Measured(PacingTarget target, PacingMeasures m)
+    /// <summary>
+    /// The measured value: the event's time, the duration, the count or ratio, 1/0 for a dead end or a
+    /// runaway, the number of cards left unbought; null when the event did not happen or was not looked at.
+    /// </summary>
+    public static double? Measured(PacingTarget target, PacingMeasures m) => target.Measure switch
     {
-        if (target.IsDeadEnd)
-            return m.DeadEnd is { } d ? (d ? 1 : 0) : null;
-        if (target.IsDuration)
-            return Duration(target, m);
-        return EventTime(target, m);
-    }
+        PacingTarget.DeadEnd => m.DeadEnd is { } d ? (d ? 1 : 0) : null,
+        PacingTarget.Runaway => m.Runaway ? 1 : 0,
+        PacingTarget.CardLeftUnbought => m.CardsUnboughtFor(LastOf(target, m)).Count,
+        PacingTarget.LevelsWon => m.LevelsWon,
+        PacingTarget.StrategySpread => m.StrategySpread,
+        _ => target.IsDuration ? Duration(target, m) : EventTime(target, m),
+    };
+
+    /// <summary>How much of the window's end a "card_left_unbought" looks at: its own part, never more than the window.</summary>
+    public static double LastOf(PacingTarget target, PacingMeasures m) => Math.Min(target.Last ?? PacingTarget.DefaultLast, m.Window);
 
     public static double Total(IReadOnlyList<PacingTarget> targets, PacingMeasures m, Func<int, int> goalOfLevel)
     {
@@ -62,12 +88,13 @@ public static class PacingScore
         return sum / games.Count;
     }
 
-    private static double Duration(PacingTarget target, PacingMeasures m)
+    private static double Duration(PacingTarget target, PacingMeasures m) => target.Measure switch
     {
-        if (target.Measure != PacingTarget.LongestGap)
-            return m.LongestWait;
-        return target.WithinTo is { } to ? m.LongestGapIn(target.WithinFrom!.Value, to) : m.LongestGap;
-    }
+        PacingTarget.LongestWait => m.LongestWait,
+        PacingTarget.LongestBetweenWins => m.LongestBetweenWins,
+        PacingTarget.PairBlocked => m.PairBlocked,
+        _ => target.WithinTo is { } to ? m.LongestGapIn(target.WithinFrom!.Value, to) : m.LongestGap,
+    };
 
     private static double? EventTime(PacingTarget target, PacingMeasures m) => target.Measure switch
     {

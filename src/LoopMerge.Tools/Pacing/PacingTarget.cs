@@ -3,36 +3,57 @@ namespace LoopMerge.Tools.Pacing;
 /// <summary>
 /// One target of a target file: a measure and its window. Events ("first_merge", "level_2_won",
 /// "track_2_opened") are met when they happen between <see cref="From"/> and <see cref="By"/>;
-/// durations ("longest_gap", "longest_wait") when they are at most <see cref="AtMost"/>;
-/// "dead_end" when none is reachable. A "longest_gap" may look only at part of the window
-/// (<see cref="WithinFrom"/> to <see cref="WithinTo"/>), so a stall early on is seen even when a later one is longer.
+/// durations ("longest_gap", "longest_wait", "longest_between_wins", "pair_blocked") when they are
+/// at most <see cref="AtMost"/>; "levels_won" and "strategy_spread" when they are at least
+/// <see cref="AtLeast"/>; "dead_end", "runaway" and "card_left_unbought" when there is none. A
+/// "longest_gap" may look only at part of the window (<see cref="WithinFrom"/> to
+/// <see cref="WithinTo"/>), so a stall early on is seen even when a later one is longer; a
+/// "card_left_unbought" looks at the <see cref="Last"/> seconds of the window.
 /// </summary>
 public sealed record PacingTarget(string Measure, double? From = null, double? By = null, double? AtMost = null,
-    double? WithinFrom = null, double? WithinTo = null)
+    double? WithinFrom = null, double? WithinTo = null, double? AtLeast = null, double? Last = null)
 {
     public const string FirstPurchase = "first_purchase";
     public const string FirstMerge = "first_merge";
     public const string Track2Opened = "track_2_opened";
     public const string LongestGap = "longest_gap";
     public const string LongestWait = "longest_wait";
+    public const string LongestBetweenWins = "longest_between_wins";
+    public const string PairBlocked = "pair_blocked";
+    public const string LevelsWon = "levels_won";
+    public const string StrategySpread = "strategy_spread";
     public const string DeadEnd = "dead_end";
+    public const string Runaway = "runaway";
+    public const string CardLeftUnbought = "card_left_unbought";
+
+    /// <summary>The part of the window a "card_left_unbought" looks at when the file names none: the last hour.</summary>
+    public const double DefaultLast = 3600;
 
     /// <summary>The level of a "level_N_won" measure, or 0 for any other.</summary>
     public int Level => TryLevel(Measure, out var level) ? level : 0;
 
-    public bool IsDuration => Measure is LongestGap or LongestWait;
+    public bool IsDuration => Measure is LongestGap or LongestWait or LongestBetweenWins or PairBlocked;
+
+    public bool IsAtLeast => Measure is LevelsWon or StrategySpread;
+
+    /// <summary>Something that must not happen at all.</summary>
+    public bool IsFlag => Measure is DeadEnd or Runaway or CardLeftUnbought;
 
     public bool IsDeadEnd => Measure == DeadEnd;
 
-    public bool IsEvent => !IsDuration && !IsDeadEnd;
+    public bool IsEvent => !IsDuration && !IsFlag && !IsAtLeast;
 
-    /// <summary>How the target reads in a table: "4:00–8:00", "by 0:30", "at most 3:00", "none".</summary>
+    /// <summary>How the target reads in a table: "4:00–8:00", "by 0:30", "at most 3:00", "at least 18", "none".</summary>
     public string Window
     {
         get
         {
-            if (IsDeadEnd)
+            if (Measure == CardLeftUnbought)
+                return "none in the last " + TargetFile.FormatTime(Last ?? DefaultLast);
+            if (IsFlag)
                 return "none";
+            if (IsAtLeast)
+                return "at least " + Reports.ReportFormat.Number(AtLeast!.Value);
             if (IsDuration)
             {
                 var most = "at most " + TargetFile.FormatTime(AtMost!.Value);

@@ -10,11 +10,64 @@ namespace LoopMerge.Tools.Pacing;
 /// 1.1 to 1.2. Tried values are rounded to three significant figures (whole numbers for counts),
 /// so the --set line stays readable and the same position always gives the same game.
 /// </summary>
+/// <remarks>
+/// A per-level value is named with "{n}" for the level ("Level_{n}.TrainLadder.Price") and set for
+/// each level of <see cref="Levels"/>: the search then moves the first level's value and, in a
+/// second parameter right after it, its growth from level to level (a factor for prices and for
+/// a multiplier's m − 1, a step added per level for whole numbers).
+/// </remarks>
 public sealed record SearchParameter(string Name, double Min, double Max)
 {
-    public bool IsWhole => Overrides.IsWholeNumber(Name);
+    /// <summary>Suffix of the name of a per-level value's growth parameter.</summary>
+    public const string GrowthSuffix = "~growth";
 
-    private bool IsMultiplier => Overrides.IsMultiplier(Name);
+    /// <summary>The levels a per-level value is set for; null for a value of one --set name.</summary>
+    public LevelRange? Levels { get; init; }
+
+    /// <summary>This parameter is the growth of the per-level value before it, not a scene value itself.</summary>
+    public bool IsGrowth { get; init; }
+
+    /// <summary>Where the search starts, when the target file names it; otherwise the scene's own value.</summary>
+    public double? Start { get; init; }
+
+    /// <summary>The --set name of one value, the first level's for a per-level value.</summary>
+    public string SetName => Levels is { } l ? NameAt(l.First) : Name;
+
+    public bool IsWhole => !IsGrowth && Overrides.IsWholeNumber(SetName);
+
+    private bool IsMultiplier => !IsGrowth && Overrides.IsMultiplier(SetName);
+
+    /// <summary>The --set name of level <paramref name="level"/>'s value, as the scene spells it.</summary>
+    public string NameAt(int level)
+    {
+        var name = Name.Replace(GrowthSuffix, "", StringComparison.Ordinal).Replace("{n}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return Overrides.CanonicalName(name) ?? name;
+    }
+
+    /// <summary>
+    /// The assignments of a per-level value for every level of its range: the first level's value
+    /// grown by <paramref name="growth"/> per level (times it for prices and a multiplier's m − 1, plus
+    /// it for whole numbers), rounded as a tried value is.
+    /// </summary>
+    public List<string> AssignmentsPerLevel(double first, double growth)
+    {
+        var list = new List<string>();
+        var range = Levels ?? new LevelRange(1, 1);
+        for (var level = range.First; level <= range.Last; level++)
+        {
+            var k = level - range.First;
+            double value;
+            if (IsWhole)
+                value = Math.Round(first + growth * k, MidpointRounding.AwayFromZero);
+            else if (IsMultiplier)
+                value = 1 + (first - 1) * Math.Pow(growth, k);
+            else
+                value = first * Math.Pow(growth, k);
+            list.Add(NameAt(level) + "=" + Text(Round(value)));
+        }
+
+        return list;
+    }
 
     /// <summary>Counts that include 0 (a goal step) are searched linearly; everything else logarithmically.</summary>
     private bool IsLinear => Min <= 0;
@@ -64,10 +117,10 @@ public sealed record SearchParameter(string Name, double Min, double Max)
         return RoundFigures(value, 3);
     }
 
-    public string Assignment(double value) =>
-        Name + "=" + (IsWhole
-            ? ((long)value).ToString(CultureInfo.InvariantCulture)
-            : ((float)value).ToString("R", CultureInfo.InvariantCulture));
+    public string Assignment(double value) => Name + "=" + Text(value);
+
+    private string Text(double value) =>
+        IsWhole ? ((long)value).ToString(CultureInfo.InvariantCulture) : ((float)value).ToString("R", CultureInfo.InvariantCulture);
 
     private static double RoundFigures(double value, int figures)
     {
@@ -77,3 +130,6 @@ public sealed record SearchParameter(string Name, double Min, double Max)
         return Math.Round(value * scale, MidpointRounding.AwayFromZero) / scale;
     }
 }
+
+/// <summary>The levels a per-level value is set for, first to last (1 is the first level).</summary>
+public sealed record LevelRange(int First, int Last);

@@ -47,12 +47,17 @@ public sealed class TargetFile
 
     public long Frames => (long)Math.Round(Window / ReportRequest.FrameTime);
 
-    public static TargetFile Load(string path)
+    /// <summary>Largest target file read: one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public static TargetFile Load(string path) => Load(path, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, with the text that was read (the tuner's log keeps its fingerprint).</summary>
+    public static TargetFile Load(string path, out string text)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Engine.Persistence.NamedFiles.ReadText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -187,10 +192,34 @@ public sealed class TargetFile
             var measureElement = Required(item, "measure", at + ".", JsonValueKind.String);
             var measure = measureElement.GetString()!;
             var target = new PacingTarget(measure);
-            if (target.IsDeadEnd)
+            if (target.IsFlag)
             {
-                OnlyKeys(item, at + ".", ["measure", "allowed"]);
-                Required(item, "allowed", at + ".", JsonValueKind.False, "false: a dead end is never allowed");
+                var last = measure == PacingTarget.CardLeftUnbought;
+                OnlyKeys(item, at + ".", last ? ["measure", "allowed", "last"] : ["measure", "allowed"]);
+                Required(item, "allowed", at + ".", JsonValueKind.False, "false: " + (target.IsDeadEnd ? "a dead end" : measure == PacingTarget.Runaway ? "a runaway" : "a card left unbought") + " is never allowed");
+                if (last && item.TryGetProperty("last", out var l))
+                {
+                    var part = Time(l, at + ".last");
+                    if (part <= 0 || part > window)
+                        throw new TargetFileException(at + ".last must be more than 0:00 and at most the window of " + FormatTime(window) + ".");
+                    target = target with { Last = part };
+                }
+            }
+            else if (target.IsAtLeast)
+            {
+                OnlyKeys(item, at + ".", ["measure", "at_least"]);
+                var least = Required(item, "at_least", at + ".", JsonValueKind.Number);
+                if (measure == PacingTarget.LevelsWon)
+                {
+                    target = target with { AtLeast = Whole(least, at + ".at_least", 0, 1_000_000) };
+                }
+                else
+                {
+                    var ratio = Number(least, at + ".at_least");
+                    if (ratio < 1)
+                        throw new TargetFileException(at + ".at_least must be 1 or more: the best strategy's money over the worst's.");
+                    target = target with { AtLeast = ratio };
+                }
             }
             else if (target.IsDuration)
             {
@@ -218,7 +247,8 @@ public sealed class TargetFile
             else
             {
                 throw new TargetFileException(at + ": unknown measure \"" + measure + "\". Measures: first_purchase, first_merge, track_2_opened, " +
-                                              "level_N_won (N from 1), longest_gap, longest_wait, dead_end.");
+                                              "level_N_won (N from 1), levels_won, longest_gap, longest_wait, longest_between_wins, pair_blocked, " +
+                                              "strategy_spread, card_left_unbought, runaway, dead_end.");
             }
 
             if (targets.Exists(t => t.Measure == measure && t.WithinFrom == target.WithinFrom && t.WithinTo == target.WithinTo))
@@ -253,35 +283,118 @@ public sealed class TargetFile
             var at = "search.parameters[" + i++.ToString(CultureInfo.InvariantCulture) + "]";
             if (item.ValueKind != JsonValueKind.Object)
                 throw new TargetFileException(at + " must be an object such as { \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 50 }.");
-            OnlyKeys(item, at + ".", ["name", "min", "max"]);
+            OnlyKeys(item, at + ".", ["name", "min", "max", "start", "levels", "growth", "step"]);
             var given = Required(item, "name", at + ".", JsonValueKind.String).GetString()!;
-            var name = Overrides.CanonicalName(given) ??
-                       throw new TargetFileException(at + ": unknown name \"" + given + "\". Valid names: " + string.Join(", ", Overrides.ValidNames) + ".");
-            if (name.StartsWith("Ladder.", StringComparison.Ordinal))
-                throw new TargetFileException(at + ": \"" + name + "\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.");
+            var perLevel = given.Contains("{n}", StringComparison.Ordinal);
+            LevelRange? levels = null;
+            if (perLevel)
+                levels = Levels(Required(item, "levels", at + ".", JsonValueKind.String, "a range of levels such as \"1-12\""), at + ".levels");
+            else if (item.TryGetProperty("levels", out _))
+                throw new TargetFileException(at + ": \"levels\" needs a name with {n} where the level goes, e.g. Level_{n}.TrainLadder.Price.");
+            var first = perLevel ? given.Replace("{n}", levels!.First.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : given;
+            var canonical = Overrides.CanonicalName(first) ??
+                            throw new TargetFileException(at + ": unknown name \"" + first + "\". Valid names: " + string.Join(", ", Overrides.ValidNames) + ".");
+            if (canonical.StartsWith("Ladder.", StringComparison.Ordinal))
+                throw new TargetFileException(at + ": \"" + canonical + "\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.");
+            var name = perLevel ? given : canonical;
             var min = Number(Required(item, "min", at + ".", JsonValueKind.Number), at + ".min");
             var max = Number(Required(item, "max", at + ".", JsonValueKind.Number), at + ".max");
             if (!(min < max))
                 throw new TargetFileException(at + " (" + name + "): min must be below max.");
-            if (Overrides.IsMultiplier(name) && min <= 1)
+            if (Overrides.IsMultiplier(canonical) && min <= 1)
                 throw new TargetFileException(at + " (" + name + "): a multiplier's min must be above 1.");
-            if (!Overrides.IsMultiplier(name) && min < 0)
+            if (!Overrides.IsMultiplier(canonical) && min < 0)
                 throw new TargetFileException(at + " (" + name + "): min cannot be negative.");
-            if (Overrides.IsWholeNumber(name) && (min != Math.Floor(min) || max != Math.Floor(max)))
+            if (Overrides.IsWholeNumber(canonical) && (min != Math.Floor(min) || max != Math.Floor(max)))
                 throw new TargetFileException(at + " (" + name + ") takes whole numbers: min and max must be whole.");
-            var parameter = new SearchParameter(name, min, max);
-            // The scene's own limits hold for the whole range, so no tried point can be refused later.
-            var check = Overrides.Apply(new SceneOptions(), [parameter.Assignment(min), parameter.Assignment(max)]);
-            if (!check.Succeeded)
-                throw new TargetFileException(at + " (" + name + "): " + check.Error!.Split('\n')[0]);
+            double? start = null;
+            if (item.TryGetProperty("start", out var st))
+            {
+                start = Number(st, at + ".start");
+                if (start < min || start > max)
+                    throw new TargetFileException(at + " (" + name + "): start must lie from min to max.");
+            }
+
+            var parameter = new SearchParameter(name, min, max) { Levels = levels, Start = start };
             if (parameters.Exists(p => p.Name == name))
                 throw new TargetFileException(at + ": " + name + " is listed twice.");
             parameters.Add(parameter);
+            var growthKey = Overrides.IsWholeNumber(canonical) ? "step" : "growth";
+            var otherKey = growthKey == "step" ? "growth" : "step";
+            if (item.TryGetProperty(otherKey, out _))
+                throw new TargetFileException(at + " (" + name + "): " + (otherKey == "step" ? "a price or multiplier grows by a \"growth\" factor, not a \"step\"." : "a whole number grows by a \"step\", not a \"growth\" factor."));
+            if (item.TryGetProperty(growthKey, out var g))
+            {
+                if (!perLevel)
+                    throw new TargetFileException(at + ": \"" + growthKey + "\" is for a per-level value, named with {n}.");
+                parameters.Add(Growth(g, at + "." + growthKey, name, growthKey == "step", levels!));
+            }
+
+            // The scene's own limits hold for the whole range, at every level, so no tried point can be refused later.
+            CheckRange(parameters, at, name);
         }
 
         if (parameters.Count == 0)
             throw new TargetFileException("search.parameters is empty: name at least one scene value to search.");
         return parameters;
+    }
+
+    private static SearchParameter Growth(JsonElement g, string at, string name, bool step, LevelRange levels)
+    {
+        if (g.ValueKind != JsonValueKind.Object)
+            throw new TargetFileException(at + " must be an object such as { \"min\": " + (step ? "0, \"max\": 1" : "1, \"max\": 1.5") + " }.");
+        OnlyKeys(g, at + ".", ["min", "max", "start"]);
+        var min = Number(Required(g, "min", at + ".", JsonValueKind.Number), at + ".min");
+        var max = Number(Required(g, "max", at + ".", JsonValueKind.Number), at + ".max");
+        if (!(min < max))
+            throw new TargetFileException(at + ": min must be below max.");
+        if (!step && min <= 0)
+            throw new TargetFileException(at + ": a growth factor's min must be above 0.");
+        double? start = null;
+        if (g.TryGetProperty("start", out var st))
+        {
+            start = Number(st, at + ".start");
+            if (start < min || start > max)
+                throw new TargetFileException(at + ": start must lie from min to max.");
+        }
+
+        return new SearchParameter(name + SearchParameter.GrowthSuffix, min, max) { Levels = levels, IsGrowth = true, Start = start };
+    }
+
+    /// <summary>The corners of a parameter's range (and of its growth) must all be values the scene takes.</summary>
+    private static void CheckRange(List<SearchParameter> parameters, string at, string name)
+    {
+        var index = parameters.FindIndex(p => p.Name == name);
+        var parameter = parameters[index];
+        var growth = index + 1 < parameters.Count && parameters[index + 1].IsGrowth ? parameters[index + 1] : null;
+        var assignments = new List<string>();
+        foreach (var value in new[] { parameter.Min, parameter.Max })
+        {
+            if (parameter.Levels == null)
+            {
+                assignments.Add(parameter.Assignment(value));
+                continue;
+            }
+
+            var none = parameter.IsWhole ? 0.0 : 1.0;
+            foreach (var grow in growth == null ? [none] : new[] { growth.Min, growth.Max })
+                assignments.AddRange(parameter.AssignmentsPerLevel(value, grow));
+        }
+
+        var check = Overrides.Apply(new SceneOptions(), assignments);
+        if (!check.Succeeded)
+            throw new TargetFileException(at + " (" + name + "): " + check.Error!.Split('\n')[0]);
+    }
+
+    /// <summary>A range of levels, "1-12".</summary>
+    private static LevelRange Levels(JsonElement value, string at)
+    {
+        var text = value.GetString()!;
+        var dash = text.IndexOf('-');
+        if (dash < 0 || !int.TryParse(text[..dash].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var first) ||
+            !int.TryParse(text[(dash + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var last) || first < 1 || last < first)
+            throw new TargetFileException(at + " must be a range of levels such as \"1-12\" (the first level is 1).");
+        return new LevelRange(first, last);
     }
 
     private static JsonElement.ArrayEnumerator Items(JsonElement list, string at)

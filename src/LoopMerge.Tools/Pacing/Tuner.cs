@@ -76,7 +76,7 @@ public sealed class Tuner
         var baseBalance = OptionsFor([]).Balance;
         var start = new double[parameters.Count];
         for (var i = 0; i < start.Length; i++)
-            start[i] = parameters[i].PositionOf(BalanceValues.Get(baseBalance, parameters[i].Name));
+            start[i] = BalanceValues.StartPosition(baseBalance, parameters[i]);
         var search = ParameterSearch.Create(_file.Method, parameters, start, _file.SearchSeed, _file.Budget);
 
         var tried = new List<TriedPoint>();
@@ -186,7 +186,7 @@ public sealed class Tuner
             if (deadEnds)
                 work.Add(() => PacingGames.DeadEndReachable(options));
             foreach (var game in GamesFor(options))
-                work.Add(() => PacingGames.PlayGame(game, _file.Frames));
+                work.Add(() => PacingGames.PlayGame(game, _file.Frames, deadEnds));
         }
 
         var results = PacingGames.RunAll(work, _jobs, onGameDone);
@@ -195,19 +195,35 @@ public sealed class Tuner
         for (var p = 0; p < points.Count; p++)
         {
             bool? deadEnd = deadEnds ? (bool)results[at++] : null;
-            measures[p] = new PacingMeasures[GamesPerPoint];
+            var games = GamesFor(points[p]);
+            var played = new List<(int Seed, PacingMeasures Measures)>(GamesPerPoint);
             for (var g = 0; g < GamesPerPoint; g++)
-                measures[p][g] = ((PacingMeasures)results[at++]) with { DeadEnd = deadEnd };
+                played.Add((games[g].Seed, ((PacingMeasures)results[at++]).WithFreshSearch(deadEnd)));
+            measures[p] = PacingMeasures.AcrossStrategies(played).ToArray();
         }
 
         return measures;
     }
 
+    /// <summary>The --set assignments of a point; a per-level value gives one per level, grown by the parameter after it.</summary>
     public List<string> Assignments(double[] values)
     {
         var list = new List<string>(values.Length);
         for (var i = 0; i < values.Length; i++)
-            list.Add(_file.Parameters[i].Assignment(values[i]));
+        {
+            var p = _file.Parameters[i];
+            if (p.IsGrowth)
+                continue;
+            if (p.Levels == null)
+            {
+                list.Add(p.Assignment(values[i]));
+                continue;
+            }
+
+            var growth = i + 1 < values.Length && _file.Parameters[i + 1].IsGrowth ? values[i + 1] : p.IsWhole ? 0 : 1;
+            list.AddRange(p.AssignmentsPerLevel(values[i], growth));
+        }
+
         return list;
     }
 

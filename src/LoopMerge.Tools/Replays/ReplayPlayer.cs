@@ -58,7 +58,7 @@ public sealed class ReplayPlayer
             var kind = Engine.Persistence.PathKind.Of(path);
             if (kind == Engine.Persistence.PathKindValue.Link && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
                 kind = Engine.Persistence.PathKind.Of(target.FullName);
-            if (kind is not (Engine.Persistence.PathKindValue.RegularFile or Engine.Persistence.PathKindValue.Missing))
+            if (!Engine.Persistence.PathKind.IsReadableFile(kind) && kind != Engine.Persistence.PathKindValue.Missing)
                 throw new ReplayFormatException("Cannot read replay \"" + path + "\": it is " + Engine.Persistence.PathKind.Describe(kind) + ", not a file.");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (!stream.CanSeek || stream.Length > ReplayFormat.MaxFileBytes)

@@ -53,12 +53,22 @@ public sealed class ReplayRecorder : IDisposable
         _output.Write(ReplayFormat.Header(runtime.Random.Seed, _screen, _gamepad, _keyboard, _mobile, developerAids, overrides));
     }
 
-    /// <summary>Opens <paramref name="path"/> for a new recording (replacing a file there).</summary>
+    /// <summary>
+    /// Records into <paramref name="path"/>: the file is written beside it and moved into place when the
+    /// recorder is disposed, replacing a file there; a write that fails leaves no part of a file
+    /// (<see cref="WriteError"/> says why).
+    /// </summary>
     public static ReplayRecorder ToFile(GameRuntime runtime, string path, IEnumerable<string>? overrides = null, bool developerAids = false)
     {
-        var writer = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
-        return new ReplayRecorder(runtime, writer, overrides, developerAids, ownsOutput: true);
+        var file = new Engine.Persistence.PartialFile(path);
+        var writer = new StreamWriter(file, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
+        return new ReplayRecorder(runtime, writer, overrides, developerAids, ownsOutput: true) { _file = file };
     }
+
+    private Engine.Persistence.PartialFile? _file;
+
+    /// <summary>After <see cref="Dispose"/> of a recorder made by <see cref="ToFile"/>: why the file could not be written, or null.</summary>
+    public string? WriteError => _file?.Error;
 
     /// <summary>Frames recorded so far.</summary>
     public long FrameCount { get; private set; }

@@ -1,7 +1,7 @@
-using System.Text;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -15,8 +15,6 @@ public static class BalanceReport
     public const string TimelineFile = "timeline.csv";
     public const string MilestonesFile = "milestones.csv";
     public const string MarkdownFile = "report.md";
-
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static ReportResult Run(ReportRequest request)
     {
@@ -53,8 +51,13 @@ public static class BalanceReport
             // It depends on the scene values only, so one search answers for every strategy.
             var deadEnd = DeadEndSearch.Run(runs[0].Options).Found;
             foreach (var run in runs)
-                run.Pacing = run.Pacing with { DeadEnd = deadEnd };
+                run.Pacing = run.Pacing.WithFreshSearch(deadEnd);
         }
+
+        // The strategies played the same seed: the spread and the cards left unbought are theirs together.
+        var together = PacingMeasures.AcrossStrategies(runs.Select(r => (r.Seed, r.Pacing)).ToList());
+        for (var i = 0; i < runs.Count; i++)
+            runs[i].Pacing = together[i];
 
         try
         {
@@ -127,7 +130,7 @@ public static class BalanceReport
 
     private static void WriteText(string path, string text, List<string> files)
     {
-        File.WriteAllText(path, text, Utf8);
+        Engine.Persistence.NamedFiles.WriteWhole(path, text);
         files.Add(path);
     }
 }

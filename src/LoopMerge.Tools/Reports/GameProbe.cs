@@ -32,6 +32,7 @@ internal sealed class GameProbe
     private bool _purchased;
     private bool _merged;
     private bool _track2Unlocked;
+    private bool _lanesPending;
     private int _topLevel;
     private int _levelIndex;
 
@@ -55,13 +56,59 @@ internal sealed class GameProbe
     /// <summary>The game controller of the level being played.</summary>
     public GameController Controller => CurrentController();
 
+    /// <summary>Money earned so far, on this level and every one before it.</summary>
+    public double Collected => _collectedOnEarlierLevels + CurrentController().CollectedMoney;
+
+    /// <summary>Becomes true in the frame a new level's scene has replaced the old one.</summary>
+    public bool LevelStarted { get; private set; }
+
     public void AfterFrame()
     {
-        var controller = CurrentController();
         var frame = _runtime.Time.FrameCount;
         var time = _runtime.Time.Time;
-        CountCaught();
+        LevelStarted = false;
+        if (!_controller!.IsAlive)
+        {
+            // The old level's last steps first, then the new level's ladders and lanes are the new
+            // baseline: a level that starts its ladders fresh must not hide their next purchases.
+            CheckLadders(_controller, frame, time);
+            CurrentController();
+            for (var i = 0; i < Ladders.Count; i++)
+                _ladderLevels[i] = Ladders.Of(_controller, i)?.Level ?? 0;
+            _lanesPending = true;
+            LevelStarted = true;
+        }
 
+        var controller = CurrentController();
+        CountCaught();
+        if (_lanesPending && !LevelStarted)
+        {
+            // The tracks restore their lanes in the new scene's first frame.
+            _lanesPending = false;
+            _lanes[0] = controller.Track_1?.AvailableLanesCount ?? 1;
+            _lanes[1] = controller.Track_2?.AvailableLanesCount ?? 1;
+        }
+
+        CheckLadders(controller, frame, time);
+        if (!_lanesPending)
+        {
+            CheckLanes(0, controller.Track_1, frame, time);
+            CheckLanes(1, controller.Track_2, frame, time);
+        }
+
+        if (!_track2Unlocked && controller.Track_2 is { IsUnlocked: true })
+        {
+            _track2Unlocked = true;
+            Add(MilestoneKind.Track2Unlocked, 2, 0, frame, time);
+        }
+
+        var index = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0;
+        while (_levelIndex < index)
+            Add(MilestoneKind.LevelIndex, 0, ++_levelIndex, frame, time);
+    }
+
+    private void CheckLadders(GameController controller, long frame, double time)
+    {
         var ladderMoved = false;
         for (var i = 0; i < Ladders.Count; i++)
         {
@@ -95,18 +142,6 @@ internal sealed class GameProbe
             while (_topLevel < top)
                 Add(MilestoneKind.TopTrainLevel, 0, ++_topLevel, frame, time);
         }
-
-        CheckLanes(0, controller.Track_1, frame, time);
-        CheckLanes(1, controller.Track_2, frame, time);
-        if (!_track2Unlocked && controller.Track_2 is { IsUnlocked: true })
-        {
-            _track2Unlocked = true;
-            Add(MilestoneKind.Track2Unlocked, 2, 0, frame, time);
-        }
-
-        var index = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0;
-        while (_levelIndex < index)
-            Add(MilestoneKind.LevelIndex, 0, ++_levelIndex, frame, time);
     }
 
     public TimelineSample Sample(int second)
@@ -170,7 +205,8 @@ internal sealed class GameProbe
         }
     }
 
-    private void ForgetRemovedCharacters()
+    /// <summary>Drops the caught characters that can never be seen again; the samples do it every second.</summary>
+    public void ForgetRemovedCharacters()
     {
         // Once the spawner has dropped a destroyed character it can never be seen again.
         var list = _spawner?.CharactersList;

@@ -31,6 +31,7 @@ internal static class ReportCharts
         }
 
         Save(directory, "purchases.png", "Purchase timeline", Purchases(runs, minutes), end, charts);
+        Save(directory, "levels.png", "Levels won over time", Levels(runs, minutes, end), end, charts);
         return charts;
     }
 
@@ -176,6 +177,38 @@ internal static class ReportCharts
         plot.Axes.Left.TickGenerator = ticks;
         plot.Axes.SetLimitsY(-rows.Count + 0.5, 0.5);
         plot.ShowLegend(Alignment.UpperRight);
+        return plot;
+    }
+
+    /// <summary>Levels won so far, one step per win, for every strategy: a flat stretch is a wait for the next level.</summary>
+    private static Plot Levels(IReadOnlyList<StrategyRun> runs, bool minutes, double end)
+    {
+        var plot = NewPlot("Levels won over time", minutes, "levels won");
+        var most = 1;
+        foreach (var run in runs)
+        {
+            var wins = run.Pacing.LevelWins;
+            var xs = new double[wins.Count + 2];
+            var ys = new double[wins.Count + 2];
+            for (var i = 0; i < wins.Count; i++)
+            {
+                xs[i + 1] = minutes ? wins[i] / 60.0 : wins[i];
+                ys[i + 1] = i + 1;
+            }
+
+            xs[^1] = end;
+            ys[^1] = wins.Count;
+            most = Math.Max(most, wins.Count);
+            var line = plot.Add.Scatter(xs, ys, StrategyColor(run.Strategy));
+            line.ConnectStyle = ConnectStyle.StepHorizontal;
+            line.LineWidth = 2;
+            line.MarkerSize = 0;
+            line.LegendText = run.Strategy.ToString() + " (" + wins.Count.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+
+        plot.Axes.Left.TickGenerator = new NumericAutomatic { IntegerTicksOnly = true };
+        plot.Axes.SetLimitsY(0, most * 1.08);
+        plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
 

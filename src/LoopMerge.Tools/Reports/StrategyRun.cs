@@ -2,6 +2,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
@@ -28,10 +29,13 @@ internal sealed class StrategyRun
         _seed = seed;
     }
 
-    /// <summary>Pacing is judged over the first hour, or the whole run when it is shorter.</summary>
-    public const double PacingWindow = 3600;
-
     public AutoplayStrategy Strategy { get; }
+
+    /// <summary>Whether every level's start is searched for a dead end from the save it starts with.</summary>
+    public bool LevelStartsChecked { get; init; } = true;
+
+    /// <summary>The timeline of one sample per second; the tuner plays without it.</summary>
+    public bool KeepsTimeline { get; init; } = true;
 
     public int Levels => _options.Balance.TopTrainLevel + 1;
 
@@ -57,20 +61,26 @@ internal sealed class StrategyRun
     {
         try
         {
-            var runtime = new GameRuntime(new InMemoryPreferenceStore(), _seed);
+            var store = new InMemoryPreferenceStore();
+            var runtime = new GameRuntime(store, _seed);
             var session = GameSession.Start(runtime, _options, Strategy);
             var probe = new GameProbe(runtime, Levels);
-            var window = Math.Min(PacingWindow, _frames * (double)ReportRequest.FrameTime);
-            var watch = new PacingWatch(runtime, window);
-            Samples.Add(probe.Sample(0));
+            // Pacing is judged over the whole run: a stall in its third hour counts as much as one in the first.
+            var window = _frames * (double)ReportRequest.FrameTime;
+            var watch = new PacingWatch(runtime, window, LevelStartsChecked ? () => LevelStartIsDeadEnd(runtime, store) : null);
+            if (KeepsTimeline)
+                Samples.Add(probe.Sample(0));
             for (long frame = 1; frame <= _frames; frame++)
             {
                 session.Step(ReportRequest.FrameTime);
                 probe.AfterFrame();
-                watch.AfterFrame(probe.Controller);
+                watch.AfterFrame(probe.Controller, probe.LevelStarted);
                 if (frame % FramesPerSecond == 0)
                 {
-                    Samples.Add(probe.Sample((int)(frame / FramesPerSecond)));
+                    if (KeepsTimeline)
+                        Samples.Add(probe.Sample((int)(frame / FramesPerSecond)));
+                    else
+                        probe.ForgetRemovedCharacters();
                     Interlocked.Exchange(ref _framesDone, frame);
                 }
             }
@@ -78,8 +88,8 @@ internal sealed class StrategyRun
             Interlocked.Exchange(ref _framesDone, _frames);
             Milestones = probe.Milestones;
             Purchases = probe.Purchases;
-            watch.Finish();
-            Pacing = PacingMeasures.From(probe.Milestones, watch, window, null);
+            watch.Finish(probe.Controller);
+            Pacing = PacingMeasures.From(probe.Milestones, probe.Purchases, watch, window, probe.Collected, null);
             FinalSummary = session.Summary();
         }
         catch (Exception e)
@@ -87,5 +97,14 @@ internal sealed class StrategyRun
             Failure = e;
             Interlocked.Exchange(ref _framesDone, _frames);
         }
+    }
+
+    /// <summary>The tap search from the save as the new level starts: every replay begins from a copy of it.</summary>
+    private bool LevelStartIsDeadEnd(GameRuntime runtime, InMemoryPreferenceStore store)
+    {
+        var found = DeadEndSearch.Run(_options, new DeadEndSettings { Start = store.Copy() }).Found;
+        // The search's games were current on this thread; the played one goes on.
+        runtime.MakeCurrent();
+        return found;
     }
 }

@@ -26,4 +26,32 @@ public class MouseButtonEventsTests
         Assert.Equal("not on this platform", MouseButtonEvents.Install(new MouseButtonEvents.Site(0, 0, "not on this platform")));
         Assert.False(MouseButtonEvents.Installed);
     }
+
+    // macOS places the same hook; its library keeps the window library's functions only in the symbol table.
+    [Theory]
+    [InlineData("arm64")]
+    [InlineData("x64")]
+    public void TheMacLibrariesSymbolTableNamesTheHooksFunctions(string cpu)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "MacLibraries", cpu, "libraylib.dylib");
+        var length = (ulong)new FileInfo(path).Length;
+
+        var found = MachOSymbols.FindFunctions(path, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
+
+        Assert.Equal(["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(3, found.Values.Distinct().Count());
+        // Code addresses of a library whose text starts at 0 lie inside the file.
+        Assert.All(found.Values, address => Assert.InRange(address, 1UL, length));
+    }
+
+    [Fact]
+    public void ALibraryOfAnotherFormatHasNoMacSymbols()
+    {
+        var elf = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
+        var text = Path.Combine(AppContext.BaseDirectory, "LoopMerge.Desktop.deps.json");
+
+        Assert.Empty(MachOSymbols.FindFunctions(elf, ["InitWindow"]));
+        Assert.Empty(MachOSymbols.FindFunctions(text, ["InitWindow"]));
+        Assert.Empty(MachOSymbols.FindFunctions(Path.Combine(AppContext.BaseDirectory, "missing.dylib"), ["InitWindow"]));
+    }
 }

@@ -111,6 +111,80 @@ public class DiskTroubleTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AGameStartedOnAFullDiskPlaysOnAndSavesEverythingOnceThereIsRoom()
+    {
+        using var dir = new SaveDir();
+        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", dir.Path))
+            return;
+        try
+        {
+            Block(dir, Trouble.Full);
+            var output = new StringWriter();
+            var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 23, AnnounceSaves = true };
+            // The log goes through the router as in the real game: its file is the first thing the full disk refuses.
+            using var router = new Diagnostics.LogRouter(output, verbose: false);
+            var log = new Log { Sink = router.Write };
+            var runtime = DesktopApp.CreateRuntime(options, log);
+            var host = new GameHost(output, router);
+            host.Create(runtime, options);
+            for (var i = 0; i < 600; i++)
+                host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.Empty(Announced(output));
+
+            Unblock(dir, Trouble.Full);
+            var waited = 0;
+            while (Announced(output).Count == 0)
+            {
+                host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+                Assert.True(++waited <= 61, "no save within a second of the disk having room");
+            }
+
+            for (var i = 0; i < 120; i++)
+                host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            host.OnQuit(runtime);
+            Assert.Equal(StoredState.Of(host.Session!.Summary()), LoadedFrom(dir.Prefs));
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", dir.Path]);
+            p.WaitForExit();
+        }
+    }
+
+    [Theory]
+    [InlineData("--dump-ui", "ui.json")]
+    [InlineData("--record", "run.replay")]
+    public void AnOutputThatTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt(string option, string name)
+    {
+        using var dir = new SaveDir();
+        using var saves = new SaveDir();
+        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path))
+            return;
+        try
+        {
+            Block(dir, Trouble.Full);
+            var before = Directory.GetFileSystemEntries(dir.Path);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            var code = Program.Run(["--headless", "--autoplay", "--frames", "600", "--seed", "4", "--save-dir", saves.Path, option, Path.Combine(dir.Path, name)], output, error);
+
+            Assert.True(code == 1, $"exit {code}: {error}");
+            // The game's log lines go to the console writer it was given, the start's own to the error writer.
+            var problem = Assert.Single((output + "\n" + error).Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+            Assert.Contains(name, problem);
+            Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path));
+            // The game itself played and saved as usual.
+            Assert.True(File.Exists(saves.Prefs));
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", dir.Path]);
+            p.WaitForExit();
+        }
+    }
+
     private static string Filler(SaveDir dir) => System.IO.Path.Combine(dir.Path, "filler");
 
     private static void Block(SaveDir dir, Trouble trouble)

@@ -15,6 +15,13 @@ public class HostileStartTests
 {
     private const string Header = "loopmerge-replay 1\nseed 1\nscreen 540 960\n";
 
+    internal static void HardLink(string existing, string path)
+    {
+        using var p = Process.Start("ln", [existing, path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     private static void Fifo(string path)
     {
         using var p = Process.Start("mkfifo", [path]);
@@ -34,6 +41,15 @@ public class HostileStartTests
         ReplayHugeRepeat,
         ReplayHugeEnd,
         ReplayInfiniteScreen,
+
+        /// <summary>A second name of the decoy file outside the folder.</summary>
+        HardLink,
+
+        /// <summary>A file of 2 MiB, larger than any script or target file.</summary>
+        Big,
+
+        /// <summary>A link to /dev/full: a device that takes every write and keeps nothing.</summary>
+        LinkToDevFull,
     }
 
     private static void Make(Prop prop, string path)
@@ -45,6 +61,12 @@ public class HostileStartTests
                 break;
             case Prop.Fifo:
                 Fifo(path);
+                break;
+            case Prop.Big:
+                File.WriteAllText(path, "wait 0\n" + new string(' ', 2 << 20));
+                break;
+            case Prop.LinkToDevFull:
+                File.CreateSymbolicLink(path, "/dev/full");
                 break;
             case Prop.ReplayNaNFrame:
                 File.WriteAllText(path, Header + "f NaN\nend 1\n");
@@ -90,6 +112,25 @@ public class HostileStartTests
         { "a million lanes", Prop.None, ["--set", "Lanes.PerTrack=1000000"], 2 },
         { "a price past the range", Prop.None, ["--set", "Ladder.Price=1e30"], 2 },
         { "a path with a nul", Prop.None, ["--record", "a\0b"], 2 },
+        { "--script of a pipe", Prop.Fifo, ["--script", "{x}"], 2 },
+        { "--script of /dev/zero", Prop.None, ["--script", "/dev/zero"], 2 },
+        { "--script of a folder", Prop.Folder, ["--script", "{x}"], 2 },
+        { "an empty --script", Prop.None, ["--script", ""], 2 },
+        { "--script over its size", Prop.Big, ["--script", "{x}"], 2 },
+        { "--tune of a pipe", Prop.Fifo, ["--tune", "{x}"], 2 },
+        { "--tune of /dev/zero", Prop.None, ["--tune", "/dev/zero"], 2 },
+        { "an empty --tune", Prop.None, ["--tune", ""], 2 },
+        { "--tune over its size", Prop.Big, ["--tune", "{x}"], 2 },
+        { "--record into a pipe", Prop.Fifo, ["--record", "{x}"], 2 },
+        { "--record to /dev/full", Prop.None, ["--record", "/dev/full"], 2 },
+        { "--dump-ui into a pipe", Prop.Fifo, ["--dump-ui", "{x}"], 2 },
+        { "--dump-ui to /dev/full", Prop.None, ["--dump-ui", "/dev/full"], 2 },
+        { "--dump-ui onto a folder", Prop.Folder, ["--dump-ui", "{x}"], 2 },
+        { "an empty --dump-ui", Prop.None, ["--dump-ui", ""], 2 },
+        { "--screenshot into a pipe", Prop.Fifo, ["--screenshot", "{x}.png"], 2 },
+        { "--screenshot to a device", Prop.LinkToDevFull, ["--screenshot", "{x}.png"], 2 },
+        { "--cache-check into a pipe", Prop.Fifo, ["--cache-check", "{x}.png"], 2 },
+        { "--cache-check to a device", Prop.LinkToDevFull, ["--cache-check", "{x}.png"], 2 },
     };
 
     [Theory]
@@ -99,8 +140,10 @@ public class HostileStartTests
         using var scratch = new SaveDir();
         using var saves = new SaveDir();
         var x = Path.Combine(scratch.Path, "thing");
-        Make(prop, x);
-        var full = new List<string> { "--headless", "--save-dir", saves.Path };
+        Make(prop, args.FirstOrDefault(a => a.Contains("{x}", StringComparison.Ordinal))?.Replace("{x}", x) ?? x);
+        // The window's outputs are checked before any window opens.
+        var windowed = args.Contains("--screenshot") || args.Contains("--cache-check");
+        var full = new List<string> { windowed ? "--fixed-step" : "--headless", "--save-dir", saves.Path };
         if (!args.Contains("--frames"))
             full.AddRange(["--frames", "5"]);
         full.AddRange(args.Select(a => a.Replace("{x}", x)));
@@ -144,6 +187,30 @@ public class HostileStartTests
     }
 
     [Theory]
+    [MemberData(nameof(Redirections))]
+    public void TheTunerRunsAndWritesItsReportWithAFullOrClosedStandardOutput(string redirection)
+    {
+        using var dir = new SaveDir();
+        var targets = Path.Combine(dir.Path, "small.json");
+        File.WriteAllText(targets, """
+            {
+              "window": "0:10",
+              "strategies": ["greedy"],
+              "seeds": [1],
+              "targets": [ { "measure": "first_merge", "by": "0:05" } ],
+              "search": { "budget": 2, "parameters": [ { "name": "TrainLadder.Price", "min": 1, "max": 40 } ] }
+            }
+            """);
+        var report = Path.Combine(dir.Path, "report");
+        var command = $"exec 3>&2; \"{Dotnet}\" \"{DesktopProcess.DesktopDll}\" --headless --tune \"{targets}\" --report \"{report}\" --jobs 1 2>&3 {redirection}; echo \"exit $?\" >&3";
+        var (stderr, _) = Shell(command);
+        Assert.Contains("exit 0", stderr);
+        // At most the one line that says the console is lost, as the game says it.
+        Assert.All(stderr.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)), l => Assert.StartsWith("error: standard output cannot be written", l));
+        Assert.True(File.Exists(Path.Combine(report, Tools.Pacing.TuneReport.SetFile)), stderr);
+    }
+
+    [Theory]
     [InlineData("HUP")]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -164,9 +231,11 @@ public class HostileStartTests
         { SaveLock.FileName, Prop.Fifo },
         { SaveLock.FileName, Prop.Folder },
         { SaveLock.FileName, Prop.None },
+        { SaveLock.FileName, Prop.HardLink },
         { SaveLocation.EventLogFile, Prop.Fifo },
         { SaveLocation.EventLogFile, Prop.Folder },
         { SaveLocation.EventLogFile, Prop.None },
+        { SaveLocation.EventLogFile, Prop.HardLink },
     };
 
     /// <summary>Prop.None here stands for a link to a decoy file outside the folder.</summary>
@@ -181,6 +250,8 @@ public class HostileStartTests
         var path = Path.Combine(dir.Path, name);
         if (prop == Prop.None)
             File.CreateSymbolicLink(path, decoy);
+        else if (prop == Prop.HardLink)
+            HostileStartTests.HardLink(decoy, path);
         else
             Make(prop, path);
 
@@ -269,6 +340,7 @@ public class LogFileTests
         Directory,
         LinkOutside,
         DanglingLinkOutside,
+        HardLinkOutside,
     }
 
     [Theory]
@@ -276,6 +348,7 @@ public class LogFileTests
     [InlineData(Odd.Directory)]
     [InlineData(Odd.LinkOutside)]
     [InlineData(Odd.DanglingLinkOutside)]
+    [InlineData(Odd.HardLinkOutside)]
     public void WhateverIsNotAFileAtTheLogIsMovedAsideOnceAndTheLogGoesOn(Odd odd)
     {
         using var dir = new SaveDir();
@@ -297,6 +370,9 @@ public class LogFileTests
                 break;
             case Odd.DanglingLinkOutside:
                 File.CreateSymbolicLink(path, Path.Combine(outside.Path, "made-through-the-log"));
+                break;
+            case Odd.HardLinkOutside:
+                HostileStartTests.HardLink(decoy, path);
                 break;
         }
 

@@ -106,6 +106,41 @@ public class TwoInstancesTests
     }
 
     [Fact]
+    public void ALockLetGoOfWhileTheNextGameStartsIsTakenNotReportedAsAnotherGame()
+    {
+        using var dir = new SaveDir();
+        var quitting = SaveLock.TryAcquire(dir.Path);
+        Assert.NotNull(quitting);
+
+        var pauses = 0;
+        // The first game ends while the second is trying: its lock must go to the second, not a refusal.
+        using var next = SaveLock.TryAcquire(dir.Path, out var problem, out _, () =>
+        {
+            if (++pauses == 2)
+                quitting.Dispose();
+        });
+
+        Assert.Null(problem);
+        Assert.NotNull(next);
+        Assert.Equal(2, pauses);
+        Assert.True(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
+        Assert.Null(SaveLock.TryAcquire(dir.Path, out _, out _, () => { }));
+    }
+
+    [Fact]
+    public void AnOpenFileIsKnownToBeGoneOnceItsNameIsRemovedOrGivenToAnother()
+    {
+        using var dir = new SaveDir();
+        var path = Path.Combine(dir.Path, SaveLock.FileName);
+        using var first = new FileStream(path, FileMode.CreateNew);
+        Assert.True(Engine.Persistence.PathKind.IsStillAt(first.SafeFileHandle, path));
+        File.Delete(path);
+        Assert.False(Engine.Persistence.PathKind.IsStillAt(first.SafeFileHandle, path));
+        File.WriteAllText(path, "another");
+        Assert.False(Engine.Persistence.PathKind.IsStillAt(first.SafeFileHandle, path));
+    }
+
+    [Fact]
     public void ASaveFolderThatCannotBeMadeIsReportedAndTheGamePlaysWithoutSaving()
     {
         using var dir = new SaveDir();

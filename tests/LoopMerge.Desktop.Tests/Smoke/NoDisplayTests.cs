@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
-/// <summary>Without a display the window run ends in one line and exit code 1, and touches no save folder.</summary>
+/// <summary>Without a display, or with one that offers no GL, the window run ends in one line and exit code 1, and touches no save folder.</summary>
 public class NoDisplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-nodisplay-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +38,28 @@ public class NoDisplayTests : IDisposable
 
         Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}:\n{output}");
         Assert.Equal($"error: The window could not be opened ({reason}: is there a display?). Use --headless to run without one.", output.Trim());
+        Assert.False(Directory.Exists(_dir), "the save folder was made");
+    }
+
+    [Fact]
+    public async Task ADisplayWithoutGlSaysSoInOneLine()
+    {
+        if (!OperatingSystem.IsLinux() || DesktopProcess.XvfbRun == null)
+            return;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", dotnet, DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })
+            start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        var output = (await stdout + await stderr).Trim();
+
+        Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}:\n{output}");
+        Assert.Matches(@"^error: The window could not be opened \(the display ':\d+' offers no OpenGL \(GLX\): no GL context can be made\)\. Use --headless to run without one\.$", output);
         Assert.False(Directory.Exists(_dir), "the save folder was made");
     }
 }

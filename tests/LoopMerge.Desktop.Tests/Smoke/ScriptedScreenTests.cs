@@ -87,7 +87,8 @@ public sealed class ScriptedScreenTests : IDisposable
 
     [Theory]
     [InlineData("jump 3", "line 1: expected 'tap NAME', 'key NAME' or 'wait SECONDS'")]
-    [InlineData("wait -1", "line 1: expected")]
+    [InlineData("wait -1", "line 1: wait takes 0 to 3600 seconds, got -1.")]
+    [InlineData("wait 1e30", "line 1: wait takes 0 to 3600 seconds, got 1e30.")]
     [InlineData("key Nope", "line 1: unknown key 'Nope'")]
     public void AWrongScriptLineIsAUsageErrorNamingTheLine(string line, string message)
     {

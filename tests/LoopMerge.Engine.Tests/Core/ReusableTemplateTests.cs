@@ -50,6 +50,58 @@ public class ReusableTemplateTests
     }
 
     [Fact]
+    public void WhatAnOldLifeLeftPendingEndsWithItAndItsHandlesReportThemselvesDead()
+    {
+        var game = new TestGame();
+        var rt = game.Runtime;
+        var template = Template(sink: null);
+        var first = rt.Instantiate(template);
+        game.Step();
+        var bump = rt.Tweens.LocalScale(first.Transform, new Vector3(2f), 1f).Handle;
+        var kept = new ObjectRef(first);
+        rt.Destroy(first, 0.5f);
+        game.Step();
+        rt.Destroy(first);
+        game.Step();
+
+        // Born again before another frame, while the old bump and timed destroy are still pending.
+        var second = rt.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Equal(2, second.Life);
+        Assert.False(kept.IsAlive);
+        Assert.Null(kept.Target);
+        Assert.True(new ObjectRef(second).IsAlive);
+
+        game.Step(6);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.False(bump.IsActive);
+        game.Step(60);
+        Assert.True(second.IsAlive);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AHandleKeptPastItsTweensEndKillsNothingOfTheTweenThatReusesIt()
+    {
+        var game = new TestGame();
+        var rt = game.Runtime;
+        var go = new GameObject(rt, "Target");
+        var done = rt.Tweens.LocalScale(go.Transform, new Vector3(2f), 0f);
+        var stale = done.Handle;
+        game.Step();
+        Assert.False(stale.IsActive);
+
+        var next = rt.Tweens.LocalPosition(go.Transform, new Vector3(6f, 0f, 0f), 1f, Engine.Tweens.Ease.Linear);
+        Assert.Same(done, next);
+        stale.Kill();
+        Assert.False(stale.IsActive);
+        Assert.True(next.Handle.IsActive);
+        game.Step(60);
+        Assert.True(next.IsActive);
+        Assert.Equal(3.6f, go.Transform.LocalPosition.X, 1e-3f);
+    }
+
+    [Fact]
     public void ADestroyedCopyIsBornAgainAsTheNextCopyWithTheBuildersStateAndNewNumbers()
     {
         var game = new TestGame();

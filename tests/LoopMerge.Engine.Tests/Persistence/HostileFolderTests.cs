@@ -34,8 +34,17 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    internal static void HardLink(string existing, string path)
+    {
+        using var p = System.Diagnostics.Process.Start("ln", [existing, path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     public enum Thing
     {
+        /// <summary>A second name of a file outside the folder that holds a good save.</summary>
+        HardLinkOutside,
         Fifo,
         Directory,
         LinkToDevZero,
@@ -63,6 +72,10 @@ public sealed class HostileFolderTests : IDisposable
                 break;
             case Thing.DanglingLinkOutside:
                 File.CreateSymbolicLink(path, _outside.File("created-through-a-link"));
+                break;
+            case Thing.HardLinkOutside:
+                File.WriteAllText(_outside.File("linked.json"), Good);
+                HardLink(_outside.File("linked.json"), path);
                 break;
             case Thing.Oversized:
                 File.WriteAllText(path, Good + new string(' ', FilePreferenceStore.MaxFileBytes));
@@ -95,6 +108,7 @@ public sealed class HostileFolderTests : IDisposable
             File.WriteAllText(Prefs + ".bak", Good);
         Put(thing, path);
         var outsideBefore = _outside.Names();
+        var linkedBefore = File.Exists(_outside.File("linked.json")) ? File.ReadAllText(_outside.File("linked.json")) : null;
 
         var store = new FilePreferenceStore(Prefs, _log, new FixedTime(Now));
         Assert.Equal(7, store.GetInt("Level_Speed"));
@@ -106,10 +120,14 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Equal(9, new FilePreferenceStore(Prefs, new Log()).GetInt("Level_Speed"));
         Assert.Equal("outside", File.ReadAllText(Decoy));
         Assert.Equal(outsideBefore, _outside.Names());
+        if (linkedBefore != null)
+            Assert.Equal(linkedBefore, File.ReadAllText(_outside.File("linked.json")));
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
         // The save is read, so anything odd there is said; a link or an old file at the temp or backup path is
-        // simply replaced by the next write (never followed); a pipe or directory there is moved aside with one line.
-        var quietlyRemoved = name != "prefs.json" && thing is not (Thing.Fifo or Thing.Directory);
+        // simply replaced by the next write (never followed); a pipe, directory or hard link there is moved
+        // aside with one line (the next write would not change a hard link's other name, but its bytes belong
+        // to that other file, so they are kept).
+        var quietlyRemoved = name != "prefs.json" && thing is not (Thing.Fifo or Thing.Directory or Thing.HardLinkOutside);
         Assert.Equal(quietlyRemoved ? 0 : 1, _log.Lines.Count);
         if (!quietlyRemoved)
         {
@@ -118,6 +136,24 @@ public sealed class HostileFolderTests : IDisposable
                 Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder.Root, aside, "inside.txt")));
             Assert.Contains(name, _log.Lines[0].Message);
         }
+    }
+
+    [Fact]
+    public void ASaveAndItsBackupAsTwoNamesOfOneFileAreTheGamesOwnAndLoadQuietly()
+    {
+        // How a backup is made, and how a crash at that moment leaves the folder.
+        File.WriteAllText(Prefs, Good);
+        HardLink(Prefs, Prefs + ".bak");
+
+        var store = new FilePreferenceStore(Prefs, _log, new FixedTime(Now));
+        Assert.Equal(7, store.GetInt("Level_Speed"));
+        store.SetInt("Level_Speed", 8);
+        Assert.True(store.Flush());
+
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["prefs.json", "prefs.json.bak"], _folder.Names());
+        Assert.Equal(Good, File.ReadAllText(Prefs + ".bak"));
+        Assert.Equal(8, new FilePreferenceStore(Prefs, new Log()).GetInt("Level_Speed"));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ internal sealed class ComfortGame
     public const float Dt = 1f / 60f;
 
     public ComfortGame(IPreferenceStore? settingsStore = null, FixedClock? clock = null, IPreferenceStore? progress = null,
-        Action<GameRuntime>? beforeStart = null)
+        Action<GameRuntime>? beforeStart = null, SceneOptions? scene = null)
     {
         Runtime = new GameRuntime(progress ?? new InMemoryPreferenceStore(), seed: 3);
         beforeStart?.Invoke(Runtime);
@@ -30,7 +30,7 @@ internal sealed class ComfortGame
         var services = Runtime.Static<PlatformServices>();
         services.Social = Social;
         services.Audio = Audio;
-        GameScenes.StartGame(Runtime);
+        GameScenes.StartGame(Runtime, scene);
         Step();
     }
 

@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Input;
+using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Comfort;
 
 namespace LoopMerge.Game.Tests.Comfort;
@@ -102,6 +103,38 @@ public class ControlsTests
         Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.FullscreenKey, -1));
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("space")]
+    [InlineData("pad")]
+    public void TheSpaceKeyAndThePadBoostForAsManyFramesAsAClick(string how)
+    {
+        // 0.22 s at 1/60 s: the boost ends in the 14th frame counted from the one that starts it.
+        var game = new ComfortGame();
+        game.Runtime.Input.IsGamepadConnected = true;
+        switch (how)
+        {
+            case "click":
+                game.Click("TapFastButton");
+                break;
+            case "space":
+                game.Press(Key.Space);
+                break;
+            default:
+                game.Press(GamepadButton.East);
+                break;
+        }
+
+        var frames = 1;
+        while (game.Controller.GetTapSpeedActivated() && frames < 100)
+        {
+            game.Step();
+            frames++;
+        }
+
+        Assert.Equal(14, frames);
+    }
+
     [Fact]
     public void KeyCapsShowAfterTheFirstKeyPressOnly()
     {
@@ -115,6 +148,42 @@ public class ControlsTests
         game.Press(Key.Other);
         Assert.True(game.Controls.KeyCapsShown);
         Assert.All(caps, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeyCapsComeBackInTheNextSceneAndTheNextRunOnceKeysWereUsed(bool newRun)
+    {
+        var settingsStore = new InMemoryPreferenceStore();
+        var game = new ComfortGame(settingsStore);
+        game.Press(Key.Other);
+        Assert.True(game.Controls.KeyCapsShown);
+
+        if (newRun)
+            game = new ComfortGame(settingsStore);
+        else
+        {
+            // Retry or the next level: the scene is built again.
+            game.Runtime.Scenes.Load(game.Runtime.Scenes.ActiveIndex);
+            game.Step(2);
+        }
+
+        Assert.True(game.Controls.KeyCapsShown);
+        var caps = game.Runtime.Objects.Where(o => o.IsAlive && o.Name == "KeyCap").ToList();
+        Assert.Equal(6, caps.Count);
+        Assert.All(caps, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Fact]
+    public void MSaysWhetherTheSoundWentOffOrOn()
+    {
+        var game = new ComfortGame();
+        game.Press(Key.M);
+        Assert.True(game.Canvas.Hint!.GameObject.ActiveSelf);
+        Assert.Equal(ControlsInput.SoundOffToast, game.Canvas.Hint.CurrentText);
+        game.Press(Key.M);
+        Assert.Equal(ControlsInput.SoundOnToast, game.Canvas.Hint.CurrentText);
     }
 
     [Fact]

@@ -119,6 +119,27 @@ public class PauseTests
     }
 
     [Fact]
+    public void HidingAndShowingAPausedWindowLetsNoGameTimePass()
+    {
+        var game = GameWithATrain();
+        game.Press(Key.P);
+        var window = game.Runtime.Static<WindowStatus>();
+        var gameTime = game.Runtime.Time.Time;
+        var trainAt = game.Controller.Track_1!.TrainsList[0].Transform.Position;
+
+        window.Shown = false;
+        game.Social.RaiseVisibility(false);
+        game.Step(3);
+        window.Shown = true;
+        game.Social.RaiseVisibility(true);
+        game.Step(3);
+
+        Assert.True(game.Pause.IsPaused);
+        Assert.Equal(gameTime, game.Runtime.Time.Time);
+        Assert.Equal(trainAt, game.Controller.Track_1!.TrainsList[0].Transform.Position);
+    }
+
+    [Fact]
     public void AWindowThatOpensWithoutTheFocusRunsUntilItHadTheFocusAndLostIt()
     {
         var game = new ComfortGame(beforeStart: rt => rt.Static<WindowStatus>().Focused = false);

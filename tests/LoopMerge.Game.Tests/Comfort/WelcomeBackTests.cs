@@ -2,6 +2,7 @@ using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Comfort;
@@ -50,7 +51,8 @@ public class WelcomeBackTests
     [Fact]
     public void ThePanelTellsTheAbsenceAndCreditsThroughTheNormalPathWhenClosed()
     {
-        var progress = new InMemoryPreferenceStore();
+        // Creatures that could earn the stored rate: a game without any earns nothing while away.
+        var progress = TwoCreatures();
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), progress);
         var before = game.Controller.MoneyTotalIncome;
 
@@ -70,14 +72,39 @@ public class WelcomeBackTests
     }
 
     [Fact]
+    public void CollectingFliesCoinsToTheCounterWhichCountsUpToTheBalance()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now));
+        var before = game.Controller.MoneyTotalIncome;
+        var pieces = () => game.Runtime.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece");
+        Assert.Equal(0, pieces());
+
+        game.Click("CollectButton");
+        Assert.Equal(10, pieces());
+        // Credited at once; the counter starts near the old balance and climbs.
+        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
+        Assert.True(game.Canvas.IsCountingUp);
+        var first = float.Parse(game.Canvas.MoneyText!.Text.TrimEnd('K'), System.Globalization.CultureInfo.InvariantCulture);
+        game.Step(20);
+        var later = game.Canvas.MoneyText.Text;
+        Assert.NotEqual(MoneyFormat.Counter(before + 7200f), later);
+        Assert.True(first < 7200f, $"the counter began at {first}");
+
+        game.Step((int)(WelcomeBackPanel.CountUpTime / ComfortGame.Dt) + 60);
+        Assert.False(game.Canvas.IsCountingUp);
+        Assert.Equal(MoneyFormat.Counter(game.Controller.MoneyTotalIncome), game.Canvas.MoneyText.Text);
+        Assert.Equal(0, pieces());
+    }
+
+    [Fact]
     public void EscCollectsAndQuittingWithThePanelOpenStillCredits()
     {
-        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now));
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now), TwoCreatures());
         var before = game.Controller.MoneyTotalIncome;
         ComfortHud.OnQuit(game.Runtime);
         Assert.Equal(before + 1800f, game.Controller.MoneyTotalIncome, 3);
 
-        var other = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now));
+        var other = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now), TwoCreatures());
         before = other.Controller.MoneyTotalIncome;
         other.Press(Key.Escape);
         Assert.False(other.WelcomeBack.IsOpen);
@@ -97,6 +124,70 @@ public class WelcomeBackTests
         Assert.Equal(0f, game.WelcomeBack.PendingAmount);
         Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
         Assert.False(progress.HasKey(SaveKeys.MoneyTotalIncome));
+    }
+
+    /// <summary>A save with a creature in each of two lanes, the income ladder at level 3.</summary>
+    private static InMemoryPreferenceStore TwoCreatures()
+    {
+        var progress = new InMemoryPreferenceStore();
+        progress.SetString("TrainsList_Track_1_Lane_1", "2,0");
+        progress.SetInt("Level_IncomeLadder", 3);
+        return progress;
+    }
+
+    [Fact]
+    public void AGameWithoutCreaturesEarnsNothingWhileAway()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), new InMemoryPreferenceStore());
+        Assert.Equal(0f, game.Controller.MostIncomePerSecond());
+        Assert.False(game.WelcomeBack.IsOpen);
+        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
+    }
+
+    [Theory]
+    [InlineData(3.4e38f)]
+    [InlineData(1e9f)]
+    [InlineData(float.MaxValue)]
+    public void AStoredRateAboveWhatTheCreaturesCouldEarnCountsOnlyWhatTheyCould(float rate)
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(8), rate), new FixedClock(Now), TwoCreatures());
+        var most = game.Controller.MostIncomePerSecond();
+        Assert.InRange(most, 1f, 1000f);
+        var before = game.Controller.MoneyTotalIncome;
+
+        Assert.Equal(OfflineEarnings.Share * most * 8 * 3600f, game.WelcomeBack.PendingAmount, 1f);
+        var warning = Assert.Single(game.Runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning);
+        Assert.Contains("more than the creatures could earn", warning.Message);
+        game.Click("CollectButton");
+        Assert.True(float.IsFinite(game.Controller.MoneyTotalIncome));
+        Assert.Equal(before + game.WelcomeBack.PendingAmount + OfflineEarnings.Share * most * 8 * 3600f, game.Controller.MoneyTotalIncome, 1f);
+    }
+
+    [Fact]
+    public void ARateTheCreaturesCouldEarnIsPaidInFullWithoutAWord()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now), TwoCreatures());
+        Assert.True(game.Controller.MostIncomePerSecond() > 1f);
+        Assert.Equal(1800f, game.WelcomeBack.PendingAmount);
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(3.4e38f, 3.4e38f)]
+    [InlineData(float.MaxValue, 1f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1f, -5f)]
+    public void MoneyStaysFiniteWhateverIsAdded(float balance, float added)
+    {
+        var game = new ComfortGame();
+        game.Controller.MoneyTotalIncome = balance;
+        game.Controller.AddMoney(added);
+        Assert.True(float.IsFinite(game.Controller.MoneyTotalIncome));
+        Assert.True(float.IsFinite(game.Controller.CollectedMoney));
+        Assert.True(game.Controller.MoneyTotalIncome >= balance);
+        game.Step(2);
+        Assert.True(game.Runtime.Preferences.Flush());
     }
 
     [Fact]
@@ -120,7 +211,7 @@ public class WelcomeBackTests
     [Fact]
     public void TheDeveloperMoneyKeyIsNotCountedAsIncome()
     {
-        var game = new ComfortGame();
+        var game = new ComfortGame(scene: new SceneOptions { DeveloperAids = true });
         for (var i = 0; i < 10; i++)
             game.Press(Key.O);
         game.Step(120);

@@ -75,9 +75,9 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void DeveloperKeysResetTheMoneyOnlyWithAJoypadAndAddAThousandAlways()
+    public void DeveloperKeysResetTheMoneyOnlyWithAJoypadAndAddAThousandWithTheDeveloperAids()
     {
-        var scene = new LoopScene();
+        var scene = new LoopScene(options: new LoopSceneOptions { DeveloperAids = true });
         scene.Step();
         var input = scene.Runtime.Input;
 
@@ -95,6 +95,25 @@ public class GameControllerTests
         Assert.Equal((34f, 1000f, "34"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
         Assert.Equal(34f, scene.Store.GetFloat("MoneyTotalIncome"));
         Assert.False(scene.AddTrainButton.ButtonComp!.Enabled);
+    }
+
+    [Fact]
+    public void APlayersGameIgnoresTheDeveloperMoneyKeys()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("MoneyTotalIncome", 500f);
+        var scene = new LoopScene(store);
+        scene.Step();
+        var input = scene.Runtime.Input;
+        input.IsGamepadConnected = true;
+
+        input.QueueKeyPress(Key.O);
+        scene.Step();
+        input.QueueGamepadPress(GamepadButton.LeftTrigger);
+        scene.Step();
+
+        Assert.Equal((500f, 0f), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney));
+        Assert.Equal(500f, scene.Store.GetFloat("MoneyTotalIncome"));
     }
 
     [Theory]

@@ -309,7 +309,7 @@ internal sealed class LoopScene
     private void BuildController()
     {
         var go = new GameObject(Runtime, "GameController");
-        Controller = go.AddComponent(new GameController { IsOverrideTutorial = Options.IsOverrideTutorial });
+        Controller = go.AddComponent(new GameController { IsOverrideTutorial = Options.IsOverrideTutorial, DeveloperAids = Options.DeveloperAids });
         for (var i = 0; i < 5; i++)
         {
             var ladderObject = new GameObject(Runtime, LadderNames[i], go.Transform);

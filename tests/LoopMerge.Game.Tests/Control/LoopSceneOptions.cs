@@ -34,4 +34,7 @@ internal sealed class LoopSceneOptions
     public bool ControllerFirst { get; set; } = true;
 
     public bool IsOverrideTutorial { get; set; } = true;
+
+    /// <summary>The developer aids: the money keys work only with them.</summary>
+    public bool DeveloperAids { get; set; }
 }

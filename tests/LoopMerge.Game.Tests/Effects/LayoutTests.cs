@@ -74,9 +74,12 @@ public class LayoutTests
         }
 
         Assert.True(lows.Min() >= band.X - 0.02f && highs.Max() <= band.Y + 0.02f, $"lane from {lows.Min():F2} to {highs.Max():F2}, band {band}");
-        // Every shape gives the track a good part of the height; wide windows more (see-through or
-        // hidden HUD parts take no room from it).
-        Assert.True(highs.Max() - lows.Min() > (width > height ? 0.4f : 0.25f), $"the track spans only {highs.Max() - lows.Min():F2} of the height");
+        // Every shape gives the first lane a good part of the band's height (see-through or hidden
+        // HUD parts take no room from it), or of the free width where that binds.
+        var free = layout.FreeArea;
+        var across = new[] { new Vector3(-8f, 0f, 12f), new Vector3(8f, 0f, 12f) }.Select(p => camera.WorldToViewportPoint(p).X).ToList();
+        var share = MathF.Max((highs.Max() - lows.Min()) / (band.Y - band.X), (across.Max() - across.Min()) / (free.Z - free.X));
+        Assert.True(share > 0.6f, $"the first lane spans only {share:P0} of the free area");
     }
 
     [Fact]

@@ -29,8 +29,9 @@ public class ReusedCopiesTests
     {
         var rect = text.RectTransform!;
         var style = text.GetComponent<IncomeTextStyle>()!;
-        var label = text.GetComponentInChildren<TextLabel>()!;
-        return $"{rect.AnchoredPosition} {rect.LocalScale} {style.Body!.AnchoredPosition} {style.Slot} {label.Text} {text.Transform.GetSiblingIndex()}";
+        // The body hides while the text pops in and out.
+        var label = text.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        return $"{rect.AnchoredPosition} {rect.LocalScale} {style.Body!.AnchoredPosition} {style.Body.GameObject.ActiveSelf} {style.Slot} {label.Text} {text.Transform.GetSiblingIndex()}";
     }
 
     [Fact]

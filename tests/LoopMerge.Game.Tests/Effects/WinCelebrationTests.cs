@@ -34,4 +34,26 @@ public class WinCelebrationTests
         Assert.All(party.Confetti, c => Assert.False(c.IsPlaying));
         Assert.Equal(WinCelebration.ZoomTo, framing.Zoom, 2);
     }
+
+    [Fact]
+    public void TheWinnerShowsOnceTheLiftedOneNotBesideItsLaneCopy()
+    {
+        var f = new EffectsFixture();
+        f.BuyTrains(2);
+        f.Controller.MergeTrains();
+        f.Step(0.5f);
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        var trains = f.Controller.Track_1!.TrainsList;
+        var winner = Assert.Single(trains, t => t.Level == 1);
+        Assert.True(WinCelebration.IsShown(winner));
+
+        canvas.ShowGameWinUI();
+        f.Step(0.1f);
+        var party = f.Runtime.FindFirstActive<WinCelebration>()!;
+        Assert.NotNull(party.Trophy);
+        Assert.False(WinCelebration.IsShown(winner));
+        Assert.False(winner.LevelText!.Enabled);
+        // Everything else on the track is drawn as before.
+        Assert.All(trains.Where(t => t != winner), t => Assert.True(WinCelebration.IsShown(t)));
+    }
 }

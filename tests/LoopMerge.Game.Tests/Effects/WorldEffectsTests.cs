@@ -1,5 +1,8 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Effects;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
 
@@ -45,27 +48,91 @@ public class WorldEffectsTests
         Assert.Equal(0, f.Count("MoneyPiece"));
     }
 
+    [Theory]
+    [InlineData(PedestrianKind.Walker)]
+    [InlineData(PedestrianKind.Jogger)]
+    [InlineData(PedestrianKind.Robot)]
+    [InlineData(PedestrianKind.Ghost)]
+    public void PedestriansBobAndSwingTheirLimbsWhileWalking(PedestrianKind kind)
+    {
+        var f = new EffectsFixture();
+        var go = f.Runtime.Instantiate(Templates.Pedestrian);
+        var look = go.GetComponentInChildren<CharacterLook>()!;
+        look.Kind = kind;
+        f.Step(0.01f);
+        var bob = go.GetComponentInChildren<WalkBob>()!;
+        var heights = new List<float>();
+        var swings = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Step(0.01f);
+            heights.Add(bob.Transform.LocalPosition.Y);
+            swings.Add(MathF.Sin(look.WalkPhase));
+        }
+
+        Assert.True(heights.Max() - heights.Min() > bob.Height * 0.2f);
+        // Both legs forward in turn: the walk cycle passes through both ends.
+        Assert.True(swings.Max() > 0.5f && swings.Min() < -0.5f);
+        Assert.True(look.EatenSeconds < 0f);
+    }
+
     [Fact]
-    public void PedestriansBobWhileWalkingAndStandStillOnceCaught()
+    public void AnEatenPedestrianStandsUpInTheGripThrowsItsArmsUpAndIsGoneByTheSwallow()
     {
         var f = new EffectsFixture();
         var go = f.Runtime.Instantiate(Templates.Pedestrian);
         f.Step(0.01f);
         var bob = go.GetComponentInChildren<WalkBob>()!;
-        var heights = new List<float>();
-        for (var i = 0; i < 40; i++)
+        var look = go.GetComponentInChildren<CharacterLook>()!;
+        var character = go.GetComponent<Character>()!;
+        // Held the way a train holds it: lying across its legs, a little off the ground.
+        character.IsDead = true;
+        character.Transform.LocalScale = new Vector3(1.3f);
+        character.Transform.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.UnitX);
+        character.Transform.Position = new Vector3(3f, 0.7f, 2f);
+        f.Step(0.01f);
+        f.Step(0.2f);
+
+        var up = Vector3.Transform(Vector3.UnitY, bob.Transform.Rotation);
+        Assert.True(up.Y > 0.999f, $"the look leans: up is {up}");
+        Assert.True(bob.Transform.Position.Y > 0.5f, "no hop out of the grip");
+        Assert.InRange(look.EatenSeconds, 0.19f, 0.22f);
+        Assert.False(bob.IsWalking);
+
+        f.Step(WalkBob.EatenSeconds - 0.2f);
+        Assert.True(bob.Transform.LossyScale.X < 0.05f, $"still {bob.Transform.LossyScale.X} big at the swallow");
+    }
+
+    [Fact]
+    public void PedestriansBowOutWhereTheHudsRowsBeginAndNeverWalkOverTheCards()
+    {
+        var f = new EffectsFixture();
+        f.BuyTrains(1);
+        var go = f.Runtime.Instantiate(Templates.Pedestrian);
+        go.Transform.Position = f.Controller.Track_1!.Transform.Position + new Vector3(0f, 2.3f, 0f);
+        f.Step(0.01f);
+        var character = go.GetComponent<Character>()!;
+        var bob = go.GetComponentInChildren<WalkBob>()!;
+        var camera = Camera.Main(f.Runtime)!;
+        var band = f.Runtime.FindFirstActive<HudLayout>()!.FreeBand;
+        // Straight towards the camera, which is where the card row is on the screen.
+        var towards = camera.Transform.Position - go.Transform.Position;
+        character.MoveDir = Vector3.Normalize(new Vector3(towards.X, 0f, towards.Z));
+        Assert.Equal(1f, bob.Shown);
+
+        var sawItOverTheCards = false;
+        for (var i = 0; i < 600 && go.IsAlive; i++)
         {
             f.Step(0.01f);
-            heights.Add(bob.Transform.LocalPosition.Y);
+            var y = camera.WorldToViewportPoint(go.Transform.Position).Y;
+            if (y < band.X - 0.1f)
+            {
+                sawItOverTheCards = true;
+                Assert.Equal(0f, bob.Transform.LossyScale.X);
+            }
         }
 
-        Assert.True(heights.Max() - heights.Min() > bob.Height * 0.5f);
-        go.GetComponent<Character>()!.IsDead = true;
-        f.Step(0.01f);
-        var rest = bob.Transform.LocalPosition.Y;
-        f.Step(0.2f);
-        Assert.Equal(rest, bob.Transform.LocalPosition.Y);
-        Assert.False(bob.IsWalking);
+        Assert.True(sawItOverTheCards, "the pedestrian never reached the card row");
     }
 
     [Fact]

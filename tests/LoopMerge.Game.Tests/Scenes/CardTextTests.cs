@@ -46,34 +46,56 @@ public class CardTextTests
     {
         var canvas = Started(34f);
 
-        Assert.Equal(new[] { "5.0", "NO PAIR", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
+        Assert.Equal(new[] { "5.0", "NEED 10.0", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
+        Assert.Equal("NO PAIR", Reason(canvas.MergeButton!));
+        Assert.Equal("", Reason(canvas.AddTrainButton!));
         Assert.True(canvas.SizeButton!.IsTooDear);
         Assert.NotEqual(canvas.SizeButton.PriceColor, canvas.SizeButton.PriceText!.Color);
         Assert.False(canvas.IncomeButton!.IsTooDear);
         Assert.Equal(canvas.IncomeButton.PriceColor, canvas.IncomeButton.PriceText!.Color);
     }
 
+    private static string Reason(UpgradeButton card) =>
+        card.ReasonText is { } reason && reason.GameObject.ActiveInHierarchy ? reason.Text : "";
+
     [Theory]
-    [InlineData("0,0,0,0", 1, "FULL", "NEED 10.0", "60.0")]
-    [InlineData("0,1", 5, "5.0", "NO PAIR", "MAX")]
-    public void AGreyCardSaysWhyAndAClosedOneShowsNoPrice(string lane1, int lanes, string add, string merge, string size)
+    [InlineData("0,0,0,0", 1, "FULL", "", "")]
+    [InlineData("0,1", 5, "", "NO PAIR", "MAX")]
+    public void AClosedCardSaysWhyAndStillShowsItsLevelAndPriceDimmed(string lane1, int lanes, string add, string merge, string size)
     {
         var canvas = Started(1000f, lane1, lanes);
-        var texts = Texts(canvas);
+        UpgradeButton[] cards = [canvas.AddTrainButton!, canvas.MergeButton!, canvas.SizeButton!];
+        string[] reasons = [add, merge, size];
 
-        Assert.Equal((add, merge, size), (texts[0], texts[1], texts[4]));
-        Assert.Equal(add == "FULL", !canvas.AddTrainButton!.ButtonComp!.Enabled);
-        Assert.Equal(size == "MAX", !canvas.SizeButton!.ButtonComp!.Enabled);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var card = cards[i];
+            Assert.Equal(reasons[i], Reason(card));
+            Assert.Equal(reasons[i].Length > 0, !card.ButtonComp!.Enabled);
+            Assert.StartsWith("LVL ", card.LevelText!.Text);
+            Assert.True(card.LevelText.GameObject.ActiveInHierarchy);
+            // The price stays, smaller and dimmed while the card is closed.
+            var price = card.PriceText!;
+            Assert.True(price.GameObject.ActiveInHierarchy);
+            Assert.DoesNotContain(reasons[i].Length > 0 ? reasons[i] : "#", price.Text);
+            Assert.Equal(reasons[i].Length > 0, price.Color.R < card.PriceColor.R);
+            Assert.Equal(reasons[i].Length > 0, price.FontSize < card.PriceFontSize);
+        }
+
+        Assert.Equal("5.0", canvas.AddTrainButton!.PriceText!.Text);
+        Assert.Equal("NEED 10.0", canvas.MergeButton!.PriceText!.Text);
     }
 
     [Theory]
-    [InlineData(39, "NEED 15.0", true)]
+    [InlineData(39, "", true)]
     [InlineData(40, "MAX", false)]
-    public void TheSpeedCardStopsAtTheTopSpeedAndShowsNoPrice(int level, string text, bool clickable)
+    public void TheSpeedCardStopsAtTheTopSpeedAndSaysSo(int level, string reason, bool clickable)
     {
         var canvas = Started(1000f, speedLevel: level);
 
-        Assert.Equal(text, canvas.SpeedButton!.PriceText!.Text);
+        Assert.Equal(reason, Reason(canvas.SpeedButton!));
+        Assert.StartsWith("NEED ", canvas.SpeedButton!.PriceText!.Text);
+        Assert.Equal("LVL " + level, canvas.SpeedButton.LevelText!.Text);
         Assert.Equal(clickable, canvas.SpeedButton.ButtonComp!.Enabled);
     }
 }

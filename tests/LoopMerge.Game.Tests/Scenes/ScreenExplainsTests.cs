@@ -109,7 +109,7 @@ public class ScreenExplainsTests
     }
 
     [Fact]
-    public void ALockedTrackLooksLockedRefusesTheBoostAndIsCelebratedWhenItOpens()
+    public void ALockedTrackLooksLockedStillBoostsAndIsCelebratedWhenItOpens()
     {
         var store = Store(100f);
         var rt = NewGame(store);
@@ -126,8 +126,11 @@ public class ScreenExplainsTests
         var texts = Texts(panel);
         Assert.Contains("HOLD " + MoneyFormat.Price(new Balance().Track2UnlockPrice) + " TO UNLOCK", texts);
 
+        // The boost hurries the trains of both tracks, so it works from here too; the hint says why
+        // nothing on screen runs.
         Tap(rt, canvas.TapFastButton!.Rect);
-        Assert.False(controller.GetTapSpeedActivated());
+        Assert.True(controller.GetTapSpeedActivated());
+        Assert.Equal(2.7f, controller.GetTapGameSpeed());
         Assert.True(canvas.Hint!.GameObject.ActiveSelf);
         Assert.Equal(MainCanvas.LockedBoostHint, canvas.Hint.CurrentText);
 

@@ -58,7 +58,7 @@ public class LaneTests
     private static float Mod40(float x) => ((x % 40f) + 40f) % 40f;
 
     [Fact]
-    public void ANewTrainAfterAGapIsPlacedBehindTheLastAndTheQueueClosesUpAtTheEndOfTheFrame()
+    public void ANewTrainAfterAGapTakesTheSpotTheQueueClosesUpToAtTheEndOfTheFrame()
     {
         var scene = Still("0,1,2");
         var lane = scene.Lane(1, 0);
@@ -72,14 +72,16 @@ public class LaneTests
 
         scene.DuringFrame(() => added = scene.Track1.AddNewTrain(0, lane, -1, false));
 
+        // Two spacings behind the first, not one behind the last (5, where nobody would be after the
+        // queue closed up, and on a fuller lane the first train's own spot).
         Assert.Equal(new[] { a, c, added! }, lane.TrainsList);
-        AssertNear(At(scene, 5f), added!.Transform.Position);
+        AssertNear(At(scene, 15f), added!.Transform.Position);
         Assert.Equal(25f, c.GetLaneFollowerComp()!.DistanceTravelled);
         scene.Step();
         AssertNear(At(scene, 35f), a.Transform.Position);
         AssertNear(At(scene, 25f), c.Transform.Position);
-        AssertNear(At(scene, 5f), added.Transform.Position);
-        Assert.Equal(5f, added.GetLaneFollowerComp()!.DistanceTravelled);
+        AssertNear(At(scene, 15f), added.Transform.Position);
+        Assert.Equal(15f, added.GetLaneFollowerComp()!.DistanceTravelled);
     }
 
     [Fact]

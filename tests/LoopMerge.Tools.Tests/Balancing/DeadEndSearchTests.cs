@@ -1,4 +1,7 @@
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
+using LoopMerge.Game.Scenes;
 using LoopMerge.Tools.Balancing;
 using Xunit.Abstractions;
 
@@ -27,6 +30,24 @@ public class DeadEndSearchTests(ITestOutputHelper output)
         output.WriteLine($"{result.Describe(settings.Taps)} {result.Replays} replays.");
         Assert.Equal(deadEnd, result.DeadEnd == null ? null : string.Join(",", result.DeadEnd));
         Assert.True(result.StatesExplored > (deadEnd == "" ? 0 : 1), result.Describe(settings.Taps));
+    }
+
+    [Theory]
+    // A later level whose save leaves no money and no creature: nothing can ever be bought.
+    [InlineData(0f, "")]
+    // The same level with the starting money: a creature is bought and walks.
+    [InlineData(34f, null)]
+    public void ASearchFromALevelsStartingSaveReplaysFromThatSave(float money, string? deadEnd)
+    {
+        var save = new InMemoryPreferenceStore();
+        save.SetInt(SaveKeys.CurrentLevelIndex, 2);
+        save.SetFloat(SaveKeys.MoneyTotalIncome, money);
+
+        var result = DeadEndSearch.Run(new SceneOptions(), new DeadEndSettings { Start = save, Taps = 3 });
+
+        Assert.Equal(deadEnd, result.DeadEnd == null ? null : string.Join(",", result.DeadEnd));
+        // Every replay started from a copy: the save itself is as it was.
+        Assert.Equal(money, save.GetFloat(SaveKeys.MoneyTotalIncome));
     }
 
     [Fact]

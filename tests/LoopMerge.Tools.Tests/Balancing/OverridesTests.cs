@@ -12,7 +12,7 @@ public class OverridesTests
         var options = new SceneOptions();
 
         var result = Overrides.Apply(options,
-            ["TrainLadder.Price=2", "Level3.TrainLadder.Price=9", "level3.lanes.pertrack=2", "Level12.Goal=13", "Level2.Walkers.Distance=300", "Level5.Reward=70"]);
+            ["TrainLadder.Price=2", "Level_3.TrainLadder.Price=9", "level_3.lanes.pertrack=2", "Level_12.Goal=13", "Level_2.Walkers.Distance=300", "Level_5.Reward=70"]);
 
         Assert.True(result.Succeeded, result.Error);
         var levels = options.Balance.Levels;
@@ -26,24 +26,24 @@ public class OverridesTests
             Assert.Equal(i == 4 ? 70 : defaults[i].Reward, levels[i].Reward);
         }
 
-        Assert.Equal("Level3.Lanes.PerTrack=2", result.Applied[2]);
+        Assert.Equal("Level_3.Lanes.PerTrack=2", result.Applied[2]);
         // A level's value reads back by its name, so a search can start from the shipped values.
-        Assert.Equal(9.0, Overrides.Read(options.Balance, "Level3.TrainLadder.Price"));
-        Assert.Equal(13.0, Overrides.Read(options.Balance, "Level12.Goal"));
+        Assert.Equal(9.0, Overrides.Read(options.Balance, "Level_3.TrainLadder.Price"));
+        Assert.Equal(13.0, Overrides.Read(options.Balance, "Level_12.Goal"));
     }
 
     [Theory]
-    [InlineData("Level0.Goal=5", "unknown name")]
-    [InlineData("Level13.Goal=5", "unknown name")]
-    [InlineData("Level1.Goal=31", "Level1.Goal must be from 1 to 30.")]
-    [InlineData("Level1.Lanes.PerTrack=11", "Level1.Lanes.PerTrack must be from 1 to 10.")]
+    [InlineData("Level_0.Goal=5", "unknown name")]
+    [InlineData("Level_13.Goal=5", "unknown name")]
+    [InlineData("Level_1.Goal=31", "Level_1.Goal must be from 1 to 30.")]
+    [InlineData("Level_1.Lanes.PerTrack=11", "Level_1.Lanes.PerTrack must be from 1 to 10.")]
     public void ALevelsOwnNameOutsideTheListOrItsRangeIsRefused(string bad, string problem)
     {
         var result = Overrides.Apply(new SceneOptions(), [bad]);
 
         Assert.False(result.Succeeded);
         Assert.Contains(problem, result.Error);
-        Assert.Contains("One level's own: LevelN. (N from 1 to 12) before any of TrainLadder.Price,", result.Error);
+        Assert.Contains("One level's own: Level_N. (N from 1 to 12) before any of TrainLadder.Price,", result.Error);
         Assert.Contains("One level's ranges: TrainLadder.Price 0 to 1000000000,", result.Error);
     }
 
@@ -101,7 +101,13 @@ public class OverridesTests
     [InlineData("TrainLadder.Price", "expected Name.Property=Value")]
     [InlineData("TrainLadder.Price=abc", "\"abc\" is not a number")]
     [InlineData("TrainLadder.Price=1,5", "\"1,5\" is not a number")]
-    [InlineData("TrainLadder.Price=1e40", "\"1e40\" is not a number")]
+    // Numbers too large for the game's float are numbers out of range, said with the range.
+    [InlineData("TrainLadder.Price=1e40", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("TrainLadder.Price=1e39", "TrainLadder.Price must be from 0 to 1000000000.")]
+    [InlineData("Ladder.Multiplier=1e308", "Ladder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("Ladder.Multiplier=-1e308", "Ladder.Multiplier must be from 0.01 to 10.")]
+    [InlineData("Ladder.Price=Infinity", "Ladder.Price must be from 0 to 1000000000.")]
+    [InlineData("Ladder.Multiplier=0.0099", "Ladder.Multiplier must be from 0.01 to 10.")]
     [InlineData("TrainLadder.Price=NaN", "\"NaN\" is not a number")]
     [InlineData("TrainLadder.Price=-1", "TrainLadder.Price must be from 0 to 1000000000.")]
     [InlineData("TrainLadder.Price=3e9", "TrainLadder.Price must be from 0 to 1000000000.")]
@@ -110,7 +116,8 @@ public class OverridesTests
     [InlineData("Lanes.PerTrack=0", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.PerTrack=1000000", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.TrainsPerLane=17", "Lanes.TrainsPerLane must be from 1 to 16.")]
-    [InlineData("Lanes.TrainsPerLane=99999999999", "\"99999999999\" is not a whole number")]
+    [InlineData("Lanes.TrainsPerLane=99999999999", "Lanes.TrainsPerLane must be from 1 to 16.")]
+    [InlineData("Lanes.PerTrack=1e30", "Lanes.PerTrack must be from 1 to 10.")]
     [InlineData("Lanes.TrainsPerLane=2.5", "\"2.5\" is not a whole number")]
     [InlineData("Track_2.UnlockPrice=-5", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
     [InlineData("Track_2.UnlockPrice=2000000000", "Track_2.UnlockPrice must be from 0 to 1000000000.")]
@@ -130,6 +137,21 @@ public class OverridesTests
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
         Assert.Equal(new Balance().Train.Price, options.Balance.Train.Price);
         Assert.Empty(result.Applied);
+    }
+
+    [Theory]
+    [InlineData("Ladder.Multiplier=0.01")]
+    [InlineData("TrainLadder.Multiplier=10")]
+    [InlineData("Ladder.Price=1000000000")]
+    [InlineData("Ladder.Price=0")]
+    [InlineData("Lanes.PerTrack=1")]
+    [InlineData("Lanes.TrainsPerLane=16")]
+    [InlineData("Level.GoalStep=0")]
+    [InlineData("Level.FirstGoal=30")]
+    public void EveryDocumentedBoundIsAccepted(string assignment)
+    {
+        var result = Overrides.Apply(new SceneOptions(), [assignment]);
+        Assert.True(result.Succeeded, result.Error);
     }
 
     [Fact]

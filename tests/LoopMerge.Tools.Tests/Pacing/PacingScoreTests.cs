@@ -112,4 +112,67 @@ public class PacingScoreTests
         Assert.Equal("at most 1:30 in 0:00–10:00", new PacingTarget("longest_gap", AtMost: 90, WithinFrom: 0, WithinTo: 600).Window);
         Assert.Equal("at most 3:00", new PacingTarget("longest_gap", AtMost: 180).Window);
     }
+
+    // One game of three hours: 17 levels won, the last win at 2:40:00, a pair blocked for 45 s,
+    // money a bit above the next strategy's, SPEED last bought at 1:30:00 by any strategy.
+    private static readonly PacingMeasures ThreeHours = new()
+    {
+        LevelWins = [.. Enumerable.Range(0, 17).Select(i => 300.0 + 570 * i)],
+        PairBlocked = 45,
+        StrategySpread = 1.1,
+        LastBoughtByAny = [10790, 10700, 5400, 10000, 9000],
+        LargestAtEnd = 3e14,
+        Window = 10800,
+    };
+
+    [Theory]
+    [InlineData("levels_won", 18.0, null, 120.0, 17.0)] // one level short
+    [InlineData("levels_won", 17.0, null, 0.0, 17.0)]
+    [InlineData("strategy_spread", 1.2, null, 300.0, 1.1)] // half way from 1 to 1.2
+    [InlineData("strategy_spread", 1.1, null, 0.0, 1.1)]
+    [InlineData("pair_blocked", null, 30.0, 15.0, 45.0)]
+    // Last win 300 + 570 × 16 = 9420, to the window's end at 10800: 1380 s, 780 over 10:00.
+    [InlineData("longest_between_wins", null, 600.0, 780.0, 1380.0)]
+    [InlineData("card_left_unbought", null, null, 300.0, 1.0)] // SPEED, not bought in the last hour
+    [InlineData("runaway", null, null, 0.0, 0.0)]
+    public void TheNewMeasuresMissByTheirOwnYardstick(string measure, double? atLeast, double? atMost, double miss, double measured)
+    {
+        var target = new PacingTarget(measure, AtLeast: atLeast, AtMost: atMost);
+
+        Assert.Equal(miss, PacingScore.Miss(target, ThreeHours, Goal), 6);
+        Assert.Equal(measured, PacingScore.Measured(target, ThreeHours)!.Value, 6);
+        Assert.Equal(miss == 0, PacingScore.Passes(target, ThreeHours));
+    }
+
+    [Theory]
+    [InlineData(1e15, true)]
+    [InlineData(9.99e14, false)]
+    [InlineData(double.NaN, true)]
+    [InlineData(double.PositiveInfinity, true)]
+    public void MoneyOrAPriceAtOrAboveTheLimitOrNotFiniteIsARunaway(double largest, bool runaway)
+    {
+        var game = ThreeHours with { LargestAtEnd = largest };
+
+        Assert.Equal(runaway, game.Runaway);
+        Assert.Equal(runaway ? PacingScore.RunawayPenalty : 0, PacingScore.Miss(new PacingTarget("runaway"), game, Goal));
+    }
+
+    [Fact]
+    public void ASpreadOfOneStrategyAloneIsNotJudgedAndEqualStrategiesMissByTheWholePenalty()
+    {
+        var target = new PacingTarget("strategy_spread", AtLeast: 1.2);
+
+        Assert.Equal(0, PacingScore.Miss(target, ThreeHours with { StrategySpread = null }, Goal));
+        Assert.Equal(PacingScore.SpreadPenalty, PacingScore.Miss(target, ThreeHours with { StrategySpread = 1 }, Goal));
+    }
+
+    [Fact]
+    public void ALevelStartInADeadEndFailsTheDeadEndTargetEvenWhenTheFreshSaveHasNone()
+    {
+        var game = ThreeHours with { DeadEndLevel = 4 };
+
+        Assert.Equal(true, game.WithFreshSearch(false).DeadEnd);
+        Assert.Equal(false, ThreeHours.WithFreshSearch(false).DeadEnd);
+        Assert.Equal(PacingScore.DeadEndPenalty, PacingScore.Miss(new PacingTarget("dead_end"), game.WithFreshSearch(false), Goal));
+    }
 }

@@ -143,4 +143,17 @@ public class ParameterSearchTests
         Assert.Equal(max, p.ValueAt(2), 9);
         Assert.Equal(value, p.ValueAt(p.PositionOf(value)), 9);
     }
+
+    [Theory]
+    // A price grows by its factor per level, rounded to three figures.
+    [InlineData("Level_{n}.Price", 1, 3, 10.0, 1.5, "Level_1.Price=10 Level_2.Price=15 Level_3.Price=22.5")]
+    [InlineData("Level_{n}.Price", 2, 4, 3.0, 0.5, "Level_2.Price=3 Level_3.Price=1.5 Level_4.Price=0.75")]
+    // A whole number (the first level's name is an amount) adds its step per level, rounded half away from 0.
+    [InlineData("Track_{n}.UnlockPrice", 2, 4, 400.0, 50.5, "Track_2.UnlockPrice=400 Track_3.UnlockPrice=451 Track_4.UnlockPrice=501")]
+    public void APerLevelValueIsSetForEveryLevelOfItsRangeGrownFromTheFirst(string name, int first, int last, double value, double growth, string expected)
+    {
+        var p = new SearchParameter(name, 0.1, 1000) { Levels = new LevelRange(first, last) };
+
+        Assert.Equal(expected, string.Join(' ', p.AssignmentsPerLevel(value, growth)));
+    }
 }

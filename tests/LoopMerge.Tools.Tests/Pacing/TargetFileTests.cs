@@ -17,6 +17,12 @@ public class TargetFileTests
             { "measure": "longest_gap", "at_most": 180 },
             { "measure": "longest_gap", "within": "0:00-10:00", "at_most": "1:30" },
             { "measure": "dead_end", "allowed": false },
+            { "measure": "levels_won", "at_least": 3 },
+            { "measure": "longest_between_wins", "at_most": "10:00" },
+            { "measure": "pair_blocked", "at_most": 30 },
+            { "measure": "strategy_spread", "at_least": 1.2 },
+            { "measure": "card_left_unbought", "allowed": false, "last": "20:00" },
+            { "measure": "runaway", "allowed": false },
           ],
           "search": {
             "method": "random",
@@ -46,11 +52,68 @@ public class TargetFileTests
                 new PacingTarget("longest_gap", AtMost: 180),
                 new PacingTarget("longest_gap", AtMost: 90, WithinFrom: 0, WithinTo: 600),
                 new PacingTarget("dead_end"),
+                new PacingTarget("levels_won", AtLeast: 3),
+                new PacingTarget("longest_between_wins", AtMost: 600),
+                new PacingTarget("pair_blocked", AtMost: 30),
+                new PacingTarget("strategy_spread", AtLeast: 1.2),
+                new PacingTarget("card_left_unbought", Last: 1200),
+                new PacingTarget("runaway"),
             ], file.Targets);
         Assert.Equal(1, file.Targets[1].Level);
         Assert.Equal(SearchMethod.Random, file.Method);
         Assert.Equal((12, 9), (file.Budget, file.SearchSeed));
         Assert.Equal([new SearchParameter("TrainLadder.Price", 1, 50), new SearchParameter("Level.GoalStep", 1, 3)], file.Parameters);
+    }
+
+    [Fact]
+    public void APerLevelValueIsReadAsItsFirstLevelsValueAndAGrowthRightAfterIt()
+    {
+        var file = TargetFile.Parse("""
+            {
+              "targets": [{ "measure": "levels_won", "at_least": 1 }],
+              "search": { "parameters": [
+                { "name": "Track_{n}.UnlockPrice", "levels": "2-2", "min": 100, "max": 900, "start": 400, "step": { "min": 0, "max": 50 } },
+                { "name": "TrainLadder.Price", "min": 1, "max": 5 }
+              ] }
+            }
+            """);
+
+        Assert.Equal(
+            [
+                new SearchParameter("Track_{n}.UnlockPrice", 100, 900) { Levels = new LevelRange(2, 2), Start = 400 },
+                new SearchParameter("Track_{n}.UnlockPrice~growth", 0, 50) { Levels = new LevelRange(2, 2), IsGrowth = true },
+                new SearchParameter("TrainLadder.Price", 1, 5),
+            ], file.Parameters);
+        Assert.True(file.Parameters[0].IsWhole);
+        Assert.False(file.Parameters[1].IsWhole);
+        var tuner = new Tuner(file, [], 1);
+        Assert.Equal(["Track_2.UnlockPrice=400", "TrainLadder.Price=2"], tuner.Assignments([400, 10, 2]));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"levels\": \"1-3\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0]: \"levels\" needs a name with {n} where the level goes, e.g. Level_{n}.TrainLadder.Price.")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"min\": 1, \"max\": 5 }", "search.parameters[0].levels is missing.")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"3-1\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0].levels must be a range of levels such as \"1-12\" (the first level is 1).")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-3\", \"min\": 1, \"max\": 5 }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_3.UnlockPrice=1\": unknown name \"Track_3.UnlockPrice\".")]
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-2\", \"min\": 1, \"max\": 5, \"growth\": { \"min\": 1, \"max\": 2 } }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): a whole number grows by a \"step\", not a \"growth\" factor.")]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5, \"growth\": { \"min\": 1, \"max\": 2 } }",
+        "search.parameters[0]: \"growth\" is for a per-level value, named with {n}.")]
+    [InlineData("{ \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 5, \"start\": 9 }",
+        "search.parameters[0] (TrainLadder.Price): start must lie from min to max.")]
+    // The last level's grown value must still be one the scene takes.
+    [InlineData("{ \"name\": \"Track_{n}.UnlockPrice\", \"levels\": \"2-2\", \"min\": 1, \"max\": 2000000000 }",
+        "search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_2.UnlockPrice=2000000000\": Track_2.UnlockPrice must be from 0 to 1000000000.")]
+    public void AWrongPerLevelParameterGivesOneLineThatSaysWhere(string parameter, string message)
+    {
+        var json = "{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": false }], \"search\": { \"parameters\": [" + parameter + "] } }";
+
+        var e = Assert.Throws<TargetFileException>(() => TargetFile.Parse(json));
+
+        Assert.Equal(message, e.Message);
     }
 
     [Fact]
@@ -68,6 +131,29 @@ public class TargetFileTests
         Assert.Contains(file.Targets, t => t.IsDeadEnd);
     }
 
+    [Fact]
+    public void TheThreeHourTargetFileAsksForEveryTargetOfTheLevelList()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "tuning", "three-hours.json")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+
+        var file = TargetFile.Load(Path.Combine(dir.FullName, "tuning", "three-hours.json"));
+
+        Assert.Equal(3 * 3600, file.Window);
+        Assert.Equal([AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver], file.Strategies);
+        Assert.Equal([1, 2, 3, 4, 5], file.Seeds);
+        Assert.Equal(
+            ["3:00–8:00", "at most 10:00", "at least 18", "at most 3:00", "at most 1:00", "at most 0:30", "at least 1.2",
+             "none in the last 1:00:00", "none", "none"],
+            file.Targets.Select(t => t.Window).ToArray());
+        Assert.Equal(
+            ["level_1_won", "longest_between_wins", "levels_won", "longest_gap", "longest_wait", "pair_blocked", "strategy_spread",
+             "card_left_unbought", "dead_end", "runaway"],
+            file.Targets.Select(t => t.Measure).ToArray());
+    }
+
     [Theory]
     [InlineData("{ \"targets\": [", "not valid JSON at line 1.")]
     [InlineData("[]", "the file must hold one JSON object with \"targets\" and \"search\".")]
@@ -79,7 +165,17 @@ public class TargetFileTests
     [InlineData("{ \"search\": {} }", "targets is missing.")]
     [InlineData("{ \"targets\": [] }", "targets is empty: name at least one.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
-        "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), longest_gap, longest_wait, dead_end.")]
+        "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), levels_won, longest_gap, longest_wait, " +
+        "longest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"levels_won\", \"at_least\": 2.5 }] }", "targets[0].at_least must be a whole number from 0 to 1000000.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_least\": 0.8 }] }",
+        "targets[0].at_least must be 1 or more: the best strategy's money over the worst's.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_most\": 2 }] }", "targets[0].at_most is not a known key; known here: measure, at_least.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": true }] }", "targets[0].allowed must be false: a runaway is never allowed.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"card_left_unbought\", \"allowed\": false, \"last\": \"2:00:00\" }] }",
+        "targets[0].last must be more than 0:00 and at most the window of 1:00:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"pair_blocked\", \"within\": \"0:00-1:00\", \"at_most\": 30 }] }",
+        "targets[0].within is not a known key; known here: measure, at_most.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"first_merge\" }] }", "targets[0] (first_merge) needs \"by\", \"from\" or both.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_1_won\", \"from\": \"8:00\", \"by\": \"4:00\" }] }", "targets[0] (level_1_won): \"from\" 8:00 is after \"by\" 4:00.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_3_won\", \"by\": \"90:00\" }] }", "targets[0] (level_3_won) ends after the window of 1:00:00.")]

@@ -11,7 +11,8 @@ namespace LoopMerge.Tools.Tests.Replays;
 
 /// <summary>
 /// Records the built-in player as a window host would feed a game: uneven frame times (60 and
-/// 30 fps, jitter, the odd stall), a resize, a gamepad that comes and goes, and a few keys.
+/// 30 fps, jitter, the odd stall), a resize, a gamepad that comes and goes, and a few keys. The
+/// developer aids are on, so the developer money key among them counts.
 /// </summary>
 internal static class AutoplayRecording
 {
@@ -19,12 +20,12 @@ internal static class AutoplayRecording
     {
         var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed);
         runtime.Input.ScreenSize = new Vector2(1080, 1920);
-        var options = new SceneOptions();
+        var options = new SceneOptions { DeveloperAids = true };
         Assert.True(Overrides.Apply(options, overrides).Succeeded);
         GameScenes.StartGame(runtime, options);
         var player = new Autoplayer(runtime, strategy);
         var text = new StringWriter();
-        using var recorder = new ReplayRecorder(runtime, text, overrides);
+        using var recorder = new ReplayRecorder(runtime, text, overrides, developerAids: true);
         for (var frame = 1; frame <= frames; frame++)
         {
             player.BeforeFrame();

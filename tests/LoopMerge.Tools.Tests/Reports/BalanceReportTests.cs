@@ -130,7 +130,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         Assert.Contains("| Milestone | Greedy | MergeFirst | Saver |\n", md);
         Assert.Matches(@"\| First purchase \| 0:00 \| 0:00 \| 0:00 \|", md);
         var links = Regex.Matches(md, @"!\[[^\]]*\]\(([^)]+)\)").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(["money.png", "income.png", "trains_greedy.png", "trains_mergefirst.png", "trains_saver.png", "purchases.png"], links);
+        Assert.Equal(["money.png", "income.png", "trains_greedy.png", "trains_mergefirst.png", "trains_saver.png", "purchases.png", "levels.png"], links);
         foreach (var link in links)
         {
             var bytes = File.ReadAllBytes(_report.PathOf(link));

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
@@ -45,6 +46,26 @@ public class GameProbeTests
         var later = probe.Sample(90);
         Assert.True(later.Collected > before.Collected);
         Assert.True(later.Eaten > before.Eaten);
+    }
+
+    [Fact]
+    public void ALevelThatStartsItsLaddersFreshStillHasItsPurchasesSeen()
+    {
+        var (runtime, session, probe) = Start([]);
+        Run(session, probe, 60 * 60);
+        const int income = 3;
+        var before = probe.Purchases.Count(p => p.Ladder == income);
+        Assert.True(before > 0);
+
+        // The next level's income ladder starts again from nothing, and cheap.
+        runtime.Preferences.SetInt(SaveKeys.Level("IncomeLadder"), 0);
+        runtime.Preferences.SetFloat(SaveKeys.Price("IncomeLadder"), 1f);
+        runtime.LoadSceneNow(1);
+        Run(session, probe, 60 * 30);
+
+        var after = probe.Purchases.Count(p => p.Ladder == income) - before;
+        Assert.True(after > 0);
+        Assert.Equal(GameController.GetInstance(runtime).IncomeIncrementSystem!.Level, after);
     }
 
     private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)

@@ -19,7 +19,7 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
     public const string GreyFactor = "_Factor";
 
     /// <summary>No text is drawn smaller than this many window units, unless its rect is narrower.</summary>
-    public const float MinTextSize = 10f;
+    public const float MinTextSize = 12f;
 
     /// <summary>A child picture with this name is its parent's drop shadow: painted under the parent, and left out when the parent is greyed.</summary>
     public const string ShadowName = "Shadow";
@@ -227,6 +227,14 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         _painter.Ring(box.Centre, inner, outer, start, image.FillClockwise ? sweep : -sweep, c);
     }
 
+    /// <summary>The factor a text of <paramref name="fontSize"/> pixels and this width shrinks by to fit its box, kept to at least <see cref="MinTextSize"/>.</summary>
+    public static float FitShrink(float fontSize, float width, float boxWidth)
+    {
+        if (!(width > boxWidth) || !(boxWidth > 1f) || !(fontSize > 0f))
+            return 1f;
+        return MathF.Min(1f, MathF.Max(boxWidth / width, MinTextSize / fontSize));
+    }
+
     private void DrawLabel(TextLabel label, in HudBox box, ColorRgba color, in FrameContext context)
     {
         if (label.Text.Length == 0)
@@ -246,7 +254,8 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
             // A text wider than its rect shrinks to fit rather than spill over its card.
             if (measure.X > box.Width && box.Width > 1f)
             {
-                var k = box.Width / measure.X;
+                // Never below the smallest readable size: a little spill beats a text nobody can read.
+                var k = FitShrink(fontSize, measure.X, box.Width);
                 fontSize *= k;
                 spacing *= k;
                 measure *= k;

@@ -1,0 +1,68 @@
+using LoopMerge.Desktop.Services;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Desktop.Hosting;
+
+public sealed partial class GameHost
+{
+    // Looked at twice a second of the save clock (real time in a game the player runs): a folder removed or
+    // swapped is found before the next save matters, at the cost of two looks at a path a second.
+    private const double FolderLookSeconds = 0.5;
+
+    private (ulong Device, ulong Inode)? _folderIdentity;
+    private double _nextFolderLook;
+    private FilePreferenceStore? _settingsStore;
+
+    private void RememberFolder() => _folderIdentity = PathKind.IdentityOf(SaveFolder);
+
+    /// <summary>
+    /// Notices a save folder removed or replaced while the game runs (moved away and made again, deleted):
+    /// says so once, makes it again when it is gone, takes the lock and the log there, and writes the
+    /// progress and the settings into it whole, since the folder as it is now holds none of them.
+    /// </summary>
+    private void WatchSaveFolder(GameRuntime runtime, bool now = false)
+    {
+        if (IsReadOnly || _lock == null || _folderIdentity == null)
+            return;
+        var seconds = runtime.SaveClockSeconds;
+        if (!now && seconds < _nextFolderLook)
+            return;
+        _nextFolderLook = seconds + FolderLookSeconds;
+        if (_lock.IsStillInPlace)
+            return;
+        var sameFolder = PathKind.IdentityOf(SaveFolder) == _folderIdentity;
+
+        var log = runtime.Log;
+        _lock.Abandon();
+        _lock = SaveLock.TryAcquire(SaveFolder, out var problem, out var notice);
+        var store = runtime.Preferences as FilePreferenceStore;
+        if (_lock == null)
+        {
+            // Someone else's folder now, or none can be made: stay off it rather than write over another game.
+            _folderIdentity = null;
+            log.Error(problem == null
+                ? $"The save folder '{SaveFolder}' was replaced while the game ran and another Loop Merge uses it now. This one stops saving."
+                : $"The save folder '{SaveFolder}' was removed while the game ran and cannot be made again ({problem.TrimEnd('.')}). This game stops saving.");
+            store?.StopWriting();
+            _settingsStore?.StopWriting();
+            IsReadOnly = true;
+            return;
+        }
+
+        _folderIdentity = PathKind.IdentityOf(SaveFolder);
+        if (!sameFolder)
+            _logRouter?.ReopenFile(SaveFolder);
+        log.Warning(sameFolder
+            ? $"The lock file in the save folder '{SaveFolder}' was removed while the game ran; made it again."
+            : $"The save folder '{SaveFolder}' was removed or replaced while the game ran; saving everything into the folder as it is now.");
+        if (notice != null)
+            log.Warning(notice);
+        if (sameFolder)
+            return;
+        store?.WriteEverythingAgain();
+        _settingsStore?.WriteEverythingAgain();
+        // The progress goes at the end of this frame; the settings change too seldom to wait for.
+        _settingsStore?.Flush();
+    }
+}

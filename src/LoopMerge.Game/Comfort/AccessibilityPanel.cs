@@ -1,0 +1,106 @@
+using System.Globalization;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Comfort;
+
+/// <summary>
+/// The accessibility page of the settings: UI size, the creatures' palette and reduced motion. It opens
+/// over the settings card from its header button and closes with its own X; each change is written at once.
+/// </summary>
+public sealed class AccessibilityPanel : Component
+{
+    public GameObject? Panel;
+    public Button? OpenButton;
+    public Button? CloseButton;
+    public Button? ScaleDown;
+    public Button? ScaleUp;
+    public TextLabel? ScaleText;
+    public TextLabel? ScaleHint;
+    public Button? PaletteButton;
+    public TextLabel? PaletteText;
+    public SettingsPanel.Toggle ReducedMotion;
+
+    /// <summary>The HUD's scale binding, to say when the window holds less than the chosen size.</summary>
+    public UiScaleBinding? HudScale;
+
+    private readonly Action _refresh;
+    private float _shownEffective = -1f;
+
+    public AccessibilityPanel()
+    {
+        _refresh = Refresh;
+    }
+
+    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
+
+    private GameSettings Settings => GameSettings.For(Runtime);
+
+    protected override void OnEnable() => Settings.Changed += _refresh;
+
+    protected override void OnDisable() => Settings.Changed -= _refresh;
+
+    protected override void Start()
+    {
+        HudScale ??= Runtime.FindFirstActive<Hud.MainCanvas>()?.GetComponent<UiScaleBinding>();
+        OpenButton?.OnClick.AddListener(Open);
+        CloseButton?.OnClick.AddListener(Close);
+        ScaleDown?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent - GameSettings.UiScaleStep));
+        ScaleUp?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent + GameSettings.UiScaleStep));
+        PaletteButton?.OnClick.AddListener(() => Settings.SetPalette(NextPalette(Settings.Palette)));
+        ReducedMotion.Button?.OnClick.AddListener(() => Settings.SetReducedMotion(!Settings.ReducedMotion));
+        Panel?.SetActive(false);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        // The room a window gives changes with its size, so the hint follows the binding.
+        if (IsOpen && HudScale != null && HudScale.Effective != _shownEffective)
+            Refresh();
+    }
+
+    public void Open()
+    {
+        Refresh();
+        Panel?.SetActive(true);
+    }
+
+    public void Close() => Panel?.SetActive(false);
+
+    public static CreaturePalette NextPalette(CreaturePalette p) => (CreaturePalette)(((int)p + 1) % 4);
+
+    public static string PaletteName(CreaturePalette p) => p switch
+    {
+        CreaturePalette.Protanopia => "PROTANOPIA",
+        CreaturePalette.Deuteranopia => "DEUTERANOPIA",
+        CreaturePalette.Tritanopia => "TRITANOPIA",
+        _ => "STANDARD",
+    };
+
+    public void Refresh()
+    {
+        var s = Settings;
+        if (ScaleText != null)
+            ScaleText.Text = s.UiScalePercent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (PaletteText != null)
+            PaletteText.Text = PaletteName(s.Palette);
+        if (ReducedMotion.Face != null)
+            ReducedMotion.Face.Color = s.ReducedMotion ? SettingsPanel.OnColor : SettingsPanel.OffColor;
+        if (ReducedMotion.Text != null)
+            ReducedMotion.Text.Text = s.ReducedMotion ? "ON" : "OFF";
+        _shownEffective = HudScale?.Effective ?? 1f;
+        if (ScaleHint != null)
+            ScaleHint.Text = FitHint(s.UiScalePercent, _shownEffective);
+    }
+
+    /// <summary>What the size row says under it: nothing when the window holds the chosen size.</summary>
+    public static string FitHint(int wantedPercent, float effective)
+    {
+        var got = (int)MathF.Round(effective * 100f);
+        return got < wantedPercent
+            ? "This window has room for " + got.ToString(CultureInfo.InvariantCulture) + "%: make it bigger for more"
+            : "Cards, texts and buttons";
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Text.Json;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
+
+namespace LoopMerge.Game.Tests.Sessions;
+
+/// <summary>
+/// The screen as a player sees it, checked through the UI snapshot (the --dump-ui list): the track
+/// framed in the free area, world texts clear of the HUD and of each other, HUD parts clear of each
+/// other, at the window sizes the game is played at.
+/// </summary>
+public class ScreenLayoutTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>The HUD parts a world text or another part must stay off (direct children of the HUD's layers).</summary>
+    private static readonly string[] HudParts =
+    {
+        "MoneyPanel", "LevelBG", "GoalPanel", "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
+        "NextButton", "PrevButton", "TapFastButton", "TrackUnlockPanel", "SettingsButton", "CheeringMessage", "PerfectUI",
+        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap",
+    };
+
+    private static GameRuntime Developed(int width, int height, int lanes, int trains)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        // A player who uses the keys: every card and the tap button wear their key caps.
+        GameSettings.For(rt).SetKeysUsed(true);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 1; i < lanes; i++)
+            controller.UpgradeSize();
+        // Only while a lane has room, as the ADD card allows.
+        for (var i = 0; i < trains && controller.TrainIncrementSystem!.GetIsUpgradable(); i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        // Long enough for the camera to settle on the open lanes and for income texts to float.
+        for (var i = 0; i < 180; i++)
+            rt.Step(Dt);
+        // A second window on the same save says so in its banner.
+        NoSaveBanner.Show(rt, "Another Loop Merge is running on this save: this window does not save.");
+        rt.Step(Dt);
+        return rt;
+    }
+
+    private static bool IsHudPart(UiElement e)
+    {
+        foreach (var name in HudParts)
+        {
+            if (e.Name == name)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(UiElement a, UiElement b, float slack = 0.5f) =>
+        a.X + slack < b.X + b.Width && b.X + slack < a.X + a.Width && a.Y + slack < b.Y + b.Height && b.Y + slack < a.Y + a.Height;
+
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 540, 960, 3 },
+        { 1280, 720, 3 },
+        { 1920, 1080, 5 },
+        { 3840, 2160, 4 },
+        { 300, 300, 3 },
+        { 320, 320, 2 },
+        { 480, 360, 5 },
+        { 1280, 1024, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheOpenLanesFillTheFreeAreaAndStayInsideIt(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, trains: 6);
+        var snapshot = UiSnapshot.Take(rt);
+        var free = MainCanvas.GetInstance(rt).GetComponent<HudLayout>()!.FreeArea;
+        // The free area in pixels from the top-left, as the snapshot counts.
+        var left = free.X * width;
+        var right = free.Z * width;
+        var top = (1f - free.W) * height;
+        var bottom = (1f - free.Y) * height;
+        // The other track may show at a side of a wide window; the selected one is framed.
+        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+        var share = MathF.Max(track.Height / (bottom - top), track.Width / (right - left));
+        Assert.True(share >= 0.6f, $"the track ({track}) takes {share:P0} of the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
+        Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
+            $"the track ({track}) leaves the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
+        var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith("Track_1", StringComparison.Ordinal));
+        Assert.Equal(lanes, lanesShown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void WorldTextsAndCreaturesStayOffTheHudAndTheHudPartsOffEachOther(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, trains: 10);
+        var textsSeen = 0;
+        // Every frame of a few seconds of play: texts come and go, the snapshot is cheap enough.
+        var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            // A cheer and the Perfect banner show in their slot, as after merges.
+            if (frame == 10)
+                board.Cheer();
+            if (frame == 150)
+                board.Perfect();
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var parts = snapshot.Elements.Where(IsHudPart).ToList();
+            for (var i = 0; i < parts.Count; i++)
+            {
+                for (var j = i + 1; j < parts.Count; j++)
+                {
+                    // A key cap sits on its own button.
+                    if (parts[j].Path.StartsWith(parts[i].Path + "/", StringComparison.Ordinal))
+                        continue;
+                    Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} {parts[i]} overlaps {parts[j]}");
+                }
+            }
+
+            var texts = snapshot.World.Where(w => w.Kind == WorldKind.Text).ToList();
+            textsSeen += texts.Count;
+            foreach (var w in snapshot.World)
+            {
+                if (w.Kind is not (WorldKind.Text or WorldKind.Creature))
+                    continue;
+                foreach (var part in parts)
+                    Assert.False(w.Overlaps(part.X, part.Y, part.Width, part.Height), $"at {width}x{height} frame {frame}: {w} is over {part}");
+            }
+
+            for (var i = 0; i < texts.Count; i++)
+            {
+                for (var j = i + 1; j < texts.Count; j++)
+                {
+                    var b = texts[j];
+                    Assert.False(texts[i].Overlaps(b.X, b.Y, b.Width, b.Height), $"at {width}x{height} frame {frame}: {texts[i]} is over {b}");
+                }
+            }
+        }
+
+        Assert.True(textsSeen > 0, "no income text floated in four seconds of play");
+    }
+
+    [Fact]
+    public void TheDumpListsTheWorldBesideTheElements()
+    {
+        var rt = Developed(540, 960, 2, trains: 3);
+        using var json = JsonDocument.Parse(UiSnapshot.Take(rt).ToJson());
+        var world = json.RootElement.GetProperty("world");
+        var kinds = world.EnumerateArray().Select(w => w.GetProperty("kind").GetString()).ToHashSet();
+        Assert.Contains("track", kinds);
+        Assert.Contains("lane", kinds);
+        Assert.Contains("creature", kinds);
+        var creature = world.EnumerateArray().First(w => w.GetProperty("kind").GetString() == "creature");
+        Assert.Equal(0, creature.GetProperty("level").GetInt32());
+        var rect = creature.GetProperty("rect");
+        Assert.True(rect.GetProperty("width").GetSingle() > 0f && rect.GetProperty("height").GetSingle() > 0f);
+        Assert.InRange(rect.GetProperty("x").GetSingle(), 0f, 540f);
+        Assert.InRange(rect.GetProperty("y").GetSingle(), 0f, 960f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void NoTwoCreaturesOfALaneStandOnOneSpot(int lanes)
+    {
+        var rt = Developed(540, 960, lanes, trains: 100);
+        Assert.Equal(lanes * new LoopMerge.Game.Base.Balance().TrainsPerLane, GameController.GetInstance(rt).Track_1!.TrainsList.Count);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            rt.Step(Dt);
+            var creatures = UiSnapshot.Take(rt).World.Where(w => w.Kind == WorldKind.Creature).ToList();
+            foreach (var lane in creatures.GroupBy(c => c.Text))
+            {
+                var list = lane.ToList();
+                for (var i = 0; i < list.Count; i++)
+                {
+                    for (var j = i + 1; j < list.Count; j++)
+                    {
+                        var a = list[i];
+                        var b = list[j];
+                        var apart = Vector2.Distance(new Vector2(a.X + a.Width * 0.5f, a.Y + a.Height), new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height));
+                        Assert.True(apart > MathF.Min(a.Width, b.Width) * 0.3f, $"frame {frame}: {a} and {b} stand on one spot of {lane.Key}");
+                    }
+                }
+            }
+        }
+    }
+}
