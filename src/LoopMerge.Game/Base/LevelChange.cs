@@ -13,11 +13,14 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
     /// <summary>Every lane a track may have, so no lane key of a left level stays behind.</summary>
     public const int MostLanes = 10;
 
-    private static readonly string[] Ladders = { "TrainLadder", "MergeLadder", "SpeedLadder", "IncomeLadder", "SizeLadder" };
+    // The upgrades go with the cards' names; ADD, MERGE and LANES, priced by what the world holds, with the world's.
+    private static readonly string[] Upgrades = { "SpeedLadder", "IncomeLadder" };
+    private static readonly string[] WorldLadders = { "TrainLadder", "MergeLadder", "SizeLadder" };
 
     /// <summary>
-    /// Cards carry when the next level names its ladders as this one does; creatures, lanes and track 2
-    /// carry when it names its tracks and lanes as this one does and has room for all of them.
+    /// The upgrades (SPEED and INCOME) carry when the next level names them as this one does; creatures,
+    /// lanes, track 2 and the cards priced by them (ADD, MERGE, LANES) carry when it names its tracks,
+    /// lanes and those cards as this one does and has room for all of them.
     /// </summary>
     public static LevelChange Between(LevelDesign from, LevelDesign to) => new(
         to.SharesCardsWith(from),
@@ -39,9 +42,11 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
         }
     }
 
-    private static void RemoveCards(IPreferenceStore store, string names)
+    private static void RemoveCards(IPreferenceStore store, string names) => RemoveLadders(store, Upgrades, names);
+
+    private static void RemoveLadders(IPreferenceStore store, string[] ladders, string names)
     {
-        foreach (var ladder in Ladders)
+        foreach (var ladder in ladders)
         {
             store.DeleteKey(SaveKeys.Price(ladder + names));
             store.DeleteKey(SaveKeys.Level(ladder + names));
@@ -50,6 +55,7 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
 
     private static void RemoveWorld(IPreferenceStore store, string names)
     {
+        RemoveLadders(store, WorldLadders, names);
         for (var track = 1; track <= 2; track++)
         {
             var trackName = "Track_" + track.ToString(CultureInfo.InvariantCulture) + names;

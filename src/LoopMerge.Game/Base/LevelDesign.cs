@@ -40,10 +40,10 @@ public sealed class LevelDesign
 
     public PathShape Path { get; init; } = PathShape.Rounded;
 
-    /// <summary>Added to the ladders' object names ("TrainLadder" + this); "" for the first level's cards.</summary>
+    /// <summary>Added to the SPEED and INCOME ladders' object names ("SpeedLadder" + this); "" for the first level's.</summary>
     public string CardsNames { get; init; } = "";
 
-    /// <summary>Added to the tracks' and lanes' object names ("Track_1" + this); "" for the first level's world.</summary>
+    /// <summary>Added to the tracks', lanes' and ADD, MERGE and LANES ladders' object names ("Track_1" + this); "" for the first level's.</summary>
     public string WorldNames { get; init; } = "";
 
     /// <summary>The kinds of passer-by that walk in this level, one drawn at random per pedestrian.</summary>
@@ -51,6 +51,12 @@ public sealed class LevelDesign
 
     /// <summary>What the level brings that the player has not seen, for the goal panel and win screen.</summary>
     public string NewThing { get; init; } = "";
+
+    /// <summary>This level's MERGE starts at this part of the price the list would give it (a rule of the level).</summary>
+    public float MergeDiscount { get; init; } = 1f;
+
+    /// <summary>This level's track 2 opens at this part of the price the list would give it.</summary>
+    public float Track2Discount { get; init; } = 1f;
 
     /// <summary>Track 2 is open from the start (the scene's unlock setting).</summary>
     public bool Track2Open { get; init; }

@@ -43,14 +43,17 @@ public static class LevelScene
 
         var controllerGo = new GameObject(rt, "GameController");
         var controller = controllerGo.AddComponent(new GameController { DeveloperAids = options.DeveloperAids });
+        // ADD, MERGE and LANES are priced by what the world holds, so they go with it; SPEED and INCOME
+        // are the upgrades a player keeps or starts again, as the level says.
         var cards = design.CardsNames;
-        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + cards, design.Train);
-        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + cards, design.Merge);
+        var world = design.WorldNames;
+        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + world, design.Train);
+        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world, design.Merge);
         controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder" + cards, design.Speed);
         // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
         controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
         controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder" + cards, design.Income);
-        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder" + cards, design.Size);
+        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder" + world, design.Size);
 
         var audio = new GameObject(rt, "AudioManager");
         audio.AddComponent<AudioManager>();

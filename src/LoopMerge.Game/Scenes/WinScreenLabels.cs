@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
@@ -44,21 +43,12 @@ public sealed class WinScreenLabels : Component
             Keeps.Text = next == null ? "" : KeepsText(Screen.NextChange());
     }
 
-    /// <summary>What the next level keeps and what starts fresh, in the words of the cards and the tracks.</summary>
-    public static string KeepsText(LevelChange change)
+    /// <summary>What the next level keeps and what starts fresh: the upgrades are SPEED and INCOME, the creatures come with their lanes and cards.</summary>
+    public static string KeepsText(LevelChange change) => (change.KeepsCards, change.KeepsWorld) switch
     {
-        var kept = new StringBuilder("KEEPS: MONEY");
-        if (change.KeepsCards)
-            kept.Append(", CARDS");
-        if (change.KeepsWorld)
-            kept.Append(", CREATURES, LANES");
-        if (change.KeepsCards && change.KeepsWorld)
-            return kept.ToString();
-        kept.Append(" · NEW: ");
-        if (!change.KeepsCards)
-            kept.Append(change.KeepsWorld ? "CARDS" : "CARDS, ");
-        if (!change.KeepsWorld)
-            kept.Append("CREATURES, LANES");
-        return kept.ToString();
-    }
+        (true, true) => "KEEPS: MONEY, UPGRADES, CREATURES",
+        (true, false) => "KEEPS: MONEY, UPGRADES · NEW: CREATURES",
+        (false, true) => "KEEPS: MONEY, CREATURES · NEW: UPGRADES",
+        _ => "KEEPS: MONEY · NEW: UPGRADES, CREATURES",
+    };
 }

@@ -110,11 +110,12 @@ public class LevelJourneyTests
     }
 
     [Fact]
-    public void TheSecondLevelKeepsTheFirstOnesCardsAndCreaturesAndTheThirdStartsThemFresh()
+    public void TheSecondLevelKeepsTheFirstOnesCardsAndCreaturesAndTheThirdOnlyItsUpgrades()
     {
         var rt = NewGame(Store("4,4,0"));
         var controller = GameController.GetInstance(rt);
         controller.TrainIncrementSystem!.Upgrade();
+        controller.SpeedIncrementSystem!.Upgrade();
         WinAndContinue(rt);
 
         // Level 2 names everything as level 1 did: the 5 just made and the 0 walk on, the card keeps its level.
@@ -129,16 +130,20 @@ public class LevelJourneyTests
         rt.Step(Dt);
         var money = WinAndContinue(rt);
 
-        // Level 3 has names of its own: no creature, lane, track or card of level 2 is kept, in the game or the save.
+        // Level 3 names its world its own way: no creature, lane, track or ADD, MERGE or LANES card of level 2
+        // is kept, in the game or the save; SPEED and INCOME keep their names and levels.
+        Assert.Equal(new LevelChange(true, false), LevelChange.Between(new Balance().Levels[1], new Balance().Levels[2]));
         controller = GameController.GetInstance(rt);
+        Assert.Equal(1, controller.SpeedIncrementSystem!.Level);
         Assert.Equal(2, rt.Scenes.ActiveIndex);
         Assert.Equal(0, controller.Track_1!.GetTrainsCount());
         Assert.Equal(0, controller.TrainIncrementSystem!.Level);
         Assert.False(controller.Track_2!.IsUnlocked);
         Assert.Equal(money + reward, controller.MoneyTotalIncome);
         var store = (InMemoryPreferenceStore)rt.Preferences;
-        Assert.DoesNotContain(store.Keys, k => k.EndsWith("Ladder", StringComparison.Ordinal) || k.EndsWith("Track_1", StringComparison.Ordinal) ||
-                                               k.Contains("Track_1_Lane", StringComparison.Ordinal));
+        Assert.DoesNotContain(store.Keys, k => k.EndsWith("TrainLadder", StringComparison.Ordinal) || k.EndsWith("MergeLadder", StringComparison.Ordinal) ||
+                                               k.EndsWith("SizeLadder", StringComparison.Ordinal) || k.EndsWith("Track_1", StringComparison.Ordinal) ||
+                                               k.EndsWith("Track_2", StringComparison.Ordinal) || k.Contains("Track_1_Lane", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -182,15 +187,17 @@ public class LevelJourneyTests
             controller.AddMoney(1_000f);
             controller.AddNewTrain();
             controller.TrainIncrementSystem!.Upgrade();
+            controller.SpeedIncrementSystem!.Upgrade();
             controller.Track_2!.Unlock();
             MainCanvas.GetInstance(rt).ShowGameWinUI();
             var change = LevelManagerContinue(rt);
             // A level met again in the random round starts what it does not keep as fresh as the first time.
             var next = GameController.GetInstance(rt);
             if (!change.KeepsCards)
-                Assert.Equal(0, next.TrainIncrementSystem!.Level);
+                Assert.Equal(0, next.SpeedIncrementSystem!.Level);
             if (!change.KeepsWorld)
-                Assert.Equal((0, false), (next.Track_1!.GetTrainsCount(), next.Track_2!.IsUnlocked && !new Balance().Level(rt.Scenes.ActiveIndex).Track2Open));
+                Assert.Equal((0, 0, false), (next.TrainIncrementSystem!.Level, next.Track_1!.GetTrainsCount(),
+                    next.Track_2!.IsUnlocked && !new Balance().Level(rt.Scenes.ActiveIndex).Track2Open));
             if (level <= scenes)
                 firstRound = Math.Max(firstRound, store.Keys.Count);
             else

@@ -62,10 +62,10 @@ public class LevelListTests
     }
 
     [Theory]
-    [InlineData(true, true, "KEEPS: MONEY, CARDS, CREATURES, LANES")]
-    [InlineData(true, false, "KEEPS: MONEY, CARDS · NEW: CREATURES, LANES")]
-    [InlineData(false, true, "KEEPS: MONEY, CREATURES, LANES · NEW: CARDS")]
-    [InlineData(false, false, "KEEPS: MONEY · NEW: CARDS, CREATURES, LANES")]
+    [InlineData(true, true, "KEEPS: MONEY, UPGRADES, CREATURES")]
+    [InlineData(true, false, "KEEPS: MONEY, UPGRADES · NEW: CREATURES")]
+    [InlineData(false, true, "KEEPS: MONEY, CREATURES · NEW: UPGRADES")]
+    [InlineData(false, false, "KEEPS: MONEY · NEW: UPGRADES, CREATURES")]
     public void TheWinScreenSaysWhatTheNextLevelKeeps(bool cards, bool world, string text)
     {
         Assert.Equal(text, WinScreenLabels.KeepsText(new LevelChange(cards, world)));
