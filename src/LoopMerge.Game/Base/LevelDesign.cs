@@ -52,10 +52,10 @@ public sealed class LevelDesign
     /// <summary>What the level brings that the player has not seen, for the goal panel and win screen.</summary>
     public string NewThing { get; init; } = "";
 
-    /// <summary>This level's MERGE starts at this part of the price the list would give it (a rule of the level).</summary>
+    /// <summary>This level's MERGE starts at this part of its price (a rule of the level, kept whatever the price is tuned to).</summary>
     public float MergeDiscount { get; init; } = 1f;
 
-    /// <summary>This level's track 2 opens at this part of the price the list would give it.</summary>
+    /// <summary>This level's track 2 opens at this part of its price.</summary>
     public float Track2Discount { get; init; } = 1f;
 
     /// <summary>Track 2 is open from the start (the scene's unlock setting).</summary>

@@ -35,9 +35,9 @@ public static class LevelList
             var scale = MathF.Pow(PriceGrowth, i);
             var gentler = MathF.Pow(2f, 5 - level.Goal);
             level.Train = new(Round(1.55f * scale), 1f + 0.039f * gentler);
-            level.Merge = new(Round(18.1f * scale * level.MergeDiscount), 1f + 0.0267f * gentler);
+            level.Merge = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
             level.Size = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
-            level.Track2UnlockPrice = (int)MathF.Round(473f * scale * level.Track2Discount);
+            level.Track2UnlockPrice = (int)MathF.Round(473f * scale);
         }
 
         return list;

@@ -48,7 +48,8 @@ public static class LevelScene
         var cards = design.CardsNames;
         var world = design.WorldNames;
         controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + world, design.Train);
-        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world, design.Merge);
+        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world,
+            design.Merge with { Price = design.Merge.Price * design.MergeDiscount });
         controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder" + cards, design.Speed);
         // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
         controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;

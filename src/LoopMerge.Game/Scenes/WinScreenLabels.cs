@@ -38,7 +38,7 @@ public sealed class WinScreenLabels : Component
             Reward.Text = Screen.Reward > 0 ? "REWARD +" + Screen.Reward.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
         var next = LevelPlan.For(Runtime).At(Screen.PrepareNext());
         if (Next != null)
-            Next.Text = next == null ? "" : "NEXT: " + MainCanvas.LevelLabel(index + 1) + " · " + next.Name.ToUpperInvariant();
+            Next.Text = next == null ? "" : "NEXT: " + MainCanvas.LevelLabel(index + 1) + " - " + next.Name.ToUpperInvariant();
         if (Keeps != null)
             Keeps.Text = next == null ? "" : KeepsText(Screen.NextChange());
     }
@@ -47,8 +47,8 @@ public sealed class WinScreenLabels : Component
     public static string KeepsText(LevelChange change) => (change.KeepsCards, change.KeepsWorld) switch
     {
         (true, true) => "KEEPS: MONEY, UPGRADES, CREATURES",
-        (true, false) => "KEEPS: MONEY, UPGRADES · NEW: CREATURES",
-        (false, true) => "KEEPS: MONEY, CREATURES · NEW: UPGRADES",
-        _ => "KEEPS: MONEY · NEW: UPGRADES, CREATURES",
+        (true, false) => "KEEPS: MONEY, UPGRADES - NEW: CREATURES",
+        (false, true) => "KEEPS: MONEY, CREATURES - NEW: UPGRADES",
+        _ => "KEEPS: MONEY - NEW: UPGRADES, CREATURES",
     };
 }

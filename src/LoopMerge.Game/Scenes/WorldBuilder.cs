@@ -71,7 +71,7 @@ internal static class WorldBuilder
         var track = go.AddComponent(new Track
         {
             IsUnlocked = number == 1 || design.Track2Open,
-            UnlockPrice = number == 1 ? -1 : design.Track2UnlockPrice,
+            UnlockPrice = number == 1 ? -1 : (int)MathF.Round(design.Track2UnlockPrice * design.Track2Discount),
             TrainSocket = socket.Transform,
             MaxAvailableLanesCount = design.LanesPerTrack,
             VFX_MachineUpgrade = upgradeFx,

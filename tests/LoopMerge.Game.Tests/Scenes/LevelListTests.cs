@@ -63,9 +63,9 @@ public class LevelListTests
 
     [Theory]
     [InlineData(true, true, "KEEPS: MONEY, UPGRADES, CREATURES")]
-    [InlineData(true, false, "KEEPS: MONEY, UPGRADES · NEW: CREATURES")]
-    [InlineData(false, true, "KEEPS: MONEY, CREATURES · NEW: UPGRADES")]
-    [InlineData(false, false, "KEEPS: MONEY · NEW: UPGRADES, CREATURES")]
+    [InlineData(true, false, "KEEPS: MONEY, UPGRADES - NEW: CREATURES")]
+    [InlineData(false, true, "KEEPS: MONEY, CREATURES - NEW: UPGRADES")]
+    [InlineData(false, false, "KEEPS: MONEY - NEW: UPGRADES, CREATURES")]
     public void TheWinScreenSaysWhatTheNextLevelKeeps(bool cards, bool world, string text)
     {
         Assert.Equal(text, WinScreenLabels.KeepsText(new LevelChange(cards, world)));
