@@ -349,6 +349,18 @@ run_case() {
     [ "$verdict" = PASS ]
 }
 
+# A stored level index or scene of any size: read and checked before a scene is built from it, so the
+# start stays quick and small; an index out of range costs its warning and the kept copy's line.
+level_index_cases() {
+    local value
+    for value in 2000000000 20000000 -5 2147483647; do
+        add "level index $value" 0 2 "precious_raw prefs.json \"\$(prefs_json \"CurrentLevelIndex i $value\")\"" "$RUNARGS"
+    done
+    add "level index 999999"         0 0 'printf "%s" "$(prefs_json "CurrentLevelIndex i 999999")" >$D/prefs.json' "$RUNARGS"
+    add "stored scene 500"           0 2 'precious_raw prefs.json "$(prefs_json "CurrentLevelIndex i 30" "CurrentScene i 500")"' "$RUNARGS"
+}
+level_index_cases
+
 echo
 echo "| case | ms | start <5 s | exit | lines | no trace | bytes kept | outside untouched | case check | saves after | result |"
 echo "|---|---|---|---|---|---|---|---|---|---|---|"

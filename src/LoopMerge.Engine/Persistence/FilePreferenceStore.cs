@@ -167,6 +167,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) => _table.HasKey(key);
 
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _table.Remove(key);
+        _fromFile.Remove(key);
+    }
+
     public bool Flush()
     {
         if (!_table.IsDirty || ReadOnly)

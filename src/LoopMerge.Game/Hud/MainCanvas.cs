@@ -64,13 +64,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Awake()
     {
-        if (LevelManager.GetInstance(Runtime) == null)
-        {
-            var go = new GameObject(Runtime, "LevelManager");
-            go.Transform.Position = Vector3.Zero;
-            var manager = go.AddComponent<LevelManager>();
-            manager.Initialise();
-        }
+        LevelManager.Create(Runtime);
     }
 
     protected override void Start()
@@ -83,8 +77,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
         if (m_LevelText != null)
-            m_LevelText.Text = LevelLabel(levelIndex, Runtime.Scenes.Count, Runtime.Scenes.ActiveIndex);
-        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(levelIndex));
+            m_LevelText.Text = LevelLabel(levelIndex);
+        // One start a level: a relaunch or a retry of the level is not a new start.
+        if (Runtime.Preferences.GetInt(SaveKeys.StartedLevel, -1) != levelIndex)
+        {
+            Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(levelIndex));
+            Runtime.Preferences.SetInt(SaveKeys.StartedLevel, levelIndex);
+        }
 
         var controller = Controller;
         if (controller.GetIsTutorialFinished())
@@ -115,13 +114,11 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     }
 
     /// <summary>"LEVEL n": the level index once it passes the number of scenes, else the scene's position + 1.</summary>
-    public static string LevelLabel(int levelIndex, int sceneCount, int scenePosition)
-    {
-        var shown = levelIndex > sceneCount ? levelIndex : scenePosition + 1;
-        return "LEVEL " + shown.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The level as the player sees it: the first level (index 0) is "LEVEL 1".</summary>
+    public static string LevelLabel(int levelIndex) => LevelName(levelIndex);
 
-    public static string LevelName(int levelIndex) => "LEVEL " + levelIndex.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The level's name in the HUD, on the win screen and in the progression events.</summary>
+    public static string LevelName(int levelIndex) => "LEVEL " + ((long)levelIndex + 1).ToString(CultureInfo.InvariantCulture);
 
     // ---- click handlers -----------------------------------------------------------------------
 
@@ -211,7 +208,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         m_GamePlayUI?.SetActive(false);
         m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
+        // One complete a level: a level won, then relaunched before continuing, shows its win again.
+        if (Runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) != levelIndex)
+        {
+            Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
+            Runtime.Preferences.SetInt(SaveKeys.WonLevel, levelIndex);
+        }
+
         StartRoutine(ShowGameWinAfterDelay());
     }
 

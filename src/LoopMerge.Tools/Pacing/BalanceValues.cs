@@ -1,5 +1,4 @@
 using LoopMerge.Game.Base;
-using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Tools.Pacing;
 
@@ -27,7 +26,7 @@ internal static class BalanceValues
         "Lanes.TrainsPerLane" => b.TrainsPerLane,
         "Level.FirstGoal" => b.FirstGoalLevel,
         "Level.GoalStep" => b.GoalStep,
-        _ => null,
+        _ => Balancing.Overrides.TryRead(b, name),
     };
 
     /// <summary>
@@ -43,5 +42,5 @@ internal static class BalanceValues
     }
 
     /// <summary>The goal train level of level N (1 first), as the level scene sets it.</summary>
-    public static int GoalOfLevel(Balance b, int level) => LevelProgress.GoalFor(level - 1, b.FirstGoalLevel, b.GoalStep);
+    public static int GoalOfLevel(Balance b, int level) => b.Level(level - 1).Goal;
 }
