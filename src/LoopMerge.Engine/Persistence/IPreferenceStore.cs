@@ -23,6 +23,9 @@ public interface IPreferenceStore
 
     bool HasKey(string key);
 
+    /// <summary>Removes the value of <paramref name="key"/>, if any: it then reads as its default.</summary>
+    void DeleteKey(string key);
+
     /// <summary>True when a value changed since the last successful <see cref="Flush"/>.</summary>
     bool IsDirty { get; }
 

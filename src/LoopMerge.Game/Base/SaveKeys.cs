@@ -12,6 +12,9 @@ namespace LoopMerge.Game.Base;
 /// | MoneyTotalIncome             | float  | 34                           |
 /// | IsTutorialFinished           | int    | 0 (1 = finished)             |
 /// | CurrentLevelIndex            | int    | the manager's index (0)      |
+/// | CurrentScene                 | int    | by the level index (see GameScenes) |
+/// | StartedLevel                 | int    | -1 (index whose start was sent) |
+/// | WonLevel                     | int    | -1 (index last won)          |
 /// | Tutorial                     | int    | written only (1)             |
 /// | Price_ + ladder              | float  | the ladder's scene price     |
 /// | Level_ + ladder              | int    | 0                            |
@@ -26,6 +29,15 @@ public static class SaveKeys
     public const string IsTutorialFinished = "IsTutorialFinished";
     public const string CurrentLevelIndex = "CurrentLevelIndex";
     public const string Tutorial = "Tutorial";
+
+    /// <summary>The position in the scene list of the level being played, so a restart in the random round finds it.</summary>
+    public const string CurrentScene = "CurrentScene";
+
+    /// <summary>The level index whose start event was sent, so a relaunch or retry sends none.</summary>
+    public const string StartedLevel = "StartedLevel";
+
+    /// <summary>The level index last won, so a win is sent once and survives a relaunch before continuing.</summary>
+    public const string WonLevel = "WonLevel";
     public const string RevealedLevel = "RevealedLevel";
 
     public const string PricePrefix = "Price_";
