@@ -308,11 +308,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         WriteStage?.Invoke("temp");
         // CreateNew fails on anything already there, a dangling link included, so the write never lands outside the folder.
-        // Unbuffered: the bytes go out in one write, and a stream buffer would be 4 KB of garbage a save.
-        using (var stream = new FileStream(_tmpPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 }))
+        // A bare handle, written from the span at offset 0 and synced: no stream, no buffer, no options
+        // object; the handle is all a save allocates.
+        using (var handle = File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
 
         WriteStage?.Invoke("replace");

@@ -34,9 +34,9 @@ public class FlushAllocationTests
             perFlush = Math.Min(perFlush, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
         }
 
-        // The file handle and its stream are new each time (the temp file is made anew, never reopened);
-        // buffers, paths and look-up space are not.
-        Assert.True(perFlush < 1024, $"a flush allocated {perFlush} bytes");
+        // The file handle is new each time (the temp file is made anew, never reopened); buffers, paths,
+        // streams and look-up space are not.
+        Assert.True(perFlush <= 128, $"a flush allocated {perFlush} bytes");
         Assert.Equal(80, store.WriteCount);
     }
 }
