@@ -307,14 +307,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Directory.CreateDirectory(_folder);
 
         WriteStage?.Invoke("temp");
-        // CreateNew fails on anything already there, a dangling link included, so the write never lands outside the folder.
-        // A bare handle, written from the span at offset 0 and synced: no stream, no buffer, no options
-        // object; the handle is all a save allocates.
-        using (var handle = File.OpenHandle(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            RandomAccess.Write(handle, bytes, 0);
-            RandomAccess.FlushToDisk(handle);
-        }
+        // A new file only: that fails on anything already there, a dangling link included, so the write
+        // never lands outside the folder. Written from the span and synced, with nothing allocated.
+        NewFile.WriteAndSync(_tmpPath, bytes);
 
         WriteStage?.Invoke("replace");
         // Replace keeps the old file as the backup and swaps the new one in by rename: the main file is
