@@ -147,7 +147,7 @@ wine_run --frames 240 --fixed-step --autoplay --screenshot 'Z:'"$(echo "$OUT/win
   >"$WORK/win-window.txt" 2>&1 || { cat "$WORK/win-window.txt" >&2; fail "the Windows package failed in a window"; }
 [ -s "$OUT/windows-window.png" ] || fail "no Windows screenshot"
 
-step "windows: eight quick clicks on the SPEED card"
+step "windows: eight quick clicks on the SPEED card, two ordinary ones on ADD"
 rm -rf "$APPDATA_DIR/loopmerge"
 (cd "$WGAME" && DISPLAY="$SCREEN" exec "$WINE" ./LoopMerge.exe --dev --size 540x960 --frames 100000 >"$WORK/win-clicks.txt" 2>&1) &
 CLICKS_PID=$!
@@ -169,6 +169,14 @@ for _ in 1 2 3 4 5 6 7 8; do
   xdotool mousedown 1 mouseup 1
   sleep 0.4
 done
+# And two ordinary clicks (held 20 ms, as a hand does) on ADD.
+xdotool mousemove --window "$WINDOW" 62 870
+for _ in 1 2; do
+  xdotool mousedown 1
+  sleep 0.02
+  xdotool mouseup 1
+  sleep 0.4
+done
 sleep 1
 import -window root "$OUT/windows-clicks.png" 2>/dev/null || true
 # The window's close button: the game saves and quits as a player's would.
@@ -181,9 +189,11 @@ kill "$CLICKS_PID" 2>/dev/null || true
 unset DISPLAY
 LEVEL=$(jq -r '.values.Level_SpeedLadder.v // 0' "$APPDATA_DIR/loopmerge/prefs.json" 2>/dev/null || echo 0)
 [ "$LEVEL" = 8 ] || fail "quick clicks under Wine: $LEVEL of 8 counted"
-step "windows: quick clicks 8 of 8; a restart keeps them"
+BOUGHT=$(jq -r '.values.Level_TrainLadder.v // 0' "$APPDATA_DIR/loopmerge/prefs.json" 2>/dev/null || echo 0)
+[ "$BOUGHT" = 2 ] || fail "ordinary clicks on ADD under Wine: $BOUGHT of 2 counted"
+step "windows: quick clicks 8 of 8, ordinary clicks 2 of 2; a restart keeps them"
 wine_run --headless --frames 1 >"$WORK/win-restart.txt" 2>&1 || fail "the restart failed"
-grep -q '"speed":8' "$WORK/win-restart.txt" || { cat "$WORK/win-restart.txt" >&2; fail "the restart lost the progress"; }
+grep -q '"train":2,"merge":0,"speed":8' "$WORK/win-restart.txt" || { cat "$WORK/win-restart.txt" >&2; fail "the restart lost the progress"; }
 [ "$before" = "$(listing "$WGAME")" ] || fail "the Windows game wrote into its own folder"
 
 if [ -z "${PACKAGE_CHECK_DISPLAY:-}" ]; then

@@ -147,7 +147,7 @@ Exec=loopmerge
 Icon=loopmerge
 Terminal=false
 Categories=Game;
-StartupWMClass=LoopMerge
+StartupWMClass=Loop Merge
 X-AppVersion=$VERSION
 EOF
   cat >"$top/install-desktop-entry.sh" <<'EOF'

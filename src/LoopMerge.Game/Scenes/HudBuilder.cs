@@ -31,6 +31,8 @@ internal static class HudBuilder
         root.AddComponent<Canvas>();
         var canvas = root.AddComponent<MainCanvas>();
         canvas.SFX_Click = SoundBank.Shared.Click;
+        canvas.SFX_Boost = SoundBank.Shared.Boost;
+        canvas.SFX_Swish = SoundBank.Shared.Swish;
         canvas.CursorImage = UiSprites.Hand;
         var t = root.Transform;
 
@@ -189,7 +191,8 @@ internal static class HudBuilder
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
-            card.AddComponent<ClickSound>();
+            // No click: a card that takes the tap plays the sound of what it did (a click on top of
+            // it only muddied the two and stacked their peaks).
         }
 
         canvas.AddTrainButton = buttons[0];
@@ -208,7 +211,6 @@ internal static class HudBuilder
         Ui.Picture(go, UiSprites.Circle, color);
         var iconGo = Ui.Rect(rt, "Icon", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         Ui.Picture(iconGo, icon, White, raycast: false);
-        go.AddComponent<ClickSound>();
         return go.AddComponent<Button>();
     }
 
@@ -391,7 +393,10 @@ internal static class HudBuilder
         var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
         money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
-        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look });
+        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
+        var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -420f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
+        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -490f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
