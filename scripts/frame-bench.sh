@@ -4,8 +4,13 @@
 # and one developed by an hour of autoplay) it runs the game and the empty window (--blank) one after
 # the other, REPS times, and prints the medians of p50 and p99 with the range of the ratio (the noise).
 # Paced rows run the game at its own 60 fps, as a player sees it; unpaced rows run as fast as it goes.
+# The "moving" rows play the developed save with the camera on the move all through the measure: the
+# view switches between the tracks every 0.7 s and a lane opens on the second track (the developer
+# money button pays for it), so the still layer can seldom be used.
 #
-# Usage: scripts/frame-bench.sh [--reps N] [--frames N] [--sizes "540x960 1080x1920"] [--no-paced] [--no-cache]
+# Usage: scripts/frame-bench.sh [--reps N] [--frames N] [--sizes "540x960 1080x1920"]
+#                               [--saves "fresh developed moving"] [--no-paced] [--no-cache] [--game DIR]
+#   --game DIR: another build output to measure (a copy of an earlier build, for a before-and-after).
 # Environment: FRAME_BENCH_DISPLAY (default :24, an Xvfb of its own is started there),
 #              LP_NUM_THREADS (software GL threads, default 4).
 set -euo pipefail
@@ -13,14 +18,18 @@ set -euo pipefail
 REPS=3
 FRAMES=1500
 SIZES="540x960 1080x1920 1920x1080"
+SAVES="fresh developed moving"
 PACED=1
+GAME_DIR=
 EXTRA=()
 while [ $# -gt 0 ]; do
     case "$1" in
         --reps) REPS=$2; shift 2 ;;
         --frames) FRAMES=$2; shift 2 ;;
         --sizes) SIZES=$2; shift 2 ;;
+        --saves) SAVES=$2; shift 2 ;;
         --no-paced) PACED=0; shift ;;
+        --game) GAME_DIR=$2; shift 2 ;;
         --no-cache) EXTRA+=(--no-render-cache); shift ;;
         *) echo "frame-bench: unknown option $1" >&2; exit 2 ;;
     esac
@@ -30,14 +39,35 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 . "$ROOT/scripts/bench-common.sh"
 bench_setup "${FRAME_BENCH_DISPLAY:-:24}"
 
-echo "building (Release)..." >&2
-dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
-GAME=("$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0/LoopMerge.Desktop")
+if [ -z "$GAME_DIR" ]; then
+    echo "building (Release)..." >&2
+    dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
+    GAME_DIR="$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0"
+fi
+GAME=("$GAME_DIR/LoopMerge.Desktop")
 bench_develop_save "${GAME[@]}"
+
+# The camera on the move: money for a lane, then the view goes back and forth between the tracks
+# (the first time to the second track, where the lane opens) for longer than any measure lasts.
+{
+    echo "wait 0.2"
+    for _ in $(seq 12); do echo "tap AddMoneyButton"; done
+    echo "key Right"
+    echo "wait 0.3"
+    echo "key Digit5"
+    echo "wait 0.4"
+    for _ in $(seq 60); do echo "key Left"; echo "wait 0.7"; echo "key Right"; echo "wait 0.7"; done
+} >"$WORK/moving.script"
+
+# The options that play save $1: the built-in player, or the script above on the developed save.
+plays() {
+    if [ "$1" = moving ]; then echo "--dev --script $WORK/moving.script"; else echo "--autoplay"; fi
+}
 
 # Runs one window and prints "p50 p99" (milliseconds after the warm-up frames).
 measure() {
-    bench_run_save "$1"; shift
+    if [ "$1" = moving ]; then bench_run_save developed; else bench_run_save "$1"; fi
+    shift
     "${GAME[@]}" --frame-stats --frames $((FRAMES + 30)) --save-dir "$WORK/run" --seed 1 "$@" 2>&1 |
         sed -n 's/^frame ms over [0-9]* frames: p50 \([0-9.]*\), p99 \([0-9.]*\),.*/\1 \2/p'
 }
@@ -48,17 +78,19 @@ echo
 echo "| window | save | game p50 / p99 ms | empty p50 / p99 ms | p50 ratio (range) | paced 60 fps p50 / p99 ms |"
 echo "|---|---|---|---|---|---|"
 for size in $SIZES; do
-    for save in fresh developed; do
+    for save in $SAVES; do
         : >"$WORK/rows"
         for _ in $(seq "$REPS"); do
-            read -r gp50 gp99 < <(measure "$save" --size "$size" --autoplay "${EXTRA[@]}")
+            # shellcheck disable=SC2046
+            read -r gp50 gp99 < <(measure "$save" --size "$size" $(plays "$save") "${EXTRA[@]}")
             read -r bp50 bp99 < <(measure fresh --size "$size" --blank)
             echo "$gp50 $gp99 $bp50 $bp99 $(awk -v g="$gp50" -v b="$bp50" 'BEGIN { printf "%.2f", g / b }')" >>"$WORK/rows"
         done
         paced="-"
         if [ "$PACED" = 1 ]; then
             : >"$WORK/paced"
-            for _ in $(seq "$REPS"); do measure "$save" --size "$size" --autoplay --paced "${EXTRA[@]}" >>"$WORK/paced"; done
+            # shellcheck disable=SC2046
+            for _ in $(seq "$REPS"); do measure "$save" --size "$size" $(plays "$save") --paced "${EXTRA[@]}" >>"$WORK/paced"; done
             paced="$(cut -d' ' -f1 "$WORK/paced" | median) / $(cut -d' ' -f2 "$WORK/paced" | median)"
         fi
         col() { cut -d' ' -f"$1" "$WORK/rows"; }
@@ -66,4 +98,4 @@ for size in $SIZES; do
     done
 done
 echo
-echo "medians of $REPS runs of $FRAMES frames each (after 30 warm-up frames); game runs with --autoplay; software GL on $LP_NUM_THREADS threads"
+echo "medians of $REPS runs of $FRAMES frames each (after 30 warm-up frames); fresh and developed run with --autoplay, moving with the camera script; software GL on $LP_NUM_THREADS threads"

@@ -3,10 +3,12 @@
 # checks every case for: a start (or a clear refusal) within 5 s, the documented exit code, exactly
 # the expected number of problem lines ("warning:"/"error:"), no stack trace, every hostile byte
 # kept somewhere in the save folder, nothing written in a decoy folder outside it (its files hashed
-# before and after), and a folder that saves normally afterwards (a short game, then a clean start).
+# before and after), what a case checks of its own (no part of a failed output left, the files of a
+# folder replaced while the game ran), and a folder that saves normally afterwards (a short game, then
+# a clean start). Cases that need a small file system of their own (a full disk) mount one: run as root.
 #
 # Usage: scripts/hostile.sh [FILTER]    (runs the cases whose name contains FILTER; all by default)
-# Needs: dotnet, sha256sum, mkfifo.
+# Needs: dotnet, sha256sum, mkfifo, ln, mount (as root, for the full-disk cases; skipped otherwise).
 set -uo pipefail
 
 FILTER=${1:-}
@@ -46,6 +48,21 @@ precious_raw() { printf '%s' "$2" >"$D/$1"; sha256sum <"$D/$1" | cut -d' ' -f1 >
 # A link in the save folder whose target text must survive (moved aside, not followed).
 precious_link() { ln -s "$2" "$D/$1"; echo "$2" >>"$C/links"; }
 good_save() { printf '%s' "$GOOD" >"$D/prefs.json"; }
+# A second name (hard link) in the save folder of a file outside it: moved aside, never written through.
+hard_link() { ln "$X/$2" "$D/$1"; }
+# A small file system of its own at $1, filled up: the game starts on a full disk. $C/unblock frees it
+# before the folder is checked for normal saving, $C/teardown removes it. Needs root (mount).
+full_disk() {
+    mkdir -p "$1"
+    mount -t tmpfs -o size=256k tmpfs "$1" 2>/dev/null || { echo "needs root to mount a small file system" >"$C/skip"; return; }
+    head -c 1G /dev/zero >"$1/.filler" 2>/dev/null
+    echo "rm -f '$1/.filler'" >>"$C/unblock"
+    echo "umount -l '$1'" >>"$C/teardown"
+}
+# Settings that ask for welcome-back earnings at RATE (float bits) after an hour away.
+offline_settings() { printf '%s' "$(prefs_json "OfflineEarnings i 1" "IncomePerSecond f $1" "LastSeenUtc s \"$(date -u -d '-1 hour' +%FT%TZ)\"")" >"$D/settings.json"; }
+# After the run: nothing but the filler where a failed output would have gone.
+nothing_left_in() { echo "[ \"\$(ls -A '$1')\" = .filler ]" >>"$C/check"; }
 replay_file() { printf '%b' "$1" >"$C/run.replay"; }
 REPLAY_HEAD='loopmerge-replay 1\nseed 1\nscreen 540 960\n'
 
@@ -121,6 +138,31 @@ add "settings are a pipe"        0 1 'mkfifo $D/settings.json'                  
 add "settings link outside"      0 1 'printf "%s" "$GOOD" >$X/their.json; precious_link settings.json $X/their.json' "$RUNARGS"
 add "settings are garbage"       0 1 'precious settings.json "\x00\x01garbage"'                     "$RUNARGS"
 
+# Hard links: a second name of a file outside the folder is treated like a link.
+add "lock hard link outside"     0 1 'hard_link loopmerge.lock decoy.txt'                            "$RUNARGS"
+add "log hard link outside"      0 1 'hard_link loopmerge.log decoy.txt'                             "$RUNARGS"
+add "events hard link outside"   0 1 'hard_link events.jsonl decoy.txt'                              "$RUNARGS"
+add "save hard link outside"     0 1 'printf "%s" "$GOOD" >$X/their.json; hard_link prefs.json their.json' "$RUNARGS"
+add "backup hard link outside"   0 1 'good_save; printf "%s" "$GOOD" >$X/their.json; hard_link prefs.json.bak their.json' "$RUNARGS"
+add "temp hard link outside"     0 1 'good_save; hard_link prefs.json.tmp decoy.txt'                 "$RUNARGS"
+add "settings hard link outside" 0 1 'printf "%s" "$GOOD" >$X/their.json; hard_link settings.json their.json' "$RUNARGS"
+
+# A full disk at start: the log, the events, the save, the settings and the save at quit each say so once.
+add "full disk at start"         0 5 'full_disk $D'                                                  "$RUNARGS"
+
+# The save folder moved away and made again while the game runs: said once, saved into the new one.
+add "folder replaced"            0 1 ':'                                                             'REPLACE:'
+add "folder removed"             0 1 ':'                                                             'REMOVE:'
+
+# Starts right behind a game that is quitting (it has printed its summary but may still hold the lock):
+# none of them may be told that another game is running.
+add "quick starts behind a quit" 0 0 ':'                                                             'QUICKSTARTS:'
+
+# Welcome-back rates no creatures could earn: counted as what they could, one line.
+add "offline rate 3.4e38"        0 1 'good_save; offline_settings 0x7F7FC99E'                        '--headless --frames 120 --seed 1 --save-dir $D'
+add "offline rate 1e9"           0 1 'good_save; offline_settings 0x4E6E6B28'                        '--headless --frames 120 --seed 1 --save-dir $D'
+add "offline rate infinite"      0 1 'good_save; offline_settings 0x7F800000'                        '--headless --frames 120 --seed 1 --save-dir $D'
+
 # Command lines: refused before anything runs (exit 2, one error line).
 add "--record empty"             2 1 ':' '--headless --frames 5 --save-dir $D --record ""'
 add "--report empty"             2 1 ':' '--headless --frames 5 --save-dir $D --report " "'
@@ -151,6 +193,37 @@ add "--frames too big"           2 1 ':' '--headless --frames 99999999999 --save
 add "--seed not a number"        2 1 ':' '--headless --frames 5 --seed abc --save-dir $D'
 add "--size huge"                2 1 ':' '--frames 5 --size 100000x100000 --save-dir $D'
 add "unknown option"             2 1 ':' '--headless --frames 5 --save-dir $D --explode'
+add "--set 1e39"                 2 1 ':' '--headless --frames 5 --save-dir $D --set Ladder.Price=1e39'
+add "--set 1e308"                2 1 ':' '--headless --frames 5 --save-dir $D --set Ladder.Multiplier=1e308'
+add "--set lowest multiplier"    0 0 ':' '--headless --frames 5 --save-dir $D --set Ladder.Multiplier=0.01'
+
+# Every file the command line names, as a pipe, a device, an empty name, too big, and on a full disk.
+for opt in --script --tune; do
+    add "$opt a pipe"            2 1 'mkfifo $C/named' "--headless --frames 5 --save-dir \$D $opt \$C/named"
+    add "$opt /dev/zero"         2 1 ':' "--headless --frames 5 --save-dir \$D $opt /dev/zero"
+    add "$opt /dev/urandom"      2 1 ':' "--headless --frames 5 --save-dir \$D $opt /dev/urandom"
+    add "$opt empty name"        2 1 ':' "--headless --frames 5 --save-dir \$D $opt ''"
+    add "$opt a folder"          2 1 'mkdir $C/named' "--headless --frames 5 --save-dir \$D $opt \$C/named"
+    add "$opt of 2 MiB"          2 1 'head -c 2097152 /dev/zero | tr "\0" "#" >$C/named' "--headless --frames 5 --save-dir \$D $opt \$C/named"
+done
+add "--script a 10 MB line"      2 1 'head -c 10000000 /dev/zero | tr "\0" "x" >$C/named' '--headless --frames 5 --save-dir $D --script $C/named'
+add "--script wait 1e30"         2 1 'echo "wait 1e30" >$C/named' '--headless --frames 5 --save-dir $D --script $C/named'
+add "--script escape sequence"   2 1 'printf "tap A\n\033[2J\033]0;owned\007\n" >$C/named' '--headless --frames 5 --save-dir $D --script $C/named'
+add "--tune an empty file"       2 1 ': >$C/named' '--headless --save-dir $D --tune $C/named'
+for opt in --record --dump-ui; do
+    add "$opt a pipe"            2 1 'mkfifo $C/named' "--headless --frames 5 --save-dir \$D $opt \$C/named"
+    add "$opt /dev/full"         2 1 ':' "--headless --frames 5 --save-dir \$D $opt /dev/full"
+    add "$opt empty name"        2 1 ':' "--headless --frames 5 --save-dir \$D $opt ''"
+    add "$opt on a full disk"    1 1 'full_disk $C/full; nothing_left_in $C/full' "--headless --autoplay --frames 600 --seed 1 --save-dir \$D $opt \$C/full/out"
+done
+for opt in --screenshot --cache-check; do
+    add "$opt a pipe"            2 1 'mkfifo $C/named.png' "--frames 5 --save-dir \$D $opt \$C/named.png"
+    add "$opt a device"          2 1 'ln -s /dev/full $C/named.png' "--frames 5 --save-dir \$D $opt \$C/named.png"
+    add "$opt empty name"        2 1 ':' "--frames 5 --save-dir \$D $opt ''"
+done
+add "--replay /dev/urandom"      2 1 ':' '--headless --save-dir $D --replay /dev/urandom'
+add "--report a pipe"            2 1 'mkfifo $C/named' '--headless --frames 5 --save-dir $D --report $C/named'
+add "--report on a full disk"    1 1 'full_disk $C/full; nothing_left_in $C/full' '--headless --frames 600 --save-dir $D --report $C/full'
 add "save folder is a file"      0 1 'rm -rf $D; printf x >$D' "$RUNARGS"
 
 # Streams and signals: the game goes on and saves whatever happens to its console.
@@ -172,6 +245,10 @@ run_case() {
     printf 'decoy' >"$X/decoy.txt"
     : >"$C/precious"; : >"$C/links"
     eval "$setup"
+    if [ -f "$C/skip" ]; then
+        printf '| %s | - | skipped: %s |\n' "$name" "$(cat "$C/skip")"
+        return 0
+    fi
     local outside_before
     outside_before=$(tree_hash "$X")
 
@@ -188,6 +265,35 @@ run_case() {
         wait "$pid"; code=$?
         kill "$guard" 2>/dev/null
         start=$(($(date +%s%N) - 1500000000))
+    elif [[ $args == QUICKSTARTS: ]]; then
+        code=0
+        : >"$out"
+        for i in $(seq 1 30); do
+            dotnet "$DLL" --headless --frames 1 --save-dir "$D" >"$C/first" 2>&1 &
+            local first=$!
+            local waited=0
+            until grep -q '^summary:' "$C/first" 2>/dev/null || [ $waited -ge 1000 ]; do sleep 0.005; waited=$((waited + 1)); done
+            timeout -k 5 30 dotnet "$DLL" --headless --frames 1 --save-dir "$D" >>"$out" 2>&1 </dev/null || code=$?
+            wait "$first" || code=$?
+            cat "$C/first" >>"$out"
+        done
+        # Thirty pairs of starts, timed as one.
+        start=$(($(date +%s%N) - 0))
+    elif [[ $args == REPLACE: || $args == REMOVE: ]]; then
+        dotnet "$DLL" --headless --autoplay --frames 100000000 --save-dir "$D" --seed 2 >"$out" 2>&1 &
+        local pid=$!
+        sleep 1.5
+        if [[ $args == REPLACE: ]]; then mv "$D" "$C/save.old" && mkdir "$D"; else rm -rf "$D"; fi
+        sleep 1.5
+        kill -TERM "$pid"
+        (sleep 10; kill -KILL "$pid" 2>/dev/null) &
+        local guard=$!
+        wait "$pid"; code=$?
+        kill "$guard" 2>/dev/null
+        start=$(($(date +%s%N) - 3000000000))
+        # The folder as it is now holds the whole game: its save, settings and log, and no lock after the quit.
+        for f in prefs.json settings.json loopmerge.log; do [ -f "$D/$f" ] || echo "missing $f" >>"$C/failed-check"; done
+        [ ! -e "$D/loopmerge.lock" ] || echo "lock left" >>"$C/failed-check"
     else
         eval "timeout -k 5 30 dotnet \"$DLL\" $args" >"$out" 2>&1 </dev/null
         code=$?
@@ -217,6 +323,11 @@ run_case() {
     done <"$C/links"
     [ "$(tree_hash "$X")" = "$outside_before" ] || r_outside=WRITTEN
 
+    local r_check=ok
+    if [ -f "$C/check" ] && ! (eval "$(cat "$C/check")"); then r_check=PARTIAL; fi
+    [ -f "$C/failed-check" ] && r_check=$(tr '\n' ' ' <"$C/failed-check")
+    [ -f "$C/unblock" ] && eval "$(cat "$C/unblock")"
+
     # Afterwards the folder must save normally and start clean.
     if [ -d "$D" ]; then
         if ! timeout -k 5 30 dotnet "$DLL" --headless --autoplay --frames 60 --seed 3 --save-dir "$D" >"$C/after" 2>&1 </dev/null; then
@@ -228,17 +339,31 @@ run_case() {
         r_save=n/a
     fi
 
+    [ -f "$C/teardown" ] && eval "$(cat "$C/teardown")"
+
     local verdict=PASS
-    for r in "$r_time" "$r_code" "$r_lines" "$r_trace" "$r_bytes" "$r_outside"; do [ "$r" = ok ] || verdict=FAIL; done
+    for r in "$r_time" "$r_code" "$r_lines" "$r_trace" "$r_bytes" "$r_outside" "$r_check"; do [ "$r" = ok ] || verdict=FAIL; done
     [[ $r_save == ok || $r_save == n/a ]] || verdict=FAIL
-    printf '| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n' "$name" "$ms" "$r_time" "$r_code" "$r_lines" "$r_trace" "$r_bytes" "$r_outside" "$r_save" "$verdict"
+    printf '| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n' "$name" "$ms" "$r_time" "$r_code" "$r_lines" "$r_trace" "$r_bytes" "$r_outside" "$r_check" "$r_save" "$verdict"
     if [ "$verdict" = FAIL ]; then sed 's/^/    > /' "$out" | head -n 8 >&2; fi
     [ "$verdict" = PASS ]
 }
 
+# A stored level index or scene of any size: read and checked before a scene is built from it, so the
+# start stays quick and small; an index out of range costs its warning and the kept copy's line.
+level_index_cases() {
+    local value
+    for value in 2000000000 20000000 -5 2147483647; do
+        add "level index $value" 0 2 "precious_raw prefs.json \"\$(prefs_json \"CurrentLevelIndex i $value\")\"" "$RUNARGS"
+    done
+    add "level index 999999"         0 0 'printf "%s" "$(prefs_json "CurrentLevelIndex i 999999")" >$D/prefs.json' "$RUNARGS"
+    add "stored scene 500"           0 2 'precious_raw prefs.json "$(prefs_json "CurrentLevelIndex i 30" "CurrentScene i 500")"' "$RUNARGS"
+}
+level_index_cases
+
 echo
-echo "| case | ms | start <5 s | exit | lines | no trace | bytes kept | outside untouched | saves after | result |"
-echo "|---|---|---|---|---|---|---|---|---|---|"
+echo "| case | ms | start <5 s | exit | lines | no trace | bytes kept | outside untouched | case check | saves after | result |"
+echo "|---|---|---|---|---|---|---|---|---|---|---|"
 pass=0 fail=0
 for entry in "${CASES[@]}"; do
     IFS=$'\t' read -r name code lines setup args <<<"$entry"

@@ -176,7 +176,7 @@ public static class Program
             var file = TargetFile.Load(path, out var targetText);
             var jobs = options.Jobs ?? Environment.ProcessorCount;
             Directory.CreateDirectory(dir);
-            var log = TuneLog.Open(Path.Combine(dir, TuneReport.LogFile), TuneLog.FingerprintOf(targetText, options.Overrides), file.Parameters);
+            var log = TuneLog.Open(Path.Combine(dir, TuneReport.LogFile), TuneLog.FingerprintOf(targetText, options.Overrides), file.Parameters, file.Race != null);
             output.WriteLine($"Tuning {file.Parameters.Count} values for {file.Targets.Count} targets: up to {file.Budget} points of " +
                              $"{file.Strategies.Count * file.Seeds.Count} games, {jobs} at a time" +
                              (log.Resumed > 0 ? $"; {log.Resumed} points read back from the log" : "") + ".");

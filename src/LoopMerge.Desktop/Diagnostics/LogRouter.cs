@@ -23,6 +23,13 @@ public sealed class LogRouter : IDisposable
     private LogFile? _file;
     private bool _fileFailed;
 
+    // A file the disk refused: lines wait here (the newest EarlyLinesKept) and the file is tried again
+    // every RetrySeconds, so the log resumes, with what was said meanwhile, once the disk has room.
+    private const double RetrySeconds = 5;
+    private LogFile? _refused;
+    private DateTimeOffset _retryAt;
+    private int _dropped;
+
     public LogRouter(TextWriter console, bool verbose, TimeProvider? clock = null)
     {
         _console = console;
@@ -46,9 +53,16 @@ public sealed class LogRouter : IDisposable
         var text = Format(line);
         if (_verbose || line.Level != LogLevel.Info)
             _console.WriteLine(text);
-        var stamped = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + text;
+        var stamped = Stamp(_clock.GetUtcNow()) + " " + text;
         lock (_gate)
         {
+            if (_refused != null)
+            {
+                Wait(stamped);
+                TryAgain();
+                return;
+            }
+
             if (_file == null)
             {
                 if (!_fileFailed && _early.Count < EarlyLinesKept)
@@ -60,6 +74,52 @@ public sealed class LogRouter : IDisposable
         }
     }
 
+    private void Wait(string line)
+    {
+        if (_early.Count >= EarlyLinesKept)
+        {
+            _early.RemoveAt(0);
+            _dropped++;
+        }
+
+        _early.Add(line);
+    }
+
+    /// <summary>After a refusal, once the pause is over: the waiting lines go to the file, or it waits again.</summary>
+    private void TryAgain()
+    {
+        var now = _clock.GetUtcNow();
+        if (now < _retryAt)
+            return;
+        var file = _refused!;
+        try
+        {
+            if (_dropped > 0)
+            {
+                file.Write(Stamp(now) + " " + Format(new LogLine(LogLevel.Warning,
+                    $"{_dropped.ToString(CultureInfo.InvariantCulture)} older lines of the log were lost while the file could not be written.")));
+            }
+
+            foreach (var line in _early)
+                file.Write(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still refused: said once already, so quietly wait again. Whatever of the lines did get out stays.
+            _retryAt = now.AddSeconds(RetrySeconds);
+            return;
+        }
+
+        _early.Clear();
+        _dropped = 0;
+        _refused = null;
+        _file = file;
+        if (file.TakeNotice() is { } notice)
+            Write(new LogLine(LogLevel.Warning, notice));
+    }
+
+    private static string Stamp(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
     /// <summary>Starts the file in the save folder and writes the lines logged so far.</summary>
     public void OpenFile(string folder)
     {
@@ -68,9 +128,16 @@ public sealed class LogRouter : IDisposable
             if (_file != null || _fileFailed)
                 return;
             _file = new LogFile(folder);
-            foreach (var line in _early)
-                WriteToFile(line);
+            var early = _early.ToArray();
             _early.Clear();
+            foreach (var line in early)
+            {
+                // Once the disk refuses one, the rest wait behind it in order.
+                if (_refused != null)
+                    Wait(line);
+                else
+                    WriteToFile(line);
+            }
         }
     }
 
@@ -82,6 +149,8 @@ public sealed class LogRouter : IDisposable
             if (_file == null && !_fileFailed)
                 return;
             _file?.Dispose();
+            _refused?.Dispose();
+            _refused = null;
             _file = new LogFile(folder);
             _fileFailed = false;
         }
@@ -109,16 +178,28 @@ public sealed class LogRouter : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console.WriteLine("warning: " + Escape($"The log file '{_file.Path}' cannot be written ({e.Message}); the log goes to the console only."));
-            _file.Dispose();
+            _console.WriteLine("warning: " + Escape($"The log file '{_file.Path}' cannot be written ({e.Message}); the log goes to the console until it can be written again."));
+            // The line that failed waits with the ones to come.
+            Wait(line);
+            _refused = _file;
             _file = null;
-            _fileFailed = true;
+            _retryAt = _clock.GetUtcNow().AddSeconds(RetrySeconds);
         }
     }
 
     public void Dispose()
     {
         lock (_gate)
+        {
+            // A last try for the lines that waited, so a quit after the disk has room loses none of them.
+            if (_refused != null)
+            {
+                _retryAt = DateTimeOffset.MinValue;
+                TryAgain();
+            }
+
             _file?.Dispose();
+            _refused?.Dispose();
+        }
     }
 }

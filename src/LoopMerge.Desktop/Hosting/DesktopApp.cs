@@ -114,7 +114,9 @@ public static class DesktopApp
         try
         {
             // Hidden until the remembered place and size are applied, so it never shows up somewhere else first.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+            // Always run: minimised, Raylib would otherwise block in its event wait, where neither a quit
+            // signal nor the game's own clock gets through; the loop slows down by itself then.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
             if (Antialiasing.Wanted(Environment.GetEnvironmentVariable))
                 flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
@@ -148,16 +150,26 @@ public static class DesktopApp
                 log.Info("Mouse clicks are read once a frame (" + hook + "): a press and release within one frame may be missed.");
             host.AttachRenderer(drawing);
             LaunchTimes.Mark(LaunchStep.Game);
+            // Unfocused or hidden windows draw less or nothing; the game steps at its own rate all the same.
+            var throttle = new DrawThrottle();
+            var turn = new DrawThrottle.Turn(true, 0, true);
             runtime.DrawHook = () =>
             {
+                if (!turn.Draw)
+                    return;
                 drawing.DrawFrame(runtime);
                 if (!LaunchTimes.FirstFrameMarked)
                     LaunchTimes.Mark(LaunchStep.FirstFrame);
             };
             var frames = 0;
+            // The frame time is kept here rather than taken from Raylib, whose clock moves only when a frame is drawn.
+            var lastTurn = 0L;
             times?.Start();
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
             {
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                var frameTime = lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastTurn, now).TotalSeconds;
+                lastTurn = now;
                 if (host.TakesWindowInput)
                     input.Poll(runtime.Input, FrameRenderer.CurrentScreen());
                 else
@@ -172,12 +184,19 @@ public static class DesktopApp
                 if (last && options.CacheCheckPath != null)
                     drawing.CacheCheckPath = options.CacheCheckPath;
                 var shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
+                var focused = Raylib.IsWindowFocused();
                 host.WindowShown(shown);
-                host.WindowFocused(Raylib.IsWindowFocused());
+                host.WindowFocused(focused);
                 if (shown && !wantFullscreen)
                     host.WindowPlaced(CurrentWindow());
-                host.StepFrame(runtime, options.FixedStep ? HeadlessFrameTime : Raylib.GetFrameTime());
-                pacer.EndFrame(options.FrameStats && !options.Paced ? 0 : runtime.TargetFrameRate);
+                var mustDraw = !LaunchTimes.FirstFrameMarked || drawing.CapturePath != null || drawing.CacheCheckPath != null;
+                turn = throttle.Next(shown, focused, options.FrameStats && !options.Paced ? 0 : runtime.TargetFrameRate, mustDraw);
+                host.StepFrame(runtime, options.FixedStep ? HeadlessFrameTime : frameTime);
+                // A drawn frame collects the next input in its buffer swap; one not drawn asks for it.
+                if (!turn.Draw)
+                    Raylib.PollInputEvents();
+                pacer.Precise = turn.Precise;
+                pacer.EndFrame(turn.Rate);
                 frames++;
                 times?.Mark();
                 if (last)

@@ -1,6 +1,7 @@
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Desktop.Hosting;
 
@@ -10,11 +11,11 @@ public sealed partial class GameHost
     // swapped is found before the next save matters, at the cost of two looks at a path a second.
     private const double FolderLookSeconds = 0.5;
 
-    private (ulong Device, ulong Inode)? _folderIdentity;
+    private bool _watchingFolder;
     private double _nextFolderLook;
     private FilePreferenceStore? _settingsStore;
 
-    private void RememberFolder() => _folderIdentity = PathKind.IdentityOf(SaveFolder);
+    private void RememberFolder() => _watchingFolder = true;
 
     /// <summary>
     /// Notices a save folder removed or replaced while the game runs (moved away and made again, deleted):
@@ -23,15 +24,17 @@ public sealed partial class GameHost
     /// </summary>
     private void WatchSaveFolder(GameRuntime runtime, bool now = false)
     {
-        if (IsReadOnly || _lock == null || _folderIdentity == null)
+        if (IsReadOnly || _lock == null || !_watchingFolder)
             return;
         var seconds = runtime.SaveClockSeconds;
         if (!now && seconds < _nextFolderLook)
             return;
         _nextFolderLook = seconds + FolderLookSeconds;
+        // The lock's file gone from its path means the folder was removed or replaced (or the lock alone
+        // removed, which is mended the same way): a folder's own identity cannot tell, as a new folder
+        // often gets the old one's number.
         if (_lock.IsStillInPlace)
             return;
-        var sameFolder = PathKind.IdentityOf(SaveFolder) == _folderIdentity;
 
         var log = runtime.Log;
         _lock.Abandon();
@@ -40,26 +43,21 @@ public sealed partial class GameHost
         if (_lock == null)
         {
             // Someone else's folder now, or none can be made: stay off it rather than write over another game.
-            _folderIdentity = null;
+            _watchingFolder = false;
             log.Error(problem == null
                 ? $"The save folder '{SaveFolder}' was replaced while the game ran and another Loop Merge uses it now. This one stops saving."
                 : $"The save folder '{SaveFolder}' was removed while the game ran and cannot be made again ({problem.TrimEnd('.')}). This game stops saving.");
             store?.StopWriting();
             _settingsStore?.StopWriting();
             IsReadOnly = true;
+            NoSaveBanner.Show(runtime, problem == null ? _readOnlyBannerText : "The save folder cannot be written: this window does not save");
             return;
         }
 
-        _folderIdentity = PathKind.IdentityOf(SaveFolder);
-        if (!sameFolder)
-            _logRouter?.ReopenFile(SaveFolder);
-        log.Warning(sameFolder
-            ? $"The lock file in the save folder '{SaveFolder}' was removed while the game ran; made it again."
-            : $"The save folder '{SaveFolder}' was removed or replaced while the game ran; saving everything into the folder as it is now.");
+        _logRouter?.ReopenFile(SaveFolder);
+        log.Warning($"The save folder '{SaveFolder}' was removed or replaced while the game ran; saving everything into the folder as it is now.");
         if (notice != null)
             log.Warning(notice);
-        if (sameFolder)
-            return;
         store?.WriteEverythingAgain();
         _settingsStore?.WriteEverythingAgain();
         // The progress goes at the end of this frame; the settings change too seldom to wait for.

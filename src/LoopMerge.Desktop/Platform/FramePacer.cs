@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Platform;
 /// Holds the window to a frame rate against a fixed schedule of deadlines rather than a fixed wait
 /// after each frame: a frame that ends late leaves the next one less time, so a busy machine's
 /// stalls do not add up and the rate stays at the target. It sleeps while the deadline is far and
-/// spins the last stretch, because a sleep can overshoot by a millisecond or more.
+/// spins the last stretch (when <see cref="Precise"/>), because a sleep can overshoot by a millisecond or more.
 /// </summary>
 public sealed class FramePacer
 {
@@ -18,8 +18,9 @@ public sealed class FramePacer
     private int _rate;
 
     public FramePacer()
-        : this(Stopwatch.GetTimestamp, WaitUntil)
     {
+        _clock = Stopwatch.GetTimestamp;
+        _wait = WaitUntil;
     }
 
     /// <summary>A pacer on a given clock (timestamps in <see cref="Stopwatch.Frequency"/> ticks) and wait.</summary>
@@ -28,6 +29,12 @@ public sealed class FramePacer
         _clock = clock;
         _wait = waitUntil;
     }
+
+    /// <summary>
+    /// Whether the wait spins its last stretch to end on time. Off in the background, where a frame a
+    /// millisecond late is not seen and the spin would be most of what the window costs.
+    /// </summary>
+    public bool Precise { get; set; } = true;
 
     /// <summary>Called once a frame after the buffer swap: returns when the frame's slot has passed. 0 or less runs uncapped.</summary>
     public void EndFrame(int framesPerSecond)
@@ -54,15 +61,22 @@ public sealed class FramePacer
         _deadline += period;
     }
 
-    private static void WaitUntil(long deadline)
+    private void WaitUntil(long deadline)
     {
         while (true)
         {
             var left = deadline - Stopwatch.GetTimestamp();
             if (left <= 0)
                 return;
+            if (!Precise)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+                return;
+            }
+
+            // One sleep to the spin's start rather than many short ones: each wake costs a little.
             if (left > SpinTicks)
-                Thread.Sleep(1);
+                Thread.Sleep(Math.Max(1, (int)((left - SpinTicks) * 1000 / Stopwatch.Frequency)));
             else
                 Thread.SpinWait(64);
         }

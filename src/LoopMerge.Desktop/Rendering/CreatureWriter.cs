@@ -20,12 +20,13 @@ public static class CreatureWriter
     private static readonly Color EyeWhite = new(250, 250, 252, 255);
     private static readonly Color Pupil = new(24, 22, 30, 255);
     private static readonly Color MouthColor = new(92, 22, 38, 255);
+    private static readonly Color Tongue = new(255, 110, 130, 255);
     private static readonly Color Gold = new(255, 196, 56, 255);
     private static readonly Color Ivory = new(246, 236, 214, 255);
 
     /// <summary>Vertices one creature needs at most, so the batch can flush before it rather than halfway.</summary>
     public static int MaxVertices =>
-        Primitives.SphereHigh.VertexCount + 2 * (Primitives.Capsule.VertexCount + Primitives.Sphere.VertexCount) +
+        Primitives.Sphere.VertexCount + Primitives.SphereHigh.VertexCount + 2 * (Primitives.Capsule.VertexCount + Primitives.Sphere.VertexCount) +
         4 * Primitives.Sphere.VertexCount + Primitives.Sphere.VertexCount + Primitives.Cylinder.VertexCount + 5 * Primitives.Cone.VertexCount +
         MarkVertices;
 
@@ -35,7 +36,7 @@ public static class CreatureWriter
     private static int MarkIndices => Math.Max(3 * Primitives.Sphere.IndexCount, Primitives.Cylinder.IndexCount);
 
     public static int MaxIndices =>
-        Primitives.SphereHigh.IndexCount + 2 * (Primitives.Capsule.IndexCount + Primitives.Sphere.IndexCount) +
+        Primitives.Sphere.IndexCount + Primitives.SphereHigh.IndexCount + 2 * (Primitives.Capsule.IndexCount + Primitives.Sphere.IndexCount) +
         4 * Primitives.Sphere.IndexCount + Primitives.Sphere.IndexCount + Primitives.Cylinder.IndexCount + 5 * Primitives.Cone.IndexCount +
         MarkIndices;
 
@@ -43,9 +44,11 @@ public static class CreatureWriter
     public static float TopHeight(float bodySize) => bodySize * (LegLength * 0.7f + 1f);
 
     /// <param name="bodyPixels">The body's height on screen, which picks the detail of every part.</param>
-    public static void Write(MeshBuilder b, CreatureLook look, in CreaturePose pose, in Matrix4x4 world, float time, float bodyPixels)
+    public static void Write(MeshBuilder b, CreatureLook look, in CreaturePose pose, in Matrix4x4 placed, float time, float bodyPixels)
     {
         var s = look.BodySize;
+        // Leaning into a meal, about the feet.
+        var world = pose.Lean != 0f ? Matrix4x4.CreateRotationX(pose.Lean) * placed : placed;
         var body = BodyColor(look, time);
         var legColor = ColorConvert.Scale(body, 0.82f);
         var lift = pose.Lift * s;
@@ -83,17 +86,27 @@ public static class CreatureWriter
         {
             var ex = side * 0.19f * s;
             var ez = SurfaceZ(ex, eyeY - cy, ax, ay, az) - 0.07f * s;
-            GeometryWriter.Write(b, eyeMesh, new Vector3(0.31f * s),
+            // Chewing squeezes the eyes to happy slits.
+            var open = 1f - 0.8f * pose.Squint;
+            GeometryWriter.Write(b, eyeMesh, new Vector3(0.31f * s, 0.31f * s * open, 0.31f * s),
                 Matrix4x4.CreateTranslation(ex, eyeY, ez) * world, EyeWhite);
-            GeometryWriter.Write(b, smallMesh, new Vector3(0.15f * s, 0.17f * s, 0.08f * s),
+            GeometryWriter.Write(b, smallMesh, new Vector3(0.15f * s, 0.17f * s * open, 0.08f * s),
                 Matrix4x4.CreateTranslation(ex - side * 0.025f * s, eyeY - 0.01f * s, ez + 0.125f * s) * world, Pupil);
         }
 
-        // Mouth: a thin smile, opening wide for a moment after "Eat".
-        var mouthY = cy - 0.12f * s - pose.MouthOpen * 0.04f * s;
+        // Mouth: a thin smile, opening into a big dark oval with a tongue after "Eat".
+        var mouthOpen = pose.MouthOpen;
+        var mouthY = cy - 0.12f * s - mouthOpen * 0.08f * s;
         var mouthZ = SurfaceZ(0f, mouthY - cy, ax, ay, az) - 0.04f * s;
-        GeometryWriter.Write(b, pose.MouthOpen > 0.2f ? eyeMesh : smallMesh, new Vector3(0.3f * s, (0.045f + 0.22f * pose.MouthOpen) * s, 0.12f * s),
+        var mouthW = (0.3f + 0.18f * mouthOpen) * s;
+        var mouthH = (0.045f + 0.36f * mouthOpen) * s;
+        GeometryWriter.Write(b, mouthOpen > 0.2f ? eyeMesh : smallMesh, new Vector3(mouthW, mouthH, 0.14f * s),
             Matrix4x4.CreateTranslation(0f, mouthY, mouthZ) * world, MouthColor);
+        if (mouthOpen > 0.3f)
+        {
+            GeometryWriter.Write(b, smallMesh, new Vector3(mouthW * 0.55f, mouthH * 0.35f, 0.1f * s),
+                Matrix4x4.CreateTranslation(0f, mouthY - mouthH * 0.28f, mouthZ + 0.03f * s) * world, Tongue);
+        }
 
         var paint = look.GameObject.GetComponent<CreaturePaint>();
         if (paint != null)

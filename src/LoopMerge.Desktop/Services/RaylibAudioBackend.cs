@@ -37,6 +37,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         if (!ok)
             log.Info("No audio device: the game runs silent.");
+        else
+            Raylib.AttachAudioMixedProcessor(Master);
         return new RaylibAudioBackend(ok);
     }
 
@@ -82,8 +84,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             s.Pump();
     }
 
+    // The mix's last step, on the audio thread: the same curve as the headless mix. Kept in a field so
+    // the delegate lives as long as the device.
+    private static readonly AudioCallback<float> Master = static buffer => MasterCurve.Apply(buffer);
+
     public void Dispose()
     {
+        if (IsAvailable)
+            Raylib.DetachAudioMixedProcessor(Master);
         foreach (var s in _sources.ToArray())
             s.Dispose();
         foreach (var sound in _clips.Values)

@@ -32,7 +32,8 @@ public sealed partial class GameRuntime
     private readonly List<Component> _buildQueue = new();
     private readonly Stack<int> _buildScopeStarts = new();
     private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<DelayedDestroy> _delayedDestroys = new();
+    // Sized for a busy scene: every one-shot sound asks for one, so a new peak would grow it during play.
+    private readonly List<DelayedDestroy> _delayedDestroys = new(128);
     private readonly Dictionary<Type, object> _statics = new();
     private long _nextId;
     private int _buildDepth;

@@ -153,6 +153,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        _table.SetString(key, value);
+        _fromFile.Remove(key);
+    }
+
     private void Set(string key, in PreferenceValue value)
     {
         _table.Set(key, value);
@@ -160,6 +166,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public bool HasKey(string key) => _table.HasKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _table.Remove(key);
+        _fromFile.Remove(key);
+    }
 
     public bool Flush()
     {
@@ -182,16 +195,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         Writing?.Invoke();
-        try
+        // A second try when the folder went away under the write (moved or removed between the temp file
+        // and its rename): the try after it lands in the folder as it is now.
+        for (var attempt = 0; ; attempt++)
         {
-            ClearTheWay();
-            KeepLoadedCopy();
-            WriteFile(_buffer.WrittenSpan);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDeleteTemp();
-            return Failed(e.Message);
+            try
+            {
+                ClearTheWay();
+                KeepLoadedCopy();
+                WriteFile(_buffer.WrittenSpan);
+                break;
+            }
+            catch (Exception e) when (attempt == 0 && e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                TryDeleteTemp();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDeleteTemp();
+                return Failed(e.Message);
+            }
         }
 
         LastFlushFailed = false;
@@ -249,10 +272,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (!_keepLoaded || _loaded == null)
             return;
         var target = Aside.FreeName(_loadedFrom, _time.GetUtcNow());
-        using (var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write }))
+        try
         {
+            // Unbuffered, and removed when it cannot be written whole: a full disk retried once a second
+            // must not leave an empty copy behind each time.
+            using var stream = new FileStream(target, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 });
             stream.Write(_loaded);
             stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NamedFiles.TryDelete(target);
+            throw;
         }
 
         _log.Warning($"Kept a copy of '{_loadedFrom}' as '{target}' before saving over it: some of its values could not be used.");

@@ -15,7 +15,16 @@ public interface IPreferenceStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the text in <paramref name="value"/>; the same text as stored already changes nothing and
+    /// makes no string, so a value saved again unchanged allocates nothing.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
     bool HasKey(string key);
+
+    /// <summary>Removes the value of <paramref name="key"/>, if any: it then reads as its default.</summary>
+    void DeleteKey(string key);
 
     /// <summary>True when a value changed since the last successful <see cref="Flush"/>.</summary>
     bool IsDirty { get; }

@@ -26,7 +26,27 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
         _table.Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetString(string key, ReadOnlySpan<char> value) => _table.SetString(key, value);
+
     public bool HasKey(string key) => _table.HasKey(key);
+
+    /// <summary>Every key held, for tests and tools that look at what a save would hold.</summary>
+    public IReadOnlyCollection<string> Keys => _table.Values.Keys;
+
+    /// <summary>The save file these values would make, in bytes.</summary>
+    public int FileBytes()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(stream, PreferenceFileFormat.WriterOptions))
+            PreferenceFileFormat.Write(writer, _table.Values);
+        return (int)stream.Length;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _table.Remove(key);
+    }
 
     public bool HasUrgentChanges => _table.HasUrgentChanges;
 

@@ -93,19 +93,6 @@ public static class PathKind
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
     private static extern int StatxFd(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
-    /// <summary>
-    /// Which file or folder is at <paramref name="path"/> now (device and inode, following no link), or null
-    /// when nothing is there or this cannot be told: the same path holding another folder gives another value.
-    /// </summary>
-    public static (ulong Device, ulong Inode)? IdentityOf(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-            return Of(path) == PathKindValue.Missing ? null : (0, 0);
-        if (!TryIdentity(path, out var identity))
-            return null;
-        return (identity.Device, identity.Inode);
-    }
-
     private readonly record struct Identity(ulong Device, ulong Inode, uint Links);
 
     private static bool TryIdentity(string path, out Identity identity)

@@ -50,6 +50,15 @@ internal sealed class PreferenceTable
             HasUrgentChanges = true;
     }
 
+    /// <summary>Stores a text given as characters; the string is made only when the text changed.</summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Kind == PreferenceKind.String && value.SequenceEqual(old.Text))
+            return;
+        Set(key, PreferenceValue.FromString(new string(value)));
+    }
+
     public void SetFlushPolicy(string key, FlushPolicy policy)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -5,6 +5,8 @@ namespace LoopMerge.Engine.Platform;
 /// is K-weighted (a high shelf for the head, then a high pass), its mean square is taken over 400 ms
 /// blocks that overlap by three quarters, blocks below -70 LUFS are dropped, then blocks more than
 /// 10 LU below the mean of the rest. The filter coefficients are the standard's, for 48 kHz.
+/// With shorter blocks the same gates give the loudness of short sounds while they sound: the
+/// effects of a game are blips a 400 ms block mostly fills with silence.
 /// </summary>
 public sealed class LoudnessMeter
 {
@@ -19,11 +21,19 @@ public sealed class LoudnessMeter
     // Stage 1: the shelf; stage 2: the high pass. Direct form I, state per stage.
     private double _x1, _x2, _y1, _y2, _u1, _u2, _v1, _v2;
 
-    public LoudnessMeter(int sampleRate)
+    public LoudnessMeter(int sampleRate, double blockSeconds = 0.4)
     {
         if (sampleRate != 48000)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The K-weighting here is for 48 kHz.");
-        _quarterBlock = sampleRate / 10;
+        _quarterBlock = Math.Max(1, (int)(sampleRate * blockSeconds / 4.0));
+    }
+
+    /// <summary>The K-weighted loudness of a whole 48 kHz sound, ungated: a clip's level while it plays.</summary>
+    public static double LufsOf(ReadOnlySpan<float> samples)
+    {
+        var meter = new LoudnessMeter(48000, samples.Length / 48000.0);
+        meter.Add(samples);
+        return meter._quarters.Count > 0 ? Lufs(meter._quarters[0]) : double.NegativeInfinity;
     }
 
     public void Add(ReadOnlySpan<float> samples)

@@ -3,7 +3,8 @@ namespace LoopMerge.Engine.Platform;
 /// <summary>
 /// Audio without a device that still makes the sound: every playing source is mixed, as a sound
 /// card mixer would, into one stream at <see cref="OutputRate"/> (each voice resampled from its
-/// clip's rate times its pitch, scaled by its volume, all summed and clamped to full scale). The host
+/// clip's rate times its pitch, scaled by its volume, all summed, then the game's
+/// <see cref="MasterCurve"/>, then clamped to full scale as a device does). The host
 /// calls <see cref="Render"/> once per frame with the frame's real time; what is mixed goes to a
 /// sink (a WAV file) and is measured on the way: peak, clipped samples, and the music (looping
 /// voices) and the effects (one-shots) apart for their loudness.
@@ -29,11 +30,20 @@ public sealed class MixingAudioBackend : IAudioBackend
 
     public long SamplesRendered { get; private set; }
 
-    /// <summary>Samples whose sum went past full scale and were clamped, as a device would.</summary>
+    /// <summary>Samples still past full scale after the master curve, clamped as a device would (none, by its shape).</summary>
     public long ClippedSamples { get; private set; }
 
-    /// <summary>The largest absolute sum before clamping.</summary>
+    /// <summary>Samples whose sum passed the curve's knee and were rounded off.</summary>
+    public long LimitedSamples { get; private set; }
+
+    /// <summary>Samples whose sum alone would have passed full scale (clipped without the curve).</summary>
+    public long OverFullScale { get; private set; }
+
+    /// <summary>The largest absolute sum before the curve.</summary>
     public float Peak { get; private set; }
+
+    /// <summary>The largest absolute sample of the music alone.</summary>
+    public float MusicPeak { get; private set; }
 
     /// <summary>Loudness of everything, of the looping voices (music) and of the one-shots (effects).</summary>
     public LoudnessMeter Mix { get; } = new(OutputRate);
@@ -41,6 +51,9 @@ public sealed class MixingAudioBackend : IAudioBackend
     public LoudnessMeter Music { get; } = new(OutputRate);
 
     public LoudnessMeter Effects { get; } = new(OutputRate);
+
+    /// <summary>The one-shots' loudness while they sound: the same gates over 40 ms blocks.</summary>
+    public LoudnessMeter EffectsSounding { get; } = new(OutputRate, 0.04);
 
     /// <summary>Voices that started in the run, by clip name, for counting repeats.</summary>
     public IReadOnlyList<SoundPlay> Starts => _starts;
@@ -88,21 +101,30 @@ public sealed class MixingAudioBackend : IAudioBackend
         var mix = _mix.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
+            var m = MathF.Abs(music[i]);
+            if (m > MusicPeak)
+                MusicPeak = m;
             var sum = music[i] + effects[i];
             var size = MathF.Abs(sum);
             if (size > Peak)
                 Peak = size;
+            if (size > MasterCurve.Knee)
+                LimitedSamples++;
             if (size > 1f)
+                OverFullScale++;
+            var shaped = MasterCurve.Apply(sum);
+            if (MathF.Abs(shaped) > 1f)
             {
                 ClippedSamples++;
-                sum = MathF.CopySign(1f, sum);
+                shaped = MathF.CopySign(1f, shaped);
             }
 
-            mix[i] = sum;
+            mix[i] = shaped;
         }
 
         Music.Add(music);
         Effects.Add(effects);
+        EffectsSounding.Add(effects);
         Mix.Add(mix);
         SamplesRendered += n;
         _now = SamplesRendered / (double)OutputRate;

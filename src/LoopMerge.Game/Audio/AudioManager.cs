@@ -27,11 +27,41 @@ public sealed class AudioManager : Component
         LoadState();
     }
 
-    /// <summary>Plays a non-spatial sound; null when sound is off. A one-shot removes itself after the clip's length.</summary>
+    /// <summary>
+    /// The same one-shot starts at most once in this many seconds of real time: a busy game credits
+    /// money, eats and merges many times a second, and a sound heard more often than a few times a
+    /// second is a buzz, not a cue (and piles its voices past full scale).
+    /// </summary>
+    public const double MinRepeatSeconds = 0.25;
+
+    private readonly Dictionary<AudioClip, double> _lastStart = new(32);
+
+    /// <summary>One-shots that may sound at once; one more waits for a voice to end (it is dropped).</summary>
+    public const int MaxVoices = 4;
+
+    // When each voice's sound ends, in real time.
+    private readonly double[] _voiceEnds = new double[MaxVoices];
+
+    /// <summary>
+    /// Plays a non-spatial sound; null when sound is off or the same one-shot started less than
+    /// <see cref="MinRepeatSeconds"/> ago. A one-shot removes itself after the clip's length.
+    /// </summary>
     public GameObject? Play2DSound(AudioClip? Clip, float Pitch, float VolumeMultiplier, bool Looped)
     {
         if (!m_SoundState)
             return null;
+        if (Clip != null && !Looped)
+        {
+            var now = Runtime.Time.UnscaledTime;
+            if (_lastStart.TryGetValue(Clip, out var last) && now - last < MinRepeatSeconds - 1e-6)
+                return null;
+            var voice = FreeVoice(now);
+            if (voice < 0)
+                return null;
+            _lastStart[Clip] = now;
+            _voiceEnds[voice] = now + Clip.Length / MathF.Max(0.01f, MathF.Abs(Pitch));
+        }
+
         var go = Clip == null ? new GameObject(Runtime, "SoundEntity_None", Transform) : Runtime.Instantiate(SoundEntity(Clip), Transform);
         var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
         source.Clip = Clip;
@@ -43,6 +73,33 @@ public sealed class AudioManager : Component
         if (!Looped)
             Runtime.Destroy(go, Clip?.Length ?? 0f);
         return go;
+    }
+
+    /// <summary>True while a one-shot sounds (the music steps back under it).</summary>
+    public bool IsVoiceSounding
+    {
+        get
+        {
+            var now = Runtime.Time.UnscaledTime;
+            foreach (var end in _voiceEnds)
+            {
+                if (end > now)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    private int FreeVoice(double now)
+    {
+        for (var i = 0; i < _voiceEnds.Length; i++)
+        {
+            if (_voiceEnds[i] <= now)
+                return i;
+        }
+
+        return -1;
     }
 
     // One reusable template per clip: a sound played on every event reuses the objects of the last ones.

@@ -6,21 +6,53 @@ namespace LoopMerge.Game.Audio;
 /// Every sound of the game, synthesised in code at start: no downloaded assets. The clips are
 /// immutable and shared by every scene and game of the process.
 /// </summary>
+/// <remarks>
+/// Levels are set by measure, not by ear: each effect is scaled so that, played at full volume, it
+/// sounds at <see cref="EffectLufs"/> while it plays, unless that would take its peak past
+/// <see cref="EffectPeak"/>; the music loop is scaled to <see cref="MusicLufs"/>. Every effect fades
+/// in and out over a few milliseconds, so no sound starts or stops with a click.
+/// </remarks>
 public sealed class SoundBank
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 48000;
+
+    /// <summary>
+    /// Integrated loudness of the music at full volume, between sounds; under each sound it steps back
+    /// about 2.5 dB, so in a busy game it averages near -16.5 LUFS.
+    /// </summary>
+    public const double MusicLufs = -14.5;
+
+    /// <summary>Loudness of an effect while it sounds, at full volume: about 6 LU above the music.</summary>
+    public const double EffectLufs = -10.0;
+
+    /// <summary>The highest sample of an effect, leaving room for the music and a second effect at once.</summary>
+    public const float EffectPeak = 0.45f;
+
+    /// <summary>The music's peaks are rounded off from here to <see cref="MusicPeak"/>, so it leaves room for the effects.</summary>
+    public const float MusicKnee = 0.3f;
+
+    public const float MusicPeak = 0.45f;
+
+    public const float FadeInSeconds = 0.002f;
+    public const float FadeOutSeconds = 0.012f;
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
 
     private SoundBank()
     {
-        Click = Make("Click", 0.07f, t => Tone(t, 880f, 0.07f) * 0.6f);
-        Income = Make("Income", 0.2f, t => (t < 0.07f ? Tone(t, 1318.5f, 0.07f) : Tone(t - 0.07f, 1975.5f, 0.13f)) * 0.45f);
-        NewTrain = Make("NewTrain", 0.25f, t => Sweep(t, 300f, 900f, 0.25f) * 0.5f);
-        Eat = Make("Eat", 0.22f, Chomp);
-        Upgrade = Make("Upgrade", 0.42f, Arpeggio);
-        Music = Make("Music", 9.6f, MusicAt);
-        Chord = Make("Chord", 0.9f, RisingChord);
+        Click = Effect("Click", 0.06f, t => Tone(t, 1046.5f, 0.06f) + Tone(t, 2093f, 0.03f) * 0.3f);
+        Income = Effect("Income", 0.2f, t => Tone(t, 1318.5f, 0.07f) + Tone(t - 0.07f, 1975.5f, 0.13f));
+        NewTrain = Effect("NewTrain", 0.25f, t => Sweep(t, 300f, 900f, 0.25f));
+        Eat = Effect("Eat", 0.22f, Chomp);
+        Upgrade = Effect("Upgrade", 0.42f, Arpeggio);
+        Chord = Effect("Chord", 0.9f, RisingChord);
+        Merge = Effect("Merge", 0.36f, MergeWhoop);
+        Speed = Effect("Speed", 0.38f, SpeedRise);
+        Coins = Effect("Coins", 0.3f, CoinPings);
+        Lane = Effect("Lane", 0.45f, LaneOpen);
+        Boost = Effect("Boost", 0.28f, BoostZap);
+        Swish = Effect("Swish", 0.24f, SwishNoise);
+        Music = Loop("Music", 9.6f, MusicAt);
     }
 
     public static SoundBank Shared => SharedBank.Value;
@@ -29,33 +61,118 @@ public sealed class SoundBank
     public AudioClip Income { get; }
     public AudioClip NewTrain { get; }
     public AudioClip Eat { get; }
+
+    /// <summary>The track's unlock fanfare.</summary>
     public AudioClip Upgrade { get; }
     public AudioClip Music { get; }
 
     /// <summary>A new highest creature: a major chord whose notes come in one after another, rising.</summary>
     public AudioClip Chord { get; }
 
+    /// <summary>The merge card: a dip and a bright ping as two become one.</summary>
+    public AudioClip Merge { get; }
+
+    /// <summary>The speed card: a quick rising sweep.</summary>
+    public AudioClip Speed { get; }
+
+    /// <summary>The income card: three high coin pings.</summary>
+    public AudioClip Coins { get; }
+
+    /// <summary>The lanes card: a low thud and a rising fifth.</summary>
+    public AudioClip Lane { get; }
+
+    /// <summary>The boost: a short bright zap.</summary>
+    public AudioClip Boost { get; }
+
+    /// <summary>Moving to the other track: a soft swish of air.</summary>
+    public AudioClip Swish { get; }
+
+    /// <summary>Every clip, for the checks over all of them.</summary>
+    public IEnumerable<AudioClip> All => [Click, Income, NewTrain, Eat, Upgrade, Chord, Merge, Speed, Coins, Lane, Boost, Swish, Music];
+
     // Rendered when a back end first reads the samples: headless play needs the length only.
-    private static AudioClip Make(string name, float seconds, Func<float, float> wave)
+    private static AudioClip Effect(string name, float seconds, Func<float, float> wave)
     {
         var count = (int)(seconds * SampleRate);
         return new AudioClip(name, count, SampleRate, () =>
         {
-            var samples = new float[count];
-            for (var i = 0; i < samples.Length; i++)
-                samples[i] = Math.Clamp(wave(i / (float)SampleRate), -1f, 1f);
+            var samples = Render(count, wave);
+            var fadeIn = (int)(FadeInSeconds * SampleRate);
+            var fadeOut = (int)(FadeOutSeconds * SampleRate);
+            for (var i = 0; i < fadeIn && i < count; i++)
+                samples[i] *= Ramp(i / (float)fadeIn);
+            for (var i = 0; i < fadeOut && i < count; i++)
+                samples[count - 1 - i] *= Ramp(i / (float)fadeOut);
+            var gain = GainFor(samples, EffectLufs);
+            var peak = PeakOf(samples);
+            if (peak * gain > EffectPeak)
+                gain = EffectPeak / peak;
+            Scale(samples, gain);
             return samples;
         });
     }
 
-    /// <summary>A sine with a quick attack and an exponential tail, so short sounds never click.</summary>
+    private static AudioClip Loop(string name, float seconds, Func<float, float> wave)
+    {
+        var count = (int)(seconds * SampleRate);
+        return new AudioClip(name, count, SampleRate, () =>
+        {
+            var samples = Render(count, wave);
+            // Levelled, its few high peaks rounded off, levelled again (the rounding takes a little loudness).
+            for (var pass = 0; pass < 3; pass++)
+            {
+                Scale(samples, GainFor(samples, MusicLufs));
+                for (var i = 0; i < samples.Length; i++)
+                    samples[i] = SoftPeak(samples[i], MusicKnee, MusicPeak);
+            }
+
+            return samples;
+        });
+    }
+
+    private static float[] Render(int count, Func<float, float> wave)
+    {
+        var samples = new float[count];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = wave(i / (float)SampleRate);
+        return samples;
+    }
+
+    private static float SoftPeak(float x, float knee, float ceiling)
+    {
+        var size = MathF.Abs(x);
+        return size <= knee ? x : MathF.CopySign(knee + (ceiling - knee) * MathF.Tanh((size - knee) / (ceiling - knee)), x);
+    }
+
+    // A raised cosine from 0 to 1.
+    private static float Ramp(float k) => 0.5f - 0.5f * MathF.Cos(MathF.PI * k);
+
+    private static float GainFor(float[] samples, double lufs) =>
+        (float)Math.Pow(10.0, (lufs - LoudnessMeter.LufsOf(samples)) / 20.0);
+
+    private static float PeakOf(float[] samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples)
+            peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    private static void Scale(float[] samples, float gain)
+    {
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
+    }
+
+    /// <summary>A sine with a quick attack, an exponential tail and a short release, so it starts and ends at rest.</summary>
     private static float Tone(float t, float freq, float length)
     {
         if (t < 0f || t > length)
             return 0f;
         var attack = Math.Min(1f, t / 0.004f);
-        var decay = MathF.Exp(-5f * t / length);
-        return MathF.Sin(MathF.Tau * freq * t) * attack * decay;
+        var release = Math.Min(1f, (length - t) / 0.006f);
+        var decay = MathF.Exp(-2f * t / length);
+        return MathF.Sin(MathF.Tau * freq * t) * attack * release * decay;
     }
 
     private static float Sweep(float t, float from, float to, float length)
@@ -66,6 +183,14 @@ public sealed class SoundBank
         return MathF.Sin(phase) * env;
     }
 
+    // Deterministic noise from the sample time: the same clip on every machine.
+    private static float Noise(float t)
+    {
+        var n = (uint)(t * SampleRate) * 747796405u + 2891336453u;
+        n = ((n >> (int)((n >> 28) + 4)) ^ n) * 277803737u;
+        return ((n >> 22) ^ n) / (float)uint.MaxValue * 2f - 1f;
+    }
+
     private static float Chomp(float t)
     {
         // Two bites: a low thump with a little deterministic grit.
@@ -73,16 +198,17 @@ public sealed class SoundBank
         if (bite < 0f)
             return 0f;
         var noise = MathF.Sin(t * 12345.678f) * MathF.Sin(t * 5432.1f);
-        var env = MathF.Exp(-bite * 40f);
-        return (MathF.Sin(MathF.Tau * 140f * bite) * 0.7f + noise * 0.3f) * env * 0.8f;
+        var env = MathF.Exp(-bite * 40f) * Math.Min(1f, bite / 0.003f);
+        return (MathF.Sin(MathF.Tau * 140f * bite) * 0.7f + noise * 0.3f) * env;
     }
 
     private static float Arpeggio(float t)
     {
-        float[] notes = { 523.25f, 659.25f, 783.99f, 1046.5f };
-        var step = Math.Min(notes.Length - 1, (int)(t / 0.1f));
-        return Tone(t - step * 0.1f, notes[step], 0.16f) * 0.5f;
+        var step = Math.Min(ArpeggioNotes.Length - 1, (int)(t / 0.1f));
+        return Tone(t - step * 0.1f, ArpeggioNotes[step], 0.16f) + (step > 0 ? Tone(t - (step - 1) * 0.1f, ArpeggioNotes[step - 1], 0.16f) : 0f);
     }
+
+    private static readonly float[] ArpeggioNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
 
     private static float RisingChord(float t)
     {
@@ -91,25 +217,58 @@ public sealed class SoundBank
         for (var i = 0; i < 4; i++)
         {
             var start = i * 0.07f;
-            sum += Tone(t - start, ChordNotes[i], 0.9f - start) * 0.28f;
+            sum += Tone(t - start, ArpeggioNotes[i], 0.9f - start);
         }
 
         return sum;
     }
 
-    private static readonly float[] ChordNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
+    private static float MergeWhoop(float t)
+    {
+        // Down from 700 to 350 Hz, then a ping on G5 once the two have met.
+        var dip = t < 0.18f ? Sweep(t, 700f, 350f, 0.18f) : 0f;
+        return dip * 0.8f + Tone(t - 0.16f, 783.99f, 0.2f) + Tone(t - 0.16f, 1567.98f, 0.12f) * 0.3f;
+    }
+
+    private static float SpeedRise(float t)
+    {
+        var k = t / 0.38f;
+        var phase = MathF.Tau * (400f * t + 1600f * t * k * 0.5f);
+        var wobble = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 18f * t);
+        return MathF.Sin(phase) * wobble * (1f - k) * Math.Min(1f, t / 0.01f);
+    }
+
+    private static float CoinPings(float t) =>
+        Tone(t, 2093f, 0.1f) + Tone(t - 0.07f, 2637f, 0.1f) + Tone(t - 0.14f, 3136f, 0.16f);
+
+    private static float LaneOpen(float t)
+    {
+        var thud = MathF.Sin(MathF.Tau * 110f * t) * MathF.Exp(-t * 18f) * Math.Min(1f, t / 0.004f);
+        return thud + Tone(t - 0.12f, 392f, 0.16f) * 0.8f + Tone(t - 0.24f, 587.33f, 0.21f) * 0.8f;
+    }
+
+    private static float BoostZap(float t)
+    {
+        var k = t / 0.28f;
+        var phase = MathF.Tau * (220f * t + 1000f * t * k * 0.5f);
+        // A soft square: bright, still round at its corners.
+        return MathF.Tanh(3f * MathF.Sin(phase)) * 0.6f * (1f - k) * (1f - k);
+    }
+
+    private static float SwishNoise(float t)
+    {
+        // Noise under a swell, smoothed harder as it goes, so it falls from a hiss to a breath; its
+        // spikes squeezed so it is heard at the level of the other effects.
+        var k = t / 0.24f;
+        var env = MathF.Sin(MathF.PI * k);
+        var smooth = Noise(t) + Noise(t - 1f / SampleRate) + Noise(t - 2f / SampleRate) * (0.5f + k);
+        return MathF.Tanh(2.5f * smooth) * env * env;
+    }
 
     private static float MusicAt(float t)
     {
         // A calm four-chord loop (C, G, Am, F) with a soft plucked melody; 2.4 s a chord.
-        float[][] chords =
-        {
-            new[] { 261.63f, 329.63f, 392.00f },
-            new[] { 246.94f, 293.66f, 392.00f },
-            new[] { 220.00f, 261.63f, 329.63f },
-            new[] { 174.61f, 220.00f, 261.63f },
-        };
-        var chord = chords[Math.Min(3, (int)(t / 2.4f))];
+        var chord = MusicChords[Math.Min(3, (int)(t / 2.4f))];
         var local = t % 2.4f;
         var pad = 0f;
         foreach (var f in chord)
@@ -117,7 +276,16 @@ public sealed class SoundBank
         pad *= Math.Min(1f, local / 0.3f) * Math.Min(1f, (2.4f - local) / 0.3f);
         var beat = local % 0.6f;
         var note = chord[(int)(local / 0.6f) % 3] * 2f;
-        var pluck = MathF.Sin(MathF.Tau * note * beat) * MathF.Exp(-beat * 9f) * 0.12f;
+        // The pluck rises over 4 ms and rests to silence before the next one and before the loop comes round.
+        var pluck = MathF.Sin(MathF.Tau * note * beat) * MathF.Exp(-beat * 9f) * Math.Min(1f, beat / 0.004f) * Math.Min(1f, (0.6f - beat) / 0.02f) * 0.12f;
         return pad + pluck;
     }
+
+    private static readonly float[][] MusicChords =
+    {
+        new[] { 261.63f, 329.63f, 392.00f },
+        new[] { 246.94f, 293.66f, 392.00f },
+        new[] { 220.00f, 261.63f, 329.63f },
+        new[] { 174.61f, 220.00f, 261.63f },
+    };
 }

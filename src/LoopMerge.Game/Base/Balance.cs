@@ -1,34 +1,47 @@
 namespace LoopMerge.Game.Base;
 
 /// <summary>
-/// The economy's scene values, as the pacing tuner found them for tuning/first-hour.json (the
-/// README's designers' section has the measured pacing). A new player holds 34: a creature costs 1.55
-/// and a merge 18, so the first merge comes within seconds, and the second track opens as soon as
-/// 473 is held. Creatures and merges grow dearer by only a few percent a purchase, because each
-/// level needs twice the creatures of the one before; lanes are dear, since every lane adds to the
-/// income of every contact. The first level asks for a level-5 creature, so its win comes after
-/// track 2 has given the stack room.
+/// The economy's scene values: the designed levels, each with its own ladders, lanes, track 2's price,
+/// goal and pedestrians (<see cref="LevelList"/>). The first level's values are the ones the pacing tuner
+/// found for tuning/first-hour.json: a new player holds 34, a creature costs 1.55 and a merge 18, so the
+/// first merge comes within seconds, and the second track opens as soon as 473 is held.
 /// </summary>
+/// <remarks>
+/// The flat values below read the first level and, when set, set every level (as a "--set" name without
+/// a level does); a level's own value is set on its entry in <see cref="Levels"/>.
+/// </remarks>
 public sealed class Balance
 {
-    public LadderSettings Train { get; set; } = new(1.55f, 1.039f);
-    public LadderSettings Merge { get; set; } = new(18.1f, 1.0267f);
-    public LadderSettings Speed { get; set; } = new(68.6f, 1.094f);
-    public LadderSettings Income { get; set; } = new(38.8f, 1.306f);
-    public LadderSettings Size { get; set; } = new(925f, 1.389f);
+    private int _goalStep = 1;
+
+    public List<LevelDesign> Levels { get; } = LevelList.Designed();
+
+    public LadderSettings Train { get => Levels[0].Train; set => Every(l => l.Train = value); }
+    public LadderSettings Merge { get => Levels[0].Merge; set => Every(l => l.Merge = value); }
+    public LadderSettings Speed { get => Levels[0].Speed; set => Every(l => l.Speed = value); }
+    public LadderSettings Income { get => Levels[0].Income; set => Every(l => l.Income = value); }
+    public LadderSettings Size { get => Levels[0].Size; set => Every(l => l.Size = value); }
 
     /// <summary>Money needed to unlock the second track (it is not charged).</summary>
-    public int Track2UnlockPrice { get; set; } = 473;
+    public int Track2UnlockPrice { get => Levels[0].Track2UnlockPrice; set => Every(l => l.Track2UnlockPrice = value); }
 
-    public int LanesPerTrack { get; set; } = 5;
+    public int LanesPerTrack { get => Levels[0].LanesPerTrack; set => Every(l => l.LanesPerTrack = value); }
 
-    public int TrainsPerLane { get; set; } = 4;
+    public int TrainsPerLane { get => Levels[0].TrainsPerLane; set => Every(l => l.TrainsPerLane = value); }
 
-    /// <summary>Train level that wins the first level.</summary>
-    public int FirstGoalLevel { get; set; } = 5;
+    /// <summary>Creature level that wins the first level; setting it gives level n the goal first + step × (n - 1).</summary>
+    public int FirstGoalLevel
+    {
+        get => Levels[0].Goal;
+        set => SpreadGoals(value, _goalStep);
+    }
 
-    /// <summary>How many train levels higher each further level's goal is.</summary>
-    public int GoalStep { get; set; } = 1;
+    /// <summary>How many creature levels higher each further level's goal is, once set (with the first goal).</summary>
+    public int GoalStep
+    {
+        get => _goalStep;
+        set => SpreadGoals(Levels[0].Goal, value);
+    }
 
     /// <summary>
     /// Where each lane's income gate stands: this many train spacings ahead of the spot where a
@@ -39,4 +52,20 @@ public sealed class Balance
 
     /// <summary>Highest train level there is a look for.</summary>
     public int TopTrainLevel { get; set; } = 14;
+
+    /// <summary>The design of the scene at <paramref name="scene"/>, the last one past the end.</summary>
+    public LevelDesign Level(int scene) => Levels[Math.Clamp(scene, 0, Levels.Count - 1)];
+
+    private void SpreadGoals(int first, int step)
+    {
+        _goalStep = step;
+        for (var i = 0; i < Levels.Count; i++)
+            Levels[i].Goal = Math.Clamp(first + step * i, 1, LevelDesign.MostGoal);
+    }
+
+    private void Every(Action<LevelDesign> change)
+    {
+        foreach (var level in Levels)
+            change(level);
+    }
 }

@@ -28,6 +28,19 @@ public sealed class LevelManager : Component
         Registered<LevelManager>.Set(Runtime, this);
     }
 
+    /// <summary>The registered manager, or a new one that has read and checked the stored index.</summary>
+    public static LevelManager Create(GameRuntime runtime)
+    {
+        var existing = GetInstance(runtime);
+        if (existing != null)
+            return existing;
+        var go = new GameObject(runtime, "LevelManager");
+        go.Transform.Position = System.Numerics.Vector3.Zero;
+        var manager = go.AddComponent<LevelManager>();
+        manager.Initialise();
+        return manager;
+    }
+
     public void Initialise()
     {
         m_CurrentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex, "level index");

@@ -1,4 +1,3 @@
-using System.Text;
 
 namespace LoopMerge.Game.Base;
 
@@ -13,6 +12,9 @@ namespace LoopMerge.Game.Base;
 /// | MoneyTotalIncome             | float  | 34                           |
 /// | IsTutorialFinished           | int    | 0 (1 = finished)             |
 /// | CurrentLevelIndex            | int    | the manager's index (0)      |
+/// | CurrentScene                 | int    | by the level index (see GameScenes) |
+/// | StartedLevel                 | int    | -1 (index whose start was sent) |
+/// | WonLevel                     | int    | -1 (index last won)          |
 /// | Tutorial                     | int    | written only (1)             |
 /// | Price_ + ladder              | float  | the ladder's scene price     |
 /// | Level_ + ladder              | int    | 0                            |
@@ -27,6 +29,15 @@ public static class SaveKeys
     public const string IsTutorialFinished = "IsTutorialFinished";
     public const string CurrentLevelIndex = "CurrentLevelIndex";
     public const string Tutorial = "Tutorial";
+
+    /// <summary>The position in the scene list of the level being played, so a restart in the random round finds it.</summary>
+    public const string CurrentScene = "CurrentScene";
+
+    /// <summary>The level index whose start event was sent, so a relaunch or retry sends none.</summary>
+    public const string StartedLevel = "StartedLevel";
+
+    /// <summary>The level index last won, so a win is sent once and survives a relaunch before continuing.</summary>
+    public const string WonLevel = "WonLevel";
     public const string RevealedLevel = "RevealedLevel";
 
     public const string PricePrefix = "Price_";
@@ -55,15 +66,26 @@ public static class SaveKeys
     {
         if (levels.Count == 0)
             return "";
-        var sb = new StringBuilder(levels.Count * 2);
+        var text = new char[MaxTrainsListLength(levels.Count)];
+        return new string(text, 0, WriteTrainsList(levels, text));
+    }
+
+    /// <summary>The most characters a stored list of <paramref name="count"/> levels can take.</summary>
+    public static int MaxTrainsListLength(int count) => count * 12;
+
+    /// <summary>Writes the stored text of a lane list ("3,2,1") into <paramref name="into"/>; returns its length.</summary>
+    public static int WriteTrainsList(IReadOnlyList<int> levels, Span<char> into)
+    {
+        var length = 0;
         for (var i = 0; i < levels.Count; i++)
         {
             if (i > 0)
-                sb.Append(',');
-            sb.Append(levels[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                into[length++] = ',';
+            levels[i].TryFormat(into[length..], out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+            length += written;
         }
 
-        return sb.ToString();
+        return length;
     }
 
     /// <summary>The pieces of a stored lane list, split at every "," with empty pieces dropped; null for "".</summary>

@@ -6,8 +6,8 @@ using LoopMerge.Engine.Persistence;
 namespace LoopMerge.Game.Comfort;
 
 /// <summary>
-/// The player's desktop settings (sound, music, volume, full screen, offline earnings, the window's
-/// place) and what the welcome-back panel needs from the last session. They live in a store of
+/// The player's desktop settings (sound, music, volume, full screen, pausing in the background,
+/// offline earnings, the window's place) and what the welcome-back panel needs from the last session. They live in a store of
 /// their own, apart from the saved progress, so a reset or a damaged save never touches them and
 /// they never disturb a saved key. One per game: <see cref="For"/>. Every change is written at once.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed partial class GameSettings
     public const string VolumeKey = "Volume";
     public const string FullscreenKey = "Fullscreen";
     public const string OfflineEarningsKey = "OfflineEarnings";
+    public const string PauseInBackgroundKey = "PauseInBackground";
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
     public const string WindowWidthKey = "WindowWidth";
@@ -40,6 +41,12 @@ public sealed partial class GameSettings
     public float Volume { get; private set; } = DefaultVolume;
 
     public bool Fullscreen { get; private set; }
+
+    /// <summary>
+    /// Whether losing the window's focus pauses the game. Off by default: an idle game keeps earning
+    /// while the player works in another window.
+    /// </summary>
+    public bool PauseInBackground { get; private set; }
 
     /// <summary>Welcome-back earnings; off unless the player switches them on.</summary>
     public bool OfflineEarnings { get; private set; }
@@ -76,6 +83,7 @@ public sealed partial class GameSettings
         MusicOn = ReadBool(MusicKey, true, bad);
         Fullscreen = ReadBool(FullscreenKey, false, bad);
         OfflineEarnings = ReadBool(OfflineEarningsKey, false, bad);
+        PauseInBackground = ReadBool(PauseInBackgroundKey, false, bad);
         KeysUsed = ReadBool(KeysUsedKey, false, bad);
 
         Volume = DefaultVolume;
@@ -143,6 +151,8 @@ public sealed partial class GameSettings
     public void SetMusicOn(bool value) => SetBool(MusicKey, value, MusicOn, v => MusicOn = v);
 
     public void SetFullscreen(bool value) => SetBool(FullscreenKey, value, Fullscreen, v => Fullscreen = v);
+
+    public void SetPauseInBackground(bool value) => SetBool(PauseInBackgroundKey, value, PauseInBackground, v => PauseInBackground = v);
 
     public void SetOfflineEarnings(bool value) => SetBool(OfflineEarningsKey, value, OfflineEarnings, v => OfflineEarnings = v);
 

@@ -10,6 +10,6 @@ public enum PauseReason
     /// <summary>The settings panel is open.</summary>
     Settings,
 
-    /// <summary>The window lost the keyboard focus while it could still be seen.</summary>
+    /// <summary>The window lost the keyboard focus while it could still be seen, and the player chose to pause then.</summary>
     Focus,
 }

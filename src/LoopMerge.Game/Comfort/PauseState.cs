@@ -5,8 +5,9 @@ namespace LoopMerge.Game.Comfort;
 
 /// <summary>
 /// Pauses the game: the global time scale stays 0 while paused, so trains, characters, tweens and
-/// timed routines stand still, and the music is lowered. P, the settings panel and losing the
-/// window's focus pause; any click or key resumes (the settings panel resumes when it closes).
+/// timed routines stand still, and the music is lowered. P and the settings panel pause, and so does
+/// losing the window's focus when the player chose "Pause in background" (by default the game plays
+/// on in the background); any click or key resumes (the settings panel resumes when it closes).
 /// A minimised or hidden window is left to the visibility rule of the social start-up: a focus
 /// pause that turns into a minimised window is dropped. Both report to <see cref="TimeScaleOwner"/>,
 /// the only writer of the time scale.
@@ -67,7 +68,7 @@ public sealed class PauseState : Component
         {
             var lost = _wasFocused == true && !window.Focused;
             _wasFocused = window.Focused;
-            if (lost && window.Shown)
+            if (lost && window.Shown && GameSettings.For(Runtime).PauseInBackground)
                 Pause(PauseReason.Focus);
         }
 

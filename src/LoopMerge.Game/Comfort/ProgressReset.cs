@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Comfort;
 
@@ -21,6 +22,11 @@ public sealed class ProgressReset
         runtime.Preferences = reset.FreshStore?.Invoke() ?? new InMemoryPreferenceStore();
         GameSettings.For(runtime).ForgetIncome();
         runtime.Static<IncomeHistory>().Clear();
+        // The level manager outlives scene loads: a new game starts it at the first level again.
+        var manager = LevelManager.GetInstance(runtime);
+        if (manager != null)
+            manager.CurrentLevelIndex = 0;
+        LevelPlan.For(runtime).NextScene = -1;
         runtime.Log.Info(ResetMessage);
         runtime.Scenes.Load(0);
     }

@@ -6,7 +6,7 @@ namespace LoopMerge.Game.Comfort;
 
 /// <summary>
 /// The settings panel, opened by the gear in the top corner or Esc: sound, music, volume, full
-/// screen, offline earnings, and reset progress behind a confirmation. The game is paused while it
+/// screen, pause in background, offline earnings, and reset progress behind a confirmation. The game is paused while it
 /// is open. Each switch writes the settings file at once.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
     public Toggle Sound;
     public Toggle Music;
     public Toggle Fullscreen;
+    public Toggle PauseInBackground;
     public Toggle OfflineEarnings;
     public Button? VolumeDown;
     public Button? VolumeUp;
@@ -62,6 +63,7 @@ public sealed class SettingsPanel : Component
         Sound.Button?.OnClick.AddListener(() => Settings.SetSoundOn(!Settings.SoundOn));
         Music.Button?.OnClick.AddListener(() => Settings.SetMusicOn(!Settings.MusicOn));
         Fullscreen.Button?.OnClick.AddListener(() => Settings.SetFullscreen(!Settings.Fullscreen));
+        PauseInBackground.Button?.OnClick.AddListener(() => Settings.SetPauseInBackground(!Settings.PauseInBackground));
         OfflineEarnings.Button?.OnClick.AddListener(() => Settings.SetOfflineEarnings(!Settings.OfflineEarnings));
         VolumeDown?.OnClick.AddListener(() => Settings.SetVolume(Settings.Volume - 0.1f));
         VolumeUp?.OnClick.AddListener(() => Settings.SetVolume(Settings.Volume + 0.1f));
@@ -116,6 +118,7 @@ public sealed class SettingsPanel : Component
         Show(Sound, s.SoundOn);
         Show(Music, s.MusicOn);
         Show(Fullscreen, s.Fullscreen);
+        Show(PauseInBackground, s.PauseInBackground);
         Show(OfflineEarnings, s.OfflineEarnings);
         if (VolumeText != null)
             VolumeText.Text = VolumePercent(s.Volume);

@@ -42,26 +42,26 @@ public sealed class WelcomeBackPanel : Component
 
         var settings = GameSettings.For(Runtime);
         var now = settings.Clock.GetUtcNow();
-        var rate = settings.IncomePerSecond;
-        if (settings.OfflineEarnings && rate > 0f)
-        {
-            // The rate comes from a file: it counts for no more than the stored creatures could earn.
-            var most = GameController.GetInstance(Runtime).MostIncomePerSecond();
-            if (rate > most)
-            {
-                Runtime.Log.Warning("The stored income of " + rate.ToString(CultureInfo.InvariantCulture) +
-                                    " a second is more than the creatures could earn (at most " +
-                                    most.ToString(CultureInfo.InvariantCulture) + "); the welcome-back counts " +
-                                    most.ToString(CultureInfo.InvariantCulture) + ".");
-                rate = most;
-            }
-        }
-
+        // The rate comes from a file: it counts for no more than the stored creatures could earn, and the
+        // bounded rate is what is kept, so a rate no game measured does not outlive this start.
+        var stored = settings.IncomePerSecond;
+        var rate = stored;
+        var most = rate > 0f ? GameController.GetInstance(Runtime).MostIncomePerSecond() : 0f;
+        if (rate > most)
+            rate = most;
         var outcome = OfflineEarnings.Compute(settings.LastSeen, now, rate, out var away, out var amount);
         // Noted at once, so a crash before the next note cannot pay the same absence twice.
-        settings.NoteSeen(now, settings.IncomePerSecond);
+        settings.NoteSeen(now, rate);
         if (!settings.OfflineEarnings)
             return;
+        if (rate < stored && outcome == OfflineEarnings.Outcome.Earned)
+        {
+            Runtime.Log.Warning("The stored income of " + stored.ToString(CultureInfo.InvariantCulture) +
+                                " a second is more than the creatures could earn (at most " +
+                                most.ToString(CultureInfo.InvariantCulture) + "); the welcome-back counts " +
+                                most.ToString(CultureInfo.InvariantCulture) + ".");
+        }
+
         switch (outcome)
         {
             case OfflineEarnings.Outcome.FromTheFuture:

@@ -17,9 +17,22 @@ public sealed partial class GameController
     public void UpgradeSpeed()
     {
         SpeedIncrementSystem!.Upgrade();
-        MainGameSpeed = Math.Clamp(SpeedIncrementSystem.Level * 0.1f, MinMainGameSpeed, MaxMainGameSpeed);
+        MainGameSpeed = BoughtSpeed();
         UpdateTrainsMotionSpeed();
         SelectedTrack!.PlayMachineUpgradeVFX();
+    }
+
+    /// <summary>The speed of the ladder's level, as its purchase sets it.</summary>
+    private float BoughtSpeed() => Math.Clamp(SpeedIncrementSystem!.Level * 0.1f, MinMainGameSpeed, MaxMainGameSpeed);
+
+    /// <remarks>
+    /// Mended: a bought speed level applies from the start of a scene. Starting every scene at 1 lost the
+    /// purchase at every relaunch and level won, and for good once the card showed its top.
+    /// </remarks>
+    private void ApplyBoughtSpeed()
+    {
+        if (SpeedIncrementSystem != null)
+            MainGameSpeed = BoughtSpeed();
     }
 
     public void SetMainGameSpeed(float Value)

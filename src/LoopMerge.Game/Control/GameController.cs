@@ -99,6 +99,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         UpdateSizeIncrementAbility();
         CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
         UpdateCameraZoom();
+        ApplyBoughtSpeed();
     }
 
     protected override void Update()

@@ -115,6 +115,7 @@ public sealed class MergeFx : Component
         look.BodySize = 2f;
         look.Shimmer = false;
         go.GetComponent<Headwear>()!.Kind = HeadwearKind.None;
+        go.GetComponent<CreaturePaint>()!.Level = 0;
         go.GetComponent<BlobShadow>()!.Radius = 1f;
         go.GetComponent<MergeGhost>()!.Clear();
     });
@@ -159,7 +160,8 @@ public sealed class MergeFx : Component
         GroundRing.Spawn(Runtime, meet, record ? 8f : 4.5f, record ? Gold : ColorRgba.White);
         if (record)
             AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Chord, 1f, 0.8f, false);
-        if (!stillThere)
+        // A winning creature is shown by the win moment's lift, not a second time in its lane.
+        if (!stillThere || WinCelebration.Holds(Runtime, merged))
             return;
         SetVisible(merged.GameObject, true);
         var look = merged.GetComponent<CreatureLook>();

@@ -21,10 +21,15 @@ public sealed class WalkBob : Component
     public const float EatenSeconds = Train.EatDelay;
 
     /// <summary>Seconds a pedestrian takes to bow out (or back in) at the edge of the HUD.</summary>
-    public const float HideSeconds = 0.2f;
+    public const float HideSeconds = 0.15f;
+
+    /// <summary>How high the catch tosses a pedestrian, and how far to the side, in world units.</summary>
+    public const float TossHeight = 3.5f;
+
+    public const float TossAside = 3.5f;
 
     /// <summary>Share of the view's height before a HUD row at which the bow begins.</summary>
-    public const float EdgeMargin = 0.03f;
+    public const float EdgeMargin = 0.08f;
 
     public float Height = 0.18f;
     public float Sway = 0.06f;
@@ -126,15 +131,19 @@ public sealed class WalkBob : Component
         var t = _caughtFor;
         _phase += dt * StepsPerSecond * 3f;
 
-        // Upright in the world whichever way the creature holds it: a hop, one spin, then slurped away.
-        var hop = 1.4f * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.4f));
-        var spin = MathF.Tau * Smooth((t - 0.15f) / 0.35f);
-        var yaw = FacingYaw(holder.Position) + spin;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var feet = holder.Position;
-        Transform.Position = new Vector3(feet.X, hop, feet.Z);
+        // Upright in the world whichever way the creature holds it: tossed up and out to the side, where
+        // neither the creature's body nor its badge hides it, one spin at the top, then back down shrinking
+        // into the mouth.
+        var arc = MathF.Sin(MathF.PI * MathF.Min(1f, t / EatenSeconds));
+        var toss = TossHeight * MathF.Sin(MathF.PI * MathF.Min(1f, t / (EatenSeconds * 0.8f)));
+        var spin = MathF.Tau * Smooth((t - 0.1f) / 0.35f);
+        var (yaw, toCamera) = Facing(holder.Position);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + spin);
+        var side = new Vector3(toCamera.Z, 0f, -toCamera.X);
+        var feet = holder.Position + side * (TossAside * arc);
+        Transform.Position = new Vector3(feet.X, toss, feet.Z);
         var parentScale = MathF.Max(holder.LossyScale.X, 0.0001f);
-        var size = 0.8f * (1f - Smooth((t - 0.45f) / (EatenSeconds - 0.45f)));
+        var size = 0.75f * (1f - Smooth((t - 0.45f) / (EatenSeconds - 0.45f)));
         Transform.LocalScale = new Vector3(size / parentScale);
         _shown = 1f;
         if (_look != null)
@@ -144,15 +153,17 @@ public sealed class WalkBob : Component
         }
     }
 
-    // Turned to the camera, so the player sees the surprise.
-    private float FacingYaw(Vector3 at)
+    // Turned to the camera, so the player sees the surprise; also the level way there.
+    private (float Yaw, Vector3 Towards) Facing(Vector3 at)
     {
         if (_camera is not { IsAlive: true })
             _camera = Camera.Main(Runtime);
         if (_camera == null)
-            return 0f;
+            return (0f, Vector3.Zero);
         var to = _camera.Transform.Position - at;
-        return MathF.Atan2(to.X, to.Z);
+        to.Y = 0f;
+        var length = to.Length();
+        return (MathF.Atan2(to.X, to.Z), length > 1e-4f ? to / length : Vector3.Zero);
     }
 
     private static float Smooth(float x)

@@ -28,6 +28,8 @@ public sealed class WinCelebration : Component
 
     private readonly List<ParticleEffect> _confetti = new();
     private GameStates? _states;
+    private Train? _winner;
+    private readonly List<Component> _parts = new();
 
     public bool Started { get; private set; }
 
@@ -46,6 +48,9 @@ public sealed class WinCelebration : Component
             return;
         }
 
+        // A merge's own reveal may switch the new creature's look back on: the lifted copy stays the only one.
+        if (_winner != null && _winner.IsAlive && IsShown(_winner))
+            Hide(_winner.GameObject);
         if (Trophy != null && Trophy.GameObject.IsAlive)
             Trophy.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Runtime.Time.TimeSinceLevelLoad * TurnsPerSecond * MathF.Tau);
     }
@@ -70,6 +75,7 @@ public sealed class WinCelebration : Component
         }
 
         // The winner leaves its lane for the lift: shown once, not beside its own copy.
+        _winner = winner;
         if (winner != null)
             Hide(winner.GameObject);
 
@@ -127,9 +133,10 @@ public sealed class WinCelebration : Component
     }
 
     /// <summary>Switches off what draws the creature (body, headwear, badge, shadow, wagons); its lane and save stay as they are.</summary>
-    private static void Hide(GameObject creature)
+    private void Hide(GameObject creature)
     {
-        var parts = new List<Component>();
+        var parts = _parts;
+        parts.Clear();
         creature.GetComponentsInChildren(parts);
         foreach (var part in parts)
         {
@@ -137,6 +144,10 @@ public sealed class WinCelebration : Component
                 part.Enabled = false;
         }
     }
+
+    /// <summary>Whether the win moment has lifted this creature out of its lane.</summary>
+    public static bool Holds(GameRuntime runtime, Train train) =>
+        runtime.FindFirstActive<WinCelebration>() is { } party && party._winner == train;
 
     /// <summary>Whether a creature is drawn (its body look is on).</summary>
     public static bool IsShown(Train train) => train.GetComponent<CreatureLook>() is { Enabled: true };

@@ -35,22 +35,63 @@ public sealed class GameWinUi : Component
             ? ((long)rounded).ToString(CultureInfo.InvariantCulture)
             : ((double)rounded).ToString("0", CultureInfo.InvariantCulture);
 
-    /// <summary>Next scene in the list; past the end, a random one of all but the first.</summary>
-    public void OnContinueButton()
+    /// <summary>
+    /// The scene the continue control will load, drawn once per win: the next in the list; past the end,
+    /// a random one of all but the first. It is drawn when the level is won, so the screen can say what
+    /// the next level keeps before the player continues.
+    /// </summary>
+    public int PrepareNext()
     {
+        var plan = LevelPlan.For(Runtime);
+        if (plan.NextScene >= 0)
+            return plan.NextScene;
         var scenes = Runtime.Scenes;
         var n = scenes.Count;
         var next = scenes.ActiveIndex + 1;
         if (next >= n)
             next = n > 1 ? Runtime.Random.Range(1, n) : 0;
+        plan.NextScene = next;
+        return next;
+    }
+
+    /// <summary>What the next level keeps of this one; everything when the scenes have no designs.</summary>
+    public LevelChange NextChange()
+    {
+        var plan = LevelPlan.For(Runtime);
+        var from = plan.Current(Runtime);
+        var to = plan.At(PrepareNext());
+        return from != null && to != null ? LevelChange.Between(from, to) : new LevelChange(true, true);
+    }
+
+    /// <summary>The coins the won level gives on continuing.</summary>
+    public int Reward => LevelPlan.For(Runtime).Current(Runtime)?.Reward ?? 0;
+
+    /// <summary>
+    /// Pays the reward, removes the keys of what the next level does not keep, raises and stores the level
+    /// index and the next scene, and loads it.
+    /// </summary>
+    public void OnContinueButton()
+    {
+        var next = PrepareNext();
+        var plan = LevelPlan.For(Runtime);
+        var from = plan.Current(Runtime);
+        var to = plan.At(next);
+        if (Reward > 0)
+            Control.GameController.GetInstance(Runtime).AddMoney(Reward);
+        if (from != null && to != null)
+            LevelChange.Between(from, to).Apply(Runtime.Preferences, from, to);
         var manager = LevelManager.GetInstance(Runtime);
         if (manager != null)
         {
-            manager.CurrentLevelIndex += 1;
+            // Stays a count a label can show, however long the game is played.
+            if (manager.CurrentLevelIndex < StoredValues.MaxLevel)
+                manager.CurrentLevelIndex += 1;
             Runtime.Preferences.SetInt(SaveKeys.CurrentLevelIndex, manager.CurrentLevelIndex);
         }
 
+        Runtime.Preferences.SetInt(SaveKeys.CurrentScene, next);
+        plan.NextScene = -1;
         Runtime.Log.Info("Scene to load index = " + next.ToString(CultureInfo.InvariantCulture));
-        scenes.Load(next);
+        Runtime.Scenes.Load(next);
     }
 }

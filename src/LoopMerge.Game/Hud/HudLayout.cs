@@ -15,9 +15,12 @@ public enum HudShape
 /// <summary>
 /// Lays the HUD out for the window's shape whenever it changes. Portrait windows keep the phone
 /// layout. Square and landscape windows use a square reference, so the cards keep a readable size
-/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap button moves beside the card row (or to the right edge above it)
-/// and the track arrows to the sides' middle. The free band between the top and bottom rows is published for the
-/// camera, which frames the track inside it.
+/// instead of shrinking to the window's height, and the money pill moves to the top centre; the tap
+/// button moves beside the card row (or to the right edge above it) and the track arrows to the
+/// sides' middle. The messages get a place where they cover nothing: a row of their own above the
+/// bottom row, or the field beside the track in wide windows. What is left, between the rows and
+/// inside the side controls, is published as <see cref="FreeArea"/> for the camera, which frames
+/// the track inside it.
 /// </summary>
 public sealed class HudLayout : Component
 {
@@ -41,6 +44,14 @@ public sealed class HudLayout : Component
     /// <summary>The largest scale a showing message bumps to (a swap's bump).</summary>
     public const float ShownBump = 1.3f;
 
+    private float BuiltHeight()
+    {
+        var tallest = 0f;
+        foreach (var m in Messages)
+            tallest = MathF.Max(tallest, BuiltSize(m).Y);
+        return tallest;
+    }
+
     private Vector2 BuiltSize(RectTransform message)
     {
         foreach (var (rect, size, _) in _messageParts)
@@ -56,11 +67,14 @@ public sealed class HudLayout : Component
     public const float KeyCapReach = 56f;
 
     /// <summary>Square windows have the least height: their messages are drawn smaller.</summary>
-    public const float SquareMessageScale = 0.6f;
+    public const float SquareMessageScale = 0.45f;
 
 
-    /// <summary>In wide windows, the message slot's centre from the left edge.</summary>
+    /// <summary>In wide windows, the message slot's centre from the left edge (before it is fitted to the field).</summary>
     public const float WideMessageInset = 470f;
+
+    /// <summary>The framed track's width over the band's height, for the field left beside it.</summary>
+    public const float WideTrackShare = 1f;
 
     private readonly Dictionary<RectTransform, (Vector2 Anchor, Vector2 Position)> _portrait = new();
     private Vector2 _screen;
@@ -143,8 +157,19 @@ public sealed class HudLayout : Component
 
     protected override void Update()
     {
-        if (Runtime.Input.ScreenSize != _screen)
+        if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown)
             Apply();
+    }
+
+    private bool _capsShown;
+    private GameObject? _tapCap;
+
+    /// <summary>Whether the key caps show (the tap button's tells): only then does the message row make room for them.</summary>
+    private bool CapsShown()
+    {
+        if (_tapCap == null && TapButton != null)
+            _tapCap = TapButton.Find("KeyCap")?.GameObject;
+        return _tapCap != null && _tapCap.ActiveSelf;
     }
 
     private IEnumerable<RectTransform> Rects()
@@ -189,6 +214,7 @@ public sealed class HudLayout : Component
     public void Apply()
     {
         _screen = Runtime.Input.ScreenSize;
+        _capsShown = CapsShown();
         var canvas = GetComponent<Engine.UI.Canvas>();
         if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
             return;
@@ -249,7 +275,23 @@ public sealed class HudLayout : Component
         // (with the key caps over it) and the track.
         RememberMessages();
         var messageScale = 1f;
-        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, size.Y * 0.5f);
+        // Wide: under the side arrow, in the field beside the track, as wide as that field lets it be
+        // (the track, bound by the band's height, is about as wide as the band is high).
+        var arrowBottom = PrevButton != null ? PrevButton.AnchoredPosition.Y - PrevButton.SizeDelta.Y * 0.5f : size.Y * 0.5f;
+        var widestBuilt = 0f;
+        foreach (var m in Messages)
+            widestBuilt = MathF.Max(widestBuilt, BuiltSize(m).X);
+        var messageColumn = 0f;
+        var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom);
+        if (Shape == HudShape.Wide && widestBuilt > 0f)
+        {
+            var field = (size.X - (size.Y - topRow - bottomRow) * WideTrackShare) * 0.5f - 2f * RowGap;
+            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), 0.4f, 1f);
+            var halfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
+            slot = new Vector2(-size.X * 0.5f + RowGap + halfWidth, arrowBottom - RowGap - BuiltHeight() * ShownBump * messageScale * 0.5f);
+            messageColumn = 2f * (RowGap + halfWidth);
+        }
+
         if (Shape != HudShape.Wide && Messages.Count > 0)
         {
             var widest = 0f;
@@ -272,7 +314,7 @@ public sealed class HudLayout : Component
             // Room for the bump of a showing message.
             messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
             var half = tallest * messageScale * ShownBump * 0.5f;
-            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + KeyCapReach + RowGap + half);
+            slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + half);
             bottomRow = slot.Y + half;
         }
 
@@ -289,9 +331,8 @@ public sealed class HudLayout : Component
         if (Shape == HudShape.Wide && Messages.Count > 0)
         {
             // The messages' column beside the track, kept on both sides so the track stays centred.
-            var column = WideMessageInset + Messages[0].SizeDelta.X * 0.5f + RowGap;
-            left = MathF.Max(left, column);
-            right = MathF.Min(right, size.X - column);
+            left = MathF.Max(left, messageColumn);
+            right = MathF.Min(right, size.X - messageColumn);
         }
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);

@@ -51,6 +51,8 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public TapFeedbackUI? TapFeedback;
     public ObjectTemplate? RadialProgressPanelTemplate;
     public AudioClip? SFX_Click;
+    public AudioClip? SFX_Boost;
+    public AudioClip? SFX_Swish;
     public string? CursorImage;
 
     private static readonly WaitForSeconds GameOverDelay = new(0.2f);
@@ -62,13 +64,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Awake()
     {
-        if (LevelManager.GetInstance(Runtime) == null)
-        {
-            var go = new GameObject(Runtime, "LevelManager");
-            go.Transform.Position = Vector3.Zero;
-            var manager = go.AddComponent<LevelManager>();
-            manager.Initialise();
-        }
+        LevelManager.Create(Runtime);
     }
 
     protected override void Start()
@@ -81,8 +77,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
         if (m_LevelText != null)
-            m_LevelText.Text = LevelLabel(levelIndex, Runtime.Scenes.Count, Runtime.Scenes.ActiveIndex);
-        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(levelIndex));
+            m_LevelText.Text = LevelLabel(levelIndex);
+        // One start a level: a relaunch or a retry of the level is not a new start.
+        if (Runtime.Preferences.GetInt(SaveKeys.StartedLevel, -1) != levelIndex)
+        {
+            Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Start, LevelName(levelIndex));
+            Runtime.Preferences.SetInt(SaveKeys.StartedLevel, levelIndex);
+        }
 
         var controller = Controller;
         if (controller.GetIsTutorialFinished())
@@ -113,13 +114,11 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     }
 
     /// <summary>"LEVEL n": the level index once it passes the number of scenes, else the scene's position + 1.</summary>
-    public static string LevelLabel(int levelIndex, int sceneCount, int scenePosition)
-    {
-        var shown = levelIndex > sceneCount ? levelIndex : scenePosition + 1;
-        return "LEVEL " + shown.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The level as the player sees it: the first level (index 0) is "LEVEL 1".</summary>
+    public static string LevelLabel(int levelIndex) => LevelName(levelIndex);
 
-    public static string LevelName(int levelIndex) => "LEVEL " + levelIndex.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The level's name in the HUD, on the win screen and in the progression events.</summary>
+    public static string LevelName(int levelIndex) => "LEVEL " + ((long)levelIndex + 1).ToString(CultureInfo.InvariantCulture);
 
     // ---- click handlers -----------------------------------------------------------------------
 
@@ -159,6 +158,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnNextClicked()
     {
+        PlaySFX(SFX_Swish);
         Controller.NextTrack();
         NextButton!.GameObject.SetActive(false);
         PrevButton!.GameObject.SetActive(true);
@@ -166,6 +166,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnPrevClicked()
     {
+        PlaySFX(SFX_Swish);
         Controller.PrevTrack();
         NextButton!.GameObject.SetActive(true);
         PrevButton!.GameObject.SetActive(false);
@@ -179,6 +180,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         // the hint says why nothing on screen runs.
         if (Controller.GetSelectedTrack() is { IsUnlocked: false })
             ShowHint(LockedBoostHint);
+        PlaySFX(SFX_Boost);
         Controller.OnTapSpeed();
     }
 
@@ -206,7 +208,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         m_GamePlayUI?.SetActive(false);
         m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
+        // One complete a level: a level won, then relaunched before continuing, shows its win again.
+        if (Runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) != levelIndex)
+        {
+            Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
+            Runtime.Preferences.SetInt(SaveKeys.WonLevel, levelIndex);
+        }
+
         StartRoutine(ShowGameWinAfterDelay());
     }
 
@@ -264,7 +272,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         SizeButton?.GameObject.SetActive(!Visible);
     }
 
-    public void PlayClickSFX() => AudioManager.GetInstance(Runtime)?.Play2DSound(SFX_Click, 1f, 1f, false);
+    public void PlayClickSFX() => PlaySFX(SFX_Click);
+
+    private void PlaySFX(AudioClip? clip)
+    {
+        if (clip != null)
+            AudioManager.GetInstance(Runtime)?.Play2DSound(clip, 1f, 1f, false);
+    }
 
     public void ShowTapFeedback()
     {

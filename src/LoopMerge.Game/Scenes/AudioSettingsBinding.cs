@@ -7,7 +7,8 @@ namespace LoopMerge.Game.Scenes;
 /// <summary>
 /// Binds the audio player's switches to the player's settings: sound on or off, music on or off and
 /// the volume (sounds through <see cref="AudioManager.SetSoundVolume"/>, the music's own level scaled
-/// by it). A paused game plays its music at a lower level.
+/// by it). A paused game plays its music at a lower level, and the music steps back while a sound
+/// plays, so the sounds stand out without being made louder.
 /// </summary>
 public sealed class AudioSettingsBinding : Component
 {
@@ -16,6 +17,16 @@ public sealed class AudioSettingsBinding : Component
 
     /// <summary>The music's own level, as the scene's sound bindings play it.</summary>
     public float MusicVolume = 1f;
+
+    /// <summary>Share of the music's level while a sound plays (about -2.5 dB), reached in <see cref="DuckSeconds"/>.</summary>
+    public const float DuckShare = 0.75f;
+
+    public const float DuckSeconds = 0.05f;
+
+    /// <summary>Seconds the music takes to come back once the sounds are over.</summary>
+    public const float ReturnSeconds = 0.4f;
+
+    private float _duck = 1f;
 
     public PauseState? Pause;
 
@@ -66,7 +77,11 @@ public sealed class AudioSettingsBinding : Component
         if (music is not { IsAlive: true })
             return;
         var paused = Pause is { IsPaused: true };
-        var level = MusicVolume * settings.Volume * (paused ? PausedMusicShare : 1f);
+        var dt = Runtime.Time.UnscaledDeltaTime;
+        _duck = audio.IsVoiceSounding
+            ? MathF.Max(DuckShare, _duck - dt * (1f - DuckShare) / DuckSeconds)
+            : MathF.Min(1f, _duck + dt * (1f - DuckShare) / ReturnSeconds);
+        var level = MusicVolume * settings.Volume * (paused ? PausedMusicShare : 1f) * _duck;
         if (music.Volume != level)
             music.Volume = level;
     }

@@ -100,15 +100,16 @@ public static partial class ComfortHud
 
         var component = panel.AddComponent(new SettingsPanel { Panel = panel, GearButton = gear, CloseButton = close, Pause = pause });
         BuildAccessibility(rt, panel, c);
-        component.Sound = ToggleRow(rt, c, "Sound", 370f);
-        component.Music = ToggleRow(rt, c, "Music", 220f);
-        VolumeRow(rt, c, 70f, component);
-        component.Fullscreen = ToggleRow(rt, c, "Full screen", -80f);
-        component.OfflineEarnings = ToggleRow(rt, c, "Offline earnings", -230f);
-        Ui.Label(rt, "OfflineHint", c, Ui.Centre, new Vector2(-95f, -300f), new Vector2(650f, 44f),
+        component.Sound = ToggleRow(rt, c, "Sound", 410f);
+        component.Music = ToggleRow(rt, c, "Music", 275f);
+        VolumeRow(rt, c, 140f, component);
+        component.Fullscreen = ToggleRow(rt, c, "Full screen", 5f);
+        component.PauseInBackground = ToggleRow(rt, c, "Pause in background", -130f);
+        component.OfflineEarnings = ToggleRow(rt, c, "Offline earnings", -265f);
+        Ui.Label(rt, "OfflineHint", c, Ui.Centre, new Vector2(-95f, -335f), new Vector2(650f, 44f),
             "Half the creatures' income while away, up to 8 h", 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f)).Alignment = TextAlignment.Left;
 
-        var reset = Ui.Rect(rt, "ResetButton", c, Ui.Centre, new Vector2(0f, -480f), new Vector2(620f, 130f));
+        var reset = Ui.Rect(rt, "ResetButton", c, Ui.Centre, new Vector2(0f, -500f), new Vector2(620f, 130f));
         Ui.Picture(reset, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 65f);
         Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 110f), "RESET PROGRESS", 56f, White, outline: true);
         reset.AddComponent<ClickSound>();

@@ -31,6 +31,8 @@ internal static class HudBuilder
         root.AddComponent<Canvas>();
         var canvas = root.AddComponent<MainCanvas>();
         canvas.SFX_Click = SoundBank.Shared.Click;
+        canvas.SFX_Boost = SoundBank.Shared.Boost;
+        canvas.SFX_Swish = SoundBank.Shared.Swish;
         canvas.CursorImage = UiSprites.Hand;
         var t = root.Transform;
 
@@ -109,20 +111,21 @@ internal static class HudBuilder
         var number = Ui.Label(rt, "GoalLevel", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(40f, 36f), "5", 30f, Ink);
         var title = Ui.Label(rt, "GoalText", panel.Transform, Ui.Centre, new Vector2(50f, 24f), new Vector2(380f, 52f), "MAKE A LEVEL 5", 44f, White, outline: true);
 
-        var track = Ui.Rect(rt, "GoalBar", panel.Transform, Ui.Centre, new Vector2(50f, -28f), new Vector2(380f, 30f));
-        Ui.Picture(track, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.45f), 15f, raycast: false);
+        var track = Ui.Rect(rt, "GoalBar", panel.Transform, Ui.Centre, new Vector2(50f, -30f), new Vector2(380f, 36f));
+        // A light track under a dark figure: the figure reads on the track, the fill and the ghost alike.
+        Ui.Picture(track, UiSprites.Rounded, ColorRgba.FromHex(0xEEF1F5), 18f, raycast: false);
         var ghost = BarFill(rt, "Ghost", track.Transform, ColorRgba.FromHex(0xC8FFD8, 0.75f));
-        var fill = BarFill(rt, "Fill", track.Transform, ColorRgba.FromHex(0x34C759));
+        var fill = BarFill(rt, "Fill", track.Transform, ColorRgba.FromHex(0x62DC7E));
         var bar = track.AddComponent(new ProgressGhostBar { Bar = fill, GhostBar = ghost });
-        var measure = Ui.Label(rt, "GoalMeasure", track.Transform, Ui.Centre, Vector2.Zero, new Vector2(370f, 28f), "0%", 26f, White, outline: true);
+        var measure = Ui.Label(rt, "GoalMeasure", track.Transform, Ui.Centre, Vector2.Zero, new Vector2(370f, 34f), "0%", 32f, Ink);
         panel.AddComponent(new LevelGoalPanel { Title = title, Creature = look, CreatureLevel = number, Bar = bar, Measure = measure });
     }
 
     private static RectTransform BarFill(GameRuntime rt, string name, Transform parent, ColorRgba color)
     {
-        var go = Ui.Rect(rt, name, parent, Ui.Left, Vector2.Zero, new Vector2(0f, 30f));
+        var go = Ui.Rect(rt, name, parent, Ui.Left, Vector2.Zero, new Vector2(0f, 36f));
         go.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        Ui.Picture(go, UiSprites.Rounded, color, 15f, raycast: false);
+        Ui.Picture(go, UiSprites.Rounded, color, 18f, raycast: false);
         return go.RectTransform;
     }
 
@@ -141,7 +144,7 @@ internal static class HudBuilder
     };
 
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
-    private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFF8A80);
+    private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFFA8A0);
 
     private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
@@ -157,8 +160,8 @@ internal static class HudBuilder
             card.AddComponent<Button>();
             var icon = Ui.Rect(rt, "Icon", card.Transform, Ui.Centre, new Vector2(0f, 40f), new Vector2(80f, 80f));
             Ui.Picture(icon, style.Icon, White, raycast: false);
-            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White);
-            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White);
+            Ui.Label(rt, "Title", card.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(176f, 36f), style.Title, 30f, White, outline: true);
+            var level = Ui.Label(rt, "LevelText", card.Transform, Ui.Centre, new Vector2(0f, -28f), new Vector2(176f, 40f), "LVL 0", 32f, White, outline: true);
             var priceSize = style.Free ? 34f : 42f;
             var price = Ui.Label(rt, "PriceText", card.Transform, Ui.Centre, new Vector2(0f, -84f), new Vector2(176f, 52f), "0.0", priceSize, White, outline: true);
             // Over the icon on a closed card: why it is closed, while its level and price stay readable.
@@ -188,7 +191,8 @@ internal static class HudBuilder
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
-            card.AddComponent<ClickSound>();
+            // No click: a card that takes the tap plays the sound of what it did (a click on top of
+            // it only muddied the two and stacked their peaks).
         }
 
         canvas.AddTrainButton = buttons[0];
@@ -207,7 +211,6 @@ internal static class HudBuilder
         Ui.Picture(go, UiSprites.Circle, color);
         var iconGo = Ui.Rect(rt, "Icon", go.Transform, Ui.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         Ui.Picture(iconGo, icon, White, raycast: false);
-        go.AddComponent<ClickSound>();
         return go.AddComponent<Button>();
     }
 
@@ -390,7 +393,10 @@ internal static class HudBuilder
         var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
         money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
-        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look });
+        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
+        var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -420f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
+        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -490f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);

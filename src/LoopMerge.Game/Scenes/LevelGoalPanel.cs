@@ -9,9 +9,11 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's goal, always on screen: "MAKE A LEVEL 5" with the creature's look, and a bar of how
-/// much of it the player already has. A level-n creature is worth 2^n bought ones (each merge joins
-/// two equal halves), so the bar is the worth of every creature on both tracks over the goal's
-/// worth: buying fills it a little, merging keeps it, and it is full when the goal can be merged.
+/// much of it the player already has on one track. A level-n creature is worth 2^n bought ones (each
+/// merge joins two equal halves), and merges pair only within a track, so the bar is the worth of the
+/// creatures of the best track over the goal's worth, and says which track: buying fills it a little,
+/// merging keeps it, and it is full exactly when that track's creatures merge into the goal (below the
+/// goal a track holds at most one creature a level once merged, 2^n - 1 in all).
 /// The ghost fill jumps to each new value at once and the bar eases after it, so the last gain shows.
 /// </summary>
 public sealed class LevelGoalPanel : Component
@@ -27,6 +29,12 @@ public sealed class LevelGoalPanel : Component
     private GameController? _controller;
     private double _goalWorth = 1;
     private double _shownWorth = -1;
+    private int _shownTrack;
+
+    private const string OnTrack = " ON TRACK ";
+
+    /// <summary>The track the bar measures: the one whose creatures are worth the most (track 1 on a tie).</summary>
+    public int BestTrack { get; private set; } = 1;
 
     public int GoalLevel { get; private set; }
 
@@ -38,9 +46,8 @@ public sealed class LevelGoalPanel : Component
         _controller = GameController.GetInstance(Runtime);
         // The scene's goal values, as the level's win rule reads them.
         var rule = Runtime.FindFirstActive<LevelProgress>();
-        GoalLevel = rule != null
-            ? LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime), rule.FirstGoalLevel, rule.GoalStep)
-            : LevelProgress.GoalFor(LevelProgress.LevelIndex(Runtime));
+        rule?.ResolveGoal();
+        GoalLevel = rule?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
         _goalWorth = Math.Pow(2, GoalLevel);
         var level = GoalLevel.ToString(CultureInfo.InvariantCulture);
         if (Title != null)
@@ -64,10 +71,15 @@ public sealed class LevelGoalPanel : Component
     {
         if (_controller == null)
             return;
-        var worth = Worth(_controller.Track_1) + Worth(_controller.Track_2);
-        if (worth == _shownWorth)
+        var worth1 = Worth(_controller.Track_1);
+        var worth2 = Worth(_controller.Track_2);
+        var track = worth2 > worth1 ? 2 : 1;
+        var worth = Math.Max(worth1, worth2);
+        if (worth == _shownWorth && track == _shownTrack)
             return;
         _shownWorth = worth;
+        _shownTrack = track;
+        BestTrack = track;
         Progress = (float)Math.Min(1.0, worth / _goalWorth);
         if (Bar != null)
         {
@@ -81,9 +93,12 @@ public sealed class LevelGoalPanel : Component
         if (Measure != null)
         {
             // The goal moves with every purchase and merge: its percentage is written in place.
-            Span<char> text = stackalloc char[16];
+            Span<char> text = stackalloc char[24];
             ((int)Math.Floor(Progress * 100f)).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
             text[n++] = '%';
+            OnTrack.CopyTo(text[n..]);
+            n += OnTrack.Length;
+            text[n++] = (char)('0' + track);
             Measure.SetText(text[..n]);
         }
     }

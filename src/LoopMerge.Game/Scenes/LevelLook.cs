@@ -83,6 +83,157 @@ public sealed record LevelLook(
         Track2LaneEdge = ColorRgba.FromHex(0x5B4C93),
         Track2Props = PropStyle.Flowers,
     };
+
+    public static readonly LevelLook Beach = new(
+        "Beach",
+        ColorRgba.FromHex(0x7FD8F7), ColorRgba.FromHex(0xF2FCFF),
+        ColorRgba.FromHex(0xF1DDA6), ColorRgba.FromHex(0xE2C888),
+        ColorRgba.FromHex(0xFFFDF4), ColorRgba.FromHex(0xC7A765))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE27A),
+        GateTrim = ColorRgba.FromHex(0x1FB5C9),
+        Props = PropStyle.Palms,
+        Track2Ground = ColorRgba.FromHex(0x8FD9D2),
+        Track2Disc = ColorRgba.FromHex(0x72C4BE),
+        Track2Lane = ColorRgba.FromHex(0xF3FFFD),
+        Track2LaneEdge = ColorRgba.FromHex(0x3E9790),
+        Track2Props = PropStyle.Rocks,
+    };
+
+    public static readonly LevelLook Autumn = new(
+        "Autumn",
+        ColorRgba.FromHex(0xF6C58F), ColorRgba.FromHex(0xFFF3E2),
+        ColorRgba.FromHex(0xB8A34E), ColorRgba.FromHex(0xA08B3C),
+        ColorRgba.FromHex(0xFFF1DC), ColorRgba.FromHex(0x9C6B3A))
+    {
+        GatePost = ColorRgba.FromHex(0xE8A317),
+        GateBeam = ColorRgba.FromHex(0xFFD54A),
+        GateTrim = ColorRgba.FromHex(0xB23A1E),
+        Props = PropStyle.Maples,
+        Track2Ground = ColorRgba.FromHex(0xC98C4E),
+        Track2Disc = ColorRgba.FromHex(0xB3773C),
+        Track2Lane = ColorRgba.FromHex(0xFFEBD6),
+        Track2LaneEdge = ColorRgba.FromHex(0x7E4E24),
+        Track2Props = PropStyle.Pumpkins,
+    };
+
+    public static readonly LevelLook Candy = new(
+        "Candy",
+        ColorRgba.FromHex(0xFFB8E0), ColorRgba.FromHex(0xFFF4FB),
+        ColorRgba.FromHex(0xF7C6DD), ColorRgba.FromHex(0xEBA9C9),
+        ColorRgba.FromHex(0xFFFFFF), ColorRgba.FromHex(0xD16FA0))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFF0A0),
+        GateTrim = ColorRgba.FromHex(0x8A5CF6),
+        Props = PropStyle.Lollipops,
+        Track2Ground = ColorRgba.FromHex(0xB9E6FF),
+        Track2Disc = ColorRgba.FromHex(0x9AD3F2),
+        Track2Lane = ColorRgba.FromHex(0xFFF6E8),
+        Track2LaneEdge = ColorRgba.FromHex(0x5A9CC8),
+        Track2Props = PropStyle.Flowers,
+    };
+
+    public static readonly LevelLook Lava = new(
+        "Lava",
+        ColorRgba.FromHex(0xFF9A6B), ColorRgba.FromHex(0xFFE3CF),
+        ColorRgba.FromHex(0x6E5A5A), ColorRgba.FromHex(0x5B4848),
+        ColorRgba.FromHex(0xFFE6D6), ColorRgba.FromHex(0xC4452A))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE27A),
+        GateTrim = ColorRgba.FromHex(0xFF3D1F),
+        Props = PropStyle.Crystals,
+        Track2Ground = ColorRgba.FromHex(0x8A6A5C),
+        Track2Disc = ColorRgba.FromHex(0x75584C),
+        Track2Lane = ColorRgba.FromHex(0xFFF0E6),
+        Track2LaneEdge = ColorRgba.FromHex(0x4A332B),
+        Track2Props = PropStyle.Rocks,
+    };
+
+    public static readonly LevelLook Moon = new(
+        "Moon",
+        ColorRgba.FromHex(0x2B2F5E), ColorRgba.FromHex(0x8C8FD0),
+        ColorRgba.FromHex(0xA8ABB8), ColorRgba.FromHex(0x9194A3),
+        ColorRgba.FromHex(0xF4F5FF), ColorRgba.FromHex(0x6A6E86))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE9A8),
+        GateTrim = ColorRgba.FromHex(0x5FE1FF),
+        Props = PropStyle.Craters,
+        Track2Ground = ColorRgba.FromHex(0x7E8296),
+        Track2Disc = ColorRgba.FromHex(0x6B6F84),
+        Track2Lane = ColorRgba.FromHex(0xE8ECFF),
+        Track2LaneEdge = ColorRgba.FromHex(0x474B63),
+        Track2Props = PropStyle.Crystals,
+    };
+
+    public static readonly LevelLook Mushrooms = new(
+        "Mushrooms",
+        ColorRgba.FromHex(0x9FD8B8), ColorRgba.FromHex(0xF2FFF7),
+        ColorRgba.FromHex(0x5E9E5A), ColorRgba.FromHex(0x4F8A4B),
+        ColorRgba.FromHex(0xF6F0DF), ColorRgba.FromHex(0x8E7B56))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE27A),
+        GateTrim = ColorRgba.FromHex(0xE2403A),
+        Props = PropStyle.Mushrooms,
+        Track2Ground = ColorRgba.FromHex(0x7DAE6B),
+        Track2Disc = ColorRgba.FromHex(0x6A9A59),
+        Track2Lane = ColorRgba.FromHex(0xFFF8E8),
+        Track2LaneEdge = ColorRgba.FromHex(0x5C6E3A),
+        Track2Props = PropStyle.Pines,
+    };
+
+    public static readonly LevelLook Pumpkins = new(
+        "Pumpkins",
+        ColorRgba.FromHex(0x5A4A8F), ColorRgba.FromHex(0xF5B67A),
+        ColorRgba.FromHex(0x6E7F3C), ColorRgba.FromHex(0x5E6E31),
+        ColorRgba.FromHex(0xFFF1DE), ColorRgba.FromHex(0x8A5A2E))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE9A8),
+        GateTrim = ColorRgba.FromHex(0xF08A24),
+        Props = PropStyle.Pumpkins,
+        Track2Ground = ColorRgba.FromHex(0x6B5A8A),
+        Track2Disc = ColorRgba.FromHex(0x5B4B79),
+        Track2Lane = ColorRgba.FromHex(0xFFF0E0),
+        Track2LaneEdge = ColorRgba.FromHex(0x3E3160),
+        Track2Props = PropStyle.Lanterns,
+    };
+
+    public static readonly LevelLook Garden = new(
+        "Garden",
+        ColorRgba.FromHex(0xA6E3FF), ColorRgba.FromHex(0xFBFFF4),
+        ColorRgba.FromHex(0x8FD16E), ColorRgba.FromHex(0x7ABD5C),
+        ColorRgba.FromHex(0xFFFBEF), ColorRgba.FromHex(0xB59E70))
+    {
+        GatePost = ColorRgba.FromHex(0xFFC83D),
+        GateBeam = ColorRgba.FromHex(0xFFE27A),
+        GateTrim = ColorRgba.FromHex(0xFF5E7E),
+        Props = PropStyle.Hedges,
+        Track2Ground = ColorRgba.FromHex(0xE6D9A8),
+        Track2Disc = ColorRgba.FromHex(0xD2C38E),
+        Track2Lane = ColorRgba.FromHex(0xFFFFFF),
+        Track2LaneEdge = ColorRgba.FromHex(0x9E8F6E),
+        Track2Props = PropStyle.Flowers,
+    };
+
+    /// <summary>Every look, found by its name from a level's design.</summary>
+    public static readonly LevelLook[] All = { Meadow, Desert, Snow, Night, Beach, Autumn, Candy, Lava, Moon, Mushrooms, Pumpkins, Garden };
+
+    /// <summary>The look called <paramref name="name"/>, or the meadow's.</summary>
+    public static LevelLook Named(string name)
+    {
+        foreach (var look in All)
+        {
+            if (string.Equals(look.Name, name, StringComparison.Ordinal))
+                return look;
+        }
+
+        return Meadow;
+    }
 }
 
 /// <summary>What stands round a track.</summary>
@@ -95,4 +246,12 @@ public enum PropStyle
     Rocks,
     Flowers,
     Snowmen,
+    Palms,
+    Maples,
+    Lollipops,
+    Crystals,
+    Craters,
+    Mushrooms,
+    Pumpkins,
+    Hedges,
 }

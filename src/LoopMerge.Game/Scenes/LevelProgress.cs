@@ -11,18 +11,21 @@ namespace LoopMerge.Game.Scenes;
 /// train shows the "Perfect" banner, and the merge whose new train reaches the level's goal wins it.
 /// </summary>
 /// <remarks>
-/// The goal grows with the level index, since trains and money carry over from level to level; a
-/// train kept from an earlier level does not win the next one, only a merge made in this level does.
-/// The goal is never capped: the scene makes train templates up to it (<see cref="GoalFor"/>).
+/// The goal is the level's own; a level that keeps the creatures of the level before asks for at least
+/// one level above the highest it starts with, so a kept creature never wins it without a merge. A
+/// creature kept from an earlier level does not win, only a merge made in this level does.
 /// </remarks>
 public sealed class LevelProgress : Component
 {
     public const int DefaultFirstGoalLevel = 5;
-    public const int DefaultGoalStep = 2;
 
-    public int FirstGoalLevel = DefaultFirstGoalLevel;
-    public int GoalStep = DefaultGoalStep;
-    public int GoalLevel { get; private set; }
+    /// <summary>The level design's goal (a scene setting).</summary>
+    public int DesignGoal = DefaultFirstGoalLevel;
+
+    private int _goal;
+
+    /// <summary>The creature level whose merge wins this level, fixed at the scene's first frame (the design's goal before it).</summary>
+    public int GoalLevel => _goal > 0 ? _goal : DesignGoal;
 
     private readonly Action _onMergeLadderChanged;
     private IncrementSystem? _mergeLadder;
@@ -38,7 +41,7 @@ public sealed class LevelProgress : Component
     protected override void Start()
     {
         var controller = GameController.GetInstance(Runtime);
-        GoalLevel = GoalFor(LevelIndex(Runtime), FirstGoalLevel, GoalStep);
+        ResolveGoal();
         _highest = controller.HighestTrainLevel();
         _mergeLadder = controller.MergeIncrementSystem;
         if (_mergeLadder == null)
@@ -79,9 +82,16 @@ public sealed class LevelProgress : Component
         }
     }
 
-    /// <summary>The goal train level of a level index: the first goal, then a step higher per level won.</summary>
-    public static int GoalFor(int levelIndex, int firstGoalLevel = DefaultFirstGoalLevel, int goalStep = DefaultGoalStep) =>
-        Math.Max(1, firstGoalLevel + goalStep * Math.Max(0, levelIndex));
+    /// <summary>The goal of a design's level for a start whose highest creature is <paramref name="highest"/> (-1 for none).</summary>
+    public static int GoalFor(int designGoal, int highest) =>
+        Math.Clamp(Math.Max(designGoal, highest + 1), 1, LevelDesign.MostGoal);
+
+    /// <summary>Fixes the goal; called once the tracks have restored their creatures (their first frames come first).</summary>
+    public void ResolveGoal()
+    {
+        if (_goal <= 0)
+            _goal = GoalFor(DesignGoal, GameController.GetInstance(Runtime).HighestTrainLevel());
+    }
 
     /// <summary>The level index the player is on, from the level manager, or the store before it exists.</summary>
     public static int LevelIndex(GameRuntime runtime) =>

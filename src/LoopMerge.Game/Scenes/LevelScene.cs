@@ -11,40 +11,50 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Scenes;
 
 /// <summary>
-/// Builds one level scene: the world with both tracks, the camera rig, the game controller and its
-/// ladders, the character spawner, sound and services, and the HUD. Object names are unique across
-/// the scene, since they form the stored keys, and are the same in every level, so progress carries
-/// from level to level.
+/// Builds one level scene from its design: the world with both tracks, the camera rig, the game
+/// controller and its ladders, the character spawner, sound and services, and the HUD. Object names
+/// are unique across the scene, since they form the stored keys; a level that names its ladders, or its
+/// tracks and lanes, as the level before did keeps them from it.
 /// </summary>
 public static class LevelScene
 {
-    public static void Build(GameRuntime rt, LevelLook look, SceneOptions options)
+    public static void Build(GameRuntime rt, LevelDesign design, SceneOptions options)
     {
         var balance = options.Balance;
+        var look = LevelLook.Named(design.Look);
         var sky = new GameObject(rt, "Sky");
         sky.AddComponent(new SkyLook { Top = look.SkyTop, Bottom = look.SkyBottom });
         WorldBuilder.BuildGround(rt, look);
 
         var beltGroup = new GameObject(rt, "Conveyors");
         var belts = beltGroup.AddComponent<Convoyer>();
-        // Templates reach at least the level's goal, however many levels the player has won.
-        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelProgress.GoalFor(LevelProgress.LevelIndex(rt), balance.FirstGoalLevel, balance.GoalStep)));
-        WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, balance, trains, belts);
-        var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, balance, trains, belts);
-        WorldBuilder.BuildCameraRig(rt, balance);
+        // Looks reach every goal a level may have, whatever the level index says.
+        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelDesign.MostGoal));
+        WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, trains, belts);
+        var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, trains, belts);
+        WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
         var spawner = new GameObject(rt, "CharactersController");
-        spawner.AddComponent(new CharactersController { CharacterTemplate = Templates.Pedestrian });
+        spawner.AddComponent(new CharactersController
+        {
+            CharacterTemplate = Templates.PedestrianFor(design),
+            IsSpawningCharacter = design.WalkersSpawn,
+        });
 
         var controllerGo = new GameObject(rt, "GameController");
         var controller = controllerGo.AddComponent(new GameController { DeveloperAids = options.DeveloperAids });
-        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder", balance.Train);
-        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder", balance.Merge);
-        controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder", balance.Speed);
+        // ADD, MERGE and LANES are priced by what the world holds, so they go with it; SPEED and INCOME
+        // are the upgrades a player keeps or starts again, as the level says.
+        var cards = design.CardsNames;
+        var world = design.WorldNames;
+        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + world, design.Train);
+        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world,
+            design.Merge with { Price = design.Merge.Price * design.MergeDiscount });
+        controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder" + cards, design.Speed);
         // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
         controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
-        controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder", balance.Income);
-        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder", balance.Size);
+        controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder" + cards, design.Income);
+        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder" + world, design.Size);
 
         var audio = new GameObject(rt, "AudioManager");
         audio.AddComponent<AudioManager>();
@@ -58,7 +68,7 @@ public static class LevelScene
 
         var bindings = new GameObject(rt, "SceneBindings");
         bindings.AddComponent<MessageBoard>();
-        bindings.AddComponent(new LevelProgress { FirstGoalLevel = balance.FirstGoalLevel, GoalStep = balance.GoalStep });
+        bindings.AddComponent(new LevelProgress { DesignGoal = design.Goal });
         bindings.AddComponent<TutorialDirector>();
         bindings.AddComponent(new LockedTrackLook { Track = track2 });
         bindings.AddComponent<NotEnoughMoneyHint>();

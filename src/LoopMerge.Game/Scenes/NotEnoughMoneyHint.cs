@@ -68,8 +68,24 @@ public sealed class NotEnoughMoneyHint : Component
         var canvas = MainCanvas.GetInstance(Runtime);
         if (_tooDearAtPress)
             canvas.ShowNotEnoughtMoney();
+        else if (card == canvas.MergeButton && PairElsewhere() is { } other)
+            canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
+    }
+
+    public const string PairOnTrack1 = "NO PAIR HERE: TRACK 1 HAS ONE";
+    public const string PairOnTrack2 = "NO PAIR HERE: TRACK 2 HAS ONE";
+
+    /// <summary>The other track's number when it holds an equal pair: MERGE pairs on the selected track only.</summary>
+    private int? PairElsewhere()
+    {
+        var controller = Control.GameController.GetInstance(Runtime);
+        var selected = controller.GetSelectedTrack();
+        var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
+        if (other == null || !other.IsUnlocked || other.TrainsPairsList.Count == 0)
+            return null;
+        return other == controller.Track_1 ? 1 : 2;
     }
 
     /// <summary>The card when it is grey (takes no clicks) and <paramref name="top"/> is the card or a part of it.</summary>

@@ -1,22 +1,23 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Control;
 
 namespace LoopMerge.Game.Scenes;
 
 /// <summary>
-/// The level's sound bindings: quiet looping music from the start, the throttled income sound and
-/// pulse whenever money is credited, a pop for a new train and a fanfare for merges and upgrades.
+/// The level's sound bindings: looping music from the start, the throttled income sound and pulse
+/// whenever money is credited, and a sound of its own for each card when its ladder rises.
 /// </summary>
 public sealed class SceneSounds : Component
 {
-    public float MusicVolume = 0.35f;
+    /// <summary>The music's share of full volume; the clip itself is levelled to its loudness.</summary>
+    public float MusicVolume = 1f;
 
     private readonly Action _onLadderChanged;
     private GameController? _controller;
     private float _collectedSeen;
-    private int _trainsBought;
-    private int _upgrades;
+    private readonly int[] _levels = new int[5];
 
     public SceneSounds()
     {
@@ -30,8 +31,8 @@ public sealed class SceneSounds : Component
         _controller = GameController.GetInstance(Runtime);
         _controller.SFX_GenerateIncome ??= Bank.Income;
         _collectedSeen = _controller.CollectedMoney;
-        _trainsBought = Level(_controller.TrainIncrementSystem);
-        _upgrades = UpgradeLevels();
+        for (var i = 0; i < _levels.Length; i++)
+            _levels[i] = Level(Ladder(i));
         _controller.TrainIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
         _controller.MergeIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
         _controller.SpeedIncrementSystem?.OnChangedCallback.AddListener(_onLadderChanged);
@@ -42,25 +43,35 @@ public sealed class SceneSounds : Component
 
     private static int Level(IncrementSystem? ladder) => ladder?.Level ?? 0;
 
-    private int UpgradeLevels() =>
-        Level(_controller!.MergeIncrementSystem) + Level(_controller.SpeedIncrementSystem) +
-        Level(_controller.IncomeIncrementSystem) + Level(_controller.SizeIncrementSystem);
+    // The cards left to right: add, merge, speed, income, lanes.
+    private IncrementSystem? Ladder(int card) => card switch
+    {
+        0 => _controller!.TrainIncrementSystem,
+        1 => _controller!.MergeIncrementSystem,
+        2 => _controller!.SpeedIncrementSystem,
+        3 => _controller!.IncomeIncrementSystem,
+        _ => _controller!.SizeIncrementSystem,
+    };
+
+    private static AudioClip CardSound(int card) => card switch
+    {
+        0 => Bank.NewTrain,
+        1 => Bank.Merge,
+        2 => Bank.Speed,
+        3 => Bank.Coins,
+        _ => Bank.Lane,
+    };
 
     private void OnLadderChanged()
     {
         var audio = AudioManager.GetInstance(Runtime);
-        var bought = Level(_controller!.TrainIncrementSystem);
-        if (bought > _trainsBought)
+        for (var i = 0; i < _levels.Length; i++)
         {
-            _trainsBought = bought;
-            audio?.Play2DSound(Bank.NewTrain, 1f, 0.8f, false);
-        }
-
-        var upgrades = UpgradeLevels();
-        if (upgrades > _upgrades)
-        {
-            _upgrades = upgrades;
-            audio?.Play2DSound(Bank.Upgrade, 1f, 0.7f, false);
+            var level = Level(Ladder(i));
+            if (level <= _levels[i])
+                continue;
+            _levels[i] = level;
+            audio?.Play2DSound(CardSound(i), 1f, 0.9f, false);
         }
     }
 

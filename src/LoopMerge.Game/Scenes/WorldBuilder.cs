@@ -41,17 +41,18 @@ internal static class WorldBuilder
 
     /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
     public static Track BuildTrack(
-        GameRuntime rt, int number, Vector3 centre, LevelLook look, Balance balance, List<ObjectTemplate> trainTemplates, Convoyer belts)
+        GameRuntime rt, int number, Vector3 centre, LevelLook look, LevelDesign design, Balance balance, List<ObjectTemplate> trainTemplates, Convoyer belts)
     {
-        var name = "Track_" + number.ToString(CultureInfo.InvariantCulture);
-        var go = new GameObject(rt, name) { Tag = name };
+        var tag = "Track_" + number.ToString(CultureInfo.InvariantCulture);
+        var name = tag + design.WorldNames;
+        var go = new GameObject(rt, name) { Tag = tag };
         go.Transform.Position = centre;
         go.AddComponent(new MeshShape
         {
             Kind = PrimitiveKind.Disc,
             Color = number == 1 ? look.TrackDisc : look.Track2Disc,
-            Size = new Vector3(2f * (FirstLaneHalfWidth + LaneGap * balance.LanesPerTrack + 4f), 0.04f,
-                2f * (FirstLaneHalfDepth + LaneGap * balance.LanesPerTrack + 4f)),
+            Size = new Vector3(2f * (FirstLaneHalfWidth + LaneGap * design.LanesPerTrack + 4f), 0.04f,
+                2f * (FirstLaneHalfDepth + LaneGap * design.LanesPerTrack + 4f)),
             Offset = new Vector3(0f, 0.01f, 0f),
             IsStatic = true,
         });
@@ -69,18 +70,18 @@ internal static class WorldBuilder
         var socket = new GameObject(rt, name + "_TrainSocket", go.Transform);
         var track = go.AddComponent(new Track
         {
-            IsUnlocked = number == 1,
-            UnlockPrice = number == 1 ? -1 : balance.Track2UnlockPrice,
+            IsUnlocked = number == 1 || design.Track2Open,
+            UnlockPrice = number == 1 ? -1 : (int)MathF.Round(design.Track2UnlockPrice * design.Track2Discount),
             TrainSocket = socket.Transform,
-            MaxAvailableLanesCount = balance.LanesPerTrack,
+            MaxAvailableLanesCount = design.LanesPerTrack,
             VFX_MachineUpgrade = upgradeFx,
         });
         track.TrainsPrefList.AddRange(trainTemplates);
         track.TrainTemplate = trainTemplates[0];
 
-        for (var i = 0; i < balance.LanesPerTrack; i++)
+        for (var i = 0; i < design.LanesPerTrack; i++)
         {
-            var lane = BuildLane(rt, track, name, i, centre, look, balance);
+            var lane = BuildLane(rt, track, number, name, i, centre, look, design, balance);
             track.LanesList.Add(lane);
         }
 
@@ -89,18 +90,16 @@ internal static class WorldBuilder
         return track;
     }
 
-    private static Lane BuildLane(GameRuntime rt, Track track, string trackName, int index, Vector3 centre, LevelLook look, Balance balance)
+    private static Lane BuildLane(GameRuntime rt, Track track, int number, string trackName, int index, Vector3 centre, LevelLook look, LevelDesign design,
+        Balance balance)
     {
         var laneName = trackName + "_Lane_" + (index + 1).ToString(CultureInfo.InvariantCulture);
         var go = new GameObject(rt, laneName, track.Transform);
         go.Transform.Position = centre;
         var halfW = FirstLaneHalfWidth + LaneGap * index;
         var halfD = FirstLaneHalfDepth + LaneGap * index;
-        var pathObject = go.AddComponent(new PathObject
-        {
-            Path = VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
-        });
-        var second = track.Name != "Track_1";
+        var pathObject = go.AddComponent(new PathObject { Path = LanePath(design.Path, centre, halfW, halfD, index) });
+        var second = number != 1;
         go.AddComponent(new PathRibbon
         {
             Path = pathObject,
@@ -108,10 +107,10 @@ internal static class WorldBuilder
             Color = second ? look.Track2Lane : look.Lane,
             EdgeColor = second ? look.Track2LaneEdge : look.LaneEdge,
         });
-        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = balance.TrainsPerLane });
+        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = design.TrainsPerLane });
 
         var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
-        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / balance.TrainsPerLane });
+        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / design.TrainsPerLane });
         gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
         // A golden arch: posts, a beam with a trim of the level's colour, and a gold ball on each post.
         var post = new Vector3(0.4f, 4.2f, 0.4f);
@@ -125,6 +124,19 @@ internal static class WorldBuilder
         marker.Place();
         return lane;
     }
+
+    /// <summary>
+    /// Lane <paramref name="index"/>'s loop in the level's shape. Every shape stays inside the rounded
+    /// rectangle of the same lane, so the camera's frame holds them all.
+    /// </summary>
+    public static VertexPath LanePath(PathShape shape, Vector3 centre, float halfW, float halfD, int index) => shape switch
+    {
+        PathShape.Round => VertexPath.Circle(centre, halfW, 48),
+        PathShape.Stadium => VertexPath.RoundedRectangle(centre, halfW, halfD, halfW * 0.999f, 12),
+        PathShape.Square => VertexPath.RoundedRectangle(centre, halfW, halfW, 1.5f + 0.5f * index, 8),
+        PathShape.Wide => VertexPath.RoundedRectangle(centre, halfW, halfW * 0.7f, 3f + 1f * index, 12),
+        _ => VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
+    };
 
     private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, Convoyer belts)
     {
@@ -173,7 +185,7 @@ internal static class WorldBuilder
     }
 
     /// <summary>The rig at track 1 with the camera looking down at 50 degrees, near and far spots in one parent.</summary>
-    public static MainCamera BuildCameraRig(GameRuntime rt, Balance balance)
+    public static MainCamera BuildCameraRig(GameRuntime rt, int lanesPerTrack)
     {
         var rigGo = new GameObject(rt, "CameraRig");
         var pivot = new GameObject(rt, "CameraPivot", rigGo.Transform);
@@ -184,7 +196,7 @@ internal static class WorldBuilder
         var near = new GameObject(rt, "NearCamera", pivot.Transform);
         near.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + 5f));
         var far = new GameObject(rt, "FarCamera", pivot.Transform);
-        far.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + LaneGap * (balance.LanesPerTrack - 1) + 5f));
+        far.Transform.LocalPosition = SpotFor(back, DistanceFor(FirstLaneHalfWidth + LaneGap * (lanesPerTrack - 1) + 5f));
 
         var cameraGo = new GameObject(rt, "MainCamera", pivot.Transform) { Tag = Camera.MainCameraTag };
         cameraGo.Transform.LocalPosition = near.Transform.LocalPosition;

@@ -122,7 +122,7 @@ public sealed class Showcase : Component
 
     private readonly List<Character> _lineUp = new();
 
-    /// <summary>One pedestrian of every kind in a row across the track's middle, strolling slowly sideways.</summary>
+    /// <summary>One pedestrian of every kind in two rows inside the track, strolling slowly.</summary>
     private void LineUpPedestrians()
     {
         var spawner = CharactersController.GetInstance(Runtime);
@@ -138,24 +138,35 @@ public sealed class Showcase : Component
         {
             var go = Runtime.Instantiate(spawner.CharacterTemplate, spawner.Transform);
             go.GetComponentInChildren<Engine.Rendering.CharacterLook>()!.Kind = kinds[i];
-            go.Transform.Position = centre + across * ((i - (kinds.Length - 1) * 0.5f) * 3.4f) + front * 10f + new System.Numerics.Vector3(0f, 2.3f, 0f);
+            go.Transform.Position = centre + across * ((i % 3 - 1) * 3.6f) + front * (i < 3 ? 3.5f : -3.5f) + new System.Numerics.Vector3(0f, 2.3f, 0f);
             var character = go.GetComponent<Character>()!;
             character.Speed = 1.5f;
             _lineUp.Add(character);
         }
     }
 
-    /// <summary>The last of the row as a train holds it, a moment after the catch.</summary>
+    /// <summary>The last pedestrian still walking steps in front of a creature, which eats it: both eat moments in the picture.</summary>
     private void CatchOne()
     {
-        if (_lineUp.Count == 0)
+        var track = Controller.Track_1!;
+        if (track.TrainsList.Count == 0)
             return;
-        var character = _lineUp[^1];
-        character.IsDead = true;
-        character.Transform.LocalScale = new System.Numerics.Vector3(1.3f);
-        character.Transform.Rotation = LookRotation.FromTo(System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitX);
-        character.Transform.Position -= new System.Numerics.Vector3(0f, 1.5f, 0f);
+        // The creature that faces the camera most, so its mouth is in the picture.
+        var camera = Engine.Core.Camera.Main(Runtime)!;
+        var train = track.TrainsList[0].Transform;
+        foreach (var t in track.TrainsList)
+        {
+            if (Facing(t.Transform, camera) > Facing(train, camera))
+                train = t.Transform;
+        }
+
+        var walking = _lineUp.FindLast(static c => c.IsAlive && !c.IsDead);
+        if (walking != null)
+            walking.Transform.Position = train.Position + train.Forward * 1.5f + new System.Numerics.Vector3(0f, 2.3f, 0f);
     }
+
+    private static float Facing(Transform t, Engine.Core.Camera camera) =>
+        System.Numerics.Vector3.Dot(t.Forward, System.Numerics.Vector3.Normalize(camera.Transform.Position - t.Position));
 
     private void Merge()
     {

@@ -114,6 +114,16 @@ internal static class WorldView
             var look = person.GetComponentInChildren<CharacterLook>();
             var height = look?.Height ?? 2f * person.GetHalfHeight();
             var p = person.Transform.Position;
+            if (look != null)
+            {
+                // As drawn: from the look's feet, at the look's size; one bowed out of sight is not on the screen.
+                var scale = look.Transform.LossyScale.Y;
+                if (scale < 0.01f)
+                    continue;
+                p = look.Transform.Position;
+                height *= scale;
+            }
+
             var box = view.Cuboid(p - new Vector3(0.7f, 0f, 0.7f), p + new Vector3(0.7f, height, 0.7f));
             var kind = look?.Kind.ToString() ?? "";
             Add(into, WorldKind.Pedestrian, person.GameObject.Name, kind, -1, box, screen);

@@ -8,8 +8,8 @@ public sealed class Character : Component
 {
     public const string CharacterTag = "Character";
 
-    private const float DefaultCleanDistance = 190f;
-    private const float DefaultCleanInterval = 1f;
+    public const float DefaultCleanDistance = 190f;
+    public const float DefaultCleanInterval = 1f;
     private const float DefaultSpeed = 18f;
 
     private static readonly WaitForSeconds DefaultCleanWait = new(DefaultCleanInterval);

@@ -24,6 +24,7 @@ public sealed class Lane : Component
 
     private string _trainsKey = "";
     private readonly List<int> _levels = new();
+    private char[] _text = new char[64];
 
     protected override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
 
@@ -98,6 +99,10 @@ public sealed class Lane : Component
         _levels.Clear();
         foreach (var t in TrainsList)
             _levels.Add(t.Level);
-        Runtime.Preferences.SetString(_trainsKey, SaveKeys.FormatTrainsList(_levels));
+        // Written from a reused buffer: a lane saved again unchanged (its track saves all its lanes) makes no string.
+        var needed = SaveKeys.MaxTrainsListLength(_levels.Count);
+        if (_text.Length < needed)
+            _text = new char[Math.Max(needed, _text.Length * 2)];
+        Runtime.Preferences.SetString(_trainsKey, _text.AsSpan(0, SaveKeys.WriteTrainsList(_levels, _text)));
     }
 }

@@ -34,6 +34,9 @@ public static class Overrides
     /// <summary>Most lanes a track may be built with; the camera frames up to this many.</summary>
     public const int MostLanesPerTrack = 10;
 
+    // Before the targets, which are built for every level.
+    private static readonly int LevelCount = new Balance().Levels.Count;
+
     private static readonly Target[] Targets = BuildTargets();
 
     /// <summary>Every name an assignment may use, in the order the help lists them.</summary>
@@ -59,8 +62,14 @@ public static class Overrides
 
         if (errors.Length > 0)
         {
-            errors.Append("Valid names: ").Append(string.Join(", ", ValidNames)).Append(". ");
-            errors.Append("Ranges: ").Append(string.Join(", ", Array.ConvertAll(Targets, Describe))).Append('.');
+            // One level's names repeat the same few for every level: said once, with the first level's ranges.
+            var everyLevel = Array.FindAll(Targets, t => !IsOneLevel(t.Name));
+            var firstLevel = Array.FindAll(Targets, t => t.Name.StartsWith(LevelPrefix + "1.", StringComparison.Ordinal));
+            errors.Append("Valid names: ").Append(string.Join(", ", Array.ConvertAll(everyLevel, t => t.Name))).Append(". ");
+            errors.Append("One level's own: ").Append(LevelPrefix).Append("N. (N from 1 to ").Append(LevelCount.ToString(CultureInfo.InvariantCulture))
+                .Append(") before any of ").Append(string.Join(", ", Array.ConvertAll(firstLevel, t => t.Name[(LevelPrefix.Length + 2)..]))).Append(". ");
+            errors.Append("Ranges: ").Append(string.Join(", ", Array.ConvertAll(everyLevel, Describe))).Append(". ");
+            errors.Append("One level's ranges: ").Append(string.Join(", ", Array.ConvertAll(firstLevel, t => Describe(t)[(LevelPrefix.Length + 2)..]))).Append('.');
             return OverrideResult.Failure(errors.ToString());
         }
 
@@ -181,9 +190,24 @@ public static class Overrides
             ? ((int)value).ToString(CultureInfo.InvariantCulture)
             : ((float)value).ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>How a level's own values are named: "Level_3.TrainLadder.Price" sets the third level's only.</summary>
+    public const string LevelPrefix = "Level_";
+
+    private static bool IsOneLevel(string name) =>
+        name.StartsWith(LevelPrefix, StringComparison.Ordinal) && name.Length > LevelPrefix.Length && char.IsAsciiDigit(name[LevelPrefix.Length]);
+
     private static Target[] BuildTargets()
     {
         var list = new List<Target>();
+        AddEveryLevel(list);
+        for (var n = 1; n <= LevelCount; n++)
+            AddOneLevel(list, n);
+        return list.ToArray();
+    }
+
+    // Names without a level set the value in every level, as they did when every level shared one set.
+    private static void AddEveryLevel(List<Target> list)
+    {
         AddLadder(list, "TrainLadder", b => b.Train, (b, s) => b.Train = s);
         AddLadder(list, "MergeLadder", b => b.Merge, (b, s) => b.Merge = s);
         AddLadder(list, "SpeedLadder", b => b.Speed, (b, s) => b.Speed = s);
@@ -196,7 +220,63 @@ public static class Overrides
         list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Lane.MostTrains));
         list.Add(new Target("Level.FirstGoal", ValueKind.Count, (b, v) => b.FirstGoalLevel = (int)v, 1, MostGoalLevel));
         list.Add(new Target("Level.GoalStep", ValueKind.Amount, (b, v) => b.GoalStep = (int)v, 0, MostGoalStep));
-        return list.ToArray();
+    }
+
+    private static void AddOneLevel(List<Target> list, int n)
+    {
+        var at = n - 1;
+        var prefix = LevelPrefix + n.ToString(CultureInfo.InvariantCulture) + ".";
+        void Ladder(string name, Func<LevelDesign, LadderSettings> get, Action<LevelDesign, LadderSettings> set)
+        {
+            list.Add(Price(prefix + name + ".Price", (b, v) => set(b.Levels[at], get(b.Levels[at]) with { Price = (float)v })));
+            list.Add(Multiplier(prefix + name + ".Multiplier", (b, v) => set(b.Levels[at], get(b.Levels[at]) with { Multiplier = (float)v })));
+        }
+
+        Ladder("TrainLadder", l => l.Train, (l, s) => l.Train = s);
+        Ladder("MergeLadder", l => l.Merge, (l, s) => l.Merge = s);
+        Ladder("SpeedLadder", l => l.Speed, (l, s) => l.Speed = s);
+        Ladder("IncomeLadder", l => l.Income, (l, s) => l.Income = s);
+        Ladder("SizeLadder", l => l.Size, (l, s) => l.Size = s);
+        list.Add(new Target(prefix + "Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Levels[at].Track2UnlockPrice = (int)v, 0, MostMoney));
+        list.Add(new Target(prefix + "Lanes.PerTrack", ValueKind.Count, (b, v) => b.Levels[at].LanesPerTrack = (int)v, 1, MostLanesPerTrack));
+        list.Add(new Target(prefix + "Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.Levels[at].TrainsPerLane = (int)v, 1, Lane.MostTrains));
+        list.Add(new Target(prefix + "Goal", ValueKind.Count, (b, v) => b.Levels[at].Goal = (int)v, 1, LevelDesign.MostGoal));
+        list.Add(new Target(prefix + "Walkers.Distance", ValueKind.Amount, (b, v) => b.Levels[at].WalkerDistance = (float)v, 20, 2000));
+        list.Add(new Target(prefix + "Reward", ValueKind.Amount, (b, v) => b.Levels[at].Reward = (int)v, 0, MostMoney));
+    }
+
+    /// <summary>The value an assignment to <paramref name="name"/> sets, as <paramref name="balance"/> holds it now.</summary>
+    public static double Read(Balance balance, string name) =>
+        TryRead(balance, name) ?? throw new ArgumentException("\"" + name + "\" is not one level's value.", nameof(name));
+
+    /// <summary>The value of one level's name ("Level_3.Goal"), or null for any other name.</summary>
+    public static double? TryRead(Balance balance, string name)
+    {
+        var canonical = CanonicalName(name);
+        if (canonical == null || !IsOneLevel(canonical))
+            return null;
+        var dot = canonical.IndexOf('.');
+        var level = balance.Levels[int.Parse(canonical.AsSpan(LevelPrefix.Length, dot - LevelPrefix.Length), CultureInfo.InvariantCulture) - 1];
+        return canonical[(dot + 1)..] switch
+        {
+            "TrainLadder.Price" => level.Train.Price,
+            "TrainLadder.Multiplier" => level.Train.Multiplier,
+            "MergeLadder.Price" => level.Merge.Price,
+            "MergeLadder.Multiplier" => level.Merge.Multiplier,
+            "SpeedLadder.Price" => level.Speed.Price,
+            "SpeedLadder.Multiplier" => level.Speed.Multiplier,
+            "IncomeLadder.Price" => level.Income.Price,
+            "IncomeLadder.Multiplier" => level.Income.Multiplier,
+            "SizeLadder.Price" => level.Size.Price,
+            "SizeLadder.Multiplier" => level.Size.Multiplier,
+            "Track_2.UnlockPrice" => level.Track2UnlockPrice,
+            "Lanes.PerTrack" => level.LanesPerTrack,
+            "Lanes.TrainsPerLane" => level.TrainsPerLane,
+            "Goal" => level.Goal,
+            "Walkers.Distance" => level.WalkerDistance,
+            "Reward" => level.Reward,
+            _ => null,
+        };
     }
 
     private static void AddLadder(List<Target> list, string name, Func<Balance, LadderSettings> get, Action<Balance, LadderSettings> set)

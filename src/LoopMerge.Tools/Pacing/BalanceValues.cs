@@ -1,5 +1,4 @@
 using LoopMerge.Game.Base;
-using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Tools.Pacing;
 
@@ -27,21 +26,21 @@ internal static class BalanceValues
         "Lanes.TrainsPerLane" => b.TrainsPerLane,
         "Level.FirstGoal" => b.FirstGoalLevel,
         "Level.GoalStep" => b.GoalStep,
-        _ => null,
+        _ => Balancing.Overrides.TryRead(b, name),
     };
 
     /// <summary>
     /// Where a search starts a parameter: the file's "start", else the scene's value (a growth: none,
-    /// 1 as a factor and 0 as a step), else the middle of its range.
+    /// 1 as a factor and 0 as a step; a relative value: the design, a factor of 1), else the middle of its range.
     /// </summary>
     public static double StartPosition(Balance b, SearchParameter p)
     {
         if (p.Start is { } start)
             return p.PositionOf(start);
-        var value = p.IsGrowth ? (p.Min <= 0 ? 0 : 1) : TryGet(b, p.SetName);
+        var value = p.IsGrowth ? (p.Min <= 0 ? 0 : 1) : p.Relative ? 1 : TryGet(b, p.SetName);
         return value is { } v && v >= p.Min && v <= p.Max ? p.PositionOf(v) : 0.5;
     }
 
     /// <summary>The goal train level of level N (1 first), as the level scene sets it.</summary>
-    public static int GoalOfLevel(Balance b, int level) => LevelProgress.GoalFor(level - 1, b.FirstGoalLevel, b.GoalStep);
+    public static int GoalOfLevel(Balance b, int level) => b.Level(level - 1).Goal;
 }

@@ -14,7 +14,9 @@ namespace LoopMerge.Tools.Pacing;
 /// A per-level value is named with "{n}" for the level ("Level_{n}.TrainLadder.Price") and set for
 /// each level of <see cref="Levels"/>: the search then moves the first level's value and, in a
 /// second parameter right after it, its growth from level to level (a factor for prices and for
-/// a multiplier's m − 1, a step added per level for whole numbers).
+/// a multiplier's m − 1, a step added per level for whole numbers). A <see cref="Relative"/> one
+/// keeps every level's own value as the scene designs it and searches a factor on them instead:
+/// level n gets its design value times the factor times the growth^(n − first).
 /// </remarks>
 public sealed record SearchParameter(string Name, double Min, double Max)
 {
@@ -33,9 +35,17 @@ public sealed record SearchParameter(string Name, double Min, double Max)
     /// <summary>The --set name of one value, the first level's for a per-level value.</summary>
     public string SetName => Levels is { } l ? NameAt(l.First) : Name;
 
-    public bool IsWhole => !IsGrowth && Overrides.IsWholeNumber(SetName);
+    /// <summary>The search moves a factor on each level's designed value, not the value itself.</summary>
+    public bool Relative { get; init; }
 
-    private bool IsMultiplier => !IsGrowth && Overrides.IsMultiplier(SetName);
+    /// <summary>Whether the search value is a whole number; a factor or a growth never is.</summary>
+    public bool IsWhole => !IsGrowth && !Relative && SceneWhole;
+
+    private bool IsMultiplier => !IsGrowth && !Relative && SceneMultiplier;
+
+    private bool SceneWhole => Overrides.IsWholeNumber(SetName);
+
+    private bool SceneMultiplier => Overrides.IsMultiplier(SetName);
 
     /// <summary>The --set name of level <paramref name="level"/>'s value, as the scene spells it.</summary>
     public string NameAt(int level)
@@ -47,27 +57,48 @@ public sealed record SearchParameter(string Name, double Min, double Max)
     /// <summary>
     /// The assignments of a per-level value for every level of its range: the first level's value
     /// grown by <paramref name="growth"/> per level (times it for prices and a multiplier's m − 1, plus
-    /// it for whole numbers), rounded as a tried value is.
+    /// it for whole numbers), rounded as a tried value is. A relative one multiplies each level's
+    /// <paramref name="design"/> value (a multiplier's m − 1) by <paramref name="first"/> times the growth per level.
     /// </summary>
-    public List<string> AssignmentsPerLevel(double first, double growth)
+    public List<string> AssignmentsPerLevel(double first, double growth, Func<string, double?>? design = null)
     {
         var list = new List<string>();
         var range = Levels ?? new LevelRange(1, 1);
         for (var level = range.First; level <= range.Last; level++)
         {
             var k = level - range.First;
+            var name = NameAt(level);
             double value;
-            if (IsWhole)
-                value = Math.Round(first + growth * k, MidpointRounding.AwayFromZero);
-            else if (IsMultiplier)
+            if (Relative)
+            {
+                var designed = design?.Invoke(name) ?? throw new InvalidOperationException("The scene's value of " + name + " cannot be read.");
+                var factor = first * Math.Pow(growth, k);
+                value = SceneMultiplier ? 1 + (designed - 1) * factor : designed * factor;
+            }
+            else if (SceneWhole)
+            {
+                value = first + growth * k;
+            }
+            else if (SceneMultiplier)
+            {
                 value = 1 + (first - 1) * Math.Pow(growth, k);
+            }
             else
+            {
                 value = first * Math.Pow(growth, k);
-            list.Add(NameAt(level) + "=" + Text(Round(value)));
+            }
+
+            list.Add(name + "=" + SceneText(SceneRound(value)));
         }
 
         return list;
     }
+
+    private double SceneRound(double value) =>
+        SceneWhole ? Math.Round(value, MidpointRounding.AwayFromZero) : SceneMultiplier ? 1 + RoundFigures(value - 1, 3) : RoundFigures(value, 3);
+
+    private string SceneText(double value) =>
+        SceneWhole ? ((long)value).ToString(CultureInfo.InvariantCulture) : ((float)value).ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Counts that include 0 (a goal step) are searched linearly; everything else logarithmically.</summary>
     private bool IsLinear => Min <= 0;

@@ -25,7 +25,7 @@ public sealed class TargetFile
     public const int MaxBudget = 100_000;
 
     private static readonly string[] TopKeys = ["window", "strategies", "seeds", "targets", "search"];
-    private static readonly string[] SearchKeys = ["method", "budget", "seed", "parameters"];
+    private static readonly string[] SearchKeys = ["method", "budget", "seed", "race", "parameters"];
 
     /// <summary>Simulated seconds each game runs; the gaps and waits are measured inside it.</summary>
     public double Window { get; init; } = 3600;
@@ -42,6 +42,12 @@ public sealed class TargetFile
     public int Budget { get; init; } = 60;
 
     public int SearchSeed { get; init; } = 1;
+
+    /// <summary>
+    /// Races each point on the first seed: a point whose first seed's games score more than this many
+    /// times the best first-seed score yet plays no further seeds. Null plays every game of every point.
+    /// </summary>
+    public double? Race { get; init; }
 
     public IReadOnlyList<SearchParameter> Parameters { get; init; } = [];
 
@@ -110,6 +116,7 @@ public sealed class TargetFile
                 Method = ReadMethod(search),
                 Budget = search.TryGetProperty("budget", out var b) ? Whole(b, "search.budget", 1, MaxBudget) : 60,
                 SearchSeed = search.TryGetProperty("seed", out var s) ? Whole(s, "search.seed", int.MinValue, int.MaxValue) : 1,
+                Race = search.TryGetProperty("race", out var r) ? RaceFactor(r) : null,
                 Parameters = ReadParameters(Required(search, "parameters", "search.", JsonValueKind.Array)),
             };
         }
@@ -261,6 +268,13 @@ public sealed class TargetFile
         return targets;
     }
 
+    private static double RaceFactor(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var factor) || !double.IsFinite(factor) || factor < 1)
+            throw new TargetFileException("search.race must be a number of 1 or more: how many times the best first-seed score a point may score and still play every seed.");
+        return factor;
+    }
+
     private static SearchMethod ReadMethod(JsonElement search)
     {
         if (!search.TryGetProperty("method", out var m))
@@ -283,7 +297,7 @@ public sealed class TargetFile
             var at = "search.parameters[" + i++.ToString(CultureInfo.InvariantCulture) + "]";
             if (item.ValueKind != JsonValueKind.Object)
                 throw new TargetFileException(at + " must be an object such as { \"name\": \"TrainLadder.Price\", \"min\": 1, \"max\": 50 }.");
-            OnlyKeys(item, at + ".", ["name", "min", "max", "start", "levels", "growth", "step"]);
+            OnlyKeys(item, at + ".", ["name", "min", "max", "start", "levels", "growth", "step", "relative"]);
             var given = Required(item, "name", at + ".", JsonValueKind.String).GetString()!;
             var perLevel = given.Contains("{n}", StringComparison.Ordinal);
             LevelRange? levels = null;
@@ -297,16 +311,32 @@ public sealed class TargetFile
             if (canonical.StartsWith("Ladder.", StringComparison.Ordinal))
                 throw new TargetFileException(at + ": \"" + canonical + "\" sets every ladder at once; name one ladder, e.g. TrainLadder.Price.");
             var name = perLevel ? given : canonical;
+            var relative = item.TryGetProperty("relative", out var rel) && rel.ValueKind == JsonValueKind.True;
+            if (item.TryGetProperty("relative", out rel) && rel.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new TargetFileException(at + ".relative must be true or false.");
+            if (relative && !perLevel)
+                throw new TargetFileException(at + ": \"relative\" is for a per-level value, named with {n}.");
             var min = Number(Required(item, "min", at + ".", JsonValueKind.Number), at + ".min");
             var max = Number(Required(item, "max", at + ".", JsonValueKind.Number), at + ".max");
             if (!(min < max))
                 throw new TargetFileException(at + " (" + name + "): min must be below max.");
-            if (Overrides.IsMultiplier(canonical) && min <= 1)
+            if (relative)
+            {
+                if (min <= 0)
+                    throw new TargetFileException(at + " (" + name + "): a relative value's min is a factor on the design and must be above 0.");
+            }
+            else if (Overrides.IsMultiplier(canonical) && min <= 1)
+            {
                 throw new TargetFileException(at + " (" + name + "): a multiplier's min must be above 1.");
-            if (!Overrides.IsMultiplier(canonical) && min < 0)
+            }
+            else if (!Overrides.IsMultiplier(canonical) && min < 0)
+            {
                 throw new TargetFileException(at + " (" + name + "): min cannot be negative.");
-            if (Overrides.IsWholeNumber(canonical) && (min != Math.Floor(min) || max != Math.Floor(max)))
+            }
+            else if (Overrides.IsWholeNumber(canonical) && (min != Math.Floor(min) || max != Math.Floor(max)))
+            {
                 throw new TargetFileException(at + " (" + name + ") takes whole numbers: min and max must be whole.");
+            }
             double? start = null;
             if (item.TryGetProperty("start", out var st))
             {
@@ -315,11 +345,11 @@ public sealed class TargetFile
                     throw new TargetFileException(at + " (" + name + "): start must lie from min to max.");
             }
 
-            var parameter = new SearchParameter(name, min, max) { Levels = levels, Start = start };
+            var parameter = new SearchParameter(name, min, max) { Levels = levels, Start = start, Relative = relative };
             if (parameters.Exists(p => p.Name == name))
                 throw new TargetFileException(at + ": " + name + " is listed twice.");
             parameters.Add(parameter);
-            var growthKey = Overrides.IsWholeNumber(canonical) ? "step" : "growth";
+            var growthKey = Overrides.IsWholeNumber(canonical) && !relative ? "step" : "growth";
             var otherKey = growthKey == "step" ? "growth" : "step";
             if (item.TryGetProperty(otherKey, out _))
                 throw new TargetFileException(at + " (" + name + "): " + (otherKey == "step" ? "a price or multiplier grows by a \"growth\" factor, not a \"step\"." : "a whole number grows by a \"step\", not a \"growth\" factor."));
@@ -330,8 +360,10 @@ public sealed class TargetFile
                 parameters.Add(Growth(g, at + "." + growthKey, name, growthKey == "step", levels!));
             }
 
-            // The scene's own limits hold for the whole range, at every level, so no tried point can be refused later.
-            CheckRange(parameters, at, name);
+            // The scene's own limits hold for the whole range, at every level, so no tried point can be refused
+            // later; a relative value's levels depend on the scene's design, so the tuner checks those.
+            if (!relative)
+                CheckRange(parameters, at, name);
         }
 
         if (parameters.Count == 0)

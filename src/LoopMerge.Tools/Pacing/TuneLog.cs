@@ -5,7 +5,11 @@ using System.Text;
 namespace LoopMerge.Tools.Pacing;
 
 /// <summary>The score of one tried point, as the log keeps it.</summary>
-public sealed record TriedPoint(int Index, double[] Values, double Score, int Passed, int Checks);
+public sealed record TriedPoint(int Index, double[] Values, double Score, int Passed, int Checks)
+{
+    /// <summary>The mean score of the first seed's games alone, when the search races points on it.</summary>
+    public double? FirstSeedScore { get; init; }
+}
 
 /// <summary>
 /// tune_log.csv: every point the tuner played, one row each in the order tried, written as each
@@ -18,9 +22,12 @@ public sealed class TuneLog
     private readonly string _path;
     private readonly Dictionary<string, TriedPoint> _known = new(StringComparer.Ordinal);
 
-    private TuneLog(string path, string fingerprint, IReadOnlyList<SearchParameter> parameters)
+    private readonly bool _firstSeedScores;
+
+    private TuneLog(string path, string fingerprint, IReadOnlyList<SearchParameter> parameters, bool firstSeedScores)
     {
         _path = path;
+        _firstSeedScores = firstSeedScores;
         Fingerprint = fingerprint;
         Parameters = parameters;
     }
@@ -38,10 +45,13 @@ public sealed class TuneLog
         return Convert.ToHexString(bytes, 0, 8).ToLowerInvariant();
     }
 
-    /// <summary>Opens the log, reading what an earlier run of the same targets wrote; creates it otherwise.</summary>
-    public static TuneLog Open(string path, string fingerprint, IReadOnlyList<SearchParameter> parameters)
+    /// <summary>
+    /// Opens the log, reading what an earlier run of the same targets wrote; creates it otherwise.
+    /// <paramref name="firstSeedScores"/> keeps each point's first-seed score too (a racing search needs it on resume).
+    /// </summary>
+    public static TuneLog Open(string path, string fingerprint, IReadOnlyList<SearchParameter> parameters, bool firstSeedScores = false)
     {
-        var log = new TuneLog(path, fingerprint, parameters);
+        var log = new TuneLog(path, fingerprint, parameters, firstSeedScores);
         var header = log.Header();
         if (!File.Exists(path))
         {
@@ -97,6 +107,8 @@ public sealed class TuneLog
     private string Header()
     {
         var sb = new StringBuilder("# tune log ").Append(Fingerprint).Append('\n').Append("point,score,passed,checks");
+        if (_firstSeedScores)
+            sb.Append(",first_seed_score");
         foreach (var p in Parameters)
             sb.Append(',').Append(p.Name);
         return sb.Append('\n').ToString();
@@ -109,6 +121,8 @@ public sealed class TuneLog
             .Append(p.Score.ToString("0.000", CultureInfo.InvariantCulture)).Append(',')
             .Append(p.Passed.ToString(CultureInfo.InvariantCulture)).Append(',')
             .Append(p.Checks.ToString(CultureInfo.InvariantCulture));
+        if (_firstSeedScores)
+            sb.Append(',').Append((p.FirstSeedScore ?? p.Score).ToString("0.000", CultureInfo.InvariantCulture));
         for (var i = 0; i < p.Values.Length; i++)
         {
             var assignment = Parameters[i].Assignment(p.Values[i]);
@@ -121,7 +135,10 @@ public sealed class TuneLog
     private TriedPoint? ParseRow(string line)
     {
         var cells = line.Split(',');
-        if (cells.Length != 4 + Parameters.Count ||
+        var first = _firstSeedScores ? 1 : 0;
+        double firstSeed = 0;
+        if (cells.Length != 4 + first + Parameters.Count ||
+            (_firstSeedScores && !double.TryParse(cells[4], NumberStyles.Float, CultureInfo.InvariantCulture, out firstSeed)) ||
             !int.TryParse(cells[0], NumberStyles.None, CultureInfo.InvariantCulture, out var index) ||
             !double.TryParse(cells[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var score) ||
             !int.TryParse(cells[2], NumberStyles.None, CultureInfo.InvariantCulture, out var passed) ||
@@ -130,11 +147,11 @@ public sealed class TuneLog
         var values = new double[Parameters.Count];
         for (var i = 0; i < values.Length; i++)
         {
-            if (!double.TryParse(cells[4 + i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
+            if (!double.TryParse(cells[4 + first + i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
                 return null;
             values[i] = Parameters[i].Round(values[i]);
         }
 
-        return new TriedPoint(index, values, score, passed, checks);
+        return new TriedPoint(index, values, score, passed, checks) { FirstSeedScore = _firstSeedScores ? firstSeed : null };
     }
 }

@@ -36,9 +36,11 @@ public static class TuneReport
         var rows = new List<PacingTables.Row>();
         for (var i = 0; i < outcome.BestGames.Count; i++)
             rows.Add(new PacingTables.Row(outcome.BestGames[i].Strategy.ToString(), outcome.BestGames[i].Seed, outcome.BestMeasures[i]));
-        File.WriteAllText(Path.Combine(directory, PacingTables.TargetsFile), PacingTables.TargetsCsv(file.Targets, rows), Utf8);
-        File.WriteAllText(Path.Combine(directory, SetFile), SetLine(outcome.BestAssignments) + "\n", Utf8);
-        File.AppendAllText(Path.Combine(directory, BalanceReport.MarkdownFile), Markdown(file, outcome, rows), Utf8);
+        // Each file whole or not at all, as the report's own.
+        Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, PacingTables.TargetsFile), PacingTables.TargetsCsv(file.Targets, rows));
+        Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, SetFile), SetLine(outcome.BestAssignments) + "\n");
+        var markdown = Path.Combine(directory, BalanceReport.MarkdownFile);
+        Engine.Persistence.NamedFiles.WriteWhole(markdown, File.ReadAllText(markdown, Utf8) + Markdown(file, outcome, rows));
         return report;
     }
 

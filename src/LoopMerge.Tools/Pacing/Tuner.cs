@@ -1,4 +1,5 @@
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
 
 namespace LoopMerge.Tools.Pacing;
@@ -37,9 +38,52 @@ public sealed class Tuner
         var check = Overrides.Apply(new SceneOptions(), baseOverrides);
         if (!check.Succeeded)
             throw new TargetFileException(check.Error!.Replace('\n', ' '));
+        var baseBalance = OptionsFor([]).Balance;
+        _design = name => BalanceValues.TryGet(baseBalance, name);
+        CheckRelativeRanges();
+    }
+
+    private readonly Func<string, double?> _design;
+
+    /// <summary>
+    /// A relative value's levels are its design times the factor and growth: every corner of both
+    /// ranges must give values the scene takes, so no tried point is refused later.
+    /// </summary>
+    private void CheckRelativeRanges()
+    {
+        for (var i = 0; i < _file.Parameters.Count; i++)
+        {
+            var p = _file.Parameters[i];
+            if (!p.Relative)
+                continue;
+            var growth = i + 1 < _file.Parameters.Count && _file.Parameters[i + 1].IsGrowth ? _file.Parameters[i + 1] : null;
+            var assignments = new List<string>();
+            try
+            {
+                foreach (var factor in new[] { p.Min, p.Max })
+                {
+                    foreach (var grow in growth == null ? [1.0] : new[] { growth.Min, growth.Max })
+                        assignments.AddRange(p.AssignmentsPerLevel(factor, grow, _design));
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new TargetFileException("search.parameters[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] (" + p.Name + "): " + e.Message);
+            }
+
+            var check = Overrides.Apply(new SceneOptions(), [.. _baseOverrides, .. assignments]);
+            if (!check.Succeeded)
+                throw new TargetFileException("search.parameters[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] (" + p.Name + "): " + check.Error!.Split('\n')[0]);
+        }
     }
 
     public int GamesPerPoint => _file.Strategies.Count * _file.Seeds.Count;
+
+    /// <summary>
+    /// Added to the first-seed score of a point raced out on the first seed: it never counts as better
+    /// than a point that played every seed, and raced-out points keep their order among themselves.
+    /// </summary>
+    public const double RacedOut = 1_000_000;
 
     /// <summary>Called after every game with the games done and the most there can be.</summary>
     public Action<int, int>? Progress { get; init; }
@@ -58,12 +102,14 @@ public sealed class Tuner
         return options;
     }
 
-    public List<PacingGame> GamesFor(SceneOptions options)
+    public List<PacingGame> GamesFor(SceneOptions options) => GamesFor(options, _file.Seeds);
+
+    private List<PacingGame> GamesFor(SceneOptions options, IReadOnlyList<int> seeds)
     {
         var games = new List<PacingGame>();
         foreach (var strategy in _file.Strategies)
         {
-            foreach (var seed in _file.Seeds)
+            foreach (var seed in seeds)
                 games.Add(new PacingGame(options, strategy, seed));
         }
 
@@ -123,15 +169,18 @@ public sealed class Tuner
             var options = new List<SceneOptions>();
             foreach (var f in fresh)
                 options.Add(f.Options);
-            var measures = Play(options, () => Progress?.Invoke(Interlocked.Increment(ref done), most));
-            simulated += fresh.Count * GamesPerPoint;
+            var onGame = () => Progress?.Invoke(Interlocked.Increment(ref done), most);
+            var (measures, firstSeedScores) = _file.Race is { } race && _file.Seeds.Count > 1
+                ? PlayRacing(options, race, tried, onGame)
+                : (Play(options, _file.Seeds, null, onGame).Measures, new double?[options.Count]);
             for (var k = 0; k < fresh.Count; k++)
             {
                 var (slot, values, _) = fresh[k];
                 var own = measures[k];
-                var score = Score(fresh[k].Options, own);
+                simulated += own.Length;
+                var score = own.Length < GamesPerPoint ? RacedOut + firstSeedScores[k]!.Value : Score(fresh[k].Options, own);
                 var (passed, checks) = Checks(own);
-                var point = new TriedPoint(tried.Count + 1, values, score, passed, checks);
+                var point = new TriedPoint(tried.Count + 1, values, score, passed, checks) { FirstSeedScore = firstSeedScores[k] };
                 tried.Add(point);
                 newRows.Add(point);
                 measuresOf[log.Key(values)] = own;
@@ -163,7 +212,7 @@ public sealed class Tuner
         var bestGames = GamesFor(bestOptions);
         if (!measuresOf.TryGetValue(log.Key(best.Values), out var bestMeasures))
         {
-            bestMeasures = Play([bestOptions], null)[0];
+            bestMeasures = Play([bestOptions], _file.Seeds, null, null).Measures[0];
             simulated += bestGames.Count;
         }
 
@@ -174,35 +223,91 @@ public sealed class Tuner
     }
 
     /// <summary>
-    /// Plays every point's games, and looks for a dead end once per point when a target asks
-    /// (it depends on the scene values only), all on one pool of threads.
+    /// Plays every point's games of these seeds, and looks for a dead end once per point when a target
+    /// asks and <paramref name="deadEnds"/> does not already say (it depends on the scene values only),
+    /// all on one pool of threads. Each point's games come in <see cref="GamesFor(SceneOptions, IReadOnlyList{int})"/> order.
     /// </summary>
-    private PacingMeasures[][] Play(IReadOnlyList<SceneOptions> points, Action? onGameDone)
+    private (PacingMeasures[][] Measures, bool?[] DeadEnds) Play(IReadOnlyList<SceneOptions> points, IReadOnlyList<int> seeds, bool?[]? deadEnds, Action? onGameDone)
     {
-        var deadEnds = _file.Targets.Any(t => t.IsDeadEnd);
+        var searchDeadEnds = _file.Targets.Any(t => t.IsDeadEnd);
         var work = new List<Func<object>>();
-        foreach (var options in points)
+        for (var p = 0; p < points.Count; p++)
         {
-            if (deadEnds)
+            var options = points[p];
+            if (searchDeadEnds && deadEnds?[p] == null)
                 work.Add(() => PacingGames.DeadEndReachable(options));
-            foreach (var game in GamesFor(options))
-                work.Add(() => PacingGames.PlayGame(game, _file.Frames, deadEnds));
+            foreach (var game in GamesFor(options, seeds))
+                work.Add(() => PacingGames.PlayGame(game, _file.Frames, searchDeadEnds));
         }
 
         var results = PacingGames.RunAll(work, _jobs, onGameDone);
         var measures = new PacingMeasures[points.Count][];
+        var found = new bool?[points.Count];
         var at = 0;
         for (var p = 0; p < points.Count; p++)
         {
-            bool? deadEnd = deadEnds ? (bool)results[at++] : null;
-            var games = GamesFor(points[p]);
-            var played = new List<(int Seed, PacingMeasures Measures)>(GamesPerPoint);
-            for (var g = 0; g < GamesPerPoint; g++)
-                played.Add((games[g].Seed, ((PacingMeasures)results[at++]).WithFreshSearch(deadEnd)));
+            found[p] = !searchDeadEnds ? null : deadEnds?[p] ?? (bool)results[at++];
+            var games = GamesFor(points[p], seeds);
+            var played = new List<(int Seed, PacingMeasures Measures)>(games.Count);
+            foreach (var game in games)
+                played.Add((game.Seed, ((PacingMeasures)results[at++]).WithFreshSearch(found[p])));
             measures[p] = PacingMeasures.AcrossStrategies(played).ToArray();
         }
 
-        return measures;
+        return (measures, found);
+    }
+
+    /// <summary>
+    /// Plays the first seed of every point, then every other seed only for the points whose first seed
+    /// scored at most <paramref name="race"/> times the best first-seed score yet (of the points tried
+    /// and of this batch): a point far behind on one seed is scored on that seed alone. The decision
+    /// waits for the whole batch's first seed, so it is the same on any number of threads.
+    /// </summary>
+    private (PacingMeasures[][] Measures, double?[] FirstSeedScores) PlayRacing(
+        IReadOnlyList<SceneOptions> points, double race, List<TriedPoint> tried, Action onGameDone)
+    {
+        IReadOnlyList<int> firstSeed = [_file.Seeds[0]];
+        var (first, deadEnds) = Play(points, firstSeed, null, onGameDone);
+        var scores = new double?[points.Count];
+        var reference = double.PositiveInfinity;
+        foreach (var t in tried)
+        {
+            if (t.FirstSeedScore is { } f)
+                reference = Math.Min(reference, f);
+        }
+
+        for (var p = 0; p < points.Count; p++)
+        {
+            scores[p] = Score(points[p], first[p]);
+            reference = Math.Min(reference, scores[p]!.Value);
+        }
+
+        var going = new List<int>();
+        for (var p = 0; p < points.Count; p++)
+        {
+            if (scores[p] <= race * reference)
+                going.Add(p);
+        }
+
+        var measures = first.ToArray();
+        if (going.Count == 0)
+            return (measures, scores);
+        var rest = Play(going.ConvertAll(p => points[p]), _file.Seeds.Skip(1).ToList(), going.ConvertAll(p => deadEnds[p]).ToArray(), onGameDone).Measures;
+        for (var g = 0; g < going.Count; g++)
+        {
+            var p = going[g];
+            // Back into the file's order, strategy by strategy, seed by seed.
+            var bySeed = new Dictionary<(AutoplayStrategy, int), PacingMeasures>();
+            var firstGames = GamesFor(points[p], firstSeed);
+            for (var i = 0; i < firstGames.Count; i++)
+                bySeed[(firstGames[i].Strategy, firstGames[i].Seed)] = first[p][i];
+            var restGames = GamesFor(points[p], _file.Seeds.Skip(1).ToList());
+            for (var i = 0; i < restGames.Count; i++)
+                bySeed[(restGames[i].Strategy, restGames[i].Seed)] = rest[g][i];
+            measures[p] = GamesFor(points[p]).ConvertAll(game => bySeed[(game.Strategy, game.Seed)]).ToArray();
+        }
+
+        return (measures, scores);
     }
 
     /// <summary>The --set assignments of a point; a per-level value gives one per level, grown by the parameter after it.</summary>
@@ -221,7 +326,7 @@ public sealed class Tuner
             }
 
             var growth = i + 1 < values.Length && _file.Parameters[i + 1].IsGrowth ? values[i + 1] : p.IsWhole ? 0 : 1;
-            list.AddRange(p.AssignmentsPerLevel(values[i], growth));
+            list.AddRange(p.AssignmentsPerLevel(values[i], growth, _design));
         }
 
         return list;

@@ -38,8 +38,9 @@ internal static class ReportCharts
     private static void Save(string directory, string file, string title, Plot plot, double end, List<(string, string)> charts)
     {
         plot.Axes.SetLimitsX(0, end);
+        // Encoded in memory and written whole: a full disk leaves no half chart in the report.
         using (plot)
-            plot.SavePng(Path.Combine(directory, file), Width, Height);
+            Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, file), plot.GetImageBytes(Width, Height, ImageFormat.Png));
         charts.Add((file, title));
     }
 

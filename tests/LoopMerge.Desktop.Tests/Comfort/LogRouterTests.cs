@@ -36,6 +36,80 @@ public class LogRouterTests
         }, File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)));
     }
 
+    private sealed class SettableClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 12, 23, 21, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private static bool Run(string command, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(command, args) { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void AFileTheFullDiskRefusesIsTriedAgainAndGetsTheLinesSaidMeanwhile()
+    {
+        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
+        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.FullName))
+            return;
+        try
+        {
+            var filler = Path.Combine(dir.FullName, "filler");
+            using (var fill = new FileStream(filler, FileMode.Create))
+            {
+                try
+                {
+                    while (true)
+                    {
+                        fill.Write(new byte[4096]);
+                        fill.Flush(flushToDisk: true);
+                    }
+                }
+                catch (IOException)
+                {
+                }
+            }
+
+            var clock = new SettableClock();
+            var output = new StringWriter { NewLine = "\n" };
+            using (var router = new LogRouter(output, verbose: false, clock))
+            {
+                var log = new Log { Sink = router.Write };
+                log.Info("before the folder");
+                router.OpenFile(dir.FullName);
+                log.Info("during the outage");
+                clock.Now += TimeSpan.FromSeconds(6);
+                log.Info("still full");
+                File.Delete(filler);
+                clock.Now += TimeSpan.FromSeconds(1);
+                log.Info("room again, not yet tried");
+                clock.Now += TimeSpan.FromSeconds(5);
+                log.Info("tried again");
+                log.Info("after");
+            }
+
+            Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("warning: The log file", StringComparison.Ordinal));
+            var lines = File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)).Select(l => l[25..]).ToArray();
+            Assert.Equal(["before the folder", "during the outage", "still full", "room again, not yet tried", "tried again", "after"], lines);
+        }
+        finally
+        {
+            Run("umount", "-l", dir.FullName);
+        }
+    }
+
     [Theory]
     [InlineData("Save folder '/tmp/a\nerror: forged'", "Save folder '/tmp/a\\nerror: forged'")]
     [InlineData("x\r\ny", "x\\r\\ny")]

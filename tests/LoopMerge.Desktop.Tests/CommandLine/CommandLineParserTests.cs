@@ -100,6 +100,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--save-dir", " " }, "--save-dir needs a folder, not an empty text.")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot writes PNG files; give a name ending in .png, got 'shot.jpg'.")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window and cannot be combined with --headless.")]
+    [InlineData(new[] { "--audio-out", "a.mp3", "--headless" }, "--audio-out writes WAV files; give a name ending in .wav, got 'a.mp3'.")]
+    [InlineData(new[] { "--audio-out", " ", "--headless" }, "--audio-out needs a file name.")]
+    [InlineData(new[] { "--audio-out", "a.wav" }, "--audio-out renders a headless run: add --headless.")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once.")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once.")]
     public void MistakesAreReportedWithAClearMessage(string[] args, string message)

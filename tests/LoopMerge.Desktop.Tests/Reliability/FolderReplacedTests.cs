@@ -69,4 +69,41 @@ public class FolderReplacedTests
                 Directory.Delete(moved, recursive: true);
         }
     }
+
+    [Fact]
+    public void AFolderPutInPlaceByAnotherGameIsLeftToItAndThisOneStopsSaving()
+    {
+        using var dir = new SaveDir();
+        var moved = dir.Path + ".old";
+        var log = new Log();
+        var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 9 };
+        var runtime = DesktopApp.CreateRuntime(options, log);
+        var host = new GameHost(TextWriter.Null);
+        try
+        {
+            host.Create(runtime, options);
+            for (var i = 0; i < 120; i++)
+                host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Directory.Move(dir.Path, moved);
+            Directory.CreateDirectory(dir.Path);
+            using var other = SaveLock.TryAcquire(dir.Path);
+            Assert.NotNull(other);
+            var before = dir.Snapshot();
+
+            for (var i = 0; i < 600; i++)
+                host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            host.OnQuit(runtime);
+
+            var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Equal($"The save folder '{dir.Path}' was replaced while the game ran and another Loop Merge uses it now. This one stops saving.", error.Message);
+            Assert.True(host.IsReadOnly);
+            Assert.NotNull(runtime.FindByName("ReadOnlyBanner"));
+            Assert.Equal(before, dir.Snapshot());
+        }
+        finally
+        {
+            if (Directory.Exists(moved))
+                Directory.Delete(moved, recursive: true);
+        }
+    }
 }

@@ -124,7 +124,7 @@ public class TwoInstancesTests
         Assert.NotNull(next);
         Assert.Equal(2, pauses);
         Assert.True(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
-        Assert.Null(SaveLock.TryAcquire(dir.Path, out _, out _, () => { }));
+        Assert.Null(SaveLock.TryAcquire(dir.Path, out _, out _, () => Thread.Sleep(20)));
     }
 
     [Fact]

@@ -8,14 +8,29 @@ public class CreaturePoseTests
     [InlineData(float.PositiveInfinity, 0f)]
     [InlineData(-0.1f, 0f)]
     [InlineData(0f, 0f)]
-    [InlineData(0.1f, 0.7071f)]
-    [InlineData(0.2f, 1f)]
-    [InlineData(0.3f, 0.7071f)]
-    [InlineData(0.4f, 0f)]
+    // Wide open at once, then two chomps, shut by the swallow.
+    [InlineData(0.09f, 0.75f)]
+    [InlineData(0.18f, 1f)]
+    [InlineData(0.3225f, 0f)]
+    [InlineData(0.465f, 0.5f)]
+    [InlineData(0.6075f, 0f)]
+    [InlineData(0.75f, 0f)]
     [InlineData(2f, 0f)]
-    public void TheMouthOpensForFourTenthsOfASecondAfterEating(float sinceEat, float open)
+    public void AfterEatingTheMouthOpensWideThenChompsTwice(float sinceEat, float open)
     {
         Assert.Equal(open, CreaturePose.Evaluate(0.37f, false, sinceEat).MouthOpen, 3);
+    }
+
+    [Fact]
+    public void EachBiteSquintsAndSquashesAndTheCreatureStandsStraightAgainAfterTheMeal()
+    {
+        var bite = CreaturePose.Evaluate(0f, false, 0.3225f);
+        var wide = CreaturePose.Evaluate(0f, false, CreaturePose.EatOpenSeconds);
+        Assert.True(bite.Squint > 0.5f);
+        Assert.True(bite.Squash < -0.05f && wide.Squash > 0.1f);
+        Assert.True(wide.Lean > 0.1f);
+        var after = CreaturePose.Evaluate(0f, false, CreaturePose.EatSeconds);
+        Assert.Equal((0f, 0f, 0f, 0f), (after.MouthOpen, after.Squint, after.Squash, after.Lean));
     }
 
     [Fact]

@@ -98,6 +98,58 @@ public sealed class ScriptedScreenTests : IDisposable
         Assert.Contains(message, output);
     }
 
+    private static bool Run(string command, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(command, args) { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [WindowFact]
+    public void AScreenshotTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt()
+    {
+        var full = Path.Combine(_dir, "full");
+        Directory.CreateDirectory(full);
+        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
+        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full))
+            return;
+        try
+        {
+            using (var filler = new FileStream(Path.Combine(full, "filler"), FileMode.Create))
+            {
+                try
+                {
+                    while (true)
+                    {
+                        filler.Write(new byte[4096]);
+                        filler.Flush(flushToDisk: true);
+                    }
+                }
+                catch (IOException)
+                {
+                }
+            }
+
+            var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", Path.Combine(_dir, "save"), "--fixed-step", "--frames", "5",
+                "--screenshot", Path.Combine(full, "shot.png"));
+
+            Assert.True(exit == 1, $"exit code {exit}:\n{output}");
+            Assert.Contains("error: Could not write the screenshot to " + Path.Combine(full, "shot.png"), output);
+            Assert.Equal(["filler"], Directory.GetFileSystemEntries(full).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Run("umount", "-l", full);
+        }
+    }
+
     [WindowFact]
     public void AScriptDrivesTheWindowAndEndsWithTheScreenshotAndTheDump()
     {

@@ -101,7 +101,7 @@ public sealed class NamedFilesTests : IDisposable
         Assert.Equal(["out.json"], _folder.Names());
     }
 
-    private static bool Mount(string path)
+    internal static bool Mount(string path)
     {
         try
         {
@@ -151,6 +151,53 @@ public sealed class NamedFilesTests : IDisposable
             Assert.NotNull(recording.Error);
             Assert.False(recording.Commit());
             Assert.Equal(before, _folder.Names());
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Root]);
+            p.WaitForExit();
+        }
+    }
+
+    private void Fill()
+    {
+        using var filler = new FileStream(_folder.File("filler"), FileMode.Create);
+        try
+        {
+            while (true)
+            {
+                filler.Write(new byte[4096]);
+                filler.Flush(flushToDisk: true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void ASaveRetriedOnAFullDiskLeavesNoEmptyCopiesOfTheFileItKeeps()
+    {
+        if (!OperatingSystem.IsLinux() || !Mount(_folder.Root))
+            return;
+        try
+        {
+            // An entry of the wrong shape: a copy of the file is kept before the first write over it.
+            var prefs = _folder.File("prefs.json");
+            File.WriteAllText(prefs, "{\"version\":1,\"values\":{\"Level_Speed\":{\"t\":\"i\",\"v\":7},\"X\":12}}");
+            var store = new FilePreferenceStore(prefs, new LoopMerge.Engine.Diagnostics.Log(), new FixedTime(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.Zero)));
+            Fill();
+            for (var i = 0; i < 3; i++)
+            {
+                store.SetInt("Level_Speed", 8 + i);
+                Assert.False(store.Flush());
+            }
+
+            Assert.DoesNotContain(_folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+            File.Delete(_folder.File("filler"));
+            Assert.True(store.Flush());
+            Assert.Single(_folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+            Assert.Equal(10, new FilePreferenceStore(prefs, new LoopMerge.Engine.Diagnostics.Log()).GetInt("Level_Speed"));
         }
         finally
         {

@@ -51,6 +51,33 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void TextGivenAsCharactersIsStoredOnlyWhenItChangedAndTheSameTextMakesNoString()
+    {
+        var store = CreateStore();
+        var text = "3,2,1 and more".ToCharArray();
+        store.SetString("S", text.AsSpan(0, 5));
+        Assert.Equal("3,2,1", store.GetString("S"));
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+
+        // Warmed once, then the same text again: nothing to write, nothing made.
+        store.SetString("S", text.AsSpan(0, 5));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetString("S", text.AsSpan(0, 5));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(store.IsDirty);
+
+        // A shorter text that starts the same, and a number stored under the key before, are changes.
+        store.SetString("S", text.AsSpan(0, 3));
+        Assert.Equal("3,2", store.GetString("S"));
+        store.SetInt("N", 5);
+        store.SetString("N", "5".AsSpan());
+        Assert.Equal("5", store.GetString("N"));
+        Assert.Equal(-1, store.GetInt("N", -1));
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
     public void SettingAKeyWithAnotherKindReplacesTheOldValue()
     {
         var store = CreateStore();

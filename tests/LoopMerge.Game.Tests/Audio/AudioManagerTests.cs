@@ -43,6 +43,33 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void TheSameOneShotStartsAtMostFourTimesASecondAndAtMostFourSoundAtOnce()
+    {
+        var p = new Player();
+        var chime = new AudioClip("Chime", 0.2f);
+        var long1 = new AudioClip("Long1", 2f);
+
+        Assert.NotNull(p.Manager.Play2DSound(chime, 1f, 1f, false));
+        Assert.Null(p.Manager.Play2DSound(chime, 1f, 1f, false));
+        p.Step(24);
+        Assert.Null(p.Manager.Play2DSound(chime, 1f, 1f, false));
+        p.Step(2);
+        Assert.NotNull(p.Manager.Play2DSound(chime, 1f, 1f, false));
+
+        // Once the chime has ended, four long sounds take every voice and a fifth is dropped.
+        p.Step(25);
+        Assert.NotNull(p.Manager.Play2DSound(long1, 1f, 1f, false));
+        Assert.NotNull(p.Manager.Play2DSound(new AudioClip("Long2", 2f), 1f, 1f, false));
+        Assert.NotNull(p.Manager.Play2DSound(new AudioClip("Long3", 2f), 1f, 1f, false));
+        Assert.NotNull(p.Manager.Play2DSound(new AudioClip("Long4", 2f), 1f, 1f, false));
+        Assert.Null(p.Manager.Play2DSound(new AudioClip("Long5", 2f), 1f, 1f, false));
+        // Music and other loops are never held back.
+        Assert.NotNull(p.Manager.Play2DSound(new AudioClip("Loop", 2f), 1f, 1f, true));
+        p.Step(202);
+        Assert.NotNull(p.Manager.Play2DSound(new AudioClip("Long5", 2f), 1f, 1f, false));
+    }
+
+    [Fact]
     public void WithSoundOffNothingPlaysAndNothingIsMade()
     {
         var p = new Player();

@@ -75,8 +75,8 @@ public class AccessibilityTests
     }
 
     [Theory]
-    // A phone-shaped window has the card row's width and no more: it grows only as far as the row fits.
-    [InlineData(1.5f, 540f, 960f, 1080f, 1920f, 1080f / 1040f)]
+    // A phone-shaped window has the top row's and the card row's width and no more: it keeps its size.
+    [InlineData(1.5f, 540f, 960f, 1080f, 1920f, 1f)]
     // Smaller than normal always fits.
     [InlineData(0.8f, 540f, 960f, 1080f, 1920f, 0.8f)]
     // A wide window has room to spare in width; its height holds the rows.
@@ -86,7 +86,8 @@ public class AccessibilityTests
     [InlineData(1.5f, 720f, 1000f, 1080f, 1920f, 1920f / 1700f)]
     public void TheScaleGrowsOnlyAsFarAsTheLayoutHasRoom(float wanted, float w, float h, float refW, float refH, float expected)
     {
-        var needed = w / h < 0.75f ? new Vector2(1040f, 1700f) : new Vector2(1100f, 1100f);
+        var hud = new UiScaleBinding();
+        var needed = w / h < 0.75f ? hud.NeededPortrait : hud.NeededLandscape;
         Assert.Equal(expected, UiScaleBinding.Fit(wanted, new Vector2(w, h), new Vector2(refW, refH), needed), 3);
     }
 

@@ -82,9 +82,34 @@ public class PauseTests
     }
 
     [Fact]
-    public void LosingFocusPausesButAMinimisedWindowKeepsTheVisibilityRule()
+    public void ByDefaultTheGamePlaysOnInTheBackgroundAndEarnsWhatAFocusedGameEarns()
+    {
+        var focused = GameWithATrain();
+        var background = GameWithATrain();
+        var window = background.Runtime.Static<WindowStatus>();
+        window.Focused = false;
+        focused.Step(600);
+        background.Step(600);
+
+        Assert.False(background.Pause.IsPaused);
+        Assert.Equal(1f, background.Runtime.Time.TimeScale);
+        Assert.False(background.Runtime.FindByName("PauseOverlay")!.ActiveSelf);
+        Assert.True(background.Controller.MoneyTotalIncome > 0f);
+        Assert.Equal(Motion(focused), Motion(background));
+
+        // P still pauses a game in the background, and the focus coming back does not resume it.
+        background.Press(Key.P);
+        window.Focused = true;
+        background.Step(60);
+        Assert.Equal(PauseReason.Key, background.Pause.Reason);
+        Assert.Equal(0f, background.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void WithPauseInBackgroundLosingFocusPausesButAMinimisedWindowKeepsTheVisibilityRule()
     {
         var game = GameWithATrain();
+        game.Settings.SetPauseInBackground(true);
         var window = game.Runtime.Static<WindowStatus>();
         window.Focused = false;
         game.Step();
@@ -143,6 +168,7 @@ public class PauseTests
     public void AWindowThatOpensWithoutTheFocusRunsUntilItHadTheFocusAndLostIt()
     {
         var game = new ComfortGame(beforeStart: rt => rt.Static<WindowStatus>().Focused = false);
+        game.Settings.SetPauseInBackground(true);
         game.Step(10);
         Assert.False(game.Pause.IsPaused);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);

@@ -19,6 +19,7 @@ public class SettingsTests
         first.SetVolume(0.4f);
         first.SetFullscreen(true);
         first.SetOfflineEarnings(true);
+        first.SetPauseInBackground(true);
         first.SetWindow(new WindowRect(-300, 40, 800, 600));
         first.NoteSeen(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), 2.5f);
 
@@ -29,6 +30,7 @@ public class SettingsTests
         Assert.Equal(0.4f, again.Volume);
         Assert.True(again.Fullscreen);
         Assert.True(again.OfflineEarnings);
+        Assert.True(again.PauseInBackground);
         Assert.Equal(new WindowRect(-300, 40, 800, 600), again.Window);
         Assert.Equal(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), again.LastSeen);
         Assert.Equal(2.5f, again.IncomePerSecond);
@@ -51,6 +53,7 @@ public class SettingsTests
         Assert.Equal(1f, settings.Volume);
         Assert.False(settings.Fullscreen);
         Assert.False(settings.OfflineEarnings);
+        Assert.False(settings.PauseInBackground);
         Assert.Null(settings.Window);
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
@@ -61,6 +64,7 @@ public class SettingsTests
     [InlineData("SoundOn", 7, "SoundOn")]
     [InlineData("WindowWidth", 10, "Window")]
     [InlineData("Fullscreen", -1, "Fullscreen")]
+    [InlineData("PauseInBackground", 2, "PauseInBackground")]
     public void ValuesTheGameNeverWritesFallBackToDefaultsWithOneWarning(string key, int value, string named)
     {
         var store = new InMemoryPreferenceStore();
@@ -128,11 +132,14 @@ public class SettingsTests
 
         game.Click("SoundToggle");
         game.Click("Offline earningsToggle");
+        game.Click("Pause in backgroundToggle");
         game.Click("VolumeDown");
         game.Click("VolumeDown");
 
         Assert.Equal(0, game.SettingsStore.GetInt(GameSettings.SoundKey, -1));
         Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.OfflineEarningsKey, -1));
+        Assert.Equal(1, game.SettingsStore.GetInt(GameSettings.PauseInBackgroundKey, -1));
+        Assert.Equal("ON", game.SettingsPanel.PauseInBackground.Text!.Text);
         Assert.Equal(0.8f, game.SettingsStore.GetFloat(GameSettings.VolumeKey, -1f));
         Assert.False(game.SettingsStore.IsDirty);
         Assert.Equal("OFF", game.SettingsPanel.Sound.Text!.Text);

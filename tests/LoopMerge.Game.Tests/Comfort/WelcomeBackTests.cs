@@ -162,6 +162,8 @@ public class WelcomeBackTests
         Assert.Equal(OfflineEarnings.Share * most * 8 * 3600f, game.WelcomeBack.PendingAmount, 1f);
         var warning = Assert.Single(game.Runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning);
         Assert.Contains("more than the creatures could earn", warning.Message);
+        // What is kept for the next start is the rate they could earn, not the one from the file.
+        Assert.Equal(most, game.Settings.IncomePerSecond);
         game.Click("CollectButton");
         Assert.True(float.IsFinite(game.Controller.MoneyTotalIncome));
         Assert.Equal(before + game.WelcomeBack.PendingAmount + OfflineEarnings.Share * most * 8 * 3600f, game.Controller.MoneyTotalIncome, 1f);

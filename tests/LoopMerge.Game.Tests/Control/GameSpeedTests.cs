@@ -135,7 +135,8 @@ public class GameSpeedTests
         store.SetInt("Level_SpeedLadder", storedLevel);
         var scene = new LoopScene(store);
         scene.Step(2);
-        Assert.Equal(1f, scene.Controller.GetMainGameSpeed());
+        // A bought level applies from the start of the scene.
+        Assert.Equal(Math.Clamp(storedLevel * 0.1f, 1f, 4f), scene.Controller.GetMainGameSpeed(), 5);
         scene.EnsureMoney(100f);
 
         scene.Click(scene.SpeedButton);
@@ -146,19 +147,20 @@ public class GameSpeedTests
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 
-    [Fact]
-    public void ARestartWalksAtBaseSpeedUntilTheNextSpeedPurchase()
+    [Theory]
+    [InlineData(20, 0.16f)]
+    [InlineData(40, 0.32f)]
+    [InlineData(400, 0.32f)]
+    [InlineData(5, 0.08f)]
+    public void ARestartWalksAtTheSpeedAlreadyBought(int storedLevel, float advance)
     {
         var store = LoopScene.StoreWithLanes(("T1_Lane1", "0"));
-        store.SetInt("Level_SpeedLadder", 20);
+        store.SetInt("Level_SpeedLadder", storedLevel);
         var scene = new LoopScene(store);
         scene.Step(3);
         var train = scene.Track1.TrainsList[0];
 
-        Assert.Equal(0.08f, Advance(train, scene), 4);
-        scene.EnsureMoney(100f);
-        scene.Click(scene.SpeedButton);
-        Assert.Equal(0.168f, Advance(train, scene), 4);
+        Assert.Equal(advance, Advance(train, scene), 4);
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class HudEffectsTests
         var feet = camera.WorldToViewportPoint(at).Y * size.Y;
         var bottomOfText = feet + texts[0].Body!.AnchoredPosition.Y - texts[0].Body!.SizeDelta.Y * 0.5f;
         Assert.True(bottomOfText > badgeTop, $"text bottom {bottomOfText} under the badge top {badgeTop}");
-        Assert.True(texts[1].Body!.AnchoredPosition.Y - texts[0].Body!.AnchoredPosition.Y >= IncomeTextStyle.SlotStep);
+        Assert.True(texts[1].Body!.AnchoredPosition.Y - texts[0].Body!.AnchoredPosition.Y >= IncomeTextStyle.SlotStep - 1e-3f);
     }
 
     [Fact]

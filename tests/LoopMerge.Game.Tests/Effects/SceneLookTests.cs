@@ -21,11 +21,16 @@ public class SceneLookTests
         });
     }
 
+    public static TheoryData<int> Scenes()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < GameScenes.Looks.Length; i++)
+            data.Add(i);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(Scenes))]
     public void ALevelSceneIsBuiltWithItsLookRoundBothTracks(int scene)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 1);
@@ -38,7 +43,7 @@ public class SceneLookTests
         Assert.Contains(look.Track2Props + "Prop", names);
         var discs = new List<MeshShape>();
         rt.FindAllActive(discs);
-        Assert.Contains(discs, d => d.GameObject.Name == "Track_2" && d.Color == look.Track2Disc);
-        Assert.Contains(discs, d => d.GameObject.Name == "Track_1" && d.Color == look.TrackDisc);
+        Assert.Contains(discs, d => d.GameObject.Tag == "Track_2" && d.Color == look.Track2Disc);
+        Assert.Contains(discs, d => d.GameObject.Tag == "Track_1" && d.Color == look.TrackDisc);
     }
 }

@@ -1,5 +1,10 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Game.Tests.Effects;
 
@@ -55,5 +60,30 @@ public class WinCelebrationTests
         Assert.False(winner.LevelText!.Enabled);
         // Everything else on the track is drawn as before.
         Assert.All(trains.Where(t => t != winner), t => Assert.True(WinCelebration.IsShown(t)));
+    }
+
+    [Fact]
+    public void AWinningMergeShowsItsCreatureOnceThroughTheMergesOwnReveal()
+    {
+        // The merge that wins: its new creature pops in with the merge's reveal while the lift starts.
+        var store = new InMemoryPreferenceStore();
+        Showcase.PrepareSave(store, "win");
+        var rt = new GameRuntime(store, seed: 7);
+        GameScenes.StartGame(rt);
+        Showcase.Attach(rt, "win", 120);
+        var looks = new List<CreatureLook>();
+        for (var frame = 0; frame < 119; frame++)
+        {
+            rt.Step(1f / 60f);
+            if (rt.FindFirstActive<WinCelebration>() is not { Started: true } party)
+                continue;
+            looks.Clear();
+            rt.FindAllActive(looks);
+            var top = looks.Max(l => l.BodySize);
+            Assert.Single(looks, l => l.Enabled && l.BodySize == top);
+            Assert.NotNull(party.Trophy);
+        }
+
+        Assert.True(rt.FindFirstActive<WinCelebration>()!.Started);
     }
 }

@@ -63,7 +63,8 @@ public class WorldEffectsTests
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var heights = new List<float>();
         var swings = new List<float>();
-        for (var i = 0; i < 60; i++)
+        // Long enough for a whole stride of the slowest kind (a ghost drifts at half pace).
+        for (var i = 0; i < 130; i++)
         {
             f.Step(0.01f);
             heights.Add(bob.Transform.LocalPosition.Y);

@@ -67,9 +67,10 @@ public class EndScreenTests
         f.Step();
         Assert.Equal(loads + 1, f.Runtime.Scenes.LoadCount);
         Assert.Equal(next, f.Runtime.Scenes.ActiveIndex);
-        // The new scene's HUD reads the kept manager, not the store again.
+        // The new scene's HUD reads the kept manager, not the store again: the player's third level.
         f.Step();
-        Assert.Equal("LEVEL " + (next + 1), f.Canvas.m_LevelText!.Text);
+        Assert.Equal("LEVEL 3", f.Canvas.m_LevelText!.Text);
+        Assert.Equal(next, f.Runtime.Preferences.GetInt(SaveKeys.CurrentScene, -1));
     }
 
     [Fact]

@@ -74,28 +74,26 @@ public class MainCanvasTests
     }
 
     [Theory]
-    [InlineData(0, 1, 0, "LEVEL 1")]
-    [InlineData(0, 5, 2, "LEVEL 3")]
-    [InlineData(7, 5, 3, "LEVEL 7")]
-    [InlineData(5, 5, 3, "LEVEL 4")]
-    [InlineData(6, 5, 0, "LEVEL 6")]
-    [InlineData(3, 5, 4, "LEVEL 5")]
-    public void LevelLabelShowsTheIndexOnlyOnceItPassesTheSceneCount(int level, int scenes, int position, string label)
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(7, "LEVEL 8")]
+    [InlineData(StoredValues.MaxLevel, "LEVEL 1000001")]
+    [InlineData(int.MaxValue, "LEVEL 2147483648")]
+    public void LevelLabelCountsFromOne(int level, string label)
     {
-        Assert.Equal(label, MainCanvas.LevelLabel(level, scenes, position));
+        Assert.Equal(label, MainCanvas.LevelLabel(level));
     }
 
     [Theory]
-    [InlineData(0, 1, 0, "LEVEL 1", "LEVEL 0")]
-    [InlineData(7, 5, 2, "LEVEL 7", "LEVEL 7")]
-    [InlineData(5, 5, 2, "LEVEL 3", "LEVEL 5")]
-    public void LevelLabelAndStartEventInTheScene(int level, int scenes, int position, string label, string eventName)
+    [InlineData(0, 1, 0, "LEVEL 1")]
+    [InlineData(7, 5, 2, "LEVEL 8")]
+    [InlineData(5, 5, 2, "LEVEL 6")]
+    public void LevelLabelAndStartEventInTheScene(int level, int scenes, int position, string label)
     {
         var f = new HudFixture(sceneCount: scenes, startScene: position,
             prefs: rt => rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, level));
 
         Assert.Equal(label, f.Canvas.m_LevelText!.Text);
-        Assert.Equal(new[] { new AnalyticsEvent(ProgressionStatus.Start, eventName) }, f.Analytics.Events);
+        Assert.Equal(new[] { new AnalyticsEvent(ProgressionStatus.Start, label) }, f.Analytics.Events);
     }
 
     [Fact]
@@ -236,7 +234,7 @@ public class MainCanvasTests
         f.Canvas.ShowGameWinUI();
 
         Assert.Equal("+12", f.WinScreen.MoneyText!.Text);
-        Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 4"), f.Analytics.Events[^1]);
+        Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 5"), f.Analytics.Events[^1]);
         Assert.False(f.Canvas.m_GameWinUI!.ActiveSelf);
     }
 

@@ -74,13 +74,19 @@ public class StoredValueTests
     [InlineData(int.MaxValue, 0)]
     [InlineData(StoredValues.MaxLevel + 1, 0)]
     [InlineData(int.MinValue, 0)]
+    [InlineData(StoredValues.MaxLevel, StoredValues.MaxLevel)]
     [InlineData(2, 2)]
     public void ALevelIndexNearTheIntegerLimitReadsAsTheFirstLevel(int stored, int read)
     {
         var (rt, log) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, stored));
         Assert.Equal(read, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
         Assert.Equal(read == stored ? 0 : 1, Warnings(log).Count(l => l.Message.Contains("level index")));
+        // The scene is built from the checked index: no creature looks sized by a raw stored number.
+        Assert.InRange(GameController.GetInstance(rt).Track_1!.TrainsPrefList.Count, 1, MostCreatureLooks);
     }
+
+    // Far above any level's goal, far below what a raw stored index could ask for.
+    private const int MostCreatureLooks = 64;
 
     [Theory]
     [InlineData(17, 16, 1)]

@@ -60,14 +60,21 @@ public class LevelSceneTests
     }
 
     [Theory]
-    [InlineData(0, 0, "LEVEL 1")]
-    [InlineData(2, 2, "LEVEL 3")]
-    [InlineData(9, 3, "LEVEL 9")]
-    [InlineData(-2, 0, "LEVEL 1")]
-    public void AReturningPlayerStartsInTheSceneOfTheirLevel(int levelIndex, int scene, string label)
+    // Before scenes were stored: the first level's scene, and past it the second, which keeps the
+    // first level's cards and creatures; the label is the player's level whatever the scene.
+    [InlineData(0, -1, 0, "LEVEL 1")]
+    [InlineData(2, -1, 1, "LEVEL 3")]
+    [InlineData(9, -1, 1, "LEVEL 10")]
+    [InlineData(-2, -1, 0, "LEVEL 1")]
+    // A stored scene is the one the player was in, also in the random round.
+    [InlineData(20, 7, 7, "LEVEL 21")]
+    [InlineData(3, 99, 1, "LEVEL 4")]
+    public void AReturningPlayerStartsInTheSceneOfTheirLevel(int levelIndex, int storedScene, int scene, string label)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
+        if (storedScene >= 0)
+            store.SetInt(SaveKeys.CurrentScene, storedScene);
         var rt = NewGame(store);
         Step(rt, 1);
 

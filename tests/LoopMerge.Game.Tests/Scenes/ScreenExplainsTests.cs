@@ -21,7 +21,7 @@ public class ScreenExplainsTests
     {
         var rt = new GameRuntime(store ?? new InMemoryPreferenceStore(), seed: 6);
         // The goals these screens are written for (a level 5 first), whatever the scene ships.
-        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
+        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel } });
         rt.Step(Dt);
         return rt;
     }
@@ -68,7 +68,7 @@ public class ScreenExplainsTests
         var canvas = MainCanvas.GetInstance(rt);
         Assert.Equal("MAKE A LEVEL 5", goal.Title!.Text);
         Assert.Equal(TrainLooks.BodyColor(5), goal.Creature!.Color);
-        Assert.Equal("0%", goal.Measure!.Text);
+        Assert.Equal("0% ON TRACK 1", goal.Measure!.Text);
 
         Tap(rt, canvas.AddTrainButton!);
         Tap(rt, canvas.AddTrainButton!);
@@ -76,7 +76,7 @@ public class ScreenExplainsTests
 
         // Two level-0 creatures of the 32 a level 5 is made of; the ghost shows the gain at once.
         Assert.Equal(2f / 32f, goal.Progress);
-        Assert.Equal("6%", goal.Measure.Text);
+        Assert.Equal("6% ON TRACK 1", goal.Measure.Text);
         Assert.Equal(2f / 32f, goal.Bar!.GetGhostBarProgress());
         Assert.True(goal.Bar.GetCurrentProgress() < 2f / 32f);
         Steps(rt, 2f);
@@ -86,6 +86,26 @@ public class ScreenExplainsTests
         Tap(rt, canvas.MergeButton!);
         rt.Step(Dt);
         Assert.Equal(2f / 32f, goal.Progress);
+    }
+
+    [Theory]
+    // Merges pair within a track: two 4s on different tracks are half a 5 each, never a 5.
+    [InlineData("4", "4", 0.5f, "50% ON TRACK 1")]
+    [InlineData("3", "4,3", 0.75f, "75% ON TRACK 2")]
+    [InlineData("4,3,3", "", 1f, "100% ON TRACK 1")]
+    [InlineData("4,3,2", "4", 28f / 32f, "87% ON TRACK 1")]
+    public void TheGoalBarMeasuresTheBestSingleTrackAndIsFullOnlyWhenItsCreaturesMakeTheGoal(string lane1, string lane2, float progress, string text)
+    {
+        var store = Store(100f, lane1);
+        store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
+        store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), lane2);
+        store.SetInt(SaveKeys.LanesCount("Track_1"), 5);
+        store.SetString(SaveKeys.TrainsList("Track_1_Lane_2"), "");
+        var rt = NewGame(store);
+        var goal = Find<LevelGoalPanel>(rt);
+
+        Assert.Equal(progress, goal.Progress);
+        Assert.Equal(text, goal.Measure!.Text);
     }
 
     [Fact]
@@ -206,11 +226,21 @@ public class ScreenExplainsTests
     }
 
     [Theory]
-    [InlineData("0,0,0,0", "AddTrainButton", "LANES FULL: MERGE OR ADD A LANE")]
-    [InlineData("0,1", "MergeButton", "NO PAIR: BUY TWO EQUAL CREATURES")]
-    public void ATapOnAClosedCardSaysHowToOpenIt(string lane, string card, string hint)
+    [InlineData("0,0,0,0", "", "AddTrainButton", "LANES FULL: MERGE OR ADD A LANE")]
+    [InlineData("0,1", "", "MergeButton", "NO PAIR: BUY TWO EQUAL CREATURES")]
+    [InlineData("0,1", "1", "MergeButton", "NO PAIR: BUY TWO EQUAL CREATURES")]
+    // A pair that exists is never to be bought: it is on the other track.
+    [InlineData("0,1", "2,2", "MergeButton", "NO PAIR HERE: TRACK 2 HAS ONE")]
+    public void ATapOnAClosedCardSaysHowToOpenIt(string lane, string track2, string card, string hint)
     {
-        var rt = NewGame(Store(100f, lane));
+        var store = Store(100f, lane);
+        if (track2.Length > 0)
+        {
+            store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
+            store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), track2);
+        }
+
+        var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
         var button = card == "AddTrainButton" ? canvas.AddTrainButton! : canvas.MergeButton!;
         Assert.False(button.ButtonComp!.Enabled);

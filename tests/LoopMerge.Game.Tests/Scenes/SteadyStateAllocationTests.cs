@@ -87,7 +87,8 @@ public class SteadyStateAllocationTests
             // creature of a level never reached before (the merge, and its card showing and closing);
             // a train bought or merged (the lanes' lists of trains are saved as text) and a pool
             // growing to a new peak (more effect copies, trains, tweens or delayed calls alive at once
-            // than ever before), each with the next frame, where the new objects start; and the note
+            // than ever before, or the first copy of a sound or effect pooled), each with the next
+            // frame, where the new objects start; and the note
             // of the time last seen, every 30 s (it is stored as text).
             if (events.After(rare))
             {
@@ -179,7 +180,7 @@ public class SteadyStateAllocationTests
             return newest;
         }
 
-        private int PoolSizes() => rt.ReusableCopiesBuilt + rt.Tweens.HandlesMade + rt.Routines.CallsMade;
+        private int PoolSizes() => rt.ReusableCopiesBuilt + rt.PooledTemplates.Count + rt.Tweens.HandlesMade + rt.Routines.CallsMade;
 
         private MergeFx? Fx() => rt.FindFirstActive<MergeFx>();
 

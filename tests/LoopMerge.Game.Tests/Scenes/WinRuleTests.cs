@@ -7,21 +7,22 @@ using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
-/// <summary>A level is won by the merge whose new train reaches the level's goal, at every level index.</summary>
+/// <summary>A level is won by the merge whose new creature reaches the level's goal, in every level scene.</summary>
 public class WinRuleTests
 {
     private const float Dt = 0.01f;
 
-    private static GameRuntime NewGame(int levelIndex, string lane1)
+    private static GameRuntime NewGame(int scene, string lane1)
     {
+        var design = new Balance().Levels[scene];
         var store = new InMemoryPreferenceStore();
-        store.SetInt("CurrentLevelIndex", levelIndex);
+        store.SetInt("CurrentLevelIndex", scene);
+        store.SetInt("CurrentScene", scene);
         store.SetInt("IsTutorialFinished", 1);
         store.SetFloat("MoneyTotalIncome", 10_000f);
-        store.SetString("TrainsList_Track_1_Lane_1", lane1);
+        store.SetString("TrainsList_Track_1" + design.WorldNames + "_Lane_1", lane1);
         var rt = new GameRuntime(store, seed: 4);
-        // The goals these cases are written for, whatever the scene ships.
-        GameScenes.StartGame(rt, new SceneOptions { Balance = new Balance { FirstGoalLevel = LevelProgress.DefaultFirstGoalLevel, GoalStep = LevelProgress.DefaultGoalStep } });
+        GameScenes.StartGame(rt);
         rt.Step(Dt);
         return rt;
     }
@@ -38,17 +39,20 @@ public class WinRuleTests
     }
 
     [Theory]
-    // Level index 0, goal 5: a pair of 4s wins; a pair of 0s beside an old 5 does not.
-    [InlineData(0, "4,4", EGameStates.GAMEWIN)]
-    [InlineData(0, "5,0,0", EGameStates.GAMEPlAY)]
-    // Level index 6, goal 17 (above the shipped top look, 14): a 14 kept from before wins nothing.
-    [InlineData(6, "14,0,0", EGameStates.GAMEPlAY)]
-    [InlineData(6, "16,16", EGameStates.GAMEWIN)]
-    [InlineData(6, "15,15", EGameStates.GAMEPlAY)]
-    public void OnlyTheMergeThatMakesTheGoalTrainWins(int levelIndex, string lane, EGameStates after)
+    // The first level, goal 5: a pair of 4s wins; a pair of 0s beside a kept 5 does not (the goal is then 6).
+    [InlineData(0, "4,4", 5, EGameStates.GAMEWIN)]
+    [InlineData(0, "5,0,0", 6, EGameStates.GAMEPlAY)]
+    // The second level keeps the first one's creatures: a 14 kept from before asks for a 15.
+    [InlineData(1, "14,0,0", 15, EGameStates.GAMEPlAY)]
+    [InlineData(1, "14,14", 15, EGameStates.GAMEWIN)]
+    // A level of its own names: its design's goal.
+    [InlineData(2, "5,5", 6, EGameStates.GAMEWIN)]
+    [InlineData(2, "4,4", 6, EGameStates.GAMEPlAY)]
+    public void OnlyTheMergeThatMakesTheGoalCreatureWins(int scene, string lane, int goal, EGameStates after)
     {
-        var rt = NewGame(levelIndex, lane);
-        Assert.Equal(LevelProgress.GoalFor(levelIndex), rt.FindFirstActive<LevelProgress>()!.GoalLevel);
+        var rt = NewGame(scene, lane);
+        Assert.Equal(scene, rt.Scenes.ActiveIndex);
+        Assert.Equal(goal, rt.FindFirstActive<LevelProgress>()!.GoalLevel);
 
         Assert.Equal(after, MergeOnce(rt));
     }

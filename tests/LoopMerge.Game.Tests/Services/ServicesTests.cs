@@ -26,7 +26,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void ProgressionEventsNameTheLevelIndex()
+    public void ProgressionEventsNameTheLevelAsThePlayerSeesIt()
     {
         var f = new HudFixture(sceneCount: 3);
 
@@ -37,9 +37,9 @@ public class ServicesTests
 
         Assert.Equal(new[]
         {
-            new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 0"),
-            new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 0"),
             new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 1"),
+            new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"),
+            new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 2"),
         }, f.Analytics.Events);
     }
 

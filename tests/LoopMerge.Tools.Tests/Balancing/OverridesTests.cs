@@ -6,6 +6,47 @@ namespace LoopMerge.Tools.Tests.Balancing;
 
 public class OverridesTests
 {
+    [Fact]
+    public void ANameWithoutALevelSetsEveryLevelAndALevelsOwnNameOnlyThatLevel()
+    {
+        var options = new SceneOptions();
+
+        var result = Overrides.Apply(options,
+            ["TrainLadder.Price=2", "Level_3.TrainLadder.Price=9", "level_3.lanes.pertrack=2", "Level_12.Goal=13", "Level_2.Walkers.Distance=300", "Level_5.Reward=70"]);
+
+        Assert.True(result.Succeeded, result.Error);
+        var levels = options.Balance.Levels;
+        var defaults = new Balance().Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal(i == 2 ? 9f : 2f, levels[i].Train.Price);
+            Assert.Equal(i == 2 ? 2 : defaults[i].LanesPerTrack, levels[i].LanesPerTrack);
+            Assert.Equal(i == 11 ? 13 : defaults[i].Goal, levels[i].Goal);
+            Assert.Equal(i == 1 ? 300f : defaults[i].WalkerDistance, levels[i].WalkerDistance);
+            Assert.Equal(i == 4 ? 70 : defaults[i].Reward, levels[i].Reward);
+        }
+
+        Assert.Equal("Level_3.Lanes.PerTrack=2", result.Applied[2]);
+        // A level's value reads back by its name, so a search can start from the shipped values.
+        Assert.Equal(9.0, Overrides.Read(options.Balance, "Level_3.TrainLadder.Price"));
+        Assert.Equal(13.0, Overrides.Read(options.Balance, "Level_12.Goal"));
+    }
+
+    [Theory]
+    [InlineData("Level_0.Goal=5", "unknown name")]
+    [InlineData("Level_13.Goal=5", "unknown name")]
+    [InlineData("Level_1.Goal=31", "Level_1.Goal must be from 1 to 30.")]
+    [InlineData("Level_1.Lanes.PerTrack=11", "Level_1.Lanes.PerTrack must be from 1 to 10.")]
+    public void ALevelsOwnNameOutsideTheListOrItsRangeIsRefused(string bad, string problem)
+    {
+        var result = Overrides.Apply(new SceneOptions(), [bad]);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(problem, result.Error);
+        Assert.Contains("One level's own: Level_N. (N from 1 to 12) before any of TrainLadder.Price,", result.Error);
+        Assert.Contains("One level's ranges: TrainLadder.Price 0 to 1000000000,", result.Error);
+    }
+
     [Theory]
     // NaN: the scene's own value, left as it is.
     [InlineData("TrainLadder.Price=7.5", "train", 7.5f, float.NaN)]

@@ -90,6 +90,30 @@ public class TargetFileTests
         Assert.Equal(["Track_2.UnlockPrice=400", "TrainLadder.Price=2"], tuner.Assignments([400, 10, 2]));
     }
 
+    [Fact]
+    public void ARelativeValueSearchesAFactorOnEachLevelsDesignedValueAndStartsAtTheDesign()
+    {
+        var file = TargetFile.Parse("""
+            {
+              "targets": [{ "measure": "levels_won", "at_least": 1 }],
+              "search": { "parameters": [
+                { "name": "Track_{n}.UnlockPrice", "levels": "2-2", "relative": true, "min": 0.5, "max": 4, "growth": { "min": 0.9, "max": 1.1 } }
+              ] }
+            }
+            """);
+        var tuner = new Tuner(file, ["Track_2.UnlockPrice=400"], 1);
+
+        Assert.True(file.Parameters[0].Relative);
+        Assert.False(file.Parameters[0].IsWhole);
+        // The design (400) times the factor, rounded as the scene's whole amount.
+        Assert.Equal(["Track_2.UnlockPrice=500"], tuner.Assignments([1.25, 1.05]));
+        Assert.Equal(1, file.Parameters[0].ValueAt(BalanceValues.StartPosition(tuner.OptionsFor([]).Balance, file.Parameters[0])), 2);
+
+        // A factor that takes a level past the scene's limit is refused before any game is played.
+        var e = Assert.Throws<TargetFileException>(() => new Tuner(file, ["Track_2.UnlockPrice=400000000"], 1));
+        Assert.Equal("search.parameters[0] (Track_{n}.UnlockPrice): Override \"Track_2.UnlockPrice=1600000000\": Track_2.UnlockPrice must be from 0 to 1000000000.", e.Message);
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"TrainLadder.Price\", \"levels\": \"1-3\", \"min\": 1, \"max\": 5 }",
         "search.parameters[0]: \"levels\" needs a name with {n} where the level goes, e.g. Level_{n}.TrainLadder.Price.")]
@@ -167,6 +191,8 @@ public class TargetFileTests
     [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
         "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), levels_won, longest_gap, longest_wait, " +
         "longest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": false }], \"search\": { \"race\": 0.5 } }",
+        "search.race must be a number of 1 or more: how many times the best first-seed score a point may score and still play every seed.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"levels_won\", \"at_least\": 2.5 }] }", "targets[0].at_least must be a whole number from 0 to 1000000.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"strategy_spread\", \"at_least\": 0.8 }] }",
         "targets[0].at_least must be 1 or more: the best strategy's money over the worst's.")]

@@ -28,7 +28,7 @@ public class TunerTests
     {
         var file = TargetFile.Parse(targets);
         var path = Path.Combine(dir, TuneReport.LogFile);
-        var log = TuneLog.Open(path, TuneLog.FingerprintOf(targets, []), file.Parameters);
+        var log = TuneLog.Open(path, TuneLog.FingerprintOf(targets, []), file.Parameters, file.Race != null);
         var outcome = new Tuner(file, [], jobs).Run(log);
         return (outcome, File.ReadAllText(path));
     }
@@ -117,6 +117,46 @@ public class TunerTests
         finally
         {
             TempFolder.Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void ARacedSearchStopsPointsFarBehindOnTheFirstSeedAndStillWritesTheSameLogOnAnyThreadsAndOnResume()
+    {
+        // A race of 1: only a point as good as the best first seed yet plays its second seed.
+        var targets = Targets.Replace("\"budget\": 5,", "\"budget\": 6, \"method\": \"random\", \"race\": 1,");
+        var a = TempFolder.Create("race-a");
+        var b = TempFolder.Create("race-b");
+        try
+        {
+            var (outcome, log) = Tune(a, jobs: 1, targets);
+            var (again, logAgain) = Tune(b, jobs: 3, targets);
+
+            Assert.Equal(log, logAgain);
+            Assert.Equal(outcome.BestAssignments, again.BestAssignments);
+            Assert.StartsWith("point,score,passed,checks,first_seed_score,", log.Split('\n')[1]);
+            // Three targets a game; two seeds of one strategy for a full point.
+            var raced = outcome.Tried.Where(t => t.Checks == 1 * 3).ToList();
+            var full = outcome.Tried.Where(t => t.Checks == 2 * 3).ToList();
+            Assert.Equal(outcome.Tried.Count, raced.Count + full.Count);
+            Assert.NotEmpty(raced);
+            Assert.NotEmpty(full);
+            Assert.All(outcome.Tried, t => Assert.NotNull(t.FirstSeedScore));
+            // A raced-out point is worse than any that played every seed, and never the best.
+            Assert.All(raced, t => Assert.Equal(Tuner.RacedOut + t.FirstSeedScore!.Value, t.Score, 3));
+            Assert.All(raced, t => Assert.True(t.FirstSeedScore > full.Min(f => f.FirstSeedScore)));
+            Assert.Contains(outcome.Best, full);
+            Assert.Equal(2 * full.Count + raced.Count, outcome.Simulated);
+
+            var lines = log.Split('\n');
+            File.WriteAllText(Path.Combine(b, TuneReport.LogFile), string.Join('\n', lines[..4]) + "\n");
+            var (_, logResumed) = Tune(b, jobs: 2, targets);
+            Assert.Equal(log, logResumed);
+        }
+        finally
+        {
+            TempFolder.Delete(a);
+            TempFolder.Delete(b);
         }
     }
 }

@@ -126,7 +126,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     {
         var md = File.ReadAllText(_report.PathOf(BalanceReport.MarkdownFile));
 
-        Assert.StartsWith("# Balance report\n\n- Seed: 3\n- Frames: 10800 (3:00 simulated at 60 frames per second)\n- Strategies: Greedy, MergeFirst, Saver\n- Overrides: `SizeLadder.Price=60`\n", md);
+        Assert.StartsWith("# Balance report\n\n- Seed: 3\n- Frames: 10800 (3:00 simulated at 60 frames per second)\n- Strategies: Greedy, MergeFirst, Saver\n- Overrides: `Level_1.SizeLadder.Price=60`, `Level_2.Goal=12`\n", md);
         Assert.Contains("| Milestone | Greedy | MergeFirst | Saver |\n", md);
         Assert.Matches(@"\| First purchase \| 0:00 \| 0:00 \| 0:00 \|", md);
         var links = Regex.Matches(md, @"!\[[^\]]*\]\(([^)]+)\)").Select(m => m.Groups[1].Value).ToList();

@@ -8,7 +8,10 @@ public sealed class ReportFixture : IDisposable
 {
     public const long Frames = 60 * 60 * 3;
     public const int Seed = 3;
-    public const string LanePrice = "SizeLadder.Price=60";
+    public const string LanePrice = "Level_1.SizeLadder.Price=60";
+
+    /// <summary>The second level keeps the first one's cards and lanes; a far goal keeps the run in it.</summary>
+    public const string FarSecondGoal = "Level_2.Goal=12";
 
     public ReportFixture()
     {
@@ -19,8 +22,9 @@ public sealed class ReportFixture : IDisposable
             Frames = Frames,
             Seed = Seed,
             Strategies = [AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver],
-            // A lane cheap enough for the first three minutes, so the lane milestones are there to check.
-            Overrides = [LanePrice],
+            // A lane of the first level cheap enough for the first three minutes, so the lane milestones are
+            // there to check (the first level is won in them, and the second keeps its cards and lanes).
+            Overrides = [LanePrice, FarSecondGoal],
         };
         Result = BalanceReport.Run(Request);
         Assert.True(Result.Succeeded, Result.Error);

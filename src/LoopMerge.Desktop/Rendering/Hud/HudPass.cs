@@ -227,14 +227,6 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         _painter.Ring(box.Centre, inner, outer, start, image.FillClockwise ? sweep : -sweep, c);
     }
 
-    /// <summary>The factor a text of <paramref name="fontSize"/> pixels and this width shrinks by to fit its box, kept to at least <see cref="MinTextSize"/>.</summary>
-    public static float FitShrink(float fontSize, float width, float boxWidth)
-    {
-        if (!(width > boxWidth) || !(boxWidth > 1f) || !(fontSize > 0f))
-            return 1f;
-        return MathF.Min(1f, MathF.Max(boxWidth / width, MinTextSize / fontSize));
-    }
-
     private void DrawLabel(TextLabel label, in HudBox box, ColorRgba color, in FrameContext context)
     {
         if (label.Text.Length == 0)
@@ -254,8 +246,7 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
             // A text wider than its rect shrinks to fit rather than spill over its card.
             if (measure.X > box.Width && box.Width > 1f)
             {
-                // Never below the smallest readable size: a little spill beats a text nobody can read.
-                var k = FitShrink(fontSize, measure.X, box.Width);
+                var k = box.Width / measure.X;
                 fontSize *= k;
                 spacing *= k;
                 measure *= k;
@@ -319,8 +310,9 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
     public static ColorRgba Greyed(ColorRgba c, float factor)
     {
         var lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-        // One narrow band of lightness for every hue, cool and mid-grey, so white text stays readable on it.
-        var g = 0.38f + lum * 0.2f;
+        // One narrow band of lightness for every hue, a cool grey dark enough that white text on it keeps
+        // 4.5:1 and more, light enough that the row does not look switched off.
+        var g = 0.36f + lum * 0.08f;
         var grey = new ColorRgba(g, g + 0.01f, g + 0.04f, c.A);
         return ColorRgba.Lerp(c, grey, Math.Clamp(factor, 0f, 1f));
     }

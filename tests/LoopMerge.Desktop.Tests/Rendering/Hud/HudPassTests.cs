@@ -81,9 +81,9 @@ public class HudPassTests
 
         Assert.True(MathF.Max(grey.R, MathF.Max(grey.G, grey.B)) - MathF.Min(grey.R, MathF.Min(grey.G, grey.B)) < 0.06f, $"{grey} is not grey");
         Assert.Equal(0.8f, grey.A, 5);
-        // White on it: at least the 3:1 contrast large bold text needs, and not so dark the row looks switched off.
+        // White on it: at least the 4.5:1 contrast every HUD text keeps, and not so dark the row looks switched off.
         var contrast = 1.05 / (RelativeLuminance(grey) + 0.05);
-        Assert.InRange(contrast, 3.0, 5.5);
+        Assert.InRange(contrast, 4.5, 7.0);
         Assert.Equal(colour, HudPass.Greyed(colour, 0f));
         var half = HudPass.Greyed(colour, 0.5f);
         Assert.Equal((colour.R + grey.R) / 2f, half.R, 4);

@@ -1,0 +1,68 @@
+using System.Globalization;
+using LoopMerge.Engine.Persistence;
+
+namespace LoopMerge.Game.Base;
+
+/// <summary>
+/// What a level keeps from the one before it, and the saved keys of what it does not keep: those are
+/// removed when the level is left, so a save holds the keys of one level however many were played,
+/// and a level met again in the random round starts as fresh as it did the first time.
+/// </summary>
+public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
+{
+    /// <summary>Every lane a track may have, so no lane key of a left level stays behind.</summary>
+    public const int MostLanes = 10;
+
+    // The upgrades go with the cards' names; ADD, MERGE and LANES, priced by what the world holds, with the world's.
+    private static readonly string[] Upgrades = { "SpeedLadder", "IncomeLadder" };
+    private static readonly string[] WorldLadders = { "TrainLadder", "MergeLadder", "SizeLadder" };
+
+    /// <summary>
+    /// The upgrades (SPEED and INCOME) carry when the next level names them as this one does; creatures,
+    /// lanes, track 2 and the cards priced by them (ADD, MERGE, LANES) carry when it names its tracks,
+    /// lanes and those cards as this one does and has room for all of them.
+    /// </summary>
+    public static LevelChange Between(LevelDesign from, LevelDesign to) => new(
+        to.SharesCardsWith(from),
+        to.SharesWorldWith(from) && to.LanesPerTrack >= from.LanesPerTrack && to.TrainsPerLane >= from.TrainsPerLane);
+
+    /// <summary>Removes the keys of what <paramref name="to"/> does not keep, under both levels' names.</summary>
+    public void Apply(IPreferenceStore store, LevelDesign from, LevelDesign to)
+    {
+        if (!KeepsCards)
+        {
+            RemoveCards(store, from.CardsNames);
+            RemoveCards(store, to.CardsNames);
+        }
+
+        if (!KeepsWorld)
+        {
+            RemoveWorld(store, from.WorldNames);
+            RemoveWorld(store, to.WorldNames);
+        }
+    }
+
+    private static void RemoveCards(IPreferenceStore store, string names) => RemoveLadders(store, Upgrades, names);
+
+    private static void RemoveLadders(IPreferenceStore store, string[] ladders, string names)
+    {
+        foreach (var ladder in ladders)
+        {
+            store.DeleteKey(SaveKeys.Price(ladder + names));
+            store.DeleteKey(SaveKeys.Level(ladder + names));
+        }
+    }
+
+    private static void RemoveWorld(IPreferenceStore store, string names)
+    {
+        RemoveLadders(store, WorldLadders, names);
+        for (var track = 1; track <= 2; track++)
+        {
+            var trackName = "Track_" + track.ToString(CultureInfo.InvariantCulture) + names;
+            store.DeleteKey(SaveKeys.Unlocked(trackName));
+            store.DeleteKey(SaveKeys.LanesCount(trackName));
+            for (var lane = 1; lane <= MostLanes; lane++)
+                store.DeleteKey(SaveKeys.TrainsList(trackName + "_Lane_" + lane.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using LoopMerge.Engine.Rendering;
+using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Effects;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Tests.Comfort;
+using LoopMerge.Game.World;
+
+namespace LoopMerge.Game.Tests.Effects;
+
+public class AccessibleLooksTests
+{
+    [Theory]
+    [InlineData(false, 1.5f, 1.7f)]
+    [InlineData(true, 1.1f, 1.25f)]
+    public void ReducedMotionKeepsANewCreaturesPopButSmaller(bool reduced, float least, float most)
+    {
+        var f = new EffectsFixture();
+        GameSettings.For(f.Runtime).SetReducedMotion(reduced);
+        f.Step(EffectsFixture.Dt);
+        f.BuyTrains(1);
+        var train = f.Controller.Track_1!.TrainsList[0];
+        var biggest = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            biggest = MathF.Max(biggest, train.Transform.LocalScale.X);
+            f.Step(EffectsFixture.Dt);
+        }
+
+        Assert.InRange(biggest, least, most);
+        Assert.Equal(1f, train.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReducedMotionTurnsTheWinConfettiIntoAGentleRiseAndStillLiftsTheWinner(bool reduced)
+    {
+        var f = new EffectsFixture();
+        GameSettings.For(f.Runtime).SetReducedMotion(reduced);
+        f.Step(EffectsFixture.Dt);
+        f.BuyTrains(2);
+        var party = f.Runtime.FindFirstActive<WinCelebration>()!;
+        MainCanvas.GetInstance(f.Runtime).ShowGameWinUI();
+        f.Step(0.3f);
+
+        var fastest = 0f;
+        var alive = 0;
+        foreach (var confetti in party.Confetti)
+        {
+            alive += confetti.AliveCount;
+            foreach (ref readonly var p in confetti.Particles)
+            {
+                if (p.Life > 0f)
+                    fastest = MathF.Max(fastest, p.Velocity.Length());
+            }
+        }
+
+        Assert.True(alive > 0, "no confetti at all: the win would go unmarked");
+        if (reduced)
+            Assert.True(fastest < 5f && alive < 30, $"a burst: {alive} pieces, fastest {fastest}");
+        else
+            Assert.True(fastest > 12f && alive >= 30, $"no burst: {alive} pieces, fastest {fastest}");
+        f.Step(WinCelebration.LiftTime - 0.3f);
+        Assert.InRange(party.Trophy!.Position.Y, WinCelebration.LiftHeight - 0.3f, WinCelebration.LiftHeight + 0.3f);
+    }
+
+    [Theory]
+    [InlineData(false, 15f)]
+    [InlineData(true, 5.25f)]
+    public void ReducedMotionSlowsTheMergeBurst(bool reduced, float speed)
+    {
+        var f = new EffectsFixture();
+        GameSettings.For(f.Runtime).SetReducedMotion(reduced);
+        f.Step(EffectsFixture.Dt);
+        f.BuyTrains(2);
+        f.Controller.MergeTrains();
+        f.Step(0.3f);
+        var bursts = new List<ParticleEffect>();
+        foreach (var go in f.Runtime.Objects)
+        {
+            if (go.IsAlive && go.Name == "VFX_MergeBurst")
+                bursts.Add(go.GetComponent<ParticleEffect>()!);
+        }
+
+        Assert.NotEmpty(bursts);
+        Assert.Equal(speed, bursts.Max(b => b.StartSpeed), 1);
+    }
+
+    [Fact]
+    public void ChoosingAPaletteRepaintsEveryCreatureAndTheNewOnesComeInIt()
+    {
+        var game = new ComfortGame();
+        game.Controller.AddMoney(1000f);
+        game.Controller.AddNewTrain();
+        game.Step(3);
+        var first = game.Controller.Track_1!.TrainsList[0];
+        Assert.Equal(TrainLooks.BodyColor(0), first.GetComponent<CreatureLook>()!.BodyColor);
+
+        game.Settings.SetPalette(CreaturePalette.Deuteranopia);
+        game.Step(2);
+        game.Controller.AddNewTrain();
+        game.Step(3);
+
+        var expected = TrainLooks.BodyColor(0, CreaturePalette.Deuteranopia);
+        Assert.NotEqual(TrainLooks.BodyColor(0), TrainLooks.BodyColor(1, CreaturePalette.Deuteranopia));
+        foreach (var train in game.Controller.Track_1.TrainsList)
+        {
+            Assert.Equal(TrainLooks.BodyColor(train.Level, CreaturePalette.Deuteranopia), train.GetComponent<CreatureLook>()!.BodyColor);
+            foreach (var wagon in train.GetComponent<LaneFollower>()!.WagonsList)
+                Assert.Equal(TrainLooks.BodyColor(train.Level, CreaturePalette.Deuteranopia).Scaled(0.85f), wagon.GameObject.GetComponent<MeshShape>()!.Color);
+        }
+
+        Assert.Equal(expected, first.GetComponent<CreatureLook>()!.BodyColor);
+    }
+
+    [Theory]
+    [InlineData(CreaturePalette.Standard)]
+    [InlineData(CreaturePalette.Protanopia)]
+    [InlineData(CreaturePalette.Deuteranopia)]
+    [InlineData(CreaturePalette.Tritanopia)]
+    public void EveryLevelHasAColourOfItsOwnInEachPalette(CreaturePalette palette)
+    {
+        for (var a = 0; a <= 10; a++)
+        {
+            for (var b = a + 1; b <= 10; b++)
+            {
+                var x = TrainLooks.BodyColor(a, palette);
+                var y = TrainLooks.BodyColor(b, palette);
+                var d = MathF.Sqrt((x.R - y.R) * (x.R - y.R) + (x.G - y.G) * (x.G - y.G) + (x.B - y.B) * (x.B - y.B));
+                Assert.True(d > 0.1f, $"levels {a} and {b} look alike in {palette}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryLevelUpToFourteenHasALookOfItsOwnBesidesItsColour()
+    {
+        var seen = new HashSet<(LevelMark, HeadwearKind)>();
+        for (var level = 0; level <= 14; level++)
+            Assert.True(seen.Add((TrainLooks.Mark(level), TrainLooks.Headwear(level))), $"level {level} wears the look of a lower one");
+    }
+}

@@ -1,0 +1,223 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+
+namespace LoopMerge.Game.Tests.Scenes;
+
+/// <summary>Levels won and continued in the shipped scenes: what each next level starts with, and what is told and stored.</summary>
+public class LevelJourneyTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static GameRuntime NewGame(InMemoryPreferenceStore store, int seed = 4)
+    {
+        var rt = new GameRuntime(store, seed: seed);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        return rt;
+    }
+
+    private static InMemoryPreferenceStore Store(string lane1, int levelIndex = 0, int scene = -1, float money = 10_000f)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
+        var names = "";
+        if (scene >= 0)
+        {
+            store.SetInt(SaveKeys.CurrentScene, scene);
+            names = new Balance().Levels[scene].WorldNames;
+        }
+
+        store.SetString(SaveKeys.TrainsList("Track_1" + names + "_Lane_1"), lane1);
+        return store;
+    }
+
+    private static void Steps(GameRuntime rt, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Dt)
+            rt.Step(Dt);
+    }
+
+    private static void Tap(GameRuntime rt, Button button)
+    {
+        Assert.True(button.IsClickable, button.GameObject.Name + " cannot be pressed.");
+        rt.Input.QueueTap(button.Rect.ScreenCentre);
+        rt.Step(Dt);
+    }
+
+    /// <summary>Merges the stored pair into the goal, waits for the win screen and continues; the money held just before.</summary>
+    private static float WinAndContinue(GameRuntime rt)
+    {
+        Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
+        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Steps(rt, 2f);
+        var money = GameController.GetInstance(rt).MoneyTotalIncome;
+        rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
+        Steps(rt, 0.5f);
+        return money;
+    }
+
+    [Fact]
+    public void EveryLevelStartsOnceAndCompletesOnceNamedAsTheHudNamesIt()
+    {
+        var rt = NewGame(Store("4,4"));
+        WinAndContinue(rt);
+
+        var events = ((RecordingAnalytics)rt.Static<PlatformServices>().Analytics).Events;
+        Assert.Equal(new[]
+        {
+            new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 1"),
+            new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"),
+            new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 2"),
+        }, events);
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+    }
+
+    [Fact]
+    public void AResetFromALaterLevelIsANewGameInEveryRespect()
+    {
+        var rt = NewGame(Store("6,6", levelIndex: 3, scene: 3));
+        Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+
+        ProgressReset.Run(rt);
+        Steps(rt, 0.5f);
+
+        var fresh = NewGame(new InMemoryPreferenceStore());
+        Assert.Equal(0, rt.Scenes.ActiveIndex);
+        Assert.Equal(0, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal(GoalTitle(fresh), GoalTitle(rt));
+        Assert.Equal(SkyOf(fresh), SkyOf(rt));
+        var events = ((RecordingAnalytics)rt.Static<PlatformServices>().Analytics).Events;
+        Assert.Equal(new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 1"), events[^1]);
+
+        // The first win of the new game is told and stored as a new game's first win.
+        MainCanvas.GetInstance(rt).ShowGameWinUI();
+        Steps(rt, 2f);
+        Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"), events[^1]);
+        rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
+        Steps(rt, 0.5f);
+        Assert.Equal(1, rt.Preferences.GetInt(SaveKeys.CurrentLevelIndex, -1));
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+    }
+
+    [Fact]
+    public void TheSecondLevelKeepsTheFirstOnesCardsAndCreaturesAndTheThirdOnlyItsUpgrades()
+    {
+        var rt = NewGame(Store("4,4,0"));
+        var controller = GameController.GetInstance(rt);
+        controller.TrainIncrementSystem!.Upgrade();
+        controller.SpeedIncrementSystem!.Upgrade();
+        WinAndContinue(rt);
+
+        // Level 2 names everything as level 1 did: the 5 just made and the 0 walk on, the card keeps its level.
+        controller = GameController.GetInstance(rt);
+        Assert.Equal(1, rt.Scenes.ActiveIndex);
+        Assert.Equal(new[] { 0, 5 }, controller.Track_1!.TrainsList.Select(t => t.Level).Order());
+        Assert.Equal(1, controller.TrainIncrementSystem!.Level);
+
+        rt.Preferences.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "6,6");
+        var reward = new Balance().Levels[1].Reward;
+        rt.LoadSceneNow(1);
+        rt.Step(Dt);
+        var money = WinAndContinue(rt);
+
+        // Level 3 names its world its own way: no creature, lane, track or ADD, MERGE or LANES card of level 2
+        // is kept, in the game or the save; SPEED and INCOME keep their names and levels.
+        Assert.Equal(new LevelChange(true, false), LevelChange.Between(new Balance().Levels[1], new Balance().Levels[2]));
+        controller = GameController.GetInstance(rt);
+        Assert.Equal(1, controller.SpeedIncrementSystem!.Level);
+        Assert.Equal(2, rt.Scenes.ActiveIndex);
+        Assert.Equal(0, controller.Track_1!.GetTrainsCount());
+        Assert.Equal(0, controller.TrainIncrementSystem!.Level);
+        Assert.False(controller.Track_2!.IsUnlocked);
+        Assert.Equal(money + reward, controller.MoneyTotalIncome);
+        var store = (InMemoryPreferenceStore)rt.Preferences;
+        Assert.DoesNotContain(store.Keys, k => k.EndsWith("TrainLadder", StringComparison.Ordinal) || k.EndsWith("MergeLadder", StringComparison.Ordinal) ||
+                                               k.EndsWith("SizeLadder", StringComparison.Ordinal) || k.EndsWith("Track_1", StringComparison.Ordinal) ||
+                                               k.EndsWith("Track_2", StringComparison.Ordinal) || k.Contains("Track_1_Lane", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASaveFromBeforeTheDesignedLevelsKeepsEverythingItOwned()
+    {
+        // The game of before: four scenes, every level with the same names, level 5 reached.
+        var store = Store("7,3,0", levelIndex: 4);
+        store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), "2");
+        store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
+        store.SetInt(SaveKeys.LanesCount("Track_1"), 3);
+        store.SetInt(SaveKeys.Level("TrainLadder"), 40);
+        store.SetFloat(SaveKeys.Price("TrainLadder"), 7f);
+        var rt = NewGame(store);
+
+        var controller = GameController.GetInstance(rt);
+        Assert.Equal(1, rt.Scenes.ActiveIndex);
+        Assert.Equal("LEVEL 5", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal(new[] { 0, 3, 7 }, controller.Track_1!.TrainsList.Select(t => t.Level).Order());
+        Assert.Equal(new[] { 2 }, controller.Track_2!.TrainsList.Select(t => t.Level));
+        Assert.True(controller.Track_2.IsUnlocked);
+        Assert.Equal(3, controller.Track_1.GetAvailableLanesCount());
+        Assert.Equal((40, 7f), (controller.TrainIncrementSystem!.Level, controller.TrainIncrementSystem.Price));
+        Assert.Equal(10_000f, controller.MoneyTotalIncome);
+        // A goal above what is owned, so the kept 7 wins nothing by itself.
+        Assert.Equal(8, rt.FindFirstActive<LevelProgress>()!.GoalLevel);
+    }
+
+    [Fact]
+    public void ASaveHoldsOneLevelsKeysHoweverManyLevelsArePlayed()
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f);
+        var rt = NewGame(store);
+        var firstRound = 0;
+        var scenes = rt.Scenes.Count;
+        for (var level = 1; level <= 5 * scenes; level++)
+        {
+            // Something of every kind is stored in every level: a card, a creature and track 2.
+            var controller = GameController.GetInstance(rt);
+            controller.AddMoney(1_000f);
+            controller.AddNewTrain();
+            controller.TrainIncrementSystem!.Upgrade();
+            controller.SpeedIncrementSystem!.Upgrade();
+            controller.Track_2!.Unlock();
+            MainCanvas.GetInstance(rt).ShowGameWinUI();
+            var change = LevelManagerContinue(rt);
+            // A level met again in the random round starts what it does not keep as fresh as the first time.
+            var next = GameController.GetInstance(rt);
+            if (!change.KeepsCards)
+                Assert.Equal(0, next.SpeedIncrementSystem!.Level);
+            if (!change.KeepsWorld)
+                Assert.Equal((0, 0, false), (next.TrainIncrementSystem!.Level, next.Track_1!.GetTrainsCount(),
+                    next.Track_2!.IsUnlocked && !new Balance().Level(rt.Scenes.ActiveIndex).Track2Open));
+            if (level <= scenes)
+                firstRound = Math.Max(firstRound, store.Keys.Count);
+            else
+                Assert.InRange(store.Keys.Count, 1, firstRound);
+        }
+
+        Assert.Equal(5 * scenes, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
+        Assert.InRange(store.FileBytes(), 1, 8 * 1024);
+    }
+
+    private static LevelChange LevelManagerContinue(GameRuntime rt)
+    {
+        var win = new GameObject(rt, "WinForTest").AddComponent<GameWinUi>();
+        var change = win.NextChange();
+        win.OnContinueButton();
+        rt.Step(Dt);
+        return change;
+    }
+
+    private static string GoalTitle(GameRuntime rt) => rt.FindFirstActive<LevelGoalPanel>()!.Title!.Text;
+
+    private static Engine.Core.ColorRgba SkyOf(GameRuntime rt) => rt.FindFirstActive<Engine.Rendering.SkyLook>()!.Top;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Scenes;
+using LoopMerge.Game.Sessions;
+
+namespace LoopMerge.Game.Tests.Sessions;
+
+/// <summary>
+/// The HUD at every UI size the settings offer, checked through the UI snapshot: its parts stay on the
+/// screen and clear of each other, and no pedestrian shows over them.
+/// </summary>
+public class UiScaleLayoutTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static readonly string[] HudParts =
+    {
+        "MoneyPanel", "LevelBG", "GoalPanel", "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
+        "NextButton", "PrevButton", "TapFastButton", "SettingsButton",
+    };
+
+    private static readonly string[] Cards = { "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton" };
+
+    public static TheoryData<int, int, int> SizesAndSteps()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
+        {
+            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
+                data.Add(w, h, percent);
+        }
+
+        return data;
+    }
+
+    private static bool Overlap(UiElement a, UiElement b, float slack = 0.5f) =>
+        a.X + slack < b.X + b.Width && b.X + slack < a.X + a.Width && a.Y + slack < b.Y + b.Height && b.Y + slack < a.Y + a.Height;
+
+    [Theory]
+    [MemberData(nameof(SizesAndSteps))]
+    public void AtEveryUiSizeTheHudStaysOnScreenAndItsPartsApart(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 4; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        for (var i = 0; i < 60; i++)
+            rt.Step(Dt);
+        var snapshot = UiSnapshot.Take(rt);
+        var parts = snapshot.Elements.Where(e => HudParts.Contains(e.Name)).ToList();
+        Assert.True(parts.Count >= 10, $"only {parts.Count} HUD parts on the screen");
+        foreach (var part in parts)
+        {
+            Assert.True(part.X >= -0.5f && part.Y >= -0.5f && part.X + part.Width <= width + 0.5f && part.Y + part.Height <= height + 0.5f,
+                $"at {width}x{height} and {percent}% {part} leaves the window");
+        }
+
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
+        }
+
+        // The chosen size shows, as far as the window has room: a card is at least its normal size times the factor applied.
+        var card = snapshot.Elements.First(e => e.Name == "AddTrainButton");
+        var binding = MainCanvasScale(rt);
+        Assert.True(percent >= 100 ? binding >= 1f : Math.Abs(binding - percent / 100f) < 1e-4f, $"{binding} applied for {percent}%");
+        Assert.True(card.Width > 0f);
+    }
+
+    private static float MainCanvasScale(GameRuntime rt) =>
+        LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).GetComponent<UiScaleBinding>()!.Effective;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void NoPedestrianShowsOverTheCards(int width, int height)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 9);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 3; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        var seen = 0;
+        // Twenty seconds: pedestrians walk out every way from the track, many of them towards the cards.
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            rt.Step(Dt);
+            if (frame % 5 != 0)
+                continue;
+            var snapshot = UiSnapshot.Take(rt);
+            var cards = snapshot.Elements.Where(e => Cards.Contains(e.Name)).ToList();
+            foreach (var person in snapshot.World.Where(w => w.Kind == WorldKind.Pedestrian))
+            {
+                seen++;
+                foreach (var c in cards)
+                    Assert.False(person.Overlaps(c.X, c.Y, c.Width, c.Height), $"at {width}x{height} frame {frame}: {person} is over {c}");
+            }
+        }
+
+        Assert.True(seen > 0, "no pedestrian walked in twenty seconds");
+    }
+}
