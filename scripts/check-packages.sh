@@ -34,23 +34,25 @@ for tool in Xvfb xdotool jq unzip; do
 done
 [ -n "$WINE" ] && [ -x "$WINE" ] || fail "needs Wine (Debian: wine64)"
 
+# Starts a virtual display of its own and sets STARTED_DISPLAY; -displayfd picks a free number and
+# tells it. Called directly (not in a subshell), so the server is in PIDS and stopped at the end.
 start_display() {
-  # -displayfd picks a free display number and tells it.
-  local fifo="$WORK/display.$RANDOM"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 "$@" 3>"$fifo" >/dev/null 2>&1 &
+  local said="$WORK/display.$RANDOM"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 "$@" 3>"$said" >/dev/null 2>&1 &
   PIDS+=($!)
   for _ in $(seq 1 100); do
-    [ -s "$fifo" ] && break
+    [ -s "$said" ] && break
     sleep 0.1
   done
-  [ -s "$fifo" ] || fail "Xvfb did not start"
-  echo ":$(head -n 1 "$fifo")"
+  [ -s "$said" ] || fail "Xvfb did not start"
+  STARTED_DISPLAY=":$(head -n 1 "$said")"
 }
 
 if [ -n "${PACKAGE_CHECK_DISPLAY:-}" ]; then
   SCREEN="$PACKAGE_CHECK_DISPLAY"
 else
-  SCREEN=$(start_display)
+  start_display
+  SCREEN="$STARTED_DISPLAY"
 fi
 
 # The listing of a folder, to tell that a run wrote nothing into it.
@@ -217,7 +219,8 @@ grep -q '"train":2,"merge":0,"speed":8' "$WORK/win-restart.txt" || { cat "$WORK/
 
 if [ -z "${PACKAGE_CHECK_DISPLAY:-}" ]; then
   step "windows: a display without GL"
-  NOGL=$(start_display -extension GLX)
+  start_display -extension GLX
+  NOGL="$STARTED_DISPLAY"
   set +e
   line=$(cd "$WGAME" && DISPLAY="$NOGL" "$WINE" ./LoopMerge.exe --frames 5 2>&1 | tr -d '\r' | grep -v '^XGetInputFocus')
   set -e
