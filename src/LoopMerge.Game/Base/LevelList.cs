@@ -18,6 +18,17 @@ public static class LevelList
     /// <summary>How much dearer each level's ADD, MERGE, LANES and track 2 start than the level before's.</summary>
     public const float PriceGrowth = 1.5f;
 
+    // The tuner's best on tuning/three-hours.json (see the README's designers' section) for the levels that
+    // start their world fresh, from the third on: ADD, MERGE and LANES start prices, track 2's price.
+    private static readonly float[] TunedAdd = { 1.64f, 1.45f, 1.28f, 1.14f, 1.01f, 0.89f, 0.788f, 0.697f, 0.617f, 0.546f };
+    private static readonly float[] TunedMerge = { 16.4f, 26.6f, 43f, 69.7f, 113f, 183f, 296f, 480f, 778f, 1260f };
+    private static readonly float[] TunedLanes = { 3010f, 2720f, 2450f, 2220f, 2000f, 1810f, 1630f, 1470f, 1330f, 1200f };
+    private static readonly int[] TunedTrack2 = { 575, 5295, 10015, 14735, 19455, 24175, 28895, 33615, 38335, 43055 };
+
+    /// <summary>The tuned reward of the first level and its step per level after it.</summary>
+    private const int FirstReward = 203;
+    private const int RewardStep = 106;
+
     /// <summary>A new copy of the designed list, for one game's scene values.</summary>
     public static List<LevelDesign> Designed()
     {
@@ -26,7 +37,7 @@ public static class LevelList
         {
             var level = list[i];
             // A reward that grows with the list, worth a few purchases of the level it leads to.
-            level.Reward = 25 + 15 * i;
+            level.Reward = FirstReward + RewardStep * i;
             if (i == 0)
                 continue;
             // Each level needs 2^goal bought creatures, so a higher goal gets gentler ADD and MERGE
@@ -38,6 +49,14 @@ public static class LevelList
             level.Merge = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
             level.Size = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
             level.Track2UnlockPrice = (int)MathF.Round(473f * scale);
+            var tuned = i - 2;
+            if (tuned >= 0 && tuned < TunedAdd.Length)
+            {
+                level.Train = level.Train with { Price = TunedAdd[tuned] };
+                level.Merge = level.Merge with { Price = TunedMerge[tuned] };
+                level.Size = level.Size with { Price = TunedLanes[tuned] };
+                level.Track2UnlockPrice = TunedTrack2[tuned];
+            }
         }
 
         return list;

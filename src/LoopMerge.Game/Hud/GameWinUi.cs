@@ -76,10 +76,19 @@ public sealed class GameWinUi : Component
         var plan = LevelPlan.For(Runtime);
         var from = plan.Current(Runtime);
         var to = plan.At(next);
-        if (Reward > 0)
-            Control.GameController.GetInstance(Runtime).AddMoney(Reward);
+        var controller = Control.GameController.GetInstance(Runtime);
+        var pay = (float)Reward;
         if (from != null && to != null)
-            LevelChange.Between(from, to).Apply(Runtime.Preferences, from, to);
+        {
+            var change = LevelChange.Between(from, to);
+            // A fresh world earns nothing until its first creature walks: the reward always buys that one.
+            if (!change.KeepsWorld)
+                pay = MathF.Max(pay, to.Train.Price - controller.MoneyTotalIncome);
+            change.Apply(Runtime.Preferences, from, to);
+        }
+
+        if (pay > 0f)
+            controller.AddMoney(pay);
         var manager = LevelManager.GetInstance(Runtime);
         if (manager != null)
         {

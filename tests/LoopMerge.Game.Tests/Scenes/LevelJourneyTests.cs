@@ -146,6 +146,34 @@ public class LevelJourneyTests
                                                k.EndsWith("Track_2", StringComparison.Ordinal) || k.Contains("Track_1_Lane", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void ALevelThatStartsItsWorldFreshAlwaysStartsWithTheMoneyForItsFirstCreature(float money)
+    {
+        // The second level won with nothing left over, a reward of 0, and the third's first creature dear.
+        var store = Store("6,6", levelIndex: 1, scene: 1);
+        var rt = new GameRuntime(store, seed: 4);
+        var options = new SceneOptions();
+        options.Balance.Levels[1].Reward = 0;
+        options.Balance.Levels[2].Train = new LadderSettings(500f, 1.05f);
+        GameScenes.StartGame(rt, options);
+        rt.Step(Dt);
+        Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
+        Steps(rt, 2f);
+        var controller = GameController.GetInstance(rt);
+        controller.SubMoney(controller.MoneyTotalIncome);
+        controller.AddMoney(money);
+
+        rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
+        Steps(rt, 0.1f);
+
+        controller = GameController.GetInstance(rt);
+        Assert.Equal(2, rt.Scenes.ActiveIndex);
+        Assert.Equal(500f, controller.MoneyTotalIncome);
+        Assert.True(MainCanvas.GetInstance(rt).AddTrainButton!.ButtonComp!.IsClickable);
+    }
+
     [Fact]
     public void ASaveFromBeforeTheDesignedLevelsKeepsEverythingItOwned()
     {
