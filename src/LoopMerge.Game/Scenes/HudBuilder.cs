@@ -470,6 +470,7 @@ internal static class HudBuilder
             Alignment = TextAlignment.Left,
         });
         go.AddComponent(new IncomeTextStyle { Body = body.RectTransform });
+        go.AddComponent<ScreenEffectMark>();
         return go;
     }, static go => go.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = "");
 
@@ -480,6 +481,7 @@ internal static class HudBuilder
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(64f, 64f);
         Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        go.AddComponent<ScreenEffectMark>();
         return go;
     }, static _ => { });
 
@@ -491,6 +493,7 @@ internal static class HudBuilder
         r.SizeDelta = new Vector2(260f, 80f);
         var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
         go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        go.AddComponent<ScreenEffectMark>();
         return go;
     });
 
