@@ -191,9 +191,9 @@ public sealed class HudLayout : Component
         var bottom = 0f;
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
-            // Hidden elements (switched off, or see-through like the joystick until touched) take no room.
+            // Hidden elements (switched off, or see-through like the joystick until touched) and passing effects take no room.
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var half = r.SizeDelta.X * 0.5f;
@@ -349,7 +349,7 @@ public sealed class HudLayout : Component
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var y = r.AnchorMin.Y * size.Y + r.AnchoredPosition.Y;
