@@ -22,6 +22,9 @@ public sealed class AccessibilityPanel : Component
     public TextLabel? PaletteText;
     public SettingsPanel.Toggle ReducedMotion;
 
+    /// <summary>One round swatch per level 0 to 10, painted in the chosen palette.</summary>
+    public readonly Image?[] Swatches = new Image?[11];
+
     /// <summary>The HUD's scale binding, to say when the window holds less than the chosen size.</summary>
     public UiScaleBinding? HudScale;
 
@@ -86,6 +89,12 @@ public sealed class AccessibilityPanel : Component
             ScaleText.Text = s.UiScalePercent.ToString(CultureInfo.InvariantCulture) + "%";
         if (PaletteText != null)
             PaletteText.Text = PaletteName(s.Palette);
+        for (var level = 0; level < Swatches.Length; level++)
+        {
+            if (Swatches[level] is { } swatch)
+                swatch.Color = TrainLooks.BodyColor(level, s.Palette);
+        }
+
         if (ReducedMotion.Face != null)
             ReducedMotion.Face.Color = s.ReducedMotion ? SettingsPanel.OnColor : SettingsPanel.OffColor;
         if (ReducedMotion.Text != null)
