@@ -24,9 +24,11 @@ namespace LoopMerge.Engine.Core;
 public sealed partial class GameRuntime
 {
     [ThreadStatic] private static GameRuntime? _current;
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _updating = new();
+    // Sized past a busy level scene (about 500 objects and 2000 components), so a new peak of live
+    // effects does not grow these during play.
+    private readonly List<GameObject> _objects = new(2048);
+    private readonly List<Component> _components = new(8192);
+    private readonly List<Component> _updating = new(4096);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _buildQueue = new();
