@@ -24,11 +24,11 @@ namespace LoopMerge.Engine.Core;
 public sealed partial class GameRuntime
 {
     [ThreadStatic] private static GameRuntime? _current;
-    // Sized past a busy level scene (about 500 objects and 2000 components), so a new peak of live
-    // effects does not grow these during play.
-    private readonly List<GameObject> _objects = new(2048);
-    private readonly List<Component> _components = new(8192);
-    private readonly List<Component> _updating = new(4096);
+    // Sized for a developed scene with its pools and effects (past 512 objects now), so a new peak of
+    // objects does not grow the list in the middle of play.
+    private readonly List<GameObject> _objects = new(4096);
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _buildQueue = new();

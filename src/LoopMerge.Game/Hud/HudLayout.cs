@@ -223,16 +223,15 @@ public sealed class HudLayout : Component
     /// How far down from the top, and up from the bottom, the HUD's top- and bottom-anchored
     /// elements reach over the middle of the screen (where the track is), in canvas units.
     /// </summary>
-    private (float Top, float Bottom) RowsOverTrack(RectTransform gameplay, Vector2 size)
+    public static (float Top, float Bottom) RowsOverTrack(RectTransform gameplay, Vector2 size)
     {
         var top = 0f;
         var bottom = 0f;
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
-            // Hidden elements (switched off, or see-through like the joystick until touched) take no
-            // room, nor do the floating texts and coins that come and go over the world.
+            // Hidden elements (switched off, or see-through like the joystick until touched) and passing effects take no room.
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f || IsWorldPiece(r))
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var half = r.SizeDelta.X * 0.5f;
@@ -245,15 +244,6 @@ public sealed class HudLayout : Component
         }
 
         return (top, bottom);
-    }
-
-    /// <summary>A floating income text or a flying coin: made from the HUD's templates, it follows the world.</summary>
-    private bool IsWorldPiece(RectTransform r)
-    {
-        var canvas = GetComponent<MainCanvas>();
-        var name = r.GameObject.Name;
-        return canvas != null && ((canvas.IncomeTextTemplate != null && name == canvas.IncomeTextTemplate.Name) ||
-                                  (canvas.MoneyPanelTemplate != null && name == canvas.MoneyPanelTemplate.Name));
     }
 
     /// <summary>The square reference side for a window whose shorter side is this many pixels.</summary>
@@ -422,14 +412,14 @@ public sealed class HudLayout : Component
     /// How far in from the left and right edges the HUD's side controls (arrows, a tap button at an
     /// edge) reach inside the band between the rows, in canvas units.
     /// </summary>
-    private (float Left, float Right) SidesBeside(RectTransform gameplay, Vector2 size, float bandBottom, float bandTop)
+    public static (float Left, float Right) SidesBeside(RectTransform gameplay, Vector2 size, float bandBottom, float bandTop)
     {
         var left = 0f;
         var right = size.X;
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f || IsWorldPiece(r))
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var y = r.AnchorMin.Y * size.Y + r.AnchoredPosition.Y;
