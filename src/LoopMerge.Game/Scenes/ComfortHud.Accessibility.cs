@@ -59,14 +59,8 @@ public static partial class ComfortHud
         palette.AddComponent<ClickSound>();
         component.PaletteButton = palette.AddComponent<Button>();
         Hint(rt, c, "PaletteHint", -60f, "Creature colours for colour blindness; marks show each level");
-        // The palette's levels 0 to 10 side by side, so the choice shows what it gives.
-        for (var level = 0; level < component.Swatches.Length; level++)
-        {
-            var swatch = Ui.Rect(rt, "Swatch", c, Ui.Centre, new Vector2((level - 5) * 74f, -125f), new Vector2(62f, 62f));
-            component.Swatches[level] = Ui.Picture(swatch, UiSprites.Circle, White, raycast: false);
-            Ui.Label(rt, "Level", swatch.Transform, Ui.Centre, Vector2.Zero, new Vector2(60f, 44f),
-                level.ToString(System.Globalization.CultureInfo.InvariantCulture), 32f, White, outline: true);
-        }
+        // The palette's swatches under the hint are made when the page first opens (see the panel).
+        component.Card = c;
 
         component.ReducedMotion = ToggleRow(rt, c, "Reduced motion", -250f);
         Hint(rt, c, "MotionHint", -320f, "No shaking or confetti, softer pops");
