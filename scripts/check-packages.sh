@@ -2,8 +2,8 @@
 # Checks the downloads that scripts/package.sh wrote into dist/, the way a player gets them: each is
 # unpacked into an empty folder and run from there.
 #   Linux:   with no .NET on the PATH (env -i): --version, 600 frames headless, a window under Xvfb
-#            for a screenshot, the designer tools' refusal; the save lands in the user data folder and
-#            nothing is written into the unpacked folder.
+#            for a screenshot, eight quick clicks, the designer tools' refusal; the save lands in the
+#            user data folder and nothing is written into the unpacked folder.
 #   Windows: the same under Wine in a fresh prefix, plus eight quick xdotool clicks in the window
 #            (a press and release with no pause between) that must all count, a restart that keeps
 #            them, and a display without GL that must end in one line.
@@ -98,6 +98,43 @@ set +e
 code=$?
 set -e
 [ "$code" = 2 ] && grep -q "not part of this download" "$WORK/linux-report.txt" || fail "--report in the package did not refuse in one line (exit $code)"
+step "linux: eight quick clicks on the SPEED card"
+LSAVE="$WORK/linux-clicks-save"
+(cd "$WORK" && exec "${CLEAN[@]}" DISPLAY="$SCREEN" "$GAME/loopmerge" --dev --save-dir "$LSAVE" --size 540x960 \
+  --frames 100000 >"$WORK/linux-clicks.txt" 2>&1) &
+LCLICKS_PID=$!
+PIDS+=("$LCLICKS_PID")
+LWINDOW=""
+for _ in $(seq 1 150); do
+  LWINDOW=$(DISPLAY="$SCREEN" xdotool search --name '^Loop Merge$' 2>/dev/null | head -n 1 || true)
+  [ -n "$LWINDOW" ] && break
+  sleep 0.2
+done
+[ -n "$LWINDOW" ] || fail "the Linux game's window did not open"
+lmoney() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$LSAVE/prefs.json" 2>/dev/null || echo 0x0; }
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
+DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
+for _ in $(seq 1 30); do
+  [ $(($(lmoney))) -ge $((0x447A0000)) ] && break
+  DISPLAY="$SCREEN" xdotool key o
+  sleep 1.5
+done
+[ $(($(lmoney))) -ge $((0x447A0000)) ] || fail "the money key never reached the Linux game"
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 260 860
+sleep 0.2
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
+sleep 0.2
+for _ in 1 2 3 4 5 6 7 8; do
+  DISPLAY="$SCREEN" xdotool mousedown 1 mouseup 1
+  sleep 0.4
+done
+sleep 1
+# SIGTERM is a quit like the close button: the game saves and ends cleanly.
+kill -TERM "$LCLICKS_PID"
+wait "$LCLICKS_PID" || { cat "$WORK/linux-clicks.txt" >&2; fail "the Linux game did not end cleanly on SIGTERM"; }
+LLEVEL=$(jq -r '.values.Level_SpeedLadder.v // 0' "$LSAVE/prefs.json" 2>/dev/null || echo 0)
+[ "$LLEVEL" = 8 ] || fail "quick clicks in the Linux package: $LLEVEL of 8 counted"
+step "linux: quick clicks 8 of 8"
 [ "$before" = "$(listing "$GAME")" ] || fail "the Linux game wrote into its own folder"
 
 # ---- Windows, under Wine ----
@@ -166,6 +203,8 @@ xdotool mousemove --window "$WINDOW" 270 870
 # The money key pays for the eight purchases: typed through the X test extension, to the window under
 # the pointer. A game still starting on a busy machine takes no keys yet, so it is pressed until the
 # save holds the money (written at most once a second).
+# Keys go to the focused window: a window closed before may have left the focus nowhere.
+xdotool windowfocus "$WINDOW" 2>/dev/null || true
 PREFS="$APPDATA_DIR/loopmerge/prefs.json"
 money_bits() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$PREFS" 2>/dev/null || echo 0x0; }
 for _ in $(seq 1 30); do

@@ -70,6 +70,7 @@ internal static class HudBuilder
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
+            TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
         root.AddComponent<UiScaleBinding>();

@@ -21,8 +21,8 @@ public class KillTests
 
     public KillTests(ITestOutputHelper output) => _output = output;
 
-    /// <param name="Reached">The level and the purchases in it held by the save after each kill, in order.</param>
-    private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<(int Level, int Purchases)> Reached);
+    /// <param name="Purchases">The level and the purchases held by the save after each kill, in order.</param>
+    private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<(int Level, int Purchases)> Purchases);
 
     [Fact]
     public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
@@ -40,13 +40,13 @@ public class KillTests
 
         foreach (var r in results)
         {
-            var reached = string.Join(" ", r.Reached);
-            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.WrittenNotAnnounced} kills after a write began and before it was announced, {r.CutOffAnnouncements} announcements cut off, (level, purchases) {reached}");
-            // Every restart played on from what the kill before left: the level and the purchases in it
-            // a save holds never go back, and the chain as a whole got further than its first run did.
-            for (var k = 1; k < r.Reached.Count; k++)
-                Assert.True(r.Reached[k].CompareTo(r.Reached[k - 1]) >= 0, $"a restart lost progress: {reached}");
-            Assert.True(r.Reached[^1].CompareTo(r.Reached[0]) > 0, $"the chain did not play on from its saves: {reached}");
+            _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.WrittenNotAnnounced} kills after a write began and before it was announced, {r.CutOffAnnouncements} announcements cut off, purchases {string.Join(" ", r.Purchases)}");
+            // Every restart played on from what the kill before left: the level a save holds never goes
+            // back, nor its purchases within a level (a level may start its cards afresh), and the chain
+            // as a whole got further than its first run did.
+            for (var k = 1; k < r.Purchases.Count; k++)
+                Assert.True(r.Purchases[k].CompareTo(r.Purchases[k - 1]) >= 0, $"a restart lost purchases: {string.Join(" ", r.Purchases)}");
+            Assert.True(r.Purchases[^1].CompareTo(r.Purchases[0]) > 0, $"the chain did not play on from its saves: {string.Join(" ", r.Purchases)}");
         }
     }
 
@@ -56,7 +56,7 @@ public class KillTests
         var announcedTotal = 0;
         var notAnnounced = 0;
         var cutOff = 0;
-        var reached = new List<(int Level, int Purchases)>();
+        var purchases = new List<(int Level, int Purchases)>();
         for (var k = 0; k < KillsPerChain; k++)
         {
             var args = PlayArgs(dir.Path, chain * 1000 + k + 1, builtInPlayer: k % 2 == 0);
@@ -76,7 +76,7 @@ public class KillTests
 
             announcedTotal += announced.Length;
             var restored = Restore(dir.Path);
-            reached.Add(StoredState.Reached(restored));
+            purchases.Add((StoredState.LevelIndex(restored), StoredState.Purchases(restored)));
             if (cutOffLine.StartsWith(StoredState.SavedPrefix, StringComparison.Ordinal))
                 cutOff++;
 
@@ -95,7 +95,7 @@ public class KillTests
             AssertLostAtMostASecondOfIncome(lines, restored, where);
         }
 
-        return new ChainResult(KillsPerChain, announcedTotal, notAnnounced, cutOff, reached);
+        return new ChainResult(KillsPerChain, announcedTotal, notAnnounced, cutOff, purchases);
     }
 
     /// <summary>

@@ -126,12 +126,8 @@ internal static class StoredState
     public static string FromSummary(IEnumerable<string> lines) =>
         Of(Assert.Single(lines, l => l.StartsWith(SummaryPrefix, StringComparison.Ordinal))[SummaryPrefix.Length..]);
 
-    /// <summary>
-    /// How far the play got: the level, then the purchases made in it. A level that starts its upgrades
-    /// or creatures again lowers the purchases, never this pair.
-    /// </summary>
-    public static (int Level, int Purchases) Reached(string state) =>
-        (JsonNode.Parse(state)!["levelIndex"]!.GetValue<int>(), Purchases(state));
+    /// <summary>The level being played, as the save holds it: it only grows, by one per win.</summary>
+    public static int LevelIndex(string state) => JsonNode.Parse(state)!["levelIndex"]!.GetValue<int>();
 
     /// <summary>Sum of the ladder levels: within a level it only grows, by one per purchase.</summary>
     public static int Purchases(string state)
