@@ -30,11 +30,11 @@ public class DamagedSaveProcessTests
         Assert.EndsWith($"); moved it to '{aside}' and {(withBackup ? "loaded the backup" : "started from defaults")}.", warning);
 
         // It played from the backup or from the start, bought something and saved it.
-        var startPurchases = withBackup ? StoredState.Purchases(goodState) : 0;
+        var start = withBackup ? Reached(goodState) : (0, 0);
         var announced = StoredState.Announced(lines);
         Assert.NotEmpty(announced);
-        Assert.All(announced, state => Assert.True(StoredState.Purchases(state) >= startPurchases, state));
-        Assert.True(StoredState.Purchases(announced[^1]) > startPurchases, announced[^1]);
+        Assert.All(announced, state => Assert.True(Reached(state).CompareTo(start) >= 0, state));
+        Assert.True(Reached(announced[^1]).CompareTo(start) > 0, announced[^1]);
         var final = StoredState.FromSummary(lines);
 
         (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
@@ -43,4 +43,7 @@ public class DamagedSaveProcessTests
         Assert.DoesNotContain(lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         Assert.Equal(final, StoredState.FromSummary(lines));
     }
+
+    /// <summary>The level, then the purchases in it: a level may start its cards afresh, this pair never goes back.</summary>
+    private static (int Level, int Purchases) Reached(string state) => (StoredState.LevelIndex(state), StoredState.Purchases(state));
 }
