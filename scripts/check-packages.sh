@@ -2,8 +2,8 @@
 # Checks the downloads that scripts/package.sh wrote into dist/, the way a player gets them: each is
 # unpacked into an empty folder and run from there.
 #   Linux:   with no .NET on the PATH (env -i): --version, 600 frames headless, a window under Xvfb
-#            for a screenshot, the designer tools' refusal; the save lands in the user data folder and
-#            nothing is written into the unpacked folder.
+#            for a screenshot, eight quick clicks, the designer tools' refusal; the save lands in the
+#            user data folder and nothing is written into the unpacked folder.
 #   Windows: the same under Wine in a fresh prefix, plus eight quick xdotool clicks in the window
 #            (a press and release with no pause between) that must all count, a restart that keeps
 #            them, and a display without GL that must end in one line.
@@ -20,7 +20,7 @@ WORK=$(mktemp -d "${TMPDIR:-/tmp}/loopmerge-packages.XXXXXX")
 PIDS=()
 cleanup() {
   for pid in "${PIDS[@]}"; do kill "$pid" 2>/dev/null || true; done
-  rm -rf "$WORK"
+  [ -n "${PACKAGE_CHECK_KEEP:-}" ] && echo "check-packages: kept $WORK" || rm -rf "$WORK"
 }
 trap cleanup EXIT
 
@@ -34,23 +34,25 @@ for tool in Xvfb xdotool jq unzip; do
 done
 [ -n "$WINE" ] && [ -x "$WINE" ] || fail "needs Wine (Debian: wine64)"
 
+# Starts a virtual display of its own and sets STARTED_DISPLAY; -displayfd picks a free number and
+# tells it. Called directly (not in a subshell), so the server is in PIDS and stopped at the end.
 start_display() {
-  # -displayfd picks a free display number and tells it.
-  local fifo="$WORK/display.$RANDOM"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 "$@" 3>"$fifo" >/dev/null 2>&1 &
+  local said="$WORK/display.$RANDOM"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 "$@" 3>"$said" >/dev/null 2>&1 &
   PIDS+=($!)
   for _ in $(seq 1 100); do
-    [ -s "$fifo" ] && break
+    [ -s "$said" ] && break
     sleep 0.1
   done
-  [ -s "$fifo" ] || fail "Xvfb did not start"
-  echo ":$(head -n 1 "$fifo")"
+  [ -s "$said" ] || fail "Xvfb did not start"
+  STARTED_DISPLAY=":$(head -n 1 "$said")"
 }
 
 if [ -n "${PACKAGE_CHECK_DISPLAY:-}" ]; then
   SCREEN="$PACKAGE_CHECK_DISPLAY"
 else
-  SCREEN=$(start_display)
+  start_display
+  SCREEN="$STARTED_DISPLAY"
 fi
 
 # The listing of a folder, to tell that a run wrote nothing into it.
@@ -96,6 +98,43 @@ set +e
 code=$?
 set -e
 [ "$code" = 2 ] && grep -q "not part of this download" "$WORK/linux-report.txt" || fail "--report in the package did not refuse in one line (exit $code)"
+step "linux: eight quick clicks on the SPEED card"
+LSAVE="$WORK/linux-clicks-save"
+(cd "$WORK" && exec "${CLEAN[@]}" DISPLAY="$SCREEN" "$GAME/loopmerge" --dev --save-dir "$LSAVE" --size 540x960 \
+  --frames 100000 >"$WORK/linux-clicks.txt" 2>&1) &
+LCLICKS_PID=$!
+PIDS+=("$LCLICKS_PID")
+LWINDOW=""
+for _ in $(seq 1 150); do
+  LWINDOW=$(DISPLAY="$SCREEN" xdotool search --name '^Loop Merge$' 2>/dev/null | head -n 1 || true)
+  [ -n "$LWINDOW" ] && break
+  sleep 0.2
+done
+[ -n "$LWINDOW" ] || fail "the Linux game's window did not open"
+lmoney() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$LSAVE/prefs.json" 2>/dev/null || echo 0x0; }
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
+DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
+for _ in $(seq 1 30); do
+  [ $(($(lmoney))) -ge $((0x447A0000)) ] && break
+  DISPLAY="$SCREEN" xdotool key o
+  sleep 1.5
+done
+[ $(($(lmoney))) -ge $((0x447A0000)) ] || fail "the money key never reached the Linux game"
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 260 860
+sleep 0.2
+DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
+sleep 0.2
+for _ in 1 2 3 4 5 6 7 8; do
+  DISPLAY="$SCREEN" xdotool mousedown 1 mouseup 1
+  sleep 0.4
+done
+sleep 1
+# SIGTERM is a quit like the close button: the game saves and ends cleanly.
+kill -TERM "$LCLICKS_PID"
+wait "$LCLICKS_PID" || { cat "$WORK/linux-clicks.txt" >&2; fail "the Linux game did not end cleanly on SIGTERM"; }
+LLEVEL=$(jq -r '.values.Level_SpeedLadder.v // 0' "$LSAVE/prefs.json" 2>/dev/null || echo 0)
+[ "$LLEVEL" = 8 ] || fail "quick clicks in the Linux package: $LLEVEL of 8 counted"
+step "linux: quick clicks 8 of 8"
 [ "$before" = "$(listing "$GAME")" ] || fail "the Linux game wrote into its own folder"
 
 # ---- Windows, under Wine ----
@@ -159,12 +198,26 @@ for _ in $(seq 1 150); do
   sleep 0.2
 done
 [ -n "$WINDOW" ] || fail "the Windows game's window did not open"
-sleep 3
 export DISPLAY="$SCREEN"
 xdotool mousemove --window "$WINDOW" 270 870
-# The money key pays for the eight purchases.
-xdotool key --window "$WINDOW" o o
-sleep 1
+# The money key pays for the eight purchases: typed through the X test extension, to the window under
+# the pointer. A game still starting on a busy machine takes no keys yet, so it is pressed until the
+# save holds the money (written at most once a second).
+# Keys go to the focused window: a window closed before may have left the focus nowhere.
+xdotool windowfocus "$WINDOW" 2>/dev/null || true
+PREFS="$APPDATA_DIR/loopmerge/prefs.json"
+money_bits() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$PREFS" 2>/dev/null || echo 0x0; }
+for _ in $(seq 1 30); do
+  [ $(($(money_bits))) -ge $((0x447A0000)) ] && break # 1000 as a float's bits
+  xdotool key o
+  sleep 1.5
+done
+[ $(($(money_bits))) -ge $((0x447A0000)) ] || fail "the money key never reached the Windows game"
+# The game takes the pointer as in its window once it has seen it move.
+xdotool mousemove --window "$WINDOW" 260 860
+sleep 0.2
+xdotool mousemove --window "$WINDOW" 270 870
+sleep 0.2
 for _ in 1 2 3 4 5 6 7 8; do
   xdotool mousedown 1 mouseup 1
   sleep 0.4
@@ -179,13 +232,20 @@ for _ in 1 2; do
 done
 sleep 1
 import -window root "$OUT/windows-clicks.png" 2>/dev/null || true
-# The window's close button: the game saves and quits as a player's would.
-xdotool windowclose "$WINDOW" 2>/dev/null || xdotool key --window "$WINDOW" alt+F4
-for _ in $(seq 1 100); do
+# Closed the way a player closes it (Alt+F4 is the window's close command under Wine; destroying
+# the X window from outside would pull it from under Wine): the game saves and quits.
+xdotool mousemove --window "$WINDOW" 270 400
+xdotool key alt+F4
+for _ in $(seq 1 150); do
   kill -0 "$CLICKS_PID" 2>/dev/null || break
   sleep 0.1
 done
-kill "$CLICKS_PID" 2>/dev/null || true
+if kill -0 "$CLICKS_PID" 2>/dev/null; then
+  kill "$CLICKS_PID" 2>/dev/null || true
+  fail "the Windows game did not quit when its window was closed"
+fi
+wait "$CLICKS_PID" || { grep -v XGetInputFocus "$WORK/win-clicks.txt" >&2; fail "the Windows game did not end cleanly when closed"; }
+grep -q '^summary: ' "$WORK/win-clicks.txt" || fail "the Windows game printed no summary when closed"
 unset DISPLAY
 LEVEL=$(jq -r '.values.Level_SpeedLadder.v // 0' "$APPDATA_DIR/loopmerge/prefs.json" 2>/dev/null || echo 0)
 [ "$LEVEL" = 8 ] || fail "quick clicks under Wine: $LEVEL of 8 counted"
@@ -198,7 +258,8 @@ grep -q '"train":2,"merge":0,"speed":8' "$WORK/win-restart.txt" || { cat "$WORK/
 
 if [ -z "${PACKAGE_CHECK_DISPLAY:-}" ]; then
   step "windows: a display without GL"
-  NOGL=$(start_display -extension GLX)
+  start_display -extension GLX
+  NOGL="$STARTED_DISPLAY"
   set +e
   line=$(cd "$WGAME" && DISPLAY="$NOGL" "$WINE" ./LoopMerge.exe --frames 5 2>&1 | tr -d '\r' | grep -v '^XGetInputFocus')
   set -e

@@ -239,6 +239,7 @@ public static class DesktopApp
             }
 
             renderer?.Dispose();
+            MouseButtonEvents.Uninstall();
             if (windowOpen)
                 Raylib.CloseWindow();
         }

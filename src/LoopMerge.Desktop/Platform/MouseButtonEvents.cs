@@ -25,6 +25,8 @@ internal static unsafe partial class MouseButtonEvents
     private static readonly (bool Pressed, Vector2 Position)[] Queue = new (bool, Vector2)[Capacity];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static delegate* unmanaged[Cdecl]<nint> _getContext;
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setCallback;
 
     public static bool Installed { get; private set; }
 
@@ -74,8 +76,32 @@ internal static unsafe partial class MouseButtonEvents
             return "no window is open";
         var previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
         _previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+        _getContext = getContext;
+        _setCallback = setCallback;
         Installed = true;
         return null;
+    }
+
+    /// <summary>
+    /// Puts the window library's own handler back; call before the window closes, so no message of a
+    /// closing window (or of a process already shutting its runtime down) comes through this one.
+    /// </summary>
+    public static void Uninstall()
+    {
+        if (!Installed)
+            return;
+        Installed = false;
+        if (OperatingSystem.IsWindows())
+        {
+            if (_subclassedWindow != 0)
+                SetWindowLongPtrW(_subclassedWindow, WindowProcedureIndex, _previousProcedure);
+            _subclassedWindow = 0;
+            return;
+        }
+
+        var window = _getContext != null ? _getContext() : 0;
+        if (window != 0 && _setCallback != null)
+            _setCallback(window, (nint)_previous);
     }
 
     /// <summary>Takes the edges reported since the last call, oldest first, in Raylib's window coordinates.</summary>
@@ -104,6 +130,7 @@ internal static unsafe partial class MouseButtonEvents
     private const uint LeftButtonDoubleClick = 0x0203;
 
     private static nint _previousProcedure;
+    private static nint _subclassedWindow;
 
     private static string? SubclassWindow()
     {
@@ -115,6 +142,7 @@ internal static unsafe partial class MouseButtonEvents
         if (previous == 0)
             return "the window's message procedure cannot be replaced";
         _previousProcedure = previous;
+        _subclassedWindow = window;
         Installed = true;
         return null;
     }

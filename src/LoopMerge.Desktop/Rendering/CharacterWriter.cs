@@ -100,10 +100,10 @@ public static class CharacterWriter
                 else
                 {
                     // A jogger's legs show skin under the shorts.
-                    GeometryWriter.Write(b, limb, new Vector3(0.09f * h, hip + 0.04f * h, 0.09f * h),
+                    GeometryWriter.Write(b, limb, new Vector3(0.09f * h, hip, 0.09f * h),
                         Matrix4x4.CreateTranslation(0f, -hip * 0.5f, 0f) * legAt, kind == PedestrianKind.Jogger ? skin : limbs);
                     GeometryWriter.Write(b, small, new Vector3(0.11f * h, 0.06f * h, 0.15f * h),
-                        Matrix4x4.CreateTranslation(0f, -hip + 0.02f * h, 0.03f * h) * legAt, Pupil);
+                        Matrix4x4.CreateTranslation(0f, -hip + 0.03f * h, 0.03f * h) * legAt, Pupil);
                 }
             }
         }

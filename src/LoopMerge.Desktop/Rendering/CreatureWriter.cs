@@ -168,7 +168,7 @@ public static class CreatureWriter
         {
             case LevelMark.Spot:
                 // A patch on the back, sunk into the body so only its cap shows.
-                GeometryWriter.Write(b, Primitives.SphereFor(bodyPixels * 0.5f), new Vector3(0.62f * s, 0.34f * s, 0.62f * s),
+                GeometryWriter.Write(b, Primitives.SphereFor(bodyPixels * 0.5f), new Vector3(0.76f * s, 0.4f * s, 0.76f * s),
                     Matrix4x4.CreateTranslation(0f, cy + ay * 0.8f, -0.12f * s) * world, color);
                 break;
             case LevelMark.Band:
@@ -176,7 +176,7 @@ public static class CreatureWriter
                     var y = -0.55f * ay;
                     var k = MathF.Sqrt(1f - 0.55f * 0.55f) * 1.04f;
                     var band = bodyPixels > 40f ? Primitives.Cylinder : Primitives.CylinderLow;
-                    GeometryWriter.Write(b, band, new Vector3(2f * ax * k, 0.17f * s, 2f * az * k),
+                    GeometryWriter.Write(b, band, new Vector3(2f * ax * k, 0.24f * s, 2f * az * k),
                         Matrix4x4.CreateTranslation(0f, cy + y, 0f) * world, color);
                     break;
                 }
@@ -188,7 +188,7 @@ public static class CreatureWriter
                     {
                         var z = (0.1f - 0.22f * i) * s;
                         var y = ay * MathF.Sqrt(MathF.Max(0f, 1f - z * z / (az * az)));
-                        GeometryWriter.Write(b, dot, new Vector3(0.2f * s),
+                        GeometryWriter.Write(b, dot, new Vector3(0.27f * s),
                             Matrix4x4.CreateTranslation(0f, cy + y - 0.02f * s, z) * world, color);
                     }
 
@@ -200,7 +200,7 @@ public static class CreatureWriter
                     var ear = Primitives.SphereFor(bodyPixels * 0.25f);
                     for (var side = -1; side <= 1; side += 2)
                     {
-                        GeometryWriter.Write(b, ear, new Vector3(0.26f * s, 0.34f * s, 0.14f * s),
+                        GeometryWriter.Write(b, ear, new Vector3(0.3f * s, 0.4f * s, 0.16f * s),
                             Matrix4x4.CreateRotationZ(-side * 0.35f) * Matrix4x4.CreateTranslation(side * 0.3f * s, cy + ay * 0.86f, -0.04f * s) * world,
                             color);
                     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Platform;
 using Raylib_cs;
@@ -38,7 +40,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!ok)
             log.Info("No audio device: the game runs silent.");
         else
-            Raylib.AttachAudioMixedProcessor(Master);
+            Raylib.AttachAudioMixedProcessor(&Master);
         return new RaylibAudioBackend(ok);
     }
 
@@ -84,14 +86,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             s.Pump();
     }
 
-    // The mix's last step, on the audio thread: the same curve as the headless mix. Kept in a field so
-    // the delegate lives as long as the device.
-    private static readonly AudioCallback<float> Master = static buffer => MasterCurve.Apply(buffer);
+    // The device's channels: raylib mixes in 32-bit float, two channels a frame.
+    private const int DeviceChannels = 2;
+
+    // The mix's last step, on the audio thread: the same curve as the headless mix.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Master(void* buffer, uint frames) =>
+        MasterCurve.Apply(new Span<float>(buffer, (int)frames * DeviceChannels));
 
     public void Dispose()
     {
         if (IsAvailable)
-            Raylib.DetachAudioMixedProcessor(Master);
+            Raylib.DetachAudioMixedProcessor(&Master);
         foreach (var s in _sources.ToArray())
             s.Dispose();
         foreach (var sound in _clips.Values)

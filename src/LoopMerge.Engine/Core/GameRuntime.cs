@@ -24,7 +24,9 @@ namespace LoopMerge.Engine.Core;
 public sealed partial class GameRuntime
 {
     [ThreadStatic] private static GameRuntime? _current;
-    private readonly List<GameObject> _objects = new();
+    // Sized for a developed scene with its pools and effects (past 512 objects now), so a new peak of
+    // objects does not grow the list in the middle of play.
+    private readonly List<GameObject> _objects = new(4096);
     private readonly List<Component> _components = new();
     private readonly List<Component> _updating = new();
     private readonly List<Component> _pendingStart = new();

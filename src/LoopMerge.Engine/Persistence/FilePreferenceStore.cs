@@ -307,13 +307,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Directory.CreateDirectory(_folder);
 
         WriteStage?.Invoke("temp");
-        // CreateNew fails on anything already there, a dangling link included, so the write never lands outside the folder.
-        // Unbuffered: the bytes go out in one write, and a stream buffer would be 4 KB of garbage a save.
-        using (var stream = new FileStream(_tmpPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 }))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+        // A new file only: that fails on anything already there, a dangling link included, so the write
+        // never lands outside the folder. Written from the span and synced, with nothing allocated.
+        NewFile.WriteAndSync(_tmpPath, bytes);
 
         WriteStage?.Invoke("replace");
         // Replace keeps the old file as the backup and swaps the new one in by rename: the main file is

@@ -55,12 +55,6 @@ public sealed class MixingAudioBackend : IAudioBackend
     /// <summary>The one-shots' loudness while they sound: the same gates over 40 ms blocks.</summary>
     public LoudnessMeter EffectsSounding { get; } = new(OutputRate, 0.04);
 
-    /// <summary>Voices that started in the run, by clip name, for counting repeats.</summary>
-    public IReadOnlyList<SoundPlay> Starts => _starts;
-
-    private readonly List<SoundPlay> _starts = new();
-    private double _now;
-
     public ISoundSource CreateSource()
     {
         var source = new MixedSoundSource(this);
@@ -69,12 +63,6 @@ public sealed class MixingAudioBackend : IAudioBackend
     }
 
     internal void Forget(MixedSoundSource source) => _sources.Remove(source);
-
-    internal void Started(MixedSoundSource source)
-    {
-        if (_starts.Count < 1_000_000)
-            _starts.Add(new SoundPlay(source.Clip!.Name, source.Volume, source.Pitch, source.Loop, _now));
-    }
 
     /// <summary>Mixes <paramref name="seconds"/> of sound (whole samples; the rest is carried to the next call).</summary>
     public void Render(double seconds)
@@ -127,7 +115,6 @@ public sealed class MixingAudioBackend : IAudioBackend
         EffectsSounding.Add(effects);
         Mix.Add(mix);
         SamplesRendered += n;
-        _now = SamplesRendered / (double)OutputRate;
         _sink?.Invoke(mix);
     }
 }
@@ -172,7 +159,6 @@ internal sealed class MixedSoundSource : ISoundSource
             return;
         _position = 0.0;
         _playing = true;
-        _backend.Started(this);
     }
 
     public void Stop() => _playing = false;

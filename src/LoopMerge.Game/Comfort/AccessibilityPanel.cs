@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Hud;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Comfort;
@@ -21,6 +23,12 @@ public sealed class AccessibilityPanel : Component
     public Button? PaletteButton;
     public TextLabel? PaletteText;
     public SettingsPanel.Toggle ReducedMotion;
+
+    /// <summary>One round swatch per level 0 to 10, painted in the chosen palette; made at the first opening.</summary>
+    public readonly Image?[] Swatches = new Image?[11];
+
+    /// <summary>The page's card, which the swatches go on.</summary>
+    public Transform? Card;
 
     /// <summary>The HUD's scale binding, to say when the window holds less than the chosen size.</summary>
     public UiScaleBinding? HudScale;
@@ -43,7 +51,7 @@ public sealed class AccessibilityPanel : Component
 
     protected override void Start()
     {
-        HudScale ??= Runtime.FindFirstActive<Hud.MainCanvas>()?.GetComponent<UiScaleBinding>();
+        HudScale ??= Runtime.FindFirstActive<MainCanvas>()?.GetComponent<UiScaleBinding>();
         OpenButton?.OnClick.AddListener(Open);
         CloseButton?.OnClick.AddListener(Close);
         ScaleDown?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent - GameSettings.UiScaleStep));
@@ -63,11 +71,26 @@ public sealed class AccessibilityPanel : Component
 
     public void Open()
     {
+        MakeSwatches();
         Refresh();
         Panel?.SetActive(true);
     }
 
     public void Close() => Panel?.SetActive(false);
+
+    // Made on demand: a page most players never open adds no objects to every level.
+    private void MakeSwatches()
+    {
+        if (Card == null || Swatches[0] != null)
+            return;
+        for (var level = 0; level < Swatches.Length; level++)
+        {
+            var swatch = Ui.Rect(Runtime, "Swatch", Card, Ui.Centre, new Vector2((level - 5) * 74f, -125f), new Vector2(62f, 62f));
+            Swatches[level] = Ui.Picture(swatch, UiSprites.Circle, ColorRgba.White, raycast: false);
+            Ui.Label(Runtime, "Level", swatch.Transform, Ui.Centre, Vector2.Zero, new Vector2(60f, 44f),
+                level.ToString(CultureInfo.InvariantCulture), 32f, ColorRgba.White, outline: true);
+        }
+    }
 
     public static CreaturePalette NextPalette(CreaturePalette p) => (CreaturePalette)(((int)p + 1) % 4);
 
@@ -86,6 +109,12 @@ public sealed class AccessibilityPanel : Component
             ScaleText.Text = s.UiScalePercent.ToString(CultureInfo.InvariantCulture) + "%";
         if (PaletteText != null)
             PaletteText.Text = PaletteName(s.Palette);
+        for (var level = 0; level < Swatches.Length; level++)
+        {
+            if (Swatches[level] is { } swatch)
+                swatch.Color = TrainLooks.BodyColor(level, s.Palette);
+        }
+
         if (ReducedMotion.Face != null)
             ReducedMotion.Face.Color = s.ReducedMotion ? SettingsPanel.OnColor : SettingsPanel.OffColor;
         if (ReducedMotion.Text != null)

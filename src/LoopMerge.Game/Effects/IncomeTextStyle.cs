@@ -72,7 +72,10 @@ public sealed class IncomeTextStyle : Component
         var y = lift + slot * SlotStep;
         var low = start.Y + y - half.Y;
         var centreX = start.X + x;
-        Shown = slot <= MaxSlot && low >= bottom && low + Rise + 2f * half.Y <= top + 0.5f &&
+        // A train outside the free area (the other track, off to a side) shows no text: moved in,
+        // it would stand at the edge over an arrow, far from what earned it.
+        var trainInside = start.X >= left && start.X <= right && start.Y >= bottom - half.Y && start.Y <= top;
+        Shown = trainInside && slot <= MaxSlot && low >= bottom && low + Rise + 2f * half.Y <= top + 0.5f &&
             centreX - half.X >= left - 0.5f && centreX + half.X <= right + 0.5f;
         Body.AnchoredPosition = new Vector2(x, y);
         _placed = true;

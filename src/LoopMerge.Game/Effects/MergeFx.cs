@@ -115,6 +115,7 @@ public sealed class MergeFx : Component
         look.BodySize = 2f;
         look.Shimmer = false;
         go.GetComponent<Headwear>()!.Kind = HeadwearKind.None;
+        go.GetComponent<CreaturePaint>()!.Level = 0;
         go.GetComponent<BlobShadow>()!.Radius = 1f;
         go.GetComponent<MergeGhost>()!.Clear();
     });

@@ -17,27 +17,22 @@ public sealed class MessageBoard : Component
     public const float SwapHoldTime = 0.6f;
     public const float SwapShrinkTime = 0.75f;
 
-    /// <summary>How far a message moves up while the tutorial's words hold its slot.</summary>
-    public const float AboveTutorial = 150f;
 
     private MainCanvas? _canvas;
     private HudLayout? _layout;
-    private GameObject? _tutorialLine;
 
     protected override void Start()
     {
         _canvas = MainCanvas.GetInstance(Runtime);
         _layout = _canvas.GetComponent<HudLayout>();
-        _tutorialLine = _canvas.TutorialHandler?.Transform.Find("TutorialLine")?.GameObject;
     }
 
-    /// <summary>Puts a message in its slot, above the tutorial's words while they show.</summary>
+    /// <summary>Puts a message in its slot; the layout gives the tutorial's words a row of their own beside it.</summary>
     private void Place(Engine.UI.RectTransform? rect)
     {
         if (rect == null || _layout == null)
             return;
-        var up = _tutorialLine != null && _tutorialLine.ActiveInHierarchy ? AboveTutorial : 0f;
-        rect.AnchoredPosition = _layout.MessageSlot + new Vector2(0f, up);
+        rect.AnchoredPosition = _layout.MessageSlot;
     }
 
     public void Cheer()

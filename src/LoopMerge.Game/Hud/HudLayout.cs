@@ -34,6 +34,9 @@ public sealed class HudLayout : Component
     public RectTransform? NextButton;
     public RectTransform? PrevButton;
 
+    /// <summary>The tutorial's words: while they show they get a row of their own next to the messages.</summary>
+    public RectTransform? TutorialLine;
+
     /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
     public RectTransform? Gameplay;
 
@@ -127,15 +130,47 @@ public sealed class HudLayout : Component
         }
     }
 
-    private void RememberRects(RectTransform rect)
+    private void RememberRects(RectTransform rect) => RememberRects(rect, _messageParts);
+
+    private static void RememberRects(RectTransform rect, List<(RectTransform Rect, Vector2 Size, Vector2 Position)> into)
     {
-        _messageParts.Add((rect, rect.SizeDelta, rect.AnchoredPosition));
+        into.Add((rect, rect.SizeDelta, rect.AnchoredPosition));
         for (var i = 0; i < rect.ChildCount; i++)
         {
             if (rect.GetChild(i) is RectTransform child)
-                RememberRects(child);
+                RememberRects(child, into);
         }
     }
+
+    private readonly List<(RectTransform Rect, Vector2 Size, Vector2 Position)> _lineParts = new();
+    private readonly List<(TextLabel Label, float Size)> _lineTexts = new();
+
+    /// <summary>Sizes the tutorial's words to <paramref name="k"/> of their built size.</summary>
+    private void ScaleLine(float k)
+    {
+        var line = TutorialLine!;
+        if (_lineParts.Count == 0)
+        {
+            RememberRects(line, _lineParts);
+            var labels = new List<TextLabel>();
+            line.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels)
+                _lineTexts.Add((l, l.FontSize));
+        }
+
+        foreach (var (rect, size, position) in _lineParts)
+        {
+            rect.SizeDelta = size * k;
+            if (rect != line)
+                rect.AnchoredPosition = position * k;
+        }
+
+        foreach (var (label, size) in _lineTexts)
+            label.FontSize = size * k;
+    }
+
+    /// <summary>The tutorial's words stay readable: they shrink less than the messages.</summary>
+    public const float MinLineScale = 0.75f;
 
     private void ScaleMessages(float k)
     {
@@ -157,11 +192,14 @@ public sealed class HudLayout : Component
 
     protected override void Update()
     {
-        if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown)
+        if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown || LineShown() != _lineShown)
             Apply();
     }
 
     private bool _capsShown;
+    private bool _lineShown;
+
+    private bool LineShown() => TutorialLine != null && TutorialLine.GameObject.ActiveInHierarchy;
     private GameObject? _tapCap;
 
     /// <summary>Whether the key caps show (the tap button's tells): only then does the message row make room for them.</summary>
@@ -191,9 +229,9 @@ public sealed class HudLayout : Component
         var bottom = 0f;
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
-            // Hidden elements (switched off, or see-through like the joystick until touched) take no room.
+            // Hidden elements (switched off, or see-through like the joystick until touched) and passing effects take no room.
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var half = r.SizeDelta.X * 0.5f;
@@ -215,6 +253,7 @@ public sealed class HudLayout : Component
     {
         _screen = Runtime.Input.ScreenSize;
         _capsShown = CapsShown();
+        _lineShown = LineShown();
         var canvas = GetComponent<Engine.UI.Canvas>();
         if (canvas == null || _screen.X <= 0f || _screen.Y <= 0f)
             return;
@@ -326,6 +365,37 @@ public sealed class HudLayout : Component
             m.AnchoredPosition = slot;
         }
 
+        if (TutorialLine != null)
+        {
+            // The tutorial's words: a row of their own just over the messages' (under them in a
+            // wide window's field), only while they show, so neither covers the other or the track.
+            var built = _lineParts.Count > 0 ? _lineParts[0].Size : TutorialLine.SizeDelta;
+            var messageHalf = BuiltHeight() * ShownBump * messageScale * 0.5f;
+            float room;
+            if (Shape == HudShape.Wide)
+                room = messageColumn - 2f * RowGap;
+            else
+            {
+                room = size.X - 2f * RowGap;
+                if (Shape == HudShape.Square && TapButton != null)
+                    room -= size.X * 0.5f - TapButton.AnchoredPosition.X + TapButton.SizeDelta.X * 0.5f;
+            }
+
+            var k = Math.Clamp(room / built.X, MinLineScale, 1f);
+            ScaleLine(k);
+            var lineHalf = built.Y * k * 0.5f;
+            TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
+            if (Shape == HudShape.Wide)
+                TutorialLine.AnchoredPosition = new Vector2(slot.X, slot.Y - messageHalf - RowGap - lineHalf);
+            else
+            {
+                var lineY = slot.Y + messageHalf + RowGap + lineHalf;
+                TutorialLine.AnchoredPosition = new Vector2(slot.X, lineY);
+                if (_lineShown)
+                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+            }
+        }
+
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
         var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);
         if (Shape == HudShape.Wide && Messages.Count > 0)
@@ -349,7 +419,7 @@ public sealed class HudLayout : Component
         for (var i = 0; i < gameplay.ChildCount; i++)
         {
             if (gameplay.GetChild(i) is not RectTransform r || !r.GameObject.ActiveSelf || r.AnchorMin != r.AnchorMax ||
-                CanvasGroup.GetEffectiveAlpha(r) <= 0f)
+                CanvasGroup.GetEffectiveAlpha(r) <= 0f || r.GameObject.GetComponent<ScreenEffectMark>() != null)
                 continue;
             var x = r.AnchorMin.X * size.X + r.AnchoredPosition.X;
             var y = r.AnchorMin.Y * size.Y + r.AnchoredPosition.Y;

@@ -33,11 +33,11 @@ public static partial class ComfortHud
 
         var panel = Ui.Stretch(rt, "AccessibilityPanel", settings.Transform);
         Ui.Picture(panel, null, ColorRgba.FromHex(0x000000, 0.45f));
-        var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(920f, 1000f));
+        var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(920f, 1060f));
         Ui.Picture(card, UiSprites.Rounded, Card, 56f);
         var c = card.Transform;
-        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(0f, 400f), new Vector2(700f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
-        var close = RoundTextButton(rt, "AccessibilityClose", c, new Vector2(370f, 410f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
+        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(0f, 430f), new Vector2(700f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
+        var close = RoundTextButton(rt, "AccessibilityClose", c, new Vector2(370f, 440f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new AccessibilityPanel
         {
@@ -59,9 +59,11 @@ public static partial class ComfortHud
         palette.AddComponent<ClickSound>();
         component.PaletteButton = palette.AddComponent<Button>();
         Hint(rt, c, "PaletteHint", -60f, "Creature colours for colour blindness; marks show each level");
+        // The palette's swatches under the hint are made when the page first opens (see the panel).
+        component.Card = c;
 
-        component.ReducedMotion = ToggleRow(rt, c, "Reduced motion", -200f);
-        Hint(rt, c, "MotionHint", -270f, "No shaking or confetti, softer pops");
+        component.ReducedMotion = ToggleRow(rt, c, "Reduced motion", -250f);
+        Hint(rt, c, "MotionHint", -320f, "No shaking or confetti, softer pops");
         return component;
     }
 

@@ -70,6 +70,7 @@ internal static class HudBuilder
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
+            TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });
         root.AddComponent<UiScaleBinding>();
@@ -379,9 +380,9 @@ internal static class HudBuilder
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
         Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
-        // A card under the words, so the world behind does not show through them.
-        var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 270f), new Vector2(1000f, 640f));
-        Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F, 0.85f), 60f, raycast: false);
+        // An opaque card under the words down to the reward line, so the world behind does not show through them.
+        var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 212.5f), new Vector2(1000f, 755f));
+        Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 60f, raycast: false);
         var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
         var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
@@ -470,6 +471,7 @@ internal static class HudBuilder
             Alignment = TextAlignment.Left,
         });
         go.AddComponent(new IncomeTextStyle { Body = body.RectTransform });
+        go.AddComponent<ScreenEffectMark>();
         return go;
     }, static go => go.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = "");
 
@@ -480,6 +482,7 @@ internal static class HudBuilder
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(64f, 64f);
         Ui.Picture(go, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        go.AddComponent<ScreenEffectMark>();
         return go;
     }, static _ => { });
 
@@ -491,6 +494,7 @@ internal static class HudBuilder
         r.SizeDelta = new Vector2(260f, 80f);
         var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
         go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        go.AddComponent<ScreenEffectMark>();
         return go;
     });
 

@@ -18,6 +18,9 @@ public sealed class CreaturePaint : Component
 
     protected override void Awake() => _looks = LookPreferences.For(Runtime);
 
+    // The level is the template's (or the user's, who sets it again); what was painted is this life's.
+    protected override void OnReborn() => _painted = null;
+
     protected override void OnEnable() => Paint();
 
     protected override void Update()

@@ -64,7 +64,7 @@ public static class DeadEndSearch
                     continue;
                 if (!CanEarn(game))
                     return new DeadEndResult(Describe(taps), seen.Count, replays);
-                if (HasWalkingTrain(game) || depth == settings.Taps)
+                if (HasWalkingTrain(game) || depth == settings.Taps || RichEnoughFor(game, settings.Taps - depth))
                     continue;
                 var canvas = MainCanvas.GetInstance(game);
                 for (var tap = 0; tap < Taps.Count; tap++)
@@ -141,6 +141,41 @@ public static class DeadEndSearch
         if (gc.MoneyTotalIncome < price)
             return false;
         return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.MoneyTotalIncome >= t2.UnlockPrice) && t2.IsAbleToAdd());
+    }
+
+    /// <summary>
+    /// Whether a creature stays affordable whatever the next <paramref name="tapsLeft"/> taps are: a
+    /// tap that buys one makes a train walk (safe for good), MERGE, SPEED, the boost and the arrows
+    /// charge nothing, and money only grows in between; so only INCOME and LANES can spend, at most
+    /// their prices rising purchase by purchase (a rise charged at once included). Such a state holds
+    /// no dead end within the search's taps, so a level started with money to spare is not searched tap by tap.
+    /// </summary>
+    private static bool RichEnoughFor(GameRuntime rt, int tapsLeft)
+    {
+        var gc = GameController.GetInstance(rt);
+        if (gc.TrainIncrementSystem is not { } add || !(gc.Track_1!.IsAbleToAdd() || gc.Track_2 is { IsUnlocked: true } t2 && t2.IsAbleToAdd()))
+            return false;
+        var most = 0.0;
+        for (var income = 0; income <= tapsLeft; income++)
+            most = Math.Max(most, Spend(gc.IncomeIncrementSystem, income) + Spend(gc.SizeIncrementSystem, tapsLeft - income));
+        return gc.MoneyTotalIncome - most >= add.Price;
+    }
+
+    /// <summary>The most <paramref name="purchases"/> purchases of a ladder in a row can charge.</summary>
+    private static double Spend(IncrementSystem? ladder, int purchases)
+    {
+        if (ladder == null)
+            return 0;
+        var price = (double)ladder.Price;
+        var growth = Math.Max(1.0, ladder.Multiplier);
+        var sum = 0.0;
+        for (var k = 0; k < purchases; k++)
+        {
+            price *= growth;
+            sum += price;
+        }
+
+        return sum;
     }
 
     /// <summary>A train walks on either track: the player earns without a tap.</summary>

@@ -61,9 +61,17 @@ public static class TuneReport
         if (outcome.StartMeasures is { } start && outcome.Start.Index != outcome.Best.Index)
         {
             sb.Append("\n### The starting values\n\n");
+            // A start raced out on the first seed has that seed's games only, in the file's strategy order.
+            var raced = start.Count < outcome.BestGames.Count;
+            if (raced)
+                sb.Append("Raced out on the first seed: its games of seed ").Append(ReportFormat.Whole(file.Seeds[0])).Append(" only.\n\n");
             var startRows = new List<PacingTables.Row>();
-            for (var i = 0; i < outcome.BestGames.Count; i++)
-                startRows.Add(rows[i] with { Measures = start[i] });
+            for (var i = 0; i < start.Count; i++)
+            {
+                var row = raced ? rows.First(r => r.Seed == file.Seeds[0] && r.Strategy == file.Strategies[i].ToString()) : rows[i];
+                startRows.Add(row with { Measures = start[i] });
+            }
+
             sb.Append(PacingTables.TargetsMarkdown(file.Targets, startRows));
         }
 

@@ -99,10 +99,13 @@ internal sealed class StrategyRun
         }
     }
 
+    /// <summary>Taps tried from each level's start: a level's dead end shows within its first few taps, and a game starts many levels.</summary>
+    public const int LevelStartTaps = 4;
+
     /// <summary>The tap search from the save as the new level starts: every replay begins from a copy of it.</summary>
     private bool LevelStartIsDeadEnd(GameRuntime runtime, InMemoryPreferenceStore store)
     {
-        var found = DeadEndSearch.Run(_options, new DeadEndSettings { Start = store.Copy() }).Found;
+        var found = DeadEndSearch.Run(_options, new DeadEndSettings { Start = store.Copy(), Taps = LevelStartTaps }).Found;
         // The search's games were current on this thread; the played one goes on.
         runtime.MakeCurrent();
         return found;

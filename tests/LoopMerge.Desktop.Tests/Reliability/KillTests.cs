@@ -21,8 +21,8 @@ public class KillTests
 
     public KillTests(ITestOutputHelper output) => _output = output;
 
-    /// <param name="Purchases">The purchases held by the save after each kill, in order.</param>
-    private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<int> Purchases);
+    /// <param name="Purchases">The level and the purchases held by the save after each kill, in order.</param>
+    private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<(int Level, int Purchases)> Purchases);
 
     [Fact]
     public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
@@ -41,11 +41,12 @@ public class KillTests
         foreach (var r in results)
         {
             _output.WriteLine($"{r.Kills} kills, {r.SavesAnnounced} saves announced, {r.WrittenNotAnnounced} kills after a write began and before it was announced, {r.CutOffAnnouncements} announcements cut off, purchases {string.Join(" ", r.Purchases)}");
-            // Every restart played on from what the kill before left: the purchases a save holds never
-            // go back, and the chain as a whole got further than its first run did.
+            // Every restart played on from what the kill before left: the level a save holds never goes
+            // back, nor its purchases within a level (a level may start its cards afresh), and the chain
+            // as a whole got further than its first run did.
             for (var k = 1; k < r.Purchases.Count; k++)
-                Assert.True(r.Purchases[k] >= r.Purchases[k - 1], $"a restart lost purchases: {string.Join(" ", r.Purchases)}");
-            Assert.True(r.Purchases[^1] > r.Purchases[0], $"the chain did not play on from its saves: {string.Join(" ", r.Purchases)}");
+                Assert.True(r.Purchases[k].CompareTo(r.Purchases[k - 1]) >= 0, $"a restart lost purchases: {string.Join(" ", r.Purchases)}");
+            Assert.True(r.Purchases[^1].CompareTo(r.Purchases[0]) > 0, $"the chain did not play on from its saves: {string.Join(" ", r.Purchases)}");
         }
     }
 
@@ -55,7 +56,7 @@ public class KillTests
         var announcedTotal = 0;
         var notAnnounced = 0;
         var cutOff = 0;
-        var purchases = new List<int>();
+        var purchases = new List<(int Level, int Purchases)>();
         for (var k = 0; k < KillsPerChain; k++)
         {
             var args = PlayArgs(dir.Path, chain * 1000 + k + 1, builtInPlayer: k % 2 == 0);
@@ -75,7 +76,7 @@ public class KillTests
 
             announcedTotal += announced.Length;
             var restored = Restore(dir.Path);
-            purchases.Add(StoredState.Purchases(restored));
+            purchases.Add((StoredState.LevelIndex(restored), StoredState.Purchases(restored)));
             if (cutOffLine.StartsWith(StoredState.SavedPrefix, StringComparison.Ordinal))
                 cutOff++;
 

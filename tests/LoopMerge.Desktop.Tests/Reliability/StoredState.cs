@@ -126,7 +126,10 @@ internal static class StoredState
     public static string FromSummary(IEnumerable<string> lines) =>
         Of(Assert.Single(lines, l => l.StartsWith(SummaryPrefix, StringComparison.Ordinal))[SummaryPrefix.Length..]);
 
-    /// <summary>Sum of the ladder levels: it only grows, by one per purchase.</summary>
+    /// <summary>The level being played, as the save holds it: it only grows, by one per win.</summary>
+    public static int LevelIndex(string state) => JsonNode.Parse(state)!["levelIndex"]!.GetValue<int>();
+
+    /// <summary>Sum of the ladder levels: within a level it only grows, by one per purchase.</summary>
     public static int Purchases(string state)
     {
         var ladders = JsonNode.Parse(state)!["ladders"]!.AsObject();

@@ -65,6 +65,28 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 
+    // The pause screen is a full-screen part, too big to share the HUD atlas: it is kept in a texture
+    // of its own, and the paused frame from the caches is still the frame drawn in full.
+    [WindowFact]
+    public void APausedFrameFromTheCachesIsTheFrameDrawnInFull()
+    {
+        var saves = Path.Combine(_dir, "save");
+        var (devExit, devOutput) = DesktopProcess.Run(Timeout, "--headless", "--autoplay", "--seed", "5", "--frames", "20000", "--save-dir", saves);
+        Assert.True(devExit == 0, $"developing the save failed ({devExit}):\n{devOutput}");
+        var script = Path.Combine(_dir, "pause.txt");
+        File.WriteAllText(script, "wait 1\nkey P\nwait 100\n");
+        var shot = Path.Combine(_dir, "paused.png");
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", saves, "--size", "540x960", "--script", script, "--fixed-step",
+            "--seed", "1", "--frames", "200", "--cache-check", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        var line = CheckLine().Match(output);
+        Assert.True(line.Success, "no cache check line in:\n" + output);
+        Assert.True(int.Parse(line.Groups["parts"].Value) > 0, "no HUD part came from the cache: " + line.Value);
+        Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
+        Assert.True(int.Parse(line.Groups["different"].Value) < 540 * 960 / 10, line.Value);
+    }
+
     [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>blitted|drawn|not used), (?<parts>\d+) HUD parts from the cache")]
     private static partial Regex CheckLine();
 }

@@ -48,7 +48,9 @@ public class NoDisplayTests : IDisposable
             return;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", dotnet, DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })
+        // The game's own exit code is echoed: xvfb-run's is its own, and its clean-up of a temporary
+        // folder can fail on a machine busy with other displays.
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "sh", "-c", "\"$0\" \"$@\"; echo \"game exit $?\"", dotnet, DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })
             start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;
@@ -56,9 +58,13 @@ public class NoDisplayTests : IDisposable
         var stderr = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await process.WaitForExitAsync(timeout.Token);
-        var output = (await stdout + await stderr).Trim();
+        var lines = (await stdout + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("xvfb-run:", StringComparison.Ordinal)).ToList();
+        var exit = lines.LastOrDefault(l => l.StartsWith("game exit ", StringComparison.Ordinal));
+        lines.Remove(exit!);
+        var output = string.Join('\n', lines);
 
-        Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}:\n{output}");
+        Assert.True(exit == "game exit 1", $"{exit ?? "no exit code"}:\n{output}");
         Assert.Matches(@"^error: The window could not be opened \(the display ':\d+' offers no OpenGL \(GLX\): no GL context can be made\)\. Use --headless to run without one\.$", output);
         Assert.False(Directory.Exists(_dir), "the save folder was made");
     }

@@ -7,7 +7,7 @@ namespace LoopMerge.Engine.Tests.Persistence;
 public class FlushAllocationTests
 {
     [Fact]
-    public void WritingAChangedValueAllocatesLittleMoreThanTheFileItself()
+    public void WritingAChangedValueAllocatesNothingOnLinux()
     {
         using var folder = new TempFolder();
         var store = new FilePreferenceStore(folder.File("prefs.json"), new Log());
@@ -34,9 +34,9 @@ public class FlushAllocationTests
             perFlush = Math.Min(perFlush, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
         }
 
-        // The file handle and its stream are new each time (the temp file is made anew, never reopened);
-        // buffers, paths and look-up space are not.
-        Assert.True(perFlush < 1024, $"a flush allocated {perFlush} bytes");
+        // Buffers, paths and look-up space are reused; the temp file is made and written from the span
+        // through the C library on Linux, and through a bare handle (its only allocation) elsewhere.
+        Assert.True(OperatingSystem.IsLinux() ? perFlush == 0 : perFlush <= 128, $"a flush allocated {perFlush} bytes");
         Assert.Equal(80, store.WriteCount);
     }
 }

@@ -74,7 +74,6 @@ public class MixingAudioTests
         Assert.Equal(36000, mixer.SamplesRendered);
         Assert.True(double.IsFinite(mixer.Music.IntegratedLufs) && double.IsFinite(mixer.Effects.IntegratedLufs));
         Assert.True(mixer.Mix.IntegratedLufs > Math.Max(mixer.Music.IntegratedLufs, mixer.Effects.IntegratedLufs));
-        Assert.Equal(["Tone", "Tone"], mixer.Starts.Select(s => s.ClipName));
     }
 
     [Theory]

@@ -70,6 +70,31 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void ASoundBornAgainLivesItsWholeClipWhateverItsLastLifeLeftPending()
+    {
+        var p = new Player();
+        var clip = new AudioClip("Fanfare", 0.42f);
+        var first = p.Manager.Play2DSound(clip, 1f, 1f, false)!;
+        p.Step(30);
+        // Ended early (its scene, a switch) and played again at once: the timed destroy its last life
+        // asked for is still pending.
+        p.Runtime.Destroy(first);
+        p.Step();
+
+        var again = p.Manager.Play2DSound(clip, 1f, 1f, false)!;
+        Assert.Same(first, again);
+        var frames = 0;
+        while (again.IsAlive && frames < 100)
+        {
+            p.Step();
+            frames++;
+        }
+
+        // 0.42 s at 0.01 s a frame, counted from the frame after the play.
+        Assert.Equal(42, frames);
+    }
+
+    [Fact]
     public void WithSoundOffNothingPlaysAndNothingIsMade()
     {
         var p = new Player();

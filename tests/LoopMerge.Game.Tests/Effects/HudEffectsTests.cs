@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.UI;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.World;
@@ -176,20 +177,47 @@ public class HudEffectsTests
         Assert.True(corners.Min(c => c.X) >= -0.5f && corners.Max(c => c.X) <= width + 0.5f);
     }
 
-    [Fact]
-    public void WhileTheTutorialSpeaksAMessageShowsAboveItsWords()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(300, 300)]
+    public void WhileTheTutorialSpeaksItsWordsAndAMessageEachHaveARowClearOfTheTrackAndEachOther(int width, int height)
     {
         var (f, canvas, board) = Board();
-        var line = canvas.TutorialHandler!.Transform.Find("TutorialLine")!.GameObject;
+        f.Runtime.Input.ScreenSize = new Vector2(width, height);
+        var line = (RectTransform)canvas.TutorialHandler!.Transform.Find("TutorialLine")!;
         var layout = canvas.GetComponent<HudLayout>()!;
         var rect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
-
-        line.SetActive(true);
+        line.GameObject.SetActive(true);
+        f.Step(0.02f);
         board.Cheer();
-        Assert.Equal(layout.MessageSlot + new Vector2(0f, MessageBoard.AboveTutorial), rect.AnchoredPosition);
+        f.Step(1f);
 
-        line.SetActive(false);
-        board.Cheer();
-        Assert.Equal(layout.MessageSlot, rect.AnchoredPosition);
+        var words = Box(line);
+        var message = Box(rect);
+        Assert.False(words.Min.X < message.Max.X && message.Min.X < words.Max.X && words.Min.Y < message.Max.Y && message.Min.Y < words.Max.Y,
+            $"the words {words} and the message {message} overlap");
+        // Both stay out of the free area the track is framed in.
+        var free = layout.FreeArea;
+        var area = (Min: new Vector2(free.X * width, free.Y * height), Max: new Vector2(free.Z * width, free.W * height));
+        foreach (var box in new[] { words, message })
+        {
+            Assert.False(box.Min.X < area.Max.X && area.Min.X < box.Max.X && box.Min.Y < area.Max.Y && area.Min.Y < box.Max.Y,
+                $"{box} reaches into the free area {area}");
+        }
+
+        // The words' row goes when they do: the track gets the room back.
+        var before = layout.FreeBand.X;
+        line.GameObject.SetActive(false);
+        f.Step(0.02f);
+        Assert.True(layout.FreeBand.X <= before);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform r)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        r.GetScreenCorners(corners);
+        return (Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
     }
 }

@@ -117,4 +117,29 @@ public class LayoutTests
             Assert.True(box.Min.X >= 0f && box.Max.X < trackLeft, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {trackLeft:F0}");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void FloatingTextsAliveWhileTheLayoutIsMadeTakeNoRoomFromTheTrack(int width, int height)
+    {
+        var f = At(width, height);
+        var layout = MainCanvas.GetInstance(f.Runtime).GetComponent<HudLayout>()!;
+        var clear = layout.FreeArea;
+        var canvas = MainCanvas.GetInstance(f.Runtime);
+        // Texts over the first lane, and coins bursting from it, as a busy moment has them.
+        foreach (var at in new[] { new Vector3(-8f, 0f, 10f), new Vector3(0f, 0f, 12f), new Vector3(8f, 0f, -10f), new Vector3(6f, 0f, 11f) })
+        {
+            canvas.CreateMoneyIncomeText(5f, at);
+            canvas.CreateMoneyFeedback(3, at);
+        }
+
+        f.Step(0.1f);
+        // The window changes size and back: the layout is made again with them on screen.
+        f.Runtime.Input.ScreenSize = new Vector2(width + 1, height);
+        f.Step(0.02f);
+        f.Runtime.Input.ScreenSize = new Vector2(width, height);
+        f.Step(0.02f);
+        Assert.Equal(clear, layout.FreeArea);
+    }
 }

@@ -289,4 +289,26 @@ public class ScreenExplainsTests
         var texts = Texts(canvas.m_GameWinUI);
         Assert.Contains("COLLECTED THIS LEVEL", texts);
     }
+    [Fact]
+    public void TheWinScreenWordsAboveContinueAllSitOnItsOpaqueCard()
+    {
+        var rt = NewGame(Store(100f, "4,4"));
+        var canvas = MainCanvas.GetInstance(rt);
+        Tap(rt, canvas.MergeButton!);
+        Steps(rt, 1.5f);
+
+        var win = canvas.m_GameWinUI!;
+        Assert.True(win.ActiveInHierarchy);
+        var sheet = win.Transform.Find("Sheet")!.GameObject;
+        // A see-through card lets the creatures and track show between the words.
+        Assert.Equal(1f, sheet.GetComponent<Image>()!.Color.A);
+        var card = sheet.RectTransform!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var name in new[] { "Title", "Reached", "ReachedCreature", "MoneyCaption", "Coin", "Money", "Reward" })
+        {
+            win.Transform.Find(name)!.GameObject.RectTransform!.GetScreenCorners(corners);
+            foreach (var corner in corners)
+                Assert.True(card.ContainsScreenPoint(corner), name + " reaches out of the win screen's card at " + corner);
+        }
+    }
 }

@@ -201,4 +201,22 @@ public class ScreenLayoutTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    public void AnIncomeTextOfATrainOffTheScreenIsNotDrawnAtTheEdge(int width, int height)
+    {
+        var rt = Developed(width, height, 1, trains: 0);
+        var canvas = MainCanvas.GetInstance(rt);
+        // The other track's trains earn too, far off to the side of the picture.
+        canvas.CreateMoneyIncomeText(5.7f, LoopMerge.Game.World.MainCamera.Track2Position);
+        canvas.CreateMoneyIncomeText(5.7f, -LoopMerge.Game.World.MainCamera.Track2Position);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            rt.Step(Dt);
+            Assert.DoesNotContain(UiSnapshot.Take(rt).World, w => w.Kind == WorldKind.Text);
+        }
+    }
 }

@@ -124,7 +124,9 @@ public class TunerTests
     public void ARacedSearchStopsPointsFarBehindOnTheFirstSeedAndStillWritesTheSameLogOnAnyThreadsAndOnResume()
     {
         // A race of 1: only a point as good as the best first seed yet plays its second seed.
-        var targets = Targets.Replace("\"budget\": 5,", "\"budget\": 6, \"method\": \"random\", \"race\": 1,");
+        // The search starts from a merge dearer than the starting money, so the start is raced out.
+        var targets = Targets.Replace("\"budget\": 5,", "\"budget\": 8, \"method\": \"evolution\", \"race\": 1,")
+            .Replace("{ \"name\": \"MergeLadder.Price\", \"min\": 1, \"max\": 40 }", "{ \"name\": \"MergeLadder.Price\", \"min\": 1, \"max\": 40, \"start\": 40 }");
         var a = TempFolder.Create("race-a");
         var b = TempFolder.Create("race-b");
         try
@@ -147,6 +149,12 @@ public class TunerTests
             Assert.All(raced, t => Assert.True(t.FirstSeedScore > full.Min(f => f.FirstSeedScore)));
             Assert.Contains(outcome.Best, full);
             Assert.Equal(2 * full.Count + raced.Count, outcome.Simulated);
+
+            // The report of a search whose start was raced out shows the start's first seed.
+            Assert.Contains(outcome.Start, raced);
+            var report = TuneReport.Write(a, TargetFile.Parse(targets), [], outcome, null);
+            Assert.True(report.Succeeded, report.Error);
+            Assert.Contains("### The starting values\n\nRaced out on the first seed: its games of seed 1 only.\n", File.ReadAllText(Path.Combine(a, "report.md")));
 
             var lines = log.Split('\n');
             File.WriteAllText(Path.Combine(b, TuneReport.LogFile), string.Join('\n', lines[..4]) + "\n");

@@ -28,6 +28,12 @@ public sealed class HudCache : IDisposable
     private readonly Stack<Entry> _free = new();
     private RenderTexture2D _atlas;
     private int _size;
+
+    // One part too big to share the atlas (a full-screen overlay: the pause screen, the settings
+    // backdrop) is kept in a texture of its own; only one at a time, the last one drawn.
+    private RenderTexture2D _big;
+    private int _bigWidth, _bigHeight;
+    private Entry? _bigOwner;
     private int _shelfX, _shelfY, _shelfHeight;
     private long _frame;
     private bool _premultiplied;
@@ -54,6 +60,7 @@ public sealed class HudCache : IDisposable
         {
             entry = _free.Count > 0 ? _free.Pop() : new Entry();
             entry.Held = false;
+            entry.InBig = false;
             entry.Generation = -1;
             _entries.Add(part, entry);
         }
@@ -82,6 +89,7 @@ public sealed class HudCache : IDisposable
         }
 
         var s = entry.Slot;
+        var texture = entry.InBig ? _big.Texture : _atlas.Texture;
         if (!_premultiplied)
         {
             // Parts that follow one another in the drawing order go out together, in one draw.
@@ -90,7 +98,7 @@ public sealed class HudCache : IDisposable
             _premultiplied = true;
         }
 
-        Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
+        Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
             new Rectangle(entry.Origin.X, entry.Origin.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
         HitsThisFrame++;
     }
@@ -108,6 +116,7 @@ public sealed class HudCache : IDisposable
         foreach (var part in _dead)
         {
             _entries.Remove(part, out var entry);
+            LeaveBig(entry!);
             entry!.Recording.Clear();
             _free.Push(entry);
         }
@@ -130,9 +139,11 @@ public sealed class HudCache : IDisposable
         var y0 = (int)MathF.Floor(r.Min.Y) - 1;
         var w = (int)MathF.Ceiling(r.Max.X) + 1 - x0;
         var h = (int)MathF.Ceiling(r.Max.Y) + 1 - y0;
-        if (w <= 0 || h <= 0 || w > _size || h > _size)
+        if (w <= 0 || h <= 0)
             return false;
-        if (entry.Slot.Width < w || entry.Slot.Height < h || entry.Generation != _generation)
+        if (!Fits(w, h, _size))
+            return DrawBig(entry, painter, font, x0, y0, w, h);
+        if (entry.InBig || entry.Slot.Width < w || entry.Slot.Height < h || entry.Generation != _generation)
         {
             if (!TryPlace(w, h, out var slot))
             {
@@ -142,21 +153,71 @@ public sealed class HudCache : IDisposable
                     return false;
             }
 
+            LeaveBig(entry);
             entry.Slot = slot;
             entry.Generation = _generation;
         }
 
         entry.Slot = entry.Slot with { Width = w, Height = h };
         entry.Origin = new Vector2(x0, y0);
-        var s = entry.Slot;
+        DrawInto(_atlas, _size, _size, entry.Slot, x0, y0, r, painter, font);
+        entry.Held = true;
+        return true;
+    }
 
+    private bool DrawBig(Entry entry, HudPainter painter, Font font, int x0, int y0, int w, int h)
+    {
+        if (w > MaxBigSize || h > MaxBigSize)
+            return false;
+        if (_big.Id == 0 || _bigWidth < w || _bigHeight < h)
+        {
+            ReleaseBig();
+            _big = Raylib.LoadRenderTexture(w, h);
+            if (_big.Id == 0)
+                return false;
+            Raylib.SetTextureFilter(_big.Texture, TextureFilter.Point);
+            _bigWidth = w;
+            _bigHeight = h;
+        }
+
+        if (_bigOwner != null && !ReferenceEquals(_bigOwner, entry))
+            LeaveBig(_bigOwner);
+        _bigOwner = entry;
+        entry.InBig = true;
+        entry.Slot = new Rectangle(0, 0, w, h);
+        entry.Origin = new Vector2(x0, y0);
+        DrawInto(_big, _bigWidth, _bigHeight, entry.Slot, x0, y0, entry.Recording, painter, font);
+        entry.Held = true;
+        return true;
+    }
+
+    private const int MaxBigSize = 4096;
+
+    /// <summary>The part gives up the big texture (another big part took it, or it shrank into the atlas).</summary>
+    private void LeaveBig(Entry entry)
+    {
+        if (!entry.InBig)
+            return;
+        entry.InBig = false;
+        entry.Held = false;
+        entry.Slot = default;
+        entry.Generation = -1;
+        if (ReferenceEquals(_bigOwner, entry))
+            _bigOwner = null;
+    }
+
+    /// <summary>Draws a recording into slot <paramref name="s"/> of a cache texture of the given size.</summary>
+    private void DrawInto(RenderTexture2D target, int width, int height, Rectangle s, int x0, int y0, HudRecording r, HudPainter painter, Font font)
+    {
+        var w = (int)s.Width;
+        var h = (int)s.Height;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_atlas);
-        // Upside down in the atlas's own terms, which is how the window's buffer is laid out, so the
+        Raylib.BeginTextureMode(target);
+        // Upside down in the texture's own terms, which is how the window's buffer is laid out, so the
         // part rasterises to the same pixels as on screen.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _size, 0, _size, 0, 1);
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         // Upside down every shape winds the other way round.
@@ -179,12 +240,18 @@ public sealed class HudCache : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        entry.Held = true;
         SlotsDrawn++;
-        return true;
     }
 
     private int _generation;
+
+    /// <summary>
+    /// Whether a part of w x h pixels is kept in an atlas of size x size. One of more than a quarter of
+    /// it (a full-screen overlay such as the pause screen) goes to a texture of its own instead: it
+    /// could not share the atlas with the other parts, each would push the rest out, and every frame
+    /// would then draw them all into their slots again (a paused 1080x1920 frame took 59 ms that way).
+    /// </summary>
+    public static bool Fits(int w, int h, int size) => w > 0 && h > 0 && (long)w * h <= (long)size * size / 4;
 
     private bool TryPlace(int w, int h, out Rectangle slot)
     {
@@ -209,7 +276,10 @@ public sealed class HudCache : IDisposable
         _generation++;
         _shelfX = _shelfY = _shelfHeight = 0;
         foreach (var (_, entry) in _entries)
-            entry.Held = false;
+        {
+            if (!entry.InBig)
+                entry.Held = false;
+        }
     }
 
     private void Allocate(int size)
@@ -229,6 +299,17 @@ public sealed class HudCache : IDisposable
             Raylib.UnloadRenderTexture(_atlas);
         _atlas = default;
         _size = 0;
+        ReleaseBig();
+    }
+
+    private void ReleaseBig()
+    {
+        if (_bigOwner != null)
+            LeaveBig(_bigOwner);
+        if (_big.Id != 0)
+            Raylib.UnloadRenderTexture(_big);
+        _big = default;
+        _bigWidth = _bigHeight = 0;
     }
 
     private static int NextPowerOfTwo(int v)
@@ -256,6 +337,9 @@ public sealed class HudCache : IDisposable
         public Vector2 Origin { get; set; }
 
         public int Generation { get; set; } = -1;
+
+        /// <summary>Kept in the big texture rather than in the atlas.</summary>
+        public bool InBig { get; set; }
 
         public long LastSeen { get; set; }
     }
