@@ -27,7 +27,7 @@ public class UiScaleLayoutTests
     public static TheoryData<int, int, int> SizesAndSteps()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
         {
             for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
                 data.Add(w, h, percent);
@@ -74,11 +74,15 @@ public class UiScaleLayoutTests
                 Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
         }
 
-        // The chosen size shows, as far as the window has room: a card is at least its normal size times the factor applied.
-        var card = snapshot.Elements.First(e => e.Name == "AddTrainButton");
+        // The chosen size shows: in full in portrait windows (the card row wraps there), in wider ones as far as they have room.
         var binding = MainCanvasScale(rt);
-        Assert.True(percent >= 100 ? binding >= 1f : Math.Abs(binding - percent / 100f) < 1e-4f, $"{binding} applied for {percent}%");
-        Assert.True(card.Width > 0f);
+        var portrait = width < height * LoopMerge.Game.Hud.HudLayout.PortraitAspect;
+        Assert.True(percent >= 100 && !portrait ? binding >= 1f : Math.Abs(binding - percent / 100f) < 1e-4f, $"{binding} applied for {percent}%");
+        // A card shows at its built size times the applied factor, in window pixels.
+        var card = snapshot.Elements.First(e => e.Name == "AddTrainButton");
+        var pixelsPerUnit = MathF.Min(width / 1080f, height / 1920f) * binding;
+        if (portrait)
+            Assert.Equal(192f * pixelsPerUnit, card.Width, 0.5f);
     }
 
     private static float MainCanvasScale(GameRuntime rt) =>
