@@ -500,8 +500,10 @@ public sealed class HudLayout : Component
 
         if (UnlockPanel != null)
         {
+            // In the upper row's place, clear of the tap button in the lower one.
             var k = MathF.Min(1f, (size.X - 2f * RowGap) / UnlockPanel.SizeDelta.X);
             UnlockPanel.LocalScale = new Vector3(k, k, 1f);
+            UnlockPanel.AnchoredPosition = new Vector2(UnlockPanel.AnchoredPosition.X, upperY);
         }
 
         if (GoalPanel != null && LevelLabel != null)

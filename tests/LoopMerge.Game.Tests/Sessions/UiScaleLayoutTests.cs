@@ -89,6 +89,30 @@ public class UiScaleLayoutTests
         LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).GetComponent<UiScaleBinding>()!.Effective;
 
     [Theory]
+    [InlineData(540, 960, 150)]
+    [InlineData(1080, 1920, 120)]
+    [InlineData(1280, 720, 150)]
+    public void TheLockedTrackPanelStaysOnScreenAndClearOfTheButtons(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        GameController.GetInstance(rt).SetIsTutorialFinished(true);
+        rt.Step(Dt);
+        rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).NextButton!.Rect.ScreenCentre);
+        for (var i = 0; i < 90; i++)
+            rt.Step(Dt);
+        var snapshot = UiSnapshot.Take(rt);
+        var panel = snapshot.Elements.Single(e => e.Name == "TrackUnlockPanel");
+        Assert.True(panel.X >= -0.5f && panel.X + panel.Width <= width + 0.5f && panel.Y >= -0.5f && panel.Y + panel.Height <= height + 0.5f,
+            $"{panel} leaves the window");
+        foreach (var other in snapshot.Elements.Where(e => e.Name is "TapFastButton" or "NextButton" or "PrevButton" or "GoalPanel"))
+            Assert.False(Overlap(panel, other), $"{panel} overlaps {other}");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
