@@ -16,7 +16,7 @@ public static partial class ComfortHud
 {
     public const int SortingOrder = 10;
 
-    private static readonly ColorRgba Card = ColorRgba.FromHex(0x23263A, 0.97f);
+    private static readonly ColorRgba Card = ColorRgba.FromHex(0x23263A);
     private static readonly ColorRgba White = ColorRgba.White;
     private static readonly ColorRgba Gold = ColorRgba.FromHex(0xFFC83D);
     private static readonly Vector2 PanelRoom = new(980f, 1420f);
