@@ -227,6 +227,17 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         _painter.Ring(box.Centre, inner, outer, start, image.FillClockwise ? sweep : -sweep, c);
     }
 
+    /// <summary>
+    /// The factor a text this wide shrinks by to stay inside its box. It may go under the smallest
+    /// text size: a price cut off or spilling over the next card reads worse than a smaller one.
+    /// </summary>
+    public static float FitShrink(float width, float boxWidth)
+    {
+        if (!(width > boxWidth) || !(boxWidth > 1f) || !float.IsFinite(width))
+            return 1f;
+        return boxWidth / width;
+    }
+
     private void DrawLabel(TextLabel label, in HudBox box, ColorRgba color, in FrameContext context)
     {
         if (label.Text.Length == 0)
@@ -246,7 +257,7 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
             // A text wider than its rect shrinks to fit rather than spill over its card.
             if (measure.X > box.Width && box.Width > 1f)
             {
-                var k = box.Width / measure.X;
+                var k = FitShrink(measure.X, box.Width);
                 fontSize *= k;
                 spacing *= k;
                 measure *= k;

@@ -113,4 +113,24 @@ public class HudPassTests
         static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
     }
+
+    [Theory]
+    // A card's price at 300x300: "NEED 18.1" at the 12 px floor is wider than the 48 px box.
+    [InlineData(58f, 48f)]
+    [InlineData(300f, 100f)]
+    [InlineData(48.5f, 48f)]
+    public void ATextTooWideForItsBoxShrinksToFitItExactlyEvenUnderTheFloor(float width, float box)
+    {
+        var k = HudPass.FitShrink(width, box);
+        Assert.InRange(k, 0f, 1f);
+        Assert.Equal(box, width * k, 3);
+    }
+
+    [Theory]
+    [InlineData(40f, 48f)]
+    [InlineData(48f, 48f)]
+    // No box to fit (a rect of no width) or no measure: drawn as it is.
+    [InlineData(58f, 0f)]
+    [InlineData(float.NaN, 48f)]
+    public void ATextThatFitsOrHasNoBoxKeepsItsSize(float width, float box) => Assert.Equal(1f, HudPass.FitShrink(width, box));
 }
