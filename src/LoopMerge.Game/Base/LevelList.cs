@@ -21,9 +21,9 @@ public static class LevelList
     // The tuner's best on tuning/three-hours.json (see the README's designers' section) for the levels that
     // start their world fresh, from the third on: ADD, MERGE and LANES start prices, track 2's price.
     private static readonly float[] TunedAdd = { 1.64f, 1.45f, 1.28f, 1.14f, 1.01f, 0.89f, 0.788f, 0.697f, 0.617f, 0.546f };
-    private static readonly float[] TunedMerge = { 16.4f, 26.6f, 43f, 69.7f, 113f, 183f, 296f, 480f, 778f, 1260f };
-    private static readonly float[] TunedLanes = { 3010f, 2720f, 2450f, 2220f, 2000f, 1810f, 1630f, 1470f, 1330f, 1200f };
-    private static readonly int[] TunedTrack2 = { 575, 5295, 10015, 14735, 19455, 24175, 28895, 33615, 38335, 43055 };
+    private static readonly float[] TunedMerge = { 16.4f, 21.8f, 29f, 38.6f, 51.3f, 68.2f, 90.8f, 121f, 161f, 214f };
+    private static readonly float[] TunedLanes = { 3010f, 2490f, 2060f, 1710f, 1410f, 1170f, 970f, 803f, 665f, 551f };
+    private static readonly int[] TunedTrack2 = { 159, 4169, 8179, 12189, 16199, 20209, 24219, 28229, 32239, 36249 };
 
     /// <summary>The tuned reward of the first level and its step per level after it.</summary>
     private const int FirstReward = 203;
