@@ -40,15 +40,22 @@ ROOT_WINDOW=$(xwininfo -root | sed -n 's/^xwininfo: Window id: \(0x[0-9a-f]*\).*
 # Busy time of process $1 in clock ticks (user + system).
 busy() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
 
+# Prints the visible window of process $1 once it shows (up to 10 s), or nothing.
+window_of() {
+    local wid=
+    for _ in $(seq 100); do
+        wid=$(xdotool search --onlyvisible --pid "$1" 2>/dev/null | head -1 || true)
+        [ -n "$wid" ] && break
+        sleep 0.1
+    done
+    echo "$wid"
+}
+
 # Starts the game with the given options, waits for its window and prints "PID WINDOW".
 start() {
     "$GAME" --size "$SIZE" --save-dir "$WORK/run" --seed 1 "$@" >/dev/null 2>&1 &
     local pid=$! wid=
-    for _ in $(seq 100); do
-        wid=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
-        [ -n "$wid" ] && break
-        sleep 0.1
-    done
+    wid=$(window_of "$pid")
     [ -n "$wid" ] || { echo "idle-bench: no window appeared" >&2; exit 1; }
     echo "$pid $wid"
 }
@@ -116,11 +123,7 @@ summary() {
     bench_run_save developed
     "$GAME" --size "$SIZE" --save-dir "$WORK/run" --seed 1 --fixed-step --frames 1200 >"$WORK/out" 2>/dev/null &
     local pid=$! wid=
-    for _ in $(seq 100); do
-        wid=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
-        [ -n "$wid" ] && break
-        sleep 0.1
-    done
+    wid=$(window_of "$pid")
     if [ "$1" = background ] && [ -n "$wid" ]; then xdotool windowfocus --sync "$ROOT_WINDOW"; fi
     wait "$pid" || true
     sed -n 's/^summary: //p' "$WORK/out"

@@ -16,7 +16,7 @@ public static partial class ComfortHud
 {
     public const int SortingOrder = 10;
 
-    private static readonly ColorRgba Card = ColorRgba.FromHex(0x23263A, 0.97f);
+    private static readonly ColorRgba Card = ColorRgba.FromHex(0x23263A);
     private static readonly ColorRgba White = ColorRgba.White;
     private static readonly ColorRgba Gold = ColorRgba.FromHex(0xFFC83D);
     private static readonly Vector2 PanelRoom = new(980f, 1420f);
@@ -80,6 +80,10 @@ public static partial class ComfortHud
         var overlay = Ui.Stretch(rt, "PauseOverlay", parent);
         Ui.Picture(overlay, null, ColorRgba.FromHex(0x1B1B2F, 0.55f));
         overlay.AddComponent<Button>().OnClick.AddListener(pause.Resume);
+        // The words stand on a card of their own: over the dimmed game alone, the tutorial line and the
+        // labels behind showed through between them.
+        var card = Ui.Rect(rt, "Card", overlay.Transform, Ui.Centre, new Vector2(0f, 20f), new Vector2(1040f, 420f));
+        Ui.Picture(card, UiSprites.Rounded, Card, 56f, raycast: false);
         Ui.Label(rt, "Title", overlay.Transform, Ui.Centre, new Vector2(0f, 80f), new Vector2(1000f, 200f), "PAUSED", 170f, White, outline: true);
         Ui.Label(rt, "Hint", overlay.Transform, Ui.Centre, new Vector2(0f, -70f), new Vector2(1000f, 70f),
             "Click or press any key to play", 50f, ColorRgba.FromHex(0xFFFFFF, 0.9f), outline: true);

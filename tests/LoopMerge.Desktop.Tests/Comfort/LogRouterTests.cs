@@ -1,5 +1,6 @@
 using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Services;
+using LoopMerge.Desktop.Tests.Smoke;
 using LoopMerge.Engine.Diagnostics;
 
 namespace LoopMerge.Desktop.Tests.Comfort;
@@ -43,26 +44,12 @@ public class LogRouterTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    private static bool Run(string command, params string[] args)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(command, args) { RedirectStandardError = true });
-            p!.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
     [Fact]
     public void AFileTheFullDiskRefusesIsTriedAgainAndGetsTheLinesSaidMeanwhile()
     {
         var dir = Directory.CreateTempSubdirectory("lm-log-");
         // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.FullName))
+        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.FullName))
             return;
         try
         {
@@ -106,7 +93,7 @@ public class LogRouterTests
         }
         finally
         {
-            Run("umount", "-l", dir.FullName);
+            SystemCommand.Succeeds("umount", "-l", dir.FullName);
         }
     }
 

@@ -23,6 +23,10 @@ internal static class DesktopProcess
 
     public static string DesktopDll => typeof(Program).Assembly.Location;
 
+    // Under xvfb-run the exit code is xvfb-run's own, and its clean-up of its temporary folder now and
+    // then fails on a machine busy with other displays: the program's own code is echoed after it.
+    private const string ExitMarker = "desktop-process-exit-code ";
+
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
     /// <summary>Runs with these environment variables set for the child as well.</summary>
@@ -36,6 +40,9 @@ internal static class DesktopProcess
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("\"$0\" \"$@\"; code=$?; echo \"" + ExitMarker + "$code\"; exit $code");
             start.ArgumentList.Add(dotnet);
         }
         else
@@ -58,7 +65,14 @@ internal static class DesktopProcess
             throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds} s.");
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var output = stdout.Result;
+        var marker = output.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (start.FileName != XvfbRun || marker < 0)
+            return (process.ExitCode, output + stderr.Result);
+        var end = output.IndexOf('\n', marker);
+        var code = int.Parse(output.AsSpan(marker + ExitMarker.Length, (end < 0 ? output.Length : end) - marker - ExitMarker.Length), System.Globalization.CultureInfo.InvariantCulture);
+        var errors = string.Join("", stderr.Result.Split('\n').Where(l => !l.StartsWith("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal)).Select(l => l + "\n")).TrimEnd('\n');
+        return (code, output.Remove(marker, (end < 0 ? output.Length : end + 1) - marker) + errors);
     }
 
     private static string? FindOnPath(string name)

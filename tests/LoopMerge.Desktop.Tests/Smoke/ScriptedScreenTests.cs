@@ -98,27 +98,13 @@ public sealed class ScriptedScreenTests : IDisposable
         Assert.Contains(message, output);
     }
 
-    private static bool Run(string command, params string[] args)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(command, args) { RedirectStandardError = true });
-            p!.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
     [WindowFact]
     public void AScreenshotTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt()
     {
         var full = Path.Combine(_dir, "full");
         Directory.CreateDirectory(full);
         // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full))
+        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full))
             return;
         try
         {
@@ -146,7 +132,7 @@ public sealed class ScriptedScreenTests : IDisposable
         }
         finally
         {
-            Run("umount", "-l", full);
+            SystemCommand.Succeeds("umount", "-l", full);
         }
     }
 

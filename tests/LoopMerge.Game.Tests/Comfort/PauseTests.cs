@@ -50,6 +50,30 @@ public class PauseTests
     }
 
     [Fact]
+    public void ThePauseWordsSitOnAnOpaqueCardThatTheTutorialLineCannotShowThrough()
+    {
+        var game = new ComfortGame();
+        game.Press(Key.P);
+        var overlay = game.Pause.Overlay!;
+        Assert.True(overlay.ActiveInHierarchy);
+
+        var card = overlay.Transform.Find("Card")?.GameObject;
+        Assert.NotNull(card);
+        Assert.Equal(1f, card.GetComponent<Engine.UI.Image>()!.Color.A);
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        foreach (var name in new[] { "Title", "Hint" })
+        {
+            overlay.Transform.Find(name)!.GameObject.RectTransform!.GetScreenCorners(corners);
+            foreach (var corner in corners)
+                Assert.True(card.RectTransform!.ContainsScreenPoint(corner), name + " reaches out of the pause card at " + corner);
+        }
+
+        // The card takes no click of its own: a click on it still plays on.
+        game.Click(overlay.GetComponent<Engine.UI.Button>()!);
+        Assert.False(game.Pause.IsPaused);
+    }
+
+    [Fact]
     public void AClickAnywhereResumesAndBuysNothing()
     {
         var game = GameWithATrain();

@@ -124,6 +124,20 @@ public class SettingsTests
     }
 
     [Fact]
+    public void TheSettingsCardsAreOpaqueSoNothingBehindShowsThroughTheirWords()
+    {
+        var game = new ComfortGame();
+        game.Click(game.Find<Engine.UI.Button>("SettingsButton"));
+        game.Click("AccessibilityButton");
+
+        // The settings card and the accessibility page's card over it: a faint see-through card let the
+        // settings words show between the page's.
+        var cards = game.Runtime.Objects.Where(o => o.IsAlive && o.Name == "Card" && o.GetComponent<Engine.UI.Image>() != null).ToList();
+        Assert.True(cards.Count >= 2, $"{cards.Count} cards");
+        Assert.All(cards, c => Assert.Equal(1f, c.GetComponent<Engine.UI.Image>()!.Color.A));
+    }
+
+    [Fact]
     public void ThePanelSwitchesWriteTheSettingsStoreAtOnce()
     {
         var game = new ComfortGame();

@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
+// The process's memory is read: other games stepping beside it would count as its growth.
+[Collection(AllocationCollection.Name)]
 public class LongRunTests
 {
     private readonly ITestOutputHelper _output;
@@ -17,12 +19,15 @@ public class LongRunTests
     public void AnHourOfAutoplayStaysBoundedAndSavesAtMostOnceAFrame()
     {
         using var folder = new SaveFolder();
-        var log = new Log();
+        // The log keeps its last lines by design (up to its capacity); a level list logs enough that an
+        // hour's lines would pass for growth, so only errors are kept here.
+        var errors = new List<LogLine>();
+        var log = new Log { Capacity = 64, Sink = line => { if (line.Level == LogLevel.Error) errors.Add(line); } };
         var store = new FilePreferenceStore(folder.Prefs, log);
         var rt = new GameRuntime(store, seed: 8, log: log);
         var session = GameSession.Start(rt, autoplay: AutoplayStrategy.Greedy);
         const int framesPerMinute = 60 * 60;
-        long memoryAtTen = 0;
+        long memoryAtThirty = 0;
         var maxObjects = 0;
         var writes = 0;
         for (var minute = 1; minute <= 60; minute++)
@@ -36,17 +41,19 @@ public class LongRunTests
                 maxObjects = Math.Max(maxObjects, rt.ObjectCount);
             }
 
-            if (minute == 10)
-                memoryAtTen = GC.GetTotalMemory(forceFullCollection: true);
+            // By half an hour every level of the list has been played once and built what it keeps for
+            // the process (its looks and templates); from then on the memory must hold still.
+            if (minute == 30)
+                memoryAtThirty = GC.GetTotalMemory(forceFullCollection: true);
         }
 
         var memoryAtSixty = GC.GetTotalMemory(forceFullCollection: true);
         var money = GameController.GetInstance(rt).MoneyTotalIncome;
-        _output.WriteLine($"objects max {maxObjects}, writes {writes}, memory {memoryAtTen / 1024} KiB at 10 min, {memoryAtSixty / 1024} KiB at 60 min, money {money}");
+        _output.WriteLine($"objects max {maxObjects}, writes {writes}, memory {memoryAtThirty / 1024} KiB at 30 min, {memoryAtSixty / 1024} KiB at 60 min, money {money}");
         Assert.True(float.IsFinite(money) && money >= 0f);
         Assert.True(maxObjects < 1500, $"{maxObjects} objects");
-        Assert.True(memoryAtSixty < memoryAtTen * 1.1, $"memory grew from {memoryAtTen} to {memoryAtSixty}");
-        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(memoryAtSixty < memoryAtThirty * 1.1, $"memory grew from {memoryAtThirty} to {memoryAtSixty}");
+        Assert.Empty(errors);
         Assert.True(writes > 0);
     }
 }
