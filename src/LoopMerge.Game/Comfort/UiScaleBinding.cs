@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Comfort;
 public sealed class UiScaleBinding : Component
 {
     /// <summary>Canvas units this HUD needs at least, per window shape (portrait, and square or wide).</summary>
-    public Vector2 NeededPortrait = new(1080f, 1700f);
+    public Vector2 NeededPortrait = new(720f, 1280f);
 
     public Vector2 NeededLandscape = new(1100f, 1100f);
 

@@ -37,6 +37,25 @@ public sealed class HudLayout : Component
     /// <summary>The tutorial's words: while they show they get a row of their own next to the messages.</summary>
     public RectTransform? TutorialLine;
 
+    /// <summary>The upgrade cards, left to right; a narrow portrait canvas wraps them into two rows.</summary>
+    public readonly List<RectTransform> Cards = new();
+
+    public RectTransform? LevelLabel;
+    public RectTransform? GoalPanel;
+    public RectTransform? UnlockPanel;
+
+    /// <summary>The tutorial's mark over the merge card, which follows the card when the row wraps.</summary>
+    public RectTransform? MergeMark;
+
+    /// <summary>How many cards go in the upper row when the row wraps.</summary>
+    public const int WrappedUpperCount = 3;
+
+    /// <summary>The five cards side by side, in canvas units.</summary>
+    public const float CardRowWidth = 5f * 192f + 4f * 16f;
+
+    /// <summary>Whether the card row is wrapped into two rows (the canvas is too narrow for five).</summary>
+    public bool CardsWrapped { get; private set; }
+
     /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
     public RectTransform? Gameplay;
 
@@ -212,11 +231,14 @@ public sealed class HudLayout : Component
 
     private IEnumerable<RectTransform> Rects()
     {
-        foreach (var r in new[] { MoneyPanel, TapButton, NextButton, PrevButton })
+        foreach (var r in new[] { MoneyPanel, TapButton, NextButton, PrevButton, LevelLabel, GoalPanel, UnlockPanel, MergeMark })
         {
             if (r != null)
                 yield return r;
         }
+
+        foreach (var card in Cards)
+            yield return card;
     }
 
     /// <summary>
@@ -271,6 +293,10 @@ public sealed class HudLayout : Component
             rect.AnchoredPosition = place.Position;
         }
 
+        if (UnlockPanel != null)
+            UnlockPanel.LocalScale = Vector3.One;
+        CardsWrapped = Shape == HudShape.Portrait && size.X < CardRowWidth + 2f * RowGap && Cards.Count == 5;
+
         // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
         if (MoneyPanel != null)
             MoneyPanel.AnchoredPosition = new Vector2(-size.X * 0.5f, MoneyPanel.AnchoredPosition.Y);
@@ -279,6 +305,8 @@ public sealed class HudLayout : Component
         var topRow = Shape == HudShape.Portrait ? 308f : 190f;
 
         var bottomRow = 570f;
+        if (CardsWrapped)
+            bottomRow = WrapRows(size);
         if (Shape != HudShape.Portrait)
         {
             // The tap button leaves the middle: beside the card row when there is room, else at the
@@ -331,7 +359,18 @@ public sealed class HudLayout : Component
             messageColumn = 2f * (RowGap + halfWidth);
         }
 
-        if (Shape != HudShape.Wide && Messages.Count > 0)
+        if (CardsWrapped && Messages.Count > 0)
+        {
+            // No height is left for a row of their own: they show for a moment over the level and
+            // goal row, which they cover least harmfully (nothing there takes a tap).
+            var widest = 0f;
+            foreach (var m in Messages)
+                widest = MathF.Max(widest, BuiltSize(m).X);
+            messageScale = Math.Clamp((size.X - 2f * RowGap) / (widest * ShownBump), 0.4f, 1f);
+            var goalMiddle = GoalPanel != null ? -GoalPanel.AnchoredPosition.Y : 300f;
+            slot = new Vector2(0f, size.Y - goalMiddle);
+        }
+        else if (Shape != HudShape.Wide && Messages.Count > 0)
         {
             var widest = 0f;
             var tallest = 0f;
@@ -387,6 +426,13 @@ public sealed class HudLayout : Component
             TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
             if (Shape == HudShape.Wide)
                 TutorialLine.AnchoredPosition = new Vector2(slot.X, slot.Y - messageHalf - RowGap - lineHalf);
+            else if (CardsWrapped)
+            {
+                var lineY = bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + lineHalf;
+                TutorialLine.AnchoredPosition = new Vector2(0f, lineY);
+                if (_lineShown)
+                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+            }
             else
             {
                 var lineY = slot.Y + messageHalf + RowGap + lineHalf;
@@ -396,6 +442,19 @@ public sealed class HudLayout : Component
             }
         }
 
+        if (CardsWrapped)
+        {
+            // The arrows stand at the sides of the band, just over the cards' key caps.
+            var arrowY = bottomRow + KeyCapReach + RowGap + (NextButton?.SizeDelta.Y ?? 0f) * 0.5f;
+            if (NextButton != null)
+                NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, arrowY);
+            if (PrevButton != null)
+                PrevButton.AnchoredPosition = new Vector2(PrevButton.AnchoredPosition.X, arrowY);
+            bottomRow += _capsShown ? KeyCapReach : 0f;
+        }
+
+        // Kept a sliver apart, so a crowded screen still gives the camera a band to frame.
+        topRow = MathF.Min(topRow, size.Y - bottomRow - 1f);
         FreeBand = new Vector2(bottomRow / size.Y, 1f - topRow / size.Y);
         var (left, right) = Gameplay != null ? SidesBeside(Gameplay, size, bottomRow, size.Y - topRow) : (0f, size.X);
         if (Shape == HudShape.Wide && Messages.Count > 0)
@@ -406,6 +465,59 @@ public sealed class HudLayout : Component
         }
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
+    }
+
+    /// <summary>
+    /// Lays the cards out in two rows (three over two, the tap button beside the lower two), drops the
+    /// goal panel under the level label, and fits the track-2 panel to the width. Returns the top of
+    /// the card rows, in canvas units from the bottom.
+    /// </summary>
+    private float WrapRows(Vector2 size)
+    {
+        const float pitch = 208f;
+        var built = Cards[0].AnchoredPosition.Y;
+        var height = Cards[0].SizeDelta.Y;
+        // Room for the lower row's key caps between the rows.
+        var upperY = built + height + (_capsShown ? KeyCapReach : 16f);
+        for (var i = 0; i < Cards.Count; i++)
+        {
+            var upper = i < WrappedUpperCount;
+            var x = upper
+                ? (i - (WrappedUpperCount - 1) * 0.5f) * pitch
+                : -size.X * 0.5f + RowGap + Cards[i].SizeDelta.X * 0.5f + (i - WrappedUpperCount) * pitch;
+            Cards[i].AnchoredPosition = new Vector2(x, upper ? upperY : built);
+        }
+
+        if (TapButton != null)
+        {
+            // Its ring is a little wider than the button.
+            var half = TapButton.SizeDelta.X * 0.625f;
+            TapButton.AnchoredPosition = new Vector2(size.X * 0.5f - RowGap - half, built);
+        }
+
+        if (MergeMark != null && Cards.Count > 1)
+            MergeMark.AnchoredPosition = Cards[1].AnchoredPosition + new Vector2(0f, 176f);
+
+        if (UnlockPanel != null)
+        {
+            // In the upper row's place, clear of the tap button in the lower one.
+            var k = MathF.Min(1f, (size.X - 2f * RowGap) / UnlockPanel.SizeDelta.X);
+            UnlockPanel.LocalScale = new Vector3(k, k, 1f);
+            UnlockPanel.AnchoredPosition = new Vector2(UnlockPanel.AnchoredPosition.X, upperY);
+        }
+
+        if (GoalPanel != null && LevelLabel != null)
+        {
+            var labelRight = LevelLabel.AnchoredPosition.X + LevelLabel.SizeDelta.X * 0.5f;
+            var goalLeft = size.X * 0.5f + GoalPanel.AnchoredPosition.X - GoalPanel.SizeDelta.X * 0.5f;
+            if (goalLeft < labelRight + RowGap * 0.5f)
+            {
+                var labelBottom = -LevelLabel.AnchoredPosition.Y + LevelLabel.SizeDelta.Y * 0.5f;
+                GoalPanel.AnchoredPosition = new Vector2(GoalPanel.AnchoredPosition.X, -(labelBottom + RowGap + GoalPanel.SizeDelta.Y * 0.5f));
+            }
+        }
+
+        return upperY + height * 0.5f;
     }
 
     /// <summary>

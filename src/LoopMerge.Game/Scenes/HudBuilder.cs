@@ -70,6 +70,16 @@ internal static class HudBuilder
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
+            Cards =
+            {
+                canvas.AddTrainButton!.GameObject.RectTransform!, canvas.MergeButton!.GameObject.RectTransform!,
+                canvas.SpeedButton!.GameObject.RectTransform!, canvas.IncomeButton!.GameObject.RectTransform!,
+                canvas.SizeButton!.GameObject.RectTransform!,
+            },
+            LevelLabel = canvas.m_LevelBGImage!.RectTransform,
+            GoalPanel = g.Find("GoalPanel") as RectTransform,
+            UnlockPanel = g.Find("TrackUnlockPanel") as RectTransform,
+            MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         });

@@ -75,15 +75,14 @@ public class AccessibilityTests
     }
 
     [Theory]
-    // A phone-shaped window has the top row's and the card row's width and no more: it keeps its size.
-    [InlineData(1.5f, 540f, 960f, 1080f, 1920f, 1f)]
+    // A phone-shaped window wraps its card row, so it takes the largest size in full.
+    [InlineData(1.5f, 540f, 960f, 1080f, 1920f, 1.5f)]
     // Smaller than normal always fits.
     [InlineData(0.8f, 540f, 960f, 1080f, 1920f, 0.8f)]
     // A wide window has room to spare in width; its height holds the rows.
     [InlineData(1.5f, 1920f, 1080f, 1400f, 1400f, 1400f / 1100f)]
     [InlineData(1.2f, 1920f, 1080f, 1400f, 1400f, 1.2f)]
-    // A wider portrait window holds more than a phone-shaped one, until its height binds.
-    [InlineData(1.5f, 720f, 1000f, 1080f, 1920f, 1920f / 1700f)]
+    [InlineData(1.5f, 720f, 1000f, 1080f, 1920f, 1.5f)]
     public void TheScaleGrowsOnlyAsFarAsTheLayoutHasRoom(float wanted, float w, float h, float refW, float refH, float expected)
     {
         var hud = new UiScaleBinding();

@@ -27,7 +27,7 @@ public class UiScaleLayoutTests
     public static TheoryData<int, int, int> SizesAndSteps()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
         {
             for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
                 data.Add(w, h, percent);
@@ -74,15 +74,43 @@ public class UiScaleLayoutTests
                 Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
         }
 
-        // The chosen size shows, as far as the window has room: a card is at least its normal size times the factor applied.
-        var card = snapshot.Elements.First(e => e.Name == "AddTrainButton");
+        // The chosen size shows: in full in portrait windows (the card row wraps there), in wider ones as far as they have room.
         var binding = MainCanvasScale(rt);
-        Assert.True(percent >= 100 ? binding >= 1f : Math.Abs(binding - percent / 100f) < 1e-4f, $"{binding} applied for {percent}%");
-        Assert.True(card.Width > 0f);
+        var portrait = width < height * LoopMerge.Game.Hud.HudLayout.PortraitAspect;
+        Assert.True(percent >= 100 && !portrait ? binding >= 1f : Math.Abs(binding - percent / 100f) < 1e-4f, $"{binding} applied for {percent}%");
+        // A card shows at its built size times the applied factor, in window pixels.
+        var card = snapshot.Elements.First(e => e.Name == "AddTrainButton");
+        var pixelsPerUnit = MathF.Min(width / 1080f, height / 1920f) * binding;
+        if (portrait)
+            Assert.Equal(192f * pixelsPerUnit, card.Width, 0.5f);
     }
 
     private static float MainCanvasScale(GameRuntime rt) =>
         LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).GetComponent<UiScaleBinding>()!.Effective;
+
+    [Theory]
+    [InlineData(540, 960, 150)]
+    [InlineData(1080, 1920, 120)]
+    [InlineData(1280, 720, 150)]
+    public void TheLockedTrackPanelStaysOnScreenAndClearOfTheButtons(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        GameController.GetInstance(rt).SetIsTutorialFinished(true);
+        rt.Step(Dt);
+        rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).NextButton!.Rect.ScreenCentre);
+        for (var i = 0; i < 90; i++)
+            rt.Step(Dt);
+        var snapshot = UiSnapshot.Take(rt);
+        var panel = snapshot.Elements.Single(e => e.Name == "TrackUnlockPanel");
+        Assert.True(panel.X >= -0.5f && panel.X + panel.Width <= width + 0.5f && panel.Y >= -0.5f && panel.Y + panel.Height <= height + 0.5f,
+            $"{panel} leaves the window");
+        foreach (var other in snapshot.Elements.Where(e => e.Name is "TapFastButton" or "NextButton" or "PrevButton" or "GoalPanel"))
+            Assert.False(Overlap(panel, other), $"{panel} overlaps {other}");
+    }
 
     [Theory]
     [InlineData(540, 960)]
