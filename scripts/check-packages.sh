@@ -114,7 +114,7 @@ done
 lmoney() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$LSAVE/prefs.json" 2>/dev/null || echo 0x0; }
 DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
 DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
-for _ in $(seq 1 30); do
+for _ in $(seq 1 80); do
   [ $(($(lmoney))) -ge $((0x447A0000)) ] && break
   DISPLAY="$SCREEN" xdotool key o
   sleep 1.5
@@ -207,7 +207,7 @@ xdotool mousemove --window "$WINDOW" 270 870
 xdotool windowfocus "$WINDOW" 2>/dev/null || true
 PREFS="$APPDATA_DIR/loopmerge/prefs.json"
 money_bits() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$PREFS" 2>/dev/null || echo 0x0; }
-for _ in $(seq 1 30); do
+for _ in $(seq 1 80); do
   [ $(($(money_bits))) -ge $((0x447A0000)) ] && break # 1000 as a float's bits
   xdotool key o
   sleep 1.5

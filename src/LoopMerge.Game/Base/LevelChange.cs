@@ -6,7 +6,10 @@ namespace LoopMerge.Game.Base;
 /// <summary>
 /// What a level keeps from the one before it, and the saved keys of what it does not keep: those are
 /// removed when the level is left, so a save holds the keys of one level however many were played,
-/// and a level met again in the random round starts as fresh as it did the first time.
+/// and a level met again in the random round starts as fresh as it did the first time. A fresh world
+/// starts with one level-0 creature walking in track 1's first lane, saved like any other: with a
+/// creature that earns from the first second, no purchase at a level's start can leave the player
+/// without income (a creature leaves its lane only in a merge, which puts the merged one in its place).
 /// </summary>
 public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
 {
@@ -39,8 +42,15 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
         {
             RemoveWorld(store, from.WorldNames);
             RemoveWorld(store, to.WorldNames);
+            store.SetString(SaveKeys.TrainsList(StarterLane(to)), StarterCreature);
         }
     }
+
+    /// <summary>The stored lane list of a fresh world's first lane: one creature of level 0.</summary>
+    public const string StarterCreature = "0";
+
+    /// <summary>The object name of the lane a fresh world's starter creature walks in.</summary>
+    public static string StarterLane(LevelDesign level) => "Track_1" + level.WorldNames + "_Lane_1";
 
     private static void RemoveCards(IPreferenceStore store, string names) => RemoveLadders(store, Upgrades, names);
 

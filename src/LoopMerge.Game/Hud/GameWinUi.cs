@@ -67,7 +67,7 @@ public sealed class GameWinUi : Component
     public int Reward => LevelPlan.For(Runtime).Current(Runtime)?.Reward ?? 0;
 
     /// <summary>
-    /// Pays the reward, removes the keys of what the next level does not keep, raises and stores the level
+    /// Pays the reward, removes the keys of what the next level does not keep (a fresh world gets its starter creature), raises and stores the level
     /// index and the next scene, and loads it.
     /// </summary>
     public void OnContinueButton()
@@ -81,7 +81,7 @@ public sealed class GameWinUi : Component
         if (from != null && to != null)
         {
             var change = LevelChange.Between(from, to);
-            // A fresh world earns nothing until its first creature walks: the reward always buys that one.
+            // A fresh world comes with a starter creature; the reward always buys it a second one.
             if (!change.KeepsWorld)
                 pay = MathF.Max(pay, to.Train.Price - controller.MoneyTotalIncome);
             change.Apply(Runtime.Preferences, from, to);

@@ -21,10 +21,13 @@ public class AutoplayTests
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
         GameScenes.StartGame(rt);
         var player = new Autoplayer(rt);
+        // A level that starts its world fresh starts LANES again, so the lanes bought are watched over the whole run.
+        var laneBought = false;
         for (var frame = 0; frame < 60 * 60 * 10; frame++)
         {
             player.BeforeFrame();
             rt.Step(1f / 60f);
+            laneBought |= GameController.GetInstance(rt).SizeIncrementSystem!.Level >= 1;
             if (frame % 3600 == 0)
             {
                 var gc = GameController.GetInstance(rt);
@@ -34,7 +37,7 @@ public class AutoplayTests
 
         var controller = GameController.GetInstance(rt);
         Assert.True(controller.MergeIncrementSystem!.Level > 5);
-        Assert.True(controller.SizeIncrementSystem!.Level >= 1);
+        Assert.True(laneBought, "No lane was bought in ten minutes.");
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 

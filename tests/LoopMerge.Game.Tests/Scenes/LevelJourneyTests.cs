@@ -136,7 +136,12 @@ public class LevelJourneyTests
         controller = GameController.GetInstance(rt);
         Assert.Equal(1, controller.SpeedIncrementSystem!.Level);
         Assert.Equal(2, rt.Scenes.ActiveIndex);
-        Assert.Equal(0, controller.Track_1!.GetTrainsCount());
+        // Its fresh world starts with one level-0 creature walking in its first lane, saved as a bought one is.
+        var starter = Assert.Single(controller.Track_1!.TrainsList);
+        Assert.Equal(0, starter.Level);
+        Assert.Same(controller.Track_1.LanesList[0], starter.LaneComp);
+        Assert.True(starter.GetLaneFollowerComp()!.Speed > 0f);
+        Assert.Equal("0", rt.Preferences.GetString(SaveKeys.TrainsList("Track_1_3_Lane_1"), ""));
         Assert.Equal(0, controller.TrainIncrementSystem!.Level);
         Assert.False(controller.Track_2!.IsUnlocked);
         Assert.Equal(money + reward, controller.MoneyTotalIncome);
