@@ -60,6 +60,8 @@ full_disk() {
     echo "umount -l '$1'" >>"$C/teardown"
 }
 # Settings that ask for welcome-back earnings at RATE (float bits) after an hour away.
+# A case that opens a window needs a display or xvfb-run for a virtual one.
+needs_window() { [ -n "${DISPLAY:-}" ] || command -v xvfb-run >/dev/null || echo "needs a display or xvfb-run" >"$C/skip"; }
 offline_settings() { printf '%s' "$(prefs_json "OfflineEarnings i 1" "IncomePerSecond f $1" "LastSeenUtc s \"$(date -u -d '-1 hour' +%FT%TZ)\"")" >"$D/settings.json"; }
 # After the run: nothing but the filler where a failed output would have gone.
 nothing_left_in() { echo "[ \"\$(ls -A '$1')\" = .filler ]" >>"$C/check"; }
@@ -220,6 +222,7 @@ for opt in --screenshot --cache-check; do
     add "$opt a pipe"            2 1 'mkfifo $C/named.png' "--frames 5 --save-dir \$D $opt \$C/named.png"
     add "$opt a device"          2 1 'ln -s /dev/full $C/named.png' "--frames 5 --save-dir \$D $opt \$C/named.png"
     add "$opt empty name"        2 1 ':' "--frames 5 --save-dir \$D $opt ''"
+    add "$opt on a full disk"    1 1 'needs_window; full_disk $C/full; nothing_left_in $C/full' "WINDOW:--frames 5 --fixed-step --save-dir \$D $opt \$C/full/shot.png"
 done
 add "--replay /dev/urandom"      2 1 ':' '--headless --save-dir $D --replay /dev/urandom'
 add "--report a pipe"            2 1 'mkfifo $C/named' '--headless --frames 5 --save-dir $D --report $C/named'
@@ -294,6 +297,14 @@ run_case() {
         # The folder as it is now holds the whole game: its save, settings and log, and no lock after the quit.
         for f in prefs.json settings.json loopmerge.log; do [ -f "$D/$f" ] || echo "missing $f" >>"$C/failed-check"; done
         [ ! -e "$D/loopmerge.lock" ] || echo "lock left" >>"$C/failed-check"
+    elif [[ $args == WINDOW:* ]]; then
+        # A window of its own: the display given, or a virtual one.
+        if [ -n "${DISPLAY:-}" ]; then
+            eval "timeout -k 5 60 dotnet \"$DLL\" ${args#WINDOW:}" >"$out" 2>&1 </dev/null
+        else
+            eval "timeout -k 5 60 xvfb-run -a -s '-screen 0 640x480x24' dotnet \"$DLL\" ${args#WINDOW:}" >"$out" 2>&1 </dev/null
+        fi
+        code=$?
     else
         eval "timeout -k 5 30 dotnet \"$DLL\" $args" >"$out" 2>&1 </dev/null
         code=$?
