@@ -116,6 +116,7 @@ DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
 DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
 for _ in $(seq 1 80); do
   [ $(($(lmoney))) -ge $((0x447A0000)) ] && break
+  DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
   DISPLAY="$SCREEN" xdotool key o
   sleep 1.5
 done
@@ -209,6 +210,8 @@ PREFS="$APPDATA_DIR/loopmerge/prefs.json"
 money_bits() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$PREFS" 2>/dev/null || echo 0x0; }
 for _ in $(seq 1 80); do
   [ $(($(money_bits))) -ge $((0x447A0000)) ] && break # 1000 as a float's bits
+  # Focus again each time: a window not yet mapped refuses the focus, and then the key goes nowhere.
+  xdotool windowfocus "$WINDOW" 2>/dev/null || true
   xdotool key o
   sleep 1.5
 done
@@ -235,6 +238,7 @@ import -window root "$OUT/windows-clicks.png" 2>/dev/null || true
 # Closed the way a player closes it (Alt+F4 is the window's close command under Wine; destroying
 # the X window from outside would pull it from under Wine): the game saves and quits.
 xdotool mousemove --window "$WINDOW" 270 400
+xdotool windowfocus "$WINDOW" 2>/dev/null || true
 xdotool key alt+F4
 for _ in $(seq 1 150); do
   kill -0 "$CLICKS_PID" 2>/dev/null || break
