@@ -33,3 +33,12 @@ bench_run_save() {
 }
 
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+# The folder of the game to measure: the one given (--game DIR, another build), else this tree's
+# Release build, built first.
+bench_game_dir() {
+    if [ -n "$1" ]; then echo "$1"; return; fi
+    echo "building (Release)..." >&2
+    dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
+    echo "$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0"
+}

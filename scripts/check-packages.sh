@@ -48,6 +48,17 @@ start_display() {
   STARTED_DISPLAY=":$(head -n 1 "$said")"
 }
 
+# The game's window on $SCREEN, once it has opened (up to 30 s); fails when it never does.
+game_window() {
+  local window
+  for _ in $(seq 1 150); do
+    window=$(DISPLAY="$SCREEN" xdotool search --name '^Loop Merge$' 2>/dev/null | head -n 1 || true)
+    [ -n "$window" ] && { echo "$window"; return 0; }
+    sleep 0.2
+  done
+  return 1
+}
+
 if [ -n "${PACKAGE_CHECK_DISPLAY:-}" ]; then
   SCREEN="$PACKAGE_CHECK_DISPLAY"
 else
@@ -104,13 +115,7 @@ LSAVE="$WORK/linux-clicks-save"
   --frames 100000 >"$WORK/linux-clicks.txt" 2>&1) &
 LCLICKS_PID=$!
 PIDS+=("$LCLICKS_PID")
-LWINDOW=""
-for _ in $(seq 1 150); do
-  LWINDOW=$(DISPLAY="$SCREEN" xdotool search --name '^Loop Merge$' 2>/dev/null | head -n 1 || true)
-  [ -n "$LWINDOW" ] && break
-  sleep 0.2
-done
-[ -n "$LWINDOW" ] || fail "the Linux game's window did not open"
+LWINDOW=$(game_window) || fail "the Linux game's window did not open"
 lmoney() { jq -r '.values.MoneyTotalIncome.v // "0x0"' "$LSAVE/prefs.json" 2>/dev/null || echo 0x0; }
 DISPLAY="$SCREEN" xdotool mousemove --window "$LWINDOW" 270 870
 DISPLAY="$SCREEN" xdotool windowfocus "$LWINDOW" 2>/dev/null || true
@@ -192,13 +197,7 @@ rm -rf "$APPDATA_DIR/loopmerge"
 (cd "$WGAME" && DISPLAY="$SCREEN" exec "$WINE" ./LoopMerge.exe --dev --size 540x960 --frames 100000 >"$WORK/win-clicks.txt" 2>&1) &
 CLICKS_PID=$!
 PIDS+=("$CLICKS_PID")
-WINDOW=""
-for _ in $(seq 1 150); do
-  WINDOW=$(DISPLAY="$SCREEN" xdotool search --name '^Loop Merge$' 2>/dev/null | head -n 1 || true)
-  [ -n "$WINDOW" ] && break
-  sleep 0.2
-done
-[ -n "$WINDOW" ] || fail "the Windows game's window did not open"
+WINDOW=$(game_window) || fail "the Windows game's window did not open"
 export DISPLAY="$SCREEN"
 xdotool mousemove --window "$WINDOW" 270 870
 # The money key pays for the eight purchases: typed through the X test extension, to the window under

@@ -39,11 +39,7 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 . "$ROOT/scripts/bench-common.sh"
 bench_setup "${FRAME_BENCH_DISPLAY:-:24}"
 
-if [ -z "$GAME_DIR" ]; then
-    echo "building (Release)..." >&2
-    dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
-    GAME_DIR="$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0"
-fi
+GAME_DIR=$(bench_game_dir "$GAME_DIR")
 GAME=("$GAME_DIR/LoopMerge.Desktop")
 bench_develop_save "${GAME[@]}"
 

@@ -27,11 +27,7 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 . "$ROOT/scripts/bench-common.sh"
 bench_setup "${IDLE_BENCH_DISPLAY:-:25}"
 
-if [ -z "$GAME_DIR" ]; then
-    echo "building (Release)..." >&2
-    dotnet build -c Release "$ROOT/src/LoopMerge.Desktop" -v quiet -nologo >/dev/null
-    GAME_DIR="$ROOT/src/LoopMerge.Desktop/bin/Release/net10.0"
-fi
+GAME_DIR=$(bench_game_dir "$GAME_DIR")
 GAME="$GAME_DIR/LoopMerge.Desktop"
 bench_develop_save "$GAME"
 TICKS=$(getconf CLK_TCK)
