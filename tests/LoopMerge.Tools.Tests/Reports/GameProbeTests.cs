@@ -68,6 +68,25 @@ public class GameProbeTests
         Assert.Equal(GameController.GetInstance(runtime).IncomeIncrementSystem!.Level, after);
     }
 
+    [Fact]
+    public void TrackTwoOpenedAgainInALevelThatStartsItLockedIsANewMilestone()
+    {
+        // Dearer than the money carried in, so it opens some time into the level.
+        var (runtime, session, probe) = Start(["Level_3.Track_2.UnlockPrice=1500"]);
+        Run(session, probe, 60 * 60 * 6);
+        Assert.Single(probe.Milestones, m => m.Kind == MilestoneKind.Track2Unlocked);
+
+        // The third level names its tracks its own way: its track 2 starts locked again.
+        var changedAt = runtime.Time.Time;
+        runtime.LoadSceneNow(2);
+        Run(session, probe, 60 * 60 * 8);
+
+        Assert.False(LevelPlan.For(runtime).At(2)!.Track2Open);
+        var opened = probe.Milestones.Where(m => m.Kind == MilestoneKind.Track2Unlocked).ToList();
+        Assert.Equal(2, opened.Count);
+        Assert.True(opened[1].Time > changedAt);
+    }
+
     private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)
     {
         var options = new SceneOptions();
