@@ -18,12 +18,16 @@ public static class LevelList
     /// <summary>How much dearer each level's ADD, MERGE, LANES and track 2 start than the level before's.</summary>
     public const float PriceGrowth = 1.5f;
 
-    // The tuner's best on tuning/three-hours.json (see the README's designers' section) for the levels that
-    // start their world fresh, from the third on: ADD, MERGE and LANES start prices, track 2's price.
-    private static readonly float[] TunedAdd = { 1.64f, 1.45f, 1.28f, 1.14f, 1.01f, 0.89f, 0.788f, 0.697f, 0.617f, 0.546f };
-    private static readonly float[] TunedMerge = { 16.4f, 21.8f, 29f, 38.6f, 51.3f, 68.2f, 90.8f, 121f, 161f, 214f };
-    private static readonly float[] TunedLanes = { 3010f, 2490f, 2060f, 1710f, 1410f, 1170f, 970f, 803f, 665f, 551f };
-    private static readonly int[] TunedTrack2 = { 159, 4169, 8179, 12189, 16199, 20209, 24219, 28229, 32239, 36249 };
+    // The values of the levels from the second on (index 0 is the second level), tuned on tuning/three-hours.json
+    // (see the README's designers' section). ADD is priced so a fresh level is a few minutes of earning,
+    // not of tapping; its rise is gentle before and in the levels that keep their creatures (the fifth and
+    // sixth, the tenth and eleventh), since those carry ADD's price along. MERGE asks for little on hand,
+    // so a pair never waits long.
+    private static readonly float[] TunedAdd = { 0f, 25f, 80f, 80f, 12f, 25f, 60f, 60f, 80f, 8f, 60f };
+    private static readonly float[] TunedAddRise = { 1.012f, 1.0195f, 1.0195f, 1.005f, 1.008f, 1.0195f, 1.0195f, 1.0195f, 1.001f, 1.0005f, 1.0195f };
+    private static readonly float[] TunedMerge = { 0f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f };
+    private static readonly float[] TunedLanes = { 0f, 3010f, 2490f, 2060f, 1710f, 1410f, 1170f, 970f, 803f, 665f, 551f };
+    private static readonly int[] TunedTrack2 = { 0, 159, 4169, 8179, 12189, 16199, 20209, 24219, 28229, 32239, 36249 };
 
     /// <summary>The tuned reward of the first level and its step per level after it.</summary>
     private const int FirstReward = 203;
@@ -49,9 +53,12 @@ public static class LevelList
             level.Merge = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
             level.Size = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
             level.Track2UnlockPrice = (int)MathF.Round(473f * scale);
-            var tuned = i - 2;
-            if (tuned >= 0 && tuned < TunedAdd.Length)
+            var tuned = i - 1;
+            if (tuned < TunedAdd.Length)
             {
+                level.Train = level.Train with { Multiplier = TunedAddRise[tuned] };
+                if (tuned == 0)
+                    continue;
                 level.Train = level.Train with { Price = TunedAdd[tuned] };
                 level.Merge = level.Merge with { Price = TunedMerge[tuned] };
                 level.Size = level.Size with { Price = TunedLanes[tuned] };
@@ -70,7 +77,7 @@ public static class LevelList
         new LevelDesign
         {
             // The first level's creatures and cards walk on: the one level that keeps everything.
-            Name = "Desert", Look = "Desert", Path = PathShape.Round, Goal = 6,
+            Name = "Desert", Look = "Desert", Path = PathShape.Round, Goal = 7,
             Walkers = new[] { PedestrianKind.Walker, PedestrianKind.Tourist },
             NewThing = "ROUND LANES, TOURISTS",
         },
@@ -129,6 +136,8 @@ public static class LevelList
             Name = "Mushroom Wood", Look = "Mushrooms", Path = PathShape.Wide, CardsNames = "_7", WorldNames = "_10", Goal = 6, Track2Open = true,
             LanesPerTrack = 5, TrainsPerLane = 4,
             Walkers = new[] { PedestrianKind.Walker, PedestrianKind.Chef, PedestrianKind.Tourist },
+            // A crowd that walks on soon: many passers-by, each in reach for a short while.
+            WalkerDistance = 90f,
             NewThing = "BOTH TRACKS OPEN, A CROWD",
         },
         new LevelDesign
