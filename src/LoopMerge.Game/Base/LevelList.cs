@@ -21,17 +21,17 @@ public static class LevelList
     // The values of the levels from the second on (index 0 is the second level), tuned on tuning/three-hours.json
     // (see the README's designers' section). ADD is priced so a fresh level is a few minutes of earning,
     // not of tapping; its rise is gentle before and in the levels that keep their creatures (the fifth and
-    // sixth, the tenth and eleventh), since those carry ADD's price along. MERGE asks for little on hand,
-    // so a pair never waits long.
-    private static readonly float[] TunedAdd = { 0f, 25f, 80f, 80f, 12f, 25f, 60f, 60f, 80f, 8f, 60f };
-    private static readonly float[] TunedAddRise = { 1.012f, 1.0195f, 1.0195f, 1.005f, 1.008f, 1.0195f, 1.0195f, 1.0195f, 1.001f, 1.0005f, 1.0195f };
-    private static readonly float[] TunedMerge = { 0f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f };
-    private static readonly float[] TunedLanes = { 0f, 3010f, 2490f, 2060f, 1710f, 1410f, 1170f, 970f, 803f, 665f, 551f };
-    private static readonly int[] TunedTrack2 = { 0, 159, 4169, 8179, 12189, 16199, 20209, 24219, 28229, 32239, 36249 };
+    // sixth, the tenth and eleventh) and in the last, which may be drawn twice in a row, since those carry
+    // ADD's price along. MERGE asks for little on hand, so a pair never waits long. Track 2 opens part way
+    // through a fresh level, a new thing between its wins.
+    private static readonly float[] TunedAdd = { 0f, 45f, 55f, 77.6f, 11.2f, 22.6f, 40f, 40f, 65.3f, 6.31f, 80f };
+    private static readonly float[] TunedAddRise = { 1.02f, 1.0161f, 1.0164f, 1.00429f, 1.007f, 1.0174f, 1.0177f, 1.0181f, 1.000947f, 1.000483f, 1.003f };
+    private static readonly float[] TunedMerge = { 0f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f };
+    private static readonly float[] TunedLanes = { 0f, 605f, 541f, 483f, 433f, 386f, 346f, 309f, 277f, 247f, 221f };
+    private static readonly int[] TunedTrack2 = { 0, 800, 1018, 1500, 1500, 1500, 1500, 1500, 11559, 14389, 1500 };
 
-    /// <summary>The tuned reward of the first level and its step per level after it.</summary>
-    private const int FirstReward = 203;
-    private const int RewardStep = 106;
+    /// <summary>The coins each level's win screen gives, the first level's first.</summary>
+    private static readonly int[] TunedReward = { 152, 232, 311, 391, 470, 550, 629, 709, 788, 868, 947, 1027 };
 
     /// <summary>A new copy of the designed list, for one game's scene values.</summary>
     public static List<LevelDesign> Designed()
@@ -41,7 +41,7 @@ public static class LevelList
         {
             var level = list[i];
             // A reward that grows with the list, worth a few purchases of the level it leads to.
-            level.Reward = FirstReward + RewardStep * i;
+            level.Reward = TunedReward[i % TunedReward.Length];
             if (i == 0)
                 continue;
             // Each level needs 2^goal bought creatures, so a higher goal gets gentler ADD and MERGE
