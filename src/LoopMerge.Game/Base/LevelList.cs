@@ -24,14 +24,14 @@ public static class LevelList
     // sixth, the tenth and eleventh) and in the last, which may be drawn twice in a row, since those carry
     // ADD's price along. MERGE asks for little on hand, so a pair never waits long. Track 2 opens part way
     // through a fresh level, a new thing between its wins.
-    private static readonly float[] TunedAdd = { 0f, 45f, 55f, 77.6f, 11.2f, 22.6f, 40f, 40f, 65.3f, 6.31f, 80f };
-    private static readonly float[] TunedAddRise = { 1.02f, 1.0161f, 1.0164f, 1.00429f, 1.007f, 1.0174f, 1.0177f, 1.0181f, 1.000947f, 1.000483f, 1.003f };
-    private static readonly float[] TunedMerge = { 0f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f, 3.57f };
-    private static readonly float[] TunedLanes = { 0f, 605f, 541f, 483f, 433f, 386f, 346f, 309f, 277f, 247f, 221f };
-    private static readonly int[] TunedTrack2 = { 0, 800, 1018, 1500, 1500, 1500, 1500, 1500, 11559, 14389, 1500 };
+    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 78.9f, 11f, 21.5f, 36.7f, 35.4f, 55.9f, 5.22f, 63.9f };
+    private static readonly float[] TunedAddRise = { 1.02f, 1.0159f, 1.016f, 1.00414f, 1.00667f, 1.0164f, 1.0165f, 1.0166f, 1.00086f, 1.000433f, 1.00266f };
+    private static readonly float[] TunedMerge = { 0f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f };
+    private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
+    private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
 
     /// <summary>The coins each level's win screen gives, the first level's first.</summary>
-    private static readonly int[] TunedReward = { 152, 232, 311, 391, 470, 550, 629, 709, 788, 868, 947, 1027 };
+    private static readonly int[] TunedReward = { 114, 174, 233, 293, 353, 413, 472, 532, 591, 651, 710, 770 };
 
     /// <summary>A new copy of the designed list, for one game's scene values.</summary>
     public static List<LevelDesign> Designed()
