@@ -65,6 +65,16 @@ public sealed class HudLayout : Component
     /// <summary>How many cards side by side fit in <paramref name="width"/> canvas units (at least one).</summary>
     public static int CardsFitting(float width) => Math.Max(1, (int)((width + CardPitch - CardWidth) / CardPitch));
 
+    /// <summary>
+    /// The canvas width <paramref name="count"/> cards need to wrap into two rows, the lower one with a
+    /// tap button <paramref name="tapWidth"/> wide beside it.
+    /// </summary>
+    public static float TwoRowsWidth(int count, float tapWidth) =>
+        MathF.Max(RowWidth((count + 1) / 2) + 2f * RowGap, RowWidth(count / 2) + 3f * RowGap + 2f * tapWidth * TapRingShare);
+
+    // The tap button's ring is a little wider than the button.
+    private const float TapRingShare = 0.625f;
+
     /// <summary>Whether the card row is wrapped into rows (the canvas is too narrow for one).</summary>
     public bool CardsWrapped { get; private set; }
 
@@ -479,8 +489,7 @@ public sealed class HudLayout : Component
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
     }
 
-    // The tap button's ring is a little wider than the button.
-    private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * 0.625f : 0f;
+    private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * TapRingShare : 0f;
 
     // In a wide window the tap button stands right of the card row, clear of its last card.
     private float WideTapX() => MathF.Max(680f, RowWidth(Cards.Count) * 0.5f + RowGap + TapRingHalf);

@@ -81,7 +81,13 @@ internal static class HudBuilder
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
         root.AddComponent(layout);
-        root.AddComponent<UiScaleBinding>();
+        // A portrait window grows the HUD only as far as the cards still wrap into two rows.
+        var tapWidth = canvas.TapFastButton.GameObject.RectTransform!.SizeDelta.X;
+        var portrait = new UiScaleBinding().NeededPortrait;
+        root.AddComponent(new UiScaleBinding
+        {
+            NeededPortrait = portrait with { X = MathF.Max(portrait.X, HudLayout.TwoRowsWidth(canvas.CardCount, tapWidth)) },
+        });
         return canvas;
     }
 
