@@ -89,6 +89,24 @@ public class SixthCardTests
         Assert.DoesNotContain("gift", GameSummary.ToJson(five.Runtime, 0));
     }
 
+    [Theory]
+    [InlineData(AutoplayStrategy.Greedy)]
+    [InlineData(AutoplayStrategy.MergeFirst)]
+    [InlineData(AutoplayStrategy.Saver)]
+    public void TheBuiltInPlayerBuysASixthCardToo(AutoplayStrategy strategy)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        GameScenes.StartGame(rt, WithGift());
+        var player = new Autoplayer(rt, strategy);
+        for (var frame = 0; frame < 60 * 60 * 3 && GameController.GetInstance(rt).LadderOf(Gift)!.Level == 0; frame++)
+        {
+            player.BeforeFrame();
+            rt.Step(Dt);
+        }
+
+        Assert.True(GameController.GetInstance(rt).LadderOf(Gift)!.Level > 0, "three minutes of play bought no GIFT");
+    }
+
     public static TheoryData<int, int, int> SizesAndSteps()
     {
         var data = new TheoryData<int, int, int>();
