@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
@@ -170,14 +171,18 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// balance stays a finite number: a value that is not a positive number adds nothing, and a sum past
     /// the largest float stops there, since an infinite balance could not be saved or shown.
     /// </summary>
-    public void AddMoney(float Value)
+    public void AddMoney(float Value, MoneySource source = MoneySource.Income)
     {
         if (!(Value > 0f))
             return;
         MoneyTotalIncome = FiniteSum(MoneyTotalIncome, Value);
         CollectedMoney = FiniteSum(CollectedMoney, Value);
         StoreMoney();
+        Credited.Invoke(new MoneyCredited(Value, source));
     }
+
+    /// <summary>After money was credited (a value that adds nothing is no credit).</summary>
+    public readonly ListenerList<MoneyCredited> Credited = new();
 
     private static float FiniteSum(float a, float b)
     {
@@ -415,7 +420,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         }
 
         if (DeveloperAids && input.WasPressedThisFrame(Key.O))
-            AddMoney(DebugMoneyAmount);
+            AddMoney(DebugMoneyAmount, MoneySource.Developer);
     }
 
     private void LogSpeedChange(float delta)

@@ -96,7 +96,7 @@ public sealed class GameWinUi : Component
         }
 
         if (pay > 0f)
-            controller.AddMoney(pay);
+            controller.AddMoney(pay, Control.MoneySource.Reward);
         var manager = LevelManager.GetInstance(Runtime);
         if (manager != null)
         {

@@ -183,7 +183,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         PrevButton!.GameObject.SetActive(false);
     }
 
-    private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount);
+    private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount, MoneySource.Developer);
 
     private void OnTapFastClicked()
     {
