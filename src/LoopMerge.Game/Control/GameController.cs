@@ -33,6 +33,16 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         get => _cards;
         set
         {
+            // The names form save keys and find the HUD cards: two cards sharing one would share a save.
+            for (var i = 0; i < value.Count; i++)
+            {
+                for (var j = 0; j < i; j++)
+                {
+                    if (value[j].LadderName == value[i].LadderName || value[j].ButtonName == value[i].ButtonName)
+                        throw new InvalidOperationException($"The {value[j].Title} and {value[i].Title} cards share a name; every card needs its own ladder and button names.");
+                }
+            }
+
             var ladders = new IncrementSystem?[value.Count];
             for (var i = 0; i < value.Count; i++)
                 ladders[i] = LadderOf(value[i]);

@@ -89,6 +89,30 @@ public class SixthCardTests
         Assert.DoesNotContain("gift", GameSummary.ToJson(five.Runtime, 0));
     }
 
+    [Fact]
+    public void TwoCardsSharingALadderNameAreRefused()
+    {
+        var twin = new Card
+        {
+            ButtonName = "TwinButton",
+            LadderName = Gift.LadderName,
+            PricedByWorld = false,
+            Title = "TWIN",
+            Icon = UiSprites.Coin,
+            Color = 0x000000,
+            Key = Key.Digit7,
+            ReportName = "twin",
+            ReportTitle = "Twin",
+            Settings = Gift.Settings,
+            Buy = Gift.Buy,
+            Sound = Gift.Sound,
+        };
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            GameScenes.StartGame(rt, new SceneOptions { Cards = [.. CardTable.Standard, Gift, twin] }));
+        Assert.Contains("GIFT and TWIN cards share a name", error.Message);
+    }
+
     [Theory]
     [InlineData(AutoplayStrategy.Greedy)]
     [InlineData(AutoplayStrategy.MergeFirst)]
