@@ -7,13 +7,6 @@ public sealed class GameStates : Component
 {
     private EGameStates mCurrentGameStates;
 
-    /// <summary>The registered holder; one is made when the scene has none.</summary>
-    public static GameStates Instance
-    {
-        get => GetInstance(GameRuntime.Current);
-        set => Registered<GameStates>.Set(GameRuntime.Current, value);
-    }
-
     public EGameStates CurrentGameStates
     {
         get => mCurrentGameStates;

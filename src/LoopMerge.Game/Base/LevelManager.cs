@@ -7,13 +7,6 @@ public sealed class LevelManager : Component
 {
     private int m_CurrentLevelIndex;
 
-    /// <summary>The registered level manager of the current game, or null.</summary>
-    public static LevelManager? Instance
-    {
-        get => GetInstance(GameRuntime.Current);
-        set => Registered<LevelManager>.Set(GameRuntime.Current, value);
-    }
-
     public int CurrentLevelIndex
     {
         get => m_CurrentLevelIndex;

@@ -9,9 +9,6 @@ namespace LoopMerge.Game.Base;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    /// <summary>The one <typeparamref name="T"/> of the current game's scene.</summary>
-    public static T Instance => GetInstance(GameRuntime.Current);
-
     // The state of the runtime last asked, so the per-frame lookups skip the runtime's table;
     // "static" still means one state per running game. One reference read, so games on other
     // threads can only make it miss, never hand out another game's state.

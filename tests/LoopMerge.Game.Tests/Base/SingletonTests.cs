@@ -23,7 +23,7 @@ public class SingletonTests
     {
         var rt = new GameRuntime();
 
-        var first = GameController.Instance;
+        var first = GameController.GetInstance(rt);
 
         Assert.Equal("~GameController", first.GameObject.Name);
         Assert.True(first.GameObject.KeepAcrossScenes);
@@ -32,7 +32,7 @@ public class SingletonTests
         Assert.Equal(LogLevel.Info, line.Level);
         Assert.Equal(CreatedGameController, line.Message);
 
-        Assert.Same(first, GameController.Instance);
+        Assert.Same(first, GameController.GetInstance(rt));
         Assert.Same(first, GameController.GetInstance(rt));
         Assert.Single(SingletonLines(rt));
     }
@@ -113,11 +113,11 @@ public class SingletonTests
     {
         var rt = new GameRuntime();
 
-        var states = GameStates.Instance;
+        var states = GameStates.GetInstance(rt);
 
         Assert.Equal("GameStates", states.GameObject.Name);
         Assert.Equal(EGameStates.MENU, states.CurrentGameStates);
-        Assert.Same(states, GameStates.Instance);
+        Assert.Same(states, GameStates.GetInstance(rt));
         Assert.Equal(1, rt.CountActive<GameStates>());
     }
 
@@ -130,7 +130,7 @@ public class SingletonTests
         holder.CurrentGameStates = EGameStates.GAMEWIN;
 
         Assert.Same(holder, GameStates.GetInstance(rt));
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.Instance.CurrentGameStates);
+        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
         Assert.Equal(1, rt.CountActive<GameStates>());
     }
 
@@ -157,7 +157,7 @@ public class SingletonTests
 
         Assert.Equal(expected, manager.CurrentLevelIndex);
         Assert.True(manager.GameObject.KeepAcrossScenes);
-        Assert.Same(manager, LevelManager.Instance);
+        Assert.Same(manager, LevelManager.GetInstance(rt));
     }
 
     [Fact]

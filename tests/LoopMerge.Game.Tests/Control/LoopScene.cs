@@ -194,7 +194,6 @@ internal sealed class LoopScene
     {
         if (Controller.MoneyTotalIncome >= amount)
             return;
-        Runtime.MakeCurrent();
         Controller.AddMoney(amount - Controller.MoneyTotalIncome);
     }
 
