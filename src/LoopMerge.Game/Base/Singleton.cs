@@ -52,6 +52,18 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
+    /// <summary>
+    /// The scene's one <typeparamref name="T"/>, or null when it has none: for a component that can do
+    /// without it. It never makes one and never logs, so a later <see cref="GetInstance"/> still says
+    /// which object it found.
+    /// </summary>
+    public static T? Find(GameRuntime runtime)
+    {
+        var last = _last;
+        var state = last != null && ReferenceEquals(runtime, last.Runtime) ? last.State : StateOf(runtime);
+        return state.Instance is { IsAlive: true } known && known.GameObject.ActiveInHierarchy ? known : runtime.FindFirstActive<T>();
+    }
+
     private static LookupState StateOf(GameRuntime runtime)
     {
         var state = runtime.Static<LookupState>();

@@ -103,7 +103,7 @@ public sealed class WelcomeBackPanel : Component
         var before = controller.MoneyTotalIncome;
         // Credited at once (a quit must not lose it); the coins and the count-up only show it.
         controller.AddMoney(amount);
-        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        var canvas = MainCanvas.Find(Runtime);
         if (canvas == null)
             return;
         if (Coin != null)

@@ -154,7 +154,7 @@ public sealed class IncomeTextStyle : Component
     private float LiftFor(RectTransform rect)
     {
         var camera = Camera.Main(Runtime);
-        var rig = Runtime.FindFirstActive<MainCamera>();
+        var rig = MainCamera.Find(Runtime);
         var canvas = rect.ParentRect;
         if (camera == null || rig == null || canvas == null)
             return 150f;

@@ -37,7 +37,7 @@ public sealed class WinCelebration : Component
 
     public IReadOnlyList<ParticleEffect> Confetti => _confetti;
 
-    protected override void Start() => _states = Runtime.FindFirstActive<GameStates>();
+    protected override void Start() => _states = GameStates.Find(Runtime);
 
     protected override void Update()
     {
@@ -58,8 +58,8 @@ public sealed class WinCelebration : Component
     private void Begin()
     {
         Started = true;
-        var controller = Runtime.FindFirstActive<GameController>();
-        var rig = Runtime.FindFirstActive<MainCamera>();
+        var controller = GameController.Find(Runtime);
+        var rig = MainCamera.Find(Runtime);
         var centre = rig?.Transform.Position ?? Vector3.Zero;
         var level = 0;
         Train? winner = null;

@@ -25,7 +25,7 @@ internal static class HudBuilder
     /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
     public static readonly Vector2 MessageSlot = new(0f, -300f);
 
-    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track2)
+    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track1, Track track2)
     {
         var root = new GameObject(rt, "HUD", null, isRect: true);
         root.AddComponent<Canvas>();
@@ -46,7 +46,7 @@ internal static class HudBuilder
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
         BuildUpgradeRow(rt, canvas, g);
-        BuildTrackButtons(rt, canvas, g);
+        BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
         BuildUnlockPanel(rt, canvas, g, track2);
@@ -225,24 +225,24 @@ internal static class HudBuilder
         return go.AddComponent<Button>();
     }
 
-    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
+    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent, Track track1, Track track2)
     {
         // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
         canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, PanelInk);
         canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, PanelInk);
-        AddNotice(rt, canvas.NextButton, "Track_2");
-        AddNotice(rt, canvas.PrevButton, "Track_1");
+        AddNotice(rt, canvas.NextButton, track2);
+        AddNotice(rt, canvas.PrevButton, track1);
     }
 
     /// <summary>A gold ring round the arrow and a badge over it, shown when the track it leads to calls.</summary>
-    private static void AddNotice(GameRuntime rt, Button arrow, string targetTag)
+    private static void AddNotice(GameRuntime rt, Button arrow, Track target)
     {
         var glow = Ui.Rect(rt, "NoticeGlow", arrow.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 168f));
         Ui.Picture(glow, UiSprites.Ring, ColorRgba.FromHex(0xFFC83D), raycast: false);
         var badge = Ui.Rect(rt, "NoticeBadge", arrow.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(150f, 52f));
         Ui.Picture(badge, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 26f, raycast: false);
         var text = Ui.Label(rt, "Text", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(142f, 46f), "", 34f, Ink);
-        arrow.GameObject.AddComponent(new OtherTrackNotice { TargetTag = targetTag, Glow = glow, Badge = badge, BadgeText = text });
+        arrow.GameObject.AddComponent(new OtherTrackNotice { Target = target, Glow = glow, Badge = badge, BadgeText = text });
     }
 
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)

@@ -119,6 +119,51 @@ public class SingletonTests
         Assert.Equal(EGameStates.MENU, states.CurrentGameStates);
         Assert.Same(states, GameStates.GetInstance(rt));
         Assert.Equal(1, rt.CountActive<GameStates>());
+        // Made once, and said so once.
+        var made = Assert.Single(rt.Log.Lines, l => l.Message.StartsWith("[GameStates]", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, made.Level);
+        Assert.Equal(GameStates.MadeLine, made.Message);
+    }
+
+    [Fact]
+    public void FindingAMissingSingletonMakesNothingAndLogsNothing()
+    {
+        var rt = new GameRuntime();
+
+        Assert.Null(GameController.Find(rt));
+        Assert.Null(MainCamera.Find(rt));
+        Assert.Null(GameStates.Find(rt));
+
+        Assert.Equal(0, rt.ObjectCount);
+        Assert.Empty(rt.Log.Lines);
+    }
+
+    [Fact]
+    public void FindingTheSceneRigLeavesTheFirstLookupItsLine()
+    {
+        var rt = new GameRuntime();
+        var rig = new GameObject(rt, "Rig").AddComponent<MainCamera>();
+
+        Assert.Same(rig, MainCamera.Find(rt));
+        Assert.Empty(SingletonLines(rt));
+        Assert.Same(rig, MainCamera.GetInstance(rt));
+        Assert.Same(rig, MainCamera.Find(rt));
+
+        Assert.Equal("[Singleton] Using instance already created: Rig", Assert.Single(SingletonLines(rt)).Message);
+    }
+
+    [Fact]
+    public void FindingSkipsADestroyedOrSwitchedOffRigForTheNextLiveOne()
+    {
+        var rt = new GameRuntime();
+        var first = new GameObject(rt, "First").AddComponent<MainCamera>();
+        var second = new GameObject(rt, "Second").AddComponent<MainCamera>();
+        Assert.Same(first, MainCamera.GetInstance(rt));
+
+        first.GameObject.SetActive(false);
+        Assert.Same(second, MainCamera.Find(rt));
+        rt.DestroyImmediate(second.GameObject);
+        Assert.Null(MainCamera.Find(rt));
     }
 
     [Fact]
