@@ -19,6 +19,9 @@ public static class Registered<T> where T : Component
     /// <summary>The registered live <typeparamref name="T"/>, or null.</summary>
     public static T? Find(GameRuntime runtime) => runtime.Static<Slot>().Value is { IsAlive: true } live ? live : null;
 
+    /// <summary>The registered <typeparamref name="T"/> while it is alive and switched on, or null.</summary>
+    public static T? FindActive(GameRuntime runtime) => Find(runtime) is { GameObject.ActiveInHierarchy: true } on ? on : null;
+
     public static void Set(GameRuntime runtime, T? value) => runtime.Static<Slot>().Value = value;
 
     private sealed class Slot

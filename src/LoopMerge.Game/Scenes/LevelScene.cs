@@ -66,7 +66,7 @@ public static class LevelScene
         audio.AddComponent<AudioManager>();
         var services = new GameObject(rt, "Services");
         services.AddComponent<AnalyticsInitializer>();
-        if (rt.FindFirstActive<SocialInitializer>() == null)
+        if (SocialInitializer.Find(rt) == null)
             services.AddComponent<SocialInitializer>();
 
         var hud = HudBuilder.Build(rt, options, track1, track2);

@@ -3,6 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
+using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Base;
@@ -136,6 +137,22 @@ public class SingletonTests
 
         Assert.Equal(0, rt.ObjectCount);
         Assert.Empty(rt.Log.Lines);
+    }
+
+    [Fact]
+    public void AOneOfThatRegistersItselfIsFoundOnlyWhileItIsOnAndAlive()
+    {
+        var rt = new GameRuntime();
+        Assert.Null(SceneSounds.Find(rt));
+        var sounds = new GameObject(rt, "Sounds").AddComponent<SceneSounds>();
+
+        Assert.Same(sounds, SceneSounds.Find(rt));
+        sounds.GameObject.SetActive(false);
+        Assert.Null(SceneSounds.Find(rt));
+        sounds.GameObject.SetActive(true);
+        Assert.Same(sounds, SceneSounds.Find(rt));
+        rt.DestroyImmediate(sounds.GameObject);
+        Assert.Null(SceneSounds.Find(rt));
     }
 
     [Fact]
