@@ -5,6 +5,9 @@ namespace LoopMerge.Game.Base;
 /// <summary>Holder of the level index; it survives scene loads.</summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>Logged when the HUD had to make the manager: the game makes it before its first scene.</summary>
+    public const string MadeLine = "[LevelManager] The game has no LevelManager, so one was created.";
+
     private int m_CurrentLevelIndex;
 
     public int CurrentLevelIndex

@@ -54,7 +54,7 @@ public class LevelSceneTests
         Assert.Same(rt.FindWithTag("Track_2")!.GetComponent<Track>(), controller.Track_2);
         Assert.Same(controller.Track_1, controller.SelectedTrack);
         Assert.Equal(EGameStates.GAMEPlAY, GameStates.Find(rt)!.CurrentGameStates);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.Message == GameStates.MadeLine || l.Message.StartsWith("[Singleton] An instance", StringComparison.Ordinal));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Message == GameStates.MadeLine || l.Message == LevelManager.MadeLine || l.Message.StartsWith("[Singleton] An instance", StringComparison.Ordinal));
         Assert.DoesNotContain(rt.Objects, o => o.Name.StartsWith('~'));
     }
 
