@@ -50,7 +50,6 @@ internal static class HudBuilder
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
         BuildUnlockPanel(rt, canvas, g, track2);
-        BuildJoystick(rt, canvas, g);
 
         canvas.IncomeTextTemplate = IncomeText;
         canvas.MoneyPanelTemplate = MoneyPiece;
@@ -286,18 +285,6 @@ internal static class HudBuilder
         });
         panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
-    }
-
-    private static void BuildJoystick(GameRuntime rt, MainCanvas canvas, Transform parent)
-    {
-        var panel = Ui.Rect(rt, "JoystickPanel", parent, Ui.LowerLeft, new Vector2(540f, 900f), new Vector2(220f, 220f));
-        Ui.Picture(panel, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.6f), raycast: false);
-        panel.AddComponent(new CanvasGroup { Alpha = 0f });
-        var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
-        Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
-        // Invisible until a touch handler shows it; this game steers nothing with it.
-        panel.AddComponent(new JoystickPanel { m_Joystick = knob.RectTransform });
-        canvas.m_JoystickPanel = panel;
     }
 
     private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
