@@ -401,17 +401,7 @@ internal static class HudBuilder
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
         next.AddComponent<ClickSound>();
         canvas.m_GameWinUI = win;
-
-        var lose = Ui.Stretch(rt, "GameOverUI", parent);
-        Ui.Picture(lose, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
-        Ui.Label(rt, "Title", lose.Transform, Ui.Centre, new Vector2(0f, 360f), new Vector2(1000f, 200f), "TRY AGAIN", 120f, ColorRgba.FromHex(0xFF6B6B), outline: true);
-        var overUi = lose.AddComponent<GameOverUI>();
-        var retry = Ui.Rect(rt, "RetryButton", lose.Transform, Ui.Centre, new Vector2(0f, -200f), new Vector2(560f, 170f));
-        Ui.Picture(retry, UiSprites.Rounded, ColorRgba.FromHex(0xFF9500), 85f);
-        Ui.Label(rt, "Label", retry.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "RETRY", 80f, White, outline: true);
-        retry.AddComponent<Button>().OnClick.AddListener(overUi.OnRetryButton);
-        retry.AddComponent<ClickSound>();
-        canvas.m_GameOverUI = lose;
+        // No lose screen: nothing in these levels loses, so nothing would ever show one.
     }
 
     private static void BuildTapFeedback(GameRuntime rt, MainCanvas canvas, Transform parent)
