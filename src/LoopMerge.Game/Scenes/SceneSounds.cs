@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Audio;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 
 namespace LoopMerge.Game.Scenes;
@@ -17,6 +18,11 @@ public sealed class SceneSounds : Component
     private GameController? _controller;
     private float _collectedSeen;
     private int[] _levels = [];
+
+    /// <summary>The scene's sounds, or null when the scene has none switched on.</summary>
+    public static SceneSounds? Find(GameRuntime runtime) => Registered<SceneSounds>.FindActive(runtime);
+
+    protected override void Awake() => Registered<SceneSounds>.Set(Runtime, this);
 
     public SceneSounds()
     {
