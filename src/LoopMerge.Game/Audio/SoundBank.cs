@@ -51,7 +51,7 @@ public sealed class SoundBank
         Coins = Effect("Coins", 0.3f, CoinPings);
         Lane = Effect("Lane", 0.45f, LaneOpen);
         Boost = Effect("Boost", 0.28f, BoostZap);
-        Swish = Effect("Swish", 0.24f, SwishNoise);
+        Swish = Effect("Swish", 0.24f, new SwishBreath().At);
         Music = Loop("Music", 9.6f, MusicAt);
     }
 
@@ -345,14 +345,23 @@ public sealed class SoundBank
         return MathF.Tanh(3f * MathF.Sin(phase)) * 0.6f * (1f - k) * (1f - k);
     }
 
-    private static float SwishNoise(float t)
+    // Noise under a swell through a low pass that closes as it goes, from a soft hiss to a breath:
+    // driven to the other effects' level, unfiltered noise was the one bright burst of the mix.
+    // Made once, in order, when the clip is first read.
+    private sealed class SwishBreath
     {
-        // Noise under a swell, smoothed harder as it goes, so it falls from a hiss to a breath; its
-        // spikes squeezed so it is heard at the level of the other effects.
-        var k = t / 0.24f;
-        var env = MathF.Sin(MathF.PI * k);
-        var smooth = Noise(t) + Noise(t - 1f / SampleRate) + Noise(t - 2f / SampleRate) * (0.5f + k);
-        return MathF.Tanh(2.5f * smooth) * env * env;
+        private float _low1, _low2;
+
+        public float At(float t)
+        {
+            var k = t / 0.24f;
+            var env = MathF.Sin(MathF.PI * k);
+            var cutoff = 3500f - 2900f * k;
+            var a = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
+            _low1 += (Noise(t) - _low1) * a;
+            _low2 += (_low1 - _low2) * a;
+            return MathF.Tanh(4f * _low2) * env * env;
+        }
     }
 
     private static float MusicAt(float t)
