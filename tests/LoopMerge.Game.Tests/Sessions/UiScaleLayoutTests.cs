@@ -150,4 +150,68 @@ public class UiScaleLayoutTests
 
         Assert.True(seen > 0, "no pedestrian walked in twenty seconds");
     }
+    public static TheoryData<int, int, int> CoinSizesAndSteps()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (300, 300) })
+        {
+            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
+                data.Add(w, h, percent);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoinSizesAndSteps))]
+    public void MoneyPiecesKeepTheWorldsScaleAndPassUnderTheHudPanels(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 4; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        var pieces = 0;
+        // Eight seconds of gates paying: pieces burst over the track and fly up to the counter.
+        for (var frame = 0; frame < 480; frame++)
+        {
+            rt.Step(Dt);
+            if (frame % 3 != 0)
+                continue;
+            var snapshot = UiSnapshot.Take(rt);
+            var creature = 0f;
+            foreach (var w in snapshot.World)
+            {
+                if (w.Kind == WorldKind.Creature)
+                    creature = MathF.Max(creature, w.Width);
+            }
+
+            for (var i = 0; i < snapshot.Elements.Count; i++)
+            {
+                var piece = snapshot.Elements[i];
+                if (piece.Name != "MoneyPiece")
+                    continue;
+                pieces++;
+                // A coin of the world is smaller than the creature that earned it, whatever the HUD's size.
+                Assert.True(creature <= 0f || piece.Width <= creature, $"at {width}x{height} and {percent}% a coin {piece} is bigger than a creature ({creature:0} px)");
+                // Over the track it shows; where a HUD part is, the part is drawn over it.
+                for (var j = 0; j < i; j++)
+                {
+                    var part = snapshot.Elements[j];
+                    Assert.False(HudParts.Contains(part.Name) && Overlap(part, piece), $"at {width}x{height} and {percent}% a coin {piece} is drawn over {part}");
+                }
+            }
+        }
+
+        Assert.True(pieces > 0, "no money piece flew in eight seconds");
+    }
 }
