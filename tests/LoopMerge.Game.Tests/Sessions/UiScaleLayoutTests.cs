@@ -214,4 +214,58 @@ public class UiScaleLayoutTests
 
         Assert.True(pieces > 0, "no money piece flew in eight seconds");
     }
+    public static TheoryData<int, int, int> MessageSizesAndSteps()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (300, 300), (540, 960), (1080, 1920), (720, 1000), (1280, 720), (1920, 1080), (3840, 2160) })
+        {
+            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
+                data.Add(w, h, percent);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void TheCheerAndPerfectMessagesCoverNoHudPartAtAnyUiSize(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameSettings.For(rt).SetKeysUsed(true);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 2; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        // A merge that makes a new highest creature, tapped: the cheer word and PERFECT! both show.
+        rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!.Rect.ScreenCentre);
+        var shown = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            foreach (var message in snapshot.Elements)
+            {
+                if (message.Name is not ("CheeringMessage" or "PerfectUI"))
+                    continue;
+                shown++;
+                foreach (var part in snapshot.Elements)
+                {
+                    if (part.Name is "CheeringMessage" or "PerfectUI" || !(HudParts.Contains(part.Name) || part.Name == "KeyCap"))
+                        continue;
+                    Assert.False(Overlap(message, part), $"at {width}x{height} and {percent}%, frame {frame}: {message} covers {part}");
+                }
+            }
+        }
+
+        Assert.True(shown > 0, "no message showed after the merge");
+    }
 }
