@@ -27,7 +27,7 @@ public class UiScaleLayoutTests
     public static TheoryData<int, int, int> SizesAndSteps()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (3840, 2160), (720, 1000), (300, 300) })
         {
             for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
                 data.Add(w, h, percent);
@@ -72,6 +72,15 @@ public class UiScaleLayoutTests
         {
             for (var j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
+        }
+
+        // The goal's words stay inside their bar and panel (a text shrinks to its box, never past it).
+        var bar = snapshot.Elements.Single(e => e.Name == "GoalBar");
+        var goal = snapshot.Elements.Single(e => e.Name == "GoalPanel");
+        foreach (var (text, within) in new[] { (snapshot.Elements.Single(e => e.Name == "GoalMeasure"), bar), (snapshot.Elements.Single(e => e.Name == "GoalText"), goal) })
+        {
+            Assert.True(text.X >= within.X - 0.5f && text.X + text.Width <= within.X + within.Width + 0.5f && text.Y >= within.Y - 0.5f && text.Y + text.Height <= within.Y + within.Height + 0.5f,
+                $"at {width}x{height} and {percent}% {text} runs out of {within}");
         }
 
         // The chosen size shows: in full in portrait windows (the card row wraps there), in wider ones as far as they have room.
