@@ -20,8 +20,11 @@ public sealed class CameraFraming : Component
     /// </summary>
     public const float Fill = 1f;
 
-    /// <summary>How high creatures and their badges stand over the lanes, in world units.</summary>
-    public const float StandHeight = 5f;
+    /// <summary>
+    /// How high creatures and their badges stand over the lanes, in world units: a level-0 body and its
+    /// badge; a bigger creature at the far edge reaches into the free area's margin, not a panel.
+    /// </summary>
+    public const float StandHeight = 4f;
 
     public HudLayout? Layout;
 

@@ -28,13 +28,13 @@ public class ScreenLayoutTests
         "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap",
     };
 
-    private static GameRuntime Developed(int width, int height, int lanes, int trains, int levelIndex = 0)
+    private static GameRuntime Developed(int width, int height, int lanes, int trains, int levelIndex = 0, bool keysUsed = true)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
         rt.Input.ScreenSize = new Vector2(width, height);
         // A player who uses the keys: every card and the tap button wear their key caps.
-        GameSettings.For(rt).SetKeysUsed(true);
+        GameSettings.For(rt).SetKeysUsed(keysUsed);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
@@ -109,7 +109,8 @@ public class ScreenLayoutTests
     [MemberData(nameof(LevelSizes))]
     public void EveryLevelsLanesFillTheFreeArea(int width, int height, int levelIndex, int lanes)
     {
-        var rt = Developed(width, height, lanes, trains: 6, levelIndex);
+        // A player who clicks: no key caps over the cards, so the room between the panels is taller.
+        var rt = Developed(width, height, lanes, trains: 6, levelIndex, keysUsed: false);
         var open = GameController.GetInstance(rt).Track_1!.AvailableLanesCount;
         AssertTheLanesFillTheFreeArea(rt, width, height, open);
     }
