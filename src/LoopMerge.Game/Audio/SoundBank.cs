@@ -18,7 +18,7 @@ public sealed class SoundBank
 
     /// <summary>
     /// Integrated loudness of the music at full volume, between sounds; under each sound it steps back
-    /// about 2.5 dB, so in a busy game it averages near -16.5 LUFS.
+    /// about 1 dB, and a busy game has a sound nearly all the time, so there it is near -16.4 LUFS.
     /// </summary>
     public const double MusicLufs = -15.3;
 
@@ -100,17 +100,16 @@ public sealed class SoundBank
     /// <summary>
     /// An effect driven up to <see cref="EffectLufs"/> and held under <see cref="EffectPeak"/> by a
     /// limiter, then faded at both ends. Scaling alone stopped at the peak: a ping's first
-    /// milliseconds are its loudest, so its tail stayed 4 to 8 LU under the aim.
+    /// milliseconds are its loudest, so its tail stayed 4 to 9 LU under the aim.
     /// </summary>
     internal static float[] Levelled(float[] raw)
     {
         var samples = new float[raw.Length];
         var gain = new float[raw.Length];
-        var drive = 1f;
         var rawPeak = PeakOf(raw);
         if (rawPeak <= 0f)
             return samples;
-        drive = EffectPeak / rawPeak;
+        var drive = EffectPeak / rawPeak;
         for (var pass = 0; pass < 12; pass++)
         {
             Limit(raw, drive, samples, gain);
