@@ -9,7 +9,7 @@ public class MouseButtonEventsTests
     [Fact]
     public void TheHooksSiteIsFoundInTheLoadedLibraryWithoutAWindow()
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != System.Runtime.InteropServices.Architecture.X64)
             return;
 
         var site = MouseButtonEvents.Find();
