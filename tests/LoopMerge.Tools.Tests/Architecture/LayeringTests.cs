@@ -17,6 +17,5 @@ public class LayeringTests
 
     [Fact]
     public void EveryToolsNamespaceUsesOnlyTheLayersBelowIt() =>
-        // The balance report still writes the pacing measures' tables itself.
-        new Layers(typeof(BalanceReport).Assembly, Allowed).AssertFollowed("Reports -> Pacing");
+        new Layers(typeof(BalanceReport).Assembly, Allowed).AssertFollowed();
 }

@@ -1,4 +1,5 @@
 using LoopMerge.Tools.Pacing;
+using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Pacing;
 
@@ -102,7 +103,7 @@ public class TunerTests
             var set = File.ReadAllText(Path.Combine(dir, TuneReport.SetFile));
             Assert.Equal(TuneReport.SetLine(outcome.BestAssignments) + "\n", set);
             Assert.StartsWith("--set TrainLadder.Price=", set);
-            var targets = File.ReadAllLines(Path.Combine(dir, PacingTables.TargetsFile));
+            var targets = File.ReadAllLines(Path.Combine(dir, TargetTables.TargetsFile));
             Assert.Equal("target,window,strategy,seed,measured,result", targets[0]);
             Assert.Equal(1 + 3 * 2, targets.Length);
             Assert.Matches(@"^first_merge,by 0:05,Greedy,1,[0-9.]+,(pass|miss)$", targets[1]);

@@ -31,7 +31,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         });
 
         Assert.True(again.Succeeded, again.Error);
-        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile, LoopMerge.Tools.Pacing.PacingTables.PacingFile })
+        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile, PacingTables.PacingFile })
             Assert.Equal(File.ReadAllBytes(_report.PathOf(file)), File.ReadAllBytes(Path.Combine(_scratch, file)));
         Assert.Equal(_report.Result.Summaries, again.Summaries);
     }

@@ -4,10 +4,9 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
-using LoopMerge.Tools.Pacing;
 using LoopMerge.Tools.Reports;
 
-namespace LoopMerge.Tools.Tests.Pacing;
+namespace LoopMerge.Tools.Tests.Reports;
 
 public class PacingWatchTests
 {
