@@ -30,7 +30,7 @@ public sealed partial class GameRuntime
         Routines.ResumeFrameWaits(Time.DeltaTime, frame);
 
         Phase = FramePhase.Tweens;
-        Tweens.Update(Time.DeltaTime, frame);
+        TweenPhase?.Update(Time.DeltaTime, frame);
 
         Phase = FramePhase.Triggers;
         Physics.Step();

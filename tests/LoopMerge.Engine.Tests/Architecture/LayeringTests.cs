@@ -12,8 +12,8 @@ public class LayeringTests
         ["Diagnostics"] = [],
         ["Input"] = [],
         ["Persistence"] = ["Diagnostics"],
-        ["Core"] = ["Diagnostics", "Input", "Persistence"],
-        ["Physics"] = ["Core"],
+        ["Physics"] = [],
+        ["Core"] = ["Diagnostics", "Input", "Persistence", "Physics"],
         ["UI"] = ["Core", "Input"],
         ["Tweens"] = ["Core", "UI"],
         ["Paths"] = ["Core"],
@@ -23,6 +23,5 @@ public class LayeringTests
 
     [Fact]
     public void EveryEngineNamespaceUsesOnlyTheLayersBelowIt() =>
-        // The runtime still builds and steps its contact volumes, tweens and screen rectangles itself.
-        new Layers(typeof(GameRuntime).Assembly, Allowed).AssertFollowed("Core -> Physics", "Core -> Tweens", "Core -> UI");
+        new Layers(typeof(GameRuntime).Assembly, Allowed).AssertFollowed();
 }

@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
