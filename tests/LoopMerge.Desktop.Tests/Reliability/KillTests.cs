@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.TestSupport;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
@@ -52,7 +53,7 @@ public class KillTests
 
     private static ChainResult RunChain(int chain, Random random)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var announcedTotal = 0;
         var notAnnounced = 0;
         var cutOff = 0;

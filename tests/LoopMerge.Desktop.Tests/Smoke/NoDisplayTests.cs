@@ -1,17 +1,17 @@
 using System.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>Without a display, or with one that offers no GL, the window run ends in one line and exit code 1, and touches no save folder.</summary>
 public class NoDisplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-nodisplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("nodisplay");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-            Directory.Delete(_dir, true);
-    }
+    public NoDisplayTests() => _dir = _folder.File("save");
+
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(null, "DISPLAY is not set")]

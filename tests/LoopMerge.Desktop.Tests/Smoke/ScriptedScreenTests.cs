@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
@@ -8,18 +9,12 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 public sealed class ScriptedScreenTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private readonly string _dir = Directory.CreateTempSubdirectory("loopmerge-script-").FullName;
+    private readonly TempFolder _folder = new("script");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ScriptedScreenTests() => _dir = _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
 
     private string Script(params string[] lines)
     {

@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -119,7 +120,7 @@ public sealed class NamedFilesTests : IDisposable
     public void AWriteToAFullDiskFailsAndLeavesNoPartOfAFile()
     {
         // Root can mount a small file system of its own and fill it; elsewhere there is nothing to fill.
-        if (!OperatingSystem.IsLinux() || !Mount(_folder.Root))
+        if (!OperatingSystem.IsLinux() || !Mount(_folder.Path))
             return;
         try
         {
@@ -154,7 +155,7 @@ public sealed class NamedFilesTests : IDisposable
         }
         finally
         {
-            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Root]);
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Path]);
             p.WaitForExit();
         }
     }
@@ -178,7 +179,7 @@ public sealed class NamedFilesTests : IDisposable
     [Fact]
     public void ASaveRetriedOnAFullDiskLeavesNoEmptyCopiesOfTheFileItKeeps()
     {
-        if (!OperatingSystem.IsLinux() || !Mount(_folder.Root))
+        if (!OperatingSystem.IsLinux() || !Mount(_folder.Path))
             return;
         try
         {
@@ -201,7 +202,7 @@ public sealed class NamedFilesTests : IDisposable
         }
         finally
         {
-            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Root]);
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Path]);
             p.WaitForExit();
         }
     }
