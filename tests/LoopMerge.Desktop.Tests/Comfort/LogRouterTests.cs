@@ -45,13 +45,11 @@ public class LogRouterTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void AFileTheFullDiskRefusesIsTriedAgainAndGetsTheLinesSaidMeanwhile()
     {
         using var dir = new TempFolder("log");
-        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path))
-            return;
+        Assert.True(SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             var filler = Path.Combine(dir.Path, "filler");

@@ -41,14 +41,13 @@ public class DiskTroubleTests
         }
     }
 
-    [Theory]
+    [TheoryWhen(Needs.SmallDisk)]
     [InlineData(Trouble.Unwritable)]
     [InlineData(Trouble.Full)]
     public void TheGamePlaysOnThroughAnOutageLogsItOnceAndSavesTheNewestStateAfter(Trouble trouble)
     {
         using var dir = new TempFolder();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path))
-            return;
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             PlayThroughOutage(dir, trouble);
@@ -112,12 +111,11 @@ public class DiskTroubleTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void AGameStartedOnAFullDiskPlaysOnAndSavesEverythingOnceThereIsRoom()
     {
         using var dir = new TempFolder();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", dir.Path))
-            return;
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             Block(dir, Trouble.Full);
@@ -153,15 +151,14 @@ public class DiskTroubleTests
         }
     }
 
-    [Theory]
+    [TheoryWhen(Needs.SmallDisk)]
     [InlineData("--dump-ui", "ui.json")]
     [InlineData("--record", "run.replay")]
     public void AnOutputThatTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt(string option, string name)
     {
         using var dir = new TempFolder();
         using var saves = new TempFolder();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path))
-            return;
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             Block(dir, Trouble.Full);

@@ -93,14 +93,12 @@ public sealed class ScriptedScreenTests : IDisposable
         Assert.Contains(message, output);
     }
 
-    [WindowFact]
+    [WindowFact(Needs.SmallDisk)]
     public void AScreenshotTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt()
     {
         var full = Path.Combine(_dir, "full");
         Directory.CreateDirectory(full);
-        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full))
-            return;
+        Assert.True(SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full), "The small file system could not be mounted.");
         try
         {
             using (var filler = new FileStream(Path.Combine(full, "filler"), FileMode.Create))
