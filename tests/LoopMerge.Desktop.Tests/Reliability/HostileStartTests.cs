@@ -187,6 +187,7 @@ public class HostileStartTests
         Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
     }
 
+    [Slow]
     [Theory]
     [MemberData(nameof(Redirections))]
     public void TheTunerRunsAndWritesItsReportWithAFullOrClosedStandardOutput(string redirection)

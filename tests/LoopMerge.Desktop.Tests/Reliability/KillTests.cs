@@ -25,6 +25,7 @@ public class KillTests
     /// <param name="Purchases">The level and the purchases held by the save after each kill, in order.</param>
     private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<(int Level, int Purchases)> Purchases);
 
+    [Slow]
     [Fact]
     public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
     {

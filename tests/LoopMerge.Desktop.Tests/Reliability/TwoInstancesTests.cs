@@ -13,6 +13,7 @@ public class TwoInstancesTests
     private static string SecondGameError(string folder) =>
         $"error: Another Loop Merge is running with the save folder '{folder}'. This one plays without saving, so the other's progress is safe.";
 
+    [Slow]
     [Fact]
     public void ASecondGameWritesNothingAndTheFolderIsTakenNormallyOnceTheFirstHasQuit()
     {

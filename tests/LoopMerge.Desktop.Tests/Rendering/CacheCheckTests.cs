@@ -22,6 +22,7 @@ public partial class CacheCheckTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    [Slow]
     // A fresh game in portrait, a game a few thousand frames on (more lanes, bigger creatures, a
     // wider camera), and a landscape window; the last copies the layer by drawing, as where a
     // driver refuses the blit.
@@ -58,6 +59,7 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 
+    [Slow]
     // The pause screen is a full-screen part, too big to share the HUD atlas: it is kept in a texture
     // of its own, and the paused frame from the caches is still the frame drawn in full.
     [WindowFact]

@@ -17,6 +17,7 @@ public class RestartTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    [Slow]
     // Different lengths end the first run at different moments: early with the tutorial just done,
     // in the middle of buying, and late with several lanes and merges under way.
     [Theory]

@@ -129,6 +129,7 @@ public sealed class ScriptedScreenTests : IDisposable
         }
     }
 
+    [Slow]
     [WindowFact]
     public void AScriptDrivesTheWindowAndEndsWithTheScreenshotAndTheDump()
     {

@@ -34,6 +34,7 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output);
     }
 
+    [Slow]
     // Portrait as on a phone, and a landscape window where the HUD fits by height.
     [WindowTheory]
     [InlineData(540, 960, 300)]

@@ -16,6 +16,7 @@ public class LongRunTests
 
     public LongRunTests(ITestOutputHelper output) => _output = output;
 
+    [Slow]
     [Fact]
     public void AnHourOfAutoplayStaysBoundedAndSavesAtMostOnceAFrame()
     {

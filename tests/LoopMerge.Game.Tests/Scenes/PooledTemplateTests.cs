@@ -9,6 +9,7 @@ using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -59,6 +60,7 @@ public class PooledTemplateTests
         throw new InvalidOperationException(name + " was never pooled");
     }
 
+    [Slow]
     [Theory]
     [MemberData(nameof(Pooled))]
     public void ACopyBornAgainStartsLikeANewOneOverItsFirstSecond(string name)

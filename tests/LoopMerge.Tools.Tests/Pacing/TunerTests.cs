@@ -35,6 +35,7 @@ public class TunerTests
         return (outcome, File.ReadAllText(path));
     }
 
+    [Slow]
     [Fact]
     public void TheSameTargetsGiveTheSameLogOnAnyNumberOfThreadsAndACutLogResumesToIt()
     {
@@ -77,6 +78,7 @@ public class TunerTests
         Assert.Contains("is the log of other targets or other base values", e.Message);
     }
 
+    [Slow]
     [Fact]
     public void TheReportFolderHoldsTheTargetsTableTheSetLineAndAPacingSection()
     {
@@ -104,6 +106,7 @@ public class TunerTests
         Assert.True(File.Exists(Path.Combine(dir, PacingTables.PacingFile)));
     }
 
+    [Slow]
     [Fact]
     public void ARacedSearchStopsPointsFarBehindOnTheFirstSeedAndStillWritesTheSameLogOnAnyThreadsAndOnResume()
     {

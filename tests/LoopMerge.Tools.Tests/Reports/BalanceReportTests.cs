@@ -17,6 +17,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
 
     public void Dispose() => _scratch.Dispose();
 
+    [Slow]
     [Fact]
     public void TheSameRequestWritesTheSameTablesOneGameAtATimeAndWithoutCharts()
     {

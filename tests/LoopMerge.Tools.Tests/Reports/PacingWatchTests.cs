@@ -3,6 +3,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Reports;
 
@@ -35,6 +36,7 @@ public class PacingWatchTests
         Assert.Equal(0, m.LongestGapStart);
     }
 
+    [Slow]
     [Fact]
     public void ARunLongerThanAnHourIsJudgedOverAllOfIt()
     {
