@@ -85,17 +85,6 @@ internal sealed class HudFixture
     /// <summary>Steps whole frames of <see cref="Dt"/> adding up to <paramref name="seconds"/>.</summary>
     public void StepSeconds(float seconds) => Runtime.StepSeconds(seconds, Dt);
 
-    public bool HasLog(string line)
-    {
-        foreach (var l in Runtime.Log.Lines)
-        {
-            if (l.Message == line)
-                return true;
-        }
-
-        return false;
-    }
-
     // ---- the scene ----------------------------------------------------------------------------
 
     private void Build(GameRuntime rt)
