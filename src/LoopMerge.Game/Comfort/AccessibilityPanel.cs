@@ -51,7 +51,7 @@ public sealed class AccessibilityPanel : Component
 
     protected override void Start()
     {
-        HudScale ??= Runtime.FindFirstActive<MainCanvas>()?.GetComponent<UiScaleBinding>();
+        HudScale ??= MainCanvas.Find(Runtime)?.GetComponent<UiScaleBinding>();
         OpenButton?.OnClick.AddListener(Open);
         CloseButton?.OnClick.AddListener(Close);
         ScaleDown?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent - GameSettings.UiScaleStep));

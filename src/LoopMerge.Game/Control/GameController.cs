@@ -63,8 +63,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
             Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
         }
 
-        Track_1 = Runtime.FindWithTag("Track_1")?.GetComponent<Track>();
-        Track_2 = Runtime.FindWithTag("Track_2")?.GetComponent<Track>();
+        // The scene hands over its two tracks before this step, as it does the ladders.
         SelectedTrack = Track_1;
     }
 
@@ -83,8 +82,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     protected override void Start()
     {
         // A scene without these cannot be played: say which one is missing rather than fail on a null.
-        Required.Setting(this, Track_1, "track tagged \"Track_1\"");
-        Required.Setting(this, Track_2, "track tagged \"Track_2\"");
+        Required.Setting(this, Track_1, nameof(Track_1));
+        Required.Setting(this, Track_2, nameof(Track_2));
         Required.Setting(this, TrainIncrementSystem, nameof(TrainIncrementSystem));
         Required.Setting(this, MergeIncrementSystem, nameof(MergeIncrementSystem));
         Required.Setting(this, SizeIncrementSystem, nameof(SizeIncrementSystem));

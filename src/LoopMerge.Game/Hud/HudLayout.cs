@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Hud;
 
@@ -121,8 +122,12 @@ public sealed class HudLayout : Component
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
+    /// <summary>The HUD's layout, or null when the scene has none switched on.</summary>
+    public static HudLayout? Find(GameRuntime runtime) => Registered<HudLayout>.FindActive(runtime);
+
     protected override void Awake()
     {
+        Registered<HudLayout>.Set(Runtime, this);
         foreach (var r in Rects())
             _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
     }

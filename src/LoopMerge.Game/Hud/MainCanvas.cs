@@ -64,7 +64,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Awake()
     {
-        LevelManager.Create(Runtime);
+        // The game makes the level manager before its first scene; a scene started some other way
+        // gets one here, and the log says so.
+        if (LevelManager.GetInstance(Runtime) == null)
+        {
+            LevelManager.Create(Runtime);
+            Runtime.Log.Info(LevelManager.MadeLine);
+        }
     }
 
     protected override void Start()

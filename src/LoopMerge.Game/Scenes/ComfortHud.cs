@@ -47,7 +47,7 @@ public static partial class ComfortHud
     /// <summary>Quit: a pending welcome-back credit is not lost, and the session's end is noted.</summary>
     public static void OnQuit(GameRuntime runtime)
     {
-        runtime.FindFirstActive<WelcomeBackPanel>()?.Collect();
+        WelcomeBackPanel.Find(runtime)?.Collect();
         IncomeMeter.NoteSession(runtime);
     }
 

@@ -25,7 +25,7 @@ internal static class HudBuilder
     /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
     public static readonly Vector2 MessageSlot = new(0f, -300f);
 
-    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track2)
+    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track1, Track track2)
     {
         var root = new GameObject(rt, "HUD", null, isRect: true);
         root.AddComponent<Canvas>();
@@ -46,11 +46,10 @@ internal static class HudBuilder
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
         BuildUpgradeRow(rt, canvas, g);
-        BuildTrackButtons(rt, canvas, g);
+        BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
         BuildUnlockPanel(rt, canvas, g, track2);
-        BuildJoystick(rt, canvas, g);
 
         canvas.IncomeTextTemplate = IncomeText;
         canvas.MoneyPanelTemplate = MoneyPiece;
@@ -225,24 +224,24 @@ internal static class HudBuilder
         return go.AddComponent<Button>();
     }
 
-    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
+    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent, Track track1, Track track2)
     {
         // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
         canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, PanelInk);
         canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, PanelInk);
-        AddNotice(rt, canvas.NextButton, "Track_2");
-        AddNotice(rt, canvas.PrevButton, "Track_1");
+        AddNotice(rt, canvas.NextButton, track2);
+        AddNotice(rt, canvas.PrevButton, track1);
     }
 
     /// <summary>A gold ring round the arrow and a badge over it, shown when the track it leads to calls.</summary>
-    private static void AddNotice(GameRuntime rt, Button arrow, string targetTag)
+    private static void AddNotice(GameRuntime rt, Button arrow, Track target)
     {
         var glow = Ui.Rect(rt, "NoticeGlow", arrow.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 168f));
         Ui.Picture(glow, UiSprites.Ring, ColorRgba.FromHex(0xFFC83D), raycast: false);
         var badge = Ui.Rect(rt, "NoticeBadge", arrow.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(150f, 52f));
         Ui.Picture(badge, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 26f, raycast: false);
         var text = Ui.Label(rt, "Text", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(142f, 46f), "", 34f, Ink);
-        arrow.GameObject.AddComponent(new OtherTrackNotice { TargetTag = targetTag, Glow = glow, Badge = badge, BadgeText = text });
+        arrow.GameObject.AddComponent(new OtherTrackNotice { Target = target, Glow = glow, Badge = badge, BadgeText = text });
     }
 
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -286,18 +285,6 @@ internal static class HudBuilder
         });
         panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
-    }
-
-    private static void BuildJoystick(GameRuntime rt, MainCanvas canvas, Transform parent)
-    {
-        var panel = Ui.Rect(rt, "JoystickPanel", parent, Ui.LowerLeft, new Vector2(540f, 900f), new Vector2(220f, 220f));
-        Ui.Picture(panel, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.6f), raycast: false);
-        panel.AddComponent(new CanvasGroup { Alpha = 0f });
-        var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
-        Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
-        // Invisible until a touch handler shows it; this game steers nothing with it.
-        panel.AddComponent(new JoystickPanel { m_Joystick = knob.RectTransform });
-        canvas.m_JoystickPanel = panel;
     }
 
     private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -414,17 +401,7 @@ internal static class HudBuilder
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
         next.AddComponent<ClickSound>();
         canvas.m_GameWinUI = win;
-
-        var lose = Ui.Stretch(rt, "GameOverUI", parent);
-        Ui.Picture(lose, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
-        Ui.Label(rt, "Title", lose.Transform, Ui.Centre, new Vector2(0f, 360f), new Vector2(1000f, 200f), "TRY AGAIN", 120f, ColorRgba.FromHex(0xFF6B6B), outline: true);
-        var overUi = lose.AddComponent<GameOverUI>();
-        var retry = Ui.Rect(rt, "RetryButton", lose.Transform, Ui.Centre, new Vector2(0f, -200f), new Vector2(560f, 170f));
-        Ui.Picture(retry, UiSprites.Rounded, ColorRgba.FromHex(0xFF9500), 85f);
-        Ui.Label(rt, "Label", retry.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "RETRY", 80f, White, outline: true);
-        retry.AddComponent<Button>().OnClick.AddListener(overUi.OnRetryButton);
-        retry.AddComponent<ClickSound>();
-        canvas.m_GameOverUI = lose;
+        // No lose screen: nothing in these levels loses, so nothing would ever show one.
     }
 
     private static void BuildTapFeedback(GameRuntime rt, MainCanvas canvas, Transform parent)

@@ -33,6 +33,11 @@ public sealed class LevelProgress : Component
     private int _highest;
     private bool _won;
 
+    /// <summary>The level's win rule, or null when the scene has none switched on.</summary>
+    public static LevelProgress? Find(GameRuntime runtime) => Registered<LevelProgress>.FindActive(runtime);
+
+    protected override void Awake() => Registered<LevelProgress>.Set(Runtime, this);
+
     public LevelProgress()
     {
         _onMergeLadderChanged = OnMergeLadderChanged;

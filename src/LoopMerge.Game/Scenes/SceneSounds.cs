@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Audio;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 
 namespace LoopMerge.Game.Scenes;
@@ -18,6 +19,11 @@ public sealed class SceneSounds : Component
     private GameController? _controller;
     private float _collectedSeen;
     private readonly int[] _levels = new int[5];
+
+    /// <summary>The scene's sounds, or null when the scene has none switched on.</summary>
+    public static SceneSounds? Find(GameRuntime runtime) => Registered<SceneSounds>.FindActive(runtime);
+
+    protected override void Awake() => Registered<SceneSounds>.Set(Runtime, this);
 
     public SceneSounds()
     {

@@ -59,7 +59,7 @@ public sealed class Autoplayer
             Tap(choice);
     }
 
-    private MainCanvas? FindCanvas() => _runtime.FindFirstActive<MainCanvas>();
+    private MainCanvas? FindCanvas() => MainCanvas.Find(_runtime);
 
     private Button? Choose(MainCanvas canvas, GameController controller)
     {

@@ -15,7 +15,7 @@ public static class GameSummary
 {
     public static string ToJson(GameRuntime runtime, long frames)
     {
-        var controller = runtime.FindFirstActive<GameController>();
+        var controller = GameController.Find(runtime);
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
         {

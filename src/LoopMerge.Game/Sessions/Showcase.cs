@@ -101,7 +101,7 @@ public sealed class Showcase : Component
             case "winscreen" when left == 210:
                 Merge();
                 // A scene whose goal is elsewhere still shows the moment.
-                if (Runtime.FindFirstActive<GameStates>()?.CurrentGameStates != EGameStates.GAMEWIN)
+                if (GameStates.Find(Runtime)?.CurrentGameStates != EGameStates.GAMEWIN)
                     Canvas.ShowGameWinUI();
                 break;
             case "track2" when left == 60:

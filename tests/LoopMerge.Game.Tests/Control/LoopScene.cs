@@ -181,7 +181,6 @@ internal sealed class LoopScene
     {
         if (Controller.MoneyTotalIncome >= amount)
             return;
-        Runtime.MakeCurrent();
         Controller.AddMoney(amount - Controller.MoneyTotalIncome);
     }
 
@@ -215,6 +214,9 @@ internal sealed class LoopScene
             BuildController();
         }
 
+        // The controller's creation step runs at the end of the build, with its tracks handed over.
+        Controller.Track_1 = Track1;
+        Controller.Track_2 = Track2;
         BuildCamera();
         BuildSpawner();
         Hook = new GameObject(Runtime, "FrameHook").AddComponent<FrameHook>();

@@ -165,8 +165,7 @@ public class StoredValueTests
         var log = new Log();
         var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
         Assert.NotEmpty(Warnings(log));
-        for (var i = 0; i < 90; i++)
-            rt.Step(1f / 60f);
+        rt.StepFrames(90, 1f / 60f);
         Assert.True(rt.FlushPreferencesNow());
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Kept a copy of", StringComparison.Ordinal));
 

@@ -126,8 +126,7 @@ public class PooledTemplateTests
         go.Transform.TweenLocalScale(new System.Numerics.Vector3(1.6f), 1.5f);
         rt.Destroy(go, 0.9f);
         go.GetComponentAt(0).StartDelayedCall(new WaitForSeconds(0.8f), static (o, _) => ((GameObject)o).Transform.LocalScale *= 3f, go);
-        for (var i = 0; i < 6; i++)
-            rt.Step(Dt);
+        rt.StepFrames(6, Dt);
         rt.Destroy(go);
         rt.Step(Dt);
         Assert.False(go.IsAlive);
