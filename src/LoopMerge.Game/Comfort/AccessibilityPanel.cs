@@ -45,9 +45,9 @@ public sealed class AccessibilityPanel : Component
 
     private GameSettings Settings => GameSettings.For(Runtime);
 
-    protected override void OnEnable() => Settings.Changed += _refresh;
+    protected override void OnEnable() => Settings.Changed.AddListener(_refresh);
 
-    protected override void OnDisable() => Settings.Changed -= _refresh;
+    protected override void OnDisable() => Settings.Changed.RemoveListener(_refresh);
 
     protected override void Start()
     {

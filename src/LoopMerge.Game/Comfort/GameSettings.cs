@@ -69,7 +69,7 @@ public sealed partial class GameSettings
 #pragma warning restore RS0030
 
     /// <summary>Raised after any setting changed (the audio and the window follow it).</summary>
-    public event Action? Changed;
+    public readonly ListenerList Changed = new();
 
     public static GameSettings For(GameRuntime runtime) => runtime.Static<GameSettings>();
 
@@ -216,7 +216,7 @@ public sealed partial class GameSettings
     private void Commit()
     {
         Save();
-        Changed?.Invoke();
+        Changed.Invoke();
     }
 }
 

@@ -20,7 +20,6 @@ public sealed class WelcomeBackPanel : Component
     public TextLabel? AwayText;
     public TextLabel? AmountText;
     public Button? CollectButton;
-    public IncomeMeter? Meter;
 
     /// <summary>The card's coin, where the collected coins fly from.</summary>
     public RectTransform? Coin;
@@ -104,11 +103,10 @@ public sealed class WelcomeBackPanel : Component
         PendingAmount = 0f;
         if (!(amount > 0f))
             return;
-        Meter?.Exclude(amount);
         var controller = GameController.GetInstance(Runtime);
         var before = controller.MoneyTotalIncome;
         // Credited at once (a quit must not lose it); the coins and the count-up only show it.
-        controller.AddMoney(amount);
+        controller.AddMoney(amount, MoneySource.WelcomeBack);
         var canvas = MainCanvas.Find(Runtime);
         if (canvas == null)
             return;

@@ -45,7 +45,7 @@ internal static class HudBuilder
         BuildMoneyPanel(rt, canvas, g);
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
-        BuildUpgradeRow(rt, canvas, g);
+        BuildUpgradeRow(rt, canvas, g, options.Cards);
         BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
@@ -62,27 +62,31 @@ internal static class HudBuilder
         BuildEndScreens(rt, canvas, t);
         BuildTapFeedback(rt, canvas, t);
         BuildHandCursor(rt, t);
-        root.AddComponent(new HudLayout
+        var layout = new HudLayout
         {
             MoneyPanel = canvas.MoneyIncomePanel,
             TapButton = canvas.TapFastButton!.GameObject.RectTransform,
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
-            Cards =
-            {
-                canvas.AddTrainButton!.GameObject.RectTransform!, canvas.MergeButton!.GameObject.RectTransform!,
-                canvas.SpeedButton!.GameObject.RectTransform!, canvas.IncomeButton!.GameObject.RectTransform!,
-                canvas.SizeButton!.GameObject.RectTransform!,
-            },
             LevelLabel = canvas.m_LevelBGImage!.RectTransform,
             GoalPanel = g.Find("GoalPanel") as RectTransform,
             UnlockPanel = g.Find("TrackUnlockPanel") as RectTransform,
             MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
+            MergeCard = canvas.MergeButton?.GameObject.RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+        };
+        for (var i = 0; i < canvas.CardCount; i++)
+            layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
+        root.AddComponent(layout);
+        // A portrait window grows the HUD only as far as the cards still wrap into two rows.
+        var tapWidth = canvas.TapFastButton.GameObject.RectTransform!.SizeDelta.X;
+        var portrait = new UiScaleBinding().NeededPortrait;
+        root.AddComponent(new UiScaleBinding
+        {
+            NeededPortrait = portrait with { X = MathF.Max(portrait.X, HudLayout.TwoRowsWidth(canvas.CardCount, tapWidth)) },
         });
-        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
@@ -139,31 +143,16 @@ internal static class HudBuilder
         return go.RectTransform;
     }
 
-    /// <param name="Free">The card needs its price on hand but charges nothing.</param>
-    /// <param name="Blocked">What the card says when its ladder is closed.</param>
-    /// <param name="Hint">What a tap on the closed card says.</param>
-    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked, string Hint);
-
-    private static readonly CardStyle[] Cards =
-    {
-        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL", "LANES FULL: MERGE OR ADD A LANE"),
-        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR", "NO PAIR: BUY TWO EQUAL CREATURES"),
-        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, "", ""),
-        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, "", ""),
-        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX", "ALL LANES ARE OPEN"),
-    };
-
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
     private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFFA8A0);
 
-    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
+    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
     {
-        var buttons = new UpgradeButton[Cards.Length];
-        for (var i = 0; i < Cards.Length; i++)
+        for (var i = 0; i < cards.Count; i++)
         {
-            var style = Cards[i];
-            var x = (i - 2) * 208f;
-            var card = Ui.Rect(rt, style.Name, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(192f, 262f));
+            var style = cards[i];
+            var x = HudLayout.CardX(i, cards.Count);
+            var card = Ui.Rect(rt, style.ButtonName, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(HudLayout.CardWidth, 262f));
             var shadow = Ui.Rect(rt, "Shadow", card.Transform, Ui.Centre, new Vector2(0f, -10f), new Vector2(192f, 262f));
             Ui.Picture(shadow, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.22f), 34f, raycast: false);
             var face = Ui.Picture(card, UiSprites.Rounded, ColorRgba.FromHex(style.Color), 34f);
@@ -187,7 +176,7 @@ internal static class HudBuilder
                 Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
             }
 
-            buttons[i] = card.AddComponent(new UpgradeButton
+            var button = card.AddComponent(new UpgradeButton
             {
                 LevelText = level,
                 PriceText = price,
@@ -197,19 +186,14 @@ internal static class HudBuilder
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,
-                BlockedHint = style.Hint,
+                BlockedHint = style.BlockedHint,
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
             // No click: a card that takes the tap plays the sound of what it did (a click on top of
             // it only muddied the two and stacked their peaks).
+            canvas.SetButton(style, button);
         }
-
-        canvas.AddTrainButton = buttons[0];
-        canvas.MergeButton = buttons[1];
-        canvas.SpeedButton = buttons[2];
-        canvas.IncomeButton = buttons[3];
-        canvas.SizeButton = buttons[4];
     }
 
     private static Button RoundButton(GameRuntime rt, string name, Transform parent, Vector2 anchor, Vector2 pos, float size,

@@ -50,16 +50,9 @@ public static class LevelScene
         });
         // ADD, MERGE and LANES are priced by what the world holds, so they go with it; SPEED and INCOME
         // are the upgrades a player keeps or starts again, as the level says.
-        var cards = design.CardsNames;
-        var world = design.WorldNames;
-        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + world, design.Train);
-        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world,
-            design.Merge with { Price = design.Merge.Price * design.MergeDiscount });
-        controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder" + cards, design.Speed);
-        // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
-        controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
-        controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder" + cards, design.Income);
-        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder" + world, design.Size);
+        controller.Cards = options.Cards;
+        foreach (var card in options.Cards)
+            controller.SetLadder(card, Ladder(rt, controllerGo.Transform, card, design));
 
         new GameObject(rt, GameStates.ObjectName).AddComponent<GameStates>();
         var audio = new GameObject(rt, "AudioManager");
@@ -84,11 +77,12 @@ public static class LevelScene
         bindings.AddComponent(new WinCelebration { Framing = framing });
     }
 
-    public const int SpeedTopLevel = 40;
+    public static readonly int SpeedTopLevel = CardTable.Speed.MaxLevel;
 
-    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)
+    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, Card card, LevelDesign design)
     {
-        var go = new GameObject(rt, name, parent);
-        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier });
+        var go = new GameObject(rt, card.LadderName + card.SuffixIn(design), parent);
+        var settings = (card.Opening ?? card.Settings)(design);
+        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier, MaxLevel = card.MaxLevel });
     }
 }
