@@ -33,16 +33,13 @@ public sealed class Layers
             .ToList();
 
     /// <summary>
-    /// Fails on every arrow the table does not allow, except the listed ones still to break ("A -> B");
-    /// each of those must still be there, so the list shrinks as they are broken.
+    /// Fails on every arrow the table does not allow, on a namespace without a row, and on a table
+    /// that holds a cycle.
     /// </summary>
-    public void AssertFollowed(params string[] stillToBreak)
+    public void AssertFollowed()
     {
         var forbidden = Forbidden();
-        var unexpected = forbidden.Where(f => !stillToBreak.Any(a => f.StartsWith(a + ":", StringComparison.Ordinal))).ToList();
-        Assert.True(unexpected.Count == 0, "Arrows against the layers:\n" + string.Join("\n", unexpected));
-        var gone = stillToBreak.Where(a => !forbidden.Any(f => f.StartsWith(a + ":", StringComparison.Ordinal))).ToList();
-        Assert.True(gone.Count == 0, "Broken already, take them off the list: " + string.Join(", ", gone));
+        Assert.True(forbidden.Count == 0, "Arrows against the layers:\n" + string.Join("\n", forbidden));
         var unplaced = Unplaced();
         Assert.True(unplaced.Count == 0, "Namespaces without a layer: " + string.Join(", ", unplaced));
         AssertAcyclic(_allowed);

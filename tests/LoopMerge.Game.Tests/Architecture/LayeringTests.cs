@@ -44,6 +44,22 @@ public class LayeringTests
     [Fact]
     public void TheTableHasNoCycle() => Layers.AssertAcyclic(Allowed);
 
+    [Theory]
+    [InlineData("A>B B>C C>A", "A -> B -> C -> A")]
+    [InlineData("A>B B>B", "B -> B")]
+    [InlineData("A>B,C B>C C>B", "B -> C -> B")]
+    public void ATableWithACycleIsRefusedNamingIt(string table, string cycle)
+    {
+        // Two layers allowed to use each other would grow into one unnoticed.
+        var allowed = table.Split(' ').Select(r => r.Split('>')).ToDictionary(r => r[0], r => r[1].Split(','));
+        var refused = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => Layers.AssertAcyclic(allowed));
+        Assert.Contains(cycle, refused.Message);
+    }
+
+    [Fact]
+    public void ATableWithoutACycleIsTakenEvenWhereLayersShareWhatTheyUse() =>
+        Layers.AssertAcyclic(new Dictionary<string, string[]> { ["A"] = ["B", "C"], ["B"] = ["C"], ["C"] = [] });
+
     [Fact]
     public void TheGameAndTheEngineNeverReferenceTheWindowLibrary()
     {
