@@ -8,6 +8,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Sessions;
 
@@ -50,8 +51,7 @@ public class ScreenLayoutTests
         }
 
         // Long enough for the camera to settle on the open lanes and for income texts to float.
-        for (var i = 0; i < 180; i++)
-            rt.Step(Dt);
+        rt.StepFrames(180, Dt);
         // A second window on the same save says so in its banner.
         NoSaveBanner.Show(rt, "Another Loop Merge is running on this save: this window does not save.");
         rt.Step(Dt);

@@ -5,6 +5,7 @@ using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Sessions;
 
@@ -57,8 +58,7 @@ public class UiScaleLayoutTests
             rt.Step(Dt);
         }
 
-        for (var i = 0; i < 60; i++)
-            rt.Step(Dt);
+        rt.StepFrames(60, Dt);
         var snapshot = UiSnapshot.Take(rt);
         var parts = snapshot.Elements.Where(e => HudParts.Contains(e.Name)).ToList();
         Assert.True(parts.Count >= 10, $"only {parts.Count} HUD parts on the screen");
@@ -111,8 +111,7 @@ public class UiScaleLayoutTests
         GameController.GetInstance(rt).SetIsTutorialFinished(true);
         rt.Step(Dt);
         rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).NextButton!.Rect.ScreenCentre);
-        for (var i = 0; i < 90; i++)
-            rt.Step(Dt);
+        rt.StepFrames(90, Dt);
         var snapshot = UiSnapshot.Take(rt);
         var panel = snapshot.Elements.Single(e => e.Name == "TrackUnlockPanel");
         Assert.True(panel.X >= -0.5f && panel.X + panel.Width <= width + 0.5f && panel.Y >= -0.5f && panel.Y + panel.Height <= height + 0.5f,
