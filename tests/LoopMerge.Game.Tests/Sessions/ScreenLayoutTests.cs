@@ -221,6 +221,34 @@ public class ScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 5)]
+    [InlineData(3840, 2160, 2)]
+    public void InWideWindowsTheCheerAndPerfectShowNextToTheTrackNotAtTheEdge(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, trains: 4);
+        var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
+        foreach (var (show, name) in new (Action, string)[] { (board.Cheer, "CheeringMessage"), (board.Perfect, "PerfectUI") })
+        {
+            show();
+            // Past the cheer's wait and grow.
+            rt.StepFrames(75, Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var track = snapshot.World.Single(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+            var message = snapshot.Elements.SingleOrDefault(e => e.Name == name);
+            Assert.True(message != null, $"{name} not shown: {snapshot.VisibleNames()}");
+            var gap = track.X - (message.X + message.Width);
+            // The box fills the field beside the track, clear of it.
+            Assert.True(gap >= 0f && gap <= 0.1f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
+        }
+
+        // The cheer's word, narrower than its box, keeps to the track's side of it (centred, it stood at the
+        // window's edge over empty ground).
+        Assert.Equal(LoopMerge.Engine.UI.TextAlignment.Right, MainCanvas.GetInstance(rt).CheeringMessagePanel!.MessageTextComp!.Alignment);
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
