@@ -221,6 +221,20 @@ public class ScreenLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLevelLabelStandsBesideItsGoal(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, trains: 2);
+        var shown = UiSnapshot.Take(rt).Elements;
+        var label = shown.Single(e => e.Name == "LevelBG");
+        var goal = shown.Single(e => e.Name == "GoalPanel");
+        // In the goal's row, left of it, a small gap between: one thing to read, not two corners apart.
+        var gap = goal.X - (label.X + label.Width);
+        Assert.True(gap >= Margin && gap <= 0.03f * width, $"at {width}x{height} {label} stands {gap:0} px from {goal}");
+        Assert.InRange(label.Y + label.Height * 0.5f, goal.Y, goal.Y + goal.Height);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1)]
     [InlineData(1280, 720, 3)]
     [InlineData(1920, 1080, 5)]
