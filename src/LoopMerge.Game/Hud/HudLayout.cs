@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Tutorial;
 
 namespace LoopMerge.Game.Hud;
 
@@ -37,6 +38,11 @@ public sealed class HudLayout : Component
 
     /// <summary>The tutorial's words: while they show they get a row of their own next to the messages.</summary>
     public RectTransform? TutorialLine;
+
+    /// <summary>The tutorial's hand, which points down at <see cref="HandCard"/> from above it while the words show.</summary>
+    public RectTransform? TutorialHand;
+
+    public RectTransform? HandCard;
 
     /// <summary>The upgrade cards, left to right; a narrow portrait canvas wraps them into two rows.</summary>
     public readonly List<RectTransform> Cards = new();
@@ -466,26 +472,45 @@ public sealed class HudLayout : Component
                     room -= size.X * 0.5f - TapButton.AnchoredPosition.X + TapButton.SizeDelta.X * 0.5f;
             }
 
+            var lineX = Shape == HudShape.Wide ? slot.X : 0f;
             var k = Math.Clamp(room / built.X, MinLineScale, 1f);
-            ScaleLine(k);
             var lineHalf = built.Y * k * 0.5f;
-            TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
+            float lineY;
             if (Shape == HudShape.Wide)
-                TutorialLine.AnchoredPosition = new Vector2(slot.X, slot.Y - messageHalf - RowGap - lineHalf);
-            else if (CardsWrapped)
             {
-                var lineY = bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + lineHalf;
-                TutorialLine.AnchoredPosition = new Vector2(0f, lineY);
-                if (_lineShown)
-                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+                lineY = slot.Y - messageHalf - RowGap - lineHalf;
+                // The field's words end left of the hand that points at the first card from above it.
+                var (handLeft, handLow, handHigh) = HandOverCard(size);
+                var lineLeft = -size.X * 0.5f + RowGap;
+                if (handHigh > lineY - lineHalf && handLow < lineY + lineHalf && lineX + built.X * k * 0.5f > handLeft - RowGap)
+                {
+                    k = Math.Clamp((handLeft - RowGap - lineLeft) / built.X, MinLineBesideHandScale, 1f);
+                    lineHalf = built.Y * k * 0.5f;
+                    lineX = lineLeft + built.X * k * 0.5f;
+                    lineY = slot.Y - messageHalf - RowGap - lineHalf;
+                }
             }
             else
             {
-                var lineY = slot.Y + messageHalf + RowGap + lineHalf;
-                TutorialLine.AnchoredPosition = new Vector2(slot.X, lineY);
+                // At the top of the band, under the goal: the hand that points down at a card from
+                // above it, and the one that slides between the creatures, both stay below the words.
+                // Between the side arrows at that height.
+                var top = size.Y - topRow - RowGap;
+                var (sideLeft, sideRight) = Gameplay != null ? SidesBeside(Gameplay, size, top - built.Y, top) : (0f, size.X);
+                sideLeft = MathF.Max(sideLeft, RowGap);
+                sideRight = MathF.Min(sideRight, size.X - RowGap);
+                k = Math.Clamp((sideRight - sideLeft) / built.X, MinLineScale, 1f);
+                lineHalf = built.Y * k * 0.5f;
+                lineX = (sideLeft + sideRight - size.X) * 0.5f;
+                lineY = top - lineHalf;
                 if (_lineShown)
-                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+                    topRow = size.Y - (lineY - lineHalf);
+                FitHandUnder(lineY - lineHalf - RowGap);
             }
+
+            ScaleLine(k);
+            TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
+            TutorialLine.AnchoredPosition = new Vector2(lineX, lineY);
         }
 
         if (CardsWrapped)
@@ -512,6 +537,40 @@ public sealed class HudLayout : Component
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
     }
+
+    /// <summary>
+    /// The hand over its card at the top of its pulse, in canvas units from the bottom centre: its
+    /// left edge and its lowest and highest points (turned half round, the pivot's far side is up).
+    /// </summary>
+    private (float Left, float Low, float High) HandOverCard(Vector2 size)
+    {
+        if (TutorialHand == null || HandCard == null)
+            return (size.X, 0f, 0f);
+        var extent = TutorialHand.SizeDelta * TutorialHandlerUI.PulseScale;
+        var pivot = TutorialHandlerUI.AboveCardPivot;
+        var centre = HandCard.AnchoredPosition;
+        return (centre.X - (1f - pivot.X) * extent.X, centre.Y + (pivot.Y - 1f) * extent.Y, centre.Y + pivot.Y * extent.Y);
+    }
+
+    private Vector2 _handBuilt;
+
+    /// <summary>Shrinks the hand (never grows it past its built size) so that over its card it reaches no higher than <paramref name="ceiling"/>.</summary>
+    private void FitHandUnder(float ceiling)
+    {
+        if (TutorialHand == null || HandCard == null)
+            return;
+        if (_handBuilt == Vector2.Zero)
+            _handBuilt = TutorialHand.SizeDelta;
+        var reach = TutorialHandlerUI.AboveCardPivot.Y * TutorialHandlerUI.PulseScale * _handBuilt.Y;
+        var k = Math.Clamp((ceiling - HandCard.AnchoredPosition.Y) / reach, MinHandScale, 1f);
+        TutorialHand.SizeDelta = _handBuilt * k;
+    }
+
+    /// <summary>A hand smaller than this share of its built size no longer reads as a hand.</summary>
+    public const float MinHandScale = 0.3f;
+
+    /// <summary>Beside the hand in a wide window's field, the words may shrink this far to leave it room.</summary>
+    public const float MinLineBesideHandScale = 0.6f;
 
     private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * TapRingShare : 0f;
 
