@@ -121,6 +121,15 @@ public sealed class HudLayout : Component
     public const float SquareMessageScale = 0.45f;
 
 
+    /// <summary>
+    /// In a square window the track keeps its whole band (no column is taken from it), so the messages
+    /// beside it leave room for a track this much wider than the band is high (as drawn, with its creatures).
+    /// </summary>
+    public const float SquareTrackShare = 1.45f;
+
+    /// <summary>Beside the track in a square window, the messages may be drawn this small (they show for a moment).</summary>
+    public const float MinBesideTrackScale = 0.25f;
+
     /// <summary>In wide windows, the message slot's centre from the left edge (before it is fitted to the field).</summary>
     public const float WideMessageInset = 470f;
 
@@ -384,10 +393,12 @@ public sealed class HudLayout : Component
             widestBuilt = MathF.Max(widestBuilt, BuiltSize(m).X);
         var messageColumn = 0f;
         var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom);
-        if (Shape == HudShape.Wide && widestBuilt > 0f)
+        // Square windows too: a row of their own, empty most of the time, would be height the track needs.
+        var besideTrack = Shape == HudShape.Wide || (Shape == HudShape.Square && !CardsWrapped);
+        if (besideTrack && widestBuilt > 0f)
         {
-            var field = (size.X - (size.Y - topRow - bottomRow) * WideTrackShare) * 0.5f - 2f * RowGap;
-            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), 0.4f, 1f);
+            var field = (size.X - (size.Y - topRow - bottomRow) * (Shape == HudShape.Wide ? WideTrackShare : SquareTrackShare)) * 0.5f - 2f * RowGap;
+            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), Shape == HudShape.Wide ? 0.4f : MinBesideTrackScale, 1f);
             var halfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
             slot = new Vector2(-size.X * 0.5f + RowGap + halfWidth, arrowBottom - RowGap - BuiltHeight() * ShownBump * messageScale * 0.5f);
             messageColumn = 2f * (RowGap + halfWidth);
@@ -412,7 +423,7 @@ public sealed class HudLayout : Component
             messageScale = Math.Clamp(MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump)), 0.05f, 1f);
             slot = new Vector2(labelRight + RowGap + room * 0.5f - size.X * 0.5f, size.Y + LevelLabel.AnchoredPosition.Y);
         }
-        else if (Shape != HudShape.Wide && Messages.Count > 0)
+        else if (!besideTrack && Messages.Count > 0)
         {
             var widest = 0f;
             var tallest = 0f;
@@ -447,6 +458,10 @@ public sealed class HudLayout : Component
             slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + half);
             bottomRow = slot.Y + half;
         }
+
+        // With no row of messages over them, the cards' key caps reach into the band themselves.
+        if (Shape == HudShape.Square && !CardsWrapped && _capsShown)
+            bottomRow += KeyCapReach;
 
         ScaleMessages(messageScale);
         MessageSlot = slot;
@@ -533,6 +548,12 @@ public sealed class HudLayout : Component
             // The messages' column beside the track, kept on both sides so the track stays centred.
             left = MathF.Max(left, messageColumn);
             right = MathF.Min(right, size.X - messageColumn);
+        }
+        else if (besideTrack && Messages.Count > 0)
+        {
+            // A square window has no width to spare for two columns: the track moves right of the
+            // messages' one (the right side has the arrows and the tap button).
+            left = MathF.Max(left, messageColumn);
         }
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);

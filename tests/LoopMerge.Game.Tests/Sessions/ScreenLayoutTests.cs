@@ -152,11 +152,9 @@ public class ScreenLayoutTests
 
         var share = MathF.Max(track.Height / (bottom - top), track.Width / (right - left));
         Assert.True(share >= 0.6f, $"the track ({track}) takes {share:P0} of the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
-        // Portrait windows and any from 720 high meet it as seen too. Small square windows do not yet
-        // (their messages' row is room a player sees empty): at 300x300 the track takes about half.
+        // And as seen, at every size.
         var seen = MathF.Max(track.Height / (seenBottom - seenTop), track.Width / (seenRight - seenLeft));
-        if (height >= 720 || width < height)
-            Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
+        Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
         Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
             $"the track ({track}) leaves the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
         var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith("Track_1", StringComparison.Ordinal));
