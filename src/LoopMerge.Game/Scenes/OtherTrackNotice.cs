@@ -35,10 +35,12 @@ public sealed class OtherTrackNotice : Component
         Show("");
     }
 
+    private GameController? _controller;
+
     protected override void Update()
     {
         var target = Target;
-        var controller = Runtime.FindFirstActive<GameController>();
+        var controller = Runtime.FindFirstActive(ref _controller);
         var text = "";
         if (target != null && controller != null && controller.SelectedTrack != target)
         {
