@@ -17,8 +17,6 @@ internal static class NewFile
     private static bool ThroughLibc =>
         OperatingSystem.IsLinux() && (RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64);
 
-    public static void WriteAndSync(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, sync: true);
-
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool sync)
     {
         if (ThroughLibc)
