@@ -14,18 +14,6 @@ public sealed partial class GameRuntime
         return null;
     }
 
-    /// <summary>
-    /// <see cref="FindFirstActive{T}()"/> for a thing a scene holds one of (its controller, its HUD), asked
-    /// often: the one found last, in <paramref name="last"/>, while it stays alive and on, without a walk
-    /// over every component.
-    /// </summary>
-    public T? FindFirstActive<T>(ref T? last) where T : Component
-    {
-        if (last is { IsAlive: true } known && known.GameObject.ActiveInHierarchy)
-            return known;
-        return last = FindFirstActive<T>();
-    }
-
     public int CountActive<T>() where T : class
     {
         var n = 0;

@@ -53,14 +53,10 @@ public sealed class IncomeGateFlash : Component
 
     public bool IsFlashing => _flash > 0f;
 
-    // The scene's controller and HUD as last found: asked on every income at this gate.
-    private GameController? _controller;
-    private MainCanvas? _canvas;
-
     private void SendPieces()
     {
-        var controller = Runtime.FindFirstActive(ref _controller);
-        var canvas = Runtime.FindFirstActive(ref _canvas);
+        var controller = GameController.Find(Runtime);
+        var canvas = MainCanvas.Find(Runtime);
         if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
             return;
         if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)

@@ -38,26 +38,6 @@ public class SceneSearchTests
     }
 
     [Fact]
-    public void ALookUpThatKeepsItsLastAnswerFindsAgainOnceThatOneIsGoneOrOff()
-    {
-        var game = new TestGame();
-        var first = game.Make("first").AddComponent<Marker>();
-        var second = game.Make("second").AddComponent<Marker>();
-        Marker? last = null;
-
-        Assert.Same(first, game.Runtime.FindFirstActive(ref last));
-        Assert.Same(first, last);
-
-        // Switched off, or destroyed and its object reused: the search runs again and finds the next one.
-        first.GameObject.SetActive(false);
-        Assert.Same(second, game.Runtime.FindFirstActive(ref last));
-        game.Runtime.DestroyImmediate(second.GameObject);
-        Assert.Null(game.Runtime.FindFirstActive(ref last));
-        first.GameObject.SetActive(true);
-        Assert.Same(first, game.Runtime.FindFirstActive(ref last));
-    }
-
-    [Fact]
     public void DestroyedObjectsDropOutOfTheSearchesAtOnce()
     {
         var game = new TestGame();
