@@ -30,13 +30,16 @@ public class LongRunTests
         long memoryAtThirty = 0;
         var maxObjects = 0;
         var writes = 0;
-        // Frames that allocated, by what else happened in them: a level load, a save, or neither.
+        // Frames that allocated, by what else happened in them: a level load, a save (soon after a load,
+        // when a fresh scene meets things for the first time, or later), or neither.
         var allocating = new Dictionary<string, (int Frames, long Bytes, long Largest)>
         {
             ["level load"] = default,
-            ["save"] = default,
+            ["save in a level's first minute"] = default,
+            ["save later in a level"] = default,
             ["other"] = default,
         };
+        var sinceLoad = 0;
         for (var minute = 1; minute <= 60; minute++)
         {
             for (var f = 0; f < framesPerMinute; f++)
@@ -48,11 +51,14 @@ public class LongRunTests
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (allocated > 0)
                 {
-                    var kind = rt.Scenes.LoadCount != loads ? "level load" : store.WriteCount != before ? "save" : "other";
+                    var kind = rt.Scenes.LoadCount != loads ? "level load"
+                        : store.WriteCount == before ? "other"
+                        : sinceLoad < framesPerMinute ? "save in a level's first minute" : "save later in a level";
                     var (frames, bytes, largest) = allocating[kind];
                     allocating[kind] = (frames + 1, bytes + allocated, Math.Max(largest, allocated));
                 }
 
+                sinceLoad = rt.Scenes.LoadCount != loads ? 0 : sinceLoad + 1;
                 Assert.True(store.WriteCount - before <= 1);
                 writes += store.WriteCount - before;
                 maxObjects = Math.Max(maxObjects, rt.ObjectCount);
