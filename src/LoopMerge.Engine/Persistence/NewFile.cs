@@ -6,8 +6,9 @@ namespace LoopMerge.Engine.Persistence;
 /// Makes a new file that must not exist yet (a dangling link there counts as existing), writes the
 /// bytes and, when asked, syncs them to the disk. On Linux this goes straight through the C library, so
 /// a save allocates nothing at all; elsewhere through a bare file handle (the handle is all it allocates).
-/// Failures throw <see cref="IOException"/>, or <see cref="UnauthorizedAccessException"/> when the
-/// system refused the access, as the file classes do.
+/// Failures throw <see cref="IOException"/>, <see cref="DirectoryNotFoundException"/> when the folder is
+/// not there, or <see cref="UnauthorizedAccessException"/> when the system refused the access, as the
+/// file classes do.
 /// </summary>
 internal static class NewFile
 {
@@ -120,6 +121,10 @@ internal static class NewFile
     private static Exception Failure(int errno, string path)
     {
         var message = $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'";
+        // A missing folder is what the file classes call it too: the store makes the folder again and
+        // tries once more when it was removed under a write.
+        if (errno is ENOENT or ENOTDIR)
+            return new DirectoryNotFoundException(message);
         return errno is EACCES or EPERM or EROFS ? new UnauthorizedAccessException(message) : new IOException(message, errno);
     }
 
