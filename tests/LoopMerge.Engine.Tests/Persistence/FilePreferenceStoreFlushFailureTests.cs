@@ -86,7 +86,7 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
             if (s == "temp" && !removed)
             {
                 removed = true;
-                Directory.Delete(_folder.Root, recursive: true);
+                Directory.Delete(_folder.Path, recursive: true);
             }
         };
         store.SetInt("Level", 2);

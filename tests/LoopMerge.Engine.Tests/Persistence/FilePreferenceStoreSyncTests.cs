@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -39,7 +40,7 @@ public sealed class FilePreferenceStoreSyncTests : IDisposable
         store.SetInt("Level", level);
         Assert.True(store.Flush(sync));
         Assert.Equal((main, backup, unsynced), (LevelIn(_path), LevelIn(_path + ".bak"), store.HasUnsyncedWrites));
-        Assert.DoesNotContain(_path + ".tmp", Directory.GetFiles(_folder.Root));
+        Assert.DoesNotContain(_path + ".tmp", Directory.GetFiles(_folder.Path));
     }
 
     [Fact]
