@@ -98,17 +98,15 @@ public sealed class LitShader : IDisposable
     public static string FragmentSource(bool textured, bool stripes, bool haze) =>
         $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define STRIPES {(stripes ? 1 : 0)}\n#define HAZE {(haze ? 1 : 0)}\n{FragmentBody}";
 
-    /// <summary>Set to "general" to draw everything with the one program that has every part (to check the others against it).</summary>
-    public const string ProgramVariable = "LOOPMERGE_WORLD_SHADER";
-
     private readonly Program? _general;
     private readonly Program? _plain;
     private readonly Program? _belt;
     private readonly Program? _soft;
 
-    public LitShader(Log log)
+    /// <param name="specialise">False: one general program draws everything (the reference the others are checked against).</param>
+    public LitShader(Log log, bool specialise = true)
     {
-        if (Environment.GetEnvironmentVariable(ProgramVariable) != "general")
+        if (specialise)
         {
             _plain = Program.TryLoad(FragmentSource(textured: false, stripes: false, haze: true), lit: true);
             _belt = Program.TryLoad(FragmentSource(textured: false, stripes: true, haze: true), lit: true);

@@ -39,10 +39,18 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _forward;
     private float _pixelsPerUnitAtOne;
 
+    /// <summary>
+    /// Set to "1" to draw the world the plain way, for checking the quicker one against: one general
+    /// program for every draw, and blending on for opaque scenery too.
+    /// </summary>
+    public const string ReferenceVariable = "LOOPMERGE_WORLD_REFERENCE";
+
+    private readonly bool _reference = Environment.GetEnvironmentVariable(ReferenceVariable) == "1";
+
     public WorldRenderer(Log log, FontAtlas fonts)
     {
         _fonts = fonts;
-        _shader = new LitShader(log);
+        _shader = new LitShader(log, specialise: !_reference);
         _shadowTexture = SoftDisc.CreateTexture(64, 0.3f);
         _particleTexture = SoftDisc.CreateTexture(64, 0.7f);
         _litMaterial = LitMaterial(_shader.Shader);
@@ -153,7 +161,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         CameraMatrices.Begin(camera, upsideDown);
         _shader.SetScene(Light, key.Eye, SkyBottomVector);
-        _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
+        _stats.DrawCalls += _static.Draw(frustum, _litMaterial, blendOpaque: _reference);
         CameraMatrices.End();
     }
 

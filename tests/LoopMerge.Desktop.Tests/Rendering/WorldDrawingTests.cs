@@ -4,16 +4,17 @@ using LoopMerge.Desktop.Tests.Smoke;
 namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The world is drawn with a program for each kind of draw (lit geometry, striped belts, soft quads),
-/// each keeping only the parts it can take from the one general program. They must compute every
-/// pixel as the general program does: the same frame drawn both ways is the same picture, to the bit.
+/// The world is drawn the quick way: a program for each kind of draw (lit geometry, striped belts,
+/// soft quads), each keeping only the parts it can take from the one general program, and opaque
+/// scenery without blending. Both must leave every pixel as the plain way does: the same frame drawn
+/// both ways is the same picture, to the bit.
 /// </summary>
-public class WorldShaderTests : IDisposable
+public class WorldDrawingTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-shader-" + Guid.NewGuid().ToString("N"));
 
-    public WorldShaderTests() => Directory.CreateDirectory(_dir);
+    public WorldDrawingTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
@@ -33,7 +34,7 @@ public class WorldShaderTests : IDisposable
     [InlineData(540, 960, 20000, false)]
     [InlineData(960, 540, 20000, false)]
     [InlineData(540, 960, 20000, true)]
-    public void TheSpecialisedProgramsDrawTheSamePixelsAsTheGeneralOne(int width, int height, int developedFrames, bool full)
+    public void TheQuickWayDrawsTheSamePixelsAsThePlainWay(int width, int height, int developedFrames, bool full)
     {
         var saves = Path.Combine(_dir, "save");
         if (developedFrames > 0)
@@ -43,31 +44,31 @@ public class WorldShaderTests : IDisposable
             Assert.True(devExit == 0, $"developing the save failed ({devExit}):\n{devOutput}");
         }
 
-        var specialised = Shoot(saves, width, height, full, "specialised", "");
-        var general = Shoot(saves, width, height, full, "general", "general");
+        var quick = Shoot(saves, width, height, full, "quick", "");
+        var plain = Shoot(saves, width, height, full, "plain", "1");
 
-        Assert.True(specialised.DistinctColours > 200, $"the frame shows too little to compare ({specialised.DistinctColours} colours)");
+        Assert.True(quick.DistinctColours > 200, $"the frame shows too little to compare ({quick.DistinctColours} colours)");
         var different = 0;
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                if (specialised[x, y] != general[x, y])
+                if (quick[x, y] != plain[x, y])
                     different++;
             }
         }
 
-        Assert.True(different == 0, $"{different} of {width * height} pixels differ between the programs");
+        Assert.True(different == 0, $"{different} of {width * height} pixels differ between the two ways");
     }
 
-    private Screenshot Shoot(string saves, int width, int height, bool full, string name, string program)
+    private Screenshot Shoot(string saves, int width, int height, bool full, string name, string reference)
     {
         // Each run starts from the same save: a run saves its progress on the way out.
         var runSaves = Path.Combine(_dir, name);
         if (Directory.Exists(saves))
             CopyDirectory(saves, runSaves);
         var shot = Path.Combine(_dir, name + ".png");
-        var environment = new Dictionary<string, string> { [LitShader.ProgramVariable] = program };
+        var environment = new Dictionary<string, string> { [WorldRenderer.ReferenceVariable] = reference };
         var args = new List<string>
         {
             "--save-dir", runSaves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step", "--seed", "1", "--frames", "200",
