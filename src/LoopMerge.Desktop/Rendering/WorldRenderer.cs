@@ -57,7 +57,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _beltMaterial = LitMaterial(_shader.BeltShader);
         _shadowMaterial = SoftMaterial(_shader, _shadowTexture);
         _particleMaterial = SoftMaterial(_shader, _particleTexture);
-        _opaque = new GpuBatch();
+        _opaque = new GpuBatch { BlendOpaque = _reference };
         _quads = new GpuBatch(4 * 4096, 6 * 4096, ringSize: 4);
     }
 
@@ -122,7 +122,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         CameraMatrices.Begin(camera);
         _shader.SetScene(Light, eye, SkyBottomVector);
-        _stats.DrawCalls += _ribbons.DrawBelts(frustum, _beltMaterial, _shader);
+        _stats.DrawCalls += _ribbons.DrawBelts(frustum, _beltMaterial, _shader, blendOpaque: _reference);
 
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
         WriteShadows(frustum);
