@@ -103,6 +103,9 @@ public sealed class LitShader : IDisposable
     private readonly Program? _belt;
     private readonly Program? _soft;
 
+    /// <summary>Logged when the programs of their own did not compile and the general one draws everything.</summary>
+    public const string FallbackWarning = "The world's quicker programs did not compile; one general program draws everything.";
+
     /// <param name="specialise">False: one general program draws everything (the reference the others are checked against).</param>
     public LitShader(Log log, bool specialise = true)
     {
@@ -115,6 +118,8 @@ public sealed class LitShader : IDisposable
 
         if (_plain == null || _belt == null || _soft == null)
         {
+            if (specialise)
+                log.Warning(FallbackWarning);
             _plain?.Dispose();
             _belt?.Dispose();
             _soft?.Dispose();

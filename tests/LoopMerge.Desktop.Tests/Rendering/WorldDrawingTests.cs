@@ -78,6 +78,9 @@ public class WorldDrawingTests : IDisposable
             args.Add("--no-render-cache");
         var (exit, output) = DesktopProcess.Run(Timeout, environment, args.ToArray());
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        // A quick way that fell back to the general program would prove nothing.
+        var log = File.ReadAllText(Path.Combine(runSaves, "loopmerge.log"));
+        Assert.DoesNotContain(LitShader.FallbackWarning, log);
         return Screenshot.Load(shot);
     }
 
