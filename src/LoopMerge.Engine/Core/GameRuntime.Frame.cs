@@ -4,7 +4,6 @@ public sealed partial class GameRuntime
 {
     public void Step(float realFrameTime)
     {
-        _current = this;
         Time.Advance(realFrameTime);
         var frame = Time.FrameCount;
 
@@ -30,7 +29,7 @@ public sealed partial class GameRuntime
         Routines.ResumeFrameWaits(Time.DeltaTime, frame);
 
         Phase = FramePhase.Tweens;
-        Tweens.Update(Time.DeltaTime, frame);
+        TweenPhase?.Update(Time.DeltaTime, frame);
 
         Phase = FramePhase.Triggers;
         Physics.Step();

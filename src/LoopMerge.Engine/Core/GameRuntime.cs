@@ -2,8 +2,6 @@ using System.Numerics;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Engine.Physics;
-using LoopMerge.Engine.Tweens;
 
 namespace LoopMerge.Engine.Core;
 
@@ -23,7 +21,6 @@ namespace LoopMerge.Engine.Core;
 /// </remarks>
 public sealed partial class GameRuntime
 {
-    [ThreadStatic] private static GameRuntime? _current;
     // Sized for a developed scene with its pools and effects (past 512 objects now), so a new peak of
     // objects does not grow the list in the middle of play.
     private readonly List<GameObject> _objects = new(4096);
@@ -59,16 +56,9 @@ public sealed partial class GameRuntime
         Time = new GameTime();
         Input = new InputState();
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
         Scenes = new SceneList();
-        _current = this;
     }
-
-    /// <summary>The game whose code runs on this thread: the one last made, stepped or made current.</summary>
-    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime on this thread.");
-
-    public static GameRuntime? CurrentOrNull => _current;
 
     public GameTime Time { get; }
 
@@ -82,7 +72,11 @@ public sealed partial class GameRuntime
 
     public RoutineScheduler Routines { get; }
 
-    public TweenManager Tweens { get; }
+    /// <summary>
+    /// The tweens, stepped in the tween phase: made by the tween layer on first use (its
+    /// <c>runtime.Tweens</c>), so the core does not name it.
+    /// </summary>
+    internal ITweenPhase? TweenPhase { get; set; }
 
     public PhysicsWorld Physics { get; }
 
@@ -100,9 +94,6 @@ public sealed partial class GameRuntime
     public int ObjectCount => _objects.Count;
 
     public IReadOnlyList<GameObject> Objects => _objects;
-
-    /// <summary>Makes this game the current one of this thread.</summary>
-    public void MakeCurrent() => _current = this;
 
     /// <summary>State that a game keeps "static": one instance of <typeparamref name="T"/> per runtime.</summary>
     public T Static<T>() where T : class, new()

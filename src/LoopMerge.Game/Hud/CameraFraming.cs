@@ -13,13 +13,23 @@ namespace LoopMerge.Game.Hud;
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    /// <summary>The share of the free area's binding side that the framed lanes take.</summary>
-    public const float Fill = 0.9f;
+    /// <summary>
+    /// The share of the free area's binding side that the framed lanes (with the creatures standing on
+    /// them) take: all of it, since the free area already keeps a margin from the panels. At 0.9 the
+    /// lanes alone were 56-58% of the room a player sees between the panels of a wide window.
+    /// </summary>
+    public const float Fill = 1f;
 
-    /// <summary>How high creatures and their badges stand over the lanes, in world units.</summary>
-    public const float StandHeight = 5f;
+    /// <summary>
+    /// How high creatures and their badges stand over the lanes, in world units: a level-0 body and its
+    /// badge; a bigger creature at the far edge reaches into the free area's margin, not a panel.
+    /// </summary>
+    public const float StandHeight = 4f;
 
     public HudLayout? Layout;
+
+    /// <summary>The track whose lanes are framed; every track has the same lanes.</summary>
+    public Track? Track;
 
     private MainCamera? _rig;
     private float _fieldOfView = 50f;
@@ -36,7 +46,7 @@ public sealed class CameraFraming : Component
 
     protected override void Start()
     {
-        _rig = Runtime.FindFirstActive<MainCamera>();
+        _rig = MainCamera.Find(Runtime);
         if (_rig?.Camera == null || _rig.NearCamera == null || _rig.FarCamera == null)
             return;
         _back = -_rig.Camera.Forward;
@@ -54,7 +64,7 @@ public sealed class CameraFraming : Component
     {
         _nearHalf = new Vector3(8f, 0f, 12f);
         _farHalf = new Vector3(26f, 0f, 30f);
-        var track = Runtime.FindWithTag("Track_1")?.GetComponent<Track>();
+        var track = Track;
         if (track == null || track.LanesList.Count == 0)
             return;
         var centre = track.Transform.Position;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Hud;
 
@@ -47,13 +48,35 @@ public sealed class HudLayout : Component
     /// <summary>The tutorial's mark over the merge card, which follows the card when the row wraps.</summary>
     public RectTransform? MergeMark;
 
-    /// <summary>How many cards go in the upper row when the row wraps.</summary>
-    public const int WrappedUpperCount = 3;
+    /// <summary>The merge card, which the tutorial's mark follows.</summary>
+    public RectTransform? MergeCard;
 
-    /// <summary>The five cards side by side, in canvas units.</summary>
-    public const float CardRowWidth = 5f * 192f + 4f * 16f;
+    /// <summary>A card's width, in canvas units.</summary>
+    public const float CardWidth = 192f;
 
-    /// <summary>Whether the card row is wrapped into two rows (the canvas is too narrow for five).</summary>
+    /// <summary>From one card's centre to the next one's: a card and the gap after it.</summary>
+    public const float CardPitch = 208f;
+
+    /// <summary>The centre of card <paramref name="index"/> of <paramref name="count"/> in one row, from the middle.</summary>
+    public static float CardX(int index, int count) => (index - (count - 1) * 0.5f) * CardPitch;
+
+    /// <summary><paramref name="count"/> cards side by side, in canvas units.</summary>
+    public static float RowWidth(int count) => count <= 0 ? 0f : count * CardPitch - (CardPitch - CardWidth);
+
+    /// <summary>How many cards side by side fit in <paramref name="width"/> canvas units (at least one).</summary>
+    public static int CardsFitting(float width) => Math.Max(1, (int)((width + CardPitch - CardWidth) / CardPitch));
+
+    /// <summary>
+    /// The canvas width <paramref name="count"/> cards need to wrap into two rows, the lower one with a
+    /// tap button <paramref name="tapWidth"/> wide beside it.
+    /// </summary>
+    public static float TwoRowsWidth(int count, float tapWidth) =>
+        MathF.Max(RowWidth((count + 1) / 2) + 2f * RowGap, RowWidth(count / 2) + 3f * RowGap + 2f * tapWidth * TapRingShare);
+
+    // The tap button's ring is a little wider than the button.
+    private const float TapRingShare = 0.625f;
+
+    /// <summary>Whether the card row is wrapped into rows (the canvas is too narrow for one).</summary>
     public bool CardsWrapped { get; private set; }
 
     /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
@@ -121,8 +144,12 @@ public sealed class HudLayout : Component
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
+    /// <summary>The HUD's layout, or null when the scene has none switched on.</summary>
+    public static HudLayout? Find(GameRuntime runtime) => Registered<HudLayout>.FindActive(runtime);
+
     protected override void Awake()
     {
+        Registered<HudLayout>.Set(Runtime, this);
         foreach (var r in Rects())
             _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
     }
@@ -295,7 +322,7 @@ public sealed class HudLayout : Component
 
         if (UnlockPanel != null)
             UnlockPanel.LocalScale = Vector3.One;
-        CardsWrapped = Shape == HudShape.Portrait && size.X < CardRowWidth + 2f * RowGap && Cards.Count == 5;
+        CardsWrapped = Cards.Count > 1 && !RowFits(size);
 
         // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
         if (MoneyPanel != null)
@@ -307,14 +334,14 @@ public sealed class HudLayout : Component
         var bottomRow = 570f;
         if (CardsWrapped)
             bottomRow = WrapRows(size);
-        if (Shape != HudShape.Portrait)
+        if (Shape != HudShape.Portrait && !CardsWrapped)
         {
             // The tap button leaves the middle: beside the card row when there is room, else at the
             // right edge above it, where the centred track never runs. The arrows go to the sides' middle.
             if (TapButton != null)
             {
                 TapButton.AnchoredPosition = Shape == HudShape.Wide
-                    ? new Vector2(680f, 175f)
+                    ? new Vector2(WideTapX(), 175f)
                     : new Vector2(size.X * 0.5f - 140f, 470f);
             }
 
@@ -337,6 +364,7 @@ public sealed class HudLayout : Component
             bottomRow = MathF.Max(bottomRow, MathF.Min(bottom + RowGap, size.Y * 0.4f));
         }
 
+        var cardsTop = bottomRow;
         // Messages never go over the creatures' part of the screen: wide windows show them in the
         // empty field beside the track, the others in a row of their own between the bottom row
         // (with the key caps over it) and the track.
@@ -359,16 +387,24 @@ public sealed class HudLayout : Component
             messageColumn = 2f * (RowGap + halfWidth);
         }
 
-        if (CardsWrapped && Messages.Count > 0)
+        if (CardsWrapped && Messages.Count > 0 && GoalUnderLevelLabel())
         {
-            // No height is left for a row of their own: they show for a moment over the level and
-            // goal row, which they cover least harmfully (nothing there takes a tap).
+            // No height is left for a row of their own: they show in the level label's row, right of
+            // it, where the goal panel stood before it moved under the label (over the goal they hid it).
             var widest = 0f;
+            var tallest = 0f;
             foreach (var m in Messages)
-                widest = MathF.Max(widest, BuiltSize(m).X);
-            messageScale = Math.Clamp((size.X - 2f * RowGap) / (widest * ShownBump), 0.4f, 1f);
-            var goalMiddle = GoalPanel != null ? -GoalPanel.AnchoredPosition.Y : 300f;
-            slot = new Vector2(0f, size.Y - goalMiddle);
+            {
+                var built = BuiltSize(m);
+                widest = MathF.Max(widest, built.X);
+                tallest = MathF.Max(tallest, built.Y);
+            }
+
+            var labelRight = LevelLabel!.AnchoredPosition.X + LevelLabel.SizeDelta.X * 0.5f;
+            var room = size.X - labelRight - 2f * RowGap;
+            var rowHeight = LevelLabel.SizeDelta.Y + RowGap;
+            messageScale = Math.Clamp(MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump)), 0.05f, 1f);
+            slot = new Vector2(labelRight + RowGap + room * 0.5f - size.X * 0.5f, size.Y + LevelLabel.AnchoredPosition.Y);
         }
         else if (Shape != HudShape.Wide && Messages.Count > 0)
         {
@@ -389,8 +425,18 @@ public sealed class HudLayout : Component
                 messageScale = SquareMessageScale;
             }
 
+            var rowHeight = float.MaxValue;
+            if (CardsWrapped)
+            {
+                // Over wrapped cards the arrows stand at the row's sides, and the row takes no more
+                // height than the arrows do (the band above is the track's).
+                var arrow = NextButton?.SizeDelta ?? Vector2.Zero;
+                room -= 2f * (arrow.X + RowGap);
+                rowHeight = MathF.Max(arrow.Y, 1f);
+            }
+
             // Room for the bump of a showing message.
-            messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
+            messageScale = Math.Clamp(MathF.Min(messageScale, MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump))), 0.4f, 1f);
             var half = tallest * messageScale * ShownBump * 0.5f;
             slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + half);
             bottomRow = slot.Y + half;
@@ -444,8 +490,8 @@ public sealed class HudLayout : Component
 
         if (CardsWrapped)
         {
-            // The arrows stand at the sides of the band, just over the cards' key caps.
-            var arrowY = bottomRow + KeyCapReach + RowGap + (NextButton?.SizeDelta.Y ?? 0f) * 0.5f;
+            // The arrows stand at the sides of the band, just over the cards' key caps, beside the messages' row.
+            var arrowY = cardsTop + KeyCapReach + RowGap + (NextButton?.SizeDelta.Y ?? 0f) * 0.5f;
             if (NextButton != null)
                 NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, arrowY);
             if (PrevButton != null)
@@ -467,36 +513,60 @@ public sealed class HudLayout : Component
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
     }
 
+    private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * TapRingShare : 0f;
+
+    // In a wide window the tap button stands right of the card row, clear of its last card.
+    private float WideTapX() => MathF.Max(680f, RowWidth(Cards.Count) * 0.5f + RowGap + TapRingHalf);
+
+    /// <summary>Whether the cards fit side by side in one row at this canvas size (with the tap button beside them in a wide window).</summary>
+    private bool RowFits(Vector2 size)
+    {
+        var row = RowWidth(Cards.Count);
+        return Shape == HudShape.Wide
+            ? WideTapX() + TapRingHalf + RowGap <= size.X * 0.5f
+            : row + 2f * RowGap <= size.X;
+    }
+
     /// <summary>
-    /// Lays the cards out in two rows (three over two, the tap button beside the lower two), drops the
-    /// goal panel under the level label, and fits the track-2 panel to the width. Returns the top of
-    /// the card rows, in canvas units from the bottom.
+    /// Lays the cards out in rows: the last cards in the lower row with the tap button beside them, the
+    /// first ones in the rows above, centred (five cards go three over two). Drops the goal panel under
+    /// the level label, and fits the track-2 panel to the width. Returns the top of the card rows, in
+    /// canvas units from the bottom.
     /// </summary>
     private float WrapRows(Vector2 size)
     {
-        const float pitch = 208f;
         var built = Cards[0].AnchoredPosition.Y;
         var height = Cards[0].SizeDelta.Y;
         // Room for the lower row's key caps between the rows.
-        var upperY = built + height + (_capsShown ? KeyCapReach : 16f);
-        for (var i = 0; i < Cards.Count; i++)
+        var rowStep = height + (_capsShown ? KeyCapReach : 16f);
+        var upperY = built + rowStep;
+        var count = Cards.Count;
+        var besideTap = CardsFitting(size.X - 3f * RowGap - 2f * TapRingHalf);
+        var lower = Math.Clamp(count / 2, 1, besideTap);
+        var upper = count - lower;
+        var perRow = CardsFitting(size.X - 2f * RowGap);
+        var rows = (upper + perRow - 1) / perRow;
+        var placed = 0;
+        for (var row = 0; row < rows; row++)
         {
-            var upper = i < WrappedUpperCount;
-            var x = upper
-                ? (i - (WrappedUpperCount - 1) * 0.5f) * pitch
-                : -size.X * 0.5f + RowGap + Cards[i].SizeDelta.X * 0.5f + (i - WrappedUpperCount) * pitch;
-            Cards[i].AnchoredPosition = new Vector2(x, upper ? upperY : built);
+            // Rows as even as they can be, the top ones taking the odd card.
+            var inRow = (upper - placed + (rows - row) - 1) / (rows - row);
+            var y = upperY + (rows - 1 - row) * rowStep;
+            for (var j = 0; j < inRow; j++)
+                Cards[placed + j].AnchoredPosition = new Vector2(CardX(j, inRow), y);
+            placed += inRow;
         }
+
+        for (var i = upper; i < count; i++)
+            Cards[i].AnchoredPosition = new Vector2(-size.X * 0.5f + RowGap + Cards[i].SizeDelta.X * 0.5f + (i - upper) * CardPitch, built);
 
         if (TapButton != null)
         {
-            // Its ring is a little wider than the button.
-            var half = TapButton.SizeDelta.X * 0.625f;
-            TapButton.AnchoredPosition = new Vector2(size.X * 0.5f - RowGap - half, built);
+            TapButton.AnchoredPosition = new Vector2(size.X * 0.5f - RowGap - TapRingHalf, built);
         }
 
-        if (MergeMark != null && Cards.Count > 1)
-            MergeMark.AnchoredPosition = Cards[1].AnchoredPosition + new Vector2(0f, 176f);
+        if (MergeMark != null && MergeCard != null)
+            MergeMark.AnchoredPosition = MergeCard.AnchoredPosition + new Vector2(0f, 176f);
 
         if (UnlockPanel != null)
         {
@@ -517,7 +587,17 @@ public sealed class HudLayout : Component
             }
         }
 
-        return upperY + height * 0.5f;
+        return upperY + (rows - 1) * rowStep + height * 0.5f;
+    }
+
+    // The goal panel stands under the level label (the wrapped layout moves it there when the two meet).
+    private bool GoalUnderLevelLabel()
+    {
+        if (GoalPanel == null || LevelLabel == null)
+            return false;
+        var labelBottom = -LevelLabel.AnchoredPosition.Y + LevelLabel.SizeDelta.Y * 0.5f;
+        var goalTop = -GoalPanel.AnchoredPosition.Y - GoalPanel.SizeDelta.Y * 0.5f;
+        return goalTop >= labelBottom;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
@@ -55,8 +54,8 @@ public sealed class IncomeGateFlash : Component
 
     private void SendPieces()
     {
-        var controller = Runtime.FindFirstActive<GameController>();
-        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        var controller = GameController.Find(Runtime);
+        var canvas = MainCanvas.Find(Runtime);
         if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
             return;
         if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
@@ -9,6 +10,16 @@ namespace LoopMerge.Game.Tests.Hud;
 
 public class MainCanvasTests
 {
+    [Fact]
+    public void AHudStartedWithoutTheGameMakesItsLevelManagerAndSaysSoOnce()
+    {
+        var f = new HudFixture(start: false);
+        f.Step();
+
+        Assert.NotNull(LevelManager.GetInstance(f.Runtime));
+        Assert.Single(f.Runtime.Log.Lines, l => l.Message == LevelManager.MadeLine);
+    }
+
     [Fact]
     public void FirstFramePreparesTheHud()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Input;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Replays;
 
 namespace LoopMerge.Tools.Tests.Replays;
@@ -47,7 +48,7 @@ public class ReplayFormatTests
     [InlineData("f 0,016", "replay line 4: a frame line starts with \"f <frame time>\".")]
     [InlineData("f 0.016 d 10", "replay line 4: \"d\" needs two numbers.")]
     [InlineData("f 0.016 m 10 y", "replay line 4: \"y\" after \"m\" is not a number.")]
-    [InlineData("f 0.016 k Q", "replay line 4: unknown key \"Q\"; keys are O, H, F11, Escape, Space, Digit1, Digit2, Digit3, Digit4, Digit5, Left, Right, A, D, M, P, Other.")]
+    [InlineData("f 0.016 k Q", "replay line 4: unknown key \"Q\"; keys are O, H, F11, Escape, Space, Digit1, Digit2, Digit3, Digit4, Digit5, Left, Right, A, D, M, P, Other, Digit6, Digit7, Digit8, Digit9.")]
     [InlineData("f 0.016 p Select", "replay line 4: unknown gamepad button \"Select\"; buttons are LeftTrigger, West, North, South, East, DpadLeft, DpadRight, LeftShoulder, RightShoulder, Start.")]
     [InlineData("f 0.016 g 2", "replay line 4: \"g\" takes 0 or 1, not \"2\".")]
     [InlineData("f 0.016 r -1", "replay line 4: \"-1\" after \"r\" is not a count.")]
@@ -78,22 +79,16 @@ public class ReplayFormatTests
     [Fact]
     public void AFileIsNamedByItsFileNameAndAMissingOneIsAnErrorToo()
     {
-        var dir = TempFolder.Create("replay");
-        try
-        {
-            var path = Path.Combine(dir, "damaged.replay");
-            File.WriteAllText(path, Valid.Replace("f 0.016666668 *2", "f 0.016666668 *x"));
+        using var dirFolder = new TempFolder("tools-replay");
+        var dir = dirFolder.Path;
+        var path = Path.Combine(dir, "damaged.replay");
+        File.WriteAllText(path, Valid.Replace("f 0.016666668 *2", "f 0.016666668 *x"));
 
-            Assert.False(ReplayPlayer.TryLoad(path, out var player, out var error));
-            Assert.Null(player);
-            Assert.Equal("damaged.replay line 5: \"*x\" is not a frame count such as *40.", error);
-            Assert.False(ReplayPlayer.TryLoad(Path.Combine(dir, "none.replay"), out _, out var missing));
-            Assert.StartsWith("Cannot read replay \"" + Path.Combine(dir, "none.replay") + "\": ", missing);
-        }
-        finally
-        {
-            TempFolder.Delete(dir);
-        }
+        Assert.False(ReplayPlayer.TryLoad(path, out var player, out var error));
+        Assert.Null(player);
+        Assert.Equal("damaged.replay line 5: \"*x\" is not a frame count such as *40.", error);
+        Assert.False(ReplayPlayer.TryLoad(Path.Combine(dir, "none.replay"), out _, out var missing));
+        Assert.StartsWith("Cannot read replay \"" + Path.Combine(dir, "none.replay") + "\": ", missing);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
-using LoopMerge.Tools.Reports;
+using LoopMerge.Game.Control;
 
-namespace LoopMerge.Tools.Pacing;
+namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// What one game's pacing measured, in simulated seconds: when things first happened (null when
@@ -14,6 +14,9 @@ namespace LoopMerge.Tools.Pacing;
 /// </remarks>
 public sealed record PacingMeasures
 {
+    /// <summary>The part of the window a "card_left_unbought" looks at when the file names none: the last hour.</summary>
+    public const double DefaultLast = 3600;
+
     public double? FirstPurchase { get; init; }
 
     public double? FirstMerge { get; init; }
@@ -73,11 +76,19 @@ public sealed record PacingMeasures
     /// <summary>Money or a price was not finite or not below <see cref="PacingWatch.RunawayLimit"/> at the end.</summary>
     public bool Runaway => !(LargestAtEnd < PacingWatch.RunawayLimit);
 
-    /// <summary>The five cards, in ladder order.</summary>
-    public const int CardCount = 5;
+    /// <summary>The shipped cards, in ladder order.</summary>
+    public static readonly int CardCount = CardTable.Standard.Count;
 
     /// <summary>The cards as the player reads them, in ladder order.</summary>
-    public static readonly string[] CardNames = ["ADD", "MERGE", "SPEED", "INCOME", "LANES"];
+    public static readonly string[] CardNames = Titles();
+
+    private static string[] Titles()
+    {
+        var titles = new string[CardCount];
+        for (var i = 0; i < titles.Length; i++)
+            titles[i] = CardTable.Standard[i].Title;
+        return titles;
+    }
 
     /// <summary>Levels won within the window.</summary>
     public int LevelsWon
@@ -202,7 +213,7 @@ public sealed record PacingMeasures
         var lastBought = new double?[CardCount];
         foreach (var p in purchases)
         {
-            if (p.Time <= window && p.Ladder is >= 0 and < CardCount)
+            if (p.Time <= window && p.Ladder >= 0 && p.Ladder < CardCount)
                 lastBought[p.Ladder] = p.Time;
         }
 
