@@ -53,7 +53,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    // One source, three programs. Under a software rasteriser a branch on a uniform still runs its
+    // One source, a program for each kind of draw. Under a software rasteriser a branch on a uniform still runs its
     // body for every pixel (masked off, not skipped), so the texture fetch and the stripes cost the
     // plain lit geometry, nearly all of the picture, as much as if it used them. Each program keeps
     // only the parts its draws can take, with the same uniform tests around them, so every pixel is
@@ -141,12 +141,10 @@ public sealed class LitShader : IDisposable
     /// <summary>The program for soft quads (shadows, particles): unlit, textured.</summary>
     public Shader SoftShader => _soft?.Shader ?? DefaultShader;
 
-    /// <summary>Whether each kind of draw has a program of its own (false: the general one does all).</summary>
-    public bool Specialised => IsCustom && _general == null;
-
     public bool IsCustom { get; }
 
-    private static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault() };
+    // Raylib's own, with its locations: a material's draw reads them.
+    private static unsafe Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     public void SetScene(in LightSetup light, Vector3 viewPosition, Vector3 fogColor)
     {
