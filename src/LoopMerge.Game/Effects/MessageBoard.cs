@@ -34,10 +34,11 @@ public sealed class MessageBoard : Component
         if (rect == null || _layout == null)
             return;
         var slot = _layout.MessageSlot;
-        var wide = _layout.Shape == HudShape.Wide;
+        // Beside the track, as wide and unwrapped square windows show them.
+        var beside = _layout.Shape == HudShape.Wide || (_layout.Shape == HudShape.Square && !_layout.CardsWrapped);
         // The cheer's word is narrower than its box: beside the track it keeps to the track's side.
         if (rect.GameObject.GetComponent<TextLabel>() is { } word)
-            word.Alignment = wide ? TextAlignment.Right : TextAlignment.Center;
+            word.Alignment = beside ? TextAlignment.Right : TextAlignment.Center;
         rect.AnchoredPosition = slot;
     }
 
