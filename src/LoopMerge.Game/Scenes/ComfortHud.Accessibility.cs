@@ -37,7 +37,8 @@ public static partial class ComfortHud
         var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, settingsCard.GameObject.RectTransform!.SizeDelta);
         Ui.Picture(card, UiSprites.Rounded, Card, 56f);
         var c = card.Transform;
-        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(0f, 560f), new Vector2(700f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
+        // A little left of centre: the word is long, and centred it met the X.
+        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(-40f, 560f), new Vector2(620f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
         var close = RoundTextButton(rt, "AccessibilityClose", c, new Vector2(370f, 570f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new AccessibilityPanel

@@ -160,6 +160,10 @@ public class AccessibilityTests
         Assert.Equal(settingsCard.Y, page.Y, 1);
         Assert.Equal(settingsCard.Width, page.Width, 1);
         Assert.Equal(settingsCard.Height, page.Height, 1);
+        // The long title keeps clear of the page's X.
+        var title = shown.Single(e => e.Path.EndsWith("AccessibilityPanel/Card/Title", StringComparison.Ordinal));
+        var close = shown.Single(e => e.Path.EndsWith("AccessibilityPanel/Card/AccessibilityClose", StringComparison.Ordinal));
+        Assert.True(title.X + title.Width + 2f <= close.X, $"{title} touches {close}");
 
         game.Click("AccessibilityClose");
         game.Step();
