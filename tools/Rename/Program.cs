@@ -171,6 +171,9 @@ public sealed class RenameTable
 
     public bool LowercaseParameters { get; private set; }
 
+    /// <summary>Comment phrases said again in the new words, where a word for word change would read badly.</summary>
+    public List<(string From, string To)> Phrases { get; } = new();
+
     public static RenameTable Read(string path)
     {
         var table = new RenameTable();
@@ -202,6 +205,9 @@ public sealed class RenameTable
                 case "prose":
                     table.Prose[rest] = right;
                     break;
+                case "phrase":
+                    table.Phrases.Add((Unquote(rest), Unquote(right)));
+                    break;
                 case "keep":
                     table.Keep.Add(rest);
                     break;
@@ -218,10 +224,13 @@ public sealed class RenameTable
             }
         }
 
+        table.Phrases.Sort((a, b) => b.From.Length.CompareTo(a.From.Length));
         // Longest sequences first, so "Increment System" wins over a rule for "System" alone.
         table.Words.Sort((a, b) => b.From.Length.CompareTo(a.From.Length));
         return table;
     }
+
+    private static string Unquote(string text) => text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
 }
 
 /// <summary>Splits names into their words: "ITrainIncome" is I, Train, Income; "_trainsKey" is _, trains, Key.</summary>
@@ -469,6 +478,8 @@ public sealed class SymbolRenamer
                 or LocalFunctionStatementSyntax or LabeledStatementSyntax or FromClauseSyntax or LetClauseSyntax
                 or JoinClauseSyntax or JoinIntoClauseSyntax or QueryContinuationSyntax:
                 return model.GetDeclaredSymbol(parent);
+            case IdentifierNameSyntax { IsVar: true }:
+                return null; // "var" binds to the type it stands for, but is no name of it
             case SimpleNameSyntax name:
                 var info = model.GetSymbolInfo(name);
                 var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
@@ -629,10 +640,29 @@ public sealed class SymbolRenamer
     {
         _commentWords ??= BuildCommentWords();
         var count = 0;
+        var covered = new List<(int Start, int End)>();
+        foreach (var (from, to) in _table.Phrases)
+        {
+            for (var at = text.IndexOf(from, StringComparison.Ordinal); at >= 0; at = text.IndexOf(from, at + from.Length, StringComparison.Ordinal))
+            {
+                if (covered.Exists(c => at < c.End && at + from.Length > c.Start))
+                    continue;
+                covered.Add((at, at + from.Length));
+                changes.Add(new TextChange(new TextSpan(start + at, from.Length), to));
+                count++;
+            }
+        }
+
         var inQuote = false;
         var i = 0;
         while (i < text.Length)
         {
+            if (covered.Exists(c => i >= c.Start && i < c.End))
+            {
+                i = covered.Find(c => i >= c.Start && i < c.End).End;
+                continue;
+            }
+
             var c = text[i];
             if (c is '"' or '`')
             {
