@@ -23,6 +23,7 @@ public static class Program
         var root = Directory.GetCurrentDirectory();
         var table = "tools/Rename/renames.txt";
         var dryRun = false;
+        var docs = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,11 +34,14 @@ public static class Program
                 case "--table" when i + 1 < args.Length:
                     table = args[++i];
                     break;
+                case "--docs" when i + 1 < args.Length:
+                    docs.Add(args[++i]);
+                    break;
                 case "--root" when i + 1 < args.Length:
                     root = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: rename [--dry-run] [--table FILE] [--root DIR]");
+                    Console.Error.WriteLine("usage: rename [--dry-run] [--table FILE] [--root DIR] [--docs FILE.md]...");
                     return 2;
             }
         }
@@ -110,6 +114,18 @@ public static class Program
             Console.WriteLine("string keeps its text: " + spelled);
         foreach (var warning in renamer.Warnings.Distinct().Order(StringComparer.Ordinal))
             Console.WriteLine("check: " + warning);
+
+        // The guides' code: names in `code` and fenced blocks that mean one renamed symbol.
+        foreach (var doc in docs)
+        {
+            var path = Path.Combine(root, doc);
+            var (text, count, left) = renamer.RewriteMarkdown(File.ReadAllText(path));
+            Console.WriteLine($"{doc}: {count} names in code spans renamed");
+            foreach (var name in left.Distinct().Order(StringComparer.Ordinal))
+                Console.WriteLine($"check: {doc} names `{name}`, renamed, but also a string's word: left for a reader");
+            if (count > 0)
+                changedFiles[path] = text;
+        }
 
         var moves = renamer.FileMoves(documents.Select(d => d.Document.FilePath!).Distinct());
         Console.WriteLine($"{renamer.RenamedSymbols.Count} symbols renamed, {tokenCount} identifiers and {commentCount} comment words in {changedFiles.Count} files, {moves.Count} files moved");
@@ -691,6 +707,67 @@ public sealed class SymbolRenamer
         }
 
         return count;
+    }
+
+    /// <summary>Renames the names in a guide's code spans; returns the text, the count and the names left alone.</summary>
+    public (string Text, int Count, List<string> Left) RewriteMarkdown(string text)
+    {
+        _commentWords ??= BuildCommentWords();
+        var oldNames = new HashSet<string>(RenamedSymbols.Select(r => r.Split(" -> ")[0].Split('.')[^1]), StringComparer.Ordinal);
+        var left = new List<string>();
+        var count = 0;
+        var output = new StringBuilder();
+        var fenced = false;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.TrimStart().StartsWith("```", StringComparison.Ordinal))
+            {
+                fenced = !fenced;
+                output.Append(line).Append('\n');
+                continue;
+            }
+
+            var inCode = fenced;
+            var i = 0;
+            while (i < line.Length)
+            {
+                if (!fenced && line[i] == '`')
+                {
+                    inCode = !inCode;
+                    output.Append('`');
+                    i++;
+                    continue;
+                }
+
+                if (!inCode || !(char.IsLetter(line[i]) || line[i] == '_') || (i > 0 && (char.IsLetterOrDigit(line[i - 1]) || line[i - 1] == '_')))
+                {
+                    output.Append(line[i++]);
+                    continue;
+                }
+
+                var end = i;
+                while (end < line.Length && (char.IsLetterOrDigit(line[end]) || line[end] == '_'))
+                    end++;
+                var word = line[i..end];
+                if (_commentWords.TryGetValue(word, out var renamed))
+                {
+                    output.Append(renamed);
+                    count++;
+                }
+                else
+                {
+                    if (oldNames.Contains(word) && Humps.Split(word).Length > 1)
+                        left.Add(word);
+                    output.Append(word);
+                }
+
+                i = end;
+            }
+
+            output.Append('\n');
+        }
+
+        return (output.ToString(0, output.Length - 1), count, left);
     }
 
     private string? Replacement(string word)
