@@ -182,6 +182,9 @@ public sealed class RenameTable
     /// <summary>Plain words of comments ("ladder" -> "card").</summary>
     public Dictionary<string, string> Prose { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Files whose comments keep their plain words (where "character" is a letter, not a pedestrian).</summary>
+    public List<string> ProseSkip { get; } = new();
+
     /// <summary>Symbols no rule may rename (their names are read by reflection or shown).</summary>
     public List<string> Keep { get; } = new();
 
@@ -223,6 +226,9 @@ public sealed class RenameTable
                     break;
                 case "phrase":
                     table.Phrases.Add((Unquote(rest), Unquote(right)));
+                    break;
+                case "proseskip":
+                    table.ProseSkip.AddRange(rest.Split(' ', StringSplitOptions.RemoveEmptyEntries));
                     break;
                 case "keep":
                     table.Keep.Add(rest);
@@ -402,19 +408,16 @@ public sealed class SymbolRenamer
     /// <summary>The text changes of one file: renamed identifiers and the comment words naming them.</summary>
     public List<TextChange> Rewrite(SemanticModel model, SyntaxNode root, out int tokens, out int comments)
     {
+        var file = Path.GetFileName(root.SyntaxTree.FilePath);
+        _plainWords = !_table.ProseSkip.Contains(file, StringComparer.Ordinal);
         var changes = new List<TextChange>();
         tokens = 0;
         comments = 0;
         foreach (var token in root.DescendantTokens(descendIntoTrivia: true))
         {
-            if (token.IsKind(SyntaxKind.IdentifierToken))
+            if (token.IsKind(SyntaxKind.IdentifierToken) && Bind(model, token) is { } symbol
+                && NewName(symbol) is { } newName && newName != token.ValueText)
             {
-                var symbol = Bind(model, token);
-                if (symbol == null)
-                    continue;
-                var newName = NewName(symbol);
-                if (newName == null || newName == token.ValueText)
-                    continue;
                 if (IsInsideNameof(token))
                     Warnings.Add($"nameof({token.ValueText}) becomes nameof({newName}) at {Where(token)}: check the string it makes");
                 var text = SyntaxFacts.GetKeywordKind(newName) != SyntaxKind.None || SyntaxFacts.GetContextualKeywordKind(newName) == SyntaxKind.VarKeyword
@@ -770,11 +773,13 @@ public sealed class SymbolRenamer
         return (output.ToString(0, output.Length - 1), count, left);
     }
 
+    private bool _plainWords = true;
+
     private string? Replacement(string word)
     {
         if (_commentWords!.TryGetValue(word, out var renamed))
             return renamed;
-        return _table.Prose.TryGetValue(word, out var prose) ? prose : null;
+        return _plainWords && _table.Prose.TryGetValue(word, out var prose) ? prose : null;
     }
 
     private Dictionary<string, string> BuildCommentWords()
