@@ -110,6 +110,8 @@ public static class Program
             changedFiles[path] = text.ToString();
         }
 
+        foreach (var named in renamer.QualifiedStringsNamingRenamedSymbols())
+            Console.WriteLine("check: a string names a renamed symbol by its old name: " + named);
         foreach (var spelled in renamer.StringsSpellingOldNames())
             Console.WriteLine("string keeps its text: " + spelled);
         foreach (var warning in renamer.Warnings.Distinct().Order(StringComparer.Ordinal))
@@ -182,6 +184,12 @@ public sealed class RenameTable
     /// <summary>Plain words of comments ("ladder" -> "card").</summary>
     public Dictionary<string, string> Prose { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Strings that name a symbol for reflection (a test's "Type._field"), by file: the one kind of string
+    /// the table may change, since it must follow the symbol it names.
+    /// </summary>
+    public List<(string File, string From, string To)> SymbolStrings { get; } = new();
+
     /// <summary>Files whose comments keep their plain words (where "character" is a letter, not a pedestrian).</summary>
     public List<string> ProseSkip { get; } = new();
 
@@ -227,6 +235,15 @@ public sealed class RenameTable
                 case "phrase":
                     table.Phrases.Add((Unquote(rest), Unquote(right)));
                     break;
+                case "symbolstring":
+                    {
+                        var parts = Regex.Match(left + " => " + right, "^symbolstring (\\S+) \"([^\"]+)\" => \"([^\"]+)\"$");
+                        if (!parts.Success)
+                            throw new FormatException($"{path}:{number}: '{raw}' is not 'symbolstring FILE \"old\" => \"new\"'");
+                        table.SymbolStrings.Add((parts.Groups[1].Value, parts.Groups[2].Value, parts.Groups[3].Value));
+                        break;
+                    }
+
                 case "proseskip":
                     table.ProseSkip.AddRange(rest.Split(' ', StringSplitOptions.RemoveEmptyEntries));
                     break;
@@ -347,6 +364,21 @@ public sealed class SymbolRenamer
     /// <summary>Strings that spell a renamed symbol's old name exactly: an object name, or a name read by reflection.</summary>
     private readonly List<(string Text, string Where)> _strings = new();
 
+    /// <summary>Strings shaped like "Type.member": a test that finds a field by its name holds one.</summary>
+    private readonly List<(string Text, string Where)> _qualified = new();
+
+    /// <summary>The "Type.member" strings whose type or member is renamed: reflection by name, to be said again by hand.</summary>
+    public IEnumerable<string> QualifiedStringsNamingRenamedSymbols()
+    {
+        // Types and their fields and properties: a parameter's old name ("Level") is too common a word to tell.
+        var old = new HashSet<string>(_decided.Where(d => d.Value != null && !d.Key.StartsWith("L:", StringComparison.Ordinal))
+            .Select(d => _declared.TryGetValue(d.Key, out var s) && s is INamedTypeSymbol or IFieldSymbol or IPropertySymbol ? s.Name : "")
+            .Where(n => n.Length > 0), StringComparer.Ordinal);
+        foreach (var (text, where) in _qualified)
+            if (text.Split('.').Any(old.Contains))
+                yield return $"\"{text}\" at {where}";
+    }
+
     public void Declare(SemanticModel model, SyntaxNode root)
     {
         foreach (var token in root.DescendantTokens())
@@ -358,6 +390,8 @@ public sealed class SymbolRenamer
                     _stringWords.Add(word.Value);
                 if (SyntaxFacts.IsValidIdentifier(token.ValueText))
                     _strings.Add((token.ValueText, Where(token)));
+                else if (Regex.IsMatch(token.ValueText, @"^[A-Za-z_][A-Za-z0-9_]*(\.[A-Za-z_][A-Za-z0-9_]*)+$"))
+                    _qualified.Add((token.ValueText, Where(token)));
             }
         }
 
@@ -425,6 +459,17 @@ public sealed class SymbolRenamer
                     : newName;
                 changes.Add(new TextChange(token.Span, text));
                 tokens++;
+            }
+            else if (token.IsKind(SyntaxKind.StringLiteralToken))
+            {
+                foreach (var (name, from, to) in _table.SymbolStrings)
+                {
+                    if (token.ValueText == from && root.SyntaxTree.FilePath.EndsWith("/" + name, StringComparison.Ordinal))
+                    {
+                        changes.Add(new TextChange(token.Span, "\"" + to + "\""));
+                        tokens++;
+                    }
+                }
             }
             else if (token.IsKind(SyntaxKind.XmlTextLiteralToken))
             {
