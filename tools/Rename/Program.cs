@@ -24,6 +24,7 @@ public static class Program
         var table = "tools/Rename/renames.txt";
         var dryRun = false;
         var docs = new List<string>();
+        string[]? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,9 @@ public static class Program
                 case "--table" when i + 1 < args.Length:
                     table = args[++i];
                     break;
+                case "--only" when i + 1 < args.Length:
+                    only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries);
+                    break;
                 case "--docs" when i + 1 < args.Length:
                     docs.Add(args[++i]);
                     break;
@@ -41,13 +45,13 @@ public static class Program
                     root = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: rename [--dry-run] [--table FILE] [--root DIR] [--docs FILE.md]...");
+                    Console.Error.WriteLine("usage: rename [--dry-run] [--table FILE] [--only SECTION,...] [--root DIR] [--docs FILE.md]...");
                     return 2;
             }
         }
 
         root = Path.GetFullPath(root);
-        var rules = RenameTable.Read(Path.Combine(root, table));
+        var rules = RenameTable.Read(Path.Combine(root, table), only);
         var solutionFile = Directory.GetFiles(root, "*.slnx").Concat(Directory.GetFiles(root, "*.sln")).First();
 
         // The workspace binds through the restored packages; a fresh tree has none yet.
@@ -201,10 +205,12 @@ public sealed class RenameTable
     /// <summary>Comment phrases said again in the new words, where a word for word change would read badly.</summary>
     public List<(string From, string To)> Phrases { get; } = new();
 
-    public static RenameTable Read(string path)
+    /// <summary>Reads the table; with <paramref name="only"/>, just the rules of those sections (one commit's group).</summary>
+    public static RenameTable Read(string path, string[]? only = null)
     {
         var table = new RenameTable();
         var number = 0;
+        var section = "";
         foreach (var raw in File.ReadAllLines(path))
         {
             number++;
@@ -221,6 +227,14 @@ public sealed class RenameTable
             var space = left.IndexOf(' ');
             var verb = space > 0 ? left[..space] : "";
             var rest = space > 0 ? left[(space + 1)..].Trim() : left;
+            if (verb == "section")
+            {
+                section = rest;
+                continue;
+            }
+
+            if (only != null && !only.Contains(section, StringComparer.Ordinal))
+                continue;
             switch (verb)
             {
                 case "word":
