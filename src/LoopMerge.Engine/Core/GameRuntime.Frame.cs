@@ -4,7 +4,6 @@ public sealed partial class GameRuntime
 {
     public void Step(float realFrameTime)
     {
-        _current = this;
         Time.Advance(realFrameTime);
         var frame = Time.FrameCount;
 

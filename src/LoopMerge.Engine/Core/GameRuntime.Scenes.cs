@@ -14,7 +14,6 @@ public sealed partial class GameRuntime
             return;
         }
 
-        _current = this;
         var scene = Scenes[index];
         Scenes.PendingIndex = -1;
         for (var i = _objects.Count - 1; i >= 0; i--)

@@ -23,7 +23,6 @@ namespace LoopMerge.Engine.Core;
 /// </remarks>
 public sealed partial class GameRuntime
 {
-    [ThreadStatic] private static GameRuntime? _current;
     // Sized for a developed scene with its pools and effects (past 512 objects now), so a new peak of
     // objects does not grow the list in the middle of play.
     private readonly List<GameObject> _objects = new(4096);
@@ -62,13 +61,7 @@ public sealed partial class GameRuntime
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
         Scenes = new SceneList();
-        _current = this;
     }
-
-    /// <summary>The game whose code runs on this thread: the one last made, stepped or made current.</summary>
-    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime on this thread.");
-
-    public static GameRuntime? CurrentOrNull => _current;
 
     public GameTime Time { get; }
 
@@ -100,9 +93,6 @@ public sealed partial class GameRuntime
     public int ObjectCount => _objects.Count;
 
     public IReadOnlyList<GameObject> Objects => _objects;
-
-    /// <summary>Makes this game the current one of this thread.</summary>
-    public void MakeCurrent() => _current = this;
 
     /// <summary>State that a game keeps "static": one instance of <typeparamref name="T"/> per runtime.</summary>
     public T Static<T>() where T : class, new()

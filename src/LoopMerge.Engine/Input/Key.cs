@@ -24,5 +24,9 @@ public enum Key
 
     /// <summary>Any key the game has no use of its own for (it still resumes a paused game).</summary>
     Other,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
     Count,
 }

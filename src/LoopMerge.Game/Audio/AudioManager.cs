@@ -16,9 +16,7 @@ public sealed class AudioManager : Component
     public float m_SoundVolume = 1f;
     public AudioSource? m_BGMusic;
 
-    /// <summary>The registered audio player of the current game, or null.</summary>
-    public static AudioManager? Instance => GetInstance(GameRuntime.Current);
-
+    /// <summary>The registered audio player of the game, or null.</summary>
     public static AudioManager? GetInstance(GameRuntime runtime) => Registered<AudioManager>.Find(runtime);
 
     protected override void Awake()

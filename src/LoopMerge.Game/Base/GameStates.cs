@@ -5,14 +5,15 @@ namespace LoopMerge.Game.Base;
 /// <summary>Holder of the current game state.</summary>
 public sealed class GameStates : Component
 {
+    public const string ObjectName = "GameStates";
+
+    /// <summary>Logged when a lookup had to make the holder: the scene should build its own.</summary>
+    public const string MadeLine = "[GameStates] The scene has no GameStates, so one was created.";
+
     private EGameStates mCurrentGameStates;
 
-    /// <summary>The registered holder; one is made when the scene has none.</summary>
-    public static GameStates Instance
-    {
-        get => GetInstance(GameRuntime.Current);
-        set => Registered<GameStates>.Set(GameRuntime.Current, value);
-    }
+    /// <summary>The scene's holder, or null when it has none; never makes one.</summary>
+    public static GameStates? Find(GameRuntime runtime) => Registered<GameStates>.Find(runtime);
 
     public EGameStates CurrentGameStates
     {
@@ -20,14 +21,16 @@ public sealed class GameStates : Component
         set => mCurrentGameStates = value;
     }
 
+    /// <summary>The scene's holder; a scene without one gets one, and the log says so.</summary>
     public static GameStates GetInstance(GameRuntime runtime)
     {
         if (Registered<GameStates>.Find(runtime) is { } registered)
             return registered;
         if (runtime.FindFirstActive<GameStates>() == null)
         {
-            var go = new GameObject(runtime, "GameStates");
+            var go = new GameObject(runtime, ObjectName);
             go.AddComponent<GameStates>();
+            runtime.Log.Info(MadeLine);
         }
 
         // The lookup itself leaves the registration to the holder's creation step.

@@ -16,10 +16,6 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
     /// <summary>Every lane a track may have, so no lane key of a left level stays behind.</summary>
     public const int MostLanes = 10;
 
-    // The upgrades go with the cards' names; ADD, MERGE and LANES, priced by what the world holds, with the world's.
-    private static readonly string[] Upgrades = { "SpeedLadder", "IncomeLadder" };
-    private static readonly string[] WorldLadders = { "TrainLadder", "MergeLadder", "SizeLadder" };
-
     /// <summary>
     /// The upgrades (SPEED and INCOME) carry when the next level names them as this one does; creatures,
     /// lanes, track 2 and the cards priced by them (ADD, MERGE, LANES) carry when it names its tracks,
@@ -29,17 +25,22 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
         to.SharesCardsWith(from),
         to.SharesWorldWith(from) && to.LanesPerTrack >= from.LanesPerTrack && to.TrainsPerLane >= from.TrainsPerLane);
 
-    /// <summary>Removes the keys of what <paramref name="to"/> does not keep, under both levels' names.</summary>
-    public void Apply(IPreferenceStore store, LevelDesign from, LevelDesign to)
+    /// <summary>
+    /// Removes the keys of what <paramref name="to"/> does not keep, under both levels' names. The
+    /// game's ladders are named as its cards name them, each with the world's or the cards' names.
+    /// </summary>
+    public void Apply(IPreferenceStore store, LevelDesign from, LevelDesign to, IReadOnlyList<(string Name, bool PricedByWorld)> ladders)
     {
         if (!KeepsCards)
         {
-            RemoveCards(store, from.CardsNames);
-            RemoveCards(store, to.CardsNames);
+            RemoveLadders(store, ladders, pricedByWorld: false, from.CardsNames);
+            RemoveLadders(store, ladders, pricedByWorld: false, to.CardsNames);
         }
 
         if (!KeepsWorld)
         {
+            RemoveLadders(store, ladders, pricedByWorld: true, from.WorldNames);
+            RemoveLadders(store, ladders, pricedByWorld: true, to.WorldNames);
             RemoveWorld(store, from.WorldNames);
             RemoveWorld(store, to.WorldNames);
             store.SetString(SaveKeys.TrainsList(StarterLane(to)), StarterCreature);
@@ -52,12 +53,12 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
     /// <summary>The object name of the lane a fresh world's starter creature walks in.</summary>
     public static string StarterLane(LevelDesign level) => "Track_1" + level.WorldNames + "_Lane_1";
 
-    private static void RemoveCards(IPreferenceStore store, string names) => RemoveLadders(store, Upgrades, names);
-
-    private static void RemoveLadders(IPreferenceStore store, string[] ladders, string names)
+    private static void RemoveLadders(IPreferenceStore store, IReadOnlyList<(string Name, bool PricedByWorld)> ladders, bool pricedByWorld, string names)
     {
-        foreach (var ladder in ladders)
+        foreach (var (ladder, byWorld) in ladders)
         {
+            if (byWorld != pricedByWorld)
+                continue;
             store.DeleteKey(SaveKeys.Price(ladder + names));
             store.DeleteKey(SaveKeys.Level(ladder + names));
         }
@@ -65,7 +66,6 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
 
     private static void RemoveWorld(IPreferenceStore store, string names)
     {
-        RemoveLadders(store, WorldLadders, names);
         for (var track = 1; track <= 2; track++)
         {
             var trackName = "Track_" + track.ToString(CultureInfo.InvariantCulture) + names;

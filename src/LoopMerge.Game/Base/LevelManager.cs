@@ -5,14 +5,10 @@ namespace LoopMerge.Game.Base;
 /// <summary>Holder of the level index; it survives scene loads.</summary>
 public sealed class LevelManager : Component
 {
-    private int m_CurrentLevelIndex;
+    /// <summary>Logged when the HUD had to make the manager: the game makes it before its first scene.</summary>
+    public const string MadeLine = "[LevelManager] The game has no LevelManager, so one was created.";
 
-    /// <summary>The registered level manager of the current game, or null.</summary>
-    public static LevelManager? Instance
-    {
-        get => GetInstance(GameRuntime.Current);
-        set => Registered<LevelManager>.Set(GameRuntime.Current, value);
-    }
+    private int m_CurrentLevelIndex;
 
     public int CurrentLevelIndex
     {

@@ -9,9 +9,6 @@ namespace LoopMerge.Game.Base;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    /// <summary>The one <typeparamref name="T"/> of the current game's scene.</summary>
-    public static T Instance => GetInstance(GameRuntime.Current);
-
     // The state of the runtime last asked, so the per-frame lookups skip the runtime's table;
     // "static" still means one state per running game. One reference read, so games on other
     // threads can only make it miss, never hand out another game's state.
@@ -53,6 +50,18 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 
             return state.Instance!;
         }
+    }
+
+    /// <summary>
+    /// The scene's one <typeparamref name="T"/>, or null when it has none: for a component that can do
+    /// without it. It never makes one and never logs, so a later <see cref="GetInstance"/> still says
+    /// which object it found.
+    /// </summary>
+    public static T? Find(GameRuntime runtime)
+    {
+        var last = _last;
+        var state = last != null && ReferenceEquals(runtime, last.Runtime) ? last.State : StateOf(runtime);
+        return state.Instance is { IsAlive: true } known && known.GameObject.ActiveInHierarchy ? known : runtime.FindFirstActive<T>();
     }
 
     private static LookupState StateOf(GameRuntime runtime)

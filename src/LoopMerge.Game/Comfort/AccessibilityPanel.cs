@@ -45,13 +45,13 @@ public sealed class AccessibilityPanel : Component
 
     private GameSettings Settings => GameSettings.For(Runtime);
 
-    protected override void OnEnable() => Settings.Changed += _refresh;
+    protected override void OnEnable() => Settings.Changed.AddListener(_refresh);
 
-    protected override void OnDisable() => Settings.Changed -= _refresh;
+    protected override void OnDisable() => Settings.Changed.RemoveListener(_refresh);
 
     protected override void Start()
     {
-        HudScale ??= Runtime.FindFirstActive<MainCanvas>()?.GetComponent<UiScaleBinding>();
+        HudScale ??= MainCanvas.Find(Runtime)?.GetComponent<UiScaleBinding>();
         OpenButton?.OnClick.AddListener(Open);
         CloseButton?.OnClick.AddListener(Close);
         ScaleDown?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent - GameSettings.UiScaleStep));

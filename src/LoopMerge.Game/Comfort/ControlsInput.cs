@@ -38,8 +38,8 @@ public sealed class ControlsInput : Component
     protected override void Start()
     {
         var canvas = MainCanvas.GetInstance(Runtime);
-        for (var i = 0; i < PlayerControls.Cards.Length; i++)
-            AddCap(PlayerControls.ButtonFor(canvas, PlayerControls.Cards[i]), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f);
+        for (var i = 0; i < canvas.CardCount; i++)
+            AddCap(canvas.CardButtonAt(i).ButtonComp, canvas.CardAt(i).KeyLabel, 56f);
         AddCap(canvas.TapFastButton, "SPACE", 150f);
         // A player who has used the keys before sees them again in a new level or run.
         if (GameSettings.For(Runtime).KeysUsed)
@@ -100,9 +100,14 @@ public sealed class ControlsInput : Component
             GameSettings.For(Runtime).SetKeysUsed(true);
         }
 
+        var canvas = MainCanvas.GetInstance(Runtime);
         for (var k = (Key)0; k < Key.Count; k++)
         {
-            if (input.WasPressedThisFrame(k))
+            if (!input.WasPressedThisFrame(k))
+                continue;
+            if (PlayerControls.CardForKey(canvas, k) is { } card)
+                PlayerControls.TapButton(Runtime, card.ButtonComp);
+            else
                 Perform(PlayerControls.ForKey(k));
         }
 
@@ -143,12 +148,15 @@ public sealed class ControlsInput : Component
             case PlayerAction.FocusPreviousCard:
             case PlayerAction.FocusNextCard:
                 var step = action == PlayerAction.FocusNextCard ? 1 : -1;
-                _focusedCard = (_focusedCard + step + PlayerControls.Cards.Length) % PlayerControls.Cards.Length;
+                var cards = MainCanvas.GetInstance(Runtime).CardCount;
+                if (cards == 0)
+                    return;
+                _focusedCard = (_focusedCard + step + cards) % cards;
                 ShowFocus();
                 return;
             case PlayerAction.PressFocusedCard:
                 ShowFocus();
-                PlayerControls.TapButton(Runtime, PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), PlayerControls.Cards[_focusedCard]));
+                PlayerControls.TapButton(Runtime, FocusedButton());
                 return;
             default:
                 PlayerControls.TapButton(Runtime, PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), action));
@@ -156,9 +164,15 @@ public sealed class ControlsInput : Component
         }
     }
 
+    private Button? FocusedButton()
+    {
+        var canvas = MainCanvas.GetInstance(Runtime);
+        return _focusedCard < canvas.CardCount ? canvas.CardButtonAt(_focusedCard).ButtonComp : null;
+    }
+
     private void ShowFocus()
     {
-        var card = PlayerControls.ButtonFor(MainCanvas.GetInstance(Runtime), PlayerControls.Cards[_focusedCard]);
+        var card = FocusedButton();
         if (card == null)
             return;
         // A bar under the card: drawn outside the card, so it never washes out the card's face.

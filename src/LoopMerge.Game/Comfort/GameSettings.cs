@@ -67,7 +67,7 @@ public sealed partial class GameSettings
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Raised after any setting changed (the audio and the window follow it).</summary>
-    public event Action? Changed;
+    public readonly ListenerList Changed = new();
 
     public static GameSettings For(GameRuntime runtime) => runtime.Static<GameSettings>();
 
@@ -214,7 +214,7 @@ public sealed partial class GameSettings
     private void Commit()
     {
         Save();
-        Changed?.Invoke();
+        Changed.Invoke();
     }
 }
 

@@ -1,7 +1,5 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Input;
 using LoopMerge.Game.Control;
-using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Comfort;
 
@@ -15,38 +13,38 @@ public sealed class IncomeMeter : Component
 {
     public const double NoteEverySeconds = 30.0;
 
-    private readonly Action _onAddMoney;
+    private readonly Action<MoneyCredited> _onCredited;
     private GameController? _controller;
-    private Engine.UI.Button? _addMoneyButton;
     private float _collectedSeen;
     private float _excluded;
     private double _lastNote;
 
     public IncomeMeter()
     {
-        _onAddMoney = () => Exclude(MainCanvas.AddMoneyAmount);
+        _onCredited = OnCredited;
     }
-
-    /// <summary>The next credit of this much is not income.</summary>
-    public void Exclude(float money) => _excluded += money;
 
     protected override void Start()
     {
         _controller = GameController.GetInstance(Runtime);
         _collectedSeen = _controller.CollectedMoney;
-        _addMoneyButton = MainCanvas.GetInstance(Runtime).AddMoneyButton;
-        _addMoneyButton?.OnClick.AddListener(_onAddMoney);
+        _controller.Credited.AddListener(_onCredited);
         _lastNote = Runtime.Time.UnscaledTime;
     }
 
-    protected override void OnDestroy() => _addMoneyButton?.OnClick.RemoveListener(_onAddMoney);
+    protected override void OnDestroy() => _controller?.Credited.RemoveListener(_onCredited);
+
+    // The amounts are read from the collected money once a frame; a credit that is not income is
+    // taken off what the next frames collect.
+    private void OnCredited(MoneyCredited credit)
+    {
+        if (credit.Source is MoneySource.WelcomeBack or MoneySource.Developer)
+            _excluded += credit.Amount;
+    }
 
     protected override void Update()
     {
         var controller = _controller!;
-        // The controller credits the developer key in its own step, which may come before or after this one.
-        if (controller.DeveloperAids && Runtime.Input.WasPressedThisFrame(Key.O))
-            _excluded += GameController.DebugMoneyAmount;
         var collected = controller.CollectedMoney;
         var earned = collected - _collectedSeen;
         _collectedSeen = collected;

@@ -4,11 +4,6 @@ namespace LoopMerge.Game.Comfort;
 public enum PlayerAction
 {
     None,
-    AddTrain,
-    Merge,
-    Speed,
-    Income,
-    Lanes,
     Boost,
     PreviousTrack,
     NextTrack,

@@ -15,17 +15,23 @@ namespace LoopMerge.Game.Comfort;
 /// </summary>
 public static class PlayerControls
 {
-    /// <summary>The cards left to right, as the digit keys press them.</summary>
-    public static readonly PlayerAction[] Cards =
-        [PlayerAction.AddTrain, PlayerAction.Merge, PlayerAction.Speed, PlayerAction.Income, PlayerAction.Lanes];
+    /// <summary>
+    /// The HUD card a key presses (each card names its key), or null when the key presses none.
+    /// </summary>
+    public static UpgradeButton? CardForKey(MainCanvas canvas, Key key)
+    {
+        for (var i = 0; i < canvas.CardCount; i++)
+        {
+            if (canvas.CardAt(i).Key == key)
+                return canvas.CardButtonAt(i);
+        }
 
+        return null;
+    }
+
+    /// <summary>What a key asks for that is not a card's (the cards' keys are theirs: <see cref="CardForKey"/>).</summary>
     public static PlayerAction ForKey(Key key) => key switch
     {
-        Key.Digit1 => PlayerAction.AddTrain,
-        Key.Digit2 => PlayerAction.Merge,
-        Key.Digit3 => PlayerAction.Speed,
-        Key.Digit4 => PlayerAction.Income,
-        Key.Digit5 => PlayerAction.Lanes,
         Key.Space => PlayerAction.Boost,
         Key.Left or Key.A => PlayerAction.PreviousTrack,
         Key.Right or Key.D => PlayerAction.NextTrack,
@@ -56,11 +62,6 @@ public static class PlayerControls
     /// <summary>The on-screen button an action stands for, or null for actions without one.</summary>
     public static Button? ButtonFor(MainCanvas canvas, PlayerAction action) => action switch
     {
-        PlayerAction.AddTrain => canvas.AddTrainButton?.ButtonComp,
-        PlayerAction.Merge => canvas.MergeButton?.ButtonComp,
-        PlayerAction.Speed => canvas.SpeedButton?.ButtonComp,
-        PlayerAction.Income => canvas.IncomeButton?.ButtonComp,
-        PlayerAction.Lanes => canvas.SizeButton?.ButtonComp,
         PlayerAction.Boost => canvas.TapFastButton,
         PlayerAction.PreviousTrack => canvas.PrevButton,
         PlayerAction.NextTrack => canvas.NextButton,

@@ -52,9 +52,9 @@ public sealed class SettingsPanel : Component
 
     private GameSettings Settings => GameSettings.For(Runtime);
 
-    protected override void OnEnable() => Settings.Changed += _refresh;
+    protected override void OnEnable() => Settings.Changed.AddListener(_refresh);
 
-    protected override void OnDisable() => Settings.Changed -= _refresh;
+    protected override void OnDisable() => Settings.Changed.RemoveListener(_refresh);
 
     protected override void Start()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 
@@ -19,7 +20,6 @@ public sealed class WelcomeBackPanel : Component
     public TextLabel? AwayText;
     public TextLabel? AmountText;
     public Button? CollectButton;
-    public IncomeMeter? Meter;
 
     /// <summary>The card's coin, where the collected coins fly from.</summary>
     public RectTransform? Coin;
@@ -30,6 +30,11 @@ public sealed class WelcomeBackPanel : Component
     public float PendingAmount { get; private set; }
 
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
+
+    /// <summary>The welcome-back panel, or null when the scene has none switched on.</summary>
+    public static WelcomeBackPanel? Find(GameRuntime runtime) => Registered<WelcomeBackPanel>.FindActive(runtime);
+
+    protected override void Awake() => Registered<WelcomeBackPanel>.Set(Runtime, this);
 
     protected override void Start()
     {
@@ -98,12 +103,11 @@ public sealed class WelcomeBackPanel : Component
         PendingAmount = 0f;
         if (!(amount > 0f))
             return;
-        Meter?.Exclude(amount);
         var controller = GameController.GetInstance(Runtime);
         var before = controller.MoneyTotalIncome;
         // Credited at once (a quit must not lose it); the coins and the count-up only show it.
-        controller.AddMoney(amount);
-        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        controller.AddMoney(amount, MoneySource.WelcomeBack);
+        var canvas = MainCanvas.Find(Runtime);
         if (canvas == null)
             return;
         if (Coin != null)

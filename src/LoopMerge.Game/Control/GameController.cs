@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
@@ -8,7 +9,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Control;
 
 /// <summary>
-/// Owns the player's money, the five upgrade ladders and the selected track, and carries out
+/// Owns the player's money, the cards' upgrade ladders and the selected track, and carries out
 /// every command the HUD sends. Also holds the game speed and the tap boost.
 /// </summary>
 public sealed partial class GameController : Singleton<GameController>, IGameSpeeds, ITrainIncome
@@ -22,11 +23,76 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     public float MoneyTotalIncome;
     public float CollectedMoney;
     public float DefaultMoneyTotalIncome = 34f;
-    public IncrementSystem? TrainIncrementSystem;
-    public IncrementSystem? MergeIncrementSystem;
-    public IncrementSystem? SpeedIncrementSystem;
-    public IncrementSystem? IncomeIncrementSystem;
-    public IncrementSystem? SizeIncrementSystem;
+
+    private IReadOnlyList<Card> _cards = CardTable.Standard;
+    private IncrementSystem?[] _ladders = new IncrementSystem?[CardTable.Standard.Count];
+
+    /// <summary>The cards this game plays, left to right; set by the scene before the first frame.</summary>
+    public IReadOnlyList<Card> Cards
+    {
+        get => _cards;
+        set
+        {
+            // The names form save keys and find the HUD cards: two cards sharing one would share a save.
+            for (var i = 0; i < value.Count; i++)
+            {
+                for (var j = 0; j < i; j++)
+                {
+                    if (value[j].LadderName == value[i].LadderName || value[j].ButtonName == value[i].ButtonName)
+                        throw new InvalidOperationException($"The {value[j].Title} and {value[i].Title} cards share a name; every card needs its own ladder and button names.");
+                }
+            }
+
+            var ladders = new IncrementSystem?[value.Count];
+            for (var i = 0; i < value.Count; i++)
+                ladders[i] = LadderOf(value[i]);
+            _cards = value;
+            _ladders = ladders;
+        }
+    }
+
+    /// <summary>The card's ladder, or null when this game does not play the card.</summary>
+    public IncrementSystem? LadderOf(Card card)
+    {
+        for (var i = 0; i < _cards.Count; i++)
+        {
+            if (_cards[i] == card)
+                return _ladders[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>The ladder of the card at <paramref name="index"/> in <see cref="Cards"/>.</summary>
+    public IncrementSystem? LadderAt(int index) => _ladders[index];
+
+    public void SetLadder(Card card, IncrementSystem? ladder)
+    {
+        for (var i = 0; i < _cards.Count; i++)
+        {
+            if (_cards[i] == card)
+            {
+                _ladders[i] = ladder;
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("This game does not play the " + card.Title + " card.");
+    }
+
+    /// <summary>Carries out a tap on the card: its command, on its ladder.</summary>
+    public void Buy(Card card) => card.Buy(this, LadderOf(card)!);
+
+    public IncrementSystem? TrainIncrementSystem { get => LadderOf(CardTable.Add); set => SetLadder(CardTable.Add, value); }
+
+    public IncrementSystem? MergeIncrementSystem { get => LadderOf(CardTable.Merge); set => SetLadder(CardTable.Merge, value); }
+
+    public IncrementSystem? SpeedIncrementSystem { get => LadderOf(CardTable.Speed); set => SetLadder(CardTable.Speed, value); }
+
+    public IncrementSystem? IncomeIncrementSystem { get => LadderOf(CardTable.Income); set => SetLadder(CardTable.Income, value); }
+
+    public IncrementSystem? SizeIncrementSystem { get => LadderOf(CardTable.Lanes); set => SetLadder(CardTable.Lanes, value); }
+
     public Track? SelectedTrack;
     public Track? Track_1;
     public Track? Track_2;
@@ -63,8 +129,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
             Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
         }
 
-        Track_1 = Runtime.FindWithTag("Track_1")?.GetComponent<Track>();
-        Track_2 = Runtime.FindWithTag("Track_2")?.GetComponent<Track>();
+        // The scene hands over its two tracks before this step, as it does the ladders.
         SelectedTrack = Track_1;
     }
 
@@ -83,8 +148,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     protected override void Start()
     {
         // A scene without these cannot be played: say which one is missing rather than fail on a null.
-        Required.Setting(this, Track_1, "track tagged \"Track_1\"");
-        Required.Setting(this, Track_2, "track tagged \"Track_2\"");
+        Required.Setting(this, Track_1, nameof(Track_1));
+        Required.Setting(this, Track_2, nameof(Track_2));
         Required.Setting(this, TrainIncrementSystem, nameof(TrainIncrementSystem));
         Required.Setting(this, MergeIncrementSystem, nameof(MergeIncrementSystem));
         Required.Setting(this, SizeIncrementSystem, nameof(SizeIncrementSystem));
@@ -115,14 +180,18 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// balance stays a finite number: a value that is not a positive number adds nothing, and a sum past
     /// the largest float stops there, since an infinite balance could not be saved or shown.
     /// </summary>
-    public void AddMoney(float Value)
+    public void AddMoney(float Value, MoneySource source = MoneySource.Income)
     {
         if (!(Value > 0f))
             return;
         MoneyTotalIncome = FiniteSum(MoneyTotalIncome, Value);
         CollectedMoney = FiniteSum(CollectedMoney, Value);
         StoreMoney();
+        Credited.Invoke(new MoneyCredited(Value, source));
     }
+
+    /// <summary>After money was credited (a value that adds nothing is no credit).</summary>
+    public readonly ListenerList<MoneyCredited> Credited = new();
 
     private static float FiniteSum(float a, float b)
     {
@@ -185,11 +254,8 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     private void NotifyIncremteSystems()
     {
-        TrainIncrementSystem?.OnChangedCallback.Invoke();
-        MergeIncrementSystem?.OnChangedCallback.Invoke();
-        SpeedIncrementSystem?.OnChangedCallback.Invoke();
-        IncomeIncrementSystem?.OnChangedCallback.Invoke();
-        SizeIncrementSystem?.OnChangedCallback.Invoke();
+        foreach (var ladder in _ladders)
+            ladder?.OnChangedCallback.Invoke();
     }
 
     private void UpdateAddIncrementAbility() => TrainIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
@@ -363,7 +429,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         }
 
         if (DeveloperAids && input.WasPressedThisFrame(Key.O))
-            AddMoney(DebugMoneyAmount);
+            AddMoney(DebugMoneyAmount, MoneySource.Developer);
     }
 
     private void LogSpeedChange(float delta)

@@ -16,7 +16,7 @@ public sealed class BoostRing : Component
 
     protected override void Start()
     {
-        _controller = Runtime.FindFirstActive<GameController>();
+        _controller = GameController.Find(Runtime);
         Apply();
     }
 

@@ -104,7 +104,7 @@ public sealed class IncomeTextStyle : Component
     /// <summary>The HUD's free area in canvas units (left, bottom, right, top); the whole canvas without a layout.</summary>
     private (float Left, float Bottom, float Right, float Top) FreeArea(Vector2 size)
     {
-        var layout = Runtime.FindFirstActive<Hud.HudLayout>();
+        var layout = Hud.HudLayout.Find(Runtime);
         if (layout == null || size.X <= 0f)
             return (0f, 0f, size.X, size.Y);
         var free = layout.FreeArea;
@@ -154,7 +154,7 @@ public sealed class IncomeTextStyle : Component
     private float LiftFor(RectTransform rect)
     {
         var camera = Camera.Main(Runtime);
-        var rig = Runtime.FindFirstActive<MainCamera>();
+        var rig = MainCamera.Find(Runtime);
         var canvas = rect.ParentRect;
         if (camera == null || rig == null || canvas == null)
             return 150f;

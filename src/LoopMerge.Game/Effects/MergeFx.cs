@@ -23,15 +23,13 @@ public sealed class MergeFx : Component
 
     private static readonly ColorRgba Gold = ColorRgba.FromHex(0xFFD54A);
 
-    private readonly Action<Train, Train, Train> _onMerged;
+    private readonly MergeListener _merges;
     private readonly List<Component> _hidden = new();
-    private Track? _track1;
-    private Track? _track2;
     private int _highest = -1;
 
     public MergeFx()
     {
-        _onMerged = OnMerged;
+        _merges = new MergeListener(OnMerged);
     }
 
     /// <summary>Merges shown so far, and how many of them made a new highest train.</summary>
@@ -42,25 +40,15 @@ public sealed class MergeFx : Component
     protected override void Start()
     {
         var controller = GameController.GetInstance(Runtime);
-        _track1 = controller.Track_1;
-        _track2 = controller.Track_2;
-        if (_track1 != null)
-            _track1.Merged += _onMerged;
-        if (_track2 != null)
-            _track2.Merged += _onMerged;
+        _merges.Listen(controller.Track_1, controller.Track_2);
         _highest = controller.HighestTrainLevel();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_track1 != null)
-            _track1.Merged -= _onMerged;
-        if (_track2 != null)
-            _track2.Merged -= _onMerged;
-    }
+    protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMerged(Train a, Train b, Train merged)
+    private void OnMerged(TrainsMerged fact)
     {
+        var (_, a, b, merged) = fact;
         var record = merged.Level > _highest;
         _highest = Math.Max(_highest, merged.Level);
         Shown++;

@@ -110,7 +110,7 @@ public sealed class WalkBob : Component
         if (_camera is not { IsAlive: true })
             _camera = Camera.Main(Runtime);
         if (_layout is not { IsAlive: true })
-            _layout = Runtime.FindFirstActive<HudLayout>();
+            _layout = HudLayout.Find(Runtime);
         if (_camera == null || _layout == null)
             return false;
         // Feet against the bottom row, head against the top one, begun a little early so the bow is

@@ -37,7 +37,12 @@ public sealed class WinCelebration : Component
 
     public IReadOnlyList<ParticleEffect> Confetti => _confetti;
 
-    protected override void Start() => _states = Runtime.FindFirstActive<GameStates>();
+    /// <summary>The win moment, or null when the scene has none switched on.</summary>
+    public static WinCelebration? Find(GameRuntime runtime) => Registered<WinCelebration>.FindActive(runtime);
+
+    protected override void Awake() => Registered<WinCelebration>.Set(Runtime, this);
+
+    protected override void Start() => _states = GameStates.Find(Runtime);
 
     protected override void Update()
     {
@@ -58,8 +63,8 @@ public sealed class WinCelebration : Component
     private void Begin()
     {
         Started = true;
-        var controller = Runtime.FindFirstActive<GameController>();
-        var rig = Runtime.FindFirstActive<MainCamera>();
+        var controller = GameController.Find(Runtime);
+        var rig = MainCamera.Find(Runtime);
         var centre = rig?.Transform.Position ?? Vector3.Zero;
         var level = 0;
         Train? winner = null;
@@ -147,7 +152,7 @@ public sealed class WinCelebration : Component
 
     /// <summary>Whether the win moment has lifted this creature out of its lane.</summary>
     public static bool Holds(GameRuntime runtime, Train train) =>
-        runtime.FindFirstActive<WinCelebration>() is { } party && party._winner == train;
+        Find(runtime) is { } party && party._winner == train;
 
     /// <summary>Whether a creature is drawn (its body look is on).</summary>
     public static bool IsShown(Train train) => train.GetComponent<CreatureLook>() is { Enabled: true };

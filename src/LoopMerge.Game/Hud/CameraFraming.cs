@@ -21,6 +21,9 @@ public sealed class CameraFraming : Component
 
     public HudLayout? Layout;
 
+    /// <summary>The track whose lanes are framed; every track has the same lanes.</summary>
+    public Track? Track;
+
     private MainCamera? _rig;
     private float _fieldOfView = 50f;
     private Vector3 _back;
@@ -36,7 +39,7 @@ public sealed class CameraFraming : Component
 
     protected override void Start()
     {
-        _rig = Runtime.FindFirstActive<MainCamera>();
+        _rig = MainCamera.Find(Runtime);
         if (_rig?.Camera == null || _rig.NearCamera == null || _rig.FarCamera == null)
             return;
         _back = -_rig.Camera.Forward;
@@ -54,7 +57,7 @@ public sealed class CameraFraming : Component
     {
         _nearHalf = new Vector3(8f, 0f, 12f);
         _farHalf = new Vector3(26f, 0f, 30f);
-        var track = Runtime.FindWithTag("Track_1")?.GetComponent<Track>();
+        var track = Track;
         if (track == null || track.LanesList.Count == 0)
             return;
         var centre = track.Transform.Position;

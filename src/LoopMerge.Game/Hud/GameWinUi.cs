@@ -63,6 +63,14 @@ public sealed class GameWinUi : Component
         return from != null && to != null ? LevelChange.Between(from, to) : new LevelChange(true, true);
     }
 
+    private static (string Name, bool PricedByWorld)[] LadderNames(IReadOnlyList<Control.Card> cards)
+    {
+        var names = new (string, bool)[cards.Count];
+        for (var i = 0; i < cards.Count; i++)
+            names[i] = (cards[i].LadderName, cards[i].PricedByWorld);
+        return names;
+    }
+
     /// <summary>The coins the won level gives on continuing.</summary>
     public int Reward => LevelPlan.For(Runtime).Current(Runtime)?.Reward ?? 0;
 
@@ -84,11 +92,11 @@ public sealed class GameWinUi : Component
             // A fresh world comes with a starter creature; the reward always buys it a second one.
             if (!change.KeepsWorld)
                 pay = MathF.Max(pay, to.Train.Price - controller.MoneyTotalIncome);
-            change.Apply(Runtime.Preferences, from, to);
+            change.Apply(Runtime.Preferences, from, to, LadderNames(controller.Cards));
         }
 
         if (pay > 0f)
-            controller.AddMoney(pay);
+            controller.AddMoney(pay, Control.MoneySource.Reward);
         var manager = LevelManager.GetInstance(Runtime);
         if (manager != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Hud;
 
@@ -47,13 +48,35 @@ public sealed class HudLayout : Component
     /// <summary>The tutorial's mark over the merge card, which follows the card when the row wraps.</summary>
     public RectTransform? MergeMark;
 
-    /// <summary>How many cards go in the upper row when the row wraps.</summary>
-    public const int WrappedUpperCount = 3;
+    /// <summary>The merge card, which the tutorial's mark follows.</summary>
+    public RectTransform? MergeCard;
 
-    /// <summary>The five cards side by side, in canvas units.</summary>
-    public const float CardRowWidth = 5f * 192f + 4f * 16f;
+    /// <summary>A card's width, in canvas units.</summary>
+    public const float CardWidth = 192f;
 
-    /// <summary>Whether the card row is wrapped into two rows (the canvas is too narrow for five).</summary>
+    /// <summary>From one card's centre to the next one's: a card and the gap after it.</summary>
+    public const float CardPitch = 208f;
+
+    /// <summary>The centre of card <paramref name="index"/> of <paramref name="count"/> in one row, from the middle.</summary>
+    public static float CardX(int index, int count) => (index - (count - 1) * 0.5f) * CardPitch;
+
+    /// <summary><paramref name="count"/> cards side by side, in canvas units.</summary>
+    public static float RowWidth(int count) => count <= 0 ? 0f : count * CardPitch - (CardPitch - CardWidth);
+
+    /// <summary>How many cards side by side fit in <paramref name="width"/> canvas units (at least one).</summary>
+    public static int CardsFitting(float width) => Math.Max(1, (int)((width + CardPitch - CardWidth) / CardPitch));
+
+    /// <summary>
+    /// The canvas width <paramref name="count"/> cards need to wrap into two rows, the lower one with a
+    /// tap button <paramref name="tapWidth"/> wide beside it.
+    /// </summary>
+    public static float TwoRowsWidth(int count, float tapWidth) =>
+        MathF.Max(RowWidth((count + 1) / 2) + 2f * RowGap, RowWidth(count / 2) + 3f * RowGap + 2f * tapWidth * TapRingShare);
+
+    // The tap button's ring is a little wider than the button.
+    private const float TapRingShare = 0.625f;
+
+    /// <summary>Whether the card row is wrapped into rows (the canvas is too narrow for one).</summary>
     public bool CardsWrapped { get; private set; }
 
     /// <summary>The gameplay HUD, whose rows the track must stay clear of.</summary>
@@ -121,8 +144,12 @@ public sealed class HudLayout : Component
     /// <summary>The part of the screen's height (from the bottom, 0 to 1) between the HUD's rows.</summary>
     public Vector2 FreeBand { get; private set; } = new(0.3f, 0.84f);
 
+    /// <summary>The HUD's layout, or null when the scene has none switched on.</summary>
+    public static HudLayout? Find(GameRuntime runtime) => Registered<HudLayout>.FindActive(runtime);
+
     protected override void Awake()
     {
+        Registered<HudLayout>.Set(Runtime, this);
         foreach (var r in Rects())
             _portrait[r] = (r.AnchorMin, r.AnchoredPosition);
     }
@@ -295,7 +322,7 @@ public sealed class HudLayout : Component
 
         if (UnlockPanel != null)
             UnlockPanel.LocalScale = Vector3.One;
-        CardsWrapped = Shape == HudShape.Portrait && size.X < CardRowWidth + 2f * RowGap && Cards.Count == 5;
+        CardsWrapped = Cards.Count > 1 && !RowFits(size);
 
         // Anchored at the upper-right corner (money pieces rely on it), so centred by its offset.
         if (MoneyPanel != null)
@@ -307,14 +334,14 @@ public sealed class HudLayout : Component
         var bottomRow = 570f;
         if (CardsWrapped)
             bottomRow = WrapRows(size);
-        if (Shape != HudShape.Portrait)
+        if (Shape != HudShape.Portrait && !CardsWrapped)
         {
             // The tap button leaves the middle: beside the card row when there is room, else at the
             // right edge above it, where the centred track never runs. The arrows go to the sides' middle.
             if (TapButton != null)
             {
                 TapButton.AnchoredPosition = Shape == HudShape.Wide
-                    ? new Vector2(680f, 175f)
+                    ? new Vector2(WideTapX(), 175f)
                     : new Vector2(size.X * 0.5f - 140f, 470f);
             }
 
@@ -467,36 +494,60 @@ public sealed class HudLayout : Component
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
     }
 
+    private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * TapRingShare : 0f;
+
+    // In a wide window the tap button stands right of the card row, clear of its last card.
+    private float WideTapX() => MathF.Max(680f, RowWidth(Cards.Count) * 0.5f + RowGap + TapRingHalf);
+
+    /// <summary>Whether the cards fit side by side in one row at this canvas size (with the tap button beside them in a wide window).</summary>
+    private bool RowFits(Vector2 size)
+    {
+        var row = RowWidth(Cards.Count);
+        return Shape == HudShape.Wide
+            ? WideTapX() + TapRingHalf + RowGap <= size.X * 0.5f
+            : row + 2f * RowGap <= size.X;
+    }
+
     /// <summary>
-    /// Lays the cards out in two rows (three over two, the tap button beside the lower two), drops the
-    /// goal panel under the level label, and fits the track-2 panel to the width. Returns the top of
-    /// the card rows, in canvas units from the bottom.
+    /// Lays the cards out in rows: the last cards in the lower row with the tap button beside them, the
+    /// first ones in the rows above, centred (five cards go three over two). Drops the goal panel under
+    /// the level label, and fits the track-2 panel to the width. Returns the top of the card rows, in
+    /// canvas units from the bottom.
     /// </summary>
     private float WrapRows(Vector2 size)
     {
-        const float pitch = 208f;
         var built = Cards[0].AnchoredPosition.Y;
         var height = Cards[0].SizeDelta.Y;
         // Room for the lower row's key caps between the rows.
-        var upperY = built + height + (_capsShown ? KeyCapReach : 16f);
-        for (var i = 0; i < Cards.Count; i++)
+        var rowStep = height + (_capsShown ? KeyCapReach : 16f);
+        var upperY = built + rowStep;
+        var count = Cards.Count;
+        var besideTap = CardsFitting(size.X - 3f * RowGap - 2f * TapRingHalf);
+        var lower = Math.Clamp(count / 2, 1, besideTap);
+        var upper = count - lower;
+        var perRow = CardsFitting(size.X - 2f * RowGap);
+        var rows = (upper + perRow - 1) / perRow;
+        var placed = 0;
+        for (var row = 0; row < rows; row++)
         {
-            var upper = i < WrappedUpperCount;
-            var x = upper
-                ? (i - (WrappedUpperCount - 1) * 0.5f) * pitch
-                : -size.X * 0.5f + RowGap + Cards[i].SizeDelta.X * 0.5f + (i - WrappedUpperCount) * pitch;
-            Cards[i].AnchoredPosition = new Vector2(x, upper ? upperY : built);
+            // Rows as even as they can be, the top ones taking the odd card.
+            var inRow = (upper - placed + (rows - row) - 1) / (rows - row);
+            var y = upperY + (rows - 1 - row) * rowStep;
+            for (var j = 0; j < inRow; j++)
+                Cards[placed + j].AnchoredPosition = new Vector2(CardX(j, inRow), y);
+            placed += inRow;
         }
+
+        for (var i = upper; i < count; i++)
+            Cards[i].AnchoredPosition = new Vector2(-size.X * 0.5f + RowGap + Cards[i].SizeDelta.X * 0.5f + (i - upper) * CardPitch, built);
 
         if (TapButton != null)
         {
-            // Its ring is a little wider than the button.
-            var half = TapButton.SizeDelta.X * 0.625f;
-            TapButton.AnchoredPosition = new Vector2(size.X * 0.5f - RowGap - half, built);
+            TapButton.AnchoredPosition = new Vector2(size.X * 0.5f - RowGap - TapRingHalf, built);
         }
 
-        if (MergeMark != null && Cards.Count > 1)
-            MergeMark.AnchoredPosition = Cards[1].AnchoredPosition + new Vector2(0f, 176f);
+        if (MergeMark != null && MergeCard != null)
+            MergeMark.AnchoredPosition = MergeCard.AnchoredPosition + new Vector2(0f, 176f);
 
         if (UnlockPanel != null)
         {
@@ -517,7 +568,7 @@ public sealed class HudLayout : Component
             }
         }
 
-        return upperY + height * 0.5f;
+        return upperY + (rows - 1) * rowStep + height * 0.5f;
     }
 
     /// <summary>

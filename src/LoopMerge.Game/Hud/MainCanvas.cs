@@ -14,7 +14,7 @@ namespace LoopMerge.Game.Hud;
 
 /// <summary>
 /// The HUD controller: holds every HUD element, prepares them before the first frame, binds the
-/// five upgrade buttons to the ladders, wires the command buttons to the game controller, and
+/// upgrade cards to their ladders, wires the command buttons to the game controller, and
 /// switches from the gameplay HUD to an end screen.
 /// </summary>
 public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncomeDisplay, IHudCanvas
@@ -33,11 +33,57 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public CheeringMessage? CheeringMessagePanel;
     public TutorialHandlerUI? TutorialHandler;
     public RectTransform? CanvasRectTransform;
-    public UpgradeButton? AddTrainButton;
-    public UpgradeButton? MergeButton;
-    public UpgradeButton? SpeedButton;
-    public UpgradeButton? IncomeButton;
-    public UpgradeButton? SizeButton;
+    private readonly List<(Card Card, UpgradeButton Button)> _cardButtons = new();
+
+    /// <summary>How many cards the HUD shows.</summary>
+    public int CardCount => _cardButtons.Count;
+
+    /// <summary>The card at <paramref name="index"/>, left to right.</summary>
+    public Card CardAt(int index) => _cardButtons[index].Card;
+
+    /// <summary>The HUD card at <paramref name="index"/>, left to right.</summary>
+    public UpgradeButton CardButtonAt(int index) => _cardButtons[index].Button;
+
+    /// <summary>The HUD card that sells <paramref name="card"/>, or null when the HUD shows none.</summary>
+    public UpgradeButton? ButtonOf(Card card)
+    {
+        foreach (var (c, button) in _cardButtons)
+        {
+            if (c == card)
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>Sets the HUD card of <paramref name="card"/>; cards keep the order they were first set in.</summary>
+    public void SetButton(Card card, UpgradeButton? button)
+    {
+        for (var i = 0; i < _cardButtons.Count; i++)
+        {
+            if (_cardButtons[i].Card != card)
+                continue;
+            if (button == null)
+                _cardButtons.RemoveAt(i);
+            else
+                _cardButtons[i] = (card, button);
+            return;
+        }
+
+        if (button != null)
+            _cardButtons.Add((card, button));
+    }
+
+    public UpgradeButton? AddTrainButton { get => ButtonOf(CardTable.Add); set => SetButton(CardTable.Add, value); }
+
+    public UpgradeButton? MergeButton { get => ButtonOf(CardTable.Merge); set => SetButton(CardTable.Merge, value); }
+
+    public UpgradeButton? SpeedButton { get => ButtonOf(CardTable.Speed); set => SetButton(CardTable.Speed, value); }
+
+    public UpgradeButton? IncomeButton { get => ButtonOf(CardTable.Income); set => SetButton(CardTable.Income, value); }
+
+    public UpgradeButton? SizeButton { get => ButtonOf(CardTable.Lanes); set => SetButton(CardTable.Lanes, value); }
+
     public Button? NextButton;
     public Button? PrevButton;
     public Button? TapFastButton;
@@ -64,7 +110,13 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Awake()
     {
-        LevelManager.Create(Runtime);
+        // The game makes the level manager before its first scene; a scene started some other way
+        // gets one here, and the log says so.
+        if (LevelManager.GetInstance(Runtime) == null)
+        {
+            LevelManager.Create(Runtime);
+            Runtime.Log.Info(LevelManager.MadeLine);
+        }
     }
 
     protected override void Start()
@@ -94,17 +146,10 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         CanvasRectTransform = OwnRect;
         GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEPlAY;
 
-        AddTrainButton!.SetIncrementSystem(controller.TrainIncrementSystem!);
-        MergeButton!.SetIncrementSystem(controller.MergeIncrementSystem!);
-        SpeedButton!.SetIncrementSystem(controller.SpeedIncrementSystem!);
-        IncomeButton!.SetIncrementSystem(controller.IncomeIncrementSystem!);
-        SizeButton!.SetIncrementSystem(controller.SizeIncrementSystem!);
-
-        AddTrainButton.ButtonComp!.OnClick.AddListener(OnAddTrainClicked);
-        MergeButton.ButtonComp!.OnClick.AddListener(OnMergeClicked);
-        SpeedButton.ButtonComp!.OnClick.AddListener(OnSpeedClicked);
-        IncomeButton.ButtonComp!.OnClick.AddListener(OnIncomeClicked);
-        SizeButton.ButtonComp!.OnClick.AddListener(OnSizeClicked);
+        foreach (var (card, button) in _cardButtons)
+            button.SetIncrementSystem(Required.Setting(this, controller.LadderOf(card), card.LadderName));
+        foreach (var (card, button) in _cardButtons)
+            button.ButtonComp!.OnClick.AddListener(() => OnCardClicked(card, button));
         NextButton!.OnClick.AddListener(OnNextClicked);
         PrevButton!.OnClick.AddListener(OnPrevClicked);
         PrevButton.GameObject.SetActive(false);
@@ -122,38 +167,10 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     // ---- click handlers -----------------------------------------------------------------------
 
-    private void OnAddTrainClicked()
+    private void OnCardClicked(Card card, UpgradeButton button)
     {
-        Controller.AddNewTrain();
-        // Intended: the HUD, not the controller, raises the add and merge ladders.
-        AddTrainButton!.IncrementSystem!.Upgrade();
-        AddTrainButton.BumpAnim();
-    }
-
-    private void OnMergeClicked()
-    {
-        Controller.MergeTrains();
-        // Intended, as for the add card: the HUD raises the merge ladder.
-        MergeButton!.IncrementSystem!.Upgrade();
-        MergeButton.BumpAnim();
-    }
-
-    private void OnSpeedClicked()
-    {
-        Controller.UpgradeSpeed();
-        SpeedButton!.BumpAnim();
-    }
-
-    private void OnIncomeClicked()
-    {
-        Controller.UpgradeIncome();
-        IncomeButton!.BumpAnim();
-    }
-
-    private void OnSizeClicked()
-    {
-        Controller.UpgradeSize();
-        SizeButton!.BumpAnim();
+        Controller.Buy(card);
+        button.BumpAnim();
     }
 
     private void OnNextClicked()
@@ -172,7 +189,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         PrevButton!.GameObject.SetActive(false);
     }
 
-    private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount);
+    private void OnAddMoneyClicked() => Controller.AddMoney(AddMoneyAmount, MoneySource.Developer);
 
     private void OnTapFastClicked()
     {
@@ -265,11 +282,8 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public void SetUnlockMsgVisibility(bool Visible)
     {
         TrackUnlockPanel?.SetActive(Visible);
-        AddTrainButton?.GameObject.SetActive(!Visible);
-        MergeButton?.GameObject.SetActive(!Visible);
-        SpeedButton?.GameObject.SetActive(!Visible);
-        IncomeButton?.GameObject.SetActive(!Visible);
-        SizeButton?.GameObject.SetActive(!Visible);
+        foreach (var (_, button) in _cardButtons)
+            button.GameObject.SetActive(!Visible);
     }
 
     public void PlayClickSFX() => PlaySFX(SFX_Click);

@@ -37,7 +37,7 @@ public sealed class AudioSettingsBinding : Component
 
     protected override void Start()
     {
-        var sounds = Runtime.FindFirstActive<SceneSounds>();
+        var sounds = SceneSounds.Find(Runtime);
         if (sounds != null)
             MusicVolume = sounds.MusicVolume;
     }

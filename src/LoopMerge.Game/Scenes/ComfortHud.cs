@@ -33,8 +33,8 @@ public static partial class ComfortHud
         var gear = BuildGear(rt, t);
         pause.Overlay = BuildPauseOverlay(rt, t, pause);
         var settings = BuildSettings(rt, t, pause, gear);
-        var meter = root.AddComponent<IncomeMeter>();
-        var welcome = BuildWelcomeBack(rt, t, meter);
+        root.AddComponent<IncomeMeter>();
+        var welcome = BuildWelcomeBack(rt, t);
         root.AddComponent(new AudioSettingsBinding { Pause = pause });
         root.AddComponent<LookPreferencesBinding>();
         root.AddComponent(new ControlsInput { Pause = pause, Settings = settings, WelcomeBack = welcome });
@@ -47,7 +47,7 @@ public static partial class ComfortHud
     /// <summary>Quit: a pending welcome-back credit is not lost, and the session's end is noted.</summary>
     public static void OnQuit(GameRuntime runtime)
     {
-        runtime.FindFirstActive<WelcomeBackPanel>()?.Collect();
+        WelcomeBackPanel.Find(runtime)?.Collect();
         IncomeMeter.NoteSession(runtime);
     }
 
@@ -173,7 +173,7 @@ public static partial class ComfortHud
         return go.AddComponent<Button>();
     }
 
-    private static WelcomeBackPanel BuildWelcomeBack(GameRuntime rt, Transform parent, IncomeMeter meter)
+    private static WelcomeBackPanel BuildWelcomeBack(GameRuntime rt, Transform parent)
     {
         var panel = Ui.Stretch(rt, "WelcomeBackPanel", parent);
         Ui.Picture(panel, null, ColorRgba.FromHex(0x000000, 0.55f));
@@ -188,6 +188,6 @@ public static partial class ComfortHud
         var amount = Ui.Label(rt, "Amount", c, Ui.Centre, new Vector2(60f, -40f), new Vector2(520f, 150f), "+0", 120f, ColorRgba.FromHex(0x7CFFB2), outline: true);
         var collect = WideButton(rt, "CollectButton", c, new Vector2(0f, -290f), "COLLECT", ColorRgba.FromHex(0x34C759));
         collect.Rect.SizeDelta = new Vector2(460f, 140f);
-        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Meter = meter, Coin = coin.RectTransform });
+        return panel.AddComponent(new WelcomeBackPanel { Panel = panel, AwayText = away, AmountText = amount, CollectButton = collect, Coin = coin.RectTransform });
     }
 }

@@ -26,14 +26,14 @@ public sealed class CreatureReveal : Component
     /// <summary>The merge's own cheer and banner come first; the card follows them.</summary>
     public float ShowDelay = 1.2f;
 
-    private readonly MergeWatcher _merges;
+    private readonly MergeListener _merges;
     private GameController? _controller;
     private int _revealed;
     private int _showing;
 
     public CreatureReveal()
     {
-        _merges = new MergeWatcher(OnMerge);
+        _merges = new MergeListener(OnMerged);
     }
 
     public int RevealedLevel => _revealed;
@@ -44,15 +44,15 @@ public sealed class CreatureReveal : Component
         _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), _controller.HighestTrainLevel());
         if (Card != null)
             Card.GameObject.SetActive(false);
-        _merges.Watch(_controller.MergeIncrementSystem);
+        _merges.Listen(_controller.Track_1, _controller.Track_2);
     }
 
     protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMerge()
+    private void OnMerged(TrainsMerged merge)
     {
-        var made = _controller?.GetSelectedTrack()?.LastMergedTrain;
-        if (made == null || made.Level <= _revealed)
+        var made = merge.Made;
+        if (made.Level <= _revealed)
             return;
         _revealed = made.Level;
         Runtime.Preferences.SetInt(SaveKeys.RevealedLevel, _revealed);

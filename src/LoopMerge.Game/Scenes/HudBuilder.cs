@@ -25,7 +25,7 @@ internal static class HudBuilder
     /// <summary>Where the cheering word and the "Perfect" banner are built; the layout moves them.</summary>
     public static readonly Vector2 MessageSlot = new(0f, -300f);
 
-    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track2)
+    public static MainCanvas Build(GameRuntime rt, SceneOptions options, Track track1, Track track2)
     {
         var root = new GameObject(rt, "HUD", null, isRect: true);
         root.AddComponent<Canvas>();
@@ -45,12 +45,11 @@ internal static class HudBuilder
         BuildMoneyPanel(rt, canvas, g);
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
-        BuildUpgradeRow(rt, canvas, g);
-        BuildTrackButtons(rt, canvas, g);
+        BuildUpgradeRow(rt, canvas, g, options.Cards);
+        BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
         BuildUnlockPanel(rt, canvas, g, track2);
-        BuildJoystick(rt, canvas, g);
 
         canvas.IncomeTextTemplate = IncomeText;
         canvas.MoneyPanelTemplate = MoneyPiece;
@@ -63,27 +62,31 @@ internal static class HudBuilder
         BuildEndScreens(rt, canvas, t);
         BuildTapFeedback(rt, canvas, t);
         BuildHandCursor(rt, t);
-        root.AddComponent(new HudLayout
+        var layout = new HudLayout
         {
             MoneyPanel = canvas.MoneyIncomePanel,
             TapButton = canvas.TapFastButton!.GameObject.RectTransform,
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
-            Cards =
-            {
-                canvas.AddTrainButton!.GameObject.RectTransform!, canvas.MergeButton!.GameObject.RectTransform!,
-                canvas.SpeedButton!.GameObject.RectTransform!, canvas.IncomeButton!.GameObject.RectTransform!,
-                canvas.SizeButton!.GameObject.RectTransform!,
-            },
             LevelLabel = canvas.m_LevelBGImage!.RectTransform,
             GoalPanel = g.Find("GoalPanel") as RectTransform,
             UnlockPanel = g.Find("TrackUnlockPanel") as RectTransform,
             MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
+            MergeCard = canvas.MergeButton?.GameObject.RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+        };
+        for (var i = 0; i < canvas.CardCount; i++)
+            layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
+        root.AddComponent(layout);
+        // A portrait window grows the HUD only as far as the cards still wrap into two rows.
+        var tapWidth = canvas.TapFastButton.GameObject.RectTransform!.SizeDelta.X;
+        var portrait = new UiScaleBinding().NeededPortrait;
+        root.AddComponent(new UiScaleBinding
+        {
+            NeededPortrait = portrait with { X = MathF.Max(portrait.X, HudLayout.TwoRowsWidth(canvas.CardCount, tapWidth)) },
         });
-        root.AddComponent<UiScaleBinding>();
         return canvas;
     }
 
@@ -140,31 +143,16 @@ internal static class HudBuilder
         return go.RectTransform;
     }
 
-    /// <param name="Free">The card needs its price on hand but charges nothing.</param>
-    /// <param name="Blocked">What the card says when its ladder is closed.</param>
-    /// <param name="Hint">What a tap on the closed card says.</param>
-    private readonly record struct CardStyle(string Name, string Title, string Icon, uint Color, bool Free, string Blocked, string Hint);
-
-    private static readonly CardStyle[] Cards =
-    {
-        new("AddTrainButton", "ADD", UiSprites.Plus, 0x34C759, false, "FULL", "LANES FULL: MERGE OR ADD A LANE"),
-        new("MergeButton", "MERGE", UiSprites.Arrows, 0xFF9500, true, "NO PAIR", "NO PAIR: BUY TWO EQUAL CREATURES"),
-        new("SpeedButton", "SPEED", UiSprites.Bolt, 0x2F80ED, true, "", ""),
-        new("IncomeButton", "INCOME", UiSprites.Coins, 0xF2B705, false, "", ""),
-        new("SizeButton", "LANES", UiSprites.Lines, 0x9B51E0, false, "MAX", "ALL LANES ARE OPEN"),
-    };
-
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
     private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFFA8A0);
 
-    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent)
+    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
     {
-        var buttons = new UpgradeButton[Cards.Length];
-        for (var i = 0; i < Cards.Length; i++)
+        for (var i = 0; i < cards.Count; i++)
         {
-            var style = Cards[i];
-            var x = (i - 2) * 208f;
-            var card = Ui.Rect(rt, style.Name, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(192f, 262f));
+            var style = cards[i];
+            var x = HudLayout.CardX(i, cards.Count);
+            var card = Ui.Rect(rt, style.ButtonName, parent, Ui.Bottom, new Vector2(x, 175f), new Vector2(HudLayout.CardWidth, 262f));
             var shadow = Ui.Rect(rt, "Shadow", card.Transform, Ui.Centre, new Vector2(0f, -10f), new Vector2(192f, 262f));
             Ui.Picture(shadow, UiSprites.Rounded, ColorRgba.FromHex(0x000000, 0.22f), 34f, raycast: false);
             var face = Ui.Picture(card, UiSprites.Rounded, ColorRgba.FromHex(style.Color), 34f);
@@ -188,7 +176,7 @@ internal static class HudBuilder
                 Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
             }
 
-            buttons[i] = card.AddComponent(new UpgradeButton
+            var button = card.AddComponent(new UpgradeButton
             {
                 LevelText = level,
                 PriceText = price,
@@ -198,19 +186,14 @@ internal static class HudBuilder
                 BtnMaterial = face.Material,
                 IsFree = style.Free,
                 BlockedText = style.Blocked,
-                BlockedHint = style.Hint,
+                BlockedHint = style.BlockedHint,
                 PriceColor = White,
                 TooDearColor = TooDear,
             });
             // No click: a card that takes the tap plays the sound of what it did (a click on top of
             // it only muddied the two and stacked their peaks).
+            canvas.SetButton(style, button);
         }
-
-        canvas.AddTrainButton = buttons[0];
-        canvas.MergeButton = buttons[1];
-        canvas.SpeedButton = buttons[2];
-        canvas.IncomeButton = buttons[3];
-        canvas.SizeButton = buttons[4];
     }
 
     private static Button RoundButton(GameRuntime rt, string name, Transform parent, Vector2 anchor, Vector2 pos, float size,
@@ -225,24 +208,24 @@ internal static class HudBuilder
         return go.AddComponent<Button>();
     }
 
-    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent)
+    private static void BuildTrackButtons(GameRuntime rt, MainCanvas canvas, Transform parent, Track track1, Track track2)
     {
         // At the edges in the tap button's row: between the track and the upgrade row, where no lane runs.
         canvas.NextButton = RoundButton(rt, "NextButton", parent, new Vector2(1f, 0f), new Vector2(-100f, 470f), 130f, UiSprites.ArrowRight, PanelInk);
         canvas.PrevButton = RoundButton(rt, "PrevButton", parent, Ui.LowerLeft, new Vector2(100f, 470f), 130f, UiSprites.ArrowLeft, PanelInk);
-        AddNotice(rt, canvas.NextButton, "Track_2");
-        AddNotice(rt, canvas.PrevButton, "Track_1");
+        AddNotice(rt, canvas.NextButton, track2);
+        AddNotice(rt, canvas.PrevButton, track1);
     }
 
     /// <summary>A gold ring round the arrow and a badge over it, shown when the track it leads to calls.</summary>
-    private static void AddNotice(GameRuntime rt, Button arrow, string targetTag)
+    private static void AddNotice(GameRuntime rt, Button arrow, Track target)
     {
         var glow = Ui.Rect(rt, "NoticeGlow", arrow.Transform, Ui.Centre, Vector2.Zero, new Vector2(168f, 168f));
         Ui.Picture(glow, UiSprites.Ring, ColorRgba.FromHex(0xFFC83D), raycast: false);
         var badge = Ui.Rect(rt, "NoticeBadge", arrow.Transform, Ui.Centre, new Vector2(0f, 100f), new Vector2(150f, 52f));
         Ui.Picture(badge, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 26f, raycast: false);
         var text = Ui.Label(rt, "Text", badge.Transform, Ui.Centre, Vector2.Zero, new Vector2(142f, 46f), "", 34f, Ink);
-        arrow.GameObject.AddComponent(new OtherTrackNotice { TargetTag = targetTag, Glow = glow, Badge = badge, BadgeText = text });
+        arrow.GameObject.AddComponent(new OtherTrackNotice { Target = target, Glow = glow, Badge = badge, BadgeText = text });
     }
 
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -286,18 +269,6 @@ internal static class HudBuilder
         });
         panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
-    }
-
-    private static void BuildJoystick(GameRuntime rt, MainCanvas canvas, Transform parent)
-    {
-        var panel = Ui.Rect(rt, "JoystickPanel", parent, Ui.LowerLeft, new Vector2(540f, 900f), new Vector2(220f, 220f));
-        Ui.Picture(panel, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.6f), raycast: false);
-        panel.AddComponent(new CanvasGroup { Alpha = 0f });
-        var knob = Ui.Rect(rt, "Knob", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f));
-        Ui.Picture(knob, UiSprites.Circle, ColorRgba.FromHex(0xFFFFFF, 0.85f), raycast: false);
-        // Invisible until a touch handler shows it; this game steers nothing with it.
-        panel.AddComponent(new JoystickPanel { m_Joystick = knob.RectTransform });
-        canvas.m_JoystickPanel = panel;
     }
 
     private static void BuildMessages(GameRuntime rt, MainCanvas canvas, Transform parent)
@@ -414,17 +385,7 @@ internal static class HudBuilder
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
         next.AddComponent<ClickSound>();
         canvas.m_GameWinUI = win;
-
-        var lose = Ui.Stretch(rt, "GameOverUI", parent);
-        Ui.Picture(lose, null, ColorRgba.FromHex(0x1B1B2F, 0.75f));
-        Ui.Label(rt, "Title", lose.Transform, Ui.Centre, new Vector2(0f, 360f), new Vector2(1000f, 200f), "TRY AGAIN", 120f, ColorRgba.FromHex(0xFF6B6B), outline: true);
-        var overUi = lose.AddComponent<GameOverUI>();
-        var retry = Ui.Rect(rt, "RetryButton", lose.Transform, Ui.Centre, new Vector2(0f, -200f), new Vector2(560f, 170f));
-        Ui.Picture(retry, UiSprites.Rounded, ColorRgba.FromHex(0xFF9500), 85f);
-        Ui.Label(rt, "Label", retry.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "RETRY", 80f, White, outline: true);
-        retry.AddComponent<Button>().OnClick.AddListener(overUi.OnRetryButton);
-        retry.AddComponent<ClickSound>();
-        canvas.m_GameOverUI = lose;
+        // No lose screen: nothing in these levels loses, so nothing would ever show one.
     }
 
     private static void BuildTapFeedback(GameRuntime rt, MainCanvas canvas, Transform parent)

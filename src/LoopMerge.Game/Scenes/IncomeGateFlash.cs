@@ -55,8 +55,8 @@ public sealed class IncomeGateFlash : Component
 
     private void SendPieces()
     {
-        var controller = Runtime.FindFirstActive<GameController>();
-        var canvas = Runtime.FindFirstActive<MainCanvas>();
+        var controller = GameController.Find(Runtime);
+        var canvas = MainCanvas.Find(Runtime);
         if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
             return;
         if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)

@@ -45,7 +45,7 @@ public sealed class LevelGoalPanel : Component
     {
         _controller = GameController.GetInstance(Runtime);
         // The scene's goal values, as the level's win rule reads them.
-        var rule = Runtime.FindFirstActive<LevelProgress>();
+        var rule = LevelProgress.Find(Runtime);
         rule?.ResolveGoal();
         GoalLevel = rule?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
         _goalWorth = Math.Pow(2, GoalLevel);

@@ -3,6 +3,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Scenes;
 
@@ -27,15 +28,18 @@ public sealed class LevelProgress : Component
     /// <summary>The creature level whose merge wins this level, fixed at the scene's first frame (the design's goal before it).</summary>
     public int GoalLevel => _goal > 0 ? _goal : DesignGoal;
 
-    private readonly Action _onMergeLadderChanged;
-    private IncrementSystem? _mergeLadder;
-    private int _mergesSeen;
+    private readonly MergeListener _merges;
     private int _highest;
     private bool _won;
 
+    /// <summary>The level's win rule, or null when the scene has none switched on.</summary>
+    public static LevelProgress? Find(GameRuntime runtime) => Registered<LevelProgress>.FindActive(runtime);
+
+    protected override void Awake() => Registered<LevelProgress>.Set(Runtime, this);
+
     public LevelProgress()
     {
-        _onMergeLadderChanged = OnMergeLadderChanged;
+        _merges = new MergeListener(OnMerged);
     }
 
     protected override void Start()
@@ -43,20 +47,13 @@ public sealed class LevelProgress : Component
         var controller = GameController.GetInstance(Runtime);
         ResolveGoal();
         _highest = controller.HighestTrainLevel();
-        _mergeLadder = controller.MergeIncrementSystem;
-        if (_mergeLadder == null)
-            return;
-        _mergesSeen = _mergeLadder.Level;
-        _mergeLadder.OnChangedCallback.AddListener(_onMergeLadderChanged);
+        _merges.Listen(controller.Track_1, controller.Track_2);
     }
 
-    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.RemoveListener(_onMergeLadderChanged);
+    protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMergeLadderChanged()
+    private void OnMerged(TrainsMerged merge)
     {
-        if (_mergeLadder == null || _mergeLadder.Level <= _mergesSeen)
-            return;
-        _mergesSeen = _mergeLadder.Level;
         var canvas = MainCanvas.GetInstance(Runtime);
         var controller = GameController.GetInstance(Runtime);
         var highest = controller.HighestTrainLevel();
@@ -74,8 +71,8 @@ public sealed class LevelProgress : Component
                 canvas.ShowPerfectUI();
         }
 
-        var made = controller.GetSelectedTrack()?.LastMergedTrain;
-        if (!_won && made != null && made.Level >= GoalLevel)
+        var made = merge.Made;
+        if (!_won && made.Level >= GoalLevel)
         {
             _won = true;
             canvas.ShowGameWinUI();

@@ -30,7 +30,7 @@ public static class LevelScene
         var belts = beltGroup.AddComponent<Convoyer>();
         // Looks reach every goal a level may have, whatever the level index says.
         var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelDesign.MostGoal));
-        WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, trains, belts);
+        var track1 = WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, trains, belts);
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, trains, belts);
         WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
@@ -42,28 +42,27 @@ public static class LevelScene
         });
 
         var controllerGo = new GameObject(rt, "GameController");
-        var controller = controllerGo.AddComponent(new GameController { DeveloperAids = options.DeveloperAids });
+        var controller = controllerGo.AddComponent(new GameController
+        {
+            DeveloperAids = options.DeveloperAids,
+            Track_1 = track1,
+            Track_2 = track2,
+        });
         // ADD, MERGE and LANES are priced by what the world holds, so they go with it; SPEED and INCOME
         // are the upgrades a player keeps or starts again, as the level says.
-        var cards = design.CardsNames;
-        var world = design.WorldNames;
-        controller.TrainIncrementSystem = Ladder(rt, controllerGo.Transform, "TrainLadder" + world, design.Train);
-        controller.MergeIncrementSystem = Ladder(rt, controllerGo.Transform, "MergeLadder" + world,
-            design.Merge with { Price = design.Merge.Price * design.MergeDiscount });
-        controller.SpeedIncrementSystem = Ladder(rt, controllerGo.Transform, "SpeedLadder" + cards, design.Speed);
-        // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
-        controller.SpeedIncrementSystem.MaxLevel = SpeedTopLevel;
-        controller.IncomeIncrementSystem = Ladder(rt, controllerGo.Transform, "IncomeLadder" + cards, design.Income);
-        controller.SizeIncrementSystem = Ladder(rt, controllerGo.Transform, "SizeLadder" + world, design.Size);
+        controller.Cards = options.Cards;
+        foreach (var card in options.Cards)
+            controller.SetLadder(card, Ladder(rt, controllerGo.Transform, card, design));
 
+        new GameObject(rt, GameStates.ObjectName).AddComponent<GameStates>();
         var audio = new GameObject(rt, "AudioManager");
         audio.AddComponent<AudioManager>();
         var services = new GameObject(rt, "Services");
         services.AddComponent<AnalyticsInitializer>();
-        if (rt.FindFirstActive<SocialInitializer>() == null)
+        if (SocialInitializer.Find(rt) == null)
             services.AddComponent<SocialInitializer>();
 
-        var hud = HudBuilder.Build(rt, options, track2);
+        var hud = HudBuilder.Build(rt, options, track1, track2);
         ComfortHud.Build(rt);
 
         var bindings = new GameObject(rt, "SceneBindings");
@@ -74,15 +73,16 @@ public static class LevelScene
         bindings.AddComponent<NotEnoughMoneyHint>();
         bindings.AddComponent<SceneSounds>();
         bindings.AddComponent<MergeFx>();
-        var framing = bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>() });
+        var framing = bindings.AddComponent(new CameraFraming { Layout = hud.GetComponent<HudLayout>(), Track = track1 });
         bindings.AddComponent(new WinCelebration { Framing = framing });
     }
 
-    public const int SpeedTopLevel = 40;
+    public static readonly int SpeedTopLevel = CardTable.Speed.MaxLevel;
 
-    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, string name, LadderSettings settings)
+    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, Card card, LevelDesign design)
     {
-        var go = new GameObject(rt, name, parent);
-        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier });
+        var go = new GameObject(rt, card.LadderName + card.SuffixIn(design), parent);
+        var settings = (card.Opening ?? card.Settings)(design);
+        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier, MaxLevel = card.MaxLevel });
     }
 }

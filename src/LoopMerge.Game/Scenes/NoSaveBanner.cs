@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Scenes;
 
@@ -12,7 +13,8 @@ public static class NoSaveBanner
 
     public static void Show(GameRuntime runtime, string message)
     {
-        var canvas = runtime.FindFirstActive<Canvas>();
+        // On the HUD's canvas.
+        var canvas = MainCanvas.Find(runtime)?.GetComponent<Canvas>();
         if (canvas == null)
             return;
         runtime.Build(() =>

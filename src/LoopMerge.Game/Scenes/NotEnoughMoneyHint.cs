@@ -49,9 +49,8 @@ public sealed class NotEnoughMoneyHint : Component
         var top = UiEventSystem.For(Runtime).TopmostTarget(position);
         if (top == null)
             return;
-        _greyAtPress = GreyCardUnder(canvas.AddTrainButton, top) ?? GreyCardUnder(canvas.MergeButton, top) ??
-                       GreyCardUnder(canvas.SpeedButton, top) ?? GreyCardUnder(canvas.IncomeButton, top) ??
-                       GreyCardUnder(canvas.SizeButton, top);
+        for (var i = 0; i < canvas.CardCount && _greyAtPress == null; i++)
+            _greyAtPress = GreyCardUnder(canvas.CardButtonAt(i), top);
         _tooDearAtPress = _greyAtPress is { IsTooDear: true };
     }
 

@@ -18,9 +18,6 @@ public sealed class OtherTrackNotice : Component
     public const string MergeText = "MERGE";
 
     public Track? Target;
-
-    /// <summary>The other track's tag, looked up at start when <see cref="Target"/> is not set.</summary>
-    public string TargetTag = "";
     public GameObject? Glow;
     public GameObject? Badge;
     public TextLabel? BadgeText;
@@ -29,8 +26,6 @@ public sealed class OtherTrackNotice : Component
 
     protected override void Start()
     {
-        if (Target == null && TargetTag.Length > 0)
-            Target = Runtime.FindWithTag(TargetTag)?.GetComponent<Track>();
         Glow?.Transform.TweenLocalScale(new Vector3(1.18f, 1.18f, 1f), 0.6f, Ease.InOutQuart).SetLoops(-1, LoopType.Yoyo);
         Show("");
     }
@@ -38,7 +33,7 @@ public sealed class OtherTrackNotice : Component
     protected override void Update()
     {
         var target = Target;
-        var controller = Runtime.FindFirstActive<GameController>();
+        var controller = GameController.Find(Runtime);
         var text = "";
         if (target != null && controller != null && controller.SelectedTrack != target)
         {

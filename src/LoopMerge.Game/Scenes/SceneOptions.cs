@@ -1,4 +1,5 @@
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 
 namespace LoopMerge.Game.Scenes;
 
@@ -9,4 +10,7 @@ public sealed class SceneOptions
     public bool DeveloperAids { get; set; }
 
     public Balance Balance { get; set; } = new();
+
+    /// <summary>The cards the scenes play, left to right.</summary>
+    public IReadOnlyList<Card> Cards { get; set; } = CardTable.Standard;
 }

@@ -28,16 +28,14 @@ public sealed class TutorialDirector : Component
     private TextLabel? _line;
     private GameObject? _mergeMark;
 
-    private readonly Action _onMergeLadderChanged;
-    private IncrementSystem? _mergeLadder;
+    private readonly MergeListener _merges;
     private MainCanvas? _canvas;
     private GameController? _controller;
-    private int _mergesSeen;
     private float _reaimTimer;
 
     public TutorialDirector()
     {
-        _onMergeLadderChanged = OnMergeLadderChanged;
+        _merges = new MergeListener(OnMerged);
     }
 
     protected override void Start()
@@ -47,14 +45,10 @@ public sealed class TutorialDirector : Component
         var words = _canvas.TutorialHandler?.GetComponent<TutorialWords>();
         _line = words?.Line;
         _mergeMark = words?.MergeMark;
-        _mergeLadder = _controller.MergeIncrementSystem;
-        if (_mergeLadder == null)
-            return;
-        _mergesSeen = _mergeLadder.Level;
-        _mergeLadder.OnChangedCallback.AddListener(_onMergeLadderChanged);
+        _merges.Listen(_controller.Track_1, _controller.Track_2);
     }
 
-    protected override void OnDestroy() => _mergeLadder?.OnChangedCallback.RemoveListener(_onMergeLadderChanged);
+    protected override void OnDestroy() => _merges.Stop();
 
     private TutorialHandlerUI? ActiveGuide
     {
@@ -131,11 +125,8 @@ public sealed class TutorialDirector : Component
         _reaimTimer = ReaimInterval;
     }
 
-    private void OnMergeLadderChanged()
+    private void OnMerged(TrainsMerged merge)
     {
-        if (_mergeLadder == null || _mergeLadder.Level <= _mergesSeen)
-            return;
-        _mergesSeen = _mergeLadder.Level;
         if (ActiveGuide != null)
             _controller?.OnTutorialComplete();
     }

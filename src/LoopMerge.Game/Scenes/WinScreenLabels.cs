@@ -26,7 +26,7 @@ public sealed class WinScreenLabels : Component
         var index = LevelProgress.LevelIndex(Runtime);
         if (Title != null)
             Title.Text = MainCanvas.LevelLabel(index) + " COMPLETE!";
-        var goal = Runtime.FindFirstActive<LevelProgress>()?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
+        var goal = LevelProgress.Find(Runtime)?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
         if (Reached != null)
             Reached.Text = "YOU MADE A LEVEL " + goal.ToString(CultureInfo.InvariantCulture);
         if (Creature != null)

@@ -14,8 +14,12 @@ public sealed class SocialInitializer : Component
 
     private ISocialSdk Sdk => Runtime.Static<PlatformServices>().Social;
 
+    /// <summary>The launch's social start-up, kept across scenes, or null before the first scene made it.</summary>
+    public static SocialInitializer? Find(GameRuntime runtime) => Registered<SocialInitializer>.FindActive(runtime);
+
     protected override void Awake()
     {
+        Registered<SocialInitializer>.Set(Runtime, this);
         GameObject.KeepAcrossScenes = true;
         if (Sdk.IsInitialized)
             Sdk.ActivateApp();

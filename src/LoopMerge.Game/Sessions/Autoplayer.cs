@@ -59,7 +59,7 @@ public sealed class Autoplayer
             Tap(choice);
     }
 
-    private MainCanvas? FindCanvas() => _runtime.FindFirstActive<MainCanvas>();
+    private MainCanvas? FindCanvas() => MainCanvas.Find(_runtime);
 
     private Button? Choose(MainCanvas canvas, GameController controller)
     {
@@ -112,18 +112,19 @@ public sealed class Autoplayer
         switch (Strategy)
         {
             case AutoplayStrategy.MergeFirst:
-                return merge ?? add ?? size ?? income ?? speed ?? Boost(canvas);
+                return merge ?? add ?? size ?? income ?? speed ?? CheapestOther(canvas) ?? Boost(canvas);
             case AutoplayStrategy.Saver:
                 if (merge != null || add != null)
                     return merge ?? add;
                 if (size != null)
                     return size;
                 // Saves: upgrades only while they cost a small share of the money.
-                return CheapRelative(canvas.IncomeButton, controller, 0.2f) ?? CheapRelative(canvas.SpeedButton, controller, 0.2f) ?? Boost(canvas);
+                return CheapRelative(canvas.IncomeButton, controller, 0.2f) ?? CheapRelative(canvas.SpeedButton, controller, 0.2f) ??
+                       CheapestOther(canvas, controller.MoneyTotalIncome * 0.2f) ?? Boost(canvas);
             default:
                 if (merge != null)
                     return merge;
-                return Cheapest(add, size, income, speed) ?? Boost(canvas);
+                return Cheapest(add, size, income, speed, canvas) ?? Boost(canvas);
         }
     }
 
@@ -134,7 +135,8 @@ public sealed class Autoplayer
     }
 
     // Four fixed arguments rather than a params array: the player decides every 0.4 s of play.
-    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d)
+    // The cards beyond the shipped five are bought last among equals.
+    private static Button? Cheapest(Button? a, Button? b, Button? c, Button? d, MainCanvas canvas)
     {
         Button? best = null;
         var bestPrice = float.PositiveInfinity;
@@ -142,7 +144,38 @@ public sealed class Autoplayer
         Consider(b, ref best, ref bestPrice);
         Consider(c, ref best, ref bestPrice);
         Consider(d, ref best, ref bestPrice);
+        ConsiderOthers(canvas, ref best, ref bestPrice);
         return best;
+    }
+
+    /// <summary>The cheapest buyable card the game plays beyond the shipped ones, costing at most <paramref name="most"/>.</summary>
+    private static Button? CheapestOther(MainCanvas canvas, float most = float.PositiveInfinity)
+    {
+        Button? best = null;
+        var bestPrice = float.PositiveInfinity;
+        ConsiderOthers(canvas, ref best, ref bestPrice);
+        return bestPrice <= most ? best : null;
+    }
+
+    private static void ConsiderOthers(MainCanvas canvas, ref Button? best, ref float bestPrice)
+    {
+        for (var i = 0; i < canvas.CardCount; i++)
+        {
+            if (!IsShipped(canvas.CardAt(i)))
+                Consider(Buyable(canvas.CardButtonAt(i)), ref best, ref bestPrice);
+        }
+    }
+
+    private static bool IsShipped(Card card)
+    {
+        var shipped = CardTable.Standard;
+        for (var i = 0; i < shipped.Count; i++)
+        {
+            if (shipped[i] == card)
+                return true;
+        }
+
+        return false;
     }
 
     private static void Consider(Button? b, ref Button? best, ref float bestPrice)

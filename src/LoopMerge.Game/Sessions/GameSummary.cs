@@ -15,7 +15,7 @@ public static class GameSummary
 {
     public static string ToJson(GameRuntime runtime, long frames)
     {
-        var controller = runtime.FindFirstActive<GameController>();
+        var controller = GameController.Find(runtime);
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
         {
@@ -24,11 +24,9 @@ public static class GameSummary
             w.WriteNumber("money", controller?.MoneyTotalIncome ?? 0f);
             w.WriteNumber("collected", controller?.CollectedMoney ?? 0f);
             w.WriteStartObject("ladders");
-            w.WriteNumber("train", controller?.TrainIncrementSystem?.Level ?? 0);
-            w.WriteNumber("merge", controller?.MergeIncrementSystem?.Level ?? 0);
-            w.WriteNumber("speed", controller?.SpeedIncrementSystem?.Level ?? 0);
-            w.WriteNumber("income", controller?.IncomeIncrementSystem?.Level ?? 0);
-            w.WriteNumber("size", controller?.SizeIncrementSystem?.Level ?? 0);
+            var cards = controller?.Cards ?? CardTable.Standard;
+            for (var i = 0; i < cards.Count; i++)
+                w.WriteNumber(cards[i].ReportName, controller?.LadderAt(i)?.Level ?? 0);
             w.WriteEndObject();
             w.WriteNumber("levelIndex", LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0);
             w.WriteStartArray("tracks");

@@ -101,7 +101,7 @@ public sealed class Showcase : Component
             case "winscreen" when left == 210:
                 Merge();
                 // A scene whose goal is elsewhere still shows the moment.
-                if (Runtime.FindFirstActive<GameStates>()?.CurrentGameStates != EGameStates.GAMEWIN)
+                if (GameStates.Find(Runtime)?.CurrentGameStates != EGameStates.GAMEWIN)
                     Canvas.ShowGameWinUI();
                 break;
             case "track2" when left == 60:
@@ -168,11 +168,7 @@ public sealed class Showcase : Component
     private static float Facing(Transform t, Engine.Core.Camera camera) =>
         System.Numerics.Vector3.Dot(t.Forward, System.Numerics.Vector3.Normalize(camera.Transform.Position - t.Position));
 
-    private void Merge()
-    {
-        Controller.MergeTrains();
-        Controller.MergeIncrementSystem!.Upgrade();
-    }
+    private void Merge() => Controller.Buy(CardTable.Merge);
 
     private void Tap(Button button) => Runtime.Input.QueueTap(button.Rect.ScreenCentre);
 

@@ -192,11 +192,11 @@ public sealed class Track : Component
         Save();
         SaveLanes();
         // The pair is switched off but still where it walked until the end of the frame.
-        Merged?.Invoke(pair.Disp1, pair.Disp2, merged);
+        Merged.Invoke(new TrainsMerged(this, pair.Disp1, pair.Disp2, merged));
     }
 
     /// <summary>After a merge: the pair's two trains (switched off, going at the end of the frame) and the new one.</summary>
-    public event Action<Train, Train, Train>? Merged;
+    public readonly ListenerList<TrainsMerged> Merged = new();
 
     private void Retire(Train train)
     {

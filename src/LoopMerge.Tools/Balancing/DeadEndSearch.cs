@@ -27,11 +27,16 @@ namespace LoopMerge.Tools.Balancing;
 public static class DeadEndSearch
 {
     /// <summary>The taps the search tries, by the names of the HUD objects.</summary>
-    public static IReadOnlyList<string> Taps { get; } = new[]
+    public static IReadOnlyList<string> Taps { get; } = TapNames();
+
+    private static string[] TapNames()
     {
-        "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
-        "TapFastButton", "NextButton", "PrevButton", "TrackUnlockPanel",
-    };
+        var names = new List<string>();
+        foreach (var card in CardTable.Standard)
+            names.Add(card.ButtonName);
+        names.AddRange(["TapFastButton", "NextButton", "PrevButton", "TrackUnlockPanel"]);
+        return names.ToArray();
+    }
 
     /// <summary>Searches with the game's scene values changed by <paramref name="assignments"/> (the --set names).</summary>
     public static DeadEndResult Run(IEnumerable<string> assignments, DeadEndSettings? settings = null)
@@ -117,13 +122,19 @@ public static class DeadEndSearch
         return button != null && button.IsClickable;
     }
 
-    private static RectTransform? Find(MainCanvas canvas, string name) => name switch
+    private static RectTransform? CardNamed(MainCanvas canvas, string name)
     {
-        "AddTrainButton" => canvas.AddTrainButton?.GameObject.RectTransform,
-        "MergeButton" => canvas.MergeButton?.GameObject.RectTransform,
-        "SpeedButton" => canvas.SpeedButton?.GameObject.RectTransform,
-        "IncomeButton" => canvas.IncomeButton?.GameObject.RectTransform,
-        "SizeButton" => canvas.SizeButton?.GameObject.RectTransform,
+        for (var i = 0; i < canvas.CardCount; i++)
+        {
+            if (canvas.CardAt(i).ButtonName == name)
+                return canvas.CardButtonAt(i).GameObject.RectTransform;
+        }
+
+        return null;
+    }
+
+    private static RectTransform? Find(MainCanvas canvas, string name) => CardNamed(canvas, name) ?? name switch
+    {
         "TapFastButton" => canvas.TapFastButton?.Rect,
         "NextButton" => canvas.NextButton?.Rect,
         "PrevButton" => canvas.PrevButton?.Rect,
@@ -204,11 +215,8 @@ public static class DeadEndSearch
         var gc = GameController.GetInstance(rt);
         var key = new StringBuilder(128);
         key.Append(BitConverter.SingleToInt32Bits(gc.MoneyTotalIncome)).Append('|');
-        Ladder(key, gc.TrainIncrementSystem);
-        Ladder(key, gc.MergeIncrementSystem);
-        Ladder(key, gc.SpeedIncrementSystem);
-        Ladder(key, gc.IncomeIncrementSystem);
-        Ladder(key, gc.SizeIncrementSystem);
+        for (var i = 0; i < gc.Cards.Count; i++)
+            Ladder(key, gc.LadderAt(i));
         Track(key, gc.Track_1);
         Track(key, gc.Track_2);
         key.Append(gc.GetSelectedTrack() == gc.Track_2 ? '2' : '1');

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
 
@@ -208,11 +209,16 @@ public static class Overrides
     // Names without a level set the value in every level, as they did when every level shared one set.
     private static void AddEveryLevel(List<Target> list)
     {
-        AddLadder(list, "TrainLadder", b => b.Train, (b, s) => b.Train = s);
-        AddLadder(list, "MergeLadder", b => b.Merge, (b, s) => b.Merge = s);
-        AddLadder(list, "SpeedLadder", b => b.Speed, (b, s) => b.Speed = s);
-        AddLadder(list, "IncomeLadder", b => b.Income, (b, s) => b.Income = s);
-        AddLadder(list, "SizeLadder", b => b.Size, (b, s) => b.Size = s);
+        foreach (var card in TunedCards())
+        {
+            var set = card.SetSettings!;
+            AddLadder(list, card.LadderName, b => card.Settings(b.Levels[0]), (b, s) =>
+            {
+                foreach (var level in b.Levels)
+                    set(level, s);
+            });
+        }
+
         list.Add(Price("Ladder.Price", (b, v) => EveryLadder(b, s => s with { Price = (float)v })));
         list.Add(Multiplier("Ladder.Multiplier", (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
         list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v, 0, MostMoney));
@@ -232,11 +238,8 @@ public static class Overrides
             list.Add(Multiplier(prefix + name + ".Multiplier", (b, v) => set(b.Levels[at], get(b.Levels[at]) with { Multiplier = (float)v })));
         }
 
-        Ladder("TrainLadder", l => l.Train, (l, s) => l.Train = s);
-        Ladder("MergeLadder", l => l.Merge, (l, s) => l.Merge = s);
-        Ladder("SpeedLadder", l => l.Speed, (l, s) => l.Speed = s);
-        Ladder("IncomeLadder", l => l.Income, (l, s) => l.Income = s);
-        Ladder("SizeLadder", l => l.Size, (l, s) => l.Size = s);
+        foreach (var card in TunedCards())
+            Ladder(card.LadderName, card.Settings, card.SetSettings!);
         list.Add(new Target(prefix + "Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Levels[at].Track2UnlockPrice = (int)v, 0, MostMoney));
         list.Add(new Target(prefix + "Lanes.PerTrack", ValueKind.Count, (b, v) => b.Levels[at].LanesPerTrack = (int)v, 1, MostLanesPerTrack));
         list.Add(new Target(prefix + "Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.Levels[at].TrainsPerLane = (int)v, 1, Lane.MostTrains));
@@ -257,18 +260,9 @@ public static class Overrides
             return null;
         var dot = canonical.IndexOf('.');
         var level = balance.Levels[int.Parse(canonical.AsSpan(LevelPrefix.Length, dot - LevelPrefix.Length), CultureInfo.InvariantCulture) - 1];
-        return canonical[(dot + 1)..] switch
+        var value = canonical[(dot + 1)..];
+        return LadderSetting(level, value) ?? value switch
         {
-            "TrainLadder.Price" => level.Train.Price,
-            "TrainLadder.Multiplier" => level.Train.Multiplier,
-            "MergeLadder.Price" => level.Merge.Price,
-            "MergeLadder.Multiplier" => level.Merge.Multiplier,
-            "SpeedLadder.Price" => level.Speed.Price,
-            "SpeedLadder.Multiplier" => level.Speed.Multiplier,
-            "IncomeLadder.Price" => level.Income.Price,
-            "IncomeLadder.Multiplier" => level.Income.Multiplier,
-            "SizeLadder.Price" => level.Size.Price,
-            "SizeLadder.Multiplier" => level.Size.Multiplier,
             "Track_2.UnlockPrice" => level.Track2UnlockPrice,
             "Lanes.PerTrack" => level.LanesPerTrack,
             "Lanes.TrainsPerLane" => level.TrainsPerLane,
@@ -292,10 +286,43 @@ public static class Overrides
 
     private static void EveryLadder(Balance b, Func<LadderSettings, LadderSettings> change)
     {
-        b.Train = change(b.Train);
-        b.Merge = change(b.Merge);
-        b.Speed = change(b.Speed);
-        b.Income = change(b.Income);
-        b.Size = change(b.Size);
+        foreach (var card in TunedCards())
+        {
+            var changed = change(card.Settings(b.Levels[0]));
+            foreach (var level in b.Levels)
+                card.SetSettings!(level, changed);
+        }
+    }
+
+    /// <summary>
+    /// The value a ladder's scene-value name ("TrainLadder.Price", "SizeLadder.Multiplier") reads in
+    /// <paramref name="level"/>, or null when the name is no ladder's.
+    /// </summary>
+    internal static double? LadderSetting(LevelDesign level, string name)
+    {
+        foreach (var card in CardTable.Standard)
+        {
+            if (!name.StartsWith(card.LadderName, StringComparison.Ordinal) || name.Length <= card.LadderName.Length ||
+                name[card.LadderName.Length] != '.')
+                continue;
+            return name.AsSpan(card.LadderName.Length + 1) switch
+            {
+                "Price" => card.Settings(level).Price,
+                "Multiplier" => card.Settings(level).Multiplier,
+                _ => null,
+            };
+        }
+
+        return null;
+    }
+
+    /// <summary>The shipped cards whose ladders the scene values set, in the table's order.</summary>
+    private static IEnumerable<Card> TunedCards()
+    {
+        foreach (var card in CardTable.Standard)
+        {
+            if (card.SetSettings != null)
+                yield return card;
+        }
     }
 }

@@ -9,18 +9,8 @@ internal static class BalanceValues
         TryGet(b, name) ?? throw new ArgumentException("No scene value is called \"" + name + "\".", nameof(name));
 
     /// <summary>The value, or null for a name this reader does not know (a search then starts from the file's "start" or mid-range).</summary>
-    public static double? TryGet(Balance b, string name) => name switch
+    public static double? TryGet(Balance b, string name) => Balancing.Overrides.LadderSetting(b.Levels[0], name) ?? name switch
     {
-        "TrainLadder.Price" => b.Train.Price,
-        "TrainLadder.Multiplier" => b.Train.Multiplier,
-        "MergeLadder.Price" => b.Merge.Price,
-        "MergeLadder.Multiplier" => b.Merge.Multiplier,
-        "SpeedLadder.Price" => b.Speed.Price,
-        "SpeedLadder.Multiplier" => b.Speed.Multiplier,
-        "IncomeLadder.Price" => b.Income.Price,
-        "IncomeLadder.Multiplier" => b.Income.Multiplier,
-        "SizeLadder.Price" => b.Size.Price,
-        "SizeLadder.Multiplier" => b.Size.Multiplier,
         "Track_2.UnlockPrice" => b.Track2UnlockPrice,
         "Lanes.PerTrack" => b.LanesPerTrack,
         "Lanes.TrainsPerLane" => b.TrainsPerLane,

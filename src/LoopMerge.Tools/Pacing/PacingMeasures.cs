@@ -1,3 +1,4 @@
+using LoopMerge.Game.Control;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Pacing;
@@ -73,11 +74,19 @@ public sealed record PacingMeasures
     /// <summary>Money or a price was not finite or not below <see cref="PacingWatch.RunawayLimit"/> at the end.</summary>
     public bool Runaway => !(LargestAtEnd < PacingWatch.RunawayLimit);
 
-    /// <summary>The five cards, in ladder order.</summary>
-    public const int CardCount = 5;
+    /// <summary>The shipped cards, in ladder order.</summary>
+    public static readonly int CardCount = CardTable.Standard.Count;
 
     /// <summary>The cards as the player reads them, in ladder order.</summary>
-    public static readonly string[] CardNames = ["ADD", "MERGE", "SPEED", "INCOME", "LANES"];
+    public static readonly string[] CardNames = Titles();
+
+    private static string[] Titles()
+    {
+        var titles = new string[CardCount];
+        for (var i = 0; i < titles.Length; i++)
+            titles[i] = CardTable.Standard[i].Title;
+        return titles;
+    }
 
     /// <summary>Levels won within the window.</summary>
     public int LevelsWon
@@ -202,7 +211,7 @@ public sealed record PacingMeasures
         var lastBought = new double?[CardCount];
         foreach (var p in purchases)
         {
-            if (p.Time <= window && p.Ladder is >= 0 and < CardCount)
+            if (p.Time <= window && p.Ladder >= 0 && p.Ladder < CardCount)
                 lastBought[p.Ladder] = p.Time;
         }
 

@@ -86,10 +86,12 @@ internal sealed class PacingWatch
     public static bool AnythingAffordable(GameController controller)
     {
         var money = controller.MoneyTotalIncome;
-        if (Buyable(controller.TrainIncrementSystem, money) || Buyable(controller.MergeIncrementSystem, money) ||
-            Buyable(controller.SpeedIncrementSystem, money) || Buyable(controller.IncomeIncrementSystem, money) ||
-            Buyable(controller.SizeIncrementSystem, money))
-            return true;
+        for (var i = 0; i < controller.Cards.Count; i++)
+        {
+            if (Buyable(controller.LadderAt(i), money))
+                return true;
+        }
+
         return controller.Track_2 is { IsUnlocked: false } track2 && money >= track2.UnlockPrice;
     }
 
@@ -118,12 +120,9 @@ internal sealed class PacingWatch
         double largest = controller.MoneyTotalIncome;
         if (!double.IsFinite(largest))
             return largest;
-        foreach (var ladder in new[]
-                 {
-                     controller.TrainIncrementSystem, controller.MergeIncrementSystem, controller.SpeedIncrementSystem,
-                     controller.IncomeIncrementSystem, controller.SizeIncrementSystem,
-                 })
+        for (var i = 0; i < controller.Cards.Count; i++)
         {
+            var ladder = controller.LadderAt(i);
             if (ladder == null)
                 continue;
             if (!float.IsFinite(ladder.Price))

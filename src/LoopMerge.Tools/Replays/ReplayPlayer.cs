@@ -125,7 +125,6 @@ public sealed class ReplayPlayer
         ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.Scenes.Count != 0 || runtime.Time.FrameCount != 0)
             throw new InvalidOperationException("A replay needs a new game runtime: no scenes loaded, no frames stepped.");
-        runtime.MakeCurrent();
         // Reseeding a new runtime makes the same source as building it with the seed.
         runtime.Random.Reseed(Seed);
         var input = runtime.Input;

@@ -40,8 +40,8 @@ internal sealed class GameProbe
     {
         _runtime = runtime;
         _levels = levels;
-        _controller = runtime.FindFirstActive<GameController>() ?? throw new InvalidOperationException("The scene has no game controller.");
-        _spawner = runtime.FindFirstActive<CharactersController>();
+        _controller = GameController.Find(runtime) ?? throw new InvalidOperationException("The scene has no game controller.");
+        _spawner = CharactersController.Find(runtime);
         for (var i = 0; i < Ladders.Count; i++)
             _ladderLevels[i] = Ladders.Of(_controller, i)?.Level ?? 0;
         _levelIndex = LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0;
@@ -176,7 +176,7 @@ internal sealed class GameProbe
             return _controller;
         // A new level: the old controller's count of earned money ends with its scene.
         _collectedOnEarlierLevels += _controller.CollectedMoney;
-        _controller = _runtime.FindFirstActive<GameController>() ?? throw new InvalidOperationException("The new level has no game controller.");
+        _controller = GameController.Find(_runtime) ?? throw new InvalidOperationException("The new level has no game controller.");
         return _controller;
     }
 
@@ -189,7 +189,7 @@ internal sealed class GameProbe
             _spawner = null;
         }
 
-        _spawner ??= _runtime.FindFirstActive<CharactersController>();
+        _spawner ??= CharactersController.Find(_runtime);
         if (_spawner != null)
             CountCaughtIn(_spawner);
     }

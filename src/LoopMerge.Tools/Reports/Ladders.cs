@@ -2,23 +2,35 @@ using LoopMerge.Game.Control;
 
 namespace LoopMerge.Tools.Reports;
 
-/// <summary>The five upgrade ladders in report order, and how to reach them on a controller.</summary>
+/// <summary>The shipped cards' ladders in report order, and how to reach them on a controller.</summary>
 internal static class Ladders
 {
-    public const int Count = 5;
-    public const int Train = 0;
-    public const int Merge = 1;
+    public static readonly int Count = CardTable.Standard.Count;
+    public static readonly int Train = IndexOf(CardTable.Add);
+    public static readonly int Merge = IndexOf(CardTable.Merge);
 
-    public static readonly string[] Names = { "train", "merge", "speed", "income", "size" };
+    public static readonly string[] Names = Column(static c => c.ReportName);
 
-    public static readonly string[] Titles = { "Train", "Merge", "Speed", "Income", "Size" };
+    public static readonly string[] Titles = Column(static c => c.ReportTitle);
 
-    public static IncrementSystem? Of(GameController controller, int index) => index switch
+    public static IncrementSystem? Of(GameController controller, int index) => controller.LadderOf(CardTable.Standard[index]);
+
+    private static int IndexOf(Card card)
     {
-        0 => controller.TrainIncrementSystem,
-        1 => controller.MergeIncrementSystem,
-        2 => controller.SpeedIncrementSystem,
-        3 => controller.IncomeIncrementSystem,
-        _ => controller.SizeIncrementSystem,
-    };
+        for (var i = 0; i < CardTable.Standard.Count; i++)
+        {
+            if (CardTable.Standard[i] == card)
+                return i;
+        }
+
+        return -1;
+    }
+
+    private static string[] Column(Func<Card, string> column)
+    {
+        var names = new string[CardTable.Standard.Count];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = column(CardTable.Standard[i]);
+        return names;
+    }
 }

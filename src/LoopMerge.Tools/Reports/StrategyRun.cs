@@ -9,8 +9,7 @@ namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// One strategy's headless game: a fresh runtime and store, the built-in player, and a probe read
-/// after every frame. Everything is made and stepped on the thread that calls <see cref="Execute"/>,
-/// since the runtime that game code sees is the current one of its thread.
+/// after every frame. Everything is made and stepped on the thread that calls <see cref="Execute"/>.
 /// </summary>
 internal sealed class StrategyRun
 {
@@ -67,7 +66,7 @@ internal sealed class StrategyRun
             var probe = new GameProbe(runtime, Levels);
             // Pacing is judged over the whole run: a stall in its third hour counts as much as one in the first.
             var window = _frames * (double)ReportRequest.FrameTime;
-            var watch = new PacingWatch(runtime, window, LevelStartsChecked ? () => LevelStartIsDeadEnd(runtime, store) : null);
+            var watch = new PacingWatch(runtime, window, LevelStartsChecked ? () => LevelStartIsDeadEnd(store) : null);
             if (KeepsTimeline)
                 Samples.Add(probe.Sample(0));
             for (long frame = 1; frame <= _frames; frame++)
@@ -103,11 +102,6 @@ internal sealed class StrategyRun
     public const int LevelStartTaps = 4;
 
     /// <summary>The tap search from the save as the new level starts: every replay begins from a copy of it.</summary>
-    private bool LevelStartIsDeadEnd(GameRuntime runtime, InMemoryPreferenceStore store)
-    {
-        var found = DeadEndSearch.Run(_options, new DeadEndSettings { Start = store.Copy(), Taps = LevelStartTaps }).Found;
-        // The search's games were current on this thread; the played one goes on.
-        runtime.MakeCurrent();
-        return found;
-    }
+    private bool LevelStartIsDeadEnd(InMemoryPreferenceStore store) =>
+        DeadEndSearch.Run(_options, new DeadEndSettings { Start = store.Copy(), Taps = LevelStartTaps }).Found;
 }

@@ -232,11 +232,9 @@ public class DiskTroubleTests
     {
         using var copy = new SaveDir();
         File.Copy(prefs, copy.Prefs);
-        var current = GameRuntime.CurrentOrNull;
         var runtime = new GameRuntime(new FilePreferenceStore(copy.Prefs, new Log()), seed: 1);
         GameScenes.StartGame(runtime);
         runtime.Step(DesktopApp.HeadlessFrameTime);
-        current?.MakeCurrent();
         return StoredState.Of(GameSummary.ToJson(runtime, 1));
     }
 }

@@ -3,6 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
+using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Base;
@@ -23,7 +24,7 @@ public class SingletonTests
     {
         var rt = new GameRuntime();
 
-        var first = GameController.Instance;
+        var first = GameController.GetInstance(rt);
 
         Assert.Equal("~GameController", first.GameObject.Name);
         Assert.True(first.GameObject.KeepAcrossScenes);
@@ -32,7 +33,7 @@ public class SingletonTests
         Assert.Equal(LogLevel.Info, line.Level);
         Assert.Equal(CreatedGameController, line.Message);
 
-        Assert.Same(first, GameController.Instance);
+        Assert.Same(first, GameController.GetInstance(rt));
         Assert.Same(first, GameController.GetInstance(rt));
         Assert.Single(SingletonLines(rt));
     }
@@ -113,12 +114,73 @@ public class SingletonTests
     {
         var rt = new GameRuntime();
 
-        var states = GameStates.Instance;
+        var states = GameStates.GetInstance(rt);
 
         Assert.Equal("GameStates", states.GameObject.Name);
         Assert.Equal(EGameStates.MENU, states.CurrentGameStates);
-        Assert.Same(states, GameStates.Instance);
+        Assert.Same(states, GameStates.GetInstance(rt));
         Assert.Equal(1, rt.CountActive<GameStates>());
+        // Made once, and said so once.
+        var made = Assert.Single(rt.Log.Lines, l => l.Message.StartsWith("[GameStates]", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, made.Level);
+        Assert.Equal(GameStates.MadeLine, made.Message);
+    }
+
+    [Fact]
+    public void FindingAMissingSingletonMakesNothingAndLogsNothing()
+    {
+        var rt = new GameRuntime();
+
+        Assert.Null(GameController.Find(rt));
+        Assert.Null(MainCamera.Find(rt));
+        Assert.Null(GameStates.Find(rt));
+
+        Assert.Equal(0, rt.ObjectCount);
+        Assert.Empty(rt.Log.Lines);
+    }
+
+    [Fact]
+    public void AOneOfThatRegistersItselfIsFoundOnlyWhileItIsOnAndAlive()
+    {
+        var rt = new GameRuntime();
+        Assert.Null(SceneSounds.Find(rt));
+        var sounds = new GameObject(rt, "Sounds").AddComponent<SceneSounds>();
+
+        Assert.Same(sounds, SceneSounds.Find(rt));
+        sounds.GameObject.SetActive(false);
+        Assert.Null(SceneSounds.Find(rt));
+        sounds.GameObject.SetActive(true);
+        Assert.Same(sounds, SceneSounds.Find(rt));
+        rt.DestroyImmediate(sounds.GameObject);
+        Assert.Null(SceneSounds.Find(rt));
+    }
+
+    [Fact]
+    public void FindingTheSceneRigLeavesTheFirstLookupItsLine()
+    {
+        var rt = new GameRuntime();
+        var rig = new GameObject(rt, "Rig").AddComponent<MainCamera>();
+
+        Assert.Same(rig, MainCamera.Find(rt));
+        Assert.Empty(SingletonLines(rt));
+        Assert.Same(rig, MainCamera.GetInstance(rt));
+        Assert.Same(rig, MainCamera.Find(rt));
+
+        Assert.Equal("[Singleton] Using instance already created: Rig", Assert.Single(SingletonLines(rt)).Message);
+    }
+
+    [Fact]
+    public void FindingSkipsADestroyedOrSwitchedOffRigForTheNextLiveOne()
+    {
+        var rt = new GameRuntime();
+        var first = new GameObject(rt, "First").AddComponent<MainCamera>();
+        var second = new GameObject(rt, "Second").AddComponent<MainCamera>();
+        Assert.Same(first, MainCamera.GetInstance(rt));
+
+        first.GameObject.SetActive(false);
+        Assert.Same(second, MainCamera.Find(rt));
+        rt.DestroyImmediate(second.GameObject);
+        Assert.Null(MainCamera.Find(rt));
     }
 
     [Fact]
@@ -130,7 +192,7 @@ public class SingletonTests
         holder.CurrentGameStates = EGameStates.GAMEWIN;
 
         Assert.Same(holder, GameStates.GetInstance(rt));
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.Instance.CurrentGameStates);
+        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
         Assert.Equal(1, rt.CountActive<GameStates>());
     }
 
@@ -157,7 +219,7 @@ public class SingletonTests
 
         Assert.Equal(expected, manager.CurrentLevelIndex);
         Assert.True(manager.GameObject.KeepAcrossScenes);
-        Assert.Same(manager, LevelManager.Instance);
+        Assert.Same(manager, LevelManager.GetInstance(rt));
     }
 
     [Fact]

@@ -7,11 +7,6 @@ namespace LoopMerge.Game.Tests.Comfort;
 public class ControlsTests
 {
     [Theory]
-    [InlineData(Key.Digit1, PlayerAction.AddTrain)]
-    [InlineData(Key.Digit2, PlayerAction.Merge)]
-    [InlineData(Key.Digit3, PlayerAction.Speed)]
-    [InlineData(Key.Digit4, PlayerAction.Income)]
-    [InlineData(Key.Digit5, PlayerAction.Lanes)]
     [InlineData(Key.Space, PlayerAction.Boost)]
     [InlineData(Key.Left, PlayerAction.PreviousTrack)]
     [InlineData(Key.A, PlayerAction.PreviousTrack)]
@@ -24,6 +19,20 @@ public class ControlsTests
     [InlineData(Key.O, PlayerAction.None)]
     [InlineData(Key.H, PlayerAction.None)]
     public void KeyTable(Key key, PlayerAction action) => Assert.Equal(action, PlayerControls.ForKey(key));
+
+    [Theory]
+    [InlineData(Key.Digit1, "AddTrainButton")]
+    [InlineData(Key.Digit2, "MergeButton")]
+    [InlineData(Key.Digit3, "SpeedButton")]
+    [InlineData(Key.Digit4, "IncomeButton")]
+    [InlineData(Key.Digit5, "SizeButton")]
+    [InlineData(Key.Digit6, null)]
+    [InlineData(Key.Space, null)]
+    public void DigitKeysPressTheCardsLeftToRight(Key key, string? card)
+    {
+        var game = new ComfortGame();
+        Assert.Equal(card, PlayerControls.CardForKey(game.Canvas, key)?.Name);
+    }
 
     [Theory]
     [InlineData(GamepadButton.DpadLeft, PlayerAction.FocusPreviousCard)]

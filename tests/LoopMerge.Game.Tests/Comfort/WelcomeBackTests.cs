@@ -2,6 +2,7 @@ using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 
@@ -69,6 +70,25 @@ public class WelcomeBackTests
         Assert.Equal(game.Controller.MoneyTotalIncome, progress.GetFloat(SaveKeys.MoneyTotalIncome, -1f));
         // The absence is noted at once, so it cannot be paid twice.
         Assert.Equal(Now, game.Settings.LastSeen);
+    }
+
+    [Fact]
+    public void OnlyTheCreaturesEarningsAreMeasuredAsIncome()
+    {
+        var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), TwoCreatures(),
+            scene: new SceneOptions { DeveloperAids = true });
+        var history = game.Runtime.Static<IncomeHistory>();
+
+        game.Click("CollectButton");
+        game.Press(Key.O);
+        game.Click(game.Canvas.AddMoneyButton!);
+        game.Step(600);
+
+        // Welcome-back earnings and the developer's money (key and button) are credited, not measured.
+        var credited = 7200f + 2f * GameController.DebugMoneyAmount;
+        var earned = game.Controller.CollectedMoney - credited;
+        Assert.True(earned > 0f, "the creatures earned nothing");
+        Assert.Equal(earned, history.PerSecond * MathF.Max(history.Window, IncomeHistory.MinWindowSeconds), 0.01f);
     }
 
     [Fact]

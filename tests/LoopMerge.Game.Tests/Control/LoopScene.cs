@@ -194,7 +194,6 @@ internal sealed class LoopScene
     {
         if (Controller.MoneyTotalIncome >= amount)
             return;
-        Runtime.MakeCurrent();
         Controller.AddMoney(amount - Controller.MoneyTotalIncome);
     }
 
@@ -228,6 +227,9 @@ internal sealed class LoopScene
             BuildController();
         }
 
+        // The controller's creation step runs at the end of the build, with its tracks handed over.
+        Controller.Track_1 = Track1;
+        Controller.Track_2 = Track2;
         BuildCamera();
         BuildSpawner();
         Hook = new GameObject(Runtime, "FrameHook").AddComponent<FrameHook>();

@@ -13,6 +13,6 @@ public class RequiredTests
 
         var e = Assert.Throws<InvalidOperationException>(() => rt.Step(0.02f));
 
-        Assert.Equal("GameController on 'GameController' needs its track tagged \"Track_1\", which the scene did not set.", e.Message);
+        Assert.Equal("GameController on 'GameController' needs its Track_1, which the scene did not set.", e.Message);
     }
 }

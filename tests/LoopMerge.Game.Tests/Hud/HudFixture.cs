@@ -122,7 +122,7 @@ internal sealed class HudFixture
         }
 
         var controllerObject = new GameObject(rt, "GameController");
-        Controller = controllerObject.AddComponent<GameController>();
+        Controller = controllerObject.AddComponent(new GameController { Track_1 = Track1, Track_2 = Track2 });
         Controller.TrainIncrementSystem = Ladders[0];
         Controller.MergeIncrementSystem = Ladders[1];
         Controller.SpeedIncrementSystem = Ladders[2];

@@ -10,6 +10,16 @@ namespace LoopMerge.Game.Tests.Hud;
 public class MainCanvasTests
 {
     [Fact]
+    public void AHudStartedWithoutTheGameMakesItsLevelManagerAndSaysSoOnce()
+    {
+        var f = new HudFixture(start: false);
+        f.Step();
+
+        Assert.NotNull(LevelManager.GetInstance(f.Runtime));
+        Assert.Single(f.Runtime.Log.Lines, l => l.Message == LevelManager.MadeLine);
+    }
+
+    [Fact]
     public void FirstFramePreparesTheHud()
     {
         var f = new HudFixture(start: false);

@@ -4,6 +4,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -39,6 +40,22 @@ public class LevelSceneTests
         Assert.Single(controller.Track_1!.TrainsList);
         Assert.Equal(34f - new Balance().Train.Price, controller.MoneyTotalIncome);
         Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
+    }
+
+    [Fact]
+    public void TheSceneHandsItsPartsOverAndNoLookupHasToMakeOne()
+    {
+        var rt = NewGame();
+        Step(rt, 1);
+        var controller = GameController.GetInstance(rt);
+
+        // The tracks the controller is handed are the scene's tagged ones, and the one it starts on is the first.
+        Assert.Same(rt.FindWithTag("Track_1")!.GetComponent<Track>(), controller.Track_1);
+        Assert.Same(rt.FindWithTag("Track_2")!.GetComponent<Track>(), controller.Track_2);
+        Assert.Same(controller.Track_1, controller.SelectedTrack);
+        Assert.Equal(EGameStates.GAMEPlAY, GameStates.Find(rt)!.CurrentGameStates);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Message == GameStates.MadeLine || l.Message == LevelManager.MadeLine || l.Message.StartsWith("[Singleton] An instance", StringComparison.Ordinal));
+        Assert.DoesNotContain(rt.Objects, o => o.Name.StartsWith('~'));
     }
 
     [Fact]
