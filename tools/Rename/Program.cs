@@ -587,7 +587,7 @@ public sealed class SymbolRenamer
         _decided[key] = decided;
         if (decided != null)
         {
-            RenamedSymbols.Add($"{Dotted(symbol)} -> {decided}");
+            RenamedSymbols.Add($"{KindOf(symbol)} {Dotted(symbol)} -> {decided}");
             if (symbol is INamedTypeSymbol { ContainingType: null })
                 _renamedTypes[symbol.Name] = decided;
         }
@@ -708,6 +708,16 @@ public sealed class SymbolRenamer
         _ => Join(Dotted(symbol.ContainingSymbol), symbol.Name),
     };
 
+    private static string KindOf(ISymbol symbol) => symbol switch
+    {
+        INamedTypeSymbol => "type",
+        IParameterSymbol => "parameter",
+        ILocalSymbol or IRangeVariableSymbol => "local",
+        IFieldSymbol { ContainingType.TypeKind: TypeKind.Enum } => "enum-member",
+        IMethodSymbol { MethodKind: MethodKind.LocalFunction } => "local",
+        _ => "member",
+    };
+
     private static string Join(string left, string right) => left.Length == 0 ? right : left + "." + right;
 
     /// <summary>
@@ -775,7 +785,7 @@ public sealed class SymbolRenamer
     public (string Text, int Count, List<string> Left) RewriteMarkdown(string text)
     {
         _commentWords ??= BuildCommentWords();
-        var oldNames = new HashSet<string>(RenamedSymbols.Select(r => r.Split(" -> ")[0].Split('.')[^1]), StringComparer.Ordinal);
+        var oldNames = new HashSet<string>(RenamedSymbols.Select(r => r.Split(" -> ")[0].Split('.', ' ')[^1]), StringComparer.Ordinal);
         var left = new List<string>();
         var count = 0;
         var output = new StringBuilder();
