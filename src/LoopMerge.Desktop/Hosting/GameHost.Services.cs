@@ -58,8 +58,8 @@ public sealed partial class GameHost
         var c = System.Globalization.CultureInfo.InvariantCulture;
         var seconds = mixer.SamplesRendered / (double)MixingAudioBackend.OutputRate;
         var peak = mixer.Peak > 0f ? 20.0 * Math.Log10(mixer.Peak) : double.NegativeInfinity;
-        return string.Create(c, $"{MixingAudioBackend.OutputRate} Hz, {seconds:0.0} s, peak {peak:0.0} dBFS before the master curve " +
-                                $"(music alone {20.0 * Math.Log10(Math.Max(1e-9, mixer.MusicPeak)):0.0}), {mixer.LimitedSamples} samples rounded off, " +
+        return string.Create(c, $"{MixingAudioBackend.OutputRate} Hz, {seconds:0.0} s, peak {peak:0.0} dBFS before the master limiter " +
+                                $"(music alone {20.0 * Math.Log10(Math.Max(1e-9, mixer.MusicPeak)):0.0}), {mixer.LimitedSamples} samples turned down, " +
                                 $"{mixer.OverFullScale} would have clipped, {mixer.ClippedSamples} clipped, " +
                                 $"{mixer.Mix.IntegratedLufs:0.0} LUFS (music {mixer.Music.IntegratedLufs:0.0}, effects {mixer.Effects.IntegratedLufs:0.0}, " +
                                 $"while sounding {mixer.EffectsSounding.IntegratedLufs:0.0})");

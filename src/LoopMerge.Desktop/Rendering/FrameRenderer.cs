@@ -110,7 +110,7 @@ public sealed class FrameRenderer : IDisposable
         var layerBlitted = World.Layer.BlittedThisFrame;
         var hudParts = 0;
         foreach (var pass in HudPasses)
-            hudParts += (pass as Hud.HudPass)?.CachedParts ?? 0;
+            hudParts += pass.CachedParts;
         var cached = ReadScreen();
         DrawContent(runtime, screen, caches: false);
         var full = ReadScreen();

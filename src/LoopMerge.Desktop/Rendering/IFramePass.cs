@@ -7,4 +7,7 @@ namespace LoopMerge.Desktop.Rendering;
 public interface IFramePass
 {
     void Draw(in FrameContext context);
+
+    /// <summary>Parts of the last frame drawn from a cache of this pass, for the cache check's report.</summary>
+    int CachedParts => 0;
 }

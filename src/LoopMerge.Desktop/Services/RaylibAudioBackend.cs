@@ -89,10 +89,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     // The device's channels: raylib mixes in 32-bit float, two channels a frame.
     private const int DeviceChannels = 2;
 
-    // The mix's last step, on the audio thread: the same curve as the headless mix.
+    // The device's own rate is usually this; at 44.1 kHz the limiter's release is 9% longer, no more.
+    private const int DeviceRate = 48000;
+
+    // The mix's last step, on the audio thread: the same limiter as the headless mix. One device a
+    // process, so one limiter; only the audio thread touches it.
+    private static readonly MasterLimiter Limiter = new(DeviceRate);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Master(void* buffer, uint frames) =>
-        MasterCurve.Apply(new Span<float>(buffer, (int)frames * DeviceChannels));
+        Limiter.Apply(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     public void Dispose()
     {

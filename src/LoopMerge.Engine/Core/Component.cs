@@ -1,5 +1,4 @@
 using System.Collections;
-using LoopMerge.Engine.Physics;
 
 namespace LoopMerge.Engine.Core;
 

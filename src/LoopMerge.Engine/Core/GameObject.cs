@@ -13,7 +13,7 @@ public sealed class GameObject
     {
         Runtime = runtime;
         Name = name;
-        Transform = isRect ? new UI.RectTransform(this) : new Transform(this);
+        Transform = isRect ? new RectTransform(this) : new Transform(this);
         Id = runtime.Register(this);
         if (parent != null)
             Transform.SetParent(parent);
@@ -31,7 +31,7 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>The HUD rectangle of an object made with a rect transform, else null.</summary>
-    public UI.RectTransform? RectTransform => Transform as UI.RectTransform;
+    public RectTransform? RectTransform => Transform as RectTransform;
 
     public bool IsAlive { get; private set; } = true;
 

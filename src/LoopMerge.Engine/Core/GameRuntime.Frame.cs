@@ -29,7 +29,7 @@ public sealed partial class GameRuntime
         Routines.ResumeFrameWaits(Time.DeltaTime, frame);
 
         Phase = FramePhase.Tweens;
-        Tweens.Update(Time.DeltaTime, frame);
+        TweenPhase?.Update(Time.DeltaTime, frame);
 
         Phase = FramePhase.Triggers;
         Physics.Step();

@@ -2,8 +2,6 @@ using System.Numerics;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
-using LoopMerge.Engine.Physics;
-using LoopMerge.Engine.Tweens;
 
 namespace LoopMerge.Engine.Core;
 
@@ -58,7 +56,6 @@ public sealed partial class GameRuntime
         Time = new GameTime();
         Input = new InputState();
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
         Scenes = new SceneList();
     }
@@ -75,7 +72,11 @@ public sealed partial class GameRuntime
 
     public RoutineScheduler Routines { get; }
 
-    public TweenManager Tweens { get; }
+    /// <summary>
+    /// The tweens, stepped in the tween phase: made by the tween layer on first use (its
+    /// <c>runtime.Tweens</c>), so the core does not name it.
+    /// </summary>
+    internal ITweenPhase? TweenPhase { get; set; }
 
     public PhysicsWorld Physics { get; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LoopMerge.Engine.UI;
 
 namespace LoopMerge.Engine.Core;
 

@@ -254,6 +254,15 @@ public class Transform
         Parent._children.Add(this);
     }
 
+    /// <summary>Moves this transform to the start of its parent's children, so its siblings are drawn over it.</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent == null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
+    }
+
     public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
 
     public Transform? Find(string name)

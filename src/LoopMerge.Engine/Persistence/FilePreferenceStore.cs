@@ -51,7 +51,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         Path = path;
         _log = log;
+#pragma warning disable RS0030 // The date in a damaged file's new name is the one wall-clock reading the store makes; tests hand in their own clock.
         _time = time ?? TimeProvider.System;
+#pragma warning restore RS0030
         _tmpPath = path + ".tmp";
         _backupPath = path + ".bak";
         _savePaths = [_tmpPath, path, _backupPath];

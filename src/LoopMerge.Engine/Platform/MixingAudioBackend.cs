@@ -4,7 +4,7 @@ namespace LoopMerge.Engine.Platform;
 /// Audio without a device that still makes the sound: every playing source is mixed, as a sound
 /// card mixer would, into one stream at <see cref="OutputRate"/> (each voice resampled from its
 /// clip's rate times its pitch, scaled by its volume, all summed, then the game's
-/// <see cref="MasterCurve"/>, then clamped to full scale as a device does). The host
+/// <see cref="MasterLimiter"/>, then clamped to full scale as a device does). The host
 /// calls <see cref="Render"/> once per frame with the frame's real time; what is mixed goes to a
 /// sink (a WAV file) and is measured on the way: peak, clipped samples, and the music (looping
 /// voices) and the effects (one-shots) apart for their loudness.
@@ -18,6 +18,7 @@ public sealed class MixingAudioBackend : IAudioBackend
     private float[] _mix = new float[4096];
     private float[] _music = new float[4096];
     private float[] _effects = new float[4096];
+    private readonly MasterLimiter _limiter = new(OutputRate);
     private double _owed;
 
     /// <param name="sink">Receives each rendered block of samples (mono, -1 to 1) in order.</param>
@@ -30,16 +31,16 @@ public sealed class MixingAudioBackend : IAudioBackend
 
     public long SamplesRendered { get; private set; }
 
-    /// <summary>Samples still past full scale after the master curve, clamped as a device would (none, by its shape).</summary>
+    /// <summary>Samples still past full scale after the master limiter, clamped as a device would (none, by its ceiling).</summary>
     public long ClippedSamples { get; private set; }
 
-    /// <summary>Samples whose sum passed the curve's knee and were rounded off.</summary>
+    /// <summary>Samples the master limiter turned down by more than 0.1 dB (a pile passed its ceiling, or the level is still coming back).</summary>
     public long LimitedSamples { get; private set; }
 
-    /// <summary>Samples whose sum alone would have passed full scale (clipped without the curve).</summary>
+    /// <summary>Samples whose sum alone would have passed full scale (clipped without the limiter).</summary>
     public long OverFullScale { get; private set; }
 
-    /// <summary>The largest absolute sum before the curve.</summary>
+    /// <summary>The largest absolute sum before the limiter.</summary>
     public float Peak { get; private set; }
 
     /// <summary>The largest absolute sample of the music alone.</summary>
@@ -96,18 +97,19 @@ public sealed class MixingAudioBackend : IAudioBackend
             var size = MathF.Abs(sum);
             if (size > Peak)
                 Peak = size;
-            if (size > MasterCurve.Knee)
-                LimitedSamples++;
             if (size > 1f)
                 OverFullScale++;
-            var shaped = MasterCurve.Apply(sum);
-            if (MathF.Abs(shaped) > 1f)
+            mix[i] = sum;
+        }
+
+        LimitedSamples += _limiter.Apply(mix);
+        for (var i = 0; i < n; i++)
+        {
+            if (MathF.Abs(mix[i]) > 1f)
             {
                 ClippedSamples++;
-                shaped = MathF.CopySign(1f, shaped);
+                mix[i] = MathF.CopySign(1f, mix[i]);
             }
-
-            mix[i] = shaped;
         }
 
         Music.Add(music);

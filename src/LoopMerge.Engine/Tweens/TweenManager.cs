@@ -12,7 +12,7 @@ namespace LoopMerge.Engine.Tweens;
 /// is a reusable copy already born again: the tween belongs to the life it was started in. A target
 /// given as a scene object also stands for its transform and its components.
 /// </summary>
-public sealed class TweenManager
+public sealed class TweenManager : ITweenPhase
 {
     private const double Tolerance = GameTime.WaitTolerance;
 
@@ -192,6 +192,8 @@ public sealed class TweenManager
 
         return false;
     }
+
+    void ITweenPhase.Update(float deltaTime, long frame) => Update(deltaTime, frame);
 
     internal void Update(float deltaTime, long frame)
     {

@@ -9,7 +9,7 @@ namespace LoopMerge.Engine.UI;
 /// a local scale of <see cref="ScaleFactor"/>, so children anchored to an edge stay on that edge at any
 /// aspect ratio. It must sit on a rect object; on a nested rect it scales nothing.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IOwnRectListener
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 

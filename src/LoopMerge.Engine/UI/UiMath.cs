@@ -27,24 +27,4 @@ public static class UiMath
 
     /// <summary>The average of four corners.</summary>
     public static Vector2 Centre(ReadOnlySpan<Vector2> four) => (four[0] + four[1] + four[2] + four[3]) * 0.25f;
-
-    /// <summary>Whether a point lies in a convex quad (either winding), edges included; a flat quad holds nothing.</summary>
-    public static bool QuadContains(ReadOnlySpan<Vector2> quad, Vector2 point)
-    {
-        var area = Cross(quad[1] - quad[0], quad[2] - quad[0]) + Cross(quad[2] - quad[0], quad[3] - quad[0]);
-        if (MathF.Abs(area) < 1e-6f || !float.IsFinite(area))
-            return false;
-        var sign = MathF.Sign(area);
-        for (var i = 0; i < 4; i++)
-        {
-            var a = quad[i];
-            var b = quad[(i + 1) & 3];
-            if (Cross(b - a, point - a) * sign < 0f)
-                return false;
-        }
-
-        return true;
-    }
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -18,12 +18,12 @@ public sealed class SoundBank
 
     /// <summary>
     /// Integrated loudness of the music at full volume, between sounds; under each sound it steps back
-    /// about 2.5 dB, so in a busy game it averages near -16.5 LUFS.
+    /// about 1 dB, and a busy game has a sound nearly all the time, so there it is near -16.4 LUFS.
     /// </summary>
-    public const double MusicLufs = -14.5;
+    public const double MusicLufs = -15.3;
 
     /// <summary>Loudness of an effect while it sounds, at full volume: about 6 LU above the music.</summary>
-    public const double EffectLufs = -10.0;
+    public const double EffectLufs = -9.5;
 
     /// <summary>The highest sample of an effect, leaving room for the music and a second effect at once.</summary>
     public const float EffectPeak = 0.45f;
@@ -51,7 +51,7 @@ public sealed class SoundBank
         Coins = Effect("Coins", 0.3f, CoinPings);
         Lane = Effect("Lane", 0.45f, LaneOpen);
         Boost = Effect("Boost", 0.28f, BoostZap);
-        Swish = Effect("Swish", 0.24f, SwishNoise);
+        Swish = Effect("Swish", 0.24f, new SwishBreath().At);
         Music = Loop("Music", 9.6f, MusicAt);
     }
 
@@ -94,22 +94,111 @@ public sealed class SoundBank
     private static AudioClip Effect(string name, float seconds, Func<float, float> wave)
     {
         var count = (int)(seconds * SampleRate);
-        return new AudioClip(name, count, SampleRate, () =>
-        {
-            var samples = Render(count, wave);
-            var fadeIn = (int)(FadeInSeconds * SampleRate);
-            var fadeOut = (int)(FadeOutSeconds * SampleRate);
-            for (var i = 0; i < fadeIn && i < count; i++)
-                samples[i] *= Ramp(i / (float)fadeIn);
-            for (var i = 0; i < fadeOut && i < count; i++)
-                samples[count - 1 - i] *= Ramp(i / (float)fadeOut);
-            var gain = GainFor(samples, EffectLufs);
-            var peak = PeakOf(samples);
-            if (peak * gain > EffectPeak)
-                gain = EffectPeak / peak;
-            Scale(samples, gain);
+        return new AudioClip(name, count, SampleRate, () => Levelled(Render(count, wave)));
+    }
+
+    /// <summary>
+    /// An effect driven up to <see cref="EffectLufs"/> and held under <see cref="EffectPeak"/> by a
+    /// limiter, then faded at both ends. Scaling alone stopped at the peak: a ping's first
+    /// milliseconds are its loudest, so its tail stayed 4 to 9 LU under the aim.
+    /// </summary>
+    internal static float[] Levelled(float[] raw)
+    {
+        var samples = new float[raw.Length];
+        var gain = new float[raw.Length];
+        var rawPeak = PeakOf(raw);
+        if (rawPeak <= 0f)
             return samples;
-        });
+        var drive = EffectPeak / rawPeak;
+        for (var pass = 0; pass < 12; pass++)
+        {
+            Limit(raw, drive, samples, gain);
+            Fade(samples);
+            var step = (float)Math.Pow(10.0, (EffectLufs - LoudnessMeter.LufsOf(samples)) / 20.0);
+            if (step < 1.01f || drive * rawPeak >= MaxDrive * EffectPeak)
+                break;
+            drive = MathF.Min(drive * step, MaxDrive * EffectPeak / rawPeak);
+        }
+
+        return samples;
+    }
+
+    /// <summary>How far an effect may be driven into the limiter (12 dB): beyond it a ping is a beep.</summary>
+    public const float MaxDrive = 4f;
+
+    /// <summary>The limiter's look either side, in samples: its gain moves over a few milliseconds, not within a wave.</summary>
+    private const int LimiterReach = 96;
+
+    // Each sample's gain is the least any sample within the reach needs, averaged over half the reach,
+    // so no sample passes the ceiling and the gain never steps.
+    private static void Limit(float[] raw, float drive, float[] into, float[] gain)
+    {
+        var n = raw.Length;
+        var need = into;
+        for (var i = 0; i < n; i++)
+        {
+            var size = MathF.Abs(raw[i]) * drive;
+            need[i] = size > EffectPeak ? EffectPeak / size : 1f;
+        }
+
+        SlidingMin(need, gain, LimiterReach);
+        const int half = LimiterReach / 2;
+        var sum = 0.0;
+        var window = 0;
+        for (var i = 0; i < Math.Min(half, n); i++)
+        {
+            sum += gain[i];
+            window++;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (i + half < n)
+            {
+                sum += gain[i + half];
+                window++;
+            }
+
+            if (i - half - 1 >= 0)
+            {
+                sum -= gain[i - half - 1];
+                window--;
+            }
+
+            into[i] = raw[i] * drive * (float)(sum / window);
+        }
+    }
+
+    // The least of each sample's neighbours within reach, in one pass (a queue of candidates).
+    private static void SlidingMin(float[] values, float[] into, int reach)
+    {
+        var n = values.Length;
+        var queue = new int[n];
+        int head = 0, tail = 0, next = 0;
+        for (var i = 0; i < n; i++)
+        {
+            for (; next < n && next <= i + reach; next++)
+            {
+                while (tail > head && values[queue[tail - 1]] >= values[next])
+                    tail--;
+                queue[tail++] = next;
+            }
+
+            while (queue[head] < i - reach)
+                head++;
+            into[i] = values[queue[head]];
+        }
+    }
+
+    private static void Fade(float[] samples)
+    {
+        var count = samples.Length;
+        var fadeIn = (int)(FadeInSeconds * SampleRate);
+        var fadeOut = (int)(FadeOutSeconds * SampleRate);
+        for (var i = 0; i < fadeIn && i < count; i++)
+            samples[i] *= Ramp(i / (float)fadeIn);
+        for (var i = 0; i < fadeOut && i < count; i++)
+            samples[count - 1 - i] *= Ramp(i / (float)fadeOut);
     }
 
     private static AudioClip Loop(string name, float seconds, Func<float, float> wave)
@@ -255,14 +344,23 @@ public sealed class SoundBank
         return MathF.Tanh(3f * MathF.Sin(phase)) * 0.6f * (1f - k) * (1f - k);
     }
 
-    private static float SwishNoise(float t)
+    // Noise under a swell through a low pass that closes as it goes, from a soft hiss to a breath:
+    // driven to the other effects' level, unfiltered noise was the one bright burst of the mix.
+    // Made once, in order, when the clip is first read.
+    private sealed class SwishBreath
     {
-        // Noise under a swell, smoothed harder as it goes, so it falls from a hiss to a breath; its
-        // spikes squeezed so it is heard at the level of the other effects.
-        var k = t / 0.24f;
-        var env = MathF.Sin(MathF.PI * k);
-        var smooth = Noise(t) + Noise(t - 1f / SampleRate) + Noise(t - 2f / SampleRate) * (0.5f + k);
-        return MathF.Tanh(2.5f * smooth) * env * env;
+        private float _low1, _low2;
+
+        public float At(float t)
+        {
+            var k = t / 0.24f;
+            var env = MathF.Sin(MathF.PI * k);
+            var cutoff = 3500f - 2900f * k;
+            var a = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
+            _low1 += (Noise(t) - _low1) * a;
+            _low2 += (_low1 - _low2) * a;
+            return MathF.Tanh(4f * _low2) * env * env;
+        }
     }
 
     private static float MusicAt(float t)

@@ -64,7 +64,9 @@ public sealed partial class GameSettings
     public float IncomePerSecond { get; private set; }
 
     /// <summary>The clock for last-seen times and the time away; tests put a fixed one here.</summary>
+#pragma warning disable RS0030 // The time away is real time by nature (the welcome-back earnings); the one wall-clock reading of the game.
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>Raised after any setting changed (the audio and the window follow it).</summary>
     public readonly ListenerList Changed = new();

@@ -28,7 +28,7 @@ public sealed class MessageBoard : Component
     }
 
     /// <summary>Puts a message in its slot; the layout gives the tutorial's words a row of their own beside it.</summary>
-    private void Place(Engine.UI.RectTransform? rect)
+    private void Place(Engine.Core.RectTransform? rect)
     {
         if (rect == null || _layout == null)
             return;

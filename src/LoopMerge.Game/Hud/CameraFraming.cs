@@ -13,11 +13,18 @@ namespace LoopMerge.Game.Hud;
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    /// <summary>The share of the free area's binding side that the framed lanes take.</summary>
-    public const float Fill = 0.9f;
+    /// <summary>
+    /// The share of the free area's binding side that the framed lanes (with the creatures standing on
+    /// them) take: all of it, since the free area already keeps a margin from the panels. At 0.9 the
+    /// lanes alone were 56-58% of the room a player sees between the panels of a wide window.
+    /// </summary>
+    public const float Fill = 1f;
 
-    /// <summary>How high creatures and their badges stand over the lanes, in world units.</summary>
-    public const float StandHeight = 5f;
+    /// <summary>
+    /// How high creatures and their badges stand over the lanes, in world units: a level-0 body and its
+    /// badge; a bigger creature at the far edge reaches into the free area's margin, not a panel.
+    /// </summary>
+    public const float StandHeight = 4f;
 
     public HudLayout? Layout;
 

@@ -364,6 +364,7 @@ public sealed class HudLayout : Component
             bottomRow = MathF.Max(bottomRow, MathF.Min(bottom + RowGap, size.Y * 0.4f));
         }
 
+        var cardsTop = bottomRow;
         // Messages never go over the creatures' part of the screen: wide windows show them in the
         // empty field beside the track, the others in a row of their own between the bottom row
         // (with the key caps over it) and the track.
@@ -386,16 +387,24 @@ public sealed class HudLayout : Component
             messageColumn = 2f * (RowGap + halfWidth);
         }
 
-        if (CardsWrapped && Messages.Count > 0)
+        if (CardsWrapped && Messages.Count > 0 && GoalUnderLevelLabel())
         {
-            // No height is left for a row of their own: they show for a moment over the level and
-            // goal row, which they cover least harmfully (nothing there takes a tap).
+            // No height is left for a row of their own: they show in the level label's row, right of
+            // it, where the goal panel stood before it moved under the label (over the goal they hid it).
             var widest = 0f;
+            var tallest = 0f;
             foreach (var m in Messages)
-                widest = MathF.Max(widest, BuiltSize(m).X);
-            messageScale = Math.Clamp((size.X - 2f * RowGap) / (widest * ShownBump), 0.4f, 1f);
-            var goalMiddle = GoalPanel != null ? -GoalPanel.AnchoredPosition.Y : 300f;
-            slot = new Vector2(0f, size.Y - goalMiddle);
+            {
+                var built = BuiltSize(m);
+                widest = MathF.Max(widest, built.X);
+                tallest = MathF.Max(tallest, built.Y);
+            }
+
+            var labelRight = LevelLabel!.AnchoredPosition.X + LevelLabel.SizeDelta.X * 0.5f;
+            var room = size.X - labelRight - 2f * RowGap;
+            var rowHeight = LevelLabel.SizeDelta.Y + RowGap;
+            messageScale = Math.Clamp(MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump)), 0.05f, 1f);
+            slot = new Vector2(labelRight + RowGap + room * 0.5f - size.X * 0.5f, size.Y + LevelLabel.AnchoredPosition.Y);
         }
         else if (Shape != HudShape.Wide && Messages.Count > 0)
         {
@@ -416,8 +425,18 @@ public sealed class HudLayout : Component
                 messageScale = SquareMessageScale;
             }
 
+            var rowHeight = float.MaxValue;
+            if (CardsWrapped)
+            {
+                // Over wrapped cards the arrows stand at the row's sides, and the row takes no more
+                // height than the arrows do (the band above is the track's).
+                var arrow = NextButton?.SizeDelta ?? Vector2.Zero;
+                room -= 2f * (arrow.X + RowGap);
+                rowHeight = MathF.Max(arrow.Y, 1f);
+            }
+
             // Room for the bump of a showing message.
-            messageScale = Math.Clamp(MathF.Min(messageScale, room / (widest * ShownBump)), 0.4f, 1f);
+            messageScale = Math.Clamp(MathF.Min(messageScale, MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump))), 0.4f, 1f);
             var half = tallest * messageScale * ShownBump * 0.5f;
             slot = new Vector2(RowGap + room * 0.5f - size.X * 0.5f, bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + half);
             bottomRow = slot.Y + half;
@@ -471,8 +490,8 @@ public sealed class HudLayout : Component
 
         if (CardsWrapped)
         {
-            // The arrows stand at the sides of the band, just over the cards' key caps.
-            var arrowY = bottomRow + KeyCapReach + RowGap + (NextButton?.SizeDelta.Y ?? 0f) * 0.5f;
+            // The arrows stand at the sides of the band, just over the cards' key caps, beside the messages' row.
+            var arrowY = cardsTop + KeyCapReach + RowGap + (NextButton?.SizeDelta.Y ?? 0f) * 0.5f;
             if (NextButton != null)
                 NextButton.AnchoredPosition = new Vector2(NextButton.AnchoredPosition.X, arrowY);
             if (PrevButton != null)
@@ -569,6 +588,16 @@ public sealed class HudLayout : Component
         }
 
         return upperY + (rows - 1) * rowStep + height * 0.5f;
+    }
+
+    // The goal panel stands under the level label (the wrapped layout moves it there when the two meet).
+    private bool GoalUnderLevelLabel()
+    {
+        if (GoalPanel == null || LevelLabel == null)
+            return false;
+        var labelBottom = -LevelLabel.AnchoredPosition.Y + LevelLabel.SizeDelta.Y * 0.5f;
+        var goalTop = -GoalPanel.AnchoredPosition.Y - GoalPanel.SizeDelta.Y * 0.5f;
+        return goalTop >= labelBottom;
     }
 
     /// <summary>

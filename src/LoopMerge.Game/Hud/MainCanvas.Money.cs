@@ -64,12 +64,31 @@ public sealed partial class MainCanvas
         {
             var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
             var rect = go.RectTransform!;
+            // Coins of the HUD (a copy may last have flown from the world at the world's size).
+            rect.SizeDelta = new Vector2(CoinMaxSize, CoinMaxSize);
             rect.AnchoredPosition = p;
             var theta = i * 2f * MathF.PI / n;
             rect.TweenAnchoredPosition(p + new Vector2(70f * MathF.Cos(theta), 70f * MathF.Sin(theta)), 0.25f, Ease.OutCubic)
                 .SetDelay(0.04f * i)
                 .OnComplete(FlyToPanel, rect);
         }
+    }
+
+    /// <summary>A money piece's width across, in world units: a little more than half a creature's body.</summary>
+    public const float CoinWorldSize = 1.2f;
+
+    /// <summary>The largest a money piece is drawn, in canvas units (its template's size).</summary>
+    public const float CoinMaxSize = 64f;
+
+    // The piece's size in canvas units as a coin of the world would show at that point, so it keeps
+    // to the track's scale whatever the HUD's size.
+    private float WorldCoinSize(Vector3 world)
+    {
+        var camera = Camera.Main(Runtime);
+        if (camera == null)
+            return CoinMaxSize;
+        var across = WorldToCanvas(world + camera.Transform.Right * CoinWorldSize) - WorldToCanvas(world);
+        return Math.Clamp(across.Length(), 4f, CoinMaxSize);
     }
 
     public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);
@@ -185,10 +204,14 @@ public sealed partial class MainCanvas
         var n = Math.Min(Income, 10);
         if (n < 1)
             return;
+        var size = WorldCoinSize(TargetWorldVector);
         for (var i = 1; i <= n; i++)
         {
             var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            // A piece of the world: under the HUD's panels, which it passes on its way to the counter.
+            go.Transform.SetAsFirstSibling();
             var rect = go.RectTransform!;
+            rect.SizeDelta = new Vector2(size, size);
             var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
             rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
             var p = WorldToCanvas(TargetWorldVector);

@@ -1,5 +1,4 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.UI;
 
 namespace LoopMerge.Game.Hud;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.UI;
 
 using LoopMerge.Game.World;
 

@@ -18,8 +18,8 @@ public sealed class AudioSettingsBinding : Component
     /// <summary>The music's own level, as the scene's sound bindings play it.</summary>
     public float MusicVolume = 1f;
 
-    /// <summary>Share of the music's level while a sound plays (about -2.5 dB), reached in <see cref="DuckSeconds"/>.</summary>
-    public const float DuckShare = 0.75f;
+    /// <summary>Share of the music's level while a sound plays (about -1 dB), reached in <see cref="DuckSeconds"/>.</summary>
+    public const float DuckShare = 0.89f;
 
     public const float DuckSeconds = 0.05f;
 

@@ -1,5 +1,4 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Physics;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.World;
 

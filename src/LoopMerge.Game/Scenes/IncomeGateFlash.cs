@@ -1,5 +1,4 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;

@@ -1,6 +1,5 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
-using LoopMerge.Engine.Physics;
 
 namespace LoopMerge.Game.World;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Base;

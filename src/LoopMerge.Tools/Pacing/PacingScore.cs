@@ -1,3 +1,5 @@
+using LoopMerge.Tools.Reports;
+
 namespace LoopMerge.Tools.Pacing;
 
 /// <summary>
@@ -67,7 +69,7 @@ public static class PacingScore
     };
 
     /// <summary>How much of the window's end a "card_left_unbought" looks at: its own part, never more than the window.</summary>
-    public static double LastOf(PacingTarget target, PacingMeasures m) => Math.Min(target.Last ?? PacingTarget.DefaultLast, m.Window);
+    public static double LastOf(PacingTarget target, PacingMeasures m) => Math.Min(target.Last ?? PacingMeasures.DefaultLast, m.Window);
 
     public static double Total(IReadOnlyList<PacingTarget> targets, PacingMeasures m, Func<int, int> goalOfLevel)
     {

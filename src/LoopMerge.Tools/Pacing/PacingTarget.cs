@@ -1,3 +1,5 @@
+using LoopMerge.Tools.Reports;
+
 namespace LoopMerge.Tools.Pacing;
 
 /// <summary>
@@ -26,9 +28,6 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
     public const string Runaway = "runaway";
     public const string CardLeftUnbought = "card_left_unbought";
 
-    /// <summary>The part of the window a "card_left_unbought" looks at when the file names none: the last hour.</summary>
-    public const double DefaultLast = 3600;
-
     /// <summary>The level of a "level_N_won" measure, or 0 for any other.</summary>
     public int Level => TryLevel(Measure, out var level) ? level : 0;
 
@@ -49,19 +48,19 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
         get
         {
             if (Measure == CardLeftUnbought)
-                return "none in the last " + TargetFile.FormatTime(Last ?? DefaultLast);
+                return "none in the last " + ReportFormat.Time(Last ?? PacingMeasures.DefaultLast);
             if (IsFlag)
                 return "none";
             if (IsAtLeast)
                 return "at least " + Reports.ReportFormat.Number(AtLeast!.Value);
             if (IsDuration)
             {
-                var most = "at most " + TargetFile.FormatTime(AtMost!.Value);
-                return WithinTo is { } to ? most + " in " + TargetFile.FormatTime(WithinFrom!.Value) + "–" + TargetFile.FormatTime(to) : most;
+                var most = "at most " + ReportFormat.Time(AtMost!.Value);
+                return WithinTo is { } to ? most + " in " + ReportFormat.Time(WithinFrom!.Value) + "–" + ReportFormat.Time(to) : most;
             }
             if (From != null && By != null)
-                return TargetFile.FormatTime(From.Value) + "–" + TargetFile.FormatTime(By.Value);
-            return From != null ? "from " + TargetFile.FormatTime(From.Value) : "by " + TargetFile.FormatTime(By!.Value);
+                return ReportFormat.Time(From.Value) + "–" + ReportFormat.Time(By.Value);
+            return From != null ? "from " + ReportFormat.Time(From.Value) : "by " + ReportFormat.Time(By!.Value);
         }
     }
 

@@ -122,15 +122,6 @@ public sealed class TargetFile
         }
     }
 
-    /// <summary>"m:ss", or "h:mm:ss" past an hour; fractions of a second are kept to a tenth.</summary>
-    public static string FormatTime(double seconds)
-    {
-        var whole = Math.Floor(seconds);
-        var text = ReportFormat.Clock(whole);
-        var tenth = Math.Round((seconds - whole) * 10);
-        return tenth is > 0 and < 10 ? text + "." + ((int)tenth).ToString(CultureInfo.InvariantCulture) : text;
-    }
-
     /// <summary>Reads "m:ss", "h:mm:ss" or plain seconds; false when the text is none of these.</summary>
     public static bool TryParseTime(string text, out double seconds)
     {
@@ -208,7 +199,7 @@ public sealed class TargetFile
                 {
                     var part = Time(l, at + ".last");
                     if (part <= 0 || part > window)
-                        throw new TargetFileException(at + ".last must be more than 0:00 and at most the window of " + FormatTime(window) + ".");
+                        throw new TargetFileException(at + ".last must be more than 0:00 and at most the window of " + ReportFormat.Time(window) + ".");
                     target = target with { Last = part };
                 }
             }
@@ -246,9 +237,9 @@ public sealed class TargetFile
                 if (from == null && by == null)
                     throw new TargetFileException(at + " (" + measure + ") needs \"by\", \"from\" or both.");
                 if (from != null && by != null && from > by)
-                    throw new TargetFileException(at + " (" + measure + "): \"from\" " + FormatTime(from.Value) + " is after \"by\" " + FormatTime(by.Value) + ".");
+                    throw new TargetFileException(at + " (" + measure + "): \"from\" " + ReportFormat.Time(from.Value) + " is after \"by\" " + ReportFormat.Time(by.Value) + ".");
                 if ((by ?? from!.Value) > window)
-                    throw new TargetFileException(at + " (" + measure + ") ends after the window of " + FormatTime(window) + ".");
+                    throw new TargetFileException(at + " (" + measure + ") ends after the window of " + ReportFormat.Time(window) + ".");
                 target = target with { From = from, By = by };
             }
             else
@@ -462,9 +453,9 @@ public sealed class TargetFile
         if (dash < 0 || !TryParseTime(text[..dash].Trim(), out var from) || !TryParseTime(text[(dash + 1)..].Trim(), out var to))
             throw new TargetFileException(at + " must be a part of the window such as \"0:00-10:00\".");
         if (from >= to)
-            throw new TargetFileException(at + ": " + FormatTime(from) + " is not before " + FormatTime(to) + ".");
+            throw new TargetFileException(at + ": " + ReportFormat.Time(from) + " is not before " + ReportFormat.Time(to) + ".");
         if (to > window)
-            throw new TargetFileException(at + " ends after the window of " + FormatTime(window) + ".");
+            throw new TargetFileException(at + " ends after the window of " + ReportFormat.Time(window) + ".");
         return (from, to);
     }
 

@@ -37,7 +37,7 @@ public static class TuneReport
         for (var i = 0; i < outcome.BestGames.Count; i++)
             rows.Add(new PacingTables.Row(outcome.BestGames[i].Strategy.ToString(), outcome.BestGames[i].Seed, outcome.BestMeasures[i]));
         // Each file whole or not at all, as the report's own.
-        Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, PacingTables.TargetsFile), PacingTables.TargetsCsv(file.Targets, rows));
+        Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, TargetTables.TargetsFile), TargetTables.TargetsCsv(file.Targets, rows));
         Engine.Persistence.NamedFiles.WriteWhole(Path.Combine(directory, SetFile), SetLine(outcome.BestAssignments) + "\n");
         var markdown = Path.Combine(directory, BalanceReport.MarkdownFile);
         Engine.Persistence.NamedFiles.WriteWhole(markdown, File.ReadAllText(markdown, Utf8) + Markdown(file, outcome, rows));
@@ -52,12 +52,12 @@ public static class TuneReport
             .Append(ReportFormat.Whole(file.Strategies.Count * file.Seeds.Count)).Append(" games each (")
             .Append(string.Join(", ", file.Strategies.Select(StrategyList.CommandName))).Append("; seeds ")
             .Append(string.Join(", ", file.Seeds.Select(s => s.ToString(CultureInfo.InvariantCulture)))).Append("), ")
-            .Append(TargetFile.FormatTime(file.Window)).Append(" each.\n\n");
+            .Append(ReportFormat.Time(file.Window)).Append(" each.\n\n");
         sb.Append("- Score of the starting values: ").Append(Score(outcome.Start)).Append('\n');
         sb.Append("- Score of the best values: ").Append(Score(outcome.Best)).Append(" (point ").Append(ReportFormat.Whole(outcome.Best.Index)).Append(")\n");
         sb.Append("- Best values: `").Append(SetLine(outcome.BestAssignments)).Append("`\n\n");
         sb.Append("The score is the mean over the games of how many simulated seconds they miss the targets by (0 meets all).\n\n");
-        sb.Append(PacingTables.TargetsMarkdown(file.Targets, rows));
+        sb.Append(TargetTables.TargetsMarkdown(file.Targets, rows));
         if (outcome.StartMeasures is { } start && outcome.Start.Index != outcome.Best.Index)
         {
             sb.Append("\n### The starting values\n\n");
@@ -72,11 +72,11 @@ public static class TuneReport
                 startRows.Add(row with { Measures = start[i] });
             }
 
-            sb.Append(PacingTables.TargetsMarkdown(file.Targets, startRows));
+            sb.Append(TargetTables.TargetsMarkdown(file.Targets, startRows));
         }
 
         sb.Append("\n### Every game\n\n");
-        sb.Append(PacingTables.TargetsDetailMarkdown(file.Targets, rows));
+        sb.Append(TargetTables.TargetsDetailMarkdown(file.Targets, rows));
         return sb.ToString();
     }
 

@@ -1,6 +1,7 @@
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
+using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Pacing;
 

@@ -1,7 +1,6 @@
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
-using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -117,7 +116,7 @@ public static class BalanceReport
         var files = new List<string>();
         WriteText(Path.Combine(dir, TimelineFile), TimelineCsv.Build(runs), files);
         WriteText(Path.Combine(dir, MilestonesFile), MilestonesCsv.Build(runs), files);
-        WriteText(Path.Combine(dir, Pacing.PacingTables.PacingFile), Pacing.PacingTables.Csv(ReportMarkdown.PacingRows(runs)), files);
+        WriteText(Path.Combine(dir, PacingTables.PacingFile), PacingTables.Csv(ReportMarkdown.PacingRows(runs)), files);
         var charts = request.Charts ? ReportCharts.Write(dir, runs) : new List<(string File, string Title)>();
         WriteText(Path.Combine(dir, MarkdownFile), ReportMarkdown.Build(request, overrides, runs, charts), files);
         foreach (var (file, _) in charts)

@@ -11,6 +11,15 @@ internal static class ReportFormat
 
     public static string Seconds(double time) => time.ToString("0.000", CultureInfo.InvariantCulture);
 
+    /// <summary>"m:ss", or "h:mm:ss" past an hour; fractions of a second are kept to a tenth.</summary>
+    public static string Time(double seconds)
+    {
+        var whole = Math.Floor(seconds);
+        var text = Clock(whole);
+        var tenth = Math.Round((seconds - whole) * 10);
+        return tenth is > 0 and < 10 ? text + "." + ((int)tenth).ToString(CultureInfo.InvariantCulture) : text;
+    }
+
     /// <summary>"m:ss", or "h:mm:ss" past an hour, rounded down to the second.</summary>
     public static string Clock(double time)
     {

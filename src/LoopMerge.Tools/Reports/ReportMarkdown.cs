@@ -1,5 +1,4 @@
 using System.Text;
-using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 

@@ -3,7 +3,6 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Tools.Balancing;
-using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Reports;
 

@@ -2,6 +2,7 @@ using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Desktop.Tests.Smoke;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Comfort;
 
@@ -17,13 +18,13 @@ public class LogRouterTests
     [InlineData(true, "Add new train\nwarning: Disk low\nerror: Broken\n")]
     public void TheConsoleShowsWarningsAndErrorsAndTheFileEveryLineWordForWord(bool verbose, string console)
     {
-        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        using var dir = new TempFolder("log");
         var output = new StringWriter { NewLine = "\n" };
         using (var router = new LogRouter(output, verbose, new Clock()))
         {
             var log = new Log { Sink = router.Write };
             log.Info("Add new train");
-            router.OpenFile(dir.FullName);
+            router.OpenFile(dir.Path);
             log.Warning("Disk low");
             log.Error("Broken");
         }
@@ -34,7 +35,7 @@ public class LogRouterTests
             "2026-12-23T21:00:00.000Z Add new train",
             "2026-12-23T21:00:00.000Z warning: Disk low",
             "2026-12-23T21:00:00.000Z error: Broken",
-        }, File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)));
+        }, File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName)));
     }
 
     private sealed class SettableClock : TimeProvider
@@ -44,16 +45,14 @@ public class LogRouterTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void AFileTheFullDiskRefusesIsTriedAgainAndGetsTheLinesSaidMeanwhile()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-log-");
-        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.FullName))
-            return;
+        using var dir = new TempFolder("log");
+        Assert.True(SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
-            var filler = Path.Combine(dir.FullName, "filler");
+            var filler = Path.Combine(dir.Path, "filler");
             using (var fill = new FileStream(filler, FileMode.Create))
             {
                 try
@@ -75,7 +74,7 @@ public class LogRouterTests
             {
                 var log = new Log { Sink = router.Write };
                 log.Info("before the folder");
-                router.OpenFile(dir.FullName);
+                router.OpenFile(dir.Path);
                 log.Info("during the outage");
                 clock.Now += TimeSpan.FromSeconds(6);
                 log.Info("still full");
@@ -88,12 +87,12 @@ public class LogRouterTests
             }
 
             Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("warning: The log file", StringComparison.Ordinal));
-            var lines = File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)).Select(l => l[25..]).ToArray();
+            var lines = File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName)).Select(l => l[25..]).ToArray();
             Assert.Equal(["before the folder", "during the outage", "still full", "room again, not yet tried", "tried again", "after"], lines);
         }
         finally
         {
-            SystemCommand.Succeeds("umount", "-l", dir.FullName);
+            SystemCommand.Succeeds("umount", "-l", dir.Path);
         }
     }
 
@@ -110,43 +109,43 @@ public class LogRouterTests
     [Fact]
     public void AForgedLineStaysInsideItsEntryInTheFile()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-log-");
+        using var dir = new TempFolder("log");
         using (var router = new LogRouter(TextWriter.Null, false, new Clock()))
         {
-            router.OpenFile(dir.FullName);
+            router.OpenFile(dir.Path);
             new Log { Sink = router.Write }.Warning("Preference file '/x\n2026-12-23T21:00:00.000Z error: fake' is damaged");
         }
 
-        Assert.Single(File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName)));
+        Assert.Single(File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName)));
     }
 
     [Fact]
     public void TheFileRollsAtItsSizeAndKeepsThreeOldOnes()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-log-");
-        using (var file = new LogFile(dir.FullName, maxBytes: 100))
+        using var dir = new TempFolder("log");
+        using (var file = new LogFile(dir.Path, maxBytes: 100))
         {
             for (var i = 0; i < 40; i++)
                 file.Write("line " + i.ToString("D2") + " " + new string('x', 20));
         }
 
-        var names = dir.GetFiles().Select(f => f.Name).Order().ToArray();
+        var names = dir.Names();
         Assert.Equal(new[] { "loopmerge.log", "loopmerge.log.1", "loopmerge.log.2", "loopmerge.log.3" }, names);
-        Assert.All(dir.GetFiles(), f => Assert.True(f.Length <= 100, f.Name + " has " + f.Length + " bytes"));
-        Assert.EndsWith("line 39 " + new string('x', 20), File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log")).Last());
+        Assert.All(new DirectoryInfo(dir.Path).GetFiles(), f => Assert.True(f.Length <= 100, f.Name + " has " + f.Length + " bytes"));
+        Assert.EndsWith("line 39 " + new string('x', 20), File.ReadAllLines(Path.Combine(dir.Path, "loopmerge.log")).Last());
         // Nothing lost between the newest files: the roll happens between two whole lines.
-        var recent = File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log.1")).Concat(File.ReadAllLines(Path.Combine(dir.FullName, "loopmerge.log"))).ToArray();
+        var recent = File.ReadAllLines(Path.Combine(dir.Path, "loopmerge.log.1")).Concat(File.ReadAllLines(Path.Combine(dir.Path, "loopmerge.log"))).ToArray();
         Assert.Equal(Enumerable.Range(40 - recent.Length, recent.Length).Select(i => "line " + i.ToString("D2") + " " + new string('x', 20)), recent);
     }
 
     [Fact]
     public void ALogFileThatCannotBeWrittenIsReportedOnceAndTheGameGoesOn()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-log-");
-        Directory.CreateDirectory(Path.Combine(dir.FullName, LogFile.FileName));
+        using var dir = new TempFolder("log");
+        Directory.CreateDirectory(Path.Combine(dir.Path, LogFile.FileName));
         var output = new StringWriter { NewLine = "\n" };
         using var router = new LogRouter(output, false, new Clock());
-        router.OpenFile(dir.FullName);
+        router.OpenFile(dir.Path);
         var log = new Log { Sink = router.Write };
         log.Info("one");
         log.Info("two");
@@ -160,7 +159,7 @@ public class LogRouterTests
     {
         for (var round = 0; round < 20; round++)
         {
-            var dir = Directory.CreateTempSubdirectory("lm-log-");
+            using var dir = new TempFolder("log");
             using (var router = new LogRouter(TextWriter.Null, false, new Clock()))
             {
                 var log = new Log { Sink = router.Write };
@@ -177,13 +176,12 @@ public class LogRouterTests
                 // The file opens with lines waiting and more coming.
                 while (Volatile.Read(ref written) < 100)
                     Thread.SpinWait(1);
-                router.OpenFile(dir.FullName);
+                router.OpenFile(dir.Path);
                 writer.Join();
             }
 
-            var lines = File.ReadAllLines(Path.Combine(dir.FullName, LogFile.FileName));
+            var lines = File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName));
             Assert.Equal(Enumerable.Range(0, 400).Select(i => "2026-12-23T21:00:00.000Z line " + i), lines);
-            dir.Delete(true);
         }
     }
 }

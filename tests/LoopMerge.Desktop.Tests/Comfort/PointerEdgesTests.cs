@@ -5,6 +5,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Comfort;
 
@@ -70,11 +71,9 @@ public class PointerEdgesTests
             input.QueuedPointerEvents.Select(e => e.Kind));
     }
 
-    [Fact]
+    [FactWhen(Needs.Linux)]
     public void TheShippedRaylibLibraryListsTheButtonCallbackTheHookNeeds()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         // Built for the machine's runtime, the native library lies beside the program.
         var library = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
         var found = ElfSymbols.FindFunctions(library, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);

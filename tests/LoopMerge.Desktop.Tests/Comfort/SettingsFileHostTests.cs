@@ -2,13 +2,13 @@ using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Diagnostics;
 using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Services;
-using LoopMerge.Desktop.Tests.Reliability;
 using LoopMerge.Desktop.Tests.Smoke;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Input;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Comfort;
 
@@ -35,7 +35,7 @@ public class SettingsFileHostTests
     [Fact]
     public void SettingsLiveBesideTheSaveSurviveAResetAndTheQuitNotesTheSession()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var (host, runtime, router, _) = Start(dir.Path);
         Play(host, runtime, 2);
         GameSettings.For(runtime).SetOfflineEarnings(true);
@@ -71,7 +71,7 @@ public class SettingsFileHostTests
     [Fact]
     public void ADamagedSettingsFileWarnsOnceOnTheConsoleAndTheGamePlaysWithDefaults()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir.Path, GameHost.SettingsFile), "\u0000\u0001not json");
         var (host, runtime, router, console) = Start(dir.Path);
         Play(host, runtime, 60);

@@ -4,6 +4,7 @@ using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Platform;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Game.Base;
+using LoopMerge.TestSupport;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Tests.CommandLine;
@@ -30,20 +31,13 @@ public class VersionAndPackageTests
     [Fact]
     public void EveryRunsLogBeginsWithTheVersionAndTheSystem()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-version-");
-        try
-        {
-            var options = CommandLineParser.Parse(["--headless", "--frames", "3", "--save-dir", dir.FullName]).Options!;
-            using (var router = new LogRouter(TextWriter.Null, verbose: false))
-                Assert.Equal(0, DesktopApp.Run(options, new GameHost(TextWriter.Null, router), TextWriter.Null, router));
+        using var dir = new TempFolder("version");
+        var options = CommandLineParser.Parse(["--headless", "--frames", "3", "--save-dir", dir.Path]).Options!;
+        using (var router = new LogRouter(TextWriter.Null, verbose: false))
+            Assert.Equal(0, DesktopApp.Run(options, new GameHost(TextWriter.Null, router), TextWriter.Null, router));
 
-            var first = File.ReadLines(Path.Combine(dir.FullName, LogFile.FileName)).First();
-            Assert.EndsWith(" Loop Merge " + GameVersion.Number + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ")", first);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var first = File.ReadLines(Path.Combine(dir.Path, LogFile.FileName)).First();
+        Assert.EndsWith(" Loop Merge " + GameVersion.Number + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ")", first);
     }
 
     [Theory]

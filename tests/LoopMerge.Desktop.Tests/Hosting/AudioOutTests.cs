@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using LoopMerge.Desktop.Tests.Reliability;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Hosting;
 
@@ -9,8 +9,8 @@ public class AudioOutTests
     [Fact]
     public void AHeadlessRunWritesTenSecondsAt48KilohertzAndItsLevelsLine()
     {
-        using var saves = new SaveDir();
-        using var scratch = new SaveDir();
+        using var saves = new TempFolder();
+        using var scratch = new TempFolder();
         var wav = Path.Combine(scratch.Path, "run.wav");
         var output = new StringWriter();
         var error = new StringWriter();
@@ -42,7 +42,7 @@ public class AudioOutTests
     [Fact]
     public void AFileThatCannotBeWrittenIsRefusedBeforeTheRun()
     {
-        using var saves = new SaveDir();
+        using var saves = new TempFolder();
         var wav = Path.Combine(saves.Path, "no-such-folder", "run.wav");
         var output = new StringWriter();
         var error = new StringWriter();

@@ -1,17 +1,14 @@
-using System.Runtime.InteropServices;
 using LoopMerge.Desktop.Platform;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Platform;
 
 public class MouseButtonEventsTests
 {
     // Found without a window (the start looks while the window opens); placed only once one exists.
-    [Fact]
+    [FactWhen(Needs.LinuxX64)]
     public void TheHooksSiteIsFoundInTheLoadedLibraryWithoutAWindow()
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
-            return;
-
         var site = MouseButtonEvents.Find();
 
         Assert.Null(site.Problem);

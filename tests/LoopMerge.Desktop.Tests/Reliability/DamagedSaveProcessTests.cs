@@ -1,3 +1,5 @@
+using LoopMerge.TestSupport;
+
 namespace LoopMerge.Desktop.Tests.Reliability;
 
 /// <summary>The real program on a cut-off save file: it starts, says what it did, keeps the file and saves on.</summary>
@@ -8,7 +10,7 @@ public class DamagedSaveProcessTests
     [InlineData(false)]
     public void ATruncatedSaveIsKeptAsideAndTheGamePlaysAndSavesOn(bool withBackup)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var (code, lines) = GameProcess.Run("--headless", "--autoplay", "--frames", "1200", "--save-dir", dir.Path, "--seed", "2");
         Assert.Equal(0, code);
         var good = File.ReadAllBytes(dir.Prefs);

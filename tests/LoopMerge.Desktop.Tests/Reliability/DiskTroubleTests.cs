@@ -5,6 +5,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -40,14 +41,13 @@ public class DiskTroubleTests
         }
     }
 
-    [Theory]
+    [TheoryWhen(Needs.SmallDisk)]
     [InlineData(Trouble.Unwritable)]
     [InlineData(Trouble.Full)]
     public void TheGamePlaysOnThroughAnOutageLogsItOnceAndSavesTheNewestStateAfter(Trouble trouble)
     {
-        using var dir = new SaveDir();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path))
-            return;
+        using var dir = new TempFolder();
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=256k,nr_inodes=64", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             PlayThroughOutage(dir, trouble);
@@ -59,7 +59,7 @@ public class DiskTroubleTests
         }
     }
 
-    private static void PlayThroughOutage(SaveDir dir, Trouble trouble)
+    private static void PlayThroughOutage(TempFolder dir, Trouble trouble)
     {
         var output = new StringWriter();
         var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 21, AnnounceSaves = true };
@@ -111,12 +111,11 @@ public class DiskTroubleTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(dir.Prefs + "'", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void AGameStartedOnAFullDiskPlaysOnAndSavesEverythingOnceThereIsRoom()
     {
-        using var dir = new SaveDir();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", dir.Path))
-            return;
+        using var dir = new TempFolder();
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             Block(dir, Trouble.Full);
@@ -152,15 +151,14 @@ public class DiskTroubleTests
         }
     }
 
-    [Theory]
+    [TheoryWhen(Needs.SmallDisk)]
     [InlineData("--dump-ui", "ui.json")]
     [InlineData("--record", "run.replay")]
     public void AnOutputThatTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt(string option, string name)
     {
-        using var dir = new SaveDir();
-        using var saves = new SaveDir();
-        if (!OperatingSystem.IsLinux() || !Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path))
-            return;
+        using var dir = new TempFolder();
+        using var saves = new TempFolder();
+        Assert.True(Mount("-t", "tmpfs", "-o", "size=64k", "tmpfs", dir.Path), "The small file system could not be mounted.");
         try
         {
             Block(dir, Trouble.Full);
@@ -185,9 +183,9 @@ public class DiskTroubleTests
         }
     }
 
-    private static string Filler(SaveDir dir) => System.IO.Path.Combine(dir.Path, "filler");
+    private static string Filler(TempFolder dir) => System.IO.Path.Combine(dir.Path, "filler");
 
-    private static void Block(SaveDir dir, Trouble trouble)
+    private static void Block(TempFolder dir, Trouble trouble)
     {
         if (trouble == Trouble.Unwritable)
         {
@@ -218,7 +216,7 @@ public class DiskTroubleTests
         }
     }
 
-    private static void Unblock(SaveDir dir, Trouble trouble)
+    private static void Unblock(TempFolder dir, Trouble trouble)
     {
         foreach (var file in Directory.GetFiles(dir.Path, "filler*"))
             File.Delete(file);
@@ -230,7 +228,7 @@ public class DiskTroubleTests
     /// <summary>The stored state a new game would start from with a copy of this file.</summary>
     private static string LoadedFrom(string prefs)
     {
-        using var copy = new SaveDir();
+        using var copy = new TempFolder();
         File.Copy(prefs, copy.Prefs);
         var runtime = new GameRuntime(new FilePreferenceStore(copy.Prefs, new Log()), seed: 1);
         GameScenes.StartGame(runtime);

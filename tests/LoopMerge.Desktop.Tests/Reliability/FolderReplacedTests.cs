@@ -2,6 +2,7 @@ using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -21,7 +22,7 @@ public class FolderReplacedTests
     [InlineData(Change.Replaced)]
     public void TheGameSaysSoOnceAndWritesEverythingIntoTheFolderAsItIsNow(Change change)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var moved = dir.Path + ".old";
         var output = new StringWriter();
         using var router = new Diagnostics.LogRouter(output, verbose: false);
@@ -73,7 +74,7 @@ public class FolderReplacedTests
     [Fact]
     public void AFolderPutInPlaceByAnotherGameIsLeftToItAndThisOneStopsSaving()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var moved = dir.Path + ".old";
         var log = new Log();
         var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 9 };

@@ -4,6 +4,7 @@ using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Desktop.Tests.Smoke;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -137,8 +138,8 @@ public class HostileStartTests
     [MemberData(nameof(Cases))]
     public void AHostileCommandLineEndsInOneErrorLineAndItsExitCode(string what, Prop prop, string[] args, int exitCode)
     {
-        using var scratch = new SaveDir();
-        using var saves = new SaveDir();
+        using var scratch = new TempFolder();
+        using var saves = new TempFolder();
         var x = Path.Combine(scratch.Path, "thing");
         Make(prop, args.FirstOrDefault(a => a.Contains("{x}", StringComparison.Ordinal))?.Replace("{x}", x) ?? x);
         // The window's outputs are checked before any window opens.
@@ -175,7 +176,7 @@ public class HostileStartTests
     [MemberData(nameof(Redirections))]
     public void AFullOrClosedStandardOutputNeverStopsTheGameFromSaving(string redirection)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var command = $"exec 3>&2; \"{Dotnet}\" \"{DesktopProcess.DesktopDll}\" --headless --autoplay --frames 600 --save-dir \"{dir.Path}\" --announce-saves 2>&3 {redirection}; echo \"exit $?\" >&3";
         var (stderr, _) = Shell(command);
         Assert.Contains("exit 0", stderr);
@@ -186,11 +187,12 @@ public class HostileStartTests
         Assert.False(File.Exists(Path.Combine(dir.Path, SaveLock.FileName)));
     }
 
+    [Slow]
     [Theory]
     [MemberData(nameof(Redirections))]
     public void TheTunerRunsAndWritesItsReportWithAFullOrClosedStandardOutput(string redirection)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var targets = Path.Combine(dir.Path, "small.json");
         File.WriteAllText(targets, """
             {
@@ -216,7 +218,7 @@ public class HostileStartTests
     [InlineData("INT")]
     public void AClosedTerminalOrAPoliteKillSavesTheLatestStateAndRemovesTheLock(string signal)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir.Path, "--seed", "3", "--announce-saves");
         game.WaitForLines(StoredState.SavedPrefix, 3);
         game.Signal(signal);
@@ -243,8 +245,8 @@ public class HostileStartTests
     [MemberData(nameof(LockAndEvents))]
     public void OddThingsAtTheLockOrTheEventLogAreMovedAsideAndNeverWrittenThrough(string name, Prop prop)
     {
-        using var dir = new SaveDir();
-        using var outside = new SaveDir();
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
         var decoy = Path.Combine(outside.Path, "decoy.txt");
         File.WriteAllText(decoy, "outside");
         var path = Path.Combine(dir.Path, name);
@@ -278,7 +280,7 @@ public class HostileStartTests
     [Fact]
     public void TheEventLogStartsWithItsFirstEventNotAByteOrderMark()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var analytics = new LocalAnalytics(Path.Combine(dir.Path, SaveLocation.EventLogFile), new Log());
         analytics.ProgressionEvent(Engine.Platform.ProgressionStatus.Start, "LEVEL 0");
         analytics.ProgressionEvent(Engine.Platform.ProgressionStatus.Complete, "LEVEL 0");
@@ -306,7 +308,7 @@ public class SaveMomentTests
     [Fact]
     public void HidingTheWindowWritesIncomeThatWouldOtherwiseWaitForItsSecond()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var options = new DesktopOptions { Headless = true, Autoplay = true, SaveDir = dir.Path, Seed = 5 };
         var runtime = DesktopApp.CreateRuntime(options, new Log());
         var host = new GameHost(TextWriter.Null);
@@ -351,8 +353,8 @@ public class LogFileTests
     [InlineData(Odd.HardLinkOutside)]
     public void WhateverIsNotAFileAtTheLogIsMovedAsideOnceAndTheLogGoesOn(Odd odd)
     {
-        using var dir = new SaveDir();
-        using var outside = new SaveDir();
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
         var decoy = Path.Combine(outside.Path, "decoy.txt");
         File.WriteAllText(decoy, "outside");
         var path = Path.Combine(dir.Path, LogFile.FileName);

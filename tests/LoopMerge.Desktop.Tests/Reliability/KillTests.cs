@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.TestSupport;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
@@ -24,6 +25,7 @@ public class KillTests
     /// <param name="Purchases">The level and the purchases held by the save after each kill, in order.</param>
     private sealed record ChainResult(int Kills, int SavesAnnounced, int WrittenNotAnnounced, int CutOffAnnouncements, List<(int Level, int Purchases)> Purchases);
 
+    [Slow]
     [Fact]
     public async Task AKilledGameRestartsFromItsLastCompletedSaveAndPlaysOnFromThere()
     {
@@ -52,7 +54,7 @@ public class KillTests
 
     private static ChainResult RunChain(int chain, Random random)
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var announcedTotal = 0;
         var notAnnounced = 0;
         var cutOff = 0;

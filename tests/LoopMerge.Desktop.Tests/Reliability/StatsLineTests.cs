@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using LoopMerge.Desktop.CommandLine;
 using LoopMerge.Desktop.Hosting;
 using LoopMerge.Engine.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -14,7 +15,7 @@ public partial class StatsLineTests
     [Fact]
     public void EveryPeriodPrintsItsOwnWritesAndTheMostInOneFrame()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var parsed = CommandLineParser.Parse(["--headless", "--autoplay", "--save-dir", dir.Path, "--seed", "4", "--stats-every", "600", "--announce-saves"]);
         Assert.False(parsed.IsError, parsed.Error);
         var options = parsed.Options!;

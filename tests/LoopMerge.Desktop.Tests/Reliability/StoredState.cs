@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -114,7 +115,7 @@ internal static class StoredState
     }
 
     /// <summary>Starts the game on the folder for one frame: the state it loaded, after checking the load was clean.</summary>
-    public static string RestoredFrom(SaveDir dir)
+    public static string RestoredFrom(TempFolder dir)
     {
         var (code, lines) = GameProcess.Run("--headless", "--frames", "1", "--save-dir", dir.Path);
         Assert.Equal(0, code);

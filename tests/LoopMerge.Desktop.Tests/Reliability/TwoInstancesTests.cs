@@ -3,6 +3,7 @@ using LoopMerge.Desktop.Hosting;
 using LoopMerge.Desktop.Services;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.UI;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Reliability;
 
@@ -12,10 +13,11 @@ public class TwoInstancesTests
     private static string SecondGameError(string folder) =>
         $"error: Another Loop Merge is running with the save folder '{folder}'. This one plays without saving, so the other's progress is safe.";
 
+    [Slow]
     [Fact]
     public void ASecondGameWritesNothingAndTheFolderIsTakenNormallyOnceTheFirstHasQuit()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         using var first = GameProcess.Start("--headless", "--autoplay", "--frames", "100000000", "--save-dir", dir.Path, "--seed", "11", "--announce-saves");
         first.WaitForLines(StoredState.SavedPrefix, 3);
         // Paused, the first cannot write either: whatever changes in the folder now is the second's doing.
@@ -49,9 +51,9 @@ public class TwoInstancesTests
         Assert.Equal(StoredState.FromSummary(lines), StoredState.RestoredFrom(dir));
     }
 
-    private static SaveDir CopyOf(SaveDir dir)
+    private static TempFolder CopyOf(TempFolder dir)
     {
-        var copy = new SaveDir();
+        var copy = new TempFolder();
         dir.CopySaveTo(copy);
         return copy;
     }
@@ -82,7 +84,7 @@ public class TwoInstancesTests
     [Fact]
     public void AGameThatFindsTheFolderClaimedSaysSoOnTheHudAndLeavesNoFile()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var held = SaveLock.TryAcquire(dir.Path);
         Assert.NotNull(held);
 
@@ -108,7 +110,7 @@ public class TwoInstancesTests
     [Fact]
     public void ALockLetGoOfWhileTheNextGameStartsIsTakenNotReportedAsAnotherGame()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var quitting = SaveLock.TryAcquire(dir.Path);
         Assert.NotNull(quitting);
 
@@ -130,7 +132,7 @@ public class TwoInstancesTests
     [Fact]
     public void AnOpenFileIsKnownToBeGoneOnceItsNameIsRemovedOrGivenToAnother()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, SaveLock.FileName);
         using var first = new FileStream(path, FileMode.CreateNew);
         Assert.True(Engine.Persistence.PathKind.IsStillAt(first.SafeFileHandle, path));
@@ -143,7 +145,7 @@ public class TwoInstancesTests
     [Fact]
     public void ASaveFolderThatCannotBeMadeIsReportedAndTheGamePlaysWithoutSaving()
     {
-        using var dir = new SaveDir();
+        using var dir = new TempFolder();
         var blocker = Path.Combine(dir.Path, "a-file");
         File.WriteAllText(blocker, "");
         var folder = Path.Combine(blocker, "saves");

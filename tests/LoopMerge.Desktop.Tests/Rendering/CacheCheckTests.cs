@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Tests.Smoke;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Rendering;
 
@@ -14,21 +15,14 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 public partial class CacheCheckTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("cache");
+    private readonly string _dir;
 
-    public CacheCheckTests() => Directory.CreateDirectory(_dir);
+    public CacheCheckTests() => _dir = _folder.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
+    [Slow]
     // A fresh game in portrait, a game a few thousand frames on (more lanes, bigger creatures, a
     // wider camera), and a landscape window; the last copies the layer by drawing, as where a
     // driver refuses the blit.
@@ -65,6 +59,7 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(File.Exists(shot) && File.Exists(Path.ChangeExtension(shot, ".nocache.png")));
     }
 
+    [Slow]
     // The pause screen is a full-screen part, too big to share the HUD atlas: it is kept in a texture
     // of its own, and the paused frame from the caches is still the frame drawn in full.
     [WindowFact]

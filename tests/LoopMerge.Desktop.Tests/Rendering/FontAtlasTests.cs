@@ -1,4 +1,5 @@
 using LoopMerge.Desktop.Rendering;
+using LoopMerge.TestSupport;
 using Raylib_cs;
 
 namespace LoopMerge.Desktop.Tests.Rendering;
@@ -6,12 +7,9 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 /// <summary>The font's atlas is made on the CPU, with no window, while the window opens.</summary>
 public unsafe class FontAtlasTests
 {
-    [Fact]
+    [FactWhen(File = FontAtlas.DefaultFontPath)]
     public void TheAtlasHoldsThePrintableGlyphsAndTheDiscBelowThemWithoutAWindow()
     {
-        if (!File.Exists(FontAtlas.DefaultFontPath))
-            return;
-
         var prepared = FontAtlas.Prepare();
 
         Assert.NotNull(prepared);

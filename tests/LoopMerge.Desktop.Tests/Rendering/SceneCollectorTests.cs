@@ -1,6 +1,7 @@
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Rendering;
 
@@ -52,8 +53,7 @@ public class SceneCollectorTests
         c.Collect(rt);
         Assert.Equal([effect], c.Particles);
 
-        for (var i = 0; i < 60; i++)
-            rt.Step(1f / 60f);
+        rt.StepFrames(60, 1f / 60f);
         c.Collect(rt);
         Assert.Empty(c.Particles);
     }

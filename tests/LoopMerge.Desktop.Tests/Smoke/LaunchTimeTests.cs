@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
@@ -10,18 +11,12 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 public partial class LaunchTimeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-launch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("launch");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public LaunchTimeTests() => _dir = _folder.File("save");
+
+    public void Dispose() => _folder.Dispose();
 
     [WindowTheory]
     [InlineData("--blank")]

@@ -1,25 +1,23 @@
 using System.Diagnostics;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>Without a display, or with one that offers no GL, the window run ends in one line and exit code 1, and touches no save folder.</summary>
 public class NoDisplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-nodisplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("nodisplay");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-            Directory.Delete(_dir, true);
-    }
+    public NoDisplayTests() => _dir = _folder.File("save");
 
-    [Theory]
+    public void Dispose() => _folder.Dispose();
+
+    [TheoryWhen(Needs.Linux)]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":64999", "the display ':64999' cannot be reached")]
     public async Task TheRunSaysThereIsNoDisplay(string? display, string reason)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })
@@ -41,13 +39,11 @@ public class NoDisplayTests : IDisposable
         Assert.False(Directory.Exists(_dir), "the save folder was made");
     }
 
-    [Fact]
+    [FactWhen(Needs.XvfbRun)]
     public async Task ADisplayWithoutGlSaysSoInOneLine()
     {
-        if (!OperatingSystem.IsLinux() || DesktopProcess.XvfbRun == null)
-            return;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DesktopProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The game's own exit code is echoed: xvfb-run's is its own, and its clean-up of a temporary
         // folder can fail on a machine busy with other displays.
         foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "sh", "-c", "\"$0\" \"$@\"; echo \"game exit $?\"", dotnet, DesktopProcess.DesktopDll, "--save-dir", _dir, "--frames", "5" })

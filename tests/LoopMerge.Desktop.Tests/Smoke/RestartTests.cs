@@ -1,3 +1,5 @@
+using LoopMerge.TestSupport;
+
 namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>
@@ -8,20 +10,14 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 public class RestartTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-restart-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("restart");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-            // Missing already, or still held by a child the timeout killed.
-        }
-    }
+    public RestartTests() => _dir = _folder.File("save");
 
+    public void Dispose() => _folder.Dispose();
+
+    [Slow]
     // Different lengths end the first run at different moments: early with the tutorial just done,
     // in the middle of buying, and late with several lanes and merges under way.
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
@@ -8,18 +9,12 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 public sealed class ScriptedScreenTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private readonly string _dir = Directory.CreateTempSubdirectory("loopmerge-script-").FullName;
+    private readonly TempFolder _folder = new("script");
+    private readonly string _dir;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ScriptedScreenTests() => _dir = _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
 
     private string Script(params string[] lines)
     {
@@ -98,14 +93,12 @@ public sealed class ScriptedScreenTests : IDisposable
         Assert.Contains(message, output);
     }
 
-    [WindowFact]
+    [WindowFact(Needs.SmallDisk)]
     public void AScreenshotTheFullDiskRefusesEndsInExitOneAndLeavesNoPartOfIt()
     {
         var full = Path.Combine(_dir, "full");
         Directory.CreateDirectory(full);
-        // Root mounts a small file system of its own and fills it; elsewhere there is no disk to fill.
-        if (!OperatingSystem.IsLinux() || !SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full))
-            return;
+        Assert.True(SystemCommand.Succeeds("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full), "The small file system could not be mounted.");
         try
         {
             using (var filler = new FileStream(Path.Combine(full, "filler"), FileMode.Create))
@@ -136,6 +129,7 @@ public sealed class ScriptedScreenTests : IDisposable
         }
     }
 
+    [Slow]
     [WindowFact]
     public void AScriptDrivesTheWindowAndEndsWithTheScreenshotAndTheDump()
     {

@@ -1,4 +1,5 @@
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
@@ -9,20 +10,12 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 public class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("smoke");
+    private readonly string _dir;
 
-    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
+    public WindowSmokeTests() => _dir = _folder.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void TheDemoSceneRendersALitColourfulFrameIntoTheScreenshot()
@@ -41,6 +34,7 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output);
     }
 
+    [Slow]
     // Portrait as on a phone, and a landscape window where the HUD fits by height.
     [WindowTheory]
     [InlineData(540, 960, 300)]

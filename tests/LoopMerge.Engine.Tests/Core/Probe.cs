@@ -1,5 +1,4 @@
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.Physics;
 
 namespace LoopMerge.Engine.Tests.Core;
 

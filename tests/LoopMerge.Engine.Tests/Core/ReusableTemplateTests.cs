@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 
 namespace LoopMerge.Engine.Tests.Core;
@@ -273,12 +274,12 @@ public class ReusableTemplateTests
             var go = new GameObject(rt, "Puff");
             var body = new GameObject(rt, "Body", go.Transform);
             body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-            body.AddComponent<LoopMerge.Engine.Physics.Collider>();
+            body.AddComponent<LoopMerge.Engine.Core.Collider>();
             go.AddComponent(new LoopMerge.Engine.Rendering.ParticleEffect { BurstCount = 5, StartLifetime = 10f, Capacity = 8 });
             return go;
         }, static _ => { });
         var first = game.Runtime.Instantiate(template, game.Make("Here").Transform);
-        var volume = first.GetComponentInChildren<LoopMerge.Engine.Physics.Collider>()!;
+        var volume = first.GetComponentInChildren<LoopMerge.Engine.Core.Collider>()!;
         var effect = first.GetComponent<LoopMerge.Engine.Rendering.ParticleEffect>()!;
         game.Step();
         effect.Play();

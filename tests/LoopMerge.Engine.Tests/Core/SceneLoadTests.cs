@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
 
 namespace LoopMerge.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Core;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Core;
 
@@ -21,24 +22,10 @@ public sealed class TestGame
 
     public long Frame => Runtime.Time.FrameCount;
 
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step(dt);
-    }
+    public void Step(int frames = 1, float dt = Dt) => Runtime.StepFrames(frames, dt);
 
     /// <summary>Steps until <paramref name="done"/> holds; fails loudly if it never does.</summary>
-    public int StepUntil(Func<bool> done, int maxFrames = 10_000, float dt = Dt)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Runtime.Step(dt);
-            if (done())
-                return i;
-        }
-
-        throw new Xunit.Sdk.XunitException($"The condition did not hold within {maxFrames} frames.");
-    }
+    public int StepUntil(Func<bool> done, int maxFrames = 10_000, float dt = Dt) => Runtime.StepUntil(done, maxFrames, dt);
 
     public GameObject Make(string name, Transform? parent = null) => new(Runtime, name, parent);
 

@@ -1,6 +1,7 @@
 using System.Text;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -152,7 +153,7 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
     [Fact]
     public void FirstFlushCreatesMissingFolders()
     {
-        string nested = Path.Combine(_folder.Root, "a", "b", "prefs.json");
+        string nested = Path.Combine(_folder.Path, "a", "b", "prefs.json");
         var store = new FilePreferenceStore(nested, _log);
         store.SetInt("I", 4);
 

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 

@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -72,8 +73,7 @@ public class FlushPolicyTests
         Assert.False(store.IsDirty);
 
         store.SetFloat("Money", 3f);
-        for (var i = 0; i < 59; i++)
-            rt.Step(Dt);
+        rt.StepFrames(59, Dt);
         Assert.Equal(2, store.WriteCount);
         rt.Step(Dt);
         Assert.Equal(3, store.WriteCount);

@@ -1,6 +1,7 @@
 using System.Text;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -133,7 +134,7 @@ public sealed class HostileFolderTests : IDisposable
         {
             var aside = Assert.Single(_folder.Names(), n => n.StartsWith(name + ".damaged-", StringComparison.Ordinal));
             if (thing == Thing.Directory)
-                Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder.Root, aside, "inside.txt")));
+                Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder.Path, aside, "inside.txt")));
             Assert.Contains(name, _log.Lines[0].Message);
         }
     }

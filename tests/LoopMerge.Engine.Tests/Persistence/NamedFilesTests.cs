@@ -1,4 +1,5 @@
 using LoopMerge.Engine.Persistence;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Persistence;
 
@@ -115,12 +116,10 @@ public sealed class NamedFilesTests : IDisposable
         }
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void AWriteToAFullDiskFailsAndLeavesNoPartOfAFile()
     {
-        // Root can mount a small file system of its own and fill it; elsewhere there is nothing to fill.
-        if (!OperatingSystem.IsLinux() || !Mount(_folder.Root))
-            return;
+        Assert.True(Mount(_folder.Path), "The small file system could not be mounted.");
         try
         {
             var old = _folder.File("old.png");
@@ -154,7 +153,7 @@ public sealed class NamedFilesTests : IDisposable
         }
         finally
         {
-            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Root]);
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Path]);
             p.WaitForExit();
         }
     }
@@ -175,11 +174,10 @@ public sealed class NamedFilesTests : IDisposable
         }
     }
 
-    [Fact]
+    [FactWhen(Needs.SmallDisk)]
     public void ASaveRetriedOnAFullDiskLeavesNoEmptyCopiesOfTheFileItKeeps()
     {
-        if (!OperatingSystem.IsLinux() || !Mount(_folder.Root))
-            return;
+        Assert.True(Mount(_folder.Path), "The small file system could not be mounted.");
         try
         {
             // An entry of the wrong shape: a copy of the file is kept before the first write over it.
@@ -201,7 +199,7 @@ public sealed class NamedFilesTests : IDisposable
         }
         finally
         {
-            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Root]);
+            using var p = System.Diagnostics.Process.Start("umount", ["-l", _folder.Path]);
             p.WaitForExit();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Tests.Core;
 

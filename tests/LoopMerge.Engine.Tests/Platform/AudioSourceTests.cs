@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Engine.Tests.Platform;
 
@@ -25,11 +26,9 @@ public class AudioSourceTests
         source.Play();
         Assert.True(source.IsPlaying);
         // A lower pitch plays longer: 1 s ÷ 0.85 is about 1.18 s.
-        for (var i = 0; i < 69; i++)
-            runtime.Step(1f / 60f);
+        runtime.StepFrames(69, 1f / 60f);
         Assert.True(source.IsPlaying);
-        for (var i = 0; i < 3; i++)
-            runtime.Step(1f / 60f);
+        runtime.StepFrames(3, 1f / 60f);
 
         Assert.False(source.IsPlaying);
         Assert.Equal(new SoundPlay("Coin", 0.7f, 0.85f, false, 0.0), audio.Plays.Single());
@@ -83,8 +82,7 @@ public class AudioSourceTests
         source.Play();
 
         runtime.Destroy(go, 2f);
-        for (var i = 0; i < 121; i++)
-            runtime.Step(1f / 60f);
+        runtime.StepFrames(121, 1f / 60f);
 
         Assert.False(go.IsAlive);
         Assert.Empty(audio.LiveSources);

@@ -39,7 +39,7 @@ public class MixingAudioTests
     }
 
     [Fact]
-    public void VoicesAreResampledSummedRoundedOffAboveTheKneeAndCountedAsMusicOrEffects()
+    public void VoicesAreResampledSummedHeldUnderTheCeilingAndCountedAsMusicOrEffects()
     {
         var blocks = new List<float>();
         var mixer = new MixingAudioBackend(block => blocks.AddRange(block.ToArray()));
@@ -56,7 +56,7 @@ public class MixingAudioTests
 
         mixer.Render(0.25);
         Assert.Equal(12000, blocks.Count);
-        // At half the output rate every other sample is an original one: 0.3 + 0.15 at most, under the knee.
+        // At half the output rate every other sample is an original one: 0.3 + 0.15 at most, under the ceiling.
         Assert.Equal(0.45f, blocks.Max(), 0.01f);
         Assert.Equal(0, mixer.LimitedSamples);
 
@@ -65,10 +65,10 @@ public class MixingAudioTests
         mixer.Render(0.5);
         Assert.False(a.IsPlaying);
         Assert.True(b.IsPlaying);
-        // 1.2 together: bent under full scale, never clamped.
+        // 1.2 together: turned down under full scale, never clamped.
         Assert.True(mixer.OverFullScale > 0 && mixer.LimitedSamples >= mixer.OverFullScale);
         Assert.Equal(0, mixer.ClippedSamples);
-        Assert.InRange(blocks.Max(), 0.9f, MasterCurve.Ceiling);
+        Assert.InRange(blocks.Max(), MasterLimiter.Threshold * 0.95f, MasterLimiter.Ceiling);
         Assert.Equal(1.2f, mixer.Peak, 0.01f);
         Assert.Equal(0.6f, mixer.MusicPeak, 0.01f);
         Assert.Equal(36000, mixer.SamplesRendered);
@@ -77,25 +77,61 @@ public class MixingAudioTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.3f, 0.3f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(-0.5f, -0.5f)]
-    public void TheMasterCurveLeavesSoundsBelowItsKneeAlone(float x, float y) => Assert.Equal(y, MasterCurve.Apply(x));
-
-    [Fact]
-    public void AboveTheKneeTheCurveRisesSmoothlyAndStaysBelowFullScale()
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(0.8f)]
+    public void TheLimiterLeavesSoundsUnderItsThresholdAlone(float size)
     {
-        var last = MasterCurve.Knee;
-        for (var x = MasterCurve.Knee + 0.001f; x < 20f; x *= 1.01f)
+        var limiter = new MasterLimiter(48000);
+        var samples = Sine(997f, size, 0.2);
+        var before = samples.ToArray();
+        Assert.Equal(0, limiter.Apply(samples));
+        Assert.Equal(before, samples);
+    }
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 1.5f)]
+    [InlineData(1, 8f)]
+    public void APileIsTurnedDownAtOnceAsAWholeAndComesBackSmoothly(int channels, float size)
+    {
+        var limiter = new MasterLimiter(48000);
+        var loud = Sine(997f, size, 0.1);
+        var quiet = Sine(997f, 0.3f, 0.5);
+        var frames = new float[(loud.Length + quiet.Length) * channels];
+        for (var i = 0; i < loud.Length + quiet.Length; i++)
         {
-            var y = MasterCurve.Apply(x);
-            Assert.True(y >= last && y <= MasterCurve.Ceiling, $"{x} gave {y}");
-            Assert.Equal(-y, MasterCurve.Apply(-x));
-            last = y;
+            var s = i < loud.Length ? loud[i] : quiet[i - loud.Length];
+            for (var c = 0; c < channels; c++)
+                frames[i * channels + c] = c == 0 ? s : s * 0.5f;
         }
 
-        // No corner at the knee: the slope just above it is still about one.
-        Assert.Equal(1f, (MasterCurve.Apply(MasterCurve.Knee + 0.001f) - MasterCurve.Apply(MasterCurve.Knee)) / 0.001f, 0.01f);
+        limiter.Apply(frames, channels);
+        var top = 0f;
+        for (var i = 0; i < frames.Length; i++)
+            top = MathF.Max(top, MathF.Abs(frames[i]));
+        Assert.InRange(top, MasterLimiter.Threshold * 0.95f, MasterLimiter.Ceiling);
+        // Turned down, not flattened: after its first 3 ms the loud part's waves keep their shape
+        // under the threshold, and no run of samples is stuck at one level.
+        for (var i = 144 * channels; i < loud.Length * channels; i++)
+            Assert.True(MathF.Abs(frames[i]) <= MasterLimiter.Threshold * 1.02f, $"{frames[i]} at {i}");
+        for (var i = 145 * channels; i < loud.Length * channels; i += channels)
+            Assert.True(frames[i] != frames[i - channels] || frames[i] == 0f, $"a flat top at {i / channels}");
+        // Both channels of a frame by the same gain: the picture between the speakers holds (once the
+        // first 3 ms, bent, are past).
+        for (var i = 144; i < frames.Length / channels && channels == 2; i++)
+            Assert.Equal(frames[i * 2] * 0.5f, frames[i * 2 + 1], 1e-3f);
+        // The quiet part comes back to its own level within a few release times, never jumping up.
+        var lastGain = 0f;
+        for (var i = loud.Length; i < loud.Length + quiet.Length; i++)
+        {
+            if (MathF.Abs(quiet[i - loud.Length]) < 0.05f)
+                continue;
+            var gain = frames[i * channels] / quiet[i - loud.Length];
+            Assert.True(gain >= lastGain - 1e-4f, $"the gain fell back to {gain} at sample {i}");
+            lastGain = gain;
+        }
+
+        Assert.Equal(1f, lastGain, 0.01f);
     }
 }

@@ -40,15 +40,15 @@ public class UiMathTests
     {
         Vector2[] quad = { new(0, 0), new(0, 10), new(10, 10), new(10, 0) };
         Vector2[] mirrored = { new(10, 0), new(10, 10), new(0, 10), new(0, 0) };
-        Assert.Equal(inside, UiMath.QuadContains(quad, new Vector2(x, y)));
-        Assert.Equal(inside, UiMath.QuadContains(mirrored, new Vector2(x, y)));
+        Assert.Equal(inside, RectTransform.QuadContains(quad, new Vector2(x, y)));
+        Assert.Equal(inside, RectTransform.QuadContains(mirrored, new Vector2(x, y)));
     }
 
     [Fact]
     public void AFlatQuadHoldsNothing()
     {
         Vector2[] flat = { new(0, 0), new(0, 0), new(10, 0), new(10, 0) };
-        Assert.False(UiMath.QuadContains(flat, new Vector2(5, 0)));
+        Assert.False(RectTransform.QuadContains(flat, new Vector2(5, 0)));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using System.Reflection;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Architecture;
 
@@ -9,8 +9,6 @@ namespace LoopMerge.Game.Tests.Architecture;
 /// </summary>
 public class LayeringTests
 {
-    private const string Game = "LoopMerge.Game.";
-
     /// <summary>Namespace (under LoopMerge.Game) -> the game namespaces it may use besides itself.</summary>
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
@@ -27,65 +25,66 @@ public class LayeringTests
         ["Sessions"] = ["Base", "Audio", "World", "Control", "Tutorial", "Services", "Hud", "Effects", "Comfort", "Scenes"],
     };
 
-    private static readonly Assembly GameAssembly = typeof(GameScenes).Assembly;
+    private static readonly Layers Game = new(typeof(GameScenes).Assembly, Allowed);
 
     [Fact]
     public void EveryGameNamespaceUsesOnlyTheLayersBelowIt()
     {
-        var forbidden = TypeReferences.Read(GameAssembly.Location)
-            .Where(u => u.FromNamespace.StartsWith(Game, StringComparison.Ordinal) &&
-                        u.ToNamespace.StartsWith(Game, StringComparison.Ordinal) &&
-                        u.FromNamespace != u.ToNamespace)
-            .Where(u => !Allowed.TryGetValue(Layer(u.FromNamespace), out var below) || !below.Contains(Layer(u.ToNamespace)))
-            .GroupBy(u => $"{Layer(u.FromNamespace)} -> {Layer(u.ToNamespace)}")
-            .Select(g => g.Key + ": " + string.Join(", ", g.Select(u => Short(u.FromType) + " uses " + Short(u.ToType)).Distinct().Order()))
-            .Order()
-            .ToList();
-
+        var forbidden = Game.Forbidden();
         Assert.True(forbidden.Count == 0, "Arrows against the layers:\n" + string.Join("\n", forbidden));
     }
 
     [Fact]
     public void EveryGameNamespaceHasAPlaceInTheTable()
     {
-        var unplaced = GameAssembly.GetTypes()
-            .Select(t => t.Namespace ?? "")
-            .Where(ns => ns.StartsWith(Game, StringComparison.Ordinal) && !Allowed.ContainsKey(Layer(ns)))
-            .Distinct()
-            .Order()
-            .ToList();
-
+        var unplaced = Game.Unplaced();
         Assert.True(unplaced.Count == 0, "Namespaces without a layer: " + string.Join(", ", unplaced));
     }
+
+    [Fact]
+    public void TheTableHasNoCycle() => Layers.AssertAcyclic(Allowed);
+
+    [Theory]
+    [InlineData("A>B B>C C>A", "A -> B -> C -> A")]
+    [InlineData("A>B B>B", "B -> B")]
+    [InlineData("A>B,C B>C C>B", "B -> C -> B")]
+    public void ATableWithACycleIsRefusedNamingIt(string table, string cycle)
+    {
+        // Two layers allowed to use each other would grow into one unnoticed.
+        var allowed = table.Split(' ').Select(r => r.Split('>')).ToDictionary(r => r[0], r => r[1].Split(','));
+        var refused = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => Layers.AssertAcyclic(allowed));
+        Assert.Contains(cycle, refused.Message);
+    }
+
+    [Fact]
+    public void ATableWithoutACycleIsTakenEvenWhereLayersShareWhatTheyUse() =>
+        Layers.AssertAcyclic(new Dictionary<string, string[]> { ["A"] = ["B", "C"], ["B"] = ["C"], ["C"] = [] });
 
     [Fact]
     public void TheGameAndTheEngineNeverReferenceTheWindowLibrary()
     {
         var engine = typeof(LoopMerge.Engine.Core.GameRuntime).Assembly;
-        foreach (var assembly in new[] { GameAssembly, engine })
+        foreach (var assembly in new[] { typeof(GameScenes).Assembly, engine })
             Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
     }
 
-    [Fact]
-    public void TheReaderSeesUsesInsideMethodBodies()
+    [Theory]
+    [InlineData(typeof(BodyOnlyUses), typeof(LoopMerge.Game.Base.SaveKeys))]
+    [InlineData(typeof(BodyOnlyUses), typeof(LoopMerge.Game.World.Lane))]
+    [InlineData(typeof(AttributeOnlyUses), typeof(Marks.MarkAttribute))]
+    [InlineData(typeof(AttributeOnlyUses), typeof(LoopMerge.Game.World.Lane))]
+    [InlineData(typeof(AttributeOnlyUses), typeof(LoopMerge.Game.Base.SaveKeys))]
+    [InlineData(typeof(AttributeOnlyUses), typeof(LoopMerge.Game.Control.GameController))]
+    public void TheReaderSeesUsesThatNoSignatureShows(Type user, Type used)
     {
-        // A use that only a method body makes (a call, a cast, a new object) must count, or the
-        // layering test above would pass on code that breaks the layers.
+        // A use that only a method body makes (a call, a cast, a new object) or only an attribute
+        // makes (its type, a typeof argument) must count, or the layering tests would pass on code
+        // that breaks the layers.
         var uses = TypeReferences.Read(typeof(LayeringTests).Assembly.Location)
-            .Where(u => u.FromType == typeof(BodyOnlyUses).FullName)
+            .Where(u => u.FromType == user.FullName)
             .Select(u => u.ToType)
             .ToList();
 
-        Assert.Contains(typeof(LoopMerge.Game.Base.SaveKeys).FullName, uses);
-        Assert.Contains(typeof(LoopMerge.Game.World.Lane).FullName, uses);
+        Assert.Contains(used.FullName, uses);
     }
-
-    private static string Layer(string ns)
-    {
-        var rest = ns[Game.Length..];
-        var dot = rest.IndexOf('.');
-        return dot < 0 ? rest : rest[..dot];
-    }
-
-    private static string Short(string fullName) => fullName[(fullName.LastIndexOf('.') + 1)..];
 }

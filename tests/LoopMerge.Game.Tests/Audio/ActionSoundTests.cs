@@ -5,6 +5,7 @@ using LoopMerge.Game.Audio;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Game.Tests.Comfort;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Audio;
 
@@ -56,6 +57,7 @@ public class ActionSoundTests
         Assert.Equal(full, music.Volume);
     }
 
+    [Slow]
     [Fact]
     public void ABusyGameWithAMashedBoostRepeatsNoSoundMoreThanFourTimesInAnySecond()
     {

@@ -2,6 +2,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Tests.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Audio;
 
@@ -24,11 +25,7 @@ public class AudioManagerTests
 
         public HeadlessAudioBackend Backend => (HeadlessAudioBackend)Runtime.Static<PlatformServices>().Audio;
 
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-                Runtime.Step(Dt);
-        }
+        public void Step(int frames = 1) => Runtime.StepFrames(frames, Dt);
     }
 
     [Fact]

@@ -39,8 +39,9 @@ public class SoundBankTests
         Assert.Equal(0f, samples[0]);
         Assert.True(MathF.Abs(samples[^1]) < 1e-3f);
         Assert.InRange(samples.Max(MathF.Abs), 0.2f, SoundBank.EffectPeak + 1e-4f);
-        // Loud enough to be heard over the music, as loud as its peak allows.
-        Assert.InRange(LoudnessMeter.LufsOf(samples), -20.0, SoundBank.EffectLufs + 0.1);
+        // Loud enough to stand out over the music: within 4.5 LU of the aim, not held 4 to 9 LU under it by its
+        // first loud milliseconds.
+        Assert.InRange(LoudnessMeter.LufsOf(samples), SoundBank.EffectLufs - 4.5, SoundBank.EffectLufs + 0.1);
     }
 
     [Fact]

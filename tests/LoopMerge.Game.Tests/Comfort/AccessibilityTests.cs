@@ -4,6 +4,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
@@ -12,8 +13,8 @@ public class AccessibilityTests
     [Fact]
     public void AccessibilitySettingsSurviveARestartInTheSettingsFile()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-access-");
-        var path = Path.Combine(dir.FullName, "settings.json");
+        using var dir = new TempFolder("access");
+        var path = Path.Combine(dir.Path, "settings.json");
         var log = new Log();
         var first = new GameSettings();
         first.Load(new FilePreferenceStore(path, log), log);

@@ -7,6 +7,7 @@ using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
@@ -63,11 +64,7 @@ internal sealed class ComfortGame
     public T Find<T>(string objectName) where T : class =>
         Runtime.FindByName(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException(objectName + " not found");
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step(Dt);
-    }
+    public void Step(int frames = 1) => Runtime.StepFrames(frames, Dt);
 
     public void Press(Key key)
     {

@@ -2,6 +2,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Audio;
 using LoopMerge.Game.Comfort;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Comfort;
 
@@ -10,8 +11,8 @@ public class SettingsTests
     [Fact]
     public void SettingsSurviveARestartThroughTheirOwnFileAndLeaveTheSaveAlone()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-settings-");
-        var path = Path.Combine(dir.FullName, "settings.json");
+        using var dir = new TempFolder("settings");
+        var path = Path.Combine(dir.Path, "settings.json");
         var log = new Log();
         var first = new GameSettings();
         first.Load(new FilePreferenceStore(path, log), log);
@@ -35,14 +36,14 @@ public class SettingsTests
         Assert.Equal(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), again.LastSeen);
         Assert.Equal(2.5f, again.IncomePerSecond);
         Assert.Empty(log.Lines);
-        Assert.Equal(new[] { "settings.json", "settings.json.bak" }, dir.GetFiles().Select(f => f.Name).Order());
+        Assert.Equal(new[] { "settings.json", "settings.json.bak" }, dir.Names());
     }
 
     [Fact]
     public void ADamagedSettingsFileGivesTheDefaultsWithOneWarning()
     {
-        var dir = Directory.CreateTempSubdirectory("lm-settings-");
-        var path = Path.Combine(dir.FullName, "settings.json");
+        using var dir = new TempFolder("settings");
+        var path = Path.Combine(dir.Path, "settings.json");
         File.WriteAllText(path, "{\"version\":1,\"values\":{\"SoundOn\"");
         var log = new Log();
         var settings = new GameSettings();

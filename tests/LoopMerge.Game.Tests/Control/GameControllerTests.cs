@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Input;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Control;
 
@@ -25,8 +26,8 @@ public class GameControllerTests
         Assert.False(scene.SizeLadder.bIsUpgradable);
         Assert.True(scene.Spawner.GetIsInitilized());
         Assert.Equal(new[] { scene.Track1, scene.Track2 }, scene.Spawner.TrackList);
-        // Restored once, though both the track and the controller ask for it.
-        Assert.Equal(4, scene.Runtime.Log.Lines.Count(l => l.Message == "Add new train"));
+        // Restored once, though both the track and the controller ask for it: no second set of creatures.
+        Assert.Equal(4, LiveTrains(scene));
     }
 
     [Fact]
@@ -188,5 +189,17 @@ public class GameControllerTests
         scene.Controller.GameObject.SetActive(true);
 
         Assert.Equal((1, 1), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
+    }
+
+    private static int LiveTrains(LoopScene scene)
+    {
+        var count = 0;
+        foreach (var go in scene.Runtime.Objects)
+        {
+            if (go.ActiveInHierarchy && go.GetComponent<Train>() != null)
+                count++;
+        }
+
+        return count;
     }
 }

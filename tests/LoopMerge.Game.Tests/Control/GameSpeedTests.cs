@@ -194,7 +194,7 @@ public class GameSpeedTests
     }
 
     [Fact]
-    public void JoypadFaceButtonsNudgeTheSpeedAndLogItOnlyWhileAJoypadIsConnected()
+    public void JoypadFaceButtonsNudgeTheSpeedOnlyWhileAJoypadIsConnected()
     {
         var scene = TwoBusyTracks();
         var input = scene.Runtime.Input;
@@ -206,15 +206,15 @@ public class GameSpeedTests
         input.IsGamepadConnected = true;
         input.QueueGamepadPress(GamepadButton.West);
         scene.Step();
+        Assert.Equal(1.1f, scene.Controller.MainGameSpeed);
         input.QueueGamepadPress(GamepadButton.North);
         scene.Step();
+        Assert.Equal(1f, scene.Controller.MainGameSpeed);
+        // Down again from the slowest speed stays at it.
         input.QueueGamepadPress(GamepadButton.North);
         scene.Step();
 
         Assert.Equal(1f, scene.Controller.MainGameSpeed);
-        Assert.Equal(
-            new[] { "MainGameSpeed = 1.1", "MainGameSpeed = 1", "MainGameSpeed = 1" },
-            scene.Runtime.Log.Lines.Where(l => l.Message.StartsWith("MainGameSpeed", StringComparison.Ordinal)).Select(l => l.Message));
         Assert.Equal(new[] { 1f, 1f }, LoopScene.MotionSpeeds(scene.Track1));
         Assert.All(scene.Track1.TrainsList, t => Assert.Equal(1f, t.GetComponent<Animator>()!.GetFloat("MotionSpeed")));
     }

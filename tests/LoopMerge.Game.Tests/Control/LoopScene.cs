@@ -10,6 +10,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tutorial;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Control;
 
@@ -121,24 +122,10 @@ internal sealed class LoopScene
     /// <summary>A restart: a fresh game on the same store.</summary>
     public LoopScene Restart(LoopSceneOptions? options = null) => new(Store, options ?? Options);
 
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step(dt);
-    }
+    public void Step(int frames = 1, float dt = Dt) => Runtime.StepFrames(frames, dt);
 
     /// <summary>Steps until <paramref name="done"/> holds and returns the number of frames; fails loudly if it never does.</summary>
-    public int StepUntil(Func<bool> done, int maxFrames = 10_000, float dt = Dt)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Runtime.Step(dt);
-            if (done())
-                return i;
-        }
-
-        throw new Xunit.Sdk.XunitException($"The condition did not hold within {maxFrames} frames.");
-    }
+    public int StepUntil(Func<bool> done, int maxFrames = 10_000, float dt = Dt) => Runtime.StepUntil(done, maxFrames, dt);
 
     /// <summary>Runs <paramref name="action"/> inside the next frame's per-frame steps and steps that frame.</summary>
     public void DuringFrame(Action action)

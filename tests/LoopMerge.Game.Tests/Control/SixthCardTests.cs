@@ -9,6 +9,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Game.Tests.Comfort;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Control;
 
@@ -155,8 +156,7 @@ public class SixthCardTests
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
         controller.AddMoney(1_000_000f);
-        for (var i = 0; i < 30; i++)
-            rt.Step(Dt);
+        rt.StepFrames(30, Dt);
         string[] hud = ["MoneyPanel", "LevelBG", "GoalPanel", "NextButton", "PrevButton", "TapFastButton", "SettingsButton", .. WithGift().Cards.Select(c => c.ButtonName)];
         var parts = UiSnapshot.Take(rt).Elements.Where(e => hud.Contains(e.Name)).ToList();
         Assert.Equal(6, parts.Count(p => p.Name.EndsWith("Button", StringComparison.Ordinal) && WithGift().Cards.Any(c => c.ButtonName == p.Name)));

@@ -2,6 +2,7 @@ using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Effects;
 
@@ -22,12 +23,7 @@ internal sealed class EffectsFixture
 
     public GameController Controller { get; }
 
-    public void Step(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / Dt);
-        for (var i = 0; i < frames; i++)
-            Runtime.Step(Dt);
-    }
+    public void Step(float seconds) => Runtime.StepSeconds(seconds, Dt);
 
     public int Count(string name)
     {

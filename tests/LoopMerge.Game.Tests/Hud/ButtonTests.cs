@@ -1,8 +1,10 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Hud;
 
@@ -98,8 +100,7 @@ public class ButtonTests
         runtime.Step(0.01f);
 
         button.BumpAnim();
-        for (var i = 0; i < 5; i++)
-            runtime.Step(0.01f);
+        runtime.StepFrames(5, 0.01f);
         var halfway = button.Transform.LocalScale.X;
         button.BumpAnim();
 
@@ -107,11 +108,9 @@ public class ButtonTests
         runtime.Step(0.01f);
         Assert.True(button.Transform.LocalScale.X > halfway);
         // The first chain ends 0.2 s after the first bump, the second 0.2 s after the second.
-        for (var i = 0; i < 14; i++)
-            runtime.Step(0.01f);
+        runtime.StepFrames(14, 0.01f);
         Assert.Equal(1, runtime.Tweens.ActiveCount);
-        for (var i = 0; i < 5; i++)
-            runtime.Step(0.01f);
+        runtime.StepFrames(5, 0.01f);
         Assert.Equal(0, runtime.Tweens.ActiveCount);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
     }
@@ -149,11 +148,9 @@ public class ButtonTests
         runtime.Step(0.01f);
 
         Assert.True(button.TryClick());
-        for (var i = 0; i < 10; i++)
-            runtime.Step(0.01f);
+        runtime.StepFrames(10, 0.01f);
         Assert.Equal(new Vector3(0.8f), go.Transform.LocalScale);
-        for (var i = 0; i < 10; i++)
-            runtime.Step(0.01f);
+        runtime.StepFrames(10, 0.01f);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
     }
 }

@@ -60,7 +60,7 @@ public class EndScreenTests
 
         f.WinScreen.OnContinueButton();
 
-        Assert.True(f.HasLog("Scene to load index = " + next));
+        Assert.Equal(next, f.Runtime.Scenes.PendingIndex);
         Assert.Equal(2, f.Runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex));
         Assert.Equal(2, LevelManager.GetInstance(f.Runtime)!.CurrentLevelIndex);
         var loads = f.Runtime.Scenes.LoadCount;
@@ -98,9 +98,9 @@ public class EndScreenTests
         var loads = f.Runtime.Scenes.LoadCount;
 
         f.WinScreen.OnContinueButton();
+        Assert.Equal(0, f.Runtime.Scenes.PendingIndex);
         f.Step();
 
-        Assert.True(f.HasLog("Scene to load index = 0"));
         Assert.Equal(loads + 1, f.Runtime.Scenes.LoadCount);
         Assert.Equal(0, f.Runtime.Scenes.ActiveIndex);
         Assert.Equal(1, f.Runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex));

@@ -9,6 +9,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tutorial;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Hud;
 
@@ -79,25 +80,10 @@ internal sealed class HudFixture
 
     public long Frame => Runtime.Time.FrameCount;
 
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step(dt);
-    }
+    public void Step(int frames = 1, float dt = Dt) => Runtime.StepFrames(frames, dt);
 
     /// <summary>Steps whole frames of <see cref="Dt"/> adding up to <paramref name="seconds"/>.</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
-    public bool HasLog(string line)
-    {
-        foreach (var l in Runtime.Log.Lines)
-        {
-            if (l.Message == line)
-                return true;
-        }
-
-        return false;
-    }
+    public void StepSeconds(float seconds) => Runtime.StepSeconds(seconds, Dt);
 
     // ---- the scene ----------------------------------------------------------------------------
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Hud;
 
@@ -33,11 +34,7 @@ public class JoystickPanelTests
 
         public JoystickPanel Panel { get; }
 
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-                Runtime.Step(Dt);
-        }
+        public void Step(int frames = 1) => Runtime.StepFrames(frames, Dt);
     }
 
     [Fact]

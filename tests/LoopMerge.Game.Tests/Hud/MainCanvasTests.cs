@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Hud;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
-using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Hud;
 
@@ -48,11 +48,7 @@ public class ProgressBarTests
 
         public ProgressGhostBar GhostBar { get; private set; } = null!;
 
-        public void Step(int frames = 1, float dt = Fps60)
-        {
-            for (var i = 0; i < frames; i++)
-                Runtime.Step(dt);
-        }
+        public void Step(int frames = 1, float dt = Fps60) => Runtime.StepFrames(frames, dt);
 
         // Left-anchored and stretched over the height, so the width is the size delta's.
         private RectTransform FillRect(string name, RectTransform parent)

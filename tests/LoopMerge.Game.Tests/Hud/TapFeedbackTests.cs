@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Hud;
 
@@ -27,26 +28,20 @@ public class TapFeedbackTests
         return (runtime, widget);
     }
 
-    private static void Steps(GameRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            runtime.Step(Dt);
-    }
-
     [Fact]
     public void TapsWhileBusyGrowThePoolAndTheLastFreeObjectIsReused()
     {
         var (runtime, widget) = MakeWidget(new Vector2(1080f, 1920f), new Vector2(1080f, 1920f));
 
         widget.ShowTapFeedback();
-        Steps(runtime, 30);
+        runtime.StepFrames(30, Dt);
         widget.ShowTapFeedback();
         Assert.Equal(2, widget.PoolCount);
         var first = widget.GetPooled(0);
         var second = widget.GetPooled(1);
         Assert.NotSame(first, second);
 
-        Steps(runtime, 60);
+        runtime.StepFrames(60, Dt);
         Assert.False(first.ActiveSelf);
         Assert.False(second.ActiveSelf);
 
@@ -91,7 +86,7 @@ public class TapFeedbackTests
         Assert.Equal(1f, group.Alpha);
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
 
-        Steps(runtime, 59);
+        runtime.StepFrames(59, Dt);
         Assert.True(obj.ActiveSelf);
         Assert.InRange(group.Alpha, 1e-7f, 0.01f);
         Assert.InRange(obj.Transform.LocalScale.X, 17.9f, 18f - 1e-4f);
@@ -109,7 +104,7 @@ public class TapFeedbackTests
         widget.Scale = 4f;
         widget.AnimDuration = 0.2f;
         widget.ShowTapFeedback();
-        Steps(runtime, 20);
+        runtime.StepFrames(20, Dt);
 
         widget.ShowTapFeedback();
 
@@ -117,7 +112,7 @@ public class TapFeedbackTests
         Assert.Equal(1, widget.PoolCount);
         Assert.Equal(1f, obj.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
-        Steps(runtime, 10);
+        runtime.StepFrames(10, Dt);
         Assert.InRange(obj.Transform.LocalScale.X, 1.1f, 3.9f);
     }
 

@@ -120,7 +120,7 @@ public class WidgetTests
     [InlineData(12, "+12")]
     [InlineData(-7, "-7")]
     [InlineData(int.MinValue, "-2147483648")]
-    public void ValueTextCarriesItsSignAndIsLogged(int value, string text)
+    public void ValueTextCarriesItsSign(int value, string text)
     {
         var f = new HudFixture();
 
@@ -128,7 +128,6 @@ public class WidgetTests
 
         var widget = f.CanvasRect.GameObject.GetComponentInChildren<CollectableValueUI>()!;
         Assert.Equal(text, widget.m_ValueText!.Text);
-        Assert.True(f.HasLog("Value = " + value));
     }
 
     [Fact]
@@ -307,13 +306,23 @@ public class WidgetTests
     }
 
     [Fact]
-    public void CardDataKeepsItsArgumentsInOrder()
+    public void ACardFilledAgainShowsOnlyTheNewDataAndACardWithoutTextsStillTakesIt()
     {
-        var data = new FNumberUIDatas("five", 5, 9);
+        var f = new HudFixture();
+        var card = MakeCard(f);
+        card.UpdateUI(new FNumberUIDatas(UiSprites.Coin, 12, -3));
 
-        Assert.Equal("five", data.NumberImage);
-        Assert.Equal(5, data.HealthPower);
-        Assert.Equal(9, data.AttackPower);
+        // The card a reveal reuses: nothing of the last creature stays on it.
+        card.UpdateUI(new FNumberUIDatas(null, 5, 9));
+
+        Assert.Null(card.NumberImageComp!.Sprite);
+        Assert.Equal("5", card.NumberHealthText!.Text);
+        Assert.Equal("9", card.NumberAttackText!.Text);
+
+        // A scene may leave a card's picture and texts unset: filling it then changes nothing and fails nothing.
+        var bare = new GameObject(f.Runtime, "BareCard", f.CanvasRect, isRect: true).AddComponent<NumberCardUI>();
+        bare.UpdateUI(new FNumberUIDatas(UiSprites.Coin, 1, 2));
+        Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
     }
 
     private static NumberCardUI MakeCard(HudFixture f)

@@ -1,3 +1,4 @@
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Tests.Control;
 

@@ -6,6 +6,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Money;
 
@@ -131,8 +132,7 @@ public class RealSceneTests
 
         Assert.True(frames * Dt > 0.5f, $"The gate is only {frames * Dt} s away.");
         Assert.Equal(0f, controller.CollectedMoney);
-        for (var i = 0; i < 150; i++)
-            rt.Step(Dt);
+        rt.StepFrames(150, Dt);
         Assert.True(controller.CollectedMoney > 0f, "Walking through the gate pays.");
     }
 

@@ -7,13 +7,14 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
 /// <summary>The game starts and plays on from any damaged save, and keeps the damaged file beside it.</summary>
 public class DamagedSaveTests
 {
-    private static GameRuntime Play(SaveFolder folder, out Log log)
+    private static GameRuntime Play(TempFolder folder, out Log log)
     {
         log = new Log();
         var store = new FilePreferenceStore(folder.Prefs, log);
@@ -24,7 +25,7 @@ public class DamagedSaveTests
     }
 
     /// <summary>A real save: three trains bought and stored.</summary>
-    private static byte[] GoodSave(SaveFolder folder)
+    private static byte[] GoodSave(TempFolder folder)
     {
         var rt = Play(folder, out _);
         var canvas = MainCanvas.GetInstance(rt);
@@ -38,7 +39,7 @@ public class DamagedSaveTests
         return File.ReadAllBytes(folder.Prefs);
     }
 
-    private static void AssertPlaysOn(GameRuntime rt, SaveFolder folder)
+    private static void AssertPlaysOn(GameRuntime rt, TempFolder folder)
     {
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
@@ -80,7 +81,7 @@ public class DamagedSaveTests
     [MemberData(nameof(Damages))]
     public void ADamagedSaveWithAGoodBackupRestoresTheBackupAndPlaysOn(string kind)
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         var good = GoodSave(folder);
         // The backup holds the save before the last write; make it the good one.
         File.WriteAllBytes(folder.Backup, good);
@@ -100,7 +101,7 @@ public class DamagedSaveTests
     [Fact]
     public void EntriesOfTheWrongTypeAreSkippedAndReadAsDefaults()
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         File.WriteAllText(folder.Prefs,
             "{\"version\":1,\"values\":{\"MoneyTotalIncome\":{\"t\":\"f\",\"v\":true},\"Level_TrainLadder\":\"x\"}}");
 
@@ -119,7 +120,7 @@ public class DamagedSaveTests
     [InlineData(257)]
     public void ASaveCutAtAnyPointNeverStopsTheGame(int cutAt)
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         var good = GoodSave(folder);
         File.Delete(folder.Backup);
         File.WriteAllBytes(folder.Prefs, good[..Math.Min(cutAt, good.Length - 1)]);
@@ -135,7 +136,7 @@ public class DamagedSaveTests
     [Fact]
     public void AMissingSaveWithADamagedBackupStartsFreshAndKeepsTheBackup()
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         GoodSave(folder);
         File.Delete(folder.Prefs);
         File.WriteAllText(folder.Backup, "{\"version\":1,\"val");
@@ -151,7 +152,7 @@ public class DamagedSaveTests
     [Fact]
     public void BothFilesDamagedStartFreshWithBothKept()
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         GoodSave(folder);
         File.WriteAllText(folder.Prefs, "not json at all");
         File.WriteAllText(folder.Backup, "{");

@@ -5,6 +5,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
@@ -34,8 +35,7 @@ public class ForeignValuesTests
             Assert.Equal(before + 1, track.TrainsList.Count);
         }
 
-        for (var i = 0; i < 120; i++)
-            rt.Step(1f / 60f);
+        rt.StepFrames(120, 1f / 60f);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -3,6 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Reliability;
@@ -15,10 +16,11 @@ public class LongRunTests
 
     public LongRunTests(ITestOutputHelper output) => _output = output;
 
+    [Slow]
     [Fact]
     public void AnHourOfAutoplayStaysBoundedAndSavesAtMostOnceAFrame()
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         // The log keeps its last lines by design (up to its capacity); a level list logs enough that an
         // hour's lines would pass for growth, so only errors are kept here.
         var errors = new List<LogLine>();

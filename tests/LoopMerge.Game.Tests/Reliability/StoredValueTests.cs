@@ -5,6 +5,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Reliability;
 
@@ -124,7 +125,7 @@ public class StoredValueTests
     [Fact]
     public void ARejectedValueKeepsACopyOfTheSaveItCameFrom()
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         var seed = new FilePreferenceStore(folder.Prefs, new Log());
         seed.SetFloat(SaveKeys.Price("IncomeLadder"), float.NaN);
         seed.SetInt(SaveKeys.Level("IncomeLadder"), 3);
@@ -159,13 +160,12 @@ public class StoredValueTests
     [InlineData("Level_TrainLadder", "s", "\"twelve\"")]
     public void AStartAfterARejectedValueIsClean(string key, string tag, string value)
     {
-        using var folder = new SaveFolder();
+        using var folder = new TempFolder();
         File.WriteAllText(folder.Prefs, "{\"version\":1,\"values\":{\"" + key + "\":{\"t\":\"" + tag + "\",\"v\":" + value + "}}}");
         var log = new Log();
         var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
         Assert.NotEmpty(Warnings(log));
-        for (var i = 0; i < 90; i++)
-            rt.Step(1f / 60f);
+        rt.StepFrames(90, 1f / 60f);
         Assert.True(rt.FlushPreferencesNow());
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Kept a copy of", StringComparison.Ordinal));
 

@@ -5,6 +5,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 using Xunit.Abstractions;
 
 namespace LoopMerge.Game.Tests.Scenes;
@@ -15,6 +16,7 @@ public class AutoplayTests
 
     public AutoplayTests(ITestOutputHelper output) => _output = output;
 
+    [Slow]
     [Fact]
     public void TenMinutesOfAutoplayBuyMergeAndOpenLanes()
     {
@@ -41,6 +43,7 @@ public class AutoplayTests
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
+    [Slow]
     [Theory]
     [InlineData(AutoplayStrategy.Greedy)]
     [InlineData(AutoplayStrategy.MergeFirst)]

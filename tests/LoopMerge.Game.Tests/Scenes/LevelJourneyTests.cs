@@ -7,6 +7,7 @@ using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -40,12 +41,6 @@ public class LevelJourneyTests
         return store;
     }
 
-    private static void Steps(GameRuntime rt, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Dt)
-            rt.Step(Dt);
-    }
-
     private static void Tap(GameRuntime rt, Button button)
     {
         Assert.True(button.IsClickable, button.GameObject.Name + " cannot be pressed.");
@@ -58,10 +53,10 @@ public class LevelJourneyTests
     {
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
         Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
-        Steps(rt, 2f);
+        rt.StepSeconds(2f, Dt);
         var money = GameController.GetInstance(rt).MoneyTotalIncome;
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
-        Steps(rt, 0.5f);
+        rt.StepSeconds(0.5f, Dt);
         return money;
     }
 
@@ -88,7 +83,7 @@ public class LevelJourneyTests
         Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).m_LevelText!.Text);
 
         ProgressReset.Run(rt);
-        Steps(rt, 0.5f);
+        rt.StepSeconds(0.5f, Dt);
 
         var fresh = NewGame(new InMemoryPreferenceStore());
         Assert.Equal(0, rt.Scenes.ActiveIndex);
@@ -101,10 +96,10 @@ public class LevelJourneyTests
 
         // The first win of the new game is told and stored as a new game's first win.
         MainCanvas.GetInstance(rt).ShowGameWinUI();
-        Steps(rt, 2f);
+        rt.StepSeconds(2f, Dt);
         Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"), events[^1]);
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
-        Steps(rt, 0.5f);
+        rt.StepSeconds(0.5f, Dt);
         Assert.Equal(1, rt.Preferences.GetInt(SaveKeys.CurrentLevelIndex, -1));
         Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
     }
@@ -165,13 +160,13 @@ public class LevelJourneyTests
         GameScenes.StartGame(rt, options);
         rt.Step(Dt);
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
-        Steps(rt, 2f);
+        rt.StepSeconds(2f, Dt);
         var controller = GameController.GetInstance(rt);
         controller.SubMoney(controller.MoneyTotalIncome);
         controller.AddMoney(money);
 
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
-        Steps(rt, 0.1f);
+        rt.StepSeconds(0.1f, Dt);
 
         controller = GameController.GetInstance(rt);
         Assert.Equal(2, rt.Scenes.ActiveIndex);

@@ -5,6 +5,7 @@ using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -19,17 +20,11 @@ public class LevelSceneTests
         return rt;
     }
 
-    private static void Step(GameRuntime rt, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            rt.Step(Dt);
-    }
-
     [Fact]
     public void ANewPlayerCanBuyTheFirstTrainAtOnce()
     {
         var rt = NewGame();
-        Step(rt, 1);
+        rt.StepFrames(1, Dt);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
 
@@ -46,7 +41,7 @@ public class LevelSceneTests
     public void TheSceneHandsItsPartsOverAndNoLookupHasToMakeOne()
     {
         var rt = NewGame();
-        Step(rt, 1);
+        rt.StepFrames(1, Dt);
         var controller = GameController.GetInstance(rt);
 
         // The tracks the controller is handed are the scene's tagged ones, and the one it starts on is the first.
@@ -62,15 +57,15 @@ public class LevelSceneTests
     public void TheSceneRunsAMinuteOfPlayAndEarns()
     {
         var rt = NewGame();
-        Step(rt, 1);
+        rt.StepFrames(1, Dt);
         var canvas = MainCanvas.GetInstance(rt);
         for (var i = 0; i < 4; i++)
         {
             canvas.AddTrainButton!.ButtonComp!.TryClick();
-            Step(rt, 5);
+            rt.StepFrames(5, Dt);
         }
 
-        Step(rt, 6000);
+        rt.StepFrames(6000, Dt);
         var controller = GameController.GetInstance(rt);
         Assert.True(controller.CollectedMoney > 0f);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
@@ -93,7 +88,7 @@ public class LevelSceneTests
         if (storedScene >= 0)
             store.SetInt(SaveKeys.CurrentScene, storedScene);
         var rt = NewGame(store);
-        Step(rt, 1);
+        rt.StepFrames(1, Dt);
 
         Assert.Equal(scene, rt.Scenes.ActiveIndex);
         Assert.Equal(label, MainCanvas.GetInstance(rt).m_LevelText!.Text);

@@ -9,6 +9,7 @@ using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -59,6 +60,7 @@ public class PooledTemplateTests
         throw new InvalidOperationException(name + " was never pooled");
     }
 
+    [Slow]
     [Theory]
     [MemberData(nameof(Pooled))]
     public void ACopyBornAgainStartsLikeANewOneOverItsFirstSecond(string name)
@@ -124,8 +126,7 @@ public class PooledTemplateTests
         go.Transform.TweenLocalScale(new System.Numerics.Vector3(1.6f), 1.5f);
         rt.Destroy(go, 0.9f);
         go.GetComponentAt(0).StartDelayedCall(new WaitForSeconds(0.8f), static (o, _) => ((GameObject)o).Transform.LocalScale *= 3f, go);
-        for (var i = 0; i < 6; i++)
-            rt.Step(Dt);
+        rt.StepFrames(6, Dt);
         rt.Destroy(go);
         rt.Step(Dt);
         Assert.False(go.IsAlive);

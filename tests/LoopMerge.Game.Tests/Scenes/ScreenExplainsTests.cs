@@ -9,6 +9,7 @@ using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Tutorial;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -34,12 +35,6 @@ public class ScreenExplainsTests
         if (lane1.Length > 0)
             store.SetString("TrainsList_Track_1_Lane_1", lane1);
         return store;
-    }
-
-    private static void Steps(GameRuntime rt, float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-            rt.Step(Dt);
     }
 
     private static void Tap(GameRuntime rt, RectTransform target)
@@ -79,7 +74,7 @@ public class ScreenExplainsTests
         Assert.Equal("6% ON TRACK 1", goal.Measure.Text);
         Assert.Equal(2f / 32f, goal.Bar!.GetGhostBarProgress());
         Assert.True(goal.Bar.GetCurrentProgress() < 2f / 32f);
-        Steps(rt, 2f);
+        rt.StepSeconds(2f, Dt);
         Assert.Equal(2f / 32f, goal.Bar.GetCurrentProgress(), 3);
 
         // A merge keeps the worth: the bar does not move.
@@ -160,7 +155,7 @@ public class ScreenExplainsTests
         rt.Step(Dt);
         Assert.Equal(TutorialDirector.AddLine, words.Line!.Text);
         Assert.False(words.MergeMark!.ActiveSelf);
-        Steps(rt, 0.5f);
+        rt.StepSeconds(0.5f, Dt);
         // The hand points at the card from above it: price, name and level all stay readable.
         Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.GameObject.RectTransform!));
 
@@ -205,20 +200,20 @@ public class ScreenExplainsTests
 
         Tap(rt, canvas.MergeButton!);
         Assert.False(reveal.IsShowing);
-        Steps(rt, reveal.ShowDelay + 0.05f);
+        rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.True(reveal.IsShowing);
         Assert.Equal("1", reveal.Card!.NumberHealthText!.Text);
         Assert.Equal("+3.0", reveal.Card.NumberAttackText!.Text);
         Assert.Equal(1, store.GetInt("RevealedLevel"));
-        Steps(rt, reveal.ShowSeconds + 0.1f);
+        rt.StepSeconds(reveal.ShowSeconds + 0.1f, Dt);
         Assert.False(reveal.IsShowing);
 
         // A second level 1 is no news; a level 2 is, and a tap closes it.
         Tap(rt, canvas.MergeButton!);
-        Steps(rt, reveal.ShowDelay + 0.05f);
+        rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.False(reveal.IsShowing);
         Tap(rt, canvas.MergeButton!);
-        Steps(rt, reveal.ShowDelay + 0.05f);
+        rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.True(reveal.IsShowing);
         Tap(rt, reveal.Card.GameObject.RectTransform!);
         Assert.False(reveal.IsShowing);
@@ -261,7 +256,7 @@ public class ScreenExplainsTests
         canvas.MergeButton!.IncrementSystem!.Price = 0f;
         canvas.MergeButton.UpdateButton();
         Tap(rt, canvas.MergeButton);
-        Steps(rt, reveal.ShowDelay + 0.05f);
+        rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.True(reveal.IsShowing);
 
         // The income card is too dear and lies under the card: the tap closes the card, nothing more.
@@ -278,7 +273,7 @@ public class ScreenExplainsTests
         var canvas = MainCanvas.GetInstance(rt);
 
         Tap(rt, canvas.MergeButton!);
-        Steps(rt, 1.5f);
+        rt.StepSeconds(1.5f, Dt);
 
         // The winning merge's creature is named here, not on a card over the win screen.
         Assert.False(Find<CreatureReveal>(rt).IsShowing);
@@ -295,7 +290,7 @@ public class ScreenExplainsTests
         var rt = NewGame(Store(100f, "4,4"));
         var canvas = MainCanvas.GetInstance(rt);
         Tap(rt, canvas.MergeButton!);
-        Steps(rt, 1.5f);
+        rt.StepSeconds(1.5f, Dt);
 
         var win = canvas.m_GameWinUI!;
         Assert.True(win.ActiveInHierarchy);

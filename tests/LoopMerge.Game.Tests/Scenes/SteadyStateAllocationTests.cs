@@ -1,6 +1,7 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
@@ -8,6 +9,7 @@ using LoopMerge.Game.Effects;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Scenes;
 
@@ -30,8 +32,7 @@ public class SteadyStateAllocationTests
                 track.AddNewTrain(track.TrainsList.Count % track.TrainsPrefList.Count, null, -1, false);
         }
 
-        for (var i = 0; i < 900; i++)
-            rt.Step(1f / 60f);
+        rt.StepFrames(900, 1f / 60f);
 
         var quiet = 0;
         for (var i = 0; i < 1200; i++)

@@ -5,6 +5,7 @@ using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Services;
 using LoopMerge.Game.Tests.Hud;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Services;
 
@@ -108,8 +109,7 @@ public class ServicesTests
 
         sdk.RaiseVisibility(false);
         Assert.Equal(0f, runtime.Time.TimeScale);
-        for (var i = 0; i < 50; i++)
-            runtime.Step(Dt);
+        runtime.StepFrames(50, Dt);
         Assert.Equal(at, mover.Transform.LocalPosition);
 
         sdk.RaiseVisibility(true);

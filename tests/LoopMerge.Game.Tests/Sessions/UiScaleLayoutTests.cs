@@ -5,6 +5,7 @@ using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.Sessions;
 
@@ -27,7 +28,7 @@ public class UiScaleLayoutTests
     public static TheoryData<int, int, int> SizesAndSteps()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (720, 1000), (300, 300) })
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (3840, 2160), (720, 1000), (300, 300) })
         {
             for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
                 data.Add(w, h, percent);
@@ -57,8 +58,7 @@ public class UiScaleLayoutTests
             rt.Step(Dt);
         }
 
-        for (var i = 0; i < 60; i++)
-            rt.Step(Dt);
+        rt.StepFrames(60, Dt);
         var snapshot = UiSnapshot.Take(rt);
         var parts = snapshot.Elements.Where(e => HudParts.Contains(e.Name)).ToList();
         Assert.True(parts.Count >= 10, $"only {parts.Count} HUD parts on the screen");
@@ -72,6 +72,15 @@ public class UiScaleLayoutTests
         {
             for (var j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
+        }
+
+        // The goal's words stay inside their bar and panel (a text shrinks to its box, never past it).
+        var bar = snapshot.Elements.Single(e => e.Name == "GoalBar");
+        var goal = snapshot.Elements.Single(e => e.Name == "GoalPanel");
+        foreach (var (text, within) in new[] { (snapshot.Elements.Single(e => e.Name == "GoalMeasure"), bar), (snapshot.Elements.Single(e => e.Name == "GoalText"), goal) })
+        {
+            Assert.True(text.X >= within.X - 0.5f && text.X + text.Width <= within.X + within.Width + 0.5f && text.Y >= within.Y - 0.5f && text.Y + text.Height <= within.Y + within.Height + 0.5f,
+                $"at {width}x{height} and {percent}% {text} runs out of {within}");
         }
 
         // The chosen size shows: in full in portrait windows (the card row wraps there), in wider ones as far as they have room.
@@ -102,8 +111,7 @@ public class UiScaleLayoutTests
         GameController.GetInstance(rt).SetIsTutorialFinished(true);
         rt.Step(Dt);
         rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).NextButton!.Rect.ScreenCentre);
-        for (var i = 0; i < 90; i++)
-            rt.Step(Dt);
+        rt.StepFrames(90, Dt);
         var snapshot = UiSnapshot.Take(rt);
         var panel = snapshot.Elements.Single(e => e.Name == "TrackUnlockPanel");
         Assert.True(panel.X >= -0.5f && panel.X + panel.Width <= width + 0.5f && panel.Y >= -0.5f && panel.Y + panel.Height <= height + 0.5f,
@@ -149,5 +157,123 @@ public class UiScaleLayoutTests
         }
 
         Assert.True(seen > 0, "no pedestrian walked in twenty seconds");
+    }
+    public static TheoryData<int, int, int> CoinSizesAndSteps()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (300, 300) })
+        {
+            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
+                data.Add(w, h, percent);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoinSizesAndSteps))]
+    public void MoneyPiecesKeepTheWorldsScaleAndPassUnderTheHudPanels(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 4; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        var pieces = 0;
+        // Eight seconds of gates paying: pieces burst over the track and fly up to the counter.
+        for (var frame = 0; frame < 480; frame++)
+        {
+            rt.Step(Dt);
+            if (frame % 3 != 0)
+                continue;
+            var snapshot = UiSnapshot.Take(rt);
+            var creature = 0f;
+            foreach (var w in snapshot.World)
+            {
+                if (w.Kind == WorldKind.Creature)
+                    creature = MathF.Max(creature, w.Width);
+            }
+
+            for (var i = 0; i < snapshot.Elements.Count; i++)
+            {
+                var piece = snapshot.Elements[i];
+                if (piece.Name != "MoneyPiece")
+                    continue;
+                pieces++;
+                // A coin of the world is smaller than the creature that earned it, whatever the HUD's size.
+                Assert.True(creature <= 0f || piece.Width <= creature, $"at {width}x{height} and {percent}% a coin {piece} is bigger than a creature ({creature:0} px)");
+                // Over the track it shows; where a HUD part is, the part is drawn over it.
+                for (var j = 0; j < i; j++)
+                {
+                    var part = snapshot.Elements[j];
+                    Assert.False(HudParts.Contains(part.Name) && Overlap(part, piece), $"at {width}x{height} and {percent}% a coin {piece} is drawn over {part}");
+                }
+            }
+        }
+
+        Assert.True(pieces > 0, "no money piece flew in eight seconds");
+    }
+    public static TheoryData<int, int, int> MessageSizesAndSteps()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (300, 300), (540, 960), (1080, 1920), (720, 1000), (1280, 720), (1920, 1080), (3840, 2160) })
+        {
+            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
+                data.Add(w, h, percent);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void TheCheerAndPerfectMessagesCoverNoHudPartAtAnyUiSize(int width, int height, int percent)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        GameSettings.For(rt).SetKeysUsed(true);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < 2; i++)
+        {
+            controller.AddNewTrain();
+            rt.Step(Dt);
+        }
+
+        // A merge that makes a new highest creature, tapped: the cheer word and PERFECT! both show.
+        rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!.Rect.ScreenCentre);
+        var shown = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            foreach (var message in snapshot.Elements)
+            {
+                if (message.Name is not ("CheeringMessage" or "PerfectUI"))
+                    continue;
+                shown++;
+                foreach (var part in snapshot.Elements)
+                {
+                    if (part.Name is "CheeringMessage" or "PerfectUI" || !(HudParts.Contains(part.Name) || part.Name == "KeyCap"))
+                        continue;
+                    Assert.False(Overlap(message, part), $"at {width}x{height} and {percent}%, frame {frame}: {message} covers {part}");
+                }
+            }
+        }
+
+        Assert.True(shown > 0, "no message showed after the merge");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Tests.Hud;
 using LoopMerge.Game.Tutorial;

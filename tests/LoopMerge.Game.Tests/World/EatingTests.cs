@@ -1,7 +1,8 @@
 using System.Numerics;
+using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
-using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
+using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Tests.Control;
 using LoopMerge.Game.World;
 

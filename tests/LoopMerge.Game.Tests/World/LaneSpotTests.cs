@@ -4,6 +4,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.World;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Game.Tests.World;
 
@@ -33,8 +34,7 @@ public class LaneSpotTests
             foreach (var key in keys)
             {
                 rt.Input.QueueKeyPress(key == '1' ? Key.Digit1 : Key.Digit2);
-                for (var i = 0; i < 20; i++)
-                    rt.Step(Dt);
+                rt.StepFrames(20, Dt);
                 AssertApart(lane);
             }
         }

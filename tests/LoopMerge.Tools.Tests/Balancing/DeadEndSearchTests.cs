@@ -2,6 +2,7 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Balancing;
 using Xunit.Abstractions;
 
@@ -50,6 +51,7 @@ public class DeadEndSearchTests(ITestOutputHelper output)
         Assert.Equal(money, save.GetFloat(SaveKeys.MoneyTotalIncome));
     }
 
+    [Slow]
     [Theory]
     // With money for a creature after eight of the dearest taps, no opening can end in a dead end: one look.
     [InlineData(1_000_000f, 1)]

@@ -4,6 +4,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Balancing;
 using LoopMerge.Tools.Reports;
 
@@ -50,7 +51,7 @@ public class FreshLevelStartTests
         Assert.Equal(wonScene, rt.Scenes.ActiveIndex);
 
         MainCanvas.GetInstance(rt).ShowGameWinUI();
-        Steps(rt, 2f);
+        rt.StepSeconds(2f, Dt);
         var win = rt.FindFirstActive<GameWinUi>()!;
         var next = options.Balance.Levels[win.PrepareNext()];
         var controller = GameController.GetInstance(rt);
@@ -63,7 +64,7 @@ public class FreshLevelStartTests
         controller.AddMoney(upgradePrice + next.Train.Price * 0.5f);
 
         win.OnContinueButton();
-        Steps(rt, 0.5f);
+        rt.StepSeconds(0.5f, Dt);
         Assert.Equal(wonScene + 1, rt.Scenes.ActiveIndex);
         Assert.True(MainCanvas.GetInstance(rt).AddTrainButton!.ButtonComp!.IsClickable);
 
@@ -72,9 +73,4 @@ public class FreshLevelStartTests
         Assert.False(result.Found, next.Name + ": " + result.Describe(StrategyRun.LevelStartTaps));
     }
 
-    private static void Steps(GameRuntime rt, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Dt)
-            rt.Step(Dt);
-    }
 }

@@ -1,4 +1,5 @@
 using LoopMerge.Tools.Pacing;
+using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Pacing;
 

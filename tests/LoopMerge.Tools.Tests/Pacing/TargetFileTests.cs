@@ -1,4 +1,5 @@
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Pacing;
 
 namespace LoopMerge.Tools.Tests.Pacing;
@@ -248,22 +249,16 @@ public class TargetFileTests
     [Fact]
     public void AFileThatCannotBeReadOrParsedIsNamedInTheMessage()
     {
-        var dir = TempFolder.Create("targets");
-        try
-        {
-            var missing = Path.Combine(dir, "none.json");
-            var e = Assert.Throws<TargetFileException>(() => TargetFile.Load(missing));
-            Assert.StartsWith("Cannot read the target file \"" + missing + "\": ", e.Message);
+        using var dirFolder = new TempFolder("tools-targets");
+        var dir = dirFolder.Path;
+        var missing = Path.Combine(dir, "none.json");
+        var e = Assert.Throws<TargetFileException>(() => TargetFile.Load(missing));
+        Assert.StartsWith("Cannot read the target file \"" + missing + "\": ", e.Message);
 
-            var bad = Path.Combine(dir, "bad.json");
-            File.WriteAllText(bad, "{\n  \"window\": true\n}");
-            e = Assert.Throws<TargetFileException>(() => TargetFile.Load(bad));
-            Assert.Equal("bad.json: window must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.", e.Message);
-        }
-        finally
-        {
-            TempFolder.Delete(dir);
-        }
+        var bad = Path.Combine(dir, "bad.json");
+        File.WriteAllText(bad, "{\n  \"window\": true\n}");
+        e = Assert.Throws<TargetFileException>(() => TargetFile.Load(bad));
+        Assert.Equal("bad.json: window must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.", e.Message);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LoopMerge.Engine.Input;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Replays;
 
 namespace LoopMerge.Tools.Tests.Replays;
@@ -78,22 +79,16 @@ public class ReplayFormatTests
     [Fact]
     public void AFileIsNamedByItsFileNameAndAMissingOneIsAnErrorToo()
     {
-        var dir = TempFolder.Create("replay");
-        try
-        {
-            var path = Path.Combine(dir, "damaged.replay");
-            File.WriteAllText(path, Valid.Replace("f 0.016666668 *2", "f 0.016666668 *x"));
+        using var dirFolder = new TempFolder("tools-replay");
+        var dir = dirFolder.Path;
+        var path = Path.Combine(dir, "damaged.replay");
+        File.WriteAllText(path, Valid.Replace("f 0.016666668 *2", "f 0.016666668 *x"));
 
-            Assert.False(ReplayPlayer.TryLoad(path, out var player, out var error));
-            Assert.Null(player);
-            Assert.Equal("damaged.replay line 5: \"*x\" is not a frame count such as *40.", error);
-            Assert.False(ReplayPlayer.TryLoad(Path.Combine(dir, "none.replay"), out _, out var missing));
-            Assert.StartsWith("Cannot read replay \"" + Path.Combine(dir, "none.replay") + "\": ", missing);
-        }
-        finally
-        {
-            TempFolder.Delete(dir);
-        }
+        Assert.False(ReplayPlayer.TryLoad(path, out var player, out var error));
+        Assert.Null(player);
+        Assert.Equal("damaged.replay line 5: \"*x\" is not a frame count such as *40.", error);
+        Assert.False(ReplayPlayer.TryLoad(Path.Combine(dir, "none.replay"), out _, out var missing));
+        Assert.StartsWith("Cannot read replay \"" + Path.Combine(dir, "none.replay") + "\": ", missing);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using LoopMerge.Game.Base;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Reports;
@@ -10,18 +11,19 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     private static readonly byte[] PngSignature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
 
     private readonly ReportFixture _report;
-    private readonly string _scratch = TempFolder.Create("report-scratch");
+    private readonly TempFolder _scratch = new("tools-report-scratch");
 
     public BalanceReportTests(ReportFixture report) => _report = report;
 
-    public void Dispose() => TempFolder.Delete(_scratch);
+    public void Dispose() => _scratch.Dispose();
 
+    [Slow]
     [Fact]
     public void TheSameRequestWritesTheSameTablesOneGameAtATimeAndWithoutCharts()
     {
         var again = BalanceReport.Run(new ReportRequest
         {
-            OutputDirectory = _scratch,
+            OutputDirectory = _scratch.Path,
             Frames = ReportFixture.Frames,
             Seed = ReportFixture.Seed,
             Strategies = _report.Request.Strategies,
@@ -31,8 +33,8 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         });
 
         Assert.True(again.Succeeded, again.Error);
-        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile, LoopMerge.Tools.Pacing.PacingTables.PacingFile })
-            Assert.Equal(File.ReadAllBytes(_report.PathOf(file)), File.ReadAllBytes(Path.Combine(_scratch, file)));
+        foreach (var file in new[] { BalanceReport.TimelineFile, BalanceReport.MilestonesFile, PacingTables.PacingFile })
+            Assert.Equal(File.ReadAllBytes(_report.PathOf(file)), File.ReadAllBytes(Path.Combine(_scratch.Path, file)));
         Assert.Equal(_report.Result.Summaries, again.Summaries);
     }
 
@@ -41,7 +43,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     {
         var other = BalanceReport.Run(new ReportRequest
         {
-            OutputDirectory = _scratch,
+            OutputDirectory = _scratch.Path,
             Frames = ReportFixture.Frames,
             Seed = ReportFixture.Seed + 1,
             Strategies = [AutoplayStrategy.Greedy],
@@ -49,7 +51,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         });
 
         Assert.True(other.Succeeded, other.Error);
-        var mine = ReportFiles.ReadCsv(Path.Combine(_scratch, BalanceReport.TimelineFile)).Rows.Select(r => string.Join(",", r));
+        var mine = ReportFiles.ReadCsv(Path.Combine(_scratch.Path, BalanceReport.TimelineFile)).Rows.Select(r => string.Join(",", r));
         var fixture = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile)).Of("Greedy").Select(r => string.Join(",", r));
         Assert.NotEqual(fixture, mine);
     }
@@ -146,7 +148,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         var reports = new List<(double Value, int Thread)>();
         var result = BalanceReport.Run(new ReportRequest
         {
-            OutputDirectory = _scratch,
+            OutputDirectory = _scratch.Path,
             Frames = 60 * 60,
             Seed = ReportFixture.Seed,
             Strategies = [AutoplayStrategy.Greedy],
@@ -156,14 +158,14 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         });
 
         Assert.True(result.Succeeded, result.Error);
-        var csv = ReportFiles.ReadCsv(Path.Combine(_scratch, BalanceReport.TimelineFile));
+        var csv = ReportFiles.ReadCsv(Path.Combine(_scratch.Path, BalanceReport.TimelineFile));
         var fixture = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile));
         Assert.Equal(20, csv.Number(csv.Rows[0], "train_price"));
         Assert.Equal(new Balance().Train.Price, fixture.Number(fixture.Rows[0], "train_price"), 3);
         var minute = csv.Rows[60];
         var defaultMinute = fixture.Of("Greedy").ElementAt(60);
         Assert.True(csv.Number(minute, "train_level") < fixture.Number(defaultMinute, "train_level"));
-        Assert.Contains("- Overrides: `TrainLadder.Price=20`\n", File.ReadAllText(Path.Combine(_scratch, BalanceReport.MarkdownFile)));
+        Assert.Contains("- Overrides: `TrainLadder.Price=20`\n", File.ReadAllText(Path.Combine(_scratch.Path, BalanceReport.MarkdownFile)));
 
         Assert.Equal(0.0, reports[0].Value);
         Assert.Equal(1.0, reports[^1].Value);
@@ -174,7 +176,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
     [Fact]
     public void ABadOverrideFailsWithTheMessageAndWritesNothing()
     {
-        var dir = Path.Combine(_scratch, "never");
+        var dir = Path.Combine(_scratch.Path, "never");
 
         var result = BalanceReport.Run(new ReportRequest
         {

@@ -1,4 +1,5 @@
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Reports;
 
 namespace LoopMerge.Tools.Tests.Reports;
@@ -13,9 +14,11 @@ public sealed class ReportFixture : IDisposable
     /// <summary>The second level keeps the first one's cards and lanes; a far goal keeps the run in it.</summary>
     public const string FarSecondGoal = "Level_2.Goal=12";
 
+    private readonly TempFolder _folder = new("tools-report");
+
     public ReportFixture()
     {
-        Directory = TempFolder.Create("report");
+        Directory = _folder.Path;
         Request = new ReportRequest
         {
             OutputDirectory = Directory,
@@ -38,5 +41,5 @@ public sealed class ReportFixture : IDisposable
 
     public string PathOf(string file) => Path.Combine(Directory, file);
 
-    public void Dispose() => TempFolder.Delete(Directory);
+    public void Dispose() => _folder.Dispose();
 }

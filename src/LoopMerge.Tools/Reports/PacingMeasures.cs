@@ -1,7 +1,6 @@
 using LoopMerge.Game.Control;
-using LoopMerge.Tools.Reports;
 
-namespace LoopMerge.Tools.Pacing;
+namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// What one game's pacing measured, in simulated seconds: when things first happened (null when
@@ -15,6 +14,9 @@ namespace LoopMerge.Tools.Pacing;
 /// </remarks>
 public sealed record PacingMeasures
 {
+    /// <summary>The part of the window a "card_left_unbought" looks at when the file names none: the last hour.</summary>
+    public const double DefaultLast = 3600;
+
     public double? FirstPurchase { get; init; }
 
     public double? FirstMerge { get; init; }

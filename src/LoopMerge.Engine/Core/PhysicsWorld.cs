@@ -1,7 +1,7 @@
 using System.Numerics;
-using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Physics;
 
-namespace LoopMerge.Engine.Physics;
+namespace LoopMerge.Engine.Core;
 
 /// <summary>
 /// Finds contact volumes that start to overlap and raises the trigger-entered step once per new

@@ -3,11 +3,11 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
+using LoopMerge.TestSupport;
 using LoopMerge.Tools.Balancing;
-using LoopMerge.Tools.Pacing;
 using LoopMerge.Tools.Reports;
 
-namespace LoopMerge.Tools.Tests.Pacing;
+namespace LoopMerge.Tools.Tests.Reports;
 
 public class PacingWatchTests
 {
@@ -36,6 +36,7 @@ public class PacingWatchTests
         Assert.Equal(0, m.LongestGapStart);
     }
 
+    [Slow]
     [Fact]
     public void ARunLongerThanAnHourIsJudgedOverAllOfIt()
     {

@@ -5,12 +5,13 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 
-namespace LoopMerge.Game.Tests.Architecture;
+namespace LoopMerge.TestSupport;
 
 /// <summary>
 /// Which types each type of an assembly uses, read from its metadata: base types and interfaces,
-/// fields, method and property signatures, generic constraints, locals, and every type, method and
-/// field token in the method bodies. Compiler-made nested types (closures, iterators) count as
+/// fields, method and property signatures, generic constraints, locals, every type, method and
+/// field token in the method bodies, and the custom attributes on the type and its members (the
+/// attribute's type and the types its arguments name). Compiler-made nested types (closures, iterators) count as
 /// their outermost declaring type.
 /// </summary>
 public static class TypeReferences
@@ -37,6 +38,7 @@ public static class TypeReferences
                 continue;
             provider.Found.Clear();
             var type = md.GetTypeDefinition(handle);
+            provider.AddAttributes(type.GetCustomAttributes());
             provider.Add(type.BaseType);
             foreach (var i in type.GetInterfaceImplementations())
                 provider.Add(md.GetInterfaceImplementation(i).Interface);
@@ -44,15 +46,33 @@ public static class TypeReferences
                 foreach (var c in md.GetGenericParameter(g).GetConstraints())
                     provider.Add(md.GetGenericParameterConstraint(c).Type);
             foreach (var f in type.GetFields())
-                md.GetFieldDefinition(f).DecodeSignature(provider, null);
+            {
+                var field = md.GetFieldDefinition(f);
+                field.DecodeSignature(provider, null);
+                provider.AddAttributes(field.GetCustomAttributes());
+            }
+
             foreach (var p in type.GetProperties())
-                md.GetPropertyDefinition(p).DecodeSignature(provider, null);
+            {
+                var property = md.GetPropertyDefinition(p);
+                property.DecodeSignature(provider, null);
+                provider.AddAttributes(property.GetCustomAttributes());
+            }
+
             foreach (var e in type.GetEvents())
-                provider.Add(md.GetEventDefinition(e).Type);
+            {
+                var ev = md.GetEventDefinition(e);
+                provider.Add(ev.Type);
+                provider.AddAttributes(ev.GetCustomAttributes());
+            }
+
             foreach (var m in type.GetMethods())
             {
                 var method = md.GetMethodDefinition(m);
                 method.DecodeSignature(provider, null);
+                provider.AddAttributes(method.GetCustomAttributes());
+                foreach (var p in method.GetParameters())
+                    provider.AddAttributes(md.GetParameter(p).GetCustomAttributes());
                 foreach (var g in method.GetGenericParameters())
                     foreach (var c in md.GetGenericParameter(g).GetConstraints())
                         provider.Add(md.GetGenericParameterConstraint(c).Type);
@@ -124,13 +144,74 @@ public static class TypeReferences
     }
 
     /// <summary>Decodes signatures into the set <see cref="Found"/> of full type names they mention.</summary>
-    private sealed class Provider : ISignatureTypeProvider<string, object?>
+    private sealed class Provider : ISignatureTypeProvider<string, object?>, ICustomAttributeTypeProvider<string>
     {
         private readonly MetadataReader _md;
 
         public Provider(MetadataReader md) => _md = md;
 
         public HashSet<string> Found { get; } = new();
+
+        /// <summary>Each attribute's type (its constructor's declaring type) and the types its typeof arguments name.</summary>
+        public void AddAttributes(CustomAttributeHandleCollection attributes)
+        {
+            foreach (var a in attributes)
+            {
+                var attribute = _md.GetCustomAttribute(a);
+                Add(attribute.Constructor);
+                try
+                {
+                    var value = attribute.DecodeValue(this);
+                    foreach (var argument in value.FixedArguments)
+                        AddTypeArgument(argument.Type, argument.Value);
+                    foreach (var argument in value.NamedArguments)
+                        AddTypeArgument(argument.Type, argument.Value);
+                }
+                catch (BadImageFormatException)
+                {
+                    // An enum argument of a type in another assembly cannot be sized without loading
+                    // that assembly; the attribute's own type is counted above.
+                }
+            }
+        }
+
+        private void AddTypeArgument(string type, object? value)
+        {
+            if (type == "System.Type" && value is string name && name.Length > 0)
+            {
+                // A serialized name: "Namespace.Outer+Inner, Assembly, ..." counts as its outermost type.
+                var comma = name.IndexOf(',');
+                var bare = comma < 0 ? name : name[..comma];
+                var plus = bare.IndexOf('+');
+                Found.Add(plus < 0 ? bare : bare[..plus]);
+            }
+        }
+
+        public string GetSystemType() => "System.Type";
+
+        public bool IsSystemType(string type) => type == "System.Type";
+
+        public string GetTypeFromSerializedName(string name) => name;
+
+        // Enums of this assembly are sized from their value field; others are taken as int, the default.
+        public PrimitiveTypeCode GetUnderlyingEnumType(string type)
+        {
+            foreach (var handle in _md.TypeDefinitions)
+            {
+                var definition = _md.GetTypeDefinition(handle);
+                if (Outermost(_md, handle) is var (ns, name) && (ns.Length == 0 ? name : ns + "." + name) == type)
+                {
+                    foreach (var f in definition.GetFields())
+                    {
+                        var field = _md.GetFieldDefinition(f);
+                        if ((field.Attributes & FieldAttributes.Static) == 0)
+                            return field.DecodeSignature(new EnumUnderlying(), null);
+                    }
+                }
+            }
+
+            return PrimitiveTypeCode.Int32;
+        }
 
         public void Add(EntityHandle handle)
         {
@@ -207,6 +288,25 @@ public static class TypeReferences
         public string GetGenericTypeParameter(object? context, int index) => "";
         public string GetModifiedType(string modifier, string unmodifiedType, bool isRequired) => unmodifiedType;
         public string GetFunctionPointerType(MethodSignature<string> signature) => "";
-        public string GetPrimitiveType(PrimitiveTypeCode typeCode) => "";
+        public string GetPrimitiveType(PrimitiveTypeCode typeCode) => typeCode == PrimitiveTypeCode.String ? "System.String" : "";
+    }
+
+    /// <summary>Reads an enum's value field as its primitive type.</summary>
+    private sealed class EnumUnderlying : ISignatureTypeProvider<PrimitiveTypeCode, object?>
+    {
+        public PrimitiveTypeCode GetPrimitiveType(PrimitiveTypeCode typeCode) => typeCode;
+        public PrimitiveTypeCode GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
+        public PrimitiveTypeCode GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
+        public PrimitiveTypeCode GetTypeFromSpecification(MetadataReader reader, object? context, TypeSpecificationHandle handle, byte rawTypeKind) => PrimitiveTypeCode.Int32;
+        public PrimitiveTypeCode GetSZArrayType(PrimitiveTypeCode elementType) => elementType;
+        public PrimitiveTypeCode GetArrayType(PrimitiveTypeCode elementType, ArrayShape shape) => elementType;
+        public PrimitiveTypeCode GetByReferenceType(PrimitiveTypeCode elementType) => elementType;
+        public PrimitiveTypeCode GetPointerType(PrimitiveTypeCode elementType) => elementType;
+        public PrimitiveTypeCode GetPinnedType(PrimitiveTypeCode elementType) => elementType;
+        public PrimitiveTypeCode GetGenericInstantiation(PrimitiveTypeCode genericType, ImmutableArray<PrimitiveTypeCode> typeArguments) => genericType;
+        public PrimitiveTypeCode GetGenericMethodParameter(object? context, int index) => PrimitiveTypeCode.Int32;
+        public PrimitiveTypeCode GetGenericTypeParameter(object? context, int index) => PrimitiveTypeCode.Int32;
+        public PrimitiveTypeCode GetModifiedType(PrimitiveTypeCode modifier, PrimitiveTypeCode unmodifiedType, bool isRequired) => unmodifiedType;
+        public PrimitiveTypeCode GetFunctionPointerType(MethodSignature<PrimitiveTypeCode> signature) => PrimitiveTypeCode.IntPtr;
     }
 }

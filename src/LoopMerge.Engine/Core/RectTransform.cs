@@ -1,7 +1,6 @@
 using System.Numerics;
-using LoopMerge.Engine.Core;
 
-namespace LoopMerge.Engine.UI;
+namespace LoopMerge.Engine.Core;
 
 /// <summary>
 /// The transform of a HUD element: a rectangle placed inside its parent rectangle by anchors
@@ -11,7 +10,7 @@ namespace LoopMerge.Engine.UI;
 /// <remarks>
 /// A rect's own space has its origin at its pivot. A rect without a rect parent is a root: its
 /// parent space is the screen in pixels (origin lower-left), so its anchored position is where its
-/// pivot sits on screen. A <see cref="Canvas"/> on a root keeps that root covering the screen.
+/// pivot sits on screen. A canvas on a root keeps that root covering the screen.
 /// </remarks>
 public sealed class RectTransform : Transform
 {
@@ -166,8 +165,37 @@ public sealed class RectTransform : Transform
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         GetScreenCorners(corners);
-        return UiMath.QuadContains(corners, screenPoint);
+        return QuadContains(corners, screenPoint);
     }
 
-    private void RefreshOwnCanvas() => GameObject.GetComponent<Canvas>()?.Refresh();
+    /// <summary>Whether a point lies in a convex quad (either winding), edges included; a flat quad holds nothing.</summary>
+    public static bool QuadContains(ReadOnlySpan<Vector2> quad, Vector2 point)
+    {
+        var area = Cross(quad[1] - quad[0], quad[2] - quad[0]) + Cross(quad[2] - quad[0], quad[3] - quad[0]);
+        if (MathF.Abs(area) < 1e-6f || !float.IsFinite(area))
+            return false;
+        var sign = MathF.Sign(area);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = quad[i];
+            var b = quad[(i + 1) & 3];
+            if (Cross(b - a, point - a) * sign < 0f)
+                return false;
+        }
+
+        return true;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private void RefreshOwnCanvas() => GameObject.GetComponent<IOwnRectListener>()?.Refresh();
+}
+
+/// <summary>
+/// A component that hears when the rect of its own object changes; the UI's canvas is one, and keeps
+/// its root covering the screen.
+/// </summary>
+internal interface IOwnRectListener
+{
+    void Refresh();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Physics;
 
-namespace LoopMerge.Engine.Physics;
+namespace LoopMerge.Engine.Core;
 
 /// <summary>
 /// A contact volume: a sphere, a box or a capsule (along its local up axis) in its object's space.

@@ -3,7 +3,7 @@ using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.World;
 
-namespace LoopMerge.Tools.Pacing;
+namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// Watches one game after every frame for what pacing is judged by: when each level was won, the

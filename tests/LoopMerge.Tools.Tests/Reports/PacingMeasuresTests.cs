@@ -1,6 +1,6 @@
-using LoopMerge.Tools.Pacing;
+using LoopMerge.Tools.Reports;
 
-namespace LoopMerge.Tools.Tests.Pacing;
+namespace LoopMerge.Tools.Tests.Reports;
 
 public class PacingMeasuresTests
 {
