@@ -18,16 +18,20 @@ public static class LevelList
     /// <summary>How much dearer each level's ADD, MERGE, LANES and track 2 start than the level before's.</summary>
     public const float PriceGrowth = 1.5f;
 
-    // The tuner's best on tuning/three-hours.json (see the README's designers' section) for the levels that
-    // start their world fresh, from the third on: ADD, MERGE and LANES start prices, track 2's price.
-    private static readonly float[] TunedAdd = { 1.64f, 1.45f, 1.28f, 1.14f, 1.01f, 0.89f, 0.788f, 0.697f, 0.617f, 0.546f };
-    private static readonly float[] TunedMerge = { 16.4f, 21.8f, 29f, 38.6f, 51.3f, 68.2f, 90.8f, 121f, 161f, 214f };
-    private static readonly float[] TunedLanes = { 3010f, 2490f, 2060f, 1710f, 1410f, 1170f, 970f, 803f, 665f, 551f };
-    private static readonly int[] TunedTrack2 = { 159, 4169, 8179, 12189, 16199, 20209, 24219, 28229, 32239, 36249 };
+    // The values of the levels from the second on (index 0 is the second level), tuned on tuning/three-hours.json
+    // (see the README's designers' section). ADD is priced so a fresh level is a few minutes of earning,
+    // not of tapping; its rise is gentle before and in the levels that keep their creatures (the fifth and
+    // sixth, the tenth and eleventh) and in the last, which may be drawn twice in a row, since those carry
+    // ADD's price along. MERGE asks for little on hand, so a pair never waits long. Track 2 opens part way
+    // through a fresh level, a new thing between its wins.
+    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 78.9f, 11f, 21.5f, 36.7f, 35.4f, 55.9f, 5.22f, 63.9f };
+    private static readonly float[] TunedAddRise = { 1.02f, 1.0159f, 1.016f, 1.00414f, 1.00667f, 1.0164f, 1.0165f, 1.0166f, 1.00086f, 1.000433f, 1.00266f };
+    private static readonly float[] TunedMerge = { 0f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f };
+    private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
+    private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
 
-    /// <summary>The tuned reward of the first level and its step per level after it.</summary>
-    private const int FirstReward = 203;
-    private const int RewardStep = 106;
+    /// <summary>The coins each level's win screen gives, the first level's first.</summary>
+    private static readonly int[] TunedReward = { 114, 174, 233, 293, 353, 413, 472, 532, 591, 651, 710, 770 };
 
     /// <summary>A new copy of the designed list, for one game's scene values.</summary>
     public static List<LevelDesign> Designed()
@@ -37,7 +41,7 @@ public static class LevelList
         {
             var level = list[i];
             // A reward that grows with the list, worth a few purchases of the level it leads to.
-            level.Reward = FirstReward + RewardStep * i;
+            level.Reward = TunedReward[i % TunedReward.Length];
             if (i == 0)
                 continue;
             // Each level needs 2^goal bought creatures, so a higher goal gets gentler ADD and MERGE
@@ -49,9 +53,12 @@ public static class LevelList
             level.Merge = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
             level.Size = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
             level.Track2UnlockPrice = (int)MathF.Round(473f * scale);
-            var tuned = i - 2;
-            if (tuned >= 0 && tuned < TunedAdd.Length)
+            var tuned = i - 1;
+            if (tuned < TunedAdd.Length)
             {
+                level.Train = level.Train with { Multiplier = TunedAddRise[tuned] };
+                if (tuned == 0)
+                    continue;
                 level.Train = level.Train with { Price = TunedAdd[tuned] };
                 level.Merge = level.Merge with { Price = TunedMerge[tuned] };
                 level.Size = level.Size with { Price = TunedLanes[tuned] };
@@ -70,7 +77,7 @@ public static class LevelList
         new LevelDesign
         {
             // The first level's creatures and cards walk on: the one level that keeps everything.
-            Name = "Desert", Look = "Desert", Path = PathShape.Round, Goal = 6,
+            Name = "Desert", Look = "Desert", Path = PathShape.Round, Goal = 7,
             Walkers = new[] { PedestrianKind.Walker, PedestrianKind.Tourist },
             NewThing = "ROUND LANES, TOURISTS",
         },
@@ -129,6 +136,8 @@ public static class LevelList
             Name = "Mushroom Wood", Look = "Mushrooms", Path = PathShape.Wide, CardsNames = "_7", WorldNames = "_10", Goal = 6, Track2Open = true,
             LanesPerTrack = 5, TrainsPerLane = 4,
             Walkers = new[] { PedestrianKind.Walker, PedestrianKind.Chef, PedestrianKind.Tourist },
+            // A crowd that walks on soon: many passers-by, each in reach for a short while.
+            WalkerDistance = 90f,
             NewThing = "BOTH TRACKS OPEN, A CROWD",
         },
         new LevelDesign

@@ -6,8 +6,8 @@ namespace LoopMerge.Tools.Pacing;
 /// How far games miss their targets, in simulated seconds: an event before its "from" or after its
 /// "by" misses by the difference, a duration by what it is over, a reachable dead end or a runaway
 /// by ten minutes, a card left unbought by five minutes, too few levels won by two minutes per
-/// level, and a strategy spread short of its least by up to ten minutes (all ten when the
-/// strategies earn the same). An event that never happened counts as happening ten minutes after
+/// level, every stretch between two wins shorter than its least by what it is short, and a
+/// strategy spread short of its least by up to ten minutes (all ten when the strategies earn the same). An event that never happened counts as happening ten minutes after
 /// the window's end, and a level not won two minutes later still per train level its goal was
 /// short of, so the search can tell a near miss from a stall. A point's score is the mean over
 /// its games of the sum over the targets; 0 meets every target in every game.
@@ -34,6 +34,8 @@ public static class PacingScore
                 return PerCardUnbought * m.CardsUnboughtFor(LastOf(target, m)).Count;
             case PacingTarget.LevelsWon:
                 return PerLevelShort * Math.Max(0, target.AtLeast!.Value - m.LevelsWon);
+            case PacingTarget.ShortestBetweenWins:
+                return m.ShortOfBetweenWins(target.AtLeast!.Value);
             case PacingTarget.StrategySpread:
                 if (m.StrategySpread is not { } spread || spread >= target.AtLeast!.Value)
                     return 0;
@@ -65,6 +67,7 @@ public static class PacingScore
         PacingTarget.CardLeftUnbought => m.CardsUnboughtFor(LastOf(target, m)).Count,
         PacingTarget.LevelsWon => m.LevelsWon,
         PacingTarget.StrategySpread => m.StrategySpread,
+        PacingTarget.ShortestBetweenWins => m.ShortestBetweenWins,
         _ => target.IsDuration ? Duration(target, m) : EventTime(target, m),
     };
 

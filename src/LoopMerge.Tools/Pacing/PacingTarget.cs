@@ -7,7 +7,8 @@ namespace LoopMerge.Tools.Pacing;
 /// "track_2_opened") are met when they happen between <see cref="From"/> and <see cref="By"/>;
 /// durations ("longest_gap", "longest_wait", "longest_between_wins", "pair_blocked") when they are
 /// at most <see cref="AtMost"/>; "levels_won" and "strategy_spread" when they are at least
-/// <see cref="AtLeast"/>; "dead_end", "runaway" and "card_left_unbought" when there is none. A
+/// <see cref="AtLeast"/>; "shortest_between_wins" when every stretch from one win to the next lasts
+/// at least <see cref="AtLeast"/> seconds; "dead_end", "runaway" and "card_left_unbought" when there is none. A
 /// "longest_gap" may look only at part of the window (<see cref="WithinFrom"/> to
 /// <see cref="WithinTo"/>), so a stall early on is seen even when a later one is longer; a
 /// "card_left_unbought" looks at the <see cref="Last"/> seconds of the window.
@@ -21,6 +22,7 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
     public const string LongestGap = "longest_gap";
     public const string LongestWait = "longest_wait";
     public const string LongestBetweenWins = "longest_between_wins";
+    public const string ShortestBetweenWins = "shortest_between_wins";
     public const string PairBlocked = "pair_blocked";
     public const string LevelsWon = "levels_won";
     public const string StrategySpread = "strategy_spread";
@@ -35,12 +37,15 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
 
     public bool IsAtLeast => Measure is LevelsWon or StrategySpread;
 
+    /// <summary>A time that must last at least <see cref="AtLeast"/> seconds.</summary>
+    public bool IsLeastTime => Measure is ShortestBetweenWins;
+
     /// <summary>Something that must not happen at all.</summary>
     public bool IsFlag => Measure is DeadEnd or Runaway or CardLeftUnbought;
 
     public bool IsDeadEnd => Measure == DeadEnd;
 
-    public bool IsEvent => !IsDuration && !IsFlag && !IsAtLeast;
+    public bool IsEvent => !IsDuration && !IsFlag && !IsAtLeast && !IsLeastTime;
 
     /// <summary>How the target reads in a table: "4:00–8:00", "by 0:30", "at most 3:00", "at least 18", "none".</summary>
     public string Window
@@ -53,6 +58,8 @@ public sealed record PacingTarget(string Measure, double? From = null, double? B
                 return "none";
             if (IsAtLeast)
                 return "at least " + Reports.ReportFormat.Number(AtLeast!.Value);
+            if (IsLeastTime)
+                return "at least " + ReportFormat.Time(AtLeast!.Value);
             if (IsDuration)
             {
                 var most = "at most " + ReportFormat.Time(AtMost!.Value);

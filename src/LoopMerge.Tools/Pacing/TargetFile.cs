@@ -219,6 +219,14 @@ public sealed class TargetFile
                     target = target with { AtLeast = ratio };
                 }
             }
+            else if (target.IsLeastTime)
+            {
+                OnlyKeys(item, at + ".", ["measure", "at_least"]);
+                var least = Time(Required(item, "at_least", at + ".", null), at + ".at_least");
+                if (least > window)
+                    throw new TargetFileException(at + ".at_least is longer than the window of " + ReportFormat.Time(window) + ".");
+                target = target with { AtLeast = least };
+            }
             else if (target.IsDuration)
             {
                 OnlyKeys(item, at + ".", measure == PacingTarget.LongestGap ? ["measure", "at_most", "within"] : ["measure", "at_most"]);
@@ -245,7 +253,7 @@ public sealed class TargetFile
             else
             {
                 throw new TargetFileException(at + ": unknown measure \"" + measure + "\". Measures: first_purchase, first_merge, track_2_opened, " +
-                                              "level_N_won (N from 1), levels_won, longest_gap, longest_wait, longest_between_wins, pair_blocked, " +
+                                              "level_N_won (N from 1), levels_won, longest_gap, longest_wait, longest_between_wins, shortest_between_wins, pair_blocked, " +
                                               "strategy_spread, card_left_unbought, runaway, dead_end.");
             }
 

@@ -7,8 +7,8 @@ namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// Watches one running game from outside, after every frame, without adding anything to its scene:
-/// ladder steps (purchases and merges), lanes, the second track, the top train level and caught
-/// characters. A level change replaces the scene's controller and spawner; the probe reads the old
+/// ladder steps (purchases and merges), lanes and the second track (each level's own), the top train
+/// level and caught characters. A level change replaces the scene's controller and spawner; the probe reads the old
 /// ones one last time, so nothing that happened in the frame of the change is lost.
 /// </summary>
 /// <remarks>
@@ -87,6 +87,8 @@ internal sealed class GameProbe
             _lanesPending = false;
             _lanes[0] = controller.Track_1?.AvailableLanesCount ?? 1;
             _lanes[1] = controller.Track_2?.AvailableLanesCount ?? 1;
+            // A level that starts its track 2 locked shows it opening again, as it shows its lanes.
+            _track2Unlocked = controller.Track_2 is { IsUnlocked: true };
         }
 
         CheckLadders(controller, frame, time);

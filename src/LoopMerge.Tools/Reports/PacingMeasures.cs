@@ -114,6 +114,34 @@ public sealed record PacingMeasures
 
     public double LongestBetweenWinsStart => BetweenWins().Start;
 
+    /// <summary>
+    /// The shortest stretch from one win to the next in the window: how long the quickest level after
+    /// the first lasted. Null with fewer than two wins, when no level after the first was played through.
+    /// </summary>
+    public double? ShortestBetweenWins => QuickestLevel().Shortest;
+
+    public double ShortestBetweenWinsStart => QuickestLevel().Start;
+
+    /// <summary>
+    /// What every stretch from one win to the next falls short of <paramref name="least"/>, added up: a
+    /// game of many quick levels misses by each of them, not only by its quickest.
+    /// </summary>
+    public double ShortOfBetweenWins(double least)
+    {
+        var shortfall = 0.0;
+        var last = double.NaN;
+        foreach (var w in LevelWins)
+        {
+            if (w > Window)
+                continue;
+            if (!double.IsNaN(last))
+                shortfall += Math.Max(0, least - (w - last));
+            last = w;
+        }
+
+        return shortfall;
+    }
+
     /// <summary>The cards no strategy of the seed bought in the last <paramref name="last"/> seconds of the window.</summary>
     public List<string> CardsUnboughtFor(double last)
     {
@@ -159,6 +187,27 @@ public sealed record PacingMeasures
         }
 
         return result;
+    }
+
+    private (double? Shortest, double Start) QuickestLevel()
+    {
+        double? shortest = null;
+        var start = 0.0;
+        var last = double.NaN;
+        foreach (var w in LevelWins)
+        {
+            if (w > Window)
+                continue;
+            if (!double.IsNaN(last) && !(w - last >= shortest))
+            {
+                shortest = w - last;
+                start = last;
+            }
+
+            last = w;
+        }
+
+        return (shortest, start);
     }
 
     private (double Longest, double Start) BetweenWins()

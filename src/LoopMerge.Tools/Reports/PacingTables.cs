@@ -22,7 +22,7 @@ public static class PacingTables
             sb.Append(",level_").Append(l.ToString(CultureInfo.InvariantCulture)).Append("_won");
         sb.Append(",top_train_level,longest_gap,longest_gap_from,longest_wait,longest_wait_from,dead_end,window");
         sb.Append(",levels_won,longest_between_wins,longest_between_wins_from,pair_blocked,pair_blocked_from,collected,strategy_spread")
-            .Append(",cards_unbought_last_hour,largest_at_end,dead_end_level\n");
+            .Append(",cards_unbought_last_hour,largest_at_end,dead_end_level,shortest_between_wins,shortest_between_wins_from\n");
         foreach (var r in rows)
         {
             var m = r.Measures;
@@ -42,7 +42,9 @@ public static class PacingTables
                 .Append(',').Append(m.StrategySpread is { } spread ? ReportFormat.Number(spread) : "")
                 .Append(',').Append(string.Join(' ', m.CardsUnboughtFor(LastHour(m))))
                 .Append(',').Append(Large(m.LargestAtEnd))
-                .Append(',').Append(m.DeadEndLevel is { } level ? ReportFormat.Whole(level) : "").Append('\n');
+                .Append(',').Append(m.DeadEndLevel is { } level ? ReportFormat.Whole(level) : "")
+                .Append(',').Append(Seconds(m.ShortestBetweenWins))
+                .Append(',').Append(m.ShortestBetweenWins != null ? ReportFormat.Seconds(m.ShortestBetweenWinsStart) : "").Append('\n');
         }
 
         return sb.ToString();
@@ -68,6 +70,7 @@ public static class PacingTables
         Line(sb, "Longest stretch with a pair MERGE could not take", rows, m => ReportFormat.Time(m.PairBlocked) + " from " + ReportFormat.Time(m.PairBlockedStart));
         Line(sb, "Levels won", rows, m => ReportFormat.Whole(m.LevelsWon));
         Line(sb, "Longest stretch without a win, from level 1's", rows, m => m.LevelsWon == 0 ? "no win" : ReportFormat.Time(m.LongestBetweenWins) + " from " + ReportFormat.Time(m.LongestBetweenWinsStart));
+        Line(sb, "Shortest stretch from one win to the next", rows, m => m.ShortestBetweenWins is { } s ? ReportFormat.Time(s) + " from " + ReportFormat.Time(m.ShortestBetweenWinsStart) : "under two wins");
         Line(sb, "Money collected", rows, m => ReportFormat.Number(Math.Round(m.Collected)));
         Line(sb, "Best strategy's money over the worst's (this seed)", rows, m => m.StrategySpread is { } spread ? ReportFormat.Number(Math.Round(spread, 2)) : "one strategy");
         Line(sb, "Cards no strategy bought in the last " + ReportFormat.Time(Math.Min(PacingMeasures.DefaultLast, window)), rows,

@@ -134,6 +134,9 @@ public class PacingScoreTests
     [InlineData("pair_blocked", null, 30.0, 15.0, 45.0)]
     // Last win 300 + 570 × 16 = 9420, to the window's end at 10800: 1380 s, 780 over 10:00.
     [InlineData("longest_between_wins", null, 600.0, 780.0, 1380.0)]
+    // Sixteen stretches of 570 s between the wins, each 30 s short of 10:00.
+    [InlineData("shortest_between_wins", 600.0, null, 480.0, 570.0)]
+    [InlineData("shortest_between_wins", 570.0, null, 0.0, 570.0)]
     [InlineData("card_left_unbought", null, null, 300.0, 1.0)] // SPEED, not bought in the last hour
     [InlineData("runaway", null, null, 0.0, 0.0)]
     public void TheNewMeasuresMissByTheirOwnYardstick(string measure, double? atLeast, double? atMost, double miss, double measured)

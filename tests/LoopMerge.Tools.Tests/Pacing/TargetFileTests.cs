@@ -20,6 +20,7 @@ public class TargetFileTests
             { "measure": "dead_end", "allowed": false },
             { "measure": "levels_won", "at_least": 3 },
             { "measure": "longest_between_wins", "at_most": "10:00" },
+            { "measure": "shortest_between_wins", "at_least": "3:00" },
             { "measure": "pair_blocked", "at_most": 30 },
             { "measure": "strategy_spread", "at_least": 1.2 },
             { "measure": "card_left_unbought", "allowed": false, "last": "20:00" },
@@ -55,6 +56,7 @@ public class TargetFileTests
                 new PacingTarget("dead_end"),
                 new PacingTarget("levels_won", AtLeast: 3),
                 new PacingTarget("longest_between_wins", AtMost: 600),
+                new PacingTarget("shortest_between_wins", AtLeast: 180),
                 new PacingTarget("pair_blocked", AtMost: 30),
                 new PacingTarget("strategy_spread", AtLeast: 1.2),
                 new PacingTarget("card_left_unbought", Last: 1200),
@@ -170,11 +172,11 @@ public class TargetFileTests
         Assert.Equal([AutoplayStrategy.Greedy, AutoplayStrategy.MergeFirst, AutoplayStrategy.Saver], file.Strategies);
         Assert.Equal([1, 2, 3, 4, 5], file.Seeds);
         Assert.Equal(
-            ["3:00–8:00", "at most 10:00", "at least 18", "at most 3:00", "at most 1:00", "at most 0:30", "at least 1.2",
+            ["3:00–8:00", "at most 10:00", "at least 18", "at least 4:00", "at most 3:00", "at most 1:00", "at most 0:30", "at least 1.2",
              "none in the last 1:00:00", "none", "none"],
             file.Targets.Select(t => t.Window).ToArray());
         Assert.Equal(
-            ["level_1_won", "longest_between_wins", "levels_won", "longest_gap", "longest_wait", "pair_blocked", "strategy_spread",
+            ["level_1_won", "longest_between_wins", "levels_won", "shortest_between_wins", "longest_gap", "longest_wait", "pair_blocked", "strategy_spread",
              "card_left_unbought", "dead_end", "runaway"],
             file.Targets.Select(t => t.Measure).ToArray());
     }
@@ -191,7 +193,11 @@ public class TargetFileTests
     [InlineData("{ \"targets\": [] }", "targets is empty: name at least one.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"level_one_won\", \"by\": 60 }] }",
         "targets[0]: unknown measure \"level_one_won\". Measures: first_purchase, first_merge, track_2_opened, level_N_won (N from 1), levels_won, longest_gap, longest_wait, " +
-        "longest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+        "longest_between_wins, shortest_between_wins, pair_blocked, strategy_spread, card_left_unbought, runaway, dead_end.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"shortest_between_wins\", \"at_least\": \"2:00:00\" }] }", "targets[0].at_least is longer than the window of 1:00:00.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"shortest_between_wins\", \"at_least\": \"3 minutes\" }] }",
+        "targets[0].at_least must be a time such as \"4:00\" (minutes:seconds) or a number of seconds.")]
+    [InlineData("{ \"targets\": [{ \"measure\": \"shortest_between_wins\", \"at_most\": 60 }] }", "targets[0].at_most is not a known key; known here: measure, at_least.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"runaway\", \"allowed\": false }], \"search\": { \"race\": 0.5 } }",
         "search.race must be a number of 1 or more: how many times the best first-seed score a point may score and still play every seed.")]
     [InlineData("{ \"targets\": [{ \"measure\": \"levels_won\", \"at_least\": 2.5 }] }", "targets[0].at_least must be a whole number from 0 to 1000000.")]

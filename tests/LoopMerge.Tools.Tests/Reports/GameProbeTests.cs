@@ -68,6 +68,30 @@ public class GameProbeTests
         Assert.Equal(GameController.GetInstance(runtime).IncomeIncrementSystem!.Level, after);
     }
 
+    [Fact]
+    public void TrackTwoOpenedAgainInALevelThatStartsItLockedIsANewMilestone()
+    {
+        // Far above the money carried in, so it stays locked until the test pays.
+        var (runtime, session, probe) = Start(["Level_3.Track_2.UnlockPrice=100000"]);
+        Run(session, probe, 60 * 60 * 6);
+        Assert.Single(probe.Milestones, m => m.Kind == MilestoneKind.Track2Unlocked);
+
+        // The third level names its tracks its own way: its track 2 starts locked again.
+        runtime.LoadSceneNow(2);
+        Run(session, probe, 2);
+        var controller = GameController.GetInstance(runtime);
+        Assert.False(controller.Track_2!.IsUnlocked);
+        Assert.Single(probe.Milestones, m => m.Kind == MilestoneKind.Track2Unlocked);
+
+        // Its price on hand: the player opens it.
+        controller.AddMoney(controller.Track_2.UnlockPrice);
+        Run(session, probe, 60 * 10);
+
+        Assert.Equal(2, runtime.Scenes.ActiveIndex);
+        Assert.True(controller.Track_2.IsUnlocked);
+        Assert.Equal(2, probe.Milestones.Count(m => m.Kind == MilestoneKind.Track2Unlocked));
+    }
+
     private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)
     {
         var options = new SceneOptions();

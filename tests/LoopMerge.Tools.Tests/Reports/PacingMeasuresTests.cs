@@ -24,6 +24,26 @@ public class PacingMeasuresTests
         Assert.Equal(won, m.LevelsWon);
     }
 
+    [Theory]
+    // Under two wins no level after the first was played through: nothing is too short.
+    [InlineData(new double[0], null, 0, 0)]
+    [InlineData(new[] { 300.0 }, null, 0, 0)]
+    // Every stretch between neighbouring wins counts, each by what it lacks of 3:00.
+    [InlineData(new[] { 300.0, 420, 900, 1000 }, 100.0, 900, 60 + 80)]
+    // The first of two equally short stretches is the one named.
+    [InlineData(new[] { 300.0, 400, 800, 900 }, 100.0, 300, 80 + 80)]
+    // A win after the window's end is not in it, nor the stretch to it.
+    [InlineData(new[] { 300.0, 700, 3650 }, 400.0, 300, 0)]
+    public void TheShortestStretchBetweenWinsIsTheQuickestLevelAfterTheFirstAndEveryShortOneMisses(
+        double[] wins, double? shortest, double from, double shortOf3Minutes)
+    {
+        var m = new PacingMeasures { LevelWins = wins, Window = 3600 };
+
+        Assert.Equal(shortest, m.ShortestBetweenWins);
+        Assert.Equal(from, m.ShortestBetweenWinsStart);
+        Assert.Equal(shortOf3Minutes, m.ShortOfBetweenWins(180));
+    }
+
     [Fact]
     public void StrategiesOfOneSeedShareTheirSpreadAndTheLastTimeAnyOfThemBoughtEachCard()
     {
