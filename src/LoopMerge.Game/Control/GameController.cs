@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Control;
 /// Owns the player's money, the cards' upgrade ladders and the selected track, and carries out
 /// every command the HUD sends. Also holds the game speed and the tap boost.
 /// </summary>
-public sealed partial class GameController : Singleton<GameController>, IGameSpeeds, ITrainIncome
+public sealed partial class GameController : Singleton<GameController>, IGameSpeeds, ICreatureIncome
 {
     public const float DebugMoneyAmount = 1000f;
 
@@ -25,7 +25,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     public float DefaultMoneyTotalIncome = 34f;
 
     private IReadOnlyList<Card> _cards = CardTable.Standard;
-    private IncrementSystem?[] _ladders = new IncrementSystem?[CardTable.Standard.Count];
+    private Ladder?[] _ladders = new Ladder?[CardTable.Standard.Count];
 
     /// <summary>The cards this game plays, left to right; set by the scene before the first frame.</summary>
     public IReadOnlyList<Card> Cards
@@ -43,7 +43,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
                 }
             }
 
-            var ladders = new IncrementSystem?[value.Count];
+            var ladders = new Ladder?[value.Count];
             for (var i = 0; i < value.Count; i++)
                 ladders[i] = LadderOf(value[i]);
             _cards = value;
@@ -52,7 +52,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     }
 
     /// <summary>The card's ladder, or null when this game does not play the card.</summary>
-    public IncrementSystem? LadderOf(Card card)
+    public Ladder? LadderOf(Card card)
     {
         for (var i = 0; i < _cards.Count; i++)
         {
@@ -64,9 +64,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     }
 
     /// <summary>The ladder of the card at <paramref name="index"/> in <see cref="Cards"/>.</summary>
-    public IncrementSystem? LadderAt(int index) => _ladders[index];
+    public Ladder? LadderAt(int index) => _ladders[index];
 
-    public void SetLadder(Card card, IncrementSystem? ladder)
+    public void SetLadder(Card card, Ladder? ladder)
     {
         for (var i = 0; i < _cards.Count; i++)
         {
@@ -83,15 +83,15 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// <summary>Carries out a tap on the card: its command, on its ladder.</summary>
     public void Buy(Card card) => card.Buy(this, LadderOf(card)!);
 
-    public IncrementSystem? TrainIncrementSystem { get => LadderOf(CardTable.Add); set => SetLadder(CardTable.Add, value); }
+    public Ladder? AddLadder { get => LadderOf(CardTable.Add); set => SetLadder(CardTable.Add, value); }
 
-    public IncrementSystem? MergeIncrementSystem { get => LadderOf(CardTable.Merge); set => SetLadder(CardTable.Merge, value); }
+    public Ladder? MergeLadder { get => LadderOf(CardTable.Merge); set => SetLadder(CardTable.Merge, value); }
 
-    public IncrementSystem? SpeedIncrementSystem { get => LadderOf(CardTable.Speed); set => SetLadder(CardTable.Speed, value); }
+    public Ladder? SpeedLadder { get => LadderOf(CardTable.Speed); set => SetLadder(CardTable.Speed, value); }
 
-    public IncrementSystem? IncomeIncrementSystem { get => LadderOf(CardTable.Income); set => SetLadder(CardTable.Income, value); }
+    public Ladder? IncomeLadder { get => LadderOf(CardTable.Income); set => SetLadder(CardTable.Income, value); }
 
-    public IncrementSystem? SizeIncrementSystem { get => LadderOf(CardTable.Lanes); set => SetLadder(CardTable.Lanes, value); }
+    public Ladder? LanesLadder { get => LadderOf(CardTable.Lanes); set => SetLadder(CardTable.Lanes, value); }
 
     public Track? SelectedTrack;
     public Track? Track_1;
@@ -150,18 +150,18 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         // A scene without these cannot be played: say which one is missing rather than fail on a null.
         Required.Setting(this, Track_1, nameof(Track_1));
         Required.Setting(this, Track_2, nameof(Track_2));
-        Required.Setting(this, TrainIncrementSystem, nameof(TrainIncrementSystem));
-        Required.Setting(this, MergeIncrementSystem, nameof(MergeIncrementSystem));
-        Required.Setting(this, SizeIncrementSystem, nameof(SizeIncrementSystem));
-        // The ladders' flags below read the tracks' restored trains and pairs, whichever of the
+        Required.Setting(this, AddLadder, nameof(AddLadder));
+        Required.Setting(this, MergeLadder, nameof(MergeLadder));
+        Required.Setting(this, LanesLadder, nameof(LanesLadder));
+        // The ladders' flags below read the tracks' restored creatures and pairs, whichever of the
         // scene's first-frame steps the engine happens to run first.
         Track_1?.Restore();
         Track_2?.Restore();
         Canvas.UpdateMoneyText();
-        MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
-        MergeIncrementSystem.OnChangedCallback.Invoke();
-        UpdateAddIncrementAbility();
-        UpdateSizeIncrementAbility();
+        MergeLadder!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
+        MergeLadder.OnChangedCallback.Invoke();
+        RefreshAddLadder();
+        RefreshLanesLadder();
         CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
         UpdateCameraZoom();
         ApplyBoughtSpeed();
@@ -217,13 +217,13 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         track.Restore();
         double gates = 0.0, best = 0.0;
         var topSpeed = (double)MaxMainGameSpeed * Math.Max(BaseTapGameSpeed, BaseTapGameSpeed * TapGameSpeedMultiplier);
-        foreach (var train in track.TrainsList)
+        foreach (var creature in track.Creatures)
         {
-            var income = (double)GetCalculatedIncome(train);
+            var income = (double)GetCalculatedIncome(creature);
             best = Math.Max(best, income);
-            var path = train.LaneComp?.Path;
+            var path = creature.LaneComp?.Path;
             var length = path?.Path?.Length ?? 0f;
-            var follower = train.GetLaneFollowerComp();
+            var follower = creature.GetLaneFollowerComp();
             if (!(length > 0f) || follower == null)
                 continue;
             var lapsPerSecond = follower.Speed * topSpeed / length;
@@ -244,64 +244,64 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
         Canvas.UpdateMoneyText();
-        NotifyIncremteSystems();
+        RefreshLadders();
     }
 
     public bool IsMoneyEnought(int MoneyNeeded) => MoneyTotalIncome >= MoneyNeeded;
 
-    public float GetCalculatedIncome(Train TrainComp) =>
-        MathF.Max(TrainComp.Level * 3, 1) + SizeIncrementSystem!.Level * 0.3f + IncomeIncrementSystem!.Level * 0.2f;
+    public float GetCalculatedIncome(Creature CreatureComp) =>
+        MathF.Max(CreatureComp.Level * 3, 1) + LanesLadder!.Level * 0.3f + IncomeLadder!.Level * 0.2f;
 
-    private void NotifyIncremteSystems()
+    private void RefreshLadders()
     {
         foreach (var ladder in _ladders)
             ladder?.OnChangedCallback.Invoke();
     }
 
-    private void UpdateAddIncrementAbility() => TrainIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
+    private void RefreshAddLadder() => AddLadder!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
 
-    private void UpdateMergeIncrementAbility() => MergeIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToMerge());
+    private void RefreshMergeLadder() => MergeLadder!.SetIsUpgradable(SelectedTrack!.IsAbleToMerge());
 
-    private void UpdateSizeIncrementAbility() =>
-        SizeIncrementSystem!.SetIsUpgradable(SelectedTrack!.AvailableLanesCount < SelectedTrack.MaxAvailableLanesCount);
+    private void RefreshLanesLadder() =>
+        LanesLadder!.SetIsUpgradable(SelectedTrack!.AvailableLanesCount < SelectedTrack.MaxAvailableLanesCount);
 
     // ---- commands -----------------------------------------------------------------------------
 
-    public void AddNewTrain()
+    public void AddNewCreature()
     {
-        SelectedTrack!.AddNewTrain(0, null, -1, false);
-        SubMoney(TrainIncrementSystem!.Price);
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
+        SelectedTrack!.AddNewCreature(0, null, -1, false);
+        SubMoney(AddLadder!.Price);
+        RefreshAddLadder();
+        RefreshMergeLadder();
     }
 
     /// <remarks>Intended: a merge charges nothing; its card only needs the price on hand.</remarks>
-    public void MergeTrains()
+    public void MergeCreatures()
     {
         SelectedTrack!.MergePairs();
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
+        RefreshAddLadder();
+        RefreshMergeLadder();
     }
 
     // The income and lane cards charge the price they showed when tapped, read before the ladder
     // rises, as the add card does: a card that reads 25 takes 25, never the next price.
     public void UpgradeIncome()
     {
-        var price = IncomeIncrementSystem!.Price;
-        IncomeIncrementSystem.Upgrade();
+        var price = IncomeLadder!.Price;
+        IncomeLadder.Upgrade();
         SelectedTrack!.PlayMachineUpgradeVFX();
-        SubMoney(ChargesRaisedPrice ? IncomeIncrementSystem.Price : price);
+        SubMoney(ChargesRaisedPrice ? IncomeLadder.Price : price);
     }
 
-    public void UpgradeSize()
+    public void BuyLane()
     {
-        var price = SizeIncrementSystem!.Price;
-        SizeIncrementSystem.Upgrade();
-        SubMoney(ChargesRaisedPrice ? SizeIncrementSystem.Price : price);
+        var price = LanesLadder!.Price;
+        LanesLadder.Upgrade();
+        SubMoney(ChargesRaisedPrice ? LanesLadder.Price : price);
         SelectedTrack!.AddLane();
         UpdateCameraZoom();
-        UpdateSizeIncrementAbility();
-        UpdateAddIncrementAbility();
+        RefreshLanesLadder();
+        RefreshAddLadder();
     }
 
     public void NextTrack() => SelectTrack(Track_2!, toSecond: true);
@@ -316,17 +316,17 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         else
             rig.MoveToTrack1();
         SelectedTrack = track;
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
-        UpdateSizeIncrementAbility();
+        RefreshAddLadder();
+        RefreshMergeLadder();
+        RefreshLanesLadder();
         UpdateTrackUnlockMsg();
         UpdateCameraZoom();
     }
 
     public Track? GetSelectedTrack() => SelectedTrack;
 
-    /// <summary>The highest level of any train on either track; -1 when there is none.</summary>
-    public int HighestTrainLevel()
+    /// <summary>The highest level of any creature on either track; -1 when there is none.</summary>
+    public int HighestCreatureLevel()
     {
         var highest = -1;
         Scan(Track_1, ref highest);
@@ -338,7 +338,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         if (track == null)
             return;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
             highest = Math.Max(highest, t.Level);
     }
 

@@ -11,14 +11,14 @@ namespace LoopMerge.Game.Effects;
 /// stride, a ghost's float), a bow out of sight where the HUD's rows begin so nobody walks over the
 /// cards, and the eaten moment: caught, it stands up in the creature's grip, throws its arms up with an
 /// O of surprise, spins once and is slurped away before the coins burst. Looks only: the walking and
-/// the catching are the character's and the train's.
+/// the catching are the character's and the creature's.
 /// </summary>
 public sealed class WalkBob : Component
 {
     public const float StepsPerSecond = 3.2f;
 
-    /// <summary>How long the slurp takes, ending as the train swallows.</summary>
-    public const float EatenSeconds = Train.EatDelay;
+    /// <summary>How long the slurp takes, ending as the creature swallows.</summary>
+    public const float EatenSeconds = Creature.EatDelay;
 
     /// <summary>Seconds a pedestrian takes to bow out (or back in) at the edge of the HUD.</summary>
     public const float HideSeconds = 0.15f;

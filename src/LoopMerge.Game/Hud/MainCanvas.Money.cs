@@ -121,7 +121,7 @@ public sealed partial class MainCanvas
         rect.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverTrain, rect);
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverCreature, rect);
         StartDelayedCall(CreditWait, CreditStep, this, Income);
     }
 
@@ -151,7 +151,7 @@ public sealed partial class MainCanvas
     private static readonly Action<object> ShrinkAfterPause = static rect =>
         ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f).OnComplete(Vanish, rect);
 
-    private static readonly Action<object> RiseOverTrain = static state =>
+    private static readonly Action<object> RiseOverCreature = static state =>
     {
         var rect = (RectTransform)state;
         var p = rect.AnchoredPosition;

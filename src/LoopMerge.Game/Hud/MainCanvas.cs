@@ -33,7 +33,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public CheeringMessage? CheeringMessagePanel;
     public TutorialHandlerUI? TutorialHandler;
     public RectTransform? CanvasRectTransform;
-    private readonly List<(Card Card, UpgradeButton Button)> _cardButtons = new();
+    private readonly List<(Card Card, CardButton Button)> _cardButtons = new();
 
     /// <summary>How many cards the HUD shows.</summary>
     public int CardCount => _cardButtons.Count;
@@ -42,10 +42,10 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public Card CardAt(int index) => _cardButtons[index].Card;
 
     /// <summary>The HUD card at <paramref name="index"/>, left to right.</summary>
-    public UpgradeButton CardButtonAt(int index) => _cardButtons[index].Button;
+    public CardButton CardButtonAt(int index) => _cardButtons[index].Button;
 
     /// <summary>The HUD card that sells <paramref name="card"/>, or null when the HUD shows none.</summary>
-    public UpgradeButton? ButtonOf(Card card)
+    public CardButton? ButtonOf(Card card)
     {
         foreach (var (c, button) in _cardButtons)
         {
@@ -57,7 +57,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     }
 
     /// <summary>Sets the HUD card of <paramref name="card"/>; cards keep the order they were first set in.</summary>
-    public void SetButton(Card card, UpgradeButton? button)
+    public void SetButton(Card card, CardButton? button)
     {
         for (var i = 0; i < _cardButtons.Count; i++)
         {
@@ -74,15 +74,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             _cardButtons.Add((card, button));
     }
 
-    public UpgradeButton? AddTrainButton { get => ButtonOf(CardTable.Add); set => SetButton(CardTable.Add, value); }
+    public CardButton? AddButton { get => ButtonOf(CardTable.Add); set => SetButton(CardTable.Add, value); }
 
-    public UpgradeButton? MergeButton { get => ButtonOf(CardTable.Merge); set => SetButton(CardTable.Merge, value); }
+    public CardButton? MergeButton { get => ButtonOf(CardTable.Merge); set => SetButton(CardTable.Merge, value); }
 
-    public UpgradeButton? SpeedButton { get => ButtonOf(CardTable.Speed); set => SetButton(CardTable.Speed, value); }
+    public CardButton? SpeedButton { get => ButtonOf(CardTable.Speed); set => SetButton(CardTable.Speed, value); }
 
-    public UpgradeButton? IncomeButton { get => ButtonOf(CardTable.Income); set => SetButton(CardTable.Income, value); }
+    public CardButton? IncomeButton { get => ButtonOf(CardTable.Income); set => SetButton(CardTable.Income, value); }
 
-    public UpgradeButton? SizeButton { get => ButtonOf(CardTable.Lanes); set => SetButton(CardTable.Lanes, value); }
+    public CardButton? LanesButton { get => ButtonOf(CardTable.Lanes); set => SetButton(CardTable.Lanes, value); }
 
     public Button? NextButton;
     public Button? PrevButton;
@@ -147,7 +147,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEPlAY;
 
         foreach (var (card, button) in _cardButtons)
-            button.SetIncrementSystem(Required.Setting(this, controller.LadderOf(card), card.LadderName));
+            button.SetLadder(Required.Setting(this, controller.LadderOf(card), card.LadderName));
         foreach (var (card, button) in _cardButtons)
             button.ButtonComp!.OnClick.AddListener(() => OnCardClicked(card, button));
         NextButton!.OnClick.AddListener(OnNextClicked);
@@ -167,7 +167,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     // ---- click handlers -----------------------------------------------------------------------
 
-    private void OnCardClicked(Card card, UpgradeButton button)
+    private void OnCardClicked(Card card, CardButton button)
     {
         Controller.Buy(card);
         button.BumpAnim();
@@ -193,7 +193,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnTapFastClicked()
     {
-        // The boost hurries the trains of both tracks; seen from a locked track, where nothing walks,
+        // The boost hurries the creatures of both tracks; seen from a locked track, where nothing walks,
         // the hint says why nothing on screen runs.
         if (Controller.GetSelectedTrack() is { IsUnlocked: false })
             ShowHint(LockedBoostHint);

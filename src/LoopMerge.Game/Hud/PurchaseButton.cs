@@ -29,7 +29,7 @@ public sealed class PurchaseButton : Component
         var button = GetButtonsComp();
         if (button != null)
             button.Interactable = Value;
-        BtnImage?.Material.SetFloat(UpgradeButton.GreyFactor, Value ? 0f : 1f);
+        BtnImage?.Material.SetFloat(CardButton.GreyFactor, Value ? 0f : 1f);
     }
 
     private void PlayPress()

@@ -45,7 +45,7 @@ internal static class HudBuilder
         BuildMoneyPanel(rt, canvas, g);
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
-        BuildUpgradeRow(rt, canvas, g, options.Cards);
+        BuildCardRow(rt, canvas, g, options.Cards);
         BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
@@ -76,7 +76,7 @@ internal static class HudBuilder
             MergeCard = canvas.MergeButton?.GameObject.RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
-            HandCard = canvas.AddTrainButton!.GameObject.RectTransform,
+            HandCard = canvas.AddButton!.GameObject.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
@@ -148,7 +148,7 @@ internal static class HudBuilder
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
     private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFFA8A0);
 
-    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
+    private static void BuildCardRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
     {
         for (var i = 0; i < cards.Count; i++)
         {
@@ -178,7 +178,7 @@ internal static class HudBuilder
                 Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
             }
 
-            var button = card.AddComponent(new UpgradeButton
+            var button = card.AddComponent(new CardButton
             {
                 LevelText = level,
                 PriceText = price,
@@ -321,7 +321,7 @@ internal static class HudBuilder
         canvas.TutorialHandler = guideGo.AddComponent(new TutorialHandlerUI
         {
             HandImage = hand.RectTransform,
-            AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
+            AddNumberButton = canvas.AddButton!.GameObject.RectTransform,
             StartFightButton = start.RectTransform,
         });
 
@@ -354,7 +354,7 @@ internal static class HudBuilder
         Ui.Label(rt, "IncomeCaption", card.Transform, Ui.Centre, new Vector2(170f, -150f), new Vector2(300f, 50f), "PER LAP", 40f, ColorRgba.FromHex(0x6B7280));
         var income = Ui.Label(rt, "IncomeValue", card.Transform, Ui.Centre, new Vector2(170f, -225f), new Vector2(300f, 100f), "+3.0", 80f, ColorRgba.FromHex(0x23A04A));
         Ui.Label(rt, "Close", card.Transform, Ui.Centre, new Vector2(0f, -360f), new Vector2(600f, 50f), "TAP TO CONTINUE", 36f, ColorRgba.FromHex(0x9CA3AF));
-        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewTrain });
+        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewCreature });
         var reveal = holder.AddComponent(new CreatureReveal { Card = number, Picture = image });
         layer.AddComponent<Button>().OnClick.AddListener(reveal.Close);
     }
@@ -422,14 +422,14 @@ internal static class HudBuilder
 
     public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
     {
-        // The rect follows the HUD's path from the train's feet; its body (a coin and the amount, in
+        // The rect follows the HUD's path from the creature's feet; its body (a coin and the amount, in
         // the money counter's style) is lifted above the level badge and staggered by its style.
         var go = new GameObject(rt, "IncomeText", null, isRect: true);
         var r = go.RectTransform!;
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(300f, 80f);
         var body = Ui.Rect(rt, "Body", go.Transform, Ui.Centre, new Vector2(60f, 150f), new Vector2(300f, 80f));
-        // The coin leads and the amount follows it, the pair starting a little left of the train.
+        // The coin leads and the amount follows it, the pair starting a little left of the creature.
         var coin = Ui.Rect(rt, "Coin", body.Transform, Ui.Left, new Vector2(26f, 0f), new Vector2(52f, 52f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
         var text = Ui.Rect(rt, "Text", body.Transform, Ui.Centre, new Vector2(34f, 0f), new Vector2(232f, 80f));

@@ -39,7 +39,7 @@ public sealed class OtherTrackNotice : Component
         {
             if (!target.IsUnlocked)
                 text = target.UnlockPrice >= 0 && controller.MoneyTotalIncome >= target.UnlockPrice ? OpenText : "";
-            else if (target.TrainsPairsList.Count > 0)
+            else if (target.Pairs.Count > 0)
                 text = MergeText;
         }
 

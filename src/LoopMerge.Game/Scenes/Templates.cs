@@ -11,7 +11,7 @@ using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Scenes;
 
-/// <summary>The object templates of the level scenes: trains per level, the pedestrian and the effects.</summary>
+/// <summary>The object templates of the level scenes: creatures per level, the pedestrian and the effects.</summary>
 public static class Templates
 {
     private static readonly ColorRgba[] Clothes =
@@ -111,51 +111,51 @@ public static class Templates
         look.SkinColor = Skins[rt.Random.Range(0, Skins.Length)];
     }
 
-    public static List<ObjectTemplate> TrainTemplates(int topLevel)
+    public static List<ObjectTemplate> CreatureTemplates(int topLevel)
     {
         var list = new List<ObjectTemplate>(topLevel + 1);
         for (var level = 0; level <= topLevel; level++)
-            list.Add(TrainTemplate(level));
+            list.Add(CreatureTemplate(level));
         return list;
     }
 
-    // One reusable template per level for the whole process: trains are bought and merged all game
-    // long, and every scene's trains of a level share the copies.
-    private static readonly ConcurrentDictionary<int, ObjectTemplate> Trains = new();
+    // One reusable template per level for the whole process: creatures are bought and merged all game
+    // long, and every scene's creatures of a level share the copies.
+    private static readonly ConcurrentDictionary<int, ObjectTemplate> Creatures = new();
 
-    public static ObjectTemplate TrainTemplate(int level) => Trains.GetOrAdd(level, static l =>
-        new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), rt => BuildTrain(rt, l), ReuseTrain));
+    public static ObjectTemplate CreatureTemplate(int level) => Creatures.GetOrAdd(level, static l =>
+        new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), rt => BuildCreature(rt, l), ReuseCreature));
 
-    /// <summary>What a train's life changes besides the transforms and switches the runtime gives back.</summary>
-    private static void ReuseTrain(GameObject go)
+    /// <summary>What a creature's life changes besides the transforms and switches the runtime gives back.</summary>
+    private static void ReuseCreature(GameObject go)
     {
-        go.GetComponent<Train>()!.Reset();
+        go.GetComponent<Creature>()!.Reset();
         go.GetComponent<LaneFollower>()!.Reset();
         var look = go.GetComponent<CreatureLook>()!;
         look.Flash = 0f;
         look.Stretch = Vector3.One;
     }
 
-    private static GameObject BuildTrain(GameRuntime rt, int level)
+    private static GameObject BuildCreature(GameRuntime rt, int level)
     {
-        var size = TrainLooks.BodySize(level);
+        var size = CreatureLevelLooks.BodySize(level);
         var go = new GameObject(rt, "Train_L" + level.ToString(CultureInfo.InvariantCulture));
         var animator = go.AddComponent<Animator>();
-        animator.AddParameter(TrainAnimController.IsRunningParam, AnimatorParameterKind.Bool);
-        animator.AddParameter(TrainAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
-        animator.AddParameter(TrainAnimController.EatParam, AnimatorParameterKind.Trigger);
+        animator.AddParameter(CreatureAnimController.IsRunningParam, AnimatorParameterKind.Bool);
+        animator.AddParameter(CreatureAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
+        animator.AddParameter(CreatureAnimController.EatParam, AnimatorParameterKind.Trigger);
         go.AddComponent(new CreatureLook
         {
-            BodyColor = TrainLooks.BodyColor(level),
+            BodyColor = CreatureLevelLooks.BodyColor(level),
             BodySize = size,
-            Shimmer = TrainLooks.Shimmers(level),
+            Shimmer = CreatureLevelLooks.Shimmers(level),
         });
-        go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+        go.AddComponent(new Headwear { Kind = CreatureLevelLooks.Headwear(level) });
         go.AddComponent(new BlobShadow { Radius = size * 0.55f });
         go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Radius = size * 0.55f, Center = new Vector3(0f, size * 0.5f, 0f) });
 
         var follower = go.AddComponent<LaneFollower>();
-        go.AddComponent<TrainAnimController>();
+        go.AddComponent<CreatureAnimController>();
 
         var left = new GameObject(rt, "LeftLeg", go.Transform);
         left.Transform.LocalPosition = new Vector3(-0.3f * size, 0.25f * size, 0f);
@@ -170,8 +170,8 @@ public static class Templates
             Offset = new Vector3(0f, size + 1.3f, 0f),
         });
 
-        var wagonColor = TrainLooks.BodyColor(level).Scaled(0.85f);
-        for (var i = 0; i < TrainLooks.WagonCount(level); i++)
+        var wagonColor = CreatureLevelLooks.BodyColor(level).Scaled(0.85f);
+        for (var i = 0; i < CreatureLevelLooks.WagonCount(level); i++)
         {
             var wagon = new GameObject(rt, "Wagon_" + (i + 1).ToString(CultureInfo.InvariantCulture), go.Transform);
             var wagonSize = size * (0.55f - 0.05f * i);
@@ -186,15 +186,15 @@ public static class Templates
             follower.WagonsList.Add(wagon.Transform);
         }
 
-        var newTrain = new GameObject(rt, "VFX_NewTrain", go.Transform).AddComponent(new ParticleEffect
+        var newCreature = new GameObject(rt, "VFX_NewTrain", go.Transform).AddComponent(new ParticleEffect
         {
             BurstCount = 20,
             StartSpeed = 7f,
             StartLifetime = 0.6f,
             StartSize = 0.5f,
-            Color = TrainLooks.BodyColor(level),
+            Color = CreatureLevelLooks.BodyColor(level),
         });
-        newTrain.Transform.LocalPosition = new Vector3(0f, size * 0.5f, 0f);
+        newCreature.Transform.LocalPosition = new Vector3(0f, size * 0.5f, 0f);
         var income = new GameObject(rt, "VFX_LaneIncome", go.Transform).AddComponent(new ParticleEffect
         {
             BurstCount = 8,
@@ -225,9 +225,9 @@ public static class Templates
         // Last, so the wagons and bursts it paints are already there.
         go.AddComponent(new CreaturePaint { Level = level });
 
-        // A train's meals hang their coin bursts under it for a second.
+        // A creature's meals hang their coin bursts under it for a second.
         go.Transform.ReserveChildren(go.Transform.ChildCount + 8);
-        go.AddComponent(new Train
+        go.AddComponent(new Creature
         {
             Level = level,
             LevelText = label,
@@ -235,7 +235,7 @@ public static class Templates
             RightLeg = right.Transform,
             VFX_GenericDeath = Death,
             VFX_Blood = Blood,
-            VFX_NewTrain = newTrain,
+            VFX_NewCreature = newCreature,
             VFX_LaneIncome = income,
         });
         return go;

@@ -77,8 +77,8 @@ public sealed class Autoplayer
             return switchButton;
 
         var merge = Buyable(canvas.MergeButton);
-        var add = Buyable(canvas.AddTrainButton);
-        var size = Buyable(canvas.SizeButton);
+        var add = Buyable(canvas.AddButton);
+        var size = Buyable(canvas.LanesButton);
         var income = Buyable(canvas.IncomeButton);
         var speed = Buyable(canvas.SpeedButton);
 
@@ -95,17 +95,17 @@ public sealed class Autoplayer
         if (merge == null && selected != null && other is { IsUnlocked: true } && switchButton != null)
         {
             var money = controller.MoneyTotalIncome;
-            if (controller.MergeIncrementSystem is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
+            if (controller.MergeLadder is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
                 return switchButton;
-            if (controller.SizeIncrementSystem is { } l && l.Price <= money && other.IsAbleToSizeUp() &&
+            if (controller.LanesLadder is { } l && l.Price <= money && other.CanOpenLane() &&
                 other.AvailableLanesCount < selected.AvailableLanesCount)
             {
                 _laneWanted = true;
                 return switchButton;
             }
 
-            if (controller.TrainIncrementSystem is { } t && t.Price <= money && other.IsAbleToAdd() &&
-                other.GetTrainsCount() + 2 <= selected.GetTrainsCount())
+            if (controller.AddLadder is { } t && t.Price <= money && other.IsAbleToAdd() &&
+                other.GetCreaturesCount() + 2 <= selected.GetCreaturesCount())
                 return switchButton;
         }
 
@@ -188,16 +188,16 @@ public sealed class Autoplayer
         }
     }
 
-    private static float PriceOf(Button? b) => b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
+    private static float PriceOf(Button? b) => b?.GetComponent<CardButton>()?.Ladder?.Price ?? float.PositiveInfinity;
 
-    private static Button? CheapRelative(UpgradeButton? button, GameController controller, float share)
+    private static Button? CheapRelative(CardButton? button, GameController controller, float share)
     {
         var b = Buyable(button);
-        var ladder = button?.IncrementSystem;
+        var ladder = button?.Ladder;
         return b != null && ladder != null && ladder.Price <= controller.MoneyTotalIncome * share ? b : null;
     }
 
-    private static Button? Buyable(UpgradeButton? button) => button == null ? null : Clickable(button.ButtonComp);
+    private static Button? Buyable(CardButton? button) => button == null ? null : Clickable(button.ButtonComp);
 
     private static Button? Clickable(Button? button) => button is { IsAlive: true, IsClickable: true } ? button : null;
 

@@ -5,11 +5,11 @@ using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.World;
 
-/// <summary>Spawns characters at the centre of every track that has trains: two every 1.2 s with both tracks busy.</summary>
+/// <summary>Spawns characters at the centre of every track that has creatures: two every 1.2 s with both tracks busy.</summary>
 public sealed class CharactersController : Singleton<CharactersController>
 {
     private static readonly WaitForSeconds FirstWait = new(2f);
-    /// <summary>Seconds between two pedestrians on a track with trains: no creature there eats more often.</summary>
+    /// <summary>Seconds between two pedestrians on a track with creatures: no creature there eats more often.</summary>
     public const float SpawnSeconds = 1.2f;
 
     private static readonly WaitForSeconds SpawnWait = new(SpawnSeconds);
@@ -37,12 +37,12 @@ public sealed class CharactersController : Singleton<CharactersController>
         yield return FirstWait;
         while (IsSpawningCharacter)
         {
-            // Characters eaten by trains are destroyed without telling the spawner; dropping
+            // Characters eaten by creatures are destroyed without telling the spawner; dropping
             // their entries here keeps the list from growing for as long as the scene runs.
             CharactersList.RemoveAll(static c => !c.IsAlive);
             foreach (var track in TrackList)
             {
-                if (track.GetTrainsCount() > 0)
+                if (track.GetCreaturesCount() > 0)
                     InstantiateCharacter(track);
             }
 

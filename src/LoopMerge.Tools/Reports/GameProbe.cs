@@ -7,12 +7,12 @@ namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// Watches one running game from outside, after every frame, without adding anything to its scene:
-/// ladder steps (purchases and merges), lanes and the second track (each level's own), the top train
+/// ladder steps (purchases and merges), lanes and the second track (each level's own), the top creature
 /// level and caught characters. A level change replaces the scene's controller and spawner; the probe reads the old
 /// ones one last time, so nothing that happened in the frame of the change is lost.
 /// </summary>
 /// <remarks>
-/// "Eaten" counts characters caught by a train: a train's first contact sets the character's
+/// "Eaten" counts characters caught by a creature: a creature's first contact sets the character's
 /// <see cref="Character.IsDead"/> in the trigger phase, and the spawner keeps listing it until it is
 /// destroyed, which is 0.75 s later at the earliest and never in the same frame. So a character
 /// seen dead in the spawner's list after a frame is counted once, whether it later pays out or is
@@ -136,13 +136,13 @@ internal sealed class GameProbe
             }
         }
 
-        // Trains only appear or merge through a ladder step (or a level's restore, which brings
+        // Creatures only appear or merge through a ladder step (or a level's restore, which brings
         // back what there was), so the top level is looked for only then.
         if (ladderMoved)
         {
             var top = Math.Max(TopLevel(controller.Track_1), TopLevel(controller.Track_2));
             while (_topLevel < top)
-                Add(MilestoneKind.TopTrainLevel, 0, ++_topLevel, frame, time);
+                Add(MilestoneKind.TopCreatureLevel, 0, ++_topLevel, frame, time);
         }
     }
 
@@ -156,7 +156,7 @@ internal sealed class GameProbe
             Collected = _collectedOnEarlierLevels + controller.CollectedMoney,
             Track2Unlocked = controller.Track_2 is { IsUnlocked: true },
             Eaten = Eaten,
-            Merges = controller.MergeIncrementSystem?.Level ?? 0,
+            Merges = controller.MergeLadder?.Level ?? 0,
             LevelIndex = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0,
         };
         for (var i = 0; i < Ladders.Count; i++)
@@ -166,8 +166,8 @@ internal sealed class GameProbe
             sample.LadderPrices[i] = ladder?.Price ?? 0f;
         }
 
-        FillTrack(controller.Track_1, sample.TrainsPerLevel[0], sample.OpenLanes, 0);
-        FillTrack(controller.Track_2, sample.TrainsPerLevel[1], sample.OpenLanes, 1);
+        FillTrack(controller.Track_1, sample.CreaturesPerLevel[0], sample.OpenLanes, 0);
+        FillTrack(controller.Track_2, sample.CreaturesPerLevel[1], sample.OpenLanes, 1);
         ForgetRemovedCharacters();
         return sample;
     }
@@ -229,7 +229,7 @@ internal sealed class GameProbe
         var top = 0;
         if (track == null)
             return top;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
             top = Math.Max(top, t.Level);
         return top;
     }
@@ -239,7 +239,7 @@ internal sealed class GameProbe
         if (track == null)
             return;
         lanes[index] = track.AvailableLanesCount;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
         {
             if (t.Level >= 0 && t.Level < perLevel.Length)
                 perLevel[t.Level]++;

@@ -101,7 +101,7 @@ internal sealed class PacingWatch
     /// </summary>
     public static bool PairBlockedNow(GameController controller)
     {
-        var merge = controller.MergeIncrementSystem;
+        var merge = controller.MergeLadder;
         if (merge == null || !(HasPair(controller.Track_1) || HasPair(controller.Track_2)))
             return false;
         return AtTop(merge) || merge.Price > controller.MoneyTotalIncome;
@@ -109,11 +109,11 @@ internal sealed class PacingWatch
 
     private static bool HasPair(Track? track) => track is { IsUnlocked: true } && track.IsAbleToMerge();
 
-    private static bool Buyable(IncrementSystem? ladder, float money) =>
+    private static bool Buyable(Ladder? ladder, float money) =>
         ladder != null && ladder.bIsUpgradable && !AtTop(ladder) && ladder.Price <= money;
 
     /// <summary>The ladder has a top and has reached it, as its card shows MAX.</summary>
-    public static bool AtTop(IncrementSystem ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;
+    public static bool AtTop(Ladder ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;
 
     private static double Largest(GameController controller)
     {

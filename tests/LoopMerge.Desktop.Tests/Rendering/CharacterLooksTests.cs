@@ -88,14 +88,14 @@ public class CharacterLooksTests
         for (var level = 0; level < 5; level++)
         {
             var go = new GameObject(rt, "Train");
-            var look = go.AddComponent(new CreatureLook { BodyColor = TrainLooks.BodyColor(level), BodySize = 2.6f });
+            var look = go.AddComponent(new CreatureLook { BodyColor = CreatureLevelLooks.BodyColor(level), BodySize = 2.6f });
             go.AddComponent(new CreaturePaint { Level = level });
-            look.BodyColor = TrainLooks.BodyColor(level);
+            look.BodyColor = CreatureLevelLooks.BodyColor(level);
             var pose = CreaturePose.Evaluate(0f, false, float.PositiveInfinity);
             var (vertices, colours, _, _) = Written(b => CreatureWriter.Write(b, look, pose, Matrix4x4.Identity, 0f, 300f));
-            counts[TrainLooks.Mark(level)] = vertices;
-            var mark = ColorConvert.ToRaylib(TrainLooks.MarkColor(look.BodyColor));
-            Assert.Equal(TrainLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
+            counts[CreatureLevelLooks.Mark(level)] = vertices;
+            var mark = ColorConvert.ToRaylib(CreatureLevelLooks.MarkColor(look.BodyColor));
+            Assert.Equal(CreatureLevelLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
         }
 
         foreach (var (mark, vertices) in counts)

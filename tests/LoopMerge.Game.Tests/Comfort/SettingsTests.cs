@@ -167,21 +167,21 @@ public class SettingsTests
         var game = new ComfortGame();
         game.Controller.AddMoney(5000f);
         game.Press(Engine.Input.Key.Digit1);
-        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(1, game.Controller.AddLadder!.Level);
 
         game.Press(Engine.Input.Key.Escape);
         game.Click("ResetButton");
         Assert.True(game.SettingsPanel.IsConfirming);
         game.Click("CancelReset");
         Assert.False(game.SettingsPanel.IsConfirming);
-        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(1, game.Controller.AddLadder!.Level);
 
         game.Click("ResetButton");
         game.Click("ConfirmReset");
         game.Step();
-        Assert.Equal(0, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(0, game.Controller.AddLadder!.Level);
         Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
-        Assert.Empty(game.Controller.Track_1!.TrainsList);
+        Assert.Empty(game.Controller.Track_1!.Creatures);
         Assert.False(game.Pause.IsPaused);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.Contains(game.Runtime.Log.Lines, l => l.Message == ProgressReset.ResetMessage);

@@ -20,14 +20,14 @@ public class GameControllerTests
 
         scene.Step();
 
-        Assert.Equal(4, scene.Track1.GetTrainsCount());
+        Assert.Equal(4, scene.Track1.GetCreaturesCount());
         Assert.True(scene.MergeLadder.bIsUpgradable);
-        Assert.False(scene.TrainLadder.bIsUpgradable);
+        Assert.False(scene.CreatureLadder.bIsUpgradable);
         Assert.False(scene.SizeLadder.bIsUpgradable);
         Assert.True(scene.Spawner.GetIsInitilized());
         Assert.Equal(new[] { scene.Track1, scene.Track2 }, scene.Spawner.TrackList);
         // Restored once, though both the track and the controller ask for it: no second set of creatures.
-        Assert.Equal(4, LiveTrains(scene));
+        Assert.Equal(4, LiveCreatures(scene));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class GameControllerTests
         scene.Step();
         Assert.Equal((34f, 1000f, "34"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
         Assert.Equal(34f, scene.Store.GetFloat("MoneyTotalIncome"));
-        Assert.False(scene.AddTrainButton.ButtonComp!.Enabled);
+        Assert.False(scene.AddCreatureButton.ButtonComp!.Enabled);
     }
 
     [Fact]
@@ -191,12 +191,12 @@ public class GameControllerTests
         Assert.Equal((1, 1), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
     }
 
-    private static int LiveTrains(LoopScene scene)
+    private static int LiveCreatures(LoopScene scene)
     {
         var count = 0;
         foreach (var go in scene.Runtime.Objects)
         {
-            if (go.ActiveInHierarchy && go.GetComponent<Train>() != null)
+            if (go.ActiveInHierarchy && go.GetComponent<Creature>() != null)
                 count++;
         }
 

@@ -108,7 +108,7 @@ public class HudEffectsTests
     {
         var f = new EffectsFixture();
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        // A point of the first lane, as a train there would give it.
+        // A point of the first lane, as a creature there would give it.
         var at = new Vector3(-WorldBuilderLane, 0f, 0f);
         canvas.CreateMoneyIncomeText(1f, at);
         canvas.CreateMoneyIncomeText(1f, at);
@@ -120,7 +120,7 @@ public class HudEffectsTests
         Assert.Equal(new[] { 0, 1, 0 }, texts.Select(t => t.Slot).ToArray());
         var camera = Camera.Main(f.Runtime)!;
         var size = canvas.GameObject.RectTransform!.Size;
-        var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, TrainLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
+        var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, CreatureLevelLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
         var feet = camera.WorldToViewportPoint(at).Y * size.Y;
         var bottomOfText = feet + texts[0].Body!.AnchoredPosition.Y - texts[0].Body!.SizeDelta.Y * 0.5f;
         Assert.True(bottomOfText > badgeTop, $"text bottom {bottomOfText} under the badge top {badgeTop}");

@@ -36,7 +36,7 @@ public class LayoutTests
 
         var pill = ScreenBox(canvas.MoneyIncomePanel!);
         Assert.Equal(width * 0.5f, (pill.Min.X + pill.Max.X) * 0.5f, 1);
-        var cards = new[] { canvas.AddTrainButton!, canvas.MergeButton!, canvas.SpeedButton!, canvas.IncomeButton!, canvas.SizeButton! }
+        var cards = new[] { canvas.AddButton!, canvas.MergeButton!, canvas.SpeedButton!, canvas.IncomeButton!, canvas.LanesButton! }
             .Select(b => ScreenBox(b.GameObject.RectTransform!)).ToList();
         var tap = ScreenBox(canvas.TapFastButton!.GameObject.RectTransform!);
         foreach (var box in cards.Append(tap).Append(pill).Append(ScreenBox(canvas.NextButton!.GameObject.RectTransform!)))

@@ -11,11 +11,11 @@ namespace LoopMerge.Game.Tests.Effects;
 public class WorldEffectsTests
 {
     [Fact]
-    public void TrainsTrailPuffsWhileTheBoostRunsAndStopWhenItEnds()
+    public void CreaturesTrailPuffsWhileTheBoostRunsAndStopWhenItEnds()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(2);
-        var trails = f.Controller.Track_1!.TrainsList.Select(t => t.GetComponent<BoostTrail>()!.Trail!).ToList();
+        f.BuyCreatures(2);
+        var trails = f.Controller.Track_1!.Creatures.Select(t => t.GetComponent<BoostTrail>()!.Trail!).ToList();
         Assert.All(trails, t => Assert.False(t.IsPlaying));
 
         f.Controller.OnTapSpeed();
@@ -29,7 +29,7 @@ public class WorldEffectsTests
     public void ThePayingGateFlashesAndSendsThreePiecesToTheCounterThatLandAndGo()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(1);
+        f.BuyCreatures(1);
         var gates = new List<IncomeGateFlash>();
         f.Runtime.FindAllActive(gates);
         var waited = 0f;
@@ -86,7 +86,7 @@ public class WorldEffectsTests
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var look = go.GetComponentInChildren<CharacterLook>()!;
         var character = go.GetComponent<Character>()!;
-        // Held the way a train holds it: lying across its legs, a little off the ground.
+        // Held the way a creature holds it: lying across its legs, a little off the ground.
         character.IsDead = true;
         character.Transform.LocalScale = new Vector3(1.3f);
         character.Transform.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.UnitX);
@@ -108,7 +108,7 @@ public class WorldEffectsTests
     public void PedestriansBowOutWhereTheHudsRowsBeginAndNeverWalkOverTheCards()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(1);
+        f.BuyCreatures(1);
         var go = f.Runtime.Instantiate(Templates.Pedestrian);
         go.Transform.Position = f.Controller.Track_1!.Transform.Position + new Vector3(0f, 2.3f, 0f);
         f.Step(0.01f);

@@ -36,10 +36,10 @@ public class ButtonTests
     }
 
     [Fact]
-    public void FullTrackGreysTheAddTrainButtonWhateverTheMoney()
+    public void FullTrackGreysTheAddCreatureButtonWhateverTheMoney()
     {
         var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f));
-        var add = f.AddTrainButton;
+        var add = f.AddCreatureButton;
 
         // One open lane of four.
         for (var i = 0; i < 4; i++)
@@ -77,7 +77,7 @@ public class ButtonTests
         Assert.Equal(new[] { true, false, true, true, true }, f.Buttons.Select(b => b.ButtonComp!.Enabled));
 
         // 34 - 20 leaves 14: too little for any of them.
-        Assert.True(f.AddTrainButton.ButtonComp!.TryClick());
+        Assert.True(f.AddCreatureButton.ButtonComp!.TryClick());
         Assert.All(f.Buttons, b =>
         {
             Assert.False(b.ButtonComp!.Enabled);
@@ -96,7 +96,7 @@ public class ButtonTests
         var runtime = new GameRuntime();
         var go = new GameObject(runtime, "Button", isRect: true);
         go.AddComponent<Button>();
-        var button = go.AddComponent<UpgradeButton>();
+        var button = go.AddComponent<CardButton>();
         runtime.Step(0.01f);
 
         button.BumpAnim();
@@ -127,7 +127,7 @@ public class ButtonTests
 
         purchase.SetInteractible(false);
         Assert.False(button.Interactable);
-        // The component stays on, unlike an upgrade button's.
+        // The component stays on, unlike an card button's.
         Assert.True(button.Enabled);
         Assert.Equal(1f, image.Material.GetFloat(Factor));
 

@@ -57,7 +57,7 @@ internal sealed class HudFixture
     public GameObject CameraObject { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public GameController Controller { get; private set; } = null!;
-    public IncrementSystem[] Ladders { get; private set; } = null!;
+    public Ladder[] Ladders { get; private set; } = null!;
     public Track Track1 { get; private set; } = null!;
     public Track Track2 { get; private set; } = null!;
     public AudioManager AudioPlayer { get; private set; } = null!;
@@ -65,7 +65,7 @@ internal sealed class HudFixture
 
     public MainCanvas Canvas { get; private set; } = null!;
     public RectTransform CanvasRect { get; private set; } = null!;
-    public UpgradeButton[] Buttons { get; private set; } = null!;
+    public CardButton[] Buttons { get; private set; } = null!;
     public GameWinUi WinScreen { get; private set; } = null!;
     public GameOverUI LoseScreen { get; private set; } = null!;
     public TutorialHandlerUI Guide { get; private set; } = null!;
@@ -76,7 +76,7 @@ internal sealed class HudFixture
     /// <summary>Every handler call made on a scene-bound click handler, in order.</summary>
     public List<string> Calls { get; } = new();
 
-    public UpgradeButton AddTrainButton => Buttons[0];
+    public CardButton AddCreatureButton => Buttons[0];
 
     public long Frame => Runtime.Time.FrameCount;
 
@@ -99,21 +99,21 @@ internal sealed class HudFixture
         Track2 = MakeTrack(rt, "Track_2", new Vector3(180f, 0f, 0f), unlocked: false);
 
         string[] ladderNames = ["AddTrainLadder", "MergeLadder", "SpeedLadder", "IncomeLadder", "SizeLadder"];
-        Ladders = new IncrementSystem[5];
+        Ladders = new Ladder[5];
         for (var i = 0; i < 5; i++)
         {
-            var ladder = new GameObject(rt, ladderNames[i]).AddComponent<IncrementSystem>();
+            var ladder = new GameObject(rt, ladderNames[i]).AddComponent<Ladder>();
             ladder.Price = LadderPrice;
             Ladders[i] = ladder;
         }
 
         var controllerObject = new GameObject(rt, "GameController");
         Controller = controllerObject.AddComponent(new GameController { Track_1 = Track1, Track_2 = Track2 });
-        Controller.TrainIncrementSystem = Ladders[0];
-        Controller.MergeIncrementSystem = Ladders[1];
-        Controller.SpeedIncrementSystem = Ladders[2];
-        Controller.IncomeIncrementSystem = Ladders[3];
-        Controller.SizeIncrementSystem = Ladders[4];
+        Controller.AddLadder = Ladders[0];
+        Controller.MergeLadder = Ladders[1];
+        Controller.SpeedLadder = Ladders[2];
+        Controller.IncomeLadder = Ladders[3];
+        Controller.LanesLadder = Ladders[4];
         IncomeClip = new AudioClip("GenerateIncome", 0.3f);
         Controller.SFX_GenerateIncome = IncomeClip;
 
@@ -131,9 +131,9 @@ internal sealed class HudFixture
         track.IsUnlocked = unlocked;
         track.UnlockPrice = 500;
         track.MaxAvailableLanesCount = 2;
-        track.TrainSocket = new GameObject(rt, tag + "_Trains", go.Transform).Transform;
+        track.CreatureSocket = new GameObject(rt, tag + "_Trains", go.Transform).Transform;
         for (var level = 0; level < 3; level++)
-            track.TrainsPrefList.Add(TrainTemplate(level));
+            track.CreatureTemplates.Add(CreatureTemplate(level));
         for (var i = 0; i < 2; i++)
         {
             var laneObject = new GameObject(rt, tag + "_Lane_" + (i + 1), go.Transform);
@@ -149,11 +149,11 @@ internal sealed class HudFixture
         return track;
     }
 
-    private static ObjectTemplate TrainTemplate(int level) =>
+    private static ObjectTemplate CreatureTemplate(int level) =>
         new("Train_L" + level, rt =>
         {
             var go = new GameObject(rt, "Train_L" + level);
-            go.AddComponent<Train>().Level = level;
+            go.AddComponent<Creature>().Level = level;
             return go;
         });
 
@@ -169,25 +169,25 @@ internal sealed class HudFixture
         Canvas.m_GamePlayUI = gamePlay.GameObject;
 
         string[] buttonNames = ["AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton"];
-        Buttons = new UpgradeButton[5];
+        Buttons = new CardButton[5];
         for (var i = 0; i < 5; i++)
         {
             var rect = Rect(rt, buttonNames[i], gamePlay, new Vector2(150f + 190f * i, 150f), new Vector2(180f, 180f));
             rect.GameObject.AddComponent<Image>();
             var name = buttonNames[i];
             rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => Calls.Add("scene:" + name));
-            var button = rect.GameObject.AddComponent<UpgradeButton>();
+            var button = rect.GameObject.AddComponent<CardButton>();
             button.LevelText = Label(rt, "Level", rect);
             button.PriceText = Label(rt, "Price", rect);
             button.BtnMaterial = new UiMaterial(name);
             Buttons[i] = button;
         }
 
-        Canvas.AddTrainButton = Buttons[0];
+        Canvas.AddButton = Buttons[0];
         Canvas.MergeButton = Buttons[1];
         Canvas.SpeedButton = Buttons[2];
         Canvas.IncomeButton = Buttons[3];
-        Canvas.SizeButton = Buttons[4];
+        Canvas.LanesButton = Buttons[4];
         Canvas.NextButton = PlainButton(rt, "NextButton", gamePlay, new Vector2(1000f, 960f));
         Canvas.PrevButton = PlainButton(rt, "PrevButton", gamePlay, new Vector2(80f, 960f));
         Canvas.TapFastButton = PlainButton(rt, "TapFastButton", gamePlay, new Vector2(540f, 700f));

@@ -51,7 +51,7 @@ public class MainCanvasTests
     }
 
     [Fact]
-    public void EachUpgradeButtonIsBoundToItsLadderInOrder()
+    public void EachCardButtonIsBoundToItsLadderInOrder()
     {
         var f = new HudFixture(configure: x =>
         {
@@ -61,7 +61,7 @@ public class MainCanvasTests
 
         for (var i = 0; i < 5; i++)
         {
-            Assert.Same(f.Ladders[i], f.Buttons[i].GetIncrementSystem());
+            Assert.Same(f.Ladders[i], f.Buttons[i].GetLadder());
             Assert.Equal(MoneyFormat.Price(11f + i), f.Buttons[i].PriceText!.Text);
             Assert.Equal("LVL 0", f.Buttons[i].LevelText!.Text);
         }
@@ -108,14 +108,14 @@ public class MainCanvasTests
     }
 
     [Fact]
-    public void AddTrainClickRunsTheCommandThenRaisesTheLadderThenBumps()
+    public void AddCreatureClickRunsTheCommandThenRaisesTheLadderThenBumps()
     {
         var f = new HudFixture();
         var ladder = f.Ladders[0];
-        var button = f.AddTrainButton;
+        var button = f.AddCreatureButton;
         var seen = new List<string>();
         ladder.OnChangedCallback.AddListener(() => seen.Add(
-            $"level {ladder.Level}, trains {f.Track1.GetTrainsCount()}, money {f.Controller.MoneyTotalIncome}, " +
+            $"level {ladder.Level}, trains {f.Track1.GetCreaturesCount()}, money {f.Controller.MoneyTotalIncome}, " +
             $"bumping {f.Runtime.Tweens.IsTweening(button.Transform)}"));
 
         Assert.True(button.ButtonComp!.TryClick());
@@ -143,7 +143,7 @@ public class MainCanvasTests
     public void MergeClickRaisesItsLadderButSpeedIncomeAndSizeAreRaisedOnceByTheirCommands()
     {
         var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 1000f));
-        var add = f.AddTrainButton.ButtonComp!;
+        var add = f.AddCreatureButton.ButtonComp!;
         Assert.True(add.TryClick());
         Assert.True(add.TryClick());
         Assert.True(f.Ladders[1].bIsUpgradable);
@@ -154,8 +154,8 @@ public class MainCanvasTests
         Assert.True(f.Buttons[4].ButtonComp!.TryClick());
 
         Assert.Equal(new[] { 2, 1, 1, 1, 1 }, f.Ladders.Select(l => l.Level));
-        Assert.Equal(1, f.Track1.GetTrainsCount());
-        Assert.Equal(1, f.Track1.TrainsList[0].Level);
+        Assert.Equal(1, f.Track1.GetCreaturesCount());
+        Assert.Equal(1, f.Track1.Creatures[0].Level);
         Assert.Equal(2, f.Track1.GetAvailableLanesCount());
         for (var i = 1; i < 5; i++)
             Assert.True(f.Runtime.Tweens.IsTweening(f.Buttons[i].Transform));
@@ -172,7 +172,7 @@ public class MainCanvasTests
         Assert.Same(f.Track2, f.Controller.GetSelectedTrack());
         Assert.False(next.GameObject.ActiveSelf);
         Assert.True(prev.GameObject.ActiveSelf);
-        // Track 2 is locked and too dear, so its unlock panel replaces the upgrade buttons.
+        // Track 2 is locked and too dear, so its unlock panel replaces the card buttons.
         Assert.True(f.Canvas.TrackUnlockPanel!.ActiveSelf);
 
         Assert.True(prev.TryClick());

@@ -154,12 +154,12 @@ public class CommandTests
         var scene = Started(store, new LoopSceneOptions { Track2Unlocked = true });
 
         scene.Click(scene.NextButton);
-        scene.Click(scene.AddTrainButton);
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
+        scene.Click(scene.AddCreatureButton);
         scene.Click(scene.SizeButton);
 
-        Assert.Equal(0, scene.Track1.GetTrainsCount());
-        Assert.Equal(2, scene.Track2.GetTrainsCount());
+        Assert.Equal(0, scene.Track1.GetCreaturesCount());
+        Assert.Equal(2, scene.Track2.GetCreaturesCount());
         Assert.Equal((1, 2), (scene.Track1.AvailableLanesCount, scene.Track2.AvailableLanesCount));
         Assert.True(scene.MergeLadder.bIsUpgradable);
 

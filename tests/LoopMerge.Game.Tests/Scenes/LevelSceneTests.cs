@@ -21,7 +21,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void ANewPlayerCanBuyTheFirstTrainAtOnce()
+    public void ANewPlayerCanBuyTheFirstCreatureAtOnce()
     {
         var rt = NewGame();
         rt.StepFrames(1, Dt);
@@ -30,10 +30,10 @@ public class LevelSceneTests
 
         Assert.Equal(34f, controller.MoneyTotalIncome);
         Assert.Equal("34", canvas.MoneyText!.Text);
-        Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+        Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
 
-        Assert.Single(controller.Track_1!.TrainsList);
-        Assert.Equal(34f - new Balance().Train.Price, controller.MoneyTotalIncome);
+        Assert.Single(controller.Track_1!.Creatures);
+        Assert.Equal(34f - new Balance().AddLadder.Price, controller.MoneyTotalIncome);
         Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
     }
 
@@ -61,7 +61,7 @@ public class LevelSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         for (var i = 0; i < 4; i++)
         {
-            canvas.AddTrainButton!.ButtonComp!.TryClick();
+            canvas.AddButton!.ButtonComp!.TryClick();
             rt.StepFrames(5, Dt);
         }
 

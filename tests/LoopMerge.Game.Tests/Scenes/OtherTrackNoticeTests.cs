@@ -36,7 +36,7 @@ public class OtherTrackNoticeTests
         f.Controller.NextTrack();
         f.Step(0.05f);
         Assert.True(f.Controller.Track_2.IsUnlocked);
-        f.BuyTrains(2);
+        f.BuyCreatures(2);
         f.Controller.PrevTrack();
         f.Step(0.6f);
         Assert.Equal(OtherTrackNotice.MergeText, On(f, next: true).Showing);
@@ -45,7 +45,7 @@ public class OtherTrackNoticeTests
         f.Controller.NextTrack();
         f.Step(0.6f);
         Assert.Equal("", On(f, next: false).Showing);
-        f.Controller.MergeTrains();
+        f.Controller.MergeCreatures();
         f.Controller.PrevTrack();
         f.Step(0.6f);
         Assert.Equal("", On(f, next: true).Showing);

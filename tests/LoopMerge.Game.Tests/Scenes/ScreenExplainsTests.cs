@@ -44,7 +44,7 @@ public class ScreenExplainsTests
         rt.Step(Dt);
     }
 
-    private static void Tap(GameRuntime rt, UpgradeButton card) => Tap(rt, card.GameObject.RectTransform!);
+    private static void Tap(GameRuntime rt, CardButton card) => Tap(rt, card.GameObject.RectTransform!);
 
     private static string[] Texts(GameObject root)
     {
@@ -62,11 +62,11 @@ public class ScreenExplainsTests
         var goal = Find<LevelGoalPanel>(rt);
         var canvas = MainCanvas.GetInstance(rt);
         Assert.Equal("MAKE A LEVEL 5", goal.Title!.Text);
-        Assert.Equal(TrainLooks.BodyColor(5), goal.Creature!.Color);
+        Assert.Equal(CreatureLevelLooks.BodyColor(5), goal.Creature!.Color);
         Assert.Equal("0% ON TRACK 1", goal.Measure!.Text);
 
-        Tap(rt, canvas.AddTrainButton!);
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
 
         // Two level-0 creatures of the 32 a level 5 is made of; the ghost shows the gain at once.
@@ -93,9 +93,9 @@ public class ScreenExplainsTests
     {
         var store = Store(100f, lane1);
         store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
-        store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), lane2);
+        store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), lane2);
         store.SetInt(SaveKeys.LanesCount("Track_1"), 5);
-        store.SetString(SaveKeys.TrainsList("Track_1_Lane_2"), "");
+        store.SetString(SaveKeys.CreaturesList("Track_1_Lane_2"), "");
         var rt = NewGame(store);
         var goal = Find<LevelGoalPanel>(rt);
 
@@ -121,7 +121,7 @@ public class ScreenExplainsTests
         var texts = Texts(panel);
         Assert.Contains("HOLD " + MoneyFormat.Price(new Balance().Track2UnlockPrice) + " TO UNLOCK", texts);
 
-        // The boost hurries the trains of both tracks, so it works from here too; the hint says why
+        // The boost hurries the creatures of both tracks, so it works from here too; the hint says why
         // nothing on screen runs.
         Tap(rt, canvas.TapFastButton!.Rect);
         Assert.True(controller.GetTapSpeedActivated());
@@ -157,12 +157,12 @@ public class ScreenExplainsTests
         Assert.False(words.MergeMark!.ActiveSelf);
         rt.StepSeconds(0.5f, Dt);
         // The hand points at the card from above it: price, name and level all stay readable.
-        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.GameObject.RectTransform!));
+        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddButton!.GameObject.RectTransform!));
 
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
         Assert.Equal(TutorialDirector.PairLine, words.Line.Text);
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
         Assert.Equal(ETutorialStep.MERGING, canvas.TutorialHandler.GetTutorialStep());
         Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
@@ -232,12 +232,12 @@ public class ScreenExplainsTests
         if (track2.Length > 0)
         {
             store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
-            store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), track2);
+            store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), track2);
         }
 
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
-        var button = card == "AddTrainButton" ? canvas.AddTrainButton! : canvas.MergeButton!;
+        var button = card == "AddTrainButton" ? canvas.AddButton! : canvas.MergeButton!;
         Assert.False(button.ButtonComp!.Enabled);
 
         Tap(rt, button);
@@ -253,7 +253,7 @@ public class ScreenExplainsTests
         var rt = NewGame(Store(0f, "1,1"));
         var canvas = MainCanvas.GetInstance(rt);
         var reveal = Find<CreatureReveal>(rt);
-        canvas.MergeButton!.IncrementSystem!.Price = 0f;
+        canvas.MergeButton!.Ladder!.Price = 0f;
         canvas.MergeButton.UpdateButton();
         Tap(rt, canvas.MergeButton);
         rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);

@@ -98,12 +98,12 @@ public class TutorialHandlerTests
     {
         // A scale factor of 2, and the add button's centre at screen pixel (500, 300).
         var f = new HudFixture(screen: new Vector2(2160f, 3840f),
-            configure: x => x.AddTrainButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(250f, 150f));
+            configure: x => x.AddCreatureButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(250f, 150f));
 
         f.Step();
         Assert.Equal(new Vector2(260f, 150f), f.Hand.AnchoredPosition);
 
-        f.AddTrainButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(100f, 400f);
+        f.AddCreatureButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(100f, 400f);
         f.Step();
         Assert.Equal(new Vector2(110f, 400f), f.Hand.AnchoredPosition);
 

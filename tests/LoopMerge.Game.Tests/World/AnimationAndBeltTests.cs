@@ -29,7 +29,7 @@ public class AnimationAndBeltTests
             var model = new GameObject(rt, "Model", go.Transform);
             model.AddComponent<Animator>();
             new GameObject(rt, "Other", go.Transform).AddComponent<Animator>();
-            return go.AddComponent<TrainAnimController>();
+            return go.AddComponent<CreatureAnimController>();
         });
         var animator = driver.AnimController!;
         Assert.Equal("Model", animator.Name);
@@ -49,7 +49,7 @@ public class AnimationAndBeltTests
     public void ADriverWithoutAStateMachineDoesNothing()
     {
         var rt = new GameRuntime();
-        var driver = new GameObject(rt, "Bare").AddComponent<TrainAnimController>();
+        var driver = new GameObject(rt, "Bare").AddComponent<CreatureAnimController>();
 
         driver.PlayRun();
         driver.PlayEat();

@@ -11,10 +11,10 @@ namespace LoopMerge.Game.Tests.World;
 public class EatingTests
 {
     /// <summary>
-    /// One train walking the first lane from its first corner (0, 0, 20) towards +X at 8 units a
+    /// One creature walking the first lane from its first corner (0, 0, 20) towards +X at 8 units a
     /// second, no income gates and no spawning of its own.
     /// </summary>
-    private static LoopScene OneTrain(string levels = "0")
+    private static LoopScene OneCreature(string levels = "0")
     {
         var scene = new LoopScene(
             LoopScene.StoreWithLanes(("T1_Lane1", levels)),
@@ -47,8 +47,8 @@ public class EatingTests
         return n;
     }
 
-    private static Vector3 CarryPoint(Train train) =>
-        (train.LeftLeg!.Position + train.RightLeg!.Position) * 0.5f + 0.8f * train.Transform.Forward;
+    private static Vector3 CarryPoint(Creature creature) =>
+        (creature.LeftLeg!.Position + creature.RightLeg!.Position) * 0.5f + 0.8f * creature.Transform.Forward;
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
@@ -56,8 +56,8 @@ public class EatingTests
     [Fact]
     public void ACaughtCharacterIsCarriedBetweenTheLegsAndEatenThreeQuartersOfASecondLater()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
         var character = StandingAt(scene, 6f, c => c.Speed = 18f);
         scene.Step();
         character.MoveDir = -Vector3.UnitX;
@@ -66,29 +66,29 @@ public class EatingTests
 
         Assert.False(character.GetComponent<Collider>()!.Enabled);
         Assert.Equal(new Vector3(1.3f), character.Transform.LocalScale);
-        Assert.Same(character, train.TargetChar);
-        Assert.Equal(1, train.GetComponent<Animator>()!.TriggerCount(TrainAnimController.EatParam));
-        Assert.True(scene.Runtime.Tweens.IsTweening(train.Transform));
+        Assert.Same(character, creature.TargetChar);
+        Assert.Equal(1, creature.GetComponent<Animator>()!.TriggerCount(CreatureAnimController.EatParam));
+        Assert.True(scene.Runtime.Tweens.IsTweening(creature.Transform));
 
-        // While the train's own bump (0.3 s) runs, its legs grow after it has placed the character.
+        // While the creature's own bump (0.3 s) runs, its legs grow after it has placed the character.
         scene.Step(30);
-        Assert.True(Vector3.Distance(CarryPoint(train), character.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(CarryPoint(creature), character.Transform.Position) < 0.05f);
         for (var i = 30; i < 74; i++)
         {
             scene.Step();
-            AssertNear(CarryPoint(train), character.Transform.Position);
-            var across = Vector3.Normalize(train.LeftLeg!.Position - train.RightLeg!.Position);
+            AssertNear(CarryPoint(creature), character.Transform.Position);
+            var across = Vector3.Normalize(creature.LeftLeg!.Position - creature.RightLeg!.Position);
             Assert.True(Vector3.Dot(character.Transform.Up, across) > 0.9999f);
             Assert.Equal(0, IncomeTexts(scene));
         }
 
         scene.Step();
-        var lastPlace = CarryPoint(train);
+        var lastPlace = CarryPoint(creature);
 
         Assert.False(character.IsAlive);
         Assert.Equal(1, IncomeTexts(scene));
-        var blood = train.Transform.Find("VFX_Blood")!;
-        var death = train.Transform.Find("VFX_GenericDeath")!;
+        var blood = creature.Transform.Find("VFX_Blood")!;
+        var death = creature.Transform.Find("VFX_GenericDeath")!;
         AssertNear(lastPlace, blood.Position);
         AssertNear(lastPlace, death.Position);
         Assert.Equal(new Vector3(2f), blood.LocalScale);
@@ -103,7 +103,7 @@ public class EatingTests
     [Fact]
     public void TheEatingIncomeUsesTheLaddersAtTheEndOfTheMeal()
     {
-        var scene = OneTrain("3");
+        var scene = OneCreature("3");
         var character = StandingAt(scene, 3f);
         scene.StepUntil(() => character.IsDead);
 
@@ -116,10 +116,10 @@ public class EatingTests
     }
 
     [Fact]
-    public void ACharacterBeingEatenByAMergedTrainGoesAtOnceWithNoIncomeAndNoEffects()
+    public void ACharacterBeingEatenByAMergedCreatureGoesAtOnceWithNoIncomeAndNoEffects()
     {
-        var scene = OneTrain("0,0");
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature("0,0");
+        var creature = scene.Track1.Creatures[0];
         var character = StandingAt(scene, 3f);
         scene.StepUntil(() => character.IsDead);
         scene.Step(5);
@@ -129,7 +129,7 @@ public class EatingTests
         scene.Click(scene.MergeButton);
 
         Assert.False(character.IsAlive);
-        Assert.False(train.IsAlive);
+        Assert.False(creature.IsAlive);
         scene.Step(200);
         Assert.Equal(collected, scene.Controller.CollectedMoney);
         Assert.Equal(0, IncomeTexts(scene));
@@ -140,8 +140,8 @@ public class EatingTests
     [Fact]
     public void ACharacterThatRemovesItselfWhileCarriedIsNotEatenAndRaisesNoError()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
         // It removes itself once it is a unit from its spawn point, checked every 0.1 s.
         var character = StandingAt(scene, 3f, c =>
         {
@@ -157,15 +157,15 @@ public class EatingTests
 
         Assert.Equal(0f, scene.Controller.CollectedMoney);
         Assert.Equal(0, IncomeTexts(scene));
-        Assert.Null(train.Transform.Find("VFX_Blood"));
+        Assert.Null(creature.Transform.Find("VFX_Blood"));
         Assert.DoesNotContain(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void ASecondCatchCarriesTheNewCharacterAndEachIsEatenOnItsOwnClock()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
         var first = StandingAt(scene, 3f);
         var second = StandingAt(scene, 5.5f);
 
@@ -174,10 +174,10 @@ public class EatingTests
         Assert.True(secondCatch - firstCatch < 75, "The second catch came after the first meal.");
         var leftAt = first.Transform.Position;
 
-        Assert.Same(second, train.TargetChar);
+        Assert.Same(second, creature.TargetChar);
         scene.Step(35);
         Assert.Equal(leftAt, first.Transform.Position);
-        AssertNear(CarryPoint(train), second.Transform.Position);
+        AssertNear(CarryPoint(creature), second.Transform.Position);
 
         scene.Step(75 - (secondCatch - firstCatch) - 35 - 1);
         Assert.True(first.IsAlive);

@@ -13,7 +13,7 @@ public class SpawnerTests
     private static int LiveCharacters(LoopScene scene) => scene.Runtime.CountActive<Character>();
 
     [Fact]
-    public void WithoutTrainsNoCharacterIsEverSpawned()
+    public void WithoutCreaturesNoCharacterIsEverSpawned()
     {
         var scene = WithCharacters();
 
@@ -45,7 +45,7 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void EveryTrackWithTrainsGetsACharacterAtEachStepInTrackOrder()
+    public void EveryTrackWithCreaturesGetsACharacterAtEachStepInTrackOrder()
     {
         var scene = WithCharacters(LoopScene.StoreWithLanes(("T1_Lane1", "0"), ("T2_Lane1", "1")));
 
@@ -59,14 +59,14 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void ABoughtTrainGetsCharactersAtTheNextSpawnStep()
+    public void ABoughtCreatureGetsCharactersAtTheNextSpawnStep()
     {
         var scene = WithCharacters();
         scene.Step(298);
         scene.EnsureMoney(100f);
 
         // Bought in frame 299; the spawner's steps come at frames 201, 321, 441, ...
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
         scene.Step(21);
         Assert.Empty(scene.Spawner.CharactersList);
         scene.Step();

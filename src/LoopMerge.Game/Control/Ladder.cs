@@ -8,7 +8,7 @@ namespace LoopMerge.Game.Control;
 /// The price grows by <see cref="Multiplier"/> on every purchase; price and level persist under
 /// the ladder object's name.
 /// </summary>
-public sealed class IncrementSystem : Component
+public sealed class Ladder : Component
 {
     public float Price = 100f;
     public float Multiplier = 1.12f;

@@ -11,7 +11,7 @@ namespace LoopMerge.Game.World;
 /// The merge unit: a two-legged creature with a level number that walks its lane, earns money at
 /// the lane's income marker and eats the characters it touches.
 /// </summary>
-public sealed class Train : Component
+public sealed class Creature : Component
 {
     public const float EatDelay = 0.75f;
 
@@ -26,8 +26,8 @@ public sealed class Train : Component
     public ObjectTemplate? VFX_Blood;
     public ParticleEffect? VFX_LaneIncome;
     public readonly List<ParticleEffect> VFX_SmokeList = new();
-    public ParticleEffect? VFX_NewTrain;
-    public TrainAnimController? AnimController;
+    public ParticleEffect? VFX_NewCreature;
+    public CreatureAnimController? AnimController;
     public Character? TargetChar;
 
     // The life of the carried character: a pedestrian born again from its object is another one.
@@ -35,10 +35,10 @@ public sealed class Train : Component
 
     private static readonly WaitForSeconds EatWait = new(EatDelay);
 
-    private static readonly Action<object, float> FinishEating = static (train, _) => ((Train)train).SwallowNext();
+    private static readonly Action<object, float> FinishEating = static (creature, _) => ((Creature)creature).SwallowNext();
 
-    private static readonly Action<object, float> BumpBack = static (train, time) =>
-        ((Train)train).Transform.TweenLocalScale(Vector3.One, time, Ease.InCubic);
+    private static readonly Action<object, float> BumpBack = static (creature, time) =>
+        ((Creature)creature).Transform.TweenLocalScale(Vector3.One, time, Ease.InCubic);
 
     // Characters caught and not yet swallowed, with the life each was caught in; every meal takes
     // the same time, so they are swallowed in the order they were caught.
@@ -47,10 +47,10 @@ public sealed class Train : Component
     /// <summary>The character being carried, while it lives the life it was caught in.</summary>
     private Character? Carried => Alive(TargetChar) && TargetChar!.GameObject.Id == _targetId ? TargetChar : null;
 
-    // A train's badge text, made once per level: trains are bought and merged all game long.
+    // A creature's badge text, made once per level: creatures are bought and merged all game long.
     private static readonly ConcurrentDictionary<int, string> LevelTexts = new();
 
-    /// <summary>Every field a life changes, back to a new train's, for a train born again.</summary>
+    /// <summary>Every field a life changes, back to a new creature's, for a creature born again.</summary>
     public void Reset()
     {
         TrackComp = null;
@@ -66,17 +66,17 @@ public sealed class Train : Component
         if (LevelText != null)
             LevelText.Text = LevelTexts.GetOrAdd(Level, static level => level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LaneFollowerComp = GetComponent<LaneFollower>();
-        AnimController = GetComponent<TrainAnimController>();
+        AnimController = GetComponent<CreatureAnimController>();
     }
 
     protected override void Start()
     {
-        if (Alive(VFX_NewTrain))
-            VFX_NewTrain!.Play();
+        if (Alive(VFX_NewCreature))
+            VFX_NewCreature!.Play();
         BumpAnim(1.6f, 0.2f);
     }
 
-    // A switched-off train's meals never end (its calls stop with it).
+    // A switched-off creature's meals never end (its calls stop with it).
     protected override void OnDisable() => _meals.Clear();
 
     public void SetLane(Lane Value)
@@ -85,7 +85,7 @@ public sealed class Train : Component
         LaneFollowerComp?.SetPath(Value.Path);
     }
 
-    public void RemoveFromLane() => LaneComp?.RemoveTrain(this);
+    public void RemoveFromLane() => LaneComp?.RemoveCreature(this);
 
     /// <summary>Drops a character being eaten: it is removed at once, with no income.</summary>
     public void OnMerge()
@@ -99,12 +99,12 @@ public sealed class Train : Component
 
     public void BumpAnim(float EndScaleVal, float AnimTime)
     {
-        // Reduced motion keeps the pop, smaller: it still says that something happened to this train.
+        // Reduced motion keeps the pop, smaller: it still says that something happened to this creature.
         var end = LookPreferences.For(Runtime).Pop(EndScaleVal);
         Transform.TweenLocalScale(new Vector3(end), AnimTime, Ease.OutCubic).OnComplete(BumpBack, this, AnimTime);
     }
 
-    public void SetTrainPosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
+    public void SetCreaturePosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
 
     public void SetLevel(int Value) => Level = Value;
 
@@ -116,7 +116,7 @@ public sealed class Train : Component
 
     public LaneFollower? GetLaneFollowerComp() => LaneFollowerComp;
 
-    public TrainAnimController? GetAnimController() => AnimController;
+    public CreatureAnimController? GetAnimController() => AnimController;
 
     protected override void Update()
     {
@@ -154,10 +154,10 @@ public sealed class Train : Component
         }
     }
 
-    /// <summary>One walk through the lane's income gate: the income shows over the train and is credited shortly after.</summary>
+    /// <summary>One walk through the lane's income gate: the income shows over the creature and is credited shortly after.</summary>
     internal void OnLaneIncomeContact()
     {
-        var income = Upward<ITrainIncome>.Get(Runtime).GetCalculatedIncome(this);
+        var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
         Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();
@@ -172,7 +172,7 @@ public sealed class Train : Component
         // nothing is left to eat, so no income and no effects.
         if (obj.Id != id || !obj.IsAlive || obj.IsDestroyRequested)
             return;
-        var income = Upward<ITrainIncome>.Get(Runtime).GetCalculatedIncome(this);
+        var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
         Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
         var at = obj.Transform.Position;
         var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
