@@ -25,7 +25,7 @@ namespace LoopMerge.Game.Base;
 /// </remarks>
 public static class SaveKeys
 {
-    public const string MoneyTotalIncome = "MoneyTotalIncome";
+    public const string Money = "MoneyTotalIncome";
     public const string IsTutorialFinished = "IsTutorialFinished";
     public const string CurrentLevelIndex = "CurrentLevelIndex";
     public const string Tutorial = "Tutorial";

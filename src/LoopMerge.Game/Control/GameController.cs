@@ -20,9 +20,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     /// <summary>The developer's money keys (O adds 1,000, the pad's left trigger resets) work only with the developer aids.</summary>
     public bool DeveloperAids;
-    public float MoneyTotalIncome;
+    public float Money;
     public float CollectedMoney;
-    public float DefaultMoneyTotalIncome = 34f;
+    public float StartingMoney = 34f;
 
     private IReadOnlyList<Card> _cards = CardTable.Standard;
     private Ladder?[] _ladders = new Ladder?[CardTable.Standard.Count];
@@ -118,15 +118,15 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         // Income changes the balance many times a second; the disk sees it at most once a second,
         // while purchases, merges and unlocks are written at the end of their frame.
-        Runtime.Preferences.SetFlushPolicy(SaveKeys.MoneyTotalIncome, FlushPolicy.Coalesced);
-        MoneyTotalIncome = Runtime.Preferences.GetFloat(SaveKeys.MoneyTotalIncome, DefaultMoneyTotalIncome);
-        if (!float.IsFinite(MoneyTotalIncome) || MoneyTotalIncome < 0f)
+        Runtime.Preferences.SetFlushPolicy(SaveKeys.Money, FlushPolicy.Coalesced);
+        Money = Runtime.Preferences.GetFloat(SaveKeys.Money, StartingMoney);
+        if (!float.IsFinite(Money) || Money < 0f)
         {
             // NaN never compares and would lock every button for good.
-            StoredValues.Reject(Runtime, SaveKeys.MoneyTotalIncome,
-                $"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
-            MoneyTotalIncome = DefaultMoneyTotalIncome;
-            Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
+            StoredValues.Reject(Runtime, SaveKeys.Money,
+                $"Stored money {Money.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {StartingMoney.ToString(CultureInfo.InvariantCulture)}.");
+            Money = StartingMoney;
+            Runtime.Preferences.SetFloat(SaveKeys.Money, Money);
         }
 
         // The scene hands over its two tracks before this step, as it does the ladders.
@@ -184,7 +184,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         if (!(Value > 0f))
             return;
-        MoneyTotalIncome = FiniteSum(MoneyTotalIncome, Value);
+        Money = FiniteSum(Money, Value);
         CollectedMoney = FiniteSum(CollectedMoney, Value);
         StoreMoney();
         Credited.Invoke(new MoneyCredited(Value, source));
@@ -235,19 +235,19 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     public void SubMoney(float Value)
     {
-        var after = MoneyTotalIncome - Value;
-        MoneyTotalIncome = after <= 0f ? 0f : after;
+        var after = Money - Value;
+        Money = after <= 0f ? 0f : after;
         StoreMoney();
     }
 
     private void StoreMoney()
     {
-        Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
+        Runtime.Preferences.SetFloat(SaveKeys.Money, Money);
         Canvas.UpdateMoneyText();
         RefreshLadders();
     }
 
-    public bool IsMoneyEnought(int MoneyNeeded) => MoneyTotalIncome >= MoneyNeeded;
+    public bool IsMoneyEnough(int MoneyNeeded) => Money >= MoneyNeeded;
 
     public float GetCalculatedIncome(Creature CreatureComp) =>
         MathF.Max(CreatureComp.Level * 3, 1) + LanesLadder!.Level * 0.3f + IncomeLadder!.Level * 0.2f;
@@ -359,7 +359,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         {
             Canvas.SetUnlockMsgVisibility(false);
         }
-        else if (MoneyTotalIncome >= track.UnlockPrice)
+        else if (Money >= track.UnlockPrice)
         {
             Canvas.SetUnlockMsgVisibility(false);
             track.Unlock();
@@ -403,10 +403,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     private void OnFingerDown(Vector2 position)
     {
         var states = GameStates.GetInstance(Runtime);
-        if (states.CurrentGameStates is EGameStates.GAMEWIN or EGameStates.GAMEOVER)
+        if (states.Current is GameState.Won or GameState.GameOver)
             return;
-        if (states.CurrentGameStates == EGameStates.MENU)
-            states.CurrentGameStates = EGameStates.GAMEPlAY;
+        if (states.Current == GameState.Menu)
+            states.Current = GameState.Playing;
     }
 
     private void OnFingerUp(Vector2 position) => Canvas.ShowTapFeedback();
@@ -418,7 +418,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         {
             if (DeveloperAids && input.WasPressedThisFrame(GamepadButton.LeftTrigger))
             {
-                MoneyTotalIncome = DefaultMoneyTotalIncome;
+                Money = StartingMoney;
                 StoreMoney();
             }
 

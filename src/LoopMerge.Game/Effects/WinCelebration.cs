@@ -48,7 +48,7 @@ public sealed class WinCelebration : Component
     {
         if (!Started)
         {
-            if (_states != null && _states.CurrentGameStates == EGameStates.GAMEWIN)
+            if (_states != null && _states.Current == GameState.Won)
                 Begin();
             return;
         }

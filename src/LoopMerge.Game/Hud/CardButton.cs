@@ -118,7 +118,7 @@ public sealed class CardButton : Component
     public void UpdateState()
     {
         var ladder = Ladder!;
-        var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
+        var money = GameController.GetInstance(Runtime).Money;
         var buyable = ladder.Price <= money && ladder.bIsUpgradable && !IsAtTop;
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
@@ -136,7 +136,7 @@ public sealed class CardButton : Component
 
     /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
     public bool IsTooDear =>
-        Ladder is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
+        Ladder is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).Money;
 
     public void BumpAnim() => Transform.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(1.12f)), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 

@@ -91,7 +91,7 @@ public sealed class GameWinUi : Component
             var change = LevelChange.Between(from, to);
             // A fresh world comes with a starter creature; the reward always buys it a second one.
             if (!change.KeepsWorld)
-                pay = MathF.Max(pay, to.AddLadder.Price - controller.MoneyTotalIncome);
+                pay = MathF.Max(pay, to.AddLadder.Price - controller.Money);
             change.Apply(Runtime.Preferences, from, to, LadderNames(controller.Cards));
         }
 

@@ -22,7 +22,7 @@ public sealed partial class MainCanvas
     {
         if (MoneyText == null)
             return;
-        var shown = Controller.MoneyTotalIncome;
+        var shown = Controller.Money;
         if (_countLeft > 0f)
         {
             // A big credit counts up to the balance (out-cubic), then the counter shows it as it is.
@@ -91,7 +91,7 @@ public sealed partial class MainCanvas
         return Math.Clamp(across.Length(), 4f, CoinMaxSize);
     }
 
-    public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);
+    public static string GetFormattedPriceText(float Income) => MoneyFormat.Price(Income);
 
     private Vector2 CanvasSize => (CanvasRectTransform ?? OwnRect).Size;
 
@@ -228,9 +228,9 @@ public sealed partial class MainCanvas
     private static readonly Action<object> ShrinkPopup = static popup =>
         ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(HidePopup, popup);
 
-    public void ShowNotEnoughtMoney()
+    public void ShowNotEnoughMoney()
     {
-        var popup = NotEnoughtMoney;
+        var popup = NotEnoughMoney;
         if (popup == null)
             return;
         popup.GameObject.SetActive(true);

@@ -93,7 +93,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public RectTransform? MoneyIncomePanel;
     public ObjectTemplate? IncomeTextTemplate;
     public TextLabel? MoneyText;
-    public RectTransform? NotEnoughtMoney;
+    public RectTransform? NotEnoughMoney;
     public TapFeedbackUI? TapFeedback;
     public ObjectTemplate? RadialProgressPanelTemplate;
     public AudioClip? SFX_Click;
@@ -142,9 +142,9 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             TutorialHandler?.GameObject.SetActive(false);
         TutorialHandler?.SetCanvasRectTransform(OwnRect);
         CheeringMessagePanel?.GameObject.SetActive(false);
-        NotEnoughtMoney?.GameObject.SetActive(false);
+        NotEnoughMoney?.GameObject.SetActive(false);
         CanvasRectTransform = OwnRect;
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEPlAY;
+        GameStates.GetInstance(Runtime).Current = GameState.Playing;
 
         foreach (var (card, button) in _cardButtons)
             button.SetLadder(Required.Setting(this, controller.LadderOf(card), card.LadderName));
@@ -205,7 +205,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void ShowGameOverUI()
     {
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEOVER;
+        GameStates.GetInstance(Runtime).Current = GameState.GameOver;
         m_GamePlayUI?.SetActive(false);
         StartRoutine(ShowGameOverAfterDelay());
     }
@@ -221,7 +221,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void ShowGameWinUI()
     {
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEWIN;
+        GameStates.GetInstance(Runtime).Current = GameState.Won;
         m_GamePlayUI?.SetActive(false);
         m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
@@ -256,11 +256,11 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         CheeringMessagePanel.ShowMessageText();
     }
 
-    public void AddCollectabeValue(int Value, Transform Bone)
+    public void AddCollectableValue(int amount, Transform Bone)
     {
         var go = Runtime.Instantiate(m_CollectableValueUI!, OwnRect);
         var value = go.GetComponent<CollectableValueUI>()!;
-        value.SetValueText(Value);
+        value.SetValueText(amount);
         value.SetBone(Bone, this);
     }
 

@@ -63,7 +63,7 @@ public sealed class CreatureReveal : Component
     {
         yield return new WaitForSeconds(ShowDelay);
         // A merge that won the level is shown by the win screen, which names the creature.
-        if (GameStates.GetInstance(Runtime).CurrentGameStates == EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current == GameState.Playing)
             Show(level, incomePerLap);
     }
 
@@ -72,9 +72,9 @@ public sealed class CreatureReveal : Component
         if (Card == null)
             return;
         Card.GameObject.SetActive(true);
-        Card.UpdateUI(new FNumberUIDatas(UiSprites.Creature, level, (int)incomePerLap));
-        if (Card.NumberAttackText != null)
-            Card.NumberAttackText.Text = MoneyFormat.IncomeText(incomePerLap);
+        Card.UpdateUI(new NumberCardData(UiSprites.Creature, level, (int)incomePerLap));
+        if (Card.IncomeText != null)
+            Card.IncomeText.Text = MoneyFormat.IncomeText(incomePerLap);
         if (Picture != null)
             Picture.Color = CreatureLevelLooks.BodyColor(level, LookPreferences.For(Runtime).Palette);
         Card.PlayApparitionSFX();

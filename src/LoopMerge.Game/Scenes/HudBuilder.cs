@@ -267,7 +267,7 @@ internal static class HudBuilder
         panel.AddComponent<Button>().OnClick.AddListener(() =>
         {
             if (!GameController.GetInstance(rt).TryUnlockSelectedTrack())
-                canvas.ShowNotEnoughtMoney();
+                canvas.ShowNotEnoughMoney();
         });
         panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
@@ -292,7 +292,7 @@ internal static class HudBuilder
         var popup = Ui.Rect(rt, "NotEnoughtMoney", parent, Ui.Centre, new Vector2(0f, -120f), new Vector2(780f, 140f));
         Ui.Picture(popup, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 70f, raycast: false);
         Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
-        canvas.NotEnoughtMoney = popup.RectTransform;
+        canvas.NotEnoughMoney = popup.RectTransform;
 
         canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), PanelInk, 56f, White);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
@@ -321,8 +321,8 @@ internal static class HudBuilder
         canvas.TutorialHandler = guideGo.AddComponent(new TutorialHandlerUI
         {
             HandImage = hand.RectTransform,
-            AddNumberButton = canvas.AddButton!.GameObject.RectTransform,
-            StartFightButton = start.RectTransform,
+            AddButton = canvas.AddButton!.GameObject.RectTransform,
+            StartButton = start.RectTransform,
         });
 
         // The guide's words, above the boost button, and the mark over the MERGE card.
@@ -354,7 +354,7 @@ internal static class HudBuilder
         Ui.Label(rt, "IncomeCaption", card.Transform, Ui.Centre, new Vector2(170f, -150f), new Vector2(300f, 50f), "PER LAP", 40f, ColorRgba.FromHex(0x6B7280));
         var income = Ui.Label(rt, "IncomeValue", card.Transform, Ui.Centre, new Vector2(170f, -225f), new Vector2(300f, 100f), "+3.0", 80f, ColorRgba.FromHex(0x23A04A));
         Ui.Label(rt, "Close", card.Transform, Ui.Centre, new Vector2(0f, -360f), new Vector2(600f, 50f), "TAP TO CONTINUE", 36f, ColorRgba.FromHex(0x9CA3AF));
-        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewCreature });
+        var number = layer.AddComponent(new NumberCardUI { PictureImage = image, LevelText = level, IncomeText = income, SFX_Show = SoundBank.Shared.NewCreature });
         var reveal = holder.AddComponent(new CreatureReveal { Card = number, Picture = image });
         layer.AddComponent<Button>().OnClick.AddListener(reveal.Close);
     }

@@ -27,7 +27,7 @@ public static class LevelScene
         WorldBuilder.BuildGround(rt, look);
 
         var beltGroup = new GameObject(rt, "Conveyors");
-        var belts = beltGroup.AddComponent<Convoyer>();
+        var belts = beltGroup.AddComponent<BeltGroup>();
         // Looks reach every goal a level may have, whatever the level index says.
         var creatures = Templates.CreatureTemplates(Math.Max(balance.TopCreatureLevel, LevelDesign.MostGoal));
         var track1 = WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, creatures, belts);

@@ -42,7 +42,7 @@ public sealed class NotEnoughMoneyHint : Component
     private void OnFingerDown(Vector2 position)
     {
         _greyAtPress = null;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         // Only a card the finger really lands on: not one under the new-creature card or a popup.
@@ -60,13 +60,13 @@ public sealed class NotEnoughMoneyHint : Component
         _greyAtPress = null;
         if (card == null || !card.IsAlive || !card.GameObject.ActiveInHierarchy)
             return;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         if (_tooDearAtPress)
-            canvas.ShowNotEnoughtMoney();
+            canvas.ShowNotEnoughMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
         else if (card.BlockedHint.Length > 0)

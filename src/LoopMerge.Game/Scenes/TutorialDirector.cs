@@ -71,10 +71,10 @@ public sealed class TutorialDirector : Component
             return;
         switch (guide.GetTutorialStep())
         {
-            case ETutorialStep.ADD_NUMBER:
+            case TutorialStep.Add:
                 AimAtFirstPair(guide, track);
                 break;
-            case ETutorialStep.MERGING:
+            case TutorialStep.Merge:
                 _reaimTimer -= Runtime.Time.DeltaTime;
                 if (_reaimTimer <= 0f)
                 {
@@ -91,7 +91,7 @@ public sealed class TutorialDirector : Component
     {
         // On a locked track the cards are hidden: the guide points the way back instead.
         var locked = track is { IsUnlocked: false };
-        var merging = guide.GetTutorialStep() == ETutorialStep.MERGING;
+        var merging = guide.GetTutorialStep() == TutorialStep.Merge;
         if (_line != null)
             _line.Text = locked ? BackLine : merging ? MergeLine : track is { Creatures.Count: > 0 } ? PairLine : AddLine;
         var mark = merging && !locked;
@@ -114,8 +114,8 @@ public sealed class TutorialDirector : Component
     private void AimAtFirstPair(TutorialHandlerUI guide, Track track)
     {
         var pair = track.Pairs[0];
-        guide.SetTransforms(pair.Disp1.Transform, pair.Disp2.Transform);
-        guide.OnClickedAddNumber();
+        guide.SetTransforms(pair.First.Transform, pair.Second.Transform);
+        guide.OnAddTapped();
         _reaimTimer = ReaimInterval;
     }
 

@@ -41,7 +41,7 @@ internal static class WorldBuilder
 
     /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
     public static Track BuildTrack(
-        GameRuntime rt, int number, Vector3 centre, LevelLook look, LevelDesign design, Balance balance, List<ObjectTemplate> creatureTemplates, Convoyer belts)
+        GameRuntime rt, int number, Vector3 centre, LevelLook look, LevelDesign design, Balance balance, List<ObjectTemplate> creatureTemplates, BeltGroup belts)
     {
         var tag = "Track_" + number.ToString(CultureInfo.InvariantCulture);
         var name = tag + design.WorldNames;
@@ -138,7 +138,7 @@ internal static class WorldBuilder
         _ => VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
     };
 
-    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, Convoyer belts)
+    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, BeltGroup belts)
     {
         var go = new GameObject(rt, trackName + "_Belt", parent);
         go.Transform.Position = centre;
@@ -180,8 +180,8 @@ internal static class WorldBuilder
             IsStatic = true,
         });
         var material = go.AddComponent<MaterialInstance>();
-        var part = go.AddComponent(new ConvoyerPart { BeltMesh = material });
-        belts.ConvoyerPartsList.Add(part);
+        var part = go.AddComponent(new Belt { BeltMesh = material });
+        belts.Belts.Add(part);
     }
 
     /// <summary>The rig at track 1 with the camera looking down at 50 degrees, near and far spots in one parent.</summary>

@@ -42,13 +42,13 @@ public sealed class Autoplayer
         if (canvas == null)
             return;
         var states = GameStates.GetInstance(_runtime);
-        if (states.CurrentGameStates == EGameStates.GAMEWIN)
+        if (states.Current == GameState.Won)
         {
             TapFirstClickable(canvas.m_GameWinUI);
             return;
         }
 
-        if (states.CurrentGameStates == EGameStates.GAMEOVER)
+        if (states.Current == GameState.GameOver)
         {
             TapFirstClickable(canvas.m_GameOverUI);
             return;
@@ -73,7 +73,7 @@ public sealed class Autoplayer
             return switchButton;
 
         // The second track opens for free once its price is held: go and open it at once.
-        if (onFirst && other is { IsUnlocked: false } && controller.MoneyTotalIncome >= other.UnlockPrice && switchButton != null)
+        if (onFirst && other is { IsUnlocked: false } && controller.Money >= other.UnlockPrice && switchButton != null)
             return switchButton;
 
         var merge = Buyable(canvas.MergeButton);
@@ -94,7 +94,7 @@ public sealed class Autoplayer
         // this one lacks.
         if (merge == null && selected != null && other is { IsUnlocked: true } && switchButton != null)
         {
-            var money = controller.MoneyTotalIncome;
+            var money = controller.Money;
             if (controller.MergeLadder is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
                 return switchButton;
             if (controller.LanesLadder is { } l && l.Price <= money && other.CanOpenLane() &&
@@ -120,7 +120,7 @@ public sealed class Autoplayer
                     return size;
                 // Saves: upgrades only while they cost a small share of the money.
                 return CheapRelative(canvas.IncomeButton, controller, 0.2f) ?? CheapRelative(canvas.SpeedButton, controller, 0.2f) ??
-                       CheapestOther(canvas, controller.MoneyTotalIncome * 0.2f) ?? Boost(canvas);
+                       CheapestOther(canvas, controller.Money * 0.2f) ?? Boost(canvas);
             default:
                 if (merge != null)
                     return merge;
@@ -194,7 +194,7 @@ public sealed class Autoplayer
     {
         var b = Buyable(button);
         var ladder = button?.Ladder;
-        return b != null && ladder != null && ladder.Price <= controller.MoneyTotalIncome * share ? b : null;
+        return b != null && ladder != null && ladder.Price <= controller.Money * share ? b : null;
     }
 
     private static Button? Buyable(CardButton? button) => button == null ? null : Clickable(button.ButtonComp);

@@ -21,7 +21,7 @@ public static class GameSummary
         {
             w.WriteStartObject();
             w.WriteNumber("frames", frames);
-            w.WriteNumber("money", controller?.MoneyTotalIncome ?? 0f);
+            w.WriteNumber("money", controller?.Money ?? 0f);
             w.WriteNumber("collected", controller?.CollectedMoney ?? 0f);
             w.WriteStartObject("ladders");
             var cards = controller?.Cards ?? CardTable.Standard;

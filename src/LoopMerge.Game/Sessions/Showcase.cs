@@ -62,7 +62,7 @@ public sealed class Showcase : Component
                 Lane(store, 1, pair, pair, 2, 1, 0);
                 break;
             case "track2-open":
-                store.SetFloat(SaveKeys.MoneyTotalIncome, 5000f);
+                store.SetFloat(SaveKeys.Money, 5000f);
                 Lane(store, 1, 3, 2, 1, 0);
                 break;
             default:
@@ -101,7 +101,7 @@ public sealed class Showcase : Component
             case "winscreen" when left == 210:
                 Merge();
                 // A scene whose goal is elsewhere still shows the moment.
-                if (GameStates.Find(Runtime)?.CurrentGameStates != EGameStates.GAMEWIN)
+                if (GameStates.Find(Runtime)?.Current != GameState.Won)
                     Canvas.ShowGameWinUI();
                 break;
             case "track2" when left == 60:

@@ -22,7 +22,7 @@ public sealed class Character : Component
     public float Speed = DefaultSpeed;
     public bool IsDead;
     public Vector3 InitialPos;
-    public CharactersController? ParentControler;
+    public CharactersController? ParentController;
 
     private WaitForSeconds? _cleanWait;
 
@@ -35,10 +35,10 @@ public sealed class Character : Component
         Speed = DefaultSpeed;
         IsDead = false;
         InitialPos = default;
-        ParentControler = null;
+        ParentController = null;
     }
 
-    public void SetParentControler(CharactersController Value) => ParentControler = Value;
+    public void SetParentController(CharactersController Value) => ParentController = Value;
 
     public void SetIsDead(bool Value) => IsDead = Value;
 
@@ -74,7 +74,7 @@ public sealed class Character : Component
         if (!(Vector3.Distance(Transform.Position, InitialPos) >= CleanCharactersDistance))
             return true;
         Runtime.Destroy(GameObject);
-        ParentControler?.CharactersList.Remove(this);
+        ParentController?.CharactersList.Remove(this);
         return false;
     }
 }

@@ -17,7 +17,7 @@ public sealed class CharactersController : Singleton<CharactersController>
     public ObjectTemplate? CharacterTemplate;
     public readonly List<Character> CharactersList = new();
     public bool IsSpawningCharacter = true;
-    public bool IsInitilized;
+    public bool IsInitialized;
     public readonly List<Track> TrackList = new();
 
     // The track list is made at creation, so InitCharacters finds it whatever the first-frame order.
@@ -27,10 +27,10 @@ public sealed class CharactersController : Singleton<CharactersController>
         TrackList.Add(T1);
         TrackList.Add(T2);
         StartRoutine(SpawnRoutine());
-        IsInitilized = true;
+        IsInitialized = true;
     }
 
-    public bool GetIsInitilized() => IsInitilized;
+    public bool GetIsInitialized() => IsInitialized;
 
     private IEnumerator SpawnRoutine()
     {
@@ -56,7 +56,7 @@ public sealed class CharactersController : Singleton<CharactersController>
             return;
         var go = Runtime.Instantiate(CharacterTemplate, Transform);
         var character = go.GetComponent<Character>()!;
-        character.ParentControler = this;
+        character.ParentController = this;
         go.Transform.Position = TrackValue.Transform.Position + new Vector3(0f, 2.3f, 0f);
         // A pedestrian born again from a removed one's object is listed once, as a new one.
         CharactersList.Remove(character);

@@ -26,7 +26,7 @@ public sealed class Track : Component
     public readonly List<ObjectTemplate> CreatureTemplates = new();
     public int UnlockPrice = -1;
     public readonly List<Creature> Creatures = new();
-    public readonly List<FDidpensersPair> Pairs = new();
+    public readonly List<MergePair> Pairs = new();
     public float CreatureSpacing = 0.3f;
     public int MaxCreatures = 6;
     public Lane? Lane_1;
@@ -177,22 +177,22 @@ public sealed class Track : Component
         if (Pairs.Count == 0)
             return;
         var pair = Pairs[0];
-        var level = pair.Disp1.Level;
-        pair.Disp1.OnMerge();
-        pair.Disp2.OnMerge();
-        pair.Disp1.RemoveFromLane();
-        pair.Disp2.RemoveFromLane();
-        Retire(pair.Disp1);
-        Retire(pair.Disp2);
-        var index = Creatures.IndexOf(pair.Disp1);
-        Creatures.Remove(pair.Disp1);
-        Creatures.Remove(pair.Disp2);
+        var level = pair.First.Level;
+        pair.First.OnMerge();
+        pair.Second.OnMerge();
+        pair.First.RemoveFromLane();
+        pair.Second.RemoveFromLane();
+        Retire(pair.First);
+        Retire(pair.Second);
+        var index = Creatures.IndexOf(pair.First);
+        Creatures.Remove(pair.First);
+        Creatures.Remove(pair.Second);
         var merged = LastMergedCreature = AddNewCreature(level + 1, null, index, false);
         Pairs.RemoveAt(0);
         Save();
         SaveLanes();
         // The pair is switched off but still where it walked until the end of the frame.
-        Merged.Invoke(new CreaturesMerged(this, pair.Disp1, pair.Disp2, merged));
+        Merged.Invoke(new CreaturesMerged(this, pair.First, pair.Second, merged));
     }
 
     /// <summary>After a merge: the pair's two creatures (switched off, going at the end of the frame) and the new one.</summary>
@@ -303,7 +303,7 @@ public sealed class Track : Component
                     continue;
                 }
 
-                Pairs.Add(new FDidpensersPair(a, b));
+                Pairs.Add(new MergePair(a, b));
                 var hi = Math.Max(i, j);
                 var lo = Math.Min(i, j);
                 w.RemoveAt(hi);
@@ -331,7 +331,7 @@ public sealed class Track : Component
         if (IsTopLevel(creature))
             return;
         if (_unpairedByLevel.Remove(creature.Level, out var partner))
-            Pairs.Add(new FDidpensersPair(partner, creature));
+            Pairs.Add(new MergePair(partner, creature));
         else
             _unpairedByLevel[creature.Level] = creature;
     }

@@ -149,9 +149,9 @@ public static class DeadEndSearch
         if (HasWalkingCreature(rt))
             return true;
         var price = gc.AddLadder!.Price;
-        if (gc.MoneyTotalIncome < price)
+        if (gc.Money < price)
             return false;
-        return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.MoneyTotalIncome >= t2.UnlockPrice) && t2.IsAbleToAdd());
+        return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.Money >= t2.UnlockPrice) && t2.IsAbleToAdd());
     }
 
     /// <summary>
@@ -169,7 +169,7 @@ public static class DeadEndSearch
         var most = 0.0;
         for (var income = 0; income <= tapsLeft; income++)
             most = Math.Max(most, Spend(gc.IncomeLadder, income) + Spend(gc.LanesLadder, tapsLeft - income));
-        return gc.MoneyTotalIncome - most >= add.Price;
+        return gc.Money - most >= add.Price;
     }
 
     /// <summary>The most <paramref name="purchases"/> purchases of a ladder in a row can charge.</summary>
@@ -214,7 +214,7 @@ public static class DeadEndSearch
     {
         var gc = GameController.GetInstance(rt);
         var key = new StringBuilder(128);
-        key.Append(BitConverter.SingleToInt32Bits(gc.MoneyTotalIncome)).Append('|');
+        key.Append(BitConverter.SingleToInt32Bits(gc.Money)).Append('|');
         for (var i = 0; i < gc.Cards.Count; i++)
             Ladder(key, gc.LadderAt(i));
         Track(key, gc.Track_1);

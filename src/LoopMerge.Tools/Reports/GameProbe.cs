@@ -152,7 +152,7 @@ internal sealed class GameProbe
         var sample = new TimelineSample(_levels)
         {
             Second = second,
-            Money = controller.MoneyTotalIncome,
+            Money = controller.Money,
             Collected = _collectedOnEarlierLevels + controller.CollectedMoney,
             Track2Unlocked = controller.Track_2 is { IsUnlocked: true },
             Eaten = Eaten,

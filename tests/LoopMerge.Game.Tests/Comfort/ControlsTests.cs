@@ -55,13 +55,13 @@ public class ControlsTests
         var clicks = game.Ui.ClickCount;
         var sounds = game.Audio.Plays.Count;
         var price = game.Controller.AddLadder!.Price;
-        var money = game.Controller.MoneyTotalIncome;
+        var money = game.Controller.Money;
         var pointer = game.Runtime.Input.PointerPosition;
 
         game.Press(Key.Digit1);
 
         Assert.Equal(1, game.Controller.AddLadder.Level);
-        Assert.Equal(money - price, game.Controller.MoneyTotalIncome);
+        Assert.Equal(money - price, game.Controller.Money);
         Assert.Single(game.Controller.Track_1!.Creatures);
         Assert.Equal(clicks + 1, game.Ui.ClickCount);
         Assert.True(game.Audio.Plays.Count > sounds);
@@ -73,10 +73,10 @@ public class ControlsTests
     public void AKeyForACardThePlayerCannotAffordShowsTheHintAndBuysNothing()
     {
         var game = new ComfortGame();
-        Assert.True(game.Controller.LanesLadder!.Price > game.Controller.MoneyTotalIncome);
+        Assert.True(game.Controller.LanesLadder!.Price > game.Controller.Money);
         game.Press(Key.Digit5);
         Assert.Equal(0, game.Controller.LanesLadder.Level);
-        Assert.True(game.Canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.True(game.Canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]

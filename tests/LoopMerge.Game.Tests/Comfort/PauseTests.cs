@@ -10,7 +10,7 @@ public class PauseTests
     private static (float Money, float Distance) Motion(ComfortGame game)
     {
         var creature = game.Controller.Track_1!.Creatures[0];
-        return (game.Controller.MoneyTotalIncome, creature.Transform.Position.X + creature.Transform.Position.Z);
+        return (game.Controller.Money, creature.Transform.Position.X + creature.Transform.Position.Z);
     }
 
     private static ComfortGame GameWithACreature()
@@ -118,7 +118,7 @@ public class PauseTests
         Assert.False(background.Pause.IsPaused);
         Assert.Equal(1f, background.Runtime.Time.TimeScale);
         Assert.False(background.Runtime.FindByName("PauseOverlay")!.ActiveSelf);
-        Assert.True(background.Controller.MoneyTotalIncome > 0f);
+        Assert.True(background.Controller.Money > 0f);
         Assert.Equal(Motion(focused), Motion(background));
 
         // P still pauses a game in the background, and the focus coming back does not resume it.

@@ -180,7 +180,7 @@ public class SettingsTests
         game.Click("ConfirmReset");
         game.Step();
         Assert.Equal(0, game.Controller.AddLadder!.Level);
-        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
+        Assert.Equal(game.Controller.StartingMoney, game.Controller.Money);
         Assert.Empty(game.Controller.Track_1!.Creatures);
         Assert.False(game.Pause.IsPaused);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);

@@ -143,7 +143,7 @@ public class GameSpeedTests
 
         Assert.Equal(storedLevel + 1, scene.SpeedLadder.Level);
         Assert.Equal(expected, scene.Controller.GetMainGameSpeed(), 5);
-        Assert.Equal(100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(100f, scene.Controller.Money);
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 

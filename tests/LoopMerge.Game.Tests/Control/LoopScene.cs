@@ -179,9 +179,9 @@ internal sealed class LoopScene
     /// <summary>Credits what is missing for <paramref name="amount"/>, as the add-money button would.</summary>
     public void EnsureMoney(float amount)
     {
-        if (Controller.MoneyTotalIncome >= amount)
+        if (Controller.Money >= amount)
             return;
-        Controller.AddMoney(amount - Controller.MoneyTotalIncome);
+        Controller.AddMoney(amount - Controller.Money);
     }
 
     public Lane Lane(int track, int index) => (track == 1 ? Track1 : Track2).LanesList[index];

@@ -22,7 +22,7 @@ public class ButtonTests
     {
         var f = new HudFixture(
             configure: x => x.Ladders[2].Price = price,
-            prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, money));
+            prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, money));
         var button = f.Buttons[2];
 
         f.Ladders[2].SetIsUpgradable(upgradable);
@@ -38,7 +38,7 @@ public class ButtonTests
     [Fact]
     public void FullTrackGreysTheAddCreatureButtonWhateverTheMoney()
     {
-        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f));
+        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, 10_000f));
         var add = f.AddCreatureButton;
 
         // One open lane of four.

@@ -195,7 +195,7 @@ internal sealed class HudFixture
 
         Canvas.MoneyText = Label(rt, "MoneyText", Rect(rt, "MoneyPanel", gamePlay, new Vector2(540f, 1820f), new Vector2(300f, 80f)));
         Canvas.MoneyIncomePanel = Canvas.MoneyText.GameObject.Transform.Parent as RectTransform;
-        Canvas.NotEnoughtMoney = Rect(rt, "NotEnoughtMoney", gamePlay, new Vector2(540f, 1200f), new Vector2(400f, 100f));
+        Canvas.NotEnoughMoney = Rect(rt, "NotEnoughtMoney", gamePlay, new Vector2(540f, 1200f), new Vector2(400f, 100f));
         Canvas.TrackUnlockPanel = Rect(rt, "TrackUnlockPanel", gamePlay, new Vector2(540f, 300f), new Vector2(600f, 200f)).GameObject;
         Canvas.MoneyPanelTemplate = RectTemplate("MoneyPiece", new Vector2(40f, 40f));
         Canvas.IncomeTextTemplate = new ObjectTemplate("IncomeText", t =>
@@ -243,10 +243,10 @@ internal sealed class HudFixture
         Guide = guideRect.GameObject.AddComponent<TutorialHandlerUI>();
         Hand = Rect(rt, "Hand", guideRect, Vector2.Zero, new Vector2(120f, 120f));
         Guide.HandImage = Hand;
-        Guide.AddNumberButton = Buttons[0].GameObject.RectTransform;
+        Guide.AddButton = Buttons[0].GameObject.RectTransform;
         StartFight = Rect(rt, "StartFight", gamePlay, new Vector2(540f, 500f), new Vector2(300f, 120f));
         StartFight.GameObject.SetActive(false);
-        Guide.StartFightButton = StartFight;
+        Guide.StartButton = StartFight;
         Canvas.TutorialHandler = Guide;
 
         var tapArea = Stretch(rt, "TapFeedback", hud);

@@ -40,9 +40,9 @@ public class MainCanvasTests
         Assert.Equal(CursorMode.Auto, cursor.Mode);
         Assert.Equal(60, f.Runtime.TargetFrameRate);
         Assert.False(canvas.CheeringMessagePanel!.GameObject.ActiveSelf);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
         Assert.Same(f.CanvasRect, canvas.CanvasRectTransform);
-        Assert.Equal(EGameStates.GAMEPlAY, GameStates.GetInstance(f.Runtime).CurrentGameStates);
+        Assert.Equal(GameState.Playing, GameStates.GetInstance(f.Runtime).Current);
         Assert.False(canvas.PrevButton!.GameObject.ActiveSelf);
         Assert.True(canvas.NextButton!.GameObject.ActiveSelf);
         Assert.False(canvas.TrackUnlockPanel.ActiveSelf);
@@ -79,7 +79,7 @@ public class MainCanvasTests
         var n1 = new GameObject(f.Runtime, "N1").Transform;
         var n2 = new GameObject(f.Runtime, "N2").Transform;
         f.Guide.SetTransforms(n1, n2);
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
         var v = f.Camera.WorldToViewportPoint(n1.Position + Vector3.UnitY);
         Assert.Equal(new Vector2(v.X * 1080f, v.Y * 1920f), f.Hand.AnchoredPosition);
     }
@@ -115,14 +115,14 @@ public class MainCanvasTests
         var button = f.AddCreatureButton;
         var seen = new List<string>();
         ladder.OnChangedCallback.AddListener(() => seen.Add(
-            $"level {ladder.Level}, trains {f.Track1.GetCreaturesCount()}, money {f.Controller.MoneyTotalIncome}, " +
+            $"level {ladder.Level}, trains {f.Track1.GetCreaturesCount()}, money {f.Controller.Money}, " +
             $"bumping {f.Runtime.Tweens.IsTweening(button.Transform)}"));
 
         Assert.True(button.ButtonComp!.TryClick());
 
         // The command debits the price of before the rise; only then is the ladder raised, and the
         // bump comes last.
-        Assert.Equal(34f - 10f, f.Controller.MoneyTotalIncome);
+        Assert.Equal(34f - 10f, f.Controller.Money);
         Assert.Equal(1, ladder.Level);
         Assert.Equal(10f * ladder.Multiplier, ladder.Price);
         var firstRaised = seen.FindIndex(s => s.StartsWith("level 1", StringComparison.Ordinal));
@@ -142,7 +142,7 @@ public class MainCanvasTests
     [Fact]
     public void MergeClickRaisesItsLadderButSpeedIncomeAndSizeAreRaisedOnceByTheirCommands()
     {
-        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 1000f));
+        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, 1000f));
         var add = f.AddCreatureButton.ButtonComp!;
         Assert.True(add.TryClick());
         Assert.True(add.TryClick());
@@ -181,7 +181,7 @@ public class MainCanvasTests
         Assert.False(prev.GameObject.ActiveSelf);
 
         Assert.True(f.Canvas.AddMoneyButton!.TryClick());
-        Assert.Equal(1034f, f.Controller.MoneyTotalIncome);
+        Assert.Equal(1034f, f.Controller.Money);
         Assert.Equal(MoneyFormat.Counter(1034f), f.Canvas.MoneyText!.Text);
 
         Assert.False(f.Controller.GetTapSpeedActivated());
@@ -212,11 +212,11 @@ public class MainCanvasTests
         var states = GameStates.GetInstance(f.Runtime);
 
         canvas.ShowGameWinUI();
-        Assert.Equal(EGameStates.GAMEWIN, states.CurrentGameStates);
+        Assert.Equal(GameState.Won, states.Current);
         Assert.False(canvas.m_GamePlayUI!.ActiveSelf);
         f.StepSeconds(0.5f);
         canvas.ShowGameOverUI();
-        Assert.Equal(EGameStates.GAMEOVER, states.CurrentGameStates);
+        Assert.Equal(GameState.GameOver, states.Current);
 
         f.StepSeconds(0.19f);
         Assert.False(canvas.m_GameOverUI!.ActiveSelf);
@@ -233,7 +233,7 @@ public class MainCanvasTests
         // 1.4 s after the first call the win screen replaces it; the state keeps the last value set.
         Assert.True(canvas.m_GameWinUI.ActiveSelf);
         Assert.False(canvas.m_GameOverUI.ActiveSelf);
-        Assert.Equal(EGameStates.GAMEOVER, states.CurrentGameStates);
+        Assert.Equal(GameState.GameOver, states.Current);
     }
 
     [Fact]

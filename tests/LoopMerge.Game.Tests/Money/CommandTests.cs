@@ -25,7 +25,7 @@ public class CommandTests
 
         scene.Controller.SubMoney(debit);
 
-        Assert.Equal(expected, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(expected, scene.Controller.Money);
         Assert.Equal(expected, store.GetFloat("MoneyTotalIncome"));
         Assert.Equal(0f, scene.Controller.CollectedMoney);
     }
@@ -40,7 +40,7 @@ public class CommandTests
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", balance);
 
-        Assert.Equal(enough, Started(store).Controller.IsMoneyEnought(needed));
+        Assert.Equal(enough, Started(store).Controller.IsMoneyEnough(needed));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class CommandTests
         Assert.Equal("100.0", shown);
         Assert.Equal((1, 112f), (scene.IncomeLadder.Level, scene.IncomeLadder.Price));
         // The old rule took 112 for a card that read 100; the floor at 0 hid the rest.
-        Assert.Equal(Math.Max(0f, leftOver), scene.Controller.MoneyTotalIncome);
+        Assert.Equal(Math.Max(0f, leftOver), scene.Controller.Money);
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 
@@ -72,7 +72,7 @@ public class CommandTests
 
         scene.Click(scene.SizeButton);
 
-        Assert.Equal(300f - 100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(300f - 100f, scene.Controller.Money);
         Assert.Equal(112f, scene.SizeLadder.Price);
         Assert.Equal(2, scene.Track1.AvailableLanesCount);
         Assert.True(scene.Lane(1, 1).GameObject.ActiveSelf);
@@ -109,7 +109,7 @@ public class CommandTests
 
         scene.Click(scene.MergeButton);
 
-        Assert.Equal(100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(100f, scene.Controller.Money);
         Assert.Equal((1, 112f), (scene.MergeLadder.Level, scene.MergeLadder.Price));
         Assert.Equal("1", LoopScene.Levels(scene.Track1));
         Assert.False(scene.MergeLadder.bIsUpgradable);
@@ -136,7 +136,7 @@ public class CommandTests
         scene.Click(scene.NextButton);
         Assert.False(scene.UnlockPanel.ActiveSelf);
         Assert.True(scene.Track2.IsUnlocked);
-        Assert.Equal(1034f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(1034f, scene.Controller.Money);
         Assert.Equal(1, scene.Store.GetInt("IsInlocked_Track_2", -1));
         Assert.Same(scene.Track2, scene.Controller.GetSelectedTrack());
 

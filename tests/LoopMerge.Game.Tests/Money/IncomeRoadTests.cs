@@ -52,11 +52,11 @@ public class IncomeRoadTests
         Assert.Equal(Vector3.Zero, text.Transform.LocalScale);
 
         scene.Step(40);
-        Assert.Equal((34f, "34", 0f), (c.MoneyTotalIncome, scene.MoneyText.Text, c.CollectedMoney));
+        Assert.Equal((34f, "34", 0f), (c.Money, scene.MoneyText.Text, c.CollectedMoney));
         Assert.False(scene.Store.HasKey("MoneyTotalIncome"));
 
         scene.Step();
-        Assert.Equal((35f, "35", 1f), (c.MoneyTotalIncome, scene.MoneyText.Text, c.CollectedMoney));
+        Assert.Equal((35f, "35", 1f), (c.Money, scene.MoneyText.Text, c.CollectedMoney));
         Assert.Equal(35f, scene.Store.GetFloat("MoneyTotalIncome"));
 
         scene.Step(15);
@@ -73,9 +73,9 @@ public class IncomeRoadTests
         var scene = WithOneCreature(store);
         Assert.All(scene.Buttons, b => Assert.False(b.ButtonComp!.Enabled));
 
-        scene.StepUntil(() => scene.Controller.MoneyTotalIncome > 99.5f);
+        scene.StepUntil(() => scene.Controller.Money > 99.5f);
 
-        Assert.Equal(100.5f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(100.5f, scene.Controller.Money);
         Assert.Equal(
             new[] { true, false, true, true, true },
             scene.Buttons.Select(b => b.ButtonComp!.Enabled));
@@ -90,7 +90,7 @@ public class IncomeRoadTests
         scene.Step(2100);
 
         Assert.Equal(4f, scene.Controller.CollectedMoney);
-        Assert.Equal(38f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(38f, scene.Controller.Money);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public class PurchaseRoadTests
         scene.Click(scene.AddMoneyButton);
 
         Assert.Equal(On, State(scene.AddCreatureButton));
-        Assert.Equal((1034f, 1000f), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney));
+        Assert.Equal((1034f, 1000f), (scene.Controller.Money, scene.Controller.CollectedMoney));
         Assert.Equal("1.03K", scene.MoneyText.Text);
     }
 
@@ -40,7 +40,7 @@ public class PurchaseRoadTests
         scene.Click(scene.AddCreatureButton);
 
         var c = scene.Controller;
-        Assert.Equal(50f, c.MoneyTotalIncome);
+        Assert.Equal(50f, c.Money);
         Assert.Equal("50", scene.MoneyText.Text);
         Assert.Equal(50f, scene.Store.GetFloat("MoneyTotalIncome"));
         Assert.Equal((1, 112f), (scene.CreatureLadder.Level, scene.CreatureLadder.Price));
@@ -67,7 +67,7 @@ public class PurchaseRoadTests
 
         scene.Click(scene.AddCreatureButton);
 
-        Assert.Equal(0f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(0f, scene.Controller.Money);
         Assert.Equal("0", scene.MoneyText.Text);
         Assert.Equal(112f, scene.CreatureLadder.Price);
     }
@@ -85,7 +85,7 @@ public class PurchaseRoadTests
 
         Assert.True(scene.MergeLadder.bIsUpgradable);
         Assert.Equal(On, State(scene.MergeButton));
-        Assert.Equal(1000f - 100f - 112f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(1000f - 100f - 112f, scene.Controller.Money);
         Assert.Equal("0,0", scene.Store.GetString("TrainsList_T1_Lane1"));
     }
 

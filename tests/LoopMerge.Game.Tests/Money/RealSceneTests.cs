@@ -39,14 +39,14 @@ public class RealSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
         var price = controller.AddLadder!.Price;
-        Assert.Equal(34f, controller.MoneyTotalIncome);
+        Assert.Equal(34f, controller.Money);
         Assert.True(price <= 34f, $"The first train costs {price}.");
         Assert.True(canvas.AddButton!.ButtonComp!.IsClickable);
 
         Tap(rt, canvas.AddButton.ButtonComp);
 
         Assert.Single(controller.Track_1!.Creatures);
-        Assert.Equal(34f - price, controller.MoneyTotalIncome);
+        Assert.Equal(34f - price, controller.Money);
         Assert.Equal(MoneyFormat.Counter(34f - price), canvas.MoneyText!.Text);
         Assert.Equal(1, controller.AddLadder.Level);
     }
@@ -65,12 +65,12 @@ public class RealSceneTests
         var controller = GameController.GetInstance(rt);
         var button = card == "IncomeButton" ? canvas.IncomeButton! : canvas.LanesButton!;
         var shown = button.Ladder!.Price;
-        var before = controller.MoneyTotalIncome;
+        var before = controller.Money;
 
         Tap(rt, button.ButtonComp!);
 
-        Assert.Equal(before - shown, controller.MoneyTotalIncome);
-        Assert.True(controller.MoneyTotalIncome >= controller.AddLadder!.Price);
+        Assert.Equal(before - shown, controller.Money);
+        Assert.True(controller.Money >= controller.AddLadder!.Price);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class RealSceneTests
             Tap(rt, canvas.IncomeButton.ButtonComp);
 
         Assert.True(canvas.AddButton!.ButtonComp!.IsClickable,
-            $"Left with {controller.MoneyTotalIncome} when a creature costs {controller.AddLadder!.Price}.");
+            $"Left with {controller.Money} when a creature costs {controller.AddLadder!.Price}.");
     }
 
     [Fact]
@@ -98,11 +98,11 @@ public class RealSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
         Assert.Equal(price, controller.AddLadder!.Price);
-        var popup = canvas.NotEnoughtMoney!.GameObject;
+        var popup = canvas.NotEnoughMoney!.GameObject;
 
         // The last money buys a creature; the card is then too dear, but the tap was a purchase.
         Tap(rt, canvas.AddButton!.ButtonComp!);
-        Assert.Equal(0f, controller.MoneyTotalIncome);
+        Assert.Equal(0f, controller.Money);
         Assert.False(popup.ActiveSelf);
 
         rt.Input.QueueTap(canvas.AddButton.ButtonComp!.Rect.ScreenCentre);
@@ -157,7 +157,7 @@ public class RealSceneTests
         Assert.Single(restored.Track_1.Pairs);
         Assert.True(restored.MergeLadder!.bIsUpgradable);
         Assert.Equal(3, restored.AddLadder!.Level);
-        Assert.Equal(controller.MoneyTotalIncome, restored.MoneyTotalIncome);
+        Assert.Equal(controller.Money, restored.Money);
     }
 
     [Theory]

@@ -108,7 +108,7 @@ public class DamagedSaveTests
         var rt = Play(folder, out var log);
 
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped"));
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         Assert.Equal(0, GameController.GetInstance(rt).AddLadder!.Level);
         AssertPlaysOn(rt, folder);
     }
@@ -129,7 +129,7 @@ public class DamagedSaveTests
 
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
         Assert.Single(folder.Damaged());
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         AssertPlaysOn(rt, folder);
     }
 
@@ -161,7 +161,7 @@ public class DamagedSaveTests
 
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
         Assert.Equal(2, folder.Damaged().Length);
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         AssertPlaysOn(rt, folder);
     }
 }

@@ -46,8 +46,8 @@ public class ForeignValuesTests
     [InlineData(-5f)]
     public void MoneyThatWouldBreakPlayReadsAsTheStartingBalance(float stored)
     {
-        var (rt, log) = Start(s => s.SetFloat(SaveKeys.MoneyTotalIncome, stored));
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        var (rt, log) = Start(s => s.SetFloat(SaveKeys.Money, stored));
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("money"));
         AssertPlays(rt);
     }

@@ -48,9 +48,9 @@ public class StoredValueTests
 
         // The button charges the price it shows.
         controller.AddMoney(1000f);
-        var before = controller.MoneyTotalIncome;
+        var before = controller.Money;
         controller.AddNewCreature();
-        Assert.Equal(before - scenePrice, controller.MoneyTotalIncome);
+        Assert.Equal(before - scenePrice, controller.Money);
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public class StoredValueTests
             s.SetString(SaveKeys.CreaturesList("Track_1_Lane_2"), "1,2,0");
         });
         var track = GameController.GetInstance(rt).Track_1!;
-        var pairs = track.Pairs.Select(p => (track.Creatures.IndexOf(p.Disp1), track.Creatures.IndexOf(p.Disp2))).ToArray();
+        var pairs = track.Pairs.Select(p => (track.Creatures.IndexOf(p.First), track.Creatures.IndexOf(p.Second))).ToArray();
         Assert.Equal([(0, 2), (1, 4), (3, 5)], pairs);
     }
 
@@ -151,7 +151,7 @@ public class StoredValueTests
     }
 
     [Theory]
-    [InlineData(SaveKeys.MoneyTotalIncome, "f", "\"0x7FC00000\"")]
+    [InlineData(SaveKeys.Money, "f", "\"0x7FC00000\"")]
     [InlineData("Price_SpeedLadder", "f", "\"0xFF800000\"")]
     [InlineData("Level_MergeLadder", "i", "2147483647")]
     [InlineData(SaveKeys.CurrentLevelIndex, "i", "-2147483648")]

@@ -33,7 +33,7 @@ public class AutoplayTests
             if (frame % 3600 == 0)
             {
                 var gc = GameController.GetInstance(rt);
-                _output.WriteLine($"t={frame / 60}s money={gc.MoneyTotalIncome} collected={gc.CollectedMoney} trains={gc.Track_1!.Creatures.Count} lanes={gc.Track_1.AvailableLanesCount} top={gc.HighestCreatureLevel()} merges={gc.MergeLadder!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
+                _output.WriteLine($"t={frame / 60}s money={gc.Money} collected={gc.CollectedMoney} trains={gc.Track_1!.Creatures.Count} lanes={gc.Track_1.AvailableLanesCount} top={gc.HighestCreatureLevel()} merges={gc.MergeLadder!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
             }
         }
 
@@ -70,7 +70,7 @@ public class AutoplayTests
             player.BeforeFrame();
             rt.Step(1f / 60f);
             var gc = GameController.GetInstance(rt);
-            if (heldPrice == null && gc.MoneyTotalIncome >= 300)
+            if (heldPrice == null && gc.Money >= 300)
                 heldPrice = rt.Time.Time;
             if (opened == null && gc.Track_2!.IsUnlocked)
                 opened = rt.Time.Time;

@@ -28,7 +28,7 @@ public class LevelJourneyTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetFloat(SaveKeys.Money, money);
         store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
         var names = "";
         if (scene >= 0)
@@ -52,9 +52,9 @@ public class LevelJourneyTests
     private static float WinAndContinue(GameRuntime rt)
     {
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(rt).Current);
         rt.StepSeconds(2f, Dt);
-        var money = GameController.GetInstance(rt).MoneyTotalIncome;
+        var money = GameController.GetInstance(rt).Money;
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
         rt.StepSeconds(0.5f, Dt);
         return money;
@@ -146,7 +146,7 @@ public class LevelJourneyTests
         Assert.Equal("0", rt.Preferences.GetString(SaveKeys.CreaturesList("Track_1_3_Lane_1"), ""));
         Assert.Equal(0, controller.AddLadder!.Level);
         Assert.False(controller.Track_2!.IsUnlocked);
-        Assert.Equal(money + reward, controller.MoneyTotalIncome);
+        Assert.Equal(money + reward, controller.Money);
         var store = (InMemoryPreferenceStore)rt.Preferences;
         Assert.DoesNotContain(store.Keys, k => k.EndsWith("TrainLadder", StringComparison.Ordinal) || k.EndsWith("MergeLadder", StringComparison.Ordinal) ||
                                                k.EndsWith("SizeLadder", StringComparison.Ordinal) || k.EndsWith("Track_1", StringComparison.Ordinal) ||
@@ -169,7 +169,7 @@ public class LevelJourneyTests
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
         rt.StepSeconds(2f, Dt);
         var controller = GameController.GetInstance(rt);
-        controller.SubMoney(controller.MoneyTotalIncome);
+        controller.SubMoney(controller.Money);
         controller.AddMoney(money);
 
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
@@ -177,7 +177,7 @@ public class LevelJourneyTests
 
         controller = GameController.GetInstance(rt);
         Assert.Equal(2, rt.Scenes.ActiveIndex);
-        Assert.Equal(500f, controller.MoneyTotalIncome);
+        Assert.Equal(500f, controller.Money);
         Assert.True(MainCanvas.GetInstance(rt).AddButton!.ButtonComp!.IsClickable);
     }
 
@@ -201,7 +201,7 @@ public class LevelJourneyTests
         Assert.True(controller.Track_2.IsUnlocked);
         Assert.Equal(3, controller.Track_1.GetAvailableLanesCount());
         Assert.Equal((40, 7f), (controller.AddLadder!.Level, controller.AddLadder.Price));
-        Assert.Equal(10_000f, controller.MoneyTotalIncome);
+        Assert.Equal(10_000f, controller.Money);
         // A goal above what is owned, so the kept 7 wins nothing by itself.
         Assert.Equal(8, rt.FindFirstActive<LevelProgress>()!.GoalLevel);
     }
@@ -211,7 +211,7 @@ public class LevelJourneyTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f);
+        store.SetFloat(SaveKeys.Money, 10_000f);
         var rt = NewGame(store);
         var firstRound = 0;
         var scenes = rt.Scenes.Count;

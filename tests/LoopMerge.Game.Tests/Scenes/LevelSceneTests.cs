@@ -28,12 +28,12 @@ public class LevelSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
 
-        Assert.Equal(34f, controller.MoneyTotalIncome);
+        Assert.Equal(34f, controller.Money);
         Assert.Equal("34", canvas.MoneyText!.Text);
         Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
 
         Assert.Single(controller.Track_1!.Creatures);
-        Assert.Equal(34f - new Balance().AddLadder.Price, controller.MoneyTotalIncome);
+        Assert.Equal(34f - new Balance().AddLadder.Price, controller.Money);
         Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
     }
 
@@ -48,7 +48,7 @@ public class LevelSceneTests
         Assert.Same(rt.FindWithTag("Track_1")!.GetComponent<Track>(), controller.Track_1);
         Assert.Same(rt.FindWithTag("Track_2")!.GetComponent<Track>(), controller.Track_2);
         Assert.Same(controller.Track_1, controller.SelectedTrack);
-        Assert.Equal(EGameStates.GAMEPlAY, GameStates.Find(rt)!.CurrentGameStates);
+        Assert.Equal(GameState.Playing, GameStates.Find(rt)!.Current);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Message == GameStates.MadeLine || l.Message == LevelManager.MadeLine || l.Message.StartsWith("[Singleton] An instance", StringComparison.Ordinal));
         Assert.DoesNotContain(rt.Objects, o => o.Name.StartsWith('~'));
     }

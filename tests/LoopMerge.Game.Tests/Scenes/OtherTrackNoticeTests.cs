@@ -17,7 +17,7 @@ public class OtherTrackNoticeTests
     {
         var f = new EffectsFixture();
         var track2 = f.Controller.Track_2!;
-        f.Controller.SubMoney(f.Controller.MoneyTotalIncome);
+        f.Controller.SubMoney(f.Controller.Money);
         f.Controller.AddMoney(track2.UnlockPrice + overPrice);
         f.Step(0.05f);
         var notice = On(f, next: true);

@@ -131,13 +131,13 @@ public class ScreenExplainsTests
 
         // Too little money: the panel's tap says so; with enough, the same tap opens the track.
         Tap(rt, panel.RectTransform!);
-        Assert.True(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.True(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
         controller.AddMoney(1500f);
         Tap(rt, panel.RectTransform!);
         rt.Step(Dt);
         Assert.True(controller.Track_2.IsUnlocked);
         Assert.False(panel.ActiveInHierarchy);
-        Assert.Equal(1600f, controller.MoneyTotalIncome);
+        Assert.Equal(1600f, controller.Money);
         Assert.True(canvas.Banner!.GameObject.ActiveSelf);
         Assert.Equal(LockedTrackLook.UnlockedBanner, canvas.Banner.CurrentText);
         Assert.Equal(open, ribbon.Color);
@@ -164,7 +164,7 @@ public class ScreenExplainsTests
         Assert.Equal(TutorialDirector.PairLine, words.Line.Text);
         Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
-        Assert.Equal(ETutorialStep.MERGING, canvas.TutorialHandler.GetTutorialStep());
+        Assert.Equal(TutorialStep.Merge, canvas.TutorialHandler.GetTutorialStep());
         Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
         Assert.True(words.MergeMark.ActiveInHierarchy);
 
@@ -202,8 +202,8 @@ public class ScreenExplainsTests
         Assert.False(reveal.IsShowing);
         rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.True(reveal.IsShowing);
-        Assert.Equal("1", reveal.Card!.NumberHealthText!.Text);
-        Assert.Equal("+3.0", reveal.Card.NumberAttackText!.Text);
+        Assert.Equal("1", reveal.Card!.LevelText!.Text);
+        Assert.Equal("+3.0", reveal.Card.IncomeText!.Text);
         Assert.Equal(1, store.GetInt("RevealedLevel"));
         rt.StepSeconds(reveal.ShowSeconds + 0.1f, Dt);
         Assert.False(reveal.IsShowing);
@@ -244,7 +244,7 @@ public class ScreenExplainsTests
 
         Assert.True(canvas.Hint!.GameObject.ActiveSelf);
         Assert.Equal(hint, canvas.Hint.CurrentText);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -263,7 +263,7 @@ public class ScreenExplainsTests
         Tap(rt, canvas.IncomeButton!);
 
         Assert.False(reveal.IsShowing);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]

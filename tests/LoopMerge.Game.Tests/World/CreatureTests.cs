@@ -17,7 +17,7 @@ public class CreatureTests
         Assert.Equal(new[] { "2", "0", "1", "2" }, t.Select(x => x.LevelText!.Text));
         Assert.Equal(new[] { 2, 0, 1, 2 }, t.Select(x => x.GetLevel()));
         var pair = Assert.Single(scene.Track1.Pairs);
-        Assert.Equal((t[0], t[3]), (pair.Disp1, pair.Disp2));
+        Assert.Equal((t[0], t[3]), (pair.First, pair.Second));
         Assert.All(t, x => Assert.Same(scene.Track1, x.GetTrack()));
         Assert.All(t, x => Assert.Same(scene.Lane(1, 0).Path, x.GetLaneFollowerComp()!.TargetPath));
         Assert.Equal(new[] { "Train_L2_1", "Train_L0_2", "Train_L1_3", "Train_L2_4" }, t.Select(x => x.Name));

@@ -93,11 +93,11 @@ public class EatingTests
         AssertNear(lastPlace, death.Position);
         Assert.Equal(new Vector3(2f), blood.LocalScale);
         Assert.Equal(new Vector3(2f), death.LocalScale);
-        var money = scene.Controller.MoneyTotalIncome;
+        var money = scene.Controller.Money;
         scene.Step(40);
-        Assert.Equal(money, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(money, scene.Controller.Money);
         scene.Step();
-        Assert.Equal(money + 1f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(money + 1f, scene.Controller.Money);
     }
 
     [Fact]

@@ -42,8 +42,8 @@ public class MergeFactTests
 
         var merge = Assert.Single(heard);
         Assert.Same(controller.Track_1, merge.Track);
-        Assert.Same(pair.Disp1, merge.First);
-        Assert.Same(pair.Disp2, merge.Second);
+        Assert.Same(pair.First, merge.First);
+        Assert.Same(pair.Second, merge.Second);
         Assert.Equal(1, merge.Made.Level);
         Assert.Contains(merge.Made, controller.Track_1.Creatures);
         // The merge's listeners in the scene: the guide is done and the new level is revealed.

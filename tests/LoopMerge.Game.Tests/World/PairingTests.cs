@@ -11,7 +11,7 @@ public class PairingTests
     private static string Pairs(Track track)
     {
         string Letter(Creature t) => ((char)('A' + track.Creatures.IndexOf(t))).ToString();
-        return string.Join(" ", track.Pairs.Select(p => Letter(p.Disp1) + Letter(p.Disp2)));
+        return string.Join(" ", track.Pairs.Select(p => Letter(p.First) + Letter(p.Second)));
     }
 
     /// <summary>A started scene whose first track holds creatures of these levels, in this track order, spread over open lanes.</summary>
@@ -68,7 +68,7 @@ public class PairingTests
         var scene = WithCreatures("0 0 0 0");
         scene.Track1.Pairs.Clear();
         var t = scene.Track1.Creatures;
-        scene.Track1.Pairs.Add(new FDidpensersPair(t[0], t[1]));
+        scene.Track1.Pairs.Add(new MergePair(t[0], t[1]));
 
         scene.Runtime.Input.QueueKeyPress(Key.H);
         scene.Step();
@@ -142,8 +142,8 @@ public class PairingTests
         Assert.Equal(new[] { t6, t7, t5 }, scene.Track1.Creatures);
         Assert.Equal(1, t7.Level);
         Assert.Equal("AB", Pairs(scene.Track1));
-        Assert.Same(t6, scene.Track1.Pairs[0].Disp1);
-        Assert.Same(t7, scene.Track1.Pairs[0].Disp2);
+        Assert.Same(t6, scene.Track1.Pairs[0].First);
+        Assert.Same(t7, scene.Track1.Pairs[0].Second);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class SpawnerTests
 
         Assert.Equal(0, scene.CharactersMade);
         Assert.Equal(0, LiveCharacters(scene));
-        Assert.True(scene.Spawner.IsInitilized);
+        Assert.True(scene.Spawner.IsInitialized);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class SpawnerTests
         var first = Assert.Single(scene.Spawner.CharactersList);
         Assert.Equal(new Vector3(0f, 2.3f, 0f), first.Transform.Position);
         Assert.Same(scene.Spawner.Transform, first.Transform.Parent);
-        Assert.Same(scene.Spawner, first.ParentControler);
+        Assert.Same(scene.Spawner, first.ParentController);
 
         scene.Step(119);
         Assert.Equal(1, scene.CharactersMade);

@@ -57,7 +57,7 @@ public class TrackRestoreTests
         Assert.True(second.Track2.IsUnlocked);
         Assert.Equal((6, price), (second.CreatureLadder.Level, second.CreatureLadder.Price));
         Assert.Equal(1, second.SizeLadder.Level);
-        Assert.Equal(first.Controller.MoneyTotalIncome, second.Controller.MoneyTotalIncome);
+        Assert.Equal(first.Controller.Money, second.Controller.Money);
         Assert.True(second.MergeLadder.bIsUpgradable);
         Assert.Equal(0.25f, second.Rig.CameraZoomAlpha);
     }
@@ -76,7 +76,7 @@ public class TrackRestoreTests
         var t = scene.Track1.Creatures;
         Assert.Equal(
             new[] { (t[1], t[2]), (t[0], t[4]), (t[3], t[5]) },
-            scene.Track1.Pairs.Select(p => (p.Disp1, p.Disp2)));
+            scene.Track1.Pairs.Select(p => (p.First, p.Second)));
         // Restoring stores nothing.
         Assert.Equal("2,0,0", store.GetString("TrainsList_T1_Lane1"));
         Assert.Equal("3", store.GetString("TrainsList_T1_Lane4"));

@@ -60,7 +60,7 @@ public class FreshLevelStartTests
         var upgradePrice = firstCard == "SizeButton" ? next.LanesLadder.Price
             : win.NextChange().KeepsCards ? controller.IncomeLadder!.Price : next.IncomeLadder.Price;
         // Enough for the upgrade or for a creature, not for both.
-        controller.SubMoney(controller.MoneyTotalIncome);
+        controller.SubMoney(controller.Money);
         controller.AddMoney(upgradePrice + next.AddLadder.Price * 0.5f);
 
         win.OnContinueButton();

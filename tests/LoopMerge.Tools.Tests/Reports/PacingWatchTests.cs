@@ -123,7 +123,7 @@ public class PacingWatchTests
     public void TheEndsLargestMoneyOrPriceTellsARunaway(float money, float incomePrice, bool runaway)
     {
         var controller = QuietGame();
-        controller.MoneyTotalIncome = money;
+        controller.Money = money;
         controller.IncomeLadder!.Price = incomePrice;
         var watch = new PacingWatch(controller.Runtime, 60);
 

@@ -5,7 +5,7 @@ using LoopMerge.Engine.Rendering;
 namespace LoopMerge.Game.World;
 
 /// <summary>One conveyor belt: scrolls its own material's texture along the second axis.</summary>
-public sealed class ConvoyerPart : Component
+public sealed class Belt : Component
 {
     public MaterialInstance? BeltMesh;
     public float Speed = 10f;
