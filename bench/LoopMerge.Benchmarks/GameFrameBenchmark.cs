@@ -7,7 +7,7 @@ using LoopMerge.Game.Scenes;
 namespace LoopMerge.Benchmarks;
 
 /// <summary>
-/// The full level scene with both tracks full (2 x 5 lanes x 4 creatures), characters spawning and
+/// The full level scene with both tracks full (2 x 5 lanes x 4 creatures), pedestrians spawning and
 /// incomes flowing, stepped at 1/60 s.
 /// </summary>
 [MemoryDiagnoser]

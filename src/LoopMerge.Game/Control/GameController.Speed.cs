@@ -35,14 +35,14 @@ public sealed partial class GameController
             MainGameSpeed = BoughtSpeed();
     }
 
-    public void SetMainGameSpeed(float Value)
+    public void SetMainGameSpeed(float value)
     {
-        MainGameSpeed = Math.Clamp(Value, MinMainGameSpeed, MaxMainGameSpeed);
+        MainGameSpeed = Math.Clamp(value, MinMainGameSpeed, MaxMainGameSpeed);
         UpdateCreaturesMotionSpeed();
     }
 
-    public void AddMainGameSpeed(float Value) =>
-        MainGameSpeed = Math.Clamp(MainGameSpeed + Value, MinMainGameSpeed, MaxMainGameSpeed);
+    public void AddMainGameSpeed(float value) =>
+        MainGameSpeed = Math.Clamp(MainGameSpeed + value, MinMainGameSpeed, MaxMainGameSpeed);
 
     public float GetMainGameSpeed() => MainGameSpeed;
 

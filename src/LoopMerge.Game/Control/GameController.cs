@@ -158,11 +158,11 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         Track_1?.Restore();
         Track_2?.Restore();
         Canvas.UpdateMoneyText();
-        MergeLadder!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
+        MergeLadder!.IsUpgradable = SelectedTrack!.IsAbleToMerge();
         MergeLadder.OnChangedCallback.Invoke();
         RefreshAddLadder();
         RefreshLanesLadder();
-        CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
+        PedestriansController.GetInstance(Runtime).InitPedestrians(Track_1!, Track_2!);
         UpdateCameraZoom();
         ApplyBoughtSpeed();
     }
@@ -180,14 +180,14 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// balance stays a finite number: a value that is not a positive number adds nothing, and a sum past
     /// the largest float stops there, since an infinite balance could not be saved or shown.
     /// </summary>
-    public void AddMoney(float Value, MoneySource source = MoneySource.Income)
+    public void AddMoney(float value, MoneySource source = MoneySource.Income)
     {
-        if (!(Value > 0f))
+        if (!(value > 0f))
             return;
-        Money = FiniteSum(Money, Value);
-        CollectedMoney = FiniteSum(CollectedMoney, Value);
+        Money = FiniteSum(Money, value);
+        CollectedMoney = FiniteSum(CollectedMoney, value);
         StoreMoney();
-        Credited.Invoke(new MoneyCredited(Value, source));
+        Credited.Invoke(new MoneyCredited(value, source));
     }
 
     /// <summary>After money was credited (a value that adds nothing is no credit).</summary>
@@ -230,12 +230,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
             gates += income * LaneIncome.GatesOn(Runtime, path) * lapsPerSecond;
         }
 
-        return gates + best / CharactersController.SpawnSeconds;
+        return gates + best / PedestriansController.SpawnSeconds;
     }
 
-    public void SubMoney(float Value)
+    public void SubMoney(float value)
     {
-        var after = Money - Value;
+        var after = Money - value;
         Money = after <= 0f ? 0f : after;
         StoreMoney();
     }
@@ -247,10 +247,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         RefreshLadders();
     }
 
-    public bool IsMoneyEnough(int MoneyNeeded) => Money >= MoneyNeeded;
+    public bool IsMoneyEnough(int moneyNeeded) => Money >= moneyNeeded;
 
-    public float GetCalculatedIncome(Creature CreatureComp) =>
-        MathF.Max(CreatureComp.Level * 3, 1) + LanesLadder!.Level * 0.3f + IncomeLadder!.Level * 0.2f;
+    public float GetCalculatedIncome(Creature creatureComp) =>
+        MathF.Max(creatureComp.Level * 3, 1) + LanesLadder!.Level * 0.3f + IncomeLadder!.Level * 0.2f;
 
     private void RefreshLadders()
     {
@@ -386,10 +386,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         return SaveKeys.ToBool(Runtime.Preferences.GetInt(SaveKeys.IsTutorialFinished, 0));
     }
 
-    public void SetIsTutorialFinished(bool Value)
+    public void SetIsTutorialFinished(bool value)
     {
         Canvas.HideTutorialGuide();
-        Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(Value));
+        Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(value));
     }
 
     public void OnTutorialComplete()

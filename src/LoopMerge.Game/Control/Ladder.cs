@@ -15,7 +15,7 @@ public sealed class Ladder : Component
     public int MaxLevel = -1;
     public int Level;
     public readonly ListenerList OnChangedCallback = new();
-    public bool bIsUpgradable = true;
+    public bool IsUpgradable = true;
 
     private string _priceKey = "";
     private string _levelKey = "";
@@ -33,11 +33,11 @@ public sealed class Ladder : Component
 
     public int GetSafeLevel() => Level < MaxLevel ? Level : MaxLevel;
 
-    public bool GetIsUpgradable() => bIsUpgradable;
+    public bool GetIsUpgradable() => IsUpgradable;
 
     public void SetIsUpgradable(bool value)
     {
-        bIsUpgradable = value;
+        IsUpgradable = value;
         OnChangedCallback.Invoke();
     }
 

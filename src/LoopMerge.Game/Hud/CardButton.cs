@@ -59,7 +59,7 @@ public sealed class CardButton : Component
     public bool IsAtTop => Ladder is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
 
     /// <summary>No money opens the card: its ladder is at the top, or closed for a reason the card names.</summary>
-    public bool IsClosed => IsAtTop || (Ladder is { bIsUpgradable: false } && BlockedText.Length > 0);
+    public bool IsClosed => IsAtTop || (Ladder is { IsUpgradable: false } && BlockedText.Length > 0);
 
     private readonly Action _updateButton;
 
@@ -72,10 +72,10 @@ public sealed class CardButton : Component
 
     protected override void Start() => ButtonComp?.OnClick.AddListener(_updateButton);
 
-    public void SetLadder(Ladder Value)
+    public void SetLadder(Ladder value)
     {
-        Ladder = Value;
-        Value.OnChangedCallback.AddListener(_updateButton);
+        Ladder = value;
+        value.OnChangedCallback.AddListener(_updateButton);
         UpdateButton();
     }
 
@@ -119,7 +119,7 @@ public sealed class CardButton : Component
     {
         var ladder = Ladder!;
         var money = GameController.GetInstance(Runtime).Money;
-        var buyable = ladder.Price <= money && ladder.bIsUpgradable && !IsAtTop;
+        var buyable = ladder.Price <= money && ladder.IsUpgradable && !IsAtTop;
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
@@ -136,7 +136,7 @@ public sealed class CardButton : Component
 
     /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
     public bool IsTooDear =>
-        Ladder is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).Money;
+        Ladder is { IsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).Money;
 
     public void BumpAnim() => Transform.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(1.12f)), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 

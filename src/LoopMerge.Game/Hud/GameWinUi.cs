@@ -22,10 +22,10 @@ public sealed class GameWinUi : Component
     protected override void Start() =>
         GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
 
-    public void UpdateCollectedMoney(float Money)
+    public void UpdateCollectedMoney(float money)
     {
         if (MoneyText != null)
-            MoneyText.Text = "+" + WholeNumber(MathF.Round(Money, MidpointRounding.ToEven));
+            MoneyText.Text = "+" + WholeNumber(MathF.Round(money, MidpointRounding.ToEven));
     }
 
     // A float's own "0" format keeps only nine digits (123456792 would read 123456800) and

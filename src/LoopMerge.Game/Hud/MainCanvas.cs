@@ -21,15 +21,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 {
     public const float AddMoneyAmount = 1000f;
 
-    public GameObject? m_GameOverUI;
-    public GameObject? m_GameWinUI;
-    public GameObject? m_GamePlayUI;
-    public PerfectUI? m_PerfectUI;
-    public GameObject? m_TutorialUI;
-    public TextLabel? m_LevelText;
-    public GameObject? m_LevelBGImage;
-    public GameObject? m_JoystickPanel;
-    public ObjectTemplate? m_CollectableValueUI;
+    public GameObject? GameOverUI;
+    public GameObject? GameWinUI;
+    public GameObject? GamePlayUI;
+    public PerfectUI? PerfectUI;
+    public GameObject? TutorialUI;
+    public TextLabel? LevelText;
+    public GameObject? LevelBGImage;
+    public GameObject? JoystickPanel;
+    public ObjectTemplate? CollectableValueUI;
     public CheeringMessage? CheeringMessagePanel;
     public TutorialHandlerUI? TutorialHandler;
     public RectTransform? CanvasRectTransform;
@@ -121,15 +121,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Start()
     {
-        m_GameOverUI?.SetActive(false);
-        m_GameWinUI?.SetActive(false);
-        m_PerfectUI?.GameObject.SetActive(false);
+        GameOverUI?.SetActive(false);
+        GameWinUI?.SetActive(false);
+        PerfectUI?.GameObject.SetActive(false);
         Runtime.Static<CursorState>().SetCursor(CursorImage, Vector2.Zero, CursorMode.Auto);
         Runtime.TargetFrameRate = 60;
 
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        if (m_LevelText != null)
-            m_LevelText.Text = LevelLabel(levelIndex);
+        if (LevelText != null)
+            LevelText.Text = LevelLabel(levelIndex);
         // One start a level: a relaunch or a retry of the level is not a new start.
         if (Runtime.Preferences.GetInt(SaveKeys.StartedLevel, -1) != levelIndex)
         {
@@ -206,24 +206,24 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public void ShowGameOverUI()
     {
         GameStates.GetInstance(Runtime).Current = GameState.GameOver;
-        m_GamePlayUI?.SetActive(false);
+        GamePlayUI?.SetActive(false);
         StartRoutine(ShowGameOverAfterDelay());
     }
 
     private IEnumerator ShowGameOverAfterDelay()
     {
         yield return GameOverDelay;
-        m_GameWinUI?.SetActive(false);
-        m_GameOverUI?.SetActive(true);
-        m_LevelBGImage?.SetActive(false);
-        m_JoystickPanel?.SetActive(false);
+        GameWinUI?.SetActive(false);
+        GameOverUI?.SetActive(true);
+        LevelBGImage?.SetActive(false);
+        JoystickPanel?.SetActive(false);
     }
 
     public void ShowGameWinUI()
     {
         GameStates.GetInstance(Runtime).Current = GameState.Won;
-        m_GamePlayUI?.SetActive(false);
-        m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
+        GamePlayUI?.SetActive(false);
+        GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
         // One complete a level: a level won, then relaunched before continuing, shows its win again.
         if (Runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) != levelIndex)
@@ -238,16 +238,16 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     private IEnumerator ShowGameWinAfterDelay()
     {
         yield return GameWinDelay;
-        m_GameWinUI?.SetActive(true);
-        m_GameOverUI?.SetActive(false);
-        m_LevelBGImage?.SetActive(false);
-        m_JoystickPanel?.SetActive(false);
+        GameWinUI?.SetActive(true);
+        GameOverUI?.SetActive(false);
+        LevelBGImage?.SetActive(false);
+        JoystickPanel?.SetActive(false);
     }
 
     public void ShowPerfectUI()
     {
-        m_PerfectUI!.GameObject.SetActive(true);
-        m_PerfectUI.PlayAnim();
+        PerfectUI!.GameObject.SetActive(true);
+        PerfectUI.PlayAnim();
     }
 
     public void ShowCheeringMessage()
@@ -256,12 +256,12 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         CheeringMessagePanel.ShowMessageText();
     }
 
-    public void AddCollectableValue(int amount, Transform Bone)
+    public void AddCollectableValue(int amount, Transform bone)
     {
-        var go = Runtime.Instantiate(m_CollectableValueUI!, OwnRect);
+        var go = Runtime.Instantiate(CollectableValueUI!, OwnRect);
         var value = go.GetComponent<CollectableValueUI>()!;
         value.SetValueText(amount);
-        value.SetBone(Bone, this);
+        value.SetBone(bone, this);
     }
 
     public RadialProgressPanel CreateRadialProgressPanel()
@@ -275,15 +275,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void HideTutorial()
     {
-        m_TutorialUI?.SetActive(false);
+        TutorialUI?.SetActive(false);
         Runtime.Preferences.SetInt(SaveKeys.Tutorial, 1);
     }
 
-    public void SetUnlockMsgVisibility(bool Visible)
+    public void SetUnlockMsgVisibility(bool visible)
     {
-        TrackUnlockPanel?.SetActive(Visible);
+        TrackUnlockPanel?.SetActive(visible);
         foreach (var (_, button) in _cardButtons)
-            button.GameObject.SetActive(!Visible);
+            button.GameObject.SetActive(!visible);
     }
 
     public void PlayClickSFX() => PlaySFX(SFX_Click);

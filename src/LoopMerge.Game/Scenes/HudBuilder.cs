@@ -39,7 +39,7 @@ internal static class HudBuilder
         var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
         // Floating texts and coins come and go under it: room for a busy screen of them.
         gameplay.Transform.ReserveChildren(128);
-        canvas.m_GamePlayUI = gameplay;
+        canvas.GamePlayUI = gameplay;
         var g = gameplay.Transform;
 
         BuildMoneyPanel(rt, canvas, g);
@@ -53,7 +53,7 @@ internal static class HudBuilder
 
         canvas.IncomeTextTemplate = IncomeText;
         canvas.MoneyPanelTemplate = MoneyPiece;
-        canvas.m_CollectableValueUI = CollectableValue;
+        canvas.CollectableValueUI = CollectableValue;
         canvas.RadialProgressPanelTemplate = RadialPanel;
 
         BuildMessages(rt, canvas, t);
@@ -69,7 +69,7 @@ internal static class HudBuilder
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
-            LevelLabel = canvas.m_LevelBGImage!.RectTransform,
+            LevelLabel = canvas.LevelBGImage!.RectTransform,
             GoalPanel = g.Find("GoalPanel") as RectTransform,
             UnlockPanel = g.Find("TrackUnlockPanel") as RectTransform,
             MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
@@ -77,7 +77,7 @@ internal static class HudBuilder
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddButton!.GameObject.RectTransform,
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
@@ -109,8 +109,8 @@ internal static class HudBuilder
     {
         var bg = Ui.Rect(rt, "LevelBG", parent, Ui.TopLeft, new Vector2(150f, -270f), new Vector2(240f, 76f));
         Ui.Picture(bg, UiSprites.Rounded, White, 38f, raycast: false);
-        canvas.m_LevelBGImage = bg;
-        canvas.m_LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
+        canvas.LevelBGImage = bg;
+        canvas.LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
             "LEVEL 1", 44f, Ink);
     }
 
@@ -286,7 +286,7 @@ internal static class HudBuilder
         Ui.Picture(perfect, UiSprites.Rounded, ColorRgba.FromHex(0xFF3B6B), 85f, raycast: false);
         Ui.Label(rt, "Text", perfect.Transform, Ui.Centre, Vector2.Zero, new Vector2(740f, 150f), "PERFECT!", 110f, White, outline: true);
         var animator = perfect.AddComponent<Animator>();
-        canvas.m_PerfectUI = perfect.AddComponent(new PerfectUI { m_Animator = animator });
+        canvas.PerfectUI = perfect.AddComponent(new PerfectUI { Animator = animator });
         perfect.AddComponent<PerfectBanner>();
 
         var popup = Ui.Rect(rt, "NotEnoughtMoney", parent, Ui.Centre, new Vector2(0f, -120f), new Vector2(780f, 140f));
@@ -311,7 +311,7 @@ internal static class HudBuilder
     private static void BuildTutorial(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var overlay = Ui.Stretch(rt, "TutorialUI", parent);
-        canvas.m_TutorialUI = overlay;
+        canvas.TutorialUI = overlay;
         var guideGo = Ui.Stretch(rt, "TutorialHandler", overlay.Transform);
         var hand = Ui.Rect(rt, "Hand", guideGo.Transform, Ui.LowerLeft, new Vector2(540f, 400f), new Vector2(150f, 150f));
         hand.RectTransform!.Pivot = new Vector2(0.3f, 0.9f);
@@ -386,7 +386,7 @@ internal static class HudBuilder
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
         next.AddComponent<ClickSound>();
-        canvas.m_GameWinUI = win;
+        canvas.GameWinUI = win;
         // No lose screen: nothing in these levels loses, so nothing would ever show one.
     }
 
@@ -466,7 +466,7 @@ internal static class HudBuilder
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(260f, 80f);
         var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
-        go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        go.AddComponent(new CollectableValueUI { ValueText = label });
         go.AddComponent<ScreenEffectMark>();
         return go;
     });

@@ -58,7 +58,7 @@ public sealed class IncomeGateFlash : Component
         var canvas = MainCanvas.Find(Runtime);
         if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
             return;
-        if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)
+        if (canvas.GamePlayUI == null || !canvas.GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)
             return;
         var now = Runtime.Time.TimeSinceLevelLoad;
         var clock = Runtime.Static<PiecesClock>();

@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Builds one level scene from its design: the world with both tracks, the camera rig, the game
-/// controller and its ladders, the character spawner, sound and services, and the HUD. Object names
+/// controller and its ladders, the pedestrian spawner, sound and services, and the HUD. Object names
 /// are unique across the scene, since they form the stored keys; a level that names its ladders, or its
 /// tracks and lanes, as the level before did keeps them from it.
 /// </summary>
@@ -35,10 +35,10 @@ public static class LevelScene
         WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
         var spawner = new GameObject(rt, "CharactersController");
-        spawner.AddComponent(new CharactersController
+        spawner.AddComponent(new PedestriansController
         {
-            CharacterTemplate = Templates.PedestrianFor(design),
-            IsSpawningCharacter = design.WalkersSpawn,
+            PedestrianTemplate = Templates.PedestrianFor(design),
+            IsSpawningPedestrian = design.WalkersSpawn,
         });
 
         var controllerGo = new GameObject(rt, "GameController");

@@ -65,30 +65,30 @@ public static class Templates
     private static readonly PedestrianKind[] WalkersOnly = { PedestrianKind.Walker };
 
     /// <summary>The first level's pedestrian: a walker with the scene's default distances.</summary>
-    public static ObjectTemplate Pedestrian { get; } = NewPedestrian(WalkersOnly, Character.DefaultCleanDistance, Character.DefaultCleanInterval);
+    public static ObjectTemplate Walker { get; } = NewPedestrian(WalkersOnly, Pedestrian.DefaultCleanDistance, Pedestrian.DefaultCleanInterval);
 
     // One template per level design for the whole process, so its pooled copies are shared by every visit.
     private static readonly ConditionalWeakTable<LevelDesign, ObjectTemplate> Pedestrians = new();
 
-    /// <summary>A pedestrian of the level's kinds and distances; the first level's design gets <see cref="Pedestrian"/>.</summary>
+    /// <summary>A pedestrian of the level's kinds and distances; the first level's design gets <see cref="Walker"/>.</summary>
     public static ObjectTemplate PedestrianFor(LevelDesign design)
     {
         if (design.Walkers.Length == 1 && design.Walkers[0] == PedestrianKind.Walker &&
-            design.WalkerDistance == Character.DefaultCleanDistance && design.WalkerCheckInterval == Character.DefaultCleanInterval)
-            return Pedestrian;
+            design.WalkerDistance == Pedestrian.DefaultCleanDistance && design.WalkerCheckInterval == Pedestrian.DefaultCleanInterval)
+            return Walker;
         return Pedestrians.GetValue(design, static d =>
             NewPedestrian((PedestrianKind[])d.Walkers.Clone(), d.WalkerDistance, d.WalkerCheckInterval));
     }
 
     private static ObjectTemplate NewPedestrian(PedestrianKind[] kinds, float distance, float interval) => new("Character", rt =>
     {
-        var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
-        go.AddComponent(new Character { CleanCharactersDistance = distance, CleanCharactersTimeInterval = interval });
+        var go = new GameObject(rt, "Character") { Tag = Pedestrian.PedestrianTag };
+        go.AddComponent(new Pedestrian { CleanPedestriansDistance = distance, CleanPedestriansTimeInterval = interval });
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
-        // The character's own point is its middle (it spawns 2.3 up); its look stands on its feet.
+        // The pedestrian's own point is its middle (it spawns 2.3 up); its look stands on its feet.
         var body = new GameObject(rt, "Body", go.Transform);
         body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
-        var look = body.AddComponent(new CharacterLook { Height = 4.6f });
+        var look = body.AddComponent(new PedestrianLook { Height = 4.6f });
         Dress(rt, look, kinds);
         body.AddComponent(new BlobShadow { Radius = 1f });
         body.AddComponent<WalkBob>();
@@ -96,15 +96,15 @@ public static class Templates
         return go;
     }, go =>
     {
-        var character = go.GetComponent<Character>()!;
-        character.Reset();
-        character.CleanCharactersDistance = distance;
-        character.CleanCharactersTimeInterval = interval;
-        Dress(go.Runtime, go.GetComponentInChildren<CharacterLook>(includeInactive: true)!, kinds);
+        var pedestrian = go.GetComponent<Pedestrian>()!;
+        pedestrian.Reset();
+        pedestrian.CleanPedestriansDistance = distance;
+        pedestrian.CleanPedestriansTimeInterval = interval;
+        Dress(go.Runtime, go.GetComponentInChildren<PedestrianLook>(includeInactive: true)!, kinds);
     });
 
     /// <summary>A pedestrian's kind (when the level has several), its clothes, then its skin, drawn from the game's random source.</summary>
-    private static void Dress(GameRuntime rt, CharacterLook look, PedestrianKind[] kinds)
+    private static void Dress(GameRuntime rt, PedestrianLook look, PedestrianKind[] kinds)
     {
         look.Kind = kinds.Length == 1 ? kinds[0] : kinds[rt.Random.Range(0, kinds.Length)];
         look.ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)];

@@ -44,13 +44,13 @@ public sealed class Autoplayer
         var states = GameStates.GetInstance(_runtime);
         if (states.Current == GameState.Won)
         {
-            TapFirstClickable(canvas.m_GameWinUI);
+            TapFirstClickable(canvas.GameWinUI);
             return;
         }
 
         if (states.Current == GameState.GameOver)
         {
-            TapFirstClickable(canvas.m_GameOverUI);
+            TapFirstClickable(canvas.GameOverUI);
             return;
         }
 

@@ -120,14 +120,14 @@ public sealed class Showcase : Component
         }
     }
 
-    private readonly List<Character> _lineUp = new();
+    private readonly List<Pedestrian> _lineUp = new();
 
     /// <summary>One pedestrian of every kind in two rows inside the track, strolling slowly.</summary>
     private void LineUpPedestrians()
     {
-        var spawner = CharactersController.GetInstance(Runtime);
+        var spawner = PedestriansController.GetInstance(Runtime);
         var camera = Engine.Core.Camera.Main(Runtime);
-        if (spawner.CharacterTemplate == null || camera == null)
+        if (spawner.PedestrianTemplate == null || camera == null)
             return;
         var centre = Controller.Track_1!.Transform.Position;
         var toCamera = camera.Transform.Position - centre;
@@ -136,12 +136,12 @@ public sealed class Showcase : Component
         var kinds = Enum.GetValues<Engine.Rendering.PedestrianKind>();
         for (var i = 0; i < kinds.Length; i++)
         {
-            var go = Runtime.Instantiate(spawner.CharacterTemplate, spawner.Transform);
-            go.GetComponentInChildren<Engine.Rendering.CharacterLook>()!.Kind = kinds[i];
+            var go = Runtime.Instantiate(spawner.PedestrianTemplate, spawner.Transform);
+            go.GetComponentInChildren<Engine.Rendering.PedestrianLook>()!.Kind = kinds[i];
             go.Transform.Position = centre + across * ((i % 3 - 1) * 3.6f) + front * (i < 3 ? 3.5f : -3.5f) + new System.Numerics.Vector3(0f, 2.3f, 0f);
-            var character = go.GetComponent<Character>()!;
-            character.Speed = 1.5f;
-            _lineUp.Add(character);
+            var pedestrian = go.GetComponent<Pedestrian>()!;
+            pedestrian.Speed = 1.5f;
+            _lineUp.Add(pedestrian);
         }
     }
 

@@ -107,11 +107,11 @@ internal static class WorldView
             Add(into, WorldKind.Creature, creature.GameObject.Name, creature.LaneComp?.GameObject.Name ?? "", creature.Level, box, screen);
         }
 
-        var people = new List<Character>();
+        var people = new List<Pedestrian>();
         runtime.FindAllActive(people);
         foreach (var person in people)
         {
-            var look = person.GetComponentInChildren<CharacterLook>();
+            var look = person.GetComponentInChildren<PedestrianLook>();
             var height = look?.Height ?? 2f * person.GetHalfHeight();
             var p = person.Transform.Position;
             if (look != null)

@@ -54,10 +54,10 @@ public sealed class TutorialHandlerUI : Component
 
     public void SetCanvasRectTransform(RectTransform rect) => CanvasRectTransform = rect;
 
-    public void SetTransforms(Transform T1, Transform T2)
+    public void SetTransforms(Transform t1, Transform t2)
     {
-        _first = T1;
-        _second = T2;
+        _first = t1;
+        _second = t2;
     }
 
     public void SetStand(Transform value) => Stand = value;

@@ -11,7 +11,7 @@ public sealed class Belt : Component
     public float Speed = 10f;
     public float Offset;
 
-    public void SetSpeed(float Value) => Speed = Value;
+    public void SetSpeed(float value) => Speed = value;
 
     protected override void Update()
     {

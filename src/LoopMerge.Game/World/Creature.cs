@@ -9,7 +9,7 @@ namespace LoopMerge.Game.World;
 
 /// <summary>
 /// The merge unit: a two-legged creature with a level number that walks its lane, earns money at
-/// the lane's income marker and eats the characters it touches.
+/// the lane's income marker and eats the pedestrians it touches.
 /// </summary>
 public sealed class Creature : Component
 {
@@ -28,9 +28,9 @@ public sealed class Creature : Component
     public readonly List<ParticleEffect> VFX_SmokeList = new();
     public ParticleEffect? VFX_NewCreature;
     public CreatureAnimController? AnimController;
-    public Character? TargetChar;
+    public Pedestrian? TargetPedestrian;
 
-    // The life of the carried character: a pedestrian born again from its object is another one.
+    // The life of the carried pedestrian: a pedestrian born again from its object is another one.
     private long _targetId;
 
     private static readonly WaitForSeconds EatWait = new(EatDelay);
@@ -40,12 +40,12 @@ public sealed class Creature : Component
     private static readonly Action<object, float> BumpBack = static (creature, time) =>
         ((Creature)creature).Transform.TweenLocalScale(Vector3.One, time, Ease.InCubic);
 
-    // Characters caught and not yet swallowed, with the life each was caught in; every meal takes
+    // Pedestrians caught and not yet swallowed, with the life each was caught in; every meal takes
     // the same time, so they are swallowed in the order they were caught.
-    private readonly Queue<(Character Character, long Id)> _meals = new(4);
+    private readonly Queue<(Pedestrian Character, long Id)> _meals = new(4);
 
-    /// <summary>The character being carried, while it lives the life it was caught in.</summary>
-    private Character? Carried => Alive(TargetChar) && TargetChar!.GameObject.Id == _targetId ? TargetChar : null;
+    /// <summary>The pedestrian being carried, while it lives the life it was caught in.</summary>
+    private Pedestrian? Carried => Alive(TargetPedestrian) && TargetPedestrian!.GameObject.Id == _targetId ? TargetPedestrian : null;
 
     // A creature's badge text, made once per level: creatures are bought and merged all game long.
     private static readonly ConcurrentDictionary<int, string> LevelTexts = new();
@@ -55,7 +55,7 @@ public sealed class Creature : Component
     {
         TrackComp = null;
         LaneComp = null;
-        TargetChar = null;
+        TargetPedestrian = null;
         _targetId = 0;
         VFX_SmokeList.Clear();
         _meals.Clear();
@@ -79,15 +79,15 @@ public sealed class Creature : Component
     // A switched-off creature's meals never end (its calls stop with it).
     protected override void OnDisable() => _meals.Clear();
 
-    public void SetLane(Lane Value)
+    public void SetLane(Lane value)
     {
-        LaneComp = Value;
-        LaneFollowerComp?.SetPath(Value.Path);
+        LaneComp = value;
+        LaneFollowerComp?.SetPath(value.Path);
     }
 
     public void RemoveFromLane() => LaneComp?.RemoveCreature(this);
 
-    /// <summary>Drops a character being eaten: it is removed at once, with no income.</summary>
+    /// <summary>Drops a pedestrian being eaten: it is removed at once, with no income.</summary>
     public void OnMerge()
     {
         if (Carried is { } carried)
@@ -97,20 +97,20 @@ public sealed class Creature : Component
         }
     }
 
-    public void BumpAnim(float EndScaleVal, float AnimTime)
+    public void BumpAnim(float endScaleVal, float animTime)
     {
         // Reduced motion keeps the pop, smaller: it still says that something happened to this creature.
-        var end = LookPreferences.For(Runtime).Pop(EndScaleVal);
-        Transform.TweenLocalScale(new Vector3(end), AnimTime, Ease.OutCubic).OnComplete(BumpBack, this, AnimTime);
+        var end = LookPreferences.For(Runtime).Pop(endScaleVal);
+        Transform.TweenLocalScale(new Vector3(end), animTime, Ease.OutCubic).OnComplete(BumpBack, this, animTime);
     }
 
-    public void SetCreaturePosition(Vector3 Pos) => Transform.TweenLocalPosition(Pos, 0.1f, Ease.OutCubic);
+    public void SetCreaturePosition(Vector3 pos) => Transform.TweenLocalPosition(pos, 0.1f, Ease.OutCubic);
 
-    public void SetLevel(int Value) => Level = Value;
+    public void SetLevel(int value) => Level = value;
 
     public int GetLevel() => Level;
 
-    public void SetTrack(Track Value) => TrackComp = Value;
+    public void SetTrack(Track value) => TrackComp = value;
 
     public Track? GetTrack() => TrackComp;
 
@@ -127,7 +127,7 @@ public sealed class Creature : Component
         var ct = carried.Transform;
         ct.Position = (left + right) * 0.5f + 0.8f * Transform.Forward;
         var across = left - right;
-        // With the legs on one spot there is no direction to align to; the character keeps its turn.
+        // With the legs on one spot there is no direction to align to; the pedestrian keeps its turn.
         if (across.Length() >= 0.00001f)
             ct.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.Normalize(across));
     }
@@ -137,18 +137,18 @@ public sealed class Creature : Component
         if (other.CompareTag(LaneIncome.MarkerTag))
             OnLaneIncomeContact();
 
-        if (other.CompareTag(Character.CharacterTag))
+        if (other.CompareTag(Pedestrian.PedestrianTag))
         {
-            var character = other.GetComponent<Character>();
-            if (character == null)
+            var pedestrian = other.GetComponent<Pedestrian>();
+            if (pedestrian == null)
                 return;
             other.Enabled = false;
-            character.IsDead = true;
-            character.Transform.LocalScale = new Vector3(1.3f);
-            TargetChar = character;
-            _targetId = character.GameObject.Id;
+            pedestrian.IsDead = true;
+            pedestrian.Transform.LocalScale = new Vector3(1.3f);
+            TargetPedestrian = pedestrian;
+            _targetId = pedestrian.GameObject.Id;
             AnimController?.PlayEat();
-            _meals.Enqueue((character, _targetId));
+            _meals.Enqueue((pedestrian, _targetId));
             StartDelayedCall(EatWait, FinishEating, this);
             BumpAnim(1.3f, 0.15f);
         }
@@ -163,12 +163,12 @@ public sealed class Creature : Component
             VFX_LaneIncome!.Play();
     }
 
-    /// <summary>The end of a meal: the income shows and the character is gone in a burst of coins.</summary>
+    /// <summary>The end of a meal: the income shows and the pedestrian is gone in a burst of coins.</summary>
     private void SwallowNext()
     {
-        var (character, id) = _meals.Dequeue();
-        var obj = character.GameObject;
-        // The character may have removed itself (its distance check) while it was carried:
+        var (pedestrian, id) = _meals.Dequeue();
+        var obj = pedestrian.GameObject;
+        // The pedestrian may have removed itself (its distance check) while it was carried:
         // nothing is left to eat, so no income and no effects.
         if (obj.Id != id || !obj.IsAlive || obj.IsDestroyRequested)
             return;

@@ -40,7 +40,7 @@ public sealed class Lane : Component
     /// <summary>The distance between neighbours in the queue.</summary>
     private float Spacing => Path!.Length / (float)MaxCreatures;
 
-    public void AddCreature(Creature CreatureValue)
+    public void AddCreature(Creature creatureValue)
     {
         var path = Path!.Path!;
         // The spot the end-of-frame re-spacing gives it: as many spacings behind the first as the
@@ -49,18 +49,18 @@ public sealed class Lane : Component
         var d = 0f;
         if (Creatures.Count > 0)
             d = path.GetClosestDistanceAlongPath(Creatures[0].Transform.Position) - Spacing * Creatures.Count;
-        Creatures.Add(CreatureValue);
-        CreatureValue.Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
+        Creatures.Add(creatureValue);
+        creatureValue.Transform.Position = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
         StartDelayedCall(WaitForEndOfFrame.Instance, RespaceLater, this);
     }
 
     // Creatures join lanes all game long: the end-of-frame re-spacing is a call made once.
     private static readonly Action<object, float> RespaceLater = static (lane, _) => ((Lane)lane).Respace();
 
-    public void RemoveCreature(Creature Value)
+    public void RemoveCreature(Creature value)
     {
         if (Creatures.Count > 0)
-            Creatures.Remove(Value);
+            Creatures.Remove(value);
     }
 
     public bool IsLaneFull() => Creatures.Count >= MaxCreatures;

@@ -45,11 +45,11 @@ public sealed class LaneFollower : Component
         _wagonHint = 0;
     }
 
-    public void UpdatePathDist(float DistValue) => DistanceTravelled = DistValue;
+    public void UpdatePathDist(float distValue) => DistanceTravelled = distValue;
 
-    public void SetPath(PathObject? Path) => TargetPath = Path;
+    public void SetPath(PathObject? path) => TargetPath = path;
 
-    public void SetSpeed(float Value) => Speed = Value;
+    public void SetSpeed(float value) => Speed = value;
 
     /// <summary>Strides longer than this (world units per frame) are tested against income gates along the path.</summary>
     public const float MaxSweptStride = 1f;

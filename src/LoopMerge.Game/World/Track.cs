@@ -128,15 +128,15 @@ public sealed class Track : Component
     private static string NumberedName(string name, int number) =>
         NumberedNames.GetOrAdd((name, number), static key => key.Item1 + "_" + key.Item2.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Creates a creature of <paramref name="Level"/> in lane <paramref name="L"/> (or the first open lane with room).</summary>
-    public Creature AddNewCreature(int Level, Lane? L, int Index, bool FromSave)
+    /// <summary>Creates a creature of <paramref name="level"/> in lane <paramref name="l"/> (or the first open lane with room).</summary>
+    public Creature AddNewCreature(int level, Lane? l, int index, bool fromSave)
     {
         Runtime.Log.Info("Add new train");
-        var go = Runtime.Instantiate(CreatureTemplates[Level], CreatureSocket);
+        var go = Runtime.Instantiate(CreatureTemplates[level], CreatureSocket);
         go.Name = NumberedName(go.Name, Creatures.Count + 1);
         var creature = go.GetComponent<Creature>()!;
         creature.TrackComp = this;
-        var lane = L;
+        var lane = l;
         if (lane == null)
         {
             foreach (var candidate in LanesList)
@@ -155,15 +155,15 @@ public sealed class Track : Component
             creature.SetLane(lane);
         }
 
-        if (Index == -1)
+        if (index == -1)
             Creatures.Add(creature);
         else
-            Creatures.Insert(Index, creature);
-        if (FromSave)
+            Creatures.Insert(index, creature);
+        if (fromSave)
             PairRestored(creature);
         else
             UpdatePairs();
-        if (!FromSave)
+        if (!fromSave)
         {
             Save();
             SaveLanes();
@@ -251,10 +251,10 @@ public sealed class Track : Component
             t.GetAnimController()?.PlayWalk();
     }
 
-    public void SetMotionSpeed(float Speed)
+    public void SetMotionSpeed(float speed)
     {
         foreach (var t in Creatures)
-            t.GetAnimController()?.SetMotionSpeed(Speed);
+            t.GetAnimController()?.SetMotionSpeed(speed);
     }
 
     public void PlayMachineUpgradeVFX()

@@ -110,7 +110,7 @@ internal sealed class PacingWatch
     private static bool HasPair(Track? track) => track is { IsUnlocked: true } && track.IsAbleToMerge();
 
     private static bool Buyable(Ladder? ladder, float money) =>
-        ladder != null && ladder.bIsUpgradable && !AtTop(ladder) && ladder.Price <= money;
+        ladder != null && ladder.IsUpgradable && !AtTop(ladder) && ladder.Price <= money;
 
     /// <summary>The ladder has a top and has reached it, as its card shows MAX.</summary>
     public static bool AtTop(Ladder ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;

@@ -78,7 +78,7 @@ internal sealed class StrategyRun
                     if (KeepsTimeline)
                         Samples.Add(probe.Sample((int)(frame / FramesPerSecond)));
                     else
-                        probe.ForgetRemovedCharacters();
+                        probe.ForgetRemovedPedestrians();
                     Interlocked.Exchange(ref _framesDone, frame);
                 }
             }

@@ -26,7 +26,7 @@ public class PauseTests
     public void PFreezesTheGameLowersTheMusicAndAnyKeyResumesWithoutActing()
     {
         var game = GameWithACreature();
-        var music = AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
+        var music = AudioManager.GetInstance(game.Runtime)!.BGMusic!;
         var loud = music.Volume;
 
         game.Press(Key.P);

@@ -104,15 +104,15 @@ public class SettingsTests
     {
         var game = new ComfortGame();
         var audio = AudioManager.GetInstance(game.Runtime)!;
-        var music = audio.m_BGMusic!;
+        var music = audio.BGMusic!;
         Assert.True(music.IsPlaying);
         var full = music.Volume;
 
         game.Settings.SetVolume(0.5f);
         game.Settings.SetSoundOn(false);
         game.Step();
-        Assert.False(audio.m_SoundState);
-        Assert.Equal(0.5f, audio.m_SoundVolume);
+        Assert.False(audio.SoundState);
+        Assert.Equal(0.5f, audio.SoundVolume);
         Assert.Equal(full * 0.5f, music.Volume, 5);
         Assert.Null(audio.Play2DSound(null, 1f, 1f, false));
 

@@ -21,9 +21,9 @@ public class GameControllerTests
         scene.Step();
 
         Assert.Equal(4, scene.Track1.GetCreaturesCount());
-        Assert.True(scene.MergeLadder.bIsUpgradable);
-        Assert.False(scene.CreatureLadder.bIsUpgradable);
-        Assert.False(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.MergeLadder.IsUpgradable);
+        Assert.False(scene.CreatureLadder.IsUpgradable);
+        Assert.False(scene.SizeLadder.IsUpgradable);
         Assert.True(scene.Spawner.GetIsInitialized());
         Assert.Equal(new[] { scene.Track1, scene.Track2 }, scene.Spawner.TrackList);
         // Restored once, though both the track and the controller ask for it: no second set of creatures.

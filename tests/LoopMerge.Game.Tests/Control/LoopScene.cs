@@ -17,7 +17,7 @@ namespace LoopMerge.Game.Tests.Control;
 /// <summary>
 /// A small headless level: a HUD canvas with the money counter and the five card buttons, a game
 /// controller with five ladders, two tracks whose lanes are 10 x 10 squares (length 40, so
-/// distances are easy to read), a camera rig and a character spawner.
+/// distances are easy to read), a camera rig and a pedestrian spawner.
 /// </summary>
 /// <remarks>
 /// Lane i of a track walks the square with corners (x, 0, 20), (x + 10, 0, 20), (x + 10, 0, 30),
@@ -80,16 +80,16 @@ internal sealed class LoopScene
 
     public Transform FarMarker { get; private set; } = null!;
 
-    public CharactersController Spawner { get; private set; } = null!;
+    public PedestriansController Spawner { get; private set; } = null!;
 
     public FrameHook Hook { get; private set; } = null!;
 
-    public ObjectTemplate CharacterTemplate => _characterTemplate ??= new ObjectTemplate("Character", BuildCharacter);
+    public ObjectTemplate PedestrianTemplate => _pedestrianTemplate ??= new ObjectTemplate("Character", BuildPedestrian);
 
-    /// <summary>How many characters the template has made: eaten ones leave the spawner's list.</summary>
-    public int CharactersMade { get; private set; }
+    /// <summary>How many pedestrians the template has made: eaten ones leave the spawner's list.</summary>
+    public int PedestriansMade { get; private set; }
 
-    private ObjectTemplate? _characterTemplate;
+    private ObjectTemplate? _pedestrianTemplate;
 
     public ObjectTemplate BloodTemplate { get; } = new("VFX_Blood", rt => new GameObject(rt, "VFX_Blood"));
 
@@ -270,7 +270,7 @@ internal sealed class LoopScene
         UnlockPanel = new GameObject(rt, "TrackUnlockPanel", gameplay, isRect: true);
         var tutorial = new GameObject(rt, "TutorialHandler", root.Transform, isRect: true).AddComponent<TutorialHandlerUI>();
 
-        Canvas.m_GamePlayUI = GamePlayUI;
+        Canvas.GamePlayUI = GamePlayUI;
         Canvas.MoneyText = MoneyText;
         Canvas.MoneyIncomePanel = MoneyIncomePanel;
         Canvas.IncomeTextTemplate = incomeTemplate;
@@ -394,11 +394,11 @@ internal sealed class LoopScene
         return go;
     }
 
-    private GameObject BuildCharacter(GameRuntime rt)
+    private GameObject BuildPedestrian(GameRuntime rt)
     {
-        CharactersMade++;
-        var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
-        go.AddComponent<Character>();
+        PedestriansMade++;
+        var go = new GameObject(rt, "Character") { Tag = Pedestrian.PedestrianTag };
+        go.AddComponent<Pedestrian>();
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
         return go;
     }
@@ -431,10 +431,10 @@ internal sealed class LoopScene
     private void BuildSpawner()
     {
         var go = new GameObject(Runtime, "CharactersController");
-        Spawner = go.AddComponent(new CharactersController
+        Spawner = go.AddComponent(new PedestriansController
         {
-            CharacterTemplate = Options.Characters ? CharacterTemplate : null,
-            IsSpawningCharacter = Options.IsSpawningCharacter,
+            PedestrianTemplate = Options.Pedestrians ? PedestrianTemplate : null,
+            IsSpawningPedestrian = Options.IsSpawningPedestrian,
         });
     }
 }

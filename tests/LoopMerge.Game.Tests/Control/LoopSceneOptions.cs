@@ -15,10 +15,10 @@ internal sealed class LoopSceneOptions
 
     public float CreatureSpeed { get; set; } = 8f;
 
-    /// <summary>Whether the spawner has a character template (without one it spawns nothing).</summary>
-    public bool Characters { get; set; }
+    /// <summary>Whether the spawner has a pedestrian template (without one it spawns nothing).</summary>
+    public bool Pedestrians { get; set; }
 
-    public bool IsSpawningCharacter { get; set; } = true;
+    public bool IsSpawningPedestrian { get; set; } = true;
 
     public float LadderPrice { get; set; } = 100f;
     public float LadderMultiplier { get; set; } = 1.12f;

@@ -24,11 +24,11 @@ public class HudEffectsTests
         board.Perfect();
         f.Step(0.01f);
         Assert.False(canvas.CheeringMessagePanel!.GameObject.ActiveSelf);
-        Assert.True(canvas.m_PerfectUI!.GameObject.ActiveSelf);
+        Assert.True(canvas.PerfectUI!.GameObject.ActiveSelf);
 
         f.Step(0.5f);
         board.Cheer();
-        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.False(canvas.PerfectUI.GameObject.ActiveSelf);
         Assert.True(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
     }
 
@@ -62,7 +62,7 @@ public class HudEffectsTests
         var (f, canvas, board) = Board();
         var height = f.Runtime.Input.ScreenSize.Y;
         var cheerRect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
-        var perfectRect = canvas.m_PerfectUI!.GameObject.RectTransform!;
+        var perfectRect = canvas.PerfectUI!.GameObject.RectTransform!;
         Assert.Equal(cheerRect.ScreenCentre, perfectRect.ScreenCentre);
         var corners = new Vector2[4];
         foreach (var rect in new[] { cheerRect, perfectRect })
@@ -75,8 +75,8 @@ public class HudEffectsTests
         board.Perfect();
         canvas.ShowGameWinUI();
         f.Step(1.5f);
-        Assert.True(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.True(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.PerfectUI.GameObject.ActiveSelf);
         Assert.False(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
     }
 

@@ -32,10 +32,10 @@ public class WinCelebrationTests
         f.Step(WinCelebration.LiftTime);
         Assert.InRange(trophy.Position.Y - ground, WinCelebration.LiftHeight - 0.3f, WinCelebration.LiftHeight + 0.3f);
         Assert.NotEqual(turn, trophy.Rotation);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
 
         f.Step(WinCelebration.Duration - WinCelebration.LiftTime);
-        Assert.True(canvas.m_GameWinUI.ActiveSelf);
+        Assert.True(canvas.GameWinUI.ActiveSelf);
         Assert.All(party.Confetti, c => Assert.False(c.IsPlaying));
         Assert.Equal(WinCelebration.ZoomTo, framing.Zoom, 2);
     }

@@ -45,7 +45,7 @@ public class ButtonTests
         for (var i = 0; i < 4; i++)
             Assert.True(add.ButtonComp!.TryClick());
 
-        Assert.False(f.Ladders[0].bIsUpgradable);
+        Assert.False(f.Ladders[0].IsUpgradable);
         Assert.False(add.ButtonComp!.Enabled);
         Assert.Equal(1f, add.BtnMaterial!.GetFloat(Factor));
         Assert.Equal("LVL 4", add.LevelText!.Text);

@@ -14,7 +14,7 @@ using LoopMerge.TestSupport;
 namespace LoopMerge.Game.Tests.Hud;
 
 /// <summary>
-/// A small level scene: a main camera and its rig, the character spawner, the game controller with
+/// A small level scene: a main camera and its rig, the pedestrian spawner, the game controller with
 /// five ladders, two tracks of two lanes each, the audio player and the HUD canvas with every
 /// element the HUD controller refers to. The scene list holds <c>sceneCount</c> copies of it.
 /// Frames are stepped at <see cref="Dt"/>.
@@ -93,7 +93,7 @@ internal sealed class HudFixture
         CameraObject.Transform.Position = new Vector3(0f, 8f, -30f);
         Camera = CameraObject.AddComponent<Camera>();
         new GameObject(rt, "CameraRig").AddComponent<MainCamera>();
-        new GameObject(rt, "Characters").AddComponent<CharactersController>();
+        new GameObject(rt, "Characters").AddComponent<PedestriansController>();
 
         Track1 = MakeTrack(rt, "Track_1", Vector3.Zero, unlocked: true);
         Track2 = MakeTrack(rt, "Track_2", new Vector3(180f, 0f, 0f), unlocked: false);
@@ -166,7 +166,7 @@ internal sealed class HudFixture
         var hud = root.Transform;
 
         var gamePlay = Stretch(rt, "GamePlayUI", hud);
-        Canvas.m_GamePlayUI = gamePlay.GameObject;
+        Canvas.GamePlayUI = gamePlay.GameObject;
 
         string[] buttonNames = ["AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton"];
         Buttons = new CardButton[5];
@@ -205,32 +205,32 @@ internal sealed class HudFixture
             return go;
         });
 
-        Canvas.m_GameOverUI = Stretch(rt, "GameOverUI", hud).GameObject;
-        LoseScreen = Canvas.m_GameOverUI.AddComponent<GameOverUI>();
+        Canvas.GameOverUI = Stretch(rt, "GameOverUI", hud).GameObject;
+        LoseScreen = Canvas.GameOverUI.AddComponent<GameOverUI>();
         var win = Stretch(rt, "GameWinUI", hud);
         WinScreen = win.GameObject.AddComponent<GameWinUi>();
         WinScreen.GameWinTitleRect = Rect(rt, "Title", win, new Vector2(540f, 1400f), new Vector2(600f, 200f));
         WinScreen.MoneyText = Label(rt, "CollectedMoney", win);
         // The win screen waits switched off, so its title bounces when it is first shown.
         win.GameObject.SetActive(false);
-        Canvas.m_GameWinUI = win.GameObject;
+        Canvas.GameWinUI = win.GameObject;
 
         var perfect = Rect(rt, "PerfectUI", hud, new Vector2(540f, 1100f), new Vector2(500f, 150f)).GameObject;
-        Canvas.m_PerfectUI = perfect.AddComponent<PerfectUI>();
-        Canvas.m_PerfectUI.m_Animator = perfect.AddComponent<Animator>();
-        Canvas.m_TutorialUI = Stretch(rt, "TutorialUI", hud).GameObject;
-        Canvas.m_LevelText = Label(rt, "LevelText", Rect(rt, "LevelBG", hud, new Vector2(540f, 1700f), new Vector2(300f, 80f)));
-        Canvas.m_LevelBGImage = Canvas.m_LevelText.GameObject.Transform.Parent!.GameObject;
+        Canvas.PerfectUI = perfect.AddComponent<PerfectUI>();
+        Canvas.PerfectUI.Animator = perfect.AddComponent<Animator>();
+        Canvas.TutorialUI = Stretch(rt, "TutorialUI", hud).GameObject;
+        Canvas.LevelText = Label(rt, "LevelText", Rect(rt, "LevelBG", hud, new Vector2(540f, 1700f), new Vector2(300f, 80f)));
+        Canvas.LevelBGImage = Canvas.LevelText.GameObject.Transform.Parent!.GameObject;
         var joystick = Rect(rt, "JoystickPanel", hud, new Vector2(540f, 400f), new Vector2(200f, 200f));
         joystick.GameObject.AddComponent<CanvasGroup>();
-        joystick.GameObject.AddComponent<JoystickPanel>().m_Joystick = Rect(rt, "Knob", joystick, Vector2.Zero, new Vector2(60f, 60f));
-        Canvas.m_JoystickPanel = joystick.GameObject;
+        joystick.GameObject.AddComponent<JoystickPanel>().Joystick = Rect(rt, "Knob", joystick, Vector2.Zero, new Vector2(60f, 60f));
+        Canvas.JoystickPanel = joystick.GameObject;
 
-        Canvas.m_CollectableValueUI = new ObjectTemplate("CollectableValue", t =>
+        Canvas.CollectableValueUI = new ObjectTemplate("CollectableValue", t =>
         {
             var go = new GameObject(t, "CollectableValue", isRect: true);
             var value = go.AddComponent<CollectableValueUI>();
-            value.m_ValueText = Label(t, "Value", go.RectTransform!);
+            value.ValueText = Label(t, "Value", go.RectTransform!);
             return go;
         });
 

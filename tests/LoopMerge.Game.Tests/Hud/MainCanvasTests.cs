@@ -26,14 +26,14 @@ public class MainCanvasTests
         var f = new HudFixture(start: false);
         var canvas = f.Canvas;
         // Everything the first frame switches off starts on in the scene.
-        Assert.True(canvas.m_GameOverUI!.ActiveSelf);
+        Assert.True(canvas.GameOverUI!.ActiveSelf);
         Assert.True(canvas.TrackUnlockPanel!.ActiveSelf);
 
         f.Step();
 
-        Assert.False(canvas.m_GameOverUI.ActiveSelf);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_PerfectUI!.GameObject.ActiveSelf);
+        Assert.False(canvas.GameOverUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.PerfectUI!.GameObject.ActiveSelf);
         var cursor = f.Runtime.Static<CursorState>();
         Assert.Equal(UiSprites.Hand, cursor.Picture);
         Assert.Equal(Vector2.Zero, cursor.HotSpot);
@@ -103,7 +103,7 @@ public class MainCanvasTests
         var f = new HudFixture(sceneCount: scenes, startScene: position,
             prefs: rt => rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, level));
 
-        Assert.Equal(label, f.Canvas.m_LevelText!.Text);
+        Assert.Equal(label, f.Canvas.LevelText!.Text);
         Assert.Equal(new[] { new AnalyticsEvent(ProgressionStatus.Start, label) }, f.Analytics.Events);
     }
 
@@ -146,7 +146,7 @@ public class MainCanvasTests
         var add = f.AddCreatureButton.ButtonComp!;
         Assert.True(add.TryClick());
         Assert.True(add.TryClick());
-        Assert.True(f.Ladders[1].bIsUpgradable);
+        Assert.True(f.Ladders[1].IsUpgradable);
 
         Assert.True(f.Buttons[1].ButtonComp!.TryClick());
         Assert.True(f.Buttons[2].ButtonComp!.TryClick());
@@ -213,26 +213,26 @@ public class MainCanvasTests
 
         canvas.ShowGameWinUI();
         Assert.Equal(GameState.Won, states.Current);
-        Assert.False(canvas.m_GamePlayUI!.ActiveSelf);
+        Assert.False(canvas.GamePlayUI!.ActiveSelf);
         f.StepSeconds(0.5f);
         canvas.ShowGameOverUI();
         Assert.Equal(GameState.GameOver, states.Current);
 
         f.StepSeconds(0.19f);
-        Assert.False(canvas.m_GameOverUI!.ActiveSelf);
+        Assert.False(canvas.GameOverUI!.ActiveSelf);
         f.Step();
         // 0.7 s after the first call: the lose screen.
-        Assert.True(canvas.m_GameOverUI.ActiveSelf);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_LevelBGImage!.ActiveSelf);
-        Assert.False(canvas.m_JoystickPanel!.ActiveSelf);
+        Assert.True(canvas.GameOverUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.LevelBGImage!.ActiveSelf);
+        Assert.False(canvas.JoystickPanel!.ActiveSelf);
 
         f.StepSeconds(0.69f);
-        Assert.False(canvas.m_GameWinUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI.ActiveSelf);
         f.Step();
         // 1.4 s after the first call the win screen replaces it; the state keeps the last value set.
-        Assert.True(canvas.m_GameWinUI.ActiveSelf);
-        Assert.False(canvas.m_GameOverUI.ActiveSelf);
+        Assert.True(canvas.GameWinUI.ActiveSelf);
+        Assert.False(canvas.GameOverUI.ActiveSelf);
         Assert.Equal(GameState.GameOver, states.Current);
     }
 
@@ -246,7 +246,7 @@ public class MainCanvasTests
 
         Assert.Equal("+12", f.WinScreen.MoneyText!.Text);
         Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 5"), f.Analytics.Events[^1]);
-        Assert.False(f.Canvas.m_GameWinUI!.ActiveSelf);
+        Assert.False(f.Canvas.GameWinUI!.ActiveSelf);
     }
 
     [Fact]
@@ -270,8 +270,8 @@ public class MainCanvasTests
         f.Canvas.Enabled = false;
         f.StepSeconds(1f);
 
-        Assert.False(f.Canvas.m_GameWinUI!.ActiveSelf);
-        Assert.True(f.Canvas.m_LevelBGImage!.ActiveSelf);
+        Assert.False(f.Canvas.GameWinUI!.ActiveSelf);
+        Assert.True(f.Canvas.LevelBGImage!.ActiveSelf);
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public class MainCanvasTests
 
         f.Canvas.HideTutorial();
 
-        Assert.False(f.Canvas.m_TutorialUI!.ActiveSelf);
+        Assert.False(f.Canvas.TutorialUI!.ActiveSelf);
         Assert.Equal(1, f.Runtime.Preferences.GetInt(SaveKeys.Tutorial));
     }
 
@@ -322,9 +322,9 @@ public class MainCanvasTests
 
         f.Canvas.ShowPerfectUI();
 
-        Assert.True(f.Canvas.m_PerfectUI!.GameObject.ActiveSelf);
-        Assert.Equal("Perfect_Anim_ShowUp", f.Canvas.m_PerfectUI.m_Animator!.CurrentState);
-        f.Canvas.m_PerfectUI.HidePerfect();
-        Assert.False(f.Canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.True(f.Canvas.PerfectUI!.GameObject.ActiveSelf);
+        Assert.Equal("Perfect_Anim_ShowUp", f.Canvas.PerfectUI.Animator!.CurrentState);
+        f.Canvas.PerfectUI.HidePerfect();
+        Assert.False(f.Canvas.PerfectUI.GameObject.ActiveSelf);
     }
 }

@@ -127,7 +127,7 @@ public class WidgetTests
         f.Canvas.AddCollectableValue(value, f.Track1.Transform);
 
         var widget = f.CanvasRect.GameObject.GetComponentInChildren<CollectableValueUI>()!;
-        Assert.Equal(text, widget.m_ValueText!.Text);
+        Assert.Equal(text, widget.ValueText!.Text);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class WidgetTests
         var label = HudFixture.Label(f.Runtime, "LevelNum", f.CanvasRect);
         label.GameObject.SetActive(false);
         var widget = label.GameObject.AddComponent<LevelNum>();
-        widget.m_LevelNumText = label;
+        widget.LevelNumText = label;
 
         label.GameObject.SetActive(true);
         Assert.Equal("LEVEL 3", label.Text);

@@ -79,7 +79,7 @@ public class CommandTests
         Assert.False(scene.Lane(1, 2).GameObject.ActiveSelf);
         Assert.Equal(2, store.GetInt("LanesCount_Track_1"));
         Assert.Equal(0.25f, scene.Rig.CameraZoomAlpha);
-        Assert.True(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.SizeLadder.IsUpgradable);
     }
 
     [Fact]
@@ -89,12 +89,12 @@ public class CommandTests
         store.SetInt("LanesCount_Track_1", 4);
         store.SetFloat("MoneyTotalIncome", 1000f);
         var scene = Started(store);
-        Assert.True(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.SizeLadder.IsUpgradable);
 
         scene.Click(scene.SizeButton);
 
         Assert.Equal(5, scene.Track1.AvailableLanesCount);
-        Assert.False(scene.SizeLadder.bIsUpgradable);
+        Assert.False(scene.SizeLadder.IsUpgradable);
         Assert.False(scene.SizeButton.ButtonComp!.Enabled);
         Assert.Equal(1f, scene.Rig.CameraZoomAlpha);
     }
@@ -112,7 +112,7 @@ public class CommandTests
         Assert.Equal(100f, scene.Controller.Money);
         Assert.Equal((1, 112f), (scene.MergeLadder.Level, scene.MergeLadder.Price));
         Assert.Equal("1", LoopScene.Levels(scene.Track1));
-        Assert.False(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.MergeLadder.IsUpgradable);
         Assert.False(scene.MergeButton.ButtonComp!.Enabled);
     }
 
@@ -161,10 +161,10 @@ public class CommandTests
         Assert.Equal(0, scene.Track1.GetCreaturesCount());
         Assert.Equal(2, scene.Track2.GetCreaturesCount());
         Assert.Equal((1, 2), (scene.Track1.AvailableLanesCount, scene.Track2.AvailableLanesCount));
-        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.True(scene.MergeLadder.IsUpgradable);
 
         scene.Click(scene.PrevButton);
-        Assert.False(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.MergeLadder.IsUpgradable);
         Assert.Equal(0f, scene.Rig.CameraZoomAlpha);
     }
 }

@@ -80,10 +80,10 @@ public class PurchaseRoadTests
         scene.EnsureMoney(1000f);
 
         scene.Click(scene.AddCreatureButton);
-        Assert.False(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.MergeLadder.IsUpgradable);
         scene.Click(scene.AddCreatureButton);
 
-        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.True(scene.MergeLadder.IsUpgradable);
         Assert.Equal(On, State(scene.MergeButton));
         Assert.Equal(1000f - 100f - 112f, scene.Controller.Money);
         Assert.Equal("0,0", scene.Store.GetString("TrainsList_T1_Lane1"));
@@ -98,10 +98,10 @@ public class PurchaseRoadTests
 
         scene.BuyCreatures(4);
 
-        Assert.False(scene.CreatureLadder.bIsUpgradable);
+        Assert.False(scene.CreatureLadder.IsUpgradable);
         Assert.Equal(Off, State(scene.AddCreatureButton));
         scene.Click(scene.SizeButton);
-        Assert.True(scene.CreatureLadder.bIsUpgradable);
+        Assert.True(scene.CreatureLadder.IsUpgradable);
         Assert.Equal(On, State(scene.AddCreatureButton));
     }
 }

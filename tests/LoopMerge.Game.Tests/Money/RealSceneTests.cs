@@ -116,7 +116,7 @@ public class RealSceneTests
         var store = new InMemoryPreferenceStore();
         store.SetString("TrainsList_Track_1_Lane_1", "0,0,0,0");
         var rt = NewGame(store);
-        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        PedestriansController.GetInstance(rt).IsSpawningPedestrian = false;
         var controller = GameController.GetInstance(rt);
         var follower = controller.Track_1!.Creatures[0].GetLaneFollowerComp()!;
         var start = follower.DistanceTravelled;
@@ -155,7 +155,7 @@ public class RealSceneTests
 
         Assert.Equal(3, restored.Track_1!.GetCreaturesCount());
         Assert.Single(restored.Track_1.Pairs);
-        Assert.True(restored.MergeLadder!.bIsUpgradable);
+        Assert.True(restored.MergeLadder!.IsUpgradable);
         Assert.Equal(3, restored.AddLadder!.Level);
         Assert.Equal(controller.Money, restored.Money);
     }
@@ -169,7 +169,7 @@ public class RealSceneTests
         store.SetInt("LanesCount_Track_1", 5);
         store.SetString("TrainsList_Track_1_Lane_" + (laneIndex + 1), "0");
         var rt = NewGame(store);
-        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        PedestriansController.GetInstance(rt).IsSpawningPedestrian = false;
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         var creature = controller.Track_1!.Creatures[0];

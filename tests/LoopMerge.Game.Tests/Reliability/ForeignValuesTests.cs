@@ -91,7 +91,7 @@ public class ForeignValuesTests
     public void ANegativeLevelIndexStillLabelsAndPlays()
     {
         var (rt, _) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, -4));
-        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).LevelText!.Text);
         AssertPlays(rt);
     }
 

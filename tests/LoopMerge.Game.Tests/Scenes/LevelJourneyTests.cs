@@ -73,14 +73,14 @@ public class LevelJourneyTests
             new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"),
             new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 2"),
         }, events);
-        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 
     [Fact]
     public void AResetFromALaterLevelIsANewGameInEveryRespect()
     {
         var rt = NewGame(Store("6,6", levelIndex: 3, scene: 3));
-        Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).LevelText!.Text);
         // The question the player answers before this says where the reset leaves them.
         var box = rt.FindByName("SettingsPanel")!.GetComponent<SettingsPanel>()!.Confirm!.Transform.Find("Box")!;
         var warning = "";
@@ -93,9 +93,9 @@ public class LevelJourneyTests
         var fresh = NewGame(new InMemoryPreferenceStore());
         Assert.Equal(0, rt.Scenes.ActiveIndex);
         Assert.Equal(0, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
-        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).LevelText!.Text);
         Assert.Contains("levels", warning, StringComparison.OrdinalIgnoreCase);
-        Assert.Contains(MainCanvas.GetInstance(rt).m_LevelText!.Text, warning);
+        Assert.Contains(MainCanvas.GetInstance(rt).LevelText!.Text, warning);
         Assert.Equal(GoalTitle(fresh), GoalTitle(rt));
         Assert.Equal(SkyOf(fresh), SkyOf(rt));
         var events = ((RecordingAnalytics)rt.Static<PlatformServices>().Analytics).Events;
@@ -108,7 +108,7 @@ public class LevelJourneyTests
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
         rt.StepSeconds(0.5f, Dt);
         Assert.Equal(1, rt.Preferences.GetInt(SaveKeys.CurrentLevelIndex, -1));
-        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class LevelJourneyTests
 
         var controller = GameController.GetInstance(rt);
         Assert.Equal(1, rt.Scenes.ActiveIndex);
-        Assert.Equal("LEVEL 5", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 5", MainCanvas.GetInstance(rt).LevelText!.Text);
         Assert.Equal(new[] { 0, 3, 7 }, controller.Track_1!.Creatures.Select(t => t.Level).Order());
         Assert.Equal(new[] { 2 }, controller.Track_2!.Creatures.Select(t => t.Level));
         Assert.True(controller.Track_2.IsUnlocked);

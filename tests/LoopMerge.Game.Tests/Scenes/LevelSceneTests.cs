@@ -91,6 +91,6 @@ public class LevelSceneTests
         rt.StepFrames(1, Dt);
 
         Assert.Equal(scene, rt.Scenes.ActiveIndex);
-        Assert.Equal(label, MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal(label, MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 }

@@ -277,11 +277,11 @@ public class ScreenExplainsTests
 
         // The winning merge's creature is named here, not on a card over the win screen.
         Assert.False(Find<CreatureReveal>(rt).IsShowing);
-        var labels = canvas.m_GameWinUI!.GetComponent<WinScreenLabels>()!;
-        Assert.True(canvas.m_GameWinUI.ActiveInHierarchy);
+        var labels = canvas.GameWinUI!.GetComponent<WinScreenLabels>()!;
+        Assert.True(canvas.GameWinUI.ActiveInHierarchy);
         Assert.Equal("LEVEL 1 COMPLETE!", labels.Title!.Text);
         Assert.Equal("YOU MADE A LEVEL 5", labels.Reached!.Text);
-        var texts = Texts(canvas.m_GameWinUI);
+        var texts = Texts(canvas.GameWinUI);
         Assert.Contains("COLLECTED THIS LEVEL", texts);
     }
     [Fact]
@@ -292,7 +292,7 @@ public class ScreenExplainsTests
         Tap(rt, canvas.MergeButton!);
         rt.StepSeconds(1.5f, Dt);
 
-        var win = canvas.m_GameWinUI!;
+        var win = canvas.GameWinUI!;
         Assert.True(win.ActiveInHierarchy);
         var sheet = win.Transform.Find("Sheet")!.GameObject;
         // A see-through card lets the creatures and track show between the words.

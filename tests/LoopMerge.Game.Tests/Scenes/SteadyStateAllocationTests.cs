@@ -115,7 +115,7 @@ public class SteadyStateAllocationTests
     /// <summary>What happened in a frame, seen from outside.</summary>
     private sealed class Events(GameRuntime rt)
     {
-        private readonly HashSet<(Character, long)> _eaten = new();
+        private readonly HashSet<(Pedestrian, long)> _eaten = new();
         private bool _revealing;
         private bool _made;
         private float _collected;
@@ -156,10 +156,10 @@ public class SteadyStateAllocationTests
                 BoostFrames++;
             Purchases += LadderLevels(c) - before.Ladders;
             Merges += (Fx()?.Shown ?? 0) - before.Merges;
-            var spawner = rt.FindFirstActive<CharactersController>();
+            var spawner = rt.FindFirstActive<PedestriansController>();
             if (spawner != null)
             {
-                foreach (var ch in spawner.CharactersList)
+                foreach (var ch in spawner.PedestriansList)
                 {
                     if (ch.IsDead)
                         _eaten.Add((ch, ch.GameObject.Id));

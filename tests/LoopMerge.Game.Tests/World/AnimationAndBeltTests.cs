@@ -131,7 +131,7 @@ public class AnimationAndBeltTests
     public void AnAnimationEventPassesOnlyWithTheExactName(string name, string sent, bool raised)
     {
         var rt = new GameRuntime();
-        var sender = new GameObject(rt, "Sender").AddComponent(new AnimatorEventSender { m_EventParam = name });
+        var sender = new GameObject(rt, "Sender").AddComponent(new AnimatorEventSender { EventParam = name });
         var heard = new List<string>();
         sender.OnAnimatorSendEvent.AddListener(heard.Add);
 

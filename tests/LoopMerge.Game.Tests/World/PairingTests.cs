@@ -115,7 +115,7 @@ public class PairingTests
         }
 
         Assert.Equal(new[] { "", "AB", "AB", "AB CD", "AB CD" }, seen);
-        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.True(scene.MergeLadder.IsUpgradable);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class PairingTests
 
         scene.Track1.MergePairs();
 
-        // T6 (level 1) stands where T1 stood; it has no partner and (T3, T4) is first now.
+        // T6 (level 1) stands where t1 stood; it has no partner and (T3, T4) is first now.
         var t6 = scene.Track1.Creatures[0];
         Assert.Equal(new[] { t6, t3, t4, t5 }, scene.Track1.Creatures);
         Assert.Equal(1, t6.Level);

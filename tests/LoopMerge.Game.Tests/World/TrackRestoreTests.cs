@@ -58,7 +58,7 @@ public class TrackRestoreTests
         Assert.Equal((6, price), (second.CreatureLadder.Level, second.CreatureLadder.Price));
         Assert.Equal(1, second.SizeLadder.Level);
         Assert.Equal(first.Controller.Money, second.Controller.Money);
-        Assert.True(second.MergeLadder.bIsUpgradable);
+        Assert.True(second.MergeLadder.IsUpgradable);
         Assert.Equal(0.25f, second.Rig.CameraZoomAlpha);
     }
 
@@ -169,7 +169,7 @@ public class TrackRestoreTests
         var scene = Started(store);
 
         Assert.False(scene.Track1.IsAbleToAdd());
-        Assert.False(scene.CreatureLadder.bIsUpgradable);
+        Assert.False(scene.CreatureLadder.IsUpgradable);
 
         scene.Track1.MergePairs();
 

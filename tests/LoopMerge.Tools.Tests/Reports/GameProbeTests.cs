@@ -28,7 +28,7 @@ public class GameProbeTests
     }
 
     [Fact]
-    public void MoneyEarnedAndCharactersEatenCarryOverALevelChange()
+    public void MoneyEarnedAndPedestriansEatenCarryOverALevelChange()
     {
         var (runtime, session, probe) = Start([]);
         Run(session, probe, 60 * 60);

@@ -7,7 +7,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>What the writers put into the frame batch for pedestrians of each kind and for each level's mark.</summary>
-public class CharacterLooksTests
+public class PedestrianLooksTests
 {
     private static (int Vertices, HashSet<(byte, byte, byte)> Colours, Vector3 Min, Vector3 Max) Written(Action<MeshBuilder> write)
     {
@@ -20,10 +20,10 @@ public class CharacterLooksTests
         return (b.VertexCount, colours, min, max);
     }
 
-    private static CharacterLook Pedestrian(PedestrianKind kind)
+    private static PedestrianLook Pedestrian(PedestrianKind kind)
     {
         var go = new GameObject(new GameRuntime(), "Body");
-        return go.AddComponent(new CharacterLook { Kind = kind, Height = 4.6f });
+        return go.AddComponent(new PedestrianLook { Kind = kind, Height = 4.6f });
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class CharacterLooksTests
         foreach (var kind in Enum.GetValues<PedestrianKind>())
         {
             var look = Pedestrian(kind);
-            var (vertices, colours, min, max) = Written(b => CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f));
-            Assert.InRange(vertices, 1, CharacterWriter.MaxVertices);
+            var (vertices, colours, min, max) = Written(b => PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f));
+            Assert.InRange(vertices, 1, PedestrianWriter.MaxVertices);
             // Standing on its feet (a ghost floats a little), about as tall as its height with its headwear
             // (a ghost, all sheet, a little shorter).
             Assert.InRange(min.Y, -0.05f, 0.6f);
@@ -56,10 +56,10 @@ public class CharacterLooksTests
     public void ACaughtPedestrianThrowsItsArmsUp()
     {
         // Hands (skin) beside the head and above the shoulders: none while walking, both once caught.
-        static int RaisedHandVertices(CharacterLook look)
+        static int RaisedHandVertices(PedestrianLook look)
         {
             var b = new MeshBuilder();
-            CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f);
+            PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f);
             var skin = ColorConvert.ToRaylib(look.SkinColor);
             var n = 0;
             for (var i = 0; i < b.VertexCount; i++)
