@@ -1,4 +1,5 @@
 using System.Numerics;
+using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
@@ -13,6 +14,7 @@ namespace LoopMerge.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     private readonly Log _log;
+    private readonly List<Rectangle> _occluders = new();
     private bool _cachesEnabled;
 
     public FrameRenderer(Log log)
@@ -94,9 +96,15 @@ public sealed class FrameRenderer : IDisposable
         }
 
         World.CachesEnabled = caches;
+        var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
+        // The HUD settles first which of its parts come from their slots, so the world skips what they cover.
+        _occluders.Clear();
+        foreach (var pass in HudPasses)
+            (pass as HudPass)?.Prepare(context, _occluders);
+        World.Occluders = _occluders;
         // The world clears the screen itself, unless its still layer covers it.
         World.Draw(runtime, screen);
-        var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
+        World.Occluders = null;
         foreach (var pass in HudPasses)
             pass.Draw(context);
         CursorPass?.Draw(context);
