@@ -27,6 +27,7 @@ public sealed class HudCache : IDisposable
     private readonly List<Transform> _dead = new();
     private readonly Stack<Entry> _free = new();
     private readonly List<Prepared> _prepared = new();
+    private readonly List<Entry> _pendingReads = new();
     private byte[] _pixels = Array.Empty<byte>();
     private RenderTexture2D _atlas;
     private int _size;
@@ -50,6 +51,7 @@ public sealed class HudCache : IDisposable
         _frame++;
         HitsThisFrame = 0;
         _prepared.Clear();
+        ReadPendingSlots();
         // Big enough for a HUD part of any size the window shows; grown (and emptied) with the window.
         var wanted = Math.Clamp(NextPowerOfTwo((int)MathF.Max(screen.RenderSize.X, screen.RenderSize.Y)), 1024, 4096);
         if (wanted > _size)
@@ -276,7 +278,12 @@ public sealed class HudCache : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         if (entry != null)
-            entry.Opaque = ReadOpaque((int)s.X, (int)s.Y, w, h);
+        {
+            // Read at the start of the next frame: a read now would wait for the rasteriser to catch up.
+            entry.Opaque = default;
+            _pendingReads.Add(entry);
+        }
+
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -286,7 +293,35 @@ public sealed class HudCache : IDisposable
     private int _generation;
 
     /// <summary>
-    /// Reads back the slot just drawn (its rows run top to bottom on screen) and finds a rectangle of
+    /// Finds the opaque middles of the slots drawn last frame. The frame before was finished by the
+    /// buffer swap, so the read waits for nothing; a slot given up since (the atlas started again) is
+    /// left out.
+    /// </summary>
+    private void ReadPendingSlots()
+    {
+        if (_pendingReads.Count == 0)
+            return;
+        if (_atlas.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_atlas.Id);
+            foreach (var entry in _pendingReads)
+            {
+                if (entry.Held && !entry.InBig && entry.Generation == _generation)
+                {
+                    var s = entry.Slot;
+                    entry.Opaque = ReadOpaque((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
+                }
+            }
+
+            Rlgl.DisableFramebuffer();
+        }
+
+        _pendingReads.Clear();
+    }
+
+    /// <summary>
+    /// Reads back a slot of the bound atlas (its rows run top to bottom on screen) and finds a rectangle of
     /// it whose every pixel is fully opaque; empty when the GL read is missing or nothing is opaque.
     /// </summary>
     private unsafe Rectangle ReadOpaque(int x, int y, int w, int h)
