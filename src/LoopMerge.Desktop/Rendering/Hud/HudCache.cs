@@ -28,7 +28,9 @@ public sealed class HudCache : IDisposable
     private readonly Stack<Entry> _free = new();
     private readonly List<Prepared> _prepared = new();
     private readonly List<Entry> _pendingReads = new();
-    private byte[] _pixels = Array.Empty<byte>();
+    // Native, so reading slots back allocates nothing the collector sees.
+    private unsafe byte* _pixels;
+    private int _pixelsLength;
     private RenderTexture2D _atlas;
     private int _size;
 
@@ -329,11 +331,15 @@ public sealed class HudCache : IDisposable
         if (!GlPixels.CanRead)
             return default;
         var bytes = w * h * 4;
-        if (_pixels.Length < bytes)
-            _pixels = new byte[Math.Max(bytes, _pixels.Length * 2)];
-        fixed (byte* p = _pixels)
-            GlPixels.ReadRgba(x, y, w, h, p);
-        return OpaqueRectangle(_pixels.AsSpan(0, bytes), w, h);
+        if (_pixelsLength < bytes)
+        {
+            var length = Math.Max(bytes, _pixelsLength * 2);
+            _pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Realloc(_pixels, (nuint)length);
+            _pixelsLength = length;
+        }
+
+        GlPixels.ReadRgba(x, y, w, h, _pixels);
+        return OpaqueRectangle(new ReadOnlySpan<byte>(_pixels, bytes), w, h);
     }
 
     /// <summary>
@@ -491,10 +497,13 @@ public sealed class HudCache : IDisposable
         return p;
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         Release();
         _entries.Clear();
+        System.Runtime.InteropServices.NativeMemory.Free(_pixels);
+        _pixels = null;
+        _pixelsLength = 0;
     }
 
     private sealed class Entry
