@@ -1,5 +1,4 @@
 using System.Numerics;
-using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
@@ -100,7 +99,7 @@ public sealed class FrameRenderer : IDisposable
         // The HUD settles first which of its parts come from their slots, so the world skips what they cover.
         _occluders.Clear();
         foreach (var pass in HudPasses)
-            (pass as HudPass)?.Prepare(context, _occluders);
+            pass.Prepare(context, _occluders);
         World.Occluders = _occluders;
         // The world clears the screen itself, unless its still layer covers it.
         World.Draw(runtime, screen);

@@ -167,10 +167,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var occluders = Occluders;
         Occluders = null;
-        if (occluders == null || occluders.Count == 0 || _reference || !Hud.GlPixels.CanMask)
+        if (occluders == null || occluders.Count == 0 || _reference || !GlPixels.CanMask)
             return;
         Rlgl.DrawRenderBatchActive();
-        Hud.GlPixels.WriteColour(false);
+        GlPixels.WriteColour(false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -186,7 +186,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Hud.GlPixels.WriteColour(true);
+        GlPixels.WriteColour(true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         OccludersWritten = occluders.Count;

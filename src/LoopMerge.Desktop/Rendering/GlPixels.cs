@@ -1,4 +1,4 @@
-namespace LoopMerge.Desktop.Rendering.Hud;
+namespace LoopMerge.Desktop.Rendering;
 
 /// <summary>The two core GL calls the HUD's occluders need and Raylib does not pass through: a read of a small area and the colour mask.</summary>
 public static unsafe class GlPixels
