@@ -78,7 +78,7 @@ public static class LevelList
     {
         // INCOME and SPEED start cheap where they start fresh (the first, seventh and eleventh levels): the
         // levels after keep them at the price they reached, so they are worth buying early in every level.
-        new LevelDesign { Name = "Meadow", Look = "Meadow", Path = PathShape.Rounded, Goal = 5, Income = FreshIncome, Speed = FreshSpeed },
+        new LevelDesign { Name = "Meadow", Look = "Meadow", Path = PathShape.Rounded, Goal = 5, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed },
         new LevelDesign
         {
             // The first level's creatures and cards walk on: the one level that keeps everything.
@@ -119,7 +119,7 @@ public static class LevelList
             Name = "Candy", Look = "Candy", Path = PathShape.Round, CardsNames = "_7", WorldNames = "_7", Goal = 6,
             LanesPerTrack = 2, CreaturesPerLane = 6,
             Walkers = new[] { PedestrianKind.Chef },
-            WalkerDistance = 260f, Income = FreshIncome, Speed = FreshSpeed,
+            WalkerDistance = 260f, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed,
             NewThing = "TWO CROWDED LANES, CHEFS, NEW UPGRADES",
         },
         new LevelDesign
@@ -150,7 +150,7 @@ public static class LevelList
             Name = "Pumpkin Patch", Look = "Pumpkins", Path = PathShape.Rounded, CardsNames = "_11", WorldNames = "_10", Goal = 7, Track2Open = true,
             LanesPerTrack = 5, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Ghost, PedestrianKind.Jogger },
-            WalkerDistance = 150f, Income = FreshIncome, Speed = FreshSpeed,
+            WalkerDistance = 150f, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed,
             NewThing = "CREATURES KEPT, NEW UPGRADES",
         },
         new LevelDesign
