@@ -26,10 +26,13 @@ public class ScreenLayoutTests
     {
         "MoneyPanel", "LevelBG", "GoalPanel", "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
         "NextButton", "PrevButton", "TapFastButton", "TrackUnlockPanel", "SettingsButton", "CheeringMessage", "PerfectUI",
-        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap",
+        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap", "Caption",
     };
 
-    private static GameRuntime Developed(int width, int height, int lanes, int trains, int levelIndex = 0, bool keysUsed = true)
+    /// <summary>The least gap between two HUD parts, in pixels: parts that touch read as one.</summary>
+    private const float Margin = 2f;
+
+    private static GameRuntime Developed(int width, int height, int lanes, int creatures, int levelIndex = 0, bool keysUsed = true)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
@@ -42,11 +45,11 @@ public class ScreenLayoutTests
         controller.SetIsTutorialFinished(true);
         controller.AddMoney(1_000_000f);
         for (var i = 1; i < lanes; i++)
-            controller.UpgradeSize();
+            controller.BuyLane();
         // Only while a lane has room, as the ADD card allows.
-        for (var i = 0; i < trains && controller.TrainIncrementSystem!.GetIsUpgradable(); i++)
+        for (var i = 0; i < creatures && controller.AddLadder!.GetIsUpgradable(); i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 
@@ -87,7 +90,7 @@ public class ScreenLayoutTests
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheOpenLanesFillTheFreeAreaAndStayInsideIt(int width, int height, int lanes) =>
-        AssertTheLanesFillTheFreeArea(Developed(width, height, lanes, trains: 6), width, height, lanes);
+        AssertTheLanesFillTheFreeArea(Developed(width, height, lanes, creatures: 6), width, height, lanes);
 
     // Every level's lane layout, one open lane and all of them, at the sizes the game is looked at.
     public static TheoryData<int, int, int, int> LevelSizes()
@@ -110,7 +113,7 @@ public class ScreenLayoutTests
     public void EveryLevelsLanesFillTheFreeArea(int width, int height, int levelIndex, int lanes)
     {
         // A player who clicks: no key caps over the cards, so the room between the panels is taller.
-        var rt = Developed(width, height, lanes, trains: 6, levelIndex, keysUsed: false);
+        var rt = Developed(width, height, lanes, creatures: 6, levelIndex, keysUsed: false);
         var open = GameController.GetInstance(rt).Track_1!.AvailableLanesCount;
         AssertTheLanesFillTheFreeArea(rt, width, height, open);
     }
@@ -165,7 +168,7 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void WorldTextsAndCreaturesStayOffTheHudAndTheHudPartsOffEachOther(int width, int height, int lanes)
     {
-        var rt = Developed(width, height, lanes, trains: 10);
+        var rt = Developed(width, height, lanes, creatures: 10);
         var textsSeen = 0;
         // Every frame of a few seconds of play: texts come and go, the snapshot is cheap enough.
         var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
@@ -186,7 +189,9 @@ public class ScreenLayoutTests
                     // A key cap sits on its own button.
                     if (parts[j].Path.StartsWith(parts[i].Path + "/", StringComparison.Ordinal))
                         continue;
-                    Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} {parts[i]} overlaps {parts[j]}");
+                    // The banner is a strip along the window's edge: the card row may stand on it.
+                    var margin = parts[i].Name == "ReadOnlyBanner" || parts[j].Name == "ReadOnlyBanner" ? -0.5f : Margin;
+                    Assert.False(Overlap(parts[i], parts[j], -margin), $"at {width}x{height} {parts[i]} touches {parts[j]}");
                 }
             }
 
@@ -214,6 +219,81 @@ public class ScreenLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLevelLabelStandsBesideItsGoal(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 2);
+        var shown = UiSnapshot.Take(rt).Elements;
+        var label = shown.Single(e => e.Name == "LevelBG");
+        var goal = shown.Single(e => e.Name == "GoalPanel");
+        // In the goal's row, left of it, a small gap between: one thing to read, not two corners apart.
+        var gap = goal.X - (label.X + label.Width);
+        Assert.True(gap >= Margin && gap <= 0.03f * width, $"at {width}x{height} {label} stands {gap:0} px from {goal}");
+        Assert.InRange(label.Y + label.Height * 0.5f, goal.Y, goal.Y + goal.Height);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 5)]
+    [InlineData(3840, 2160, 2)]
+    public void InWideWindowsTheCheerAndPerfectShowNextToTheTrackNotAtTheEdge(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 4);
+        var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
+        foreach (var (show, name) in new (Action, string)[] { (board.Cheer, "CheeringMessage"), (board.Perfect, "PerfectUI") })
+        {
+            show();
+            // Past the cheer's wait and grow.
+            rt.StepFrames(75, Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var track = snapshot.World.Single(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+            var message = snapshot.Elements.SingleOrDefault(e => e.Name == name);
+            Assert.True(message != null, $"{name} not shown: {snapshot.VisibleNames()}");
+            var gap = track.X - (message.X + message.Width);
+            // The box fills the field beside the track, clear of it.
+            Assert.True(gap >= 0f && gap <= 0.1f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
+        }
+
+        // The cheer's word, narrower than its box, keeps to the track's side of it (centred, it stood at the
+        // window's edge over empty ground).
+        Assert.Equal(LoopMerge.Engine.UI.TextAlignment.Right, MainCanvas.GetInstance(rt).CheeringMessagePanel!.MessageTextComp!.Alignment);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(300, 300)]
+    public void TheWinCardsPartsKeepAGapBetweenThemAndFromTheCardsEdge(int width, int height)
+    {
+        var rt = Developed(width, height, 1, creatures: 2);
+        MainCanvas.GetInstance(rt).ShowGameWinUI();
+        rt.StepFrames(90, Dt);
+        var shown = UiSnapshot.Take(rt).Elements.Where(e => e.Path.StartsWith("HUD/GameWinUI/", StringComparison.Ordinal)).ToList();
+        // The card's own parts: its sheet and the words, picture and button laid on the screen's centre.
+        var sheet = shown.Single(e => e.Name == "Sheet");
+        var parts = shown.Where(e => e.Path.Count(c => c == '/') == 2 && e.Name != "Sheet").ToList();
+        Assert.Contains(parts, e => e.Name == "ContinueButton");
+        Assert.Contains(parts, e => e.Name == "ReachedCreature");
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i], parts[j], -Margin), $"at {width}x{height} {parts[i]} touches {parts[j]}");
+        }
+
+        // Whatever stands on the sheet keeps off its edge; whatever stands under it (the button) keeps a gap
+        // that reads as one: 2% of the window's smaller side.
+        var under = 0.02f * MathF.Min(width, height);
+        foreach (var part in parts)
+        {
+            var inside = part.X >= sheet.X + Margin && part.X + part.Width <= sheet.X + sheet.Width - Margin &&
+                part.Y >= sheet.Y + Margin && part.Y + part.Height <= sheet.Y + sheet.Height - Margin;
+            Assert.True(inside || !Overlap(part, sheet, -under), $"at {width}x{height} {part} touches the card's edge {sheet}");
+        }
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -230,7 +310,7 @@ public class ScreenLayoutTests
         rt.Step(Dt);
         var canvas = MainCanvas.GetInstance(rt);
         GameController.GetInstance(rt).AddMoney(1_000f);
-        var add = canvas.AddTrainButton!.GameObject.RectTransform!;
+        var add = canvas.AddButton!.GameObject.RectTransform!;
         // Each of the guide's steps in turn, the hand pulsing over the card or sliding between the creatures.
         for (var frame = 0; frame < 360; frame++)
         {
@@ -256,7 +336,7 @@ public class ScreenLayoutTests
     [Fact]
     public void TheDumpListsTheWorldBesideTheElements()
     {
-        var rt = Developed(540, 960, 2, trains: 3);
+        var rt = Developed(540, 960, 2, creatures: 3);
         using var json = JsonDocument.Parse(UiSnapshot.Take(rt).ToJson());
         var world = json.RootElement.GetProperty("world");
         var kinds = world.EnumerateArray().Select(w => w.GetProperty("kind").GetString()).ToHashSet();
@@ -276,8 +356,8 @@ public class ScreenLayoutTests
     [InlineData(3)]
     public void NoTwoCreaturesOfALaneStandOnOneSpot(int lanes)
     {
-        var rt = Developed(540, 960, lanes, trains: 100);
-        Assert.Equal(lanes * new LoopMerge.Game.Base.Balance().TrainsPerLane, GameController.GetInstance(rt).Track_1!.TrainsList.Count);
+        var rt = Developed(540, 960, lanes, creatures: 100);
+        Assert.Equal(lanes * new LoopMerge.Game.Base.Balance().CreaturesPerLane, GameController.GetInstance(rt).Track_1!.Creatures.Count);
         for (var frame = 0; frame < 120; frame++)
         {
             rt.Step(Dt);
@@ -303,11 +383,11 @@ public class ScreenLayoutTests
     [InlineData(540, 960)]
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
-    public void AnIncomeTextOfATrainOffTheScreenIsNotDrawnAtTheEdge(int width, int height)
+    public void AnIncomeTextOfACreatureOffTheScreenIsNotDrawnAtTheEdge(int width, int height)
     {
-        var rt = Developed(width, height, 1, trains: 0);
+        var rt = Developed(width, height, 1, creatures: 0);
         var canvas = MainCanvas.GetInstance(rt);
-        // The other track's trains earn too, far off to the side of the picture.
+        // The other track's creatures earn too, far off to the side of the picture.
         canvas.CreateMoneyIncomeText(5.7f, LoopMerge.Game.World.MainCamera.Track2Position);
         canvas.CreateMoneyIncomeText(5.7f, -LoopMerge.Game.World.MainCamera.Track2Position);
         for (var frame = 0; frame < 30; frame++)

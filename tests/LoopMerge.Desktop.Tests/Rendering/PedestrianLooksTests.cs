@@ -7,7 +7,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>What the writers put into the frame batch for pedestrians of each kind and for each level's mark.</summary>
-public class CharacterLooksTests
+public class PedestrianLooksTests
 {
     private static (int Vertices, HashSet<(byte, byte, byte)> Colours, Vector3 Min, Vector3 Max) Written(Action<MeshBuilder> write)
     {
@@ -20,10 +20,10 @@ public class CharacterLooksTests
         return (b.VertexCount, colours, min, max);
     }
 
-    private static CharacterLook Pedestrian(PedestrianKind kind)
+    private static PedestrianLook Pedestrian(PedestrianKind kind)
     {
         var go = new GameObject(new GameRuntime(), "Body");
-        return go.AddComponent(new CharacterLook { Kind = kind, Height = 4.6f });
+        return go.AddComponent(new PedestrianLook { Kind = kind, Height = 4.6f });
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class CharacterLooksTests
         foreach (var kind in Enum.GetValues<PedestrianKind>())
         {
             var look = Pedestrian(kind);
-            var (vertices, colours, min, max) = Written(b => CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f));
-            Assert.InRange(vertices, 1, CharacterWriter.MaxVertices);
+            var (vertices, colours, min, max) = Written(b => PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f));
+            Assert.InRange(vertices, 1, PedestrianWriter.MaxVertices);
             // Standing on its feet (a ghost floats a little), about as tall as its height with its headwear
             // (a ghost, all sheet, a little shorter).
             Assert.InRange(min.Y, -0.05f, 0.6f);
@@ -53,13 +53,53 @@ public class CharacterLooksTests
     }
 
     [Fact]
+    public void AGhostsSheetIsFarFromEveryCreatureColourInEveryPalette()
+    {
+        // The ghost is the one kind shaped like a creature (a round body, no legs), so its colour must tell
+        // it apart: at least as far from every level's colour as two levels are from each other.
+        var look = Pedestrian(PedestrianKind.Ghost);
+        var b = new MeshBuilder();
+        PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f);
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (var i = 0; i < b.VertexCount; i++)
+        {
+            var key = (b.Colors[i].R, b.Colors[i].G, b.Colors[i].B);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+
+        var sheet = counts.MaxBy(kv => kv.Value).Key;
+        foreach (var palette in Enum.GetValues<CreaturePalette>())
+        {
+            for (var level = 0; level <= 10; level++)
+            {
+                var body = CreatureLevelLooks.BodyColor(level, palette);
+                var distance = Vector3.Distance(Lab(sheet.Item1 / 255f, sheet.Item2 / 255f, sheet.Item3 / 255f), Lab(body.R, body.G, body.B));
+                Assert.True(distance >= 30f, $"the ghost's sheet is {distance:0.0} from level {level} in {palette}");
+            }
+        }
+    }
+
+    private static Vector3 Lab(float r, float g, float b)
+    {
+        static float Linear(float u) => u > 0.04045f ? MathF.Pow((u + 0.055f) / 1.055f, 2.4f) : u / 12.92f;
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        r = Linear(r);
+        g = Linear(g);
+        b = Linear(b);
+        var x = F((0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f);
+        var y = F(0.2126f * r + 0.7152f * g + 0.0722f * b);
+        var z = F((0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f);
+        return new Vector3(116f * y - 16f, 500f * (x - y), 200f * (y - z));
+    }
+
+    [Fact]
     public void ACaughtPedestrianThrowsItsArmsUp()
     {
         // Hands (skin) beside the head and above the shoulders: none while walking, both once caught.
-        static int RaisedHandVertices(CharacterLook look)
+        static int RaisedHandVertices(PedestrianLook look)
         {
             var b = new MeshBuilder();
-            CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f);
+            PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f);
             var skin = ColorConvert.ToRaylib(look.SkinColor);
             var n = 0;
             for (var i = 0; i < b.VertexCount; i++)
@@ -88,14 +128,14 @@ public class CharacterLooksTests
         for (var level = 0; level < 5; level++)
         {
             var go = new GameObject(rt, "Train");
-            var look = go.AddComponent(new CreatureLook { BodyColor = TrainLooks.BodyColor(level), BodySize = 2.6f });
+            var look = go.AddComponent(new CreatureLook { BodyColor = CreatureLevelLooks.BodyColor(level), BodySize = 2.6f });
             go.AddComponent(new CreaturePaint { Level = level });
-            look.BodyColor = TrainLooks.BodyColor(level);
+            look.BodyColor = CreatureLevelLooks.BodyColor(level);
             var pose = CreaturePose.Evaluate(0f, false, float.PositiveInfinity);
             var (vertices, colours, _, _) = Written(b => CreatureWriter.Write(b, look, pose, Matrix4x4.Identity, 0f, 300f));
-            counts[TrainLooks.Mark(level)] = vertices;
-            var mark = ColorConvert.ToRaylib(TrainLooks.MarkColor(look.BodyColor));
-            Assert.Equal(TrainLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
+            counts[CreatureLevelLooks.Mark(level)] = vertices;
+            var mark = ColorConvert.ToRaylib(CreatureLevelLooks.MarkColor(look.BodyColor));
+            Assert.Equal(CreatureLevelLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
         }
 
         foreach (var (mark, vertices) in counts)
