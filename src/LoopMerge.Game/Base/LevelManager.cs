@@ -37,6 +37,10 @@ public sealed class LevelManager : Component
         return manager;
     }
 
+    /// <summary>True when the save says the level being played was won and not yet continued.</summary>
+    public static bool WonAndNotContinued(GameRuntime runtime) =>
+        runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) == (GetInstance(runtime)?.CurrentLevelIndex ?? runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex, 0));
+
     public void Initialise()
     {
         m_CurrentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex, "level index");

@@ -15,6 +15,7 @@ namespace LoopMerge.Game.Base;
 /// | CurrentScene                 | int    | by the level index (see GameScenes) |
 /// | StartedLevel                 | int    | -1 (index whose start was sent) |
 /// | WonLevel                     | int    | -1 (index last won)          |
+/// | NextScene                    | int    | written at a win, removed on continuing |
 /// | Tutorial                     | int    | written only (1)             |
 /// | Price_ + ladder              | float  | the ladder's scene price     |
 /// | Level_ + ladder              | int    | 0                            |
@@ -38,6 +39,9 @@ public static class SaveKeys
 
     /// <summary>The level index last won, so a win is sent once and survives a relaunch before continuing.</summary>
     public const string WonLevel = "WonLevel";
+
+    /// <summary>The scene a won level continues to, drawn at the win, so a relaunch on the win card goes where the card said.</summary>
+    public const string NextScene = "NextScene";
     public const string RevealedLevel = "RevealedLevel";
 
     public const string PricePrefix = "Price_";

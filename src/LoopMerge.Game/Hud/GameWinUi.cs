@@ -47,10 +47,20 @@ public sealed class GameWinUi : Component
             return plan.NextScene;
         var scenes = Runtime.Scenes;
         var n = scenes.Count;
+        var store = Runtime.Preferences;
+        // Drawn before a quit on the win card: the card said where it goes.
+        if (store.HasKey(SaveKeys.NextScene) && LevelManager.WonAndNotContinued(Runtime))
+        {
+            var stored = store.GetInt(SaveKeys.NextScene, -1);
+            if (stored >= 0 && stored < n)
+                return plan.NextScene = stored;
+        }
+
         var next = scenes.ActiveIndex + 1;
         if (next >= n)
             next = n > 1 ? Runtime.Random.Range(1, n) : 0;
         plan.NextScene = next;
+        store.SetInt(SaveKeys.NextScene, next);
         return next;
     }
 
@@ -107,6 +117,7 @@ public sealed class GameWinUi : Component
         }
 
         Runtime.Preferences.SetInt(SaveKeys.CurrentScene, next);
+        Runtime.Preferences.DeleteKey(SaveKeys.NextScene);
         plan.NextScene = -1;
         Runtime.Log.Info("Scene to load index = " + next.ToString(CultureInfo.InvariantCulture));
         Runtime.Scenes.Load(next);
