@@ -69,12 +69,45 @@ public sealed class NotEnoughMoneyHint : Component
             canvas.ShowNotEnoughtMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
+        else if ((card == canvas.MergeButton || card == canvas.AddTrainButton) && StuckHint() is { } stuck)
+            canvas.ShowHint(stuck);
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
     }
 
     public const string PairOnTrack1 = "NO PAIR HERE: TRACK 1 HAS ONE";
     public const string PairOnTrack2 = "NO PAIR HERE: TRACK 2 HAS ONE";
+    public const string SaveForLanes = "FULL, NO PAIR: SAVE FOR LANES";
+    public const string BuyLanes = "FULL, NO PAIR: BUY LANES";
+    public const string OpenTrack2 = "FULL, NO PAIR: OPEN TRACK 2";
+    public const string OpenTrack1 = "FULL, NO PAIR: OPEN TRACK 1";
+    public const string AddOnTrack1 = "FULL, NO PAIR: ADD ON TRACK 1";
+    public const string AddOnTrack2 = "FULL, NO PAIR: ADD ON TRACK 2";
+    public const string NoRoomAnywhere = "ALL LANES FULL, NO PAIR";
+
+    /// <summary>
+    /// What to do when the selected track can neither take a creature nor merge one, or null when it can
+    /// do either: neither "buy two equal creatures" nor "merge" could be followed then. A pair on the
+    /// other track is named before this is asked.
+    /// </summary>
+    private string? StuckHint()
+    {
+        var controller = Control.GameController.GetInstance(Runtime);
+        var selected = controller.GetSelectedTrack();
+        if (selected == null || selected.IsAbleToAdd() || selected.IsAbleToMerge())
+            return null;
+        if (PairElsewhere() is { } pair)
+            return pair == 1 ? PairOnTrack1 : PairOnTrack2;
+        if (selected.IsAbleToSizeUp() && controller.SizeIncrementSystem is { } lanes)
+            return lanes.Price <= controller.MoneyTotalIncome ? BuyLanes : SaveForLanes;
+        var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
+        if (other == null)
+            return NoRoomAnywhere;
+        var first = other == controller.Track_1;
+        if (!other.IsUnlocked)
+            return first ? OpenTrack1 : OpenTrack2;
+        return other.IsAbleToAdd() || other.IsAbleToSizeUp() ? (first ? AddOnTrack1 : AddOnTrack2) : NoRoomAnywhere;
+    }
 
     /// <summary>The other track's number when it holds an equal pair: MERGE pairs on the selected track only.</summary>
     private int? PairElsewhere()

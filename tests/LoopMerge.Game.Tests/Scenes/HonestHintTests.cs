@@ -1,0 +1,78 @@
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
+
+namespace LoopMerge.Game.Tests.Scenes;
+
+/// <summary>A tap on a closed ADD or MERGE card says what the player can do next, never what cannot be done.</summary>
+public class HonestHintTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static GameRuntime Launch(float money, int lanes, params string[] laneLists)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetInt(SaveKeys.LanesCount("Track_1"), lanes);
+        for (var i = 0; i < laneLists.Length; i++)
+            store.SetString(SaveKeys.TrainsList("Track_1_Lane_" + (i + 1)), laneLists[i]);
+        var rt = new GameRuntime(store, seed: 4);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        return rt;
+    }
+
+    /// <summary>Taps a card as a player does and returns the hint it shows.</summary>
+    private static string TapClosed(GameRuntime rt, UpgradeButton card)
+    {
+        Assert.False(card.ButtonComp!.Enabled, card.GameObject.Name + " is open.");
+        rt.Input.QueueTap(card.ButtonComp.Rect.ScreenCentre);
+        rt.StepSeconds(0.2f, Dt);
+        var hint = MainCanvas.GetInstance(rt).Hint!;
+        return hint.GameObject.ActiveInHierarchy ? hint.CurrentText : "";
+    }
+
+    private static UpgradeButton Card(GameRuntime rt, string which) =>
+        which == "ADD" ? MainCanvas.GetInstance(rt).AddTrainButton! : MainCanvas.GetInstance(rt).MergeButton!;
+
+    [Theory]
+    // The one lane full and no pair: only a new lane makes room, whether it can be paid now or not.
+    [InlineData("MERGE", 10f, "FULL, NO PAIR: SAVE FOR LANES")]
+    [InlineData("ADD", 10f, "FULL, NO PAIR: SAVE FOR LANES")]
+    [InlineData("MERGE", 5_000f, "FULL, NO PAIR: BUY LANES")]
+    [InlineData("ADD", 5_000f, "FULL, NO PAIR: BUY LANES")]
+    public void AFullTrackWithoutAPairPointsToLanes(string which, float money, string expected)
+    {
+        var rt = Launch(money, 1, "0,1,2,3");
+        Assert.Equal(expected, TapClosed(rt, Card(rt, which)));
+    }
+
+    [Fact]
+    public void AFullTrackWithAllItsLanesAndNoPairPointsToTheOtherTrack()
+    {
+        var rt = Launch(10f, 5, "0,1,2,3", "6,7,8,9", "10,11,12,13", "14,15,16,17", "18,19,20,21");
+        Assert.True(MainCanvas.GetInstance(rt).SizeButton!.IsClosed);
+        Assert.Equal("FULL, NO PAIR: OPEN TRACK 2", TapClosed(rt, Card(rt, "MERGE")));
+
+        var track2 = GameController.GetInstance(rt).Track_2!;
+        track2.Unlock();
+        rt.Step(Dt);
+        Assert.Equal("FULL, NO PAIR: ADD ON TRACK 2", TapClosed(rt, Card(rt, "ADD")));
+    }
+
+    [Theory]
+    // Room left: buying creatures makes a pair.
+    [InlineData("MERGE", "0,1", "NO PAIR: BUY TWO EQUAL CREATURES")]
+    // A pair to merge: merging makes room.
+    [InlineData("ADD", "0,0,1,2", "LANES FULL: MERGE OR ADD A LANE")]
+    public void TheCardsOwnHintStandsWhereItCanBeFollowed(string which, string lane, string expected)
+    {
+        var rt = Launch(10f, 1, lane);
+        Assert.Equal(expected, TapClosed(rt, Card(rt, which)));
+    }
+}
