@@ -378,7 +378,8 @@ internal static class HudBuilder
         var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
         var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -420f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
         var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -490f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
-        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });
+        var fresh = Ui.Label(rt, "Fresh", win.Transform, Ui.Centre, new Vector2(0f, -550f), new Vector2(1040f, 56f), "", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Fresh = fresh, Screen = winUi });
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
