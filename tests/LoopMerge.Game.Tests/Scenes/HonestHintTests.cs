@@ -76,3 +76,30 @@ public class HonestHintTests
         Assert.Equal(expected, TapClosed(rt, Card(rt, which)));
     }
 }
+
+/// <summary>A card that can never be bought again on this track shows MAX and no price.</summary>
+public class TopCardTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Theory]
+    // LANES with every lane of the track open; SPEED at its top level.
+    [InlineData("LANES", "LanesCount_Track_1", 5)]
+    [InlineData("SPEED", "Level_SpeedLadder", 40)]
+    public void AMaxedCardPrintsNoPrice(string title, string key, int value)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetFloat(SaveKeys.MoneyTotalIncome, 10f);
+        store.SetInt(key, value);
+        var rt = new GameRuntime(store, seed: 4);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+
+        var canvas = MainCanvas.GetInstance(rt);
+        var card = title == "LANES" ? canvas.SizeButton! : canvas.SpeedButton!;
+        Assert.True(card.IsClosed);
+        Assert.Equal("MAX", card.ReasonText!.Text);
+        Assert.Equal("", card.PriceText!.Text);
+    }
+}
