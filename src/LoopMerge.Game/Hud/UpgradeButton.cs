@@ -15,7 +15,8 @@ namespace LoopMerge.Game.Hud;
 /// </summary>
 /// <remarks>
 /// The scene may make a card say more: a free card (merge, speed) needs its price on hand but
-/// charges nothing, so it reads "NEED 15.0" rather than a price; a card whose ladder is closed says
+/// charges nothing, so it reads "HOLD 15.0" (the words of the locked track: held, not spent) under
+/// its FREE ribbon rather than a price; a card whose ladder is closed says
 /// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) in <see cref="ReasonText"/> and keeps its level
 /// and price, the price smaller and dimmed (at MAX it shows none: nothing is left to buy); and a price
 /// above the money is drawn in <see cref="TooDearColor"/>.
@@ -50,7 +51,7 @@ public sealed class UpgradeButton : Component
     /// <summary>How bright a closed card's price is drawn: dimmed, but opaque, so it blends like every other text.</summary>
     public const float ClosedPriceBrightness = 0.7f;
 
-    public const string FreePrefix = "NEED ";
+    public const string FreePrefix = "HOLD ";
     public const string TopText = "MAX";
 
     /// <summary>

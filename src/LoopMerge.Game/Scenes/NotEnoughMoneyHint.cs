@@ -65,7 +65,9 @@ public sealed class NotEnoughMoneyHint : Component
         if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
-        if (_tooDearAtPress)
+        if (_tooDearAtPress && card.IsFree)
+            canvas.ShowHint(FreeHint(card.IncrementSystem!.Price));
+        else if (_tooDearAtPress)
             canvas.ShowNotEnoughtMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
@@ -74,6 +76,9 @@ public sealed class NotEnoughMoneyHint : Component
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
     }
+
+    /// <summary>A free card needs its price on hand: "not enough money" would read as a price to pay.</summary>
+    public static string FreeHint(float price) => "FREE: " + UpgradeButton.FreePrefix + MoneyFormat.Price(price) + ", NONE IS SPENT";
 
     public const string PairOnTrack1 = "NO PAIR HERE: TRACK 1 HAS ONE";
     public const string PairOnTrack2 = "NO PAIR HERE: TRACK 2 HAS ONE";

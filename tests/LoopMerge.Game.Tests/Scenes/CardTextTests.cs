@@ -46,7 +46,7 @@ public class CardTextTests
     {
         var canvas = Started(34f);
 
-        Assert.Equal(new[] { "5.0", "NEED 10.0", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
+        Assert.Equal(new[] { "5.0", "HOLD 10.0", "HOLD 15.0", "25.0", "60.0" }, Texts(canvas));
         Assert.Equal("NO PAIR", Reason(canvas.MergeButton!));
         Assert.Equal("", Reason(canvas.AddTrainButton!));
         Assert.True(canvas.SizeButton!.IsTooDear);
@@ -83,7 +83,7 @@ public class CardTextTests
         }
 
         Assert.Equal("5.0", canvas.AddTrainButton!.PriceText!.Text);
-        Assert.Equal("NEED 10.0", canvas.MergeButton!.PriceText!.Text);
+        Assert.Equal("HOLD 10.0", canvas.MergeButton!.PriceText!.Text);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public class CardTextTests
         Assert.Equal(reason, Reason(canvas.SpeedButton!));
         // At the top nothing is left to buy: no price under MAX.
         if (clickable)
-            Assert.StartsWith("NEED ", canvas.SpeedButton!.PriceText!.Text);
+            Assert.StartsWith("HOLD ", canvas.SpeedButton!.PriceText!.Text);
         else
             Assert.Equal("", canvas.SpeedButton!.PriceText!.Text);
         Assert.Equal("LVL " + level, canvas.SpeedButton.LevelText!.Text);

@@ -103,3 +103,34 @@ public class TopCardTests
         Assert.Equal("", card.PriceText!.Text);
     }
 }
+
+/// <summary>A free card that needs money on hand says so, on the card and when a tap finds too little.</summary>
+public class FreeCardTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Theory]
+    [InlineData("MERGE")]
+    [InlineData("SPEED")]
+    public void AFreeCardTooDearToPressSaysItIsHeldNotSpent(string title)
+    {
+        var store = new InMemoryPreferenceStore();
+        store.SetInt(SaveKeys.IsTutorialFinished, 1);
+        store.SetFloat(SaveKeys.MoneyTotalIncome, 5f);
+        store.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,0");
+        var rt = new GameRuntime(store, seed: 4);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var canvas = MainCanvas.GetInstance(rt);
+        var card = title == "MERGE" ? canvas.MergeButton! : canvas.SpeedButton!;
+        var price = MoneyFormat.Price(card.IncrementSystem!.Price);
+
+        Assert.True(card.IsTooDear);
+        Assert.Equal("HOLD " + price, card.PriceText!.Text);
+        rt.Input.QueueTap(card.ButtonComp!.Rect.ScreenCentre);
+        rt.StepSeconds(0.2f, Dt);
+        Assert.True(canvas.Hint!.GameObject.ActiveInHierarchy);
+        Assert.Equal("FREE: HOLD " + price + ", NONE IS SPENT", canvas.Hint.CurrentText);
+        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveInHierarchy);
+    }
+}
