@@ -232,6 +232,9 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             Runtime.Preferences.SetInt(SaveKeys.WonLevel, levelIndex);
         }
 
+        // The win belongs to this scene: a relaunch shows it here again, and nowhere else.
+        Runtime.Preferences.SetInt(SaveKeys.CurrentScene, Runtime.Scenes.ActiveIndex);
+
         StartRoutine(ShowGameWinAfterDelay());
     }
 

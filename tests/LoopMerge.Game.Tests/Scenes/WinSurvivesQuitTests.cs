@@ -124,6 +124,20 @@ public class WinSurvivesQuitTests
     }
 
     [Fact]
+    public void AStoredWinShowsOnlyInTheSceneItWasWonIn()
+    {
+        var store = Store(0, "4,4");
+        var rt = Launch(store);
+        Merge(rt);
+        rt.StepSeconds(2f, Dt);
+
+        // Another scene loaded straight away (as the tools do) is not the won level.
+        rt.LoadSceneNow(2);
+        rt.StepSeconds(2f, Dt);
+        Assert.Equal(EGameStates.GAMEPlAY, GameStates.GetInstance(rt).CurrentGameStates);
+    }
+
+    [Fact]
     public void SpaceAndEnterContinuePastTheWinCardAsItsButtonDoes()
     {
         foreach (var key in new[] { Key.Space, Key.Enter })
