@@ -6,10 +6,12 @@
 # Paced rows run the game at its own 60 fps, as a player sees it; unpaced rows run as fast as it goes.
 # The "moving" rows play the developed save with the camera on the move all through the measure: the
 # view switches between the tracks every 0.7 s and a lane opens on the second track (the developer
-# money button pays for it), so the still layer can seldom be used.
+# money button pays for it), so the still layer can seldom be used. The "level" rows win the first
+# level of a fresh game during the measure and go on to the next (the level loads, its scenery and
+# the still layer are built again).
 #
 # Usage: scripts/frame-bench.sh [--reps N] [--frames N] [--sizes "540x960 1080x1920"]
-#                               [--saves "fresh developed moving"] [--no-paced] [--no-cache] [--game DIR]
+#                               [--saves "fresh developed moving level"] [--no-paced] [--no-cache] [--game DIR]
 #   --game DIR: another build output to measure (a copy of an earlier build, for a before-and-after).
 # Environment: FRAME_BENCH_DISPLAY (default :24, an Xvfb of its own is started there),
 #              LP_NUM_THREADS (software GL threads, default 4).
@@ -18,7 +20,7 @@ set -euo pipefail
 REPS=3
 FRAMES=1500
 SIZES="540x960 1080x1920 1920x1080"
-SAVES="fresh developed moving"
+SAVES="fresh developed moving level"
 PACED=1
 GAME_DIR=
 EXTRA=()
@@ -55,14 +57,27 @@ bench_develop_save "${GAME[@]}"
     for _ in $(seq 60); do echo "key Left"; echo "wait 0.7"; echo "key Right"; echo "wait 0.7"; done
 } >"$WORK/moving.script"
 
-# The options that play save $1: the built-in player, or the script above on the developed save.
+# A level won and the next one loaded: the win moment's save is one merge from the goal; the merge
+# wins, and the win screen's button loads the next level 2 s in: past the warm-up frames at the
+# slowest window, inside the measure at the fastest.
+printf 'wait 0.5\ntap MergeButton\nwait 1.5\ntap ContinueButton\nwait 3600\n' >"$WORK/level.script"
+
+# The options that play save $1: the built-in player, or a script above.
 plays() {
-    if [ "$1" = moving ]; then echo "--dev --script $WORK/moving.script"; else echo "--autoplay"; fi
+    case "$1" in
+        moving) echo "--dev --script $WORK/moving.script" ;;
+        level) echo "--showcase win --script $WORK/level.script" ;;
+        *) echo "--autoplay" ;;
+    esac
 }
 
 # Runs one window and prints "p50 p99" (milliseconds after the warm-up frames).
 measure() {
-    if [ "$1" = moving ]; then bench_run_save developed; else bench_run_save "$1"; fi
+    case "$1" in
+        moving) bench_run_save developed ;;
+        level) bench_run_save fresh ;;
+        *) bench_run_save "$1" ;;
+    esac
     shift
     "${GAME[@]}" --frame-stats --frames $((FRAMES + 30)) --save-dir "$WORK/run" --seed 1 "$@" 2>&1 |
         sed -n 's/^frame ms over [0-9]* frames: p50 \([0-9.]*\), p99 \([0-9.]*\),.*/\1 \2/p'
@@ -94,4 +109,4 @@ for size in $SIZES; do
     done
 done
 echo
-echo "medians of $REPS runs of $FRAMES frames each (after 30 warm-up frames); fresh and developed run with --autoplay, moving with the camera script; software GL on $LP_NUM_THREADS threads"
+echo "medians of $REPS runs of $FRAMES frames each (after 30 warm-up frames); fresh and developed run with --autoplay, moving and level with their scripts; software GL on $LP_NUM_THREADS threads"

@@ -33,6 +33,12 @@ public sealed class GpuBatch : IDisposable
 
     public MeshBuilder Builder { get; }
 
+    /// <summary>
+    /// False: a flush whose every vertex is opaque is drawn with blending off (the same pixels, see
+    /// <see cref="StaticScenery.Draw"/>). True blends every flush, as the rest of the world is drawn.
+    /// </summary>
+    public bool BlendOpaque { get; set; } = true;
+
     /// <summary>Draw calls issued since the counter was last reset (for the frame statistics).</summary>
     public int DrawCalls { get; set; }
 
@@ -64,10 +70,27 @@ public sealed class GpuBatch : IDisposable
         Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, new ReadOnlySpan<ushort>(b.Indices, 0, b.IndexCount), 0);
         mesh.VertexCount = b.VertexCount;
         mesh.TriangleCount = b.IndexCount / 3;
+        var unblended = !BlendOpaque && AllOpaque(b.Colors.AsSpan(0, b.VertexCount));
+        if (unblended)
+            Rlgl.DisableColorBlend();
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        if (unblended)
+            Rlgl.EnableColorBlend();
         DrawCalls++;
         VerticesDrawn += b.VertexCount;
         b.Clear();
+    }
+
+    /// <summary>Whether every colour has alpha 255.</summary>
+    public static bool AllOpaque(ReadOnlySpan<Color> colours)
+    {
+        foreach (var c in colours)
+        {
+            if (c.A != 255)
+                return false;
+        }
+
+        return true;
     }
 
     public void Dispose()

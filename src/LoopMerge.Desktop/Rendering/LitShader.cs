@@ -53,8 +53,12 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    // One source, a program for each kind of draw. Under a software rasteriser a branch on a uniform still runs its
+    // body for every pixel (masked off, not skipped), so the texture fetch and the stripes cost the
+    // plain lit geometry, nearly all of the picture, as much as if it used them. Each program keeps
+    // only the parts its draws can take, with the same uniform tests around them, so every pixel is
+    // computed as the general program computes it.
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragToEye;
@@ -68,8 +72,11 @@ public sealed class LitShader : IDisposable
         void main()
         {
             vec4 colour = fragColor;
+        #if TEXTURED
             if (lit < 0.5)
                 colour *= texture(texture0, fragTexCoord);
+        #endif
+        #if STRIPES
             if (stripe.x > 0.5)
             {
                 // Bands across the belt, soft-edged, kept off its rims.
@@ -78,76 +85,154 @@ public sealed class LitShader : IDisposable
                 float inside = step(stripe.w, fragTexCoord.x) * step(fragTexCoord.x, 1.0 - stripe.w);
                 colour.rgb = mix(colour.rgb, stripeColor.rgb, band * inside * stripeColor.a);
             }
+        #endif
+        #if HAZE
             if (lit > 0.5)
                 colour.rgb = mix(colour.rgb, fogColor, smoothstep(fogRange.x, fogRange.y, length(fragToEye)));
+        #endif
             finalColor = colour;
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange, _lit, _stripe, _stripeColor;
+    /// <summary>The fragment source with only the given parts (the general program has all three).</summary>
+    public static string FragmentSource(bool textured, bool stripes, bool haze) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define STRIPES {(stripes ? 1 : 0)}\n#define HAZE {(haze ? 1 : 0)}\n{FragmentBody}";
 
-    public LitShader(Log log)
+    private readonly Program? _general;
+    private readonly Program? _plain;
+    private readonly Program? _belt;
+    private readonly Program? _soft;
+
+    /// <summary>Logged when the programs of their own did not compile and the general one draws everything.</summary>
+    public const string FallbackWarning = "The world's quicker programs did not compile; one general program draws everything.";
+
+    /// <param name="specialise">False: one general program draws everything (the reference the others are checked against).</param>
+    public LitShader(Log log, bool specialise = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsCustom = Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
-        if (!IsCustom)
+        if (specialise)
         {
-            log.Warning("The lit shader did not compile; the world is drawn unlit.");
-            return;
+            _plain = Program.TryLoad(FragmentSource(textured: false, stripes: false, haze: true), lit: true);
+            _belt = Program.TryLoad(FragmentSource(textured: false, stripes: true, haze: true), lit: true);
+            _soft = Program.TryLoad(FragmentSource(textured: true, stripes: false, haze: false), lit: false);
         }
 
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _lit = Raylib.GetShaderLocation(Shader, "lit");
-        _stripe = Raylib.GetShaderLocation(Shader, "stripe");
-        _stripeColor = Raylib.GetShaderLocation(Shader, "stripeColor");
+        if (_plain == null || _belt == null || _soft == null)
+        {
+            if (specialise)
+                log.Warning(FallbackWarning);
+            _plain?.Dispose();
+            _belt?.Dispose();
+            _soft?.Dispose();
+            _general = Program.TryLoad(FragmentSource(textured: true, stripes: true, haze: true), lit: true);
+            _plain = _belt = _soft = _general;
+        }
+
+        IsCustom = _general != null || _plain != null;
+        if (!IsCustom)
+            log.Warning("The lit shader did not compile; the world is drawn unlit.");
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program for lit geometry: scenery, lanes and everything that moves.</summary>
+    public Shader Shader => _plain?.Shader ?? DefaultShader;
+
+    /// <summary>The program for belts: lit, with stripes.</summary>
+    public Shader BeltShader => _belt?.Shader ?? DefaultShader;
+
+    /// <summary>The program for soft quads (shadows, particles): unlit, textured.</summary>
+    public Shader SoftShader => _soft?.Shader ?? DefaultShader;
 
     public bool IsCustom { get; }
 
+    // Raylib's own, with its locations: a material's draw reads them.
+    private static unsafe Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+
     public void SetScene(in LightSetup light, Vector3 viewPosition, Vector3 fogColor)
     {
-        if (!IsCustom)
-            return;
-        SetVec3(_lightDir, Vector3.Normalize(light.TowardsSun));
-        SetVec3(_lightColor, light.SunColor);
-        SetVec3(_skyAmbient, light.SkyAmbient);
-        SetVec3(_groundAmbient, light.GroundAmbient);
-        SetVec3(_viewPos, viewPosition);
-        SetVec3(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
-        SetLit(true);
-        SetStripes(false, 0f, 1f, 0f, default);
+        _plain?.SetScene(light, viewPosition, fogColor);
+        if (_belt != _plain)
+            _belt?.SetScene(light, viewPosition, fogColor);
     }
 
-    public void SetLit(bool lit)
-    {
-        if (IsCustom)
-            Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-    }
+    /// <summary>Soft quads follow until <see cref="EndSoft"/>: unlit (their own program needs no switch).</summary>
+    public void BeginSoft() => _general?.SetLit(false);
+
+    public void EndSoft() => _general?.SetLit(true);
 
     /// <summary>Stripes of <paramref name="period"/> world units, moved along by <paramref name="offset"/>, kept <paramref name="margin"/> (in u) off the edges.</summary>
-    public void SetStripes(bool on, float offset, float period, float margin, Color color)
-    {
-        if (!IsCustom)
-            return;
-        Raylib.SetShaderValue(Shader, _stripe, new Vector4(on ? 1f : 0f, offset, MathF.Max(period, 1e-3f), margin), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _stripeColor, new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f),
-            ShaderUniformDataType.Vec4);
-    }
-
-    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void SetStripes(bool on, float offset, float period, float margin, Color color) =>
+        _belt?.SetStripes(on, offset, period, margin, color);
 
     public void Dispose()
     {
-        if (IsCustom)
-            Raylib.UnloadShader(Shader);
+        if (_general != null)
+        {
+            _general.Dispose();
+            return;
+        }
+
+        _plain?.Dispose();
+        _belt?.Dispose();
+        _soft?.Dispose();
+    }
+
+    private sealed class Program : IDisposable
+    {
+        private readonly int _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange, _lit, _stripe, _stripeColor;
+
+        private Program(Shader shader)
+        {
+            Shader = shader;
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+            _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            _lit = Raylib.GetShaderLocation(shader, "lit");
+            _stripe = Raylib.GetShaderLocation(shader, "stripe");
+            _stripeColor = Raylib.GetShaderLocation(shader, "stripeColor");
+        }
+
+        public Shader Shader { get; }
+
+        public static Program? TryLoad(string fragmentSource, bool lit)
+        {
+            var shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            if (shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
+                return null;
+            var program = new Program(shader);
+            program.SetLit(lit);
+            program.SetStripes(false, 0f, 1f, 0f, default);
+            return program;
+        }
+
+        public void SetScene(in LightSetup light, Vector3 viewPosition, Vector3 fogColor)
+        {
+            SetVec3(_lightDir, Vector3.Normalize(light.TowardsSun));
+            SetVec3(_lightColor, light.SunColor);
+            SetVec3(_skyAmbient, light.SkyAmbient);
+            SetVec3(_groundAmbient, light.GroundAmbient);
+            SetVec3(_viewPos, viewPosition);
+            SetVec3(_fogColor, fogColor);
+            Raylib.SetShaderValue(Shader, _fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
+            SetLit(true);
+            SetStripes(false, 0f, 1f, 0f, default);
+        }
+
+        public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+
+        public void SetStripes(bool on, float offset, float period, float margin, Color color)
+        {
+            if (_stripe < 0)
+                return;
+            Raylib.SetShaderValue(Shader, _stripe, new Vector4(on ? 1f : 0f, offset, MathF.Max(period, 1e-3f), margin), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _stripeColor, new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f),
+                ShaderUniformDataType.Vec4);
+        }
+
+        private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }

@@ -67,7 +67,8 @@ public sealed class RibbonCache : IDisposable
         }
     }
 
-    public int DrawBelts(in Frustum frustum, Material material, LitShader shader)
+    /// <param name="blendOpaque">False: an opaque belt is drawn with blending off (the same pixels, see <see cref="StaticScenery.Draw"/>).</param>
+    public int DrawBelts(in Frustum frustum, Material material, LitShader shader, bool blendOpaque = false)
     {
         var draws = 0;
         foreach (var ribbon in _belts)
@@ -78,7 +79,12 @@ public sealed class RibbonCache : IDisposable
             var offset = ribbon.GetComponent<MaterialInstance>()?.MainTextureOffset.Y ?? 0f;
             shader.SetStripes(true, StripeShift(offset), StripePeriod, RibbonBuilder.EdgeWidth(ribbon.Width) / ribbon.Width,
                 ColorConvert.ToRaylib(ribbon.StripeColor));
+            var unblended = !blendOpaque && mesh.Opaque;
+            if (unblended)
+                Rlgl.DisableColorBlend();
             mesh.Draw(material);
+            if (unblended)
+                Rlgl.EnableColorBlend();
             shader.SetStripes(false, 0f, 1f, 0f, default);
             draws++;
         }

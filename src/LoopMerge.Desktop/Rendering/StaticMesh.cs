@@ -12,6 +12,9 @@ public sealed class StaticMesh : IDisposable
     {
         (BoundsMin, BoundsMax) = builder.ComputeBounds();
         VertexCount = builder.VertexCount;
+        Opaque = true;
+        foreach (var colour in builder.Colors.AsSpan(0, builder.VertexCount))
+            Opaque &= colour.A == 255;
         _mesh = new Mesh { VertexCount = builder.VertexCount, TriangleCount = builder.IndexCount / 3 };
         _mesh.AllocVertices();
         _mesh.AllocNormals();
@@ -27,6 +30,9 @@ public sealed class StaticMesh : IDisposable
     }
 
     public int VertexCount { get; }
+
+    /// <summary>Whether every vertex is fully opaque: blending it over what lies behind gives its own colour.</summary>
+    public bool Opaque { get; }
 
     public Vector3 BoundsMin { get; }
 

@@ -44,30 +44,54 @@ public sealed class StaticScenery : IDisposable
     /// </summary>
     public int GroundChunks { get; private set; }
 
-    public int Draw(in Frustum frustum, Material material)
+    /// <param name="blendOpaque">
+    /// False: a chunk whose every vertex is opaque is drawn with blending off. Its alpha is exactly 1,
+    /// so blending would give its own colour anyway; without it the rasteriser neither reads nor mixes
+    /// the pixels behind, a good share of a pixel's cost under software GL. True draws as the rest of
+    /// the world does (the reference picture).
+    /// </param>
+    public int Draw(in Frustum frustum, Material material, bool blendOpaque = false)
     {
         var ground = GlDepth.Available ? GroundChunks : 0;
         var draws = 0;
+        _blending = true;
         for (var i = ground; i < _chunks.Count; i++)
-            draws += DrawChunk(_chunks[i], frustum, material);
-        if (ground == 0)
-            return draws;
-        // The same picture as drawing them first: backwards, and winning only where strictly nearer,
-        // each one loses every tie it would have lost by going before (the depth test passes ties).
-        Rlgl.DrawRenderBatchActive();
-        GlDepth.Less();
-        for (var i = ground - 1; i >= 0; i--)
-            draws += DrawChunk(_chunks[i], frustum, material);
-        GlDepth.LessOrEqual();
+            draws += DrawChunk(_chunks[i], frustum, material, blendOpaque);
+        if (ground > 0)
+        {
+            // The same picture as drawing them first: backwards, and winning only where strictly nearer,
+            // each one loses every tie it would have lost by going before (the depth test passes ties).
+            Rlgl.DrawRenderBatchActive();
+            GlDepth.Less();
+            for (var i = ground - 1; i >= 0; i--)
+                draws += DrawChunk(_chunks[i], frustum, material, blendOpaque);
+            GlDepth.LessOrEqual();
+        }
+
+        SetBlending(true);
         return draws;
     }
 
-    private static int DrawChunk(StaticMesh chunk, in Frustum frustum, Material material)
+    private bool _blending = true;
+
+    private int DrawChunk(StaticMesh chunk, in Frustum frustum, Material material, bool blendOpaque)
     {
         if (!frustum.IntersectsBox(chunk.BoundsMin, chunk.BoundsMax))
             return 0;
+        SetBlending(blendOpaque || !chunk.Opaque);
         chunk.Draw(material);
         return 1;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+            return;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     /// <summary>A shape's own rotation and offset inside its object, then the object's world matrix.</summary>

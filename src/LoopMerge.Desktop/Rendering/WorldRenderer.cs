@@ -21,6 +21,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly Material _litMaterial;
+    private readonly Material _beltMaterial;
     private readonly Material _shadowMaterial;
     private readonly Material _particleMaterial;
     private readonly Texture2D _shadowTexture;
@@ -38,18 +39,25 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _forward;
     private float _pixelsPerUnitAtOne;
 
+    /// <summary>
+    /// Set to "1" to draw the world the plain way, for checking the quicker one against: one general
+    /// program for every draw, and blending on for opaque scenery too.
+    /// </summary>
+    public const string ReferenceVariable = "LOOPMERGE_WORLD_REFERENCE";
+
+    private readonly bool _reference = Environment.GetEnvironmentVariable(ReferenceVariable) == "1";
+
     public WorldRenderer(Log log, FontAtlas fonts)
     {
         _fonts = fonts;
-        _shader = new LitShader(log);
+        _shader = new LitShader(log, specialise: !_reference);
         _shadowTexture = SoftDisc.CreateTexture(64, 0.3f);
         _particleTexture = SoftDisc.CreateTexture(64, 0.7f);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _shader.Shader;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _litMaterial = LitMaterial(_shader.Shader);
+        _beltMaterial = LitMaterial(_shader.BeltShader);
         _shadowMaterial = SoftMaterial(_shader, _shadowTexture);
         _particleMaterial = SoftMaterial(_shader, _particleTexture);
-        _opaque = new GpuBatch();
+        _opaque = new GpuBatch { BlendOpaque = _reference };
         _quads = new GpuBatch(4 * 4096, 6 * 4096, ringSize: 4);
     }
 
@@ -114,7 +122,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         CameraMatrices.Begin(camera);
         _shader.SetScene(Light, eye, SkyBottomVector);
-        _stats.DrawCalls += _ribbons.DrawBelts(frustum, _litMaterial, _shader);
+        _stats.DrawCalls += _ribbons.DrawBelts(frustum, _beltMaterial, _shader, blendOpaque: _reference);
 
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
         WriteShadows(frustum);
@@ -153,17 +161,25 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         CameraMatrices.Begin(camera, upsideDown);
         _shader.SetScene(Light, key.Eye, SkyBottomVector);
-        _stats.DrawCalls += _static.Draw(frustum, _litMaterial);
+        _stats.DrawCalls += _static.Draw(frustum, _litMaterial, blendOpaque: _reference);
         CameraMatrices.End();
     }
 
     private static void DrawSky(in ScreenMapping screen) =>
         Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
 
+    private static Material LitMaterial(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        return material;
+    }
+
     private static Material SoftMaterial(LitShader shader, Texture2D texture)
     {
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        material.Shader = shader.SoftShader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         return material;
@@ -176,9 +192,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _shader.SetLit(false);
+        _shader.BeginSoft();
         _quads.Flush(material);
-        _shader.SetLit(true);
+        _shader.EndSoft();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -334,6 +350,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _layer.Dispose();
         // The materials share the shader, so it and the textures are released once here, not per material.
         Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_beltMaterial.Maps);
         Raylib.MemFree(_shadowMaterial.Maps);
         Raylib.MemFree(_particleMaterial.Maps);
         Raylib.UnloadTexture(_shadowTexture);

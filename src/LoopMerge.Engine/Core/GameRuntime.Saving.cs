@@ -18,7 +18,7 @@ public sealed partial class GameRuntime
             _saveClock = value;
             _saveClockStart = value?.GetTimestamp() ?? 0;
             // Readings of the old clock mean nothing on the new one.
-            _lastFlushTime = _lastFlushFailureTime = double.NegativeInfinity;
+            _lastFlushTime = _lastFlushFailureTime = _lastSyncTime = double.NegativeInfinity;
             SaveClockSeconds = ReadSaveClock();
         }
     }
@@ -26,23 +26,31 @@ public sealed partial class GameRuntime
     /// <summary>Seconds on <see cref="SaveClock"/> as read at the end of the last frame (when it decided whether to write).</summary>
     public double SaveClockSeconds { get; private set; }
 
+    /// <summary>Seconds on <see cref="SaveClock"/> now: for anything paced by real time in a host, by game time in a test.</summary>
+    public double SaveClockNow => ReadSaveClock();
+
     private double ReadSaveClock() =>
         _saveClock is { } clock ? clock.GetElapsedTime(_saveClockStart).TotalSeconds : Time.UnscaledTime;
 
     private void FlushPreferences()
     {
         var now = SaveClockSeconds = ReadSaveClock();
-        if (!Preferences.IsDirty)
+        var syncDue = now - _lastSyncTime >= SyncSeconds - GameTime.WaitTolerance;
+        if (!Preferences.IsDirty && !(syncDue && Preferences.HasUnsyncedWrites))
             return;
         // After a failed write, retry once a second rather than hammering a full or read-only disk.
         if (now - _lastFlushFailureTime < 1.0)
             return;
-        if (!Preferences.HasUrgentChanges && now - _lastFlushTime < CoalescedFlushSeconds - GameTime.WaitTolerance)
+        if (Preferences.IsDirty && !Preferences.HasUrgentChanges && now - _lastFlushTime < CoalescedFlushSeconds - GameTime.WaitTolerance)
             return;
-        if (Preferences.Flush())
+        var wrote = Preferences.IsDirty;
+        if (Preferences.Flush(syncDue))
         {
             _lastFlushFailureTime = double.NegativeInfinity;
-            _lastFlushTime = now;
+            if (wrote)
+                _lastFlushTime = now;
+            if (syncDue)
+                _lastSyncTime = now;
         }
         else
         {
@@ -50,14 +58,18 @@ public sealed partial class GameRuntime
         }
     }
 
-    /// <summary>Writes every pending preference change now, coalesced ones too (quit, a signal, a hidden window).</summary>
+    /// <summary>Writes and syncs every pending preference change now, coalesced ones too (quit, a signal, a hidden window).</summary>
     public bool FlushPreferencesNow()
     {
-        if (!Preferences.IsDirty)
+        if (!Preferences.IsDirty && !Preferences.HasUnsyncedWrites)
             return true;
-        if (!Preferences.Flush())
+        var wrote = Preferences.IsDirty;
+        if (!Preferences.Flush(sync: true))
             return false;
-        _lastFlushTime = ReadSaveClock();
+        var now = ReadSaveClock();
+        if (wrote)
+            _lastFlushTime = now;
+        _lastSyncTime = now;
         return true;
     }
 }

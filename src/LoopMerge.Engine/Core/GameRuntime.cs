@@ -40,6 +40,7 @@ public sealed partial class GameRuntime
     private int _deadComponents;
     private double _lastFlushFailureTime = double.NegativeInfinity;
     private double _lastFlushTime = double.NegativeInfinity;
+    private double _lastSyncTime = double.NegativeInfinity;
 
     /// <summary>
     /// Changes of coalesced keys alone (<see cref="FlushPolicy.Coalesced"/>) reach the disk at most this
@@ -47,6 +48,13 @@ public sealed partial class GameRuntime
     /// other change at the end of its frame.
     /// </summary>
     public const double CoalescedFlushSeconds = 1.0;
+
+    /// <summary>
+    /// Every write reaches the system at the end of its frame, which is all a killed game needs; a sync to the
+    /// disk, which a power cut needs, comes at most this often and never later than this after a write, in
+    /// seconds of <see cref="SaveClock"/>, and with every write now (quit, a signal, a hidden window).
+    /// </summary>
+    public const double SyncSeconds = 1.0;
 
     public GameRuntime(IPreferenceStore? preferences = null, int seed = 1, Log? log = null)
     {

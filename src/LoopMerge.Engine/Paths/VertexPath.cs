@@ -147,17 +147,28 @@ public sealed class VertexPath
     }
 
     /// <summary>Point and rotation at one distance, found with one look-up.</summary>
-    public void GetPoseAtDistance(float distance, EndOfPathInstruction mode, out Vector3 point, out Quaternion rotation)
+    public void GetPoseAtDistance(float distance, EndOfPathInstruction mode, out Vector3 point, out Quaternion rotation) =>
+        GetPoseAtDistance(distance, mode, ref _lastSegment, out point, out rotation);
+
+    /// <summary>
+    /// The same, with the caller's own guess of the segment (any number; it is updated to the answer): a walker
+    /// asks near its last place every frame, while the path's own guess follows whoever asked last.
+    /// </summary>
+    public void GetPoseAtDistance(float distance, EndOfPathInstruction mode, ref int hint, out Vector3 point, out Quaternion rotation)
     {
-        Locate(distance, mode, out int segment, out float fraction);
+        Locate(distance, mode, ref hint, out int segment, out float fraction);
         point = Vector3.Lerp(_points[segment], _points[Next(segment)], fraction);
         rotation = _constantUp[segment] ? _segmentRotations[segment] : RotationOf(_directions[segment], UpAlong(segment, fraction));
     }
 
     // Local +Z turns onto the direction of travel and local +Y onto the path normal.
-    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop)
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction mode = EndOfPathInstruction.Loop) =>
+        GetRotationAtDistance(distance, mode, ref _lastSegment);
+
+    /// <summary>The same, with the caller's own guess of the segment, as <see cref="GetPoseAtDistance(float, EndOfPathInstruction, ref int, out Vector3, out Quaternion)"/>.</summary>
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction mode, ref int hint)
     {
-        Locate(distance, mode, out int segment, out float fraction);
+        Locate(distance, mode, ref hint, out int segment, out float fraction);
         return _constantUp[segment] ? _segmentRotations[segment] : RotationOf(_directions[segment], UpAlong(segment, fraction));
     }
 
@@ -228,7 +239,10 @@ public sealed class VertexPath
         return Math.Clamp(along, 0.0, period);
     }
 
-    private void Locate(float distance, EndOfPathInstruction mode, out int segment, out float fraction)
+    private void Locate(float distance, EndOfPathInstruction mode, out int segment, out float fraction) =>
+        Locate(distance, mode, ref _lastSegment, out segment, out fraction);
+
+    private void Locate(float distance, EndOfPathInstruction mode, ref int lastSegment, out int segment, out float fraction)
     {
         double along = WrapDistance(distance, mode);
 
@@ -236,7 +250,7 @@ public sealed class VertexPath
         // Walkers ask about the segment of the last look-up or one beside it nearly every time, so
         // those are tried before the search; each is the answer only if it is the one the search finds.
         int last = _points.Length - 1;
-        int hint = _lastSegment;
+        int hint = lastSegment;
         int low;
         if (IsSegmentOf(hint, along, last))
         {
@@ -264,7 +278,7 @@ public sealed class VertexPath
             }
         }
 
-        _lastSegment = low;
+        lastSegment = low;
         segment = low;
         double span = _cumulative[low + 1] - _cumulative[low];
         fraction = span > 0.0 ? (float)Math.Clamp((along - _cumulative[low]) / span, 0.0, 1.0) : 0f;

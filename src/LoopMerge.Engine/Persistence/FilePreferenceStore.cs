@@ -7,6 +7,9 @@ namespace LoopMerge.Engine.Persistence;
 /// <summary>
 /// A preference store kept in one JSON file. Flush writes a temp file, syncs it, keeps the previous file as
 /// "<c>.bak</c>" and renames the temp file into place, so a crash at any point leaves a loadable file.
+/// A write that need not be synced yet (<see cref="Flush(bool)"/> with false) is renamed into place unsynced:
+/// a killed game loses nothing by that, since the system holds the bytes, and the backup is then always a
+/// synced file, so a power cut leaves the last synced save whole under one of the two names.
 /// Loading never throws: a damaged file is moved aside (never deleted) and the backup or defaults are used.
 /// Only regular files of at most <see cref="MaxFileBytes"/> are read; a directory, pipe, device or link at
 /// the save, backup or temp path is moved aside like a damaged file, and nothing is written through a link.
@@ -35,6 +38,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private string _loadedFrom = "";
     private bool _keepLoaded;
     private readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
+
+    // Whether the file under the save's name is on the disk for sure: not known for the file found at the
+    // start (a killed game may have left it unsynced), synced after a synced write, not after a quick one.
+    private MainFile _main = MainFile.Unknown;
+
+    private enum MainFile
+    {
+        Unknown,
+        Synced,
+        Unsynced,
+    }
 
     // Keys whose value is still the one read from the file: only those can be damage from outside.
     private readonly HashSet<string> _fromFile = new(StringComparer.Ordinal);
@@ -79,8 +93,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void WriteEverythingAgain()
     {
-        if (!ReadOnly)
-            _table.MarkDirtyForRecovery();
+        if (ReadOnly)
+            return;
+        _table.MarkDirtyForRecovery();
+        _main = MainFile.Unknown;
     }
 
     public string Path { get; }
@@ -88,6 +104,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public string BackupPath => _backupPath;
 
     public bool IsDirty => _table.IsDirty;
+
+    /// <summary>True when the last write was not synced to the disk yet: a flush that syncs has work even when nothing changed.</summary>
+    public bool HasUnsyncedWrites => _main == MainFile.Unsynced;
 
     /// <summary>True while the most recent attempt to write the file failed; the changes are still in memory.</summary>
     public bool LastFlushFailed { get; private set; }
@@ -176,10 +195,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _fromFile.Remove(key);
     }
 
-    public bool Flush()
+    public bool Flush() => Flush(sync: true);
+
+    /// <summary>
+    /// Writes pending changes; with <paramref name="sync"/> false the write is not synced to the disk (a later
+    /// flush with true syncs it, changed or not). Where a file cannot be synced after the fact every write is synced.
+    /// </summary>
+    public bool Flush(bool sync)
     {
-        if (!_table.IsDirty || ReadOnly)
+        if (ReadOnly)
             return true;
+        if (!_table.IsDirty)
+            return !sync || _main != MainFile.Unsynced || SyncMain();
+        // Until the file found at the start is known to be on the disk, it cannot be the backup of a quick write.
+        sync |= _main == MainFile.Unknown || !NewFile.CanSyncLater;
 
         try
         {
@@ -205,7 +234,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 ClearTheWay();
                 KeepLoadedCopy();
-                WriteFile(_buffer.WrittenSpan);
+                WriteFile(_buffer.WrittenSpan, sync);
                 break;
             }
             catch (Exception e) when (attempt == 0 && e is FileNotFoundException or DirectoryNotFoundException)
@@ -222,6 +251,25 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         LastFlushFailed = false;
         WriteCount++;
         _table.MarkClean();
+        _main = sync ? MainFile.Synced : MainFile.Unsynced;
+        return true;
+    }
+
+    /// <summary>Nothing changed since a quick write: the file under the save's name is synced where it is.</summary>
+    private bool SyncMain()
+    {
+        try
+        {
+            if (OwnKind(Path) == PathKindValue.RegularFile)
+                NewFile.SyncExisting(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(e.Message);
+        }
+
+        LastFlushFailed = false;
+        _main = MainFile.Synced;
         return true;
     }
 
@@ -302,7 +350,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Tests only: runs at "temp" (before the temp file is made) and "replace" (before it is swapped in); may throw.</summary>
     internal Action<string>? WriteStage { get; set; }
 
-    private void WriteFile(ReadOnlySpan<byte> bytes)
+    private void WriteFile(ReadOnlySpan<byte> bytes, bool sync)
     {
         // Made again if it went away since the last write; a look is cheaper than asking to create it.
         if (!string.IsNullOrEmpty(_folder) && PathKind.Of(_folder) != PathKindValue.Directory)
@@ -310,13 +358,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         WriteStage?.Invoke("temp");
         // A new file only: that fails on anything already there, a dangling link included, so the write
-        // never lands outside the folder. Written from the span and synced, with nothing allocated.
-        NewFile.WriteAndSync(_tmpPath, bytes);
+        // never lands outside the folder. Written from the span, with nothing allocated.
+        NewFile.Write(_tmpPath, bytes, sync);
 
         WriteStage?.Invoke("replace");
+        var mainKind = PathKind.Of(Path);
+        // The file found at the start becomes the backup of a synced write only once it is on the disk.
+        if (sync && _main == MainFile.Unknown && mainKind == PathKindValue.RegularFile)
+            NewFile.SyncExisting(Path);
+
         // Replace keeps the old file as the backup and swaps the new one in by rename: the main file is
-        // never missing, and if the rename fails the old file is untouched.
-        if (PathKind.Of(Path) != PathKindValue.Missing)
+        // never missing, and if the rename fails the old file is untouched. An unsynced file under the
+        // save's name is never made the backup: the backup stays the last synced save.
+        if (mainKind != PathKindValue.Missing && _main != MainFile.Unsynced)
             File.Replace(_tmpPath, Path, _backupPath, ignoreMetadataErrors: true);
         else
             File.Move(_tmpPath, Path, overwrite: true);

@@ -3,7 +3,7 @@ namespace LoopMerge.Engine.Persistence;
 /// <summary>
 /// A persistent map from text keys to 32-bit integers, 32-bit floats or strings.
 /// Reads return the given default when the key is absent or holds another kind of value.
-/// Writes change memory at once; a store backed by a file persists on <see cref="Flush"/>.
+/// Writes change memory at once; a store backed by a file persists on <see cref="Flush()"/>.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -26,7 +26,7 @@ public interface IPreferenceStore
     /// <summary>Removes the value of <paramref name="key"/>, if any: it then reads as its default.</summary>
     void DeleteKey(string key);
 
-    /// <summary>True when a value changed since the last successful <see cref="Flush"/>.</summary>
+    /// <summary>True when a value changed since the last successful <see cref="Flush()"/>.</summary>
     bool IsDirty { get; }
 
     /// <summary>True when a pending change is of a key that must be written at the end of its frame.</summary>
@@ -48,4 +48,13 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes to durable storage; returns false when that failed (the data stays in memory).</summary>
     bool Flush();
+
+    /// <summary>
+    /// Writes pending changes; with <paramref name="sync"/> false they need only survive the game (a kill), not
+    /// the machine (a power cut), until a later flush with true. A store without that difference does as <see cref="Flush()"/>.
+    /// </summary>
+    bool Flush(bool sync) => Flush();
+
+    /// <summary>True when a write was made without a sync since the last synced one.</summary>
+    bool HasUnsyncedWrites => false;
 }

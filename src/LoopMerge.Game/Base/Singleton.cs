@@ -9,10 +9,11 @@ namespace LoopMerge.Game.Base;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    // The state of the runtime last asked, so the per-frame lookups skip the runtime's table;
-    // "static" still means one state per running game. One reference read, so games on other
-    // threads can only make it miss, never hand out another game's state.
-    private static LastLookup? _last;
+    // The state of the runtime last asked on this thread, so the per-frame lookups skip the runtime's
+    // table; "static" still means one state per running game. Kept per thread: games stepped side by
+    // side on other threads (the tuner) would otherwise make it miss on nearly every call, each miss
+    // a new record written to a line every core shares.
+    [ThreadStatic] private static LastLookup? _last;
 
     public static T GetInstance(GameRuntime runtime)
     {

@@ -5,7 +5,8 @@ namespace LoopMerge.Game.Comfort;
 
 /// <summary>
 /// Measures the creatures' income into the game's <see cref="IncomeHistory"/> and notes in the
-/// settings, every half minute of real time, that the game is running and what it earned per second.
+/// settings, every half minute of real time (the runtime's save clock: a headless hour in a second
+/// notes once, not a hundred and twenty times), that the game is running and what it earned per second.
 /// Credits that are not the creatures' work (the developer money key and button, welcome-back
 /// earnings) are left out, so they cannot be multiplied by a long absence.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class IncomeMeter : Component
         _controller = GameController.GetInstance(Runtime);
         _collectedSeen = _controller.CollectedMoney;
         _controller.Credited.AddListener(_onCredited);
-        _lastNote = Runtime.Time.UnscaledTime;
+        _lastNote = Runtime.SaveClockNow;
     }
 
     protected override void OnDestroy() => _controller?.Credited.RemoveListener(_onCredited);
@@ -57,14 +58,14 @@ public sealed class IncomeMeter : Component
 
         var history = Runtime.Static<IncomeHistory>();
         history.Add(earned, Runtime.Time.DeltaTime);
-        if (Runtime.Time.UnscaledTime - _lastNote >= NoteEverySeconds)
+        if (Runtime.SaveClockNow - _lastNote >= NoteEverySeconds)
             Note();
     }
 
     /// <summary>Notes now (the host calls it at quit through <see cref="NoteSession"/>).</summary>
     public void Note()
     {
-        _lastNote = Runtime.Time.UnscaledTime;
+        _lastNote = Runtime.SaveClockNow;
         NoteSession(Runtime);
     }
 

@@ -23,6 +23,10 @@ public sealed class LaneFollower : Component
     private Collider? _volume;
     private Train? _train;
     private float _walkedTo = float.NaN;
+    // This train's own guesses of its path segment and its wagons': the path's shared one follows
+    // whichever train of the lane asked last.
+    private int _segmentHint;
+    private int _wagonHint;
 
     public LaneFollower()
     {
@@ -37,6 +41,8 @@ public sealed class LaneFollower : Component
         endOfPathInstruction = default;
         DistanceTravelled = 0f;
         _walkedTo = float.NaN;
+        _segmentHint = 0;
+        _wagonHint = 0;
     }
 
     public void UpdatePathDist(float DistValue) => DistanceTravelled = DistValue;
@@ -85,7 +91,7 @@ public sealed class LaneFollower : Component
         var before = longStride ? _volume!.WorldShape() : default;
         if (jumped || longStride)
             _volume?.Teleported();
-        path.GetPoseAtDistance(DistanceTravelled, endOfPathInstruction, out var point, out var rotation);
+        path.GetPoseAtDistance(DistanceTravelled, endOfPathInstruction, ref _segmentHint, out var point, out var rotation);
         Transform.Position = point;
         Transform.Rotation = rotation;
         // The train's world rotation is now the path's, so a wagon carried by the train takes its
@@ -94,7 +100,7 @@ public sealed class LaneFollower : Component
         for (var i = 0; i < WagonsList.Count; i++)
         {
             var wagon = WagonsList[i];
-            var world = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction);
+            var world = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction, ref _wagonHint);
             if (wagon.Parent == Transform)
                 wagon.LocalRotation = toTrain * world;
             else

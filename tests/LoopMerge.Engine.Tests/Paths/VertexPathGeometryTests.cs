@@ -312,4 +312,28 @@ public class VertexPathGeometryTests
             Assert.Equal(fresh.GetRotationAtDistance(d, mode), used.GetRotationAtDistance(d, mode));
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(-4)]
+    [InlineData(1000)]
+    public void AWalkersOwnGuessOfItsSegmentNeverChangesTheAnswer(int guess)
+    {
+        // Walked forwards and backwards, wrapped round and jumped across, from any first guess: a guess only
+        // saves the search when it is the answer, and is the answer's segment afterwards.
+        VertexPath path = Irregular();
+        var hint = guess;
+        foreach (var d in new[] { 0f, 0.1f, 0.35f, 4.9f, 12f, 11.5f, 2f, path.Length, path.Length + 3f, -1f, 17.25f, 0.2f })
+        {
+            var plain = Irregular();
+            plain.GetPoseAtDistance(d, EndOfPathInstruction.Loop, out var point, out var rotation);
+            path.GetPoseAtDistance(d, EndOfPathInstruction.Loop, ref hint, out var hintedPoint, out var hintedRotation);
+            Assert.Equal((point, rotation), (hintedPoint, hintedRotation));
+            Assert.InRange(hint, 0, path.PointCount - 1);
+            var wagon = guess;
+            Assert.Equal(plain.GetRotationAtDistance(d - 3f, EndOfPathInstruction.Loop), path.GetRotationAtDistance(d - 3f, EndOfPathInstruction.Loop, ref wagon));
+        }
+    }
 }

@@ -71,6 +71,32 @@ public sealed class FilePreferenceStoreFlushFailureTests : IDisposable
         Assert.Equal(4, reopened.GetInt("Level_Speed"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFolderRemovedRightBeforeTheTempFileIsMadeIsMadeAgainWithoutAnError(bool sync)
+    {
+        var store = Open();
+        store.SetInt("Level", 1);
+        Assert.True(store.Flush());
+        // Between the look at the folder and the temp file's creation: the one moment the look cannot see.
+        var removed = false;
+        store.WriteStage = s =>
+        {
+            if (s == "temp" && !removed)
+            {
+                removed = true;
+                Directory.Delete(_folder.Path, recursive: true);
+            }
+        };
+        store.SetInt("Level", 2);
+
+        Assert.True(store.Flush(sync));
+
+        Assert.Empty(_log.Lines);
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
     [Fact]
     public void ANewOutageAfterASuccessLogsAgain()
     {

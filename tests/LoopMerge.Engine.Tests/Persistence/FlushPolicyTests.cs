@@ -127,4 +127,95 @@ public class FlushPolicyTests
         Assert.Equal(seen + 1, store.WriteCount);
         Assert.False(store.IsDirty);
     }
+
+    /// <summary>An in-memory store that remembers which writes were synced, as a file store does.</summary>
+    private sealed class SyncRecordingStore : IPreferenceStore
+    {
+        private readonly InMemoryPreferenceStore _inner = new();
+
+        public List<(long Frame, bool Wrote, bool Synced)> Flushes { get; } = [];
+
+        public long Frame;
+
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+
+        public bool HasKey(string key) => _inner.HasKey(key);
+
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+
+        public bool IsDirty => _inner.IsDirty;
+
+        public bool HasUrgentChanges => _inner.HasUrgentChanges;
+
+        public void SetFlushPolicy(string key, FlushPolicy policy) => _inner.SetFlushPolicy(key, policy);
+
+        public bool HasUnsyncedWrites { get; private set; }
+
+        public bool Flush() => Flush(sync: true);
+
+        public bool Flush(bool sync)
+        {
+            var wrote = _inner.IsDirty;
+            Flushes.Add((Frame, wrote, sync));
+            _inner.Flush();
+            HasUnsyncedWrites = !sync && (wrote || HasUnsyncedWrites);
+            return true;
+        }
+    }
+
+    public static TheoryData<string, long[], long[]> SyncCases => new()
+    {
+        { "a purchase every frame until 130: every frame written, synced once a second, the last a second after the sync before", Enumerable.Range(1, 130).Select(i => (long)i).ToArray(), [1, 61, 121, 181] },
+        { "one purchase after a synced one: synced where it lies a second after the last sync", [1, 30], [1, 61] },
+        { "purchases a second apart or more: each one synced", [1, 70, 200], [1, 70, 200] },
+        { "no purchase: no sync", [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SyncCases))]
+    public void WritesReachTheSystemEveryFrameAndTheDiskOnceASecond(string what, long[] purchaseFrames, long[] syncedFrames)
+    {
+        _ = what;
+        var store = new SyncRecordingStore();
+        var rt = new GameRuntime(store);
+        var go = new GameObject(rt, "Changer");
+        go.AddComponent(new Changer { Change = (s, f) => { if (purchaseFrames.Contains(f)) s.SetInt("Level", (int)f); } });
+        for (var f = 1; f <= 260; f++)
+        {
+            store.Frame = f;
+            rt.Step(Dt);
+        }
+
+        Assert.Equal(purchaseFrames, store.Flushes.Where(x => x.Wrote).Select(x => x.Frame).ToArray());
+        Assert.Equal(syncedFrames, store.Flushes.Where(x => x.Synced).Select(x => x.Frame).ToArray());
+        Assert.False(store.HasUnsyncedWrites);
+    }
+
+    [Fact]
+    public void AWriteNowSyncsAnUnsyncedWriteEvenWithNothingChanged()
+    {
+        var store = new SyncRecordingStore();
+        var rt = new GameRuntime(store);
+        store.SetInt("Level", 1);
+        rt.Step(Dt);
+        store.SetInt("Level", 2);
+        rt.Step(Dt);
+        Assert.True(store.HasUnsyncedWrites);
+        Assert.False(store.IsDirty);
+
+        Assert.True(rt.FlushPreferencesNow());
+
+        Assert.False(store.HasUnsyncedWrites);
+        Assert.Equal([(0L, true, true), (0L, true, false), (0L, false, true)], store.Flushes);
+    }
 }

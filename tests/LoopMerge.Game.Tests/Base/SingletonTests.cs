@@ -237,4 +237,26 @@ public class SingletonTests
         Assert.True(first.IsAlive);
         Assert.Equal(4, first.CurrentLevelIndex);
     }
+
+    [Fact]
+    public void GamesAskingOnThreadsSideBySideEachGetTheirOwn()
+    {
+        // Two games on two threads asking in turn, as the tuner's games do; a cache shared between the
+        // threads could hand one game the other's controller.
+        var games = new[] { new GameRuntime(), new GameRuntime() };
+        var own = games.Select(GameController.GetInstance).ToArray();
+        var wrong = new int[2];
+        Parallel.For(0, 2, g =>
+        {
+            for (var i = 0; i < 200_000; i++)
+            {
+                if (!ReferenceEquals(GameController.GetInstance(games[g]), own[g]))
+                    wrong[g]++;
+                if (!ReferenceEquals(GameController.GetInstance(games[1 - g]), own[1 - g]))
+                    wrong[g]++;
+            }
+        });
+
+        Assert.Equal([0, 0], wrong);
+    }
 }

@@ -32,12 +32,35 @@ public class LongRunTests
         long memoryAtThirty = 0;
         var maxObjects = 0;
         var writes = 0;
+        // Frames that allocated, by what else happened in them: a level load, a save (soon after a load,
+        // when a fresh scene meets things for the first time, or later), or neither.
+        var allocating = new Dictionary<string, (int Frames, long Bytes, long Largest)>
+        {
+            ["level load"] = default,
+            ["save in a level's first minute"] = default,
+            ["save later in a level"] = default,
+            ["other"] = default,
+        };
+        var sinceLoad = 0;
         for (var minute = 1; minute <= 60; minute++)
         {
             for (var f = 0; f < framesPerMinute; f++)
             {
                 var before = store.WriteCount;
+                var loads = rt.Scenes.LoadCount;
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 session.Step(1f / 60f);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (allocated > 0)
+                {
+                    var kind = rt.Scenes.LoadCount != loads ? "level load"
+                        : store.WriteCount == before ? "other"
+                        : sinceLoad < framesPerMinute ? "save in a level's first minute" : "save later in a level";
+                    var (frames, bytes, largest) = allocating[kind];
+                    allocating[kind] = (frames + 1, bytes + allocated, Math.Max(largest, allocated));
+                }
+
+                sinceLoad = rt.Scenes.LoadCount != loads ? 0 : sinceLoad + 1;
                 Assert.True(store.WriteCount - before <= 1);
                 writes += store.WriteCount - before;
                 maxObjects = Math.Max(maxObjects, rt.ObjectCount);
@@ -51,6 +74,8 @@ public class LongRunTests
 
         var memoryAtSixty = GC.GetTotalMemory(forceFullCollection: true);
         var money = GameController.GetInstance(rt).MoneyTotalIncome;
+        foreach (var (kind, (frames, bytes, largest)) in allocating)
+            _output.WriteLine($"allocating frames, {kind}: {frames}, {bytes} bytes, largest {largest}");
         _output.WriteLine($"objects max {maxObjects}, writes {writes}, memory {memoryAtThirty / 1024} KiB at 30 min, {memoryAtSixty / 1024} KiB at 60 min, money {money}");
         Assert.True(float.IsFinite(money) && money >= 0f);
         Assert.True(maxObjects < 1500, $"{maxObjects} objects");
