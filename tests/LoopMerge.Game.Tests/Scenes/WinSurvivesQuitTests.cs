@@ -49,7 +49,7 @@ public class WinSurvivesQuitTests
         rt.FindFirstActive<GameWinUi>()!.GameObject.Transform.Find("ContinueButton")!.GameObject.GetComponent<Button>()!;
 
     private static string Text(GameRuntime rt, string name) =>
-        rt.FindFirstActive<GameWinUi>()!.GameObject.Transform.Find(name)!.GameObject.GetComponent<TextLabel>()!.Text;
+        MainCanvas.GetInstance(rt).m_GameWinUI!.Transform.Find(name)!.GameObject.GetComponent<TextLabel>()!.Text;
 
     [Theory]
     // Killed in the frame of the winning merge, before the card shows; while it shows; long after.
@@ -60,7 +60,10 @@ public class WinSurvivesQuitTests
     {
         var store = Store(0, "4,4");
         var rt = Launch(store);
+        rt.StepSeconds(3f, Dt);
         Merge(rt);
+        var collected = Text(rt, "Money");
+        Assert.NotEqual("+0", collected);
         rt.StepSeconds(secondsOnCard, Dt);
         store.Flush();
 
@@ -74,6 +77,7 @@ public class WinSurvivesQuitTests
         Assert.Equal("YOU MADE A LEVEL 5", Text(again, "Reached"));
         var reward = new Balance().Levels[0].Reward;
         Assert.Equal("REWARD +" + reward + " COINS", Text(again, "Reward"));
+        Assert.Equal(collected, Text(again, "Money"));
         Assert.Equal(5, again.FindFirstActive<LevelProgress>()!.GoalLevel);
 
         var before = GameController.GetInstance(again).MoneyTotalIncome;
