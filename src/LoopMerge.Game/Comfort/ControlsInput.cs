@@ -25,6 +25,7 @@ public sealed class ControlsInput : Component
     private readonly Action _onButtons;
     private GameObject? _focusBar;
     private Button? _continue;
+    private GameWinUi? _winScreen;
     private int _focusedCard;
 
     public ControlsInput()
@@ -42,6 +43,7 @@ public sealed class ControlsInput : Component
         for (var i = 0; i < canvas.CardCount; i++)
             AddCap(canvas.CardButtonAt(i).ButtonComp, canvas.CardAt(i).KeyLabel, 56f);
         AddCap(canvas.TapFastButton, "SPACE", 150f);
+        _winScreen = canvas.m_GameWinUI?.GetComponent<GameWinUi>();
         _continue = canvas.m_GameWinUI?.Transform.Find("ContinueButton")?.GameObject.GetComponent<Button>();
         AddCap(_continue, "SPACE", 150f);
         // A player who has used the keys before sees them again in a new level or run.
@@ -105,7 +107,7 @@ public sealed class ControlsInput : Component
 
         // On the win card Space and Enter continue, as a click on its button does.
         if ((input.WasPressedThisFrame(Key.Space) || input.WasPressedThisFrame(Key.Enter))
-            && PlayerControls.TapButton(Runtime, _continue))
+            && _winScreen is { TakesKeys: true } && PlayerControls.TapButton(Runtime, _continue))
             return;
 
         var canvas = MainCanvas.GetInstance(Runtime);

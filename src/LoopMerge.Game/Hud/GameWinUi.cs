@@ -22,6 +22,16 @@ public sealed class GameWinUi : Component
     protected override void Start() =>
         GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
 
+    /// <summary>Seconds the screen is up before Space or Enter continue: a player tapping Space for the boost sees the win first.</summary>
+    public const float KeyDelay = 1f;
+
+    private double _shownAt;
+
+    protected override void OnEnable() => _shownAt = Runtime.Time.UnscaledTime;
+
+    /// <summary>True once the screen has been up for <see cref="KeyDelay"/>.</summary>
+    public bool TakesKeys => GameObject.ActiveInHierarchy && Runtime.Time.UnscaledTime - _shownAt >= KeyDelay;
+
     public void UpdateCollectedMoney(float Money)
     {
         if (MoneyText != null)

@@ -148,7 +148,15 @@ public class WinSurvivesQuitTests
         {
             var rt = Launch(Store(0, "4,4"));
             Merge(rt);
-            rt.StepSeconds(2f, Dt);
+            // The card shows 1.4 s after the merge; a key in its first second (a player still tapping
+            // Space for the boost) does not skip it.
+            rt.StepSeconds(1.4f + 0.5f, Dt);
+            Assert.NotNull(rt.FindFirstActive<GameWinUi>());
+            rt.Input.QueueKeyPress(key);
+            rt.Step(Dt);
+            rt.StepSeconds(0.5f, Dt);
+            Assert.Equal(0, rt.Scenes.ActiveIndex);
+
             rt.Input.QueueKeyPress(key);
             rt.Step(Dt);
             rt.StepSeconds(0.5f, Dt);
