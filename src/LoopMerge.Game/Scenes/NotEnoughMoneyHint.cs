@@ -73,6 +73,8 @@ public sealed class NotEnoughMoneyHint : Component
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
         else if ((card == canvas.MergeButton || card == canvas.AddTrainButton) && StuckHint() is { } stuck)
             canvas.ShowHint(stuck);
+        else if (card == canvas.AddTrainButton && Control.GameController.GetInstance(Runtime).GetSelectedTrack() is { } track && !track.IsAbleToSizeUp())
+            canvas.ShowHint(MergeToMakeRoom);
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
     }
@@ -89,6 +91,9 @@ public sealed class NotEnoughMoneyHint : Component
     public const string AddOnTrack1 = "FULL, NO PAIR: ADD ON TRACK 1";
     public const string AddOnTrack2 = "FULL, NO PAIR: ADD ON TRACK 2";
     public const string NoRoomAnywhere = "ALL LANES FULL, NO PAIR";
+
+    /// <summary>ADD is full with every lane open: only a merge makes room.</summary>
+    public const string MergeToMakeRoom = "LANES FULL: MERGE A PAIR";
 
     /// <summary>
     /// What to do when the selected track can neither take a creature nor merge one, or null when it can

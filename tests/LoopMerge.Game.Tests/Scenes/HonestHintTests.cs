@@ -65,6 +65,13 @@ public class HonestHintTests
         Assert.Equal("FULL, NO PAIR: ADD ON TRACK 2", TapClosed(rt, Card(rt, "ADD")));
     }
 
+    [Fact]
+    public void AFullTrackWithAllItsLanesAndAPairSaysOnlyToMerge()
+    {
+        var rt = Launch(10f, 5, "0,0,2,3", "6,7,8,9", "10,11,12,13", "14,15,16,17", "18,19,20,21");
+        Assert.Equal("LANES FULL: MERGE A PAIR", TapClosed(rt, Card(rt, "ADD")));
+    }
+
     [Theory]
     // Room left: buying creatures makes a pair.
     [InlineData("MERGE", "0,1", "NO PAIR: BUY TWO EQUAL CREATURES")]
