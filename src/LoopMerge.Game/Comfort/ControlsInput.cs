@@ -43,8 +43,8 @@ public sealed class ControlsInput : Component
         for (var i = 0; i < canvas.CardCount; i++)
             AddCap(canvas.CardButtonAt(i).ButtonComp, canvas.CardAt(i).KeyLabel, 56f);
         AddCap(canvas.TapFastButton, "SPACE", 150f);
-        _winScreen = canvas.m_GameWinUI?.GetComponent<GameWinUi>();
-        _continue = canvas.m_GameWinUI?.Transform.Find("ContinueButton")?.GameObject.GetComponent<Button>();
+        _winScreen = canvas.GameWinUI?.GetComponent<GameWinUi>();
+        _continue = canvas.GameWinUI?.Transform.Find("ContinueButton")?.GameObject.GetComponent<Button>();
         AddCap(_continue, "SPACE", 150f);
         // A player who has used the keys before sees them again in a new level or run.
         if (GameSettings.For(Runtime).KeysUsed)

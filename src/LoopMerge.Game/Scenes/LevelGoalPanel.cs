@@ -52,7 +52,7 @@ public sealed class LevelGoalPanel : Component
         if (Title != null)
             Title.Text = "MAKE A LEVEL " + level;
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         if (CreatureLevel != null)
             CreatureLevel.Text = level;
         Refresh(animate: false);
@@ -62,7 +62,7 @@ public sealed class LevelGoalPanel : Component
     {
         // The palette can change while the level runs.
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         Refresh(animate: true);
     }
 
@@ -117,13 +117,13 @@ public sealed class LevelGoalPanel : Component
         goal = Math.Clamp(goal, 1, LevelDesign.MostGoal);
         Span<int> perLevel = stackalloc int[LevelDesign.MostGoal];
         perLevel.Clear();
-        foreach (var train in track.TrainsList)
+        foreach (var creature in track.Creatures)
         {
-            if (!train.IsAlive || !train.GameObject.ActiveSelf || train.Level < 0)
+            if (!creature.IsAlive || !creature.GameObject.ActiveSelf || creature.Level < 0)
                 continue;
-            if (train.Level >= goal)
+            if (creature.Level >= goal)
                 return StepsBeforeWin(goal);
-            perLevel[train.Level]++;
+            perLevel[creature.Level]++;
         }
 
         var room = Math.ScaleB(1.0, goal); // 2^goal, exactly, without Math.Pow each frame

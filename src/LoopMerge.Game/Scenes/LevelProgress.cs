@@ -9,7 +9,7 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's scene bindings around merges: every merge cheers, a merge that makes a new highest
-/// train shows the "Perfect" banner, and the merge whose new train reaches the level's goal wins it.
+/// creature shows the "Perfect" banner, and the merge whose new creature reaches the level's goal wins it.
 /// </summary>
 /// <remarks>
 /// The goal is the level's own; a level that keeps the creatures of the level before asks for at least
@@ -47,7 +47,7 @@ public sealed class LevelProgress : Component
     {
         var controller = GameController.GetInstance(Runtime);
         ResolveGoal();
-        _highest = controller.HighestTrainLevel();
+        _highest = controller.HighestCreatureLevel();
         _merges.Listen(controller.Track_1, controller.Track_2);
     }
 
@@ -64,11 +64,11 @@ public sealed class LevelProgress : Component
         MainCanvas.GetInstance(Runtime).ShowGameWinUI();
     }
 
-    private void OnMerged(TrainsMerged merge)
+    private void OnMerged(CreaturesMerged merge)
     {
         var canvas = MainCanvas.GetInstance(Runtime);
         var controller = GameController.GetInstance(Runtime);
-        var highest = controller.HighestTrainLevel();
+        var highest = controller.HighestCreatureLevel();
         var board = GetComponent<MessageBoard>();
         if (board != null)
             board.Cheer();
@@ -100,7 +100,7 @@ public sealed class LevelProgress : Component
     {
         if (_goal > 0)
             return;
-        var highest = GameController.GetInstance(Runtime).HighestTrainLevel();
+        var highest = GameController.GetInstance(Runtime).HighestCreatureLevel();
         if (LevelManager.WonAndNotContinued(Runtime))
         {
             // The goal creature is already there, made by the winning merge.

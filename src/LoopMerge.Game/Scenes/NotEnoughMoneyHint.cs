@@ -17,7 +17,7 @@ public sealed class NotEnoughMoneyHint : Component
 {
     private readonly Action<Vector2> _onFingerDown;
     private readonly Action<Vector2> _onFingerUp;
-    private UpgradeButton? _greyAtPress;
+    private CardButton? _greyAtPress;
     private bool _tooDearAtPress;
 
     public NotEnoughMoneyHint()
@@ -42,7 +42,7 @@ public sealed class NotEnoughMoneyHint : Component
     private void OnFingerDown(Vector2 position)
     {
         _greyAtPress = null;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         // Only a card the finger really lands on: not one under the new-creature card or a popup.
@@ -60,27 +60,27 @@ public sealed class NotEnoughMoneyHint : Component
         _greyAtPress = null;
         if (card == null || !card.IsAlive || !card.GameObject.ActiveInHierarchy)
             return;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         if (_tooDearAtPress && card.IsFree)
-            canvas.ShowHint(FreeHint(card.IncrementSystem!.Price));
+            canvas.ShowHint(FreeHint(card.Ladder!.Price));
         else if (_tooDearAtPress)
-            canvas.ShowNotEnoughtMoney();
+            canvas.ShowNotEnoughMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
-        else if ((card == canvas.MergeButton || card == canvas.AddTrainButton) && StuckHint() is { } stuck)
+        else if ((card == canvas.MergeButton || card == canvas.AddButton) && StuckHint() is { } stuck)
             canvas.ShowHint(stuck);
-        else if (card == canvas.AddTrainButton && Control.GameController.GetInstance(Runtime).GetSelectedTrack() is { } track && !track.IsAbleToSizeUp())
+        else if (card == canvas.AddButton && Control.GameController.GetInstance(Runtime).GetSelectedTrack() is { } track && !track.CanOpenLane())
             canvas.ShowHint(MergeToMakeRoom);
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
     }
 
     /// <summary>A free card needs its price on hand: "not enough money" would read as a price to pay.</summary>
-    public static string FreeHint(float price) => "FREE: " + UpgradeButton.FreePrefix + MoneyFormat.Price(price) + ", NONE IS SPENT";
+    public static string FreeHint(float price) => "FREE: " + CardButton.FreePrefix + MoneyFormat.Price(price) + ", NONE IS SPENT";
 
     public const string PairOnTrack1 = "NO PAIR HERE: TRACK 1 HAS ONE";
     public const string PairOnTrack2 = "NO PAIR HERE: TRACK 2 HAS ONE";
@@ -108,15 +108,15 @@ public sealed class NotEnoughMoneyHint : Component
             return null;
         if (PairElsewhere() is { } pair)
             return pair == 1 ? PairOnTrack1 : PairOnTrack2;
-        if (selected.IsAbleToSizeUp() && controller.SizeIncrementSystem is { } lanes)
-            return lanes.Price <= controller.MoneyTotalIncome ? BuyLanes : SaveForLanes;
+        if (selected.CanOpenLane() && controller.LanesLadder is { } lanes)
+            return lanes.Price <= controller.Money ? BuyLanes : SaveForLanes;
         var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
         if (other == null)
             return NoRoomAnywhere;
         var first = other == controller.Track_1;
         if (!other.IsUnlocked)
             return first ? OpenTrack1 : OpenTrack2;
-        return other.IsAbleToAdd() || other.IsAbleToSizeUp() ? (first ? AddOnTrack1 : AddOnTrack2) : NoRoomAnywhere;
+        return other.IsAbleToAdd() || other.CanOpenLane() ? (first ? AddOnTrack1 : AddOnTrack2) : NoRoomAnywhere;
     }
 
     /// <summary>The other track's number when it holds an equal pair: MERGE pairs on the selected track only.</summary>
@@ -125,15 +125,15 @@ public sealed class NotEnoughMoneyHint : Component
         var controller = Control.GameController.GetInstance(Runtime);
         var selected = controller.GetSelectedTrack();
         var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
-        if (other == null || !other.IsUnlocked || other.TrainsPairsList.Count == 0)
+        if (other == null || !other.IsUnlocked || other.Pairs.Count == 0)
             return null;
         return other == controller.Track_1 ? 1 : 2;
     }
 
     /// <summary>The card when it is grey (takes no clicks) and <paramref name="top"/> is the card or a part of it.</summary>
-    private static UpgradeButton? GreyCardUnder(UpgradeButton? button, GameObject top)
+    private static CardButton? GreyCardUnder(CardButton? button, GameObject top)
     {
-        if (button == null || !button.GameObject.ActiveInHierarchy || button.IncrementSystem == null ||
+        if (button == null || !button.GameObject.ActiveInHierarchy || button.Ladder == null ||
             button.ButtonComp is not { Enabled: false })
             return null;
         for (var t = top.Transform; t != null; t = t.Parent)

@@ -17,10 +17,10 @@ public class HonestHintTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetFloat(SaveKeys.Money, money);
         store.SetInt(SaveKeys.LanesCount("Track_1"), lanes);
         for (var i = 0; i < laneLists.Length; i++)
-            store.SetString(SaveKeys.TrainsList("Track_1_Lane_" + (i + 1)), laneLists[i]);
+            store.SetString(SaveKeys.CreaturesList("Track_1_Lane_" + (i + 1)), laneLists[i]);
         var rt = new GameRuntime(store, seed: 4);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
@@ -28,7 +28,7 @@ public class HonestHintTests
     }
 
     /// <summary>Taps a card as a player does and returns the hint it shows.</summary>
-    private static string TapClosed(GameRuntime rt, UpgradeButton card)
+    private static string TapClosed(GameRuntime rt, CardButton card)
     {
         Assert.False(card.ButtonComp!.Enabled, card.GameObject.Name + " is open.");
         rt.Input.QueueTap(card.ButtonComp.Rect.ScreenCentre);
@@ -37,8 +37,8 @@ public class HonestHintTests
         return hint.GameObject.ActiveInHierarchy ? hint.CurrentText : "";
     }
 
-    private static UpgradeButton Card(GameRuntime rt, string which) =>
-        which == "ADD" ? MainCanvas.GetInstance(rt).AddTrainButton! : MainCanvas.GetInstance(rt).MergeButton!;
+    private static CardButton Card(GameRuntime rt, string which) =>
+        which == "ADD" ? MainCanvas.GetInstance(rt).AddButton! : MainCanvas.GetInstance(rt).MergeButton!;
 
     [Theory]
     // The one lane full and no pair: only a new lane makes room, whether it can be paid now or not.
@@ -56,7 +56,7 @@ public class HonestHintTests
     public void AFullTrackWithAllItsLanesAndNoPairPointsToTheOtherTrack()
     {
         var rt = Launch(10f, 5, "0,1,2,3", "6,7,8,9", "10,11,12,13", "14,15,16,17", "18,19,20,21");
-        Assert.True(MainCanvas.GetInstance(rt).SizeButton!.IsClosed);
+        Assert.True(MainCanvas.GetInstance(rt).LanesButton!.IsClosed);
         Assert.Equal("FULL, NO PAIR: OPEN TRACK 2", TapClosed(rt, Card(rt, "MERGE")));
 
         var track2 = GameController.GetInstance(rt).Track_2!;
@@ -97,14 +97,14 @@ public class TopCardTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, 10f);
+        store.SetFloat(SaveKeys.Money, 10f);
         store.SetInt(key, value);
         var rt = new GameRuntime(store, seed: 4);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
 
         var canvas = MainCanvas.GetInstance(rt);
-        var card = title == "LANES" ? canvas.SizeButton! : canvas.SpeedButton!;
+        var card = title == "LANES" ? canvas.LanesButton! : canvas.SpeedButton!;
         Assert.True(card.IsClosed);
         Assert.Equal("MAX", card.ReasonText!.Text);
         Assert.Equal("", card.PriceText!.Text);
@@ -123,14 +123,14 @@ public class FreeCardTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, 5f);
-        store.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,0");
+        store.SetFloat(SaveKeys.Money, 5f);
+        store.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), "0,0");
         var rt = new GameRuntime(store, seed: 4);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
         var canvas = MainCanvas.GetInstance(rt);
         var card = title == "MERGE" ? canvas.MergeButton! : canvas.SpeedButton!;
-        var price = MoneyFormat.Price(card.IncrementSystem!.Price);
+        var price = MoneyFormat.Price(card.Ladder!.Price);
 
         Assert.True(card.IsTooDear);
         Assert.Equal("HOLD " + price, card.PriceText!.Text);
@@ -138,6 +138,6 @@ public class FreeCardTests
         rt.StepSeconds(0.2f, Dt);
         Assert.True(canvas.Hint!.GameObject.ActiveInHierarchy);
         Assert.Equal("FREE: HOLD " + price + ", NONE IS SPENT", canvas.Hint.CurrentText);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveInHierarchy);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveInHierarchy);
     }
 }

@@ -37,10 +37,10 @@ public class WinCardCarriesTests
         var goal = design.Goal;
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f);
+        store.SetFloat(SaveKeys.Money, 10_000f);
         store.SetInt(SaveKeys.CurrentLevelIndex, scene);
         store.SetInt(SaveKeys.CurrentScene, scene);
-        store.SetString(SaveKeys.TrainsList("Track_1" + design.WorldNames + "_Lane_1"), (goal - 1) + "," + (goal - 1) + ",0");
+        store.SetString(SaveKeys.CreaturesList("Track_1" + design.WorldNames + "_Lane_1"), (goal - 1) + "," + (goal - 1) + ",0");
         var rt = new GameRuntime(store, seed: 4);
         GameScenes.StartGame(rt);
         rt.Step(Dt);
@@ -52,7 +52,7 @@ public class WinCardCarriesTests
         var merge = MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!;
         rt.Input.QueueTap(merge.Rect.ScreenCentre);
         rt.Step(Dt);
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(rt).Current);
         LevelPlan.For(rt).NextScene = next;
         rt.StepSeconds(2f, Dt);
         var keeps = Text(rt, "Keeps");
@@ -66,7 +66,7 @@ public class WinCardCarriesTests
 
         // What the next level really has.
         controller = GameController.GetInstance(rt);
-        var creaturesKept = controller.HighestTrainLevel() >= goal;
+        var creaturesKept = controller.HighestCreatureLevel() >= goal;
         var kept = new List<string>();
         var started = new List<string>();
         foreach (var card in controller.Cards)

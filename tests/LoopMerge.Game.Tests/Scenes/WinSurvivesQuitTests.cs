@@ -20,10 +20,10 @@ public class WinSurvivesQuitTests
         var design = new Balance().Levels[scene];
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetFloat(SaveKeys.Money, money);
         store.SetInt(SaveKeys.CurrentLevelIndex, scene);
         store.SetInt(SaveKeys.CurrentScene, scene);
-        store.SetString(SaveKeys.TrainsList("Track_1" + design.WorldNames + "_Lane_1"), lane1);
+        store.SetString(SaveKeys.CreaturesList("Track_1" + design.WorldNames + "_Lane_1"), lane1);
         return store;
     }
 
@@ -42,14 +42,14 @@ public class WinSurvivesQuitTests
         Assert.True(merge.IsClickable, "Nothing to merge.");
         rt.Input.QueueTap(merge.Rect.ScreenCentre);
         rt.Step(Dt);
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(rt).Current);
     }
 
     private static Button ContinueButton(GameRuntime rt) =>
         rt.FindFirstActive<GameWinUi>()!.GameObject.Transform.Find("ContinueButton")!.GameObject.GetComponent<Button>()!;
 
     private static string Text(GameRuntime rt, string name) =>
-        MainCanvas.GetInstance(rt).m_GameWinUI!.Transform.Find(name)!.GameObject.GetComponent<TextLabel>()!.Text;
+        MainCanvas.GetInstance(rt).GameWinUI!.Transform.Find(name)!.GameObject.GetComponent<TextLabel>()!.Text;
 
     [Theory]
     // Killed in the frame of the winning merge, before the card shows; while it shows; long after.
@@ -71,7 +71,7 @@ public class WinSurvivesQuitTests
         var again = Launch(store);
         Assert.Equal(0, again.Scenes.ActiveIndex);
         again.StepSeconds(2f, Dt);
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(again).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(again).Current);
         Assert.NotNull(again.FindFirstActive<GameWinUi>());
         Assert.Equal("LEVEL 1 COMPLETE!", Text(again, "Title"));
         Assert.Equal("YOU MADE A LEVEL 5", Text(again, "Reached"));
@@ -80,13 +80,13 @@ public class WinSurvivesQuitTests
         Assert.Equal(collected, Text(again, "Money"));
         Assert.Equal(5, again.FindFirstActive<LevelProgress>()!.GoalLevel);
 
-        var before = GameController.GetInstance(again).MoneyTotalIncome;
+        var before = GameController.GetInstance(again).Money;
         again.Input.QueueTap(ContinueButton(again).Rect.ScreenCentre);
         again.Step(Dt);
         again.StepSeconds(0.5f, Dt);
         Assert.Equal(1, again.Scenes.ActiveIndex);
         Assert.Equal(1, store.GetInt(SaveKeys.CurrentLevelIndex, -1));
-        Assert.True(GameController.GetInstance(again).MoneyTotalIncome >= before + reward);
+        Assert.True(GameController.GetInstance(again).Money >= before + reward);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class WinSurvivesQuitTests
         // Another scene loaded straight away (as the tools do) is not the won level.
         rt.LoadSceneNow(2);
         rt.StepSeconds(2f, Dt);
-        Assert.Equal(EGameStates.GAMEPlAY, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Playing, GameStates.GetInstance(rt).Current);
     }
 
     [Fact]
