@@ -69,7 +69,7 @@ public static class SaveKeys
 
     public static bool ToBool(int value) => value == 1;
 
-    /// <summary>A lane's train levels in queue order, joined by "," with no blanks: "0,0,1,3"; "" for none.</summary>
+    /// <summary>A lane's creature levels in queue order, joined by "," with no blanks: "0,0,1,3"; "" for none.</summary>
     public static string FormatCreaturesList(IReadOnlyList<int> levels)
     {
         if (levels.Count == 0)
