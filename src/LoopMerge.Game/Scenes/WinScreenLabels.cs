@@ -45,7 +45,10 @@ public sealed class WinScreenLabels : Component
         if (Keeps != null)
             Keeps.Text = next == null ? "" : KeepsText(change, cards);
         if (Fresh != null)
+        {
             Fresh.Text = next == null ? "" : FreshText(change, cards);
+            Fresh.GameObject.SetActive(Fresh.Text.Length > 0);
+        }
     }
 
     public const string EveryCard = "EVERY CARD";
