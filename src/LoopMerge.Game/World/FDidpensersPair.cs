@@ -1,7 +1,10 @@
 namespace LoopMerge.Game.World;
 
-/// <summary>A merge pair: two distinct trains of one track with equal level; Disp1 stands first in track order.</summary>
-public sealed class FDidpensersPair
+/// <summary>
+/// A merge pair: two distinct trains of one track with equal level; Disp1 stands first in track order.
+/// A value: pairs are made again after every purchase and merge, which must not allocate.
+/// </summary>
+public readonly struct FDidpensersPair
 {
     public FDidpensersPair(Train D1, Train D2)
     {
