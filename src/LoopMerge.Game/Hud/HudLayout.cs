@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Tutorial;
 
 namespace LoopMerge.Game.Hud;
 
@@ -37,6 +38,11 @@ public sealed class HudLayout : Component
 
     /// <summary>The tutorial's words: while they show they get a row of their own next to the messages.</summary>
     public RectTransform? TutorialLine;
+
+    /// <summary>The tutorial's hand, which points down at <see cref="HandCard"/> from above it while the words show.</summary>
+    public RectTransform? TutorialHand;
+
+    public RectTransform? HandCard;
 
     /// <summary>The upgrade cards, left to right; a narrow portrait canvas wraps them into two rows.</summary>
     public readonly List<RectTransform> Cards = new();
@@ -114,6 +120,15 @@ public sealed class HudLayout : Component
     /// <summary>Square windows have the least height: their messages are drawn smaller.</summary>
     public const float SquareMessageScale = 0.45f;
 
+
+    /// <summary>
+    /// In a square window the track keeps its whole band (no column is taken from it), so the messages
+    /// beside it leave room for a track this much wider than the band is high (as drawn, with its creatures).
+    /// </summary>
+    public const float SquareTrackShare = 1.45f;
+
+    /// <summary>Beside the track in a square window, the messages may be drawn this small (they show for a moment).</summary>
+    public const float MinBesideTrackScale = 0.25f;
 
     /// <summary>In wide windows, the message slot's centre from the left edge (before it is fitted to the field).</summary>
     public const float WideMessageInset = 470f;
@@ -378,10 +393,12 @@ public sealed class HudLayout : Component
             widestBuilt = MathF.Max(widestBuilt, BuiltSize(m).X);
         var messageColumn = 0f;
         var slot = new Vector2(-size.X * 0.5f + WideMessageInset, arrowBottom);
-        if (Shape == HudShape.Wide && widestBuilt > 0f)
+        // Square windows too: a row of their own, empty most of the time, would be height the track needs.
+        var besideTrack = Shape == HudShape.Wide || (Shape == HudShape.Square && !CardsWrapped);
+        if (besideTrack && widestBuilt > 0f)
         {
-            var field = (size.X - (size.Y - topRow - bottomRow) * WideTrackShare) * 0.5f - 2f * RowGap;
-            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), 0.4f, 1f);
+            var field = (size.X - (size.Y - topRow - bottomRow) * (Shape == HudShape.Wide ? WideTrackShare : SquareTrackShare)) * 0.5f - 2f * RowGap;
+            messageScale = Math.Clamp(field / (widestBuilt * ShownBump), Shape == HudShape.Wide ? 0.4f : MinBesideTrackScale, 1f);
             var halfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
             slot = new Vector2(-size.X * 0.5f + RowGap + halfWidth, arrowBottom - RowGap - BuiltHeight() * ShownBump * messageScale * 0.5f);
             messageColumn = 2f * (RowGap + halfWidth);
@@ -406,7 +423,7 @@ public sealed class HudLayout : Component
             messageScale = Math.Clamp(MathF.Min(room / (widest * ShownBump), rowHeight / (tallest * ShownBump)), 0.05f, 1f);
             slot = new Vector2(labelRight + RowGap + room * 0.5f - size.X * 0.5f, size.Y + LevelLabel.AnchoredPosition.Y);
         }
-        else if (Shape != HudShape.Wide && Messages.Count > 0)
+        else if (!besideTrack && Messages.Count > 0)
         {
             var widest = 0f;
             var tallest = 0f;
@@ -442,6 +459,10 @@ public sealed class HudLayout : Component
             bottomRow = slot.Y + half;
         }
 
+        // With no row of messages over them, the cards' key caps reach into the band themselves.
+        if (Shape == HudShape.Square && !CardsWrapped && _capsShown)
+            bottomRow += KeyCapReach;
+
         ScaleMessages(messageScale);
         MessageSlot = slot;
         foreach (var m in Messages)
@@ -466,26 +487,45 @@ public sealed class HudLayout : Component
                     room -= size.X * 0.5f - TapButton.AnchoredPosition.X + TapButton.SizeDelta.X * 0.5f;
             }
 
+            var lineX = Shape == HudShape.Wide ? slot.X : 0f;
             var k = Math.Clamp(room / built.X, MinLineScale, 1f);
-            ScaleLine(k);
             var lineHalf = built.Y * k * 0.5f;
-            TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
+            float lineY;
             if (Shape == HudShape.Wide)
-                TutorialLine.AnchoredPosition = new Vector2(slot.X, slot.Y - messageHalf - RowGap - lineHalf);
-            else if (CardsWrapped)
             {
-                var lineY = bottomRow + (_capsShown ? KeyCapReach : 0f) + RowGap + lineHalf;
-                TutorialLine.AnchoredPosition = new Vector2(0f, lineY);
-                if (_lineShown)
-                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+                lineY = slot.Y - messageHalf - RowGap - lineHalf;
+                // The field's words end left of the hand that points at the first card from above it.
+                var (handLeft, handLow, handHigh) = HandOverCard(size);
+                var lineLeft = -size.X * 0.5f + RowGap;
+                if (handHigh > lineY - lineHalf && handLow < lineY + lineHalf && lineX + built.X * k * 0.5f > handLeft - RowGap)
+                {
+                    k = Math.Clamp((handLeft - RowGap - lineLeft) / built.X, MinLineBesideHandScale, 1f);
+                    lineHalf = built.Y * k * 0.5f;
+                    lineX = lineLeft + built.X * k * 0.5f;
+                    lineY = slot.Y - messageHalf - RowGap - lineHalf;
+                }
             }
             else
             {
-                var lineY = slot.Y + messageHalf + RowGap + lineHalf;
-                TutorialLine.AnchoredPosition = new Vector2(slot.X, lineY);
+                // At the top of the band, under the goal: the hand that points down at a card from
+                // above it, and the one that slides between the creatures, both stay below the words.
+                // Between the side arrows at that height.
+                var top = size.Y - topRow - RowGap;
+                var (sideLeft, sideRight) = Gameplay != null ? SidesBeside(Gameplay, size, top - built.Y, top) : (0f, size.X);
+                sideLeft = MathF.Max(sideLeft, RowGap);
+                sideRight = MathF.Min(sideRight, size.X - RowGap);
+                k = Math.Clamp((sideRight - sideLeft) / built.X, MinLineScale, 1f);
+                lineHalf = built.Y * k * 0.5f;
+                lineX = (sideLeft + sideRight - size.X) * 0.5f;
+                lineY = top - lineHalf;
                 if (_lineShown)
-                    bottomRow = MathF.Max(bottomRow, lineY + lineHalf);
+                    topRow = size.Y - (lineY - lineHalf);
+                FitHandUnder(lineY - lineHalf - RowGap);
             }
+
+            ScaleLine(k);
+            TutorialLine.AnchorMin = TutorialLine.AnchorMax = new Vector2(0.5f, 0f);
+            TutorialLine.AnchoredPosition = new Vector2(lineX, lineY);
         }
 
         if (CardsWrapped)
@@ -509,9 +549,49 @@ public sealed class HudLayout : Component
             left = MathF.Max(left, messageColumn);
             right = MathF.Min(right, size.X - messageColumn);
         }
+        else if (besideTrack && Messages.Count > 0)
+        {
+            // A square window has no width to spare for two columns: the track moves right of the
+            // messages' one (the right side has the arrows and the tap button).
+            left = MathF.Max(left, messageColumn);
+        }
 
         FreeArea = new Vector4(left / size.X, FreeBand.X, right / size.X, FreeBand.Y);
     }
+
+    /// <summary>
+    /// The hand over its card at the top of its pulse, in canvas units from the bottom centre: its
+    /// left edge and its lowest and highest points (turned half round, the pivot's far side is up).
+    /// </summary>
+    private (float Left, float Low, float High) HandOverCard(Vector2 size)
+    {
+        if (TutorialHand == null || HandCard == null)
+            return (size.X, 0f, 0f);
+        var extent = TutorialHand.SizeDelta * TutorialHandlerUI.PulseScale;
+        var pivot = TutorialHandlerUI.AboveCardPivot;
+        var centre = HandCard.AnchoredPosition;
+        return (centre.X - (1f - pivot.X) * extent.X, centre.Y + (pivot.Y - 1f) * extent.Y, centre.Y + pivot.Y * extent.Y);
+    }
+
+    private Vector2 _handBuilt;
+
+    /// <summary>Shrinks the hand (never grows it past its built size) so that over its card it reaches no higher than <paramref name="ceiling"/>.</summary>
+    private void FitHandUnder(float ceiling)
+    {
+        if (TutorialHand == null || HandCard == null)
+            return;
+        if (_handBuilt == Vector2.Zero)
+            _handBuilt = TutorialHand.SizeDelta;
+        var reach = TutorialHandlerUI.AboveCardPivot.Y * TutorialHandlerUI.PulseScale * _handBuilt.Y;
+        var k = Math.Clamp((ceiling - HandCard.AnchoredPosition.Y) / reach, MinHandScale, 1f);
+        TutorialHand.SizeDelta = _handBuilt * k;
+    }
+
+    /// <summary>A hand smaller than this share of its built size no longer reads as a hand.</summary>
+    public const float MinHandScale = 0.3f;
+
+    /// <summary>Beside the hand in a wide window's field, the words may shrink this far to leave it room.</summary>
+    public const float MinLineBesideHandScale = 0.6f;
 
     private float TapRingHalf => TapButton != null ? TapButton.SizeDelta.X * TapRingShare : 0f;
 

@@ -125,8 +125,10 @@ public static partial class ComfortHud
         var box = Ui.Rect(rt, "Box", confirm.Transform, Ui.Centre, Vector2.Zero, new Vector2(860f, 620f));
         Ui.Picture(box, UiSprites.Rounded, ColorRgba.FromHex(0x2E3148), 50f);
         Ui.Label(rt, "Question", box.Transform, Ui.Centre, new Vector2(0f, 190f), new Vector2(800f, 100f), "Reset all progress?", 72f, White, outline: true);
-        Ui.Label(rt, "Warning", box.Transform, Ui.Centre, new Vector2(0f, 70f), new Vector2(800f, 110f),
-            "Money, creatures and upgrades are lost for good.", 38f, ColorRgba.FromHex(0xFFB3B3));
+        Ui.Label(rt, "Warning", box.Transform, Ui.Centre, new Vector2(0f, 95f), new Vector2(800f, 56f),
+            "Levels, money, creatures and upgrades are lost.", 38f, ColorRgba.FromHex(0xFFB3B3));
+        Ui.Label(rt, "WarningLevel", box.Transform, Ui.Centre, new Vector2(0f, 35f), new Vector2(800f, 56f),
+            "The game starts again at LEVEL 1.", 38f, ColorRgba.FromHex(0xFFB3B3));
         component.ConfirmResetButton = WideButton(rt, "ConfirmReset", box.Transform, new Vector2(-200f, -150f), "RESET", ColorRgba.FromHex(0xE53935));
         component.CancelResetButton = WideButton(rt, "CancelReset", box.Transform, new Vector2(200f, -150f), "CANCEL", ColorRgba.FromHex(0x6B6F80));
         component.Confirm = confirm;

@@ -75,6 +75,8 @@ internal static class HudBuilder
             MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
             MergeCard = canvas.MergeButton?.GameObject.RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
+            TutorialHand = canvas.TutorialHandler.HandImage,
+            HandCard = canvas.AddTrainButton!.GameObject.RectTransform,
             Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
         };
         for (var i = 0; i < canvas.CardCount; i++)

@@ -102,21 +102,14 @@ public sealed class TutorialDirector : Component
         if (hand == null)
             return;
         hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
-        hand.Pivot = merging ? FingertipPivot : AboveCardPivot;
+        hand.Pivot = merging ? TutorialHandlerUI.FingertipPivot : TutorialHandlerUI.AboveCardPivot;
         if (hand.GameObject.ActiveSelf == locked)
             hand.GameObject.SetActive(!locked);
     }
 
     private static readonly Quaternion PointDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-    /// <summary>The picture's fingertip: the hand touches the creatures it slides between.</summary>
-    private static readonly Vector2 FingertipPivot = new(0.3f, 0.9f);
 
-    /// <summary>
-    /// Pointing down, the hand is placed at the card's centre; a pivot past the picture lifts it
-    /// so the fingertip rests just above the card's top edge and the whole card stays readable.
-    /// </summary>
-    private static readonly Vector2 AboveCardPivot = new(0.3f, 1.85f);
 
     private void AimAtFirstPair(TutorialHandlerUI guide, Track track)
     {

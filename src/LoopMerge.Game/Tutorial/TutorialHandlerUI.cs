@@ -15,6 +15,18 @@ public sealed class TutorialHandlerUI : Component
     public const int MergeSlideTweenId = 11;
     public const int CellSlideTweenId = 12;
 
+    /// <summary>How big the hand grows at the top of its pulse over a card.</summary>
+    public const float PulseScale = 1.2f;
+
+    /// <summary>
+    /// Pointing down (turned half round), the hand is placed at the card's centre; a pivot past the
+    /// picture lifts it so the fingertip rests just above the card's top edge and the whole card stays readable.
+    /// </summary>
+    public static readonly Vector2 AboveCardPivot = new(0.3f, 1.85f);
+
+    /// <summary>The picture's fingertip: the hand touches the creatures it slides between.</summary>
+    public static readonly Vector2 FingertipPivot = new(0.3f, 0.9f);
+
     public RectTransform? StartFightButton;
     public RectTransform? AddNumberButton;
     public RectTransform? HandImage;
@@ -34,7 +46,7 @@ public sealed class TutorialHandlerUI : Component
 
     protected override void Start()
     {
-        HandImage?.TweenLocalScale(new Vector3(1.2f, 1.2f, 1f), 0.45f, Ease.InCubic)
+        HandImage?.TweenLocalScale(new Vector3(PulseScale, PulseScale, 1f), 0.45f, Ease.InCubic)
             .SetLoops(-1, LoopType.Yoyo).SetId(PulseTweenId);
     }
 
@@ -108,6 +120,9 @@ public sealed class TutorialHandlerUI : Component
     {
         if (HandImage == null)
             return;
+        // Upright from the slide's first frame: still pointing down from the card's pose, it would stand over the creatures' row.
+        HandImage.LocalRotation = Quaternion.Identity;
+        HandImage.Pivot = FingertipPivot;
         HandImage.AnchoredPosition = Pos1;
         HandImage.TweenAnchoredPosition(Pos2, 1.4f, Ease.OutCubic).SetDelay(0.3f).SetLoops(-1, LoopType.Restart).SetId(id);
     }

@@ -81,6 +81,11 @@ public class LevelJourneyTests
     {
         var rt = NewGame(Store("6,6", levelIndex: 3, scene: 3));
         Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        // The question the player answers before this says where the reset leaves them.
+        var box = rt.FindByName("SettingsPanel")!.GetComponent<SettingsPanel>()!.Confirm!.Transform.Find("Box")!;
+        var warning = "";
+        for (var i = 0; i < box.ChildCount; i++)
+            warning += box.GetChild(i).GameObject.GetComponent<TextLabel>()?.Text + " ";
 
         ProgressReset.Run(rt);
         rt.StepSeconds(0.5f, Dt);
@@ -89,6 +94,8 @@ public class LevelJourneyTests
         Assert.Equal(0, rt.Scenes.ActiveIndex);
         Assert.Equal(0, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
         Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Contains("levels", warning, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(MainCanvas.GetInstance(rt).m_LevelText!.Text, warning);
         Assert.Equal(GoalTitle(fresh), GoalTitle(rt));
         Assert.Equal(SkyOf(fresh), SkyOf(rt));
         var events = ((RecordingAnalytics)rt.Static<PlatformServices>().Analytics).Events;

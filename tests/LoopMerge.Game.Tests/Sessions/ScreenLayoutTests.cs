@@ -152,11 +152,9 @@ public class ScreenLayoutTests
 
         var share = MathF.Max(track.Height / (bottom - top), track.Width / (right - left));
         Assert.True(share >= 0.6f, $"the track ({track}) takes {share:P0} of the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
-        // Portrait windows and any from 720 high meet it as seen too. Small square windows do not yet
-        // (their messages' row is room a player sees empty): at 300x300 the track takes about half.
+        // And as seen, at every size.
         var seen = MathF.Max(track.Height / (seenBottom - seenTop), track.Width / (seenRight - seenLeft));
-        if (height >= 720 || width < height)
-            Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
+        Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
         Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
             $"the track ({track}) leaves the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
         var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith("Track_1", StringComparison.Ordinal));
@@ -213,6 +211,46 @@ public class ScreenLayoutTests
         }
 
         Assert.True(textsSeen > 0, "no income text floated in four seconds of play");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(300, 300)]
+    [InlineData(320, 320)]
+    [InlineData(480, 360)]
+    [InlineData(1280, 1024)]
+    public void TheTutorialsHandStaysOffItsWordsAndTheMessages(int width, int height)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var canvas = MainCanvas.GetInstance(rt);
+        GameController.GetInstance(rt).AddMoney(1_000f);
+        var add = canvas.AddTrainButton!.GameObject.RectTransform!;
+        // Each of the guide's steps in turn, the hand pulsing over the card or sliding between the creatures.
+        for (var frame = 0; frame < 360; frame++)
+        {
+            if (frame is 60 or 120)
+                rt.Input.QueueTap(add.ScreenCentre);
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var hand = snapshot.Elements.FirstOrDefault(e => e.Name == "Hand");
+            if (hand == null)
+                continue;
+            var line = snapshot.Elements.FirstOrDefault(e => e.Name == "TutorialLine");
+            foreach (var e in snapshot.Elements)
+            {
+                // The hand points at a card and the words stand on their own: both stay off everything else.
+                if (e.Name is "TutorialLine" or "CheeringMessage" or "PerfectUI" or "MoneyPanel" or "GoalPanel" or "LevelBG" or "SettingsButton" or "NextButton" or "PrevButton")
+                    Assert.False(Overlap(hand, e), $"at {width}x{height} frame {frame} ({canvas.TutorialHandler!.GetTutorialStep()}): the hand {hand} is over {e}");
+                if (line != null && IsHudPart(e) && e.Name != "KeyCap")
+                    Assert.False(Overlap(line, e), $"at {width}x{height} frame {frame}: the words {line} are over {e}");
+            }
+        }
     }
 
     [Fact]
