@@ -28,6 +28,16 @@ public sealed class Lane : Component
 
     protected override void Awake() => _trainsKey = SaveKeys.TrainsList(Name);
 
+    /// <summary>Makes room for a full lane up front: a purchase must not grow the lane's lists.</summary>
+    internal void ReserveRoom()
+    {
+        TrainsList.EnsureCapacity(MaxTrains);
+        _levels.EnsureCapacity(MaxTrains);
+        var needed = SaveKeys.MaxTrainsListLength(MaxTrains);
+        if (_text.Length < needed)
+            _text = new char[needed];
+    }
+
     /// <summary>The key this lane's trains are saved under.</summary>
     public string SaveKey => _trainsKey;
 

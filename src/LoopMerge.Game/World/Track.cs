@@ -64,6 +64,17 @@ public sealed class Track : Component
             return;
         _restored = true;
         TrainsList.Clear();
+        // Room for every train the lanes can hold, so buying and merging never grows these lists.
+        var room = 0;
+        foreach (var lane in LanesList)
+        {
+            room += lane.MaxTrains;
+            lane.ReserveRoom();
+        }
+
+        TrainsList.EnsureCapacity(room);
+        _working.EnsureCapacity(room);
+        TrainsPairsList.EnsureCapacity(room / 2 + 1);
         Load();
         for (var i = 0; i < LanesList.Count; i++)
             LanesList[i].GameObject.SetActive(i < AvailableLanesCount);
