@@ -22,10 +22,10 @@ public sealed class GameWinUi : Component
     protected override void Start() =>
         GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
 
-    public void UpdateCollectedMoney(float Money)
+    public void UpdateCollectedMoney(float money)
     {
         if (MoneyText != null)
-            MoneyText.Text = "+" + WholeNumber(MathF.Round(Money, MidpointRounding.ToEven));
+            MoneyText.Text = "+" + WholeNumber(MathF.Round(money, MidpointRounding.ToEven));
     }
 
     // A float's own "0" format keeps only nine digits (123456792 would read 123456800) and
@@ -91,7 +91,7 @@ public sealed class GameWinUi : Component
             var change = LevelChange.Between(from, to);
             // A fresh world comes with a starter creature; the reward always buys it a second one.
             if (!change.KeepsWorld)
-                pay = MathF.Max(pay, to.Train.Price - controller.MoneyTotalIncome);
+                pay = MathF.Max(pay, to.AddLadder.Price - controller.Money);
             change.Apply(Runtime.Preferences, from, to, LadderNames(controller.Cards));
         }
 

@@ -11,7 +11,7 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Drives the first-play guide: the hand points at the add button until the selected track has
-/// two trains that can merge, then slides from one to the other (re-aimed as they walk) until the
+/// two creatures that can merge, then slides from one to the other (re-aimed as they walk) until the
 /// first merge, which completes the tutorial for good. A line of text says what to do in each
 /// step, and in the merge step the MERGE card is marked as well. Over a card the hand points down
 /// at it from above its top edge, so it never covers the price or the card's name.
@@ -67,18 +67,18 @@ public sealed class TutorialDirector : Component
             return;
         var track = _controller?.GetSelectedTrack();
         Speak(guide, track);
-        if (track == null || track.TrainsPairsList.Count == 0)
+        if (track == null || track.Pairs.Count == 0)
             return;
         switch (guide.GetTutorialStep())
         {
-            case ETutorialStep.ADD_NUMBER:
+            case TutorialStep.Add:
                 AimAtFirstPair(guide, track);
                 break;
-            case ETutorialStep.MERGING:
+            case TutorialStep.Merge:
                 _reaimTimer -= Runtime.Time.DeltaTime;
                 if (_reaimTimer <= 0f)
                 {
-                    // The trains walk on; a fresh slide follows them (the old one is stopped first).
+                    // The creatures walk on; a fresh slide follows them (the old one is stopped first).
                     Runtime.Tweens.Kill(TutorialHandlerUI.MergeSlideTweenId);
                     AimAtFirstPair(guide, track);
                 }
@@ -91,9 +91,9 @@ public sealed class TutorialDirector : Component
     {
         // On a locked track the cards are hidden: the guide points the way back instead.
         var locked = track is { IsUnlocked: false };
-        var merging = guide.GetTutorialStep() == ETutorialStep.MERGING;
+        var merging = guide.GetTutorialStep() == TutorialStep.Merge;
         if (_line != null)
-            _line.Text = locked ? BackLine : merging ? MergeLine : track is { TrainsList.Count: > 0 } ? PairLine : AddLine;
+            _line.Text = locked ? BackLine : merging ? MergeLine : track is { Creatures.Count: > 0 } ? PairLine : AddLine;
         var mark = merging && !locked;
         if (_mergeMark != null && _mergeMark.ActiveSelf != mark)
             _mergeMark.SetActive(mark);
@@ -113,13 +113,13 @@ public sealed class TutorialDirector : Component
 
     private void AimAtFirstPair(TutorialHandlerUI guide, Track track)
     {
-        var pair = track.TrainsPairsList[0];
-        guide.SetTransforms(pair.Disp1.Transform, pair.Disp2.Transform);
-        guide.OnClickedAddNumber();
+        var pair = track.Pairs[0];
+        guide.SetTransforms(pair.First.Transform, pair.Second.Transform);
+        guide.OnAddTapped();
         _reaimTimer = ReaimInterval;
     }
 
-    private void OnMerged(TrainsMerged merge)
+    private void OnMerged(CreaturesMerged merge)
     {
         if (ActiveGuide != null)
             _controller?.OnTutorialComplete();

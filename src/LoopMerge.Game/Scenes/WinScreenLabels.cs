@@ -30,9 +30,9 @@ public sealed class WinScreenLabels : Component
         if (Reached != null)
             Reached.Text = "YOU MADE A LEVEL " + goal.ToString(CultureInfo.InvariantCulture);
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(goal, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(goal, LookPreferences.For(Runtime).Palette);
         // The panel is switched on once while the scene is built, long before any win.
-        if (Screen == null || GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEWIN)
+        if (Screen == null || GameStates.GetInstance(Runtime).Current != GameState.Won)
             return;
         if (Reward != null)
             Reward.Text = Screen.Reward > 0 ? "REWARD +" + Screen.Reward.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
