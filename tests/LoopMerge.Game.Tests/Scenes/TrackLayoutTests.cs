@@ -15,10 +15,10 @@ namespace LoopMerge.Game.Tests.Scenes;
 public class TrackLayoutTests
 {
     /// <summary>Sand between the carousel's edge and the lane's edge.</summary>
-    private const float HubMargin = 0.3f;
+    private const float HubMargin = 0.5f;
 
     /// <summary>The most a gate may turn away from the camera before its arch reads as a pole.</summary>
-    private const float MostGateTurnDegrees = 60f;
+    private const float MostGateTurnDegrees = 45f;
 
     public static TheoryData<int> LevelIndexes()
     {
