@@ -322,6 +322,7 @@ internal static class HudBuilder
         {
             HandImage = hand.RectTransform,
             AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
+            MergeButton = canvas.MergeButton!.GameObject.RectTransform,
             StartFightButton = start.RectTransform,
         });
 

@@ -29,6 +29,9 @@ public sealed class TutorialHandlerUI : Component
 
     public RectTransform? StartFightButton;
     public RectTransform? AddNumberButton;
+
+    /// <summary>When set, the merge step points at this card (the words name it) instead of sliding between the pair.</summary>
+    public RectTransform? MergeButton;
     public RectTransform? HandImage;
     public Transform? ProjCell;
     private Transform? Number1;
@@ -73,6 +76,7 @@ public sealed class TutorialHandlerUI : Component
         var target = TutorialStep switch
         {
             ETutorialStep.ADD_NUMBER => AddNumberButton,
+            ETutorialStep.MERGING => MergeButton,
             ETutorialStep.START_FIGHT => StartFightButton,
             _ => null,
         };
@@ -92,6 +96,9 @@ public sealed class TutorialHandlerUI : Component
     public void OnClickedAddNumber()
     {
         TutorialStep = ETutorialStep.MERGING;
+        // Pointing at the merge card, the hand keeps pulsing there as it did over the add card.
+        if (MergeButton != null)
+            return;
         Runtime.Tweens.Kill(PulseTweenId);
         if (!TryProject(Number1, out Pos1) || !TryProject(Number2, out Pos2))
             return;

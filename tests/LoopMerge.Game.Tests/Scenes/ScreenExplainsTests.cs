@@ -166,10 +166,26 @@ public class ScreenExplainsTests
         rt.Step(Dt);
         Assert.Equal(ETutorialStep.MERGING, canvas.TutorialHandler.GetTutorialStep());
         Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
-        Assert.True(words.MergeMark.ActiveInHierarchy);
+        // The words say MERGE, so the hand points down at MERGE, clear of its face; one pointer, no second mark over it.
+        rt.StepSeconds(1f, Dt);
+        var hand = canvas.TutorialHandler.HandImage!;
+        var merge = canvas.MergeButton!.GameObject.RectTransform!;
+        Assert.False(Overlap(hand, merge));
+        var (handMin, handMax) = ScreenBox(hand);
+        var (mergeMin, mergeMax) = ScreenBox(merge);
+        Assert.InRange((handMin.X + handMax.X) * 0.5f, mergeMin.X, mergeMax.X);
+        Assert.InRange(handMin.Y - mergeMax.Y, 0f, 40f);
+        Assert.False(words.MergeMark.ActiveInHierarchy);
 
         Tap(rt, canvas.MergeButton!);
         Assert.False(canvas.TutorialHandler.GameObject.ActiveInHierarchy);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        r.GetScreenCorners(c);
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
     private static bool Overlap(RectTransform a, RectTransform b)
