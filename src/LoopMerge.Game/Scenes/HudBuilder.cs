@@ -371,14 +371,15 @@ internal static class HudBuilder
         var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
-        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
+        // What continuing pays is the big figure; the level's takings, already in the player's coins, stand small under it.
+        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, 165f), new Vector2(940f, 120f), "REWARD +25 COINS", 88f, ColorRgba.FromHex(0xFFD54A), outline: true);
+        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(900f, 56f), "COLLECTED THIS LEVEL", 40f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
         // The coin and the amount read as one: the amount starts right of the coin.
-        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-150f, 20f), new Vector2(120f, 120f));
+        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-110f, -40f), new Vector2(76f, 76f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
-        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(160f, -40f), new Vector2(460f, 90f), "+0", 72f, White, outline: true);
         money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
-        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
         var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -420f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
         var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -490f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
         win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });

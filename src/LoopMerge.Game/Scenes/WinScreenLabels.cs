@@ -34,13 +34,32 @@ public sealed class WinScreenLabels : Component
         // The panel is switched on once while the scene is built, long before any win.
         if (Screen == null || GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEWIN)
             return;
-        if (Reward != null)
-            Reward.Text = Screen.Reward > 0 ? "REWARD +" + Screen.Reward.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
+        ShowPayout();
         var next = LevelPlan.For(Runtime).At(Screen.PrepareNext());
         if (Next != null)
             Next.Text = next == null ? "" : "NEXT: " + MainCanvas.LevelLabel(index + 1) + " - " + next.Name.ToUpperInvariant();
         if (Keeps != null)
             Keeps.Text = next == null ? "" : KeepsText(Screen.NextChange());
+    }
+
+    private float _shownPayout = -1f;
+
+    // The payout tops up to the next level's first creature, so it follows the money while the card is up.
+    protected override void Update()
+    {
+        // Only while the next level stays chosen: once continuing has cleared it, asking again would choose it anew.
+        if (Screen != null && LevelPlan.For(Runtime).NextScene >= 0 && GameStates.GetInstance(Runtime).CurrentGameStates == EGameStates.GAMEWIN
+            && Screen.Payout() != _shownPayout)
+            ShowPayout();
+    }
+
+    private void ShowPayout()
+    {
+        if (Screen == null || Reward == null)
+            return;
+        _shownPayout = Screen.Payout();
+        var coins = (int)MathF.Ceiling(_shownPayout);
+        Reward.Text = coins > 0 ? "REWARD +" + coins.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
     }
 
     /// <summary>What the next level keeps and what starts fresh: the upgrades are SPEED and INCOME, the creatures come with their lanes and cards.</summary>

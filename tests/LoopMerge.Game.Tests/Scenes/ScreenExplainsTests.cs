@@ -321,5 +321,12 @@ public class ScreenExplainsTests
             foreach (var corner in corners)
                 Assert.True(card.ContainsScreenPoint(corner), name + " reaches out of the win screen's card at " + corner);
         }
+
+        // What continuing pays is the card's big figure, right under the creature made; the level's takings,
+        // already in the player's coins, come after it in smaller type.
+        var reward = win.Transform.Find("Reward")!.GameObject.GetComponent<TextLabel>()!;
+        var takings = win.Transform.Find("Money")!.GameObject.GetComponent<TextLabel>()!;
+        Assert.True(reward.FontSize > takings.FontSize, $"reward {reward.FontSize}, takings {takings.FontSize}");
+        Assert.True(reward.GameObject.RectTransform!.AnchoredPosition.Y > takings.GameObject.RectTransform!.AnchoredPosition.Y);
     }
 }
