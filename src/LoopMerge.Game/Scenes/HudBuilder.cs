@@ -295,6 +295,8 @@ internal static class HudBuilder
         canvas.NotEnoughtMoney = popup.RectTransform;
 
         canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), PanelInk, 56f, White);
+        message.GivesWayTo.Add(canvas.Hint.GameObject.RectTransform!);
+        message.GivesWayTo.Add(popup.RectTransform!);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
     }
 

@@ -181,6 +181,36 @@ public class ScreenExplainsTests
         Assert.False(canvas.TutorialHandler.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    public void ACheerNeverDrawsUnderTheHintPillAndShowsAgainOnceItGoes(float width, float height)
+    {
+        var rt = NewGame(Store(100f));
+        rt.Input.ScreenSize = new Vector2(width, height);
+        rt.Step(Dt);
+        var canvas = MainCanvas.GetInstance(rt);
+        var cheer = canvas.CheeringMessagePanel!;
+        var words = cheer.MessageTextComp!;
+        canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+        cheer.GameObject.SetActive(true);
+        cheer.ShowMessageText();
+        rt.StepSeconds(1.2f, Dt);
+
+        var hint = canvas.Hint!.GameObject;
+        Assert.True(hint.ActiveInHierarchy);
+        var drawnOver = words.Enabled && cheer.GameObject.ActiveInHierarchy && Overlap(cheer.GameObject.RectTransform!, hint.RectTransform!);
+        Assert.False(drawnOver, "the cheer is drawn under the hint pill");
+
+        // The hint gone, the next cheer reads again.
+        hint.SetActive(false);
+        rt.StepSeconds(1f, Dt);
+        cheer.GameObject.SetActive(true);
+        cheer.ShowMessageText();
+        rt.StepSeconds(1.2f, Dt);
+        Assert.True(words.Enabled && cheer.GameObject.ActiveInHierarchy);
+    }
+
     private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
     {
         Span<Vector2> c = stackalloc Vector2[4];
