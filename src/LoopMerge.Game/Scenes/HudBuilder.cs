@@ -77,7 +77,8 @@ internal static class HudBuilder
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddTrainButton!.GameObject.RectTransform,
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! },
+            // The not-enough-money pill too: in the middle of the screen it stood on the track.
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughtMoney! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
