@@ -7,7 +7,7 @@ using LoopMerge.Game.Scenes;
 namespace LoopMerge.Benchmarks;
 
 /// <summary>
-/// The full level scene with both tracks full (2 x 5 lanes x 4 trains), characters spawning and
+/// The full level scene with both tracks full (2 x 5 lanes x 4 creatures), pedestrians spawning and
 /// incomes flowing, stepped at 1/60 s.
 /// </summary>
 [MemoryDiagnoser]
@@ -22,7 +22,7 @@ public class GameFrameBenchmark
     public void Frame() => _runtime.Step(1f / 60f);
 }
 
-/// <summary>A game with 40 trains walking: every lane of both tracks open and full.</summary>
+/// <summary>A game with 40 creatures walking: every lane of both tracks open and full.</summary>
 public static class FullScene
 {
     public static GameRuntime Create(int seed = 1)
@@ -37,7 +37,7 @@ public static class FullScene
             while (track.AvailableLanesCount < track.MaxAvailableLanesCount)
                 track.AddLane();
             while (track.IsAbleToAdd())
-                track.AddNewTrain(track.TrainsList.Count % track.TrainsPrefList.Count, null, -1, false);
+                track.AddNewCreature(track.Creatures.Count % track.CreatureTemplates.Count, null, -1, false);
         }
 
         for (var i = 0; i < 600; i++)

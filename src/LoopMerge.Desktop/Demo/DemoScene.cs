@@ -192,7 +192,7 @@ public static class DemoScene
     private static void Pedestrian(GameRuntime rt, Vector3 centre, Vector3 direction, float travelled, uint clothes)
     {
         var go = new GameObject(rt, "Pedestrian");
-        go.AddComponent(new CharacterLook { ClothesColor = ColorRgba.FromHex(clothes), Height = 1.9f });
+        go.AddComponent(new PedestrianLook { ClothesColor = ColorRgba.FromHex(clothes), Height = 1.9f });
         go.AddComponent(new BlobShadow { Radius = 0.5f, Opacity = 0.3f });
         go.AddComponent(new DemoPedestrian { Centre = centre, Direction = direction, Travelled = travelled, Range = 26f });
     }

@@ -49,7 +49,7 @@ public sealed partial class GameHost
         if (_session.Frame % every != 0)
             return;
 
-        var money = GameController.Find(runtime)?.MoneyTotalIncome ?? 0f;
+        var money = GameController.Find(runtime)?.Money ?? 0f;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
         var gameSeconds = runtime.Time.UnscaledTime - _statsSince;
         var realSeconds = _statsClock.Elapsed.TotalSeconds;

@@ -16,7 +16,7 @@ public readonly record struct CreaturePose(float LeftLegAngle, float RightLegAng
     public const float StrideRate = 1.6f;
 
     /// <summary>The whole eat, from the catch to the swallow.</summary>
-    public const float EatSeconds = Train.EatDelay;
+    public const float EatSeconds = Creature.EatDelay;
 
     /// <summary>The first, widest opening of the mouth.</summary>
     public const float EatOpenSeconds = 0.18f;

@@ -110,7 +110,7 @@ public static class CreatureWriter
 
         var paint = look.GameObject.GetComponent<CreaturePaint>();
         if (paint != null)
-            WriteMark(b, paint.Mark, ColorConvert.ToRaylib(TrainLooks.MarkColor(look.BodyColor)), s, cy, ax, ay, az, bodyPixels, world);
+            WriteMark(b, paint.Mark, ColorConvert.ToRaylib(CreatureLevelLooks.MarkColor(look.BodyColor)), s, cy, ax, ay, az, bodyPixels, world);
 
         // Headwear is the game's, on the same object; the engine's creature look knows nothing of it.
         var top = cy + ay;

@@ -12,7 +12,7 @@ public sealed class SceneCollector
     public List<MeshShape> StaticShapes { get; } = new();
     public List<MeshShape> Shapes { get; } = new();
     public List<CreatureLook> Creatures { get; } = new();
-    public List<CharacterLook> Characters { get; } = new();
+    public List<PedestrianLook> Pedestrians { get; } = new();
     public List<BlobShadow> Shadows { get; } = new();
     public List<PathRibbon> Ribbons { get; } = new();
     public List<Label3D> Labels { get; } = new();
@@ -23,7 +23,7 @@ public sealed class SceneCollector
         StaticShapes.Clear();
         Shapes.Clear();
         Creatures.Clear();
-        Characters.Clear();
+        Pedestrians.Clear();
         Shadows.Clear();
         Ribbons.Clear();
         Labels.Clear();
@@ -47,8 +47,8 @@ public sealed class SceneCollector
                     case CreatureLook creature:
                         Creatures.Add(creature);
                         break;
-                    case CharacterLook character:
-                        Characters.Add(character);
+                    case PedestrianLook pedestrian:
+                        Pedestrians.Add(pedestrian);
                         break;
                     case BlobShadow shadow:
                         Shadows.Add(shadow);

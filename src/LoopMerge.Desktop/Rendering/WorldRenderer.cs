@@ -130,7 +130,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         WriteShapes(frustum);
         WriteCreatures(frustum, time);
-        WriteCharacters(frustum);
+        WritePedestrians(frustum);
         _opaque.Flush(_litMaterial);
 
         WriteParticles(frustum, camTransform.Right, up);
@@ -268,9 +268,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void WriteCharacters(in Frustum frustum)
+    private void WritePedestrians(in Frustum frustum)
     {
-        foreach (var look in _scene.Characters)
+        foreach (var look in _scene.Pedestrians)
         {
             var world = look.Transform.LocalToWorldMatrix;
             var scale = MaxAxisScale(world);
@@ -282,8 +282,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            _opaque.Reserve(CharacterWriter.MaxVertices, CharacterWriter.MaxIndices, _litMaterial);
-            CharacterWriter.Write(_opaque.Builder, look, world, PixelHeight(centre, look.Height * scale));
+            _opaque.Reserve(PedestrianWriter.MaxVertices, PedestrianWriter.MaxIndices, _litMaterial);
+            PedestrianWriter.Write(_opaque.Builder, look, world, PixelHeight(centre, look.Height * scale));
         }
     }
 

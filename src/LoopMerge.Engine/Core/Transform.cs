@@ -97,7 +97,7 @@ public class Transform
         Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     // Points go through the chain one level at a time (scale, rotate, translate): the same result
-    // as the matrices, without building or inverting any, since trains set world poses every frame.
+    // as the matrices, without building or inverting any, since creatures set world poses every frame.
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
@@ -172,7 +172,7 @@ public class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         // Undone from the root down, one level at a time; the chain is gathered first so a point
-        // set every frame (a train, a pedestrian) costs no call per level.
+        // set every frame (a creature, a pedestrian) costs no call per level.
         var chain = new Chain();
         var depth = 0;
         for (var t = this; t != null; t = t.Parent)

@@ -11,10 +11,10 @@ namespace LoopMerge.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public bool m_MusicState = true;
-    public bool m_SoundState = true;
-    public float m_SoundVolume = 1f;
-    public AudioSource? m_BGMusic;
+    public bool MusicState = true;
+    public bool SoundState = true;
+    public float SoundVolume = 1f;
+    public AudioSource? BGMusic;
 
     /// <summary>The registered audio player of the game, or null.</summary>
     public static AudioManager? GetInstance(GameRuntime runtime) => Registered<AudioManager>.Find(runtime);
@@ -44,32 +44,32 @@ public sealed class AudioManager : Component
     /// Plays a non-spatial sound; null when sound is off or the same one-shot started less than
     /// <see cref="MinRepeatSeconds"/> ago. A one-shot removes itself after the clip's length.
     /// </summary>
-    public GameObject? Play2DSound(AudioClip? Clip, float Pitch, float VolumeMultiplier, bool Looped)
+    public GameObject? Play2DSound(AudioClip? clip, float pitch, float volumeMultiplier, bool looped)
     {
-        if (!m_SoundState)
+        if (!SoundState)
             return null;
-        if (Clip != null && !Looped)
+        if (clip != null && !looped)
         {
             var now = Runtime.Time.UnscaledTime;
-            if (_lastStart.TryGetValue(Clip, out var last) && now - last < MinRepeatSeconds - 1e-6)
+            if (_lastStart.TryGetValue(clip, out var last) && now - last < MinRepeatSeconds - 1e-6)
                 return null;
             var voice = FreeVoice(now);
             if (voice < 0)
                 return null;
-            _lastStart[Clip] = now;
-            _voiceEnds[voice] = now + Clip.Length / MathF.Max(0.01f, MathF.Abs(Pitch));
+            _lastStart[clip] = now;
+            _voiceEnds[voice] = now + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch));
         }
 
-        var go = Clip == null ? new GameObject(Runtime, "SoundEntity_None", Transform) : Runtime.Instantiate(SoundEntity(Clip), Transform);
+        var go = clip == null ? new GameObject(Runtime, "SoundEntity_None", Transform) : Runtime.Instantiate(SoundEntity(clip), Transform);
         var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
-        source.Clip = Clip;
-        source.Loop = Looped;
+        source.Clip = clip;
+        source.Loop = looped;
         source.PlayOnAwake = true;
-        source.Volume = m_SoundVolume * VolumeMultiplier;
-        source.Pitch = Pitch;
+        source.Volume = SoundVolume * volumeMultiplier;
+        source.Pitch = pitch;
         source.Play();
-        if (!Looped)
-            Runtime.Destroy(go, Clip?.Length ?? 0f);
+        if (!looped)
+            Runtime.Destroy(go, clip?.Length ?? 0f);
         return go;
     }
 
@@ -126,42 +126,42 @@ public sealed class AudioManager : Component
         });
     }
 
-    public void PlayMusic(AudioClip Clip, float MusicVolume)
+    public void PlayMusic(AudioClip clip, float musicVolume)
     {
-        if (m_BGMusic == null || !m_BGMusic.IsAlive)
+        if (BGMusic == null || !BGMusic.IsAlive)
         {
             var go = new GameObject(Runtime, "BGMusic");
-            m_BGMusic = go.AddComponent<AudioSource>();
+            BGMusic = go.AddComponent<AudioSource>();
         }
 
-        m_BGMusic.Loop = true;
-        m_BGMusic.PlayOnAwake = true;
-        m_BGMusic.Transform.SetParent(Transform);
-        m_BGMusic.Volume = MusicVolume;
-        m_BGMusic.Clip = Clip;
-        m_BGMusic.Play();
-        if (!m_MusicState)
-            m_BGMusic.Stop();
+        BGMusic.Loop = true;
+        BGMusic.PlayOnAwake = true;
+        BGMusic.Transform.SetParent(Transform);
+        BGMusic.Volume = musicVolume;
+        BGMusic.Clip = clip;
+        BGMusic.Play();
+        if (!MusicState)
+            BGMusic.Stop();
     }
 
-    public void SetSoundState(bool Value) => m_SoundState = Value;
+    public void SetSoundState(bool value) => SoundState = value;
 
-    public void SetMusicState(bool Value)
+    public void SetMusicState(bool value)
     {
-        m_MusicState = Value;
-        if (m_BGMusic == null || !m_BGMusic.IsAlive)
+        MusicState = value;
+        if (BGMusic == null || !BGMusic.IsAlive)
             return;
-        if (Value && !m_BGMusic.IsPlaying)
-            m_BGMusic.Play();
-        else if (!Value && m_BGMusic.IsPlaying)
-            m_BGMusic.Stop();
+        if (value && !BGMusic.IsPlaying)
+            BGMusic.Play();
+        else if (!value && BGMusic.IsPlaying)
+            BGMusic.Stop();
     }
 
-    public void SetSoundVolume(float Volume) => m_SoundVolume = Volume;
+    public void SetSoundVolume(float volume) => SoundVolume = volume;
 
     public void LoadState()
     {
-        if (!m_MusicState && m_BGMusic is { IsAlive: true })
-            m_BGMusic.Stop();
+        if (!MusicState && BGMusic is { IsAlive: true })
+            BGMusic.Stop();
     }
 }

@@ -42,7 +42,7 @@ public sealed class SoundBank
     {
         Click = Effect("Click", 0.06f, t => Tone(t, 1046.5f, 0.06f) + Tone(t, 2093f, 0.03f) * 0.3f);
         Income = Effect("Income", 0.2f, t => Tone(t, 1318.5f, 0.07f) + Tone(t - 0.07f, 1975.5f, 0.13f));
-        NewTrain = Effect("NewTrain", 0.25f, t => Sweep(t, 300f, 900f, 0.25f));
+        NewCreature = Effect("NewTrain", 0.25f, t => Sweep(t, 300f, 900f, 0.25f));
         Eat = Effect("Eat", 0.22f, Chomp);
         Upgrade = Effect("Upgrade", 0.42f, Arpeggio);
         Chord = Effect("Chord", 0.9f, RisingChord);
@@ -59,7 +59,7 @@ public sealed class SoundBank
 
     public AudioClip Click { get; }
     public AudioClip Income { get; }
-    public AudioClip NewTrain { get; }
+    public AudioClip NewCreature { get; }
     public AudioClip Eat { get; }
 
     /// <summary>The track's unlock fanfare.</summary>
@@ -88,7 +88,7 @@ public sealed class SoundBank
     public AudioClip Swish { get; }
 
     /// <summary>Every clip, for the checks over all of them.</summary>
-    public IEnumerable<AudioClip> All => [Click, Income, NewTrain, Eat, Upgrade, Chord, Merge, Speed, Coins, Lane, Boost, Swish, Music];
+    public IEnumerable<AudioClip> All => [Click, Income, NewCreature, Eat, Upgrade, Chord, Merge, Speed, Coins, Lane, Boost, Swish, Music];
 
     // Rendered when a back end first reads the samples: headless play needs the length only.
     private static AudioClip Effect(string name, float seconds, Func<float, float> wave)

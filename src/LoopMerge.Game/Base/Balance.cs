@@ -16,18 +16,18 @@ public sealed class Balance
 
     public List<LevelDesign> Levels { get; } = LevelList.Designed();
 
-    public LadderSettings Train { get => Levels[0].Train; set => Every(l => l.Train = value); }
-    public LadderSettings Merge { get => Levels[0].Merge; set => Every(l => l.Merge = value); }
-    public LadderSettings Speed { get => Levels[0].Speed; set => Every(l => l.Speed = value); }
-    public LadderSettings Income { get => Levels[0].Income; set => Every(l => l.Income = value); }
-    public LadderSettings Size { get => Levels[0].Size; set => Every(l => l.Size = value); }
+    public LadderSettings AddLadder { get => Levels[0].AddLadder; set => Every(l => l.AddLadder = value); }
+    public LadderSettings MergeLadder { get => Levels[0].MergeLadder; set => Every(l => l.MergeLadder = value); }
+    public LadderSettings SpeedLadder { get => Levels[0].SpeedLadder; set => Every(l => l.SpeedLadder = value); }
+    public LadderSettings IncomeLadder { get => Levels[0].IncomeLadder; set => Every(l => l.IncomeLadder = value); }
+    public LadderSettings LanesLadder { get => Levels[0].LanesLadder; set => Every(l => l.LanesLadder = value); }
 
     /// <summary>Money needed to unlock the second track (it is not charged).</summary>
     public int Track2UnlockPrice { get => Levels[0].Track2UnlockPrice; set => Every(l => l.Track2UnlockPrice = value); }
 
     public int LanesPerTrack { get => Levels[0].LanesPerTrack; set => Every(l => l.LanesPerTrack = value); }
 
-    public int TrainsPerLane { get => Levels[0].TrainsPerLane; set => Every(l => l.TrainsPerLane = value); }
+    public int CreaturesPerLane { get => Levels[0].CreaturesPerLane; set => Every(l => l.CreaturesPerLane = value); }
 
     /// <summary>Creature level that wins the first level; setting it gives level n the goal first + step × (n - 1).</summary>
     public int FirstGoalLevel
@@ -44,14 +44,14 @@ public sealed class Balance
     }
 
     /// <summary>
-    /// Where each lane's income gate stands: this many train spacings ahead of the spot where a
-    /// lane's first train is placed. Halfway keeps it clear of every spot a queue is placed on, so
+    /// Where each lane's income gate stands: this many creature spacings ahead of the spot where a
+    /// lane's first creature is placed. Halfway keeps it clear of every spot a queue is placed on, so
     /// a start or a restart pays nothing until a creature walks through.
     /// </summary>
     public float IncomeGateOffset { get; set; } = 0.5f;
 
-    /// <summary>Highest train level there is a look for.</summary>
-    public int TopTrainLevel { get; set; } = 14;
+    /// <summary>Highest creature level there is a look for.</summary>
+    public int TopCreatureLevel { get; set; } = 14;
 
     /// <summary>The design of the scene at <paramref name="scene"/>, the last one past the end.</summary>
     public LevelDesign Level(int scene) => Levels[Math.Clamp(scene, 0, Levels.Count - 1)];

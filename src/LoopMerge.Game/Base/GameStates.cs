@@ -10,15 +10,15 @@ public sealed class GameStates : Component
     /// <summary>Logged when a lookup had to make the holder: the scene should build its own.</summary>
     public const string MadeLine = "[GameStates] The scene has no GameStates, so one was created.";
 
-    private EGameStates mCurrentGameStates;
+    private GameState _current;
 
     /// <summary>The scene's holder, or null when it has none; never makes one.</summary>
     public static GameStates? Find(GameRuntime runtime) => Registered<GameStates>.Find(runtime);
 
-    public EGameStates CurrentGameStates
+    public GameState Current
     {
-        get => mCurrentGameStates;
-        set => mCurrentGameStates = value;
+        get => _current;
+        set => _current = value;
     }
 
     /// <summary>The scene's holder; a scene without one gets one, and the log says so.</summary>
@@ -40,6 +40,6 @@ public sealed class GameStates : Component
     protected override void Awake()
     {
         Registered<GameStates>.Set(Runtime, this);
-        mCurrentGameStates = EGameStates.MENU;
+        _current = GameState.Menu;
     }
 }

@@ -23,7 +23,7 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
     /// </summary>
     public static LevelChange Between(LevelDesign from, LevelDesign to) => new(
         to.SharesCardsWith(from),
-        to.SharesWorldWith(from) && to.LanesPerTrack >= from.LanesPerTrack && to.TrainsPerLane >= from.TrainsPerLane);
+        to.SharesWorldWith(from) && to.LanesPerTrack >= from.LanesPerTrack && to.CreaturesPerLane >= from.CreaturesPerLane);
 
     /// <summary>
     /// Removes the keys of what <paramref name="to"/> does not keep, under both levels' names. The
@@ -43,7 +43,7 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
             RemoveLadders(store, ladders, pricedByWorld: true, to.WorldNames);
             RemoveWorld(store, from.WorldNames);
             RemoveWorld(store, to.WorldNames);
-            store.SetString(SaveKeys.TrainsList(StarterLane(to)), StarterCreature);
+            store.SetString(SaveKeys.CreaturesList(StarterLane(to)), StarterCreature);
         }
     }
 
@@ -72,7 +72,7 @@ public readonly record struct LevelChange(bool KeepsCards, bool KeepsWorld)
             store.DeleteKey(SaveKeys.Unlocked(trackName));
             store.DeleteKey(SaveKeys.LanesCount(trackName));
             for (var lane = 1; lane <= MostLanes; lane++)
-                store.DeleteKey(SaveKeys.TrainsList(trackName + "_Lane_" + lane.ToString(CultureInfo.InvariantCulture)));
+                store.DeleteKey(SaveKeys.CreaturesList(trackName + "_Lane_" + lane.ToString(CultureInfo.InvariantCulture)));
         }
     }
 }

@@ -61,18 +61,18 @@ public sealed class LevelDesign
     /// <summary>Track 2 is open from the start (the scene's unlock setting).</summary>
     public bool Track2Open { get; init; }
 
-    public LadderSettings Train { get; set; } = new(1.55f, 1.039f);
-    public LadderSettings Merge { get; set; } = new(18.1f, 1.0267f);
-    public LadderSettings Speed { get; set; } = new(68.6f, 1.094f);
-    public LadderSettings Income { get; set; } = new(38.8f, 1.306f);
-    public LadderSettings Size { get; set; } = new(925f, 1.389f);
+    public LadderSettings AddLadder { get; set; } = new(1.55f, 1.039f);
+    public LadderSettings MergeLadder { get; set; } = new(18.1f, 1.0267f);
+    public LadderSettings SpeedLadder { get; set; } = new(68.6f, 1.094f);
+    public LadderSettings IncomeLadder { get; set; } = new(38.8f, 1.306f);
+    public LadderSettings LanesLadder { get; set; } = new(925f, 1.389f);
 
     /// <summary>Money needed to unlock the second track (it is not charged).</summary>
     public int Track2UnlockPrice { get; set; } = 473;
 
     public int LanesPerTrack { get; set; } = 5;
 
-    public int TrainsPerLane { get; set; } = 4;
+    public int CreaturesPerLane { get; set; } = 4;
 
     /// <summary>Creature level whose merge wins the level.</summary>
     public int Goal { get; set; } = 5;

@@ -49,19 +49,19 @@ public static class LevelList
             // the first level. Start prices grow with the list, as the money carried along does.
             var scale = MathF.Pow(PriceGrowth, i);
             var gentler = MathF.Pow(2f, 5 - level.Goal);
-            level.Train = new(Round(1.55f * scale), 1f + 0.039f * gentler);
-            level.Merge = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
-            level.Size = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
+            level.AddLadder = new(Round(1.55f * scale), 1f + 0.039f * gentler);
+            level.MergeLadder = new(Round(18.1f * scale), 1f + 0.0267f * gentler);
+            level.LanesLadder = new(Round(925f * scale * level.LanesPerTrack / 5f), 1.389f);
             level.Track2UnlockPrice = (int)MathF.Round(473f * scale);
             var tuned = i - 1;
             if (tuned < TunedAdd.Length)
             {
-                level.Train = level.Train with { Multiplier = TunedAddRise[tuned] };
+                level.AddLadder = level.AddLadder with { Multiplier = TunedAddRise[tuned] };
                 if (tuned == 0)
                     continue;
-                level.Train = level.Train with { Price = TunedAdd[tuned] };
-                level.Merge = level.Merge with { Price = TunedMerge[tuned] };
-                level.Size = level.Size with { Price = TunedLanes[tuned] };
+                level.AddLadder = level.AddLadder with { Price = TunedAdd[tuned] };
+                level.MergeLadder = level.MergeLadder with { Price = TunedMerge[tuned] };
+                level.LanesLadder = level.LanesLadder with { Price = TunedLanes[tuned] };
                 level.Track2UnlockPrice = TunedTrack2[tuned];
             }
         }
@@ -84,35 +84,35 @@ public static class LevelList
         new LevelDesign
         {
             Name = "Snowfield", Look = "Snow", Path = PathShape.Stadium, WorldNames = "_3", Goal = 6,
-            LanesPerTrack = 3, TrainsPerLane = 5,
+            LanesPerTrack = 3, CreaturesPerLane = 5,
             Walkers = new[] { PedestrianKind.Jogger },
             NewThing = "THREE LONG LANES, JOGGERS",
         },
         new LevelDesign
         {
             Name = "Dusk", Look = "Dusk", Path = PathShape.Square, WorldNames = "_4", Goal = 6, Track2Open = true,
-            LanesPerTrack = 4, TrainsPerLane = 4,
+            LanesPerTrack = 4, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Ghost },
             NewThing = "TRACK 2 OPEN, GHOSTS",
         },
         new LevelDesign
         {
             Name = "Beach", Look = "Beach", Path = PathShape.Wide, WorldNames = "_5", Goal = 6,
-            LanesPerTrack = 5, TrainsPerLane = 3, MergeDiscount = 0.1f,
+            LanesPerTrack = 5, CreaturesPerLane = 3, MergeDiscount = 0.1f,
             Walkers = new[] { PedestrianKind.Tourist, PedestrianKind.Walker },
             NewThing = "CHEAP MERGES, WIDE LANES",
         },
         new LevelDesign
         {
             Name = "Autumn", Look = "Autumn", Path = PathShape.Rounded, WorldNames = "_5", Goal = 7,
-            LanesPerTrack = 5, TrainsPerLane = 3,
+            LanesPerTrack = 5, CreaturesPerLane = 3,
             Walkers = new[] { PedestrianKind.Jogger, PedestrianKind.Walker },
             NewThing = "YOUR CREATURES KEPT, A BIGGER GOAL",
         },
         new LevelDesign
         {
             Name = "Candy", Look = "Candy", Path = PathShape.Round, CardsNames = "_7", WorldNames = "_7", Goal = 6,
-            LanesPerTrack = 2, TrainsPerLane = 6,
+            LanesPerTrack = 2, CreaturesPerLane = 6,
             Walkers = new[] { PedestrianKind.Chef },
             WalkerDistance = 260f,
             NewThing = "TWO CROWDED LANES, CHEFS, NEW UPGRADES",
@@ -120,21 +120,21 @@ public static class LevelList
         new LevelDesign
         {
             Name = "Lava", Look = "Lava", Path = PathShape.Stadium, CardsNames = "_7", WorldNames = "_8", Goal = 6,
-            LanesPerTrack = 4, TrainsPerLane = 4, Track2Discount = 0.3f,
+            LanesPerTrack = 4, CreaturesPerLane = 4, Track2Discount = 0.3f,
             Walkers = new[] { PedestrianKind.Robot },
             NewThing = "CHEAP TRACK 2, ROBOTS",
         },
         new LevelDesign
         {
             Name = "Moon", Look = "Moon", Path = PathShape.Square, CardsNames = "_7", WorldNames = "_9", Goal = 6,
-            LanesPerTrack = 3, TrainsPerLane = 5, WalkersSpawn = false,
+            LanesPerTrack = 3, CreaturesPerLane = 5, WalkersSpawn = false,
             Walkers = new[] { PedestrianKind.Robot, PedestrianKind.Ghost },
             NewThing = "NO PASSERS-BY: ONLY GATES PAY",
         },
         new LevelDesign
         {
             Name = "Mushroom Wood", Look = "Mushrooms", Path = PathShape.Wide, CardsNames = "_7", WorldNames = "_10", Goal = 6, Track2Open = true,
-            LanesPerTrack = 5, TrainsPerLane = 4,
+            LanesPerTrack = 5, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Walker, PedestrianKind.Chef, PedestrianKind.Tourist },
             // A crowd that walks on soon: many passers-by, each in reach for a short while.
             WalkerDistance = 90f,
@@ -143,7 +143,7 @@ public static class LevelList
         new LevelDesign
         {
             Name = "Pumpkin Patch", Look = "Pumpkins", Path = PathShape.Rounded, CardsNames = "_11", WorldNames = "_10", Goal = 7, Track2Open = true,
-            LanesPerTrack = 5, TrainsPerLane = 4,
+            LanesPerTrack = 5, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Ghost, PedestrianKind.Jogger },
             WalkerDistance = 150f,
             NewThing = "CREATURES KEPT, NEW UPGRADES",
@@ -151,7 +151,7 @@ public static class LevelList
         new LevelDesign
         {
             Name = "Garden", Look = "Garden", Path = PathShape.Round, CardsNames = "_11", WorldNames = "_12", Goal = 6,
-            LanesPerTrack = 5, TrainsPerLane = 5,
+            LanesPerTrack = 5, CreaturesPerLane = 5,
             Walkers = Everyone,
             NewThing = "FIVE A LANE, EVERY PASSER-BY",
         },

@@ -8,12 +8,12 @@ public sealed class LevelManager : Component
     /// <summary>Logged when the HUD had to make the manager: the game makes it before its first scene.</summary>
     public const string MadeLine = "[LevelManager] The game has no LevelManager, so one was created.";
 
-    private int m_CurrentLevelIndex;
+    private int _currentLevelIndex;
 
     public int CurrentLevelIndex
     {
-        get => m_CurrentLevelIndex;
-        set => m_CurrentLevelIndex = value;
+        get => _currentLevelIndex;
+        set => _currentLevelIndex = value;
     }
 
     public static LevelManager? GetInstance(GameRuntime runtime) => Registered<LevelManager>.Find(runtime);
@@ -39,6 +39,6 @@ public sealed class LevelManager : Component
 
     public void Initialise()
     {
-        m_CurrentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, m_CurrentLevelIndex, "level index");
+        _currentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, _currentLevelIndex, "level index");
     }
 }

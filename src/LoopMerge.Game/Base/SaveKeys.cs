@@ -25,7 +25,7 @@ namespace LoopMerge.Game.Base;
 /// </remarks>
 public static class SaveKeys
 {
-    public const string MoneyTotalIncome = "MoneyTotalIncome";
+    public const string Money = "MoneyTotalIncome";
     public const string IsTutorialFinished = "IsTutorialFinished";
     public const string CurrentLevelIndex = "CurrentLevelIndex";
     public const string Tutorial = "Tutorial";
@@ -44,7 +44,7 @@ public static class SaveKeys
     public const string LevelPrefix = "Level_";
     public const string UnlockedPrefix = "IsInlocked_";
     public const string LanesCountPrefix = "LanesCount_";
-    public const string TrainsListPrefix = "TrainsList_";
+    public const string CreaturesListPrefix = "TrainsList_";
 
     public static string Price(string ladderName) => PricePrefix + ladderName;
 
@@ -54,27 +54,27 @@ public static class SaveKeys
 
     public static string LanesCount(string trackName) => LanesCountPrefix + trackName;
 
-    public static string TrainsList(string laneName) => TrainsListPrefix + laneName;
+    public static string CreaturesList(string laneName) => CreaturesListPrefix + laneName;
 
     /// <summary>Booleans are stored as 1 and 0 and read back as true exactly when the value is 1.</summary>
     public static int FromBool(bool value) => value ? 1 : 0;
 
     public static bool ToBool(int value) => value == 1;
 
-    /// <summary>A lane's train levels in queue order, joined by "," with no blanks: "0,0,1,3"; "" for none.</summary>
-    public static string FormatTrainsList(IReadOnlyList<int> levels)
+    /// <summary>A lane's creature levels in queue order, joined by "," with no blanks: "0,0,1,3"; "" for none.</summary>
+    public static string FormatCreaturesList(IReadOnlyList<int> levels)
     {
         if (levels.Count == 0)
             return "";
-        var text = new char[MaxTrainsListLength(levels.Count)];
-        return new string(text, 0, WriteTrainsList(levels, text));
+        var text = new char[MaxCreaturesListLength(levels.Count)];
+        return new string(text, 0, WriteCreaturesList(levels, text));
     }
 
     /// <summary>The most characters a stored list of <paramref name="count"/> levels can take.</summary>
-    public static int MaxTrainsListLength(int count) => count * 12;
+    public static int MaxCreaturesListLength(int count) => count * 12;
 
     /// <summary>Writes the stored text of a lane list ("3,2,1") into <paramref name="into"/>; returns its length.</summary>
-    public static int WriteTrainsList(IReadOnlyList<int> levels, Span<char> into)
+    public static int WriteCreaturesList(IReadOnlyList<int> levels, Span<char> into)
     {
         var length = 0;
         for (var i = 0; i < levels.Count; i++)
@@ -89,7 +89,7 @@ public static class SaveKeys
     }
 
     /// <summary>The pieces of a stored lane list, split at every "," with empty pieces dropped; null for "".</summary>
-    public static List<string>? SplitTrainsList(string text)
+    public static List<string>? SplitCreaturesList(string text)
     {
         if (string.IsNullOrEmpty(text))
             return null;

@@ -3,7 +3,7 @@ using LoopMerge.Engine.Core;
 namespace LoopMerge.Game.Base;
 
 /// <summary>
-/// How a lower layer reaches the one object of a higher layer that it must call, such as a train
+/// How a lower layer reaches the one object of a higher layer that it must call, such as a creature
 /// handing its income to the HUD: through an interface <typeparamref name="T"/> that the lower
 /// layer owns. The scene wiring registers, once per process, the lookup that finds the implementer
 /// in a game (usually its singleton lookup), so a call behaves exactly as a direct lookup would.

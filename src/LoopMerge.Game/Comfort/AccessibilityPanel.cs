@@ -112,7 +112,7 @@ public sealed class AccessibilityPanel : Component
         for (var level = 0; level < Swatches.Length; level++)
         {
             if (Swatches[level] is { } swatch)
-                swatch.Color = TrainLooks.BodyColor(level, s.Palette);
+                swatch.Color = CreatureLevelLooks.BodyColor(level, s.Palette);
         }
 
         if (ReducedMotion.Face != null)

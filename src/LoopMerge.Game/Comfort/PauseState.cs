@@ -4,7 +4,7 @@ using LoopMerge.Game.Base;
 namespace LoopMerge.Game.Comfort;
 
 /// <summary>
-/// Pauses the game: the global time scale stays 0 while paused, so trains, characters, tweens and
+/// Pauses the game: the global time scale stays 0 while paused, so creatures, pedestrians, tweens and
 /// timed routines stand still, and the music is lowered. P and the settings panel pause, and so does
 /// losing the window's focus when the player chose "Pause in background" (by default the game plays
 /// on in the background); any click or key resumes (the settings panel resumes when it closes).

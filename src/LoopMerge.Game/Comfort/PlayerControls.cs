@@ -18,7 +18,7 @@ public static class PlayerControls
     /// <summary>
     /// The HUD card a key presses (each card names its key), or null when the key presses none.
     /// </summary>
-    public static UpgradeButton? CardForKey(MainCanvas canvas, Key key)
+    public static CardButton? CardForKey(MainCanvas canvas, Key key)
     {
         for (var i = 0; i < canvas.CardCount; i++)
         {

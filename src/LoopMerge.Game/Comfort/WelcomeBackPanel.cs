@@ -104,7 +104,7 @@ public sealed class WelcomeBackPanel : Component
         if (!(amount > 0f))
             return;
         var controller = GameController.GetInstance(Runtime);
-        var before = controller.MoneyTotalIncome;
+        var before = controller.Money;
         // Credited at once (a quit must not lose it); the coins and the count-up only show it.
         controller.AddMoney(amount, MoneySource.WelcomeBack);
         var canvas = MainCanvas.Find(Runtime);

@@ -67,7 +67,7 @@ public sealed class Card
     public int MaxLevel { get; init; } = -1;
 
     /// <summary>What a purchase does: the command carried out when the card takes a tap.</summary>
-    public required Action<GameController, IncrementSystem> Buy { get; init; }
+    public required Action<GameController, Ladder> Buy { get; init; }
 
     /// <summary>The sound played when the card's ladder rises.</summary>
     public required Func<SoundBank, AudioClip> Sound { get; init; }

@@ -19,15 +19,15 @@ public static class CardTable
         Key = Key.Digit1,
         ReportName = "train",
         ReportTitle = "Train",
-        Settings = static l => l.Train,
-        SetSettings = static (l, s) => l.Train = s,
-        // Intended: the card, not the controller, raises the add ladder, after the train is in.
+        Settings = static l => l.AddLadder,
+        SetSettings = static (l, s) => l.AddLadder = s,
+        // Intended: the card, not the controller, raises the add ladder, after the creature is in.
         Buy = static (controller, ladder) =>
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             ladder.Upgrade();
         },
-        Sound = static bank => bank.NewTrain,
+        Sound = static bank => bank.NewCreature,
     };
 
     public static readonly Card Merge = new()
@@ -44,13 +44,13 @@ public static class CardTable
         Key = Key.Digit2,
         ReportName = "merge",
         ReportTitle = "Merge",
-        Settings = static l => l.Merge,
-        SetSettings = static (l, s) => l.Merge = s,
-        Opening = static l => l.Merge with { Price = l.Merge.Price * l.MergeDiscount },
+        Settings = static l => l.MergeLadder,
+        SetSettings = static (l, s) => l.MergeLadder = s,
+        Opening = static l => l.MergeLadder with { Price = l.MergeLadder.Price * l.MergeDiscount },
         // Intended, as for the add card: the card raises the merge ladder.
         Buy = static (controller, ladder) =>
         {
-            controller.MergeTrains();
+            controller.MergeCreatures();
             ladder.Upgrade();
         },
         Sound = static bank => bank.Merge,
@@ -68,8 +68,8 @@ public static class CardTable
         Key = Key.Digit3,
         ReportName = "speed",
         ReportTitle = "Speed",
-        Settings = static l => l.Speed,
-        SetSettings = static (l, s) => l.Speed = s,
+        Settings = static l => l.SpeedLadder,
+        SetSettings = static (l, s) => l.SpeedLadder = s,
         // Level x 0.1 reaches the top game speed of 4 at level 40; the card stops there.
         MaxLevel = 40,
         Buy = static (controller, _) => controller.UpgradeSpeed(),
@@ -87,8 +87,8 @@ public static class CardTable
         Key = Key.Digit4,
         ReportName = "income",
         ReportTitle = "Income",
-        Settings = static l => l.Income,
-        SetSettings = static (l, s) => l.Income = s,
+        Settings = static l => l.IncomeLadder,
+        SetSettings = static (l, s) => l.IncomeLadder = s,
         Buy = static (controller, _) => controller.UpgradeIncome(),
         Sound = static bank => bank.Coins,
     };
@@ -106,9 +106,9 @@ public static class CardTable
         Key = Key.Digit5,
         ReportName = "size",
         ReportTitle = "Size",
-        Settings = static l => l.Size,
-        SetSettings = static (l, s) => l.Size = s,
-        Buy = static (controller, _) => controller.UpgradeSize(),
+        Settings = static l => l.LanesLadder,
+        SetSettings = static (l, s) => l.LanesLadder = s,
+        Buy = static (controller, _) => controller.BuyLane(),
         Sound = static bank => bank.Lane,
     };
 

@@ -1,6 +1,6 @@
 namespace LoopMerge.Game.Control;
 
-/// <summary>Game speed and the tap boost: the two factors by which the trains walk faster.</summary>
+/// <summary>Game speed and the tap boost: the two factors by which the creatures walk faster.</summary>
 public sealed partial class GameController
 {
     public float MainGameSpeed = 1f;
@@ -16,14 +16,14 @@ public sealed partial class GameController
     /// <remarks>Intended: a speed upgrade charges nothing; its card only needs the price on hand.</remarks>
     public void UpgradeSpeed()
     {
-        SpeedIncrementSystem!.Upgrade();
+        SpeedLadder!.Upgrade();
         MainGameSpeed = BoughtSpeed();
-        UpdateTrainsMotionSpeed();
+        UpdateCreaturesMotionSpeed();
         SelectedTrack!.PlayMachineUpgradeVFX();
     }
 
     /// <summary>The speed of the ladder's level, as its purchase sets it.</summary>
-    private float BoughtSpeed() => Math.Clamp(SpeedIncrementSystem!.Level * 0.1f, MinMainGameSpeed, MaxMainGameSpeed);
+    private float BoughtSpeed() => Math.Clamp(SpeedLadder!.Level * 0.1f, MinMainGameSpeed, MaxMainGameSpeed);
 
     /// <remarks>
     /// Mended: a bought speed level applies from the start of a scene. Starting every scene at 1 lost the
@@ -31,18 +31,18 @@ public sealed partial class GameController
     /// </remarks>
     private void ApplyBoughtSpeed()
     {
-        if (SpeedIncrementSystem != null)
+        if (SpeedLadder != null)
             MainGameSpeed = BoughtSpeed();
     }
 
-    public void SetMainGameSpeed(float Value)
+    public void SetMainGameSpeed(float value)
     {
-        MainGameSpeed = Math.Clamp(Value, MinMainGameSpeed, MaxMainGameSpeed);
-        UpdateTrainsMotionSpeed();
+        MainGameSpeed = Math.Clamp(value, MinMainGameSpeed, MaxMainGameSpeed);
+        UpdateCreaturesMotionSpeed();
     }
 
-    public void AddMainGameSpeed(float Value) =>
-        MainGameSpeed = Math.Clamp(MainGameSpeed + Value, MinMainGameSpeed, MaxMainGameSpeed);
+    public void AddMainGameSpeed(float value) =>
+        MainGameSpeed = Math.Clamp(MainGameSpeed + value, MinMainGameSpeed, MaxMainGameSpeed);
 
     public float GetMainGameSpeed() => MainGameSpeed;
 
@@ -58,7 +58,7 @@ public sealed partial class GameController
         SelectedTrack!.OnTapSpeedActivated();
     }
 
-    private void UpdateTrainsMotionSpeed() => SelectedTrack!.SetMotionSpeed(2f);
+    private void UpdateCreaturesMotionSpeed() => SelectedTrack!.SetMotionSpeed(2f);
 
     private void UpdateTapSpeed()
     {

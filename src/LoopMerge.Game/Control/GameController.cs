@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Control;
 /// Owns the player's money, the cards' upgrade ladders and the selected track, and carries out
 /// every command the HUD sends. Also holds the game speed and the tap boost.
 /// </summary>
-public sealed partial class GameController : Singleton<GameController>, IGameSpeeds, ITrainIncome
+public sealed partial class GameController : Singleton<GameController>, IGameSpeeds, ICreatureIncome
 {
     public const float DebugMoneyAmount = 1000f;
 
@@ -20,12 +20,12 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     /// <summary>The developer's money keys (O adds 1,000, the pad's left trigger resets) work only with the developer aids.</summary>
     public bool DeveloperAids;
-    public float MoneyTotalIncome;
+    public float Money;
     public float CollectedMoney;
-    public float DefaultMoneyTotalIncome = 34f;
+    public float StartingMoney = 34f;
 
     private IReadOnlyList<Card> _cards = CardTable.Standard;
-    private IncrementSystem?[] _ladders = new IncrementSystem?[CardTable.Standard.Count];
+    private Ladder?[] _ladders = new Ladder?[CardTable.Standard.Count];
 
     /// <summary>The cards this game plays, left to right; set by the scene before the first frame.</summary>
     public IReadOnlyList<Card> Cards
@@ -43,7 +43,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
                 }
             }
 
-            var ladders = new IncrementSystem?[value.Count];
+            var ladders = new Ladder?[value.Count];
             for (var i = 0; i < value.Count; i++)
                 ladders[i] = LadderOf(value[i]);
             _cards = value;
@@ -52,7 +52,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     }
 
     /// <summary>The card's ladder, or null when this game does not play the card.</summary>
-    public IncrementSystem? LadderOf(Card card)
+    public Ladder? LadderOf(Card card)
     {
         for (var i = 0; i < _cards.Count; i++)
         {
@@ -64,9 +64,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     }
 
     /// <summary>The ladder of the card at <paramref name="index"/> in <see cref="Cards"/>.</summary>
-    public IncrementSystem? LadderAt(int index) => _ladders[index];
+    public Ladder? LadderAt(int index) => _ladders[index];
 
-    public void SetLadder(Card card, IncrementSystem? ladder)
+    public void SetLadder(Card card, Ladder? ladder)
     {
         for (var i = 0; i < _cards.Count; i++)
         {
@@ -83,15 +83,15 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// <summary>Carries out a tap on the card: its command, on its ladder.</summary>
     public void Buy(Card card) => card.Buy(this, LadderOf(card)!);
 
-    public IncrementSystem? TrainIncrementSystem { get => LadderOf(CardTable.Add); set => SetLadder(CardTable.Add, value); }
+    public Ladder? AddLadder { get => LadderOf(CardTable.Add); set => SetLadder(CardTable.Add, value); }
 
-    public IncrementSystem? MergeIncrementSystem { get => LadderOf(CardTable.Merge); set => SetLadder(CardTable.Merge, value); }
+    public Ladder? MergeLadder { get => LadderOf(CardTable.Merge); set => SetLadder(CardTable.Merge, value); }
 
-    public IncrementSystem? SpeedIncrementSystem { get => LadderOf(CardTable.Speed); set => SetLadder(CardTable.Speed, value); }
+    public Ladder? SpeedLadder { get => LadderOf(CardTable.Speed); set => SetLadder(CardTable.Speed, value); }
 
-    public IncrementSystem? IncomeIncrementSystem { get => LadderOf(CardTable.Income); set => SetLadder(CardTable.Income, value); }
+    public Ladder? IncomeLadder { get => LadderOf(CardTable.Income); set => SetLadder(CardTable.Income, value); }
 
-    public IncrementSystem? SizeIncrementSystem { get => LadderOf(CardTable.Lanes); set => SetLadder(CardTable.Lanes, value); }
+    public Ladder? LanesLadder { get => LadderOf(CardTable.Lanes); set => SetLadder(CardTable.Lanes, value); }
 
     public Track? SelectedTrack;
     public Track? Track_1;
@@ -118,15 +118,15 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         // Income changes the balance many times a second; the disk sees it at most once a second,
         // while purchases, merges and unlocks are written at the end of their frame.
-        Runtime.Preferences.SetFlushPolicy(SaveKeys.MoneyTotalIncome, FlushPolicy.Coalesced);
-        MoneyTotalIncome = Runtime.Preferences.GetFloat(SaveKeys.MoneyTotalIncome, DefaultMoneyTotalIncome);
-        if (!float.IsFinite(MoneyTotalIncome) || MoneyTotalIncome < 0f)
+        Runtime.Preferences.SetFlushPolicy(SaveKeys.Money, FlushPolicy.Coalesced);
+        Money = Runtime.Preferences.GetFloat(SaveKeys.Money, StartingMoney);
+        if (!float.IsFinite(Money) || Money < 0f)
         {
             // NaN never compares and would lock every button for good.
-            StoredValues.Reject(Runtime, SaveKeys.MoneyTotalIncome,
-                $"Stored money {MoneyTotalIncome.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {DefaultMoneyTotalIncome.ToString(CultureInfo.InvariantCulture)}.");
-            MoneyTotalIncome = DefaultMoneyTotalIncome;
-            Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
+            StoredValues.Reject(Runtime, SaveKeys.Money,
+                $"Stored money {Money.ToString(CultureInfo.InvariantCulture)} is not a valid balance; using {StartingMoney.ToString(CultureInfo.InvariantCulture)}.");
+            Money = StartingMoney;
+            Runtime.Preferences.SetFloat(SaveKeys.Money, Money);
         }
 
         // The scene hands over its two tracks before this step, as it does the ladders.
@@ -150,19 +150,19 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         // A scene without these cannot be played: say which one is missing rather than fail on a null.
         Required.Setting(this, Track_1, nameof(Track_1));
         Required.Setting(this, Track_2, nameof(Track_2));
-        Required.Setting(this, TrainIncrementSystem, nameof(TrainIncrementSystem));
-        Required.Setting(this, MergeIncrementSystem, nameof(MergeIncrementSystem));
-        Required.Setting(this, SizeIncrementSystem, nameof(SizeIncrementSystem));
-        // The ladders' flags below read the tracks' restored trains and pairs, whichever of the
+        Required.Setting(this, AddLadder, nameof(AddLadder));
+        Required.Setting(this, MergeLadder, nameof(MergeLadder));
+        Required.Setting(this, LanesLadder, nameof(LanesLadder));
+        // The ladders' flags below read the tracks' restored creatures and pairs, whichever of the
         // scene's first-frame steps the engine happens to run first.
         Track_1?.Restore();
         Track_2?.Restore();
         Canvas.UpdateMoneyText();
-        MergeIncrementSystem!.bIsUpgradable = SelectedTrack!.IsAbleToMerge();
-        MergeIncrementSystem.OnChangedCallback.Invoke();
-        UpdateAddIncrementAbility();
-        UpdateSizeIncrementAbility();
-        CharactersController.GetInstance(Runtime).InitCharacters(Track_1!, Track_2!);
+        MergeLadder!.IsUpgradable = SelectedTrack!.IsAbleToMerge();
+        MergeLadder.OnChangedCallback.Invoke();
+        RefreshAddLadder();
+        RefreshLanesLadder();
+        PedestriansController.GetInstance(Runtime).InitPedestrians(Track_1!, Track_2!);
         UpdateCameraZoom();
         ApplyBoughtSpeed();
     }
@@ -180,14 +180,14 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// balance stays a finite number: a value that is not a positive number adds nothing, and a sum past
     /// the largest float stops there, since an infinite balance could not be saved or shown.
     /// </summary>
-    public void AddMoney(float Value, MoneySource source = MoneySource.Income)
+    public void AddMoney(float value, MoneySource source = MoneySource.Income)
     {
-        if (!(Value > 0f))
+        if (!(value > 0f))
             return;
-        MoneyTotalIncome = FiniteSum(MoneyTotalIncome, Value);
-        CollectedMoney = FiniteSum(CollectedMoney, Value);
+        Money = FiniteSum(Money, value);
+        CollectedMoney = FiniteSum(CollectedMoney, value);
         StoreMoney();
-        Credited.Invoke(new MoneyCredited(Value, source));
+        Credited.Invoke(new MoneyCredited(value, source));
     }
 
     /// <summary>After money was credited (a value that adds nothing is no credit).</summary>
@@ -217,91 +217,91 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         track.Restore();
         double gates = 0.0, best = 0.0;
         var topSpeed = (double)MaxMainGameSpeed * Math.Max(BaseTapGameSpeed, BaseTapGameSpeed * TapGameSpeedMultiplier);
-        foreach (var train in track.TrainsList)
+        foreach (var creature in track.Creatures)
         {
-            var income = (double)GetCalculatedIncome(train);
+            var income = (double)GetCalculatedIncome(creature);
             best = Math.Max(best, income);
-            var path = train.LaneComp?.Path;
+            var path = creature.LaneComp?.Path;
             var length = path?.Path?.Length ?? 0f;
-            var follower = train.GetLaneFollowerComp();
+            var follower = creature.GetLaneFollowerComp();
             if (!(length > 0f) || follower == null)
                 continue;
             var lapsPerSecond = follower.Speed * topSpeed / length;
             gates += income * LaneIncome.GatesOn(Runtime, path) * lapsPerSecond;
         }
 
-        return gates + best / CharactersController.SpawnSeconds;
+        return gates + best / PedestriansController.SpawnSeconds;
     }
 
-    public void SubMoney(float Value)
+    public void SubMoney(float value)
     {
-        var after = MoneyTotalIncome - Value;
-        MoneyTotalIncome = after <= 0f ? 0f : after;
+        var after = Money - value;
+        Money = after <= 0f ? 0f : after;
         StoreMoney();
     }
 
     private void StoreMoney()
     {
-        Runtime.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, MoneyTotalIncome);
+        Runtime.Preferences.SetFloat(SaveKeys.Money, Money);
         Canvas.UpdateMoneyText();
-        NotifyIncremteSystems();
+        RefreshLadders();
     }
 
-    public bool IsMoneyEnought(int MoneyNeeded) => MoneyTotalIncome >= MoneyNeeded;
+    public bool IsMoneyEnough(int moneyNeeded) => Money >= moneyNeeded;
 
-    public float GetCalculatedIncome(Train TrainComp) =>
-        MathF.Max(TrainComp.Level * 3, 1) + SizeIncrementSystem!.Level * 0.3f + IncomeIncrementSystem!.Level * 0.2f;
+    public float GetCalculatedIncome(Creature creatureComp) =>
+        MathF.Max(creatureComp.Level * 3, 1) + LanesLadder!.Level * 0.3f + IncomeLadder!.Level * 0.2f;
 
-    private void NotifyIncremteSystems()
+    private void RefreshLadders()
     {
         foreach (var ladder in _ladders)
             ladder?.OnChangedCallback.Invoke();
     }
 
-    private void UpdateAddIncrementAbility() => TrainIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
+    private void RefreshAddLadder() => AddLadder!.SetIsUpgradable(SelectedTrack!.IsAbleToAdd());
 
-    private void UpdateMergeIncrementAbility() => MergeIncrementSystem!.SetIsUpgradable(SelectedTrack!.IsAbleToMerge());
+    private void RefreshMergeLadder() => MergeLadder!.SetIsUpgradable(SelectedTrack!.IsAbleToMerge());
 
-    private void UpdateSizeIncrementAbility() =>
-        SizeIncrementSystem!.SetIsUpgradable(SelectedTrack!.AvailableLanesCount < SelectedTrack.MaxAvailableLanesCount);
+    private void RefreshLanesLadder() =>
+        LanesLadder!.SetIsUpgradable(SelectedTrack!.AvailableLanesCount < SelectedTrack.MaxAvailableLanesCount);
 
     // ---- commands -----------------------------------------------------------------------------
 
-    public void AddNewTrain()
+    public void AddNewCreature()
     {
-        SelectedTrack!.AddNewTrain(0, null, -1, false);
-        SubMoney(TrainIncrementSystem!.Price);
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
+        SelectedTrack!.AddNewCreature(0, null, -1, false);
+        SubMoney(AddLadder!.Price);
+        RefreshAddLadder();
+        RefreshMergeLadder();
     }
 
     /// <remarks>Intended: a merge charges nothing; its card only needs the price on hand.</remarks>
-    public void MergeTrains()
+    public void MergeCreatures()
     {
         SelectedTrack!.MergePairs();
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
+        RefreshAddLadder();
+        RefreshMergeLadder();
     }
 
     // The income and lane cards charge the price they showed when tapped, read before the ladder
     // rises, as the add card does: a card that reads 25 takes 25, never the next price.
     public void UpgradeIncome()
     {
-        var price = IncomeIncrementSystem!.Price;
-        IncomeIncrementSystem.Upgrade();
+        var price = IncomeLadder!.Price;
+        IncomeLadder.Upgrade();
         SelectedTrack!.PlayMachineUpgradeVFX();
-        SubMoney(ChargesRaisedPrice ? IncomeIncrementSystem.Price : price);
+        SubMoney(ChargesRaisedPrice ? IncomeLadder.Price : price);
     }
 
-    public void UpgradeSize()
+    public void BuyLane()
     {
-        var price = SizeIncrementSystem!.Price;
-        SizeIncrementSystem.Upgrade();
-        SubMoney(ChargesRaisedPrice ? SizeIncrementSystem.Price : price);
+        var price = LanesLadder!.Price;
+        LanesLadder.Upgrade();
+        SubMoney(ChargesRaisedPrice ? LanesLadder.Price : price);
         SelectedTrack!.AddLane();
         UpdateCameraZoom();
-        UpdateSizeIncrementAbility();
-        UpdateAddIncrementAbility();
+        RefreshLanesLadder();
+        RefreshAddLadder();
     }
 
     public void NextTrack() => SelectTrack(Track_2!, toSecond: true);
@@ -316,17 +316,17 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         else
             rig.MoveToTrack1();
         SelectedTrack = track;
-        UpdateAddIncrementAbility();
-        UpdateMergeIncrementAbility();
-        UpdateSizeIncrementAbility();
+        RefreshAddLadder();
+        RefreshMergeLadder();
+        RefreshLanesLadder();
         UpdateTrackUnlockMsg();
         UpdateCameraZoom();
     }
 
     public Track? GetSelectedTrack() => SelectedTrack;
 
-    /// <summary>The highest level of any train on either track; -1 when there is none.</summary>
-    public int HighestTrainLevel()
+    /// <summary>The highest level of any creature on either track; -1 when there is none.</summary>
+    public int HighestCreatureLevel()
     {
         var highest = -1;
         Scan(Track_1, ref highest);
@@ -338,7 +338,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         if (track == null)
             return;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
             highest = Math.Max(highest, t.Level);
     }
 
@@ -359,7 +359,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         {
             Canvas.SetUnlockMsgVisibility(false);
         }
-        else if (MoneyTotalIncome >= track.UnlockPrice)
+        else if (Money >= track.UnlockPrice)
         {
             Canvas.SetUnlockMsgVisibility(false);
             track.Unlock();
@@ -386,10 +386,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         return SaveKeys.ToBool(Runtime.Preferences.GetInt(SaveKeys.IsTutorialFinished, 0));
     }
 
-    public void SetIsTutorialFinished(bool Value)
+    public void SetIsTutorialFinished(bool value)
     {
         Canvas.HideTutorialGuide();
-        Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(Value));
+        Runtime.Preferences.SetInt(SaveKeys.IsTutorialFinished, SaveKeys.FromBool(value));
     }
 
     public void OnTutorialComplete()
@@ -403,10 +403,10 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     private void OnFingerDown(Vector2 position)
     {
         var states = GameStates.GetInstance(Runtime);
-        if (states.CurrentGameStates is EGameStates.GAMEWIN or EGameStates.GAMEOVER)
+        if (states.Current is GameState.Won or GameState.GameOver)
             return;
-        if (states.CurrentGameStates == EGameStates.MENU)
-            states.CurrentGameStates = EGameStates.GAMEPlAY;
+        if (states.Current == GameState.Menu)
+            states.Current = GameState.Playing;
     }
 
     private void OnFingerUp(Vector2 position) => Canvas.ShowTapFeedback();
@@ -418,7 +418,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         {
             if (DeveloperAids && input.WasPressedThisFrame(GamepadButton.LeftTrigger))
             {
-                MoneyTotalIncome = DefaultMoneyTotalIncome;
+                Money = StartingMoney;
                 StoreMoney();
             }
 

@@ -5,7 +5,7 @@ public interface IGameHud
 {
     void UpdateMoneyText();
 
-    void SetUnlockMsgVisibility(bool Visible);
+    void SetUnlockMsgVisibility(bool visible);
 
     void ShowTapFeedback();
 

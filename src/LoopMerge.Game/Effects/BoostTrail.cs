@@ -4,7 +4,7 @@ using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Effects;
 
-/// <summary>On a train: a trail of puffs behind it while it runs (the tap boost), none while it walks.</summary>
+/// <summary>On a creature: a trail of puffs behind it while it runs (the tap boost), none while it walks.</summary>
 public sealed class BoostTrail : Component
 {
     public ParticleEffect? Trail;
@@ -17,7 +17,7 @@ public sealed class BoostTrail : Component
     {
         if (Trail == null || _animator == null)
             return;
-        var running = _animator.GetBool(TrainAnimController.IsRunningParam);
+        var running = _animator.GetBool(CreatureAnimController.IsRunningParam);
         if (running && !Trail.IsPlaying)
             Trail.Play();
         else if (!running && Trail.IsPlaying)

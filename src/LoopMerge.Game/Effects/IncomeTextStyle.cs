@@ -5,17 +5,17 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Effects;
 
 /// <summary>
-/// On a floating income text: its visible body (coin and amount) sits above the train's level badge
+/// On a floating income text: its visible body (coin and amount) sits above the creature's level badge
 /// rather than across it, and a text that would start over another one still rising takes the next
 /// slot up, so none overlaps another. The whole flight stays inside the HUD's free area: a text that
 /// would rise into the top row starts lower, one at the side is moved in, and one with no room left
-/// (or whose train is off the screen) is not shown; its money is credited all the same. The body shows
+/// (or whose creature is off the screen) is not shown; its money is credited all the same. The body shows
 /// only at its full size, so the pop in and out never sweeps it across another text.
 /// The text's own rect keeps the path the HUD gives it.
 /// </summary>
 public sealed class IncomeTextStyle : Component
 {
-    /// <summary>World height above a train's feet that clears the biggest badge.</summary>
+    /// <summary>World height above a creature's feet that clears the biggest badge.</summary>
     public const float ClearHeight = 6.2f;
 
     /// <summary>Canvas units between two staggered texts: a body's height and a little air.</summary>
@@ -71,10 +71,10 @@ public sealed class IncomeTextStyle : Component
         var y = lift + slot * SlotStep;
         var low = start.Y + y - half.Y;
         var centreX = start.X + x;
-        // A train outside the free area (the other track, off to a side) shows no text: moved in,
+        // A creature outside the free area (the other track, off to a side) shows no text: moved in,
         // it would stand at the edge over an arrow, far from what earned it.
-        var trainInside = start.X >= left && start.X <= right && start.Y >= bottom - half.Y && start.Y <= top;
-        Shown = trainInside && slot <= MaxSlot && low >= bottom && low + Rise + 2f * half.Y <= top + 0.5f &&
+        var creatureInside = start.X >= left && start.X <= right && start.Y >= bottom - half.Y && start.Y <= top;
+        Shown = creatureInside && slot <= MaxSlot && low >= bottom && low + Rise + 2f * half.Y <= top + 0.5f &&
             centreX - half.X >= left - 0.5f && centreX + half.X <= right + 0.5f;
         Body.AnchoredPosition = new Vector2(x, y);
         _placed = true;

@@ -10,9 +10,9 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Effects;
 
 /// <summary>
-/// The look of a merge: stand-ins of the pair are pulled into the new train's spot (ease-in) while
+/// The look of a merge: stand-ins of the pair are pulled into the new creature's spot (ease-in) while
 /// they flash white; there they burst into particles with a shock ring on the ground, and the new
-/// train, hidden until then, appears with a squash and stretch. A new highest train gets a bigger
+/// creature, hidden until then, appears with a squash and stretch. A new highest creature gets a bigger
 /// burst, a gold ring and a rising chord. The merge itself has already happened: this only shows it.
 /// </summary>
 public sealed class MergeFx : Component
@@ -32,7 +32,7 @@ public sealed class MergeFx : Component
         _merges = new MergeListener(OnMerged);
     }
 
-    /// <summary>Merges shown so far, and how many of them made a new highest train.</summary>
+    /// <summary>Merges shown so far, and how many of them made a new highest creature.</summary>
     public int Shown { get; private set; }
 
     public int Records { get; private set; }
@@ -41,12 +41,12 @@ public sealed class MergeFx : Component
     {
         var controller = GameController.GetInstance(Runtime);
         _merges.Listen(controller.Track_1, controller.Track_2);
-        _highest = controller.HighestTrainLevel();
+        _highest = controller.HighestCreatureLevel();
     }
 
     protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMerged(TrainsMerged fact)
+    private void OnMerged(CreaturesMerged fact)
     {
         var (_, a, b, merged) = fact;
         var record = merged.Level > _highest;
@@ -78,12 +78,12 @@ public sealed class MergeFx : Component
     {
         var ghost = (MergeGhost)state;
         ghost.Runtime.Destroy(ghost.GameObject);
-        // The second stand-in's arrival is the burst; the merged train may be gone by then.
+        // The second stand-in's arrival is the burst; the merged creature may be gone by then.
         if (ghost.Merged is { } merged)
             ghost.Fx!.Burst(merged, ghost.Transform.Position, ghost.Record, ghost.MergedAlive != null);
     };
 
-    /// <summary>The stand-in of a train in a merge: its looks only.</summary>
+    /// <summary>The stand-in of a creature in a merge: its looks only.</summary>
     public static ObjectTemplate GhostTemplate { get; } = new("MergeGhost", rt =>
     {
         var go = new GameObject(rt, "MergeGhost");
@@ -109,22 +109,22 @@ public sealed class MergeFx : Component
     });
 
     /// <summary>
-    /// A look-only copy of the train that is drawn to the meeting point and flashes on its way; the
-    /// one given the merged train bursts it into view when it arrives.
+    /// A look-only copy of the creature that is drawn to the meeting point and flashes on its way; the
+    /// one given the merged creature bursts it into view when it arrives.
     /// </summary>
-    private void Pull(Train train, Vector3 meet, Train? merged, bool record)
+    private void Pull(Creature creature, Vector3 meet, Creature? merged, bool record)
     {
-        var source = train.GetComponent<CreatureLook>();
+        var source = creature.GetComponent<CreatureLook>();
         var go = Runtime.Instantiate(GhostTemplate);
-        go.Transform.Position = train.Transform.Position;
-        go.Transform.Rotation = train.Transform.Rotation;
-        go.Transform.LocalScale = train.Transform.LocalScale;
+        go.Transform.Position = creature.Transform.Position;
+        go.Transform.Rotation = creature.Transform.Rotation;
+        go.Transform.LocalScale = creature.Transform.LocalScale;
         var look = go.GetComponent<CreatureLook>()!;
         look.BodyColor = source?.BodyColor ?? ColorRgba.White;
         look.BodySize = source?.BodySize ?? 2.6f;
         look.Shimmer = source?.Shimmer ?? false;
         go.GetComponent<Headwear>()!.Kind = source?.GameObject.GetComponent<Headwear>()?.Kind ?? HeadwearKind.None;
-        go.GetComponent<CreaturePaint>()!.Level = train.Level;
+        go.GetComponent<CreaturePaint>()!.Level = creature.Level;
         go.GetComponent<BlobShadow>()!.Radius = (source?.BodySize ?? 2.6f) * 0.55f;
         var ghost = go.GetComponent<MergeGhost>()!;
         ghost.Fx = this;
@@ -137,10 +137,10 @@ public sealed class MergeFx : Component
         t.TweenPosition(meet, PullTime, Ease.InCubic).OnComplete(Arrive, ghost);
     }
 
-    private void Burst(Train merged, Vector3 meet, bool record, bool stillThere)
+    private void Burst(Creature merged, Vector3 meet, bool record, bool stillThere)
     {
-        var color = TrainLooks.BodyColor(merged.Level, LookPreferences.For(Runtime).Palette);
-        var centre = meet + new Vector3(0f, TrainLooks.BodySize(merged.Level) * 0.5f, 0f);
+        var color = CreatureLevelLooks.BodyColor(merged.Level, LookPreferences.For(Runtime).Palette);
+        var centre = meet + new Vector3(0f, CreatureLevelLooks.BodySize(merged.Level) * 0.5f, 0f);
         // Reduced motion: the same bursts, slow and close, so the merge still shows without flying bits.
         var calm = LookPreferences.For(Runtime).ReducedMotion ? 0.35f : 1f;
         SpawnBurst(centre, color, record ? 60 : 36, (record ? 15f : 11f) * calm, 0.9f);
@@ -203,11 +203,11 @@ public sealed class MergeFx : Component
         burst.Color = ColorRgba.White;
     });
 
-    /// <summary>Shows or hides what the train draws (body, wagons, badge, shadow) without touching its behaviour.</summary>
-    private void SetVisible(GameObject train, bool visible)
+    /// <summary>Shows or hides what the creature draws (body, wagons, badge, shadow) without touching its behaviour.</summary>
+    private void SetVisible(GameObject creature, bool visible)
     {
         _hidden.Clear();
-        Collect(train.Transform);
+        Collect(creature.Transform);
         foreach (var c in _hidden)
             c.Enabled = visible;
         _hidden.Clear();

@@ -66,14 +66,14 @@ public sealed class MessageBoard : Component
     {
         var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
         HideCheer(canvas);
-        Place(canvas.m_PerfectUI?.GameObject.RectTransform);
+        Place(canvas.PerfectUI?.GameObject.RectTransform);
         canvas.ShowPerfectUI();
     }
 
     protected override void Update()
     {
         var canvas = _canvas;
-        if (canvas?.m_GameWinUI == null || !canvas.m_GameWinUI.ActiveSelf)
+        if (canvas?.GameWinUI == null || !canvas.GameWinUI.ActiveSelf)
             return;
         HideCheer(canvas);
         HidePerfect(canvas);
@@ -91,7 +91,7 @@ public sealed class MessageBoard : Component
 
     private static void HidePerfect(MainCanvas canvas)
     {
-        if (canvas.m_PerfectUI != null && canvas.m_PerfectUI.GameObject.ActiveSelf)
-            canvas.m_PerfectUI.HidePerfect();
+        if (canvas.PerfectUI != null && canvas.PerfectUI.GameObject.ActiveSelf)
+            canvas.PerfectUI.HidePerfect();
     }
 }

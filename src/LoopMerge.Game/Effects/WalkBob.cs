@@ -11,14 +11,14 @@ namespace LoopMerge.Game.Effects;
 /// stride, a ghost's float), a bow out of sight where the HUD's rows begin so nobody walks over the
 /// cards, and the eaten moment: caught, it stands up in the creature's grip, throws its arms up with an
 /// O of surprise, spins once and is slurped away before the coins burst. Looks only: the walking and
-/// the catching are the character's and the train's.
+/// the catching are the pedestrian's and the creature's.
 /// </summary>
 public sealed class WalkBob : Component
 {
     public const float StepsPerSecond = 3.2f;
 
-    /// <summary>How long the slurp takes, ending as the train swallows.</summary>
-    public const float EatenSeconds = Train.EatDelay;
+    /// <summary>How long the slurp takes, ending as the creature swallows.</summary>
+    public const float EatenSeconds = Creature.EatDelay;
 
     /// <summary>Seconds a pedestrian takes to bow out (or back in) at the edge of the HUD.</summary>
     public const float HideSeconds = 0.15f;
@@ -34,8 +34,8 @@ public sealed class WalkBob : Component
     public float Height = 0.18f;
     public float Sway = 0.06f;
 
-    private Character? _character;
-    private CharacterLook? _look;
+    private Pedestrian? _pedestrian;
+    private PedestrianLook? _look;
     private Vector3 _rest;
     private float _phase;
     private float _caughtFor = -1f;
@@ -45,8 +45,8 @@ public sealed class WalkBob : Component
 
     protected override void Awake()
     {
-        _character = Transform.Parent?.GameObject.GetComponent<Character>();
-        _look = GetComponent<CharacterLook>();
+        _pedestrian = Transform.Parent?.GameObject.GetComponent<Pedestrian>();
+        _look = GetComponent<PedestrianLook>();
         _rest = Transform.LocalPosition;
         // Each pedestrian steps out of time with the others.
         _phase = GameObject.Id * 0.37f;
@@ -61,7 +61,7 @@ public sealed class WalkBob : Component
         _layout = null;
     }
 
-    public bool IsWalking => _character != null && !_character.IsDead;
+    public bool IsWalking => _pedestrian != null && !_pedestrian.IsDead;
 
     /// <summary>How much of the pedestrian shows, 0 (bowed out over the HUD) to 1.</summary>
     public float Shown => _shown;
@@ -69,9 +69,9 @@ public sealed class WalkBob : Component
     protected override void Update()
     {
         var dt = Runtime.Time.DeltaTime;
-        if (_character == null)
+        if (_pedestrian == null)
             return;
-        if (_character.IsDead)
+        if (_pedestrian.IsDead)
         {
             Eaten(dt);
             return;
@@ -115,15 +115,15 @@ public sealed class WalkBob : Component
             return false;
         // Feet against the bottom row, head against the top one, begun a little early so the bow is
         // over by the time the pedestrian would reach the row.
-        var feet = _camera.WorldToViewportPoint(_character!.Transform.Position - new Vector3(0f, 2.3f, 0f));
-        var head = _camera.WorldToViewportPoint(_character.Transform.Position + new Vector3(0f, 2.3f, 0f));
+        var feet = _camera.WorldToViewportPoint(_pedestrian!.Transform.Position - new Vector3(0f, 2.3f, 0f));
+        var head = _camera.WorldToViewportPoint(_pedestrian.Transform.Position + new Vector3(0f, 2.3f, 0f));
         var band = _layout.FreeBand;
         return feet.Z > 0f && (feet.Y < band.X + EdgeMargin || head.Y > band.Y - EdgeMargin);
     }
 
     private void Eaten(float dt)
     {
-        var holder = _character!.Transform;
+        var holder = _pedestrian!.Transform;
         if (_caughtFor < 0f)
             _caughtFor = 0f;
         else

@@ -28,7 +28,7 @@ public sealed class WinCelebration : Component
 
     private readonly List<ParticleEffect> _confetti = new();
     private GameStates? _states;
-    private Train? _winner;
+    private Creature? _winner;
     private readonly List<Component> _parts = new();
 
     public bool Started { get; private set; }
@@ -48,7 +48,7 @@ public sealed class WinCelebration : Component
     {
         if (!Started)
         {
-            if (_states != null && _states.CurrentGameStates == EGameStates.GAMEWIN)
+            if (_states != null && _states.Current == GameState.Won)
                 Begin();
             return;
         }
@@ -67,10 +67,10 @@ public sealed class WinCelebration : Component
         var rig = MainCamera.Find(Runtime);
         var centre = rig?.Transform.Position ?? Vector3.Zero;
         var level = 0;
-        Train? winner = null;
+        Creature? winner = null;
         if (controller?.SelectedTrack != null)
         {
-            foreach (var t in controller.SelectedTrack.TrainsList)
+            foreach (var t in controller.SelectedTrack.Creatures)
             {
                 if (t == null || !t.IsAlive || (winner != null && t.Level <= level))
                     continue;
@@ -92,13 +92,13 @@ public sealed class WinCelebration : Component
             go.Transform.Position = front;
             go.AddComponent(new CreatureLook
             {
-                BodyColor = TrainLooks.BodyColor(level),
-                BodySize = TrainLooks.BodySize(level),
-                Shimmer = TrainLooks.Shimmers(level),
+                BodyColor = CreatureLevelLooks.BodyColor(level),
+                BodySize = CreatureLevelLooks.BodySize(level),
+                Shimmer = CreatureLevelLooks.Shimmers(level),
             });
-            go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+            go.AddComponent(new Headwear { Kind = CreatureLevelLooks.Headwear(level) });
             go.AddComponent(new CreaturePaint { Level = level });
-            go.AddComponent(new BlobShadow { Radius = TrainLooks.BodySize(level) * 0.6f });
+            go.AddComponent(new BlobShadow { Radius = CreatureLevelLooks.BodySize(level) * 0.6f });
             return go;
         }).Transform;
         // Reduced motion: the trophy rises without overshoot and the confetti rises gently instead of bursting.
@@ -151,9 +151,9 @@ public sealed class WinCelebration : Component
     }
 
     /// <summary>Whether the win moment has lifted this creature out of its lane.</summary>
-    public static bool Holds(GameRuntime runtime, Train train) =>
-        Find(runtime) is { } party && party._winner == train;
+    public static bool Holds(GameRuntime runtime, Creature creature) =>
+        Find(runtime) is { } party && party._winner == creature;
 
     /// <summary>Whether a creature is drawn (its body look is on).</summary>
-    public static bool IsShown(Train train) => train.GetComponent<CreatureLook>() is { Enabled: true };
+    public static bool IsShown(Creature creature) => creature.GetComponent<CreatureLook>() is { Enabled: true };
 }

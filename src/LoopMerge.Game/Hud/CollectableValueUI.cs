@@ -8,25 +8,25 @@ namespace LoopMerge.Game.Hud;
 /// <summary>A short-lived signed value text that follows a point of the world for half a second.</summary>
 public sealed class CollectableValueUI : Component
 {
-    public TextLabel? m_ValueText;
-    private Transform? m_Bone;
-    private RectTransform? m_MainCanvasRect;
+    public TextLabel? ValueText;
+    private Transform? _bone;
+    private RectTransform? _mainCanvasRect;
 
     private static readonly WaitForSeconds LifeTime = new(0.5f);
 
-    public void SetValueText(int Value)
+    public void SetValueText(int value)
     {
-        Runtime.Log.Info("Value = " + Value.ToString(CultureInfo.InvariantCulture));
-        if (m_ValueText != null)
-            m_ValueText.Text = Value >= 0
-                ? "+" + Value.ToString(CultureInfo.InvariantCulture)
-                : "-" + Math.Abs((long)Value).ToString(CultureInfo.InvariantCulture);
+        Runtime.Log.Info("Value = " + value.ToString(CultureInfo.InvariantCulture));
+        if (ValueText != null)
+            ValueText.Text = value >= 0
+                ? "+" + value.ToString(CultureInfo.InvariantCulture)
+                : "-" + Math.Abs((long)value).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void SetBone(Transform Bone, MainCanvas Canvas)
+    public void SetBone(Transform bone, MainCanvas canvas)
     {
-        m_MainCanvasRect = Canvas.GameObject.RectTransform;
-        m_Bone = Bone;
+        _mainCanvasRect = canvas.GameObject.RectTransform;
+        _bone = bone;
     }
 
     protected override void Start() => StartRoutine(DestroyAfterDelay());
@@ -41,10 +41,10 @@ public sealed class CollectableValueUI : Component
     {
         var camera = Camera.Main(Runtime);
         var rect = GameObject.RectTransform;
-        if (camera == null || m_Bone == null || m_MainCanvasRect == null || rect == null)
+        if (camera == null || _bone == null || _mainCanvasRect == null || rect == null)
             return;
-        var v = camera.WorldToViewportPoint(m_Bone.Position);
-        var size = m_MainCanvasRect.Size;
+        var v = camera.WorldToViewportPoint(_bone.Position);
+        var size = _mainCanvasRect.Size;
         rect.AnchoredPosition = new System.Numerics.Vector2(v.X * size.X, v.Y * size.Y);
     }
 }

@@ -22,10 +22,10 @@ public sealed class GameWinUi : Component
     protected override void Start() =>
         GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
 
-    public void UpdateCollectedMoney(float Money)
+    public void UpdateCollectedMoney(float money)
     {
         if (MoneyText != null)
-            MoneyText.Text = "+" + WholeNumber(MathF.Round(Money, MidpointRounding.ToEven));
+            MoneyText.Text = "+" + WholeNumber(MathF.Round(money, MidpointRounding.ToEven));
     }
 
     // A float's own "0" format keeps only nine digits (123456792 would read 123456800) and
@@ -85,7 +85,7 @@ public sealed class GameWinUi : Component
         var from = plan.Current(Runtime);
         var to = plan.At(PrepareNext());
         if (from != null && to != null && !LevelChange.Between(from, to).KeepsWorld)
-            pay = MathF.Max(pay, to.Train.Price - Control.GameController.GetInstance(Runtime).MoneyTotalIncome);
+            pay = MathF.Max(pay, to.AddLadder.Price - Control.GameController.GetInstance(Runtime).Money);
         return pay;
     }
 

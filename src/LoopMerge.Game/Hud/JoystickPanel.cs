@@ -13,38 +13,38 @@ public sealed class JoystickPanel : Component
 {
     private const float MinDirectionLength = 0.00001f;
 
-    public RectTransform? m_Joystick;
-    public float m_JoyMaxDist = 30f;
-    public float m_TouchMaxDistance = 10f;
-    private Vector2 m_InitialFingerPos;
-    private CanvasGroup? m_CanvasGroup;
-    private readonly float m_ShowDuration = 0.2f;
-    private RectTransform? m_Canvas;
-    private Vector2 m_GetJoystickVector;
+    public RectTransform? Joystick;
+    public float JoyMaxDist = 30f;
+    public float TouchMaxDistance = 10f;
+    private Vector2 _initialFingerPos;
+    private CanvasGroup? _canvasGroup;
+    private readonly float _showDuration = 0.2f;
+    private RectTransform? _canvas;
+    private Vector2 _getJoystickVector;
 
     private Routine? _showFade;
     private Routine? _hideFade;
 
     protected override void Start()
     {
-        m_CanvasGroup = GetComponent<CanvasGroup>();
-        if (m_CanvasGroup != null)
-            m_CanvasGroup.Alpha = 0f;
-        m_Canvas = FindCanvasRect();
+        _canvasGroup = GetComponent<CanvasGroup>();
+        if (_canvasGroup != null)
+            _canvasGroup.Alpha = 0f;
+        _canvas = FindCanvasRect();
     }
 
     private RectTransform? FindCanvasRect() => Runtime.FindFirstActive<Canvas>()?.GameObject.RectTransform;
 
-    public void SetPosition(Vector2 ScreenPos)
+    public void SetPosition(Vector2 screenPos)
     {
-        m_InitialFingerPos = ScreenPos;
+        _initialFingerPos = screenPos;
         // A touch can come before the panel's first frame.
-        m_Canvas ??= FindCanvasRect();
+        _canvas ??= FindCanvasRect();
         var rect = GameObject.RectTransform;
-        if (rect != null && m_Canvas != null)
+        if (rect != null && _canvas != null)
         {
-            var scale = m_Canvas.LocalScale;
-            rect.AnchoredPosition = new Vector2(ScreenPos.X * (1f / scale.X), ScreenPos.Y * (1f / scale.Y));
+            var scale = _canvas.LocalScale;
+            rect.AnchoredPosition = new Vector2(screenPos.X * (1f / scale.X), screenPos.Y * (1f / scale.Y));
         }
 
         if (GameObject.ActiveInHierarchy)
@@ -54,19 +54,19 @@ public sealed class JoystickPanel : Component
         }
     }
 
-    public void UpdateJoystick(Vector2 FingerPosition)
+    public void UpdateJoystick(Vector2 fingerPosition)
     {
-        var d = FingerPosition - m_InitialFingerPos;
+        var d = fingerPosition - _initialFingerPos;
         var dist = d.Length();
-        var ratio = Math.Clamp(dist / m_TouchMaxDistance, 0f, 1f);
+        var ratio = Math.Clamp(dist / TouchMaxDistance, 0f, 1f);
         var ux = dist > MinDirectionLength ? d.X / dist : 0f;
         var c = Math.Clamp(ux, 0f, 1f);
-        m_GetJoystickVector = new Vector2(c * ratio, ratio * 0f);
-        if (m_Joystick != null)
-            m_Joystick.AnchoredPosition = new Vector2(c * ratio * m_JoyMaxDist, ratio * m_JoyMaxDist * 0f);
+        _getJoystickVector = new Vector2(c * ratio, ratio * 0f);
+        if (Joystick != null)
+            Joystick.AnchoredPosition = new Vector2(c * ratio * JoyMaxDist, ratio * JoyMaxDist * 0f);
     }
 
-    public Vector2 GetJoystickVector() => m_GetJoystickVector;
+    public Vector2 GetJoystickVector() => _getJoystickVector;
 
     public void HideJoystick()
     {
@@ -80,9 +80,9 @@ public sealed class JoystickPanel : Component
     private IEnumerator Fade(bool show)
     {
         var t = 0f;
-        while (t < m_ShowDuration)
+        while (t < _showDuration)
         {
-            var k = t / m_ShowDuration;
+            var k = t / _showDuration;
             SetAlpha(show ? k : 1f - k);
             yield return null;
             t += Runtime.Time.DeltaTime;
@@ -93,7 +93,7 @@ public sealed class JoystickPanel : Component
 
     private void SetAlpha(float alpha)
     {
-        if (m_CanvasGroup != null)
-            m_CanvasGroup.Alpha = alpha;
+        if (_canvasGroup != null)
+            _canvasGroup.Alpha = alpha;
     }
 }

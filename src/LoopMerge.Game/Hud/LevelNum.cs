@@ -8,16 +8,16 @@ namespace LoopMerge.Game.Hud;
 /// <summary>"LEVEL n" from the level index, written each time the widget is switched on.</summary>
 public sealed class LevelNum : Component
 {
-    public TextLabel? m_LevelNumText;
+    public TextLabel? LevelNumText;
 
     protected override void OnEnable()
     {
-        if (m_LevelNumText == null)
+        if (LevelNumText == null)
             return;
         // Switched on before the HUD controller made the level manager: nothing to show yet.
         var manager = LevelManager.GetInstance(Runtime);
         if (manager == null)
             return;
-        m_LevelNumText.Text = "LEVEL " + manager.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        LevelNumText.Text = "LEVEL " + manager.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class MainCanvas
     {
         if (MoneyText == null)
             return;
-        var shown = Controller.MoneyTotalIncome;
+        var shown = Controller.Money;
         if (_countLeft > 0f)
         {
             // A big credit counts up to the balance (out-cubic), then the counter shows it as it is.
@@ -62,7 +62,7 @@ public sealed partial class MainCanvas
         var n = Math.Min(count, 10);
         for (var i = 1; i <= n; i++)
         {
-            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            var go = Runtime.Instantiate(MoneyPanelTemplate!, GamePlayUI!.Transform);
             var rect = go.RectTransform!;
             // Coins of the HUD (a copy may last have flown from the world at the world's size).
             rect.SizeDelta = new Vector2(CoinMaxSize, CoinMaxSize);
@@ -91,7 +91,7 @@ public sealed partial class MainCanvas
         return Math.Clamp(across.Length(), 4f, CoinMaxSize);
     }
 
-    public static string GetFormatedPriceText(float Income) => MoneyFormat.Price(Income);
+    public static string GetFormattedPriceText(float income) => MoneyFormat.Price(income);
 
     private Vector2 CanvasSize => (CanvasRectTransform ?? OwnRect).Size;
 
@@ -106,39 +106,39 @@ public sealed partial class MainCanvas
     }
 
     /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
-    public void CreateMoneyIncomeText(float Income, Vector3 TargetWorldVector)
+    public void CreateMoneyIncomeText(float income, Vector3 targetWorldVector)
     {
-        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        var go = Runtime.Instantiate(IncomeTextTemplate!, GamePlayUI!.Transform);
         go.Transform.SetAsLastSibling();
         var rect = go.RectTransform!;
         var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
         {
             Span<char> text = stackalloc char[96];
-            label.SetText(text[..MoneyFormat.WriteIncome(text, Income)]);
+            label.SetText(text[..MoneyFormat.WriteIncome(text, income)]);
         }
 
         rect.LocalScale = Vector3.Zero;
-        rect.AnchoredPosition = WorldToCanvas(TargetWorldVector);
+        rect.AnchoredPosition = WorldToCanvas(targetWorldVector);
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
-        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverTrain, rect);
-        StartDelayedCall(CreditWait, CreditStep, this, Income);
+        rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverCreature, rect);
+        StartDelayedCall(CreditWait, CreditStep, this, income);
     }
 
     /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
-    public void CreateMoneyIncomeText(int Income)
+    public void CreateMoneyIncomeText(int income)
     {
-        var go = Runtime.Instantiate(IncomeTextTemplate!, m_GamePlayUI!.Transform);
+        var go = Runtime.Instantiate(IncomeTextTemplate!, GamePlayUI!.Transform);
         go.Transform.SetAsLastSibling();
         var rect = go.RectTransform!;
         var label = go.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (label != null)
-            label.Text = "+" + Income.ToString(CultureInfo.InvariantCulture);
+            label.Text = "+" + income.ToString(CultureInfo.InvariantCulture);
         rect.AnchoredPosition = new Vector2(0f, -20f);
         rect.LocalScale = Vector3.Zero;
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
         rect.TweenAnchoredPosition(new Vector2(0f, 30f), 0.35f, Ease.OutCubic).OnComplete(RiseFromPanel, rect);
-        StartDelayedCall(CreditWait, CreditStep, this, Income);
+        StartDelayedCall(CreditWait, CreditStep, this, income);
     }
 
     // The steps of the floating texts' and money pieces' flights are made once and get the flying
@@ -151,7 +151,7 @@ public sealed partial class MainCanvas
     private static readonly Action<object> ShrinkAfterPause = static rect =>
         ((RectTransform)rect).TweenLocalScale(Vector3.Zero, 0.05f, Ease.OutCubic).SetDelay(0.05f).OnComplete(Vanish, rect);
 
-    private static readonly Action<object> RiseOverTrain = static state =>
+    private static readonly Action<object> RiseOverCreature = static state =>
     {
         var rect = (RectTransform)state;
         var p = rect.AnchoredPosition;
@@ -196,25 +196,25 @@ public sealed partial class MainCanvas
     }
 
     /// <summary>Up to ten money pieces burst from a world point in a ring, then fly into the money panel.</summary>
-    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector) => CreateMoneyFeedback(Income, TargetWorldVector, Runtime.Random);
+    public void CreateMoneyFeedback(int income, Vector3 targetWorldVector) => CreateMoneyFeedback(income, targetWorldVector, Runtime.Random);
 
     /// <summary>The same burst with the tilts and distances drawn from <paramref name="random"/> (effects keep the game's draws untouched).</summary>
-    public void CreateMoneyFeedback(int Income, Vector3 TargetWorldVector, GameRandom random)
+    public void CreateMoneyFeedback(int income, Vector3 targetWorldVector, GameRandom random)
     {
-        var n = Math.Min(Income, 10);
+        var n = Math.Min(income, 10);
         if (n < 1)
             return;
-        var size = WorldCoinSize(TargetWorldVector);
+        var size = WorldCoinSize(targetWorldVector);
         for (var i = 1; i <= n; i++)
         {
-            var go = Runtime.Instantiate(MoneyPanelTemplate!, m_GamePlayUI!.Transform);
+            var go = Runtime.Instantiate(MoneyPanelTemplate!, GamePlayUI!.Transform);
             // A piece of the world: under the HUD's panels, which it passes on its way to the counter.
             go.Transform.SetAsFirstSibling();
             var rect = go.RectTransform!;
             rect.SizeDelta = new Vector2(size, size);
             var tilt = random.Range(-60f, 60f) * MathF.PI / 180f;
             rect.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
-            var p = WorldToCanvas(TargetWorldVector);
+            var p = WorldToCanvas(targetWorldVector);
             rect.AnchoredPosition = p;
             var r = random.Range(10f, 60f);
             var theta = i * 360f / n * MathF.PI / 180f;
@@ -228,9 +228,9 @@ public sealed partial class MainCanvas
     private static readonly Action<object> ShrinkPopup = static popup =>
         ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(HidePopup, popup);
 
-    public void ShowNotEnoughtMoney()
+    public void ShowNotEnoughMoney()
     {
-        var popup = NotEnoughtMoney;
+        var popup = NotEnoughMoney;
         if (popup == null)
             return;
         popup.GameObject.SetActive(true);

@@ -21,19 +21,19 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 {
     public const float AddMoneyAmount = 1000f;
 
-    public GameObject? m_GameOverUI;
-    public GameObject? m_GameWinUI;
-    public GameObject? m_GamePlayUI;
-    public PerfectUI? m_PerfectUI;
-    public GameObject? m_TutorialUI;
-    public TextLabel? m_LevelText;
-    public GameObject? m_LevelBGImage;
-    public GameObject? m_JoystickPanel;
-    public ObjectTemplate? m_CollectableValueUI;
+    public GameObject? GameOverUI;
+    public GameObject? GameWinUI;
+    public GameObject? GamePlayUI;
+    public PerfectUI? PerfectUI;
+    public GameObject? TutorialUI;
+    public TextLabel? LevelText;
+    public GameObject? LevelBGImage;
+    public GameObject? JoystickPanel;
+    public ObjectTemplate? CollectableValueUI;
     public CheeringMessage? CheeringMessagePanel;
     public TutorialHandlerUI? TutorialHandler;
     public RectTransform? CanvasRectTransform;
-    private readonly List<(Card Card, UpgradeButton Button)> _cardButtons = new();
+    private readonly List<(Card Card, CardButton Button)> _cardButtons = new();
 
     /// <summary>How many cards the HUD shows.</summary>
     public int CardCount => _cardButtons.Count;
@@ -42,10 +42,10 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public Card CardAt(int index) => _cardButtons[index].Card;
 
     /// <summary>The HUD card at <paramref name="index"/>, left to right.</summary>
-    public UpgradeButton CardButtonAt(int index) => _cardButtons[index].Button;
+    public CardButton CardButtonAt(int index) => _cardButtons[index].Button;
 
     /// <summary>The HUD card that sells <paramref name="card"/>, or null when the HUD shows none.</summary>
-    public UpgradeButton? ButtonOf(Card card)
+    public CardButton? ButtonOf(Card card)
     {
         foreach (var (c, button) in _cardButtons)
         {
@@ -57,7 +57,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     }
 
     /// <summary>Sets the HUD card of <paramref name="card"/>; cards keep the order they were first set in.</summary>
-    public void SetButton(Card card, UpgradeButton? button)
+    public void SetButton(Card card, CardButton? button)
     {
         for (var i = 0; i < _cardButtons.Count; i++)
         {
@@ -74,15 +74,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             _cardButtons.Add((card, button));
     }
 
-    public UpgradeButton? AddTrainButton { get => ButtonOf(CardTable.Add); set => SetButton(CardTable.Add, value); }
+    public CardButton? AddButton { get => ButtonOf(CardTable.Add); set => SetButton(CardTable.Add, value); }
 
-    public UpgradeButton? MergeButton { get => ButtonOf(CardTable.Merge); set => SetButton(CardTable.Merge, value); }
+    public CardButton? MergeButton { get => ButtonOf(CardTable.Merge); set => SetButton(CardTable.Merge, value); }
 
-    public UpgradeButton? SpeedButton { get => ButtonOf(CardTable.Speed); set => SetButton(CardTable.Speed, value); }
+    public CardButton? SpeedButton { get => ButtonOf(CardTable.Speed); set => SetButton(CardTable.Speed, value); }
 
-    public UpgradeButton? IncomeButton { get => ButtonOf(CardTable.Income); set => SetButton(CardTable.Income, value); }
+    public CardButton? IncomeButton { get => ButtonOf(CardTable.Income); set => SetButton(CardTable.Income, value); }
 
-    public UpgradeButton? SizeButton { get => ButtonOf(CardTable.Lanes); set => SetButton(CardTable.Lanes, value); }
+    public CardButton? LanesButton { get => ButtonOf(CardTable.Lanes); set => SetButton(CardTable.Lanes, value); }
 
     public Button? NextButton;
     public Button? PrevButton;
@@ -93,7 +93,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public RectTransform? MoneyIncomePanel;
     public ObjectTemplate? IncomeTextTemplate;
     public TextLabel? MoneyText;
-    public RectTransform? NotEnoughtMoney;
+    public RectTransform? NotEnoughMoney;
     public TapFeedbackUI? TapFeedback;
     public ObjectTemplate? RadialProgressPanelTemplate;
     public AudioClip? SFX_Click;
@@ -121,15 +121,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     protected override void Start()
     {
-        m_GameOverUI?.SetActive(false);
-        m_GameWinUI?.SetActive(false);
-        m_PerfectUI?.GameObject.SetActive(false);
+        GameOverUI?.SetActive(false);
+        GameWinUI?.SetActive(false);
+        PerfectUI?.GameObject.SetActive(false);
         Runtime.Static<CursorState>().SetCursor(CursorImage, Vector2.Zero, CursorMode.Auto);
         Runtime.TargetFrameRate = 60;
 
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        if (m_LevelText != null)
-            m_LevelText.Text = LevelLabel(levelIndex);
+        if (LevelText != null)
+            LevelText.Text = LevelLabel(levelIndex);
         // One start a level: a relaunch or a retry of the level is not a new start.
         if (Runtime.Preferences.GetInt(SaveKeys.StartedLevel, -1) != levelIndex)
         {
@@ -142,12 +142,12 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             TutorialHandler?.GameObject.SetActive(false);
         TutorialHandler?.SetCanvasRectTransform(OwnRect);
         CheeringMessagePanel?.GameObject.SetActive(false);
-        NotEnoughtMoney?.GameObject.SetActive(false);
+        NotEnoughMoney?.GameObject.SetActive(false);
         CanvasRectTransform = OwnRect;
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEPlAY;
+        GameStates.GetInstance(Runtime).Current = GameState.Playing;
 
         foreach (var (card, button) in _cardButtons)
-            button.SetIncrementSystem(Required.Setting(this, controller.LadderOf(card), card.LadderName));
+            button.SetLadder(Required.Setting(this, controller.LadderOf(card), card.LadderName));
         foreach (var (card, button) in _cardButtons)
             button.ButtonComp!.OnClick.AddListener(() => OnCardClicked(card, button));
         NextButton!.OnClick.AddListener(OnNextClicked);
@@ -167,7 +167,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     // ---- click handlers -----------------------------------------------------------------------
 
-    private void OnCardClicked(Card card, UpgradeButton button)
+    private void OnCardClicked(Card card, CardButton button)
     {
         Controller.Buy(card);
         button.BumpAnim();
@@ -193,7 +193,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     private void OnTapFastClicked()
     {
-        // The boost hurries the trains of both tracks; seen from a locked track, where nothing walks,
+        // The boost hurries the creatures of both tracks; seen from a locked track, where nothing walks,
         // the hint says why nothing on screen runs.
         if (Controller.GetSelectedTrack() is { IsUnlocked: false })
             ShowHint(LockedBoostHint);
@@ -205,25 +205,25 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void ShowGameOverUI()
     {
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEOVER;
-        m_GamePlayUI?.SetActive(false);
+        GameStates.GetInstance(Runtime).Current = GameState.GameOver;
+        GamePlayUI?.SetActive(false);
         StartRoutine(ShowGameOverAfterDelay());
     }
 
     private IEnumerator ShowGameOverAfterDelay()
     {
         yield return GameOverDelay;
-        m_GameWinUI?.SetActive(false);
-        m_GameOverUI?.SetActive(true);
-        m_LevelBGImage?.SetActive(false);
-        m_JoystickPanel?.SetActive(false);
+        GameWinUI?.SetActive(false);
+        GameOverUI?.SetActive(true);
+        LevelBGImage?.SetActive(false);
+        JoystickPanel?.SetActive(false);
     }
 
     public void ShowGameWinUI()
     {
-        GameStates.GetInstance(Runtime).CurrentGameStates = EGameStates.GAMEWIN;
-        m_GamePlayUI?.SetActive(false);
-        m_GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
+        GameStates.GetInstance(Runtime).Current = GameState.Won;
+        GamePlayUI?.SetActive(false);
+        GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
         // One complete a level: a level won, then relaunched before continuing, shows its win again.
         if (Runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) != levelIndex)
@@ -238,16 +238,16 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     private IEnumerator ShowGameWinAfterDelay()
     {
         yield return GameWinDelay;
-        m_GameWinUI?.SetActive(true);
-        m_GameOverUI?.SetActive(false);
-        m_LevelBGImage?.SetActive(false);
-        m_JoystickPanel?.SetActive(false);
+        GameWinUI?.SetActive(true);
+        GameOverUI?.SetActive(false);
+        LevelBGImage?.SetActive(false);
+        JoystickPanel?.SetActive(false);
     }
 
     public void ShowPerfectUI()
     {
-        m_PerfectUI!.GameObject.SetActive(true);
-        m_PerfectUI.PlayAnim();
+        PerfectUI!.GameObject.SetActive(true);
+        PerfectUI.PlayAnim();
     }
 
     public void ShowCheeringMessage()
@@ -256,12 +256,12 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
         CheeringMessagePanel.ShowMessageText();
     }
 
-    public void AddCollectabeValue(int Value, Transform Bone)
+    public void AddCollectableValue(int amount, Transform bone)
     {
-        var go = Runtime.Instantiate(m_CollectableValueUI!, OwnRect);
+        var go = Runtime.Instantiate(CollectableValueUI!, OwnRect);
         var value = go.GetComponent<CollectableValueUI>()!;
-        value.SetValueText(Value);
-        value.SetBone(Bone, this);
+        value.SetValueText(amount);
+        value.SetBone(bone, this);
     }
 
     public RadialProgressPanel CreateRadialProgressPanel()
@@ -275,15 +275,15 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void HideTutorial()
     {
-        m_TutorialUI?.SetActive(false);
+        TutorialUI?.SetActive(false);
         Runtime.Preferences.SetInt(SaveKeys.Tutorial, 1);
     }
 
-    public void SetUnlockMsgVisibility(bool Visible)
+    public void SetUnlockMsgVisibility(bool visible)
     {
-        TrackUnlockPanel?.SetActive(Visible);
+        TrackUnlockPanel?.SetActive(visible);
         foreach (var (_, button) in _cardButtons)
-            button.GameObject.SetActive(!Visible);
+            button.GameObject.SetActive(!visible);
     }
 
     public void PlayClickSFX() => PlaySFX(SFX_Click);

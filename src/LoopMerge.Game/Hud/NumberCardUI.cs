@@ -9,19 +9,19 @@ namespace LoopMerge.Game.Hud;
 /// <summary>A card with a picture and two numbers, for the scene to fill, show and close.</summary>
 public sealed class NumberCardUI : Component
 {
-    public Image? NumberImageComp;
-    public TextLabel? NumberHealthText;
-    public TextLabel? NumberAttackText;
+    public Image? PictureImage;
+    public TextLabel? LevelText;
+    public TextLabel? IncomeText;
     public AudioClip? SFX_Show;
 
-    public void UpdateUI(FNumberUIDatas Datas)
+    public void UpdateUI(NumberCardData data)
     {
-        if (NumberImageComp != null)
-            NumberImageComp.Sprite = Datas.NumberImage;
-        if (NumberHealthText != null)
-            NumberHealthText.Text = Datas.HealthPower.ToString(CultureInfo.InvariantCulture);
-        if (NumberAttackText != null)
-            NumberAttackText.Text = Datas.AttackPower.ToString(CultureInfo.InvariantCulture);
+        if (PictureImage != null)
+            PictureImage.Sprite = data.Picture;
+        if (LevelText != null)
+            LevelText.Text = data.Level.ToString(CultureInfo.InvariantCulture);
+        if (IncomeText != null)
+            IncomeText.Text = data.Income.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CloseUI()

@@ -8,9 +8,9 @@ public sealed class PerfectUI : Component
 {
     public const string ShowUpState = "Perfect_Anim_ShowUp";
 
-    public Animator? m_Animator;
+    public Animator? Animator;
 
-    public void PlayAnim() => m_Animator?.Play(ShowUpState);
+    public void PlayAnim() => Animator?.Play(ShowUpState);
 
     public void HidePerfect() => GameObject.SetActive(false);
 }

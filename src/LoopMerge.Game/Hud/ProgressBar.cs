@@ -16,10 +16,10 @@ public sealed class ProgressBar : Component
 
     protected override void Awake() => BarParent = GameObject.RectTransform;
 
-    public void SetProgress(float Progress)
+    public void SetProgress(float progress)
     {
         if (BarParent != null)
-            TargetProgress = Progress;
+            TargetProgress = progress;
     }
 
     protected override void Update()

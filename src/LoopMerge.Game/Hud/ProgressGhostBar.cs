@@ -25,15 +25,15 @@ public sealed class ProgressGhostBar : Component
 
     protected override void Start() => SetNewGhostProgress(0f, 0f);
 
-    public void SetProgress(float Progress)
+    public void SetProgress(float progress)
     {
         if (BarParent != null)
-            TargetProgress = Progress;
+            TargetProgress = progress;
     }
 
-    public void SetProgressAfterDelay(float Progress, float Delay) => StartDelayedCall(Wait(ref _fillWait, Delay), SetLater, this, Progress);
+    public void SetProgressAfterDelay(float progress, float delay) => StartDelayedCall(Wait(ref _fillWait, delay), SetLater, this, progress);
 
-    public void SetNewGhostProgress(float NewProgress, float Delay) => StartDelayedCall(Wait(ref _ghostWait, Delay), RaiseGhostLater, this, NewProgress);
+    public void SetNewGhostProgress(float newProgress, float delay) => StartDelayedCall(Wait(ref _ghostWait, delay), RaiseGhostLater, this, newProgress);
 
     // The bar is told of progress on every change of it: the delayed steps are made once, and each
     // kind's wait is kept while its delay stays the same.
@@ -47,11 +47,11 @@ public sealed class ProgressGhostBar : Component
     private static WaitForSeconds Wait(ref WaitForSeconds? kept, float delay) =>
         kept is { } w && w.Seconds.Equals(delay) ? w : kept = new WaitForSeconds(delay);
 
-    private void RaiseGhost(float NewProgress)
+    private void RaiseGhost(float newProgress)
     {
-        if (!(NewProgress > GhostBarProgress))
+        if (!(newProgress > GhostBarProgress))
             return;
-        GhostBarProgress = NewProgress;
+        GhostBarProgress = newProgress;
         if (BarParent != null)
             GhostBar?.SetWidth(GhostBarProgress * BarParent.SizeDelta.X);
     }

@@ -24,12 +24,12 @@ public sealed class PurchaseButton : Component
 
     public Button? GetButtonsComp() => GetComponent<Button>();
 
-    public void SetInteractible(bool Value)
+    public void SetInteractible(bool value)
     {
         var button = GetButtonsComp();
         if (button != null)
-            button.Interactable = Value;
-        BtnImage?.Material.SetFloat(UpgradeButton.GreyFactor, Value ? 0f : 1f);
+            button.Interactable = value;
+        BtnImage?.Material.SetFloat(CardButton.GreyFactor, value ? 0f : 1f);
     }
 
     private void PlayPress()

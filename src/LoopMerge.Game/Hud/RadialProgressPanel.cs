@@ -13,13 +13,13 @@ public sealed class RadialProgressPanel : Component
 
     protected override void Start() => RectComp ??= GameObject.RectTransform;
 
-    public void SetProgress(float Progress)
+    public void SetProgress(float progress)
     {
         if (ProgressBarImage != null)
-            ProgressBarImage.FillAmount = Progress;
+            ProgressBarImage.FillAmount = progress;
     }
 
-    public void SetPosition(Vector3 Transform3DPos)
+    public void SetPosition(Vector3 transform3DPos)
     {
         if (!GameObject.ActiveInHierarchy)
             return;
@@ -27,7 +27,7 @@ public sealed class RadialProgressPanel : Component
         RectComp ??= GameObject.RectTransform;
         if (camera == null || ParentCanvasRect == null || RectComp == null)
             return;
-        var v = camera.WorldToViewportPoint(Transform3DPos);
+        var v = camera.WorldToViewportPoint(transform3DPos);
         var size = ParentCanvasRect.Size;
         RectComp.AnchoredPosition = new Vector2(v.X * size.X, v.Y * size.Y);
     }

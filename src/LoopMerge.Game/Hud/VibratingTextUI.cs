@@ -8,26 +8,26 @@ namespace LoopMerge.Game.Hud;
 /// <summary>Shakes a HUD element around the place it had at its first frame; offsets never add up.</summary>
 public sealed class VibratingTextUI : Component
 {
-    public float mShakeRange = 10f;
-    private Vector3 mTextInitialPos;
-    private RectTransform? mRectTransform;
+    public float ShakeRange = 10f;
+    private Vector3 _textInitialPos;
+    private RectTransform? _rectTransform;
 
     protected override void Start()
     {
-        mRectTransform = GameObject.RectTransform;
-        if (mRectTransform != null)
-            mTextInitialPos = new Vector3(mRectTransform.AnchoredPosition, 0f);
+        _rectTransform = GameObject.RectTransform;
+        if (_rectTransform != null)
+            _textInitialPos = new Vector3(_rectTransform.AnchoredPosition, 0f);
     }
 
     protected override void Update()
     {
-        if (mRectTransform == null)
+        if (_rectTransform == null)
             return;
         var random = Runtime.Random;
-        var dx = random.Range(-mShakeRange, mShakeRange);
-        var dy = random.Range(-mShakeRange, mShakeRange);
+        var dx = random.Range(-ShakeRange, ShakeRange);
+        var dy = random.Range(-ShakeRange, ShakeRange);
         // Reduced motion: the draws still happen (the random sequence stays the same), the text stays still.
         var k = LookPreferences.For(Runtime).ReducedMotion ? 0f : 1f;
-        mRectTransform.AnchoredPosition = new Vector2(mTextInitialPos.X + dx * k, mTextInitialPos.Y + dy * k);
+        _rectTransform.AnchoredPosition = new Vector2(_textInitialPos.X + dx * k, _textInitialPos.Y + dy * k);
     }
 }

@@ -73,7 +73,7 @@ public sealed class AudioSettingsBinding : Component
             audio.SetSoundVolume(settings.Volume);
         }
 
-        var music = audio.m_BGMusic;
+        var music = audio.BGMusic;
         if (music is not { IsAlive: true })
             return;
         var paused = Pause is { IsPaused: true };

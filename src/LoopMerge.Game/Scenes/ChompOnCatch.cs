@@ -4,12 +4,12 @@ using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Scenes;
 
-/// <summary>On a pedestrian: the chomp sound when a train catches it (a train eats whatever it touches).</summary>
+/// <summary>On a pedestrian: the chomp sound when a creature catches it (a creature eats whatever it touches).</summary>
 public sealed class ChompOnCatch : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Train>() == null)
+        if (other.GetComponent<Creature>() == null)
             return;
         var state = Runtime.Static<ChompClock>();
         var now = Runtime.Time.TimeSinceLevelLoad;

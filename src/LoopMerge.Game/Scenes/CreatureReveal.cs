@@ -41,7 +41,7 @@ public sealed class CreatureReveal : Component
     protected override void Start()
     {
         _controller = GameController.GetInstance(Runtime);
-        _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), _controller.HighestTrainLevel());
+        _revealed = Math.Max(Runtime.Preferences.GetInt(SaveKeys.RevealedLevel, 0), _controller.HighestCreatureLevel());
         if (Card != null)
             Card.GameObject.SetActive(false);
         _merges.Listen(_controller.Track_1, _controller.Track_2);
@@ -49,7 +49,7 @@ public sealed class CreatureReveal : Component
 
     protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMerged(TrainsMerged merge)
+    private void OnMerged(CreaturesMerged merge)
     {
         var made = merge.Made;
         if (made.Level <= _revealed)
@@ -63,7 +63,7 @@ public sealed class CreatureReveal : Component
     {
         yield return new WaitForSeconds(ShowDelay);
         // A merge that won the level is shown by the win screen, which names the creature.
-        if (GameStates.GetInstance(Runtime).CurrentGameStates == EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current == GameState.Playing)
             Show(level, incomePerLap);
     }
 
@@ -72,11 +72,11 @@ public sealed class CreatureReveal : Component
         if (Card == null)
             return;
         Card.GameObject.SetActive(true);
-        Card.UpdateUI(new FNumberUIDatas(UiSprites.Creature, level, (int)incomePerLap));
-        if (Card.NumberAttackText != null)
-            Card.NumberAttackText.Text = MoneyFormat.IncomeText(incomePerLap);
+        Card.UpdateUI(new NumberCardData(UiSprites.Creature, level, (int)incomePerLap));
+        if (Card.IncomeText != null)
+            Card.IncomeText.Text = MoneyFormat.IncomeText(incomePerLap);
         if (Picture != null)
-            Picture.Color = TrainLooks.BodyColor(level, LookPreferences.For(Runtime).Palette);
+            Picture.Color = CreatureLevelLooks.BodyColor(level, LookPreferences.For(Runtime).Palette);
         Card.PlayApparitionSFX();
         StartRoutine(CloseLater(++_showing));
     }

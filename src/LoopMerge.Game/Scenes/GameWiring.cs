@@ -19,7 +19,7 @@ internal static class GameWiring
     internal static void Wire()
     {
         Upward<IGameSpeeds>.Register(GameController.GetInstance);
-        Upward<ITrainIncome>.Register(GameController.GetInstance);
+        Upward<ICreatureIncome>.Register(GameController.GetInstance);
         Upward<IIncomeDisplay>.Register(MainCanvas.GetInstance);
         Upward<IGameHud>.Register(MainCanvas.GetInstance);
         Upward<IHudCanvas>.Register(MainCanvas.GetInstance);

@@ -39,13 +39,13 @@ internal static class HudBuilder
         var gameplay = Ui.Stretch(rt, "GamePlayUI", t);
         // Floating texts and coins come and go under it: room for a busy screen of them.
         gameplay.Transform.ReserveChildren(128);
-        canvas.m_GamePlayUI = gameplay;
+        canvas.GamePlayUI = gameplay;
         var g = gameplay.Transform;
 
         BuildMoneyPanel(rt, canvas, g);
         BuildLevelLabel(rt, canvas, g);
         BuildGoalPanel(rt, g);
-        BuildUpgradeRow(rt, canvas, g, options.Cards);
+        BuildCardRow(rt, canvas, g, options.Cards);
         BuildTrackButtons(rt, canvas, g, track1, track2);
         BuildTapButton(rt, canvas, g);
         BuildAddMoneyButton(rt, canvas, g, options.DeveloperAids);
@@ -53,7 +53,7 @@ internal static class HudBuilder
 
         canvas.IncomeTextTemplate = IncomeText;
         canvas.MoneyPanelTemplate = MoneyPiece;
-        canvas.m_CollectableValueUI = CollectableValue;
+        canvas.CollectableValueUI = CollectableValue;
         canvas.RadialProgressPanelTemplate = RadialPanel;
 
         BuildMessages(rt, canvas, t);
@@ -69,16 +69,16 @@ internal static class HudBuilder
             NextButton = canvas.NextButton!.GameObject.RectTransform,
             PrevButton = canvas.PrevButton!.GameObject.RectTransform,
             Gameplay = gameplay.RectTransform,
-            LevelLabel = canvas.m_LevelBGImage!.RectTransform,
+            LevelLabel = canvas.LevelBGImage!.RectTransform,
             GoalPanel = g.Find("GoalPanel") as RectTransform,
             UnlockPanel = g.Find("TrackUnlockPanel") as RectTransform,
             MergeMark = canvas.TutorialHandler!.Transform.Find("MergeMark") as RectTransform,
             MergeCard = canvas.MergeButton?.GameObject.RectTransform,
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
-            HandCard = canvas.AddTrainButton!.GameObject.RectTransform,
+            HandCard = canvas.AddButton!.GameObject.RectTransform,
             // The not-enough-money pill too: in the middle of the screen it stood on the track.
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughtMoney! },
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
@@ -110,8 +110,8 @@ internal static class HudBuilder
     {
         var bg = Ui.Rect(rt, "LevelBG", parent, Ui.TopLeft, new Vector2(150f, -270f), new Vector2(240f, 76f));
         Ui.Picture(bg, UiSprites.Rounded, White, 38f, raycast: false);
-        canvas.m_LevelBGImage = bg;
-        canvas.m_LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
+        canvas.LevelBGImage = bg;
+        canvas.LevelText = Ui.Label(rt, "LevelText", bg.Transform, Ui.Centre, Vector2.Zero, new Vector2(230f, 70f),
             "LEVEL 1", 44f, Ink);
     }
 
@@ -149,7 +149,7 @@ internal static class HudBuilder
     /// <summary>A price the player cannot pay yet: warm red on the grey card.</summary>
     private static readonly ColorRgba TooDear = ColorRgba.FromHex(0xFFA8A0);
 
-    private static void BuildUpgradeRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
+    private static void BuildCardRow(GameRuntime rt, MainCanvas canvas, Transform parent, IReadOnlyList<Card> cards)
     {
         for (var i = 0; i < cards.Count; i++)
         {
@@ -179,7 +179,7 @@ internal static class HudBuilder
                 Ui.Label(rt, "Text", tag.Transform, Ui.Centre, Vector2.Zero, new Vector2(76f, 32f), "FREE", 26f, ColorRgba.FromHex(0x7CFFB2));
             }
 
-            var button = card.AddComponent(new UpgradeButton
+            var button = card.AddComponent(new CardButton
             {
                 LevelText = level,
                 PriceText = price,
@@ -268,7 +268,7 @@ internal static class HudBuilder
         panel.AddComponent<Button>().OnClick.AddListener(() =>
         {
             if (!GameController.GetInstance(rt).TryUnlockSelectedTrack())
-                canvas.ShowNotEnoughtMoney();
+                canvas.ShowNotEnoughMoney();
         });
         panel.AddComponent<ClickSound>();
         canvas.TrackUnlockPanel = panel;
@@ -287,13 +287,13 @@ internal static class HudBuilder
         Ui.Picture(perfect, UiSprites.Rounded, ColorRgba.FromHex(0xFF3B6B), 85f, raycast: false);
         Ui.Label(rt, "Text", perfect.Transform, Ui.Centre, Vector2.Zero, new Vector2(740f, 150f), "PERFECT!", 110f, White, outline: true);
         var animator = perfect.AddComponent<Animator>();
-        canvas.m_PerfectUI = perfect.AddComponent(new PerfectUI { m_Animator = animator });
+        canvas.PerfectUI = perfect.AddComponent(new PerfectUI { Animator = animator });
         perfect.AddComponent<PerfectBanner>();
 
         var popup = Ui.Rect(rt, "NotEnoughtMoney", parent, Ui.Centre, new Vector2(0f, -120f), new Vector2(780f, 140f));
         Ui.Picture(popup, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 70f, raycast: false);
         Ui.Label(rt, "Text", popup.Transform, Ui.Centre, Vector2.Zero, new Vector2(760f, 120f), "NOT ENOUGH MONEY", 64f, White, outline: true);
-        canvas.NotEnoughtMoney = popup.RectTransform;
+        canvas.NotEnoughMoney = popup.RectTransform;
 
         canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), PanelInk, 56f, White);
         message.GivesWayTo.Add(canvas.Hint.GameObject.RectTransform!);
@@ -314,7 +314,7 @@ internal static class HudBuilder
     private static void BuildTutorial(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var overlay = Ui.Stretch(rt, "TutorialUI", parent);
-        canvas.m_TutorialUI = overlay;
+        canvas.TutorialUI = overlay;
         var guideGo = Ui.Stretch(rt, "TutorialHandler", overlay.Transform);
         var hand = Ui.Rect(rt, "Hand", guideGo.Transform, Ui.LowerLeft, new Vector2(540f, 400f), new Vector2(150f, 150f));
         hand.RectTransform!.Pivot = new Vector2(0.3f, 0.9f);
@@ -324,9 +324,9 @@ internal static class HudBuilder
         canvas.TutorialHandler = guideGo.AddComponent(new TutorialHandlerUI
         {
             HandImage = hand.RectTransform,
-            AddNumberButton = canvas.AddTrainButton!.GameObject.RectTransform,
+            AddButton = canvas.AddButton!.GameObject.RectTransform,
             MergeButton = canvas.MergeButton!.GameObject.RectTransform,
-            StartFightButton = start.RectTransform,
+            StartButton = start.RectTransform,
         });
 
         // The guide's words, above the boost button, and the mark over the MERGE card.
@@ -358,7 +358,7 @@ internal static class HudBuilder
         Ui.Label(rt, "IncomeCaption", card.Transform, Ui.Centre, new Vector2(170f, -150f), new Vector2(300f, 50f), "PER LAP", 40f, ColorRgba.FromHex(0x6B7280));
         var income = Ui.Label(rt, "IncomeValue", card.Transform, Ui.Centre, new Vector2(170f, -225f), new Vector2(300f, 100f), "+3.0", 80f, ColorRgba.FromHex(0x23A04A));
         Ui.Label(rt, "Close", card.Transform, Ui.Centre, new Vector2(0f, -360f), new Vector2(600f, 50f), "TAP TO CONTINUE", 36f, ColorRgba.FromHex(0x9CA3AF));
-        var number = layer.AddComponent(new NumberCardUI { NumberImageComp = image, NumberHealthText = level, NumberAttackText = income, SFX_Show = SoundBank.Shared.NewTrain });
+        var number = layer.AddComponent(new NumberCardUI { PictureImage = image, LevelText = level, IncomeText = income, SFX_Show = SoundBank.Shared.NewCreature });
         var reveal = holder.AddComponent(new CreatureReveal { Card = number, Picture = image });
         layer.AddComponent<Button>().OnClick.AddListener(reveal.Close);
     }
@@ -391,7 +391,7 @@ internal static class HudBuilder
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);
         next.AddComponent<ClickSound>();
-        canvas.m_GameWinUI = win;
+        canvas.GameWinUI = win;
         // No lose screen: nothing in these levels loses, so nothing would ever show one.
     }
 
@@ -427,14 +427,14 @@ internal static class HudBuilder
 
     public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
     {
-        // The rect follows the HUD's path from the train's feet; its body (a coin and the amount, in
+        // The rect follows the HUD's path from the creature's feet; its body (a coin and the amount, in
         // the money counter's style) is lifted above the level badge and staggered by its style.
         var go = new GameObject(rt, "IncomeText", null, isRect: true);
         var r = go.RectTransform!;
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(300f, 80f);
         var body = Ui.Rect(rt, "Body", go.Transform, Ui.Centre, new Vector2(60f, 150f), new Vector2(300f, 80f));
-        // The coin leads and the amount follows it, the pair starting a little left of the train.
+        // The coin leads and the amount follows it, the pair starting a little left of the creature.
         var coin = Ui.Rect(rt, "Coin", body.Transform, Ui.Left, new Vector2(26f, 0f), new Vector2(52f, 52f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
         var text = Ui.Rect(rt, "Text", body.Transform, Ui.Centre, new Vector2(34f, 0f), new Vector2(232f, 80f));
@@ -471,7 +471,7 @@ internal static class HudBuilder
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.SizeDelta = new Vector2(260f, 80f);
         var label = go.AddComponent(new TextLabel { FontSize = 60f, Bold = true, Outline = true, OutlineWidth = 4f, Color = ColorRgba.FromHex(0x7CFFB2), OutlineColor = Ink });
-        go.AddComponent(new CollectableValueUI { m_ValueText = label });
+        go.AddComponent(new CollectableValueUI { ValueText = label });
         go.AddComponent<ScreenEffectMark>();
         return go;
     });

@@ -7,7 +7,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Scenes;
 
 /// <summary>
-/// Makes an income gate flash white for a moment whenever a train walks through it, and on the
+/// Makes an income gate flash white for a moment whenever a creature walks through it, and on the
 /// track in view sends a few money pieces from the gate to the money counter (not more often than
 /// <see cref="PiecesInterval"/> per gate, nor than <see cref="AnyPiecesInterval"/> for all gates).
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class IncomeGateFlash : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Train>() == null)
+        if (other.GetComponent<Creature>() == null)
             return;
         _flash = FlashTime;
         SendPieces();
@@ -58,7 +58,7 @@ public sealed class IncomeGateFlash : Component
         var canvas = MainCanvas.Find(Runtime);
         if (controller == null || canvas == null || Track == null || !ReferenceEquals(controller.SelectedTrack, Track))
             return;
-        if (canvas.m_GamePlayUI == null || !canvas.m_GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)
+        if (canvas.GamePlayUI == null || !canvas.GamePlayUI.ActiveSelf || canvas.MoneyPanelTemplate == null || canvas.MoneyIncomePanel == null)
             return;
         var now = Runtime.Time.TimeSinceLevelLoad;
         var clock = Runtime.Static<PiecesClock>();

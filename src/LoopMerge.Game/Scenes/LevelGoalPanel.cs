@@ -53,7 +53,7 @@ public sealed class LevelGoalPanel : Component
         if (Title != null)
             Title.Text = "MAKE A LEVEL " + level;
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         if (CreatureLevel != null)
             CreatureLevel.Text = level;
         Refresh(animate: false);
@@ -63,7 +63,7 @@ public sealed class LevelGoalPanel : Component
     {
         // The palette can change while the level runs.
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         Refresh(animate: true);
     }
 
@@ -108,10 +108,10 @@ public sealed class LevelGoalPanel : Component
         if (track == null)
             return 0;
         var sum = 0.0;
-        foreach (var train in track.TrainsList)
+        foreach (var creature in track.Creatures)
         {
-            if (train.IsAlive && train.GameObject.ActiveSelf)
-                sum += Math.ScaleB(1.0, train.Level); // 2^level, exactly as Math.Pow gives it, without the call each frame
+            if (creature.IsAlive && creature.GameObject.ActiveSelf)
+                sum += Math.ScaleB(1.0, creature.Level); // 2^level, exactly as Math.Pow gives it, without the call each frame
         }
 
         return sum;

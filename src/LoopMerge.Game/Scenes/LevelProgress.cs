@@ -9,7 +9,7 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's scene bindings around merges: every merge cheers, a merge that makes a new highest
-/// train shows the "Perfect" banner, and the merge whose new train reaches the level's goal wins it.
+/// creature shows the "Perfect" banner, and the merge whose new creature reaches the level's goal wins it.
 /// </summary>
 /// <remarks>
 /// The goal is the level's own; a level that keeps the creatures of the level before asks for at least
@@ -46,17 +46,17 @@ public sealed class LevelProgress : Component
     {
         var controller = GameController.GetInstance(Runtime);
         ResolveGoal();
-        _highest = controller.HighestTrainLevel();
+        _highest = controller.HighestCreatureLevel();
         _merges.Listen(controller.Track_1, controller.Track_2);
     }
 
     protected override void OnDestroy() => _merges.Stop();
 
-    private void OnMerged(TrainsMerged merge)
+    private void OnMerged(CreaturesMerged merge)
     {
         var canvas = MainCanvas.GetInstance(Runtime);
         var controller = GameController.GetInstance(Runtime);
-        var highest = controller.HighestTrainLevel();
+        var highest = controller.HighestCreatureLevel();
         var board = GetComponent<MessageBoard>();
         if (board != null)
             board.Cheer();
@@ -87,7 +87,7 @@ public sealed class LevelProgress : Component
     public void ResolveGoal()
     {
         if (_goal <= 0)
-            _goal = GoalFor(DesignGoal, GameController.GetInstance(Runtime).HighestTrainLevel());
+            _goal = GoalFor(DesignGoal, GameController.GetInstance(Runtime).HighestCreatureLevel());
     }
 
     /// <summary>The level index the player is on, from the level manager, or the store before it exists.</summary>

@@ -12,7 +12,7 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Builds one level scene from its design: the world with both tracks, the camera rig, the game
-/// controller and its ladders, the character spawner, sound and services, and the HUD. Object names
+/// controller and its ladders, the pedestrian spawner, sound and services, and the HUD. Object names
 /// are unique across the scene, since they form the stored keys; a level that names its ladders, or its
 /// tracks and lanes, as the level before did keeps them from it.
 /// </summary>
@@ -27,18 +27,18 @@ public static class LevelScene
         WorldBuilder.BuildGround(rt, look);
 
         var beltGroup = new GameObject(rt, "Conveyors");
-        var belts = beltGroup.AddComponent<Convoyer>();
+        var belts = beltGroup.AddComponent<BeltGroup>();
         // Looks reach every goal a level may have, whatever the level index says.
-        var trains = Templates.TrainTemplates(Math.Max(balance.TopTrainLevel, LevelDesign.MostGoal));
-        var track1 = WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, trains, belts);
-        var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, trains, belts);
+        var creatures = Templates.CreatureTemplates(Math.Max(balance.TopCreatureLevel, LevelDesign.MostGoal));
+        var track1 = WorldBuilder.BuildTrack(rt, 1, MainCamera.Track1Position, look, design, balance, creatures, belts);
+        var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, creatures, belts);
         WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
         var spawner = new GameObject(rt, "CharactersController");
-        spawner.AddComponent(new CharactersController
+        spawner.AddComponent(new PedestriansController
         {
-            CharacterTemplate = Templates.PedestrianFor(design),
-            IsSpawningCharacter = design.WalkersSpawn,
+            PedestrianTemplate = Templates.PedestrianFor(design),
+            IsSpawningPedestrian = design.WalkersSpawn,
         });
 
         var controllerGo = new GameObject(rt, "GameController");
@@ -79,10 +79,10 @@ public static class LevelScene
 
     public static readonly int SpeedTopLevel = CardTable.Speed.MaxLevel;
 
-    private static IncrementSystem Ladder(GameRuntime rt, Transform parent, Card card, LevelDesign design)
+    private static Ladder Ladder(GameRuntime rt, Transform parent, Card card, LevelDesign design)
     {
         var go = new GameObject(rt, card.LadderName + card.SuffixIn(design), parent);
         var settings = (card.Opening ?? card.Settings)(design);
-        return go.AddComponent(new IncrementSystem { Price = settings.Price, Multiplier = settings.Multiplier, MaxLevel = card.MaxLevel });
+        return go.AddComponent(new Ladder { Price = settings.Price, Multiplier = settings.Multiplier, MaxLevel = card.MaxLevel });
     }
 }

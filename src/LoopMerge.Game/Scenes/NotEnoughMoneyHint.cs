@@ -17,7 +17,7 @@ public sealed class NotEnoughMoneyHint : Component
 {
     private readonly Action<Vector2> _onFingerDown;
     private readonly Action<Vector2> _onFingerUp;
-    private UpgradeButton? _greyAtPress;
+    private CardButton? _greyAtPress;
     private bool _tooDearAtPress;
 
     public NotEnoughMoneyHint()
@@ -42,7 +42,7 @@ public sealed class NotEnoughMoneyHint : Component
     private void OnFingerDown(Vector2 position)
     {
         _greyAtPress = null;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         // Only a card the finger really lands on: not one under the new-creature card or a popup.
@@ -60,13 +60,13 @@ public sealed class NotEnoughMoneyHint : Component
         _greyAtPress = null;
         if (card == null || !card.IsAlive || !card.GameObject.ActiveInHierarchy)
             return;
-        if (GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEPlAY)
+        if (GameStates.GetInstance(Runtime).Current != GameState.Playing)
             return;
         if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
         if (_tooDearAtPress)
-            canvas.ShowNotEnoughtMoney();
+            canvas.ShowNotEnoughMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
         else if (card.BlockedHint.Length > 0)
@@ -82,15 +82,15 @@ public sealed class NotEnoughMoneyHint : Component
         var controller = Control.GameController.GetInstance(Runtime);
         var selected = controller.GetSelectedTrack();
         var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
-        if (other == null || !other.IsUnlocked || other.TrainsPairsList.Count == 0)
+        if (other == null || !other.IsUnlocked || other.Pairs.Count == 0)
             return null;
         return other == controller.Track_1 ? 1 : 2;
     }
 
     /// <summary>The card when it is grey (takes no clicks) and <paramref name="top"/> is the card or a part of it.</summary>
-    private static UpgradeButton? GreyCardUnder(UpgradeButton? button, GameObject top)
+    private static CardButton? GreyCardUnder(CardButton? button, GameObject top)
     {
-        if (button == null || !button.GameObject.ActiveInHierarchy || button.IncrementSystem == null ||
+        if (button == null || !button.GameObject.ActiveInHierarchy || button.Ladder == null ||
             button.ButtonComp is not { Enabled: false })
             return null;
         for (var t = top.Transform; t != null; t = t.Parent)

@@ -38,8 +38,8 @@ public sealed class OtherTrackNotice : Component
         if (target != null && controller != null && controller.SelectedTrack != target)
         {
             if (!target.IsUnlocked)
-                text = target.UnlockPrice >= 0 && controller.MoneyTotalIncome >= target.UnlockPrice ? OpenText : "";
-            else if (target.TrainsPairsList.Count > 0)
+                text = target.UnlockPrice >= 0 && controller.Money >= target.UnlockPrice ? OpenText : "";
+            else if (target.Pairs.Count > 0)
                 text = MergeText;
         }
 

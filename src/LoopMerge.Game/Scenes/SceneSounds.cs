@@ -44,7 +44,7 @@ public sealed class SceneSounds : Component
         AudioManager.GetInstance(Runtime)?.PlayMusic(Bank.Music, MusicVolume);
     }
 
-    private static int Level(IncrementSystem? ladder) => ladder?.Level ?? 0;
+    private static int Level(Ladder? ladder) => ladder?.Level ?? 0;
 
     private void OnLadderChanged()
     {

@@ -11,7 +11,7 @@ using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Scenes;
 
-/// <summary>The object templates of the level scenes: trains per level, the pedestrian and the effects.</summary>
+/// <summary>The object templates of the level scenes: creatures per level, the pedestrian and the effects.</summary>
 public static class Templates
 {
     private static readonly ColorRgba[] Clothes =
@@ -65,30 +65,30 @@ public static class Templates
     private static readonly PedestrianKind[] WalkersOnly = { PedestrianKind.Walker };
 
     /// <summary>The first level's pedestrian: a walker with the scene's default distances.</summary>
-    public static ObjectTemplate Pedestrian { get; } = NewPedestrian(WalkersOnly, Character.DefaultCleanDistance, Character.DefaultCleanInterval);
+    public static ObjectTemplate Walker { get; } = NewPedestrian(WalkersOnly, Pedestrian.DefaultCleanDistance, Pedestrian.DefaultCleanInterval);
 
     // One template per level design for the whole process, so its pooled copies are shared by every visit.
     private static readonly ConditionalWeakTable<LevelDesign, ObjectTemplate> Pedestrians = new();
 
-    /// <summary>A pedestrian of the level's kinds and distances; the first level's design gets <see cref="Pedestrian"/>.</summary>
+    /// <summary>A pedestrian of the level's kinds and distances; the first level's design gets <see cref="Walker"/>.</summary>
     public static ObjectTemplate PedestrianFor(LevelDesign design)
     {
         if (design.Walkers.Length == 1 && design.Walkers[0] == PedestrianKind.Walker &&
-            design.WalkerDistance == Character.DefaultCleanDistance && design.WalkerCheckInterval == Character.DefaultCleanInterval)
-            return Pedestrian;
+            design.WalkerDistance == Pedestrian.DefaultCleanDistance && design.WalkerCheckInterval == Pedestrian.DefaultCleanInterval)
+            return Walker;
         return Pedestrians.GetValue(design, static d =>
             NewPedestrian((PedestrianKind[])d.Walkers.Clone(), d.WalkerDistance, d.WalkerCheckInterval));
     }
 
     private static ObjectTemplate NewPedestrian(PedestrianKind[] kinds, float distance, float interval) => new("Character", rt =>
     {
-        var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
-        go.AddComponent(new Character { CleanCharactersDistance = distance, CleanCharactersTimeInterval = interval });
+        var go = new GameObject(rt, "Character") { Tag = Pedestrian.PedestrianTag };
+        go.AddComponent(new Pedestrian { CleanPedestriansDistance = distance, CleanPedestriansTimeInterval = interval });
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
-        // The character's own point is its middle (it spawns 2.3 up); its look stands on its feet.
+        // The pedestrian's own point is its middle (it spawns 2.3 up); its look stands on its feet.
         var body = new GameObject(rt, "Body", go.Transform);
         body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
-        var look = body.AddComponent(new CharacterLook { Height = 4.6f });
+        var look = body.AddComponent(new PedestrianLook { Height = 4.6f });
         Dress(rt, look, kinds);
         body.AddComponent(new BlobShadow { Radius = 1f });
         body.AddComponent<WalkBob>();
@@ -96,66 +96,66 @@ public static class Templates
         return go;
     }, go =>
     {
-        var character = go.GetComponent<Character>()!;
-        character.Reset();
-        character.CleanCharactersDistance = distance;
-        character.CleanCharactersTimeInterval = interval;
-        Dress(go.Runtime, go.GetComponentInChildren<CharacterLook>(includeInactive: true)!, kinds);
+        var pedestrian = go.GetComponent<Pedestrian>()!;
+        pedestrian.Reset();
+        pedestrian.CleanPedestriansDistance = distance;
+        pedestrian.CleanPedestriansTimeInterval = interval;
+        Dress(go.Runtime, go.GetComponentInChildren<PedestrianLook>(includeInactive: true)!, kinds);
     });
 
     /// <summary>A pedestrian's kind (when the level has several), its clothes, then its skin, drawn from the game's random source.</summary>
-    private static void Dress(GameRuntime rt, CharacterLook look, PedestrianKind[] kinds)
+    private static void Dress(GameRuntime rt, PedestrianLook look, PedestrianKind[] kinds)
     {
         look.Kind = kinds.Length == 1 ? kinds[0] : kinds[rt.Random.Range(0, kinds.Length)];
         look.ClothesColor = Clothes[rt.Random.Range(0, Clothes.Length)];
         look.SkinColor = Skins[rt.Random.Range(0, Skins.Length)];
     }
 
-    public static List<ObjectTemplate> TrainTemplates(int topLevel)
+    public static List<ObjectTemplate> CreatureTemplates(int topLevel)
     {
         var list = new List<ObjectTemplate>(topLevel + 1);
         for (var level = 0; level <= topLevel; level++)
-            list.Add(TrainTemplate(level));
+            list.Add(CreatureTemplate(level));
         return list;
     }
 
-    // One reusable template per level for the whole process: trains are bought and merged all game
-    // long, and every scene's trains of a level share the copies.
-    private static readonly ConcurrentDictionary<int, ObjectTemplate> Trains = new();
+    // One reusable template per level for the whole process: creatures are bought and merged all game
+    // long, and every scene's creatures of a level share the copies.
+    private static readonly ConcurrentDictionary<int, ObjectTemplate> Creatures = new();
 
-    public static ObjectTemplate TrainTemplate(int level) => Trains.GetOrAdd(level, static l =>
-        new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), rt => BuildTrain(rt, l), ReuseTrain));
+    public static ObjectTemplate CreatureTemplate(int level) => Creatures.GetOrAdd(level, static l =>
+        new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), rt => BuildCreature(rt, l), ReuseCreature));
 
-    /// <summary>What a train's life changes besides the transforms and switches the runtime gives back.</summary>
-    private static void ReuseTrain(GameObject go)
+    /// <summary>What a creature's life changes besides the transforms and switches the runtime gives back.</summary>
+    private static void ReuseCreature(GameObject go)
     {
-        go.GetComponent<Train>()!.Reset();
+        go.GetComponent<Creature>()!.Reset();
         go.GetComponent<LaneFollower>()!.Reset();
         var look = go.GetComponent<CreatureLook>()!;
         look.Flash = 0f;
         look.Stretch = Vector3.One;
     }
 
-    private static GameObject BuildTrain(GameRuntime rt, int level)
+    private static GameObject BuildCreature(GameRuntime rt, int level)
     {
-        var size = TrainLooks.BodySize(level);
+        var size = CreatureLevelLooks.BodySize(level);
         var go = new GameObject(rt, "Train_L" + level.ToString(CultureInfo.InvariantCulture));
         var animator = go.AddComponent<Animator>();
-        animator.AddParameter(TrainAnimController.IsRunningParam, AnimatorParameterKind.Bool);
-        animator.AddParameter(TrainAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
-        animator.AddParameter(TrainAnimController.EatParam, AnimatorParameterKind.Trigger);
+        animator.AddParameter(CreatureAnimController.IsRunningParam, AnimatorParameterKind.Bool);
+        animator.AddParameter(CreatureAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
+        animator.AddParameter(CreatureAnimController.EatParam, AnimatorParameterKind.Trigger);
         go.AddComponent(new CreatureLook
         {
-            BodyColor = TrainLooks.BodyColor(level),
+            BodyColor = CreatureLevelLooks.BodyColor(level),
             BodySize = size,
-            Shimmer = TrainLooks.Shimmers(level),
+            Shimmer = CreatureLevelLooks.Shimmers(level),
         });
-        go.AddComponent(new Headwear { Kind = TrainLooks.Headwear(level) });
+        go.AddComponent(new Headwear { Kind = CreatureLevelLooks.Headwear(level) });
         go.AddComponent(new BlobShadow { Radius = size * 0.55f });
         go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Radius = size * 0.55f, Center = new Vector3(0f, size * 0.5f, 0f) });
 
         var follower = go.AddComponent<LaneFollower>();
-        go.AddComponent<TrainAnimController>();
+        go.AddComponent<CreatureAnimController>();
 
         var left = new GameObject(rt, "LeftLeg", go.Transform);
         left.Transform.LocalPosition = new Vector3(-0.3f * size, 0.25f * size, 0f);
@@ -170,8 +170,8 @@ public static class Templates
             Offset = new Vector3(0f, size + 1.3f, 0f),
         });
 
-        var wagonColor = TrainLooks.BodyColor(level).Scaled(0.85f);
-        for (var i = 0; i < TrainLooks.WagonCount(level); i++)
+        var wagonColor = CreatureLevelLooks.BodyColor(level).Scaled(0.85f);
+        for (var i = 0; i < CreatureLevelLooks.WagonCount(level); i++)
         {
             var wagon = new GameObject(rt, "Wagon_" + (i + 1).ToString(CultureInfo.InvariantCulture), go.Transform);
             var wagonSize = size * (0.55f - 0.05f * i);
@@ -186,15 +186,15 @@ public static class Templates
             follower.WagonsList.Add(wagon.Transform);
         }
 
-        var newTrain = new GameObject(rt, "VFX_NewTrain", go.Transform).AddComponent(new ParticleEffect
+        var newCreature = new GameObject(rt, "VFX_NewTrain", go.Transform).AddComponent(new ParticleEffect
         {
             BurstCount = 20,
             StartSpeed = 7f,
             StartLifetime = 0.6f,
             StartSize = 0.5f,
-            Color = TrainLooks.BodyColor(level),
+            Color = CreatureLevelLooks.BodyColor(level),
         });
-        newTrain.Transform.LocalPosition = new Vector3(0f, size * 0.5f, 0f);
+        newCreature.Transform.LocalPosition = new Vector3(0f, size * 0.5f, 0f);
         var income = new GameObject(rt, "VFX_LaneIncome", go.Transform).AddComponent(new ParticleEffect
         {
             BurstCount = 8,
@@ -225,9 +225,9 @@ public static class Templates
         // Last, so the wagons and bursts it paints are already there.
         go.AddComponent(new CreaturePaint { Level = level });
 
-        // A train's meals hang their coin bursts under it for a second.
+        // A creature's meals hang their coin bursts under it for a second.
         go.Transform.ReserveChildren(go.Transform.ChildCount + 8);
-        go.AddComponent(new Train
+        go.AddComponent(new Creature
         {
             Level = level,
             LevelText = label,
@@ -235,7 +235,7 @@ public static class Templates
             RightLeg = right.Transform,
             VFX_GenericDeath = Death,
             VFX_Blood = Blood,
-            VFX_NewTrain = newTrain,
+            VFX_NewCreature = newCreature,
             VFX_LaneIncome = income,
         });
         return go;

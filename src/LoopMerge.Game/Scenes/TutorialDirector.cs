@@ -11,8 +11,8 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Drives the first-play guide: the hand points at the add button until the selected track has
-/// two trains that can merge, then at the MERGE card the words name (or, in a scene without that card
-/// wired, slides from one train to the other, re-aimed as they walk, with a mark on MERGE) until the
+/// two creatures that can merge, then at the MERGE card the words name (or, in a scene without that card
+/// wired, slides from one creature to the other, re-aimed as they walk, with a mark on MERGE) until the
 /// first merge, which completes the tutorial for good. A line of text says what to do in each step. Over a card the hand points down
 /// at it from above its top edge, so it never covers the price or the card's name.
 /// </summary>
@@ -67,18 +67,18 @@ public sealed class TutorialDirector : Component
             return;
         var track = _controller?.GetSelectedTrack();
         Speak(guide, track);
-        if (track == null || track.TrainsPairsList.Count == 0)
+        if (track == null || track.Pairs.Count == 0)
             return;
         switch (guide.GetTutorialStep())
         {
-            case ETutorialStep.ADD_NUMBER:
+            case TutorialStep.Add:
                 AimAtFirstPair(guide, track);
                 break;
-            case ETutorialStep.MERGING when guide.MergeButton == null:
+            case TutorialStep.Merge when guide.MergeButton == null:
                 _reaimTimer -= Runtime.Time.DeltaTime;
                 if (_reaimTimer <= 0f)
                 {
-                    // The trains walk on; a fresh slide follows them (the old one is stopped first).
+                    // The creatures walk on; a fresh slide follows them (the old one is stopped first).
                     Runtime.Tweens.Kill(TutorialHandlerUI.MergeSlideTweenId);
                     AimAtFirstPair(guide, track);
                 }
@@ -91,9 +91,9 @@ public sealed class TutorialDirector : Component
     {
         // On a locked track the cards are hidden: the guide points the way back instead.
         var locked = track is { IsUnlocked: false };
-        var merging = guide.GetTutorialStep() == ETutorialStep.MERGING;
+        var merging = guide.GetTutorialStep() == TutorialStep.Merge;
         if (_line != null)
-            _line.Text = locked ? BackLine : merging ? MergeLine : track is { TrainsList.Count: > 0 } ? PairLine : AddLine;
+            _line.Text = locked ? BackLine : merging ? MergeLine : track is { Creatures.Count: > 0 } ? PairLine : AddLine;
         // A hand on the merge card is its mark; the TAP ME sign would sit under the hand.
         var overCard = !merging || guide.MergeButton != null;
         var mark = merging && !locked && !overCard;
@@ -115,13 +115,13 @@ public sealed class TutorialDirector : Component
 
     private void AimAtFirstPair(TutorialHandlerUI guide, Track track)
     {
-        var pair = track.TrainsPairsList[0];
-        guide.SetTransforms(pair.Disp1.Transform, pair.Disp2.Transform);
-        guide.OnClickedAddNumber();
+        var pair = track.Pairs[0];
+        guide.SetTransforms(pair.First.Transform, pair.Second.Transform);
+        guide.OnAddTapped();
         _reaimTimer = ReaimInterval;
     }
 
-    private void OnMerged(TrainsMerged merge)
+    private void OnMerged(CreaturesMerged merge)
     {
         if (ActiveGuide != null)
             _controller?.OnTutorialComplete();

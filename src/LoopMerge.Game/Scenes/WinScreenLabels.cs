@@ -30,9 +30,9 @@ public sealed class WinScreenLabels : Component
         if (Reached != null)
             Reached.Text = "YOU MADE A LEVEL " + goal.ToString(CultureInfo.InvariantCulture);
         if (Creature != null)
-            Creature.Color = TrainLooks.BodyColor(goal, LookPreferences.For(Runtime).Palette);
+            Creature.Color = CreatureLevelLooks.BodyColor(goal, LookPreferences.For(Runtime).Palette);
         // The panel is switched on once while the scene is built, long before any win.
-        if (Screen == null || GameStates.GetInstance(Runtime).CurrentGameStates != EGameStates.GAMEWIN)
+        if (Screen == null || GameStates.GetInstance(Runtime).Current != GameState.Won)
             return;
         ShowPayout();
         var next = LevelPlan.For(Runtime).At(Screen.PrepareNext());
@@ -48,7 +48,7 @@ public sealed class WinScreenLabels : Component
     protected override void Update()
     {
         // Only while the next level stays chosen: once continuing has cleared it, asking again would choose it anew.
-        if (Screen != null && LevelPlan.For(Runtime).NextScene >= 0 && GameStates.GetInstance(Runtime).CurrentGameStates == EGameStates.GAMEWIN
+        if (Screen != null && LevelPlan.For(Runtime).NextScene >= 0 && GameStates.GetInstance(Runtime).Current == GameState.Won
             && Screen.Payout() != _shownPayout)
             ShowPayout();
     }

@@ -41,7 +41,7 @@ internal static class WorldBuilder
 
     /// <summary>A track with its socket, lanes, gates and a conveyor loop at its centre.</summary>
     public static Track BuildTrack(
-        GameRuntime rt, int number, Vector3 centre, LevelLook look, LevelDesign design, Balance balance, List<ObjectTemplate> trainTemplates, Convoyer belts)
+        GameRuntime rt, int number, Vector3 centre, LevelLook look, LevelDesign design, Balance balance, List<ObjectTemplate> creatureTemplates, BeltGroup belts)
     {
         var tag = "Track_" + number.ToString(CultureInfo.InvariantCulture);
         var name = tag + design.WorldNames;
@@ -72,12 +72,12 @@ internal static class WorldBuilder
         {
             IsUnlocked = number == 1 || design.Track2Open,
             UnlockPrice = number == 1 ? -1 : (int)MathF.Round(design.Track2UnlockPrice * design.Track2Discount),
-            TrainSocket = socket.Transform,
+            CreatureSocket = socket.Transform,
             MaxAvailableLanesCount = design.LanesPerTrack,
             VFX_MachineUpgrade = upgradeFx,
         });
-        track.TrainsPrefList.AddRange(trainTemplates);
-        track.TrainTemplate = trainTemplates[0];
+        track.CreatureTemplates.AddRange(creatureTemplates);
+        track.CreatureTemplate = creatureTemplates[0];
 
         for (var i = 0; i < design.LanesPerTrack; i++)
         {
@@ -107,10 +107,10 @@ internal static class WorldBuilder
             Color = second ? look.Track2Lane : look.Lane,
             EdgeColor = second ? look.Track2LaneEdge : look.LaneEdge,
         });
-        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxTrains = design.TrainsPerLane });
+        var lane = go.AddComponent(new Lane { Path = pathObject, Index = index, MaxCreatures = design.CreaturesPerLane });
 
         var gate = new GameObject(rt, laneName + "_Income", go.Transform) { Tag = LaneIncome.MarkerTag };
-        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / design.TrainsPerLane });
+        var marker = gate.AddComponent(new LaneIncome { TargetPath = pathObject, Dist = balance.IncomeGateOffset / design.CreaturesPerLane });
         gate.AddComponent(new Collider { Shape = ColliderShape.Box, Size = new Vector3(LaneWidth, 5f, 0.5f), Center = new Vector3(0f, 2.5f, 0f) });
         // A golden arch: posts, a beam with a trim of the level's colour, and a gold ball on each post.
         var post = new Vector3(0.4f, 4.2f, 0.4f);
@@ -138,7 +138,7 @@ internal static class WorldBuilder
         _ => VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
     };
 
-    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, Convoyer belts)
+    private static void BuildBelt(GameRuntime rt, Transform parent, string trackName, Vector3 centre, BeltGroup belts)
     {
         var go = new GameObject(rt, trackName + "_Belt", parent);
         go.Transform.Position = centre;
@@ -180,8 +180,8 @@ internal static class WorldBuilder
             IsStatic = true,
         });
         var material = go.AddComponent<MaterialInstance>();
-        var part = go.AddComponent(new ConvoyerPart { BeltMesh = material });
-        belts.ConvoyerPartsList.Add(part);
+        var part = go.AddComponent(new Belt { BeltMesh = material });
+        belts.Belts.Add(part);
     }
 
     /// <summary>The rig at track 1 with the camera looking down at 50 degrees, near and far spots in one parent.</summary>

@@ -14,6 +14,6 @@ public enum AutoplayStrategy
     /// <summary>Merges first, then fills lanes, then the other upgrades.</summary>
     MergeFirst,
 
-    /// <summary>Keeps merging and adding trains but saves for lanes and the second track.</summary>
+    /// <summary>Keeps merging and adding creatures but saves for lanes and the second track.</summary>
     Saver,
 }

@@ -42,15 +42,15 @@ public sealed class Autoplayer
         if (canvas == null)
             return;
         var states = GameStates.GetInstance(_runtime);
-        if (states.CurrentGameStates == EGameStates.GAMEWIN)
+        if (states.Current == GameState.Won)
         {
-            TapFirstClickable(canvas.m_GameWinUI);
+            TapFirstClickable(canvas.GameWinUI);
             return;
         }
 
-        if (states.CurrentGameStates == EGameStates.GAMEOVER)
+        if (states.Current == GameState.GameOver)
         {
-            TapFirstClickable(canvas.m_GameOverUI);
+            TapFirstClickable(canvas.GameOverUI);
             return;
         }
 
@@ -73,12 +73,12 @@ public sealed class Autoplayer
             return switchButton;
 
         // The second track opens for free once its price is held: go and open it at once.
-        if (onFirst && other is { IsUnlocked: false } && controller.MoneyTotalIncome >= other.UnlockPrice && switchButton != null)
+        if (onFirst && other is { IsUnlocked: false } && controller.Money >= other.UnlockPrice && switchButton != null)
             return switchButton;
 
         var merge = Buyable(canvas.MergeButton);
-        var add = Buyable(canvas.AddTrainButton);
-        var size = Buyable(canvas.SizeButton);
+        var add = Buyable(canvas.AddButton);
+        var size = Buyable(canvas.LanesButton);
         var income = Buyable(canvas.IncomeButton);
         var speed = Buyable(canvas.SpeedButton);
 
@@ -94,18 +94,18 @@ public sealed class Autoplayer
         // this one lacks.
         if (merge == null && selected != null && other is { IsUnlocked: true } && switchButton != null)
         {
-            var money = controller.MoneyTotalIncome;
-            if (controller.MergeIncrementSystem is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
+            var money = controller.Money;
+            if (controller.MergeLadder is { } m && m.Price <= money && !selected.IsAbleToMerge() && other.IsAbleToMerge())
                 return switchButton;
-            if (controller.SizeIncrementSystem is { } l && l.Price <= money && other.IsAbleToSizeUp() &&
+            if (controller.LanesLadder is { } l && l.Price <= money && other.CanOpenLane() &&
                 other.AvailableLanesCount < selected.AvailableLanesCount)
             {
                 _laneWanted = true;
                 return switchButton;
             }
 
-            if (controller.TrainIncrementSystem is { } t && t.Price <= money && other.IsAbleToAdd() &&
-                other.GetTrainsCount() + 2 <= selected.GetTrainsCount())
+            if (controller.AddLadder is { } t && t.Price <= money && other.IsAbleToAdd() &&
+                other.GetCreaturesCount() + 2 <= selected.GetCreaturesCount())
                 return switchButton;
         }
 
@@ -120,7 +120,7 @@ public sealed class Autoplayer
                     return size;
                 // Saves: upgrades only while they cost a small share of the money.
                 return CheapRelative(canvas.IncomeButton, controller, 0.2f) ?? CheapRelative(canvas.SpeedButton, controller, 0.2f) ??
-                       CheapestOther(canvas, controller.MoneyTotalIncome * 0.2f) ?? Boost(canvas);
+                       CheapestOther(canvas, controller.Money * 0.2f) ?? Boost(canvas);
             default:
                 if (merge != null)
                     return merge;
@@ -188,16 +188,16 @@ public sealed class Autoplayer
         }
     }
 
-    private static float PriceOf(Button? b) => b?.GetComponent<UpgradeButton>()?.IncrementSystem?.Price ?? float.PositiveInfinity;
+    private static float PriceOf(Button? b) => b?.GetComponent<CardButton>()?.Ladder?.Price ?? float.PositiveInfinity;
 
-    private static Button? CheapRelative(UpgradeButton? button, GameController controller, float share)
+    private static Button? CheapRelative(CardButton? button, GameController controller, float share)
     {
         var b = Buyable(button);
-        var ladder = button?.IncrementSystem;
-        return b != null && ladder != null && ladder.Price <= controller.MoneyTotalIncome * share ? b : null;
+        var ladder = button?.Ladder;
+        return b != null && ladder != null && ladder.Price <= controller.Money * share ? b : null;
     }
 
-    private static Button? Buyable(UpgradeButton? button) => button == null ? null : Clickable(button.ButtonComp);
+    private static Button? Buyable(CardButton? button) => button == null ? null : Clickable(button.ButtonComp);
 
     private static Button? Clickable(Button? button) => button is { IsAlive: true, IsClickable: true } ? button : null;
 

@@ -9,7 +9,7 @@ namespace LoopMerge.Game.Sessions;
 
 /// <summary>
 /// The state of a game in one JSON line: frames, money, collected money, ladder levels, level index
-/// and every track's unlock state and lanes (each lane as its stored train list text).
+/// and every track's unlock state and lanes (each lane as its stored creature list text).
 /// </summary>
 public static class GameSummary
 {
@@ -21,7 +21,7 @@ public static class GameSummary
         {
             w.WriteStartObject();
             w.WriteNumber("frames", frames);
-            w.WriteNumber("money", controller?.MoneyTotalIncome ?? 0f);
+            w.WriteNumber("money", controller?.Money ?? 0f);
             w.WriteNumber("collected", controller?.CollectedMoney ?? 0f);
             w.WriteStartObject("ladders");
             var cards = controller?.Cards ?? CardTable.Standard;
@@ -58,9 +58,9 @@ public static class GameSummary
         for (var i = 0; i < track.AvailableLanesCount && i < track.LanesList.Count; i++)
         {
             var levels = new List<int>();
-            foreach (var t in track.LanesList[i].TrainsList)
+            foreach (var t in track.LanesList[i].Creatures)
                 levels.Add(t.Level);
-            w.WriteStringValue(SaveKeys.FormatTrainsList(levels));
+            w.WriteStringValue(SaveKeys.FormatCreaturesList(levels));
         }
 
         w.WriteEndArray();
@@ -76,7 +76,7 @@ public static class GameSummary
         w.WriteStartArray("lanes");
         var lanes = prefs.GetInt(SaveKeys.LanesCount(track.Name), 1);
         for (var i = 0; i < lanes && i < track.LanesList.Count; i++)
-            w.WriteStringValue(prefs.GetString(SaveKeys.TrainsList(track.LanesList[i].Name), ""));
+            w.WriteStringValue(prefs.GetString(SaveKeys.CreaturesList(track.LanesList[i].Name), ""));
         w.WriteEndArray();
         w.WriteEndObject();
     }

@@ -32,7 +32,7 @@ public sealed class Showcase : Component
     private MainCanvas Canvas => MainCanvas.GetInstance(Runtime);
 
     /// <summary>
-    /// Writes the moment's starting save (finished tutorial, lanes and trains) before the scene
+    /// Writes the moment's starting save (finished tutorial, lanes and creatures) before the scene
     /// loads, so the game starts from it as a returning player's game would.
     /// </summary>
     public static void PrepareSave(IPreferenceStore store, string moment)
@@ -52,7 +52,7 @@ public sealed class Showcase : Component
                 Lane(store, 5, 5, 3, 2, 1, 0, 0);
                 break;
             case "perfect":
-                // The first pair is the two 3s: their merge makes a new highest train.
+                // The first pair is the two 3s: their merge makes a new highest creature.
                 Lane(store, 1, 3, 3, 2, 1, 0);
                 break;
             case "win":
@@ -62,7 +62,7 @@ public sealed class Showcase : Component
                 Lane(store, 1, pair, pair, 2, 1, 0);
                 break;
             case "track2-open":
-                store.SetFloat(SaveKeys.MoneyTotalIncome, 5000f);
+                store.SetFloat(SaveKeys.Money, 5000f);
                 Lane(store, 1, 3, 2, 1, 0);
                 break;
             default:
@@ -72,15 +72,15 @@ public sealed class Showcase : Component
     }
 
     private static void Lane(IPreferenceStore store, int lane, params int[] levels) =>
-        store.SetString(SaveKeys.TrainsList("Track_1_Lane_" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            SaveKeys.FormatTrainsList(levels));
+        store.SetString(SaveKeys.CreaturesList("Track_1_Lane_" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            SaveKeys.FormatCreaturesList(levels));
 
     private static void Fill(Track track, int[] levels)
     {
         foreach (var level in levels)
         {
             if (track.IsAbleToAdd())
-                track.AddNewTrain(level, null, -1, false);
+                track.AddNewCreature(level, null, -1, false);
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class Showcase : Component
             case "winscreen" when left == 210:
                 Merge();
                 // A scene whose goal is elsewhere still shows the moment.
-                if (GameStates.Find(Runtime)?.CurrentGameStates != EGameStates.GAMEWIN)
+                if (GameStates.Find(Runtime)?.Current != GameState.Won)
                     Canvas.ShowGameWinUI();
                 break;
             case "track2" when left == 60:
@@ -120,14 +120,14 @@ public sealed class Showcase : Component
         }
     }
 
-    private readonly List<Character> _lineUp = new();
+    private readonly List<Pedestrian> _lineUp = new();
 
     /// <summary>One pedestrian of every kind in two rows inside the track, strolling slowly.</summary>
     private void LineUpPedestrians()
     {
-        var spawner = CharactersController.GetInstance(Runtime);
+        var spawner = PedestriansController.GetInstance(Runtime);
         var camera = Engine.Core.Camera.Main(Runtime);
-        if (spawner.CharacterTemplate == null || camera == null)
+        if (spawner.PedestrianTemplate == null || camera == null)
             return;
         var centre = Controller.Track_1!.Transform.Position;
         var toCamera = camera.Transform.Position - centre;
@@ -136,12 +136,12 @@ public sealed class Showcase : Component
         var kinds = Enum.GetValues<Engine.Rendering.PedestrianKind>();
         for (var i = 0; i < kinds.Length; i++)
         {
-            var go = Runtime.Instantiate(spawner.CharacterTemplate, spawner.Transform);
-            go.GetComponentInChildren<Engine.Rendering.CharacterLook>()!.Kind = kinds[i];
+            var go = Runtime.Instantiate(spawner.PedestrianTemplate, spawner.Transform);
+            go.GetComponentInChildren<Engine.Rendering.PedestrianLook>()!.Kind = kinds[i];
             go.Transform.Position = centre + across * ((i % 3 - 1) * 3.6f) + front * (i < 3 ? 3.5f : -3.5f) + new System.Numerics.Vector3(0f, 2.3f, 0f);
-            var character = go.GetComponent<Character>()!;
-            character.Speed = 1.5f;
-            _lineUp.Add(character);
+            var pedestrian = go.GetComponent<Pedestrian>()!;
+            pedestrian.Speed = 1.5f;
+            _lineUp.Add(pedestrian);
         }
     }
 
@@ -149,20 +149,20 @@ public sealed class Showcase : Component
     private void CatchOne()
     {
         var track = Controller.Track_1!;
-        if (track.TrainsList.Count == 0)
+        if (track.Creatures.Count == 0)
             return;
         // The creature that faces the camera most, so its mouth is in the picture.
         var camera = Engine.Core.Camera.Main(Runtime)!;
-        var train = track.TrainsList[0].Transform;
-        foreach (var t in track.TrainsList)
+        var creature = track.Creatures[0].Transform;
+        foreach (var t in track.Creatures)
         {
-            if (Facing(t.Transform, camera) > Facing(train, camera))
-                train = t.Transform;
+            if (Facing(t.Transform, camera) > Facing(creature, camera))
+                creature = t.Transform;
         }
 
         var walking = _lineUp.FindLast(static c => c.IsAlive && !c.IsDead);
         if (walking != null)
-            walking.Transform.Position = train.Position + train.Forward * 1.5f + new System.Numerics.Vector3(0f, 2.3f, 0f);
+            walking.Transform.Position = creature.Position + creature.Forward * 1.5f + new System.Numerics.Vector3(0f, 2.3f, 0f);
     }
 
     private static float Facing(Transform t, Engine.Core.Camera camera) =>

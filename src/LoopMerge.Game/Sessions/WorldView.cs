@@ -96,22 +96,22 @@ internal static class WorldView
             Add(into, WorldKind.Track, track.GameObject.Name, track.IsUnlocked ? "" : "locked", -1, trackBox, screen);
         }
 
-        var trains = new List<Train>();
-        runtime.FindAllActive(trains);
-        foreach (var train in trains)
+        var creatures = new List<Creature>();
+        runtime.FindAllActive(creatures);
+        foreach (var creature in creatures)
         {
-            var size = train.GetComponent<CreatureLook>()?.BodySize ?? 2f;
-            var p = train.Transform.Position;
+            var size = creature.GetComponent<CreatureLook>()?.BodySize ?? 2f;
+            var p = creature.Transform.Position;
             var reach = size * 0.55f;
             var box = view.Cuboid(p - new Vector3(reach, 0f, reach), p + new Vector3(reach, size + BadgeReach, reach));
-            Add(into, WorldKind.Creature, train.GameObject.Name, train.LaneComp?.GameObject.Name ?? "", train.Level, box, screen);
+            Add(into, WorldKind.Creature, creature.GameObject.Name, creature.LaneComp?.GameObject.Name ?? "", creature.Level, box, screen);
         }
 
-        var people = new List<Character>();
+        var people = new List<Pedestrian>();
         runtime.FindAllActive(people);
         foreach (var person in people)
         {
-            var look = person.GetComponentInChildren<CharacterLook>();
+            var look = person.GetComponentInChildren<PedestrianLook>();
             var height = look?.Height ?? 2f * person.GetHalfHeight();
             var p = person.Transform.Position;
             if (look != null)

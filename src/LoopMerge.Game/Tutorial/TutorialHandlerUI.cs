@@ -27,25 +27,25 @@ public sealed class TutorialHandlerUI : Component
     /// <summary>The picture's fingertip: the hand touches the creatures it slides between.</summary>
     public static readonly Vector2 FingertipPivot = new(0.3f, 0.9f);
 
-    public RectTransform? StartFightButton;
-    public RectTransform? AddNumberButton;
+    public RectTransform? StartButton;
+    public RectTransform? AddButton;
 
     /// <summary>When set, the merge step points at this card (the words name it) instead of sliding between the pair.</summary>
     public RectTransform? MergeButton;
     public RectTransform? HandImage;
-    public Transform? ProjCell;
-    private Transform? Number1;
-    private Transform? Number2;
+    public Transform? PlaceTarget;
+    private Transform? _first;
+    private Transform? _second;
     private Transform? Stand;
     private Transform? SellingSlot;
-    private Vector2 Pos1;
-    private Vector2 Pos2;
+    private Vector2 _slideFrom;
+    private Vector2 _slideTo;
     private RectTransform? CanvasRectTransform;
-    private ETutorialStep TutorialStep;
+    private TutorialStep _step;
 
     private readonly Vector2[] _corners = new Vector2[4];
 
-    protected override void Awake() => TutorialStep = ETutorialStep.ADD_NUMBER;
+    protected override void Awake() => _step = TutorialStep.Add;
 
     protected override void Start()
     {
@@ -53,14 +53,14 @@ public sealed class TutorialHandlerUI : Component
             .SetLoops(-1, LoopType.Yoyo).SetId(PulseTweenId);
     }
 
-    public ETutorialStep GetTutorialStep() => TutorialStep;
+    public TutorialStep GetTutorialStep() => _step;
 
     public void SetCanvasRectTransform(RectTransform rect) => CanvasRectTransform = rect;
 
-    public void SetTransforms(Transform T1, Transform T2)
+    public void SetTransforms(Transform t1, Transform t2)
     {
-        Number1 = T1;
-        Number2 = T2;
+        _first = t1;
+        _second = t2;
     }
 
     public void SetStand(Transform value) => Stand = value;
@@ -73,11 +73,11 @@ public sealed class TutorialHandlerUI : Component
 
     protected override void Update()
     {
-        var target = TutorialStep switch
+        var target = _step switch
         {
-            ETutorialStep.ADD_NUMBER => AddNumberButton,
-            ETutorialStep.MERGING => MergeButton,
-            ETutorialStep.START_FIGHT => StartFightButton,
+            TutorialStep.Add => AddButton,
+            TutorialStep.Merge => MergeButton,
+            TutorialStep.Start => StartButton,
             _ => null,
         };
         if (target == null || HandImage == null)
@@ -93,32 +93,32 @@ public sealed class TutorialHandlerUI : Component
     /// <summary>Screen pixels per canvas unit of the HUD canvas (on the HUD controller's object).</summary>
     private float CanvasScaleFactor() => Upward<IHudCanvas>.Get(Runtime).CanvasScaleFactor;
 
-    public void OnClickedAddNumber()
+    public void OnAddTapped()
     {
-        TutorialStep = ETutorialStep.MERGING;
+        _step = TutorialStep.Merge;
         // Pointing at the merge card, the hand keeps pulsing there as it did over the add card.
         if (MergeButton != null)
             return;
         Runtime.Tweens.Kill(PulseTweenId);
-        if (!TryProject(Number1, out Pos1) || !TryProject(Number2, out Pos2))
+        if (!TryProject(_first, out _slideFrom) || !TryProject(_second, out _slideTo))
             return;
         StartSlide(MergeSlideTweenId);
     }
 
-    public void OnMergedNumbers()
+    public void OnMerged()
     {
         Runtime.Tweens.Kill(MergeSlideTweenId);
-        TutorialStep = ETutorialStep.PROJECTILE_CELL;
-        if (!TryProject(Number1, out Pos1) || !TryProject(ProjCell, out Pos2))
+        _step = TutorialStep.Place;
+        if (!TryProject(_first, out _slideFrom) || !TryProject(PlaceTarget, out _slideTo))
             return;
         StartSlide(CellSlideTweenId);
     }
 
-    public void OnMoveToProjCell()
+    public void OnPlaced()
     {
         Runtime.Tweens.Kill(CellSlideTweenId);
-        TutorialStep = ETutorialStep.START_FIGHT;
-        StartFightButton?.GameObject.SetActive(true);
+        _step = TutorialStep.Start;
+        StartButton?.GameObject.SetActive(true);
     }
 
     public void OnTutorialCompleted() => GameObject.SetActive(false);
@@ -130,8 +130,8 @@ public sealed class TutorialHandlerUI : Component
         // Upright from the slide's first frame: still pointing down from the card's pose, it would stand over the creatures' row.
         HandImage.LocalRotation = Quaternion.Identity;
         HandImage.Pivot = FingertipPivot;
-        HandImage.AnchoredPosition = Pos1;
-        HandImage.TweenAnchoredPosition(Pos2, 1.4f, Ease.OutCubic).SetDelay(0.3f).SetLoops(-1, LoopType.Restart).SetId(id);
+        HandImage.AnchoredPosition = _slideFrom;
+        HandImage.TweenAnchoredPosition(_slideTo, 1.4f, Ease.OutCubic).SetDelay(0.3f).SetLoops(-1, LoopType.Restart).SetId(id);
     }
 
     /// <summary>A world object one unit up, on the canvas; false when something needed is missing.</summary>

@@ -5,12 +5,12 @@ namespace LoopMerge.Game.World;
 /// <summary>Passes a named event from an animation clip on to the listeners wired in the scene.</summary>
 public sealed class AnimatorEventSender : Component
 {
-    public string m_EventParam = "";
+    public string EventParam = "";
     public readonly ListenerList<string> OnAnimatorSendEvent = new();
 
-    public void SendAnimatorEvent(string Param)
+    public void SendAnimatorEvent(string param)
     {
-        if (string.Equals(Param, m_EventParam, StringComparison.Ordinal))
-            OnAnimatorSendEvent.Invoke(Param);
+        if (string.Equals(param, EventParam, StringComparison.Ordinal))
+            OnAnimatorSendEvent.Invoke(param);
     }
 }

@@ -4,7 +4,7 @@ using LoopMerge.Engine.Rendering;
 namespace LoopMerge.Game.World;
 
 /// <summary>
-/// On a creature (a train, its merge stand-in, the win trophy): paints its body and wagons in the
+/// On a creature (a creature, its merge stand-in, the win trophy): paints its body and wagons in the
 /// player's palette and names the mark its level wears. Repaints when the palette changes.
 /// </summary>
 public sealed class CreaturePaint : Component
@@ -14,7 +14,7 @@ public sealed class CreaturePaint : Component
     private LookPreferences? _looks;
     private CreaturePalette? _painted;
 
-    public LevelMark Mark => TrainLooks.Mark(Level);
+    public LevelMark Mark => CreatureLevelLooks.Mark(Level);
 
     protected override void Awake() => _looks = LookPreferences.For(Runtime);
 
@@ -29,12 +29,12 @@ public sealed class CreaturePaint : Component
             Paint();
     }
 
-    /// <summary>Paints the body, the wagons and the new-train burst in the level's colour of the palette.</summary>
+    /// <summary>Paints the body, the wagons and the new-creature burst in the level's colour of the palette.</summary>
     public void Paint()
     {
         var palette = (_looks ??= LookPreferences.For(Runtime)).Palette;
         _painted = palette;
-        var body = TrainLooks.BodyColor(Level, palette);
+        var body = CreatureLevelLooks.BodyColor(Level, palette);
         var look = GetComponent<CreatureLook>();
         if (look != null)
             look.BodyColor = body;

@@ -1,6 +1,6 @@
 namespace LoopMerge.Game.World;
 
-/// <summary>What a train wears on its head, by level.</summary>
+/// <summary>What a creature wears on its head, by level.</summary>
 public enum HeadwearKind
 {
     None = 0,

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace LoopMerge.Game.World;
 
-/// <summary>Where a train hands an income it earned: the HUD shows it over the train and credits it shortly after.</summary>
+/// <summary>Where a creature hands an income it earned: the HUD shows it over the creature and credits it shortly after.</summary>
 public interface IIncomeDisplay
 {
-    void CreateMoneyIncomeText(float Income, Vector3 TargetWorldVector);
+    void CreateMoneyIncomeText(float income, Vector3 targetWorldVector);
 }

@@ -7,7 +7,7 @@ using LoopMerge.Game.Base;
 namespace LoopMerge.Game.World;
 
 /// <summary>
-/// Walks a train along its lane's closed path: speed x frame time x tap boost x base game speed
+/// Walks a creature along its lane's closed path: speed x frame time x tap boost x base game speed
 /// per frame, and turns the trailing wagons along the path a little further back.
 /// </summary>
 public sealed class LaneFollower : Component
@@ -21,10 +21,10 @@ public sealed class LaneFollower : Component
     private readonly Action _onPathChanged;
     private VertexPath? _subscribed;
     private Collider? _volume;
-    private Train? _train;
+    private Creature? _creature;
     private float _walkedTo = float.NaN;
-    // This train's own guesses of its path segment and its wagons': the path's shared one follows
-    // whichever train of the lane asked last.
+    // This creature's own guesses of its path segment and its wagons': the path's shared one follows
+    // whichever creature of the lane asked last.
     private int _segmentHint;
     private int _wagonHint;
 
@@ -33,7 +33,7 @@ public sealed class LaneFollower : Component
         _onPathChanged = OnPathChanged;
     }
 
-    /// <summary>Every field a life changes, back to a new follower's, for a train born again.</summary>
+    /// <summary>Every field a life changes, back to a new follower's, for a creature born again.</summary>
     public void Reset()
     {
         TargetPath = null;
@@ -45,11 +45,11 @@ public sealed class LaneFollower : Component
         _wagonHint = 0;
     }
 
-    public void UpdatePathDist(float DistValue) => DistanceTravelled = DistValue;
+    public void UpdatePathDist(float distValue) => DistanceTravelled = distValue;
 
-    public void SetPath(PathObject? Path) => TargetPath = Path;
+    public void SetPath(PathObject? path) => TargetPath = path;
 
-    public void SetSpeed(float Value) => Speed = Value;
+    public void SetSpeed(float value) => Speed = value;
 
     /// <summary>Strides longer than this (world units per frame) are tested against income gates along the path.</summary>
     public const float MaxSweptStride = 1f;
@@ -57,7 +57,7 @@ public sealed class LaneFollower : Component
     protected override void Awake()
     {
         _volume = GetComponent<Collider>();
-        _train = GetComponent<Train>();
+        _creature = GetComponent<Creature>();
     }
 
     protected override void Start()
@@ -85,7 +85,7 @@ public sealed class LaneFollower : Component
         DistanceTravelled += stride;
         _walkedTo = DistanceTravelled;
         // A long stride cuts the bends of the loop: a straight sweep from the old place to the new
-        // one can pass beside an income gate the train walked through. Such a stride is tested
+        // one can pass beside an income gate the creature walked through. Such a stride is tested
         // along the path here instead, and the volume only where it ends up.
         var longStride = MathF.Abs(stride) > MaxSweptStride && Alive(_volume) && _volume!.IsActiveAndEnabled;
         var before = longStride ? _volume!.WorldShape() : default;
@@ -94,15 +94,15 @@ public sealed class LaneFollower : Component
         path.GetPoseAtDistance(DistanceTravelled, endOfPathInstruction, ref _segmentHint, out var point, out var rotation);
         Transform.Position = point;
         Transform.Rotation = rotation;
-        // The train's world rotation is now the path's, so a wagon carried by the train takes its
+        // The creature's world rotation is now the path's, so a wagon carried by the creature takes its
         // world rotation through one local product instead of a walk up the hierarchy.
-        var toTrain = Quaternion.Conjugate(Transform.Parent == null ? Transform.LocalRotation : Transform.Rotation);
+        var toCreature = Quaternion.Conjugate(Transform.Parent == null ? Transform.LocalRotation : Transform.Rotation);
         for (var i = 0; i < WagonsList.Count; i++)
         {
             var wagon = WagonsList[i];
             var world = path.GetRotationAtDistance(DistanceTravelled - 3.0f * (i + 1), endOfPathInstruction, ref _wagonHint);
             if (wagon.Parent == Transform)
-                wagon.LocalRotation = toTrain * world;
+                wagon.LocalRotation = toCreature * world;
             else
                 wagon.Rotation = world;
         }
@@ -117,7 +117,7 @@ public sealed class LaneFollower : Component
     /// </summary>
     private void PassMarkers(VertexPath path, float from, float to, in ShapeInstance before)
     {
-        if (!Alive(_train))
+        if (!Alive(_creature))
             return;
         var markers = LaneIncome.Active(Runtime);
         var length = (double)path.Length;
@@ -140,7 +140,7 @@ public sealed class LaneFollower : Component
             var gate = volume.WorldShape();
             if (ShapeMath.Overlaps(before, gate) || ShapeMath.Overlaps(after, gate))
                 continue;
-            _train!.OnLaneIncomeContact();
+            _creature!.OnLaneIncomeContact();
         }
     }
 

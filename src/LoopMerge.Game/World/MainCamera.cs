@@ -19,8 +19,8 @@ public sealed class MainCamera : Singleton<MainCamera>
     public Transform? FarCamera;
     public float CameraZoomAlpha;
 
-    public void SetCameraZoom(int CurrentLanesCount, int TotalLanesNum) =>
-        CameraZoomAlpha = (float)(CurrentLanesCount - 1) / (TotalLanesNum - 1);
+    public void SetCameraZoom(int currentLanesCount, int totalLanesNum) =>
+        CameraZoomAlpha = (float)(currentLanesCount - 1) / (totalLanesNum - 1);
 
     public void MoveToTrack1() => Transform.TweenPosition(Track1Position, 0.5f, Ease.InOutQuart);
 

@@ -8,45 +8,45 @@ using LoopMerge.Game.Base;
 namespace LoopMerge.Game.World;
 
 /// <summary>
-/// A play track: it creates and owns its trains, puts them in lanes, finds merge pairs (two trains
-/// of equal level), merges the first pair into one train of the next level, opens lanes, and
-/// saves and restores its lanes, trains, lane count and unlock state.
+/// A play track: it creates and owns its creatures, puts them in lanes, finds merge pairs (two creatures
+/// of equal level), merges the first pair into one creature of the next level, opens lanes, and
+/// saves and restores its lanes, creatures, lane count and unlock state.
 /// </summary>
 /// <remarks>
-/// Track order: a new train is appended to <see cref="TrainsList"/>, except a merged train, which
-/// takes the place of the pair's first train. After a restart the order is lane by lane, since
-/// that is the order of the restore. Trains of the highest level (no template above them) are
+/// Track order: a new creature is appended to <see cref="Creatures"/>, except a merged creature, which
+/// takes the place of the pair's first creature. After a restart the order is lane by lane, since
+/// that is the order of the restore. Creatures of the highest level (no template above them) are
 /// kept out of pairs, so a merge is never offered that has nothing to become.
 /// </remarks>
 public sealed class Track : Component
 {
     public bool IsUnlocked;
-    public ObjectTemplate? TrainTemplate;
-    public Transform? TrainSocket;
-    public readonly List<ObjectTemplate> TrainsPrefList = new();
+    public ObjectTemplate? CreatureTemplate;
+    public Transform? CreatureSocket;
+    public readonly List<ObjectTemplate> CreatureTemplates = new();
     public int UnlockPrice = -1;
-    public readonly List<Train> TrainsList = new();
-    public readonly List<FDidpensersPair> TrainsPairsList = new();
-    public float DispSpace = 0.3f;
-    public int MaxDispsnesers = 6;
+    public readonly List<Creature> Creatures = new();
+    public readonly List<MergePair> Pairs = new();
+    public float CreatureSpacing = 0.3f;
+    public int MaxCreatures = 6;
     public Lane? Lane_1;
     public readonly List<Lane> LanesList = new();
     public int AvailableLanesCount = 1;
     public int MaxAvailableLanesCount = 5;
     public ParticleEffect? VFX_MachineUpgrade;
 
-    /// <summary>The train the last merge made, until the next merge (the level's goal is judged on it).</summary>
-    public Train? LastMergedTrain { get; private set; }
+    /// <summary>The creature the last merge made, until the next merge (the level's goal is judged on it).</summary>
+    public Creature? LastMergedCreature { get; private set; }
 
-    private readonly List<Train> _working = new();
-    private readonly Dictionary<int, Train> _unpairedByLevel = new();
+    private readonly List<Creature> _working = new();
+    private readonly Dictionary<int, Creature> _unpairedByLevel = new();
     private string _unlockedKey = "";
     private string _lanesKey = "";
     private bool _restored;
 
     protected override void Awake()
     {
-        TrainsPairsList.Clear();
+        Pairs.Clear();
         _unlockedKey = SaveKeys.Unlocked(Name);
         _lanesKey = SaveKeys.LanesCount(Name);
     }
@@ -54,7 +54,7 @@ public sealed class Track : Component
     protected override void Start() => Restore();
 
     /// <summary>
-    /// The first-frame restore: lane count and unlock state, the open lanes, then the saved trains
+    /// The first-frame restore: lane count and unlock state, the open lanes, then the saved creatures
     /// of each open lane (re-pairing them as they come). The game controller's first frame relies
     /// on it, so it calls this too; whichever comes first does the work, once.
     /// </summary>
@@ -63,7 +63,7 @@ public sealed class Track : Component
         if (_restored || !IsActiveAndEnabled)
             return;
         _restored = true;
-        TrainsList.Clear();
+        Creatures.Clear();
         Load();
         for (var i = 0; i < LanesList.Count; i++)
             LanesList[i].GameObject.SetActive(i < AvailableLanesCount);
@@ -80,16 +80,16 @@ public sealed class Track : Component
         _unpairedByLevel.Clear();
     }
 
-    /// <summary>Adds a lane's saved trains in order; a list longer than any lane holds is cut, bad pieces are skipped.</summary>
+    /// <summary>Adds a lane's saved creatures in order; a list longer than any lane holds is cut, bad pieces are skipped.</summary>
     private void RestoreLane(Lane lane, List<string> pieces)
     {
         var count = pieces.Count;
-        var rejected = count > Lane.MostTrains;
+        var rejected = count > Lane.MostCreatures;
         if (rejected)
         {
             StoredValues.Reject(Runtime, lane.SaveKey,
-                $"Saved lane {lane.Name} lists {count.ToString(CultureInfo.InvariantCulture)} trains, more than any lane holds; restored the first {Lane.MostTrains.ToString(CultureInfo.InvariantCulture)}.");
-            count = Lane.MostTrains;
+                $"Saved lane {lane.Name} lists {count.ToString(CultureInfo.InvariantCulture)} trains, more than any lane holds; restored the first {Lane.MostCreatures.ToString(CultureInfo.InvariantCulture)}.");
+            count = Lane.MostCreatures;
         }
 
         for (var i = 0; i < count; i++)
@@ -101,7 +101,7 @@ public sealed class Track : Component
                 continue;
             }
 
-            AddNewTrain(level, lane, -1, true);
+            AddNewCreature(level, lane, -1, true);
         }
 
         // What was restored replaces what could not be, so the next start is clean.
@@ -111,7 +111,7 @@ public sealed class Track : Component
 
     private bool TryReadLevel(string piece, out int level) =>
         int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level) &&
-        level >= 0 && level < TrainsPrefList.Count;
+        level >= 0 && level < CreatureTemplates.Count;
 
     protected override void Update()
     {
@@ -122,21 +122,21 @@ public sealed class Track : Component
 
     private static bool IsOpen(Lane lane) => lane.IsAlive && lane.GameObject.ActiveSelf;
 
-    // "Train_L3" and 2 give "Train_L3_2"; a train is bought or merged every few seconds, so each name is made once.
+    // "Train_L3" and 2 give "Train_L3_2"; a creature is bought or merged every few seconds, so each name is made once.
     private static readonly ConcurrentDictionary<(string, int), string> NumberedNames = new();
 
     private static string NumberedName(string name, int number) =>
         NumberedNames.GetOrAdd((name, number), static key => key.Item1 + "_" + key.Item2.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Creates a train of <paramref name="Level"/> in lane <paramref name="L"/> (or the first open lane with room).</summary>
-    public Train AddNewTrain(int Level, Lane? L, int Index, bool FromSave)
+    /// <summary>Creates a creature of <paramref name="level"/> in lane <paramref name="l"/> (or the first open lane with room).</summary>
+    public Creature AddNewCreature(int level, Lane? l, int index, bool fromSave)
     {
         Runtime.Log.Info("Add new train");
-        var go = Runtime.Instantiate(TrainsPrefList[Level], TrainSocket);
-        go.Name = NumberedName(go.Name, TrainsList.Count + 1);
-        var train = go.GetComponent<Train>()!;
-        train.TrackComp = this;
-        var lane = L;
+        var go = Runtime.Instantiate(CreatureTemplates[level], CreatureSocket);
+        go.Name = NumberedName(go.Name, Creatures.Count + 1);
+        var creature = go.GetComponent<Creature>()!;
+        creature.TrackComp = this;
+        var lane = l;
         if (lane == null)
         {
             foreach (var candidate in LanesList)
@@ -151,59 +151,59 @@ public sealed class Track : Component
 
         if (lane != null)
         {
-            lane.AddTrain(train);
-            train.SetLane(lane);
+            lane.AddCreature(creature);
+            creature.SetLane(lane);
         }
 
-        if (Index == -1)
-            TrainsList.Add(train);
+        if (index == -1)
+            Creatures.Add(creature);
         else
-            TrainsList.Insert(Index, train);
-        if (FromSave)
-            PairRestored(train);
+            Creatures.Insert(index, creature);
+        if (fromSave)
+            PairRestored(creature);
         else
             UpdatePairs();
-        if (!FromSave)
+        if (!fromSave)
         {
             Save();
             SaveLanes();
         }
 
-        return train;
+        return creature;
     }
 
     public void MergePairs()
     {
-        if (TrainsPairsList.Count == 0)
+        if (Pairs.Count == 0)
             return;
-        var pair = TrainsPairsList[0];
-        var level = pair.Disp1.Level;
-        pair.Disp1.OnMerge();
-        pair.Disp2.OnMerge();
-        pair.Disp1.RemoveFromLane();
-        pair.Disp2.RemoveFromLane();
-        Retire(pair.Disp1);
-        Retire(pair.Disp2);
-        var index = TrainsList.IndexOf(pair.Disp1);
-        TrainsList.Remove(pair.Disp1);
-        TrainsList.Remove(pair.Disp2);
-        var merged = LastMergedTrain = AddNewTrain(level + 1, null, index, false);
-        TrainsPairsList.RemoveAt(0);
+        var pair = Pairs[0];
+        var level = pair.First.Level;
+        pair.First.OnMerge();
+        pair.Second.OnMerge();
+        pair.First.RemoveFromLane();
+        pair.Second.RemoveFromLane();
+        Retire(pair.First);
+        Retire(pair.Second);
+        var index = Creatures.IndexOf(pair.First);
+        Creatures.Remove(pair.First);
+        Creatures.Remove(pair.Second);
+        var merged = LastMergedCreature = AddNewCreature(level + 1, null, index, false);
+        Pairs.RemoveAt(0);
         Save();
         SaveLanes();
         // The pair is switched off but still where it walked until the end of the frame.
-        Merged.Invoke(new TrainsMerged(this, pair.Disp1, pair.Disp2, merged));
+        Merged.Invoke(new CreaturesMerged(this, pair.First, pair.Second, merged));
     }
 
-    /// <summary>After a merge: the pair's two trains (switched off, going at the end of the frame) and the new one.</summary>
-    public readonly ListenerList<TrainsMerged> Merged = new();
+    /// <summary>After a merge: the pair's two creatures (switched off, going at the end of the frame) and the new one.</summary>
+    public readonly ListenerList<CreaturesMerged> Merged = new();
 
-    private void Retire(Train train)
+    private void Retire(Creature creature)
     {
         // Switched off now so the merged pair takes no further part in this frame (no walk, no
         // contact, no routine); the object itself goes at the end of the frame.
-        train.GameObject.SetActive(false);
-        Runtime.Destroy(train.GameObject);
+        creature.GameObject.SetActive(false);
+        Runtime.Destroy(creature.GameObject);
     }
 
     public bool IsAbleToAdd()
@@ -217,9 +217,9 @@ public sealed class Track : Component
         return false;
     }
 
-    public bool IsAbleToMerge() => TrainsPairsList.Count > 0;
+    public bool IsAbleToMerge() => Pairs.Count > 0;
 
-    public bool IsAbleToSizeUp() => AvailableLanesCount < MaxAvailableLanesCount;
+    public bool CanOpenLane() => AvailableLanesCount < MaxAvailableLanesCount;
 
     public void AddLane()
     {
@@ -233,7 +233,7 @@ public sealed class Track : Component
         Save();
     }
 
-    public int GetTrainsCount() => TrainsList.Count;
+    public int GetCreaturesCount() => Creatures.Count;
 
     public int GetAvailableLanesCount() => AvailableLanesCount;
 
@@ -241,20 +241,20 @@ public sealed class Track : Component
 
     public void OnTapSpeedActivated()
     {
-        foreach (var t in TrainsList)
+        foreach (var t in Creatures)
             t.GetAnimController()?.PlayRun();
     }
 
     public void OnTapSpeedDeactivated()
     {
-        foreach (var t in TrainsList)
+        foreach (var t in Creatures)
             t.GetAnimController()?.PlayWalk();
     }
 
-    public void SetMotionSpeed(float Speed)
+    public void SetMotionSpeed(float speed)
     {
-        foreach (var t in TrainsList)
-            t.GetAnimController()?.SetMotionSpeed(Speed);
+        foreach (var t in Creatures)
+            t.GetAnimController()?.SetMotionSpeed(speed);
     }
 
     public void PlayMachineUpgradeVFX()
@@ -269,26 +269,26 @@ public sealed class Track : Component
         Save();
     }
 
-    private bool IsPaired(Train train)
+    private bool IsPaired(Creature creature)
     {
-        foreach (var pair in TrainsPairsList)
+        foreach (var pair in Pairs)
         {
-            if (pair.Contains(train))
+            if (pair.Contains(creature))
                 return true;
         }
 
         return false;
     }
 
-    private bool IsTopLevel(Train train) => train.Level >= TrainsPrefList.Count - 1;
+    private bool IsTopLevel(Creature creature) => creature.Level >= CreatureTemplates.Count - 1;
 
     private void UpdatePairs()
     {
-        if (TrainsList.Count < 2)
+        if (Creatures.Count < 2)
             return;
         var w = _working;
         w.Clear();
-        w.AddRange(TrainsList);
+        w.AddRange(Creatures);
         var i = 0;
         while (true)
         {
@@ -303,7 +303,7 @@ public sealed class Track : Component
                     continue;
                 }
 
-                TrainsPairsList.Add(new FDidpensersPair(a, b));
+                Pairs.Add(new MergePair(a, b));
                 var hi = Math.Max(i, j);
                 var lo = Math.Min(i, j);
                 w.RemoveAt(hi);
@@ -322,18 +322,18 @@ public sealed class Track : Component
     }
 
     /// <summary>
-    /// The pairing of one restored train, in constant time. A restore starts empty and appends, so after
-    /// every addition no two unpaired trains share a level: the new train can only pair with the one
-    /// unpaired train of its level, which stands before it. That is the pair the full scan would find.
+    /// The pairing of one restored creature, in constant time. A restore starts empty and appends, so after
+    /// every addition no two unpaired creatures share a level: the new creature can only pair with the one
+    /// unpaired creature of its level, which stands before it. That is the pair the full scan would find.
     /// </summary>
-    private void PairRestored(Train train)
+    private void PairRestored(Creature creature)
     {
-        if (IsTopLevel(train))
+        if (IsTopLevel(creature))
             return;
-        if (_unpairedByLevel.Remove(train.Level, out var partner))
-            TrainsPairsList.Add(new FDidpensersPair(partner, train));
+        if (_unpairedByLevel.Remove(creature.Level, out var partner))
+            Pairs.Add(new MergePair(partner, creature));
         else
-            _unpairedByLevel[train.Level] = train;
+            _unpairedByLevel[creature.Level] = creature;
     }
 
     private void Save()

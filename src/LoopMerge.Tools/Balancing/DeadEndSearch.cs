@@ -14,14 +14,14 @@ namespace LoopMerge.Tools.Balancing;
 /// Proves that a new player cannot tap themselves into a game that never goes on: from a fresh
 /// save it tries every sequence of the first taps (the five cards, the boost, both arrows and the
 /// unlock panel, with game time between taps) in the real game, through the real input path, and
-/// after each tap asks whether the player can still earn: a train walks somewhere, or a train can
+/// after each tap asks whether the player can still earn: a creature walks somewhere, or a creature can
 /// be bought.
 /// </summary>
 /// <remarks>
 /// Two things keep it fast. Equal states are explored once: a state is what the player holds
-/// (money, ladders, lanes, trains, unlocked tracks, the selected track), read as a short key. And a
-/// state with a walking train is safe for good and not explored further: a train only leaves its
-/// lane in a merge, which puts the merged train in its place, and a walking train keeps earning.
+/// (money, ladders, lanes, creatures, unlocked tracks, the selected track), read as a short key. And a
+/// state with a walking creature is safe for good and not explored further: a creature only leaves its
+/// lane in a merge, which puts the merged creature in its place, and a walking creature keeps earning.
 /// Each state is reached by replaying its taps in a fresh game, so no game state is ever copied.
 /// </remarks>
 public static class DeadEndSearch
@@ -69,7 +69,7 @@ public static class DeadEndSearch
                     continue;
                 if (!CanEarn(game))
                     return new DeadEndResult(Describe(taps), seen.Count, replays);
-                if (HasWalkingTrain(game) || depth == settings.Taps || RichEnoughFor(game, settings.Taps - depth))
+                if (HasWalkingCreature(game) || depth == settings.Taps || RichEnoughFor(game, settings.Taps - depth))
                     continue;
                 var canvas = MainCanvas.GetInstance(game);
                 for (var tap = 0; tap < Taps.Count; tap++)
@@ -142,21 +142,21 @@ public static class DeadEndSearch
         _ => null,
     };
 
-    /// <summary>A train walks somewhere, or the money buys one in a lane with room on a track the player can use.</summary>
+    /// <summary>A creature walks somewhere, or the money buys one in a lane with room on a track the player can use.</summary>
     public static bool CanEarn(GameRuntime rt)
     {
         var gc = GameController.GetInstance(rt);
-        if (HasWalkingTrain(rt))
+        if (HasWalkingCreature(rt))
             return true;
-        var price = gc.TrainIncrementSystem!.Price;
-        if (gc.MoneyTotalIncome < price)
+        var price = gc.AddLadder!.Price;
+        if (gc.Money < price)
             return false;
-        return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.MoneyTotalIncome >= t2.UnlockPrice) && t2.IsAbleToAdd());
+        return gc.Track_1!.IsAbleToAdd() || (gc.Track_2 is { } t2 && (t2.IsUnlocked || gc.Money >= t2.UnlockPrice) && t2.IsAbleToAdd());
     }
 
     /// <summary>
     /// Whether a creature stays affordable whatever the next <paramref name="tapsLeft"/> taps are: a
-    /// tap that buys one makes a train walk (safe for good), MERGE, SPEED, the boost and the arrows
+    /// tap that buys one makes a creature walk (safe for good), MERGE, SPEED, the boost and the arrows
     /// charge nothing, and money only grows in between; so only INCOME and LANES can spend, at most
     /// their prices rising purchase by purchase (a rise charged at once included). Such a state holds
     /// no dead end within the search's taps, so a level started with money to spare is not searched tap by tap.
@@ -164,16 +164,16 @@ public static class DeadEndSearch
     private static bool RichEnoughFor(GameRuntime rt, int tapsLeft)
     {
         var gc = GameController.GetInstance(rt);
-        if (gc.TrainIncrementSystem is not { } add || !(gc.Track_1!.IsAbleToAdd() || gc.Track_2 is { IsUnlocked: true } t2 && t2.IsAbleToAdd()))
+        if (gc.AddLadder is not { } add || !(gc.Track_1!.IsAbleToAdd() || gc.Track_2 is { IsUnlocked: true } t2 && t2.IsAbleToAdd()))
             return false;
         var most = 0.0;
         for (var income = 0; income <= tapsLeft; income++)
-            most = Math.Max(most, Spend(gc.IncomeIncrementSystem, income) + Spend(gc.SizeIncrementSystem, tapsLeft - income));
-        return gc.MoneyTotalIncome - most >= add.Price;
+            most = Math.Max(most, Spend(gc.IncomeLadder, income) + Spend(gc.LanesLadder, tapsLeft - income));
+        return gc.Money - most >= add.Price;
     }
 
     /// <summary>The most <paramref name="purchases"/> purchases of a ladder in a row can charge.</summary>
-    private static double Spend(IncrementSystem? ladder, int purchases)
+    private static double Spend(Ladder? ladder, int purchases)
     {
         if (ladder == null)
             return 0;
@@ -189,8 +189,8 @@ public static class DeadEndSearch
         return sum;
     }
 
-    /// <summary>A train walks on either track: the player earns without a tap.</summary>
-    public static bool HasWalkingTrain(GameRuntime rt)
+    /// <summary>A creature walks on either track: the player earns without a tap.</summary>
+    public static bool HasWalkingCreature(GameRuntime rt)
     {
         var gc = GameController.GetInstance(rt);
         return Walks(gc.Track_1) || Walks(gc.Track_2);
@@ -200,9 +200,9 @@ public static class DeadEndSearch
     {
         if (track == null)
             return false;
-        foreach (var train in track.TrainsList)
+        foreach (var creature in track.Creatures)
         {
-            if (train.IsAlive && train.LaneComp != null && train.GetLaneFollowerComp() is { Speed: > 0f })
+            if (creature.IsAlive && creature.LaneComp != null && creature.GetLaneFollowerComp() is { Speed: > 0f })
                 return true;
         }
 
@@ -214,7 +214,7 @@ public static class DeadEndSearch
     {
         var gc = GameController.GetInstance(rt);
         var key = new StringBuilder(128);
-        key.Append(BitConverter.SingleToInt32Bits(gc.MoneyTotalIncome)).Append('|');
+        key.Append(BitConverter.SingleToInt32Bits(gc.Money)).Append('|');
         for (var i = 0; i < gc.Cards.Count; i++)
             Ladder(key, gc.LadderAt(i));
         Track(key, gc.Track_1);
@@ -223,7 +223,7 @@ public static class DeadEndSearch
         return key.ToString();
     }
 
-    private static void Ladder(StringBuilder key, IncrementSystem? ladder)
+    private static void Ladder(StringBuilder key, Ladder? ladder)
     {
         if (ladder == null)
             return;
@@ -238,8 +238,8 @@ public static class DeadEndSearch
         foreach (var lane in track.LanesList)
         {
             key.Append('[');
-            foreach (var train in lane.TrainsList)
-                key.Append(train.Level.ToString(CultureInfo.InvariantCulture)).Append(',');
+            foreach (var creature in lane.Creatures)
+                key.Append(creature.Level.ToString(CultureInfo.InvariantCulture)).Append(',');
             key.Append(']');
         }
 
@@ -260,7 +260,7 @@ public sealed class DeadEndSettings
 
     /// <summary>
     /// Frame time of the waits. Long frames keep the search fast: income, boosts and routines count
-    /// game time, and a train's long stride still walks through its gate (the follower sweeps it).
+    /// game time, and a creature's long stride still walks through its gate (the follower sweeps it).
     /// </summary>
     public float FrameTime { get; init; } = 0.25f;
 

@@ -28,7 +28,7 @@ public static class Overrides
 
     private const double MostMoney = 1_000_000_000;
 
-    // Every level's scene builds a look for each train level up to its goal.
+    // Every level's scene builds a look for each creature level up to its goal.
     private const double MostGoalLevel = 30;
     private const double MostGoalStep = 10;
 
@@ -223,7 +223,7 @@ public static class Overrides
         list.Add(Multiplier("Ladder.Multiplier", (b, v) => EveryLadder(b, s => s with { Multiplier = (float)v })));
         list.Add(new Target("Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Track2UnlockPrice = (int)v, 0, MostMoney));
         list.Add(new Target("Lanes.PerTrack", ValueKind.Count, (b, v) => b.LanesPerTrack = (int)v, 1, MostLanesPerTrack));
-        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.TrainsPerLane = (int)v, 1, Lane.MostTrains));
+        list.Add(new Target("Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.CreaturesPerLane = (int)v, 1, Lane.MostCreatures));
         list.Add(new Target("Level.FirstGoal", ValueKind.Count, (b, v) => b.FirstGoalLevel = (int)v, 1, MostGoalLevel));
         list.Add(new Target("Level.GoalStep", ValueKind.Amount, (b, v) => b.GoalStep = (int)v, 0, MostGoalStep));
     }
@@ -242,7 +242,7 @@ public static class Overrides
             Ladder(card.LadderName, card.Settings, card.SetSettings!);
         list.Add(new Target(prefix + "Track_2.UnlockPrice", ValueKind.Amount, (b, v) => b.Levels[at].Track2UnlockPrice = (int)v, 0, MostMoney));
         list.Add(new Target(prefix + "Lanes.PerTrack", ValueKind.Count, (b, v) => b.Levels[at].LanesPerTrack = (int)v, 1, MostLanesPerTrack));
-        list.Add(new Target(prefix + "Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.Levels[at].TrainsPerLane = (int)v, 1, Lane.MostTrains));
+        list.Add(new Target(prefix + "Lanes.TrainsPerLane", ValueKind.Count, (b, v) => b.Levels[at].CreaturesPerLane = (int)v, 1, Lane.MostCreatures));
         list.Add(new Target(prefix + "Goal", ValueKind.Count, (b, v) => b.Levels[at].Goal = (int)v, 1, LevelDesign.MostGoal));
         list.Add(new Target(prefix + "Walkers.Distance", ValueKind.Amount, (b, v) => b.Levels[at].WalkerDistance = (float)v, 20, 2000));
         list.Add(new Target(prefix + "Reward", ValueKind.Amount, (b, v) => b.Levels[at].Reward = (int)v, 0, MostMoney));
@@ -265,7 +265,7 @@ public static class Overrides
         {
             "Track_2.UnlockPrice" => level.Track2UnlockPrice,
             "Lanes.PerTrack" => level.LanesPerTrack,
-            "Lanes.TrainsPerLane" => level.TrainsPerLane,
+            "Lanes.TrainsPerLane" => level.CreaturesPerLane,
             "Goal" => level.Goal,
             "Walkers.Distance" => level.WalkerDistance,
             "Reward" => level.Reward,

@@ -13,7 +13,7 @@ internal static class BalanceValues
     {
         "Track_2.UnlockPrice" => b.Track2UnlockPrice,
         "Lanes.PerTrack" => b.LanesPerTrack,
-        "Lanes.TrainsPerLane" => b.TrainsPerLane,
+        "Lanes.TrainsPerLane" => b.CreaturesPerLane,
         "Level.FirstGoal" => b.FirstGoalLevel,
         "Level.GoalStep" => b.GoalStep,
         _ => Balancing.Overrides.TryRead(b, name),
@@ -31,6 +31,6 @@ internal static class BalanceValues
         return value is { } v && v >= p.Min && v <= p.Max ? p.PositionOf(v) : 0.5;
     }
 
-    /// <summary>The goal train level of level N (1 first), as the level scene sets it.</summary>
+    /// <summary>The goal creature level of level N (1 first), as the level scene sets it.</summary>
     public static int GoalOfLevel(Balance b, int level) => b.Level(level - 1).Goal;
 }

@@ -8,7 +8,7 @@ namespace LoopMerge.Tools.Pacing;
 /// by ten minutes, a card left unbought by five minutes, too few levels won by two minutes per
 /// level, every stretch between two wins shorter than its least by what it is short, and a
 /// strategy spread short of its least by up to ten minutes (all ten when the strategies earn the same). An event that never happened counts as happening ten minutes after
-/// the window's end, and a level not won two minutes later still per train level its goal was
+/// the window's end, and a level not won two minutes later still per creature level its goal was
 /// short of, so the search can tell a near miss from a stall. A point's score is the mean over
 /// its games of the sum over the targets; 0 meets every target in every game.
 /// </summary>
@@ -21,7 +21,7 @@ public static class PacingScore
     public const double PerCardUnbought = 300;
     public const double SpreadPenalty = 600;
 
-    /// <param name="goalOfLevel">The goal train level of level N (1 first), for the progress of a level not won.</param>
+    /// <param name="goalOfLevel">The goal creature level of level N (1 first), for the progress of a level not won.</param>
     public static double Miss(PacingTarget target, PacingMeasures m, Func<int, int> goalOfLevel)
     {
         switch (target.Measure)
@@ -113,7 +113,7 @@ public static class PacingScore
     {
         var time = m.Window + NeverPenalty;
         if (target.Level > 0)
-            time += PerLevelShort * Math.Max(0, goalOfLevel(target.Level) - m.TopTrainLevel);
+            time += PerLevelShort * Math.Max(0, goalOfLevel(target.Level) - m.TopCreatureLevel);
         return time;
     }
 }

@@ -7,14 +7,14 @@ namespace LoopMerge.Tools.Reports;
 
 /// <summary>
 /// Watches one running game from outside, after every frame, without adding anything to its scene:
-/// ladder steps (purchases and merges), lanes and the second track (each level's own), the top train
-/// level and caught characters. A level change replaces the scene's controller and spawner; the probe reads the old
+/// ladder steps (purchases and merges), lanes and the second track (each level's own), the top creature
+/// level and caught pedestrians. A level change replaces the scene's controller and spawner; the probe reads the old
 /// ones one last time, so nothing that happened in the frame of the change is lost.
 /// </summary>
 /// <remarks>
-/// "Eaten" counts characters caught by a train: a train's first contact sets the character's
-/// <see cref="Character.IsDead"/> in the trigger phase, and the spawner keeps listing it until it is
-/// destroyed, which is 0.75 s later at the earliest and never in the same frame. So a character
+/// "Eaten" counts pedestrians caught by a creature: a creature's first contact sets the pedestrian's
+/// <see cref="Pedestrian.IsDead"/> in the trigger phase, and the spawner keeps listing it until it is
+/// destroyed, which is 0.75 s later at the earliest and never in the same frame. So a pedestrian
 /// seen dead in the spawner's list after a frame is counted once, whether it later pays out or is
 /// dropped by a merge.
 /// </remarks>
@@ -22,12 +22,12 @@ internal sealed class GameProbe
 {
     private readonly GameRuntime _runtime;
     private readonly int _levels;
-    // A character and the life it was caught in: a pedestrian's object is reused for later ones.
-    private readonly HashSet<(Character Character, long Id)> _caught = new();
+    // A pedestrian and the life it was caught in: a pedestrian's object is reused for later ones.
+    private readonly HashSet<(Pedestrian Character, long Id)> _caught = new();
     private readonly int[] _ladderLevels = new int[Ladders.Count];
     private readonly int[] _lanes = { 1, 1 };
     private GameController? _controller;
-    private CharactersController? _spawner;
+    private PedestriansController? _spawner;
     private double _collectedOnEarlierLevels;
     private bool _purchased;
     private bool _merged;
@@ -41,7 +41,7 @@ internal sealed class GameProbe
         _runtime = runtime;
         _levels = levels;
         _controller = GameController.Find(runtime) ?? throw new InvalidOperationException("The scene has no game controller.");
-        _spawner = CharactersController.Find(runtime);
+        _spawner = PedestriansController.Find(runtime);
         for (var i = 0; i < Ladders.Count; i++)
             _ladderLevels[i] = Ladders.Of(_controller, i)?.Level ?? 0;
         _levelIndex = LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0;
@@ -136,13 +136,13 @@ internal sealed class GameProbe
             }
         }
 
-        // Trains only appear or merge through a ladder step (or a level's restore, which brings
+        // Creatures only appear or merge through a ladder step (or a level's restore, which brings
         // back what there was), so the top level is looked for only then.
         if (ladderMoved)
         {
             var top = Math.Max(TopLevel(controller.Track_1), TopLevel(controller.Track_2));
             while (_topLevel < top)
-                Add(MilestoneKind.TopTrainLevel, 0, ++_topLevel, frame, time);
+                Add(MilestoneKind.TopCreatureLevel, 0, ++_topLevel, frame, time);
         }
     }
 
@@ -152,11 +152,11 @@ internal sealed class GameProbe
         var sample = new TimelineSample(_levels)
         {
             Second = second,
-            Money = controller.MoneyTotalIncome,
+            Money = controller.Money,
             Collected = _collectedOnEarlierLevels + controller.CollectedMoney,
             Track2Unlocked = controller.Track_2 is { IsUnlocked: true },
             Eaten = Eaten,
-            Merges = controller.MergeIncrementSystem?.Level ?? 0,
+            Merges = controller.MergeLadder?.Level ?? 0,
             LevelIndex = LevelManager.GetInstance(_runtime)?.CurrentLevelIndex ?? 0,
         };
         for (var i = 0; i < Ladders.Count; i++)
@@ -166,9 +166,9 @@ internal sealed class GameProbe
             sample.LadderPrices[i] = ladder?.Price ?? 0f;
         }
 
-        FillTrack(controller.Track_1, sample.TrainsPerLevel[0], sample.OpenLanes, 0);
-        FillTrack(controller.Track_2, sample.TrainsPerLevel[1], sample.OpenLanes, 1);
-        ForgetRemovedCharacters();
+        FillTrack(controller.Track_1, sample.CreaturesPerLevel[0], sample.OpenLanes, 0);
+        FillTrack(controller.Track_2, sample.CreaturesPerLevel[1], sample.OpenLanes, 1);
+        ForgetRemovedPedestrians();
         return sample;
     }
 
@@ -191,14 +191,14 @@ internal sealed class GameProbe
             _spawner = null;
         }
 
-        _spawner ??= CharactersController.Find(_runtime);
+        _spawner ??= PedestriansController.Find(_runtime);
         if (_spawner != null)
             CountCaughtIn(_spawner);
     }
 
-    private void CountCaughtIn(CharactersController spawner)
+    private void CountCaughtIn(PedestriansController spawner)
     {
-        var list = spawner.CharactersList;
+        var list = spawner.PedestriansList;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -207,11 +207,11 @@ internal sealed class GameProbe
         }
     }
 
-    /// <summary>Drops the caught characters that can never be seen again; the samples do it every second.</summary>
-    public void ForgetRemovedCharacters()
+    /// <summary>Drops the caught pedestrians that can never be seen again; the samples do it every second.</summary>
+    public void ForgetRemovedPedestrians()
     {
-        // Once the spawner has dropped a destroyed character it can never be seen again.
-        var list = _spawner?.CharactersList;
+        // Once the spawner has dropped a destroyed pedestrian it can never be seen again.
+        var list = _spawner?.PedestriansList;
         _caught.RemoveWhere(e => e.Character.GameObject.Id != e.Id ||
                                  (!e.Character.IsAlive && (list == null || !list.Contains(e.Character))));
     }
@@ -229,7 +229,7 @@ internal sealed class GameProbe
         var top = 0;
         if (track == null)
             return top;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
             top = Math.Max(top, t.Level);
         return top;
     }
@@ -239,7 +239,7 @@ internal sealed class GameProbe
         if (track == null)
             return;
         lanes[index] = track.AvailableLanesCount;
-        foreach (var t in track.TrainsList)
+        foreach (var t in track.Creatures)
         {
             if (t.Level >= 0 && t.Level < perLevel.Length)
                 perLevel[t.Level]++;

@@ -6,14 +6,14 @@ namespace LoopMerge.Tools.Reports;
 internal static class Ladders
 {
     public static readonly int Count = CardTable.Standard.Count;
-    public static readonly int Train = IndexOf(CardTable.Add);
+    public static readonly int Add = IndexOf(CardTable.Add);
     public static readonly int Merge = IndexOf(CardTable.Merge);
 
     public static readonly string[] Names = Column(static c => c.ReportName);
 
     public static readonly string[] Titles = Column(static c => c.ReportTitle);
 
-    public static IncrementSystem? Of(GameController controller, int index) => controller.LadderOf(CardTable.Standard[index]);
+    public static Ladder? Of(GameController controller, int index) => controller.LadderOf(CardTable.Standard[index]);
 
     private static int IndexOf(Card card)
     {

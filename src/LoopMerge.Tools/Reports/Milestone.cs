@@ -21,7 +21,7 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
         {
             MilestoneKind.FirstPurchase => "first_purchase",
             MilestoneKind.FirstMerge => "first_merge",
-            MilestoneKind.TopTrainLevel => "top_train_level_" + value,
+            MilestoneKind.TopCreatureLevel => "top_train_level_" + value,
             MilestoneKind.LaneOpened => "track_" + track + "_lanes_" + value,
             MilestoneKind.Track2Unlocked => "track_2_unlocked",
             MilestoneKind.LadderLevel => Ladders.Names[key.Track] + "_ladder_level_" + value,
@@ -37,7 +37,7 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
         {
             MilestoneKind.FirstPurchase => "First purchase",
             MilestoneKind.FirstMerge => "First merge",
-            MilestoneKind.TopTrainLevel => "Top train level " + value,
+            MilestoneKind.TopCreatureLevel => "Top train level " + value,
             MilestoneKind.LaneOpened => "Track " + track + ": " + value + " lanes",
             MilestoneKind.Track2Unlocked => "Track 2 unlocked",
             MilestoneKind.LadderLevel => Ladders.Titles[key.Track] + " ladder level " + value,

@@ -5,7 +5,7 @@ internal enum MilestoneKind
 {
     FirstPurchase,
     FirstMerge,
-    TopTrainLevel,
+    TopCreatureLevel,
     LaneOpened,
     Track2Unlocked,
     LadderLevel,

@@ -9,7 +9,7 @@ namespace LoopMerge.Tools.Reports;
 /// </summary>
 /// <remarks>
 /// The milestones of the gaps are the moments a player sees something new: the first purchase, the
-/// first merge, every new highest train, every lane, the second track and every level won. The
+/// first merge, every new highest creature, every lane, the second track and every level won. The
 /// window's start and end count as milestones, so a stall at either end is a gap too.
 /// </remarks>
 public sealed record PacingMeasures
@@ -26,8 +26,8 @@ public sealed record PacingMeasures
     /// <summary>Time of each level won, level 1 first.</summary>
     public IReadOnlyList<double> LevelWins { get; init; } = [];
 
-    /// <summary>The highest train level reached in the game.</summary>
-    public int TopTrainLevel { get; init; }
+    /// <summary>The highest creature level reached in the game.</summary>
+    public int TopCreatureLevel { get; init; }
 
     public double LongestGap { get; init; }
 
@@ -282,7 +282,7 @@ public sealed record PacingMeasures
                 case MilestoneKind.Track2Unlocked:
                     track2 ??= m.Time;
                     break;
-                case MilestoneKind.TopTrainLevel:
+                case MilestoneKind.TopCreatureLevel:
                     top = Math.Max(top, m.Value);
                     break;
                 case MilestoneKind.LaneOpened:
@@ -308,7 +308,7 @@ public sealed record PacingMeasures
             FirstMerge = firstMerge,
             Track2Opened = track2,
             LevelWins = watch.LevelWins.ToArray(),
-            TopTrainLevel = top,
+            TopCreatureLevel = top,
             LongestGap = gap,
             LongestGapStart = gapStart,
             GapTimes = times,

@@ -30,7 +30,7 @@ public static class PacingTables
                 .Append(',').Append(Seconds(m.FirstPurchase)).Append(',').Append(Seconds(m.FirstMerge)).Append(',').Append(Seconds(m.Track2Opened));
             for (var l = 1; l <= levels; l++)
                 sb.Append(',').Append(Seconds(m.LevelWon(l)));
-            sb.Append(',').Append(ReportFormat.Whole(m.TopTrainLevel))
+            sb.Append(',').Append(ReportFormat.Whole(m.TopCreatureLevel))
                 .Append(',').Append(ReportFormat.Seconds(m.LongestGap)).Append(',').Append(ReportFormat.Seconds(m.LongestGapStart))
                 .Append(',').Append(ReportFormat.Seconds(m.LongestWait)).Append(',').Append(ReportFormat.Seconds(m.LongestWaitStart))
                 .Append(',').Append(m.DeadEnd is { } d ? (d ? "yes" : "no") : "")

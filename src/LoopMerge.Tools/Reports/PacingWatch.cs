@@ -58,7 +58,7 @@ internal sealed class PacingWatch
     public void AfterFrame(GameController controller, bool levelStarted = false)
     {
         var time = _runtime.Time.Time;
-        var won = GameStates.GetInstance(_runtime).CurrentGameStates == EGameStates.GAMEWIN;
+        var won = GameStates.GetInstance(_runtime).Current == GameState.Won;
         if (won && !_wasWon)
             LevelWins.Add(time);
         _wasWon = won;
@@ -85,7 +85,7 @@ internal sealed class PacingWatch
     /// </summary>
     public static bool AnythingAffordable(GameController controller)
     {
-        var money = controller.MoneyTotalIncome;
+        var money = controller.Money;
         for (var i = 0; i < controller.Cards.Count; i++)
         {
             if (Buyable(controller.LadderAt(i), money))
@@ -101,23 +101,23 @@ internal sealed class PacingWatch
     /// </summary>
     public static bool PairBlockedNow(GameController controller)
     {
-        var merge = controller.MergeIncrementSystem;
+        var merge = controller.MergeLadder;
         if (merge == null || !(HasPair(controller.Track_1) || HasPair(controller.Track_2)))
             return false;
-        return AtTop(merge) || merge.Price > controller.MoneyTotalIncome;
+        return AtTop(merge) || merge.Price > controller.Money;
     }
 
     private static bool HasPair(Track? track) => track is { IsUnlocked: true } && track.IsAbleToMerge();
 
-    private static bool Buyable(IncrementSystem? ladder, float money) =>
-        ladder != null && ladder.bIsUpgradable && !AtTop(ladder) && ladder.Price <= money;
+    private static bool Buyable(Ladder? ladder, float money) =>
+        ladder != null && ladder.IsUpgradable && !AtTop(ladder) && ladder.Price <= money;
 
     /// <summary>The ladder has a top and has reached it, as its card shows MAX.</summary>
-    public static bool AtTop(IncrementSystem ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;
+    public static bool AtTop(Ladder ladder) => ladder.MaxLevel >= 0 && ladder.Level >= ladder.MaxLevel;
 
     private static double Largest(GameController controller)
     {
-        double largest = controller.MoneyTotalIncome;
+        double largest = controller.Money;
         if (!double.IsFinite(largest))
             return largest;
         for (var i = 0; i < controller.Cards.Count; i++)

@@ -27,7 +27,7 @@ internal static class ReportCharts
         foreach (var run in runs)
         {
             var title = "Trains by level: " + run.Strategy;
-            Save(directory, "trains_" + run.Strategy.ToString().ToLowerInvariant() + ".png", title, Trains(run, minutes, title), end, charts);
+            Save(directory, "trains_" + run.Strategy.ToString().ToLowerInvariant() + ".png", title, Creatures(run, minutes, title), end, charts);
         }
 
         Save(directory, "purchases.png", "Purchase timeline", Purchases(runs, minutes), end, charts);
@@ -105,7 +105,7 @@ internal static class ReportCharts
         return plot;
     }
 
-    private static Plot Trains(StrategyRun run, bool minutes, string title)
+    private static Plot Creatures(StrategyRun run, bool minutes, string title)
     {
         var plot = NewPlot(title, minutes, "trains (both tracks)");
         var xs = Times(run, minutes);
@@ -117,7 +117,7 @@ internal static class ReportCharts
             for (var i = 0; i < xs.Length; i++)
             {
                 var s = run.Samples[i];
-                var count = s.TrainsPerLevel[0][level] + s.TrainsPerLevel[1][level];
+                var count = s.CreaturesPerLevel[0][level] + s.CreaturesPerLevel[1][level];
                 any |= count > 0;
                 upper[i] = lower[i] + count;
             }

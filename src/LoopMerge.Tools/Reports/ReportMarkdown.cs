@@ -20,7 +20,7 @@ internal static class ReportMarkdown
         Row(sb, "Collected", runs, r => ReportFormat.Number(Last(r).Collected));
         Row(sb, "Income per second (last 10 s)", runs, r => ReportFormat.Number(ReportFormat.IncomePerSecond(r.Samples, r.Samples.Count - 1)));
         Row(sb, "Top train level", runs, r => ReportFormat.Whole(TopLevel(Last(r))));
-        Row(sb, "Trains (track 1 / track 2)", runs, r => ReportFormat.Whole(Sum(Last(r).TrainsPerLevel[0])) + " / " + ReportFormat.Whole(Sum(Last(r).TrainsPerLevel[1])));
+        Row(sb, "Trains (track 1 / track 2)", runs, r => ReportFormat.Whole(Sum(Last(r).CreaturesPerLevel[0])) + " / " + ReportFormat.Whole(Sum(Last(r).CreaturesPerLevel[1])));
         Row(sb, "Open lanes (track 1 / track 2)", runs, r => ReportFormat.Whole(Last(r).OpenLanes[0]) + " / " + ReportFormat.Whole(Last(r).OpenLanes[1]));
         for (var l = 0; l < Ladders.Count; l++)
         {
@@ -76,9 +76,9 @@ internal static class ReportMarkdown
     private static int TopLevel(TimelineSample s)
     {
         var top = -1;
-        for (var level = 0; level < s.TrainsPerLevel[0].Length; level++)
+        for (var level = 0; level < s.CreaturesPerLevel[0].Length; level++)
         {
-            if (s.TrainsPerLevel[0][level] + s.TrainsPerLevel[1][level] > 0)
+            if (s.CreaturesPerLevel[0][level] + s.CreaturesPerLevel[1][level] > 0)
                 top = level;
         }
 

@@ -35,7 +35,7 @@ internal sealed class StrategyRun
     /// <summary>The timeline of one sample per second; the tuner plays without it.</summary>
     public bool KeepsTimeline { get; init; } = true;
 
-    public int Levels => _options.Balance.TopTrainLevel + 1;
+    public int Levels => _options.Balance.TopCreatureLevel + 1;
 
     public List<TimelineSample> Samples { get; } = new();
 
@@ -78,7 +78,7 @@ internal sealed class StrategyRun
                     if (KeepsTimeline)
                         Samples.Add(probe.Sample((int)(frame / FramesPerSecond)));
                     else
-                        probe.ForgetRemovedCharacters();
+                        probe.ForgetRemovedPedestrians();
                     Interlocked.Exchange(ref _framesDone, frame);
                 }
             }

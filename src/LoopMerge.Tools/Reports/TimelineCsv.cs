@@ -40,7 +40,7 @@ internal static class TimelineCsv
                 sb.Append(',').Append(ReportFormat.Whole(s.OpenLanes[0]))
                     .Append(',').Append(ReportFormat.Whole(s.OpenLanes[1]))
                     .Append(',').Append(s.Track2Unlocked ? '1' : '0');
-                foreach (var perLevel in s.TrainsPerLevel)
+                foreach (var perLevel in s.CreaturesPerLevel)
                 {
                     foreach (var count in perLevel)
                         sb.Append(',').Append(ReportFormat.Whole(count));

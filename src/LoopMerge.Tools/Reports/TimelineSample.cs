@@ -5,7 +5,7 @@ internal sealed class TimelineSample
 {
     public TimelineSample(int levels)
     {
-        TrainsPerLevel = new[] { new int[levels], new int[levels] };
+        CreaturesPerLevel = new[] { new int[levels], new int[levels] };
     }
 
     public int Second { get; init; }
@@ -19,8 +19,8 @@ internal sealed class TimelineSample
 
     public float[] LadderPrices { get; } = new float[Ladders.Count];
 
-    /// <summary>Per track (0 and 1), the number of trains of each level.</summary>
-    public int[][] TrainsPerLevel { get; }
+    /// <summary>Per track (0 and 1), the number of creatures of each level.</summary>
+    public int[][] CreaturesPerLevel { get; }
 
     public int[] OpenLanes { get; } = new int[2];
 

@@ -36,7 +36,7 @@ public class PointerEdgesTests
             rt.Step(1f / 60f);
         }
 
-        Assert.Equal(8, GameController.GetInstance(rt).SpeedIncrementSystem!.Level);
+        Assert.Equal(8, GameController.GetInstance(rt).SpeedLadder!.Level);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class PointerEdgesTests
             rt.Step(1f / 60f);
         }
 
-        Assert.Equal(0, GameController.GetInstance(rt).SpeedIncrementSystem!.Level);
+        Assert.Equal(0, GameController.GetInstance(rt).SpeedLadder!.Level);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class SettingsFileHostTests
         Play(host, runtime, 2);
         Assert.Equal(1f, runtime.Time.TimeScale);
         Assert.False(File.Exists(dir.Backup));
-        Assert.Equal(GameController.GetInstance(runtime).DefaultMoneyTotalIncome, GameController.GetInstance(runtime).MoneyTotalIncome);
+        Assert.Equal(GameController.GetInstance(runtime).StartingMoney, GameController.GetInstance(runtime).Money);
         GameController.GetInstance(runtime).AddMoney(7f);
         Play(host, runtime, 2);
         host.OnQuit(runtime);

@@ -20,11 +20,11 @@ public class SceneCollectorTests
         var tree = scenery.AddComponent(new MeshShape { IsStatic = true });
         var hiddenParent = new GameObject(rt, "hidden");
         var hiddenChild = new GameObject(rt, "child", hiddenParent.Transform);
-        hiddenChild.AddComponent(new CharacterLook());
+        hiddenChild.AddComponent(new PedestrianLook());
         hiddenParent.SetActive(false);
         var switchedOff = new GameObject(rt, "off").AddComponent(new MeshShape());
         switchedOff.Enabled = false;
-        var walker = new GameObject(rt, "walker").AddComponent(new CharacterLook());
+        var walker = new GameObject(rt, "walker").AddComponent(new PedestrianLook());
         var lane = new GameObject(rt, "lane").AddComponent(new PathRibbon());
 
         var c = new SceneCollector();
@@ -33,7 +33,7 @@ public class SceneCollectorTests
         Assert.Equal([box], c.Shapes);
         Assert.Equal([tree], c.StaticShapes);
         Assert.Equal([creature], c.Creatures);
-        Assert.Equal([walker], c.Characters);
+        Assert.Equal([walker], c.Pedestrians);
         Assert.Equal([shadow], c.Shadows);
         Assert.Equal([label], c.Labels);
         Assert.Equal([lane], c.Ribbons);

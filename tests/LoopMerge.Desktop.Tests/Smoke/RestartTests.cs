@@ -24,7 +24,7 @@ public class RestartTests : IDisposable
     [InlineData(1, 1800)]
     [InlineData(2, 7213)]
     [InlineData(3, 36000)]
-    public void TheSecondRunStartsWithTheFirstRunsTrainsMoneyAndLadders(int seed, int frames)
+    public void TheSecondRunStartsWithTheFirstRunsCreaturesMoneyAndLadders(int seed, int frames)
     {
         var first = Headless("--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString());
         var end = RunSummary.Parse(first);

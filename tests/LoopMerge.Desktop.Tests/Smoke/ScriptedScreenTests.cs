@@ -57,10 +57,10 @@ public sealed class ScriptedScreenTests : IDisposable
         using var ui = JsonDocument.Parse(File.ReadAllText(dump));
         // Two creatures at the scene's prices (the second one step dearer); the merge is free.
         var prices = new Balance();
-        var second = prices.Train.Price * prices.Train.Multiplier;
-        Assert.Equal(MoneyFormat.Counter(34f - prices.Train.Price - second), Element(ui, "MoneyText").GetProperty("text").GetString());
+        var second = prices.AddLadder.Price * prices.AddLadder.Multiplier;
+        Assert.Equal(MoneyFormat.Counter(34f - prices.AddLadder.Price - second), Element(ui, "MoneyText").GetProperty("text").GetString());
         var add = Element(ui, "AddTrainButton");
-        Assert.Equal("ADD LVL 2 " + MoneyFormat.Price(second * prices.Train.Multiplier), add.GetProperty("text").GetString());
+        Assert.Equal("ADD LVL 2 " + MoneyFormat.Price(second * prices.AddLadder.Multiplier), add.GetProperty("text").GetString());
         Assert.True(add.GetProperty("clickable").GetBoolean());
         Assert.False(Element(ui, "MergeButton").GetProperty("clickable").GetBoolean());
         var rect = add.GetProperty("rect");

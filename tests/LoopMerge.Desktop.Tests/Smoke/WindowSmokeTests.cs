@@ -5,7 +5,7 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>
 /// The real program in a real window: it opens, draws the game with its HUD, survives without a sound
-/// card, writes its screenshot and leaves the bought trains in its save folder.
+/// card, writes its screenshot and leaves the bought creatures in its save folder.
 /// </summary>
 public class WindowSmokeTests : IDisposable
 {
@@ -39,7 +39,7 @@ public class WindowSmokeTests : IDisposable
     [WindowTheory]
     [InlineData(540, 960, 300)]
     [InlineData(800, 600, 200)]
-    public void TheGamePlaysItselfInTheWindowDrawsItsHudAndSavesTheTrainsItBought(int width, int height, int frames)
+    public void TheGamePlaysItselfInTheWindowDrawsItsHudAndSavesTheCreaturesItBought(int width, int height, int frames)
     {
         var shot = Path.Combine(_dir, "game.png");
         var saves = Path.Combine(_dir, "save");
@@ -59,11 +59,11 @@ public class WindowSmokeTests : IDisposable
         var values = RunSummary.SavedValues(Path.Combine(saves, "prefs.json"));
         var lane = values.GetProperty("TrainsList_Track_1_Lane_1");
         Assert.Equal("s", lane.GetProperty("t").GetString());
-        var trains = lane.GetProperty("v").GetString();
-        Assert.False(string.IsNullOrEmpty(trains), "no trains saved on the first lane");
+        var creatures = lane.GetProperty("v").GetString();
+        Assert.False(string.IsNullOrEmpty(creatures), "no trains saved on the first lane");
         // What is on disk is what the game had at quit.
         var summary = RunSummary.Parse(output);
-        Assert.Equal(summary.GetProperty("tracks")[0].GetProperty("lanes")[0].GetString(), trains);
+        Assert.Equal(summary.GetProperty("tracks")[0].GetProperty("lanes")[0].GetString(), creatures);
     }
 
     [Fact]

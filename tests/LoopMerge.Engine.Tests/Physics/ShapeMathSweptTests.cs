@@ -5,7 +5,7 @@ namespace LoopMerge.Engine.Tests.Physics;
 
 public class ShapeMathSweptTests
 {
-    // An income gate 0.4 thick across the lane, and a train crossing it in one long frame:
+    // An income gate 0.4 thick across the lane, and a creature crossing it in one long frame:
     // 8 units/s x 2.7 x 4 game speed over 1/3 s is 28.8 units.
     private static readonly ShapeInstance Gate = ShapeInstance.Box(new Vector3(0f, 1f, 0f), new Vector3(1.5f, 1f, 0.2f), Quaternion.Identity);
     private static readonly Vector3 OneLongFrame = new(0f, 0f, 28.8f);
@@ -21,8 +21,8 @@ public class ShapeMathSweptTests
         return data;
     }
 
-    // A train-sized volume of each kind, 0.3 across its thinnest half, centred at the given point.
-    private static ShapeInstance Train(ShapeKind kind, Vector3 centre) => kind switch
+    // A creature-sized volume of each kind, 0.3 across its thinnest half, centred at the given point.
+    private static ShapeInstance Creature(ShapeKind kind, Vector3 centre) => kind switch
     {
         ShapeKind.Sphere => ShapeInstance.Sphere(centre, 0.3f),
         ShapeKind.Capsule => ShapeInstance.Capsule(centre - new Vector3(0f, 0.4f, 0f), centre + new Vector3(0f, 0.4f, 0f), 0.3f),
@@ -33,10 +33,10 @@ public class ShapeMathSweptTests
     [MemberData(nameof(Kinds))]
     public void ThinGateCrossedInOneLongFrameIsTouched(ShapeKind kind)
     {
-        ShapeInstance start = Train(kind, new Vector3(0.4f, 1f, -14.4f));
+        ShapeInstance start = Creature(kind, new Vector3(0.4f, 1f, -14.4f));
         ShapeInstance end = start.Translated(OneLongFrame);
 
-        // Neither end of the frame touches the gate, so testing only where the train stands would miss it.
+        // Neither end of the frame touches the gate, so testing only where the creature stands would miss it.
         Assert.False(ShapeMath.Overlaps(start, Gate));
         Assert.False(ShapeMath.Overlaps(end, Gate));
 
@@ -49,22 +49,22 @@ public class ShapeMathSweptTests
     public void ThinGateCrossedAtAnAngleIsTouched(ShapeKind kind)
     {
         var displacement = new Vector3(20f, 0f, 21f);
-        ShapeInstance start = Train(kind, new Vector3(-10f, 1f, -10.4f));
+        ShapeInstance start = Creature(kind, new Vector3(-10f, 1f, -10.4f));
 
         Assert.True(ShapeMath.SweptOverlaps(start, displacement, Gate));
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void TrainsThatPassBesideStopShortOrStartPastMissTheGate(ShapeKind kind)
+    public void CreaturesThatPassBesideStopShortOrStartPastMissTheGate(ShapeKind kind)
     {
-        // Clear of the gate's side by 0.05 beyond the train's own half width of 0.3 (0.3 / cos for the turned box).
+        // Clear of the gate's side by 0.05 beyond the creature's own half width of 0.3 (0.3 / cos for the turned box).
         float besideX = 1.5f + (kind == ShapeKind.Box ? 0.3f * (MathF.Cos(0.3f) + MathF.Sin(0.3f)) : 0.3f) + 0.05f;
         float reach = kind == ShapeKind.Box ? 0.3f * (MathF.Cos(0.3f) + MathF.Sin(0.3f)) : 0.3f;
 
-        Assert.False(ShapeMath.SweptOverlaps(Train(kind, new Vector3(besideX, 1f, -14.4f)), OneLongFrame, Gate));
-        Assert.False(ShapeMath.SweptOverlaps(Train(kind, new Vector3(0f, 1f, -29f)), new Vector3(0f, 0f, 28.8f - 0.2f - reach - 0.05f), Gate));
-        Assert.False(ShapeMath.SweptOverlaps(Train(kind, new Vector3(0f, 1f, 0.2f + reach + 0.05f)), OneLongFrame, Gate));
+        Assert.False(ShapeMath.SweptOverlaps(Creature(kind, new Vector3(besideX, 1f, -14.4f)), OneLongFrame, Gate));
+        Assert.False(ShapeMath.SweptOverlaps(Creature(kind, new Vector3(0f, 1f, -29f)), new Vector3(0f, 0f, 28.8f - 0.2f - reach - 0.05f), Gate));
+        Assert.False(ShapeMath.SweptOverlaps(Creature(kind, new Vector3(0f, 1f, 0.2f + reach + 0.05f)), OneLongFrame, Gate));
     }
 
     [Theory]
@@ -74,8 +74,8 @@ public class ShapeMathSweptTests
         var along = new Vector3(30f, 0f, 0f);
         float reach = kind == ShapeKind.Box ? 0.3f * (MathF.Cos(0.3f) + MathF.Sin(0.3f)) : 0.3f;
 
-        Assert.False(ShapeMath.SweptOverlaps(Train(kind, new Vector3(-15f, 1f, 0.2f + reach + 0.01f)), along, Gate));
-        Assert.True(ShapeMath.SweptOverlaps(Train(kind, new Vector3(-15f, 1f, 0.2f + reach - 0.01f)), along, Gate));
+        Assert.False(ShapeMath.SweptOverlaps(Creature(kind, new Vector3(-15f, 1f, 0.2f + reach + 0.01f)), along, Gate));
+        Assert.True(ShapeMath.SweptOverlaps(Creature(kind, new Vector3(-15f, 1f, 0.2f + reach - 0.01f)), along, Gate));
     }
 
     [Fact]

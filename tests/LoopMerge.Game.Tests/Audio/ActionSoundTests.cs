@@ -46,7 +46,7 @@ public class ActionSoundTests
     {
         var game = new ComfortGame();
         game.Step(60);
-        var music = AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
+        var music = AudioManager.GetInstance(game.Runtime)!.BGMusic!;
         var full = music.Volume;
         Assert.True(full > 0f);
 

@@ -34,9 +34,9 @@ public class AudioManagerTests
         var p = new Player();
 
         Assert.Same(p.Manager, AudioManager.GetInstance(p.Runtime));
-        Assert.True(p.Manager.m_SoundState);
-        Assert.True(p.Manager.m_MusicState);
-        Assert.Equal(1f, p.Manager.m_SoundVolume);
+        Assert.True(p.Manager.SoundState);
+        Assert.True(p.Manager.MusicState);
+        Assert.Equal(1f, p.Manager.SoundVolume);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class AudioManagerTests
         var clip = new AudioClip("Theme", 30f);
 
         p.Manager.PlayMusic(clip, 0.6f);
-        var music = p.Manager.m_BGMusic!;
+        var music = p.Manager.BGMusic!;
         Assert.Equal("BGMusic", music.Name);
         Assert.Same(p.Manager.Transform, music.Transform.Parent);
         Assert.True(music.Loop);
@@ -178,7 +178,7 @@ public class AudioManagerTests
 
         // The one source is reused for the next tune.
         p.Manager.PlayMusic(new AudioClip("Boss", 20f), 1f);
-        Assert.Same(music, p.Manager.m_BGMusic);
+        Assert.Same(music, p.Manager.BGMusic);
         Assert.Equal("Boss", p.Backend.Plays[^1].ClipName);
     }
 
@@ -190,9 +190,9 @@ public class AudioManagerTests
 
         p.Manager.PlayMusic(new AudioClip("Theme", 30f), 1f);
 
-        Assert.False(p.Manager.m_BGMusic!.IsPlaying);
+        Assert.False(p.Manager.BGMusic!.IsPlaying);
         p.Manager.SetMusicState(true);
-        Assert.True(p.Manager.m_BGMusic.IsPlaying);
+        Assert.True(p.Manager.BGMusic.IsPlaying);
     }
 
     [Fact]
@@ -202,11 +202,11 @@ public class AudioManagerTests
         p.Manager.PlayMusic(new AudioClip("Theme", 30f), 1f);
 
         p.Manager.LoadState();
-        Assert.True(p.Manager.m_BGMusic!.IsPlaying);
+        Assert.True(p.Manager.BGMusic!.IsPlaying);
 
-        p.Manager.m_MusicState = false;
+        p.Manager.MusicState = false;
         p.Manager.LoadState();
-        Assert.False(p.Manager.m_BGMusic.IsPlaying);
+        Assert.False(p.Manager.BGMusic.IsPlaying);
     }
 
     [Fact]
@@ -217,8 +217,8 @@ public class AudioManagerTests
         p.Manager.SetMusicState(false);
         p.Manager.LoadState();
 
-        Assert.False(p.Manager.m_MusicState);
-        Assert.Null(p.Manager.m_BGMusic);
+        Assert.False(p.Manager.MusicState);
+        Assert.Null(p.Manager.BGMusic);
     }
 
     // ---- income feedback of the game controller -----------------------------------------------

@@ -117,7 +117,7 @@ public class SingletonTests
         var states = GameStates.GetInstance(rt);
 
         Assert.Equal("GameStates", states.GameObject.Name);
-        Assert.Equal(EGameStates.MENU, states.CurrentGameStates);
+        Assert.Equal(GameState.Menu, states.Current);
         Assert.Same(states, GameStates.GetInstance(rt));
         Assert.Equal(1, rt.CountActive<GameStates>());
         // Made once, and said so once.
@@ -189,10 +189,10 @@ public class SingletonTests
         var rt = new GameRuntime();
         var holder = new GameObject(rt, "Holder").AddComponent<GameStates>();
 
-        holder.CurrentGameStates = EGameStates.GAMEWIN;
+        holder.Current = GameState.Won;
 
         Assert.Same(holder, GameStates.GetInstance(rt));
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(rt).Current);
         Assert.Equal(1, rt.CountActive<GameStates>());
     }
 
@@ -201,7 +201,7 @@ public class SingletonTests
     {
         Assert.Equal(
             new[] { 0, 1, 2, 3, 4 },
-            new[] { EGameStates.MENU, EGameStates.GAMEPlAY, EGameStates.GAMEOVER, EGameStates.GAMEWIN, EGameStates.PAUSE }.Select(s => (int)s));
+            new[] { GameState.Menu, GameState.Playing, GameState.GameOver, GameState.Won, GameState.Paused }.Select(s => (int)s));
     }
 
     [Theory]

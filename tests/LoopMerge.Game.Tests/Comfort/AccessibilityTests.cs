@@ -118,7 +118,7 @@ public class AccessibilityTests
         Assert.Equal("PROTANOPIA", panel.PaletteText!.Text);
         // The swatches show the palette's levels.
         for (var level = 0; level < panel.Swatches.Length; level++)
-            Assert.Equal(TrainLooks.BodyColor(level, CreaturePalette.Protanopia), panel.Swatches[level]!.Color);
+            Assert.Equal(CreatureLevelLooks.BodyColor(level, CreaturePalette.Protanopia), panel.Swatches[level]!.Color);
         Assert.Equal("ON", panel.ReducedMotion.Text!.Text);
         Assert.Equal(normal * 1.2f, hud.ScaleFactor, 4);
 

@@ -54,15 +54,15 @@ public class ControlsTests
         game.Controller.AddMoney(1000f);
         var clicks = game.Ui.ClickCount;
         var sounds = game.Audio.Plays.Count;
-        var price = game.Controller.TrainIncrementSystem!.Price;
-        var money = game.Controller.MoneyTotalIncome;
+        var price = game.Controller.AddLadder!.Price;
+        var money = game.Controller.Money;
         var pointer = game.Runtime.Input.PointerPosition;
 
         game.Press(Key.Digit1);
 
-        Assert.Equal(1, game.Controller.TrainIncrementSystem.Level);
-        Assert.Equal(money - price, game.Controller.MoneyTotalIncome);
-        Assert.Single(game.Controller.Track_1!.TrainsList);
+        Assert.Equal(1, game.Controller.AddLadder.Level);
+        Assert.Equal(money - price, game.Controller.Money);
+        Assert.Single(game.Controller.Track_1!.Creatures);
         Assert.Equal(clicks + 1, game.Ui.ClickCount);
         Assert.True(game.Audio.Plays.Count > sounds);
         Assert.Contains(game.Runtime.Objects, o => o.Name == "TapRing" && o.ActiveInHierarchy);
@@ -73,10 +73,10 @@ public class ControlsTests
     public void AKeyForACardThePlayerCannotAffordShowsTheHintAndBuysNothing()
     {
         var game = new ComfortGame();
-        Assert.True(game.Controller.SizeIncrementSystem!.Price > game.Controller.MoneyTotalIncome);
+        Assert.True(game.Controller.LanesLadder!.Price > game.Controller.Money);
         game.Press(Key.Digit5);
-        Assert.Equal(0, game.Controller.SizeIncrementSystem.Level);
-        Assert.True(game.Canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.Equal(0, game.Controller.LanesLadder.Level);
+        Assert.True(game.Canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class ControlsTests
         Assert.Equal(6, caps.Count);
         Assert.All(caps, c => Assert.False(c.ActiveSelf));
         game.Controller.AddMoney(100f);
-        game.Click(game.Canvas.AddTrainButton!.ButtonComp!);
+        game.Click(game.Canvas.AddButton!.ButtonComp!);
         Assert.All(caps, c => Assert.False(c.ActiveSelf));
         game.Press(Key.Other);
         Assert.True(game.Controls.KeyCapsShown);
@@ -210,7 +210,7 @@ public class ControlsTests
         Assert.Same(game.Canvas.SpeedButton!.Transform, focus.Transform.Parent);
 
         game.Press(GamepadButton.South);
-        Assert.Equal(1, game.Controller.SpeedIncrementSystem!.Level);
+        Assert.Equal(1, game.Controller.SpeedLadder!.Level);
         game.Press(GamepadButton.East);
         Assert.True(game.Controller.GetTapSpeedActivated());
         game.Press(GamepadButton.RightShoulder);

@@ -9,11 +9,11 @@ public class PauseTests
 {
     private static (float Money, float Distance) Motion(ComfortGame game)
     {
-        var train = game.Controller.Track_1!.TrainsList[0];
-        return (game.Controller.MoneyTotalIncome, train.Transform.Position.X + train.Transform.Position.Z);
+        var creature = game.Controller.Track_1!.Creatures[0];
+        return (game.Controller.Money, creature.Transform.Position.X + creature.Transform.Position.Z);
     }
 
-    private static ComfortGame GameWithATrain()
+    private static ComfortGame GameWithACreature()
     {
         var game = new ComfortGame();
         game.Controller.AddMoney(1000f);
@@ -25,8 +25,8 @@ public class PauseTests
     [Fact]
     public void PFreezesTheGameLowersTheMusicAndAnyKeyResumesWithoutActing()
     {
-        var game = GameWithATrain();
-        var music = AudioManager.GetInstance(game.Runtime)!.m_BGMusic!;
+        var game = GameWithACreature();
+        var music = AudioManager.GetInstance(game.Runtime)!.BGMusic!;
         var loud = music.Volume;
 
         game.Press(Key.P);
@@ -38,10 +38,10 @@ public class PauseTests
         Assert.Equal(before, Motion(game));
         Assert.Equal(loud * AudioSettingsBinding.PausedMusicShare, music.Volume, 5);
 
-        var trains = game.Controller.TrainIncrementSystem!.Level;
+        var creatures = game.Controller.AddLadder!.Level;
         game.Press(Key.Digit1);
         Assert.False(game.Pause.IsPaused);
-        Assert.Equal(trains, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(creatures, game.Controller.AddLadder!.Level);
         Assert.False(game.Runtime.FindByName("PauseOverlay")!.ActiveSelf);
         game.Step(30);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
@@ -76,19 +76,19 @@ public class PauseTests
     [Fact]
     public void AClickAnywhereResumesAndBuysNothing()
     {
-        var game = GameWithATrain();
+        var game = GameWithACreature();
         game.Press(Key.P);
-        var trains = game.Controller.TrainIncrementSystem!.Level;
-        game.Click(game.Canvas.AddTrainButton!.ButtonComp!);
+        var creatures = game.Controller.AddLadder!.Level;
+        game.Click(game.Canvas.AddButton!.ButtonComp!);
         Assert.False(game.Pause.IsPaused);
-        Assert.Equal(trains, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(creatures, game.Controller.AddLadder!.Level);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
     }
 
     [Fact]
     public void TheSettingsPanelPausesUntilItClosesAndPDoesNotOverrideIt()
     {
-        var game = GameWithATrain();
+        var game = GameWithACreature();
         game.Press(Key.Escape);
         Assert.True(game.SettingsPanel.IsOpen);
         Assert.Equal(PauseReason.Settings, game.Pause.Reason);
@@ -108,8 +108,8 @@ public class PauseTests
     [Fact]
     public void ByDefaultTheGamePlaysOnInTheBackgroundAndEarnsWhatAFocusedGameEarns()
     {
-        var focused = GameWithATrain();
-        var background = GameWithATrain();
+        var focused = GameWithACreature();
+        var background = GameWithACreature();
         var window = background.Runtime.Static<WindowStatus>();
         window.Focused = false;
         focused.Step(600);
@@ -118,7 +118,7 @@ public class PauseTests
         Assert.False(background.Pause.IsPaused);
         Assert.Equal(1f, background.Runtime.Time.TimeScale);
         Assert.False(background.Runtime.FindByName("PauseOverlay")!.ActiveSelf);
-        Assert.True(background.Controller.MoneyTotalIncome > 0f);
+        Assert.True(background.Controller.Money > 0f);
         Assert.Equal(Motion(focused), Motion(background));
 
         // P still pauses a game in the background, and the focus coming back does not resume it.
@@ -132,7 +132,7 @@ public class PauseTests
     [Fact]
     public void WithPauseInBackgroundLosingFocusPausesButAMinimisedWindowKeepsTheVisibilityRule()
     {
-        var game = GameWithATrain();
+        var game = GameWithACreature();
         game.Settings.SetPauseInBackground(true);
         var window = game.Runtime.Static<WindowStatus>();
         window.Focused = false;
@@ -159,7 +159,7 @@ public class PauseTests
     [Fact]
     public void TheVisibilityRuleCannotUnfreezeAPausedGame()
     {
-        var game = GameWithATrain();
+        var game = GameWithACreature();
         game.Press(Key.P);
         game.Social.RaiseVisibility(true);
         game.Step();
@@ -170,11 +170,11 @@ public class PauseTests
     [Fact]
     public void HidingAndShowingAPausedWindowLetsNoGameTimePass()
     {
-        var game = GameWithATrain();
+        var game = GameWithACreature();
         game.Press(Key.P);
         var window = game.Runtime.Static<WindowStatus>();
         var gameTime = game.Runtime.Time.Time;
-        var trainAt = game.Controller.Track_1!.TrainsList[0].Transform.Position;
+        var creatureAt = game.Controller.Track_1!.Creatures[0].Transform.Position;
 
         window.Shown = false;
         game.Social.RaiseVisibility(false);
@@ -185,7 +185,7 @@ public class PauseTests
 
         Assert.True(game.Pause.IsPaused);
         Assert.Equal(gameTime, game.Runtime.Time.Time);
-        Assert.Equal(trainAt, game.Controller.Track_1!.TrainsList[0].Transform.Position);
+        Assert.Equal(creatureAt, game.Controller.Track_1!.Creatures[0].Transform.Position);
     }
 
     [Fact]

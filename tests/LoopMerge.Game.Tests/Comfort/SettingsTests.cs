@@ -104,15 +104,15 @@ public class SettingsTests
     {
         var game = new ComfortGame();
         var audio = AudioManager.GetInstance(game.Runtime)!;
-        var music = audio.m_BGMusic!;
+        var music = audio.BGMusic!;
         Assert.True(music.IsPlaying);
         var full = music.Volume;
 
         game.Settings.SetVolume(0.5f);
         game.Settings.SetSoundOn(false);
         game.Step();
-        Assert.False(audio.m_SoundState);
-        Assert.Equal(0.5f, audio.m_SoundVolume);
+        Assert.False(audio.SoundState);
+        Assert.Equal(0.5f, audio.SoundVolume);
         Assert.Equal(full * 0.5f, music.Volume, 5);
         Assert.Null(audio.Play2DSound(null, 1f, 1f, false));
 
@@ -167,21 +167,21 @@ public class SettingsTests
         var game = new ComfortGame();
         game.Controller.AddMoney(5000f);
         game.Press(Engine.Input.Key.Digit1);
-        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(1, game.Controller.AddLadder!.Level);
 
         game.Press(Engine.Input.Key.Escape);
         game.Click("ResetButton");
         Assert.True(game.SettingsPanel.IsConfirming);
         game.Click("CancelReset");
         Assert.False(game.SettingsPanel.IsConfirming);
-        Assert.Equal(1, game.Controller.TrainIncrementSystem!.Level);
+        Assert.Equal(1, game.Controller.AddLadder!.Level);
 
         game.Click("ResetButton");
         game.Click("ConfirmReset");
         game.Step();
-        Assert.Equal(0, game.Controller.TrainIncrementSystem!.Level);
-        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
-        Assert.Empty(game.Controller.Track_1!.TrainsList);
+        Assert.Equal(0, game.Controller.AddLadder!.Level);
+        Assert.Equal(game.Controller.StartingMoney, game.Controller.Money);
+        Assert.Empty(game.Controller.Track_1!.Creatures);
         Assert.False(game.Pause.IsPaused);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.Contains(game.Runtime.Log.Lines, l => l.Message == ProgressReset.ResetMessage);

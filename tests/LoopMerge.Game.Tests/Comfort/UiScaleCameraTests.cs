@@ -19,7 +19,7 @@ public class UiScaleCameraTests
         game.Controller.AddMoney(100f);
         for (var i = 0; i < 3; i++)
         {
-            game.Controller.AddNewTrain();
+            game.Controller.AddNewCreature();
             game.Step();
         }
 

@@ -55,19 +55,19 @@ public class WelcomeBackTests
         // Creatures that could earn the stored rate: a game without any earns nothing while away.
         var progress = TwoCreatures();
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), progress);
-        var before = game.Controller.MoneyTotalIncome;
+        var before = game.Controller.Money;
 
         Assert.True(game.WelcomeBack.IsOpen);
         Assert.Equal(7200f, game.WelcomeBack.PendingAmount);
         Assert.Equal("You were away 2 h 0 min", game.WelcomeBack.AwayText!.Text);
         Assert.Equal("+7.20K", game.WelcomeBack.AmountText!.Text);
         game.Step(10);
-        Assert.Equal(before, game.Controller.MoneyTotalIncome, 3);
+        Assert.Equal(before, game.Controller.Money, 3);
 
         game.Click("CollectButton");
         Assert.False(game.WelcomeBack.IsOpen);
-        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
-        Assert.Equal(game.Controller.MoneyTotalIncome, progress.GetFloat(SaveKeys.MoneyTotalIncome, -1f));
+        Assert.Equal(before + 7200f, game.Controller.Money, 3);
+        Assert.Equal(game.Controller.Money, progress.GetFloat(SaveKeys.Money, -1f));
         // The absence is noted at once, so it cannot be paid twice.
         Assert.Equal(Now, game.Settings.LastSeen);
     }
@@ -96,7 +96,7 @@ public class WelcomeBackTests
     {
         // Creatures that could earn the stored rate: a game without any earns nothing while away.
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), TwoCreatures());
-        var before = game.Controller.MoneyTotalIncome;
+        var before = game.Controller.Money;
         var pieces = () => game.Runtime.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece");
         Assert.Equal(0, pieces());
 
@@ -106,7 +106,7 @@ public class WelcomeBackTests
         var flown = game.Runtime.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.Name == "MoneyPiece")
             .Select(o => (Piece: o, o.Life)).ToList();
         // Credited at once; the counter starts near the old balance and climbs.
-        Assert.Equal(before + 7200f, game.Controller.MoneyTotalIncome, 3);
+        Assert.Equal(before + 7200f, game.Controller.Money, 3);
         Assert.True(game.Canvas.IsCountingUp);
         var first = float.Parse(game.Canvas.MoneyText!.Text.TrimEnd('K'), System.Globalization.CultureInfo.InvariantCulture);
         game.Step(20);
@@ -116,7 +116,7 @@ public class WelcomeBackTests
 
         game.Step((int)(WelcomeBackPanel.CountUpTime / ComfortGame.Dt) + 60);
         Assert.False(game.Canvas.IsCountingUp);
-        Assert.Equal(MoneyFormat.Counter(game.Controller.MoneyTotalIncome), game.Canvas.MoneyText.Text);
+        Assert.Equal(MoneyFormat.Counter(game.Controller.Money), game.Canvas.MoneyText.Text);
         Assert.DoesNotContain(flown, f => f.Piece.IsAlive && f.Piece.Life == f.Life && f.Piece.ActiveInHierarchy);
     }
 
@@ -124,16 +124,16 @@ public class WelcomeBackTests
     public void EscCollectsAndQuittingWithThePanelOpenStillCredits()
     {
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now), TwoCreatures());
-        var before = game.Controller.MoneyTotalIncome;
+        var before = game.Controller.Money;
         ComfortHud.OnQuit(game.Runtime);
-        Assert.Equal(before + 1800f, game.Controller.MoneyTotalIncome, 3);
+        Assert.Equal(before + 1800f, game.Controller.Money, 3);
 
         var other = new ComfortGame(LastSession(true, TimeSpan.FromHours(1), 1f), new FixedClock(Now), TwoCreatures());
-        before = other.Controller.MoneyTotalIncome;
+        before = other.Controller.Money;
         other.Press(Key.Escape);
         Assert.False(other.WelcomeBack.IsOpen);
         Assert.False(other.SettingsPanel.IsOpen);
-        Assert.Equal(before + 1800f, other.Controller.MoneyTotalIncome, 3);
+        Assert.Equal(before + 1800f, other.Controller.Money, 3);
     }
 
     [Theory]
@@ -146,8 +146,8 @@ public class WelcomeBackTests
         var game = new ComfortGame(LastSession(on, TimeSpan.FromSeconds(secondsAgo), 5f), new FixedClock(Now), progress);
         Assert.False(game.WelcomeBack.IsOpen);
         Assert.Equal(0f, game.WelcomeBack.PendingAmount);
-        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
-        Assert.False(progress.HasKey(SaveKeys.MoneyTotalIncome));
+        Assert.Equal(game.Controller.StartingMoney, game.Controller.Money);
+        Assert.False(progress.HasKey(SaveKeys.Money));
     }
 
     /// <summary>A save with a creature in each of two lanes, the income ladder at level 3.</summary>
@@ -165,7 +165,7 @@ public class WelcomeBackTests
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(2), 2f), new FixedClock(Now), new InMemoryPreferenceStore());
         Assert.Equal(0f, game.Controller.MostIncomePerSecond());
         Assert.False(game.WelcomeBack.IsOpen);
-        Assert.Equal(game.Controller.DefaultMoneyTotalIncome, game.Controller.MoneyTotalIncome);
+        Assert.Equal(game.Controller.StartingMoney, game.Controller.Money);
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public class WelcomeBackTests
         var game = new ComfortGame(LastSession(true, TimeSpan.FromHours(8), rate), new FixedClock(Now), TwoCreatures());
         var most = game.Controller.MostIncomePerSecond();
         Assert.InRange(most, 1f, 1000f);
-        var before = game.Controller.MoneyTotalIncome;
+        var before = game.Controller.Money;
 
         Assert.Equal(OfflineEarnings.Share * most * 8 * 3600f, game.WelcomeBack.PendingAmount, 1f);
         var warning = Assert.Single(game.Runtime.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning);
@@ -185,8 +185,8 @@ public class WelcomeBackTests
         // What is kept for the next start is the rate they could earn, not the one from the file.
         Assert.Equal(most, game.Settings.IncomePerSecond);
         game.Click("CollectButton");
-        Assert.True(float.IsFinite(game.Controller.MoneyTotalIncome));
-        Assert.Equal(before + game.WelcomeBack.PendingAmount + OfflineEarnings.Share * most * 8 * 3600f, game.Controller.MoneyTotalIncome, 1f);
+        Assert.True(float.IsFinite(game.Controller.Money));
+        Assert.Equal(before + game.WelcomeBack.PendingAmount + OfflineEarnings.Share * most * 8 * 3600f, game.Controller.Money, 1f);
     }
 
     [Fact]
@@ -207,11 +207,11 @@ public class WelcomeBackTests
     public void MoneyStaysFiniteWhateverIsAdded(float balance, float added)
     {
         var game = new ComfortGame();
-        game.Controller.MoneyTotalIncome = balance;
+        game.Controller.Money = balance;
         game.Controller.AddMoney(added);
-        Assert.True(float.IsFinite(game.Controller.MoneyTotalIncome));
+        Assert.True(float.IsFinite(game.Controller.Money));
         Assert.True(float.IsFinite(game.Controller.CollectedMoney));
-        Assert.True(game.Controller.MoneyTotalIncome >= balance);
+        Assert.True(game.Controller.Money >= balance);
         game.Step(2);
         Assert.True(game.Runtime.Preferences.Flush());
     }

@@ -20,14 +20,14 @@ public class GameControllerTests
 
         scene.Step();
 
-        Assert.Equal(4, scene.Track1.GetTrainsCount());
-        Assert.True(scene.MergeLadder.bIsUpgradable);
-        Assert.False(scene.TrainLadder.bIsUpgradable);
-        Assert.False(scene.SizeLadder.bIsUpgradable);
-        Assert.True(scene.Spawner.GetIsInitilized());
+        Assert.Equal(4, scene.Track1.GetCreaturesCount());
+        Assert.True(scene.MergeLadder.IsUpgradable);
+        Assert.False(scene.CreatureLadder.IsUpgradable);
+        Assert.False(scene.SizeLadder.IsUpgradable);
+        Assert.True(scene.Spawner.GetIsInitialized());
         Assert.Equal(new[] { scene.Track1, scene.Track2 }, scene.Spawner.TrackList);
         // Restored once, though both the track and the controller ask for it: no second set of creatures.
-        Assert.Equal(4, LiveTrains(scene));
+        Assert.Equal(4, LiveCreatures(scene));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class GameControllerTests
 
         scene.Step();
 
-        Assert.Equal(34f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(34f, scene.Controller.Money);
         Assert.Equal(0f, scene.Controller.CollectedMoney);
         Assert.Equal("34", scene.MoneyText.Text);
         Assert.Same(scene.Track1, scene.Controller.GetSelectedTrack());
@@ -57,7 +57,7 @@ public class GameControllerTests
 
         scene.Step();
 
-        Assert.Equal(34f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(34f, scene.Controller.Money);
         Assert.Equal("34", scene.MoneyText.Text);
         Assert.Single(scene.Runtime.Log.Lines, l => l.Message.Contains("money", StringComparison.OrdinalIgnoreCase));
     }
@@ -71,7 +71,7 @@ public class GameControllerTests
 
         scene.Step();
 
-        Assert.Equal(1234.5f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(1234.5f, scene.Controller.Money);
         Assert.Equal("1.23K", scene.MoneyText.Text);
     }
 
@@ -84,18 +84,18 @@ public class GameControllerTests
 
         input.QueueKeyPress(Key.O);
         scene.Step();
-        Assert.Equal((1034f, 1000f, "1.03K"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
+        Assert.Equal((1034f, 1000f, "1.03K"), (scene.Controller.Money, scene.Controller.CollectedMoney, scene.MoneyText.Text));
 
         input.QueueGamepadPress(GamepadButton.LeftTrigger);
         scene.Step();
-        Assert.Equal(1034f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(1034f, scene.Controller.Money);
 
         input.IsGamepadConnected = true;
         input.QueueGamepadPress(GamepadButton.LeftTrigger);
         scene.Step();
-        Assert.Equal((34f, 1000f, "34"), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney, scene.MoneyText.Text));
+        Assert.Equal((34f, 1000f, "34"), (scene.Controller.Money, scene.Controller.CollectedMoney, scene.MoneyText.Text));
         Assert.Equal(34f, scene.Store.GetFloat("MoneyTotalIncome"));
-        Assert.False(scene.AddTrainButton.ButtonComp!.Enabled);
+        Assert.False(scene.AddCreatureButton.ButtonComp!.Enabled);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class GameControllerTests
         input.QueueGamepadPress(GamepadButton.LeftTrigger);
         scene.Step();
 
-        Assert.Equal((500f, 0f), (scene.Controller.MoneyTotalIncome, scene.Controller.CollectedMoney));
+        Assert.Equal((500f, 0f), (scene.Controller.Money, scene.Controller.CollectedMoney));
         Assert.Equal(500f, scene.Store.GetFloat("MoneyTotalIncome"));
     }
 
@@ -155,23 +155,23 @@ public class GameControllerTests
     }
 
     [Theory]
-    [InlineData(EGameStates.MENU, EGameStates.GAMEPlAY)]
-    [InlineData(EGameStates.GAMEPlAY, EGameStates.GAMEPlAY)]
-    [InlineData(EGameStates.PAUSE, EGameStates.PAUSE)]
-    [InlineData(EGameStates.GAMEWIN, EGameStates.GAMEWIN)]
-    [InlineData(EGameStates.GAMEOVER, EGameStates.GAMEOVER)]
-    public void AFingerDownLeavesOnlyTheMenu(EGameStates before, EGameStates after)
+    [InlineData(GameState.Menu, GameState.Playing)]
+    [InlineData(GameState.Playing, GameState.Playing)]
+    [InlineData(GameState.Paused, GameState.Paused)]
+    [InlineData(GameState.Won, GameState.Won)]
+    [InlineData(GameState.GameOver, GameState.GameOver)]
+    public void AFingerDownLeavesOnlyTheMenu(GameState before, GameState after)
     {
         var scene = new LoopScene();
         scene.Step();
         var states = GameStates.GetInstance(scene.Runtime);
-        Assert.Equal(EGameStates.GAMEPlAY, states.CurrentGameStates);
-        states.CurrentGameStates = before;
+        Assert.Equal(GameState.Playing, states.Current);
+        states.Current = before;
 
         scene.Runtime.Input.QueuePointerDown(new Vector2(5f, 5f));
         scene.Step();
 
-        Assert.Equal(after, states.CurrentGameStates);
+        Assert.Equal(after, states.Current);
     }
 
     [Fact]
@@ -191,12 +191,12 @@ public class GameControllerTests
         Assert.Equal((1, 1), (input.FingerDownSubscriberCount, input.FingerUpSubscriberCount));
     }
 
-    private static int LiveTrains(LoopScene scene)
+    private static int LiveCreatures(LoopScene scene)
     {
         var count = 0;
         foreach (var go in scene.Runtime.Objects)
         {
-            if (go.ActiveInHierarchy && go.GetComponent<Train>() != null)
+            if (go.ActiveInHierarchy && go.GetComponent<Creature>() != null)
                 count++;
         }
 

@@ -17,20 +17,20 @@ public class GameSpeedTests
         return scene;
     }
 
-    private static float Advance(Train train, LoopScene scene, float dt = LoopScene.Dt)
+    private static float Advance(Creature creature, LoopScene scene, float dt = LoopScene.Dt)
     {
-        var follower = train.GetLaneFollowerComp()!;
+        var follower = creature.GetLaneFollowerComp()!;
         var before = follower.DistanceTravelled;
         scene.Step(1, dt);
         return follower.DistanceTravelled - before;
     }
 
     [Fact]
-    public void ABoostMakesTheTrainsOfBothTracksWalk2Point7TimesFasterAndOnlyTheSelectedTrackRun()
+    public void ABoostMakesTheCreaturesOfBothTracksWalk2Point7TimesFasterAndOnlyTheSelectedTrackRun()
     {
         var scene = TwoBusyTracks();
-        var t1 = scene.Track1.TrainsList[0];
-        var t2 = scene.Track2.TrainsList[0];
+        var t1 = scene.Track1.Creatures[0];
+        var t2 = scene.Track2.Creatures[0];
         Assert.Equal(0.08f, Advance(t1, scene), 4);
 
         scene.Click(scene.TapFastButton);
@@ -57,7 +57,7 @@ public class GameSpeedTests
         Assert.False(scene.Controller.IsTapSpeedActivated);
         Assert.Equal(1f, scene.Controller.TapGameSpeed);
         Assert.Equal(new[] { false, false }, LoopScene.Running(scene.Track1));
-        Assert.Equal(0.08f, Advance(scene.Track1.TrainsList[0], scene), 4);
+        Assert.Equal(0.08f, Advance(scene.Track1.Creatures[0], scene), 4);
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public class GameSpeedTests
     }
 
     [Fact]
-    public void ATrainBoughtDuringABoostKeepsWalking()
+    public void ACreatureBoughtDuringABoostKeepsWalking()
     {
         var scene = TwoBusyTracks();
         scene.EnsureMoney(1000f);
 
         scene.Click(scene.TapFastButton);
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
 
         Assert.Equal(new[] { true, true, false }, LoopScene.Running(scene.Track1));
     }
@@ -143,7 +143,7 @@ public class GameSpeedTests
 
         Assert.Equal(storedLevel + 1, scene.SpeedLadder.Level);
         Assert.Equal(expected, scene.Controller.GetMainGameSpeed(), 5);
-        Assert.Equal(100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(100f, scene.Controller.Money);
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 
@@ -158,9 +158,9 @@ public class GameSpeedTests
         store.SetInt("Level_SpeedLadder", storedLevel);
         var scene = new LoopScene(store);
         scene.Step(3);
-        var train = scene.Track1.TrainsList[0];
+        var creature = scene.Track1.Creatures[0];
 
-        Assert.Equal(advance, Advance(train, scene), 4);
+        Assert.Equal(advance, Advance(creature, scene), 4);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class GameSpeedTests
         scene.EnsureMoney(1000f);
 
         scene.Click(scene.SpeedButton);
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
 
         Assert.Equal(1f, scene.Controller.GetMainGameSpeed());
         Assert.Equal(new[] { 2f, 2f, 1f }, LoopScene.MotionSpeeds(scene.Track1));
@@ -216,6 +216,6 @@ public class GameSpeedTests
 
         Assert.Equal(1f, scene.Controller.MainGameSpeed);
         Assert.Equal(new[] { 1f, 1f }, LoopScene.MotionSpeeds(scene.Track1));
-        Assert.All(scene.Track1.TrainsList, t => Assert.Equal(1f, t.GetComponent<Animator>()!.GetFloat("MotionSpeed")));
+        Assert.All(scene.Track1.Creatures, t => Assert.Equal(1f, t.GetComponent<Animator>()!.GetFloat("MotionSpeed")));
     }
 }

@@ -15,9 +15,9 @@ using LoopMerge.TestSupport;
 namespace LoopMerge.Game.Tests.Control;
 
 /// <summary>
-/// A small headless level: a HUD canvas with the money counter and the five upgrade buttons, a game
+/// A small headless level: a HUD canvas with the money counter and the five card buttons, a game
 /// controller with five ladders, two tracks whose lanes are 10 x 10 squares (length 40, so
-/// distances are easy to read), a camera rig and a character spawner.
+/// distances are easy to read), a camera rig and a pedestrian spawner.
 /// </summary>
 /// <remarks>
 /// Lane i of a track walks the square with corners (x, 0, 20), (x + 10, 0, 20), (x + 10, 0, 30),
@@ -56,9 +56,9 @@ internal sealed class LoopScene
 
     public GameObject UnlockPanel { get; private set; } = null!;
 
-    public UpgradeButton[] Buttons { get; } = new UpgradeButton[5];
+    public CardButton[] Buttons { get; } = new CardButton[5];
 
-    public IncrementSystem[] Ladders { get; } = new IncrementSystem[5];
+    public Ladder[] Ladders { get; } = new Ladder[5];
 
     public Button NextButton { get; private set; } = null!;
 
@@ -80,40 +80,40 @@ internal sealed class LoopScene
 
     public Transform FarMarker { get; private set; } = null!;
 
-    public CharactersController Spawner { get; private set; } = null!;
+    public PedestriansController Spawner { get; private set; } = null!;
 
     public FrameHook Hook { get; private set; } = null!;
 
-    public ObjectTemplate CharacterTemplate => _characterTemplate ??= new ObjectTemplate("Character", BuildCharacter);
+    public ObjectTemplate PedestrianTemplate => _pedestrianTemplate ??= new ObjectTemplate("Character", BuildPedestrian);
 
-    /// <summary>How many characters the template has made: eaten ones leave the spawner's list.</summary>
-    public int CharactersMade { get; private set; }
+    /// <summary>How many pedestrians the template has made: eaten ones leave the spawner's list.</summary>
+    public int PedestriansMade { get; private set; }
 
-    private ObjectTemplate? _characterTemplate;
+    private ObjectTemplate? _pedestrianTemplate;
 
     public ObjectTemplate BloodTemplate { get; } = new("VFX_Blood", rt => new GameObject(rt, "VFX_Blood"));
 
     public ObjectTemplate DeathTemplate { get; } = new("VFX_GenericDeath", rt => new GameObject(rt, "VFX_GenericDeath"));
 
-    public IncrementSystem TrainLadder => Ladders[0];
+    public Ladder CreatureLadder => Ladders[0];
 
-    public IncrementSystem MergeLadder => Ladders[1];
+    public Ladder MergeLadder => Ladders[1];
 
-    public IncrementSystem SpeedLadder => Ladders[2];
+    public Ladder SpeedLadder => Ladders[2];
 
-    public IncrementSystem IncomeLadder => Ladders[3];
+    public Ladder IncomeLadder => Ladders[3];
 
-    public IncrementSystem SizeLadder => Ladders[4];
+    public Ladder SizeLadder => Ladders[4];
 
-    public UpgradeButton AddTrainButton => Buttons[0];
+    public CardButton AddCreatureButton => Buttons[0];
 
-    public UpgradeButton MergeButton => Buttons[1];
+    public CardButton MergeButton => Buttons[1];
 
-    public UpgradeButton SpeedButton => Buttons[2];
+    public CardButton SpeedButton => Buttons[2];
 
-    public UpgradeButton IncomeButton => Buttons[3];
+    public CardButton IncomeButton => Buttons[3];
 
-    public UpgradeButton SizeButton => Buttons[4];
+    public CardButton SizeButton => Buttons[4];
 
     public long Frame => Runtime.Time.FrameCount;
 
@@ -148,7 +148,7 @@ internal sealed class LoopScene
         Assert.True(events.ClickCount == before + 1 && events.LastClickedButton == button, $"The tap missed {button.Name}.");
     }
 
-    public void Click(UpgradeButton button, float dt = Dt) => Click(button.ButtonComp!, dt);
+    public void Click(CardButton button, float dt = Dt) => Click(button.ButtonComp!, dt);
 
     /// <summary>A store holding these saved lanes ("T1_Lane1" = "0,0", ...), as a previous run would leave it.</summary>
     public static InMemoryPreferenceStore StoreWithLanes(params (string Lane, string Levels)[] lanes)
@@ -159,39 +159,39 @@ internal sealed class LoopScene
         return store;
     }
 
-    /// <summary>The animator parameters of a track's trains, in track order.</summary>
+    /// <summary>The animator parameters of a track's creatures, in track order.</summary>
     public static bool[] Running(Track track) =>
-        track.TrainsList.Select(t => t.GetComponent<Animator>()!.GetBool(TrainAnimController.IsRunningParam)).ToArray();
+        track.Creatures.Select(t => t.GetComponent<Animator>()!.GetBool(CreatureAnimController.IsRunningParam)).ToArray();
 
     public static float[] MotionSpeeds(Track track) =>
-        track.TrainsList.Select(t => t.GetComponent<Animator>()!.GetFloat(TrainAnimController.MotionSpeedParam)).ToArray();
+        track.Creatures.Select(t => t.GetComponent<Animator>()!.GetFloat(CreatureAnimController.MotionSpeedParam)).ToArray();
 
-    /// <summary>Buys trains through the HUD's add button, with money given for them first.</summary>
-    public void BuyTrains(int count)
+    /// <summary>Buys creatures through the HUD's add button, with money given for them first.</summary>
+    public void BuyCreatures(int count)
     {
         for (var i = 0; i < count; i++)
         {
-            EnsureMoney(TrainLadder.Price);
-            Click(AddTrainButton);
+            EnsureMoney(CreatureLadder.Price);
+            Click(AddCreatureButton);
         }
     }
 
     /// <summary>Credits what is missing for <paramref name="amount"/>, as the add-money button would.</summary>
     public void EnsureMoney(float amount)
     {
-        if (Controller.MoneyTotalIncome >= amount)
+        if (Controller.Money >= amount)
             return;
-        Controller.AddMoney(amount - Controller.MoneyTotalIncome);
+        Controller.AddMoney(amount - Controller.Money);
     }
 
     public Lane Lane(int track, int index) => (track == 1 ? Track1 : Track2).LanesList[index];
 
-    /// <summary>Levels of a track's trains in track order, e.g. "0 1 0".</summary>
+    /// <summary>Levels of a track's creatures in track order, e.g. "0 1 0".</summary>
     public static string Levels(Track track)
     {
-        var parts = new string[track.TrainsList.Count];
+        var parts = new string[track.Creatures.Count];
         for (var i = 0; i < parts.Length; i++)
-            parts[i] = track.TrainsList[i].Level.ToString(CultureInfo.InvariantCulture);
+            parts[i] = track.Creatures[i].Level.ToString(CultureInfo.InvariantCulture);
         return string.Join(" ", parts);
     }
 
@@ -260,7 +260,7 @@ internal sealed class LoopScene
             go.AddComponent<Button>();
             var level = new GameObject(rt, "Level", go.Transform, isRect: true).AddComponent<TextLabel>();
             var price = new GameObject(rt, "Price", go.Transform, isRect: true).AddComponent<TextLabel>();
-            Buttons[i] = go.AddComponent(new UpgradeButton { LevelText = level, PriceText = price, BtnMaterial = new UiMaterial() });
+            Buttons[i] = go.AddComponent(new CardButton { LevelText = level, PriceText = price, BtnMaterial = new UiMaterial() });
         }
 
         NextButton = MakeButton("NextButton", gameplay, new Vector2(400f, 0f));
@@ -270,15 +270,15 @@ internal sealed class LoopScene
         UnlockPanel = new GameObject(rt, "TrackUnlockPanel", gameplay, isRect: true);
         var tutorial = new GameObject(rt, "TutorialHandler", root.Transform, isRect: true).AddComponent<TutorialHandlerUI>();
 
-        Canvas.m_GamePlayUI = GamePlayUI;
+        Canvas.GamePlayUI = GamePlayUI;
         Canvas.MoneyText = MoneyText;
         Canvas.MoneyIncomePanel = MoneyIncomePanel;
         Canvas.IncomeTextTemplate = incomeTemplate;
-        Canvas.AddTrainButton = Buttons[0];
+        Canvas.AddButton = Buttons[0];
         Canvas.MergeButton = Buttons[1];
         Canvas.SpeedButton = Buttons[2];
         Canvas.IncomeButton = Buttons[3];
-        Canvas.SizeButton = Buttons[4];
+        Canvas.LanesButton = Buttons[4];
         Canvas.NextButton = NextButton;
         Canvas.PrevButton = PrevButton;
         Canvas.TapFastButton = TapFastButton;
@@ -302,15 +302,15 @@ internal sealed class LoopScene
         for (var i = 0; i < 5; i++)
         {
             var ladderObject = new GameObject(Runtime, LadderNames[i], go.Transform);
-            var price = i == 0 && Options.TrainPrice is { } trainPrice ? trainPrice : Options.LadderPrice;
-            Ladders[i] = ladderObject.AddComponent(new IncrementSystem { Price = price, Multiplier = Options.LadderMultiplier });
+            var price = i == 0 && Options.CreaturePrice is { } creaturePrice ? creaturePrice : Options.LadderPrice;
+            Ladders[i] = ladderObject.AddComponent(new Ladder { Price = price, Multiplier = Options.LadderMultiplier });
         }
 
-        Controller.TrainIncrementSystem = Ladders[0];
-        Controller.MergeIncrementSystem = Ladders[1];
-        Controller.SpeedIncrementSystem = Ladders[2];
-        Controller.IncomeIncrementSystem = Ladders[3];
-        Controller.SizeIncrementSystem = Ladders[4];
+        Controller.AddLadder = Ladders[0];
+        Controller.MergeLadder = Ladders[1];
+        Controller.SpeedLadder = Ladders[2];
+        Controller.IncomeLadder = Ladders[3];
+        Controller.LanesLadder = Ladders[4];
     }
 
     private void BuildTracks()
@@ -330,7 +330,7 @@ internal sealed class LoopScene
         var track = go.AddComponent(new Track
         {
             IsUnlocked = unlocked,
-            TrainSocket = socket.Transform,
+            CreatureSocket = socket.Transform,
             UnlockPrice = unlockPrice,
             MaxAvailableLanesCount = Options.MaxAvailableLanes,
             VFX_MachineUpgrade = upgradeVfx,
@@ -338,7 +338,7 @@ internal sealed class LoopScene
         for (var level = 0; level < Options.Levels; level++)
         {
             var l = level;
-            track.TrainsPrefList.Add(new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), r => BuildTrain(r, l)));
+            track.CreatureTemplates.Add(new ObjectTemplate("Train_L" + l.ToString(CultureInfo.InvariantCulture), r => BuildCreature(r, l)));
         }
 
         for (var i = 0; i < Options.LanesPerTrack; i++)
@@ -353,7 +353,7 @@ internal sealed class LoopScene
                     new[] { o, o + new Vector3(10f, 0f, 0f), o + new Vector3(10f, 0f, 10f), o + new Vector3(0f, 0f, 10f) },
                     Vector3.UnitY),
             });
-            var lane = laneObject.AddComponent(new Lane { Path = path, Index = i, MaxTrains = Options.MaxTrains });
+            var lane = laneObject.AddComponent(new Lane { Path = path, Index = i, MaxCreatures = Options.MaxCreatures });
             track.LanesList.Add(lane);
             if (Options.MarkerDist is { } dist)
             {
@@ -367,22 +367,22 @@ internal sealed class LoopScene
         return track;
     }
 
-    private GameObject BuildTrain(GameRuntime rt, int level)
+    private GameObject BuildCreature(GameRuntime rt, int level)
     {
         var go = new GameObject(rt, "Train_L" + level.ToString(CultureInfo.InvariantCulture));
         var animator = go.AddComponent<Animator>();
-        animator.AddParameter(TrainAnimController.IsRunningParam, AnimatorParameterKind.Bool);
-        animator.AddParameter(TrainAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
-        animator.AddParameter(TrainAnimController.EatParam, AnimatorParameterKind.Trigger);
+        animator.AddParameter(CreatureAnimController.IsRunningParam, AnimatorParameterKind.Bool);
+        animator.AddParameter(CreatureAnimController.MotionSpeedParam, AnimatorParameterKind.Float, 1f);
+        animator.AddParameter(CreatureAnimController.EatParam, AnimatorParameterKind.Trigger);
         go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Radius = 0.5f, Center = new Vector3(0f, 0.5f, 0f) });
-        go.AddComponent(new LaneFollower { Speed = Options.TrainSpeed });
-        go.AddComponent<TrainAnimController>();
+        go.AddComponent(new LaneFollower { Speed = Options.CreatureSpeed });
+        go.AddComponent<CreatureAnimController>();
         var left = new GameObject(rt, "LeftLeg", go.Transform);
         left.Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0f);
         var right = new GameObject(rt, "RightLeg", go.Transform);
         right.Transform.LocalPosition = new Vector3(0.3f, 0.25f, 0f);
         var label = new GameObject(rt, "LevelText", go.Transform).AddComponent<Label3D>();
-        go.AddComponent(new Train
+        go.AddComponent(new Creature
         {
             Level = level,
             LevelText = label,
@@ -394,11 +394,11 @@ internal sealed class LoopScene
         return go;
     }
 
-    private GameObject BuildCharacter(GameRuntime rt)
+    private GameObject BuildPedestrian(GameRuntime rt)
     {
-        CharactersMade++;
-        var go = new GameObject(rt, "Character") { Tag = Character.CharacterTag };
-        go.AddComponent<Character>();
+        PedestriansMade++;
+        var go = new GameObject(rt, "Character") { Tag = Pedestrian.PedestrianTag };
+        go.AddComponent<Pedestrian>();
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
         return go;
     }
@@ -431,10 +431,10 @@ internal sealed class LoopScene
     private void BuildSpawner()
     {
         var go = new GameObject(Runtime, "CharactersController");
-        Spawner = go.AddComponent(new CharactersController
+        Spawner = go.AddComponent(new PedestriansController
         {
-            CharacterTemplate = Options.Characters ? CharacterTemplate : null,
-            IsSpawningCharacter = Options.IsSpawningCharacter,
+            PedestrianTemplate = Options.Pedestrians ? PedestrianTemplate : null,
+            IsSpawningPedestrian = Options.IsSpawningPedestrian,
         });
     }
 }

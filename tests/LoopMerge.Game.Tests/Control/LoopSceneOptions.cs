@@ -4,27 +4,27 @@ namespace LoopMerge.Game.Tests.Control;
 internal sealed class LoopSceneOptions
 {
     public int LanesPerTrack { get; set; } = 5;
-    public int MaxTrains { get; set; } = 4;
+    public int MaxCreatures { get; set; } = 4;
     public int MaxAvailableLanes { get; set; } = 5;
 
-    /// <summary>How many train templates each track has (levels 0 .. Levels - 1).</summary>
+    /// <summary>How many creature templates each track has (levels 0 .. Levels - 1).</summary>
     public int Levels { get; set; } = 6;
 
     /// <summary>Where each lane's income marker sits, as a fraction of the lane; null for no markers.</summary>
     public float? MarkerDist { get; set; }
 
-    public float TrainSpeed { get; set; } = 8f;
+    public float CreatureSpeed { get; set; } = 8f;
 
-    /// <summary>Whether the spawner has a character template (without one it spawns nothing).</summary>
-    public bool Characters { get; set; }
+    /// <summary>Whether the spawner has a pedestrian template (without one it spawns nothing).</summary>
+    public bool Pedestrians { get; set; }
 
-    public bool IsSpawningCharacter { get; set; } = true;
+    public bool IsSpawningPedestrian { get; set; } = true;
 
     public float LadderPrice { get; set; } = 100f;
     public float LadderMultiplier { get; set; } = 1.12f;
 
-    /// <summary>Scene price of the add-a-train ladder; null for <see cref="LadderPrice"/>.</summary>
-    public float? TrainPrice { get; set; }
+    /// <summary>Scene price of the add-a-creature ladder; null for <see cref="LadderPrice"/>.</summary>
+    public float? CreaturePrice { get; set; }
 
     public bool Track1Unlocked { get; set; } = true;
     public bool Track2Unlocked { get; set; }

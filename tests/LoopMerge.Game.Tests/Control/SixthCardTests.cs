@@ -54,18 +54,18 @@ public class SixthCardTests
         Assert.Contains("GIFT", shown.Text);
         Assert.True(shown.Clickable);
 
-        var money = game.Controller.MoneyTotalIncome;
+        var money = game.Controller.Money;
         var plays = game.Audio.Plays.Count;
         game.Click(card.ButtonComp!);
         var ladder = game.Controller.LadderOf(Gift)!;
         Assert.Equal(1, ladder.Level);
-        Assert.Equal(money - 10f, game.Controller.MoneyTotalIncome);
+        Assert.Equal(money - 10f, game.Controller.Money);
         Assert.Contains(game.Audio.Plays.Skip(plays), p => p.ClipName == "Upgrade");
         Assert.Equal("LVL 1", card.LevelText!.Text);
 
         game.Press(Key.Digit6);
         Assert.Equal(2, ladder.Level);
-        Assert.Equal(money - 10f - 20f, game.Controller.MoneyTotalIncome);
+        Assert.Equal(money - 10f - 20f, game.Controller.Money);
         Assert.Contains("\"gift\":2", GameSummary.ToJson(game.Runtime, 0));
         game.Step();
 
@@ -74,7 +74,7 @@ public class SixthCardTests
         Assert.Equal("GiftLadder", loaded.Name);
         Assert.Equal(2, loaded.Level);
         Assert.Equal(40f, loaded.Price);
-        Assert.Equal(money - 30f, again.Controller.MoneyTotalIncome);
+        Assert.Equal(money - 30f, again.Controller.Money);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class UpwardTests
         var canvas = MainCanvas.GetInstance(rt);
 
         Assert.Same(controller, Upward<IGameSpeeds>.Get(rt));
-        Assert.Same(controller, Upward<ITrainIncome>.Get(rt));
+        Assert.Same(controller, Upward<ICreatureIncome>.Get(rt));
         Assert.Same(canvas, Upward<IIncomeDisplay>.Get(rt));
         Assert.Same(canvas, Upward<IGameHud>.Get(rt));
         Assert.Same(canvas, Upward<IHudCanvas>.Get(rt));

@@ -17,17 +17,17 @@ public class AccessibleLooksTests
         var f = new EffectsFixture();
         GameSettings.For(f.Runtime).SetReducedMotion(reduced);
         f.Step(EffectsFixture.Dt);
-        f.BuyTrains(1);
-        var train = f.Controller.Track_1!.TrainsList[0];
+        f.BuyCreatures(1);
+        var creature = f.Controller.Track_1!.Creatures[0];
         var biggest = 0f;
         for (var i = 0; i < 50; i++)
         {
-            biggest = MathF.Max(biggest, train.Transform.LocalScale.X);
+            biggest = MathF.Max(biggest, creature.Transform.LocalScale.X);
             f.Step(EffectsFixture.Dt);
         }
 
         Assert.InRange(biggest, least, most);
-        Assert.Equal(1f, train.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, creature.Transform.LocalScale.X, 3);
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public class AccessibleLooksTests
         var f = new EffectsFixture();
         GameSettings.For(f.Runtime).SetReducedMotion(reduced);
         f.Step(EffectsFixture.Dt);
-        f.BuyTrains(2);
+        f.BuyCreatures(2);
         var party = f.Runtime.FindFirstActive<WinCelebration>()!;
         MainCanvas.GetInstance(f.Runtime).ShowGameWinUI();
         f.Step(0.3f);
@@ -72,8 +72,8 @@ public class AccessibleLooksTests
         var f = new EffectsFixture();
         GameSettings.For(f.Runtime).SetReducedMotion(reduced);
         f.Step(EffectsFixture.Dt);
-        f.BuyTrains(2);
-        f.Controller.MergeTrains();
+        f.BuyCreatures(2);
+        f.Controller.MergeCreatures();
         f.Step(0.3f);
         var bursts = new List<ParticleEffect>();
         foreach (var go in f.Runtime.Objects)
@@ -91,23 +91,23 @@ public class AccessibleLooksTests
     {
         var game = new ComfortGame();
         game.Controller.AddMoney(1000f);
-        game.Controller.AddNewTrain();
+        game.Controller.AddNewCreature();
         game.Step(3);
-        var first = game.Controller.Track_1!.TrainsList[0];
-        Assert.Equal(TrainLooks.BodyColor(0), first.GetComponent<CreatureLook>()!.BodyColor);
+        var first = game.Controller.Track_1!.Creatures[0];
+        Assert.Equal(CreatureLevelLooks.BodyColor(0), first.GetComponent<CreatureLook>()!.BodyColor);
 
         game.Settings.SetPalette(CreaturePalette.Deuteranopia);
         game.Step(2);
-        game.Controller.AddNewTrain();
+        game.Controller.AddNewCreature();
         game.Step(3);
 
-        var expected = TrainLooks.BodyColor(0, CreaturePalette.Deuteranopia);
-        Assert.NotEqual(TrainLooks.BodyColor(0), TrainLooks.BodyColor(1, CreaturePalette.Deuteranopia));
-        foreach (var train in game.Controller.Track_1.TrainsList)
+        var expected = CreatureLevelLooks.BodyColor(0, CreaturePalette.Deuteranopia);
+        Assert.NotEqual(CreatureLevelLooks.BodyColor(0), CreatureLevelLooks.BodyColor(1, CreaturePalette.Deuteranopia));
+        foreach (var creature in game.Controller.Track_1.Creatures)
         {
-            Assert.Equal(TrainLooks.BodyColor(train.Level, CreaturePalette.Deuteranopia), train.GetComponent<CreatureLook>()!.BodyColor);
-            foreach (var wagon in train.GetComponent<LaneFollower>()!.WagonsList)
-                Assert.Equal(TrainLooks.BodyColor(train.Level, CreaturePalette.Deuteranopia).Scaled(0.85f), wagon.GameObject.GetComponent<MeshShape>()!.Color);
+            Assert.Equal(CreatureLevelLooks.BodyColor(creature.Level, CreaturePalette.Deuteranopia), creature.GetComponent<CreatureLook>()!.BodyColor);
+            foreach (var wagon in creature.GetComponent<LaneFollower>()!.WagonsList)
+                Assert.Equal(CreatureLevelLooks.BodyColor(creature.Level, CreaturePalette.Deuteranopia).Scaled(0.85f), wagon.GameObject.GetComponent<MeshShape>()!.Color);
         }
 
         Assert.Equal(expected, first.GetComponent<CreatureLook>()!.BodyColor);
@@ -124,8 +124,8 @@ public class AccessibleLooksTests
         {
             for (var b = a + 1; b <= 10; b++)
             {
-                var x = TrainLooks.BodyColor(a, palette);
-                var y = TrainLooks.BodyColor(b, palette);
+                var x = CreatureLevelLooks.BodyColor(a, palette);
+                var y = CreatureLevelLooks.BodyColor(b, palette);
                 var d = MathF.Sqrt((x.R - y.R) * (x.R - y.R) + (x.G - y.G) * (x.G - y.G) + (x.B - y.B) * (x.B - y.B));
                 Assert.True(d > 0.1f, $"levels {a} and {b} look alike in {palette}");
             }
@@ -141,7 +141,7 @@ public class AccessibleLooksTests
         {
             for (var b = a + 1; b <= 10; b++)
             {
-                var d = LabDistance(TrainLooks.BodyColor(a, CreaturePalette.Standard), TrainLooks.BodyColor(b, CreaturePalette.Standard));
+                var d = LabDistance(CreatureLevelLooks.BodyColor(a, CreaturePalette.Standard), CreatureLevelLooks.BodyColor(b, CreaturePalette.Standard));
                 Assert.True(d >= 24f, $"levels {a} and {b} are only {d:0.0} apart");
             }
         }
@@ -171,6 +171,6 @@ public class AccessibleLooksTests
     {
         var seen = new HashSet<(LevelMark, HeadwearKind)>();
         for (var level = 0; level <= 14; level++)
-            Assert.True(seen.Add((TrainLooks.Mark(level), TrainLooks.Headwear(level))), $"level {level} wears the look of a lower one");
+            Assert.True(seen.Add((CreatureLevelLooks.Mark(level), CreatureLevelLooks.Headwear(level))), $"level {level} wears the look of a lower one");
     }
 }

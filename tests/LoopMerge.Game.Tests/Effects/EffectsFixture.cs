@@ -37,13 +37,13 @@ internal sealed class EffectsFixture
         return n;
     }
 
-    public void BuyTrains(int count)
+    public void BuyCreatures(int count)
     {
         Controller.AddMoney(100000f);
         for (var i = 0; i < count; i++)
         {
-            Controller.AddNewTrain();
-            Controller.TrainIncrementSystem!.Upgrade();
+            Controller.AddNewCreature();
+            Controller.AddLadder!.Upgrade();
             Runtime.Step(Dt);
         }
     }

@@ -24,11 +24,11 @@ public class HudEffectsTests
         board.Perfect();
         f.Step(0.01f);
         Assert.False(canvas.CheeringMessagePanel!.GameObject.ActiveSelf);
-        Assert.True(canvas.m_PerfectUI!.GameObject.ActiveSelf);
+        Assert.True(canvas.PerfectUI!.GameObject.ActiveSelf);
 
         f.Step(0.5f);
         board.Cheer();
-        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.False(canvas.PerfectUI.GameObject.ActiveSelf);
         Assert.True(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
     }
 
@@ -62,7 +62,7 @@ public class HudEffectsTests
         var (f, canvas, board) = Board();
         var height = f.Runtime.Input.ScreenSize.Y;
         var cheerRect = canvas.CheeringMessagePanel!.GameObject.RectTransform!;
-        var perfectRect = canvas.m_PerfectUI!.GameObject.RectTransform!;
+        var perfectRect = canvas.PerfectUI!.GameObject.RectTransform!;
         Assert.Equal(cheerRect.ScreenCentre, perfectRect.ScreenCentre);
         var corners = new Vector2[4];
         foreach (var rect in new[] { cheerRect, perfectRect })
@@ -75,8 +75,8 @@ public class HudEffectsTests
         board.Perfect();
         canvas.ShowGameWinUI();
         f.Step(1.5f);
-        Assert.True(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.True(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.PerfectUI.GameObject.ActiveSelf);
         Assert.False(canvas.CheeringMessagePanel.GameObject.ActiveSelf);
     }
 
@@ -108,7 +108,7 @@ public class HudEffectsTests
     {
         var f = new EffectsFixture();
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        // A point of the first lane, as a train there would give it.
+        // A point of the first lane, as a creature there would give it.
         var at = new Vector3(-WorldBuilderLane, 0f, 0f);
         canvas.CreateMoneyIncomeText(1f, at);
         canvas.CreateMoneyIncomeText(1f, at);
@@ -120,7 +120,7 @@ public class HudEffectsTests
         Assert.Equal(new[] { 0, 1, 0 }, texts.Select(t => t.Slot).ToArray());
         var camera = Camera.Main(f.Runtime)!;
         var size = canvas.GameObject.RectTransform!.Size;
-        var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, TrainLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
+        var badgeTop = camera.WorldToViewportPoint(at + new Vector3(0f, CreatureLevelLooks.BodySize(0) + 1.3f + 0.75f, 0f)).Y * size.Y;
         var feet = camera.WorldToViewportPoint(at).Y * size.Y;
         var bottomOfText = feet + texts[0].Body!.AnchoredPosition.Y - texts[0].Body!.SizeDelta.Y * 0.5f;
         Assert.True(bottomOfText > badgeTop, $"text bottom {bottomOfText} under the badge top {badgeTop}");

@@ -36,7 +36,7 @@ public class LayoutTests
 
         var pill = ScreenBox(canvas.MoneyIncomePanel!);
         Assert.Equal(width * 0.5f, (pill.Min.X + pill.Max.X) * 0.5f, 1);
-        var cards = new[] { canvas.AddTrainButton!, canvas.MergeButton!, canvas.SpeedButton!, canvas.IncomeButton!, canvas.SizeButton! }
+        var cards = new[] { canvas.AddButton!, canvas.MergeButton!, canvas.SpeedButton!, canvas.IncomeButton!, canvas.LanesButton! }
             .Select(b => ScreenBox(b.GameObject.RectTransform!)).ToList();
         var tap = ScreenBox(canvas.TapFastButton!.GameObject.RectTransform!);
         foreach (var box in cards.Append(tap).Append(pill).Append(ScreenBox(canvas.NextButton!.GameObject.RectTransform!)))
@@ -110,7 +110,7 @@ public class LayoutTests
         var camera = Camera.Main(f.Runtime)!;
         var trackLeft = new[] { new Vector3(-8f, 0f, -12f), new Vector3(-8f, 0f, 12f) }
             .Min(p => camera.WorldToViewportPoint(p).X) * 1280f;
-        foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.m_PerfectUI!.GameObject.RectTransform! })
+        foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform! })
         {
             var box = ScreenBox(rect);
             Assert.True(box.Min.X >= 0f && box.Max.X < trackLeft, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {trackLeft:F0}");

@@ -7,24 +7,24 @@ namespace LoopMerge.Game.Tests.Effects;
 public class MergeFxTests
 {
     [Fact]
-    public void ThePairIsPulledInThenBurstsAndTheNewTrainAppearsWithAWobbleThatSettles()
+    public void ThePairIsPulledInThenBurstsAndTheNewCreatureAppearsWithAWobbleThatSettles()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(2);
+        f.BuyCreatures(2);
         var track = f.Controller.Track_1!;
 
-        f.Controller.MergeTrains();
-        var merged = track.TrainsList[0];
+        f.Controller.MergeCreatures();
+        var merged = track.Creatures[0];
         var look = merged.GetComponent<CreatureLook>()!;
 
-        // During the pull: two stand-ins, the new train hidden, no burst yet.
+        // During the pull: two stand-ins, the new creature hidden, no burst yet.
         Assert.Equal(2, f.Count("MergeGhost"));
         Assert.False(look.Enabled);
         f.Step(MergeFx.PullTime - 0.03f);
         Assert.Equal(2, f.Count("MergeGhost"));
         Assert.Equal(0, f.Count("VFX_MergeBurst"));
 
-        // The pull ends: the stand-ins are gone where the new train stands, which shows and wobbles.
+        // The pull ends: the stand-ins are gone where the new creature stands, which shows and wobbles.
         f.Step(0.04f);
         Assert.Equal(0, f.Count("MergeGhost"));
         Assert.Equal(2, f.Count("VFX_MergeBurst"));
@@ -43,23 +43,23 @@ public class MergeFxTests
     }
 
     [Fact]
-    public void OnlyAMergeThatMakesANewHighestTrainIsARecord()
+    public void OnlyAMergeThatMakesANewHighestCreatureIsARecord()
     {
         var f = new EffectsFixture();
         var fx = f.Runtime.FindFirstActive<MergeFx>()!;
-        f.BuyTrains(4);
+        f.BuyCreatures(4);
 
-        f.Controller.MergeTrains();
+        f.Controller.MergeCreatures();
         f.Step(0.5f);
         Assert.Equal((1, 1), (fx.Shown, fx.Records));
 
         // A second pair of level 0 makes another level 1: no record.
-        f.Controller.MergeTrains();
+        f.Controller.MergeCreatures();
         f.Step(0.5f);
         Assert.Equal((2, 1), (fx.Shown, fx.Records));
 
-        // The two level 1 trains make the first level 2.
-        f.Controller.MergeTrains();
+        // The two level 1 creatures make the first level 2.
+        f.Controller.MergeCreatures();
         f.Step(0.5f);
         Assert.Equal((3, 2), (fx.Shown, fx.Records));
     }

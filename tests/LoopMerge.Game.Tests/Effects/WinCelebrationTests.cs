@@ -14,7 +14,7 @@ public class WinCelebrationTests
     public void TheWinMomentLiftsASpinningWinnerWithConfettiAndEasesTheCameraInUntilTheWinScreen()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(2);
+        f.BuyCreatures(2);
         var party = f.Runtime.FindFirstActive<WinCelebration>()!;
         var framing = f.Runtime.FindFirstActive<CameraFraming>()!;
         var canvas = MainCanvas.GetInstance(f.Runtime);
@@ -32,10 +32,10 @@ public class WinCelebrationTests
         f.Step(WinCelebration.LiftTime);
         Assert.InRange(trophy.Position.Y - ground, WinCelebration.LiftHeight - 0.3f, WinCelebration.LiftHeight + 0.3f);
         Assert.NotEqual(turn, trophy.Rotation);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
 
         f.Step(WinCelebration.Duration - WinCelebration.LiftTime);
-        Assert.True(canvas.m_GameWinUI.ActiveSelf);
+        Assert.True(canvas.GameWinUI.ActiveSelf);
         Assert.All(party.Confetti, c => Assert.False(c.IsPlaying));
         Assert.Equal(WinCelebration.ZoomTo, framing.Zoom, 2);
     }
@@ -44,12 +44,12 @@ public class WinCelebrationTests
     public void TheWinnerShowsOnceTheLiftedOneNotBesideItsLaneCopy()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(2);
-        f.Controller.MergeTrains();
+        f.BuyCreatures(2);
+        f.Controller.MergeCreatures();
         f.Step(0.5f);
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        var trains = f.Controller.Track_1!.TrainsList;
-        var winner = Assert.Single(trains, t => t.Level == 1);
+        var creatures = f.Controller.Track_1!.Creatures;
+        var winner = Assert.Single(creatures, t => t.Level == 1);
         Assert.True(WinCelebration.IsShown(winner));
 
         canvas.ShowGameWinUI();
@@ -59,7 +59,7 @@ public class WinCelebrationTests
         Assert.False(WinCelebration.IsShown(winner));
         Assert.False(winner.LevelText!.Enabled);
         // Everything else on the track is drawn as before.
-        Assert.All(trains.Where(t => t != winner), t => Assert.True(WinCelebration.IsShown(t)));
+        Assert.All(creatures.Where(t => t != winner), t => Assert.True(WinCelebration.IsShown(t)));
     }
 
     [Fact]

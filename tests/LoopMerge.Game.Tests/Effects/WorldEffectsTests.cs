@@ -11,11 +11,11 @@ namespace LoopMerge.Game.Tests.Effects;
 public class WorldEffectsTests
 {
     [Fact]
-    public void TrainsTrailPuffsWhileTheBoostRunsAndStopWhenItEnds()
+    public void CreaturesTrailPuffsWhileTheBoostRunsAndStopWhenItEnds()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(2);
-        var trails = f.Controller.Track_1!.TrainsList.Select(t => t.GetComponent<BoostTrail>()!.Trail!).ToList();
+        f.BuyCreatures(2);
+        var trails = f.Controller.Track_1!.Creatures.Select(t => t.GetComponent<BoostTrail>()!.Trail!).ToList();
         Assert.All(trails, t => Assert.False(t.IsPlaying));
 
         f.Controller.OnTapSpeed();
@@ -29,7 +29,7 @@ public class WorldEffectsTests
     public void ThePayingGateFlashesAndSendsThreePiecesToTheCounterThatLandAndGo()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(1);
+        f.BuyCreatures(1);
         var gates = new List<IncomeGateFlash>();
         f.Runtime.FindAllActive(gates);
         var waited = 0f;
@@ -56,8 +56,8 @@ public class WorldEffectsTests
     public void PedestriansBobAndSwingTheirLimbsWhileWalking(PedestrianKind kind)
     {
         var f = new EffectsFixture();
-        var go = f.Runtime.Instantiate(Templates.Pedestrian);
-        var look = go.GetComponentInChildren<CharacterLook>()!;
+        var go = f.Runtime.Instantiate(Templates.Walker);
+        var look = go.GetComponentInChildren<PedestrianLook>()!;
         look.Kind = kind;
         f.Step(0.01f);
         var bob = go.GetComponentInChildren<WalkBob>()!;
@@ -81,16 +81,16 @@ public class WorldEffectsTests
     public void AnEatenPedestrianStandsUpInTheGripThrowsItsArmsUpAndIsGoneByTheSwallow()
     {
         var f = new EffectsFixture();
-        var go = f.Runtime.Instantiate(Templates.Pedestrian);
+        var go = f.Runtime.Instantiate(Templates.Walker);
         f.Step(0.01f);
         var bob = go.GetComponentInChildren<WalkBob>()!;
-        var look = go.GetComponentInChildren<CharacterLook>()!;
-        var character = go.GetComponent<Character>()!;
-        // Held the way a train holds it: lying across its legs, a little off the ground.
-        character.IsDead = true;
-        character.Transform.LocalScale = new Vector3(1.3f);
-        character.Transform.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.UnitX);
-        character.Transform.Position = new Vector3(3f, 0.7f, 2f);
+        var look = go.GetComponentInChildren<PedestrianLook>()!;
+        var pedestrian = go.GetComponent<Pedestrian>()!;
+        // Held the way a creature holds it: lying across its legs, a little off the ground.
+        pedestrian.IsDead = true;
+        pedestrian.Transform.LocalScale = new Vector3(1.3f);
+        pedestrian.Transform.Rotation = LookRotation.FromTo(Vector3.UnitY, Vector3.UnitX);
+        pedestrian.Transform.Position = new Vector3(3f, 0.7f, 2f);
         f.Step(0.01f);
         f.Step(0.2f);
 
@@ -108,17 +108,17 @@ public class WorldEffectsTests
     public void PedestriansBowOutWhereTheHudsRowsBeginAndNeverWalkOverTheCards()
     {
         var f = new EffectsFixture();
-        f.BuyTrains(1);
-        var go = f.Runtime.Instantiate(Templates.Pedestrian);
+        f.BuyCreatures(1);
+        var go = f.Runtime.Instantiate(Templates.Walker);
         go.Transform.Position = f.Controller.Track_1!.Transform.Position + new Vector3(0f, 2.3f, 0f);
         f.Step(0.01f);
-        var character = go.GetComponent<Character>()!;
+        var pedestrian = go.GetComponent<Pedestrian>()!;
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var camera = Camera.Main(f.Runtime)!;
         var band = f.Runtime.FindFirstActive<HudLayout>()!.FreeBand;
         // Straight towards the camera, which is where the card row is on the screen.
         var towards = camera.Transform.Position - go.Transform.Position;
-        character.MoveDir = Vector3.Normalize(new Vector3(towards.X, 0f, towards.Z));
+        pedestrian.MoveDir = Vector3.Normalize(new Vector3(towards.X, 0f, towards.Z));
         Assert.Equal(1f, bob.Shown);
 
         var sawItOverTheCards = false;

@@ -22,7 +22,7 @@ public class ButtonTests
     {
         var f = new HudFixture(
             configure: x => x.Ladders[2].Price = price,
-            prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, money));
+            prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, money));
         var button = f.Buttons[2];
 
         f.Ladders[2].SetIsUpgradable(upgradable);
@@ -36,16 +36,16 @@ public class ButtonTests
     }
 
     [Fact]
-    public void FullTrackGreysTheAddTrainButtonWhateverTheMoney()
+    public void FullTrackGreysTheAddCreatureButtonWhateverTheMoney()
     {
-        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f));
-        var add = f.AddTrainButton;
+        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, 10_000f));
+        var add = f.AddCreatureButton;
 
         // One open lane of four.
         for (var i = 0; i < 4; i++)
             Assert.True(add.ButtonComp!.TryClick());
 
-        Assert.False(f.Ladders[0].bIsUpgradable);
+        Assert.False(f.Ladders[0].IsUpgradable);
         Assert.False(add.ButtonComp!.Enabled);
         Assert.Equal(1f, add.BtnMaterial!.GetFloat(Factor));
         Assert.Equal("LVL 4", add.LevelText!.Text);
@@ -77,7 +77,7 @@ public class ButtonTests
         Assert.Equal(new[] { true, false, true, true, true }, f.Buttons.Select(b => b.ButtonComp!.Enabled));
 
         // 34 - 20 leaves 14: too little for any of them.
-        Assert.True(f.AddTrainButton.ButtonComp!.TryClick());
+        Assert.True(f.AddCreatureButton.ButtonComp!.TryClick());
         Assert.All(f.Buttons, b =>
         {
             Assert.False(b.ButtonComp!.Enabled);
@@ -96,7 +96,7 @@ public class ButtonTests
         var runtime = new GameRuntime();
         var go = new GameObject(runtime, "Button", isRect: true);
         go.AddComponent<Button>();
-        var button = go.AddComponent<UpgradeButton>();
+        var button = go.AddComponent<CardButton>();
         runtime.Step(0.01f);
 
         button.BumpAnim();
@@ -127,7 +127,7 @@ public class ButtonTests
 
         purchase.SetInteractible(false);
         Assert.False(button.Interactable);
-        // The component stays on, unlike an upgrade button's.
+        // The component stays on, unlike an card button's.
         Assert.True(button.Enabled);
         Assert.Equal(1f, image.Material.GetFloat(Factor));
 

@@ -69,7 +69,7 @@ public class EndScreenTests
         Assert.Equal(next, f.Runtime.Scenes.ActiveIndex);
         // The new scene's HUD reads the kept manager, not the store again: the player's third level.
         f.Step();
-        Assert.Equal("LEVEL 3", f.Canvas.m_LevelText!.Text);
+        Assert.Equal("LEVEL 3", f.Canvas.LevelText!.Text);
         Assert.Equal(next, f.Runtime.Preferences.GetInt(SaveKeys.CurrentScene, -1));
     }
 

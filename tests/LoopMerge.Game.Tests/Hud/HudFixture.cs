@@ -14,7 +14,7 @@ using LoopMerge.TestSupport;
 namespace LoopMerge.Game.Tests.Hud;
 
 /// <summary>
-/// A small level scene: a main camera and its rig, the character spawner, the game controller with
+/// A small level scene: a main camera and its rig, the pedestrian spawner, the game controller with
 /// five ladders, two tracks of two lanes each, the audio player and the HUD canvas with every
 /// element the HUD controller refers to. The scene list holds <c>sceneCount</c> copies of it.
 /// Frames are stepped at <see cref="Dt"/>.
@@ -57,7 +57,7 @@ internal sealed class HudFixture
     public GameObject CameraObject { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public GameController Controller { get; private set; } = null!;
-    public IncrementSystem[] Ladders { get; private set; } = null!;
+    public Ladder[] Ladders { get; private set; } = null!;
     public Track Track1 { get; private set; } = null!;
     public Track Track2 { get; private set; } = null!;
     public AudioManager AudioPlayer { get; private set; } = null!;
@@ -65,7 +65,7 @@ internal sealed class HudFixture
 
     public MainCanvas Canvas { get; private set; } = null!;
     public RectTransform CanvasRect { get; private set; } = null!;
-    public UpgradeButton[] Buttons { get; private set; } = null!;
+    public CardButton[] Buttons { get; private set; } = null!;
     public GameWinUi WinScreen { get; private set; } = null!;
     public GameOverUI LoseScreen { get; private set; } = null!;
     public TutorialHandlerUI Guide { get; private set; } = null!;
@@ -76,7 +76,7 @@ internal sealed class HudFixture
     /// <summary>Every handler call made on a scene-bound click handler, in order.</summary>
     public List<string> Calls { get; } = new();
 
-    public UpgradeButton AddTrainButton => Buttons[0];
+    public CardButton AddCreatureButton => Buttons[0];
 
     public long Frame => Runtime.Time.FrameCount;
 
@@ -93,27 +93,27 @@ internal sealed class HudFixture
         CameraObject.Transform.Position = new Vector3(0f, 8f, -30f);
         Camera = CameraObject.AddComponent<Camera>();
         new GameObject(rt, "CameraRig").AddComponent<MainCamera>();
-        new GameObject(rt, "Characters").AddComponent<CharactersController>();
+        new GameObject(rt, "Characters").AddComponent<PedestriansController>();
 
         Track1 = MakeTrack(rt, "Track_1", Vector3.Zero, unlocked: true);
         Track2 = MakeTrack(rt, "Track_2", new Vector3(180f, 0f, 0f), unlocked: false);
 
         string[] ladderNames = ["AddTrainLadder", "MergeLadder", "SpeedLadder", "IncomeLadder", "SizeLadder"];
-        Ladders = new IncrementSystem[5];
+        Ladders = new Ladder[5];
         for (var i = 0; i < 5; i++)
         {
-            var ladder = new GameObject(rt, ladderNames[i]).AddComponent<IncrementSystem>();
+            var ladder = new GameObject(rt, ladderNames[i]).AddComponent<Ladder>();
             ladder.Price = LadderPrice;
             Ladders[i] = ladder;
         }
 
         var controllerObject = new GameObject(rt, "GameController");
         Controller = controllerObject.AddComponent(new GameController { Track_1 = Track1, Track_2 = Track2 });
-        Controller.TrainIncrementSystem = Ladders[0];
-        Controller.MergeIncrementSystem = Ladders[1];
-        Controller.SpeedIncrementSystem = Ladders[2];
-        Controller.IncomeIncrementSystem = Ladders[3];
-        Controller.SizeIncrementSystem = Ladders[4];
+        Controller.AddLadder = Ladders[0];
+        Controller.MergeLadder = Ladders[1];
+        Controller.SpeedLadder = Ladders[2];
+        Controller.IncomeLadder = Ladders[3];
+        Controller.LanesLadder = Ladders[4];
         IncomeClip = new AudioClip("GenerateIncome", 0.3f);
         Controller.SFX_GenerateIncome = IncomeClip;
 
@@ -131,9 +131,9 @@ internal sealed class HudFixture
         track.IsUnlocked = unlocked;
         track.UnlockPrice = 500;
         track.MaxAvailableLanesCount = 2;
-        track.TrainSocket = new GameObject(rt, tag + "_Trains", go.Transform).Transform;
+        track.CreatureSocket = new GameObject(rt, tag + "_Trains", go.Transform).Transform;
         for (var level = 0; level < 3; level++)
-            track.TrainsPrefList.Add(TrainTemplate(level));
+            track.CreatureTemplates.Add(CreatureTemplate(level));
         for (var i = 0; i < 2; i++)
         {
             var laneObject = new GameObject(rt, tag + "_Lane_" + (i + 1), go.Transform);
@@ -149,11 +149,11 @@ internal sealed class HudFixture
         return track;
     }
 
-    private static ObjectTemplate TrainTemplate(int level) =>
+    private static ObjectTemplate CreatureTemplate(int level) =>
         new("Train_L" + level, rt =>
         {
             var go = new GameObject(rt, "Train_L" + level);
-            go.AddComponent<Train>().Level = level;
+            go.AddComponent<Creature>().Level = level;
             return go;
         });
 
@@ -166,28 +166,28 @@ internal sealed class HudFixture
         var hud = root.Transform;
 
         var gamePlay = Stretch(rt, "GamePlayUI", hud);
-        Canvas.m_GamePlayUI = gamePlay.GameObject;
+        Canvas.GamePlayUI = gamePlay.GameObject;
 
         string[] buttonNames = ["AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton"];
-        Buttons = new UpgradeButton[5];
+        Buttons = new CardButton[5];
         for (var i = 0; i < 5; i++)
         {
             var rect = Rect(rt, buttonNames[i], gamePlay, new Vector2(150f + 190f * i, 150f), new Vector2(180f, 180f));
             rect.GameObject.AddComponent<Image>();
             var name = buttonNames[i];
             rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => Calls.Add("scene:" + name));
-            var button = rect.GameObject.AddComponent<UpgradeButton>();
+            var button = rect.GameObject.AddComponent<CardButton>();
             button.LevelText = Label(rt, "Level", rect);
             button.PriceText = Label(rt, "Price", rect);
             button.BtnMaterial = new UiMaterial(name);
             Buttons[i] = button;
         }
 
-        Canvas.AddTrainButton = Buttons[0];
+        Canvas.AddButton = Buttons[0];
         Canvas.MergeButton = Buttons[1];
         Canvas.SpeedButton = Buttons[2];
         Canvas.IncomeButton = Buttons[3];
-        Canvas.SizeButton = Buttons[4];
+        Canvas.LanesButton = Buttons[4];
         Canvas.NextButton = PlainButton(rt, "NextButton", gamePlay, new Vector2(1000f, 960f));
         Canvas.PrevButton = PlainButton(rt, "PrevButton", gamePlay, new Vector2(80f, 960f));
         Canvas.TapFastButton = PlainButton(rt, "TapFastButton", gamePlay, new Vector2(540f, 700f));
@@ -195,7 +195,7 @@ internal sealed class HudFixture
 
         Canvas.MoneyText = Label(rt, "MoneyText", Rect(rt, "MoneyPanel", gamePlay, new Vector2(540f, 1820f), new Vector2(300f, 80f)));
         Canvas.MoneyIncomePanel = Canvas.MoneyText.GameObject.Transform.Parent as RectTransform;
-        Canvas.NotEnoughtMoney = Rect(rt, "NotEnoughtMoney", gamePlay, new Vector2(540f, 1200f), new Vector2(400f, 100f));
+        Canvas.NotEnoughMoney = Rect(rt, "NotEnoughtMoney", gamePlay, new Vector2(540f, 1200f), new Vector2(400f, 100f));
         Canvas.TrackUnlockPanel = Rect(rt, "TrackUnlockPanel", gamePlay, new Vector2(540f, 300f), new Vector2(600f, 200f)).GameObject;
         Canvas.MoneyPanelTemplate = RectTemplate("MoneyPiece", new Vector2(40f, 40f));
         Canvas.IncomeTextTemplate = new ObjectTemplate("IncomeText", t =>
@@ -205,32 +205,32 @@ internal sealed class HudFixture
             return go;
         });
 
-        Canvas.m_GameOverUI = Stretch(rt, "GameOverUI", hud).GameObject;
-        LoseScreen = Canvas.m_GameOverUI.AddComponent<GameOverUI>();
+        Canvas.GameOverUI = Stretch(rt, "GameOverUI", hud).GameObject;
+        LoseScreen = Canvas.GameOverUI.AddComponent<GameOverUI>();
         var win = Stretch(rt, "GameWinUI", hud);
         WinScreen = win.GameObject.AddComponent<GameWinUi>();
         WinScreen.GameWinTitleRect = Rect(rt, "Title", win, new Vector2(540f, 1400f), new Vector2(600f, 200f));
         WinScreen.MoneyText = Label(rt, "CollectedMoney", win);
         // The win screen waits switched off, so its title bounces when it is first shown.
         win.GameObject.SetActive(false);
-        Canvas.m_GameWinUI = win.GameObject;
+        Canvas.GameWinUI = win.GameObject;
 
         var perfect = Rect(rt, "PerfectUI", hud, new Vector2(540f, 1100f), new Vector2(500f, 150f)).GameObject;
-        Canvas.m_PerfectUI = perfect.AddComponent<PerfectUI>();
-        Canvas.m_PerfectUI.m_Animator = perfect.AddComponent<Animator>();
-        Canvas.m_TutorialUI = Stretch(rt, "TutorialUI", hud).GameObject;
-        Canvas.m_LevelText = Label(rt, "LevelText", Rect(rt, "LevelBG", hud, new Vector2(540f, 1700f), new Vector2(300f, 80f)));
-        Canvas.m_LevelBGImage = Canvas.m_LevelText.GameObject.Transform.Parent!.GameObject;
+        Canvas.PerfectUI = perfect.AddComponent<PerfectUI>();
+        Canvas.PerfectUI.Animator = perfect.AddComponent<Animator>();
+        Canvas.TutorialUI = Stretch(rt, "TutorialUI", hud).GameObject;
+        Canvas.LevelText = Label(rt, "LevelText", Rect(rt, "LevelBG", hud, new Vector2(540f, 1700f), new Vector2(300f, 80f)));
+        Canvas.LevelBGImage = Canvas.LevelText.GameObject.Transform.Parent!.GameObject;
         var joystick = Rect(rt, "JoystickPanel", hud, new Vector2(540f, 400f), new Vector2(200f, 200f));
         joystick.GameObject.AddComponent<CanvasGroup>();
-        joystick.GameObject.AddComponent<JoystickPanel>().m_Joystick = Rect(rt, "Knob", joystick, Vector2.Zero, new Vector2(60f, 60f));
-        Canvas.m_JoystickPanel = joystick.GameObject;
+        joystick.GameObject.AddComponent<JoystickPanel>().Joystick = Rect(rt, "Knob", joystick, Vector2.Zero, new Vector2(60f, 60f));
+        Canvas.JoystickPanel = joystick.GameObject;
 
-        Canvas.m_CollectableValueUI = new ObjectTemplate("CollectableValue", t =>
+        Canvas.CollectableValueUI = new ObjectTemplate("CollectableValue", t =>
         {
             var go = new GameObject(t, "CollectableValue", isRect: true);
             var value = go.AddComponent<CollectableValueUI>();
-            value.m_ValueText = Label(t, "Value", go.RectTransform!);
+            value.ValueText = Label(t, "Value", go.RectTransform!);
             return go;
         });
 
@@ -243,10 +243,10 @@ internal sealed class HudFixture
         Guide = guideRect.GameObject.AddComponent<TutorialHandlerUI>();
         Hand = Rect(rt, "Hand", guideRect, Vector2.Zero, new Vector2(120f, 120f));
         Guide.HandImage = Hand;
-        Guide.AddNumberButton = Buttons[0].GameObject.RectTransform;
+        Guide.AddButton = Buttons[0].GameObject.RectTransform;
         StartFight = Rect(rt, "StartFight", gamePlay, new Vector2(540f, 500f), new Vector2(300f, 120f));
         StartFight.GameObject.SetActive(false);
-        Guide.StartFightButton = StartFight;
+        Guide.StartButton = StartFight;
         Canvas.TutorialHandler = Guide;
 
         var tapArea = Stretch(rt, "TapFeedback", hud);

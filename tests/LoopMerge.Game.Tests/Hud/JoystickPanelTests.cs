@@ -22,7 +22,7 @@ public class JoystickPanelTests
             Group = rect.GameObject.AddComponent<CanvasGroup>();
             Knob = HudFixture.Rect(Runtime, "Knob", rect, Vector2.Zero, new Vector2(60f, 60f));
             Panel = rect.GameObject.AddComponent<JoystickPanel>();
-            Panel.m_Joystick = Knob;
+            Panel.Joystick = Knob;
             Runtime.Step(Dt);
         }
 

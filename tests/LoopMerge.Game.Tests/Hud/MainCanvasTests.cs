@@ -26,23 +26,23 @@ public class MainCanvasTests
         var f = new HudFixture(start: false);
         var canvas = f.Canvas;
         // Everything the first frame switches off starts on in the scene.
-        Assert.True(canvas.m_GameOverUI!.ActiveSelf);
+        Assert.True(canvas.GameOverUI!.ActiveSelf);
         Assert.True(canvas.TrackUnlockPanel!.ActiveSelf);
 
         f.Step();
 
-        Assert.False(canvas.m_GameOverUI.ActiveSelf);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_PerfectUI!.GameObject.ActiveSelf);
+        Assert.False(canvas.GameOverUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.PerfectUI!.GameObject.ActiveSelf);
         var cursor = f.Runtime.Static<CursorState>();
         Assert.Equal(UiSprites.Hand, cursor.Picture);
         Assert.Equal(Vector2.Zero, cursor.HotSpot);
         Assert.Equal(CursorMode.Auto, cursor.Mode);
         Assert.Equal(60, f.Runtime.TargetFrameRate);
         Assert.False(canvas.CheeringMessagePanel!.GameObject.ActiveSelf);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
         Assert.Same(f.CanvasRect, canvas.CanvasRectTransform);
-        Assert.Equal(EGameStates.GAMEPlAY, GameStates.GetInstance(f.Runtime).CurrentGameStates);
+        Assert.Equal(GameState.Playing, GameStates.GetInstance(f.Runtime).Current);
         Assert.False(canvas.PrevButton!.GameObject.ActiveSelf);
         Assert.True(canvas.NextButton!.GameObject.ActiveSelf);
         Assert.False(canvas.TrackUnlockPanel.ActiveSelf);
@@ -51,7 +51,7 @@ public class MainCanvasTests
     }
 
     [Fact]
-    public void EachUpgradeButtonIsBoundToItsLadderInOrder()
+    public void EachCardButtonIsBoundToItsLadderInOrder()
     {
         var f = new HudFixture(configure: x =>
         {
@@ -61,7 +61,7 @@ public class MainCanvasTests
 
         for (var i = 0; i < 5; i++)
         {
-            Assert.Same(f.Ladders[i], f.Buttons[i].GetIncrementSystem());
+            Assert.Same(f.Ladders[i], f.Buttons[i].GetLadder());
             Assert.Equal(MoneyFormat.Price(11f + i), f.Buttons[i].PriceText!.Text);
             Assert.Equal("LVL 0", f.Buttons[i].LevelText!.Text);
         }
@@ -79,7 +79,7 @@ public class MainCanvasTests
         var n1 = new GameObject(f.Runtime, "N1").Transform;
         var n2 = new GameObject(f.Runtime, "N2").Transform;
         f.Guide.SetTransforms(n1, n2);
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
         var v = f.Camera.WorldToViewportPoint(n1.Position + Vector3.UnitY);
         Assert.Equal(new Vector2(v.X * 1080f, v.Y * 1920f), f.Hand.AnchoredPosition);
     }
@@ -103,26 +103,26 @@ public class MainCanvasTests
         var f = new HudFixture(sceneCount: scenes, startScene: position,
             prefs: rt => rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, level));
 
-        Assert.Equal(label, f.Canvas.m_LevelText!.Text);
+        Assert.Equal(label, f.Canvas.LevelText!.Text);
         Assert.Equal(new[] { new AnalyticsEvent(ProgressionStatus.Start, label) }, f.Analytics.Events);
     }
 
     [Fact]
-    public void AddTrainClickRunsTheCommandThenRaisesTheLadderThenBumps()
+    public void AddCreatureClickRunsTheCommandThenRaisesTheLadderThenBumps()
     {
         var f = new HudFixture();
         var ladder = f.Ladders[0];
-        var button = f.AddTrainButton;
+        var button = f.AddCreatureButton;
         var seen = new List<string>();
         ladder.OnChangedCallback.AddListener(() => seen.Add(
-            $"level {ladder.Level}, trains {f.Track1.GetTrainsCount()}, money {f.Controller.MoneyTotalIncome}, " +
+            $"level {ladder.Level}, trains {f.Track1.GetCreaturesCount()}, money {f.Controller.Money}, " +
             $"bumping {f.Runtime.Tweens.IsTweening(button.Transform)}"));
 
         Assert.True(button.ButtonComp!.TryClick());
 
         // The command debits the price of before the rise; only then is the ladder raised, and the
         // bump comes last.
-        Assert.Equal(34f - 10f, f.Controller.MoneyTotalIncome);
+        Assert.Equal(34f - 10f, f.Controller.Money);
         Assert.Equal(1, ladder.Level);
         Assert.Equal(10f * ladder.Multiplier, ladder.Price);
         var firstRaised = seen.FindIndex(s => s.StartsWith("level 1", StringComparison.Ordinal));
@@ -142,11 +142,11 @@ public class MainCanvasTests
     [Fact]
     public void MergeClickRaisesItsLadderButSpeedIncomeAndSizeAreRaisedOnceByTheirCommands()
     {
-        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.MoneyTotalIncome, 1000f));
-        var add = f.AddTrainButton.ButtonComp!;
+        var f = new HudFixture(prefs: rt => rt.Preferences.SetFloat(SaveKeys.Money, 1000f));
+        var add = f.AddCreatureButton.ButtonComp!;
         Assert.True(add.TryClick());
         Assert.True(add.TryClick());
-        Assert.True(f.Ladders[1].bIsUpgradable);
+        Assert.True(f.Ladders[1].IsUpgradable);
 
         Assert.True(f.Buttons[1].ButtonComp!.TryClick());
         Assert.True(f.Buttons[2].ButtonComp!.TryClick());
@@ -154,8 +154,8 @@ public class MainCanvasTests
         Assert.True(f.Buttons[4].ButtonComp!.TryClick());
 
         Assert.Equal(new[] { 2, 1, 1, 1, 1 }, f.Ladders.Select(l => l.Level));
-        Assert.Equal(1, f.Track1.GetTrainsCount());
-        Assert.Equal(1, f.Track1.TrainsList[0].Level);
+        Assert.Equal(1, f.Track1.GetCreaturesCount());
+        Assert.Equal(1, f.Track1.Creatures[0].Level);
         Assert.Equal(2, f.Track1.GetAvailableLanesCount());
         for (var i = 1; i < 5; i++)
             Assert.True(f.Runtime.Tweens.IsTweening(f.Buttons[i].Transform));
@@ -172,7 +172,7 @@ public class MainCanvasTests
         Assert.Same(f.Track2, f.Controller.GetSelectedTrack());
         Assert.False(next.GameObject.ActiveSelf);
         Assert.True(prev.GameObject.ActiveSelf);
-        // Track 2 is locked and too dear, so its unlock panel replaces the upgrade buttons.
+        // Track 2 is locked and too dear, so its unlock panel replaces the card buttons.
         Assert.True(f.Canvas.TrackUnlockPanel!.ActiveSelf);
 
         Assert.True(prev.TryClick());
@@ -181,7 +181,7 @@ public class MainCanvasTests
         Assert.False(prev.GameObject.ActiveSelf);
 
         Assert.True(f.Canvas.AddMoneyButton!.TryClick());
-        Assert.Equal(1034f, f.Controller.MoneyTotalIncome);
+        Assert.Equal(1034f, f.Controller.Money);
         Assert.Equal(MoneyFormat.Counter(1034f), f.Canvas.MoneyText!.Text);
 
         Assert.False(f.Controller.GetTapSpeedActivated());
@@ -212,28 +212,28 @@ public class MainCanvasTests
         var states = GameStates.GetInstance(f.Runtime);
 
         canvas.ShowGameWinUI();
-        Assert.Equal(EGameStates.GAMEWIN, states.CurrentGameStates);
-        Assert.False(canvas.m_GamePlayUI!.ActiveSelf);
+        Assert.Equal(GameState.Won, states.Current);
+        Assert.False(canvas.GamePlayUI!.ActiveSelf);
         f.StepSeconds(0.5f);
         canvas.ShowGameOverUI();
-        Assert.Equal(EGameStates.GAMEOVER, states.CurrentGameStates);
+        Assert.Equal(GameState.GameOver, states.Current);
 
         f.StepSeconds(0.19f);
-        Assert.False(canvas.m_GameOverUI!.ActiveSelf);
+        Assert.False(canvas.GameOverUI!.ActiveSelf);
         f.Step();
         // 0.7 s after the first call: the lose screen.
-        Assert.True(canvas.m_GameOverUI.ActiveSelf);
-        Assert.False(canvas.m_GameWinUI!.ActiveSelf);
-        Assert.False(canvas.m_LevelBGImage!.ActiveSelf);
-        Assert.False(canvas.m_JoystickPanel!.ActiveSelf);
+        Assert.True(canvas.GameOverUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI!.ActiveSelf);
+        Assert.False(canvas.LevelBGImage!.ActiveSelf);
+        Assert.False(canvas.JoystickPanel!.ActiveSelf);
 
         f.StepSeconds(0.69f);
-        Assert.False(canvas.m_GameWinUI.ActiveSelf);
+        Assert.False(canvas.GameWinUI.ActiveSelf);
         f.Step();
         // 1.4 s after the first call the win screen replaces it; the state keeps the last value set.
-        Assert.True(canvas.m_GameWinUI.ActiveSelf);
-        Assert.False(canvas.m_GameOverUI.ActiveSelf);
-        Assert.Equal(EGameStates.GAMEOVER, states.CurrentGameStates);
+        Assert.True(canvas.GameWinUI.ActiveSelf);
+        Assert.False(canvas.GameOverUI.ActiveSelf);
+        Assert.Equal(GameState.GameOver, states.Current);
     }
 
     [Fact]
@@ -246,7 +246,7 @@ public class MainCanvasTests
 
         Assert.Equal("+12", f.WinScreen.MoneyText!.Text);
         Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 5"), f.Analytics.Events[^1]);
-        Assert.False(f.Canvas.m_GameWinUI!.ActiveSelf);
+        Assert.False(f.Canvas.GameWinUI!.ActiveSelf);
     }
 
     [Fact]
@@ -270,8 +270,8 @@ public class MainCanvasTests
         f.Canvas.Enabled = false;
         f.StepSeconds(1f);
 
-        Assert.False(f.Canvas.m_GameWinUI!.ActiveSelf);
-        Assert.True(f.Canvas.m_LevelBGImage!.ActiveSelf);
+        Assert.False(f.Canvas.GameWinUI!.ActiveSelf);
+        Assert.True(f.Canvas.LevelBGImage!.ActiveSelf);
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public class MainCanvasTests
 
         f.Canvas.HideTutorial();
 
-        Assert.False(f.Canvas.m_TutorialUI!.ActiveSelf);
+        Assert.False(f.Canvas.TutorialUI!.ActiveSelf);
         Assert.Equal(1, f.Runtime.Preferences.GetInt(SaveKeys.Tutorial));
     }
 
@@ -322,9 +322,9 @@ public class MainCanvasTests
 
         f.Canvas.ShowPerfectUI();
 
-        Assert.True(f.Canvas.m_PerfectUI!.GameObject.ActiveSelf);
-        Assert.Equal("Perfect_Anim_ShowUp", f.Canvas.m_PerfectUI.m_Animator!.CurrentState);
-        f.Canvas.m_PerfectUI.HidePerfect();
-        Assert.False(f.Canvas.m_PerfectUI.GameObject.ActiveSelf);
+        Assert.True(f.Canvas.PerfectUI!.GameObject.ActiveSelf);
+        Assert.Equal("Perfect_Anim_ShowUp", f.Canvas.PerfectUI.Animator!.CurrentState);
+        f.Canvas.PerfectUI.HidePerfect();
+        Assert.False(f.Canvas.PerfectUI.GameObject.ActiveSelf);
     }
 }

@@ -124,10 +124,10 @@ public class WidgetTests
     {
         var f = new HudFixture();
 
-        f.Canvas.AddCollectabeValue(value, f.Track1.Transform);
+        f.Canvas.AddCollectableValue(value, f.Track1.Transform);
 
         var widget = f.CanvasRect.GameObject.GetComponentInChildren<CollectableValueUI>()!;
-        Assert.Equal(text, widget.m_ValueText!.Text);
+        Assert.Equal(text, widget.ValueText!.Text);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class WidgetTests
         var bone = new GameObject(f.Runtime, "Bone").Transform;
         bone.Position = new Vector3(3f, 2f, 5f);
 
-        f.Canvas.AddCollectabeValue(5, bone);
+        f.Canvas.AddCollectableValue(5, bone);
         var widget = f.CanvasRect.GameObject.GetComponentInChildren<CollectableValueUI>()!;
         Assert.Same(f.CanvasRect, widget.Transform.Parent);
 
@@ -162,7 +162,7 @@ public class WidgetTests
         var bone = new GameObject(f.Runtime, "Bone").Transform;
         bone.Position = new Vector3(1f, 3f, 2f);
 
-        f.Canvas.AddCollectabeValue(1, bone);
+        f.Canvas.AddCollectableValue(1, bone);
         f.Step();
 
         AssertOver(f, f.CanvasRect.GameObject.GetComponentInChildren<CollectableValueUI>()!, bone.Position);
@@ -183,7 +183,7 @@ public class WidgetTests
         var label = HudFixture.Label(f.Runtime, "LevelNum", f.CanvasRect);
         label.GameObject.SetActive(false);
         var widget = label.GameObject.AddComponent<LevelNum>();
-        widget.m_LevelNumText = label;
+        widget.LevelNumText = label;
 
         label.GameObject.SetActive(true);
         Assert.Equal("LEVEL 3", label.Text);
@@ -289,11 +289,11 @@ public class WidgetTests
         var f = new HudFixture();
         var card = MakeCard(f);
 
-        card.UpdateUI(new FNumberUIDatas(UiSprites.Coin, 12, -3));
+        card.UpdateUI(new NumberCardData(UiSprites.Coin, 12, -3));
 
-        Assert.Equal(UiSprites.Coin, card.NumberImageComp!.Sprite);
-        Assert.Equal("12", card.NumberHealthText!.Text);
-        Assert.Equal("-3", card.NumberAttackText!.Text);
+        Assert.Equal(UiSprites.Coin, card.PictureImage!.Sprite);
+        Assert.Equal("12", card.LevelText!.Text);
+        Assert.Equal("-3", card.IncomeText!.Text);
 
         card.PlayApparitionSFX();
         Assert.Equal(new SoundPlay("CardShow", 1f, 1f, false, 0.0), f.Audio.Plays[^1]);
@@ -310,18 +310,18 @@ public class WidgetTests
     {
         var f = new HudFixture();
         var card = MakeCard(f);
-        card.UpdateUI(new FNumberUIDatas(UiSprites.Coin, 12, -3));
+        card.UpdateUI(new NumberCardData(UiSprites.Coin, 12, -3));
 
         // The card a reveal reuses: nothing of the last creature stays on it.
-        card.UpdateUI(new FNumberUIDatas(null, 5, 9));
+        card.UpdateUI(new NumberCardData(null, 5, 9));
 
-        Assert.Null(card.NumberImageComp!.Sprite);
-        Assert.Equal("5", card.NumberHealthText!.Text);
-        Assert.Equal("9", card.NumberAttackText!.Text);
+        Assert.Null(card.PictureImage!.Sprite);
+        Assert.Equal("5", card.LevelText!.Text);
+        Assert.Equal("9", card.IncomeText!.Text);
 
         // A scene may leave a card's picture and texts unset: filling it then changes nothing and fails nothing.
         var bare = new GameObject(f.Runtime, "BareCard", f.CanvasRect, isRect: true).AddComponent<NumberCardUI>();
-        bare.UpdateUI(new FNumberUIDatas(UiSprites.Coin, 1, 2));
+        bare.UpdateUI(new NumberCardData(UiSprites.Coin, 1, 2));
         Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
     }
 
@@ -329,9 +329,9 @@ public class WidgetTests
     {
         var rect = HudFixture.Rect(f.Runtime, "Card", f.CanvasRect, new Vector2(540f, 960f), new Vector2(300f, 400f));
         var card = rect.GameObject.AddComponent<NumberCardUI>();
-        card.NumberImageComp = new GameObject(f.Runtime, "Picture", rect, isRect: true).AddComponent<Image>();
-        card.NumberHealthText = HudFixture.Label(f.Runtime, "Health", rect);
-        card.NumberAttackText = HudFixture.Label(f.Runtime, "Attack", rect);
+        card.PictureImage = new GameObject(f.Runtime, "Picture", rect, isRect: true).AddComponent<Image>();
+        card.LevelText = HudFixture.Label(f.Runtime, "Health", rect);
+        card.IncomeText = HudFixture.Label(f.Runtime, "Attack", rect);
         card.SFX_Show = new AudioClip("CardShow", 0.5f);
         return card;
     }

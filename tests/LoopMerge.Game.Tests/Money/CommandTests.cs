@@ -25,7 +25,7 @@ public class CommandTests
 
         scene.Controller.SubMoney(debit);
 
-        Assert.Equal(expected, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(expected, scene.Controller.Money);
         Assert.Equal(expected, store.GetFloat("MoneyTotalIncome"));
         Assert.Equal(0f, scene.Controller.CollectedMoney);
     }
@@ -40,7 +40,7 @@ public class CommandTests
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", balance);
 
-        Assert.Equal(enough, Started(store).Controller.IsMoneyEnought(needed));
+        Assert.Equal(enough, Started(store).Controller.IsMoneyEnough(needed));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class CommandTests
         Assert.Equal("100.0", shown);
         Assert.Equal((1, 112f), (scene.IncomeLadder.Level, scene.IncomeLadder.Price));
         // The old rule took 112 for a card that read 100; the floor at 0 hid the rest.
-        Assert.Equal(Math.Max(0f, leftOver), scene.Controller.MoneyTotalIncome);
+        Assert.Equal(Math.Max(0f, leftOver), scene.Controller.Money);
         Assert.Equal(1, scene.Track1.VFX_MachineUpgrade!.PlayCount);
     }
 
@@ -72,14 +72,14 @@ public class CommandTests
 
         scene.Click(scene.SizeButton);
 
-        Assert.Equal(300f - 100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(300f - 100f, scene.Controller.Money);
         Assert.Equal(112f, scene.SizeLadder.Price);
         Assert.Equal(2, scene.Track1.AvailableLanesCount);
         Assert.True(scene.Lane(1, 1).GameObject.ActiveSelf);
         Assert.False(scene.Lane(1, 2).GameObject.ActiveSelf);
         Assert.Equal(2, store.GetInt("LanesCount_Track_1"));
         Assert.Equal(0.25f, scene.Rig.CameraZoomAlpha);
-        Assert.True(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.SizeLadder.IsUpgradable);
     }
 
     [Fact]
@@ -89,12 +89,12 @@ public class CommandTests
         store.SetInt("LanesCount_Track_1", 4);
         store.SetFloat("MoneyTotalIncome", 1000f);
         var scene = Started(store);
-        Assert.True(scene.SizeLadder.bIsUpgradable);
+        Assert.True(scene.SizeLadder.IsUpgradable);
 
         scene.Click(scene.SizeButton);
 
         Assert.Equal(5, scene.Track1.AvailableLanesCount);
-        Assert.False(scene.SizeLadder.bIsUpgradable);
+        Assert.False(scene.SizeLadder.IsUpgradable);
         Assert.False(scene.SizeButton.ButtonComp!.Enabled);
         Assert.Equal(1f, scene.Rig.CameraZoomAlpha);
     }
@@ -109,10 +109,10 @@ public class CommandTests
 
         scene.Click(scene.MergeButton);
 
-        Assert.Equal(100f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(100f, scene.Controller.Money);
         Assert.Equal((1, 112f), (scene.MergeLadder.Level, scene.MergeLadder.Price));
         Assert.Equal("1", LoopScene.Levels(scene.Track1));
-        Assert.False(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.MergeLadder.IsUpgradable);
         Assert.False(scene.MergeButton.ButtonComp!.Enabled);
     }
 
@@ -136,7 +136,7 @@ public class CommandTests
         scene.Click(scene.NextButton);
         Assert.False(scene.UnlockPanel.ActiveSelf);
         Assert.True(scene.Track2.IsUnlocked);
-        Assert.Equal(1034f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(1034f, scene.Controller.Money);
         Assert.Equal(1, scene.Store.GetInt("IsInlocked_Track_2", -1));
         Assert.Same(scene.Track2, scene.Controller.GetSelectedTrack());
 
@@ -154,17 +154,17 @@ public class CommandTests
         var scene = Started(store, new LoopSceneOptions { Track2Unlocked = true });
 
         scene.Click(scene.NextButton);
-        scene.Click(scene.AddTrainButton);
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
+        scene.Click(scene.AddCreatureButton);
         scene.Click(scene.SizeButton);
 
-        Assert.Equal(0, scene.Track1.GetTrainsCount());
-        Assert.Equal(2, scene.Track2.GetTrainsCount());
+        Assert.Equal(0, scene.Track1.GetCreaturesCount());
+        Assert.Equal(2, scene.Track2.GetCreaturesCount());
         Assert.Equal((1, 2), (scene.Track1.AvailableLanesCount, scene.Track2.AvailableLanesCount));
-        Assert.True(scene.MergeLadder.bIsUpgradable);
+        Assert.True(scene.MergeLadder.IsUpgradable);
 
         scene.Click(scene.PrevButton);
-        Assert.False(scene.MergeLadder.bIsUpgradable);
+        Assert.False(scene.MergeLadder.IsUpgradable);
         Assert.Equal(0f, scene.Rig.CameraZoomAlpha);
     }
 }

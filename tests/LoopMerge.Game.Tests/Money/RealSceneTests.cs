@@ -33,22 +33,22 @@ public class RealSceneTests
     }
 
     [Fact]
-    public void ANewPlayerTapsTheAddButtonAndGetsTheFirstTrainAtOnce()
+    public void ANewPlayerTapsTheAddButtonAndGetsTheFirstCreatureAtOnce()
     {
         var rt = NewGame();
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
-        var price = controller.TrainIncrementSystem!.Price;
-        Assert.Equal(34f, controller.MoneyTotalIncome);
+        var price = controller.AddLadder!.Price;
+        Assert.Equal(34f, controller.Money);
         Assert.True(price <= 34f, $"The first train costs {price}.");
-        Assert.True(canvas.AddTrainButton!.ButtonComp!.IsClickable);
+        Assert.True(canvas.AddButton!.ButtonComp!.IsClickable);
 
-        Tap(rt, canvas.AddTrainButton.ButtonComp);
+        Tap(rt, canvas.AddButton.ButtonComp);
 
-        Assert.Single(controller.Track_1!.TrainsList);
-        Assert.Equal(34f - price, controller.MoneyTotalIncome);
+        Assert.Single(controller.Track_1!.Creatures);
+        Assert.Equal(34f - price, controller.Money);
         Assert.Equal(MoneyFormat.Counter(34f - price), canvas.MoneyText!.Text);
-        Assert.Equal(1, controller.TrainIncrementSystem.Level);
+        Assert.Equal(1, controller.AddLadder.Level);
     }
 
     [Theory]
@@ -59,18 +59,18 @@ public class RealSceneTests
         // Enough for the dearer card and two creatures, whatever the scene's prices.
         var prices = new Balance();
         var store = new InMemoryPreferenceStore();
-        store.SetFloat("MoneyTotalIncome", Math.Max(prices.Income.Price, prices.Size.Price) + 2 * prices.Train.Price);
+        store.SetFloat("MoneyTotalIncome", Math.Max(prices.IncomeLadder.Price, prices.LanesLadder.Price) + 2 * prices.AddLadder.Price);
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
-        var button = card == "IncomeButton" ? canvas.IncomeButton! : canvas.SizeButton!;
-        var shown = button.IncrementSystem!.Price;
-        var before = controller.MoneyTotalIncome;
+        var button = card == "IncomeButton" ? canvas.IncomeButton! : canvas.LanesButton!;
+        var shown = button.Ladder!.Price;
+        var before = controller.Money;
 
         Tap(rt, button.ButtonComp!);
 
-        Assert.Equal(before - shown, controller.MoneyTotalIncome);
-        Assert.True(controller.MoneyTotalIncome >= controller.TrainIncrementSystem!.Price);
+        Assert.Equal(before - shown, controller.Money);
+        Assert.True(controller.Money >= controller.AddLadder!.Price);
     }
 
     [Fact]
@@ -84,28 +84,28 @@ public class RealSceneTests
         if (canvas.IncomeButton!.ButtonComp!.IsClickable)
             Tap(rt, canvas.IncomeButton.ButtonComp);
 
-        Assert.True(canvas.AddTrainButton!.ButtonComp!.IsClickable,
-            $"Left with {controller.MoneyTotalIncome} when a creature costs {controller.TrainIncrementSystem!.Price}.");
+        Assert.True(canvas.AddButton!.ButtonComp!.IsClickable,
+            $"Left with {controller.Money} when a creature costs {controller.AddLadder!.Price}.");
     }
 
     [Fact]
     public void NotEnoughMoneyShowsOnlyForACardThatWasTooDearAtThePress()
     {
-        var price = new Balance().Train.Price;
+        var price = new Balance().AddLadder.Price;
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", price);
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
-        Assert.Equal(price, controller.TrainIncrementSystem!.Price);
-        var popup = canvas.NotEnoughtMoney!.GameObject;
+        Assert.Equal(price, controller.AddLadder!.Price);
+        var popup = canvas.NotEnoughMoney!.GameObject;
 
         // The last money buys a creature; the card is then too dear, but the tap was a purchase.
-        Tap(rt, canvas.AddTrainButton!.ButtonComp!);
-        Assert.Equal(0f, controller.MoneyTotalIncome);
+        Tap(rt, canvas.AddButton!.ButtonComp!);
+        Assert.Equal(0f, controller.Money);
         Assert.False(popup.ActiveSelf);
 
-        rt.Input.QueueTap(canvas.AddTrainButton.ButtonComp!.Rect.ScreenCentre);
+        rt.Input.QueueTap(canvas.AddButton.ButtonComp!.Rect.ScreenCentre);
         rt.Step(Dt);
         Assert.True(popup.ActiveSelf);
     }
@@ -116,9 +116,9 @@ public class RealSceneTests
         var store = new InMemoryPreferenceStore();
         store.SetString("TrainsList_Track_1_Lane_1", "0,0,0,0");
         var rt = NewGame(store);
-        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        PedestriansController.GetInstance(rt).IsSpawningPedestrian = false;
         var controller = GameController.GetInstance(rt);
-        var follower = controller.Track_1!.TrainsList[0].GetLaneFollowerComp()!;
+        var follower = controller.Track_1!.Creatures[0].GetLaneFollowerComp()!;
         var start = follower.DistanceTravelled;
         var gate = controller.Track_1.LanesList[0].GetComponentInChildren<LaneIncome>()!;
 
@@ -137,7 +137,7 @@ public class RealSceneTests
     }
 
     [Fact]
-    public void ARestartOfTheLevelSceneRestoresTheTrainsAndPairs()
+    public void ARestartOfTheLevelSceneRestoresTheCreaturesAndPairs()
     {
         var store = new InMemoryPreferenceStore();
         var rt = NewGame(store);
@@ -145,35 +145,35 @@ public class RealSceneTests
         controller.AddMoney(1000f);
         for (var i = 0; i < 3; i++)
         {
-            controller.AddNewTrain();
-            controller.TrainIncrementSystem!.Upgrade();
+            controller.AddNewCreature();
+            controller.AddLadder!.Upgrade();
             rt.Step(Dt);
         }
 
         var again = NewGame(store);
         var restored = GameController.GetInstance(again);
 
-        Assert.Equal(3, restored.Track_1!.GetTrainsCount());
-        Assert.Single(restored.Track_1.TrainsPairsList);
-        Assert.True(restored.MergeIncrementSystem!.bIsUpgradable);
-        Assert.Equal(3, restored.TrainIncrementSystem!.Level);
-        Assert.Equal(controller.MoneyTotalIncome, restored.MoneyTotalIncome);
+        Assert.Equal(3, restored.Track_1!.GetCreaturesCount());
+        Assert.Single(restored.Track_1.Pairs);
+        Assert.True(restored.MergeLadder!.IsUpgradable);
+        Assert.Equal(3, restored.AddLadder!.Level);
+        Assert.Equal(controller.Money, restored.Money);
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
-    public void AFastTrainNeverMissesItsGateOnTheSceneLanes(int laneIndex)
+    public void AFastCreatureNeverMissesItsGateOnTheSceneLanes(int laneIndex)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt("LanesCount_Track_1", 5);
         store.SetString("TrainsList_Track_1_Lane_" + (laneIndex + 1), "0");
         var rt = NewGame(store);
-        CharactersController.GetInstance(rt).IsSpawningCharacter = false;
+        PedestriansController.GetInstance(rt).IsSpawningPedestrian = false;
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
-        var train = controller.Track_1!.TrainsList[0];
-        var follower = train.GetLaneFollowerComp()!;
+        var creature = controller.Track_1!.Creatures[0];
+        var follower = creature.GetLaneFollowerComp()!;
         var length = follower.TargetPath!.Length;
         var gateAt = controller.Track_1.LanesList[laneIndex].GetComponentInChildren<LaneIncome>()!.Distance;
         controller.SetMainGameSpeed(4f);

@@ -24,14 +24,14 @@ public class DamagedSaveTests
         return rt;
     }
 
-    /// <summary>A real save: three trains bought and stored.</summary>
+    /// <summary>A real save: three creatures bought and stored.</summary>
     private static byte[] GoodSave(TempFolder folder)
     {
         var rt = Play(folder, out _);
         var canvas = MainCanvas.GetInstance(rt);
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+            Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
             rt.Step(1f / 60f);
         }
 
@@ -43,20 +43,20 @@ public class DamagedSaveTests
     {
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
-        var before = controller.Track_1!.TrainsList.Count;
-        Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+        var before = controller.Track_1!.Creatures.Count;
+        Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
         rt.Step(1f / 60f);
-        Assert.Equal(before + 1, controller.Track_1.TrainsList.Count);
+        Assert.Equal(before + 1, controller.Track_1.Creatures.Count);
         Assert.True(rt.FlushPreferencesNow());
         var reopened = new FilePreferenceStore(folder.Prefs, new Log());
-        Assert.Equal(SaveKeys.FormatTrainsList(Levels(controller.Track_1.LanesList[0])),
-            reopened.GetString(SaveKeys.TrainsList(controller.Track_1.LanesList[0].Name)));
+        Assert.Equal(SaveKeys.FormatCreaturesList(Levels(controller.Track_1.LanesList[0])),
+            reopened.GetString(SaveKeys.CreaturesList(controller.Track_1.LanesList[0].Name)));
     }
 
     private static List<int> Levels(Lane lane)
     {
         var levels = new List<int>();
-        foreach (var t in lane.TrainsList)
+        foreach (var t in lane.Creatures)
             levels.Add(t.Level);
         return levels;
     }
@@ -94,7 +94,7 @@ public class DamagedSaveTests
         Assert.Contains("backup", warning.Message);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(Damage(good, kind), File.ReadAllBytes(Assert.Single(folder.Damaged())));
-        Assert.Equal(3, GameController.GetInstance(rt).Track_1!.TrainsList.Count);
+        Assert.Equal(3, GameController.GetInstance(rt).Track_1!.Creatures.Count);
         AssertPlaysOn(rt, folder);
     }
 
@@ -108,8 +108,8 @@ public class DamagedSaveTests
         var rt = Play(folder, out var log);
 
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped"));
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
-        Assert.Equal(0, GameController.GetInstance(rt).TrainIncrementSystem!.Level);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
+        Assert.Equal(0, GameController.GetInstance(rt).AddLadder!.Level);
         AssertPlaysOn(rt, folder);
     }
 
@@ -129,7 +129,7 @@ public class DamagedSaveTests
 
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
         Assert.Single(folder.Damaged());
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         AssertPlaysOn(rt, folder);
     }
 
@@ -145,7 +145,7 @@ public class DamagedSaveTests
 
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".bak"));
         Assert.Single(folder.Damaged());
-        Assert.Empty(GameController.GetInstance(rt).Track_1!.TrainsList);
+        Assert.Empty(GameController.GetInstance(rt).Track_1!.Creatures);
         AssertPlaysOn(rt, folder);
     }
 
@@ -161,7 +161,7 @@ public class DamagedSaveTests
 
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
         Assert.Equal(2, folder.Damaged().Length);
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         AssertPlaysOn(rt, folder);
     }
 }

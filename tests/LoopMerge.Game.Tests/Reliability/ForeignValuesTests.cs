@@ -28,11 +28,11 @@ public class ForeignValuesTests
         var canvas = MainCanvas.GetInstance(rt);
         canvas.AddMoneyButton!.OnClick.Invoke();
         var track = GameController.GetInstance(rt).Track_1!;
-        var before = track.TrainsList.Count;
+        var before = track.Creatures.Count;
         if (track.IsAbleToAdd())
         {
-            Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
-            Assert.Equal(before + 1, track.TrainsList.Count);
+            Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
+            Assert.Equal(before + 1, track.Creatures.Count);
         }
 
         rt.StepFrames(120, 1f / 60f);
@@ -46,8 +46,8 @@ public class ForeignValuesTests
     [InlineData(-5f)]
     public void MoneyThatWouldBreakPlayReadsAsTheStartingBalance(float stored)
     {
-        var (rt, log) = Start(s => s.SetFloat(SaveKeys.MoneyTotalIncome, stored));
-        Assert.Equal(34f, GameController.GetInstance(rt).MoneyTotalIncome);
+        var (rt, log) = Start(s => s.SetFloat(SaveKeys.Money, stored));
+        Assert.Equal(34f, GameController.GetInstance(rt).Money);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("money"));
         AssertPlays(rt);
     }
@@ -60,9 +60,9 @@ public class ForeignValuesTests
     [InlineData("99", "", 1)]
     public void LaneListsRestoreWhatTheyCan(string stored, string restored, int warnings)
     {
-        var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), stored));
+        var (rt, log) = Start(s => s.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), stored));
         var lane = GameController.GetInstance(rt).Track_1!.LanesList[0];
-        Assert.Equal(restored, string.Join(",", lane.TrainsList.Select(t => t.Level)));
+        Assert.Equal(restored, string.Join(",", lane.Creatures.Select(t => t.Level)));
         Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning));
         AssertPlays(rt);
     }
@@ -91,16 +91,16 @@ public class ForeignValuesTests
     public void ANegativeLevelIndexStillLabelsAndPlays()
     {
         var (rt, _) = Start(s => s.SetInt(SaveKeys.CurrentLevelIndex, -4));
-        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).LevelText!.Text);
         AssertPlays(rt);
     }
 
     [Fact]
-    public void ALaneListLongerThanTheLaneKeepsEveryTrain()
+    public void ALaneListLongerThanTheLaneKeepsEveryCreature()
     {
-        var (rt, _) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,1,2,3,4,5"));
+        var (rt, _) = Start(s => s.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), "0,1,2,3,4,5"));
         var track = GameController.GetInstance(rt).Track_1!;
-        Assert.Equal(6, track.LanesList[0].TrainsList.Count);
+        Assert.Equal(6, track.LanesList[0].Creatures.Count);
         Assert.False(track.IsAbleToAdd());
         AssertPlays(rt);
     }

@@ -73,7 +73,7 @@ public class LongRunTests
         }
 
         var memoryAtSixty = GC.GetTotalMemory(forceFullCollection: true);
-        var money = GameController.GetInstance(rt).MoneyTotalIncome;
+        var money = GameController.GetInstance(rt).Money;
         foreach (var (kind, (frames, bytes, largest)) in allocating)
             _output.WriteLine($"allocating frames, {kind}: {frames}, {bytes} bytes, largest {largest}");
         _output.WriteLine($"objects max {maxObjects}, writes {writes}, memory {memoryAtThirty / 1024} KiB at 30 min, {memoryAtSixty / 1024} KiB at 60 min, money {money}");

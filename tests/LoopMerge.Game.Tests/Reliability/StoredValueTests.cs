@@ -38,19 +38,19 @@ public class StoredValueTests
     [InlineData(float.NegativeInfinity)]
     public void APriceThatNoPurchaseCouldHaveLeftReadsAsTheScenePrice(float stored)
     {
-        var scenePrice = Start(_ => { }).Runtime.FindFirstActive<GameController>()!.TrainIncrementSystem!.Price;
+        var scenePrice = Start(_ => { }).Runtime.FindFirstActive<GameController>()!.AddLadder!.Price;
         var (rt, log) = Start(s => s.SetFloat(SaveKeys.Price("TrainLadder"), stored));
         var controller = GameController.GetInstance(rt);
-        Assert.Equal(scenePrice, controller.TrainIncrementSystem!.Price);
+        Assert.Equal(scenePrice, controller.AddLadder!.Price);
         var warning = Assert.Single(Warnings(log));
         Assert.Contains("price", warning.Message);
         Assert.Contains("TrainLadder", warning.Message);
 
         // The button charges the price it shows.
         controller.AddMoney(1000f);
-        var before = controller.MoneyTotalIncome;
-        controller.AddNewTrain();
-        Assert.Equal(before - scenePrice, controller.MoneyTotalIncome);
+        var before = controller.Money;
+        controller.AddNewCreature();
+        Assert.Equal(before - scenePrice, controller.Money);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public class StoredValueTests
     public void ALadderLevelPastAnyPlayReadsAsLevelZero(int stored, bool rejected)
     {
         var (rt, log) = Start(s => s.SetInt(SaveKeys.Level("SpeedLadder"), stored));
-        var ladder = GameController.GetInstance(rt).SpeedIncrementSystem!;
+        var ladder = GameController.GetInstance(rt).SpeedLadder!;
         Assert.Equal(rejected ? 0 : stored, ladder.Level);
         Assert.Equal(rejected ? 1 : 0, Warnings(log).Count);
         ladder.Upgrade();
@@ -83,7 +83,7 @@ public class StoredValueTests
         Assert.Equal(read, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
         Assert.Equal(read == stored ? 0 : 1, Warnings(log).Count(l => l.Message.Contains("level index")));
         // The scene is built from the checked index: no creature looks sized by a raw stored number.
-        Assert.InRange(GameController.GetInstance(rt).Track_1!.TrainsPrefList.Count, 1, MostCreatureLooks);
+        Assert.InRange(GameController.GetInstance(rt).Track_1!.CreatureTemplates.Count, 1, MostCreatureLooks);
     }
 
     // Far above any level's goal, far below what a raw stored index could ask for.
@@ -98,27 +98,27 @@ public class StoredValueTests
     public void ALaneListLongerThanAnyLaneHoldsIsCutWithOneWarning(int stored, int restored, int warnings)
     {
         var list = string.Join(",", Enumerable.Repeat("0", stored));
-        var (rt, log) = Start(s => s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), list));
+        var (rt, log) = Start(s => s.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), list));
         var track = GameController.GetInstance(rt).Track_1!;
-        Assert.Equal(restored, track.LanesList[0].TrainsList.Count);
-        Assert.Equal(restored / 2, track.TrainsPairsList.Count);
+        Assert.Equal(restored, track.LanesList[0].Creatures.Count);
+        Assert.Equal(restored / 2, track.Pairs.Count);
         Assert.Equal(warnings, Warnings(log).Count);
         if (warnings == 1)
-            Assert.Contains($"restored the first {Lane.MostTrains}", Warnings(log)[0].Message);
+            Assert.Contains($"restored the first {Lane.MostCreatures}", Warnings(log)[0].Message);
     }
 
     [Fact]
-    public void RestoredTrainsPairAsIfEachHadJustBeenAdded()
+    public void RestoredCreaturesPairAsIfEachHadJustBeenAdded()
     {
         // Lane 1: A0 B1 C0 D2, lane 2: E1 F2 G0, in track order A..G.
         var (rt, _) = Start(s =>
         {
             s.SetInt(SaveKeys.LanesCount("Track_1"), 2);
-            s.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "0,1,0,2");
-            s.SetString(SaveKeys.TrainsList("Track_1_Lane_2"), "1,2,0");
+            s.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), "0,1,0,2");
+            s.SetString(SaveKeys.CreaturesList("Track_1_Lane_2"), "1,2,0");
         });
         var track = GameController.GetInstance(rt).Track_1!;
-        var pairs = track.TrainsPairsList.Select(p => (track.TrainsList.IndexOf(p.Disp1), track.TrainsList.IndexOf(p.Disp2))).ToArray();
+        var pairs = track.Pairs.Select(p => (track.Creatures.IndexOf(p.First), track.Creatures.IndexOf(p.Second))).ToArray();
         Assert.Equal([(0, 2), (1, 4), (3, 5)], pairs);
     }
 
@@ -134,24 +134,24 @@ public class StoredValueTests
 
         var log = new Log();
         var (rt, _) = Start(new FilePreferenceStore(folder.Prefs, log), log);
-        GameController.GetInstance(rt).IncomeIncrementSystem!.Upgrade();
+        GameController.GetInstance(rt).IncomeLadder!.Upgrade();
         Assert.True(rt.FlushPreferencesNow());
 
         var copy = Assert.Single(folder.Damaged());
         Assert.Equal(original, File.ReadAllBytes(copy));
-        Assert.Equal(4, GameController.GetInstance(rt).IncomeIncrementSystem!.Level);
+        Assert.Equal(4, GameController.GetInstance(rt).IncomeLadder!.Level);
         Assert.Equal(2, Warnings(log).Count);
 
         // The default took the bad value's place: the next start is clean and keeps no second copy.
         var againLog = new Log();
         var (again, _) = Start(new FilePreferenceStore(folder.Prefs, againLog), againLog);
         Assert.Empty(Warnings(againLog));
-        Assert.Equal(4, GameController.GetInstance(again).IncomeIncrementSystem!.Level);
+        Assert.Equal(4, GameController.GetInstance(again).IncomeLadder!.Level);
         Assert.Single(folder.Damaged());
     }
 
     [Theory]
-    [InlineData(SaveKeys.MoneyTotalIncome, "f", "\"0x7FC00000\"")]
+    [InlineData(SaveKeys.Money, "f", "\"0x7FC00000\"")]
     [InlineData("Price_SpeedLadder", "f", "\"0xFF800000\"")]
     [InlineData("Level_MergeLadder", "i", "2147483647")]
     [InlineData(SaveKeys.CurrentLevelIndex, "i", "-2147483648")]

@@ -29,16 +29,16 @@ public class AutoplayTests
         {
             player.BeforeFrame();
             rt.Step(1f / 60f);
-            laneBought |= GameController.GetInstance(rt).SizeIncrementSystem!.Level >= 1;
+            laneBought |= GameController.GetInstance(rt).LanesLadder!.Level >= 1;
             if (frame % 3600 == 0)
             {
                 var gc = GameController.GetInstance(rt);
-                _output.WriteLine($"t={frame / 60}s money={gc.MoneyTotalIncome} collected={gc.CollectedMoney} trains={gc.Track_1!.TrainsList.Count} lanes={gc.Track_1.AvailableLanesCount} top={gc.HighestTrainLevel()} merges={gc.MergeIncrementSystem!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
+                _output.WriteLine($"t={frame / 60}s money={gc.Money} collected={gc.CollectedMoney} trains={gc.Track_1!.Creatures.Count} lanes={gc.Track_1.AvailableLanesCount} top={gc.HighestCreatureLevel()} merges={gc.MergeLadder!.Level} t2={gc.Track_2!.IsUnlocked} scene={rt.Scenes.ActiveIndex}");
             }
         }
 
         var controller = GameController.GetInstance(rt);
-        Assert.True(controller.MergeIncrementSystem!.Level > 5);
+        Assert.True(controller.MergeLadder!.Level > 5);
         Assert.True(laneBought, "No lane was bought in ten minutes.");
         Assert.DoesNotContain(rt.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
@@ -53,11 +53,11 @@ public class AutoplayTests
         // Prices fixed here, so the test follows the player's choices and not the scene's tuning.
         var prices = new Balance
         {
-            Train = new(5f, 1.15f),
-            Merge = new(10f, 1.18f),
-            Speed = new(15f, 1.12f),
-            Income = new(25f, 1.2f),
-            Size = new(60f, 1.6f),
+            AddLadder = new(5f, 1.15f),
+            MergeLadder = new(10f, 1.18f),
+            SpeedLadder = new(15f, 1.12f),
+            IncomeLadder = new(25f, 1.2f),
+            LanesLadder = new(60f, 1.6f),
             Track2UnlockPrice = 300,
         };
         GameScenes.StartGame(rt, new SceneOptions { Balance = prices });
@@ -70,7 +70,7 @@ public class AutoplayTests
             player.BeforeFrame();
             rt.Step(1f / 60f);
             var gc = GameController.GetInstance(rt);
-            if (heldPrice == null && gc.MoneyTotalIncome >= 300)
+            if (heldPrice == null && gc.Money >= 300)
                 heldPrice = rt.Time.Time;
             if (opened == null && gc.Track_2!.IsUnlocked)
                 opened = rt.Time.Time;
@@ -83,8 +83,8 @@ public class AutoplayTests
         Assert.NotNull(opened);
         // A decision every 0.4 s: the first one after the price is held goes to the track.
         Assert.True(opened!.Value - heldPrice!.Value is >= 0 and <= 1.0, $"held the price at {heldPrice}, opened at {opened}");
-        Assert.True(controller.Track_2!.GetTrainsCount() >= 2, "trains on track 2: " + controller.Track_2.GetTrainsCount());
-        Assert.True(controller.Track_2.TrainsList.Exists(t => t.Level >= 1), "no merge made on track 2");
+        Assert.True(controller.Track_2!.GetCreaturesCount() >= 2, "trains on track 2: " + controller.Track_2.GetCreaturesCount());
+        Assert.True(controller.Track_2.Creatures.Exists(t => t.Level >= 1), "no merge made on track 2");
         Assert.True(switches >= 3, "switched tracks " + switches + " times");
     }
 }

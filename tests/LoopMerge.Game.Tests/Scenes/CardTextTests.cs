@@ -13,12 +13,12 @@ public class CardTextTests
     // income 25 and a lane 60, four creatures to a lane.
     private static readonly Balance Prices = new()
     {
-        Train = new(5f, 1.15f),
-        Merge = new(10f, 1.18f),
-        Speed = new(15f, 1.12f),
-        Income = new(25f, 1.2f),
-        Size = new(60f, 1.6f),
-        TrainsPerLane = 4,
+        AddLadder = new(5f, 1.15f),
+        MergeLadder = new(10f, 1.18f),
+        SpeedLadder = new(15f, 1.12f),
+        IncomeLadder = new(25f, 1.2f),
+        LanesLadder = new(60f, 1.6f),
+        CreaturesPerLane = 4,
     };
 
     private static MainCanvas Started(float money, string lane1 = "", int lanes = 1, int speedLevel = 0)
@@ -37,8 +37,8 @@ public class CardTextTests
 
     private static string[] Texts(MainCanvas c) => new[]
     {
-        c.AddTrainButton!.PriceText!.Text, c.MergeButton!.PriceText!.Text, c.SpeedButton!.PriceText!.Text,
-        c.IncomeButton!.PriceText!.Text, c.SizeButton!.PriceText!.Text,
+        c.AddButton!.PriceText!.Text, c.MergeButton!.PriceText!.Text, c.SpeedButton!.PriceText!.Text,
+        c.IncomeButton!.PriceText!.Text, c.LanesButton!.PriceText!.Text,
     };
 
     [Fact]
@@ -48,14 +48,14 @@ public class CardTextTests
 
         Assert.Equal(new[] { "5.0", "NEED 10.0", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
         Assert.Equal("NO PAIR", Reason(canvas.MergeButton!));
-        Assert.Equal("", Reason(canvas.AddTrainButton!));
-        Assert.True(canvas.SizeButton!.IsTooDear);
-        Assert.NotEqual(canvas.SizeButton.PriceColor, canvas.SizeButton.PriceText!.Color);
+        Assert.Equal("", Reason(canvas.AddButton!));
+        Assert.True(canvas.LanesButton!.IsTooDear);
+        Assert.NotEqual(canvas.LanesButton.PriceColor, canvas.LanesButton.PriceText!.Color);
         Assert.False(canvas.IncomeButton!.IsTooDear);
         Assert.Equal(canvas.IncomeButton.PriceColor, canvas.IncomeButton.PriceText!.Color);
     }
 
-    private static string Reason(UpgradeButton card) =>
+    private static string Reason(CardButton card) =>
         card.ReasonText is { } reason && reason.GameObject.ActiveInHierarchy ? reason.Text : "";
 
     [Theory]
@@ -64,7 +64,7 @@ public class CardTextTests
     public void AClosedCardSaysWhyAndStillShowsItsLevelAndPriceDimmed(string lane1, int lanes, string add, string merge, string size)
     {
         var canvas = Started(1000f, lane1, lanes);
-        UpgradeButton[] cards = [canvas.AddTrainButton!, canvas.MergeButton!, canvas.SizeButton!];
+        CardButton[] cards = [canvas.AddButton!, canvas.MergeButton!, canvas.LanesButton!];
         string[] reasons = [add, merge, size];
 
         for (var i = 0; i < cards.Length; i++)
@@ -82,7 +82,7 @@ public class CardTextTests
             Assert.Equal(reasons[i].Length > 0, price.FontSize < card.PriceFontSize);
         }
 
-        Assert.Equal("5.0", canvas.AddTrainButton!.PriceText!.Text);
+        Assert.Equal("5.0", canvas.AddButton!.PriceText!.Text);
         Assert.Equal("NEED 10.0", canvas.MergeButton!.PriceText!.Text);
     }
 

@@ -28,7 +28,7 @@ public class LevelJourneyTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        store.SetFloat(SaveKeys.Money, money);
         store.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
         var names = "";
         if (scene >= 0)
@@ -37,7 +37,7 @@ public class LevelJourneyTests
             names = new Balance().Levels[scene].WorldNames;
         }
 
-        store.SetString(SaveKeys.TrainsList("Track_1" + names + "_Lane_1"), lane1);
+        store.SetString(SaveKeys.CreaturesList("Track_1" + names + "_Lane_1"), lane1);
         return store;
     }
 
@@ -52,9 +52,9 @@ public class LevelJourneyTests
     private static float WinAndContinue(GameRuntime rt)
     {
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
-        Assert.Equal(EGameStates.GAMEWIN, GameStates.GetInstance(rt).CurrentGameStates);
+        Assert.Equal(GameState.Won, GameStates.GetInstance(rt).Current);
         rt.StepSeconds(2f, Dt);
-        var money = GameController.GetInstance(rt).MoneyTotalIncome;
+        var money = GameController.GetInstance(rt).Money;
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
         rt.StepSeconds(0.5f, Dt);
         return money;
@@ -73,14 +73,14 @@ public class LevelJourneyTests
             new AnalyticsEvent(ProgressionStatus.Complete, "LEVEL 1"),
             new AnalyticsEvent(ProgressionStatus.Start, "LEVEL 2"),
         }, events);
-        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 
     [Fact]
     public void AResetFromALaterLevelIsANewGameInEveryRespect()
     {
         var rt = NewGame(Store("6,6", levelIndex: 3, scene: 3));
-        Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 4", MainCanvas.GetInstance(rt).LevelText!.Text);
         // The question the player answers before this says where the reset leaves them.
         var box = rt.FindByName("SettingsPanel")!.GetComponent<SettingsPanel>()!.Confirm!.Transform.Find("Box")!;
         var warning = "";
@@ -93,9 +93,9 @@ public class LevelJourneyTests
         var fresh = NewGame(new InMemoryPreferenceStore());
         Assert.Equal(0, rt.Scenes.ActiveIndex);
         Assert.Equal(0, LevelManager.GetInstance(rt)!.CurrentLevelIndex);
-        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 1", MainCanvas.GetInstance(rt).LevelText!.Text);
         Assert.Contains("levels", warning, StringComparison.OrdinalIgnoreCase);
-        Assert.Contains(MainCanvas.GetInstance(rt).m_LevelText!.Text, warning);
+        Assert.Contains(MainCanvas.GetInstance(rt).LevelText!.Text, warning);
         Assert.Equal(GoalTitle(fresh), GoalTitle(rt));
         Assert.Equal(SkyOf(fresh), SkyOf(rt));
         var events = ((RecordingAnalytics)rt.Static<PlatformServices>().Analytics).Events;
@@ -108,7 +108,7 @@ public class LevelJourneyTests
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
         rt.StepSeconds(0.5f, Dt);
         Assert.Equal(1, rt.Preferences.GetInt(SaveKeys.CurrentLevelIndex, -1));
-        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal("LEVEL 2", MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 
     [Fact]
@@ -116,17 +116,17 @@ public class LevelJourneyTests
     {
         var rt = NewGame(Store("4,4,0"));
         var controller = GameController.GetInstance(rt);
-        controller.TrainIncrementSystem!.Upgrade();
-        controller.SpeedIncrementSystem!.Upgrade();
+        controller.AddLadder!.Upgrade();
+        controller.SpeedLadder!.Upgrade();
         WinAndContinue(rt);
 
         // Level 2 names everything as level 1 did: the 5 just made and the 0 walk on, the card keeps its level.
         controller = GameController.GetInstance(rt);
         Assert.Equal(1, rt.Scenes.ActiveIndex);
-        Assert.Equal(new[] { 0, 5 }, controller.Track_1!.TrainsList.Select(t => t.Level).Order());
-        Assert.Equal(1, controller.TrainIncrementSystem!.Level);
+        Assert.Equal(new[] { 0, 5 }, controller.Track_1!.Creatures.Select(t => t.Level).Order());
+        Assert.Equal(1, controller.AddLadder!.Level);
 
-        rt.Preferences.SetString(SaveKeys.TrainsList("Track_1_Lane_1"), "6,6");
+        rt.Preferences.SetString(SaveKeys.CreaturesList("Track_1_Lane_1"), "6,6");
         var reward = new Balance().Levels[1].Reward;
         rt.LoadSceneNow(1);
         rt.Step(Dt);
@@ -136,17 +136,17 @@ public class LevelJourneyTests
         // is kept, in the game or the save; SPEED and INCOME keep their names and levels.
         Assert.Equal(new LevelChange(true, false), LevelChange.Between(new Balance().Levels[1], new Balance().Levels[2]));
         controller = GameController.GetInstance(rt);
-        Assert.Equal(1, controller.SpeedIncrementSystem!.Level);
+        Assert.Equal(1, controller.SpeedLadder!.Level);
         Assert.Equal(2, rt.Scenes.ActiveIndex);
         // Its fresh world starts with one level-0 creature walking in its first lane, saved as a bought one is.
-        var starter = Assert.Single(controller.Track_1!.TrainsList);
+        var starter = Assert.Single(controller.Track_1!.Creatures);
         Assert.Equal(0, starter.Level);
         Assert.Same(controller.Track_1.LanesList[0], starter.LaneComp);
         Assert.True(starter.GetLaneFollowerComp()!.Speed > 0f);
-        Assert.Equal("0", rt.Preferences.GetString(SaveKeys.TrainsList("Track_1_3_Lane_1"), ""));
-        Assert.Equal(0, controller.TrainIncrementSystem!.Level);
+        Assert.Equal("0", rt.Preferences.GetString(SaveKeys.CreaturesList("Track_1_3_Lane_1"), ""));
+        Assert.Equal(0, controller.AddLadder!.Level);
         Assert.False(controller.Track_2!.IsUnlocked);
-        Assert.Equal(money + reward, controller.MoneyTotalIncome);
+        Assert.Equal(money + reward, controller.Money);
         var store = (InMemoryPreferenceStore)rt.Preferences;
         Assert.DoesNotContain(store.Keys, k => k.EndsWith("TrainLadder", StringComparison.Ordinal) || k.EndsWith("MergeLadder", StringComparison.Ordinal) ||
                                                k.EndsWith("SizeLadder", StringComparison.Ordinal) || k.EndsWith("Track_1", StringComparison.Ordinal) ||
@@ -163,13 +163,13 @@ public class LevelJourneyTests
         var rt = new GameRuntime(store, seed: 4);
         var options = new SceneOptions();
         options.Balance.Levels[1].Reward = 0;
-        options.Balance.Levels[2].Train = new LadderSettings(500f, 1.05f);
+        options.Balance.Levels[2].AddLadder = new LadderSettings(500f, 1.05f);
         GameScenes.StartGame(rt, options);
         rt.Step(Dt);
         Tap(rt, MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!);
         rt.StepSeconds(2f, Dt);
         var controller = GameController.GetInstance(rt);
-        controller.SubMoney(controller.MoneyTotalIncome);
+        controller.SubMoney(controller.Money);
         controller.AddMoney(money);
         rt.Step(Dt);
         // The card names the coins continuing pays, not the smaller figure of the level's table.
@@ -181,8 +181,8 @@ public class LevelJourneyTests
 
         controller = GameController.GetInstance(rt);
         Assert.Equal(2, rt.Scenes.ActiveIndex);
-        Assert.Equal(500f, controller.MoneyTotalIncome);
-        Assert.True(MainCanvas.GetInstance(rt).AddTrainButton!.ButtonComp!.IsClickable);
+        Assert.Equal(500f, controller.Money);
+        Assert.True(MainCanvas.GetInstance(rt).AddButton!.ButtonComp!.IsClickable);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class LevelJourneyTests
     {
         // The game of before: four scenes, every level with the same names, level 5 reached.
         var store = Store("7,3,0", levelIndex: 4);
-        store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), "2");
+        store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), "2");
         store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
         store.SetInt(SaveKeys.LanesCount("Track_1"), 3);
         store.SetInt(SaveKeys.Level("TrainLadder"), 40);
@@ -199,13 +199,13 @@ public class LevelJourneyTests
 
         var controller = GameController.GetInstance(rt);
         Assert.Equal(1, rt.Scenes.ActiveIndex);
-        Assert.Equal("LEVEL 5", MainCanvas.GetInstance(rt).m_LevelText!.Text);
-        Assert.Equal(new[] { 0, 3, 7 }, controller.Track_1!.TrainsList.Select(t => t.Level).Order());
-        Assert.Equal(new[] { 2 }, controller.Track_2!.TrainsList.Select(t => t.Level));
+        Assert.Equal("LEVEL 5", MainCanvas.GetInstance(rt).LevelText!.Text);
+        Assert.Equal(new[] { 0, 3, 7 }, controller.Track_1!.Creatures.Select(t => t.Level).Order());
+        Assert.Equal(new[] { 2 }, controller.Track_2!.Creatures.Select(t => t.Level));
         Assert.True(controller.Track_2.IsUnlocked);
         Assert.Equal(3, controller.Track_1.GetAvailableLanesCount());
-        Assert.Equal((40, 7f), (controller.TrainIncrementSystem!.Level, controller.TrainIncrementSystem.Price));
-        Assert.Equal(10_000f, controller.MoneyTotalIncome);
+        Assert.Equal((40, 7f), (controller.AddLadder!.Level, controller.AddLadder.Price));
+        Assert.Equal(10_000f, controller.Money);
         // A goal above what is owned, so the kept 7 wins nothing by itself.
         Assert.Equal(8, rt.FindFirstActive<LevelProgress>()!.GoalLevel);
     }
@@ -215,7 +215,7 @@ public class LevelJourneyTests
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(SaveKeys.IsTutorialFinished, 1);
-        store.SetFloat(SaveKeys.MoneyTotalIncome, 10_000f);
+        store.SetFloat(SaveKeys.Money, 10_000f);
         var rt = NewGame(store);
         var firstRound = 0;
         var scenes = rt.Scenes.Count;
@@ -224,18 +224,18 @@ public class LevelJourneyTests
             // Something of every kind is stored in every level: a card, a creature and track 2.
             var controller = GameController.GetInstance(rt);
             controller.AddMoney(1_000f);
-            controller.AddNewTrain();
-            controller.TrainIncrementSystem!.Upgrade();
-            controller.SpeedIncrementSystem!.Upgrade();
+            controller.AddNewCreature();
+            controller.AddLadder!.Upgrade();
+            controller.SpeedLadder!.Upgrade();
             controller.Track_2!.Unlock();
             MainCanvas.GetInstance(rt).ShowGameWinUI();
             var change = LevelManagerContinue(rt);
             // A level met again in the random round starts what it does not keep as fresh as the first time.
             var next = GameController.GetInstance(rt);
             if (!change.KeepsCards)
-                Assert.Equal(0, next.SpeedIncrementSystem!.Level);
+                Assert.Equal(0, next.SpeedLadder!.Level);
             if (!change.KeepsWorld)
-                Assert.Equal((0, 0, false), (next.TrainIncrementSystem!.Level, next.Track_1!.GetTrainsCount(),
+                Assert.Equal((0, 0, false), (next.AddLadder!.Level, next.Track_1!.GetCreaturesCount(),
                     next.Track_2!.IsUnlocked && !new Balance().Level(rt.Scenes.ActiveIndex).Track2Open));
             if (level <= scenes)
                 firstRound = Math.Max(firstRound, store.Keys.Count);

@@ -25,7 +25,7 @@ public class LevelListTests
             var (before, level) = (Levels[i - 1], Levels[i]);
             Assert.False(string.IsNullOrWhiteSpace(level.NewThing), level.Name + " says what is new.");
             var newPath = level.Path != before.Path;
-            var newLayout = (level.LanesPerTrack, level.TrainsPerLane) != (before.LanesPerTrack, before.TrainsPerLane);
+            var newLayout = (level.LanesPerTrack, level.CreaturesPerLane) != (before.LanesPerTrack, before.CreaturesPerLane);
             var newWalkers = !level.Walkers.ToHashSet().SetEquals(before.Walkers);
             var newRule = (level.Track2Open, level.WalkersSpawn) != (before.Track2Open, before.WalkersSpawn);
             Assert.True(newPath || newLayout || newWalkers || newRule, level.Name + " repeats " + before.Name + ".");
@@ -38,7 +38,7 @@ public class LevelListTests
         foreach (var level in Levels)
         {
             // Merges pair within a track, so making level n needs n + 1 creatures on one track at once.
-            Assert.True(level.LanesPerTrack * level.TrainsPerLane >= level.Goal + 1, level.Name + "'s goal does not fit on a track.");
+            Assert.True(level.LanesPerTrack * level.CreaturesPerLane >= level.Goal + 1, level.Name + "'s goal does not fit on a track.");
             Assert.InRange(level.Goal, 1, LevelDesign.MostGoal);
             Assert.NotEmpty(level.Walkers);
         }

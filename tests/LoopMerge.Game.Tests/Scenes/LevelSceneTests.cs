@@ -21,19 +21,19 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void ANewPlayerCanBuyTheFirstTrainAtOnce()
+    public void ANewPlayerCanBuyTheFirstCreatureAtOnce()
     {
         var rt = NewGame();
         rt.StepFrames(1, Dt);
         var canvas = MainCanvas.GetInstance(rt);
         var controller = GameController.GetInstance(rt);
 
-        Assert.Equal(34f, controller.MoneyTotalIncome);
+        Assert.Equal(34f, controller.Money);
         Assert.Equal("34", canvas.MoneyText!.Text);
-        Assert.True(canvas.AddTrainButton!.ButtonComp!.TryClick());
+        Assert.True(canvas.AddButton!.ButtonComp!.TryClick());
 
-        Assert.Single(controller.Track_1!.TrainsList);
-        Assert.Equal(34f - new Balance().Train.Price, controller.MoneyTotalIncome);
+        Assert.Single(controller.Track_1!.Creatures);
+        Assert.Equal(34f - new Balance().AddLadder.Price, controller.Money);
         Assert.Equal("0", rt.Preferences.GetString("TrainsList_Track_1_Lane_1"));
     }
 
@@ -48,7 +48,7 @@ public class LevelSceneTests
         Assert.Same(rt.FindWithTag("Track_1")!.GetComponent<Track>(), controller.Track_1);
         Assert.Same(rt.FindWithTag("Track_2")!.GetComponent<Track>(), controller.Track_2);
         Assert.Same(controller.Track_1, controller.SelectedTrack);
-        Assert.Equal(EGameStates.GAMEPlAY, GameStates.Find(rt)!.CurrentGameStates);
+        Assert.Equal(GameState.Playing, GameStates.Find(rt)!.Current);
         Assert.DoesNotContain(rt.Log.Lines, l => l.Message == GameStates.MadeLine || l.Message == LevelManager.MadeLine || l.Message.StartsWith("[Singleton] An instance", StringComparison.Ordinal));
         Assert.DoesNotContain(rt.Objects, o => o.Name.StartsWith('~'));
     }
@@ -61,7 +61,7 @@ public class LevelSceneTests
         var canvas = MainCanvas.GetInstance(rt);
         for (var i = 0; i < 4; i++)
         {
-            canvas.AddTrainButton!.ButtonComp!.TryClick();
+            canvas.AddButton!.ButtonComp!.TryClick();
             rt.StepFrames(5, Dt);
         }
 
@@ -91,6 +91,6 @@ public class LevelSceneTests
         rt.StepFrames(1, Dt);
 
         Assert.Equal(scene, rt.Scenes.ActiveIndex);
-        Assert.Equal(label, MainCanvas.GetInstance(rt).m_LevelText!.Text);
+        Assert.Equal(label, MainCanvas.GetInstance(rt).LevelText!.Text);
     }
 }

@@ -17,7 +17,7 @@ public class OtherTrackNoticeTests
     {
         var f = new EffectsFixture();
         var track2 = f.Controller.Track_2!;
-        f.Controller.SubMoney(f.Controller.MoneyTotalIncome);
+        f.Controller.SubMoney(f.Controller.Money);
         f.Controller.AddMoney(track2.UnlockPrice + overPrice);
         f.Step(0.05f);
         var notice = On(f, next: true);
@@ -36,7 +36,7 @@ public class OtherTrackNoticeTests
         f.Controller.NextTrack();
         f.Step(0.05f);
         Assert.True(f.Controller.Track_2.IsUnlocked);
-        f.BuyTrains(2);
+        f.BuyCreatures(2);
         f.Controller.PrevTrack();
         f.Step(0.6f);
         Assert.Equal(OtherTrackNotice.MergeText, On(f, next: true).Showing);
@@ -45,7 +45,7 @@ public class OtherTrackNoticeTests
         f.Controller.NextTrack();
         f.Step(0.6f);
         Assert.Equal("", On(f, next: false).Showing);
-        f.Controller.MergeTrains();
+        f.Controller.MergeCreatures();
         f.Controller.PrevTrack();
         f.Step(0.6f);
         Assert.Equal("", On(f, next: true).Showing);

@@ -143,13 +143,13 @@ public class PooledTemplateTests
 
     /// <summary>
     /// What a life keeps on purpose, as a resource rather than state: a sound's voice, a text's
-    /// character buffer (the text itself is compared), a cached wait, looked-up parameter slots, and
+    /// pedestrian buffer (the text itself is compared), a cached wait, looked-up parameter slots, and
     /// the volume's registration number (a new one each life, like the object's number) and the
     /// runtime-wide transform stamp its cached world shape was worked out at.
     /// </summary>
     private static readonly HashSet<string> Kept = new(StringComparer.Ordinal)
     {
-        "AudioSource._source", "TextLabel._chars", "TextLabel._length", "Character._cleanWait",
+        "AudioSource._source", "TextLabel._chars", "TextLabel._length", "Pedestrian._cleanWait",
         "Animator._motionIndex", "Animator._runningIndex", "Collider.Serial", "Collider._worldShapeStamp",
     };
 

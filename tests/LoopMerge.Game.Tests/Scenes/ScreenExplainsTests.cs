@@ -44,7 +44,7 @@ public class ScreenExplainsTests
         rt.Step(Dt);
     }
 
-    private static void Tap(GameRuntime rt, UpgradeButton card) => Tap(rt, card.GameObject.RectTransform!);
+    private static void Tap(GameRuntime rt, CardButton card) => Tap(rt, card.GameObject.RectTransform!);
 
     private static string[] Texts(GameObject root)
     {
@@ -62,11 +62,11 @@ public class ScreenExplainsTests
         var goal = Find<LevelGoalPanel>(rt);
         var canvas = MainCanvas.GetInstance(rt);
         Assert.Equal("MAKE A LEVEL 5", goal.Title!.Text);
-        Assert.Equal(TrainLooks.BodyColor(5), goal.Creature!.Color);
+        Assert.Equal(CreatureLevelLooks.BodyColor(5), goal.Creature!.Color);
         Assert.Equal("0% ON TRACK 1", goal.Measure!.Text);
 
-        Tap(rt, canvas.AddTrainButton!);
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
 
         // Two level-0 creatures of the 32 a level 5 is made of; the ghost shows the gain at once.
@@ -93,9 +93,9 @@ public class ScreenExplainsTests
     {
         var store = Store(100f, lane1);
         store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
-        store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), lane2);
+        store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), lane2);
         store.SetInt(SaveKeys.LanesCount("Track_1"), 5);
-        store.SetString(SaveKeys.TrainsList("Track_1_Lane_2"), "");
+        store.SetString(SaveKeys.CreaturesList("Track_1_Lane_2"), "");
         var rt = NewGame(store);
         var goal = Find<LevelGoalPanel>(rt);
 
@@ -121,7 +121,7 @@ public class ScreenExplainsTests
         var texts = Texts(panel);
         Assert.Contains("HOLD " + MoneyFormat.Price(new Balance().Track2UnlockPrice) + " TO UNLOCK", texts);
 
-        // The boost hurries the trains of both tracks, so it works from here too; the hint says why
+        // The boost hurries the creatures of both tracks, so it works from here too; the hint says why
         // nothing on screen runs.
         Tap(rt, canvas.TapFastButton!.Rect);
         Assert.True(controller.GetTapSpeedActivated());
@@ -131,13 +131,13 @@ public class ScreenExplainsTests
 
         // Too little money: the panel's tap says so; with enough, the same tap opens the track.
         Tap(rt, panel.RectTransform!);
-        Assert.True(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.True(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
         controller.AddMoney(1500f);
         Tap(rt, panel.RectTransform!);
         rt.Step(Dt);
         Assert.True(controller.Track_2.IsUnlocked);
         Assert.False(panel.ActiveInHierarchy);
-        Assert.Equal(1600f, controller.MoneyTotalIncome);
+        Assert.Equal(1600f, controller.Money);
         Assert.True(canvas.Banner!.GameObject.ActiveSelf);
         Assert.Equal(LockedTrackLook.UnlockedBanner, canvas.Banner.CurrentText);
         Assert.Equal(open, ribbon.Color);
@@ -157,14 +157,14 @@ public class ScreenExplainsTests
         Assert.False(words.MergeMark!.ActiveSelf);
         rt.StepSeconds(0.5f, Dt);
         // The hand points at the card from above it: price, name and level all stay readable.
-        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddTrainButton!.GameObject.RectTransform!));
+        Assert.False(Overlap(canvas.TutorialHandler.HandImage!, canvas.AddButton!.GameObject.RectTransform!));
 
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
         Assert.Equal(TutorialDirector.PairLine, words.Line.Text);
-        Tap(rt, canvas.AddTrainButton!);
+        Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
-        Assert.Equal(ETutorialStep.MERGING, canvas.TutorialHandler.GetTutorialStep());
+        Assert.Equal(TutorialStep.Merge, canvas.TutorialHandler.GetTutorialStep());
         Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
         // The words say MERGE, so the hand points down at MERGE, clear of its face; one pointer, no second mark over it.
         rt.StepSeconds(1f, Dt);
@@ -248,8 +248,8 @@ public class ScreenExplainsTests
         Assert.False(reveal.IsShowing);
         rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
         Assert.True(reveal.IsShowing);
-        Assert.Equal("1", reveal.Card!.NumberHealthText!.Text);
-        Assert.Equal("+3.0", reveal.Card.NumberAttackText!.Text);
+        Assert.Equal("1", reveal.Card!.LevelText!.Text);
+        Assert.Equal("+3.0", reveal.Card.IncomeText!.Text);
         Assert.Equal(1, store.GetInt("RevealedLevel"));
         rt.StepSeconds(reveal.ShowSeconds + 0.1f, Dt);
         Assert.False(reveal.IsShowing);
@@ -278,19 +278,19 @@ public class ScreenExplainsTests
         if (track2.Length > 0)
         {
             store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
-            store.SetString(SaveKeys.TrainsList("Track_2_Lane_1"), track2);
+            store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), track2);
         }
 
         var rt = NewGame(store);
         var canvas = MainCanvas.GetInstance(rt);
-        var button = card == "AddTrainButton" ? canvas.AddTrainButton! : canvas.MergeButton!;
+        var button = card == "AddTrainButton" ? canvas.AddButton! : canvas.MergeButton!;
         Assert.False(button.ButtonComp!.Enabled);
 
         Tap(rt, button);
 
         Assert.True(canvas.Hint!.GameObject.ActiveSelf);
         Assert.Equal(hint, canvas.Hint.CurrentText);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public class ScreenExplainsTests
         var rt = NewGame(Store(0f, "1,1"));
         var canvas = MainCanvas.GetInstance(rt);
         var reveal = Find<CreatureReveal>(rt);
-        canvas.MergeButton!.IncrementSystem!.Price = 0f;
+        canvas.MergeButton!.Ladder!.Price = 0f;
         canvas.MergeButton.UpdateButton();
         Tap(rt, canvas.MergeButton);
         rt.StepSeconds(reveal.ShowDelay + 0.05f, Dt);
@@ -309,7 +309,7 @@ public class ScreenExplainsTests
         Tap(rt, canvas.IncomeButton!);
 
         Assert.False(reveal.IsShowing);
-        Assert.False(canvas.NotEnoughtMoney!.GameObject.ActiveSelf);
+        Assert.False(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -323,11 +323,11 @@ public class ScreenExplainsTests
 
         // The winning merge's creature is named here, not on a card over the win screen.
         Assert.False(Find<CreatureReveal>(rt).IsShowing);
-        var labels = canvas.m_GameWinUI!.GetComponent<WinScreenLabels>()!;
-        Assert.True(canvas.m_GameWinUI.ActiveInHierarchy);
+        var labels = canvas.GameWinUI!.GetComponent<WinScreenLabels>()!;
+        Assert.True(canvas.GameWinUI.ActiveInHierarchy);
         Assert.Equal("LEVEL 1 COMPLETE!", labels.Title!.Text);
         Assert.Equal("YOU MADE A LEVEL 5", labels.Reached!.Text);
-        var texts = Texts(canvas.m_GameWinUI);
+        var texts = Texts(canvas.GameWinUI);
         Assert.Contains("COLLECTED THIS LEVEL", texts);
     }
     [Fact]
@@ -338,7 +338,7 @@ public class ScreenExplainsTests
         Tap(rt, canvas.MergeButton!);
         rt.StepSeconds(1.5f, Dt);
 
-        var win = canvas.m_GameWinUI!;
+        var win = canvas.GameWinUI!;
         Assert.True(win.ActiveInHierarchy);
         var sheet = win.Transform.Find("Sheet")!.GameObject;
         // A see-through card lets the creatures and track show between the words.

@@ -26,10 +26,10 @@ public class SteadyStateAllocationTests
         foreach (var track in new[] { controller.Track_1!, controller.Track_2! })
         {
             track.IsUnlocked = true;
-            while (track.IsAbleToSizeUp())
+            while (track.CanOpenLane())
                 track.AddLane();
             while (track.IsAbleToAdd())
-                track.AddNewTrain(track.TrainsList.Count % track.TrainsPrefList.Count, null, -1, false);
+                track.AddNewCreature(track.Creatures.Count % track.CreatureTemplates.Count, null, -1, false);
         }
 
         rt.StepFrames(900, 1f / 60f);
@@ -86,8 +86,8 @@ public class SteadyStateAllocationTests
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // Left out by name: a track or a lane opened (its objects start for the first time); a
             // creature of a level never reached before (the merge, and its card showing and closing);
-            // a train bought or merged (the lanes' lists of trains are saved as text) and a pool
-            // growing to a new peak (more effect copies, trains, tweens or delayed calls alive at once
+            // a creature bought or merged (the lanes' lists of creatures are saved as text) and a pool
+            // growing to a new peak (more effect copies, creatures, tweens or delayed calls alive at once
             // than ever before, or the first copy of a sound or effect pooled), each with the next
             // frame, where the new objects start; and the note
             // of the time last seen, every 30 s (it is stored as text).
@@ -115,7 +115,7 @@ public class SteadyStateAllocationTests
     /// <summary>What happened in a frame, seen from outside.</summary>
     private sealed class Events(GameRuntime rt)
     {
-        private readonly HashSet<(Character, long)> _eaten = new();
+        private readonly HashSet<(Pedestrian, long)> _eaten = new();
         private bool _revealing;
         private bool _made;
         private float _collected;
@@ -137,16 +137,16 @@ public class SteadyStateAllocationTests
         {
             var c = Controller;
             _collected = c.CollectedMoney;
-            return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestTrainLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestTrain(c), PoolSizes(), GameSettings.For(rt).LastSeen);
+            return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestCreatureLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestCreature(c), PoolSizes(), GameSettings.For(rt).LastSeen);
         }
 
         /// <summary>Counts the frame's events; true when it was one of the rare ones.</summary>
         public bool After((bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) before)
         {
             var c = Controller;
-            // A train or a copy made anew starts the frame after it was made.
+            // A creature or a copy made anew starts the frame after it was made.
             var madeBefore = _made;
-            _made = PoolSizes() != before.Pools || NewestTrain(c) != before.NewestTrain;
+            _made = PoolSizes() != before.Pools || NewestCreature(c) != before.NewestTrain;
             var revealing = Reveal()?.IsShowing ?? false;
             var revealChanged = revealing != _revealing;
             _revealing = revealing;
@@ -156,10 +156,10 @@ public class SteadyStateAllocationTests
                 BoostFrames++;
             Purchases += LadderLevels(c) - before.Ladders;
             Merges += (Fx()?.Shown ?? 0) - before.Merges;
-            var spawner = rt.FindFirstActive<CharactersController>();
+            var spawner = rt.FindFirstActive<PedestriansController>();
             if (spawner != null)
             {
-                foreach (var ch in spawner.CharactersList)
+                foreach (var ch in spawner.PedestriansList)
                 {
                     if (ch.IsDead)
                         _eaten.Add((ch, ch.GameObject.Id));
@@ -167,16 +167,16 @@ public class SteadyStateAllocationTests
             }
 
             return c.Track_2!.IsUnlocked != before.Unlocked || c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount != before.Lanes ||
-                   c.HighestTrainLevel() > before.Highest || revealChanged ||
+                   c.HighestCreatureLevel() > before.Highest || revealChanged ||
                    _made || madeBefore || GameSettings.For(rt).LastSeen != before.Seen;
         }
 
-        private static long NewestTrain(GameController c)
+        private static long NewestCreature(GameController c)
         {
             var newest = 0L;
-            foreach (var t in c.Track_1!.TrainsList)
+            foreach (var t in c.Track_1!.Creatures)
                 newest = Math.Max(newest, t.GameObject.Id);
-            foreach (var t in c.Track_2!.TrainsList)
+            foreach (var t in c.Track_2!.Creatures)
                 newest = Math.Max(newest, t.GameObject.Id);
             return newest;
         }
@@ -188,7 +188,7 @@ public class SteadyStateAllocationTests
         private CreatureReveal? Reveal() => rt.FindFirstActive<CreatureReveal>();
 
         private static int LadderLevels(GameController c) =>
-            c.TrainIncrementSystem!.Level + c.MergeIncrementSystem!.Level + c.SpeedIncrementSystem!.Level +
-            c.IncomeIncrementSystem!.Level + c.SizeIncrementSystem!.Level;
+            c.AddLadder!.Level + c.MergeLadder!.Level + c.SpeedLadder!.Level +
+            c.IncomeLadder!.Level + c.LanesLadder!.Level;
     }
 }

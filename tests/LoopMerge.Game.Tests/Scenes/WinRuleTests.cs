@@ -27,7 +27,7 @@ public class WinRuleTests
         return rt;
     }
 
-    private static EGameStates MergeOnce(GameRuntime rt)
+    private static GameState MergeOnce(GameRuntime rt)
     {
         var merge = MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!;
         Assert.True(merge.IsClickable, "Nothing to merge.");
@@ -35,20 +35,20 @@ public class WinRuleTests
         rt.Input.QueueTap(merge.Rect.ScreenCentre);
         rt.Step(Dt);
         Assert.Equal(clicks + 1, UiEventSystem.For(rt).ClickCount);
-        return GameStates.GetInstance(rt).CurrentGameStates;
+        return GameStates.GetInstance(rt).Current;
     }
 
     [Theory]
     // The first level, goal 5: a pair of 4s wins; a pair of 0s beside a kept 5 does not (the goal is then 6).
-    [InlineData(0, "4,4", 5, EGameStates.GAMEWIN)]
-    [InlineData(0, "5,0,0", 6, EGameStates.GAMEPlAY)]
+    [InlineData(0, "4,4", 5, GameState.Won)]
+    [InlineData(0, "5,0,0", 6, GameState.Playing)]
     // The second level keeps the first one's creatures: a 14 kept from before asks for a 15.
-    [InlineData(1, "14,0,0", 15, EGameStates.GAMEPlAY)]
-    [InlineData(1, "14,14", 15, EGameStates.GAMEWIN)]
+    [InlineData(1, "14,0,0", 15, GameState.Playing)]
+    [InlineData(1, "14,14", 15, GameState.Won)]
     // A level of its own names: its design's goal.
-    [InlineData(2, "5,5", 6, EGameStates.GAMEWIN)]
-    [InlineData(2, "4,4", 6, EGameStates.GAMEPlAY)]
-    public void OnlyTheMergeThatMakesTheGoalCreatureWins(int scene, string lane, int goal, EGameStates after)
+    [InlineData(2, "5,5", 6, GameState.Won)]
+    [InlineData(2, "4,4", 6, GameState.Playing)]
+    public void OnlyTheMergeThatMakesTheGoalCreatureWins(int scene, string lane, int goal, GameState after)
     {
         var rt = NewGame(scene, lane);
         Assert.Equal(scene, rt.Scenes.ActiveIndex);

@@ -12,7 +12,7 @@ public class GameSummaryTests
     public void ASummaryTakenBeforeTheTracksRestoreShowsWhatTheyWillRestore()
     {
         // The summary of a save made in the frame a level loads is taken before the new tracks have
-        // restored themselves; it must still tell the trains and unlocks the save holds.
+        // restored themselves; it must still tell the creatures and unlocks the save holds.
         var store = new InMemoryPreferenceStore();
         var first = new GameRuntime(store, seed: 3);
         GameScenes.StartGame(first);
@@ -24,7 +24,7 @@ public class GameSummaryTests
         foreach (var track in new[] { controller.Track_1!, track2 })
         {
             for (var i = 0; i < 3 && track.IsAbleToAdd(); i++)
-                track.AddNewTrain(i, null, -1, false);
+                track.AddNewCreature(i, null, -1, false);
         }
 
         for (var i = 0; i < 10; i++)

@@ -29,7 +29,7 @@ public class ScreenLayoutTests
         "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap",
     };
 
-    private static GameRuntime Developed(int width, int height, int lanes, int trains, int levelIndex = 0, bool keysUsed = true)
+    private static GameRuntime Developed(int width, int height, int lanes, int creatures, int levelIndex = 0, bool keysUsed = true)
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
@@ -42,11 +42,11 @@ public class ScreenLayoutTests
         controller.SetIsTutorialFinished(true);
         controller.AddMoney(1_000_000f);
         for (var i = 1; i < lanes; i++)
-            controller.UpgradeSize();
+            controller.BuyLane();
         // Only while a lane has room, as the ADD card allows.
-        for (var i = 0; i < trains && controller.TrainIncrementSystem!.GetIsUpgradable(); i++)
+        for (var i = 0; i < creatures && controller.AddLadder!.GetIsUpgradable(); i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 
@@ -87,7 +87,7 @@ public class ScreenLayoutTests
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheOpenLanesFillTheFreeAreaAndStayInsideIt(int width, int height, int lanes) =>
-        AssertTheLanesFillTheFreeArea(Developed(width, height, lanes, trains: 6), width, height, lanes);
+        AssertTheLanesFillTheFreeArea(Developed(width, height, lanes, creatures: 6), width, height, lanes);
 
     // Every level's lane layout, one open lane and all of them, at the sizes the game is looked at.
     public static TheoryData<int, int, int, int> LevelSizes()
@@ -110,7 +110,7 @@ public class ScreenLayoutTests
     public void EveryLevelsLanesFillTheFreeArea(int width, int height, int levelIndex, int lanes)
     {
         // A player who clicks: no key caps over the cards, so the room between the panels is taller.
-        var rt = Developed(width, height, lanes, trains: 6, levelIndex, keysUsed: false);
+        var rt = Developed(width, height, lanes, creatures: 6, levelIndex, keysUsed: false);
         var open = GameController.GetInstance(rt).Track_1!.AvailableLanesCount;
         AssertTheLanesFillTheFreeArea(rt, width, height, open);
     }
@@ -165,7 +165,7 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void WorldTextsAndCreaturesStayOffTheHudAndTheHudPartsOffEachOther(int width, int height, int lanes)
     {
-        var rt = Developed(width, height, lanes, trains: 10);
+        var rt = Developed(width, height, lanes, creatures: 10);
         var textsSeen = 0;
         // Every frame of a few seconds of play: texts come and go, the snapshot is cheap enough.
         var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
@@ -230,7 +230,7 @@ public class ScreenLayoutTests
         rt.Step(Dt);
         var canvas = MainCanvas.GetInstance(rt);
         GameController.GetInstance(rt).AddMoney(1_000f);
-        var add = canvas.AddTrainButton!.GameObject.RectTransform!;
+        var add = canvas.AddButton!.GameObject.RectTransform!;
         // Each of the guide's steps in turn, the hand pulsing over the card or sliding between the creatures.
         for (var frame = 0; frame < 360; frame++)
         {
@@ -259,11 +259,11 @@ public class ScreenLayoutTests
     [InlineData(1920, 1080)]
     public void TheNotEnoughMoneyPillStandsOffTheTrackAtFullSize(int width, int height)
     {
-        var rt = Developed(width, height, 1, trains: 2);
+        var rt = Developed(width, height, 1, creatures: 2);
         var controller = GameController.GetInstance(rt);
-        controller.SubMoney(controller.MoneyTotalIncome);
+        controller.SubMoney(controller.Money);
         var canvas = MainCanvas.GetInstance(rt);
-        var lanes = canvas.SizeButton!.GameObject.RectTransform!;
+        var lanes = canvas.LanesButton!.GameObject.RectTransform!;
         rt.Input.QueueTap(lanes.ScreenCentre);
         rt.StepSeconds(0.45f, Dt);
 
@@ -278,7 +278,7 @@ public class ScreenLayoutTests
     [Fact]
     public void TheDumpListsTheWorldBesideTheElements()
     {
-        var rt = Developed(540, 960, 2, trains: 3);
+        var rt = Developed(540, 960, 2, creatures: 3);
         using var json = JsonDocument.Parse(UiSnapshot.Take(rt).ToJson());
         var world = json.RootElement.GetProperty("world");
         var kinds = world.EnumerateArray().Select(w => w.GetProperty("kind").GetString()).ToHashSet();
@@ -298,8 +298,8 @@ public class ScreenLayoutTests
     [InlineData(3)]
     public void NoTwoCreaturesOfALaneStandOnOneSpot(int lanes)
     {
-        var rt = Developed(540, 960, lanes, trains: 100);
-        Assert.Equal(lanes * new LoopMerge.Game.Base.Balance().TrainsPerLane, GameController.GetInstance(rt).Track_1!.TrainsList.Count);
+        var rt = Developed(540, 960, lanes, creatures: 100);
+        Assert.Equal(lanes * new LoopMerge.Game.Base.Balance().CreaturesPerLane, GameController.GetInstance(rt).Track_1!.Creatures.Count);
         for (var frame = 0; frame < 120; frame++)
         {
             rt.Step(Dt);
@@ -325,11 +325,11 @@ public class ScreenLayoutTests
     [InlineData(540, 960)]
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
-    public void AnIncomeTextOfATrainOffTheScreenIsNotDrawnAtTheEdge(int width, int height)
+    public void AnIncomeTextOfACreatureOffTheScreenIsNotDrawnAtTheEdge(int width, int height)
     {
-        var rt = Developed(width, height, 1, trains: 0);
+        var rt = Developed(width, height, 1, creatures: 0);
         var canvas = MainCanvas.GetInstance(rt);
-        // The other track's trains earn too, far off to the side of the picture.
+        // The other track's creatures earn too, far off to the side of the picture.
         canvas.CreateMoneyIncomeText(5.7f, LoopMerge.Game.World.MainCamera.Track2Position);
         canvas.CreateMoneyIncomeText(5.7f, -LoopMerge.Game.World.MainCamera.Track2Position);
         for (var frame = 0; frame < 30; frame++)

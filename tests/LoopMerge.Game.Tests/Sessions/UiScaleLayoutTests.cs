@@ -54,7 +54,7 @@ public class UiScaleLayoutTests
         controller.AddMoney(1_000_000f);
         for (var i = 0; i < 4; i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 
@@ -135,7 +135,7 @@ public class UiScaleLayoutTests
         controller.AddMoney(1_000_000f);
         for (var i = 0; i < 3; i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 
@@ -184,7 +184,7 @@ public class UiScaleLayoutTests
         controller.AddMoney(1_000_000f);
         for (var i = 0; i < 4; i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 
@@ -249,7 +249,7 @@ public class UiScaleLayoutTests
         controller.AddMoney(1_000_000f);
         for (var i = 0; i < 2; i++)
         {
-            controller.AddNewTrain();
+            controller.AddNewCreature();
             rt.Step(Dt);
         }
 

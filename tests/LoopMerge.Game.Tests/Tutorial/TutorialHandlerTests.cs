@@ -20,7 +20,7 @@ public class TutorialHandlerTests
         var f = new HudFixture(screen: screen, configure: configure);
         n1 = Point(f, "Number1", new Vector3(-4f, 2f, 0f));
         n2 = Point(f, "Number2", new Vector3(4f, 2f, 0f));
-        f.Guide.ProjCell = Point(f, "ProjCell", new Vector3(0f, -3f, 5f));
+        f.Guide.PlaceTarget = Point(f, "ProjCell", new Vector3(0f, -3f, 5f));
         f.Guide.SetTransforms(n1, n2);
         return f;
     }
@@ -40,14 +40,14 @@ public class TutorialHandlerTests
     }
 
     [Theory]
-    [InlineData(0, ETutorialStep.ADD_NUMBER, Pulse)]
-    [InlineData(1, ETutorialStep.MERGING, MergeSlide)]
-    [InlineData(2, ETutorialStep.PROJECTILE_CELL, CellSlide)]
-    [InlineData(3, ETutorialStep.START_FIGHT, -1)]
-    public void EachStepStopsTheTweenOfTheStepBefore(int advances, ETutorialStep step, int liveId)
+    [InlineData(0, TutorialStep.Add, Pulse)]
+    [InlineData(1, TutorialStep.Merge, MergeSlide)]
+    [InlineData(2, TutorialStep.Place, CellSlide)]
+    [InlineData(3, TutorialStep.Start, -1)]
+    public void EachStepStopsTheTweenOfTheStepBefore(int advances, TutorialStep step, int liveId)
     {
         var f = WithTargets(out _, out _);
-        Action[] next = [f.Guide.OnClickedAddNumber, f.Guide.OnMergedNumbers, f.Guide.OnMoveToProjCell];
+        Action[] next = [f.Guide.OnAddTapped, f.Guide.OnMerged, f.Guide.OnPlaced];
         for (var i = 0; i < advances; i++)
         {
             next[i]();
@@ -66,9 +66,9 @@ public class TutorialHandlerTests
     {
         var f = WithTargets(out _, out _);
 
-        f.Guide.OnMoveToProjCell();
+        f.Guide.OnPlaced();
 
-        Assert.Equal(ETutorialStep.START_FIGHT, f.Guide.GetTutorialStep());
+        Assert.Equal(TutorialStep.Start, f.Guide.GetTutorialStep());
         // Only the cell slide is stopped, so the pulse of the first step goes on.
         Assert.Equal(1, f.Runtime.Tweens.Kill(Pulse));
     }
@@ -87,7 +87,7 @@ public class TutorialHandlerTests
         var reached = hand.LocalScale;
         Assert.InRange(reached.X, 1.01f, 1.19f);
 
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
         f.StepSeconds(1f);
 
         Assert.Equal(reached, hand.LocalScale);
@@ -98,12 +98,12 @@ public class TutorialHandlerTests
     {
         // A scale factor of 2, and the add button's centre at screen pixel (500, 300).
         var f = new HudFixture(screen: new Vector2(2160f, 3840f),
-            configure: x => x.AddTrainButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(250f, 150f));
+            configure: x => x.AddCreatureButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(250f, 150f));
 
         f.Step();
         Assert.Equal(new Vector2(260f, 150f), f.Hand.AnchoredPosition);
 
-        f.AddTrainButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(100f, 400f);
+        f.AddCreatureButton.GameObject.RectTransform!.AnchoredPosition = new Vector2(100f, 400f);
         f.Step();
         Assert.Equal(new Vector2(110f, 400f), f.Hand.AnchoredPosition);
 
@@ -124,7 +124,7 @@ public class TutorialHandlerTests
         n1.Position = new Vector3((0.25f - v0) / (v1 - v0), 7f, 0f);
         var pos2 = OnCanvas(f, n2);
 
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
 
         Assert.Equal(270f, f.Hand.AnchoredPosition.X, 2);
         Assert.Equal(960f, f.Hand.AnchoredPosition.Y, 2);
@@ -146,15 +146,15 @@ public class TutorialHandlerTests
     public void MergeStepSlidesFromTheFirstNumberToTheCell()
     {
         var f = WithTargets(out var n1, out _);
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
         f.StepSeconds(1f);
 
-        f.Guide.OnMergedNumbers();
+        f.Guide.OnMerged();
 
         var pos1 = OnCanvas(f, n1);
         Assert.Equal(pos1, f.Hand.AnchoredPosition);
         f.StepSeconds(1.69f);
-        var cell = OnCanvas(f, f.Guide.ProjCell!);
+        var cell = OnCanvas(f, f.Guide.PlaceTarget!);
         Assert.Equal(cell.X, f.Hand.AnchoredPosition.X, 2);
         Assert.Equal(cell.Y, f.Hand.AnchoredPosition.Y, 2);
     }
@@ -164,8 +164,8 @@ public class TutorialHandlerTests
     {
         var f = WithTargets(out _, out _);
 
-        f.Guide.OnClickedAddNumber();
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
+        f.Guide.OnAddTapped();
 
         Assert.Equal(2, f.Runtime.Tweens.Kill(MergeSlide));
     }
@@ -174,9 +174,9 @@ public class TutorialHandlerTests
     public void AtTheStartButtonTheHandSitsStillWithoutPulsing()
     {
         var f = WithTargets(out _, out _);
-        f.Guide.OnClickedAddNumber();
-        f.Guide.OnMergedNumbers();
-        f.Guide.OnMoveToProjCell();
+        f.Guide.OnAddTapped();
+        f.Guide.OnMerged();
+        f.Guide.OnPlaced();
         var scale = f.Hand.LocalScale;
 
         f.Step();
@@ -194,9 +194,9 @@ public class TutorialHandlerTests
         f.Step();
         var at = f.Hand.AnchoredPosition;
 
-        f.Guide.OnClickedAddNumber();
+        f.Guide.OnAddTapped();
 
-        Assert.Equal(ETutorialStep.MERGING, f.Guide.GetTutorialStep());
+        Assert.Equal(TutorialStep.Merge, f.Guide.GetTutorialStep());
         Assert.Equal(0, f.Runtime.Tweens.Kill(Pulse));
         Assert.Equal(0, f.Runtime.Tweens.Kill(MergeSlide));
         Assert.Equal(at, f.Hand.AnchoredPosition);
@@ -230,6 +230,6 @@ public class TutorialHandlerTests
 
         Assert.Same(stand, f.Guide.GetStand());
         Assert.Same(slot, f.Guide.GetSellingSlot());
-        Assert.Equal(ETutorialStep.ADD_NUMBER, f.Guide.GetTutorialStep());
+        Assert.Equal(TutorialStep.Add, f.Guide.GetTutorialStep());
     }
 }

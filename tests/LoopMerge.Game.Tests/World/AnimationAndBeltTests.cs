@@ -29,7 +29,7 @@ public class AnimationAndBeltTests
             var model = new GameObject(rt, "Model", go.Transform);
             model.AddComponent<Animator>();
             new GameObject(rt, "Other", go.Transform).AddComponent<Animator>();
-            return go.AddComponent<TrainAnimController>();
+            return go.AddComponent<CreatureAnimController>();
         });
         var animator = driver.AnimController!;
         Assert.Equal("Model", animator.Name);
@@ -49,7 +49,7 @@ public class AnimationAndBeltTests
     public void ADriverWithoutAStateMachineDoesNothing()
     {
         var rt = new GameRuntime();
-        var driver = new GameObject(rt, "Bare").AddComponent<TrainAnimController>();
+        var driver = new GameObject(rt, "Bare").AddComponent<CreatureAnimController>();
 
         driver.PlayRun();
         driver.PlayEat();
@@ -58,20 +58,20 @@ public class AnimationAndBeltTests
         Assert.Null(driver.AnimController);
     }
 
-    private static (Convoyer Group, ConvoyerPart[] Belts, MaterialInstance[] Materials) Belts(LoopScene scene, float groupSpeed, int count)
+    private static (BeltGroup Group, Belt[] Belts, MaterialInstance[] Materials) Belts(LoopScene scene, float groupSpeed, int count)
     {
         var rt = scene.Runtime;
         return rt.Build(() =>
         {
-            var group = new GameObject(rt, "Belts").AddComponent(new Convoyer { Speed = groupSpeed });
-            var belts = new ConvoyerPart[count];
+            var group = new GameObject(rt, "Belts").AddComponent(new BeltGroup { Speed = groupSpeed });
+            var belts = new Belt[count];
             var materials = new MaterialInstance[count];
             for (var i = 0; i < count; i++)
             {
                 var go = new GameObject(rt, "Belt", group.Transform);
                 materials[i] = go.AddComponent<MaterialInstance>();
-                belts[i] = go.AddComponent(new ConvoyerPart { BeltMesh = materials[i] });
-                group.ConvoyerPartsList.Add(belts[i]);
+                belts[i] = go.AddComponent(new Belt { BeltMesh = materials[i] });
+                group.Belts.Add(belts[i]);
             }
 
             return (group, belts, materials);
@@ -90,7 +90,7 @@ public class AnimationAndBeltTests
         if (boosted)
             scene.Controller.OnTapSpeed();
         var (_, belts, _) = Belts(scene, 2f, 2);
-        var loose = new GameObject(scene.Runtime, "Loose").AddComponent<ConvoyerPart>();
+        var loose = new GameObject(scene.Runtime, "Loose").AddComponent<Belt>();
 
         scene.Step();
         Assert.All(belts, b => Assert.Equal(expected, b.Speed, 5));
@@ -131,7 +131,7 @@ public class AnimationAndBeltTests
     public void AnAnimationEventPassesOnlyWithTheExactName(string name, string sent, bool raised)
     {
         var rt = new GameRuntime();
-        var sender = new GameObject(rt, "Sender").AddComponent(new AnimatorEventSender { m_EventParam = name });
+        var sender = new GameObject(rt, "Sender").AddComponent(new AnimatorEventSender { EventParam = name });
         var heard = new List<string>();
         sender.OnAnimatorSendEvent.AddListener(heard.Add);
 

@@ -11,27 +11,27 @@ namespace LoopMerge.Game.Tests.World;
 public class EatingTests
 {
     /// <summary>
-    /// One train walking the first lane from its first corner (0, 0, 20) towards +X at 8 units a
+    /// One creature walking the first lane from its first corner (0, 0, 20) towards +X at 8 units a
     /// second, no income gates and no spawning of its own.
     /// </summary>
-    private static LoopScene OneTrain(string levels = "0")
+    private static LoopScene OneCreature(string levels = "0")
     {
         var scene = new LoopScene(
             LoopScene.StoreWithLanes(("T1_Lane1", levels)),
-            new LoopSceneOptions { Characters = true, IsSpawningCharacter = false });
+            new LoopSceneOptions { Pedestrians = true, IsSpawningPedestrian = false });
         scene.Step();
         return scene;
     }
 
-    /// <summary>A character standing still on the first lane at x, made by the spawner.</summary>
-    private static Character StandingAt(LoopScene scene, float x, Action<Character>? settings = null)
+    /// <summary>A pedestrian standing still on the first lane at x, made by the spawner.</summary>
+    private static Pedestrian StandingAt(LoopScene scene, float x, Action<Pedestrian>? settings = null)
     {
-        scene.Spawner.InstantiateCharacter(scene.Track1);
-        var character = scene.Spawner.CharactersList[^1];
-        character.Transform.Position = new Vector3(x, 2.3f, 20f);
-        character.Speed = 0f;
-        settings?.Invoke(character);
-        return character;
+        scene.Spawner.InstantiatePedestrian(scene.Track1);
+        var pedestrian = scene.Spawner.PedestriansList[^1];
+        pedestrian.Transform.Position = new Vector3(x, 2.3f, 20f);
+        pedestrian.Speed = 0f;
+        settings?.Invoke(pedestrian);
+        return pedestrian;
     }
 
     private static int IncomeTexts(LoopScene scene)
@@ -47,65 +47,65 @@ public class EatingTests
         return n;
     }
 
-    private static Vector3 CarryPoint(Train train) =>
-        (train.LeftLeg!.Position + train.RightLeg!.Position) * 0.5f + 0.8f * train.Transform.Forward;
+    private static Vector3 CarryPoint(Creature creature) =>
+        (creature.LeftLeg!.Position + creature.RightLeg!.Position) * 0.5f + 0.8f * creature.Transform.Forward;
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
 
     [Fact]
-    public void ACaughtCharacterIsCarriedBetweenTheLegsAndEatenThreeQuartersOfASecondLater()
+    public void ACaughtPedestrianIsCarriedBetweenTheLegsAndEatenThreeQuartersOfASecondLater()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
-        var character = StandingAt(scene, 6f, c => c.Speed = 18f);
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
+        var pedestrian = StandingAt(scene, 6f, c => c.Speed = 18f);
         scene.Step();
-        character.MoveDir = -Vector3.UnitX;
+        pedestrian.MoveDir = -Vector3.UnitX;
 
-        scene.StepUntil(() => character.IsDead);
+        scene.StepUntil(() => pedestrian.IsDead);
 
-        Assert.False(character.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(new Vector3(1.3f), character.Transform.LocalScale);
-        Assert.Same(character, train.TargetChar);
-        Assert.Equal(1, train.GetComponent<Animator>()!.TriggerCount(TrainAnimController.EatParam));
-        Assert.True(scene.Runtime.Tweens.IsTweening(train.Transform));
+        Assert.False(pedestrian.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(new Vector3(1.3f), pedestrian.Transform.LocalScale);
+        Assert.Same(pedestrian, creature.TargetPedestrian);
+        Assert.Equal(1, creature.GetComponent<Animator>()!.TriggerCount(CreatureAnimController.EatParam));
+        Assert.True(scene.Runtime.Tweens.IsTweening(creature.Transform));
 
-        // While the train's own bump (0.3 s) runs, its legs grow after it has placed the character.
+        // While the creature's own bump (0.3 s) runs, its legs grow after it has placed the pedestrian.
         scene.Step(30);
-        Assert.True(Vector3.Distance(CarryPoint(train), character.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(CarryPoint(creature), pedestrian.Transform.Position) < 0.05f);
         for (var i = 30; i < 74; i++)
         {
             scene.Step();
-            AssertNear(CarryPoint(train), character.Transform.Position);
-            var across = Vector3.Normalize(train.LeftLeg!.Position - train.RightLeg!.Position);
-            Assert.True(Vector3.Dot(character.Transform.Up, across) > 0.9999f);
+            AssertNear(CarryPoint(creature), pedestrian.Transform.Position);
+            var across = Vector3.Normalize(creature.LeftLeg!.Position - creature.RightLeg!.Position);
+            Assert.True(Vector3.Dot(pedestrian.Transform.Up, across) > 0.9999f);
             Assert.Equal(0, IncomeTexts(scene));
         }
 
         scene.Step();
-        var lastPlace = CarryPoint(train);
+        var lastPlace = CarryPoint(creature);
 
-        Assert.False(character.IsAlive);
+        Assert.False(pedestrian.IsAlive);
         Assert.Equal(1, IncomeTexts(scene));
-        var blood = train.Transform.Find("VFX_Blood")!;
-        var death = train.Transform.Find("VFX_GenericDeath")!;
+        var blood = creature.Transform.Find("VFX_Blood")!;
+        var death = creature.Transform.Find("VFX_GenericDeath")!;
         AssertNear(lastPlace, blood.Position);
         AssertNear(lastPlace, death.Position);
         Assert.Equal(new Vector3(2f), blood.LocalScale);
         Assert.Equal(new Vector3(2f), death.LocalScale);
-        var money = scene.Controller.MoneyTotalIncome;
+        var money = scene.Controller.Money;
         scene.Step(40);
-        Assert.Equal(money, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(money, scene.Controller.Money);
         scene.Step();
-        Assert.Equal(money + 1f, scene.Controller.MoneyTotalIncome);
+        Assert.Equal(money + 1f, scene.Controller.Money);
     }
 
     [Fact]
     public void TheEatingIncomeUsesTheLaddersAtTheEndOfTheMeal()
     {
-        var scene = OneTrain("3");
-        var character = StandingAt(scene, 3f);
-        scene.StepUntil(() => character.IsDead);
+        var scene = OneCreature("3");
+        var pedestrian = StandingAt(scene, 3f);
+        scene.StepUntil(() => pedestrian.IsDead);
 
         scene.EnsureMoney(1000f);
         scene.Click(scene.IncomeButton);
@@ -116,20 +116,20 @@ public class EatingTests
     }
 
     [Fact]
-    public void ACharacterBeingEatenByAMergedTrainGoesAtOnceWithNoIncomeAndNoEffects()
+    public void APedestrianBeingEatenByAMergedCreatureGoesAtOnceWithNoIncomeAndNoEffects()
     {
-        var scene = OneTrain("0,0");
-        var train = scene.Track1.TrainsList[0];
-        var character = StandingAt(scene, 3f);
-        scene.StepUntil(() => character.IsDead);
+        var scene = OneCreature("0,0");
+        var creature = scene.Track1.Creatures[0];
+        var pedestrian = StandingAt(scene, 3f);
+        scene.StepUntil(() => pedestrian.IsDead);
         scene.Step(5);
         scene.EnsureMoney(scene.MergeLadder.Price);
         var collected = scene.Controller.CollectedMoney;
 
         scene.Click(scene.MergeButton);
 
-        Assert.False(character.IsAlive);
-        Assert.False(train.IsAlive);
+        Assert.False(pedestrian.IsAlive);
+        Assert.False(creature.IsAlive);
         scene.Step(200);
         Assert.Equal(collected, scene.Controller.CollectedMoney);
         Assert.Equal(0, IncomeTexts(scene));
@@ -138,34 +138,34 @@ public class EatingTests
     }
 
     [Fact]
-    public void ACharacterThatRemovesItselfWhileCarriedIsNotEatenAndRaisesNoError()
+    public void APedestrianThatRemovesItselfWhileCarriedIsNotEatenAndRaisesNoError()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
         // It removes itself once it is a unit from its spawn point, checked every 0.1 s.
-        var character = StandingAt(scene, 3f, c =>
+        var pedestrian = StandingAt(scene, 3f, c =>
         {
-            c.CleanCharactersDistance = 1f;
-            c.CleanCharactersTimeInterval = 0.1f;
+            c.CleanPedestriansDistance = 1f;
+            c.CleanPedestriansTimeInterval = 0.1f;
         });
-        scene.StepUntil(() => character.IsDead);
+        scene.StepUntil(() => pedestrian.IsDead);
 
         scene.Step(20);
-        Assert.False(character.IsAlive);
-        Assert.Empty(scene.Spawner.CharactersList);
+        Assert.False(pedestrian.IsAlive);
+        Assert.Empty(scene.Spawner.PedestriansList);
         scene.Step(100);
 
         Assert.Equal(0f, scene.Controller.CollectedMoney);
         Assert.Equal(0, IncomeTexts(scene));
-        Assert.Null(train.Transform.Find("VFX_Blood"));
+        Assert.Null(creature.Transform.Find("VFX_Blood"));
         Assert.DoesNotContain(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void ASecondCatchCarriesTheNewCharacterAndEachIsEatenOnItsOwnClock()
+    public void ASecondCatchCarriesTheNewPedestrianAndEachIsEatenOnItsOwnClock()
     {
-        var scene = OneTrain();
-        var train = scene.Track1.TrainsList[0];
+        var scene = OneCreature();
+        var creature = scene.Track1.Creatures[0];
         var first = StandingAt(scene, 3f);
         var second = StandingAt(scene, 5.5f);
 
@@ -174,10 +174,10 @@ public class EatingTests
         Assert.True(secondCatch - firstCatch < 75, "The second catch came after the first meal.");
         var leftAt = first.Transform.Position;
 
-        Assert.Same(second, train.TargetChar);
+        Assert.Same(second, creature.TargetPedestrian);
         scene.Step(35);
         Assert.Equal(leftAt, first.Transform.Position);
-        AssertNear(CarryPoint(train), second.Transform.Position);
+        AssertNear(CarryPoint(creature), second.Transform.Position);
 
         scene.Step(75 - (secondCatch - firstCatch) - 35 - 1);
         Assert.True(first.IsAlive);

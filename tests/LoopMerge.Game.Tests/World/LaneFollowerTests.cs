@@ -75,7 +75,7 @@ public class LaneFollowerTests
     }
 
     [Fact]
-    public void TheFirstFrameStartsWhereTheTrainStandsInLoopMode()
+    public void TheFirstFrameStartsWhereTheCreatureStandsInLoopMode()
     {
         var path = Circle();
         var walk = new Walk(0f, path, start: path.GetPointAtDistance(30f));
@@ -124,7 +124,7 @@ public class LaneFollowerTests
     }
 
     [Fact]
-    public void AfterManyLapsTheDistanceIsNotWrappedAndTheTrainStillWalksTheLoop()
+    public void AfterManyLapsTheDistanceIsNotWrappedAndTheCreatureStillWalksTheLoop()
     {
         var walk = new Walk(8f, Circle());
         walk.Scene.Step();
@@ -152,7 +152,7 @@ public class LaneFollowerTests
     }
 
     [Fact]
-    public void AReshapedPathKeepsTheTrainWhereItStands()
+    public void AReshapedPathKeepsTheCreatureWhereItStands()
     {
         var walk = new Walk(8f, Circle());
         walk.Scene.Step(200);

@@ -14,9 +14,9 @@ public class LaneSaveTests
     [InlineData(new[] { 2147483647, 14 }, "2147483647,14")]
     public void ALaneListIsStoredAsItsLevelsBetweenCommas(int[] levels, string stored)
     {
-        var into = new char[SaveKeys.MaxTrainsListLength(levels.Length)];
-        Assert.Equal(stored, new string(into, 0, SaveKeys.WriteTrainsList(levels, into)));
-        Assert.Equal(stored, SaveKeys.FormatTrainsList(levels));
+        var into = new char[SaveKeys.MaxCreaturesListLength(levels.Length)];
+        Assert.Equal(stored, new string(into, 0, SaveKeys.WriteCreaturesList(levels, into)));
+        Assert.Equal(stored, SaveKeys.FormatCreaturesList(levels));
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class LaneSaveTests
         scene.Step();
         scene.EnsureMoney(5000f);
         scene.Click(scene.SizeButton);
-        scene.BuyTrains(6);
+        scene.BuyCreatures(6);
         var full = scene.Lane(1, 0);
         var half = scene.Lane(1, 1);
         full.Save();
@@ -39,8 +39,8 @@ public class LaneSaveTests
         half.Save();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        Assert.Equal("0,0,0,0", store.GetString(SaveKeys.TrainsList(full.Name)));
-        scene.BuyTrains(1);
-        Assert.Equal("0,0,0", store.GetString(SaveKeys.TrainsList(half.Name)));
+        Assert.Equal("0,0,0,0", store.GetString(SaveKeys.CreaturesList(full.Name)));
+        scene.BuyCreatures(1);
+        Assert.Equal("0,0,0", store.GetString(SaveKeys.CreaturesList(half.Name)));
     }
 }

@@ -49,19 +49,19 @@ public class LaneSpotTests
 
     private static void AssertApart(Lane lane)
     {
-        var trains = lane.TrainsList;
+        var creatures = lane.Creatures;
         var length = lane.Path!.Path!.Length;
-        var spacing = length / lane.MaxTrains;
-        for (var i = 0; i < trains.Count; i++)
+        var spacing = length / lane.MaxCreatures;
+        for (var i = 0; i < creatures.Count; i++)
         {
-            for (var j = i + 1; j < trains.Count; j++)
+            for (var j = i + 1; j < creatures.Count; j++)
             {
-                var a = trains[i].GetLaneFollowerComp()!.DistanceTravelled;
-                var b = trains[j].GetLaneFollowerComp()!.DistanceTravelled;
+                var a = creatures[i].GetLaneFollowerComp()!.DistanceTravelled;
+                var b = creatures[j].GetLaneFollowerComp()!.DistanceTravelled;
                 var gap = MathF.Abs((a - b) % length);
                 gap = MathF.Min(gap, length - gap);
                 Assert.True(gap > spacing * 0.5f,
-                    $"Creatures {i} (level {trains[i].Level}) and {j} (level {trains[j].Level}) of {trains.Count} are {gap:0.00} apart on a lane spaced {spacing:0.00}.");
+                    $"Creatures {i} (level {creatures[i].Level}) and {j} (level {creatures[j].Level}) of {creatures.Count} are {gap:0.00} apart on a lane spaced {spacing:0.00}.");
             }
         }
     }

@@ -10,7 +10,7 @@ public class LaneTests
     private static LoopScene Still(string? saved = null)
     {
         var store = saved == null ? new InMemoryPreferenceStore() : LoopScene.StoreWithLanes(("T1_Lane1", saved));
-        var scene = new LoopScene(store, new LoopSceneOptions { TrainSpeed = 0f });
+        var scene = new LoopScene(store, new LoopSceneOptions { CreatureSpeed = 0f });
         scene.Step(2);
         return scene;
     }
@@ -21,36 +21,36 @@ public class LaneTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
 
     [Fact]
-    public void EachNewTrainIsPlacedOneSpacingBehindTheLast()
+    public void EachNewCreatureIsPlacedOneSpacingBehindTheLast()
     {
         var scene = Still();
         scene.EnsureMoney(1000f);
 
-        scene.BuyTrains(3);
+        scene.BuyCreatures(3);
 
-        var trains = scene.Lane(1, 0).TrainsList;
+        var creatures = scene.Lane(1, 0).Creatures;
         var o = LoopScene.LaneOrigin(1, 0);
-        AssertNear(o, trains[0].Transform.Position);
-        AssertNear(o + new Vector3(0f, 0f, 10f), trains[1].Transform.Position);
-        AssertNear(o + new Vector3(10f, 0f, 10f), trains[2].Transform.Position);
+        AssertNear(o, creatures[0].Transform.Position);
+        AssertNear(o + new Vector3(0f, 0f, 10f), creatures[1].Transform.Position);
+        AssertNear(o + new Vector3(10f, 0f, 10f), creatures[2].Transform.Position);
         scene.Step();
-        Assert.Equal(new[] { 0f, 30f, 20f }, trains.Select(t => Mod40(t.GetLaneFollowerComp()!.DistanceTravelled)));
+        Assert.Equal(new[] { 0f, 30f, 20f }, creatures.Select(t => Mod40(t.GetLaneFollowerComp()!.DistanceTravelled)));
     }
 
     [Fact]
-    public void ReSpacingKeepsTheFirstTrainAndPutsEveryOtherWholeSpacingsBehindIt()
+    public void ReSpacingKeepsTheFirstCreatureAndPutsEveryOtherWholeSpacingsBehindIt()
     {
         var scene = new LoopScene();
         scene.Step();
         scene.EnsureMoney(1000f);
-        scene.BuyTrains(3);
+        scene.BuyCreatures(3);
         scene.Step(137);
 
-        // The fourth purchase re-spaces the three walking trains at the end of its frame. (The new
-        // one starts from where it was placed, behind a train that has walked on since.)
-        scene.BuyTrains(1);
+        // The fourth purchase re-spaces the three walking creatures at the end of its frame. (The new
+        // one starts from where it was placed, behind a creature that has walked on since.)
+        scene.BuyCreatures(1);
 
-        var d = scene.Lane(1, 0).TrainsList.Select(t => t.GetLaneFollowerComp()!.DistanceTravelled).ToArray();
+        var d = scene.Lane(1, 0).Creatures.Select(t => t.GetLaneFollowerComp()!.DistanceTravelled).ToArray();
         Assert.Equal(d[0] - 10f, d[1]);
         Assert.Equal(d[0] - 20f, d[2]);
     }
@@ -58,23 +58,23 @@ public class LaneTests
     private static float Mod40(float x) => ((x % 40f) + 40f) % 40f;
 
     [Fact]
-    public void ANewTrainAfterAGapTakesTheSpotTheQueueClosesUpToAtTheEndOfTheFrame()
+    public void ANewCreatureAfterAGapTakesTheSpotTheQueueClosesUpToAtTheEndOfTheFrame()
     {
         var scene = Still("0,1,2");
         var lane = scene.Lane(1, 0);
-        var (a, b, c) = (lane.TrainsList[0], lane.TrainsList[1], lane.TrainsList[2]);
+        var (a, b, c) = (lane.Creatures[0], lane.Creatures[1], lane.Creatures[2]);
         a.GetLaneFollowerComp()!.UpdatePathDist(35f);
         b.GetLaneFollowerComp()!.UpdatePathDist(25f);
         c.GetLaneFollowerComp()!.UpdatePathDist(15f);
         scene.Step();
         b.RemoveFromLane();
-        Train? added = null;
+        Creature? added = null;
 
-        scene.DuringFrame(() => added = scene.Track1.AddNewTrain(0, lane, -1, false));
+        scene.DuringFrame(() => added = scene.Track1.AddNewCreature(0, lane, -1, false));
 
         // Two spacings behind the first, not one behind the last (5, where nobody would be after the
-        // queue closed up, and on a fuller lane the first train's own spot).
-        Assert.Equal(new[] { a, c, added! }, lane.TrainsList);
+        // queue closed up, and on a fuller lane the first creature's own spot).
+        Assert.Equal(new[] { a, c, added! }, lane.Creatures);
         AssertNear(At(scene, 15f), added!.Transform.Position);
         Assert.Equal(25f, c.GetLaneFollowerComp()!.DistanceTravelled);
         scene.Step();
@@ -85,17 +85,17 @@ public class LaneTests
     }
 
     [Fact]
-    public void RemovingATrainMovesNoOtherAndATrainNotInTheQueueIsIgnored()
+    public void RemovingACreatureMovesNoOtherAndACreatureNotInTheQueueIsIgnored()
     {
         var scene = Still("0,1,2");
         var lane = scene.Lane(1, 0);
-        var (a, b, c) = (lane.TrainsList[0], lane.TrainsList[1], lane.TrainsList[2]);
+        var (a, b, c) = (lane.Creatures[0], lane.Creatures[1], lane.Creatures[2]);
 
-        lane.RemoveTrain(b);
-        lane.RemoveTrain(b);
+        lane.RemoveCreature(b);
+        lane.RemoveCreature(b);
         scene.Step(3);
 
-        Assert.Equal(new[] { a, c }, lane.TrainsList);
+        Assert.Equal(new[] { a, c }, lane.Creatures);
         AssertNear(At(scene, 0f), a.Transform.Position);
         AssertNear(At(scene, 20f), c.Transform.Position);
     }
@@ -104,12 +104,12 @@ public class LaneTests
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(5, true)]
-    public void ALaneIsFullFromItsCapacityUp(int trains, bool full)
+    public void ALaneIsFullFromItsCapacityUp(int creatures, bool full)
     {
         var scene = Still();
         var lane = scene.Lane(1, 0);
-        for (var i = 0; i < trains; i++)
-            scene.Track1.AddNewTrain(i % 6, lane, -1, false);
+        for (var i = 0; i < creatures; i++)
+            scene.Track1.AddNewCreature(i % 6, lane, -1, false);
 
         Assert.Equal(full, lane.IsLaneFull());
         Assert.Equal(!full, scene.Track1.IsAbleToAdd());
@@ -124,9 +124,9 @@ public class LaneTests
         lane.Save();
         Assert.Equal("", scene.Store.GetString("TrainsList_T1_Lane1", "?"));
 
-        scene.Track1.AddNewTrain(0, lane, -1, true);
-        scene.Track1.AddNewTrain(2, lane, -1, true);
-        scene.Track1.AddNewTrain(1, lane, -1, true);
+        scene.Track1.AddNewCreature(0, lane, -1, true);
+        scene.Track1.AddNewCreature(2, lane, -1, true);
+        scene.Track1.AddNewCreature(1, lane, -1, true);
         lane.Save();
         Assert.Equal("0,2,1", scene.Store.GetString("TrainsList_T1_Lane1"));
     }

@@ -28,32 +28,32 @@ public class MergeFactTests
     }
 
     [Fact]
-    public void AMergeTappedOnTheCardIsHeardOnceWithItsTrackPairAndNewTrain()
+    public void AMergeTappedOnTheCardIsHeardOnceWithItsTrackPairAndNewCreature()
     {
         var (rt, store) = NewGame(tutorialDone: false);
         var controller = GameController.GetInstance(rt);
-        var heard = new List<TrainsMerged>();
+        var heard = new List<CreaturesMerged>();
         var listener = new MergeListener(heard.Add);
         listener.Listen(controller.Track_1, controller.Track_2);
-        var pair = controller.Track_1!.TrainsPairsList[0];
+        var pair = controller.Track_1!.Pairs[0];
 
         rt.Input.QueueTap(MainCanvas.GetInstance(rt).MergeButton!.GameObject.RectTransform!.ScreenCentre);
         rt.Step(Dt);
 
         var merge = Assert.Single(heard);
         Assert.Same(controller.Track_1, merge.Track);
-        Assert.Same(pair.Disp1, merge.First);
-        Assert.Same(pair.Disp2, merge.Second);
+        Assert.Same(pair.First, merge.First);
+        Assert.Same(pair.Second, merge.Second);
         Assert.Equal(1, merge.Made.Level);
-        Assert.Contains(merge.Made, controller.Track_1.TrainsList);
+        Assert.Contains(merge.Made, controller.Track_1.Creatures);
         // The merge's listeners in the scene: the guide is done and the new level is revealed.
         Assert.Equal(1, store.GetInt("IsTutorialFinished"));
         Assert.Equal(1, store.GetInt("RevealedLevel"));
 
         listener.Stop();
-        controller.AddNewTrain();
-        controller.AddNewTrain();
-        controller.MergeTrains();
+        controller.AddNewCreature();
+        controller.AddNewCreature();
+        controller.MergeCreatures();
         Assert.Single(heard);
     }
 
@@ -65,11 +65,11 @@ public class MergeFactTests
         // The guide shows, so a merge now would complete it.
         Assert.True(MainCanvas.GetInstance(rt).TutorialHandler!.GameObject.ActiveInHierarchy);
 
-        controller.MergeIncrementSystem!.Upgrade();
+        controller.MergeLadder!.Upgrade();
         rt.Step(Dt);
 
         Assert.Equal(0, store.GetInt("IsTutorialFinished"));
         Assert.Equal(0, store.GetInt("RevealedLevel", 0));
-        Assert.Equal(2, controller.Track_1!.TrainsList.Count);
+        Assert.Equal(2, controller.Track_1!.Creatures.Count);
     }
 }

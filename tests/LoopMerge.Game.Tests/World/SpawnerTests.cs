@@ -7,71 +7,71 @@ namespace LoopMerge.Game.Tests.World;
 
 public class SpawnerTests
 {
-    private static LoopScene WithCharacters(InMemoryPreferenceStore? store = null, bool spawning = true) =>
-        new(store, new LoopSceneOptions { Characters = true, IsSpawningCharacter = spawning });
+    private static LoopScene WithPedestrians(InMemoryPreferenceStore? store = null, bool spawning = true) =>
+        new(store, new LoopSceneOptions { Pedestrians = true, IsSpawningPedestrian = spawning });
 
-    private static int LiveCharacters(LoopScene scene) => scene.Runtime.CountActive<Character>();
+    private static int LivePedestrians(LoopScene scene) => scene.Runtime.CountActive<Pedestrian>();
 
     [Fact]
-    public void WithoutTrainsNoCharacterIsEverSpawned()
+    public void WithoutCreaturesNoPedestrianIsEverSpawned()
     {
-        var scene = WithCharacters();
+        var scene = WithPedestrians();
 
         scene.Step(1000);
 
-        Assert.Equal(0, scene.CharactersMade);
-        Assert.Equal(0, LiveCharacters(scene));
-        Assert.True(scene.Spawner.IsInitilized);
+        Assert.Equal(0, scene.PedestriansMade);
+        Assert.Equal(0, LivePedestrians(scene));
+        Assert.True(scene.Spawner.IsInitialized);
     }
 
     [Fact]
-    public void TheFirstCharacterComesTwoSecondsAfterTheControllersFirstFrameThenOneEvery1Point2Seconds()
+    public void TheFirstPedestrianComesTwoSecondsAfterTheControllersFirstFrameThenOneEvery1Point2Seconds()
     {
-        var scene = WithCharacters(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
+        var scene = WithPedestrians(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
 
         // The controller's first frame is frame 1; 200 frames of 0.01 s later the spawner acts.
         scene.Step(200);
-        Assert.Empty(scene.Spawner.CharactersList);
+        Assert.Empty(scene.Spawner.PedestriansList);
         scene.Step();
-        var first = Assert.Single(scene.Spawner.CharactersList);
+        var first = Assert.Single(scene.Spawner.PedestriansList);
         Assert.Equal(new Vector3(0f, 2.3f, 0f), first.Transform.Position);
         Assert.Same(scene.Spawner.Transform, first.Transform.Parent);
-        Assert.Same(scene.Spawner, first.ParentControler);
+        Assert.Same(scene.Spawner, first.ParentController);
 
         scene.Step(119);
-        Assert.Equal(1, scene.CharactersMade);
+        Assert.Equal(1, scene.PedestriansMade);
         scene.Step();
-        Assert.Equal(2, scene.CharactersMade);
+        Assert.Equal(2, scene.PedestriansMade);
     }
 
     [Fact]
-    public void EveryTrackWithTrainsGetsACharacterAtEachStepInTrackOrder()
+    public void EveryTrackWithCreaturesGetsAPedestrianAtEachStepInTrackOrder()
     {
-        var scene = WithCharacters(LoopScene.StoreWithLanes(("T1_Lane1", "0"), ("T2_Lane1", "1")));
+        var scene = WithPedestrians(LoopScene.StoreWithLanes(("T1_Lane1", "0"), ("T2_Lane1", "1")));
 
         scene.Step(201);
 
         Assert.Equal(
             new[] { new Vector3(0f, 2.3f, 0f), LoopScene.Track2Origin + new Vector3(0f, 2.3f, 0f) },
-            scene.Spawner.CharactersList.Select(c => c.Transform.Position));
+            scene.Spawner.PedestriansList.Select(c => c.Transform.Position));
         scene.Step(120);
-        Assert.Equal(4, scene.CharactersMade);
+        Assert.Equal(4, scene.PedestriansMade);
     }
 
     [Fact]
-    public void ABoughtTrainGetsCharactersAtTheNextSpawnStep()
+    public void ABoughtCreatureGetsPedestriansAtTheNextSpawnStep()
     {
-        var scene = WithCharacters();
+        var scene = WithPedestrians();
         scene.Step(298);
         scene.EnsureMoney(100f);
 
         // Bought in frame 299; the spawner's steps come at frames 201, 321, 441, ...
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
         scene.Step(21);
-        Assert.Empty(scene.Spawner.CharactersList);
+        Assert.Empty(scene.Spawner.PedestriansList);
         scene.Step();
 
-        Assert.Single(scene.Spawner.CharactersList);
+        Assert.Single(scene.Spawner.PedestriansList);
     }
 
     [Theory]
@@ -79,16 +79,16 @@ public class SpawnerTests
     [InlineData(250)]
     public void ClearingTheFlagEndsSpawningForGoodEvenIfItIsSetAgain(int clearedAtFrame)
     {
-        var scene = WithCharacters(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
+        var scene = WithPedestrians(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
         scene.Step(clearedAtFrame);
-        var before = scene.CharactersMade;
+        var before = scene.PedestriansMade;
 
-        scene.Spawner.IsSpawningCharacter = false;
+        scene.Spawner.IsSpawningPedestrian = false;
         scene.Step(400);
-        scene.Spawner.IsSpawningCharacter = true;
+        scene.Spawner.IsSpawningPedestrian = true;
         scene.Step(400);
 
-        Assert.Equal(before, scene.CharactersMade);
+        Assert.Equal(before, scene.PedestriansMade);
         Assert.Equal(clearedAtFrame > 200 ? 1 : 0, before);
     }
 
@@ -98,19 +98,19 @@ public class SpawnerTests
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
 
         scene.Step(500);
-        scene.Spawner.InstantiateCharacter(scene.Track1);
+        scene.Spawner.InstantiatePedestrian(scene.Track1);
 
-        Assert.Empty(scene.Spawner.CharactersList);
-        Assert.Equal(0, LiveCharacters(scene));
+        Assert.Empty(scene.Spawner.PedestriansList);
+        Assert.Equal(0, LivePedestrians(scene));
     }
 
     [Fact]
     public void AWalkerHeadsOneWayAt18UnitsASecondAndIsRemovedAtTheFirstCheckPast190()
     {
-        var scene = WithCharacters(spawning: false);
+        var scene = WithPedestrians(spawning: false);
         scene.Step();
-        scene.Spawner.InstantiateCharacter(scene.Track1);
-        var walker = scene.Spawner.CharactersList[0];
+        scene.Spawner.InstantiatePedestrian(scene.Track1);
+        var walker = scene.Spawner.PedestriansList[0];
         var start = new Vector3(0f, 2.3f, -400f);
         walker.Transform.Position = start;
         scene.Step();
@@ -127,10 +127,10 @@ public class SpawnerTests
         // 190 units take 10.56 s; the checks come every second from the first frame on.
         scene.Step(999);
         Assert.True(walker.IsAlive);
-        Assert.Single(scene.Spawner.CharactersList);
+        Assert.Single(scene.Spawner.PedestriansList);
         scene.Step();
         Assert.False(walker.IsAlive);
-        Assert.Empty(scene.Spawner.CharactersList);
+        Assert.Empty(scene.Spawner.PedestriansList);
     }
 
     private sealed class Near(float tolerance) : IEqualityComparer<Vector3>

@@ -15,37 +15,37 @@ public class TrackRestoreTests
     }
 
     private static string[] LaneLevels(LoopScene scene, int track, int lane) =>
-        scene.Lane(track, lane).TrainsList.Select(t => t.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        scene.Lane(track, lane).Creatures.Select(t => t.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private static List<LogLine> Warnings(LoopScene scene) =>
         scene.Runtime.Log.Lines.Where(l => l.Level != LogLevel.Info).ToList();
 
     [Fact]
-    public void AFreshGameHasOneOpenLaneNoTrainsAndNoPairs()
+    public void AFreshGameHasOneOpenLaneNoCreaturesAndNoPairs()
     {
         var scene = Started(new InMemoryPreferenceStore());
 
         Assert.Equal(1, scene.Track1.GetAvailableLanesCount());
         Assert.Equal(5, scene.Track1.GetMaxAvailableLanesCount());
         Assert.Equal(new[] { true, false, false, false, false }, scene.Track1.LanesList.Select(l => l.GameObject.ActiveSelf));
-        Assert.Equal(0, scene.Track1.GetTrainsCount());
+        Assert.Equal(0, scene.Track1.GetCreaturesCount());
         Assert.True(scene.Track1.IsAbleToAdd());
         Assert.False(scene.Track1.IsAbleToMerge());
-        Assert.True(scene.Track1.IsAbleToSizeUp());
+        Assert.True(scene.Track1.CanOpenLane());
         Assert.True(scene.Track1.IsUnlocked);
         Assert.False(scene.Track2.IsUnlocked);
         Assert.Empty(Warnings(scene));
     }
 
     [Fact]
-    public void ARestartRestoresLanesTrainsPairsCountsUnlockAndLadders()
+    public void ARestartRestoresLanesCreaturesPairsCountsUnlockAndLadders()
     {
         var first = Started(new InMemoryPreferenceStore(), new LoopSceneOptions { Track2UnlockPrice = 10 });
         first.EnsureMoney(5000f);
         first.Click(first.SizeButton);
-        first.BuyTrains(6);
+        first.BuyCreatures(6);
         first.Click(first.NextButton);
-        var price = first.TrainLadder.Price;
+        var price = first.CreatureLadder.Price;
 
         var second = first.Restart();
         second.Step();
@@ -53,12 +53,12 @@ public class TrackRestoreTests
         Assert.Equal(2, second.Track1.AvailableLanesCount);
         Assert.Equal(new[] { "0", "0", "0", "0" }, LaneLevels(second, 1, 0));
         Assert.Equal(new[] { "0", "0" }, LaneLevels(second, 1, 1));
-        Assert.Equal(3, second.Track1.TrainsPairsList.Count);
+        Assert.Equal(3, second.Track1.Pairs.Count);
         Assert.True(second.Track2.IsUnlocked);
-        Assert.Equal((6, price), (second.TrainLadder.Level, second.TrainLadder.Price));
+        Assert.Equal((6, price), (second.CreatureLadder.Level, second.CreatureLadder.Price));
         Assert.Equal(1, second.SizeLadder.Level);
-        Assert.Equal(first.Controller.MoneyTotalIncome, second.Controller.MoneyTotalIncome);
-        Assert.True(second.MergeLadder.bIsUpgradable);
+        Assert.Equal(first.Controller.Money, second.Controller.Money);
+        Assert.True(second.MergeLadder.IsUpgradable);
         Assert.Equal(0.25f, second.Rig.CameraZoomAlpha);
     }
 
@@ -73,10 +73,10 @@ public class TrackRestoreTests
         Assert.Equal(new[] { true, true, true, false, false }, scene.Track1.LanesList.Select(l => l.GameObject.ActiveSelf));
         Assert.Equal(new[] { "2", "0", "0" }, LaneLevels(scene, 1, 0));
         Assert.Equal("2 0 0 1 2 1", LoopScene.Levels(scene.Track1));
-        var t = scene.Track1.TrainsList;
+        var t = scene.Track1.Creatures;
         Assert.Equal(
             new[] { (t[1], t[2]), (t[0], t[4]), (t[3], t[5]) },
-            scene.Track1.TrainsPairsList.Select(p => (p.Disp1, p.Disp2)));
+            scene.Track1.Pairs.Select(p => (p.First, p.Second)));
         // Restoring stores nothing.
         Assert.Equal("2,0,0", store.GetString("TrainsList_T1_Lane1"));
         Assert.Equal("3", store.GetString("TrainsList_T1_Lane4"));
@@ -90,7 +90,7 @@ public class TrackRestoreTests
         store.SetFloat("MoneyTotalIncome", 1000f);
         var scene = Started(store);
 
-        scene.Click(scene.AddTrainButton);
+        scene.Click(scene.AddCreatureButton);
 
         Assert.Equal("2,0,0,0", store.GetString("TrainsList_T1_Lane1"));
     }
@@ -103,7 +103,7 @@ public class TrackRestoreTests
     [InlineData("0,,1", "0 1", 0)]
     [InlineData(",", "", 0)]
     [InlineData("1.5,z,2", "2", 2)]
-    public void SavedPiecesThatAreNoTrainLevelAreSkippedWithOneLineEach(string saved, string restored, int lines)
+    public void SavedPiecesThatAreNoCreatureLevelAreSkippedWithOneLineEach(string saved, string restored, int lines)
     {
         var scene = Started(LoopScene.StoreWithLanes(("T1_Lane1", saved)));
 
@@ -144,7 +144,7 @@ public class TrackRestoreTests
         var again = scene.Restart();
         again.Step();
         Assert.True(again.Lane(1, 1).GameObject.ActiveSelf);
-        Assert.Empty(again.Lane(1, 1).TrainsList);
+        Assert.Empty(again.Lane(1, 1).Creatures);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class TrackRestoreTests
     }
 
     [Fact]
-    public void FourFullLanesRefuseATrainUntilAMergeFreesAPlace()
+    public void FourFullLanesRefuseACreatureUntilAMergeFreesAPlace()
     {
         var store = LoopScene.StoreWithLanes(
             ("T1_Lane1", "0,0,1,2"), ("T1_Lane2", "1,2,3,4"), ("T1_Lane3", "3,4,5,5"), ("T1_Lane4", "0,1,2,3"));
@@ -169,16 +169,16 @@ public class TrackRestoreTests
         var scene = Started(store);
 
         Assert.False(scene.Track1.IsAbleToAdd());
-        Assert.False(scene.TrainLadder.bIsUpgradable);
+        Assert.False(scene.CreatureLadder.IsUpgradable);
 
         scene.Track1.MergePairs();
 
         Assert.True(scene.Track1.IsAbleToAdd());
-        Assert.Equal(15, scene.Track1.GetTrainsCount());
+        Assert.Equal(15, scene.Track1.GetCreaturesCount());
     }
 
     [Fact]
-    public void TheMergedTrainJoinsTheFirstOpenLaneWithRoom()
+    public void TheMergedCreatureJoinsTheFirstOpenLaneWithRoom()
     {
         var store = LoopScene.StoreWithLanes(("T1_Lane1", "3,4,5"), ("T1_Lane2", "0,0"));
         store.SetInt("LanesCount_Track_1", 2);
@@ -187,7 +187,7 @@ public class TrackRestoreTests
         scene.Track1.MergePairs();
 
         Assert.Equal(new[] { "3", "4", "5", "1" }, LaneLevels(scene, 1, 0));
-        Assert.Empty(scene.Lane(1, 1).TrainsList);
+        Assert.Empty(scene.Lane(1, 1).Creatures);
         Assert.Equal("3,4,5,1", store.GetString("TrainsList_T1_Lane1"));
         Assert.Equal("", store.GetString("TrainsList_T1_Lane2", "?"));
         Assert.Equal("3 4 5 1", LoopScene.Levels(scene.Track1));
@@ -222,7 +222,7 @@ public class TrackRestoreTests
         scene.Track1.AddLane();
 
         Assert.Equal(5, scene.Track1.AvailableLanesCount);
-        Assert.False(scene.Track1.IsAbleToSizeUp());
+        Assert.False(scene.Track1.CanOpenLane());
         Assert.Equal(99, store.GetInt("LanesCount_Track_1"));
     }
 

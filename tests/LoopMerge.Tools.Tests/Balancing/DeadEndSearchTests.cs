@@ -42,13 +42,13 @@ public class DeadEndSearchTests(ITestOutputHelper output)
     {
         var save = new InMemoryPreferenceStore();
         save.SetInt(SaveKeys.CurrentLevelIndex, 2);
-        save.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        save.SetFloat(SaveKeys.Money, money);
 
         var result = DeadEndSearch.Run(new SceneOptions(), new DeadEndSettings { Start = save, Taps = 3 });
 
         Assert.Equal(deadEnd, result.DeadEnd == null ? null : string.Join(",", result.DeadEnd));
         // Every replay started from a copy: the save itself is as it was.
-        Assert.Equal(money, save.GetFloat(SaveKeys.MoneyTotalIncome));
+        Assert.Equal(money, save.GetFloat(SaveKeys.Money));
     }
 
     [Slow]
@@ -61,7 +61,7 @@ public class DeadEndSearchTests(ITestOutputHelper output)
     {
         var save = new InMemoryPreferenceStore();
         save.SetInt(SaveKeys.CurrentLevelIndex, 1);
-        save.SetFloat(SaveKeys.MoneyTotalIncome, money);
+        save.SetFloat(SaveKeys.Money, money);
 
         var result = DeadEndSearch.Run(new SceneOptions(), new DeadEndSettings { Start = save });
 

@@ -57,16 +57,16 @@ public class FreshLevelStartTests
         var controller = GameController.GetInstance(rt);
         // The card's price as the next level shows it: INCOME's carried when the level keeps the cards,
         // LANES' fresh with the world.
-        var upgradePrice = firstCard == "SizeButton" ? next.Size.Price
-            : win.NextChange().KeepsCards ? controller.IncomeIncrementSystem!.Price : next.Income.Price;
+        var upgradePrice = firstCard == "SizeButton" ? next.LanesLadder.Price
+            : win.NextChange().KeepsCards ? controller.IncomeLadder!.Price : next.IncomeLadder.Price;
         // Enough for the upgrade or for a creature, not for both.
-        controller.SubMoney(controller.MoneyTotalIncome);
-        controller.AddMoney(upgradePrice + next.Train.Price * 0.5f);
+        controller.SubMoney(controller.Money);
+        controller.AddMoney(upgradePrice + next.AddLadder.Price * 0.5f);
 
         win.OnContinueButton();
         rt.StepSeconds(0.5f, Dt);
         Assert.Equal(wonScene + 1, rt.Scenes.ActiveIndex);
-        Assert.True(MainCanvas.GetInstance(rt).AddTrainButton!.ButtonComp!.IsClickable);
+        Assert.True(MainCanvas.GetInstance(rt).AddButton!.ButtonComp!.IsClickable);
 
         var result = DeadEndSearch.Run(options, new DeadEndSettings { Start = store.Copy(), Taps = StrategyRun.LevelStartTaps });
 

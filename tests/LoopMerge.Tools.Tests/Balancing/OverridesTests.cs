@@ -19,7 +19,7 @@ public class OverridesTests
         var defaults = new Balance().Levels;
         for (var i = 0; i < levels.Count; i++)
         {
-            Assert.Equal(i == 2 ? 9f : 2f, levels[i].Train.Price);
+            Assert.Equal(i == 2 ? 9f : 2f, levels[i].AddLadder.Price);
             Assert.Equal(i == 2 ? 2 : defaults[i].LanesPerTrack, levels[i].LanesPerTrack);
             Assert.Equal(i == 11 ? 13 : defaults[i].Goal, levels[i].Goal);
             Assert.Equal(i == 1 ? 300f : defaults[i].WalkerDistance, levels[i].WalkerDistance);
@@ -82,14 +82,14 @@ public class OverridesTests
 
         Assert.True(result.Succeeded, result.Error);
         var b = options.Balance;
-        Assert.Equal(new LadderSettings(3f, 2f), b.Train);
-        Assert.Equal(new LadderSettings(3f, 1.5f), b.Merge);
-        Assert.Equal(new LadderSettings(3f, 2f), b.Speed);
-        Assert.Equal(new LadderSettings(3f, 2f), b.Income);
-        Assert.Equal(new LadderSettings(3f, 2f), b.Size);
+        Assert.Equal(new LadderSettings(3f, 2f), b.AddLadder);
+        Assert.Equal(new LadderSettings(3f, 1.5f), b.MergeLadder);
+        Assert.Equal(new LadderSettings(3f, 2f), b.SpeedLadder);
+        Assert.Equal(new LadderSettings(3f, 2f), b.IncomeLadder);
+        Assert.Equal(new LadderSettings(3f, 2f), b.LanesLadder);
         Assert.Equal(900, b.Track2UnlockPrice);
         Assert.Equal(3, b.LanesPerTrack);
-        Assert.Equal(6, b.TrainsPerLane);
+        Assert.Equal(6, b.CreaturesPerLane);
         Assert.Equal(
             ["Ladder.Multiplier=2", "MergeLadder.Multiplier=1.5", "Ladder.Price=3", "Track_2.UnlockPrice=900", "Lanes.PerTrack=3", "Lanes.TrainsPerLane=6"],
             result.Applied);
@@ -135,7 +135,7 @@ public class OverridesTests
         Assert.Contains("Ranges: TrainLadder.Price 0 to 1000000000, TrainLadder.Multiplier 0.01 to 10,", result.Error);
         Assert.Contains("Lanes.PerTrack 1 to 10, Lanes.TrainsPerLane 1 to 16, Level.FirstGoal 1 to 30, Level.GoalStep 0 to 10.", result.Error);
         Assert.DoesNotContain("TrainLadder.Price=99", result.Error);
-        Assert.Equal(new Balance().Train.Price, options.Balance.Train.Price);
+        Assert.Equal(new Balance().AddLadder.Price, options.Balance.AddLadder.Price);
         Assert.Empty(result.Applied);
     }
 
@@ -168,10 +168,10 @@ public class OverridesTests
 
     private static IEnumerable<(string Name, LadderSettings Settings, LadderSettings Original)> Ladders(Balance b, Balance d)
     {
-        yield return ("train", b.Train, d.Train);
-        yield return ("merge", b.Merge, d.Merge);
-        yield return ("speed", b.Speed, d.Speed);
-        yield return ("income", b.Income, d.Income);
-        yield return ("size", b.Size, d.Size);
+        yield return ("train", b.AddLadder, d.AddLadder);
+        yield return ("merge", b.MergeLadder, d.MergeLadder);
+        yield return ("speed", b.SpeedLadder, d.SpeedLadder);
+        yield return ("income", b.IncomeLadder, d.IncomeLadder);
+        yield return ("size", b.LanesLadder, d.LanesLadder);
     }
 }

@@ -26,7 +26,7 @@ public class PacingScoreTests
         {
             FirstMerge = 40, // 10 late
             LevelWins = [200], // 40 early; level 2 never
-            TopTrainLevel = 5, // level 2's goal is 7: two short
+            TopCreatureLevel = 5, // level 2's goal is 7: two short
             Track2Opened = 700, // in time
             LongestGap = 200, // 20 over
             LongestWait = 50, // fine
@@ -49,7 +49,7 @@ public class PacingScoreTests
         {
             FirstMerge = 9,
             LevelWins = [300, 1000],
-            TopTrainLevel = 7,
+            TopCreatureLevel = 7,
             Track2Opened = 600,
             LongestGap = 170,
             LongestWait = 12,
@@ -60,7 +60,7 @@ public class PacingScoreTests
         {
             FirstMerge = 9,
             LevelWins = [500, 1000],
-            TopTrainLevel = 7,
+            TopCreatureLevel = 7,
             Track2Opened = 600,
             LongestGap = 170,
             LongestWait = 12,

@@ -73,8 +73,8 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
                 Assert.Equal(csv.Header.Length, row.Length);
                 Assert.Equal(i, csv.Number(row, "second"));
                 Assert.Equal(csv.Number(row, "merge_level"), csv.Number(row, "merges"));
-                var trains = Enumerable.Range(0, 15).Sum(l => csv.Number(row, "t1_L" + l));
-                Assert.True(trains <= csv.Number(row, "t1_lanes") * new Balance().TrainsPerLane, $"{strategy} {i}s: {trains} trains in {csv.Number(row, "t1_lanes")} lanes");
+                var creatures = Enumerable.Range(0, 15).Sum(l => csv.Number(row, "t1_L" + l));
+                Assert.True(creatures <= csv.Number(row, "t1_lanes") * new Balance().CreaturesPerLane, $"{strategy} {i}s: {creatures} trains in {csv.Number(row, "t1_lanes")} lanes");
                 if (i == 0)
                     continue;
                 var before = rows[i - 1];
@@ -161,7 +161,7 @@ public class BalanceReportTests : IClassFixture<ReportFixture>, IDisposable
         var csv = ReportFiles.ReadCsv(Path.Combine(_scratch.Path, BalanceReport.TimelineFile));
         var fixture = ReportFiles.ReadCsv(_report.PathOf(BalanceReport.TimelineFile));
         Assert.Equal(20, csv.Number(csv.Rows[0], "train_price"));
-        Assert.Equal(new Balance().Train.Price, fixture.Number(fixture.Rows[0], "train_price"), 3);
+        Assert.Equal(new Balance().AddLadder.Price, fixture.Number(fixture.Rows[0], "train_price"), 3);
         var minute = csv.Rows[60];
         var defaultMinute = fixture.Of("Greedy").ElementAt(60);
         Assert.True(csv.Number(minute, "train_level") < fixture.Number(defaultMinute, "train_level"));

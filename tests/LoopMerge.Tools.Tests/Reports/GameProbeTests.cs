@@ -13,22 +13,22 @@ namespace LoopMerge.Tools.Tests.Reports;
 public class GameProbeTests
 {
     [Fact]
-    public void EatenCountsTheSameCatchesAsTheTrainsEatAnimationsWhenNoTrainIsMergedAway()
+    public void EatenCountsTheSameCatchesAsTheCreaturesEatAnimationsWhenNoCreatureIsMergedAway()
     {
-        // With merges priced out of reach every train lives to the end, so the sum of their
+        // With merges priced out of reach every creature lives to the end, so the sum of their
         // "Eat" triggers counts every catch of the run.
         var (runtime, session, probe) = Start(["MergeLadder.Price=1e9"]);
         Run(session, probe, 60 * 120);
 
         var triggers = 0;
-        foreach (var train in Trains(runtime))
-            triggers += train.AnimController!.AnimController!.TriggerCount(TrainAnimController.EatParam);
+        foreach (var creature in Creatures(runtime))
+            triggers += creature.AnimController!.AnimController!.TriggerCount(CreatureAnimController.EatParam);
         Assert.True(probe.Eaten > 10, "only " + probe.Eaten + " caught");
         Assert.Equal(triggers, probe.Eaten);
     }
 
     [Fact]
-    public void MoneyEarnedAndCharactersEatenCarryOverALevelChange()
+    public void MoneyEarnedAndPedestriansEatenCarryOverALevelChange()
     {
         var (runtime, session, probe) = Start([]);
         Run(session, probe, 60 * 60);
@@ -65,7 +65,7 @@ public class GameProbeTests
 
         var after = probe.Purchases.Count(p => p.Ladder == income) - before;
         Assert.True(after > 0);
-        Assert.Equal(GameController.GetInstance(runtime).IncomeIncrementSystem!.Level, after);
+        Assert.Equal(GameController.GetInstance(runtime).IncomeLadder!.Level, after);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class GameProbeTests
         Assert.True(Overrides.Apply(options, overrides).Succeeded);
         var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         var session = GameSession.Start(runtime, options, AutoplayStrategy.Greedy);
-        return (runtime, session, new GameProbe(runtime, options.Balance.TopTrainLevel + 1));
+        return (runtime, session, new GameProbe(runtime, options.Balance.TopCreatureLevel + 1));
     }
 
     private static void Run(GameSession session, GameProbe probe, int frames)
@@ -110,10 +110,10 @@ public class GameProbeTests
         }
     }
 
-    private static List<Train> Trains(GameRuntime runtime)
+    private static List<Creature> Creatures(GameRuntime runtime)
     {
-        var trains = new List<Train>();
-        runtime.FindAllActive(trains);
-        return trains;
+        var creatures = new List<Creature>();
+        runtime.FindAllActive(creatures);
+        return creatures;
     }
 }

@@ -87,7 +87,7 @@ public class PacingWatchTests
     public void ACardAtItsTopIsNotAffordable(string cheapCard, int top, int level, bool affordable)
     {
         var controller = QuietGame(cheapCard);
-        var ladder = cheapCard.StartsWith("Speed", StringComparison.Ordinal) ? controller.SpeedIncrementSystem! : controller.IncomeIncrementSystem!;
+        var ladder = cheapCard.StartsWith("Speed", StringComparison.Ordinal) ? controller.SpeedLadder! : controller.IncomeLadder!;
         ladder.MaxLevel = top;
         ladder.Level = level;
 
@@ -123,8 +123,8 @@ public class PacingWatchTests
     public void TheEndsLargestMoneyOrPriceTellsARunaway(float money, float incomePrice, bool runaway)
     {
         var controller = QuietGame();
-        controller.MoneyTotalIncome = money;
-        controller.IncomeIncrementSystem!.Price = incomePrice;
+        controller.Money = money;
+        controller.IncomeLadder!.Price = incomePrice;
         var watch = new PacingWatch(controller.Runtime, 60);
 
         watch.Finish(controller);
@@ -142,7 +142,7 @@ public class PacingWatchTests
         Assert.True(Overrides.Apply(options, ["Level.FirstGoal=1", "Level.GoalStep=1"]).Succeeded);
         var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 2);
         var session = GameSession.Start(runtime, options, AutoplayStrategy.Greedy);
-        var probe = new GameProbe(runtime, options.Balance.TopTrainLevel + 1);
+        var probe = new GameProbe(runtime, options.Balance.TopCreatureLevel + 1);
         var asked = new List<int>();
         var watch = new PacingWatch(runtime, 600, () =>
         {

@@ -5,43 +5,43 @@ using LoopMerge.Game.Tests.Control;
 
 namespace LoopMerge.Game.Tests.World;
 
-public class TrainTests
+public class CreatureTests
 {
     [Fact]
-    public void ATrainShowsItsTemplateLevelAndPairsOnlyWithItsLevel()
+    public void ACreatureShowsItsTemplateLevelAndPairsOnlyWithItsLevel()
     {
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "2,0,1,2")));
         scene.Step();
 
-        var t = scene.Track1.TrainsList;
+        var t = scene.Track1.Creatures;
         Assert.Equal(new[] { "2", "0", "1", "2" }, t.Select(x => x.LevelText!.Text));
         Assert.Equal(new[] { 2, 0, 1, 2 }, t.Select(x => x.GetLevel()));
-        var pair = Assert.Single(scene.Track1.TrainsPairsList);
-        Assert.Equal((t[0], t[3]), (pair.Disp1, pair.Disp2));
+        var pair = Assert.Single(scene.Track1.Pairs);
+        Assert.Equal((t[0], t[3]), (pair.First, pair.Second));
         Assert.All(t, x => Assert.Same(scene.Track1, x.GetTrack()));
         Assert.All(t, x => Assert.Same(scene.Lane(1, 0).Path, x.GetLaneFollowerComp()!.TargetPath));
         Assert.Equal(new[] { "Train_L2_1", "Train_L0_2", "Train_L1_3", "Train_L2_4" }, t.Select(x => x.Name));
     }
 
     [Fact]
-    public void ANewTrainPopsToOnePointSixAndBack()
+    public void ANewCreaturePopsToOnePointSixAndBack()
     {
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")));
         scene.Step();
-        var train = scene.Track1.TrainsList[0];
-        Assert.Equal(Vector3.One, train.Transform.LocalScale);
+        var creature = scene.Track1.Creatures[0];
+        Assert.Equal(Vector3.One, creature.Transform.LocalScale);
 
-        // The bump starts with the train's first frame, the frame after it was made.
+        // The bump starts with the creature's first frame, the frame after it was made.
         scene.Step(21);
-        Assert.Equal(new Vector3(1.6f), train.Transform.LocalScale);
+        Assert.Equal(new Vector3(1.6f), creature.Transform.LocalScale);
         scene.Step(10);
-        Assert.InRange(train.Transform.LocalScale.X, 1.01f, 1.59f);
+        Assert.InRange(creature.Transform.LocalScale.X, 1.01f, 1.59f);
         scene.Step(10);
-        Assert.Equal(Vector3.One, train.Transform.LocalScale);
+        Assert.Equal(Vector3.One, creature.Transform.LocalScale);
     }
 
     [Fact]
-    public void AFastTrainNeverMissesItsGate()
+    public void AFastCreatureNeverMissesItsGate()
     {
         // Boost 2.7 x base speed 4 x frames of 1/3 s: 28.8 units a frame on a 40-unit square.
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")), new LoopSceneOptions { MarkerDist = 0.375f });
@@ -50,7 +50,7 @@ public class TrainTests
         c.SetMainGameSpeed(4f);
         c.TapSpeedTime = float.MaxValue;
         c.OnTapSpeed();
-        var follower = scene.Track1.TrainsList[0].GetLaneFollowerComp()!;
+        var follower = scene.Track1.Creatures[0].GetLaneFollowerComp()!;
         var passes = 0;
 
         for (var i = 0; i < 200; i++)
@@ -83,7 +83,7 @@ public class TrainTests
         c.TapSpeedTime = float.MaxValue;
         if (boost)
             c.OnTapSpeed();
-        var follower = scene.Track1.TrainsList[0].GetLaneFollowerComp()!;
+        var follower = scene.Track1.Creatures[0].GetLaneFollowerComp()!;
         var passes = 0;
 
         for (var i = 0; i < (int)(60f / dt); i++)
@@ -104,16 +104,16 @@ public class TrainTests
         (int)(Math.Floor((to - gate) / length) - Math.Floor((from - gate) / length));
 
     [Fact]
-    public void ATrainThatJumpsThroughTheGateWhenTheQueueClosesUpEarnsNothing()
+    public void ACreatureThatJumpsThroughTheGateWhenTheQueueClosesUpEarnsNothing()
     {
-        // Trains stand still at 30, 20 and 10 with the gate at 15 between the last two. The one at
+        // Creatures stand still at 30, 20 and 10 with the gate at 15 between the last two. The one at
         // 20 leaves; the next purchase closes the queue up and moves the one at 10 straight through
         // the gate to 20: a jump, not a walk.
         var store = LoopScene.StoreWithLanes(("T1_Lane1", "0,1,2"));
-        var scene = new LoopScene(store, new LoopSceneOptions { TrainSpeed = 0f, MarkerDist = 0.375f });
+        var scene = new LoopScene(store, new LoopSceneOptions { CreatureSpeed = 0f, MarkerDist = 0.375f });
         scene.Step(2);
         var lane = scene.Lane(1, 0);
-        var (a, b, c) = (lane.TrainsList[0], lane.TrainsList[1], lane.TrainsList[2]);
+        var (a, b, c) = (lane.Creatures[0], lane.Creatures[1], lane.Creatures[2]);
         a.GetLaneFollowerComp()!.UpdatePathDist(30f);
         b.GetLaneFollowerComp()!.UpdatePathDist(20f);
         c.GetLaneFollowerComp()!.UpdatePathDist(10f);
@@ -121,7 +121,7 @@ public class TrainTests
         Assert.Equal(0f, scene.Controller.CollectedMoney);
         b.RemoveFromLane();
 
-        scene.DuringFrame(() => scene.Track1.AddNewTrain(3, lane, -1, false));
+        scene.DuringFrame(() => scene.Track1.AddNewCreature(3, lane, -1, false));
         scene.Step(60);
 
         Assert.Equal(lane.Path!.Path!.GetPointAtDistance(20f), c.Transform.Position);
@@ -133,9 +133,9 @@ public class TrainTests
     {
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")), new LoopSceneOptions { MarkerDist = 0.375f });
         scene.Step();
-        var train = scene.Track1.TrainsList[0];
-        var effect = new GameObject(scene.Runtime, "VFX_LaneIncome", train.Transform).AddComponent<ParticleEffect>();
-        train.VFX_LaneIncome = effect;
+        var creature = scene.Track1.Creatures[0];
+        var effect = new GameObject(scene.Runtime, "VFX_LaneIncome", creature.Transform).AddComponent<ParticleEffect>();
+        creature.VFX_LaneIncome = effect;
 
         scene.Step(1100);
 

@@ -4,19 +4,19 @@ using LoopMerge.Game.Control;
 
 namespace LoopMerge.Game.Tests.Control;
 
-public class IncrementSystemTests
+public class LadderTests
 {
-    private static IncrementSystem Ladder(IPreferenceStore store, string name = "TrainLadder", IncrementSystem? settings = null)
+    private static Ladder Ladder(IPreferenceStore store, string name = "TrainLadder", Ladder? settings = null)
     {
         var rt = new GameRuntime(store);
-        return new GameObject(rt, name).AddComponent(settings ?? new IncrementSystem());
+        return new GameObject(rt, name).AddComponent(settings ?? new Ladder());
     }
 
     [Fact]
     public void AFreshLadderHasItsScenePriceAndLevelZero()
     {
         var plain = Ladder(new InMemoryPreferenceStore());
-        var priced = Ladder(new InMemoryPreferenceStore(), settings: new IncrementSystem { Price = 40f });
+        var priced = Ladder(new InMemoryPreferenceStore(), settings: new Ladder { Price = 40f });
 
         Assert.Equal((100f, 1.12f, -1, 0, true), (plain.GetPrice(), plain.Multiplier, plain.MaxLevel, plain.GetLevel(), plain.GetIsUpgradable()));
         Assert.Equal((40f, 0), (priced.GetPrice(), priced.GetLevel()));
@@ -95,7 +95,7 @@ public class IncrementSystemTests
     [InlineData(0, -1, -1)]
     public void SafeLevelIsCappedByMaxLevel(int level, int maxLevel, int expected)
     {
-        var ladder = Ladder(new InMemoryPreferenceStore(), settings: new IncrementSystem { MaxLevel = maxLevel, Level = level });
+        var ladder = Ladder(new InMemoryPreferenceStore(), settings: new Ladder { MaxLevel = maxLevel, Level = level });
 
         Assert.Equal(expected, ladder.GetSafeLevel());
     }
@@ -103,7 +103,7 @@ public class IncrementSystemTests
     [Fact]
     public void UpgradesIgnoreTheFlagAndTheCap()
     {
-        var ladder = Ladder(new InMemoryPreferenceStore(), settings: new IncrementSystem { MaxLevel = 1 });
+        var ladder = Ladder(new InMemoryPreferenceStore(), settings: new Ladder { MaxLevel = 1 });
         ladder.SetIsUpgradable(false);
 
         ladder.Upgrade();

@@ -5,13 +5,13 @@ using LoopMerge.Engine.Rendering;
 namespace LoopMerge.Game.World;
 
 /// <summary>One conveyor belt: scrolls its own material's texture along the second axis.</summary>
-public sealed class ConvoyerPart : Component
+public sealed class Belt : Component
 {
     public MaterialInstance? BeltMesh;
     public float Speed = 10f;
     public float Offset;
 
-    public void SetSpeed(float Value) => Speed = Value;
+    public void SetSpeed(float value) => Speed = value;
 
     protected override void Update()
     {

@@ -7,7 +7,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>What the writers put into the frame batch for pedestrians of each kind and for each level's mark.</summary>
-public class CharacterLooksTests
+public class PedestrianLooksTests
 {
     private static (int Vertices, HashSet<(byte, byte, byte)> Colours, Vector3 Min, Vector3 Max) Written(Action<MeshBuilder> write)
     {
@@ -20,10 +20,10 @@ public class CharacterLooksTests
         return (b.VertexCount, colours, min, max);
     }
 
-    private static CharacterLook Pedestrian(PedestrianKind kind)
+    private static PedestrianLook Pedestrian(PedestrianKind kind)
     {
         var go = new GameObject(new GameRuntime(), "Body");
-        return go.AddComponent(new CharacterLook { Kind = kind, Height = 4.6f });
+        return go.AddComponent(new PedestrianLook { Kind = kind, Height = 4.6f });
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class CharacterLooksTests
         foreach (var kind in Enum.GetValues<PedestrianKind>())
         {
             var look = Pedestrian(kind);
-            var (vertices, colours, min, max) = Written(b => CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f));
-            Assert.InRange(vertices, 1, CharacterWriter.MaxVertices);
+            var (vertices, colours, min, max) = Written(b => PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f));
+            Assert.InRange(vertices, 1, PedestrianWriter.MaxVertices);
             // Standing on its feet (a ghost floats a little), about as tall as its height with its headwear
             // (a ghost, all sheet, a little shorter).
             Assert.InRange(min.Y, -0.05f, 0.6f);
@@ -56,10 +56,10 @@ public class CharacterLooksTests
     public void ACaughtPedestrianThrowsItsArmsUp()
     {
         // Hands (skin) beside the head and above the shoulders: none while walking, both once caught.
-        static int RaisedHandVertices(CharacterLook look)
+        static int RaisedHandVertices(PedestrianLook look)
         {
             var b = new MeshBuilder();
-            CharacterWriter.Write(b, look, Matrix4x4.Identity, 400f);
+            PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f);
             var skin = ColorConvert.ToRaylib(look.SkinColor);
             var n = 0;
             for (var i = 0; i < b.VertexCount; i++)
@@ -88,14 +88,14 @@ public class CharacterLooksTests
         for (var level = 0; level < 5; level++)
         {
             var go = new GameObject(rt, "Train");
-            var look = go.AddComponent(new CreatureLook { BodyColor = TrainLooks.BodyColor(level), BodySize = 2.6f });
+            var look = go.AddComponent(new CreatureLook { BodyColor = CreatureLevelLooks.BodyColor(level), BodySize = 2.6f });
             go.AddComponent(new CreaturePaint { Level = level });
-            look.BodyColor = TrainLooks.BodyColor(level);
+            look.BodyColor = CreatureLevelLooks.BodyColor(level);
             var pose = CreaturePose.Evaluate(0f, false, float.PositiveInfinity);
             var (vertices, colours, _, _) = Written(b => CreatureWriter.Write(b, look, pose, Matrix4x4.Identity, 0f, 300f));
-            counts[TrainLooks.Mark(level)] = vertices;
-            var mark = ColorConvert.ToRaylib(TrainLooks.MarkColor(look.BodyColor));
-            Assert.Equal(TrainLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
+            counts[CreatureLevelLooks.Mark(level)] = vertices;
+            var mark = ColorConvert.ToRaylib(CreatureLevelLooks.MarkColor(look.BodyColor));
+            Assert.Equal(CreatureLevelLooks.Mark(level) != LevelMark.None, colours.Contains((mark.R, mark.G, mark.B)));
         }
 
         foreach (var (mark, vertices) in counts)

@@ -10,7 +10,7 @@ namespace LoopMerge.Desktop.Rendering;
 /// a tourist's hat and camera, a chef's toque, a robot's box body and antenna, a ghost's sheet). Caught,
 /// it throws its arms up and makes an O of surprise. Parts pick their detail from their size on screen.
 /// </summary>
-public static class CharacterWriter
+public static class PedestrianWriter
 {
     private static readonly Color Hair = new(70, 48, 36, 255);
     private static readonly Color EyeWhite = new(250, 250, 252, 255);
@@ -38,7 +38,7 @@ public static class CharacterWriter
     /// <summary>The pose of one moment: limb swing (radians), how far the arms are thrown up (0..1) and surprise (0..1).</summary>
     public readonly record struct Pose(float Swing, float ArmsUp, float Surprise)
     {
-        public static Pose For(CharacterLook look)
+        public static Pose For(PedestrianLook look)
         {
             var sin = MathF.Sin(look.WalkPhase);
             var stride = look.Kind switch
@@ -55,8 +55,8 @@ public static class CharacterWriter
         }
     }
 
-    /// <param name="pixels">The character's height on screen, which picks the detail.</param>
-    public static void Write(MeshBuilder b, CharacterLook look, in Matrix4x4 world, float pixels)
+    /// <param name="pixels">The pedestrian's height on screen, which picks the detail.</param>
+    public static void Write(MeshBuilder b, PedestrianLook look, in Matrix4x4 world, float pixels)
     {
         var h = look.Height;
         var pose = Pose.For(look);

@@ -10,7 +10,7 @@ using LoopMerge.Game.World;
 namespace LoopMerge.Game.Hud;
 
 /// <summary>
-/// Shows one upgrade ladder: "LVL n", its price, and whether it can be bought now. A button that
+/// Shows one card and its ladder: "LVL n", its price, and whether it can be bought now. A button that
 /// cannot be bought is switched off as a component (no clicks) and greyed through "_Factor".
 /// </summary>
 /// <remarks>
@@ -19,7 +19,7 @@ namespace LoopMerge.Game.Hud;
 /// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) in <see cref="ReasonText"/> and keeps its level
 /// and price, the price smaller and dimmed; and a price above the money is drawn in <see cref="TooDearColor"/>.
 /// </remarks>
-public sealed class UpgradeButton : Component
+public sealed class CardButton : Component
 {
     public const string GreyFactor = "_Factor";
 
@@ -27,7 +27,7 @@ public sealed class UpgradeButton : Component
     public TextLabel? PriceText;
     public UiMaterial? BtnMaterial;
     public Button? ButtonComp;
-    public IncrementSystem? IncrementSystem;
+    public Ladder? Ladder;
     public bool IsFree;
     public string BlockedText = "";
 
@@ -56,14 +56,14 @@ public sealed class UpgradeButton : Component
     /// The ladder has a top (its MaxLevel is set) and has reached it: a further level would change
     /// nothing, so the card offers none and shows no price.
     /// </summary>
-    public bool IsAtTop => IncrementSystem is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
+    public bool IsAtTop => Ladder is { MaxLevel: >= 0 } ladder && ladder.Level >= ladder.MaxLevel;
 
     /// <summary>No money opens the card: its ladder is at the top, or closed for a reason the card names.</summary>
-    public bool IsClosed => IsAtTop || (IncrementSystem is { bIsUpgradable: false } && BlockedText.Length > 0);
+    public bool IsClosed => IsAtTop || (Ladder is { IsUpgradable: false } && BlockedText.Length > 0);
 
     private readonly Action _updateButton;
 
-    public UpgradeButton()
+    public CardButton()
     {
         _updateButton = UpdateButton;
     }
@@ -72,20 +72,20 @@ public sealed class UpgradeButton : Component
 
     protected override void Start() => ButtonComp?.OnClick.AddListener(_updateButton);
 
-    public void SetIncrementSystem(IncrementSystem Value)
+    public void SetLadder(Ladder value)
     {
-        IncrementSystem = Value;
-        Value.OnChangedCallback.AddListener(_updateButton);
+        Ladder = value;
+        value.OnChangedCallback.AddListener(_updateButton);
         UpdateButton();
     }
 
-    public IncrementSystem? GetIncrementSystem() => IncrementSystem;
+    public Ladder? GetLadder() => Ladder;
 
     public Button? GetButtonComp() => ButtonComp;
 
     public void UpdateButton()
     {
-        var ladder = IncrementSystem!;
+        var ladder = Ladder!;
         // Refreshed on every change of the money: the texts are put together in place, so an
         // unchanged level or price costs nothing.
         Span<char> text = stackalloc char[128];
@@ -117,9 +117,9 @@ public sealed class UpgradeButton : Component
 
     public void UpdateState()
     {
-        var ladder = IncrementSystem!;
-        var money = GameController.GetInstance(Runtime).MoneyTotalIncome;
-        var buyable = ladder.Price <= money && ladder.bIsUpgradable && !IsAtTop;
+        var ladder = Ladder!;
+        var money = GameController.GetInstance(Runtime).Money;
+        var buyable = ladder.Price <= money && ladder.IsUpgradable && !IsAtTop;
         if (ButtonComp != null)
             ButtonComp.Enabled = buyable;
         BtnMaterial?.SetFloat(GreyFactor, ButtonComp is { Enabled: true } ? 0f : 1f);
@@ -136,7 +136,7 @@ public sealed class UpgradeButton : Component
 
     /// <summary>The ladder is open but its price is above the money: the one grey state money cures.</summary>
     public bool IsTooDear =>
-        IncrementSystem is { bIsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).MoneyTotalIncome;
+        Ladder is { IsUpgradable: true } ladder && !IsAtTop && ladder.Price > GameController.GetInstance(Runtime).Money;
 
     public void BumpAnim() => Transform.TweenLocalScale(new Vector3(LookPreferences.For(Runtime).Pop(1.12f)), 0.1f, Ease.OutCubic).OnComplete(BumpBack, Transform);
 

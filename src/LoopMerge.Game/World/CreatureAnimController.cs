@@ -3,8 +3,8 @@ using LoopMerge.Engine.Rendering;
 
 namespace LoopMerge.Game.World;
 
-/// <summary>Turns the train's animation commands into parameters of its animation state machine.</summary>
-public sealed class TrainAnimController : Component
+/// <summary>Turns the creature's animation commands into parameters of its animation state machine.</summary>
+public sealed class CreatureAnimController : Component
 {
     public const string IsRunningParam = "IsRunning";
     public const string EatParam = "Eat";

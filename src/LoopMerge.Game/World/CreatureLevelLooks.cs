@@ -2,8 +2,8 @@ using LoopMerge.Engine.Core;
 
 namespace LoopMerge.Game.World;
 
-/// <summary>How each train level looks: a colour ramp, growing size and wagons, and headwear from level 5.</summary>
-public static class TrainLooks
+/// <summary>How each creature level looks: a colour ramp, growing size and wagons, and headwear from level 5.</summary>
+public static class CreatureLevelLooks
 {
     private static readonly ColorRgba[] Ramp =
     {

@@ -6,12 +6,12 @@ using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.World;
 
-public class ReusedTrainTests
+public class ReusedCreatureTests
 {
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void ATrainBornAgainFromAMergedOnePopsFromOneToExactlyOnePointSix()
+    public void ACreatureBornAgainFromAMergedOnePopsFromOneToExactlyOnePointSix()
     {
         var store = new InMemoryPreferenceStore();
         store.SetFloat("MoneyTotalIncome", 10_000f);
@@ -28,10 +28,10 @@ public class ReusedTrainTests
             rt.Step(Dt);
         }
 
-        var merged = track.TrainsList.Single();
+        var merged = track.Creatures.Single();
         rt.Input.QueueKeyPress(Key.Digit1);
         rt.Step(Dt);
-        var born = track.TrainsList.Single(t => t != merged);
+        var born = track.Creatures.Single(t => t != merged);
         Assert.True(born.GameObject.Life > 1);
 
         var first = born.Transform.LocalScale.X;

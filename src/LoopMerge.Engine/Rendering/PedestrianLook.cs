@@ -7,7 +7,7 @@ namespace LoopMerge.Engine.Rendering;
 /// eyes, stubby legs and arms. <see cref="Kind"/> dresses it; the walk and the eaten moment are driven
 /// from the game through <see cref="WalkPhase"/> and <see cref="EatenSeconds"/>.
 /// </summary>
-public sealed class CharacterLook : Component
+public sealed class PedestrianLook : Component
 {
     public ColorRgba ClothesColor { get; set; } = ColorRgba.FromHex(0x3B82F6);
 

@@ -2,9 +2,9 @@ namespace LoopMerge.Game.World;
 
 /// <summary>
 /// A merge on <paramref name="Track"/>: its pair (switched off, going at the end of the frame) and the
-/// train they made, already in the pair's place.
+/// creature they made, already in the pair's place.
 /// </summary>
-public readonly record struct TrainsMerged(Track Track, Train First, Train Second, Train Made);
+public readonly record struct CreaturesMerged(Track Track, Creature First, Creature Second, Creature Made);
 
 /// <summary>
 /// Hears the merges of both tracks with one handler: subscribe once the tracks are known, stop when the
@@ -12,11 +12,11 @@ public readonly record struct TrainsMerged(Track Track, Train First, Train Secon
 /// </summary>
 public sealed class MergeListener
 {
-    private readonly Action<TrainsMerged> _onMerged;
+    private readonly Action<CreaturesMerged> _onMerged;
     private Track? _first;
     private Track? _second;
 
-    public MergeListener(Action<TrainsMerged> onMerged) => _onMerged = onMerged;
+    public MergeListener(Action<CreaturesMerged> onMerged) => _onMerged = onMerged;
 
     public void Listen(Track? first, Track? second)
     {

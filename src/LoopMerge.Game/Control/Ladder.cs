@@ -8,14 +8,14 @@ namespace LoopMerge.Game.Control;
 /// The price grows by <see cref="Multiplier"/> on every purchase; price and level persist under
 /// the ladder object's name.
 /// </summary>
-public sealed class IncrementSystem : Component
+public sealed class Ladder : Component
 {
     public float Price = 100f;
     public float Multiplier = 1.12f;
     public int MaxLevel = -1;
     public int Level;
     public readonly ListenerList OnChangedCallback = new();
-    public bool bIsUpgradable = true;
+    public bool IsUpgradable = true;
 
     private string _priceKey = "";
     private string _levelKey = "";
@@ -33,11 +33,11 @@ public sealed class IncrementSystem : Component
 
     public int GetSafeLevel() => Level < MaxLevel ? Level : MaxLevel;
 
-    public bool GetIsUpgradable() => bIsUpgradable;
+    public bool GetIsUpgradable() => IsUpgradable;
 
     public void SetIsUpgradable(bool value)
     {
-        bIsUpgradable = value;
+        IsUpgradable = value;
         OnChangedCallback.Invoke();
     }
 

@@ -4,9 +4,9 @@ using LoopMerge.Engine.Core;
 namespace LoopMerge.Game.World;
 
 /// <summary>A pedestrian that walks away from its spawn point and is removed when far enough away.</summary>
-public sealed class Character : Component
+public sealed class Pedestrian : Component
 {
-    public const string CharacterTag = "Character";
+    public const string PedestrianTag = "Character";
 
     public const float DefaultCleanDistance = 190f;
     public const float DefaultCleanInterval = 1f;
@@ -14,33 +14,33 @@ public sealed class Character : Component
 
     private static readonly WaitForSeconds DefaultCleanWait = new(DefaultCleanInterval);
 
-    private static readonly Func<object, bool> CleanStep = static c => ((Character)c).StayUnlessFar();
+    private static readonly Func<object, bool> CleanStep = static c => ((Pedestrian)c).StayUnlessFar();
 
-    public float CleanCharactersDistance = DefaultCleanDistance;
-    public float CleanCharactersTimeInterval = DefaultCleanInterval;
+    public float CleanPedestriansDistance = DefaultCleanDistance;
+    public float CleanPedestriansTimeInterval = DefaultCleanInterval;
     public Vector3 MoveDir;
     public float Speed = DefaultSpeed;
     public bool IsDead;
     public Vector3 InitialPos;
-    public CharactersController? ParentControler;
+    public PedestriansController? ParentController;
 
     private WaitForSeconds? _cleanWait;
 
-    /// <summary>Every field as on a new character, for a pedestrian born again.</summary>
+    /// <summary>Every field as on a new pedestrian, for a pedestrian born again.</summary>
     public void Reset()
     {
-        CleanCharactersDistance = DefaultCleanDistance;
-        CleanCharactersTimeInterval = DefaultCleanInterval;
+        CleanPedestriansDistance = DefaultCleanDistance;
+        CleanPedestriansTimeInterval = DefaultCleanInterval;
         MoveDir = default;
         Speed = DefaultSpeed;
         IsDead = false;
         InitialPos = default;
-        ParentControler = null;
+        ParentController = null;
     }
 
-    public void SetParentControler(CharactersController Value) => ParentControler = Value;
+    public void SetParentController(PedestriansController value) => ParentController = value;
 
-    public void SetIsDead(bool Value) => IsDead = Value;
+    public void SetIsDead(bool value) => IsDead = value;
 
     public float GetHalfHeight() => 2.3f;
 
@@ -50,8 +50,8 @@ public sealed class Character : Component
         MoveDir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
         InitialPos = Transform.Position;
         // Waits are immutable: one kept from an earlier life with the same interval serves again.
-        if (_cleanWait == null || _cleanWait.Seconds != CleanCharactersTimeInterval)
-            _cleanWait = CleanCharactersTimeInterval == DefaultCleanInterval ? DefaultCleanWait : new WaitForSeconds(CleanCharactersTimeInterval);
+        if (_cleanWait == null || _cleanWait.Seconds != CleanPedestriansTimeInterval)
+            _cleanWait = CleanPedestriansTimeInterval == DefaultCleanInterval ? DefaultCleanWait : new WaitForSeconds(CleanPedestriansTimeInterval);
         StartRepeatingCall(_cleanWait, CleanStep, this);
     }
 
@@ -68,13 +68,13 @@ public sealed class Character : Component
             Transform.Rotation = LookRotation.Along(turned, Vector3.UnitY);
     }
 
-    /// <summary>Removes the character once it is far enough from where it started; false when it did.</summary>
+    /// <summary>Removes the pedestrian once it is far enough from where it started; false when it did.</summary>
     private bool StayUnlessFar()
     {
-        if (!(Vector3.Distance(Transform.Position, InitialPos) >= CleanCharactersDistance))
+        if (!(Vector3.Distance(Transform.Position, InitialPos) >= CleanPedestriansDistance))
             return true;
         Runtime.Destroy(GameObject);
-        ParentControler?.CharactersList.Remove(this);
+        ParentController?.PedestriansList.Remove(this);
         return false;
     }
 }

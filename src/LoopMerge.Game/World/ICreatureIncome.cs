@@ -1,0 +1,7 @@
+namespace LoopMerge.Game.World;
+
+/// <summary>What one income of a creature is worth; the game controller's rule, from the creature's level and two ladders.</summary>
+public interface ICreatureIncome
+{
+    float GetCalculatedIncome(Creature creatureComp);
+}

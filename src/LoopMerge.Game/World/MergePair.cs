@@ -1,0 +1,17 @@
+namespace LoopMerge.Game.World;
+
+/// <summary>A merge pair: two distinct creatures of one track with equal level; First stands first in track order.</summary>
+public sealed class MergePair
+{
+    public MergePair(Creature first, Creature second)
+    {
+        First = first;
+        Second = second;
+    }
+
+    public Creature First { get; }
+
+    public Creature Second { get; }
+
+    public bool Contains(Creature creature) => ReferenceEquals(First, creature) || ReferenceEquals(Second, creature);
+}
