@@ -24,8 +24,8 @@ public static class LevelList
     // sixth, the tenth and eleventh) and in the last, which may be drawn twice in a row, since those carry
     // ADD's price along. MERGE asks for little on hand, so a pair never waits long. Track 2 opens part way
     // through a fresh level, a new thing between its wins.
-    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 78.9f, 11f, 21.5f, 36.7f, 35.4f, 55.9f, 5.22f, 63.9f };
-    private static readonly float[] TunedAddRise = { 1.02f, 1.0159f, 1.016f, 1.00414f, 1.00667f, 1.0164f, 1.0165f, 1.0166f, 1.00086f, 1.000433f, 1.00266f };
+    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 60f, 8.5f, 21.5f, 36.7f, 35.4f, 55.9f, 5.22f, 63.9f };
+    private static readonly float[] TunedAddRise = { 1.02f, 1.0159f, 1.016f, 1.0029f, 1.00467f, 1.0164f, 1.0165f, 1.0141f, 1.00086f, 1.000433f, 1.00266f };
     private static readonly float[] TunedMerge = { 0f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f };
     private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
     private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
