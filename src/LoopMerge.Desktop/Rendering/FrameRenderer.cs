@@ -89,7 +89,7 @@ public sealed class FrameRenderer : IDisposable
     {
         if (!DrawsWorld)
         {
-            Raylib.ClearBackground(WorldRenderer.SkyBottom);
+            Raylib.ClearBackground(WorldRenderer.DefaultSkyBottom);
             return;
         }
 

@@ -25,7 +25,8 @@ public static class PedestrianWriter
     private static readonly Color MetalDark = new(96, 108, 126, 255);
     private static readonly Color Lamp = new(90, 235, 255, 255);
     private static readonly Color Bulb = new(255, 70, 70, 255);
-    private static readonly Color Sheet = new(236, 238, 252, 255);
+    // A glow-in-the-dark sheet: a pale grey one read as a level-0 creature on the track.
+    private static readonly Color Sheet = new(226, 246, 168, 255);
 
     // Enough for the busiest kind: body, head, two eyes and pupils, mouth, four limbs with hands and
     // feet, and up to four parts of dress.

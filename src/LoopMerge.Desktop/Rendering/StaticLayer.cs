@@ -79,7 +79,8 @@ public sealed unsafe partial class StaticLayer : IDisposable
     /// What the layer's picture depends on: the camera's matrices (its position is in them), the render
     /// size, which build of the static meshes, the light and whether the sky shows.
     /// </summary>
-    public readonly record struct Key(Matrix4x4 ViewProjection, Vector3 Eye, Vector2 RenderSize, int SceneryBuild, LightSetup Light, bool Sky);
+    public readonly record struct Key(Matrix4x4 ViewProjection, Vector3 Eye, Vector2 RenderSize, int SceneryBuild, LightSetup Light, bool Sky,
+        uint SkyTop = 0, uint SkyBottom = 0);
 
     /// <summary>
     /// Decides for this frame: <see cref="LayerState.Copy"/> when the layer already holds this view,

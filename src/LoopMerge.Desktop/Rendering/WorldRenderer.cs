@@ -16,8 +16,15 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     public const float ShadowHeight = 0.05f;
 
-    public static readonly Color SkyTop = new(132, 196, 238, 255);
-    public static readonly Color SkyBottom = new(236, 245, 250, 255);
+    public static Color DefaultSkyBottom => SceneSky.DefaultBottom;
+
+    private readonly SceneSky _sky = new();
+
+    /// <summary>This frame's sky: the scene's own (each level has one), read at the start of every draw.</summary>
+    public Color SkyTop => _sky.Top;
+
+    /// <summary>The sky's lowest colour: the screen's clear colour and the far fog's.</summary>
+    public Color SkyBottom => _sky.Bottom;
 
     private readonly LitShader _shader;
     private readonly Material _litMaterial;
@@ -75,6 +82,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Draw(GameRuntime runtime, in ScreenMapping screen)
     {
         _stats = default;
+        _sky.Read(runtime);
         var camera = Camera.Main(runtime);
         if (camera == null || screen.IsEmpty)
         {
@@ -102,7 +110,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         // The screen is cleared here, to the sky's lowest colour (where the ground hides the sky nothing
         // is lost), unless the layer is copied: that covers every pixel.
-        var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, Light, SkyVisible(camera, screen));
+        // The sky is in the layer (drawn, and as the fog's colour): another level's sky is another layer.
+        var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, Light, SkyVisible(camera, screen),
+            Packed(SkyTop), Packed(SkyBottom));
         switch (_layer.Plan(layerKey, CachesEnabled))
         {
             case LayerState.Redraw:
@@ -145,7 +155,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _ribbons.Prune();
     }
 
-    private static Vector3 SkyBottomVector => new(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f);
+    private Vector3 SkyBottomVector => new(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f);
+
+    private static uint Packed(Color c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     /// <summary>Sky, static meshes and plain lanes: what the static layer holds.</summary>
     private void DrawStatic(Camera camera, in StaticLayer.Key key, in ScreenMapping screen, in Frustum frustum, bool upsideDown = false)
@@ -165,7 +177,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         CameraMatrices.End();
     }
 
-    private static void DrawSky(in ScreenMapping screen) =>
+    private void DrawSky(in ScreenMapping screen) =>
         Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(screen.ScreenSize.X), (int)MathF.Ceiling(screen.ScreenSize.Y), SkyTop, SkyBottom);
 
     private static Material LitMaterial(Shader shader)

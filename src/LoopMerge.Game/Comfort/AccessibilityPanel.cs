@@ -14,6 +14,9 @@ namespace LoopMerge.Game.Comfort;
 public sealed class AccessibilityPanel : Component
 {
     public GameObject? Panel;
+
+    /// <summary>The settings card the page replaces while it is open: one page at a time.</summary>
+    public GameObject? SettingsCard;
     public Button? OpenButton;
     public Button? CloseButton;
     public Button? ScaleDown;
@@ -74,9 +77,14 @@ public sealed class AccessibilityPanel : Component
         MakeSwatches();
         Refresh();
         Panel?.SetActive(true);
+        SettingsCard?.SetActive(false);
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        Panel?.SetActive(false);
+        SettingsCard?.SetActive(true);
+    }
 
     // Made on demand: a page most players never open adds no objects to every level.
     private void MakeSwatches()

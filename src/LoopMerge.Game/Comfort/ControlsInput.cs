@@ -22,6 +22,8 @@ public sealed class ControlsInput : Component
     public const string SoundOnToast = "SOUND ON";
 
     private readonly List<GameObject> _caps = new();
+    private readonly List<CanvasGroup> _capFades = new();
+    private bool _capsCovered;
     private readonly Action _onButtons;
     private GameObject? _focusBar;
     private int _focusedCard;
@@ -63,6 +65,19 @@ public sealed class ControlsInput : Component
         Ui.Label(Runtime, "Key", cap.Transform, Ui.Centre, Vector2.Zero, new Vector2(width - 8f, 48f), text, 36f, ColorRgba.FromHex(0x1B1B2F));
         cap.SetActive(false);
         _caps.Add(cap);
+        _capFades.Add(cap.AddComponent<CanvasGroup>());
+    }
+
+    protected override void Update()
+    {
+        // Under an open panel the keys do nothing but close it: the caps go with the rest of the HUD. They
+        // stay in the layout (faded, not switched off), so the track does not move behind the panel.
+        var covered = Settings is { IsOpen: true } || WelcomeBack is { IsOpen: true };
+        if (covered == _capsCovered)
+            return;
+        _capsCovered = covered;
+        foreach (var fade in _capFades)
+            fade.Alpha = covered ? 0f : 1f;
     }
 
     protected override void OnEnable() => Runtime.Input.ButtonsApplied += _onButtons;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Tweens;
+using LoopMerge.Engine.UI;
 using LoopMerge.Game.Hud;
 
 namespace LoopMerge.Game.Effects;
@@ -32,7 +33,13 @@ public sealed class MessageBoard : Component
     {
         if (rect == null || _layout == null)
             return;
-        rect.AnchoredPosition = _layout.MessageSlot;
+        var slot = _layout.MessageSlot;
+        // Beside the track, as wide and unwrapped square windows show them.
+        var beside = _layout.Shape == HudShape.Wide || (_layout.Shape == HudShape.Square && !_layout.CardsWrapped);
+        // The cheer's word is narrower than its box: beside the track it keeps to the track's side.
+        if (rect.GameObject.GetComponent<TextLabel>() is { } word)
+            word.Alignment = beside ? TextAlignment.Right : TextAlignment.Center;
+        rect.AnchoredPosition = slot;
     }
 
     public void Cheer()

@@ -101,13 +101,14 @@ public sealed class WinCelebration : Component
             go.AddComponent(new BlobShadow { Radius = CreatureLevelLooks.BodySize(level) * 0.6f });
             return go;
         }).Transform;
-        // Reduced motion: the trophy rises without overshoot and the confetti rises gently instead of bursting.
+        // Reduced motion: no confetti at all, as its setting promises; the trophy still rises (without
+        // overshoot) and turns, so the win is marked.
         var calm = LookPreferences.For(Runtime).ReducedMotion;
         var ease = calm ? Ease.OutCubic : Ease.OutBack;
         Trophy.TweenPosition(front + new Vector3(0f, LiftHeight, 0f), LiftTime, ease);
         Trophy.TweenLocalScale(new Vector3(1.2f), LiftTime, ease);
 
-        for (var i = 0; i < ConfettiColours.Length; i++)
+        for (var i = 0; i < ConfettiColours.Length && !calm; i++)
         {
             var angle = i * MathF.Tau / ConfettiColours.Length;
             var at = centre + new Vector3(MathF.Cos(angle) * 10f, 1f, MathF.Sin(angle) * 14f);
@@ -118,16 +119,16 @@ public sealed class WinCelebration : Component
                 return go.AddComponent(new ParticleEffect
                 {
                     PlayOnStart = true,
-                    BurstCount = calm ? 0 : 10,
+                    BurstCount = 10,
                     Capacity = 90,
-                    EmissionRate = calm ? 10f : 50f,
+                    EmissionRate = 50f,
                     Duration = Duration,
-                    StartSpeed = calm ? 3f : 20f,
+                    StartSpeed = 20f,
                     StartLifetime = 2.2f,
                     StartSize = 0.7f,
-                    Spread = calm ? 1f : 0.45f,
+                    Spread = 0.45f,
                     Color = ColorRgba.FromHex(ConfettiColours[i]),
-                    Gravity = new Vector3(0f, calm ? 1.5f : -11f, 0f),
+                    Gravity = new Vector3(0f, -11f, 0f),
                 });
             }));
         }

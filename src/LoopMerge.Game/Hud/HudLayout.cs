@@ -360,6 +360,14 @@ public sealed class HudLayout : Component
                     : new Vector2(size.X * 0.5f - 140f, 470f);
             }
 
+            // The level label stands beside its goal, in the goal's row: at the window's edge it sat far
+            // from it, over the scenery.
+            if (LevelLabel != null && GoalPanel != null)
+            {
+                var goalLeft = size.X * 0.5f + GoalPanel.AnchoredPosition.X - GoalPanel.SizeDelta.X * 0.5f;
+                LevelLabel.AnchoredPosition = new Vector2(goalLeft - RowGap * 0.5f - LevelLabel.SizeDelta.X * 0.5f, GoalPanel.AnchoredPosition.Y);
+            }
+
             // In a square window the tap button and its key cap stand at the right edge: the arrows go above them.
             var arrowY = Shape == HudShape.Square ? MathF.Max(size.Y * 0.55f, SquareArrowHeight) : size.Y * 0.55f;
             if (NextButton != null)

@@ -33,15 +33,18 @@ public static partial class ComfortHud
 
         var panel = Ui.Stretch(rt, "AccessibilityPanel", settings.Transform);
         Ui.Picture(panel, null, ColorRgba.FromHex(0x000000, 0.45f));
-        var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(920f, 1060f));
+        // The settings card's own size and header: the page takes its place instead of lying on top of it.
+        var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, settingsCard.GameObject.RectTransform!.SizeDelta);
         Ui.Picture(card, UiSprites.Rounded, Card, 56f);
         var c = card.Transform;
-        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(0f, 430f), new Vector2(700f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
-        var close = RoundTextButton(rt, "AccessibilityClose", c, new Vector2(370f, 440f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
+        // A little left of centre: the word is long, and centred it met the X.
+        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(-40f, 560f), new Vector2(620f, 110f), "ACCESSIBILITY", 80f, Gold, outline: true);
+        var close = RoundTextButton(rt, "AccessibilityClose", c, new Vector2(370f, 570f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new AccessibilityPanel
         {
             Panel = panel,
+            SettingsCard = settingsCard.GameObject,
             OpenButton = open.AddComponent<Button>(),
             CloseButton = close,
         });

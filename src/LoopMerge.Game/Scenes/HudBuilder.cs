@@ -233,7 +233,10 @@ internal static class HudBuilder
     private static void BuildTapButton(GameRuntime rt, MainCanvas canvas, Transform parent)
     {
         var button = RoundButton(rt, "TapFastButton", parent, Ui.Bottom, new Vector2(0f, 470f), 200f, UiSprites.Bolt, ColorRgba.FromHex(0xFF3B6B));
-        Ui.Label(rt, "Caption", button.Transform, Ui.Centre, new Vector2(0f, -128f), new Vector2(240f, 48f), "TAP!", 40f, White, outline: true);
+        // On the button's lower rim, the size of its word: under the button it met the key cap of the card below.
+        // The bolt moves up to leave it room.
+        button.Transform.Find("Icon")!.GameObject.RectTransform!.AnchoredPosition = new Vector2(0f, 22f);
+        Ui.Label(rt, "Caption", button.Transform, Ui.Centre, new Vector2(0f, -80f), new Vector2(120f, 44f), "TAP!", 40f, White, outline: true);
         var ring = Ui.Rect(rt, "BoostRing", button.Transform, Ui.Centre, Vector2.Zero, new Vector2(250f, 250f));
         var ringImage = Ui.Picture(ring, UiSprites.Ring, ColorRgba.FromHex(0xFFE14D), raycast: false);
         ringImage.FillMethod = FillMethod.Radial360;
@@ -367,7 +370,7 @@ internal static class HudBuilder
         var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 212.5f), new Vector2(1000f, 755f));
         Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 60f, raycast: false);
         var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
-        var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-330f, 310f), new Vector2(130f, 130f));
+        var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-360f, 310f), new Vector2(130f, 130f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
         Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
@@ -378,10 +381,11 @@ internal static class HudBuilder
         money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
         var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
-        var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -420f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
-        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -490f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -430f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
+        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -500f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
         win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });
-        var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -260f), new Vector2(560f, 170f));
+        // Under the card with a clear gap: touching its edge, it read as part of the card.
+        var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -285f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);
         Ui.Label(rt, "Label", next.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 150f), "CONTINUE", 80f, White, outline: true);
         next.AddComponent<Button>().OnClick.AddListener(winUi.OnContinueButton);

@@ -53,6 +53,46 @@ public class PedestrianLooksTests
     }
 
     [Fact]
+    public void AGhostsSheetIsFarFromEveryCreatureColourInEveryPalette()
+    {
+        // The ghost is the one kind shaped like a creature (a round body, no legs), so its colour must tell
+        // it apart: at least as far from every level's colour as two levels are from each other.
+        var look = Pedestrian(PedestrianKind.Ghost);
+        var b = new MeshBuilder();
+        PedestrianWriter.Write(b, look, Matrix4x4.Identity, 400f);
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (var i = 0; i < b.VertexCount; i++)
+        {
+            var key = (b.Colors[i].R, b.Colors[i].G, b.Colors[i].B);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+
+        var sheet = counts.MaxBy(kv => kv.Value).Key;
+        foreach (var palette in Enum.GetValues<CreaturePalette>())
+        {
+            for (var level = 0; level <= 10; level++)
+            {
+                var body = CreatureLevelLooks.BodyColor(level, palette);
+                var distance = Vector3.Distance(Lab(sheet.Item1 / 255f, sheet.Item2 / 255f, sheet.Item3 / 255f), Lab(body.R, body.G, body.B));
+                Assert.True(distance >= 30f, $"the ghost's sheet is {distance:0.0} from level {level} in {palette}");
+            }
+        }
+    }
+
+    private static Vector3 Lab(float r, float g, float b)
+    {
+        static float Linear(float u) => u > 0.04045f ? MathF.Pow((u + 0.055f) / 1.055f, 2.4f) : u / 12.92f;
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        r = Linear(r);
+        g = Linear(g);
+        b = Linear(b);
+        var x = F((0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f);
+        var y = F(0.2126f * r + 0.7152f * g + 0.0722f * b);
+        var z = F((0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f);
+        return new Vector3(116f * y - 16f, 500f * (x - y), 200f * (y - z));
+    }
+
+    [Fact]
     public void ACaughtPedestrianThrowsItsArmsUp()
     {
         // Hands (skin) beside the head and above the shoulders: none while walking, both once caught.

@@ -3,6 +3,7 @@ using LoopMerge.Engine.Diagnostics;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.UI;
 using LoopMerge.Game.Comfort;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Game.World;
 using LoopMerge.TestSupport;
 
@@ -132,5 +133,42 @@ public class AccessibilityTests
         game.Click("AccessibilityClose");
         Assert.False(panel.IsOpen);
         Assert.True(game.SettingsPanel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    public void TheAccessibilityPageTakesTheSettingsCardsPlaceAndGivesItBackOnClose(float w, float h)
+    {
+        var game = new ComfortGame();
+        game.Runtime.Input.ScreenSize = new Vector2(w, h);
+        game.Step();
+        game.Click(game.Find<Button>("SettingsButton"));
+        game.Step();
+        var settingsCard = UiSnapshot.Take(game.Runtime).Elements.Single(e => e.Path.EndsWith("SettingsPanel/Card", StringComparison.Ordinal));
+
+        game.Click("AccessibilityButton");
+        game.Step();
+        var shown = UiSnapshot.Take(game.Runtime).Elements;
+        // Nothing of the settings page shows round the page: no second title, X or reset button.
+        var leftOver = shown.Where(e => e.Path.Contains("SettingsPanel/Card", StringComparison.Ordinal)).Select(e => e.Path).ToList();
+        Assert.Empty(leftOver);
+        Assert.DoesNotContain(shown, e => e.Name == "CloseButton");
+        var page = shown.Single(e => e.Path.EndsWith("AccessibilityPanel/Card", StringComparison.Ordinal));
+        Assert.Equal(settingsCard.X, page.X, 1);
+        Assert.Equal(settingsCard.Y, page.Y, 1);
+        Assert.Equal(settingsCard.Width, page.Width, 1);
+        Assert.Equal(settingsCard.Height, page.Height, 1);
+        // The long title keeps clear of the page's X.
+        var title = shown.Single(e => e.Path.EndsWith("AccessibilityPanel/Card/Title", StringComparison.Ordinal));
+        var close = shown.Single(e => e.Path.EndsWith("AccessibilityPanel/Card/AccessibilityClose", StringComparison.Ordinal));
+        Assert.True(title.X + title.Width + 2f <= close.X, $"{title} touches {close}");
+
+        game.Click("AccessibilityClose");
+        game.Step();
+        var back = UiSnapshot.Take(game.Runtime).Elements;
+        Assert.Contains(back, e => e.Path.EndsWith("SettingsPanel/Card/ResetButton", StringComparison.Ordinal));
+        Assert.DoesNotContain(back, e => e.Path.Contains("AccessibilityPanel", StringComparison.Ordinal));
     }
 }

@@ -159,6 +159,27 @@ public class ControlsTests
         Assert.All(caps, c => Assert.True(c.ActiveSelf));
     }
 
+    [Fact]
+    public void KeyCapsGoUnderAnOpenPanelWithTheRestOfTheHudAndComeBackWhenItCloses()
+    {
+        var game = new ComfortGame();
+        game.Press(Key.Other);
+        game.Step();
+        static int CapsSeen(ComfortGame g) =>
+            LoopMerge.Game.Sessions.UiSnapshot.Take(g.Runtime).Elements.Count(e => e.Name == "KeyCap");
+        Assert.Equal(6, CapsSeen(game));
+
+        game.Press(Key.Escape);
+        game.Step();
+        Assert.True(game.SettingsPanel.IsOpen);
+        Assert.Equal(0, CapsSeen(game));
+
+        game.Press(Key.Escape);
+        game.Step();
+        Assert.False(game.SettingsPanel.IsOpen);
+        Assert.Equal(6, CapsSeen(game));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

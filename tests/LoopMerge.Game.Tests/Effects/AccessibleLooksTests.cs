@@ -33,7 +33,7 @@ public class AccessibleLooksTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ReducedMotionTurnsTheWinConfettiIntoAGentleRiseAndStillLiftsTheWinner(bool reduced)
+    public void ReducedMotionThrowsNoWinConfettiAndStillLiftsTheWinner(bool reduced)
     {
         var f = new EffectsFixture();
         GameSettings.For(f.Runtime).SetReducedMotion(reduced);
@@ -55,9 +55,9 @@ public class AccessibleLooksTests
             }
         }
 
-        Assert.True(alive > 0, "no confetti at all: the win would go unmarked");
+        // "No shaking or confetti": not one piece, not even a gentle rise. The lifted winner marks the win.
         if (reduced)
-            Assert.True(fastest < 5f && alive < 30, $"a burst: {alive} pieces, fastest {fastest}");
+            Assert.Equal(0, alive);
         else
             Assert.True(fastest > 12f && alive >= 30, $"no burst: {alive} pieces, fastest {fastest}");
         f.Step(WinCelebration.LiftTime - 0.3f);

@@ -26,8 +26,11 @@ public class ScreenLayoutTests
     {
         "MoneyPanel", "LevelBG", "GoalPanel", "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
         "NextButton", "PrevButton", "TapFastButton", "TrackUnlockPanel", "SettingsButton", "CheeringMessage", "PerfectUI",
-        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap",
+        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap", "Caption",
     };
+
+    /// <summary>The least gap between two HUD parts, in pixels: parts that touch read as one.</summary>
+    private const float Margin = 2f;
 
     private static GameRuntime Developed(int width, int height, int lanes, int creatures, int levelIndex = 0, bool keysUsed = true)
     {
@@ -186,7 +189,9 @@ public class ScreenLayoutTests
                     // A key cap sits on its own button.
                     if (parts[j].Path.StartsWith(parts[i].Path + "/", StringComparison.Ordinal))
                         continue;
-                    Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} {parts[i]} overlaps {parts[j]}");
+                    // The banner is a strip along the window's edge: the card row may stand on it.
+                    var margin = parts[i].Name == "ReadOnlyBanner" || parts[j].Name == "ReadOnlyBanner" ? -0.5f : Margin;
+                    Assert.False(Overlap(parts[i], parts[j], -margin), $"at {width}x{height} {parts[i]} touches {parts[j]}");
                 }
             }
 
@@ -211,6 +216,81 @@ public class ScreenLayoutTests
         }
 
         Assert.True(textsSeen > 0, "no income text floated in four seconds of play");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLevelLabelStandsBesideItsGoal(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 2);
+        var shown = UiSnapshot.Take(rt).Elements;
+        var label = shown.Single(e => e.Name == "LevelBG");
+        var goal = shown.Single(e => e.Name == "GoalPanel");
+        // In the goal's row, left of it, a small gap between: one thing to read, not two corners apart.
+        var gap = goal.X - (label.X + label.Width);
+        Assert.True(gap >= Margin && gap <= 0.03f * width, $"at {width}x{height} {label} stands {gap:0} px from {goal}");
+        Assert.InRange(label.Y + label.Height * 0.5f, goal.Y, goal.Y + goal.Height);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 5)]
+    [InlineData(3840, 2160, 2)]
+    public void InWideWindowsTheCheerAndPerfectShowNextToTheTrackNotAtTheEdge(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 4);
+        var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
+        foreach (var (show, name) in new (Action, string)[] { (board.Cheer, "CheeringMessage"), (board.Perfect, "PerfectUI") })
+        {
+            show();
+            // Past the cheer's wait and grow.
+            rt.StepFrames(75, Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var track = snapshot.World.Single(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+            var message = snapshot.Elements.SingleOrDefault(e => e.Name == name);
+            Assert.True(message != null, $"{name} not shown: {snapshot.VisibleNames()}");
+            var gap = track.X - (message.X + message.Width);
+            // The box fills the field beside the track, clear of it.
+            Assert.True(gap >= 0f && gap <= 0.1f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
+        }
+
+        // The cheer's word, narrower than its box, keeps to the track's side of it (centred, it stood at the
+        // window's edge over empty ground).
+        Assert.Equal(LoopMerge.Engine.UI.TextAlignment.Right, MainCanvas.GetInstance(rt).CheeringMessagePanel!.MessageTextComp!.Alignment);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(300, 300)]
+    public void TheWinCardsPartsKeepAGapBetweenThemAndFromTheCardsEdge(int width, int height)
+    {
+        var rt = Developed(width, height, 1, creatures: 2);
+        MainCanvas.GetInstance(rt).ShowGameWinUI();
+        rt.StepFrames(90, Dt);
+        var shown = UiSnapshot.Take(rt).Elements.Where(e => e.Path.StartsWith("HUD/GameWinUI/", StringComparison.Ordinal)).ToList();
+        // The card's own parts: its sheet and the words, picture and button laid on the screen's centre.
+        var sheet = shown.Single(e => e.Name == "Sheet");
+        var parts = shown.Where(e => e.Path.Count(c => c == '/') == 2 && e.Name != "Sheet").ToList();
+        Assert.Contains(parts, e => e.Name == "ContinueButton");
+        Assert.Contains(parts, e => e.Name == "ReachedCreature");
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i], parts[j], -Margin), $"at {width}x{height} {parts[i]} touches {parts[j]}");
+        }
+
+        // Whatever stands on the sheet keeps off its edge; whatever stands under it (the button) keeps a gap
+        // that reads as one: 2% of the window's smaller side.
+        var under = 0.02f * MathF.Min(width, height);
+        foreach (var part in parts)
+        {
+            var inside = part.X >= sheet.X + Margin && part.X + part.Width <= sheet.X + sheet.Width - Margin &&
+                part.Y >= sheet.Y + Margin && part.Y + part.Height <= sheet.Y + sheet.Height - Margin;
+            Assert.True(inside || !Overlap(part, sheet, -under), $"at {width}x{height} {part} touches the card's edge {sheet}");
+        }
     }
 
     [Theory]

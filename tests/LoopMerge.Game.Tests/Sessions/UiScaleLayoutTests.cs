@@ -71,7 +71,7 @@ public class UiScaleLayoutTests
         for (var i = 0; i < parts.Count; i++)
         {
             for (var j = i + 1; j < parts.Count; j++)
-                Assert.False(Overlap(parts[i], parts[j]), $"at {width}x{height} and {percent}% {parts[i]} overlaps {parts[j]}");
+                Assert.False(Overlap(parts[i], parts[j], -2f), $"at {width}x{height} and {percent}% {parts[i]} touches {parts[j]}");
         }
 
         // The goal's words stay inside their bar and panel (a text shrinks to its box, never past it).
