@@ -61,7 +61,7 @@ public static class DesktopApp
             host.Create(runtime, options);
             times?.Start();
             var frames = 0;
-            while ((options.Frames == null || frames < options.Frames) && !host.QuitRequested && !signal.Raised)
+            while ((options.Frames == null || frames < options.Frames) && !host.QuitRequested && !runtime.QuitRequested && !signal.Raised)
             {
                 host.StepFrame(runtime, HeadlessFrameTime);
                 frames++;
@@ -165,7 +165,7 @@ public static class DesktopApp
             // The frame time is kept here rather than taken from Raylib, whose clock moves only when a frame is drawn.
             var lastTurn = 0L;
             times?.Start();
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !signal.Raised)
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !runtime.QuitRequested && !signal.Raised)
             {
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
                 var frameTime = lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastTurn, now).TotalSeconds;

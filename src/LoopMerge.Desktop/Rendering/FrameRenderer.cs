@@ -13,6 +13,7 @@ namespace LoopMerge.Desktop.Rendering;
 public sealed class FrameRenderer : IDisposable
 {
     private readonly Log _log;
+    private readonly List<Rectangle> _occluders = new();
     private bool _cachesEnabled;
 
     public FrameRenderer(Log log)
@@ -94,9 +95,15 @@ public sealed class FrameRenderer : IDisposable
         }
 
         World.CachesEnabled = caches;
+        var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
+        // The HUD settles first which of its parts come from their slots, so the world skips what they cover.
+        _occluders.Clear();
+        foreach (var pass in HudPasses)
+            pass.Prepare(context, _occluders);
+        World.Occluders = _occluders;
         // The world clears the screen itself, unless its still layer covers it.
         World.Draw(runtime, screen);
-        var context = new FrameContext(runtime, screen, Fonts) { UseCaches = caches };
+        World.Occluders = null;
         foreach (var pass in HudPasses)
             pass.Draw(context);
         CursorPass?.Draw(context);

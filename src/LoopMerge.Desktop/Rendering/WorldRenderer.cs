@@ -83,6 +83,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         _stats = default;
         _sky.Read(runtime);
+        OccludersWritten = 0;
         var camera = Camera.Main(runtime);
         if (camera == null || screen.IsEmpty)
         {
@@ -126,9 +127,12 @@ public sealed unsafe class WorldRenderer : IDisposable
                 break;
             default:
                 Raylib.ClearBackground(SkyBottom);
+                WriteOccluders();
                 DrawStatic(camera, layerKey, screen, frustum);
                 break;
         }
+
+        WriteOccluders();
 
         CameraMatrices.Begin(camera);
         _shader.SetScene(Light, eye, SkyBottomVector);
@@ -158,6 +162,52 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 SkyBottomVector => new(SkyBottom.R / 255f, SkyBottom.G / 255f, SkyBottom.B / 255f);
 
     private static uint Packed(Color c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+
+    /// <summary>
+    /// Screen areas the HUD will cover with fully opaque pixels this frame (set before each draw; null
+    /// for none). The world is not shaded there: those pixels could never show.
+    /// </summary>
+    public List<Rectangle>? Occluders { get; set; }
+
+    /// <summary>Occluder areas written in the last frame.</summary>
+    public int OccludersWritten { get; private set; }
+
+    /// <summary>
+    /// Writes the nearest depth over the occluded areas, colour untouched, so every later 3D fragment
+    /// there fails the depth test before it is shaded. The still layer is never drawn with them: it
+    /// must hold the whole view for the frames the HUD looks different.
+    /// </summary>
+    private void WriteOccluders()
+    {
+        var occluders = Occluders;
+        Occluders = null;
+        if (occluders == null || occluders.Count == 0 || _reference || !GlPixels.CanMask)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        GlPixels.WriteColour(false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(QuadMode);
+        foreach (var r in occluders)
+        {
+            // z 0 is the near plane of the 2D projection (depth 0): nothing in the world is nearer.
+            Rlgl.Vertex3f(r.X, r.Y, 0f);
+            Rlgl.Vertex3f(r.X, r.Y + r.Height, 0f);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y + r.Height, 0f);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y, 0f);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        GlPixels.WriteColour(true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        OccludersWritten = occluders.Count;
+    }
+
+    private const int QuadMode = 0x0007;
+
 
     /// <summary>Sky, static meshes and plain lanes: what the static layer holds.</summary>
     private void DrawStatic(Camera camera, in StaticLayer.Key key, in ScreenMapping screen, in Frustum frustum, bool upsideDown = false)

@@ -56,6 +56,11 @@ public sealed partial class GameRuntime
     /// </summary>
     public const double SyncSeconds = 1.0;
 
+    /// <summary>Set when the game itself asks to close (the settings page's QUIT); the host ends the run as a window close does.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public GameRuntime(IPreferenceStore? preferences = null, int seed = 1, Log? log = null)
     {
         Log = log ?? new Log();

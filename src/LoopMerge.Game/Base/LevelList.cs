@@ -30,6 +30,9 @@ public static class LevelList
     private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
     private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
 
+    private static readonly LadderSettings FreshIncome = new(20f, 1.306f);
+    private static readonly LadderSettings FreshSpeed = new(35f, 1.094f);
+
     /// <summary>The coins each level's win screen gives, the first level's first.</summary>
     private static readonly int[] TunedReward = { 114, 174, 233, 293, 353, 413, 472, 532, 591, 651, 710, 770 };
 
@@ -73,7 +76,9 @@ public static class LevelList
 
     private static List<LevelDesign> Designs() => new()
     {
-        new LevelDesign { Name = "Meadow", Look = "Meadow", Path = PathShape.Rounded, Goal = 5 },
+        // INCOME and SPEED start cheap where they start fresh (the first, seventh and eleventh levels): the
+        // levels after keep them at the price they reached, so they are worth buying early in every level.
+        new LevelDesign { Name = "Meadow", Look = "Meadow", Path = PathShape.Rounded, Goal = 5, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed },
         new LevelDesign
         {
             // The first level's creatures and cards walk on: the one level that keeps everything.
@@ -114,7 +119,7 @@ public static class LevelList
             Name = "Candy", Look = "Candy", Path = PathShape.Round, CardsNames = "_7", WorldNames = "_7", Goal = 6,
             LanesPerTrack = 2, CreaturesPerLane = 6,
             Walkers = new[] { PedestrianKind.Chef },
-            WalkerDistance = 260f,
+            WalkerDistance = 260f, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed,
             NewThing = "TWO CROWDED LANES, CHEFS, NEW UPGRADES",
         },
         new LevelDesign
@@ -145,7 +150,7 @@ public static class LevelList
             Name = "Pumpkin Patch", Look = "Pumpkins", Path = PathShape.Rounded, CardsNames = "_11", WorldNames = "_10", Goal = 7, Track2Open = true,
             LanesPerTrack = 5, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Ghost, PedestrianKind.Jogger },
-            WalkerDistance = 150f,
+            WalkerDistance = 150f, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed,
             NewThing = "CREATURES KEPT, NEW UPGRADES",
         },
         new LevelDesign

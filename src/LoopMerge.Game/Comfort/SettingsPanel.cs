@@ -6,7 +6,7 @@ namespace LoopMerge.Game.Comfort;
 
 /// <summary>
 /// The settings panel, opened by the gear in the top corner or Esc: sound, music, volume, full
-/// screen, pause in background, offline earnings, and reset progress behind a confirmation. The game is paused while it
+/// screen, pause in background, offline earnings, reset progress behind a confirmation, and quit. The game is paused while it
 /// is open. Each switch writes the settings file at once.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -27,6 +27,7 @@ public sealed class SettingsPanel : Component
     public Button? VolumeUp;
     public TextLabel? VolumeText;
     public Button? ResetButton;
+    public Button? QuitButton;
     public Button? ConfirmResetButton;
     public Button? CancelResetButton;
     public PauseState? Pause;
@@ -70,6 +71,7 @@ public sealed class SettingsPanel : Component
         ResetButton?.OnClick.AddListener(() => Confirm?.SetActive(true));
         CancelResetButton?.OnClick.AddListener(() => Confirm?.SetActive(false));
         ConfirmResetButton?.OnClick.AddListener(ConfirmReset);
+        QuitButton?.OnClick.AddListener(Runtime.RequestQuit);
         Panel?.SetActive(false);
         Confirm?.SetActive(false);
         Refresh();

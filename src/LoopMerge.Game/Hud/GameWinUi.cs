@@ -37,7 +37,7 @@ public sealed class GameWinUi : Component
 
     /// <summary>
     /// The scene the continue control will load, drawn once per win: the next in the list; past the end,
-    /// a random one of all but the first. It is drawn when the level is won, so the screen can say what
+    /// a random one of all but the first and the one just played. It is drawn when the level is won, so the screen can say what
     /// the next level keeps before the player continues.
     /// </summary>
     public int PrepareNext()
@@ -47,11 +47,25 @@ public sealed class GameWinUi : Component
             return plan.NextScene;
         var scenes = Runtime.Scenes;
         var n = scenes.Count;
-        var next = scenes.ActiveIndex + 1;
+        var active = scenes.ActiveIndex;
+        var next = active + 1;
         if (next >= n)
-            next = n > 1 ? Runtime.Random.Range(1, n) : 0;
+            next = RandomOtherThan(active, n);
         plan.NextScene = next;
         return next;
+    }
+
+    // Any but the first and never the one just played: a player who won expects a change. With no other
+    // to draw, the first level follows (or the only one again).
+    private int RandomOtherThan(int active, int n)
+    {
+        var others = active >= 1 && active < n ? n - 2 : n - 1;
+        if (others <= 0)
+            return n > 1 && active != 0 ? 0 : (n > 1 ? 1 : 0);
+        var pick = Runtime.Random.Range(1, 1 + others);
+        if (active >= 1 && pick >= active)
+            pick++;
+        return pick;
     }
 
     /// <summary>What the next level keeps of this one; everything when the scenes have no designs.</summary>

@@ -113,11 +113,17 @@ public static partial class ComfortHud
         Ui.Label(rt, "OfflineHint", c, Ui.Centre, new Vector2(-95f, -335f), new Vector2(650f, 44f),
             "Half the creatures' income while away, up to 8 h", 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f)).Alignment = TextAlignment.Left;
 
-        var reset = Ui.Rect(rt, "ResetButton", c, Ui.Centre, new Vector2(0f, -500f), new Vector2(620f, 130f));
+        var reset = Ui.Rect(rt, "ResetButton", c, Ui.Centre, new Vector2(-130f, -500f), new Vector2(560f, 130f));
         Ui.Picture(reset, UiSprites.Rounded, ColorRgba.FromHex(0xE53935), 65f);
-        Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(600f, 110f), "RESET PROGRESS", 56f, White, outline: true);
+        Ui.Label(rt, "Label", reset.Transform, Ui.Centre, Vector2.Zero, new Vector2(540f, 110f), "RESET PROGRESS", 56f, White, outline: true);
         reset.AddComponent<ClickSound>();
         component.ResetButton = reset.AddComponent<Button>();
+        // Saves and closes as the window's close does; beside reset, in the page's one row of actions.
+        var quit = Ui.Rect(rt, "QuitButton", c, Ui.Centre, new Vector2(300f, -500f), new Vector2(260f, 130f));
+        Ui.Picture(quit, UiSprites.Rounded, ColorRgba.FromHex(0x6B6F80), 65f);
+        Ui.Label(rt, "Label", quit.Transform, Ui.Centre, Vector2.Zero, new Vector2(240f, 110f), "QUIT", 56f, White, outline: true);
+        quit.AddComponent<ClickSound>();
+        component.QuitButton = quit.AddComponent<Button>();
         Ui.Label(rt, "Version", c, Ui.Centre, new Vector2(0f, -605f), new Vector2(700f, 44f), GameVersion.Title, 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f));
 
         var confirm = Ui.Stretch(rt, "ResetConfirm", panel.Transform);

@@ -36,15 +36,15 @@ public sealed record LevelLook(
     public static readonly LevelLook Desert = new(
         "Desert",
         ColorRgba.FromHex(0xFFC98F), ColorRgba.FromHex(0xFFF4E4),
-        ColorRgba.FromHex(0xE3C27A), ColorRgba.FromHex(0xCFA95E),
-        ColorRgba.FromHex(0xFFF7E6), ColorRgba.FromHex(0xB98F52))
+        ColorRgba.FromHex(0xDFA05A), ColorRgba.FromHex(0xC98A45),
+        ColorRgba.FromHex(0xFFF7E6), ColorRgba.FromHex(0x9A6432))
     {
         GatePost = ColorRgba.FromHex(0xE8A317),
         GateBeam = ColorRgba.FromHex(0xFFC83D),
         GateTrim = ColorRgba.FromHex(0xD9482B),
         Props = PropStyle.Cacti,
-        Track2Ground = ColorRgba.FromHex(0xD39A62),
-        Track2Disc = ColorRgba.FromHex(0xBD8250),
+        Track2Ground = ColorRgba.FromHex(0xC7745A),
+        Track2Disc = ColorRgba.FromHex(0xB0624A),
         Track2Lane = ColorRgba.FromHex(0xFFEBD1),
         Track2LaneEdge = ColorRgba.FromHex(0x8E5A33),
         Track2Props = PropStyle.Rocks,
@@ -53,8 +53,8 @@ public sealed record LevelLook(
     public static readonly LevelLook Snow = new(
         "Snow",
         ColorRgba.FromHex(0xA9C8FF), ColorRgba.FromHex(0xF7FAFF),
-        ColorRgba.FromHex(0xE8F0F7), ColorRgba.FromHex(0xCFDCE8),
-        ColorRgba.FromHex(0xFFFFFF), ColorRgba.FromHex(0x9FB3C8))
+        ColorRgba.FromHex(0xB8D3EE), ColorRgba.FromHex(0xA2C0E0),
+        ColorRgba.FromHex(0xFFFFFF), ColorRgba.FromHex(0x4E6E93))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),
         GateBeam = ColorRgba.FromHex(0xFFE27A),
@@ -70,8 +70,8 @@ public sealed record LevelLook(
     public static readonly LevelLook Night = new(
         "Dusk",
         ColorRgba.FromHex(0x6B6FD6), ColorRgba.FromHex(0xF6C6E0),
-        ColorRgba.FromHex(0x5FA374), ColorRgba.FromHex(0x4C8B60),
-        ColorRgba.FromHex(0xF3E9FF), ColorRgba.FromHex(0xA58FC9))
+        ColorRgba.FromHex(0x46507E), ColorRgba.FromHex(0x3A436C),
+        ColorRgba.FromHex(0xF3E9FF), ColorRgba.FromHex(0xB9A3E0))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),
         GateBeam = ColorRgba.FromHex(0xFFE9A8),
@@ -87,8 +87,8 @@ public sealed record LevelLook(
     public static readonly LevelLook Beach = new(
         "Beach",
         ColorRgba.FromHex(0x7FD8F7), ColorRgba.FromHex(0xF2FCFF),
-        ColorRgba.FromHex(0xF1DDA6), ColorRgba.FromHex(0xE2C888),
-        ColorRgba.FromHex(0xFFFDF4), ColorRgba.FromHex(0xC7A765))
+        ColorRgba.FromHex(0xEDD49C), ColorRgba.FromHex(0xDEC287),
+        ColorRgba.FromHex(0xFFFDF4), ColorRgba.FromHex(0x2E9FB0))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),
         GateBeam = ColorRgba.FromHex(0xFFE27A),
@@ -104,7 +104,7 @@ public sealed record LevelLook(
     public static readonly LevelLook Autumn = new(
         "Autumn",
         ColorRgba.FromHex(0xF6C58F), ColorRgba.FromHex(0xFFF3E2),
-        ColorRgba.FromHex(0xB8A34E), ColorRgba.FromHex(0xA08B3C),
+        ColorRgba.FromHex(0xA89040), ColorRgba.FromHex(0x927C34),
         ColorRgba.FromHex(0xFFF1DC), ColorRgba.FromHex(0x9C6B3A))
     {
         GatePost = ColorRgba.FromHex(0xE8A317),
@@ -138,7 +138,7 @@ public sealed record LevelLook(
     public static readonly LevelLook Lava = new(
         "Lava",
         ColorRgba.FromHex(0xFF9A6B), ColorRgba.FromHex(0xFFE3CF),
-        ColorRgba.FromHex(0x6E5A5A), ColorRgba.FromHex(0x5B4848),
+        ColorRgba.FromHex(0x5A4040), ColorRgba.FromHex(0x4A3434),
         ColorRgba.FromHex(0xFFE6D6), ColorRgba.FromHex(0xC4452A))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),
@@ -172,7 +172,7 @@ public sealed record LevelLook(
     public static readonly LevelLook Mushrooms = new(
         "Mushrooms",
         ColorRgba.FromHex(0x9FD8B8), ColorRgba.FromHex(0xF2FFF7),
-        ColorRgba.FromHex(0x5E9E5A), ColorRgba.FromHex(0x4F8A4B),
+        ColorRgba.FromHex(0x2F6B4A), ColorRgba.FromHex(0x275C3F),
         ColorRgba.FromHex(0xF6F0DF), ColorRgba.FromHex(0x8E7B56))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),
@@ -206,7 +206,7 @@ public sealed record LevelLook(
     public static readonly LevelLook Garden = new(
         "Garden",
         ColorRgba.FromHex(0xA6E3FF), ColorRgba.FromHex(0xFBFFF4),
-        ColorRgba.FromHex(0x8FD16E), ColorRgba.FromHex(0x7ABD5C),
+        ColorRgba.FromHex(0xB4DC5A), ColorRgba.FromHex(0xA0C84A),
         ColorRgba.FromHex(0xFFFBEF), ColorRgba.FromHex(0xB59E70))
     {
         GatePost = ColorRgba.FromHex(0xFFC83D),

@@ -14,6 +14,7 @@ public class HeadlessRunTests
         public int Quits;
         public int QuitAfterFrame = int.MaxValue;
         public long FramesAtQuit;
+        public int AskToQuitAtFrame = int.MaxValue;
 
         public bool QuitRequested => Runtime != null && Runtime.Time.FrameCount >= QuitAfterFrame;
 
@@ -25,7 +26,12 @@ public class HeadlessRunTests
 
         public void AttachRenderer(FrameRenderer renderer) => throw new InvalidOperationException("No renderer without a window.");
 
-        public void StepFrame(GameRuntime runtime, float frameTime) => runtime.Step(frameTime);
+        public void StepFrame(GameRuntime runtime, float frameTime)
+        {
+            runtime.Step(frameTime);
+            if (runtime.Time.FrameCount >= AskToQuitAtFrame)
+                runtime.RequestQuit();
+        }
 
         public void OnQuit(GameRuntime runtime)
         {
@@ -57,6 +63,17 @@ public class HeadlessRunTests
         DesktopApp.Run(new DesktopOptions { Headless = true }, host, TextWriter.Null);
 
         Assert.Equal(7, host.FramesAtQuit);
+        Assert.Equal(1, host.Quits);
+    }
+
+    [Fact]
+    public void AQuitAskedFromInsideTheGameEndsTheRunThroughTheQuitHook()
+    {
+        var host = new RecordingHost { AskToQuitAtFrame = 4 };
+
+        DesktopApp.Run(new DesktopOptions { Headless = true, Frames = 90 }, host, TextWriter.Null);
+
+        Assert.Equal(4, host.FramesAtQuit);
         Assert.Equal(1, host.Quits);
     }
 

@@ -34,7 +34,22 @@ public class WorldDrawingTests : IDisposable
     [InlineData(540, 960, 20000, false)]
     [InlineData(960, 540, 20000, false)]
     [InlineData(540, 960, 20000, true)]
-    public void TheQuickWayDrawsTheSamePixelsAsThePlainWay(int width, int height, int developedFrames, bool full)
+    public void TheQuickWayDrawsTheSamePixelsAsThePlainWay(int width, int height, int developedFrames, bool full) =>
+        Compare(width, height, developedFrames, full, script: null, frames: 200);
+
+    // The view sliding to the second track, shot mid-slide: the scenery is drawn on the screen with the
+    // HUD's cards and buttons already known, so the world skips what their opaque middles will cover.
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void WhileTheCameraSlidesTheQuickWayDrawsTheSamePixelsAsThePlainWay(int width, int height)
+    {
+        var script = Path.Combine(_dir, "slide.script");
+        File.WriteAllText(script, "wait 0.1\nkey Right\n");
+        Compare(width, height, 20000, full: false, script, frames: 24);
+    }
+
+    private void Compare(int width, int height, int developedFrames, bool full, string? script, int frames)
     {
         var saves = Path.Combine(_dir, "save");
         if (developedFrames > 0)
@@ -44,8 +59,8 @@ public class WorldDrawingTests : IDisposable
             Assert.True(devExit == 0, $"developing the save failed ({devExit}):\n{devOutput}");
         }
 
-        var quick = Shoot(saves, width, height, full, "quick", "");
-        var plain = Shoot(saves, width, height, full, "plain", "1");
+        var quick = Shoot(saves, width, height, full, "quick", "", script, frames);
+        var plain = Shoot(saves, width, height, full, "plain", "1", script, frames);
 
         Assert.True(quick.DistinctColours > 200, $"the frame shows too little to compare ({quick.DistinctColours} colours)");
         var different = 0;
@@ -61,7 +76,7 @@ public class WorldDrawingTests : IDisposable
         Assert.True(different == 0, $"{different} of {width * height} pixels differ between the two ways");
     }
 
-    private Screenshot Shoot(string saves, int width, int height, bool full, string name, string reference)
+    private Screenshot Shoot(string saves, int width, int height, bool full, string name, string reference, string? script, int frames)
     {
         // Each run starts from the same save: a run saves its progress on the way out.
         var runSaves = Path.Combine(_dir, name);
@@ -71,9 +86,13 @@ public class WorldDrawingTests : IDisposable
         var environment = new Dictionary<string, string> { [WorldRenderer.ReferenceVariable] = reference };
         var args = new List<string>
         {
-            "--save-dir", runSaves, "--size", $"{width}x{height}", "--autoplay", "--fixed-step", "--seed", "1", "--frames", "200",
+            "--save-dir", runSaves, "--size", $"{width}x{height}", "--fixed-step", "--seed", "1", "--frames", frames.ToString(),
             "--screenshot", shot,
         };
+        if (script == null)
+            args.Add("--autoplay");
+        else
+            args.AddRange(["--script", script]);
         if (full)
             args.Add("--no-render-cache");
         var (exit, output) = DesktopProcess.Run(Timeout, environment, args.ToArray());

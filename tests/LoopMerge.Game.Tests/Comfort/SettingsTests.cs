@@ -186,4 +186,21 @@ public class SettingsTests
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.Contains(game.Runtime.Log.Lines, l => l.Message == ProgressReset.ResetMessage);
     }
+
+    [Fact]
+    public void QuitOnTheSettingsPageAsksTheGameToCloseAndEscStillOnlyOpensThePage()
+    {
+        var game = new ComfortGame();
+
+        game.Press(Engine.Input.Key.Escape);
+        Assert.True(game.SettingsPanel.IsOpen);
+        Assert.False(game.Runtime.QuitRequested);
+        game.Press(Engine.Input.Key.Escape);
+        Assert.False(game.SettingsPanel.IsOpen);
+        Assert.False(game.Runtime.QuitRequested);
+
+        game.Press(Engine.Input.Key.Escape);
+        game.Click("QuitButton");
+        Assert.True(game.Runtime.QuitRequested);
+    }
 }

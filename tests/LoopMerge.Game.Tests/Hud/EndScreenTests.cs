@@ -83,12 +83,47 @@ public class EndScreenTests
         {
             f.WinScreen.OnContinueButton();
             var pending = f.Runtime.Scenes.PendingIndex;
-            Assert.InRange(pending, 1, 4);
+            Assert.InRange(pending, 1, 3);
             picks.Add(pending);
             Assert.Equal(i, f.Runtime.Preferences.GetInt(SaveKeys.CurrentLevelIndex));
         }
 
-        Assert.Equal(new HashSet<int> { 1, 2, 3, 4 }, picks);
+        Assert.Equal(new HashSet<int> { 1, 2, 3 }, picks);
+    }
+
+    [Fact]
+    public void ARandomPickIsNeverTheLevelJustPlayed()
+    {
+        var f = new HudFixture(sceneCount: 5, startScene: 4);
+        var reached = new HashSet<int>();
+
+        for (var i = 0; i < 400; i++)
+        {
+            var played = f.Runtime.Scenes.ActiveIndex;
+            f.WinScreen.OnContinueButton();
+            f.Step();
+            var now = f.Runtime.Scenes.ActiveIndex;
+            Assert.NotEqual(played, now);
+            Assert.InRange(now, 1, 4);
+            reached.Add(now);
+        }
+
+        // Past the end the round goes on in order from the drawn level, so the last comes round again.
+        Assert.Equal(new HashSet<int> { 1, 2, 3, 4 }, reached);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 0)]
+    [InlineData(3, 2, 1)]
+    public void WithOnlyOneOtherLevelPastTheEndThatOneFollows(int scenes, int from, int next)
+    {
+        var f = new HudFixture(sceneCount: scenes, startScene: from);
+
+        for (var i = 0; i < 20; i++)
+        {
+            f.WinScreen.OnContinueButton();
+            Assert.Equal(next, f.Runtime.Scenes.PendingIndex);
+        }
     }
 
     [Fact]

@@ -26,6 +26,11 @@ public sealed class HudCache : IDisposable
     private readonly Dictionary<Transform, Entry> _entries = new();
     private readonly List<Transform> _dead = new();
     private readonly Stack<Entry> _free = new();
+    private readonly List<Prepared> _prepared = new();
+    private readonly List<Entry> _pendingReads = new();
+    // Native, so reading slots back allocates nothing the collector sees.
+    private unsafe byte* _pixels;
+    private int _pixelsLength;
     private RenderTexture2D _atlas;
     private int _size;
 
@@ -47,14 +52,21 @@ public sealed class HudCache : IDisposable
     {
         _frame++;
         HitsThisFrame = 0;
+        _prepared.Clear();
+        ReadPendingSlots();
         // Big enough for a HUD part of any size the window shows; grown (and emptied) with the window.
         var wanted = Math.Clamp(NextPowerOfTwo((int)MathF.Max(screen.RenderSize.X, screen.RenderSize.Y)), 1024, 4096);
         if (wanted > _size)
             Allocate(wanted);
     }
 
-    /// <summary>Draws one part: from its slot when its drawing is the one held, else in full.</summary>
-    public void Draw(Transform part, HudRecording recording, HudPainter painter, Font font, in ScreenMapping screen)
+    /// <summary>
+    /// Takes this frame's drawing of one part and decides how it goes out: from its slot (drawn into
+    /// the slot now, off screen, when it became still) or in full. Nothing reaches the screen until
+    /// <see cref="DrawPrepared"/>, so the world can be drawn in between, knowing which screen areas the
+    /// HUD will cover.
+    /// </summary>
+    public void Prepare(Transform part, HudRecording recording, HudPainter painter, Font font, in ScreenMapping screen)
     {
         if (!_entries.TryGetValue(part, out var entry))
         {
@@ -62,45 +74,73 @@ public sealed class HudCache : IDisposable
             entry.Held = false;
             entry.InBig = false;
             entry.Generation = -1;
+            entry.Opaque = default;
             _entries.Add(part, entry);
         }
 
         entry.LastSeen = _frame;
         if (recording.IsEmpty)
             return;
+        var fromSlot = true;
         // A window scaled for a high-density screen maps units to pixels by a factor; the cache keeps to 1:1.
         if (!entry.Recording.SameAs(recording) || _atlas.Id == 0 || screen.Scale != Vector2.One)
         {
-            EndPremultiplied();
             entry.Recording.CopyFrom(recording);
             entry.Held = false;
-            recording.Replay(painter, font);
-            return;
+            fromSlot = false;
+        }
+        else if (!entry.Held)
+        {
+            fromSlot = DrawSlot(entry, painter, font);
         }
 
-        if (!entry.Held)
+        _prepared.Add(new Prepared(entry, recording, fromSlot));
+    }
+
+    /// <summary>
+    /// The screen rectangles that parts going out from their slots this frame cover with fully opaque
+    /// pixels: whatever is drawn there before the HUD cannot show.
+    /// </summary>
+    public void CollectOpaque(List<Rectangle> rectangles)
+    {
+        foreach (var p in _prepared)
         {
-            EndPremultiplied();
-            if (!DrawSlot(entry, painter, font))
+            var e = p.Entry;
+            if (p.FromSlot && e.Held && e.Opaque.Width > 0f)
+                rectangles.Add(e.Opaque with { X = e.Origin.X + e.Opaque.X, Y = e.Origin.Y + e.Opaque.Y });
+        }
+    }
+
+    /// <summary>Draws the prepared parts in their order: from the slot when still held, else in full.</summary>
+    public void DrawPrepared(HudPainter painter, Font font)
+    {
+        foreach (var p in _prepared)
+        {
+            var entry = p.Entry;
+            // A slot drawn later in the same frame may have started the atlas again.
+            if (!p.FromSlot || !entry.Held)
             {
-                recording.Replay(painter, font);
-                return;
+                EndPremultiplied();
+                p.Recording.Replay(painter, font);
+                continue;
             }
+
+            var s = entry.Slot;
+            var texture = entry.InBig ? _big.Texture : _atlas.Texture;
+            if (!_premultiplied)
+            {
+                // Parts that follow one another in the drawing order go out together, in one draw.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                _premultiplied = true;
+            }
+
+            Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
+                new Rectangle(entry.Origin.X, entry.Origin.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
+            HitsThisFrame++;
         }
 
-        var s = entry.Slot;
-        var texture = entry.InBig ? _big.Texture : _atlas.Texture;
-        if (!_premultiplied)
-        {
-            // Parts that follow one another in the drawing order go out together, in one draw.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            _premultiplied = true;
-        }
-
-        Raylib.DrawTexturePro(texture, new Rectangle(s.X, s.Y, s.Width, s.Height),
-            new Rectangle(entry.Origin.X, entry.Origin.Y, s.Width, s.Height), Vector2.Zero, 0f, Color.White);
-        HitsThisFrame++;
+        _prepared.Clear();
     }
 
     /// <summary>Goes back to ordinary blending, and forgets parts that were not drawn for a while (closed panels, destroyed texts).</summary>
@@ -160,7 +200,7 @@ public sealed class HudCache : IDisposable
 
         entry.Slot = entry.Slot with { Width = w, Height = h };
         entry.Origin = new Vector2(x0, y0);
-        DrawInto(_atlas, _size, _size, entry.Slot, x0, y0, r, painter, font);
+        DrawInto(_atlas, _size, _size, entry.Slot, x0, y0, r, painter, font, entry);
         entry.Held = true;
         return true;
     }
@@ -186,7 +226,8 @@ public sealed class HudCache : IDisposable
         entry.InBig = true;
         entry.Slot = new Rectangle(0, 0, w, h);
         entry.Origin = new Vector2(x0, y0);
-        DrawInto(_big, _bigWidth, _bigHeight, entry.Slot, x0, y0, entry.Recording, painter, font);
+        DrawInto(_big, _bigWidth, _bigHeight, entry.Slot, x0, y0, entry.Recording, painter, font, entry: null);
+        entry.Opaque = default;
         entry.Held = true;
         return true;
     }
@@ -207,7 +248,8 @@ public sealed class HudCache : IDisposable
     }
 
     /// <summary>Draws a recording into slot <paramref name="s"/> of a cache texture of the given size.</summary>
-    private void DrawInto(RenderTexture2D target, int width, int height, Rectangle s, int x0, int y0, HudRecording r, HudPainter painter, Font font)
+    private void DrawInto(RenderTexture2D target, int width, int height, Rectangle s, int x0, int y0, HudRecording r, HudPainter painter, Font font,
+        Entry? entry)
     {
         var w = (int)s.Width;
         var h = (int)s.Height;
@@ -237,6 +279,13 @@ public sealed class HudCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
+        if (entry != null)
+        {
+            // Read at the start of the next frame: a read now would wait for the rasteriser to catch up.
+            entry.Opaque = default;
+            _pendingReads.Add(entry);
+        }
+
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -244,6 +293,134 @@ public sealed class HudCache : IDisposable
     }
 
     private int _generation;
+
+    /// <summary>
+    /// Finds the opaque middles of the slots drawn last frame. The frame before was finished by the
+    /// buffer swap, so the read waits for nothing; a slot given up since (the atlas started again) is
+    /// left out.
+    /// </summary>
+    private void ReadPendingSlots()
+    {
+        if (_pendingReads.Count == 0)
+            return;
+        if (_atlas.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_atlas.Id);
+            foreach (var entry in _pendingReads)
+            {
+                if (entry.Held && !entry.InBig && entry.Generation == _generation)
+                {
+                    var s = entry.Slot;
+                    entry.Opaque = ReadOpaque((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
+                }
+            }
+
+            Rlgl.DisableFramebuffer();
+        }
+
+        _pendingReads.Clear();
+    }
+
+    /// <summary>
+    /// Reads back a slot of the bound atlas (its rows run top to bottom on screen) and finds a rectangle of
+    /// it whose every pixel is fully opaque; empty when the GL read is missing or nothing is opaque.
+    /// </summary>
+    private unsafe Rectangle ReadOpaque(int x, int y, int w, int h)
+    {
+        if (!GlPixels.CanRead)
+            return default;
+        var bytes = w * h * 4;
+        if (_pixelsLength < bytes)
+        {
+            var length = Math.Max(bytes, _pixelsLength * 2);
+            _pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Realloc(_pixels, (nuint)length);
+            _pixelsLength = length;
+        }
+
+        GlPixels.ReadRgba(x, y, w, h, _pixels);
+        return OpaqueRectangle(new ReadOnlySpan<byte>(_pixels, bytes), w, h);
+    }
+
+    /// <summary>
+    /// A rectangle of fully opaque pixels in an RGBA picture, about its middle: the column through the
+    /// middle of the longest opaque run of the middle row, each row's opaque run through that column,
+    /// and of the bands of rows around the middle row the one whose shared run gives the largest area
+    /// (a card keeps nearly all of itself, a round button its inner square). Empty when that is too
+    /// small to be worth a draw.
+    /// </summary>
+    public static Rectangle OpaqueRectangle(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        if (w <= 0 || h <= 0 || rgba.Length < w * h * 4)
+            return default;
+        var mid = h / 2;
+        int bestStart = 0, bestLength = 0;
+        for (var i = 0; i < w;)
+        {
+            if (!Opaque(rgba, w, i, mid))
+            {
+                i++;
+                continue;
+            }
+
+            var start = i;
+            while (i < w && Opaque(rgba, w, i, mid))
+                i++;
+            if (i - start > bestLength)
+                (bestStart, bestLength) = (start, i - start);
+        }
+
+        if (bestLength == 0)
+            return default;
+        var column = bestStart + bestLength / 2;
+        int left = bestStart, right = bestStart + bestLength;
+        var best = new Rectangle(left, mid, right - left, 1);
+        for (int up = mid, down = mid; ;)
+        {
+            // Grow by one row on the side whose run is wider, until neither side is opaque at the column.
+            var canUp = up > 0 && Opaque(rgba, w, column, up - 1);
+            var canDown = down < h - 1 && Opaque(rgba, w, column, down + 1);
+            if (!canUp && !canDown)
+                break;
+            int l, r;
+            if (canUp && (!canDown || Run(rgba, w, column, up - 1, out _, out _) >= Run(rgba, w, column, down + 1, out _, out _)))
+            {
+                up--;
+                Run(rgba, w, column, up, out l, out r);
+            }
+            else
+            {
+                down++;
+                Run(rgba, w, column, down, out l, out r);
+            }
+
+            left = Math.Max(left, l);
+            right = Math.Min(right, r);
+            var area = (right - left) * (down - up + 1);
+            if (area > best.Width * best.Height)
+                best = new Rectangle(left, up, right - left, down - up + 1);
+        }
+
+        return best.Width * best.Height < MinOpaqueArea ? default : best;
+    }
+
+    private static bool Opaque(ReadOnlySpan<byte> rgba, int w, int x, int y) => rgba[(y * w + x) * 4 + 3] == 255;
+
+    /// <summary>The opaque run of row <paramref name="y"/> through column <paramref name="x"/> (opaque itself): [left, right).</summary>
+    private static int Run(ReadOnlySpan<byte> rgba, int w, int x, int y, out int left, out int right)
+    {
+        left = x;
+        while (left > 0 && Opaque(rgba, w, left - 1, y))
+            left--;
+        right = x + 1;
+        while (right < w && Opaque(rgba, w, right, y))
+            right++;
+        return right - left;
+    }
+
+    private const int MinOpaqueArea = 64;
+
+    private readonly record struct Prepared(Entry Entry, HudRecording Recording, bool FromSlot);
 
     /// <summary>
     /// Whether a part of w x h pixels is kept in an atlas of size x size. One of more than a quarter of
@@ -320,10 +497,13 @@ public sealed class HudCache : IDisposable
         return p;
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         Release();
         _entries.Clear();
+        System.Runtime.InteropServices.NativeMemory.Free(_pixels);
+        _pixels = null;
+        _pixelsLength = 0;
     }
 
     private sealed class Entry
@@ -342,5 +522,8 @@ public sealed class HudCache : IDisposable
         public bool InBig { get; set; }
 
         public long LastSeen { get; set; }
+
+        /// <summary>Where the slot is fully opaque, from its top left corner (empty when unknown).</summary>
+        public Rectangle Opaque { get; set; }
     }
 }

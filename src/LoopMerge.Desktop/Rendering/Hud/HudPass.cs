@@ -29,34 +29,56 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly HudPainter _painter = new();
     private readonly HudCache _cache = new();
-    private readonly HudRecording _recording = new();
+    private readonly List<HudRecording> _recordings = new();
     private readonly List<Transform> _parts = new();
     private byte[] _utf8 = new byte[128];
-    private bool _recordingOn;
+    private HudRecording? _recording;
+    private int _used;
+    private int _preparedGraphics;
+    private bool _prepared;
 
     public int LastGraphicCount { get; private set; }
 
+    /// <summary>
+    /// With the caches on, records every part and settles which come from their slots, before the
+    /// world is drawn: <paramref name="opaque"/> gets the screen areas those cover fully, where the
+    /// world need not be drawn. <see cref="Draw"/> then puts the parts on the screen.
+    /// </summary>
+    public void Prepare(in FrameContext context, List<Rectangle> opaque)
+    {
+        if (!context.UseCaches)
+            return;
+        Record(context);
+        _cache.CollectOpaque(opaque);
+    }
+
     public void Draw(in FrameContext context)
     {
-        var runtime = context.Runtime;
+        if (!context.UseCaches)
+        {
+            DrawInFull(context);
+            return;
+        }
+
+        if (!_prepared)
+            Record(context);
+        _prepared = false;
+        _cache.DrawPrepared(_painter, context.Fonts.Font);
+        _cache.EndFrame();
+        LastGraphicCount = _preparedGraphics;
+    }
+
+    private void DrawInFull(in FrameContext context)
+    {
         _painter.Begin(context.Fonts, context.Screen);
         _canvases.Clear();
-        UiEventSystem.For(runtime).GetCanvasesInDrawOrder(_canvases);
+        UiEventSystem.For(context.Runtime).GetCanvasesInDrawOrder(_canvases);
         var drawn = 0;
-        var cached = context.UseCaches;
-        if (cached)
-            _cache.BeginFrame(context.Screen);
         foreach (var canvas in _canvases)
         {
             _graphics.Clear();
             canvas.CollectGraphics(_graphics);
             PutShadowsUnder(_graphics);
-            if (cached)
-            {
-                drawn += DrawByParts(canvas.Transform, context);
-                continue;
-            }
-
             foreach (var g in _graphics)
             {
                 if (DrawGraphic(g, context))
@@ -64,20 +86,38 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
             }
         }
 
-        if (cached)
-            _cache.EndFrame();
         LastGraphicCount = drawn;
+    }
+
+    private void Record(in FrameContext context)
+    {
+        _painter.Begin(context.Fonts, context.Screen);
+        _canvases.Clear();
+        UiEventSystem.For(context.Runtime).GetCanvasesInDrawOrder(_canvases);
+        _cache.BeginFrame(context.Screen);
+        _used = 0;
+        var drawn = 0;
+        foreach (var canvas in _canvases)
+        {
+            _graphics.Clear();
+            canvas.CollectGraphics(_graphics);
+            PutShadowsUnder(_graphics);
+            drawn += RecordByParts(canvas.Transform, context);
+        }
+
+        _preparedGraphics = drawn;
+        _prepared = true;
     }
 
     /// <summary>Parts drawn from the cache in the last frame.</summary>
     public int CachedParts => _cache.HitsThisFrame;
 
     /// <summary>
-    /// The canvas's graphics part by part: each part is recorded, then drawn from the cache when it
+    /// The canvas's graphics part by part: each part is recorded, to be drawn from the cache when it
     /// is the same as last frame or else in full. Parts follow one another in the drawing order, so
     /// the order on screen is kept.
     /// </summary>
-    private int DrawByParts(Transform canvas, in FrameContext context)
+    private int RecordByParts(Transform canvas, in FrameContext context)
     {
         _parts.Clear();
         foreach (var g in _graphics)
@@ -87,19 +127,22 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         for (var i = 0; i < _graphics.Count;)
         {
             var part = _parts[i];
-            _recording.Clear();
-            _painter.Capture = _recording.Vertices;
-            _recordingOn = true;
+            if (_used == _recordings.Count)
+                _recordings.Add(new HudRecording());
+            var recording = _recordings[_used++];
+            recording.Clear();
+            _painter.Capture = recording.Vertices;
+            _recording = recording;
             for (; i < _graphics.Count && ReferenceEquals(_parts[i], part); i++)
             {
                 if (DrawGraphic(_graphics[i], context))
                     drawn++;
             }
 
-            _recordingOn = false;
+            _recording = null;
             _painter.Capture = null;
-            _recording.CloseQuads();
-            _cache.Draw(part, _recording, _painter, font, context.Screen);
+            recording.CloseQuads();
+            _cache.Prepare(part, recording, _painter, font, context.Screen);
         }
 
         return drawn;
@@ -311,7 +354,7 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
 
     private void Text(Font font, byte* text, int length, Vector2 pos, float fontSize, float spacing, Color color, Vector2 extent)
     {
-        if (_recordingOn)
+        if (_recording != null)
             _recording.AddText(new ReadOnlySpan<byte>(text, length), pos, fontSize, spacing, color, extent);
         else
             Raylib.DrawTextEx(font, (sbyte*)text, pos, fontSize, spacing, color);
