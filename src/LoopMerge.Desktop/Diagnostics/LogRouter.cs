@@ -53,12 +53,12 @@ public sealed class LogRouter : IDisposable
         var text = Format(line);
         if (_verbose || line.Level != LogLevel.Info)
             _console.WriteLine(text);
-        var stamped = Stamp(_clock.GetUtcNow()) + " " + text;
+        var now = _clock.GetUtcNow();
         lock (_gate)
         {
             if (_refused != null)
             {
-                Wait(stamped);
+                Wait(Stamp(now) + " " + text);
                 TryAgain();
                 return;
             }
@@ -66,11 +66,13 @@ public sealed class LogRouter : IDisposable
             if (_file == null)
             {
                 if (!_fileFailed && _early.Count < EarlyLinesKept)
-                    _early.Add(stamped);
+                    _early.Add(Stamp(now) + " " + text);
                 return;
             }
 
-            WriteToFile(stamped);
+            // The usual way: stamp and line go to the file as they are, with no string joined.
+            Span<char> stamp = stackalloc char[StampLength];
+            WriteToFile(stamp[..FormatStamp(now, stamp)], text);
         }
     }
 
@@ -118,7 +120,15 @@ public sealed class LogRouter : IDisposable
             Write(new LogLine(LogLevel.Warning, notice));
     }
 
-    private static string Stamp(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    // Years past 9999 do not occur: the format's widest stamp is 24 characters.
+    private const int StampLength = 32;
+
+    private static string Stamp(DateTimeOffset time) => time.UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    private static int FormatStamp(DateTimeOffset time, Span<char> into) =>
+        time.UtcDateTime.TryFormat(into, out var written, StampFormat, CultureInfo.InvariantCulture) ? written : throw new FormatException("time stamp");
 
     /// <summary>Starts the file in the save folder and writes the lines logged so far.</summary>
     public void OpenFile(string folder)
@@ -166,6 +176,22 @@ public sealed class LogRouter : IDisposable
         }
     }
 
+    private void WriteToFile(ReadOnlySpan<char> stamp, string text)
+    {
+        if (_file == null)
+            return;
+        try
+        {
+            _file.Write(stamp, text);
+            if (_file.TakeNotice() is { } notice)
+                Write(new LogLine(LogLevel.Warning, notice));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refused(e, new string(stamp) + " " + text);
+        }
+    }
+
     private void WriteToFile(string line)
     {
         if (_file == null)
@@ -178,13 +204,18 @@ public sealed class LogRouter : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console.WriteLine("warning: " + Escape($"The log file '{_file.Path}' cannot be written ({e.Message}); the log goes to the console until it can be written again."));
-            // The line that failed waits with the ones to come.
-            Wait(line);
-            _refused = _file;
-            _file = null;
-            _retryAt = _clock.GetUtcNow().AddSeconds(RetrySeconds);
+            Refused(e, line);
         }
+    }
+
+    private void Refused(Exception e, string line)
+    {
+        _console.WriteLine("warning: " + Escape($"The log file '{_file!.Path}' cannot be written ({e.Message}); the log goes to the console until it can be written again."));
+        // The line that failed waits with the ones to come.
+        Wait(line);
+        _refused = _file;
+        _file = null;
+        _retryAt = _clock.GetUtcNow().AddSeconds(RetrySeconds);
     }
 
     public void Dispose()

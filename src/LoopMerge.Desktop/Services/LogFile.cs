@@ -40,9 +40,17 @@ public sealed class LogFile : IDisposable
     private string? _notice;
 
     /// <summary>Appends one line (a newline is added); throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
-    public void Write(string line)
+    public void Write(string line) => Write(line, default, joined: false);
+
+    /// <summary>
+    /// Appends "<paramref name="stamp"/> <paramref name="text"/>" as one line, from a reused buffer: the game
+    /// logs a line with most purchases, and a line must not cost a string or an array.
+    /// </summary>
+    public void Write(ReadOnlySpan<char> stamp, ReadOnlySpan<char> text) => Write(stamp, text, joined: true);
+
+    private void Write(ReadOnlySpan<char> first, ReadOnlySpan<char> second, bool joined)
     {
-        var bytes = Utf8.GetByteCount(line) + 1;
+        var bytes = Utf8.GetByteCount(first) + (joined ? 1 + Utf8.GetByteCount(second) : 0) + 1;
         if (_stream == null)
             Open();
         if (_size > 0 && _size + bytes > _maxBytes)
@@ -51,12 +59,19 @@ public sealed class LogFile : IDisposable
             Open();
         }
 
-        var buffer = new byte[bytes];
-        Utf8.GetBytes(line, buffer);
-        buffer[^1] = (byte)'\n';
+        if (_buffer.Length < bytes)
+            _buffer = new byte[Math.Max(bytes, _buffer.Length * 2)];
+        var at = Utf8.GetBytes(first, _buffer);
+        if (joined)
+        {
+            _buffer[at++] = (byte)' ';
+            at += Utf8.GetBytes(second, _buffer.AsSpan(at));
+        }
+
+        _buffer[at] = (byte)'\n';
         try
         {
-            _stream!.Write(buffer);
+            _stream!.Write(_buffer, 0, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,6 +82,8 @@ public sealed class LogFile : IDisposable
 
         _size += bytes;
     }
+
+    private byte[] _buffer = new byte[256];
 
     private void Open()
     {

@@ -57,7 +57,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     {
         var copy = new InMemoryPreferenceStore();
         foreach (var (key, value) in _table.Values)
-            copy._table.Load(key, value);
+            copy._table.Load(key, value.Detached());
         return copy;
     }
 

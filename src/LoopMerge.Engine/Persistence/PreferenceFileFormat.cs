@@ -48,7 +48,7 @@ internal static class PreferenceFileFormat
                     break;
                 default:
                     writer.WriteString("t", StringTag);
-                    writer.WriteString("v", value.Text);
+                    writer.WriteString("v", value.TextSpan);
                     break;
             }
             writer.WriteEndObject();

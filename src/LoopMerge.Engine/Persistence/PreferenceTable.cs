@@ -54,9 +54,25 @@ internal sealed class PreferenceTable
     public void SetString(string key, ReadOnlySpan<char> value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Kind == PreferenceKind.String && value.SequenceEqual(old.Text))
+        if (!_values.TryGetValue(key, out var old) || old.Kind != PreferenceKind.String)
+        {
+            Set(key, PreferenceValue.FromChars(new TextChars(value)));
             return;
-        Set(key, PreferenceValue.FromString(new string(value)));
+        }
+
+        if (value.SequenceEqual(old.TextSpan))
+            return;
+        // Rewritten in place once the key holds characters of its own: a changed text makes no string.
+        if (old.Chars is { } chars)
+        {
+            chars.Assign(value);
+            IsDirty = true;
+            if (!_coalesced.Contains(key))
+                HasUrgentChanges = true;
+            return;
+        }
+
+        Set(key, PreferenceValue.FromChars(new TextChars(value)));
     }
 
     public void SetFlushPolicy(string key, FlushPolicy policy)

@@ -28,6 +28,16 @@ public sealed class Lane : Component
 
     protected override void Awake() => _creaturesKey = SaveKeys.CreaturesList(Name);
 
+    /// <summary>Makes room for a full lane up front: a purchase must not grow the lane's lists.</summary>
+    internal void ReserveRoom()
+    {
+        Creatures.EnsureCapacity(MaxCreatures);
+        _levels.EnsureCapacity(MaxCreatures);
+        var needed = SaveKeys.MaxCreaturesListLength(MaxCreatures);
+        if (_text.Length < needed)
+            _text = new char[needed];
+    }
+
     /// <summary>The key this lane's creatures are saved under.</summary>
     public string SaveKey => _creaturesKey;
 

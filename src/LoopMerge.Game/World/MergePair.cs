@@ -1,7 +1,10 @@
 namespace LoopMerge.Game.World;
 
-/// <summary>A merge pair: two distinct creatures of one track with equal level; First stands first in track order.</summary>
-public sealed class MergePair
+/// <summary>
+/// A merge pair: two distinct creatures of one track with equal level; First stands first in track order.
+/// A value: pairs are made again after every purchase and merge, which must not allocate.
+/// </summary>
+public readonly struct MergePair
 {
     public MergePair(Creature first, Creature second)
     {

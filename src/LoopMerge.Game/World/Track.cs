@@ -64,6 +64,17 @@ public sealed class Track : Component
             return;
         _restored = true;
         Creatures.Clear();
+        // Room for every creature the lanes can hold, so buying and merging never grows these lists.
+        var room = 0;
+        foreach (var lane in LanesList)
+        {
+            room += lane.MaxCreatures;
+            lane.ReserveRoom();
+        }
+
+        Creatures.EnsureCapacity(room);
+        _working.EnsureCapacity(room);
+        Pairs.EnsureCapacity(room / 2 + 1);
         Load();
         for (var i = 0; i < LanesList.Count; i++)
             LanesList[i].GameObject.SetActive(i < AvailableLanesCount);

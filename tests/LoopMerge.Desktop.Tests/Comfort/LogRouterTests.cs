@@ -38,6 +38,36 @@ public class LogRouterTests
         }, File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName)));
     }
 
+    [Fact]
+    public void ALineWrittenToTheFileAllocatesNothingAndKeepsItsStampAndNonAsciiText()
+    {
+        using var dir = new TempFolder("log");
+        var clock = new SettableClock();
+        using (var router = new LogRouter(new StringWriter(), verbose: false, clock))
+        {
+            var log = new Log { Capacity = 4, Sink = router.Write };
+            router.OpenFile(dir.Path);
+            const string line = "Add new train";
+            for (var i = 0; i < 8; i++)
+                log.Info(line);
+
+            // A purchase logs a line; with the file open, the line costs nothing.
+            clock.Now = clock.Now.AddMilliseconds(1234);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info(line);
+            log.Info(line);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            log.Info("Café ☕ " + new string('x', 300));
+            log.Info("");
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, LogFile.FileName));
+        Assert.Equal("2026-12-23T21:00:01.234Z Add new train", lines[^4]);
+        Assert.Equal("2026-12-23T21:00:01.234Z Café ☕ " + new string('x', 300), lines[^2]);
+        Assert.Equal("2026-12-23T21:00:01.234Z ", lines[^1]);
+        Assert.Equal(12, lines.Length);
+    }
+
     private sealed class SettableClock : TimeProvider
     {
         public DateTimeOffset Now { get; set; } = new(2026, 12, 23, 21, 0, 0, TimeSpan.Zero);

@@ -79,6 +79,35 @@ public abstract class PreferenceStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void AChangedTextGivenAsCharactersMakesNoStringAndTextsReadBeforeKeepTheirValue()
+    {
+        var store = CreateStore();
+        var text = "4,3,2,1,0".ToCharArray();
+        store.SetString("Lane", text.AsSpan(0, 3));
+        store.SetString("Lane", text.AsSpan(0, 5));
+        var read = store.GetString("Lane");
+        Assert.True(store.Flush());
+
+        // A lane's list changes with every purchase; once its key holds characters, a new text of any
+        // length up to the longest so far is written over them.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetString("Lane", text.AsSpan(0, 9));
+        store.SetString("Lane", text.AsSpan(2, 3));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(0, allocated);
+        Assert.Equal("4,3,2", read);
+        Assert.Equal("3,2", store.GetString("Lane"));
+        Assert.Same(store.GetString("Lane"), store.GetString("Lane"));
+        store.SetString("Lane", text.AsSpan(2, 3));
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        store.SetString("Lane", "3,2");
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
     public void SettingAKeyWithAnotherKindReplacesTheOldValue()
     {
         var store = CreateStore();
