@@ -49,6 +49,7 @@ public sealed class DesktopInput
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
         KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
         KeyboardKey.Three or KeyboardKey.Kp3 => Key.Digit3,

@@ -28,5 +28,6 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    Enter,
     Count,
 }

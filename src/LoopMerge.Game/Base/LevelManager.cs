@@ -37,6 +37,20 @@ public sealed class LevelManager : Component
         return manager;
     }
 
+    /// <summary>
+    /// True when the save says the level being played, in the scene it was won in, was won and not yet
+    /// continued: continuing raises the index and stores the next scene.
+    /// </summary>
+    public static bool WonAndNotContinued(GameRuntime runtime)
+    {
+        var store = runtime.Preferences;
+        var index = GetInstance(runtime)?.CurrentLevelIndex ?? store.GetInt(SaveKeys.CurrentLevelIndex, 0);
+        if (store.GetInt(SaveKeys.WonLevel, -1) != index)
+            return false;
+        // The win stores its scene; a save from before that, quit on a win card, is taken as it loads.
+        return !store.HasKey(SaveKeys.CurrentScene) || store.GetInt(SaveKeys.CurrentScene, -1) == runtime.Scenes.ActiveIndex;
+    }
+
     public void Initialise()
     {
         _currentLevelIndex = StoredValues.ReadLevel(Runtime, SaveKeys.CurrentLevelIndex, _currentLevelIndex, "level index");

@@ -15,6 +15,8 @@ namespace LoopMerge.Game.Base;
 /// | CurrentScene                 | int    | by the level index (see GameScenes) |
 /// | StartedLevel                 | int    | -1 (index whose start was sent) |
 /// | WonLevel                     | int    | -1 (index last won)          |
+/// | NextScene                    | int    | written at a win, removed on continuing |
+/// | WonCollected                 | float  | money collected in the level won, for its card |
 /// | Tutorial                     | int    | written only (1)             |
 /// | Price_ + ladder              | float  | the ladder's scene price     |
 /// | Level_ + ladder              | int    | 0                            |
@@ -38,6 +40,12 @@ public static class SaveKeys
 
     /// <summary>The level index last won, so a win is sent once and survives a relaunch before continuing.</summary>
     public const string WonLevel = "WonLevel";
+
+    /// <summary>The scene a won level continues to, drawn at the win, so a relaunch on the win card goes where the card said.</summary>
+    public const string NextScene = "NextScene";
+
+    /// <summary>The money the level won had collected, so its win card shown again after a relaunch says the same.</summary>
+    public const string WonCollected = "WonCollected";
     public const string RevealedLevel = "RevealedLevel";
 
     public const string PricePrefix = "Price_";

@@ -26,6 +26,8 @@ public sealed class ControlsInput : Component
     private bool _capsCovered;
     private readonly Action _onButtons;
     private GameObject? _focusBar;
+    private Button? _continue;
+    private GameWinUi? _winScreen;
     private int _focusedCard;
 
     public ControlsInput()
@@ -43,6 +45,9 @@ public sealed class ControlsInput : Component
         for (var i = 0; i < canvas.CardCount; i++)
             AddCap(canvas.CardButtonAt(i).ButtonComp, canvas.CardAt(i).KeyLabel, 56f);
         AddCap(canvas.TapFastButton, "SPACE", 150f);
+        _winScreen = canvas.GameWinUI?.GetComponent<GameWinUi>();
+        _continue = canvas.GameWinUI?.Transform.Find("ContinueButton")?.GameObject.GetComponent<Button>();
+        AddCap(_continue, "SPACE", 150f);
         // A player who has used the keys before sees them again in a new level or run.
         if (GameSettings.For(Runtime).KeysUsed)
             ShowKeyCaps();
@@ -114,6 +119,11 @@ public sealed class ControlsInput : Component
             ShowKeyCaps();
             GameSettings.For(Runtime).SetKeysUsed(true);
         }
+
+        // On the win card Space and Enter continue, as a click on its button does.
+        if ((input.WasPressedThisFrame(Key.Space) || input.WasPressedThisFrame(Key.Enter))
+            && _winScreen is { TakesKeys: true } && PlayerControls.TapButton(Runtime, _continue))
+            return;
 
         var canvas = MainCanvas.GetInstance(Runtime);
         for (var k = (Key)0; k < Key.Count; k++)

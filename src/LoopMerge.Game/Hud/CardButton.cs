@@ -15,9 +15,11 @@ namespace LoopMerge.Game.Hud;
 /// </summary>
 /// <remarks>
 /// The scene may make a card say more: a free card (merge, speed) needs its price on hand but
-/// charges nothing, so it reads "NEED 15.0" rather than a price; a card whose ladder is closed says
+/// charges nothing, so it reads "HOLD 15.0" (the words of the locked track: held, not spent) under
+/// its FREE ribbon rather than a price; a card whose ladder is closed says
 /// why (<see cref="BlockedText"/>: FULL, NO PAIR, MAX) in <see cref="ReasonText"/> and keeps its level
-/// and price, the price smaller and dimmed; and a price above the money is drawn in <see cref="TooDearColor"/>.
+/// and price, the price smaller and dimmed (at MAX it shows none: nothing is left to buy); and a price
+/// above the money is drawn in <see cref="TooDearColor"/>.
 /// </remarks>
 public sealed class CardButton : Component
 {
@@ -49,7 +51,7 @@ public sealed class CardButton : Component
     /// <summary>How bright a closed card's price is drawn: dimmed, but opaque, so it blends like every other text.</summary>
     public const float ClosedPriceBrightness = 0.7f;
 
-    public const string FreePrefix = "NEED ";
+    public const string FreePrefix = "HOLD ";
     public const string TopText = "MAX";
 
     /// <summary>
@@ -60,6 +62,9 @@ public sealed class CardButton : Component
 
     /// <summary>No money opens the card: its ladder is at the top, or closed for a reason the card names.</summary>
     public bool IsClosed => IsAtTop || (Ladder is { IsUpgradable: false } && BlockedText.Length > 0);
+
+    /// <summary>The card says MAX: its ladder is at the top, or it is closed for good on this track (every lane open).</summary>
+    public bool IsMaxed => IsAtTop || (IsClosed && BlockedText == TopText);
 
     private readonly Action _updateButton;
 
@@ -96,7 +101,12 @@ public sealed class CardButton : Component
             LevelText.SetText(text[..(4 + digits)]);
         }
 
-        if (PriceText != null)
+        if (PriceText != null && IsMaxed)
+        {
+            // Nothing more to buy here: a price under MAX would read as one.
+            PriceText.SetText(ReadOnlySpan<char>.Empty);
+        }
+        else if (PriceText != null)
         {
             var prefix = IsFree ? FreePrefix : "";
             prefix.AsSpan().CopyTo(text);

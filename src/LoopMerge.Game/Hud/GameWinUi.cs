@@ -22,6 +22,16 @@ public sealed class GameWinUi : Component
     protected override void Start() =>
         GameWinTitleRect?.TweenLocalScale(Vector3.One, 1f, Ease.OutBounce);
 
+    /// <summary>Seconds the screen is up before Space or Enter continue: a player tapping Space for the boost sees the win first.</summary>
+    public const float KeyDelay = 1f;
+
+    private double _shownAt;
+
+    protected override void OnEnable() => _shownAt = Runtime.Time.UnscaledTime;
+
+    /// <summary>True once the screen has been up for <see cref="KeyDelay"/>.</summary>
+    public bool TakesKeys => GameObject.ActiveInHierarchy && Runtime.Time.UnscaledTime - _shownAt >= KeyDelay;
+
     public void UpdateCollectedMoney(float money)
     {
         if (MoneyText != null)
@@ -47,11 +57,21 @@ public sealed class GameWinUi : Component
             return plan.NextScene;
         var scenes = Runtime.Scenes;
         var n = scenes.Count;
+        var store = Runtime.Preferences;
+        // Drawn before a quit on the win card: the card said where it goes.
+        if (store.HasKey(SaveKeys.NextScene) && LevelManager.WonAndNotContinued(Runtime))
+        {
+            var stored = store.GetInt(SaveKeys.NextScene, -1);
+            if (stored >= 0 && stored < n)
+                return plan.NextScene = stored;
+        }
+
         var active = scenes.ActiveIndex;
         var next = active + 1;
         if (next >= n)
             next = RandomOtherThan(active, n);
         plan.NextScene = next;
+        store.SetInt(SaveKeys.NextScene, next);
         return next;
     }
 
@@ -121,6 +141,7 @@ public sealed class GameWinUi : Component
         }
 
         Runtime.Preferences.SetInt(SaveKeys.CurrentScene, next);
+        Runtime.Preferences.DeleteKey(SaveKeys.NextScene);
         plan.NextScene = -1;
         Runtime.Log.Info("Scene to load index = " + next.ToString(CultureInfo.InvariantCulture));
         Runtime.Scenes.Load(next);

@@ -223,14 +223,25 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     {
         GameStates.GetInstance(Runtime).Current = GameState.Won;
         GamePlayUI?.SetActive(false);
-        GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(Controller.CollectedMoney);
         var levelIndex = LevelManager.GetInstance(Runtime)?.CurrentLevelIndex ?? 0;
-        // One complete a level: a level won, then relaunched before continuing, shows its win again.
+        var collected = Controller.CollectedMoney;
+        // One complete a level: a level won, then relaunched before continuing, shows its win again,
+        // with the money the level had collected when it was won.
         if (Runtime.Preferences.GetInt(SaveKeys.WonLevel, -1) != levelIndex)
         {
             Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
             Runtime.Preferences.SetInt(SaveKeys.WonLevel, levelIndex);
+            Runtime.Preferences.SetFloat(SaveKeys.WonCollected, collected);
         }
+        else if (Runtime.Preferences.HasKey(SaveKeys.WonCollected))
+        {
+            collected = MathF.Max(collected, Runtime.Preferences.GetFloat(SaveKeys.WonCollected, 0f));
+        }
+
+        GameWinUI?.GetComponent<GameWinUi>()?.UpdateCollectedMoney(collected);
+
+        // The win belongs to this scene: a relaunch shows it here again, and nowhere else.
+        Runtime.Preferences.SetInt(SaveKeys.CurrentScene, Runtime.Scenes.ActiveIndex);
 
         StartRoutine(ShowGameWinAfterDelay());
     }

@@ -382,8 +382,10 @@ internal static class HudBuilder
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
         var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
         var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -430f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
-        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -500f), new Vector2(1040f, 56f), "KEEPS: MONEY", 38f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
-        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Screen = winUi });
+        // Two short lines under the next level's name: what it keeps, what starts fresh.
+        var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -491f), new Vector2(1040f, 40f), "KEEPS: MONEY", 34f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        var fresh = Ui.Label(rt, "Fresh", win.Transform, Ui.Centre, new Vector2(0f, -540f), new Vector2(1040f, 40f), "", 34f, ColorRgba.FromHex(0xFFFFFF, 0.85f));
+        win.AddComponent(new WinScreenLabels { Title = title, Reached = reached, Creature = look, Reward = reward, Next = upNext, Keeps = keeps, Fresh = fresh, Screen = winUi });
         // Under the card with a clear gap: touching its edge, it read as part of the card.
         var next = Ui.Rect(rt, "ContinueButton", win.Transform, Ui.Centre, new Vector2(0f, -285f), new Vector2(560f, 170f));
         Ui.Picture(next, UiSprites.Rounded, ColorRgba.FromHex(0x34C759), 85f);

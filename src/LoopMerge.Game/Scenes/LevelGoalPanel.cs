@@ -1,6 +1,7 @@
 using System.Globalization;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.Base;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.World;
@@ -9,11 +10,11 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// The level's goal, always on screen: "MAKE A LEVEL 5" with the creature's look, and a bar of how
-/// much of it the player already has on one track. A level-n creature is worth 2^n bought ones (each
-/// merge joins two equal halves), and merges pair only within a track, so the bar is the worth of the
-/// creatures of the best track over the goal's worth, and says which track: buying fills it a little,
-/// merging keeps it, and it is full exactly when that track's creatures merge into the goal (below the
-/// goal a track holds at most one creature a level once merged, 2^n - 1 in all).
+/// far one track is on the way to it, saying which track (merges pair only within a track). A level-n
+/// creature takes 2^n purchases and 2^n - 1 merges; the bar counts the purchases and merges already in
+/// the track's creatures that can go into the goal creature, over all those the goal takes but its
+/// final merge. Buying and merging both fill it, and it is full exactly when the track holds the pair
+/// whose merge makes the goal: not while merges are still to be made below it.
 /// The ghost fill jumps to each new value at once and the bar eases after it, so the last gain shows.
 /// </summary>
 public sealed class LevelGoalPanel : Component
@@ -27,8 +28,7 @@ public sealed class LevelGoalPanel : Component
     public TextLabel? Measure;
 
     private GameController? _controller;
-    private double _goalWorth = 1;
-    private double _shownWorth = -1;
+    private double _shownSteps = -1;
     private int _shownTrack;
 
     private const string OnTrack = " ON TRACK ";
@@ -48,7 +48,6 @@ public sealed class LevelGoalPanel : Component
         var rule = LevelProgress.Find(Runtime);
         rule?.ResolveGoal();
         GoalLevel = rule?.GoalLevel ?? LevelProgress.DefaultFirstGoalLevel;
-        _goalWorth = Math.Pow(2, GoalLevel);
         var level = GoalLevel.ToString(CultureInfo.InvariantCulture);
         if (Title != null)
             Title.Text = "MAKE A LEVEL " + level;
@@ -71,16 +70,16 @@ public sealed class LevelGoalPanel : Component
     {
         if (_controller == null)
             return;
-        var worth1 = Worth(_controller.Track_1);
-        var worth2 = Worth(_controller.Track_2);
-        var track = worth2 > worth1 ? 2 : 1;
-        var worth = Math.Max(worth1, worth2);
-        if (worth == _shownWorth && track == _shownTrack)
+        var steps1 = StepsDone(_controller.Track_1, GoalLevel);
+        var steps2 = StepsDone(_controller.Track_2, GoalLevel);
+        var track = steps2 > steps1 ? 2 : 1;
+        var steps = Math.Max(steps1, steps2);
+        if (steps == _shownSteps && track == _shownTrack)
             return;
-        _shownWorth = worth;
+        _shownSteps = steps;
         _shownTrack = track;
         BestTrack = track;
-        Progress = (float)Math.Min(1.0, worth / _goalWorth);
+        Progress = (float)Math.Min(1.0, steps / StepsBeforeWin(GoalLevel));
         if (Bar != null)
         {
             Bar.SetNewGhostProgress(Progress, 0f);
@@ -103,17 +102,40 @@ public sealed class LevelGoalPanel : Component
         }
     }
 
-    private static double Worth(Track? track)
+    /// <summary>Purchases and merges a level-<paramref name="goal"/> creature takes before its final merge.</summary>
+    public static double StepsBeforeWin(int goal) => Math.ScaleB(1.0, goal + 1) - 2.0;
+
+    /// <summary>
+    /// The purchases and merges in a track's creatures that can go into one goal creature: the biggest
+    /// first, as long as they fit in its 2^goal bought ones (equal powers of two taken biggest first fill
+    /// it exactly when there are enough). A creature of level n holds 2^n purchases and 2^n - 1 merges.
+    /// </summary>
+    public static double StepsDone(Track? track, int goal)
     {
         if (track == null)
             return 0;
-        var sum = 0.0;
+        goal = Math.Clamp(goal, 1, LevelDesign.MostGoal);
+        Span<int> perLevel = stackalloc int[LevelDesign.MostGoal];
+        perLevel.Clear();
         foreach (var creature in track.Creatures)
         {
-            if (creature.IsAlive && creature.GameObject.ActiveSelf)
-                sum += Math.ScaleB(1.0, creature.Level); // 2^level, exactly as Math.Pow gives it, without the call each frame
+            if (!creature.IsAlive || !creature.GameObject.ActiveSelf || creature.Level < 0)
+                continue;
+            if (creature.Level >= goal)
+                return StepsBeforeWin(goal);
+            perLevel[creature.Level]++;
         }
 
-        return sum;
+        var room = Math.ScaleB(1.0, goal); // 2^goal, exactly, without Math.Pow each frame
+        var steps = 0.0;
+        for (var level = goal - 1; level >= 0 && room > 0; level--)
+        {
+            var worth = Math.ScaleB(1.0, level);
+            var taken = Math.Min(perLevel[level], Math.Floor(room / worth));
+            room -= taken * worth;
+            steps += taken * (2.0 * worth - 1.0);
+        }
+
+        return steps;
     }
 }

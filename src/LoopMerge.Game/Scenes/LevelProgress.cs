@@ -31,6 +31,7 @@ public sealed class LevelProgress : Component
     private readonly MergeListener _merges;
     private int _highest;
     private bool _won;
+    private bool _showStoredWin;
 
     /// <summary>The level's win rule, or null when the scene has none switched on.</summary>
     public static LevelProgress? Find(GameRuntime runtime) => Registered<LevelProgress>.FindActive(runtime);
@@ -51,6 +52,17 @@ public sealed class LevelProgress : Component
     }
 
     protected override void OnDestroy() => _merges.Stop();
+
+    // A level won before a quit or a kill, but not continued, shows its win card again: the win and its
+    // reward were the player's from the winning merge on. Shown after the HUD's first frame, which
+    // starts play and hides the end screens.
+    protected override void Update()
+    {
+        if (!_showStoredWin)
+            return;
+        _showStoredWin = false;
+        MainCanvas.GetInstance(Runtime).ShowGameWinUI();
+    }
 
     private void OnMerged(CreaturesMerged merge)
     {
@@ -86,8 +98,19 @@ public sealed class LevelProgress : Component
     /// <summary>Fixes the goal; called once the tracks have restored their creatures (their first frames come first).</summary>
     public void ResolveGoal()
     {
-        if (_goal <= 0)
-            _goal = GoalFor(DesignGoal, GameController.GetInstance(Runtime).HighestCreatureLevel());
+        if (_goal > 0)
+            return;
+        var highest = GameController.GetInstance(Runtime).HighestCreatureLevel();
+        if (LevelManager.WonAndNotContinued(Runtime))
+        {
+            // The goal creature is already there, made by the winning merge.
+            _won = true;
+            _showStoredWin = true;
+            _goal = GoalFor(DesignGoal, highest - 1);
+            return;
+        }
+
+        _goal = GoalFor(DesignGoal, highest);
     }
 
     /// <summary>The level index the player is on, from the level manager, or the store before it exists.</summary>

@@ -65,16 +65,59 @@ public sealed class NotEnoughMoneyHint : Component
         if (!card.GameObject.RectTransform!.ContainsScreenPoint(position))
             return;
         var canvas = MainCanvas.GetInstance(Runtime);
-        if (_tooDearAtPress)
+        if (_tooDearAtPress && card.IsFree)
+            canvas.ShowHint(FreeHint(card.Ladder!.Price));
+        else if (_tooDearAtPress)
             canvas.ShowNotEnoughMoney();
         else if (card == canvas.MergeButton && PairElsewhere() is { } other)
             canvas.ShowHint(other == 1 ? PairOnTrack1 : PairOnTrack2);
+        else if ((card == canvas.MergeButton || card == canvas.AddButton) && StuckHint() is { } stuck)
+            canvas.ShowHint(stuck);
+        else if (card == canvas.AddButton && Control.GameController.GetInstance(Runtime).GetSelectedTrack() is { } track && !track.CanOpenLane())
+            canvas.ShowHint(MergeToMakeRoom);
         else if (card.BlockedHint.Length > 0)
             canvas.ShowHint(card.BlockedHint);
     }
 
+    /// <summary>A free card needs its price on hand: "not enough money" would read as a price to pay.</summary>
+    public static string FreeHint(float price) => "FREE: " + CardButton.FreePrefix + MoneyFormat.Price(price) + ", NONE IS SPENT";
+
     public const string PairOnTrack1 = "NO PAIR HERE: TRACK 1 HAS ONE";
     public const string PairOnTrack2 = "NO PAIR HERE: TRACK 2 HAS ONE";
+    public const string SaveForLanes = "FULL, NO PAIR: SAVE FOR LANES";
+    public const string BuyLanes = "FULL, NO PAIR: BUY LANES";
+    public const string OpenTrack2 = "FULL, NO PAIR: OPEN TRACK 2";
+    public const string OpenTrack1 = "FULL, NO PAIR: OPEN TRACK 1";
+    public const string AddOnTrack1 = "FULL, NO PAIR: ADD ON TRACK 1";
+    public const string AddOnTrack2 = "FULL, NO PAIR: ADD ON TRACK 2";
+    public const string NoRoomAnywhere = "ALL LANES FULL, NO PAIR";
+
+    /// <summary>ADD is full with every lane open: only a merge makes room.</summary>
+    public const string MergeToMakeRoom = "LANES FULL: MERGE A PAIR";
+
+    /// <summary>
+    /// What to do when the selected track can neither take a creature nor merge one, or null when it can
+    /// do either: neither "buy two equal creatures" nor "merge" could be followed then. A pair on the
+    /// other track is named before this is asked.
+    /// </summary>
+    private string? StuckHint()
+    {
+        var controller = Control.GameController.GetInstance(Runtime);
+        var selected = controller.GetSelectedTrack();
+        if (selected == null || selected.IsAbleToAdd() || selected.IsAbleToMerge())
+            return null;
+        if (PairElsewhere() is { } pair)
+            return pair == 1 ? PairOnTrack1 : PairOnTrack2;
+        if (selected.CanOpenLane() && controller.LanesLadder is { } lanes)
+            return lanes.Price <= controller.Money ? BuyLanes : SaveForLanes;
+        var other = selected == controller.Track_1 ? controller.Track_2 : controller.Track_1;
+        if (other == null)
+            return NoRoomAnywhere;
+        var first = other == controller.Track_1;
+        if (!other.IsUnlocked)
+            return first ? OpenTrack1 : OpenTrack2;
+        return other.IsAbleToAdd() || other.CanOpenLane() ? (first ? AddOnTrack1 : AddOnTrack2) : NoRoomAnywhere;
+    }
 
     /// <summary>The other track's number when it holds an equal pair: MERGE pairs on the selected track only.</summary>
     private int? PairElsewhere()

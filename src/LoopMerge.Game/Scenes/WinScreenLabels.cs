@@ -19,6 +19,7 @@ public sealed class WinScreenLabels : Component
     public TextLabel? Reward;
     public TextLabel? Next;
     public TextLabel? Keeps;
+    public TextLabel? Fresh;
     public GameWinUi? Screen;
 
     protected override void OnEnable()
@@ -39,16 +40,47 @@ public sealed class WinScreenLabels : Component
         var next = LevelPlan.For(Runtime).At(Screen.PrepareNext());
         if (Next != null)
             Next.Text = next == null ? "" : "NEXT: " + MainCanvas.LevelLabel(index + 1) + " - " + next.Name.ToUpperInvariant();
+        var change = Screen.NextChange();
+        var cards = Control.GameController.GetInstance(Runtime).Cards;
         if (Keeps != null)
-            Keeps.Text = next == null ? "" : KeepsText(Screen.NextChange());
+            Keeps.Text = next == null ? "" : KeepsText(change, cards);
+        if (Fresh != null)
+        {
+            Fresh.Text = next == null ? "" : FreshText(change, cards);
+            Fresh.GameObject.SetActive(Fresh.Text.Length > 0);
+        }
     }
 
-    /// <summary>What the next level keeps and what starts fresh: the upgrades are SPEED and INCOME, the creatures come with their lanes and cards.</summary>
-    public static string KeepsText(LevelChange change) => (change.KeepsCards, change.KeepsWorld) switch
+    public const string EveryCard = "EVERY CARD";
+
+    /// <summary>True when the next level carries <paramref name="card"/>'s ladder: it goes with the world or with the upgrades.</summary>
+    public static bool Carries(LevelChange change, Control.Card card) => card.PricedByWorld ? change.KeepsWorld : change.KeepsCards;
+
+    /// <summary>What the next level keeps, card by card as the cards are titled: money always, creatures with their world.</summary>
+    public static string KeepsText(LevelChange change, IReadOnlyList<Control.Card> cards) =>
+        "KEEPS: MONEY" + (change.KeepsWorld ? ", CREATURES" : "") + CardList(change, cards, carried: true);
+
+    /// <summary>What starts fresh in the next level; "" when it keeps everything.</summary>
+    public static string FreshText(LevelChange change, IReadOnlyList<Control.Card> cards)
     {
-        (true, true) => "KEEPS: MONEY, UPGRADES, CREATURES",
-        (true, false) => "KEEPS: MONEY, UPGRADES - NEW: CREATURES",
-        (false, true) => "KEEPS: MONEY, CREATURES - NEW: UPGRADES",
-        _ => "KEEPS: MONEY - NEW: UPGRADES, CREATURES",
-    };
+        var list = (change.KeepsWorld ? "" : ", CREATURES") + CardList(change, cards, carried: false);
+        return list.Length == 0 ? "" : "STARTS FRESH: " + list[2..];
+    }
+
+    private static string CardList(LevelChange change, IReadOnlyList<Control.Card> cards, bool carried)
+    {
+        var all = true;
+        var text = "";
+        foreach (var card in cards)
+        {
+            if (Carries(change, card) == carried)
+                text += ", " + card.Title;
+            else
+                all = false;
+        }
+
+        // Five titles do not fit the card's line; all of them are "every card".
+        return all && cards.Count > 1 ? ", " + EveryCard : text;
+    }
+
 }

@@ -148,8 +148,9 @@ public class ControlsTests
     public void KeyCapsShowAfterTheFirstKeyPressOnly()
     {
         var game = new ComfortGame();
+        // The five cards, the boost and the win card's continue button.
         var caps = game.Runtime.Objects.Where(o => o.Name == "KeyCap").ToList();
-        Assert.Equal(6, caps.Count);
+        Assert.Equal(7, caps.Count);
         Assert.All(caps, c => Assert.False(c.ActiveSelf));
         game.Controller.AddMoney(100f);
         game.Click(game.Canvas.AddButton!.ButtonComp!);
@@ -201,7 +202,7 @@ public class ControlsTests
 
         Assert.True(game.Controls.KeyCapsShown);
         var caps = game.Runtime.Objects.Where(o => o.IsAlive && o.Name == "KeyCap").ToList();
-        Assert.Equal(6, caps.Count);
+        Assert.Equal(7, caps.Count);
         Assert.All(caps, c => Assert.True(c.ActiveSelf));
     }
 

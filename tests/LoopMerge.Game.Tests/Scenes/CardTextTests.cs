@@ -46,7 +46,7 @@ public class CardTextTests
     {
         var canvas = Started(34f);
 
-        Assert.Equal(new[] { "5.0", "NEED 10.0", "NEED 15.0", "25.0", "60.0" }, Texts(canvas));
+        Assert.Equal(new[] { "5.0", "HOLD 10.0", "HOLD 15.0", "25.0", "60.0" }, Texts(canvas));
         Assert.Equal("NO PAIR", Reason(canvas.MergeButton!));
         Assert.Equal("", Reason(canvas.AddButton!));
         Assert.True(canvas.LanesButton!.IsTooDear);
@@ -74,7 +74,7 @@ public class CardTextTests
             Assert.Equal(reasons[i].Length > 0, !card.ButtonComp!.Enabled);
             Assert.StartsWith("LVL ", card.LevelText!.Text);
             Assert.True(card.LevelText.GameObject.ActiveInHierarchy);
-            // The price stays, smaller and dimmed while the card is closed.
+            // The price stays, smaller and dimmed while the card is closed (at MAX there is none to show).
             var price = card.PriceText!;
             Assert.True(price.GameObject.ActiveInHierarchy);
             Assert.DoesNotContain(reasons[i].Length > 0 ? reasons[i] : "#", price.Text);
@@ -83,7 +83,7 @@ public class CardTextTests
         }
 
         Assert.Equal("5.0", canvas.AddButton!.PriceText!.Text);
-        Assert.Equal("NEED 10.0", canvas.MergeButton!.PriceText!.Text);
+        Assert.Equal("HOLD 10.0", canvas.MergeButton!.PriceText!.Text);
     }
 
     [Theory]
@@ -94,7 +94,11 @@ public class CardTextTests
         var canvas = Started(1000f, speedLevel: level);
 
         Assert.Equal(reason, Reason(canvas.SpeedButton!));
-        Assert.StartsWith("NEED ", canvas.SpeedButton!.PriceText!.Text);
+        // At the top nothing is left to buy: no price under MAX.
+        if (clickable)
+            Assert.StartsWith("HOLD ", canvas.SpeedButton!.PriceText!.Text);
+        else
+            Assert.Equal("", canvas.SpeedButton!.PriceText!.Text);
         Assert.Equal("LVL " + level, canvas.SpeedButton.LevelText!.Text);
         Assert.Equal(clickable, canvas.SpeedButton.ButtonComp!.Enabled);
     }

@@ -1,4 +1,5 @@
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 
 namespace LoopMerge.Game.Tests.Scenes;
@@ -62,12 +63,14 @@ public class LevelListTests
     }
 
     [Theory]
-    [InlineData(true, true, "KEEPS: MONEY, UPGRADES, CREATURES")]
-    [InlineData(true, false, "KEEPS: MONEY, UPGRADES - NEW: CREATURES")]
-    [InlineData(false, true, "KEEPS: MONEY, CREATURES - NEW: UPGRADES")]
-    [InlineData(false, false, "KEEPS: MONEY - NEW: UPGRADES, CREATURES")]
-    public void TheWinScreenSaysWhatTheNextLevelKeeps(bool cards, bool world, string text)
+    // Each card by its title: ADD, MERGE and LANES go with the creatures, SPEED and INCOME with the upgrades.
+    [InlineData(true, true, "KEEPS: MONEY, CREATURES, EVERY CARD", "")]
+    [InlineData(true, false, "KEEPS: MONEY, SPEED, INCOME", "STARTS FRESH: CREATURES, ADD, MERGE, LANES")]
+    [InlineData(false, true, "KEEPS: MONEY, CREATURES, ADD, MERGE, LANES", "STARTS FRESH: SPEED, INCOME")]
+    [InlineData(false, false, "KEEPS: MONEY", "STARTS FRESH: CREATURES, EVERY CARD")]
+    public void TheWinScreenSaysWhatTheNextLevelKeeps(bool cards, bool world, string keeps, string fresh)
     {
-        Assert.Equal(text, WinScreenLabels.KeepsText(new LevelChange(cards, world)));
+        Assert.Equal(keeps, WinScreenLabels.KeepsText(new LevelChange(cards, world), CardTable.Standard));
+        Assert.Equal(fresh, WinScreenLabels.FreshText(new LevelChange(cards, world), CardTable.Standard));
     }
 }

@@ -69,37 +69,46 @@ public class ScreenExplainsTests
         Tap(rt, canvas.AddButton!);
         rt.Step(Dt);
 
-        // Two level-0 creatures of the 32 a level 5 is made of; the ghost shows the gain at once.
-        Assert.Equal(2f / 32f, goal.Progress);
-        Assert.Equal("6% ON TRACK 1", goal.Measure.Text);
-        Assert.Equal(2f / 32f, goal.Bar!.GetGhostBarProgress());
-        Assert.True(goal.Bar.GetCurrentProgress() < 2f / 32f);
+        // Two purchases of the 62 purchases and merges a level 5 takes before its final merge; the ghost
+        // shows the gain at once.
+        Assert.Equal(2f / 62f, goal.Progress, 6);
+        Assert.Equal("3% ON TRACK 1", goal.Measure.Text);
+        Assert.Equal(2f / 62f, goal.Bar!.GetGhostBarProgress(), 6);
+        Assert.True(goal.Bar.GetCurrentProgress() < 2f / 62f);
         rt.StepSeconds(2f, Dt);
-        Assert.Equal(2f / 32f, goal.Bar.GetCurrentProgress(), 3);
+        Assert.Equal(2f / 62f, goal.Bar.GetCurrentProgress(), 3);
 
-        // A merge keeps the worth: the bar does not move.
+        // A merge is a step on the way too.
         Tap(rt, canvas.MergeButton!);
         rt.Step(Dt);
-        Assert.Equal(2f / 32f, goal.Progress);
+        Assert.Equal(3f / 62f, goal.Progress, 6);
     }
 
     [Theory]
     // Merges pair within a track: two 4s on different tracks are half a 5 each, never a 5.
-    [InlineData("4", "4", 0.5f, "50% ON TRACK 1")]
-    [InlineData("3", "4,3", 0.75f, "75% ON TRACK 2")]
-    [InlineData("4,3,3", "", 1f, "100% ON TRACK 1")]
-    [InlineData("4,3,2", "4", 28f / 32f, "87% ON TRACK 1")]
+    [InlineData("4", "4", 31f / 62f, "50% ON TRACK 1")]
+    [InlineData("3", "4,3", 46f / 62f, "74% ON TRACK 2")]
+    // Full only with the pair whose merge makes the goal: 4,3,3 and 4,3,2,1,1 still have merges below it.
+    [InlineData("4,4", "", 1f, "100% ON TRACK 1")]
+    [InlineData("4,3,3", "", 61f / 62f, "98% ON TRACK 1")]
+    [InlineData("4,3,2,1,1", "", 59f / 62f, "95% ON TRACK 1")]
+    // Creatures beyond what the goal can take add nothing: eight more 0s leave 4,3,2,1,1 short of it.
+    [InlineData("4,3,2,1,1,0,0,0,0,0,0,0,0", "", 59f / 62f, "95% ON TRACK 1")]
+    [InlineData("4,3,2", "4", 53f / 62f, "85% ON TRACK 1")]
     public void TheGoalBarMeasuresTheBestSingleTrackAndIsFullOnlyWhenItsCreaturesMakeTheGoal(string lane1, string lane2, float progress, string text)
     {
-        var store = Store(100f, lane1);
+        // Track 1's creatures four to a lane, as its lanes hold them.
+        var store = Store(100f);
+        var levels = lane1.Split(',');
+        for (var lane = 0; lane * 4 < levels.Length; lane++)
+            store.SetString(SaveKeys.CreaturesList("Track_1_Lane_" + (lane + 1)), string.Join(",", levels.Skip(lane * 4).Take(4)));
         store.SetInt(SaveKeys.Unlocked("Track_2"), 1);
         store.SetString(SaveKeys.CreaturesList("Track_2_Lane_1"), lane2);
         store.SetInt(SaveKeys.LanesCount("Track_1"), 5);
-        store.SetString(SaveKeys.CreaturesList("Track_1_Lane_2"), "");
         var rt = NewGame(store);
         var goal = Find<LevelGoalPanel>(rt);
 
-        Assert.Equal(progress, goal.Progress);
+        Assert.Equal(progress, goal.Progress, 6);
         Assert.Equal(text, goal.Measure!.Text);
     }
 

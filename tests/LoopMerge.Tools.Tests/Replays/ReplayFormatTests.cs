@@ -48,7 +48,7 @@ public class ReplayFormatTests
     [InlineData("f 0,016", "replay line 4: a frame line starts with \"f <frame time>\".")]
     [InlineData("f 0.016 d 10", "replay line 4: \"d\" needs two numbers.")]
     [InlineData("f 0.016 m 10 y", "replay line 4: \"y\" after \"m\" is not a number.")]
-    [InlineData("f 0.016 k Q", "replay line 4: unknown key \"Q\"; keys are O, H, F11, Escape, Space, Digit1, Digit2, Digit3, Digit4, Digit5, Left, Right, A, D, M, P, Other, Digit6, Digit7, Digit8, Digit9.")]
+    [InlineData("f 0.016 k Q", "replay line 4: unknown key \"Q\"; keys are O, H, F11, Escape, Space, Digit1, Digit2, Digit3, Digit4, Digit5, Left, Right, A, D, M, P, Other, Digit6, Digit7, Digit8, Digit9, Enter.")]
     [InlineData("f 0.016 p Select", "replay line 4: unknown gamepad button \"Select\"; buttons are LeftTrigger, West, North, South, East, DpadLeft, DpadRight, LeftShoulder, RightShoulder, Start.")]
     [InlineData("f 0.016 g 2", "replay line 4: \"g\" takes 0 or 1, not \"2\".")]
     [InlineData("f 0.016 r -1", "replay line 4: \"-1\" after \"r\" is not a count.")]

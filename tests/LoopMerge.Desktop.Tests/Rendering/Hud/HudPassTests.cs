@@ -115,7 +115,7 @@ public class HudPassTests
     }
 
     [Theory]
-    // A card's price at 300x300: "NEED 18.1" at the 12 px floor is wider than the 48 px box.
+    // A card's price at 300x300: "HOLD 18.1" at the 12 px floor is wider than the 48 px box.
     [InlineData(58f, 48f)]
     [InlineData(300f, 100f)]
     [InlineData(48.5f, 48f)]
