@@ -19,6 +19,8 @@ public sealed unsafe class LabelPass
 
     private readonly byte[] _utf8 = new byte[MaxTextBytes + 1];
     private Item[] _items = new Item[64];
+    private Vector2[] _centres = new Vector2[64];
+    private float[] _radii = new float[64];
     private int _count;
 
     public int LastCount => _count;
@@ -29,8 +31,66 @@ public sealed unsafe class LabelPass
         if (_count == 0)
             return;
         Sort();
+        Spread();
         for (var i = 0; i < _count; i++)
             DrawItem(in _items[i], fonts);
+    }
+
+    /// <summary>The drawn radius of a creature's badge disc (its rim included) for a label of this height.</summary>
+    public static float BadgeRadius(float height) => height * 0.78f * 1.07f;
+
+    private void Spread()
+    {
+        if (_centres.Length < _count)
+        {
+            Array.Resize(ref _centres, _items.Length);
+            Array.Resize(ref _radii, _items.Length);
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            _centres[i] = _items[i].Centre;
+            _radii[i] = _items[i].Label.HasBadge ? BadgeRadius(_items[i].Height) : 0f;
+        }
+
+        SpreadBadges(_centres.AsSpan(0, _count), _radii.AsSpan(0, _count));
+        for (var i = 0; i < _count; i++)
+            _items[i] = _items[i] with { Centre = _centres[i] };
+    }
+
+    /// <summary>
+    /// Badges ordered far to near (screen y down): a farther badge that a nearer one would cover moves up
+    /// just clear of it, so a creature walking behind another keeps its number in sight. A radius of 0 takes
+    /// no part. A few passes settle a stack; what is left overlapping after them is drawn as it stands.
+    /// </summary>
+    public static void SpreadBadges(Span<Vector2> centres, ReadOnlySpan<float> radii)
+    {
+        const int Passes = 4;
+        for (var pass = 0; pass < Passes; pass++)
+        {
+            var moved = false;
+            for (var i = centres.Length - 2; i >= 0; i--)
+            {
+                if (radii[i] <= 0f)
+                    continue;
+                for (var j = i + 1; j < centres.Length; j++)
+                {
+                    if (radii[j] <= 0f)
+                        continue;
+                    var gap = radii[i] + radii[j];
+                    var d = centres[i] - centres[j];
+                    if (d.LengthSquared() >= gap * gap)
+                        continue;
+                    // Straight up by the height that puts the two discs side by side at this sideways offset.
+                    var up = MathF.Sqrt(MathF.Max(gap * gap - d.X * d.X, 0f));
+                    centres[i].Y = centres[j].Y - up - 0.5f;
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+                return;
+        }
     }
 
     private void Collect(List<Label3D> labels, Camera camera, in ScreenMapping screen)

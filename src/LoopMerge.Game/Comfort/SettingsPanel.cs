@@ -32,6 +32,9 @@ public sealed class SettingsPanel : Component
     public Button? CancelResetButton;
     public PauseState? Pause;
 
+    /// <summary>The accessibility page, which opens over this card: Esc shuts it before the card.</summary>
+    public AccessibilityPanel? Accessibility;
+
     private readonly Action _refresh;
 
     public SettingsPanel()
@@ -92,16 +95,20 @@ public sealed class SettingsPanel : Component
         if (!IsOpen)
             return;
         Confirm?.SetActive(false);
+        // The page lives inside this panel: left open, it would be back on top at the next opening.
+        Accessibility?.Close();
         Panel?.SetActive(false);
         if (Pause is { Reason: PauseReason.Settings })
             Pause.Resume();
     }
 
-    /// <summary>Esc: closes the confirmation first, then the panel; opens the panel when it is shut.</summary>
+    /// <summary>Esc: closes the top page first (the confirmation or the accessibility page), then the panel; opens the panel when it is shut.</summary>
     public void Back()
     {
         if (IsConfirming)
             Confirm!.SetActive(false);
+        else if (Accessibility is { IsOpen: true })
+            Accessibility.Close();
         else if (IsOpen)
             Close();
         else

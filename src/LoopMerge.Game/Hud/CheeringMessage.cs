@@ -13,7 +13,38 @@ public sealed class CheeringMessage : Component
     public readonly List<string> MessagesList = new();
     private RectTransform? RectTransformComp;
 
+    /// <summary>
+    /// Pills that say something (a hint, not enough money): while one is up where the word would be, the word
+    /// is not drawn, so it never shows half hidden under it. A cheer is only praise; the pill tells what to do.
+    /// </summary>
+    public readonly List<RectTransform> GivesWayTo = new();
+
     protected override void Start() => RectTransformComp = GameObject.RectTransform;
+
+    protected override void Update()
+    {
+        var rect = RectTransformComp;
+        if (MessageTextComp == null || rect == null)
+            return;
+        var covered = false;
+        for (var i = 0; i < GivesWayTo.Count && !covered; i++)
+            covered = GivesWayTo[i].GameObject.ActiveInHierarchy && ScreenOverlap(rect, GivesWayTo[i]);
+        if (MessageTextComp.Enabled == covered)
+            MessageTextComp.Enabled = !covered;
+    }
+
+    private static bool ScreenOverlap(RectTransform a, RectTransform b)
+    {
+        Span<Vector2> ca = stackalloc Vector2[4];
+        Span<Vector2> cb = stackalloc Vector2[4];
+        a.GetScreenCorners(ca);
+        b.GetScreenCorners(cb);
+        var aMin = Vector2.Min(Vector2.Min(ca[0], ca[1]), Vector2.Min(ca[2], ca[3]));
+        var aMax = Vector2.Max(Vector2.Max(ca[0], ca[1]), Vector2.Max(ca[2], ca[3]));
+        var bMin = Vector2.Min(Vector2.Min(cb[0], cb[1]), Vector2.Min(cb[2], cb[3]));
+        var bMax = Vector2.Max(Vector2.Max(cb[0], cb[1]), Vector2.Max(cb[2], cb[3]));
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
 
     public void ShowMessageText()
     {

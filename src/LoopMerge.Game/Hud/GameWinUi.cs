@@ -109,6 +109,21 @@ public sealed class GameWinUi : Component
     public int Reward => LevelPlan.For(Runtime).Current(Runtime)?.Reward ?? 0;
 
     /// <summary>
+    /// The coins continuing pays: the level's reward, raised when the next level starts its world fresh so
+    /// that the money then buys the starter creature a second one. The card shows this figure.
+    /// </summary>
+    public float Payout()
+    {
+        var pay = (float)Reward;
+        var plan = LevelPlan.For(Runtime);
+        var from = plan.Current(Runtime);
+        var to = plan.At(PrepareNext());
+        if (from != null && to != null && !LevelChange.Between(from, to).KeepsWorld)
+            pay = MathF.Max(pay, to.AddLadder.Price - Control.GameController.GetInstance(Runtime).Money);
+        return pay;
+    }
+
+    /// <summary>
     /// Pays the reward, removes the keys of what the next level does not keep (a fresh world gets its starter creature), raises and stores the level
     /// index and the next scene, and loads it.
     /// </summary>
@@ -119,15 +134,9 @@ public sealed class GameWinUi : Component
         var from = plan.Current(Runtime);
         var to = plan.At(next);
         var controller = Control.GameController.GetInstance(Runtime);
-        var pay = (float)Reward;
+        var pay = Payout();
         if (from != null && to != null)
-        {
-            var change = LevelChange.Between(from, to);
-            // A fresh world comes with a starter creature; the reward always buys it a second one.
-            if (!change.KeepsWorld)
-                pay = MathF.Max(pay, to.AddLadder.Price - controller.Money);
-            change.Apply(Runtime.Preferences, from, to, LadderNames(controller.Cards));
-        }
+            LevelChange.Between(from, to).Apply(Runtime.Preferences, from, to, LadderNames(controller.Cards));
 
         if (pay > 0f)
             controller.AddMoney(pay, Control.MoneySource.Reward);

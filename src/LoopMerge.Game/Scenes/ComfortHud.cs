@@ -103,7 +103,7 @@ public static partial class ComfortHud
         var close = RoundTextButton(rt, "CloseButton", c, new Vector2(370f, 570f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new SettingsPanel { Panel = panel, GearButton = gear, CloseButton = close, Pause = pause });
-        BuildAccessibility(rt, panel, c);
+        component.Accessibility = BuildAccessibility(rt, panel, c);
         component.Sound = ToggleRow(rt, c, "Sound", 410f);
         component.Music = ToggleRow(rt, c, "Music", 275f);
         VolumeRow(rt, c, 140f, component);

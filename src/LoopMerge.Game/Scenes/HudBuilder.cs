@@ -77,7 +77,8 @@ internal static class HudBuilder
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddButton!.GameObject.RectTransform,
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform! },
+            // The not-enough-money pill too: in the middle of the screen it stood on the track.
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
@@ -298,6 +299,8 @@ internal static class HudBuilder
         canvas.NotEnoughMoney = popup.RectTransform;
 
         canvas.Hint = Popup(rt, "HintPopup", parent, new Vector2(0f, -120f), new Vector2(900f, 130f), PanelInk, 56f, White);
+        message.GivesWayTo.Add(canvas.Hint.GameObject.RectTransform!);
+        message.GivesWayTo.Add(popup.RectTransform!);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
     }
 
@@ -325,6 +328,7 @@ internal static class HudBuilder
         {
             HandImage = hand.RectTransform,
             AddButton = canvas.AddButton!.GameObject.RectTransform,
+            MergeButton = canvas.MergeButton!.GameObject.RectTransform,
             StartButton = start.RectTransform,
         });
 
@@ -366,21 +370,22 @@ internal static class HudBuilder
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
         Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
-        // An opaque card under the words down to the reward line, so the world behind does not show through them.
+        // An opaque card under the words down to the takings, so the world behind does not show through them.
         var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 212.5f), new Vector2(1000f, 755f));
         Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 60f, raycast: false);
         var title = Ui.Label(rt, "Title", win.Transform, Ui.Centre, new Vector2(0f, 500f), new Vector2(940f, 160f), "LEVEL COMPLETE!", 100f, ColorRgba.FromHex(0xFFE14D), outline: true);
         var creature = Ui.Rect(rt, "ReachedCreature", win.Transform, Ui.Centre, new Vector2(-360f, 310f), new Vector2(130f, 130f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var reached = Ui.Label(rt, "Reached", win.Transform, Ui.Centre, new Vector2(70f, 310f), new Vector2(680f, 90f), "YOU MADE A LEVEL 5", 64f, White, outline: true);
-        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 140f), new Vector2(900f, 60f), "COLLECTED THIS LEVEL", 48f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
+        // What continuing pays is the big figure; the level's takings, already in the player's coins, stand small under it.
+        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, 165f), new Vector2(940f, 120f), "REWARD +25 COINS", 88f, ColorRgba.FromHex(0xFFD54A), outline: true);
+        Ui.Label(rt, "MoneyCaption", win.Transform, Ui.Centre, new Vector2(0f, 55f), new Vector2(900f, 56f), "COLLECTED THIS LEVEL", 40f, ColorRgba.FromHex(0xFFFFFF, 0.8f));
         // The coin and the amount read as one: the amount starts right of the coin.
-        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-150f, 20f), new Vector2(120f, 120f));
+        var coin = Ui.Rect(rt, "Coin", win.Transform, Ui.Centre, new Vector2(-130f, -40f), new Vector2(76f, 76f));
         Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
-        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(200f, 20f), new Vector2(540f, 140f), "+0", 120f, White, outline: true);
+        var money = Ui.Label(rt, "Money", win.Transform, Ui.Centre, new Vector2(160f, -40f), new Vector2(460f, 90f), "+0", 72f, White, outline: true);
         money.Alignment = TextAlignment.Left;
         var winUi = win.AddComponent(new GameWinUi { GameWinTitleRect = title.GameObject.RectTransform, MoneyText = money });
-        var reward = Ui.Label(rt, "Reward", win.Transform, Ui.Centre, new Vector2(0f, -110f), new Vector2(900f, 70f), "REWARD +25 COINS", 52f, ColorRgba.FromHex(0xFFD54A), outline: true);
         var upNext = Ui.Label(rt, "Next", win.Transform, Ui.Centre, new Vector2(0f, -430f), new Vector2(1000f, 64f), "NEXT: LEVEL 2", 48f, White, outline: true);
         // Two short lines under the next level's name: what it keeps, what starts fresh.
         var keeps = Ui.Label(rt, "Keeps", win.Transform, Ui.Centre, new Vector2(0f, -491f), new Vector2(1040f, 40f), "KEEPS: MONEY", 34f, ColorRgba.FromHex(0xFFFFFF, 0.85f));

@@ -11,9 +11,9 @@ namespace LoopMerge.Game.Scenes;
 
 /// <summary>
 /// Drives the first-play guide: the hand points at the add button until the selected track has
-/// two creatures that can merge, then slides from one to the other (re-aimed as they walk) until the
-/// first merge, which completes the tutorial for good. A line of text says what to do in each
-/// step, and in the merge step the MERGE card is marked as well. Over a card the hand points down
+/// two creatures that can merge, then at the MERGE card the words name (or, in a scene without that card
+/// wired, slides from one creature to the other, re-aimed as they walk, with a mark on MERGE) until the
+/// first merge, which completes the tutorial for good. A line of text says what to do in each step. Over a card the hand points down
 /// at it from above its top edge, so it never covers the price or the card's name.
 /// </summary>
 public sealed class TutorialDirector : Component
@@ -74,7 +74,7 @@ public sealed class TutorialDirector : Component
             case TutorialStep.Add:
                 AimAtFirstPair(guide, track);
                 break;
-            case TutorialStep.Merge:
+            case TutorialStep.Merge when guide.MergeButton == null:
                 _reaimTimer -= Runtime.Time.DeltaTime;
                 if (_reaimTimer <= 0f)
                 {
@@ -94,15 +94,17 @@ public sealed class TutorialDirector : Component
         var merging = guide.GetTutorialStep() == TutorialStep.Merge;
         if (_line != null)
             _line.Text = locked ? BackLine : merging ? MergeLine : track is { Creatures.Count: > 0 } ? PairLine : AddLine;
-        var mark = merging && !locked;
+        // A hand on the merge card is its mark; the TAP ME sign would sit under the hand.
+        var overCard = !merging || guide.MergeButton != null;
+        var mark = merging && !locked && !overCard;
         if (_mergeMark != null && _mergeMark.ActiveSelf != mark)
             _mergeMark.SetActive(mark);
         // Pointing down at a card from above; up at the creatures in the world.
         var hand = guide.HandImage;
         if (hand == null)
             return;
-        hand.LocalRotation = merging ? Quaternion.Identity : PointDown;
-        hand.Pivot = merging ? TutorialHandlerUI.FingertipPivot : TutorialHandlerUI.AboveCardPivot;
+        hand.LocalRotation = overCard ? PointDown : Quaternion.Identity;
+        hand.Pivot = overCard ? TutorialHandlerUI.AboveCardPivot : TutorialHandlerUI.FingertipPivot;
         if (hand.GameObject.ActiveSelf == locked)
             hand.GameObject.SetActive(!locked);
     }

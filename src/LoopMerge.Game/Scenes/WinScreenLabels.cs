@@ -35,8 +35,7 @@ public sealed class WinScreenLabels : Component
         // The panel is switched on once while the scene is built, long before any win.
         if (Screen == null || GameStates.GetInstance(Runtime).Current != GameState.Won)
             return;
-        if (Reward != null)
-            Reward.Text = Screen.Reward > 0 ? "REWARD +" + Screen.Reward.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
+        ShowPayout();
         var next = LevelPlan.For(Runtime).At(Screen.PrepareNext());
         if (Next != null)
             Next.Text = next == null ? "" : "NEXT: " + MainCanvas.LevelLabel(index + 1) + " - " + next.Name.ToUpperInvariant();
@@ -49,6 +48,26 @@ public sealed class WinScreenLabels : Component
             Fresh.Text = next == null ? "" : FreshText(change, cards);
             Fresh.GameObject.SetActive(Fresh.Text.Length > 0);
         }
+    }
+
+    private float _shownPayout = -1f;
+
+    // The payout tops up to the next level's first creature, so it follows the money while the card is up.
+    protected override void Update()
+    {
+        // Only while the next level stays chosen: once continuing has cleared it, asking again would choose it anew.
+        if (Screen != null && LevelPlan.For(Runtime).NextScene >= 0 && GameStates.GetInstance(Runtime).Current == GameState.Won
+            && Screen.Payout() != _shownPayout)
+            ShowPayout();
+    }
+
+    private void ShowPayout()
+    {
+        if (Screen == null || Reward == null)
+            return;
+        _shownPayout = Screen.Payout();
+        var coins = (int)MathF.Ceiling(_shownPayout);
+        Reward.Text = coins > 0 ? "REWARD +" + coins.ToString(CultureInfo.InvariantCulture) + " COINS" : "";
     }
 
     public const string EveryCard = "EVERY CARD";

@@ -29,6 +29,9 @@ public sealed class TutorialHandlerUI : Component
 
     public RectTransform? StartButton;
     public RectTransform? AddButton;
+
+    /// <summary>When set, the merge step points at this card (the words name it) instead of sliding between the pair.</summary>
+    public RectTransform? MergeButton;
     public RectTransform? HandImage;
     public Transform? PlaceTarget;
     private Transform? _first;
@@ -73,6 +76,7 @@ public sealed class TutorialHandlerUI : Component
         var target = _step switch
         {
             TutorialStep.Add => AddButton,
+            TutorialStep.Merge => MergeButton,
             TutorialStep.Start => StartButton,
             _ => null,
         };
@@ -92,6 +96,9 @@ public sealed class TutorialHandlerUI : Component
     public void OnAddTapped()
     {
         _step = TutorialStep.Merge;
+        // Pointing at the merge card, the hand keeps pulsing there as it did over the add card.
+        if (MergeButton != null)
+            return;
         Runtime.Tweens.Kill(PulseTweenId);
         if (!TryProject(_first, out _slideFrom) || !TryProject(_second, out _slideTo))
             return;

@@ -16,7 +16,7 @@ public static class CreatureLevelLooks
         ColorRgba.FromHex(0x3D7BF5), // 6 blue
         ColorRgba.FromHex(0x2FD6E6), // 7 cyan
         ColorRgba.FromHex(0x3CC466), // 8 green
-        ColorRgba.FromHex(0xF5C518), // 9 gold
+        ColorRgba.FromHex(0x7A1F3D), // 9 wine: a gold here read as level 1's yellow
         ColorRgba.FromHex(0xB8860B), // 10 dark gold
     };
 

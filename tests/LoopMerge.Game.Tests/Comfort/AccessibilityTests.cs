@@ -172,3 +172,32 @@ public class AccessibilityTests
         Assert.DoesNotContain(back, e => e.Path.Contains("AccessibilityPanel", StringComparison.Ordinal));
     }
 }
+
+public class EscapeClosesTheTopPageTests
+{
+    [Fact]
+    public void EscClosesTheAccessibilityPageThenTheSettingsAndTheNextOpeningShowsTheSettings()
+    {
+        var game = new ComfortGame();
+        game.Click(game.Find<Button>("SettingsButton"));
+        game.Click("AccessibilityButton");
+        var page = game.Find<AccessibilityPanel>("AccessibilityPanel");
+        Assert.True(page.IsOpen);
+
+        game.Press(Engine.Input.Key.Escape);
+        Assert.False(page.IsOpen);
+        Assert.True(game.SettingsPanel.IsOpen);
+
+        game.Press(Engine.Input.Key.Escape);
+        Assert.False(game.SettingsPanel.IsOpen);
+        Assert.False(game.Pause.IsPaused);
+
+        // Shut from under the page (as a reset does), the settings open on their own card again.
+        game.Click(game.Find<Button>("SettingsButton"));
+        game.Click("AccessibilityButton");
+        game.SettingsPanel.Close();
+        game.Press(Engine.Input.Key.Escape);
+        Assert.True(game.SettingsPanel.IsOpen);
+        Assert.False(page.IsOpen);
+    }
+}

@@ -133,6 +133,40 @@ public class AccessibleLooksTests
     }
 
     [Fact]
+    public void InStandardColoursEveryTwoLevelsStayApartForNormalEyes()
+    {
+        // Fresh buys keep low levels on the track beside high ones, so any two levels may walk side by side:
+        // level 1's yellow and level 9's gold read as one colour before (CIELAB distance 8.6).
+        for (var a = 0; a <= 10; a++)
+        {
+            for (var b = a + 1; b <= 10; b++)
+            {
+                var d = LabDistance(CreatureLevelLooks.BodyColor(a, CreaturePalette.Standard), CreatureLevelLooks.BodyColor(b, CreaturePalette.Standard));
+                Assert.True(d >= 24f, $"levels {a} and {b} are only {d:0.0} apart");
+            }
+        }
+    }
+
+    private static float LabDistance(Engine.Core.ColorRgba x, Engine.Core.ColorRgba y)
+    {
+        var (l1, a1, b1) = Lab(x);
+        var (l2, a2, b2) = Lab(y);
+        return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
+    // sRGB to CIELAB under D65.
+    private static (float L, float A, float B) Lab(Engine.Core.ColorRgba c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        var x = (0.4124f * r + 0.3576f * g + 0.1805f * b) / 0.95047f;
+        var y = 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        var z = (0.0193f * r + 0.1192f * g + 0.9505f * b) / 1.08883f;
+        return (116f * F(y) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
+    }
+
+    [Fact]
     public void EveryLevelUpToFourteenHasALookOfItsOwnBesidesItsColour()
     {
         var seen = new HashSet<(LevelMark, HeadwearKind)>();

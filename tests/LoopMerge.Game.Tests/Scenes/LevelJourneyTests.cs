@@ -171,6 +171,10 @@ public class LevelJourneyTests
         var controller = GameController.GetInstance(rt);
         controller.SubMoney(controller.Money);
         controller.AddMoney(money);
+        rt.Step(Dt);
+        // The card names the coins continuing pays, not the smaller figure of the level's table.
+        var card = rt.FindFirstActive<WinScreenLabels>()!;
+        Assert.Equal("REWARD +" + (500f - money).ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS", card.Reward!.Text);
 
         rt.FindFirstActive<GameWinUi>()!.OnContinueButton();
         rt.StepSeconds(0.1f, Dt);

@@ -175,10 +175,56 @@ public class ScreenExplainsTests
         rt.Step(Dt);
         Assert.Equal(TutorialStep.Merge, canvas.TutorialHandler.GetTutorialStep());
         Assert.Equal(TutorialDirector.MergeLine, words.Line.Text);
-        Assert.True(words.MergeMark.ActiveInHierarchy);
+        // The words say MERGE, so the hand points down at MERGE, clear of its face; one pointer, no second mark over it.
+        rt.StepSeconds(1f, Dt);
+        var hand = canvas.TutorialHandler.HandImage!;
+        var merge = canvas.MergeButton!.GameObject.RectTransform!;
+        Assert.False(Overlap(hand, merge));
+        var (handMin, handMax) = ScreenBox(hand);
+        var (mergeMin, mergeMax) = ScreenBox(merge);
+        Assert.InRange((handMin.X + handMax.X) * 0.5f, mergeMin.X, mergeMax.X);
+        Assert.InRange(handMin.Y - mergeMax.Y, 0f, 40f);
+        Assert.False(words.MergeMark.ActiveInHierarchy);
 
         Tap(rt, canvas.MergeButton!);
         Assert.False(canvas.TutorialHandler.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    public void ACheerNeverDrawsUnderTheHintPillAndShowsAgainOnceItGoes(float width, float height)
+    {
+        var rt = NewGame(Store(100f));
+        rt.Input.ScreenSize = new Vector2(width, height);
+        rt.Step(Dt);
+        var canvas = MainCanvas.GetInstance(rt);
+        var cheer = canvas.CheeringMessagePanel!;
+        var words = cheer.MessageTextComp!;
+        canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+        cheer.GameObject.SetActive(true);
+        cheer.ShowMessageText();
+        rt.StepSeconds(1.2f, Dt);
+
+        var hint = canvas.Hint!.GameObject;
+        Assert.True(hint.ActiveInHierarchy);
+        var drawnOver = words.Enabled && cheer.GameObject.ActiveInHierarchy && Overlap(cheer.GameObject.RectTransform!, hint.RectTransform!);
+        Assert.False(drawnOver, "the cheer is drawn under the hint pill");
+
+        // The hint gone, the next cheer reads again.
+        hint.SetActive(false);
+        rt.StepSeconds(1f, Dt);
+        cheer.GameObject.SetActive(true);
+        cheer.ShowMessageText();
+        rt.StepSeconds(1.2f, Dt);
+        Assert.True(words.Enabled && cheer.GameObject.ActiveInHierarchy);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        r.GetScreenCorners(c);
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
     private static bool Overlap(RectTransform a, RectTransform b)
@@ -314,5 +360,12 @@ public class ScreenExplainsTests
             foreach (var corner in corners)
                 Assert.True(card.ContainsScreenPoint(corner), name + " reaches out of the win screen's card at " + corner);
         }
+
+        // What continuing pays is the card's big figure, right under the creature made; the level's takings,
+        // already in the player's coins, come after it in smaller type.
+        var reward = win.Transform.Find("Reward")!.GameObject.GetComponent<TextLabel>()!;
+        var takings = win.Transform.Find("Money")!.GameObject.GetComponent<TextLabel>()!;
+        Assert.True(reward.FontSize > takings.FontSize, $"reward {reward.FontSize}, takings {takings.FontSize}");
+        Assert.True(reward.GameObject.RectTransform!.AnchoredPosition.Y > takings.GameObject.RectTransform!.AnchoredPosition.Y);
     }
 }

@@ -333,6 +333,28 @@ public class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheNotEnoughMoneyPillStandsOffTheTrackAtFullSize(int width, int height)
+    {
+        var rt = Developed(width, height, 1, creatures: 2);
+        var controller = GameController.GetInstance(rt);
+        controller.SubMoney(controller.Money);
+        var canvas = MainCanvas.GetInstance(rt);
+        var lanes = canvas.LanesButton!.GameObject.RectTransform!;
+        rt.Input.QueueTap(lanes.ScreenCentre);
+        rt.StepSeconds(0.45f, Dt);
+
+        var snapshot = UiSnapshot.Take(rt);
+        var pill = snapshot.Elements.First(e => e.Name == "NotEnoughtMoney");
+        // At the top of its pop it reads as the hint pill does, not as a small tag on the track.
+        Assert.True(pill.Height >= height * 0.05f, $"at {width}x{height} the pill is {pill}");
+        foreach (var lane in snapshot.World.Where(w => w.Kind == WorldKind.Lane))
+            Assert.False(lane.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} the pill {pill} is over {lane}");
+    }
+
     [Fact]
     public void TheDumpListsTheWorldBesideTheElements()
     {
