@@ -14,10 +14,10 @@ public enum PathShape
     /// <summary>Stadiums: straight sides closed by half circles.</summary>
     Stadium,
 
-    /// <summary>Squares with tight corners.</summary>
+    /// <summary>Near squares with tight corners.</summary>
     Square,
 
-    /// <summary>Short wide loops.</summary>
+    /// <summary>Short loops, nearly as wide as deep, with broad corners.</summary>
     Wide,
 }
 

@@ -103,14 +103,14 @@ public static class LevelList
         new LevelDesign
         {
             Name = "Beach", Look = "Beach", Path = PathShape.Wide, WorldNames = "_5", Goal = 6,
-            LanesPerTrack = 5, CreaturesPerLane = 3, MergeDiscount = 0.1f,
+            LanesPerTrack = 5, CreaturesPerLane = 4, MergeDiscount = 0.1f,
             Walkers = new[] { PedestrianKind.Tourist, PedestrianKind.Walker },
             NewThing = "CHEAP MERGES, WIDE LANES",
         },
         new LevelDesign
         {
             Name = "Autumn", Look = "Autumn", Path = PathShape.Rounded, WorldNames = "_5", Goal = 7,
-            LanesPerTrack = 5, CreaturesPerLane = 3,
+            LanesPerTrack = 5, CreaturesPerLane = 4,
             Walkers = new[] { PedestrianKind.Jogger, PedestrianKind.Walker },
             NewThing = "YOUR CREATURES KEPT, A BIGGER GOAL",
         },

@@ -131,10 +131,12 @@ internal static class WorldBuilder
     /// </summary>
     public static VertexPath LanePath(PathShape shape, Vector3 centre, float halfW, float halfD, int index) => shape switch
     {
-        PathShape.Round => VertexPath.Circle(centre, halfW, 48),
+        PathShape.Round => VertexPath.RoundedRectangle(centre, halfW, halfW + 1.5f, halfW, 12),
         PathShape.Stadium => VertexPath.RoundedRectangle(centre, halfW, halfD, halfW * 0.999f, 12),
-        PathShape.Square => VertexPath.RoundedRectangle(centre, halfW, halfW, 1.5f + 0.5f * index, 8),
-        PathShape.Wide => VertexPath.RoundedRectangle(centre, halfW, halfW * 0.7f, 3f + 1f * index, 12),
+        // Round, square and short loops keep the full lane gap in depth and stay deep enough that the carousel
+        // at the centre has ground round it inside the first lane.
+        PathShape.Square => VertexPath.RoundedRectangle(centre, halfW, halfW + 1f, 1.5f + 0.5f * index, 8),
+        PathShape.Wide => VertexPath.RoundedRectangle(centre, halfW, halfW + 1.5f, 3f + 1f * index, 12),
         _ => VertexPath.RoundedRectangle(centre, halfW, halfD, 4f + 1.5f * index, 12),
     };
 
