@@ -19,7 +19,7 @@ public static class LevelList
     public const float PriceGrowth = 1.5f;
 
     // The values of the levels from the second on (index 0 is the second level), tuned on tuning/three-hours.json
-    // (see the README's designers' section). ADD is priced so a fresh level is a few minutes of earning,
+    // (see docs/DESIGNERS.md). ADD is priced so a fresh level is a few minutes of earning,
     // not of tapping; its rise is gentle before and in the levels that keep their creatures (the fifth and
     // sixth, the tenth and eleventh) and in the last, which may be drawn twice in a row, since those carry
     // ADD's price along. MERGE asks for little on hand, so a pair never waits long. Track 2 opens part way

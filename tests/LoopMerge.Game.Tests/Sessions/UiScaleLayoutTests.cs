@@ -25,16 +25,41 @@ public class UiScaleLayoutTests
 
     private static readonly string[] Cards = { "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton" };
 
-    public static TheoryData<int, int, int> SizesAndSteps()
+    public static TheoryData<int, int, int> SizesAndSteps() => AtEveryUiStep((540, 960), (1080, 1920), (1280, 720), (1920, 1080), (3840, 2160), (720, 1000), (300, 300));
+
+    // Every window size given, at every step of the UI size setting.
+    private static TheoryData<int, int, int> AtEveryUiStep(params (int Width, int Height)[] sizes)
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (1920, 1080), (3840, 2160), (720, 1000), (300, 300) })
+        foreach (var (w, h) in sizes)
         {
             for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
                 data.Add(w, h, percent);
         }
 
         return data;
+    }
+
+    // A game at that window and UI size, past the tutorial, rich, with the given creatures bought.
+    private static (GameRuntime Runtime, GameController Controller) RichGame(int width, int height, int percent, int creatures, bool keysUsed = false)
+    {
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameSettings.For(rt).SetUiScalePercent(percent);
+        if (keysUsed)
+            GameSettings.For(rt).SetKeysUsed(true);
+        GameScenes.StartGame(rt);
+        rt.Step(Dt);
+        var controller = GameController.GetInstance(rt);
+        controller.SetIsTutorialFinished(true);
+        controller.AddMoney(1_000_000f);
+        for (var i = 0; i < creatures; i++)
+        {
+            controller.AddNewCreature();
+            rt.Step(Dt);
+        }
+
+        return (rt, controller);
     }
 
     private static bool Overlap(UiElement a, UiElement b, float slack = 0.5f) =>
@@ -44,19 +69,7 @@ public class UiScaleLayoutTests
     [MemberData(nameof(SizesAndSteps))]
     public void AtEveryUiSizeTheHudStaysOnScreenAndItsPartsApart(int width, int height, int percent)
     {
-        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
-        rt.Input.ScreenSize = new Vector2(width, height);
-        GameSettings.For(rt).SetUiScalePercent(percent);
-        GameScenes.StartGame(rt);
-        rt.Step(Dt);
-        var controller = GameController.GetInstance(rt);
-        controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
-        for (var i = 0; i < 4; i++)
-        {
-            controller.AddNewCreature();
-            rt.Step(Dt);
-        }
+        var (rt, controller) = RichGame(width, height, percent, creatures: 4);
 
         rt.StepFrames(60, Dt);
         var snapshot = UiSnapshot.Take(rt);
@@ -158,35 +171,13 @@ public class UiScaleLayoutTests
 
         Assert.True(seen > 0, "no pedestrian walked in twenty seconds");
     }
-    public static TheoryData<int, int, int> CoinSizesAndSteps()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (300, 300) })
-        {
-            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
-                data.Add(w, h, percent);
-        }
-
-        return data;
-    }
+    public static TheoryData<int, int, int> CoinSizesAndSteps() => AtEveryUiStep((540, 960), (1280, 720), (1920, 1080), (300, 300));
 
     [Theory]
     [MemberData(nameof(CoinSizesAndSteps))]
     public void MoneyPiecesKeepTheWorldsScaleAndPassUnderTheHudPanels(int width, int height, int percent)
     {
-        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
-        rt.Input.ScreenSize = new Vector2(width, height);
-        GameSettings.For(rt).SetUiScalePercent(percent);
-        GameScenes.StartGame(rt);
-        rt.Step(Dt);
-        var controller = GameController.GetInstance(rt);
-        controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
-        for (var i = 0; i < 4; i++)
-        {
-            controller.AddNewCreature();
-            rt.Step(Dt);
-        }
+        var (rt, controller) = RichGame(width, height, percent, creatures: 4);
 
         var pieces = 0;
         // Eight seconds of gates paying: pieces burst over the track and fly up to the counter.
@@ -222,36 +213,13 @@ public class UiScaleLayoutTests
 
         Assert.True(pieces > 0, "no money piece flew in eight seconds");
     }
-    public static TheoryData<int, int, int> MessageSizesAndSteps()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (300, 300), (540, 960), (1080, 1920), (720, 1000), (1280, 720), (1920, 1080), (3840, 2160) })
-        {
-            for (var percent = GameSettings.MinUiScale; percent <= GameSettings.MaxUiScale; percent += GameSettings.UiScaleStep)
-                data.Add(w, h, percent);
-        }
-
-        return data;
-    }
+    public static TheoryData<int, int, int> MessageSizesAndSteps() => AtEveryUiStep((300, 300), (540, 960), (1080, 1920), (720, 1000), (1280, 720), (1920, 1080), (3840, 2160));
 
     [Theory]
     [MemberData(nameof(MessageSizesAndSteps))]
     public void TheCheerAndPerfectMessagesCoverNoHudPartAtAnyUiSize(int width, int height, int percent)
     {
-        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 5);
-        rt.Input.ScreenSize = new Vector2(width, height);
-        GameSettings.For(rt).SetUiScalePercent(percent);
-        GameSettings.For(rt).SetKeysUsed(true);
-        GameScenes.StartGame(rt);
-        rt.Step(Dt);
-        var controller = GameController.GetInstance(rt);
-        controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
-        for (var i = 0; i < 2; i++)
-        {
-            controller.AddNewCreature();
-            rt.Step(Dt);
-        }
+        var (rt, controller) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
 
         // A merge that makes a new highest creature, tapped: the cheer word and PERFECT! both show.
         rt.Input.QueueTap(LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).MergeButton!.ButtonComp!.Rect.ScreenCentre);
