@@ -12,9 +12,7 @@ public sealed class StaticMesh : IDisposable
     {
         (BoundsMin, BoundsMax) = builder.ComputeBounds();
         VertexCount = builder.VertexCount;
-        Opaque = true;
-        foreach (var colour in builder.Colors.AsSpan(0, builder.VertexCount))
-            Opaque &= colour.A == 255;
+        Opaque = GpuBatch.AllOpaque(builder.Colors.AsSpan(0, builder.VertexCount));
         _mesh = new Mesh { VertexCount = builder.VertexCount, TriangleCount = builder.IndexCount / 3 };
         _mesh.AllocVertices();
         _mesh.AllocNormals();
