@@ -1,5 +1,6 @@
 using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Tests.Smoke;
+using LoopMerge.TestSupport;
 
 namespace LoopMerge.Desktop.Tests.Rendering;
 
@@ -12,20 +13,9 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 public class WorldDrawingTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "loopmerge-shader-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("shader");
 
-    public WorldDrawingTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     // A fresh game, and one a few thousand frames on (more lanes and creatures, shadows, belts) in
     // both orientations; drawn in full too, where the scenery is lit on the screen, not in the layer.
@@ -44,14 +34,14 @@ public class WorldDrawingTests : IDisposable
     [InlineData(960, 540)]
     public void WhileTheCameraSlidesTheQuickWayDrawsTheSamePixelsAsThePlainWay(int width, int height)
     {
-        var script = Path.Combine(_dir, "slide.script");
+        var script = _folder.File("slide.script");
         File.WriteAllText(script, "wait 0.1\nkey Right\n");
         Compare(width, height, 20000, full: false, script, frames: 24);
     }
 
     private void Compare(int width, int height, int developedFrames, bool full, string? script, int frames)
     {
-        var saves = Path.Combine(_dir, "save");
+        var saves = _folder.File("save");
         if (developedFrames > 0)
         {
             var (devExit, devOutput) = DesktopProcess.Run(Timeout, "--headless", "--autoplay", "--seed", "5", "--frames",
@@ -79,10 +69,10 @@ public class WorldDrawingTests : IDisposable
     private Screenshot Shoot(string saves, int width, int height, bool full, string name, string reference, string? script, int frames)
     {
         // Each run starts from the same save: a run saves its progress on the way out.
-        var runSaves = Path.Combine(_dir, name);
+        var runSaves = _folder.File(name);
         if (Directory.Exists(saves))
             CopyDirectory(saves, runSaves);
-        var shot = Path.Combine(_dir, name + ".png");
+        var shot = _folder.File(name + ".png");
         var environment = new Dictionary<string, string> { [WorldRenderer.ReferenceVariable] = reference };
         var args = new List<string>
         {

@@ -15,7 +15,7 @@ internal static class DesktopProcess
     public static bool HasDisplay { get; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
                                              LoopMerge.Desktop.Platform.DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) == null;
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = LoopMerge.TestSupport.Machine.FindOnPath("xvfb-run");
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
     public static string? WhyNoWindow =>
@@ -73,19 +73,5 @@ internal static class DesktopProcess
         var code = int.Parse(output.AsSpan(marker + ExitMarker.Length, (end < 0 ? output.Length : end) - marker - ExitMarker.Length), System.Globalization.CultureInfo.InvariantCulture);
         var errors = string.Join("", stderr.Result.Split('\n').Where(l => !l.StartsWith("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal)).Select(l => l + "\n")).TrimEnd('\n');
         return (code, output.Remove(marker, (end < 0 ? output.Length : end + 1) - marker) + errors);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0)
-                continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-                return candidate;
-        }
-
-        return null;
     }
 }
