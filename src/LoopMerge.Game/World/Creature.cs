@@ -144,6 +144,7 @@ public sealed class Creature : Component
                 return;
             other.Enabled = false;
             pedestrian.IsDead = true;
+            Upward<ICreatureIncome>.Get(Runtime).Ate(this);
             pedestrian.Transform.LocalScale = new Vector3(1.3f);
             TargetPedestrian = pedestrian;
             _targetId = pedestrian.GameObject.Id;

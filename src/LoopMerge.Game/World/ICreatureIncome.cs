@@ -4,4 +4,9 @@ namespace LoopMerge.Game.World;
 public interface ICreatureIncome
 {
     float GetCalculatedIncome(Creature creatureComp);
+
+    /// <summary>The creature caught a pedestrian (once per pedestrian, at the catch).</summary>
+    void Ate(Creature creatureComp)
+    {
+    }
 }

@@ -43,7 +43,7 @@ public class ScreenLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 1; i < lanes; i++)
             controller.BuyLane();
         // Only while a lane has room, as the ADD card allows.

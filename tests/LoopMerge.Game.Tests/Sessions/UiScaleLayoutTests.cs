@@ -52,7 +52,7 @@ public class UiScaleLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 0; i < creatures; i++)
         {
             controller.AddNewCreature();
@@ -145,7 +145,7 @@ public class UiScaleLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 0; i < 3; i++)
         {
             controller.AddNewCreature();
