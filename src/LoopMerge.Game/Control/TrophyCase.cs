@@ -160,7 +160,8 @@ public sealed class TrophyCase
         foreach (var ladder in TrophyLadders.All)
         {
             var i = (int)ladder.Stat;
-            var count = known ? ReadCount(runtime, ladder) : FromOlderSave(store, ladder.Stat);
+            var countRejected = false;
+            var count = known ? ReadCount(runtime, ladder, out countRejected) : FromOlderSave(store, ladder.Stat);
             var tier = known ? ReadTier(runtime, ladder) : 0;
             var rejected = tier < 0;
             if (rejected)
@@ -183,7 +184,7 @@ public sealed class TrophyCase
             {
                 // A count ahead of its tier (a save from before trophies, or an edited one) earns the
                 // tiers between silently: only a count that grows in play pays.
-                if (known && !rejected)
+                if (known && !rejected && !countRejected)
                 {
                     runtime.Log.Warning($"Stored trophy tier {Text(tier)} of {ladder.Name} is below its count {Text(count)}; tier {Text(reached)} is counted earned, with no reward.");
                     store.ReportUnusable(ladder.TierKey);
@@ -210,8 +211,9 @@ public sealed class TrophyCase
         _ => 0,
     };
 
-    private static double ReadCount(GameRuntime runtime, TrophyLadder ladder)
+    private static double ReadCount(GameRuntime runtime, TrophyLadder ladder, out bool rejected)
     {
+        rejected = false;
         var store = runtime.Preferences;
         var key = ladder.CountKey;
         if (!store.HasKey(key))
@@ -233,6 +235,7 @@ public sealed class TrophyCase
         if (value >= 0 && value <= limit)
             return value;
         var used = value > limit ? limit : 0;
+        rejected = true;
         StoredValues.Reject(runtime, key,
             $"Stored trophy count {store.GetString(key, Text(value))} of {ladder.Name} is outside 0..{Text(limit)}; using {Text(used)}.");
         return used;
