@@ -13,8 +13,8 @@ namespace LoopMerge.Game.Comfort;
 /// </summary>
 public sealed class TrophiesPanel : Component
 {
-    public const float RowPitch = 150f;
-    public const float TopRow = 390f;
+    public const float RowPitch = 130f;
+    public const float TopRow = 420f;
     public const float BarWidth = 300f;
 
     public GameObject? Panel;

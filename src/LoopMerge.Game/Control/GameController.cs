@@ -159,6 +159,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     /// <summary>A caught pedestrian counts for the trophies.</summary>
     public void Ate(Creature creatureComp) => Trophies.Add(Runtime, TrophyStat.PedestriansEaten, 1);
 
+    /// <summary>A walk through a gate counts for the trophies.</summary>
+    public void PassedGate(Creature creatureComp) => Trophies.Add(Runtime, TrophyStat.GatePasses, 1);
+
     protected override void Start()
     {
         // A scene without these cannot be played: say which one is missing rather than fail on a null.

@@ -28,7 +28,7 @@ public sealed class TrophyCase
     public const double MaxCoins = 1e15;
 
     /// <summary>A trophy pays this many creatures at the ADD card's current price: worth having at every stage.</summary>
-    public const float RewardCreatures = 2f;
+    public const float RewardCreatures = 1f;
 
     /// <summary>The most toasts kept waiting; past it the oldest go (their rewards were paid all the same).</summary>
     public const int MaxPending = 8;
@@ -155,6 +155,7 @@ public sealed class TrophyCase
         // Income and meals come many times a second: their counts reach the disk at most once a second.
         store.SetFlushPolicy(TrophyLadders.CoinsEarned.CountKey, FlushPolicy.Coalesced);
         store.SetFlushPolicy(TrophyLadders.PedestriansEaten.CountKey, FlushPolicy.Coalesced);
+        store.SetFlushPolicy(TrophyLadders.GatePasses.CountKey, FlushPolicy.Coalesced);
         var known = store.HasKey(SaveKeys.TrophiesKept);
         _kept = known;
         foreach (var ladder in TrophyLadders.All)

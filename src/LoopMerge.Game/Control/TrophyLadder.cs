@@ -14,6 +14,7 @@ public enum TrophyStat
     LevelsWon,
     LanesOpened,
     TopCreature,
+    GatePasses,
 }
 
 /// <summary>
@@ -144,16 +145,16 @@ public static class TrophyLadders
     // Thresholds placed from measured play (greedy, merge-first and saver over three hours): each
     // ladder's tiers come every few minutes at every stage, and no two ladders keep step.
     public static readonly TrophyLadder CreaturesBought =
-        new(TrophyStat.CreaturesBought, "SHOPKEEPER", "Bought", first: 25, step: 50, grow: 8, "creatures bought", "creature bought");
+        new(TrophyStat.CreaturesBought, "SHOPKEEPER", "Bought", first: 25, step: 200, grow: 20, "creatures bought", "creature bought");
 
     public static readonly TrophyLadder Merges =
-        new(TrophyStat.Merges, "MATCHMAKER", "Merges", first: 40, step: 70, grow: 6, "merges made", "merge made");
+        new(TrophyStat.Merges, "MATCHMAKER", "Merges", first: 40, step: 300, grow: 15, "merges made", "merge made");
 
     public static readonly TrophyLadder PedestriansEaten =
-        new(TrophyStat.PedestriansEaten, "BIG APPETITE", "Eaten", first: 20, step: 70, grow: 3, "passers-by eaten", "passer-by eaten");
+        new(TrophyStat.PedestriansEaten, "BIG APPETITE", "Eaten", first: 20, step: 300, grow: 10, "passers-by eaten", "passer-by eaten");
 
     public static readonly TrophyLadder CoinsEarned =
-        new(TrophyStat.CoinsEarned, "MONEYBAGS", "Coins", first: 1000, step: 6000, grow: 300, "coins earned", "coin earned");
+        new(TrophyStat.CoinsEarned, "MONEYBAGS", "Coins", first: 1000, step: 20000, grow: 1000, "coins earned", "coin earned");
 
     public static readonly TrophyLadder LevelsWon =
         new(TrophyStat.LevelsWon, "EXPLORER", "Wins", first: 1, step: 2, grow: 1, "levels won", "level won");
@@ -164,6 +165,9 @@ public static class TrophyLadders
     public static readonly TrophyLadder TopCreature =
         new(TrophyStat.TopCreature, "BIG ONE", "Top", first: 4, step: 1, grow: 0, "", "");
 
+    public static readonly TrophyLadder GatePasses =
+        new(TrophyStat.GatePasses, "ROUND AND ROUND", "Gates", first: 100, step: 200, grow: 0, "gate passes", "gate pass");
+
     public static readonly IReadOnlyList<TrophyLadder> All =
-        [CreaturesBought, Merges, PedestriansEaten, CoinsEarned, LevelsWon, LanesOpened, TopCreature];
+        [CreaturesBought, Merges, PedestriansEaten, CoinsEarned, LevelsWon, LanesOpened, TopCreature, GatePasses];
 }

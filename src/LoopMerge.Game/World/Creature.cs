@@ -158,7 +158,9 @@ public sealed class Creature : Component
     /// <summary>One walk through the lane's income gate: the income shows over the creature and is credited shortly after.</summary>
     internal void OnLaneIncomeContact()
     {
-        var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
+        var incomes = Upward<ICreatureIncome>.Get(Runtime);
+        incomes.PassedGate(this);
+        var income = incomes.GetCalculatedIncome(this);
         Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();

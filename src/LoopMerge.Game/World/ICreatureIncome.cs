@@ -9,4 +9,9 @@ public interface ICreatureIncome
     void Ate(Creature creatureComp)
     {
     }
+
+    /// <summary>The creature walked through its lane's income gate.</summary>
+    void PassedGate(Creature creatureComp)
+    {
+    }
 }

@@ -15,20 +15,22 @@ public class TrophyTests
     // Each ladder's first tiers as the list shows them, and a tier far up (the rule goes on for ever).
     [Theory]
     [InlineData(TrophyStat.CreaturesBought, 1, 25)]
-    [InlineData(TrophyStat.CreaturesBought, 2, 75)]
-    [InlineData(TrophyStat.CreaturesBought, 3, 133)]
+    [InlineData(TrophyStat.CreaturesBought, 2, 225)]
+    [InlineData(TrophyStat.CreaturesBought, 3, 445)]
     [InlineData(TrophyStat.Merges, 1, 40)]
-    [InlineData(TrophyStat.Merges, 3, 186)]
-    [InlineData(TrophyStat.PedestriansEaten, 2, 90)]
+    [InlineData(TrophyStat.Merges, 3, 655)]
+    [InlineData(TrophyStat.PedestriansEaten, 2, 320)]
     [InlineData(TrophyStat.CoinsEarned, 1, 1000)]
-    [InlineData(TrophyStat.CoinsEarned, 4, 19900)]
+    [InlineData(TrophyStat.CoinsEarned, 4, 64000)]
     [InlineData(TrophyStat.LevelsWon, 1, 1)]
     [InlineData(TrophyStat.LevelsWon, 2, 3)]
     [InlineData(TrophyStat.LevelsWon, 5, 15)]
     [InlineData(TrophyStat.LanesOpened, 3, 16)]
     [InlineData(TrophyStat.TopCreature, 1, 4)]
     [InlineData(TrophyStat.TopCreature, 5, 8)]
-    [InlineData(TrophyStat.CreaturesBought, 1000, 25 + 50 * 999 + 8 * 999 * 998 / 2)]
+    [InlineData(TrophyStat.GatePasses, 1, 100)]
+    [InlineData(TrophyStat.GatePasses, 50, 9900)]
+    [InlineData(TrophyStat.CreaturesBought, 1000, 25 + 200 * 999 + 20 * 999 * 998 / 2)]
     public void EachTierNeedsItsThresholdAndOneLessDoesNotReachIt(TrophyStat stat, int tier, double threshold)
     {
         var ladder = TrophyLadders.All[(int)stat];
@@ -94,7 +96,7 @@ public class TrophyTests
         Assert.Equal("TROPHY: MATCHMAKER I", earned.Title);
         Assert.Equal("40 merges made", earned.Feat);
         Assert.Equal(before + reward, controller.Money, 3);
-        Assert.True(reward >= 2f * controller.AddLadder!.Price - 0.1f);
+        Assert.True(reward >= TrophyCase.RewardCreatures * controller.AddLadder!.Price - 0.1f);
 
         rt.StepFrames(5, Dt);
         var again = Started(store.Copy());

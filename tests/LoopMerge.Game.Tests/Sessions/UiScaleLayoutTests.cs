@@ -244,4 +244,32 @@ public class UiScaleLayoutTests
 
         Assert.True(shown > 0, "no message showed after the merge");
     }
+
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void TheTrophyToastCoversNoHudPartAndShowsWholeAtAnyUiSize(int width, int height, int percent)
+    {
+        var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
+        TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5);
+        var shown = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var toast = snapshot.Elements.SingleOrDefault(e => e.Name == "TrophyToast");
+            if (toast == null)
+                continue;
+            shown++;
+            Assert.True(toast.X >= -0.5f && toast.Y >= -0.5f && toast.X + toast.Width <= width + 0.5f && toast.Y + toast.Height <= height + 0.5f,
+                $"at {width}x{height} and {percent}%, frame {frame}: {toast} leaves the window");
+            foreach (var part in snapshot.Elements)
+            {
+                if (!(HudParts.Contains(part.Name) || part.Name is "KeyCap" or "CheeringMessage" or "PerfectUI"))
+                    continue;
+                Assert.False(Overlap(toast, part), $"at {width}x{height} and {percent}%, frame {frame}: {toast} covers {part}");
+            }
+        }
+
+        Assert.True(shown > 0, "the toast did not show");
+    }
 }
