@@ -15,7 +15,7 @@ public sealed class TrophiesPanel : Component
 {
     public const float RowPitch = 130f;
     public const float TopRow = 420f;
-    public const float BarWidth = 300f;
+    public const float BarWidth = 450f;
 
     public GameObject? Panel;
 
@@ -85,17 +85,19 @@ public sealed class TrophiesPanel : Component
             longStroke.RectTransform!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
             Ui.Picture(longStroke, UiSprites.Rounded, white, 6f, raycast: false);
             row.Tick = tick;
-            row.Title = Ui.Label(Runtime, "TrophyTitle", Card, Ui.Centre, new Vector2(-40f, y + 28f), new Vector2(560f, 60f), "", 44f, white, outline: true);
+            // Three lines: the trophy, the next tier's feat, and the way to it with its figures.
+            row.Title = Ui.Label(Runtime, "TrophyTitle", Card, Ui.Centre, new Vector2(45f, y + 38f), new Vector2(730f, 46f), "", 42f, white, outline: true);
             row.Title.Alignment = TextAlignment.Left;
-            row.Next = Ui.Label(Runtime, "TrophyNext", Card, Ui.Centre, new Vector2(-40f, y - 30f), new Vector2(560f, 44f), "", 30f, dim);
+            row.Next = Ui.Label(Runtime, "TrophyNext", Card, Ui.Centre, new Vector2(45f, y - 2f), new Vector2(730f, 34f), "", 30f, dim);
             row.Next.Alignment = TextAlignment.Left;
-            var bar = Ui.Rect(Runtime, "Bar", Card, Ui.Centre, new Vector2(265f, y - 30f), new Vector2(BarWidth, 24f));
-            Ui.Picture(bar, UiSprites.Rounded, ColorRgba.FromHex(0x3A3D52), 12f, raycast: false);
-            var fill = Ui.Rect(Runtime, "Fill", bar.Transform, Ui.Left, Vector2.Zero, new Vector2(0f, 24f));
+            var bar = Ui.Rect(Runtime, "Bar", Card, Ui.Centre, new Vector2(-320f + BarWidth * 0.5f, y - 40f), new Vector2(BarWidth, 18f));
+            Ui.Picture(bar, UiSprites.Rounded, ColorRgba.FromHex(0x3A3D52), 9f, raycast: false);
+            var fill = Ui.Rect(Runtime, "Fill", bar.Transform, Ui.Left, Vector2.Zero, new Vector2(0f, 18f));
             fill.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-            Ui.Picture(fill, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 12f, raycast: false);
+            Ui.Picture(fill, UiSprites.Rounded, ColorRgba.FromHex(0xFFC83D), 9f, raycast: false);
             row.Fill = fill.RectTransform;
-            row.Progress = Ui.Label(Runtime, "TrophyProgress", Card, Ui.Centre, new Vector2(265f, y + 28f), new Vector2(300f, 50f), "", 30f, white);
+            row.Progress = Ui.Label(Runtime, "TrophyProgress", Card, Ui.Centre, new Vector2(277.5f, y - 38f), new Vector2(275f, 30f), "", 30f, white);
+            row.Progress.Alignment = TextAlignment.Right;
             Rows[i] = row;
         }
     }

@@ -63,6 +63,19 @@ public class TrophiesPageTests
                 $"{t} leaves {card}");
         }
 
+        // No two of the rows' parts touch.
+        var parts = shown.Where(e => e.Path.Contains("TrophiesPanel/Card/", StringComparison.Ordinal) && e.Name is "TrophyTitle" or "TrophyNext" or "TrophyProgress" or "Bar" or "Tick").ToList();
+        Assert.True(parts.Count >= 4 * TrophyLadders.All.Count, parts.Count + " parts");
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i], parts[j]);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"at {w}x{h} {a} touches {b}");
+            }
+        }
+
         var labels = new List<TextLabel>();
         game.Find<TrophiesPanel>("TrophiesPanel").GameObject.GetComponentsInChildren(labels, includeInactive: false);
         Span<Vector2> corners = stackalloc Vector2[4];
