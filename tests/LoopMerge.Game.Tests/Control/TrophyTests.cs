@@ -217,4 +217,20 @@ public class TrophyTests
         Assert.False(toast.IsShowing);
         Assert.False(toast.Panel.GameObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithReducedMotionTheToastNeitherPopsNorCountsButShowsTheRewardAtOnce(bool reduced)
+    {
+        var rt = Started(new InMemoryPreferenceStore());
+        LoopMerge.Game.Comfort.GameSettings.For(rt).SetReducedMotion(reduced);
+        rt.Step(Dt);
+        TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5);
+        rt.StepFrames(2, Dt);
+        var toast = LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).TrophyToast!;
+        var full = "+" + LoopMerge.Game.Hud.MoneyFormat.Counter(toast.Shown.Reward);
+        Assert.Equal(reduced, toast.Panel!.LocalScale.X == 1f);
+        Assert.Equal(reduced, toast.RewardText!.TextSpan.ToString() == full);
+    }
 }
