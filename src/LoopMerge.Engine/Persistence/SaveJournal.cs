@@ -141,8 +141,10 @@ internal sealed class SaveJournal : IDisposable
     {
         baseHash = 0;
         last = default;
-        if (bytes.Length < HeaderBytes || !bytes.StartsWith(Magic) || bytes[HeaderBytes - 1] != '\n'
-            || !TryParseHex(bytes.Slice(Magic.Length, 16), out baseHash))
+        // A kill right after the journal was made can leave it empty or its first line cut short.
+        if (bytes.Length < HeaderBytes)
+            return IsStartOfHeader(bytes) ? Contents.Empty : Contents.Unknown;
+        if (!bytes.StartsWith(Magic) || bytes[HeaderBytes - 1] != '\n' || !TryParseHex(bytes.Slice(Magic.Length, 16), out baseHash))
             return Contents.Unknown;
 
         var found = false;
@@ -163,6 +165,12 @@ internal sealed class SaveJournal : IDisposable
         }
 
         return found ? Contents.Records : Contents.Empty;
+    }
+
+    private static bool IsStartOfHeader(ReadOnlySpan<byte> bytes)
+    {
+        var magic = Math.Min(bytes.Length, Magic.Length);
+        return bytes[..magic].SequenceEqual(Magic[..magic]) && TryParseHex(bytes[magic..], out _);
     }
 
     private Span<byte> RecordBuffer(int size)

@@ -91,14 +91,21 @@ public sealed class FilePreferenceStoreJournalTests : IDisposable
         return copy;
     }
 
-    [Fact]
-    public void AJournalWhoseOnlyRecordIsTornLeavesTheSave()
+    // A kill right after the journal was made, or inside its first record: nothing of it is whole, and
+    // none of it is damage either.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(30)]
+    [InlineData(37)]
+    [InlineData(-3)]
+    public void AJournalWithNoWholeRecordLeavesTheSaveWithoutAWarning(int keep)
     {
         if (!SaveJournal.Supported)
             return;
         SavedThenJournaled(2).Dispose();
         var bytes = File.ReadAllBytes(JournalPath);
-        File.WriteAllBytes(JournalPath, bytes[..^3]);
+        File.WriteAllBytes(JournalPath, keep >= 0 ? bytes[..keep] : bytes[..^-keep]);
 
         Assert.Equal(1, new FilePreferenceStore(_path, _log).GetInt("Level"));
         Assert.Empty(_log.Lines);
