@@ -252,6 +252,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         Writing?.Invoke();
+        // A whole save with the very bytes of the save the journal follows would let the journal be read
+        // over it after a kill before the journal goes: it goes first (the disk then already holds this state).
+        if (_journal != null && SaveJournal.Hash(_buffer.WrittenSpan) == _savedHash)
+            RemoveJournal();
         // A second try when the folder went away under the write (moved or removed between the temp file
         // and its rename): the try after it lands in the folder as it is now.
         for (var attempt = 0; ; attempt++)

@@ -184,6 +184,32 @@ public sealed class FilePreferenceStoreJournalTests : IDisposable
         Assert.Equal(9, LevelSeen());
     }
 
+    // A kill between the synced save's rename and the journal's removal leaves both. Read over a save of
+    // other bytes the journal is passed over; read over the same bytes it would be taken for the newest
+    // state, so then it goes before the save is swapped in (the disk already holds that state).
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(1, false)]
+    public void TheJournalOutlivesTheSwapOnlyWhenTheSaveDiffersFromTheOneItFollows(int level, bool kept)
+    {
+        if (!SaveJournal.Supported)
+            return;
+        var store = SavedThenJournaled(2, 3);
+        bool? journalAtTheSwap = null;
+        store.WriteStage = stage =>
+        {
+            if (stage == "replace")
+                journalAtTheSwap = File.Exists(JournalPath);
+        };
+        store.SetInt("Level", level);
+
+        Assert.True(store.Flush(sync: true));
+
+        Assert.Equal(kept, journalAtTheSwap);
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal(level, LevelSeen());
+    }
+
     [Fact]
     public void AFileThatIsNotAJournalIsMovedAsideWithAWarningAndTheSaveLoads()
     {
