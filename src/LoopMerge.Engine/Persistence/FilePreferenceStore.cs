@@ -532,6 +532,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     private void ReplayJournal(byte[] savedBytes, List<KeyValuePair<string, PreferenceValue>> entries)
     {
+        // The save a journal found here may follow: a first whole save with these very bytes removes it first.
+        _savedHash = SaveJournal.Hash(savedBytes);
         if (PathKind.Of(_journalPath) != PathKindValue.RegularFile)
             return;
         byte[] bytes;

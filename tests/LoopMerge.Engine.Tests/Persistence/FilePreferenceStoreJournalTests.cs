@@ -188,13 +188,23 @@ public sealed class FilePreferenceStoreJournalTests : IDisposable
     // other bytes the journal is passed over; read over the same bytes it would be taken for the newest
     // state, so then it goes before the save is swapped in (the disk already holds that state).
     [Theory]
-    [InlineData(4, true)]
-    [InlineData(1, false)]
-    public void TheJournalOutlivesTheSwapOnlyWhenTheSaveDiffersFromTheOneItFollows(int level, bool kept)
+    [InlineData(4, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(4, true, true)]
+    [InlineData(1, true, false)]
+    public void TheJournalOutlivesTheSwapOnlyWhenTheSaveDiffersFromTheOneItFollows(int level, bool afterAKill, bool kept)
     {
         if (!SaveJournal.Supported)
             return;
         var store = SavedThenJournaled(2, 3);
+        if (afterAKill)
+        {
+            // The game that wrote the journal is gone; the next one starts from it.
+            store.Dispose();
+            store = new FilePreferenceStore(_path, _log);
+            Assert.Equal(3, store.GetInt("Level"));
+        }
+
         bool? journalAtTheSwap = null;
         store.WriteStage = stage =>
         {
