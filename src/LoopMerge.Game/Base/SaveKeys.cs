@@ -27,6 +27,7 @@ namespace LoopMerge.Game.Base;
 /// | TrophiesKept                 | int    | written (1) once the counts below are kept |
 /// | Trophy_ + ladder             | int (float for Coins) | 0, or from an older save |
 /// | TrophyTier_ + ladder         | int    | what the count reached       |
+/// | GoalMarks                    | int    | 0..3 marks of the goal bar earned in this level |
 /// </remarks>
 public static class SaveKeys
 {
@@ -53,6 +54,9 @@ public static class SaveKeys
 
     /// <summary>Present once the save keeps the trophy counts; a save without it is from before them.</summary>
     public const string TrophiesKept = "TrophiesKept";
+
+    /// <summary>The goal bar's marks earned in the level being played (0 to 3).</summary>
+    public const string GoalMarks = "GoalMarks";
 
     public const string TrophyCountPrefix = "Trophy_";
     public const string TrophyTierPrefix = "TrophyTier_";

@@ -5,8 +5,11 @@ using LoopMerge.Game.Base;
 
 namespace LoopMerge.Game.Control;
 
-/// <summary>A trophy was earned: its ladder, the tier reached, the coins it paid, and its texts (made once, when earned).</summary>
-public readonly record struct TrophyEarned(TrophyLadder Ladder, int Tier, float Reward, string Title, string Feat);
+/// <summary>
+/// A trophy was earned: its ladder, the tier reached, the coins it paid, and its texts (made once, when earned).
+/// A goal mark is shown the same way, with no ladder and its number as the tier.
+/// </summary>
+public readonly record struct TrophyEarned(TrophyLadder? Ladder, int Tier, float Reward, string Title, string Feat);
 
 /// <summary>
 /// The player's lifetime counts and the trophy tier earned on each ladder, kept across levels and
@@ -120,12 +123,18 @@ public sealed class TrophyCase
         var reward = RewardNow(controller);
         controller?.AddMoney(reward, MoneySource.Trophy);
         var earned = new TrophyEarned(ladder, tier, reward, "TROPHY: " + ladder.Title(tier), ladder.Feat(tier));
-        if (_pending.Count >= MaxPending)
-            _pending.Dequeue();
-        _pending.Enqueue(earned);
+        Announce(earned);
         runtime.Log.Info("[Trophies] " + earned.Title + ": " + earned.Feat + ", +" +
                          reward.ToString("0.#", CultureInfo.InvariantCulture) + " coins.");
         Earned.Invoke(earned);
+    }
+
+    /// <summary>Puts a toast in the queue the trophy toast shows (a goal mark's too).</summary>
+    public void Announce(TrophyEarned earned)
+    {
+        if (_pending.Count >= MaxPending)
+            _pending.Dequeue();
+        _pending.Enqueue(earned);
     }
 
     /// <summary>What a trophy earned now pays: <see cref="RewardCreatures"/> creatures at the ADD card's price, at least 1 coin.</summary>

@@ -149,6 +149,8 @@ public sealed class GameWinUi : Component
             Runtime.Preferences.SetInt(SaveKeys.CurrentLevelIndex, manager.CurrentLevelIndex);
         }
 
+        Control.GoalMarks.For(Runtime).StartNewLevel(Runtime);
+
         Runtime.Preferences.SetInt(SaveKeys.CurrentScene, next);
         Runtime.Preferences.DeleteKey(SaveKeys.NextScene);
         plan.NextScene = -1;

@@ -20,6 +20,9 @@ public sealed class TrophyToast : Component
     public const float ShowSeconds = 3.2f;
     public const float ShrinkSeconds = 0.25f;
 
+    /// <summary>The fanfare's pitch for a goal mark.</summary>
+    public const float MarkPitch = 1.19f;
+
     /// <summary>The toast's card (the layout places it with the messages); switched off between trophies.</summary>
     public RectTransform? Panel;
     public TextLabel? TitleText;
@@ -94,7 +97,9 @@ public sealed class TrophyToast : Component
 
         if (canvas.PerfectUI != null && canvas.PerfectUI.GameObject.ActiveSelf)
             canvas.PerfectUI.HidePerfect();
-        AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Trophy, 1f, 1f, false);
+        // A goal mark plays the fanfare a little higher: the same kind of good news, a smaller one.
+        var pitch = _shown.Ladder == null ? MarkPitch : 1f;
+        AudioManager.GetInstance(Runtime)?.Play2DSound(SoundBank.Shared.Trophy, pitch, 1f, false);
     }
 
     private void Animate(RectTransform panel)

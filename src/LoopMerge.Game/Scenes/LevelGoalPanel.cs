@@ -27,6 +27,16 @@ public sealed class LevelGoalPanel : Component
     public ProgressGhostBar? Bar;
     public TextLabel? Measure;
 
+    /// <summary>The marks at a quarter, half and three quarters of the bar, in that order; lit once earned.</summary>
+    public Image?[] Marks = new Image?[GoalMarks.Count];
+
+    /// <summary>A mark not earned yet, and one earned in this level.</summary>
+    public static readonly ColorRgba MarkUnlit = ColorRgba.FromHex(0x5A6478);
+    public static readonly ColorRgba MarkLit = ColorRgba.FromHex(0xFFC83D);
+
+    private int _marksTicket;
+    private int _marksShown = -1;
+
     private GameController? _controller;
     private double _shownSteps = -1;
     private int _shownTrack;
@@ -55,6 +65,7 @@ public sealed class LevelGoalPanel : Component
             Creature.Color = CreatureLevelLooks.BodyColor(GoalLevel, LookPreferences.For(Runtime).Palette);
         if (CreatureLevel != null)
             CreatureLevel.Text = level;
+        _marksTicket = GoalMarks.For(Runtime).Ticket;
         Refresh(animate: false);
     }
 
@@ -70,6 +81,7 @@ public sealed class LevelGoalPanel : Component
     {
         if (_controller == null)
             return;
+        ShowMarks();
         var steps1 = StepsDone(_controller.Track_1, GoalLevel);
         var steps2 = StepsDone(_controller.Track_2, GoalLevel);
         var track = steps2 > steps1 ? 2 : 1;
@@ -80,6 +92,8 @@ public sealed class LevelGoalPanel : Component
         _shownTrack = track;
         BestTrack = track;
         Progress = (float)Math.Min(1.0, steps / StepsBeforeWin(GoalLevel));
+        GoalMarks.For(Runtime).Reach(Runtime, Progress, _marksTicket, atStart: !animate);
+        ShowMarks();
         if (Bar != null)
         {
             Bar.SetNewGhostProgress(Progress, 0f);
@@ -99,6 +113,19 @@ public sealed class LevelGoalPanel : Component
             n += OnTrack.Length;
             text[n++] = (char)('0' + track);
             Measure.SetText(text[..n]);
+        }
+    }
+
+    private void ShowMarks()
+    {
+        var earned = GoalMarks.For(Runtime).Earned;
+        if (earned == _marksShown)
+            return;
+        _marksShown = earned;
+        for (var i = 0; i < Marks.Length; i++)
+        {
+            if (Marks[i] is { } mark)
+                mark.Color = i < earned ? MarkLit : MarkUnlit;
         }
     }
 

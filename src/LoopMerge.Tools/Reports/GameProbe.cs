@@ -36,6 +36,7 @@ internal sealed class GameProbe
     private int _topLevel;
     private int _levelIndex;
     private readonly Action<TrophyEarned> _onTrophy;
+    private readonly Action<int> _onGoalMark;
 
     public GameProbe(GameRuntime runtime, int levels)
     {
@@ -49,6 +50,8 @@ internal sealed class GameProbe
         // The trophies outlive the level scenes: one listener hears them all, in the frame they are earned.
         _onTrophy = OnTrophy;
         TrophyCase.For(runtime).Earned.AddListener(_onTrophy);
+        _onGoalMark = mark => Add(MilestoneKind.GoalMark, 0, mark, _runtime.Time.FrameCount, _runtime.Time.Time);
+        GoalMarks.For(runtime).Lit.AddListener(_onGoalMark);
     }
 
     private void OnTrophy(TrophyEarned earned)

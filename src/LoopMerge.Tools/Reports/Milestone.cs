@@ -27,6 +27,7 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
             MilestoneKind.Track2Unlocked => "track_2_unlocked",
             MilestoneKind.LadderLevel => Ladders.Names[key.Track] + "_ladder_level_" + value,
             MilestoneKind.Trophy => "trophy_" + TrophyKey(key.Track) + "_" + value,
+            MilestoneKind.GoalMark => "goal_mark_" + value,
             _ => "level_index_" + value,
         };
     }
@@ -44,6 +45,7 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
             MilestoneKind.Track2Unlocked => "Track 2 unlocked",
             MilestoneKind.LadderLevel => Ladders.Titles[key.Track] + " ladder level " + value,
             MilestoneKind.Trophy => "Trophy " + (key.Track >= 0 && key.Track < TrophyLadders.All.Count ? TrophyLadders.All[key.Track].Title(key.Value) : track + " " + value),
+            MilestoneKind.GoalMark => "Goal mark " + value,
             _ => "Level index " + value,
         };
     }

@@ -9,9 +9,10 @@ namespace LoopMerge.Tools.Reports;
 /// </summary>
 /// <remarks>
 /// The milestones of the gaps are the moments a player sees something new: the first purchase, the
-/// first merge, every new highest creature, every lane, the second track, every level won and every
-/// trophy earned. The window's start and end count as milestones, so a stall at either end is a gap
-/// too. <see cref="LongestGapWithoutTrophies"/> leaves the trophies out, so both can be read side by side.
+/// first merge, every new highest creature, every lane, the second track, every level won, every
+/// trophy earned and every goal mark lit. The window's start and end count as milestones, so a stall at
+/// either end is a gap too. <see cref="LongestGapWithoutTrophies"/> leaves the trophies out and
+/// <see cref="LongestGapWithoutRewards"/> the goal marks too, so all three can be read side by side.
 /// </remarks>
 public sealed record PacingMeasures
 {
@@ -42,6 +43,14 @@ public sealed record PacingMeasures
 
     /// <summary>Trophies earned in the window.</summary>
     public int TrophiesEarned { get; init; }
+
+    /// <summary>The longest gap between the milestones other than trophies and goal marks.</summary>
+    public double LongestGapWithoutRewards { get; init; }
+
+    public double LongestGapWithoutRewardsStart { get; init; }
+
+    /// <summary>Goal marks lit in the window.</summary>
+    public int GoalMarksEarned { get; init; }
 
     /// <summary>The milestones' times in the window, sorted, with the window's start and end.</summary>
     public IReadOnlyList<double> GapTimes { get; init; } = [];
@@ -278,6 +287,7 @@ public sealed record PacingMeasures
         double? firstPurchase = null, firstMerge = null, track2 = null;
         var times = new List<double> { 0, window };
         var trophies = new List<double>();
+        var marks = new List<double>();
         var top = 0;
         foreach (var m in milestones)
         {
@@ -286,6 +296,10 @@ public sealed record PacingMeasures
                 case MilestoneKind.Trophy:
                     if (m.Time <= window)
                         trophies.Add(m.Time);
+                    continue;
+                case MilestoneKind.GoalMark:
+                    if (m.Time <= window)
+                        marks.Add(m.Time);
                     continue;
                 case MilestoneKind.FirstPurchase:
                     firstPurchase ??= m.Time;
@@ -315,6 +329,8 @@ public sealed record PacingMeasures
                 times.Add(win);
         }
 
+        var (withoutRewards, withoutRewardsStart) = LongestGapOf(new List<double>(times));
+        times.AddRange(marks);
         var (withoutTrophies, withoutTrophiesStart) = LongestGapOf(new List<double>(times));
         times.AddRange(trophies);
         var (gap, gapStart) = LongestGapOf(times);
@@ -323,6 +339,9 @@ public sealed record PacingMeasures
             LongestGapWithoutTrophies = withoutTrophies,
             LongestGapWithoutTrophiesStart = withoutTrophiesStart,
             TrophiesEarned = trophies.Count,
+            LongestGapWithoutRewards = withoutRewards,
+            LongestGapWithoutRewardsStart = withoutRewardsStart,
+            GoalMarksEarned = marks.Count,
             FirstPurchase = firstPurchase,
             FirstMerge = firstMerge,
             Track2Opened = track2,

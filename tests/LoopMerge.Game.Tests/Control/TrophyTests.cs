@@ -92,7 +92,7 @@ public class TrophyTests
         trophies.Add(rt, TrophyStat.Merges, 1);
 
         var earned = Assert.Single(heard);
-        Assert.Equal((TrophyStat.Merges, 1, reward), (earned.Ladder.Stat, earned.Tier, earned.Reward));
+        Assert.Equal((TrophyStat.Merges, 1, reward), (earned.Ladder!.Stat, earned.Tier, earned.Reward));
         Assert.Equal("TROPHY: MATCHMAKER I", earned.Title);
         Assert.Equal("40 merges made", earned.Feat);
         Assert.Equal(before + reward, controller.Money, 3);
