@@ -140,13 +140,16 @@ internal static class HudBuilder
         var fill = BarFill(rt, "Fill", track.Transform, ColorRgba.FromHex(0x62DC7E));
         var bar = track.AddComponent(new ProgressGhostBar { Bar = fill, GhostBar = ghost });
         var measure = Ui.Label(rt, "GoalMeasure", track.Transform, Ui.Centre, Vector2.Zero, new Vector2(370f, 34f), "0%", 32f, Ink);
-        // Pegs on the bar's lower edge, clear of the figure in its middle: each lights when the bar first reaches it.
+        // Pegs hanging under the bar, clear of the figure in its middle and inside the panel: each lights
+        // when the bar first reaches it. A dark rim keeps them apart from the fill and the track alike.
         var marks = new Image?[GoalMarks.Count];
         for (var i = 0; i < marks.Length; i++)
         {
             var x = 380f * GoalMarks.FillOf(i + 1);
-            var peg = Ui.Rect(rt, "GoalMark" + (i + 1).ToString(CultureInfo.InvariantCulture), track.Transform, Ui.LowerLeft, new Vector2(x, 0f), new Vector2(18f, 18f));
-            marks[i] = Ui.Picture(peg, UiSprites.Circle, LevelGoalPanel.MarkUnlit, raycast: false);
+            var peg = Ui.Rect(rt, "GoalMark" + (i + 1).ToString(CultureInfo.InvariantCulture), track.Transform, Ui.LowerLeft, new Vector2(x, -3f), new Vector2(21f, 21f));
+            Ui.Picture(peg, UiSprites.Circle, PanelInk, raycast: false);
+            var dot = Ui.Rect(rt, "Light", peg.Transform, Ui.Centre, Vector2.Zero, new Vector2(13f, 13f));
+            marks[i] = Ui.Picture(dot, UiSprites.Circle, LevelGoalPanel.MarkUnlit, raycast: false);
         }
 
         panel.AddComponent(new LevelGoalPanel { Title = title, Creature = look, CreatureLevel = number, Bar = bar, Measure = measure, Marks = marks });

@@ -31,7 +31,7 @@ public sealed class LevelGoalPanel : Component
     public Image?[] Marks = new Image?[GoalMarks.Count];
 
     /// <summary>A mark not earned yet, and one earned in this level.</summary>
-    public static readonly ColorRgba MarkUnlit = ColorRgba.FromHex(0x5A6478);
+    public static readonly ColorRgba MarkUnlit = ColorRgba.FromHex(0x8C96AA);
     public static readonly ColorRgba MarkLit = ColorRgba.FromHex(0xFFC83D);
 
     private int _marksTicket;

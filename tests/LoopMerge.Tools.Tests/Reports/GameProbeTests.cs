@@ -132,6 +132,40 @@ public class GameProbeTests
         Assert.Equal(2, m.TrophiesEarned);
     }
 
+    [Fact]
+    public void EveryGoalMarkLitIsAMilestoneInTheFrameItLit()
+    {
+        var (runtime, session, probe) = Start([]);
+        var lit = new List<(int Mark, long Frame)>();
+        GoalMarks.For(runtime).Lit.AddListener(m => lit.Add((m, runtime.Time.FrameCount)));
+        // Past the first level's win: its three marks, then the next level's from the first again.
+        Run(session, probe, 60 * 600);
+
+        var marks = probe.Milestones.Where(m => m.Kind == MilestoneKind.GoalMark).ToList();
+        Assert.True(marks.Count >= 4, marks.Count + " goal marks in ten minutes");
+        Assert.Equal(lit, marks.Select(m => (m.Value, m.Frame)));
+        Assert.Equal(["goal_mark_1", "goal_mark_2", "goal_mark_3", "goal_mark_1"], marks.Take(4).Select(m => m.Name));
+        Assert.Equal("Goal mark 2", Milestone.LabelOf(marks[1].Key));
+    }
+
+    [Fact]
+    public void TheGapWithoutRewardsLeavesOutTrophiesAndMarksAndTheOthersCountMarks()
+    {
+        var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 1);
+        var watch = new PacingWatch(runtime, 600);
+        Milestone At(MilestoneKind kind, double time) => new(kind, 0, 1, (long)(time * 60), time);
+        var milestones = new[]
+        {
+            At(MilestoneKind.FirstPurchase, 10), At(MilestoneKind.GoalMark, 150), At(MilestoneKind.Trophy, 300),
+            At(MilestoneKind.GoalMark, 420), At(MilestoneKind.LaneOpened, 500), At(MilestoneKind.GoalMark, 650),
+        };
+        var m = PacingMeasures.From(milestones, [], watch, 600, 0, null);
+        Assert.Equal((150.0, 150.0), (m.LongestGap, m.LongestGapStart));
+        Assert.Equal((270.0, 150.0), (m.LongestGapWithoutTrophies, m.LongestGapWithoutTrophiesStart));
+        Assert.Equal((490.0, 10.0), (m.LongestGapWithoutRewards, m.LongestGapWithoutRewardsStart));
+        Assert.Equal((1, 2), (m.TrophiesEarned, m.GoalMarksEarned));
+    }
+
     private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)
     {
         var options = new SceneOptions();
