@@ -146,7 +146,7 @@ internal static class HudBuilder
         for (var i = 0; i < marks.Length; i++)
         {
             var x = 380f * GoalMarks.FillOf(i + 1);
-            var peg = Ui.Rect(rt, "GoalMark" + (i + 1).ToString(CultureInfo.InvariantCulture), track.Transform, Ui.LowerLeft, new Vector2(x, -3f), new Vector2(21f, 21f));
+            var peg = Ui.Rect(rt, "GoalMark" + (i + 1).ToString(CultureInfo.InvariantCulture), track.Transform, Ui.LowerLeft, new Vector2(x, -2f), new Vector2(20f, 20f));
             Ui.Picture(peg, UiSprites.Circle, PanelInk, raycast: false);
             var dot = Ui.Rect(rt, "Light", peg.Transform, Ui.Centre, Vector2.Zero, new Vector2(13f, 13f));
             marks[i] = Ui.Picture(dot, UiSprites.Circle, LevelGoalPanel.MarkUnlit, raycast: false);

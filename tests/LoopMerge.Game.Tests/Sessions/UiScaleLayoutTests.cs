@@ -247,10 +247,40 @@ public class UiScaleLayoutTests
 
     [Theory]
     [MemberData(nameof(MessageSizesAndSteps))]
-    public void TheTrophyToastCoversNoHudPartAndShowsWholeAtAnyUiSize(int width, int height, int percent)
+    public void TheTrophyToastCoversNoHudPartAndShowsWholeAtAnyUiSize(int width, int height, int percent) =>
+        ToastCoversNoHudPart(width, height, percent, rt => TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5));
+
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void AGoalMarksToastCoversNoHudPartAndShowsWholeAtAnyUiSize(int width, int height, int percent) =>
+        ToastCoversNoHudPart(width, height, percent, rt => GoalMarks.For(rt).Reach(rt, 0.3f, GoalMarks.For(rt).Ticket, atStart: false));
+
+    // The marks hang under the goal bar at its quarters, inside the goal panel, at every size and UI step.
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void TheGoalBarsMarksSitUnderItsQuartersInsideThePanel(int width, int height, int percent)
     {
         var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
-        TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5);
+        rt.Step(Dt);
+        var snapshot = UiSnapshot.Take(rt);
+        var panel = snapshot.Elements.Single(e => e.Name == "GoalPanel");
+        var bar = snapshot.Elements.Single(e => e.Name == "GoalBar");
+        for (var mark = 1; mark <= GoalMarks.Count; mark++)
+        {
+            var peg = snapshot.Elements.Single(e => e.Name == "GoalMark" + mark);
+            var at = $"at {width}x{height} and {percent}%: {peg}";
+            Assert.InRange(peg.X + peg.Width * 0.5f, bar.X + bar.Width * mark / 4f - 1f, bar.X + bar.Width * mark / 4f + 1f);
+            Assert.True(peg.Y + peg.Height * 0.5f > bar.Y + bar.Height, at + " is not under the bar");
+            Assert.True(peg.X >= panel.X && peg.X + peg.Width <= panel.X + panel.Width && peg.Y >= panel.Y && peg.Y + peg.Height <= panel.Y + panel.Height + 0.5f,
+                at + " leaves the goal panel");
+            Assert.True(peg.Height >= bar.Height * 0.5f, at + " is too small beside its bar");
+        }
+    }
+
+    private void ToastCoversNoHudPart(int width, int height, int percent, Action<GameRuntime> earn)
+    {
+        var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
+        earn(rt);
         var shown = 0;
         for (var frame = 0; frame < 60; frame++)
         {
