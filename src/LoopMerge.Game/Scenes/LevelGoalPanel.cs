@@ -116,16 +116,34 @@ public sealed class LevelGoalPanel : Component
         }
     }
 
+    /// <summary>Marks lit on this bar: an earned mark lights when the easing fill reaches it (at once if the fill stands below it, as on a relaunch).</summary>
+    public int MarksLit => Math.Max(_marksShown, 0);
+
     private void ShowMarks()
     {
         var earned = GoalMarks.For(Runtime).Earned;
         if (earned == _marksShown)
             return;
-        _marksShown = earned;
+        var lit = Math.Max(_marksShown, 0);
+        if (earned < lit || Bar == null)
+        {
+            lit = earned;
+        }
+        else
+        {
+            // The fill eases toward its value: the peg lights as it passes, with the fill's own delay.
+            var shown = Bar.GetCurrentProgress();
+            while (lit < earned && (shown >= GoalMarks.FillOf(lit + 1) - 0.01f || Progress < GoalMarks.FillOf(lit + 1)))
+                lit++;
+        }
+
+        if (lit == _marksShown)
+            return;
+        _marksShown = lit;
         for (var i = 0; i < Marks.Length; i++)
         {
             if (Marks[i] is { } mark)
-                mark.Color = i < earned ? MarkLit : MarkUnlit;
+                mark.Color = i < lit ? MarkLit : MarkUnlit;
         }
     }
 

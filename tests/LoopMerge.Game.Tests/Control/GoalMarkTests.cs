@@ -88,6 +88,10 @@ public class GoalMarkTests
         }
 
         Assert.Equal([1, 2, 3], lit);
+        // The last peg lights as the easing fill reaches it, not before.
+        Assert.Equal(2, Goal(rt).MarksLit);
+        rt.StepSeconds(1.5f, Dt);
+        Assert.Equal(3, Goal(rt).MarksLit);
         Assert.Equal(3, titles.Count);
         // Each paid one creature at the ADD price (trophies earned on the way paid their own).
         Assert.True(paid.Count >= 3);
