@@ -27,8 +27,8 @@ public static class LevelList
     // The sixth and eleventh levels keep the creatures and ADD price of the level before; their own start
     // price counts only when the random round draws them after another level, and is dear enough then that
     // they do not fall in a minute and hand the next level a pile of coins.
-    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 60f, 30f, 21.5f, 36.7f, 35.4f, 55.9f, 25f, 63.9f };
-    private static readonly float[] TunedAddRise = { 1.02f, 1.0159f, 1.016f, 1.0029f, 1.00467f, 1.0164f, 1.0165f, 1.0141f, 1.00086f, 1.000433f, 1.00266f };
+    private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 78f, 30f, 21.5f, 36.7f, 35.4f, 66f, 25f, 63.9f };
+    private static readonly float[] TunedAddRise = { 1.022f, 1.0159f, 1.016f, 1.0029f, 1.00467f, 1.0164f, 1.0165f, 1.0141f, 1.00086f, 1.000433f, 1.00266f };
     private static readonly float[] TunedMerge = { 0f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f };
     private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
     private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
