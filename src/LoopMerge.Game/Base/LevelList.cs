@@ -37,10 +37,11 @@ public static class LevelList
     private static readonly LadderSettings FreshSpeed = new(35f, 1.094f);
 
     // Where the random round draws a level after one with other cards, its INCOME and SPEED start fresh at
-    // these prices (a level that keeps the cards keeps the price reached). Bought speed is what a level's
-    // earning rests on: at the first level's prices a saver never buys it there and the level runs twice
-    // as long as in the first round. Cheap speed is also what the saver buys in the eighth level, where it
-    // comes with none.
+    // its own prices; a ladder that already has levels keeps the price it reached, one still at level 0 (the
+    // saver reaches Lava and Moon with no speed bought) takes the level's price too. Bought speed is what a
+    // level's earning rests on: at the ladders' usual 38.8 and 68.6 the saver bought none in such a level and
+    // it ran up to three times as long as in the first round. Desert keeps Meadow's creatures and stays at
+    // Meadow's prices; Lava, Mushroom Wood and Garden take the middle one, so greedy's redrawn ones still last.
     private static readonly LadderSettings CheapSpeed = new(5f, 1.094f);
     private static readonly LadderSettings MiddleSpeed = new(15f, 1.094f);
 
@@ -87,8 +88,9 @@ public static class LevelList
 
     private static List<LevelDesign> Designs() => new()
     {
-        // INCOME and SPEED start cheap where they start fresh (the first, seventh and eleventh levels): the
-        // levels after keep them at the price they reached, so they are worth buying early in every level.
+        // INCOME and SPEED start cheap where they start fresh (the first, seventh and eleventh levels, and
+        // any level the random round draws after one with other cards): the levels after keep them at the
+        // price they reached, so they are worth buying early in every level.
         new LevelDesign { Name = "Meadow", Look = "Meadow", Path = PathShape.Rounded, Goal = 5, IncomeLadder = FreshIncome, SpeedLadder = FreshSpeed },
         new LevelDesign
         {
