@@ -28,7 +28,7 @@ public static class LevelList
     // price counts only when the random round draws them after another level, and is dear enough then that
     // they do not fall in a minute and hand the next level a pile of coins.
     private static readonly float[] TunedAdd = { 0f, 49.1f, 57.9f, 78f, 30f, 21.5f, 36.7f, 35.4f, 66f, 25f, 63.9f };
-    private static readonly float[] TunedAddRise = { 1.022f, 1.0159f, 1.016f, 1.0029f, 1.00467f, 1.0164f, 1.0165f, 1.0141f, 1.00086f, 1.000433f, 1.00266f };
+    private static readonly float[] TunedAddRise = { 1.022f, 1.014f, 1.014f, 1.0029f, 1.00467f, 1.0164f, 1.0165f, 1.0141f, 1.00086f, 1.000433f, 1.00266f };
     private static readonly float[] TunedMerge = { 0f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f, 2.45f };
     private static readonly float[] TunedLanes = { 0f, 202f, 193f, 185f, 177f, 169f, 162f, 155f, 149f, 142f, 136f };
     private static readonly int[] TunedTrack2 = { 0, 167, 232, 372, 406, 443, 482, 526, 4416, 5992, 681 };
@@ -41,7 +41,7 @@ public static class LevelList
     // saver reaches Lava and Moon with no speed bought) takes the level's price too. Bought speed is what a
     // level's earning rests on: at the ladders' usual 38.8 and 68.6 the saver bought none in such a level and
     // it ran up to three times as long as in the first round. Desert keeps Meadow's creatures and stays at
-    // Meadow's prices; Lava, Mushroom Wood and Garden take the middle one, so greedy's redrawn ones still last.
+    // Meadow's prices; Mushroom Wood and Garden take the middle one, so greedy's redrawn ones still last.
     private static readonly LadderSettings CheapSpeed = new(5f, 1.094f);
     private static readonly LadderSettings MiddleSpeed = new(15f, 1.094f);
 
@@ -145,7 +145,7 @@ public static class LevelList
             Name = "Lava", Look = "Lava", Path = PathShape.Stadium, CardsNames = "_7", WorldNames = "_8", Goal = 6,
             LanesPerTrack = 4, CreaturesPerLane = 4, Track2Discount = 0.3f,
             Walkers = new[] { PedestrianKind.Robot },
-            IncomeLadder = FreshIncome, SpeedLadder = MiddleSpeed,
+            IncomeLadder = FreshIncome, SpeedLadder = CheapSpeed,
             NewThing = "CHEAP TRACK 2, ROBOTS",
         },
         new LevelDesign
