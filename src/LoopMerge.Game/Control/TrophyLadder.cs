@@ -166,7 +166,7 @@ public static class TrophyLadders
         new(TrophyStat.TopCreature, "BIG ONE", "Top", first: 4, step: 1, grow: 0, "", "");
 
     public static readonly TrophyLadder GatePasses =
-        new(TrophyStat.GatePasses, "ROUND AND ROUND", "Gates", first: 100, step: 200, grow: 0, "gate passes", "gate pass");
+        new(TrophyStat.GatePasses, "ROUND AND ROUND", "Gates", first: 100, step: 250, grow: 0, "gate passes", "gate pass");
 
     public static readonly IReadOnlyList<TrophyLadder> All =
         [CreaturesBought, Merges, PedestriansEaten, CoinsEarned, LevelsWon, LanesOpened, TopCreature, GatePasses];

@@ -29,7 +29,7 @@ public class TrophyTests
     [InlineData(TrophyStat.TopCreature, 1, 4)]
     [InlineData(TrophyStat.TopCreature, 5, 8)]
     [InlineData(TrophyStat.GatePasses, 1, 100)]
-    [InlineData(TrophyStat.GatePasses, 50, 9900)]
+    [InlineData(TrophyStat.GatePasses, 50, 12350)]
     [InlineData(TrophyStat.CreaturesBought, 1000, 25 + 200 * 999 + 20 * 999 * 998 / 2)]
     public void EachTierNeedsItsThresholdAndOneLessDoesNotReachIt(TrophyStat stat, int tier, double threshold)
     {
