@@ -34,10 +34,11 @@ public static class LevelScene
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, creatures, belts);
         WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
+        PedestrianDesign.For(rt).Set(design.Walkers, design.WalkerDistance, design.WalkerCheckInterval);
         var spawner = new GameObject(rt, "CharactersController");
         spawner.AddComponent(new PedestriansController
         {
-            PedestrianTemplate = Templates.PedestrianFor(design),
+            PedestrianTemplate = Templates.LevelPedestrian,
             IsSpawningPedestrian = design.WalkersSpawn,
         });
 
