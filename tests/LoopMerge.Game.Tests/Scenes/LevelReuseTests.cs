@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Base;
@@ -73,6 +74,7 @@ public class LevelReuseTests
         var reused = new GameRuntime(NewStore(), seed: 3);
         GameScenes.StartGame(reused);
         Visit(reused, a);
+        var loops = Loops(reused);
         Visit(reused, b);
         var builtBefore = reused.ReusableCopiesBuilt;
         Visit(reused, a);
@@ -81,8 +83,9 @@ public class LevelReuseTests
         GameScenes.StartGame(fresh);
         Visit(fresh, a);
 
-        // Nothing a second visit needs is built again.
+        // Nothing a second visit needs is built again: no copy, no lane's or belt's loop.
         Assert.Equal(builtBefore, reused.ReusableCopiesBuilt);
+        Assert.Equal(loops, Loops(reused));
         Assert.Equal(Dump(fresh), Dump(reused));
         Assert.Equal(UiSnapshot.Take(fresh).ToJson(), UiSnapshot.Take(reused).ToJson());
     }
@@ -114,6 +117,13 @@ public class LevelReuseTests
         }
 
         Assert.Equal(built, rt.ReusableCopiesBuilt);
+    }
+
+    private static List<VertexPath> Loops(GameRuntime rt)
+    {
+        var paths = new List<PathObject>();
+        rt.FindAllActive(paths);
+        return paths.ConvertAll(p => p.Path!);
     }
 
     private static int FindLevel(IReadOnlyList<LevelDesign> levels, Func<LevelDesign, bool> match)
