@@ -3,11 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using System.Text.Json.Nodes;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Paths;
 using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Base;
+using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Scenes;
 using LoopMerge.Game.Sessions;
@@ -60,6 +62,21 @@ public class LevelReuseTests
 
         controller.MergeCreatures();
         rt.StepSeconds(2f, Dt);
+
+        // The comforts have lives of their own: settings and accessibility opened and closed, a pause.
+        var comforts = rt.FindFirstActive<ControlsInput>()!;
+        comforts.Settings!.Open();
+        rt.StepFrames(5, Dt);
+        var accessibility = comforts.Settings.GetComponentInChildren<AccessibilityPanel>(includeInactive: true)!;
+        accessibility.Open();
+        rt.StepFrames(5, Dt);
+        accessibility.Close();
+        comforts.Settings.Close();
+        rt.StepFrames(5, Dt);
+        comforts.Pause!.Pause(PauseReason.Key);
+        rt.StepFrames(5, Dt);
+        comforts.Pause.Resume();
+        rt.StepFrames(5, Dt);
         foreach (var pedestrian in spawner.PedestriansList)
             rt.Destroy(pedestrian.GameObject);
         rt.StepFrames(2, Dt);
@@ -87,7 +104,7 @@ public class LevelReuseTests
         Assert.Equal(builtBefore, reused.ReusableCopiesBuilt);
         Assert.Equal(loops, Loops(reused));
         Assert.Equal(Dump(fresh), Dump(reused));
-        Assert.Equal(UiSnapshot.Take(fresh).ToJson(), UiSnapshot.Take(reused).ToJson());
+        Assert.Equal(Screen(fresh), Screen(reused));
     }
 
     [Fact]
@@ -119,6 +136,20 @@ public class LevelReuseTests
         Assert.Equal(built, rt.ReusableCopiesBuilt);
     }
 
+    /// <summary>The dump-ui of the screen, without the money pieces in flight (see <see cref="Dump"/>).</summary>
+    private static string Screen(GameRuntime rt)
+    {
+        var json = JsonNode.Parse(UiSnapshot.Take(rt).ToJson())!;
+        var elements = json["elements"]!.AsArray();
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            if ((string?)elements[i]!["name"] == "MoneyPiece")
+                elements.RemoveAt(i);
+        }
+
+        return json.ToJsonString();
+    }
+
     private static List<VertexPath> Loops(GameRuntime rt)
     {
         var paths = new List<PathObject>();
@@ -145,6 +176,14 @@ public class LevelReuseTests
         {
             if (!go.IsAlive)
                 continue;
+            // The gate's money pieces draw their tilts from a look-only random source of the whole game,
+            // so where a piece is in flight depends on every piece sent before.
+            if (go.Name == "MoneyPiece")
+            {
+                text.Append("MoneyPiece\n");
+                continue;
+            }
+
             var t = go.Transform;
             text.Append(CultureInfo.InvariantCulture, $"{go.Name} [{go.Tag}] {go.ActiveSelf} under {t.Parent?.GameObject.Name} at {t.LocalPosition} {t.LocalRotation} {t.LocalScale}\n");
             if (t is RectTransform rect)
@@ -175,8 +214,9 @@ public class LevelReuseTests
                 if ((field.Name == "_seed" && type == typeof(ParticleEffect)) || field.Name.EndsWith("Stamp", StringComparison.Ordinal) ||
                     (field.Name == "Serial" && type == typeof(Collider)) || (field.Name == "_targetId" && type == typeof(Creature)))
                     continue;
-                // So do readings of the game's own clocks (not the level's): when a panel was shown, when income was noted.
-                if (field.FieldType == typeof(double) && field.Name is "_shownAt" or "_lastNote")
+                // So do readings of the game's own clocks (not the level's): when a panel was shown, when income was noted, the frame of the last resume.
+                if ((field.FieldType == typeof(double) && field.Name is "_shownAt" or "_lastNote") ||
+                    (type == typeof(PauseState) && field.Name.Contains("ResumedFrame", StringComparison.Ordinal)))
                     continue;
                 var value = field.GetValue(o);
                 var shown = Show(value);
@@ -185,6 +225,9 @@ public class LevelReuseTests
             }
         }
     }
+
+    private static bool IsListenerList(Type type) =>
+        type.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(ListenerStore<>);
 
     private static string? Show(object? value) => value switch
     {
@@ -195,6 +238,13 @@ public class LevelReuseTests
         IFormattable f when value.GetType().IsPrimitive || value.GetType().IsEnum => f.ToString(null, CultureInfo.InvariantCulture),
         bool b => b.ToString(),
         Vector2 or Vector3 or Vector4 or Quaternion or ColorRgba => value.ToString(),
+        // A reference into the scene names what it points at, and whether that is still alive: a part
+        // born again must not hold on to the last level's objects.
+        Component c => (c.IsAlive ? "" : "dead ") + c.GetType().Name + " on " + c.GameObject.Name,
+        GameObject g => (g.IsAlive ? "" : "dead ") + g.Name,
+        Transform t => (t.GameObject.IsAlive ? "" : "dead ") + "transform of " + t.GameObject.Name,
+        ListenerList l => "listeners " + l.Count.ToString(CultureInfo.InvariantCulture),
+        _ when IsListenerList(value.GetType()) => "listeners " + value.GetType().GetProperty("Count")!.GetValue(value),
         IDictionary d => "keys " + string.Join(",", d.Keys.Cast<object>().Select(k => k.ToString())),
         ICollection c => "count " + c.Count.ToString(CultureInfo.InvariantCulture),
         _ when value.GetType().IsValueType => value.ToString(),
