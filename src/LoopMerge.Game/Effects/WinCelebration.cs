@@ -31,7 +31,7 @@ public sealed class WinCelebration : Component
     private static readonly ObjectTemplate[] ConfettiTemplates = Array.ConvertAll(ConfettiColours, NewConfetti);
     private static readonly ConcurrentDictionary<int, ObjectTemplate> Trophies = new();
 
-    private readonly List<ParticleEffect> _confetti = new();
+    private readonly List<ParticleEffect> _confetti = new(ConfettiColours.Length);
     private GameStates? _states;
     private Creature? _winner;
     private readonly List<Component> _parts = new();
