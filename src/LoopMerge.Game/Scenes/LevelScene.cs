@@ -36,6 +36,8 @@ public static class LevelScene
 
         PedestrianDesign.For(rt).Set(design.Walkers, design.WalkerDistance, design.WalkerCheckInterval);
         var spawner = new GameObject(rt, "CharactersController");
+        // Pedestrians come and go under it all level long: room for the most alive at once, made here.
+        spawner.Transform.ReserveChildren(64);
         spawner.AddComponent(new PedestriansController
         {
             PedestrianTemplate = Templates.LevelPedestrian,
@@ -57,6 +59,8 @@ public static class LevelScene
 
         new GameObject(rt, GameStates.ObjectName).AddComponent<GameStates>();
         var audio = new GameObject(rt, "AudioManager");
+        // Each sound plays on a short-lived object under it.
+        audio.Transform.ReserveChildren(64);
         audio.AddComponent<AudioManager>();
         var services = new GameObject(rt, "Services");
         services.AddComponent<AnalyticsInitializer>();
