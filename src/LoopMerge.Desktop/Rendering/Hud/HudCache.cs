@@ -182,7 +182,13 @@ public sealed class HudCache : IDisposable
         if (w <= 0 || h <= 0)
             return false;
         if (!Fits(w, h, _size))
+        {
+            // A window-sized backdrop of a few flat shapes goes out as it is: kept, it would be cleared,
+            // drawn into its texture and put out again, three passes over the window instead of one.
+            if (r.IsPlain)
+                return false;
             return DrawBig(entry, painter, font, x0, y0, w, h);
+        }
         if (entry.InBig || entry.Slot.Width < w || entry.Slot.Height < h || entry.Generation != _generation)
         {
             if (!TryPlace(w, h, out var slot))
