@@ -126,6 +126,8 @@ internal static class HudBuilder
         // Low enough that the money pill's bump (1.3 times) never reaches it.
         var panel = Ui.Rect(rt, "GoalPanel", parent, Ui.Top, new Vector2(0f, -285f), new Vector2(520f, 120f));
         Ui.Picture(panel, UiSprites.Rounded, PanelInk, 40f, raycast: false);
+        // The bar fills while the title and the creature hold still: each is redrawn on its own.
+        panel.AddComponent<SeparateParts>();
         var creature = Ui.Rect(rt, "GoalCreature", panel.Transform, Ui.Left, new Vector2(66f, 0f), new Vector2(96f, 96f));
         var look = Ui.Picture(creature, UiSprites.Creature, White, raycast: false);
         var badge = Ui.Rect(rt, "Badge", creature.Transform, Ui.TopRight, new Vector2(-6f, -8f), new Vector2(44f, 44f));
@@ -440,6 +442,8 @@ internal static class HudBuilder
     {
         var win = Ui.Stretch(rt, "GameWinUI", parent);
         Ui.Picture(win, null, ColorRgba.FromHex(0x1B1B2F, 0.6f));
+        // A full window of words over a dim backdrop: a counting figure or a pressed button redraws only itself.
+        win.AddComponent<SeparateParts>();
         // An opaque card under the words down to the takings, so the world behind does not show through them.
         var sheet = Ui.Rect(rt, "Sheet", win.Transform, Ui.Centre, new Vector2(0f, 212.5f), new Vector2(1000f, 755f));
         Ui.Picture(sheet, UiSprites.Rounded, ColorRgba.FromHex(0x1B1B2F), 60f, raycast: false);

@@ -36,6 +36,12 @@ public sealed class MainCamera : Singleton<MainCamera>
         var target = near + (FarCamera.LocalPosition - near) * a;
         var k = Math.Clamp(Runtime.Time.DeltaTime * 8f, 0f, 1f);
         var current = Camera.LocalPosition;
-        Camera.LocalPosition = current + (target - current) * k;
+        var next = current + (target - current) * k;
+        // The ease would creep on for a second or more in steps far below a pixel; every such frame moves
+        // the view, so the still scenery is drawn again. Within this much of its spot the camera settles on it.
+        Camera.LocalPosition = Vector3.DistanceSquared(next, target) < SettleDistance * SettleDistance ? target : next;
     }
+
+    /// <summary>World units from its spot at which the easing camera settles on it: under a twentieth of a pixel on the screen.</summary>
+    public const float SettleDistance = 5e-4f;
 }

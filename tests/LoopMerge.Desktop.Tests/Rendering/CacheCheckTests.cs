@@ -82,6 +82,30 @@ public partial class CacheCheckTests : IDisposable
         Assert.True(int.Parse(line.Groups["different"].Value) < 540 * 960 / 10, line.Value);
     }
 
+    [Slow]
+    // The win screen held still: its sheet, texts and button are kept one by one (a counting figure
+    // redraws only itself), at least eight of them. The first frame of the next level: the HUD is
+    // built anew, and its parts that look as before (buttons, the goal panel) take over the old
+    // parts' pictures instead of being drawn in full.
+    [WindowTheory]
+    [InlineData("wait 0.5\ntap MergeButton\nwait 100\n", 200, 8)]
+    [InlineData("wait 0.5\ntap MergeButton\nwait 1.5\ntap ContinueButton\nwait 100\n", 123, 3)]
+    public void TheWinScreenAndTheNextLevelsFirstFrameComeFromTheirKeptPartsAsDrawnInFull(string steps, int frames, int parts)
+    {
+        var script = Path.Combine(_dir, "win.txt");
+        File.WriteAllText(script, steps);
+        var shot = Path.Combine(_dir, "win.png");
+        var (exit, output) = DesktopProcess.Run(Timeout, "--save-dir", Path.Combine(_dir, "save"), "--size", "540x960", "--showcase", "win",
+            "--script", script, "--fixed-step", "--seed", "1", "--frames", frames.ToString(), "--cache-check", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        var line = CheckLine().Match(output);
+        Assert.True(line.Success, "no cache check line in:\n" + output);
+        Assert.True(int.Parse(line.Groups["parts"].Value) >= parts, $"fewer than {parts} HUD parts came from the cache: " + line.Value);
+        Assert.True(int.Parse(line.Groups["largest"].Value) <= 4, line.Value);
+        Assert.True(int.Parse(line.Groups["different"].Value) < 540 * 960 / 10, line.Value);
+    }
+
     [GeneratedRegex(@"cache check: (?<different>\d+) of (?<pixels>\d+) pixels differ, largest channel difference (?<largest>\d+); static layer (?<layer>blitted|drawn|not used), (?<parts>\d+) HUD parts from the cache")]
     private static partial Regex CheckLine();
 }

@@ -95,6 +95,41 @@ public class ProgressBarTests
         Assert.Equal(0.6f * Width, b.Fill.Width, 4);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 1f, 60f)]
+    [InlineData(true, 0f, 1f, 60f)]
+    [InlineData(false, 0.9f, 0.1f, 60f)]
+    [InlineData(false, 0f, 0.37f, 144f)]
+    [InlineData(false, 0.2f, 0.201f, 30f)]
+    public void AFillArrivesExactlyOnItsTargetAndThenHoldsStill(bool ghost, float from, float to, float fps)
+    {
+        var b = new Bars(ghost);
+        b.Step();
+        Set(b, ghost, from);
+        b.Step(dt: 0.25f);
+        Set(b, ghost, to);
+
+        var frames = 0;
+        var last = Current(b, ghost);
+        while (Current(b, ghost) != to)
+        {
+            b.Step(dt: 1f / fps);
+            var now = Current(b, ghost);
+            // Never past the target, always closer, and each step but the last a whole share of the gap.
+            Assert.True(MathF.Abs(to - now) < MathF.Abs(to - last), $"frame {frames}: {now} after {last}");
+            Assert.True(now == to || MathF.Abs(to - now) >= BarEasing.SettleGap, $"frame {frames}: {now} left short of {to}");
+            last = now;
+            Assert.True(++frames < 20 * fps, "the fill never arrived");
+        }
+
+        var width = b.Fill.Width;
+        b.Step(60, 1f / fps);
+        Assert.Equal(to, Current(b, ghost));
+        Assert.Equal(width, b.Fill.Width);
+        // Arrived while the remaining steps were far below a pixel, not long before.
+        Assert.InRange(frames, 0.5f * fps, 10f * fps);
+    }
+
     [Fact]
     public void ANewTargetBeforeArrivalTurnsTheFill()
     {

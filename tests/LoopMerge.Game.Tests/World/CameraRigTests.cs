@@ -78,6 +78,36 @@ public class CameraRigTests
         Assert.True(Vector3.Distance(target, scene.CameraTransform.LocalPosition) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1, 5)]
+    [InlineData(4, 1)]
+    public void TheEasingCameraSettlesExactlyOnItsSpotAndThenHoldsStill(int lanes, int lanesAfter)
+    {
+        var scene = WithLanes(lanes);
+        scene.Step(500);
+        var from = scene.CameraTransform.LocalPosition;
+        scene.Rig.SetCameraZoom(lanesAfter, 5);
+        var target = Spot(scene, scene.Rig.CameraZoomAlpha);
+
+        var frames = 0;
+        while (scene.CameraTransform.LocalPosition != target)
+        {
+            var gap = Vector3.Distance(target, scene.CameraTransform.LocalPosition);
+            scene.Step();
+            var next = Vector3.Distance(target, scene.CameraTransform.LocalPosition);
+            Assert.True(next < gap, $"frame {frames}: {next} after {gap}");
+            Assert.True(next == 0f || next >= MainCamera.SettleDistance * 0.9f, $"frame {frames}: left {next} short");
+            Assert.True(++frames <= 150, $"still {next} from its spot after {frames} frames of 0.01 s");
+        }
+
+        // Visibly moving for most of a second first: the settling cuts only the invisible tail.
+        Assert.InRange(frames, 60, 150);
+        Assert.NotEqual(from, target);
+        scene.Step(100);
+        Assert.Equal(target, scene.CameraTransform.LocalPosition);
+    }
+
     [Fact]
     public void AZoomOutsideZeroToOneIsHeldAtTheMarkers()
     {

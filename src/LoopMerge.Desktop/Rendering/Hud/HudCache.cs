@@ -25,7 +25,8 @@ public sealed class HudCache : IDisposable
 
     private readonly Dictionary<Transform, Entry> _entries = new();
     private readonly List<Transform> _dead = new();
-    private readonly Stack<Entry> _free = new();
+    // Entries of forgotten parts, their drawings and slots kept: a new part that looks the same takes one over.
+    private readonly List<Entry> _free = new();
     private readonly List<Prepared> _prepared = new();
     private readonly List<Entry> _pendingReads = new();
     // Native, so reading slots back allocates nothing the collector sees.
@@ -70,11 +71,16 @@ public sealed class HudCache : IDisposable
     {
         if (!_entries.TryGetValue(part, out var entry))
         {
-            entry = _free.Count > 0 ? _free.Pop() : new Entry();
-            entry.Held = false;
-            entry.InBig = false;
-            entry.Generation = -1;
-            entry.Opaque = default;
+            entry = Adopt(recording);
+            if (entry == null)
+            {
+                entry = TakeFree() ?? new Entry();
+                entry.Held = false;
+                entry.InBig = false;
+                entry.Generation = -1;
+                entry.Opaque = default;
+            }
+
             _entries.Add(part, entry);
         }
 
@@ -95,6 +101,50 @@ public sealed class HudCache : IDisposable
         }
 
         _prepared.Add(new Prepared(entry, recording, fromSlot));
+    }
+
+    /// <summary>
+    /// The kept picture of a part destroyed since it was drawn whose drawing is the same as this new
+    /// one's, taken over with its slot. A level load builds its HUD anew: the buttons, panels and cards
+    /// that look as they did come from their slots at once, instead of being drawn in full in the first
+    /// frame and into new slots in the next.
+    /// </summary>
+    private Entry? Adopt(HudRecording recording)
+    {
+        if (recording.IsEmpty)
+            return null;
+        for (var i = 0; i < _free.Count; i++)
+        {
+            var entry = _free[i];
+            // A slot of an earlier start of the atlas may have been drawn over since.
+            if (entry.Held && !entry.InBig && entry.Generation == _generation && entry.Recording.SameAs(recording))
+            {
+                _free[i] = _free[^1];
+                _free.RemoveAt(_free.Count - 1);
+                return entry;
+            }
+        }
+
+        Transform? found = null;
+        foreach (var (part, entry) in _entries)
+        {
+            if (entry.Held && !part.GameObject.IsAlive && entry.Recording.SameAs(recording))
+            {
+                found = part;
+                break;
+            }
+        }
+
+        return found != null && _entries.Remove(found, out var adopted) ? adopted : null;
+    }
+
+    private Entry? TakeFree()
+    {
+        if (_free.Count == 0)
+            return null;
+        var entry = _free[^1];
+        _free.RemoveAt(_free.Count - 1);
+        return entry;
     }
 
     /// <summary>
@@ -157,8 +207,7 @@ public sealed class HudCache : IDisposable
         {
             _entries.Remove(part, out var entry);
             LeaveBig(entry!);
-            entry!.Recording.Clear();
-            _free.Push(entry);
+            _free.Add(entry!);
         }
 
         _dead.Clear();
@@ -182,7 +231,13 @@ public sealed class HudCache : IDisposable
         if (w <= 0 || h <= 0)
             return false;
         if (!Fits(w, h, _size))
+        {
+            // A window-sized backdrop of a few flat shapes goes out as it is: kept, it would be cleared,
+            // drawn into its texture and put out again, three passes over the window instead of one.
+            if (r.IsPlain)
+                return false;
             return DrawBig(entry, painter, font, x0, y0, w, h);
+        }
         if (entry.InBig || entry.Slot.Width < w || entry.Slot.Height < h || entry.Generation != _generation)
         {
             if (!TryPlace(w, h, out var slot))

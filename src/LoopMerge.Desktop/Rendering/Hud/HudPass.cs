@@ -148,12 +148,18 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         return drawn;
     }
 
-    /// <summary>A graphic belongs to the highest object above it (under the canvas) that has a picture or text of its own: a card, a pill, a button.</summary>
+    /// <summary>
+    /// A graphic belongs to the highest object above it (under the canvas) that has a picture or text of
+    /// its own: a card, a pill, a button. Under an object marked <see cref="SeparateParts"/> the climb
+    /// stops at its child: that object's own pictures are one part and each child another.
+    /// </summary>
     public static Transform PartOf(Graphic g, Transform canvas)
     {
         var part = g.Transform;
         for (var p = part.Parent; p != null && !ReferenceEquals(p, canvas); p = p.Parent)
         {
+            if (p.GameObject.GetComponent<SeparateParts>() != null)
+                break;
             if (p.GameObject.GetComponent<Graphic>() != null)
                 part = p;
         }

@@ -31,6 +31,11 @@ public sealed unsafe class HudRecording
 
     public bool IsEmpty => _segments.Count == 0 && _vertices.Count == _closedVertices;
 
+    /// <summary>No text and at most this many corners: a few flat shapes (a dim backdrop), as cheap to draw as the quad of a picture of them.</summary>
+    public const int PlainVertices = 64;
+
+    public bool IsPlain => _textLength == 0 && _vertices.Count <= PlainVertices;
+
     public void Clear()
     {
         _vertices.Clear();

@@ -17,6 +17,46 @@ public class HudCacheTests
     [InlineData(10, -1, 2048, false)]
     public void OnlyPartsOfAQuarterOfTheAtlasAtMostShareIt(int w, int h, int size, bool kept) =>
         Assert.Equal(kept, HudCache.Fits(w, h, size));
+
+    // A plain part too big for the atlas is drawn as it is rather than kept in a texture of its own.
+    [Theory]
+    [InlineData("dim backdrop", true)]
+    [InlineData("turned backdrop", true)]
+    [InlineData("two bars", true)]
+    [InlineData("rounded sheet", false)]
+    [InlineData("backdrop and a word", false)]
+    public void OnlyAFewFlatShapesWithoutTextArePlain(string drawing, bool plain)
+    {
+        var recording = new HudRecording();
+        var painter = new HudPainter { Capture = recording.Vertices };
+        var window = new HudBox(new System.Numerics.Vector2(540f, 960f), 1080f, 1920f, 0f);
+        var dim = new Raylib_cs.Color(27, 27, 47, 153);
+        switch (drawing)
+        {
+            case "dim backdrop":
+                painter.Rect(window, dim);
+                break;
+            case "turned backdrop":
+                painter.Rect(new HudBox(window.Centre, 1080f, 1920f, 3f), dim);
+                break;
+            case "two bars":
+                painter.Rect(new HudBox(new System.Numerics.Vector2(540f, 100f), 1080f, 200f, 0f), dim);
+                painter.Rect(new HudBox(new System.Numerics.Vector2(540f, 1820f), 1080f, 200f, 0f), dim);
+                break;
+            case "rounded sheet":
+                painter.RoundedRect(new HudBox(window.Centre, 1000f, 755f, 0f), 60f, dim);
+                break;
+            case "backdrop and a word":
+                painter.Rect(window, dim);
+                recording.CloseQuads();
+                recording.AddText("PAUSED"u8, new System.Numerics.Vector2(400f, 900f), 100f, 2f, dim, new System.Numerics.Vector2(300f, 100f));
+                break;
+        }
+
+        recording.CloseQuads();
+
+        Assert.Equal(plain, recording.IsPlain);
+    }
 }
 
 public class OpaqueRectangleTests

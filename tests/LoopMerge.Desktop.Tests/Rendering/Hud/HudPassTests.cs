@@ -66,6 +66,32 @@ public class HudPassTests
         Assert.Equal(new Graphic[] { shadow, back, front }, hud.Ordered());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGraphicIsPartOfItsHighestPicturedAncestorUnlessThatAncestorKeepsItsChildrenApart(bool separate)
+    {
+        var hud = new Hud();
+        // A panel with a title and a bar; the bar's fill lies inside the bar; a bare holder has no picture.
+        var panel = hud.Rect("Panel");
+        var face = panel.AddComponent<Image>();
+        var title = hud.Rect("Title", panel).AddComponent<TextLabel>();
+        var bar = hud.Rect("Bar", panel);
+        var track = bar.AddComponent<Image>();
+        var fill = hud.Rect("Fill", bar).AddComponent<Image>();
+        var holder = hud.Rect("Holder", panel);
+        var badge = hud.Rect("Badge", holder).AddComponent<Image>();
+        if (separate)
+            panel.AddComponent<SeparateParts>();
+        var canvas = hud.Canvas.Transform;
+
+        Assert.Same(panel.Transform, HudPass.PartOf(face, canvas));
+        Assert.Same(separate ? title.Transform : panel.Transform, HudPass.PartOf(title, canvas));
+        Assert.Same(separate ? bar.Transform : panel.Transform, HudPass.PartOf(track, canvas));
+        Assert.Same(separate ? bar.Transform : panel.Transform, HudPass.PartOf(fill, canvas));
+        Assert.Same(separate ? badge.Transform : panel.Transform, HudPass.PartOf(badge, canvas));
+    }
+
     // The five upgrade cards' own colours.
     [Theory]
     [InlineData(0x34C759)]
