@@ -14,10 +14,12 @@ internal static class ReportFormat
     /// <summary>"m:ss", or "h:mm:ss" past an hour; fractions of a second are kept to a tenth.</summary>
     public static string Time(double seconds)
     {
-        var whole = Math.Floor(seconds);
+        // Rounded to a tenth first, so 1.96 s carries into "0:02" rather than losing its fraction.
+        var tenths = Math.Round(seconds * 10, MidpointRounding.AwayFromZero);
+        var whole = Math.Floor(tenths / 10);
         var text = Clock(whole);
-        var tenth = Math.Round((seconds - whole) * 10);
-        return tenth is > 0 and < 10 ? text + "." + ((int)tenth).ToString(CultureInfo.InvariantCulture) : text;
+        var tenth = (int)(tenths - whole * 10);
+        return tenth > 0 ? text + "." + tenth.ToString(CultureInfo.InvariantCulture) : text;
     }
 
     /// <summary>"m:ss", or "h:mm:ss" past an hour, rounded down to the second.</summary>
