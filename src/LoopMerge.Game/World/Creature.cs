@@ -158,7 +158,7 @@ public sealed class Creature : Component
     internal void OnLaneIncomeContact()
     {
         var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
-        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();
     }
@@ -173,7 +173,7 @@ public sealed class Creature : Component
         if (obj.Id != id || !obj.IsAlive || obj.IsDestroyRequested)
             return;
         var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
-        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform);
         var at = obj.Transform.Position;
         var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
         var blood = VFX_Blood != null ? Runtime.Instantiate(VFX_Blood, Transform) : null;

@@ -218,6 +218,58 @@ public class ScreenLayoutTests
         Assert.True(textsSeen > 0, "no income text floated in four seconds of play");
     }
 
+    /// <summary>Each creature's level badge as drawn, in pixels from the top-left: its centre and radius.</summary>
+    private static List<(Vector2 Centre, float Radius, string Name)> Badges(GameRuntime rt, int width, int height)
+    {
+        var camera = LoopMerge.Engine.Core.Camera.Main(rt)!;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var creatures = new List<LoopMerge.Game.World.Creature>();
+        rt.FindAllActive(creatures);
+        var badges = new List<(Vector2, float, string)>();
+        foreach (var creature in creatures)
+        {
+            var label = creature.LevelText;
+            if (label == null || !label.Enabled || !label.GameObject.ActiveInHierarchy || label.Text.Length == 0)
+                continue;
+            var v = camera.WorldToViewportPoint(label.Transform.Position + label.Offset);
+            if (v.Z <= camera.NearClip)
+                continue;
+            var px = label.Height * height / (2f * v.Z * tanHalf);
+            badges.Add((new Vector2(v.X * width, (1f - v.Y) * height), px * 0.78f * 1.07f, creature.GameObject.Name));
+        }
+
+        return badges;
+    }
+
+    private static bool Covers(WorldElement text, Vector2 centre, float radius)
+    {
+        var nearest = Vector2.Clamp(centre, new Vector2(text.X, text.Y), new Vector2(text.X + text.Width, text.Y + text.Height));
+        return Vector2.Distance(nearest, centre) < radius - 1f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void AnIncomeTextCoversNoCreaturesNumberWhileItFloats(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 10);
+        var textsSeen = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            rt.Step(Dt);
+            var texts = UiSnapshot.Take(rt).World.Where(w => w.Kind == WorldKind.Text).ToList();
+            if (texts.Count == 0)
+                continue;
+            textsSeen += texts.Count;
+            foreach (var (centre, radius, name) in Badges(rt, width, height))
+            {
+                foreach (var text in texts)
+                    Assert.False(Covers(text, centre, radius), $"at {width}x{height} frame {frame}: {text} covers the number of {name} at {centre.X:0},{centre.Y:0} r {radius:0}");
+            }
+        }
+
+        Assert.True(textsSeen > 0, "no income text floated in ten seconds of play");
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheLevelLabelStandsBesideItsGoal(int width, int height, int lanes)
