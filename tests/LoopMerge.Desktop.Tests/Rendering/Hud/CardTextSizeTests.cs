@@ -1,0 +1,68 @@
+using System.Numerics;
+using LoopMerge.Desktop.Rendering;
+using LoopMerge.Desktop.Rendering.Hud;
+using LoopMerge.Engine.Core;
+using LoopMerge.Engine.Persistence;
+using LoopMerge.Game.Control;
+using LoopMerge.Game.Hud;
+using LoopMerge.Game.Scenes;
+using LoopMerge.TestSupport;
+using Raylib_cs;
+
+namespace LoopMerge.Desktop.Tests.Rendering.Hud;
+
+/// <summary>Every card's price, measured with the game's own font as the HUD draws it, is readable at every window size.</summary>
+public unsafe class CardTextSizeTests
+{
+    [TheoryWhen(File = FontAtlas.DefaultFontPath)]
+    [InlineData(300, 300, false)]
+    [InlineData(320, 320, false)]
+    [InlineData(480, 360, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, true)]
+    public void EveryCardsPriceIsDrawnAtLeastTwelvePixelsHighAndNamesItsAmount(int width, int height, bool roomForHold)
+    {
+        var prepared = FontAtlas.Prepare()!;
+        try
+        {
+            var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+            rt.Input.ScreenSize = new Vector2(width, height);
+            GameScenes.StartGame(rt);
+            rt.Step(1f / 60f);
+            var controller = GameController.GetInstance(rt);
+            controller.SetIsTutorialFinished(true);
+            // A free card's amount of four figures and a decimal.
+            for (var i = 0; i < 30; i++)
+                controller.SpeedLadder!.Upgrade();
+            rt.StepFrames(30, 1f / 60f);
+            var cards = new List<CardButton>();
+            rt.FindAllActive(cards);
+            var free = 0;
+            foreach (var card in cards)
+            {
+                var label = card.PriceText!;
+                if (label.Text.Length == 0)
+                    continue;
+                var rect = label.Rect;
+                var scale = rect.ScreenScale;
+                var drawn = HudPass.DrawnSize(prepared.Font, label.Text, label.FontSize * scale.Y, rect.SizeDelta.X * scale.X);
+                Assert.True(drawn >= 12f - 0.01f, $"at {width}x{height} {card.GameObject.Name}'s \"{label.Text}\" is drawn {drawn:0.0} px high");
+                Assert.Contains(MoneyFormat.Price(card.Ladder!.Price), label.Text);
+                if (card.IsFree)
+                {
+                    free++;
+                    // Where the card has room, it says the amount is held, as the locked track does.
+                    Assert.Equal(roomForHold, label.Text.StartsWith(CardButton.FreePrefix, StringComparison.Ordinal));
+                }
+            }
+
+            Assert.True(free >= 2, $"the free cards were not looked at ({string.Join(", ", cards.Select(c => c.GameObject.Name + " " + c.IsFree + " '" + c.PriceText!.Text + "'"))})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(prepared.Atlas);
+            Raylib.UnloadFontData(prepared.Font.Glyphs, prepared.Font.GlyphCount);
+            Raylib.MemFree(prepared.Font.Recs);
+        }
+    }
+}
