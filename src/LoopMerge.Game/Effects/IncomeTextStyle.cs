@@ -262,7 +262,7 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
         var coin = _coin.SizeDelta.X;
         var gap = -_coin.AnchoredPosition.X + coin * 0.5f;
         // Bold digits take about 0.62 of the font's size: wide enough for the widest of them.
-        var width = MathF.Min(_builtBody.X, coin + gap + _label.Text.Length * 0.62f * _label.FontSize);
+        var width = MathF.Min(_builtBody.X, coin + gap + _label.TextSpan.Length * 0.62f * _label.FontSize);
         Body!.SizeDelta = new Vector2(width, _builtBody.Y);
         _text.SizeDelta = new Vector2(width - coin - gap, _text.SizeDelta.Y);
         _text.AnchoredPosition = new Vector2((coin + gap) * 0.5f, _text.AnchoredPosition.Y);
