@@ -255,7 +255,41 @@ public sealed class HudLayout : Component
     {
         if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown || LineShown() != _lineShown)
             Apply();
+        KeepMessagesByTheTrack();
     }
+
+    /// <summary>
+    /// Beside the track, each message's right edge stands a row gap left of the track as it shows now
+    /// (it grows out from the track's side), not at the field's outer edge: the field is sized for the
+    /// widest track, and a small one left them far off. Never past the window's left edge.
+    /// </summary>
+    private void KeepMessagesByTheTrack()
+    {
+        if (!_messagesBeside || Messages.Count == 0)
+            return;
+        if (_framing is not { IsAlive: true })
+            _framing = Runtime.FindFirstActive<CameraFraming>();
+        var size = GetComponent<Engine.UI.Canvas>()?.Rect.Size ?? Vector2.Zero;
+        if (_framing?.OpenLanesOnScreen() is not { } lanes || size.X <= 0f)
+            return;
+        var trackLeft = lanes.X * size.X - size.X * 0.5f;
+        MessageSlot = new Vector2(ByTheTrack(trackLeft, _messageHalfWidth / ShownBump, size), _fieldSlot.Y);
+        foreach (var m in Messages)
+        {
+            var half = BuiltSize(m).X * MessageScale * 0.5f * MathF.Max(m.LocalScale.X, 0f);
+            var at = new Vector2(ByTheTrack(trackLeft, half, size), _fieldSlot.Y);
+            if (m.AnchoredPosition != at)
+                m.AnchoredPosition = at;
+        }
+    }
+
+    private static float ByTheTrack(float trackLeft, float half, Vector2 size) =>
+        MathF.Max(-size.X * 0.5f + RowGap + half, trackLeft - RowGap - half);
+
+    private CameraFraming? _framing;
+    private Vector2 _fieldSlot;
+    private float _messageHalfWidth;
+    private bool _messagesBeside;
 
     private bool _capsShown;
     private bool _lineShown;
@@ -473,6 +507,9 @@ public sealed class HudLayout : Component
 
         ScaleMessages(messageScale);
         MessageSlot = slot;
+        _fieldSlot = slot;
+        _messagesBeside = besideTrack && !(CardsWrapped && GoalUnderLevelLabel());
+        _messageHalfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
         foreach (var m in Messages)
         {
             m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Effects;
@@ -197,13 +198,19 @@ public class HudEffectsTests
         var message = Box(rect);
         Assert.False(words.Min.X < message.Max.X && message.Min.X < words.Max.X && words.Min.Y < message.Max.Y && message.Min.Y < words.Max.Y,
             $"the words {words} and the message {message} overlap");
-        // Both stay out of the free area the track is framed in.
+        // The words stay out of the free area the track is framed in; the message, which stands by the
+        // track as it shows, stays off its lanes and its creatures.
         var free = layout.FreeArea;
         var area = (Min: new Vector2(free.X * width, free.Y * height), Max: new Vector2(free.Z * width, free.W * height));
-        foreach (var box in new[] { words, message })
+        Assert.False(words.Min.X < area.Max.X && area.Min.X < words.Max.X && words.Min.Y < area.Max.Y && area.Min.Y < words.Max.Y,
+            $"{words} reaches into the free area {area}");
+        foreach (var w in UiSnapshot.Take(f.Runtime).World)
         {
-            Assert.False(box.Min.X < area.Max.X && area.Min.X < box.Max.X && box.Min.Y < area.Max.Y && area.Min.Y < box.Max.Y,
-                $"{box} reaches into the free area {area}");
+            if (w.Kind is not (WorldKind.Lane or WorldKind.Creature))
+                continue;
+            // The world list counts from the top-left, the boxes here from the lower-left.
+            Assert.False(w.Overlaps(message.Min.X, height - message.Max.Y, message.Max.X - message.Min.X, message.Max.Y - message.Min.Y),
+                $"the message {message} is over {w}");
         }
 
         // The words' row goes when they do: the track gets the room back.

@@ -289,6 +289,8 @@ public class ScreenLayoutTests
     [InlineData(1280, 720, 3)]
     [InlineData(1920, 1080, 5)]
     [InlineData(3840, 2160, 2)]
+    [InlineData(300, 300, 3)]
+    [InlineData(480, 360, 1)]
     public void InWideWindowsTheCheerAndPerfectShowNextToTheTrackNotAtTheEdge(int width, int height, int lanes)
     {
         var rt = Developed(width, height, lanes, creatures: 4);
@@ -303,8 +305,8 @@ public class ScreenLayoutTests
             var message = snapshot.Elements.SingleOrDefault(e => e.Name == name);
             Assert.True(message != null, $"{name} not shown: {snapshot.VisibleNames()}");
             var gap = track.X - (message.X + message.Width);
-            // The box fills the field beside the track, clear of it.
-            Assert.True(gap >= 0f && gap <= 0.1f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
+            // Clear of the track and close to it, however small the track is in its field.
+            Assert.True(gap >= 0f && gap <= 0.02f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
         }
 
         // The cheer's word, narrower than its box, keeps to the track's side of it (centred, it stood at the
