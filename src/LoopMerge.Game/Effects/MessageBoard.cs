@@ -73,6 +73,7 @@ public sealed class MessageBoard : Component
     {
         var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
         HideCheer(canvas);
+        canvas.ClearMessageSlot(canvas.PerfectUI?.GameObject.RectTransform);
         Place(canvas.PerfectUI?.GameObject.RectTransform);
         canvas.ShowPerfectUI();
     }

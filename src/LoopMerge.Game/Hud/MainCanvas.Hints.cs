@@ -1,3 +1,5 @@
+using LoopMerge.Engine.Tweens;
+
 namespace LoopMerge.Game.Hud;
 
 /// <summary>Short hints for taps that could not do what the player meant.</summary>
@@ -12,8 +14,31 @@ public sealed partial class MainCanvas
 
     public void ShowHint(string text)
     {
-        if (Alive(Hint))
-            Hint!.Show(text);
+        if (!Alive(Hint))
+            return;
+        ClearMessageSlot(Hint!.GameObject.RectTransform);
+        Hint.Show(text);
+    }
+
+    /// <summary>
+    /// The messages share one slot and one rule: the newest message that says something (a hint, not
+    /// enough money, PERFECT!) takes the slot and the one showing there goes at once; a cheer, only
+    /// praise, is not drawn while a pill is over it.
+    /// </summary>
+    public void ClearMessageSlot(Engine.Core.RectTransform? keep)
+    {
+        HideInSlot(Hint?.GameObject.RectTransform, keep);
+        HideInSlot(NotEnoughMoney, keep);
+        if (PerfectUI != null && PerfectUI.GameObject.RectTransform != keep && PerfectUI.GameObject.ActiveSelf)
+            PerfectUI.HidePerfect();
+    }
+
+    private void HideInSlot(Engine.Core.RectTransform? rect, Engine.Core.RectTransform? keep)
+    {
+        if (rect == null || rect == keep || !rect.GameObject.ActiveSelf)
+            return;
+        Runtime.Tweens.KillTarget(rect);
+        rect.GameObject.SetActive(false);
     }
 
     public void ShowBanner(string text)

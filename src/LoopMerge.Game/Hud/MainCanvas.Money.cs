@@ -246,6 +246,7 @@ public sealed partial class MainCanvas
         var popup = NotEnoughMoney;
         if (popup == null)
             return;
+        ClearMessageSlot(popup);
         popup.GameObject.SetActive(true);
         popup.LocalScale = Vector3.Zero;
         popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(ShrinkPopup, popup);

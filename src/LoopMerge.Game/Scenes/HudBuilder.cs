@@ -77,8 +77,8 @@ internal static class HudBuilder
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddButton!.GameObject.RectTransform,
-            // The not-enough-money pill too: in the middle of the screen it stood on the track.
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney! },
+            // The not-enough-money pill and the hint too: in the middle of the screen they stood on the track.
+            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney!, canvas.Hint!.GameObject.RectTransform! },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);

@@ -220,6 +220,47 @@ public class HudEffectsTests
         Assert.True(layout.FreeBand.X <= before);
     }
 
+    [Theory]
+    [InlineData("money", "hint")]
+    [InlineData("hint", "money")]
+    [InlineData("hint", "perfect")]
+    [InlineData("perfect", "hint")]
+    [InlineData("money", "perfect")]
+    [InlineData("perfect", "money")]
+    public void TheNewestMessageTakesTheSlotAndTheOneShowingThereGoes(string first, string second)
+    {
+        var (f, canvas, board) = Board();
+        f.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        f.Step(0.02f);
+        var shown = new Dictionary<string, GameObject>
+        {
+            ["hint"] = canvas.Hint!.GameObject,
+            ["money"] = canvas.NotEnoughMoney!.GameObject,
+            ["perfect"] = canvas.PerfectUI!.GameObject,
+        };
+        void Show(string which)
+        {
+            if (which == "hint")
+                canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+            else if (which == "money")
+                canvas.ShowNotEnoughMoney();
+            else
+                board.Perfect();
+        }
+
+        Show(first);
+        f.Step(0.2f);
+        Assert.True(shown[first].ActiveInHierarchy);
+        Show(second);
+        // Through the newer one's pop: the older never comes back over it.
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step(0.02f);
+            Assert.False(shown[first].ActiveInHierarchy, $"{first} still shows under {second}");
+            Assert.True(shown[second].ActiveInHierarchy, $"{second} does not show");
+        }
+    }
+
     private static (Vector2 Min, Vector2 Max) Box(RectTransform r)
     {
         Span<Vector2> corners = stackalloc Vector2[4];

@@ -409,6 +409,39 @@ public class ScreenLayoutTests
             Assert.False(lane.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} the pill {pill} is over {lane}");
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheHintPillStandsOffTheTrackItsCreaturesAndEveryHudPart(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 6);
+        MainCanvas.GetInstance(rt).ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+        // Through its pop, at the top of it and while it holds.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var pill = snapshot.Elements.FirstOrDefault(e => e.Name == "HintPopup");
+            Assert.True(pill != null || frame < 2, $"at {width}x{height} frame {frame} the hint does not show");
+            if (pill == null)
+                continue;
+            foreach (var w in snapshot.World)
+            {
+                if (w.Kind is WorldKind.Lane or WorldKind.Creature)
+                    Assert.False(w.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} frame {frame} the hint {pill} is over {w}");
+            }
+
+            foreach (var part in snapshot.Elements.Where(IsHudPart))
+            {
+                if (part.Name == "HintPopup" || part.Path.StartsWith("HUD/GamePlayUI/HintPopup", StringComparison.Ordinal))
+                    continue;
+                // The cheer steps aside while the hint shows (it is not drawn under it).
+                if (part.Name == "CheeringMessage")
+                    continue;
+                Assert.False(Overlap(pill, part), $"at {width}x{height} frame {frame} the hint {pill} is over {part}");
+            }
+        }
+    }
+
     [Fact]
     public void TheDumpListsTheWorldBesideTheElements()
     {

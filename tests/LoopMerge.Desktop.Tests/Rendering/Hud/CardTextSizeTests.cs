@@ -15,6 +15,46 @@ namespace LoopMerge.Desktop.Tests.Rendering.Hud;
 public unsafe class CardTextSizeTests
 {
     [TheoryWhen(File = FontAtlas.DefaultFontPath)]
+    [InlineData(300, 300)]
+    [InlineData(320, 320)]
+    [InlineData(480, 360)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    public void TheLongestHintIsDrawnAtLeastTwelvePixelsHighWhereverItShows(int width, int height)
+    {
+        var prepared = FontAtlas.Prepare()!;
+        try
+        {
+            var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+            rt.Input.ScreenSize = new Vector2(width, height);
+            GameScenes.StartGame(rt);
+            rt.Step(1f / 60f);
+            GameController.GetInstance(rt).SetIsTutorialFinished(true);
+            rt.StepFrames(30, 1f / 60f);
+            var canvas = MainCanvas.GetInstance(rt);
+            canvas.ShowHint(NotEnoughMoneyHint.FreeHint(12345.6f));
+            rt.StepFrames(25, 1f / 60f);
+            var label = canvas.Hint!.Text!;
+            var rect = label.Rect;
+            var scale = rect.ScreenScale;
+            var drawn = HudPass.DrawnSize(prepared.Font, label.Text, label.FontSize * scale.Y, rect.SizeDelta.X * scale.X);
+            Assert.True(drawn >= 12f - 0.01f, $"at {width}x{height} \"{label.Text}\" is drawn {drawn:0.0} px high");
+            // Its lines fit the pill's height.
+            var lines = label.Text.Split('\n').Length;
+            Assert.True(lines * (drawn + HintPopup.LineGapPixels) <= rect.SizeDelta.Y * scale.Y + 0.5f, $"at {width}x{height} {lines} lines overflow the pill");
+        }
+        finally
+        {
+            Raylib.UnloadImage(prepared.Atlas);
+            Raylib.UnloadFontData(prepared.Font.Glyphs, prepared.Font.GlyphCount);
+            Raylib.MemFree(prepared.Font.Recs);
+        }
+    }
+
+    [TheoryWhen(File = FontAtlas.DefaultFontPath)]
     [InlineData(300, 300, false)]
     [InlineData(320, 320, false)]
     [InlineData(480, 360, false)]
