@@ -30,6 +30,9 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
     /// <summary>Slots tried above the first before a text gives up its place.</summary>
     public const int MaxSlot = 3;
 
+    /// <summary>The highest slot a text takes to keep off creatures' numbers (older texts may stack it higher).</summary>
+    public const int MaxBadgeSlot = 1;
+
     public RectTransform? Body;
 
     /// <summary>The creature the text came from, which its body follows; none for a text at a fixed place.</summary>
@@ -79,19 +82,27 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
         var lift = MathF.Min(LiftFor(rect), top - Rise - half.Y - start.Y);
         var badges = Runtime.Static<LiveTexts>().BadgesFor(Runtime, canvasSize);
         // The lowest slot over the creature whose flight meets no older text and no creature's number;
-        // shifted half a body to a side when straight up is taken.
+        // shifted half a body to a side when straight up is taken. Older texts may stack it up to the top
+        // slot; numbers only one slot up, so it still reads as its creature's (higher, it stood over the
+        // next lane's creatures, far from the one that earned it): past that it is not shown.
         var slot = 0;
         var x = baseX;
         var found = false;
-        for (; slot <= MaxSlot && !found; slot++)
+        var givenUp = false;
+        for (; slot <= MaxSlot && !found && !givenUp; slot++)
         {
+            var textsAllowed = false;
             for (var side = 0; side < 3 && !found; side++)
             {
                 x = InsideX(start.X, left, right, baseX + (side == 0 ? 0f : side == 1 ? -half.X : half.X));
                 var cy = start.Y + lift + slot * SlotStep * Body.LocalScale.X;
-                found = !Overlaps(live, start.X + x, cy, 2f * half.X, SlotStep * Body.LocalScale.X) &&
-                    !MeetsBadge(badges, start.X + x, cy, half) && !MeetsBadge(badges, start.X + x, cy + Rise, half);
+                if (Overlaps(live, start.X + x, cy, 2f * half.X, SlotStep * Body.LocalScale.X))
+                    continue;
+                textsAllowed = true;
+                found = !MeetsBadge(badges, start.X + x, cy, half) && !MeetsBadge(badges, start.X + x, cy + Rise, half);
             }
+
+            givenUp = !found && textsAllowed && slot >= MaxBadgeSlot;
         }
 
         slot = found ? slot - 1 : MaxSlot + 1;
