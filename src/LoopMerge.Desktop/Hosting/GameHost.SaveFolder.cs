@@ -83,7 +83,7 @@ public sealed partial class GameHost
 
     private static void DeleteProgress(string prefsPath, Engine.Diagnostics.Log log)
     {
-        foreach (var file in new[] { prefsPath, prefsPath + ".bak" })
+        foreach (var file in new[] { prefsPath, prefsPath + ".bak", prefsPath + FilePreferenceStore.JournalSuffix })
         {
             try
             {

@@ -45,10 +45,34 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
 
+    private Matrix4x4 _viewProjection;
+    private long _viewProjectionStamp = -1;
+    private Vector4 _viewProjectionLens;
+
+    /// <summary>
+    /// View times projection, the same matrix every time while the camera, its parents and its lens stay as
+    /// they were: every pedestrian and label asks for it every frame.
+    /// </summary>
+    public Matrix4x4 ViewProjectionMatrix
+    {
+        get
+        {
+            var lens = new Vector4(FieldOfView, Aspect, NearClip, FarClip);
+            if (_viewProjectionStamp < 0 || lens != _viewProjectionLens || !Transform.UnchangedSince(_viewProjectionStamp))
+            {
+                _viewProjectionStamp = Runtime.TransformStamp;
+                _viewProjection = ViewMatrix * ProjectionMatrix;
+                _viewProjectionLens = lens;
+            }
+
+            return _viewProjection;
+        }
+    }
+
     /// <summary>Viewport point: x and y from 0 to 1 across the view (origin lower-left), z the distance in front.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
         if (MathF.Abs(clip.W) < 1e-6f)
             return new Vector3(0.5f, 0.5f, 0f);
         var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);

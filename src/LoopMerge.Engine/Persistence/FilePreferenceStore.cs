@@ -7,9 +7,11 @@ namespace LoopMerge.Engine.Persistence;
 /// <summary>
 /// A preference store kept in one JSON file. Flush writes a temp file, syncs it, keeps the previous file as
 /// "<c>.bak</c>" and renames the temp file into place, so a crash at any point leaves a loadable file.
-/// A write that need not be synced yet (<see cref="Flush(bool)"/> with false) is renamed into place unsynced:
-/// a killed game loses nothing by that, since the system holds the bytes, and the backup is then always a
-/// synced file, so a power cut leaves the last synced save whole under one of the two names.
+/// A write that need not be synced yet (<see cref="Flush(bool)"/> with false) is appended to a journal beside
+/// the save ("<c>.journal</c>", see <see cref="SaveJournal"/>) in one system call: a killed game loses nothing
+/// by that, since the system holds the bytes, and the next synced write folds it into the save. Where there is
+/// no journal it is renamed into place unsynced, and the backup is then always a synced file. Either way a
+/// power cut leaves the last synced save whole under one of the two names.
 /// Loading never throws: a damaged file is moved aside (never deleted) and the backup or defaults are used.
 /// Only regular files of at most <see cref="MaxFileBytes"/> are read; a directory, pipe, device or link at
 /// the save, backup or temp path is moved aside like a damaged file, and nothing is written through a link.
@@ -26,12 +28,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly TimeProvider _time;
     private readonly string _tmpPath;
     private readonly string _backupPath;
+    private readonly string _journalPath;
     private readonly string[] _savePaths;
     private readonly string? _folder;
 
     // Reused across flushes so saving does not rebuild the writer every time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
+
+    // The quick writes between two synced ones; the save it follows is the last synced write, whose hash it names.
+    private readonly SaveJournal? _journal;
+    private readonly ArrayBufferWriter<byte> _journalBuffer = new(1024);
+    private Utf8JsonWriter? _journalWriter;
+    private ulong _savedHash;
+    private bool _journalPending;
 
     // The bytes as loaded, kept until a copy of them is on disk, when something in them was dropped.
     private byte[]? _loaded;
@@ -70,12 +80,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 #pragma warning restore RS0030
         _tmpPath = path + ".tmp";
         _backupPath = path + ".bak";
-        _savePaths = [_tmpPath, path, _backupPath];
+        _journalPath = path + JournalSuffix;
+        _savePaths = [_tmpPath, path, _backupPath, _journalPath];
+        if (SaveJournal.Supported)
+            _journal = new SaveJournal(_journalPath);
         _folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         Load();
     }
 
     public static FilePreferenceStore Open(string path, Log log) => new(path, log);
+
+    /// <summary>The journal of quick writes lies beside the save under its name and this.</summary>
+    public const string JournalSuffix = ".journal";
 
     /// <summary>
     /// Reads the file (or its backup) but never writes, renames or moves anything: for a second game
@@ -86,7 +102,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool ReadOnly { get; private set; }
 
     /// <summary>From now on nothing is written: another game has taken the folder this store saves in.</summary>
-    public void StopWriting() => ReadOnly = true;
+    public void StopWriting()
+    {
+        ReadOnly = true;
+        _journal?.Close();
+    }
 
     /// <summary>
     /// Writes every value at the next flush, changed or not: the folder was replaced and holds none of them.
@@ -97,16 +117,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         _table.MarkDirtyForRecovery();
         _main = MainFile.Unknown;
+        _journal?.Close();
     }
 
     public string Path { get; }
 
     public string BackupPath => _backupPath;
 
+    public string JournalPath => _journalPath;
+
     public bool IsDirty => _table.IsDirty;
 
     /// <summary>True when the last write was not synced to the disk yet: a flush that syncs has work even when nothing changed.</summary>
-    public bool HasUnsyncedWrites => _main == MainFile.Unsynced;
+    public bool HasUnsyncedWrites => _main == MainFile.Unsynced || _journalPending;
 
     /// <summary>True while the most recent attempt to write the file failed; the changes are still in memory.</summary>
     public bool LastFlushFailed { get; private set; }
@@ -205,10 +228,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         if (ReadOnly)
             return true;
-        if (!_table.IsDirty)
+        // The journal's writes reach the disk as one whole save, changed or not.
+        if (!_table.IsDirty && !(sync && _journalPending))
             return !sync || _main != MainFile.Unsynced || SyncMain();
         // Until the file found at the start is known to be on the disk, it cannot be the backup of a quick write.
-        sync |= _main == MainFile.Unknown || !NewFile.CanSyncLater;
+        sync |= _main == MainFile.Unknown || !NewFile.CanSyncLater || _journal?.Length > SaveJournal.MaxBytes;
+        if (!sync && TryAppendToJournal())
+            return true;
 
         try
         {
@@ -226,6 +252,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         Writing?.Invoke();
+        // A whole save with the very bytes of the save the journal follows would let the journal be read
+        // over it after a kill before the journal goes: it goes first (the disk then already holds this state).
+        if (_journal != null && SaveJournal.Hash(_buffer.WrittenSpan) == _savedHash)
+            RemoveJournal();
         // A second try when the folder went away under the write (moved or removed between the temp file
         // and its rename): the try after it lands in the folder as it is now.
         for (var attempt = 0; ; attempt++)
@@ -252,7 +282,62 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         WriteCount++;
         _table.MarkClean();
         _main = sync ? MainFile.Synced : MainFile.Unsynced;
+        _savedHash = SaveJournal.Hash(_buffer.WrittenSpan);
+        // The save holds everything the journal did: the journal goes, and the next quick write starts a new one.
+        _journalPending = false;
+        RemoveJournal();
         return true;
+    }
+
+    /// <summary>
+    /// A quick write as one record appended to the journal, which follows the last synced save. False when
+    /// there can be none (no journal here, the save under the name not synced, the journal full, gone or
+    /// failing): the write is then a whole save.
+    /// </summary>
+    private bool TryAppendToJournal()
+    {
+        if (_journal == null || _main != MainFile.Synced)
+            return false;
+        try
+        {
+            _journalBuffer.ResetWrittenCount();
+            if (_journalWriter is null)
+                _journalWriter = new Utf8JsonWriter(_journalBuffer, PreferenceFileFormat.CompactWriterOptions);
+            else
+                _journalWriter.Reset(_journalBuffer);
+            PreferenceFileFormat.Write(_journalWriter, _table.Values);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+
+        Writing?.Invoke();
+        WriteStage?.Invoke("journal");
+        var payload = _journalBuffer.WrittenSpan;
+        if (!(_journal.IsOpen ? _journal.TryAppend(payload) : _journal.TryStart(_savedHash, payload)))
+            return false;
+
+        LastFlushFailed = false;
+        WriteCount++;
+        _table.MarkClean();
+        _journalPending = true;
+        return true;
+    }
+
+    private void RemoveJournal()
+    {
+        if (_journal == null)
+            return;
+        try
+        {
+            _journal.Remove();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A journal left behind names the save before this one, so it is never read over this save; while
+            // it stands no new journal can start and quick writes are whole saves.
+        }
     }
 
     /// <summary>Nothing changed since a quick write: the file under the save's name is synced where it is.</summary>
@@ -275,6 +360,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private bool Failed(string why)
     {
+        // No more records on a journal the save could not take in: until a whole save succeeds every write is
+        // one, so an outage is one outage (no record slipping through between failed saves), and the
+        // journal's records stay the newest state on the disk.
+        _journal?.Close();
         // One line per outage, not one per frame while the disk stays unavailable.
         if (!LastFlushFailed)
             _log.Error($"Could not save preferences to '{Path}' ({why}); keeping the changes in memory and retrying on the next save.");
@@ -297,7 +386,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 continue;
             }
 
-            // A link at the save or backup is replaced by the rename, never written through.
+            // A link at the save or backup is replaced by the rename, never written through; one at the
+            // journal is removed after the write, never followed.
             if (kind is PathKindValue.Missing or PathKindValue.RegularFile or PathKindValue.Link)
                 continue;
             _log.Warning($"'{path}' is {PathKind.Describe(kind)} where the game saves; {MoveAside(path)}.");
@@ -404,6 +494,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (main == ReadStatus.Loaded)
         {
             Apply(entries, skipped, Path, mainBytes);
+            ReplayJournal(mainBytes, entries);
             return;
         }
 
@@ -430,7 +521,53 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Apply(entries, skipped, _backupPath, backupBytes);
             // The main file is gone; write it again at the next flush even if nothing changes.
             _table.MarkDirtyForRecovery();
+            ReplayJournal(backupBytes, entries);
         }
+    }
+
+    /// <summary>
+    /// The journal's last whole record is the newest state, when the journal follows the save just loaded;
+    /// one that follows another save (left from before it, or by a crash before it was removed) is passed
+    /// over and goes with the next write. A file there that is not a journal is moved aside like a damaged save.
+    /// </summary>
+    private void ReplayJournal(byte[] savedBytes, List<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        // The save a journal found here may follow: a first whole save with these very bytes removes it first.
+        _savedHash = SaveJournal.Hash(savedBytes);
+        if (PathKind.Of(_journalPath) != PathKindValue.RegularFile)
+            return;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadCapped(_journalPath, SaveJournal.MaxReadBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preference journal '{_journalPath}' is unreadable ({e.Message}); loaded the save without it.");
+            return;
+        }
+
+        var contents = SaveJournal.Read(bytes, out var follows, out var last);
+        if (contents == SaveJournal.Contents.Unknown)
+        {
+            _log.Warning($"Preference journal '{_journalPath}' is damaged; {MoveAside(_journalPath)} and loaded the save without it.");
+            return;
+        }
+
+        if (contents == SaveJournal.Contents.Empty || follows != SaveJournal.Hash(savedBytes)
+            || !PreferenceFileFormat.TryRead(bytes.AsMemory()[last], entries, out _, out _))
+            return;
+
+        _table.Clear();
+        _fromFile.Clear();
+        foreach (var (key, value) in entries)
+        {
+            _table.Load(key, value);
+            _fromFile.Add(key);
+        }
+
+        // The save under the name is behind the journal: the next write is a whole one, synced.
+        _table.MarkDirtyForRecovery();
     }
 
     private void Apply(List<KeyValuePair<string, PreferenceValue>> entries, int skipped, string source, byte[] bytes)
@@ -487,15 +624,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Reads at most one byte past the cap, whatever the file claims its length is.</summary>
-    private static byte[] ReadCapped(string path)
+    private static byte[] ReadCapped(string path, int cap = MaxFileBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var buffer = new byte[Math.Min(MaxFileBytes + 1, Math.Max(4096, stream.CanSeek ? stream.Length + 1 : 4096))];
+        var buffer = new byte[Math.Min(cap + 1, Math.Max(4096, stream.CanSeek ? stream.Length + 1 : 4096))];
         var total = 0;
-        while (total <= MaxFileBytes)
+        while (total <= cap)
         {
             if (total == buffer.Length)
-                Array.Resize(ref buffer, Math.Min(MaxFileBytes + 1, buffer.Length * 2));
+                Array.Resize(ref buffer, Math.Min(cap + 1, buffer.Length * 2));
             var read = stream.Read(buffer, total, buffer.Length - total);
             if (read == 0)
                 break;
@@ -526,5 +663,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         _writer?.Dispose();
         _writer = null;
+        _journalWriter?.Dispose();
+        _journalWriter = null;
+        _journal?.Close();
     }
 }

@@ -102,6 +102,9 @@ internal sealed class PreferenceTable
     /// <summary>Fills the table from a load without marking it dirty: memory then matches the file.</summary>
     public void Load(string key, in PreferenceValue value) => _values[key] = value;
 
+    /// <summary>Empties the table for a newer whole state read after the file (the journal's last record).</summary>
+    public void Clear() => _values.Clear();
+
     public void MarkClean() => IsDirty = HasUrgentChanges = false;
 
     public void MarkDirtyForRecovery() => IsDirty = HasUrgentChanges = true;

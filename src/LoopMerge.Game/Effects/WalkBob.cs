@@ -115,8 +115,9 @@ public sealed class WalkBob : Component
             return false;
         // Feet against the bottom row, head against the top one, begun a little early so the bow is
         // over by the time the pedestrian would reach the row.
-        var feet = _camera.WorldToViewportPoint(_pedestrian!.Transform.Position - new Vector3(0f, 2.3f, 0f));
-        var head = _camera.WorldToViewportPoint(_pedestrian.Transform.Position + new Vector3(0f, 2.3f, 0f));
+        var at = _pedestrian!.Transform.Position;
+        var feet = _camera.WorldToViewportPoint(at - new Vector3(0f, 2.3f, 0f));
+        var head = _camera.WorldToViewportPoint(at + new Vector3(0f, 2.3f, 0f));
         var band = _layout.FreeBand;
         return feet.Z > 0f && (feet.Y < band.X + EdgeMargin || head.Y > band.Y - EdgeMargin);
     }

@@ -75,10 +75,20 @@ public class DiskTroubleTests
         }
 
         var good = File.ReadAllBytes(dir.Prefs);
-        var lastGood = Announced(output)[^1];
-        var savesBefore = Announced(output).Count;
 
         Block(dir, trouble);
+        // A quick save may still find room in the journal's last block, until the synced save that must
+        // take it in is refused: the outage begins with the first write the disk refuses.
+        var noticed = 0;
+        while (!log.Lines.Any(l => l.Level == LogLevel.Error))
+        {
+            host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
+            Assert.Equal(good, File.ReadAllBytes(dir.Prefs));
+            Assert.True(++noticed <= 2 * 60, "the outage was not noticed within two seconds");
+        }
+
+        var lastGood = Announced(output)[^1];
+        var savesBefore = Announced(output).Count;
         for (var i = 0; i < OutageFrames; i++)
         {
             host.StepFrame(runtime, DesktopApp.HeadlessFrameTime);
@@ -230,6 +240,9 @@ public class DiskTroubleTests
     {
         using var copy = new TempFolder();
         File.Copy(prefs, copy.Prefs);
+        // The quick saves since the last synced one are in the journal beside it.
+        if (File.Exists(prefs + FilePreferenceStore.JournalSuffix))
+            File.Copy(prefs + FilePreferenceStore.JournalSuffix, copy.Prefs + FilePreferenceStore.JournalSuffix);
         var runtime = new GameRuntime(new FilePreferenceStore(copy.Prefs, new Log()), seed: 1);
         GameScenes.StartGame(runtime);
         runtime.Step(DesktopApp.HeadlessFrameTime);

@@ -7,8 +7,11 @@ namespace LoopMerge.Engine.Tests.Persistence;
 /// <summary>The window saves income once a second for as long as it runs: a write must not churn the heap.</summary>
 public class FlushAllocationTests
 {
-    [Fact]
-    public void WritingAChangedValueAllocatesNothingOnLinux()
+    // A synced write is a whole save; a quick one a record appended to the journal beside it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WritingAChangedValueAllocatesNothingOnLinux(bool sync)
     {
         using var folder = new TempFolder();
         var store = new FilePreferenceStore(folder.File("prefs.json"), new Log());
@@ -18,7 +21,7 @@ public class FlushAllocationTests
         for (var i = 0; i < 20; i++)
         {
             store.SetFloat("Money", money += 1.5f);
-            Assert.True(store.Flush());
+            Assert.True(store.Flush(sync));
         }
 
         // The least of a few rounds, so a one-off of the runtime's on this thread does not count.
@@ -29,7 +32,7 @@ public class FlushAllocationTests
             for (var i = 0; i < 20; i++)
             {
                 store.SetFloat("Money", money += 1.5f);
-                store.Flush();
+                store.Flush(sync);
             }
 
             perFlush = Math.Min(perFlush, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
