@@ -59,6 +59,26 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
         _startY = 0f;
         Shown = false;
         Slot = 0;
+        _bodyAt = Vector2.Zero;
+        _sourceAt = Vector2.Zero;
+        _free = Vector4.Zero;
+        // Back to the body as built, so a copy born again fits itself to its amount as a new one does.
+        if (_builtBody != Vector2.Zero && Body != null)
+        {
+            Body.SizeDelta = _builtBody;
+            Body.LocalScale = Vector3.One;
+            if (_text != null)
+            {
+                _text.SizeDelta = _builtText.Size;
+                _text.AnchoredPosition = _builtText.Position;
+            }
+        }
+
+        _builtBody = Vector2.Zero;
+        _builtText = default;
+        _text = null;
+        _coin = null;
+        _label = null;
     }
 
     protected override void Start()
@@ -253,6 +273,7 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
     private RectTransform? _coin;
     private TextLabel? _label;
     private Vector2 _builtBody;
+    private (Vector2 Size, Vector2 Position) _builtText;
 
     /// <summary>
     /// The body as wide as its coin and amount (a short amount left the body's far end empty, and that
@@ -266,6 +287,8 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
             _coin = Body.Find("Coin")?.GameObject.RectTransform;
             _text = Body.Find("Text")?.GameObject.RectTransform;
             _label = _text?.GameObject.GetComponent<TextLabel>();
+            if (_text != null)
+                _builtText = (_text.SizeDelta, _text.AnchoredPosition);
         }
 
         if (_coin == null || _text == null || _label == null)
