@@ -52,6 +52,7 @@ public sealed class SoundBank
         Lane = Effect("Lane", 0.45f, LaneOpen);
         Boost = Effect("Boost", 0.28f, BoostZap);
         Swish = Effect("Swish", 0.24f, new SwishBreath().At);
+        Trophy = Effect("Trophy", 0.7f, TrophyFanfare);
         Music = Loop("Music", 9.6f, MusicAt);
     }
 
@@ -87,8 +88,11 @@ public sealed class SoundBank
     /// <summary>Moving to the other track: a soft swish of air.</summary>
     public AudioClip Swish { get; }
 
+    /// <summary>A trophy earned: a short fanfare.</summary>
+    public AudioClip Trophy { get; }
+
     /// <summary>Every clip, for the checks over all of them.</summary>
-    public IEnumerable<AudioClip> All => [Click, Income, NewCreature, Eat, Upgrade, Chord, Merge, Speed, Coins, Lane, Boost, Swish, Music];
+    public IEnumerable<AudioClip> All => [Click, Income, NewCreature, Eat, Upgrade, Chord, Merge, Speed, Coins, Lane, Boost, Swish, Trophy, Music];
 
     // Rendered when a back end first reads the samples: headless play needs the length only.
     private static AudioClip Effect(string name, float seconds, Func<float, float> wave)
@@ -326,6 +330,12 @@ public sealed class SoundBank
         var wobble = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 18f * t);
         return MathF.Sin(phase) * wobble * (1f - k) * Math.Min(1f, t / 0.01f);
     }
+
+    // Two quick Gs, then a C major chord with a high shimmer: a small fanfare, brighter than the level's chord.
+    private static float TrophyFanfare(float t) =>
+        Tone(t, 783.99f, 0.09f) + Tone(t - 0.1f, 783.99f, 0.09f)
+        + Tone(t - 0.2f, 1046.5f, 0.5f) + Tone(t - 0.2f, 1318.5f, 0.5f) * 0.7f + Tone(t - 0.2f, 1567.98f, 0.5f) * 0.5f
+        + Tone(t - 0.3f, 3136f, 0.3f) * 0.25f;
 
     private static float CoinPings(float t) =>
         Tone(t, 2093f, 0.1f) + Tone(t - 0.07f, 2637f, 0.1f) + Tone(t - 0.14f, 3136f, 0.16f);

@@ -24,6 +24,9 @@ namespace LoopMerge.Game.Base;
 /// | LanesCount_ + track          | int    | 1                            |
 /// | TrainsList_ + lane           | string | "" (levels joined by ",")    |
 /// | RevealedLevel                | int    | 0 (highest creature shown)   |
+/// | TrophiesKept                 | int    | written (1) once the counts below are kept |
+/// | Trophy_ + ladder             | int (float for Coins) | 0, or from an older save |
+/// | TrophyTier_ + ladder         | int    | what the count reached       |
 /// </remarks>
 public static class SaveKeys
 {
@@ -47,6 +50,16 @@ public static class SaveKeys
     /// <summary>The money the level won had collected, so its win card shown again after a relaunch says the same.</summary>
     public const string WonCollected = "WonCollected";
     public const string RevealedLevel = "RevealedLevel";
+
+    /// <summary>Present once the save keeps the trophy counts; a save without it is from before them.</summary>
+    public const string TrophiesKept = "TrophiesKept";
+
+    public const string TrophyCountPrefix = "Trophy_";
+    public const string TrophyTierPrefix = "TrophyTier_";
+
+    public static string TrophyCount(string ladderKey) => TrophyCountPrefix + ladderKey;
+
+    public static string TrophyTier(string ladderKey) => TrophyTierPrefix + ladderKey;
 
     public const string PricePrefix = "Price_";
     public const string LevelPrefix = "Level_";

@@ -39,7 +39,7 @@ public sealed class IncomeMeter : Component
     // taken off what the next frames collect.
     private void OnCredited(MoneyCredited credit)
     {
-        if (credit.Source is MoneySource.WelcomeBack or MoneySource.Developer)
+        if (credit.Source is MoneySource.WelcomeBack or MoneySource.Developer or MoneySource.Trophy)
             _excluded += credit.Amount;
     }
 

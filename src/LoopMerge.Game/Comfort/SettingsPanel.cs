@@ -35,6 +35,9 @@ public sealed class SettingsPanel : Component
     /// <summary>The accessibility page, which opens over this card: Esc shuts it before the card.</summary>
     public AccessibilityPanel? Accessibility;
 
+    /// <summary>The trophies page, which opens over this card as the accessibility page does.</summary>
+    public TrophiesPanel? Trophies;
+
     private readonly Action _refresh;
 
     public SettingsPanel()
@@ -97,18 +100,21 @@ public sealed class SettingsPanel : Component
         Confirm?.SetActive(false);
         // The page lives inside this panel: left open, it would be back on top at the next opening.
         Accessibility?.Close();
+        Trophies?.Close();
         Panel?.SetActive(false);
         if (Pause is { Reason: PauseReason.Settings })
             Pause.Resume();
     }
 
-    /// <summary>Esc: closes the top page first (the confirmation or the accessibility page), then the panel; opens the panel when it is shut.</summary>
+    /// <summary>Esc: closes the top page first (the confirmation, the accessibility or the trophies page), then the panel; opens the panel when it is shut.</summary>
     public void Back()
     {
         if (IsConfirming)
             Confirm!.SetActive(false);
         else if (Accessibility is { IsOpen: true })
             Accessibility.Close();
+        else if (Trophies is { IsOpen: true })
+            Trophies.Close();
         else if (IsOpen)
             Close();
         else

@@ -105,12 +105,16 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
 
     private readonly Action<Vector2> _onFingerDown;
     private readonly Action<Vector2> _onFingerUp;
+    private readonly MergeListener _merges;
 
     public GameController()
     {
         _onFingerDown = OnFingerDown;
         _onFingerUp = OnFingerUp;
+        _merges = new MergeListener(OnMerged);
     }
+
+    private TrophyCase Trophies => TrophyCase.For(Runtime);
 
     private IGameHud Canvas => Upward<IGameHud>.Get(Runtime);
 
@@ -143,7 +147,20 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
     {
         Runtime.Input.FingerDown -= _onFingerDown;
         Runtime.Input.FingerUp -= _onFingerUp;
+        _merges.Stop();
     }
+
+    private void OnMerged(CreaturesMerged merge)
+    {
+        Trophies.Add(Runtime, TrophyStat.Merges, 1);
+        Trophies.Reach(Runtime, TrophyStat.TopCreature, merge.Made.Level);
+    }
+
+    /// <summary>A caught pedestrian counts for the trophies.</summary>
+    public void Ate(Creature creatureComp) => Trophies.Add(Runtime, TrophyStat.PedestriansEaten, 1);
+
+    /// <summary>A walk through a gate counts for the trophies.</summary>
+    public void PassedGate(Creature creatureComp) => Trophies.Add(Runtime, TrophyStat.GatePasses, 1);
 
     protected override void Start()
     {
@@ -157,6 +174,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         // scene's first-frame steps the engine happens to run first.
         Track_1?.Restore();
         Track_2?.Restore();
+        _merges.Listen(Track_1, Track_2);
         Canvas.UpdateMoneyText();
         MergeLadder!.IsUpgradable = SelectedTrack!.IsAbleToMerge();
         MergeLadder.OnChangedCallback.Invoke();
@@ -188,6 +206,9 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         CollectedMoney = FiniteSum(CollectedMoney, value);
         StoreMoney();
         Credited.Invoke(new MoneyCredited(value, source));
+        // What the creatures earned, not what was given.
+        if (source == MoneySource.Income)
+            Trophies.Add(Runtime, TrophyStat.CoinsEarned, value);
     }
 
     /// <summary>After money was credited (a value that adds nothing is no credit).</summary>
@@ -273,6 +294,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         SubMoney(AddLadder!.Price);
         RefreshAddLadder();
         RefreshMergeLadder();
+        Trophies.Add(Runtime, TrophyStat.CreaturesBought, 1);
     }
 
     /// <remarks>Intended: a merge charges nothing; its card only needs the price on hand.</remarks>
@@ -302,6 +324,7 @@ public sealed partial class GameController : Singleton<GameController>, IGameSpe
         UpdateCameraZoom();
         RefreshLanesLadder();
         RefreshAddLadder();
+        Trophies.Add(Runtime, TrophyStat.LanesOpened, 1);
     }
 
     public void NextTrack() => SelectTrack(Track_2!, toSecond: true);

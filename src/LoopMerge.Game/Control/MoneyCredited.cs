@@ -14,6 +14,9 @@ public enum MoneySource
 
     /// <summary>A won level's reward, paid on continuing.</summary>
     Reward,
+
+    /// <summary>A trophy's reward, paid when it is earned.</summary>
+    Trophy,
 }
 
 /// <summary>Money was credited to the balance: how much was asked, and from where.</summary>

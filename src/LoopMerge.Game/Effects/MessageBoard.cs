@@ -45,6 +45,9 @@ public sealed class MessageBoard : Component
     public void Cheer()
     {
         var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
+        // A trophy has the slot: praise for a merge can wait for the next one.
+        if (canvas.TrophyToast is { IsShowing: true })
+            return;
         var cheer = canvas.CheeringMessagePanel;
         var rect = cheer?.GameObject.RectTransform;
         if (cheer == null || rect == null)
@@ -72,6 +75,8 @@ public sealed class MessageBoard : Component
     public void Perfect()
     {
         var canvas = _canvas ??= MainCanvas.GetInstance(Runtime);
+        if (canvas.TrophyToast is { IsShowing: true })
+            return;
         HideCheer(canvas);
         canvas.ClearMessageSlot(canvas.PerfectUI?.GameObject.RectTransform);
         Place(canvas.PerfectUI?.GameObject.RectTransform);

@@ -22,8 +22,9 @@ public sealed partial class MainCanvas
 
     /// <summary>
     /// The messages share one slot and one rule: the newest message that says something (a hint, not
-    /// enough money, PERFECT!) takes the slot and the one showing there goes at once; a cheer, only
-    /// praise, is not drawn while a pill is over it.
+    /// enough money, PERFECT!, a trophy's toast as it begins) takes the slot and the one showing there
+    /// goes at once; a cheer, only praise, is not drawn while a pill is over it, and a trophy's toast
+    /// waits out of sight while a pill or PERFECT! stands there.
     /// </summary>
     public void ClearMessageSlot(Engine.Core.RectTransform? keep)
     {

@@ -31,6 +31,9 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
     public GameObject? JoystickPanel;
     public ObjectTemplate? CollectableValueUI;
     public CheeringMessage? CheeringMessagePanel;
+
+    /// <summary>The trophy toast, which takes the messages' slot while it shows.</summary>
+    public TrophyToast? TrophyToast;
     public TutorialHandlerUI? TutorialHandler;
     public RectTransform? CanvasRectTransform;
     private readonly List<(Card Card, CardButton Button)> _cardButtons = new();
@@ -232,6 +235,7 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
             Runtime.Static<PlatformServices>().Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelName(levelIndex));
             Runtime.Preferences.SetInt(SaveKeys.WonLevel, levelIndex);
             Runtime.Preferences.SetFloat(SaveKeys.WonCollected, collected);
+            TrophyCase.For(Runtime).Add(Runtime, TrophyStat.LevelsWon, 1);
         }
         else if (Runtime.Preferences.HasKey(SaveKeys.WonCollected))
         {

@@ -99,11 +99,13 @@ public static partial class ComfortHud
         var card = Ui.Rect(rt, "Card", panel.Transform, Ui.Centre, Vector2.Zero, new Vector2(920f, 1330f));
         Ui.Picture(card, UiSprites.Rounded, Card, 56f);
         var c = card.Transform;
-        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(0f, 560f), new Vector2(700f, 110f), "SETTINGS", 90f, Gold, outline: true);
+        // Right of centre: the header's left corner holds the accessibility and trophies buttons.
+        Ui.Label(rt, "Title", c, Ui.Centre, new Vector2(60f, 560f), new Vector2(480f, 110f), "SETTINGS", 90f, Gold, outline: true);
         var close = RoundTextButton(rt, "CloseButton", c, new Vector2(370f, 570f), 110f, "X", ColorRgba.FromHex(0x3A3D52));
 
         var component = panel.AddComponent(new SettingsPanel { Panel = panel, GearButton = gear, CloseButton = close, Pause = pause });
         component.Accessibility = BuildAccessibility(rt, panel, c);
+        component.Trophies = BuildTrophies(rt, panel, c);
         component.Sound = ToggleRow(rt, c, "Sound", 410f);
         component.Music = ToggleRow(rt, c, "Music", 275f);
         VolumeRow(rt, c, 140f, component);

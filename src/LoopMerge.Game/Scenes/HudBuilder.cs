@@ -78,7 +78,11 @@ internal static class HudBuilder
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddButton!.GameObject.RectTransform,
             // The not-enough-money pill and the hint too: in the middle of the screen they stood on the track.
-            Messages = { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney!, canvas.Hint!.GameObject.RectTransform! },
+            Messages =
+            {
+                canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney!,
+                canvas.Hint!.GameObject.RectTransform!, canvas.TrophyToast!.Panel!,
+            },
         };
         for (var i = 0; i < canvas.CardCount; i++)
             layout.Cards.Add(canvas.CardButtonAt(i).GameObject.RectTransform!);
@@ -302,6 +306,61 @@ internal static class HudBuilder
         message.GivesWayTo.Add(canvas.Hint.GameObject.RectTransform!);
         message.GivesWayTo.Add(popup.RectTransform!);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
+        BuildTrophyToast(rt, canvas, parent);
+    }
+
+    /// <summary>The trophy toast: a card in the messages' slot, no wider or taller than the cheer and the banner, so the slot stays as it was.</summary>
+    private static void BuildTrophyToast(GameRuntime rt, MainCanvas canvas, Transform parent)
+    {
+        var panel = Ui.Rect(rt, "TrophyToast", parent, Ui.Centre, MessageSlot, new Vector2(900f, 170f));
+        Ui.Picture(panel, UiSprites.Rounded, PanelInk, 50f, raycast: false);
+        var p = panel.Transform;
+        // A gold cup from plain shapes: bowl, handles, stem and foot.
+        var cup = Ui.Rect(rt, "Cup", p, Ui.Centre, new Vector2(-365f, 0f), new Vector2(130f, 130f));
+        Ui.Picture(cup, UiSprites.Circle, ColorRgba.FromHex(0x3A3D52), raycast: false);
+        CupShape(rt, cup.Transform, 1f);
+        var title = Ui.Label(rt, "Title", p, Ui.Centre, new Vector2(65f, 36f), new Vector2(700f, 70f), "TROPHY", 50f, ColorRgba.FromHex(0xFFC83D), outline: true);
+        title.Alignment = TextAlignment.Left;
+        var feat = Ui.Label(rt, "Feat", p, Ui.Centre, new Vector2(-75f, -42f), new Vector2(420f, 56f), "", 40f, White);
+        feat.Alignment = TextAlignment.Left;
+        var coin = Ui.Rect(rt, "Coin", p, Ui.Centre, new Vector2(175f, -42f), new Vector2(50f, 50f));
+        Ui.Picture(coin, UiSprites.Coin, ColorRgba.FromHex(0xFFC83D), raycast: false);
+        var reward = Ui.Label(rt, "Reward", p, Ui.Centre, new Vector2(315f, -42f), new Vector2(220f, 60f), "+0", 44f, ColorRgba.FromHex(0x7CFFB2), outline: true);
+        reward.Alignment = TextAlignment.Left;
+        var toast = canvas.GameObject.AddComponent(new TrophyToast
+        {
+            Panel = panel.RectTransform,
+            TitleText = title,
+            FeatText = feat,
+            RewardText = reward,
+        });
+        toast.GivesWayTo.Add(canvas.Hint!.GameObject.RectTransform!);
+        toast.GivesWayTo.Add(canvas.NotEnoughMoney!);
+        toast.GivesWayTo.Add(canvas.Banner!.GameObject.RectTransform!);
+        // PERFECT! that comes while the toast shows takes the slot as a pill does; the toast waits for it.
+        toast.GivesWayTo.Add(canvas.PerfectUI!.GameObject.RectTransform!);
+        canvas.TrophyToast = toast;
+        panel.SetActive(false);
+    }
+
+    /// <summary>A gold cup of plain shapes on <paramref name="parent"/>, <paramref name="k"/> times its 130-unit size.</summary>
+    public static void CupShape(GameRuntime rt, Transform parent, float k)
+    {
+        var gold = ColorRgba.FromHex(0xFFC83D);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var handle = Ui.Rect(rt, "Handle", parent, Ui.Centre, new Vector2(side * 30f * k, 18f * k), new Vector2(30f * k, 30f * k));
+            Ui.Picture(handle, UiSprites.Circle, gold, raycast: false);
+            var hole = Ui.Rect(rt, "HandleHole", parent, Ui.Centre, new Vector2(side * 32f * k, 18f * k), new Vector2(14f * k, 14f * k));
+            Ui.Picture(hole, UiSprites.Circle, ColorRgba.FromHex(0x3A3D52), raycast: false);
+        }
+
+        var bowl = Ui.Rect(rt, "Bowl", parent, Ui.Centre, new Vector2(0f, 16f * k), new Vector2(50f * k, 52f * k));
+        Ui.Picture(bowl, UiSprites.Rounded, gold, 18f * k, raycast: false);
+        var stem = Ui.Rect(rt, "Stem", parent, Ui.Centre, new Vector2(0f, -18f * k), new Vector2(14f * k, 26f * k));
+        Ui.Picture(stem, UiSprites.Rounded, gold, 4f * k, raycast: false);
+        var foot = Ui.Rect(rt, "Foot", parent, Ui.Centre, new Vector2(0f, -33f * k), new Vector2(44f * k, 12f * k));
+        Ui.Picture(foot, UiSprites.Rounded, gold, 6f * k, raycast: false);
     }
 
     private static HintPopup Popup(GameRuntime rt, string name, Transform parent, Vector2 at, Vector2 size, ColorRgba color, float fontSize, ColorRgba textColor)

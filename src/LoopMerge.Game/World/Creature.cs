@@ -144,6 +144,7 @@ public sealed class Creature : Component
                 return;
             other.Enabled = false;
             pedestrian.IsDead = true;
+            Upward<ICreatureIncome>.Get(Runtime).Ate(this);
             pedestrian.Transform.LocalScale = new Vector3(1.3f);
             TargetPedestrian = pedestrian;
             _targetId = pedestrian.GameObject.Id;
@@ -157,7 +158,9 @@ public sealed class Creature : Component
     /// <summary>One walk through the lane's income gate: the income shows over the creature and is credited shortly after.</summary>
     internal void OnLaneIncomeContact()
     {
-        var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
+        var incomes = Upward<ICreatureIncome>.Get(Runtime);
+        incomes.PassedGate(this);
+        var income = incomes.GetCalculatedIncome(this);
         Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();

@@ -4,4 +4,14 @@ namespace LoopMerge.Game.World;
 public interface ICreatureIncome
 {
     float GetCalculatedIncome(Creature creatureComp);
+
+    /// <summary>The creature caught a pedestrian (once per pedestrian, at the catch).</summary>
+    void Ate(Creature creatureComp)
+    {
+    }
+
+    /// <summary>The creature walked through its lane's income gate.</summary>
+    void PassedGate(Creature creatureComp)
+    {
+    }
 }

@@ -35,6 +35,7 @@ internal sealed class GameProbe
     private bool _lanesPending;
     private int _topLevel;
     private int _levelIndex;
+    private readonly Action<TrophyEarned> _onTrophy;
 
     public GameProbe(GameRuntime runtime, int levels)
     {
@@ -45,6 +46,21 @@ internal sealed class GameProbe
         for (var i = 0; i < Ladders.Count; i++)
             _ladderLevels[i] = Ladders.Of(_controller, i)?.Level ?? 0;
         _levelIndex = LevelManager.GetInstance(runtime)?.CurrentLevelIndex ?? 0;
+        // The trophies outlive the level scenes: one listener hears them all, in the frame they are earned.
+        _onTrophy = OnTrophy;
+        TrophyCase.For(runtime).Earned.AddListener(_onTrophy);
+    }
+
+    private void OnTrophy(TrophyEarned earned)
+    {
+        var ladder = 0;
+        for (var i = 0; i < TrophyLadders.All.Count; i++)
+        {
+            if (TrophyLadders.All[i] == earned.Ladder)
+                ladder = i;
+        }
+
+        Add(MilestoneKind.Trophy, ladder, earned.Tier, _runtime.Time.FrameCount, _runtime.Time.Time);
     }
 
     public List<Milestone> Milestones { get; } = new();

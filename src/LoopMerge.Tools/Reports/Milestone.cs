@@ -1,4 +1,5 @@
 using System.Globalization;
+using LoopMerge.Game.Control;
 
 namespace LoopMerge.Tools.Reports;
 
@@ -25,6 +26,7 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
             MilestoneKind.LaneOpened => "track_" + track + "_lanes_" + value,
             MilestoneKind.Track2Unlocked => "track_2_unlocked",
             MilestoneKind.LadderLevel => Ladders.Names[key.Track] + "_ladder_level_" + value,
+            MilestoneKind.Trophy => "trophy_" + TrophyKey(key.Track) + "_" + value,
             _ => "level_index_" + value,
         };
     }
@@ -41,7 +43,11 @@ internal readonly record struct Milestone(MilestoneKind Kind, int Track, int Val
             MilestoneKind.LaneOpened => "Track " + track + ": " + value + " lanes",
             MilestoneKind.Track2Unlocked => "Track 2 unlocked",
             MilestoneKind.LadderLevel => Ladders.Titles[key.Track] + " ladder level " + value,
+            MilestoneKind.Trophy => "Trophy " + (key.Track >= 0 && key.Track < TrophyLadders.All.Count ? TrophyLadders.All[key.Track].Title(key.Value) : track + " " + value),
             _ => "Level index " + value,
         };
     }
+
+    private static string TrophyKey(int ladder) =>
+        ladder >= 0 && ladder < TrophyLadders.All.Count ? TrophyLadders.All[ladder].KeyName.ToLowerInvariant() : ladder.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,4 +10,7 @@ internal enum MilestoneKind
     Track2Unlocked,
     LadderLevel,
     LevelIndex,
+
+    /// <summary>A trophy earned: <see cref="Milestone.Track"/> is its ladder in the list's order, the value its tier.</summary>
+    Trophy,
 }

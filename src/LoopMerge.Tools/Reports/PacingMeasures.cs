@@ -9,8 +9,9 @@ namespace LoopMerge.Tools.Reports;
 /// </summary>
 /// <remarks>
 /// The milestones of the gaps are the moments a player sees something new: the first purchase, the
-/// first merge, every new highest creature, every lane, the second track and every level won. The
-/// window's start and end count as milestones, so a stall at either end is a gap too.
+/// first merge, every new highest creature, every lane, the second track, every level won and every
+/// trophy earned. The window's start and end count as milestones, so a stall at either end is a gap
+/// too. <see cref="LongestGapWithoutTrophies"/> leaves the trophies out, so both can be read side by side.
 /// </remarks>
 public sealed record PacingMeasures
 {
@@ -33,6 +34,14 @@ public sealed record PacingMeasures
 
     /// <summary>When the longest gap began.</summary>
     public double LongestGapStart { get; init; }
+
+    /// <summary>The longest gap between the milestones other than trophies: what the game shows without them.</summary>
+    public double LongestGapWithoutTrophies { get; init; }
+
+    public double LongestGapWithoutTrophiesStart { get; init; }
+
+    /// <summary>Trophies earned in the window.</summary>
+    public int TrophiesEarned { get; init; }
 
     /// <summary>The milestones' times in the window, sorted, with the window's start and end.</summary>
     public IReadOnlyList<double> GapTimes { get; init; } = [];
@@ -268,11 +277,16 @@ public sealed record PacingMeasures
 
         double? firstPurchase = null, firstMerge = null, track2 = null;
         var times = new List<double> { 0, window };
+        var trophies = new List<double>();
         var top = 0;
         foreach (var m in milestones)
         {
             switch (m.Kind)
             {
+                case MilestoneKind.Trophy:
+                    if (m.Time <= window)
+                        trophies.Add(m.Time);
+                    continue;
                 case MilestoneKind.FirstPurchase:
                     firstPurchase ??= m.Time;
                     break;
@@ -301,9 +315,14 @@ public sealed record PacingMeasures
                 times.Add(win);
         }
 
+        var (withoutTrophies, withoutTrophiesStart) = LongestGapOf(new List<double>(times));
+        times.AddRange(trophies);
         var (gap, gapStart) = LongestGapOf(times);
         return new PacingMeasures
         {
+            LongestGapWithoutTrophies = withoutTrophies,
+            LongestGapWithoutTrophiesStart = withoutTrophiesStart,
+            TrophiesEarned = trophies.Count,
             FirstPurchase = firstPurchase,
             FirstMerge = firstMerge,
             Track2Opened = track2,

@@ -22,7 +22,8 @@ public static class PacingTables
             sb.Append(",level_").Append(l.ToString(CultureInfo.InvariantCulture)).Append("_won");
         sb.Append(",top_train_level,longest_gap,longest_gap_from,longest_wait,longest_wait_from,dead_end,window");
         sb.Append(",levels_won,longest_between_wins,longest_between_wins_from,pair_blocked,pair_blocked_from,collected,strategy_spread")
-            .Append(",cards_unbought_last_hour,largest_at_end,dead_end_level,shortest_between_wins,shortest_between_wins_from\n");
+            .Append(",cards_unbought_last_hour,largest_at_end,dead_end_level,shortest_between_wins,shortest_between_wins_from")
+            .Append(",longest_gap_without_trophies,longest_gap_without_trophies_from,trophies\n");
         foreach (var r in rows)
         {
             var m = r.Measures;
@@ -44,7 +45,9 @@ public static class PacingTables
                 .Append(',').Append(Large(m.LargestAtEnd))
                 .Append(',').Append(m.DeadEndLevel is { } level ? ReportFormat.Whole(level) : "")
                 .Append(',').Append(Seconds(m.ShortestBetweenWins))
-                .Append(',').Append(m.ShortestBetweenWins != null ? ReportFormat.Seconds(m.ShortestBetweenWinsStart) : "").Append('\n');
+                .Append(',').Append(m.ShortestBetweenWins != null ? ReportFormat.Seconds(m.ShortestBetweenWinsStart) : "")
+                .Append(',').Append(ReportFormat.Seconds(m.LongestGapWithoutTrophies)).Append(',').Append(ReportFormat.Seconds(m.LongestGapWithoutTrophiesStart))
+                .Append(',').Append(ReportFormat.Whole(m.TrophiesEarned)).Append('\n');
         }
 
         return sb.ToString();
@@ -57,7 +60,7 @@ public static class PacingTables
         var sb = new StringBuilder("\n## Pacing\n\n");
         sb.Append("Over the whole run of ").Append(ReportFormat.Time(window))
             .Append(". A gap runs between two moments the player sees something new (first purchase, first merge, a new highest train, ")
-            .Append("a lane, track 2, a level won); a wait is a stretch in which nothing at all can be bought. - when it did not happen.\n\n");
+            .Append("a lane, track 2, a level won, a trophy earned); a wait is a stretch in which nothing at all can be bought. - when it did not happen.\n\n");
         sb.Append("| |");
         foreach (var r in rows)
             sb.Append(' ').Append(Label(r)).Append(" |");
@@ -66,6 +69,8 @@ public static class PacingTables
             sb.Append("---:|");
         sb.Append('\n');
         Line(sb, "Longest gap between milestones", rows, m => ReportFormat.Time(m.LongestGap) + " from " + ReportFormat.Time(m.LongestGapStart));
+        Line(sb, "Longest gap without counting trophies", rows, m => ReportFormat.Time(m.LongestGapWithoutTrophies) + " from " + ReportFormat.Time(m.LongestGapWithoutTrophiesStart));
+        Line(sb, "Trophies earned", rows, m => ReportFormat.Whole(m.TrophiesEarned));
         Line(sb, "Longest stretch with nothing affordable", rows, m => ReportFormat.Time(m.LongestWait) + " from " + ReportFormat.Time(m.LongestWaitStart));
         Line(sb, "Longest stretch with a pair MERGE could not take", rows, m => ReportFormat.Time(m.PairBlocked) + " from " + ReportFormat.Time(m.PairBlockedStart));
         Line(sb, "Levels won", rows, m => ReportFormat.Whole(m.LevelsWon));

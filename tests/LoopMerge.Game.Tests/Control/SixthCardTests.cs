@@ -155,7 +155,7 @@ public class SixthCardTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         rt.StepFrames(30, Dt);
         string[] hud = ["MoneyPanel", "LevelBG", "GoalPanel", "NextButton", "PrevButton", "TapFastButton", "SettingsButton", .. WithGift().Cards.Select(c => c.ButtonName)];
         var parts = UiSnapshot.Take(rt).Elements.Where(e => hud.Contains(e.Name)).ToList();

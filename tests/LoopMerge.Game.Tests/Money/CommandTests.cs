@@ -126,7 +126,7 @@ public class CommandTests
         Assert.All(scene.Buttons, b => Assert.False(b.GameObject.ActiveSelf));
         Assert.False(scene.Track2.IsUnlocked);
 
-        scene.Controller.AddMoney(1000f);
+        scene.Controller.AddMoney(1000f, LoopMerge.Game.Control.MoneySource.Developer);
         Assert.True(scene.UnlockPanel.ActiveSelf);
 
         scene.Click(scene.PrevButton);

@@ -184,6 +184,13 @@ public class RealSceneTests
         rt.Step(1f / 3f);
         var start = controller.CollectedMoney;
         var passes = 0;
+        // The gates' income alone: a trophy earned on the way is paid on its own.
+        var rewards = 0f;
+        controller.Credited.AddListener(credit =>
+        {
+            if (credit.Source == MoneySource.Trophy)
+                rewards += credit.Amount;
+        });
 
         for (var i = 0; i < 300; i++)
         {
@@ -196,6 +203,6 @@ public class RealSceneTests
         rt.Step(1f / 3f);
         rt.Step(1f / 3f);
         Assert.True(passes > 30, $"{passes} passes");
-        Assert.InRange(controller.CollectedMoney - start, passes, passes + 1);
+        Assert.InRange(controller.CollectedMoney - start - rewards, passes, passes + 1);
     }
 }

@@ -141,7 +141,7 @@ public class ScreenExplainsTests
         // Too little money: the panel's tap says so; with enough, the same tap opens the track.
         Tap(rt, panel.RectTransform!);
         Assert.True(canvas.NotEnoughMoney!.GameObject.ActiveSelf);
-        controller.AddMoney(1500f);
+        controller.AddMoney(1500f, MoneySource.Developer);
         Tap(rt, panel.RectTransform!);
         rt.Step(Dt);
         Assert.True(controller.Track_2.IsUnlocked);

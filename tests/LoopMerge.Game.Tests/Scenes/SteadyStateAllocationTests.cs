@@ -89,8 +89,8 @@ public class SteadyStateAllocationTests
             // a creature bought or merged (the lanes' lists of creatures are saved as text) and a pool
             // growing to a new peak (more effect copies, creatures, tweens or delayed calls alive at once
             // than ever before, or the first copy of a sound or effect pooled), each with the next
-            // frame, where the new objects start; and the note
-            // of the time last seen, every 30 s (it is stored as text).
+            // frame, where the new objects start; a trophy earned (its texts and log line are made);
+            // and the note of the time last seen, every 30 s (it is stored as text).
             if (events.After(rare))
             {
                 excluded++;
@@ -137,8 +137,11 @@ public class SteadyStateAllocationTests
         {
             var c = Controller;
             _collected = c.CollectedMoney;
+            _trophies = TrophyCase.For(rt).EarnedCount();
             return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestCreatureLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestCreature(c), PoolSizes(), GameSettings.For(rt).LastSeen);
         }
+
+        private int _trophies;
 
         /// <summary>Counts the frame's events; true when it was one of the rare ones.</summary>
         public bool After((bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) before)
@@ -168,7 +171,7 @@ public class SteadyStateAllocationTests
 
             return c.Track_2!.IsUnlocked != before.Unlocked || c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount != before.Lanes ||
                    c.HighestCreatureLevel() > before.Highest || revealChanged ||
-                   _made || madeBefore || GameSettings.For(rt).LastSeen != before.Seen;
+                   _made || madeBefore || GameSettings.For(rt).LastSeen != before.Seen || TrophyCase.For(rt).EarnedCount() != _trophies;
         }
 
         private static long NewestCreature(GameController c)

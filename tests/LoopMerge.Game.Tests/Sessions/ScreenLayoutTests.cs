@@ -26,7 +26,7 @@ public class ScreenLayoutTests
     {
         "MoneyPanel", "LevelBG", "GoalPanel", "AddTrainButton", "MergeButton", "SpeedButton", "IncomeButton", "SizeButton",
         "NextButton", "PrevButton", "TapFastButton", "TrackUnlockPanel", "SettingsButton", "CheeringMessage", "PerfectUI",
-        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap", "Caption",
+        "NotEnoughtMoney", "HintPopup", "UnlockBanner", "ReadOnlyBanner", "KeyCap", "Caption", "TrophyToast",
     };
 
     /// <summary>The least gap between two HUD parts, in pixels: parts that touch read as one.</summary>
@@ -43,7 +43,7 @@ public class ScreenLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 1; i < lanes; i++)
             controller.BuyLane();
         // Only while a lane has room, as the ADD card allows.
@@ -170,18 +170,22 @@ public class ScreenLayoutTests
     {
         var rt = Developed(width, height, lanes, creatures: 10);
         var textsSeen = 0;
+        var toastSeen = false;
         // Every frame of a few seconds of play: texts come and go, the snapshot is cheap enough.
         var board = rt.FindFirstActive<LoopMerge.Game.Effects.MessageBoard>()!;
-        for (var frame = 0; frame < 240; frame++)
+        for (var frame = 0; frame < 480; frame++)
         {
-            // A cheer and the Perfect banner show in their slot, as after merges.
+            // A cheer and the Perfect banner show in their slot, as after merges, then a trophy's toast.
             if (frame == 10)
                 board.Cheer();
             if (frame == 150)
                 board.Perfect();
+            if (frame == 260)
+                TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5);
             rt.Step(Dt);
             var snapshot = UiSnapshot.Take(rt);
             var parts = snapshot.Elements.Where(IsHudPart).ToList();
+            toastSeen |= parts.Any(p => p.Name == "TrophyToast");
             for (var i = 0; i < parts.Count; i++)
             {
                 for (var j = i + 1; j < parts.Count; j++)
@@ -216,6 +220,7 @@ public class ScreenLayoutTests
         }
 
         Assert.True(textsSeen > 0, "no income text floated in four seconds of play");
+        Assert.True(toastSeen, "the trophy's toast did not show");
     }
 
     /// <summary>Each creature's level badge as drawn, in pixels from the top-left: its centre and radius.</summary>

@@ -52,7 +52,7 @@ public class UiScaleLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 0; i < creatures; i++)
         {
             controller.AddNewCreature();
@@ -145,7 +145,7 @@ public class UiScaleLayoutTests
         rt.Step(Dt);
         var controller = GameController.GetInstance(rt);
         controller.SetIsTutorialFinished(true);
-        controller.AddMoney(1_000_000f);
+        controller.AddMoney(1_000_000f, MoneySource.Developer);
         for (var i = 0; i < 3; i++)
         {
             controller.AddNewCreature();
@@ -243,5 +243,33 @@ public class UiScaleLayoutTests
         }
 
         Assert.True(shown > 0, "no message showed after the merge");
+    }
+
+    [Theory]
+    [MemberData(nameof(MessageSizesAndSteps))]
+    public void TheTrophyToastCoversNoHudPartAndShowsWholeAtAnyUiSize(int width, int height, int percent)
+    {
+        var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
+        TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 5);
+        var shown = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var toast = snapshot.Elements.SingleOrDefault(e => e.Name == "TrophyToast");
+            if (toast == null)
+                continue;
+            shown++;
+            Assert.True(toast.X >= -0.5f && toast.Y >= -0.5f && toast.X + toast.Width <= width + 0.5f && toast.Y + toast.Height <= height + 0.5f,
+                $"at {width}x{height} and {percent}%, frame {frame}: {toast} leaves the window");
+            foreach (var part in snapshot.Elements)
+            {
+                if (!(HudParts.Contains(part.Name) || part.Name is "KeyCap" or "CheeringMessage" or "PerfectUI"))
+                    continue;
+                Assert.False(Overlap(toast, part), $"at {width}x{height} and {percent}%, frame {frame}: {toast} covers {part}");
+            }
+        }
+
+        Assert.True(shown > 0, "the toast did not show");
     }
 }

@@ -47,6 +47,7 @@ public class CreatureTests
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")), new LoopSceneOptions { MarkerDist = 0.375f });
         scene.Step(2);
         var c = scene.Controller;
+        WatchTrophyRewards(c);
         c.SetMainGameSpeed(4f);
         c.TapSpeedTime = float.MaxValue;
         c.OnTapSpeed();
@@ -65,7 +66,8 @@ public class CreatureTests
         Assert.True(passes > 100, $"{passes} passes");
         // A contact begins up to one unit before the gate's middle, so the last one may come
         // before its pass is counted.
-        Assert.InRange(c.CollectedMoney, passes, passes + 1);
+        // The gates' income alone: the hundredth pass also earns a trophy, paid on its own.
+        Assert.InRange(c.CollectedMoney - TrophyRewards(c), passes, passes + 1);
     }
 
     [Theory]
@@ -79,6 +81,7 @@ public class CreatureTests
         var scene = new LoopScene(LoopScene.StoreWithLanes(("T1_Lane1", "0")), new LoopSceneOptions { MarkerDist = 0.375f });
         scene.Step(2);
         var c = scene.Controller;
+        WatchTrophyRewards(c);
         c.SetMainGameSpeed(speed);
         c.TapSpeedTime = float.MaxValue;
         if (boost)
@@ -96,7 +99,8 @@ public class CreatureTests
         follower.SetSpeed(0f);
         scene.Step(50, 1f / 60f);
         Assert.True(passes >= 10, $"{passes} passes");
-        Assert.InRange(c.CollectedMoney, passes, passes + 1);
+        // The gates' income alone: the hundredth pass also earns a trophy, paid on its own.
+        Assert.InRange(c.CollectedMoney - TrophyRewards(c), passes, passes + 1);
     }
 
     /// <summary>How often a walk from <paramref name="from"/> to <paramref name="to"/> goes past a gate's place.</summary>
@@ -142,4 +146,18 @@ public class CreatureTests
         Assert.Equal(2, effect.PlayCount);
         Assert.Equal(2f, scene.Controller.CollectedMoney);
     }
+
+    private readonly Dictionary<LoopMerge.Game.Control.GameController, float> _trophyRewards = new();
+
+    private void WatchTrophyRewards(LoopMerge.Game.Control.GameController c)
+    {
+        _trophyRewards[c] = 0f;
+        c.Credited.AddListener(credit =>
+        {
+            if (credit.Source == LoopMerge.Game.Control.MoneySource.Trophy)
+                _trophyRewards[c] += credit.Amount;
+        });
+    }
+
+    private float TrophyRewards(LoopMerge.Game.Control.GameController c) => _trophyRewards[c];
 }

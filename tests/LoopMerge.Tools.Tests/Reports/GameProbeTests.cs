@@ -92,6 +92,46 @@ public class GameProbeTests
         Assert.Equal(2, probe.Milestones.Count(m => m.Kind == MilestoneKind.Track2Unlocked));
     }
 
+    [Fact]
+    public void EveryTrophyEarnedIsAMilestoneOfItsLadderAndTierInTheFrameItWasEarned()
+    {
+        var (runtime, session, probe) = Start([]);
+        var frames = new List<long>();
+        TrophyCase.For(runtime).Earned.AddListener(_ => frames.Add(runtime.Time.FrameCount));
+        Run(session, probe, 60 * 240);
+
+        var trophies = probe.Milestones.Where(m => m.Kind == MilestoneKind.Trophy).ToList();
+        Assert.True(trophies.Count >= 3, trophies.Count + " trophies in four minutes");
+        Assert.Equal(TrophyCase.For(runtime).EarnedCount(), trophies.Count);
+        Assert.Equal(frames, trophies.Select(m => m.Frame));
+        foreach (var ladder in TrophyLadders.All)
+        {
+            var tiers = trophies.Where(m => TrophyLadders.All[m.Track] == ladder).Select(m => m.Value).ToList();
+            Assert.Equal(Enumerable.Range(1, TrophyCase.For(runtime).Tier(ladder.Stat)), tiers);
+        }
+
+        Assert.Contains(trophies, m => m.Name == "trophy_bought_1");
+        Assert.Contains("Trophy SHOPKEEPER I", trophies.Select(m => Milestone.LabelOf(m.Key)));
+    }
+
+    [Fact]
+    public void TheGapsCountTrophiesAndTheOtherMeasureLeavesThemOut()
+    {
+        var runtime = new GameRuntime(new InMemoryPreferenceStore(), seed: 1);
+        var watch = new PacingWatch(runtime, 600);
+        Milestone At(MilestoneKind kind, double time) => new(kind, 0, 1, (long)(time * 60), time);
+        var milestones = new[]
+        {
+            At(MilestoneKind.FirstPurchase, 10), At(MilestoneKind.Trophy, 200), At(MilestoneKind.Trophy, 400),
+            At(MilestoneKind.LaneOpened, 500), At(MilestoneKind.Trophy, 700),
+        };
+        var m = PacingMeasures.From(milestones, [], watch, 600, 0, null);
+        Assert.Equal((200.0, 200.0), (m.LongestGap, m.LongestGapStart));
+        Assert.Equal((490.0, 10.0), (m.LongestGapWithoutTrophies, m.LongestGapWithoutTrophiesStart));
+        // Only the window's trophies count.
+        Assert.Equal(2, m.TrophiesEarned);
+    }
+
     private static (GameRuntime, GameSession, GameProbe) Start(string[] overrides)
     {
         var options = new SceneOptions();
