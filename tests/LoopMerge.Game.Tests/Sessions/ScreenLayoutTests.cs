@@ -36,6 +36,9 @@ public class ScreenLayoutTests
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
+        // The level's own scene: without a stored scene a later level starts in the second one.
+        if (levelIndex > 0)
+            rt.Preferences.SetInt(SaveKeys.CurrentScene, levelIndex);
         rt.Input.ScreenSize = new Vector2(width, height);
         // A player who uses the keys: every card and the tap button wear their key caps.
         GameSettings.For(rt).SetKeysUsed(keysUsed);
@@ -128,7 +131,9 @@ public class ScreenLayoutTests
         var top = (1f - free.W) * height;
         var bottom = (1f - free.Y) * height;
         // The other track may show at a side of a wide window; the selected one is framed.
-        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+        // Named by its level's world (Track_1, Track_1_4, ...).
+        var trackName = GameController.GetInstance(rt).Track_1!.GameObject.Name;
+        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == trackName);
         // Measured as a player sees it: against the room between the panels drawn above, below and
         // beside the track, not the layout's free area, which keeps a margin inside that room.
         float seenTop = 0f, seenBottom = height, seenLeft = 0f, seenRight = width;
@@ -160,7 +165,7 @@ public class ScreenLayoutTests
         Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
         Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
             $"the track ({track}) leaves the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
-        var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith("Track_1", StringComparison.Ordinal));
+        var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith(trackName + "_", StringComparison.Ordinal));
         Assert.Equal(lanes, lanesShown);
     }
 
