@@ -83,10 +83,12 @@ public sealed class HintPopup : Component
         var scale = box.ScreenScale.Y;
         if (scale <= 0f)
             return text;
-        var font = MathF.Max(MinTextPixels, Text.FontSize * scale);
-        var perLine = Math.Max(1, (int)(box.SizeDelta.X * box.ScreenScale.X / (CapitalWidthShare * font)));
-        if (text.Length <= perLine)
+        // One line that the drawing shrinks to its box stays one line while it is still readable.
+        var boxPixels = box.SizeDelta.X * box.ScreenScale.X;
+        if (boxPixels / (CapitalWidthShare * text.Length) >= MinTextPixels)
             return text;
+        var font = MathF.Max(MinTextPixels, Text.FontSize * scale);
+        var perLine = Math.Max(1, (int)(boxPixels / (CapitalWidthShare * font)));
         // Lines of their own take the whole room the layout keeps for a message at its shown size.
         var room = HudLayout.Find(Runtime)?.MessageRoom ?? 0f;
         var wider = MathF.Max(_baseSize.X, room / ShownScale);

@@ -22,13 +22,14 @@ public sealed partial class MainCanvas
 
     /// <summary>
     /// The messages share one slot and one rule: the newest message that says something (a hint, not
-    /// enough money, PERFECT!, a trophy's toast as it begins) takes the slot and the one showing there
+    /// enough money, the unlock banner, PERFECT!, a trophy's toast as it begins) takes the slot and the one showing there
     /// goes at once; a cheer, only praise, is not drawn while a pill is over it, and a trophy's toast
     /// waits out of sight while a pill or PERFECT! stands there.
     /// </summary>
     public void ClearMessageSlot(Engine.Core.RectTransform? keep)
     {
         HideInSlot(Hint?.GameObject.RectTransform, keep);
+        HideInSlot(Banner?.GameObject.RectTransform, keep);
         HideInSlot(NotEnoughMoney, keep);
         if (PerfectUI != null && PerfectUI.GameObject.RectTransform != keep && PerfectUI.GameObject.ActiveSelf)
             PerfectUI.HidePerfect();
@@ -44,7 +45,9 @@ public sealed partial class MainCanvas
 
     public void ShowBanner(string text)
     {
-        if (Alive(Banner))
-            Banner!.Show(text);
+        if (!Alive(Banner))
+            return;
+        ClearMessageSlot(Banner!.GameObject.RectTransform);
+        Banner.Show(text);
     }
 }

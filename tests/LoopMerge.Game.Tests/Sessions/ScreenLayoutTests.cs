@@ -421,33 +421,40 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void TheHintPillStandsOffTheTrackItsCreaturesAndEveryHudPart(int width, int height, int lanes)
+    public void TheHintPillAndTheUnlockBannerStandOffTheTrackItsCreaturesAndEveryHudPart(int width, int height, int lanes)
     {
         var rt = Developed(width, height, lanes, creatures: 6);
-        MainCanvas.GetInstance(rt).ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+        var canvas = MainCanvas.GetInstance(rt);
+        foreach (var (show, name) in new (Action, string)[] { (() => canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES"), "HintPopup"), (() => canvas.ShowBanner("TRACK 2 UNLOCKED!"), "UnlockBanner") })
+            AssertThePillStandsClear(rt, show, name, width, height);
+    }
+
+    private static void AssertThePillStandsClear(GameRuntime rt, Action show, string name, int width, int height)
+    {
+        show();
         // Through its pop, at the top of it and while it holds.
         for (var frame = 0; frame < 60; frame++)
         {
             rt.Step(Dt);
             var snapshot = UiSnapshot.Take(rt);
-            var pill = snapshot.Elements.FirstOrDefault(e => e.Name == "HintPopup");
-            Assert.True(pill != null || frame < 2, $"at {width}x{height} frame {frame} the hint does not show");
+            var pill = snapshot.Elements.FirstOrDefault(e => e.Name == name);
+            Assert.True(pill != null || frame < 2, $"at {width}x{height} frame {frame} the {name} does not show");
             if (pill == null)
                 continue;
             foreach (var w in snapshot.World)
             {
                 if (w.Kind is WorldKind.Lane or WorldKind.Creature)
-                    Assert.False(w.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} frame {frame} the hint {pill} is over {w}");
+                    Assert.False(w.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} frame {frame} the {name} {pill} is over {w}");
             }
 
             foreach (var part in snapshot.Elements.Where(IsHudPart))
             {
-                if (part.Name == "HintPopup" || part.Path.StartsWith("HUD/GamePlayUI/HintPopup", StringComparison.Ordinal))
+                if (part.Name == name || part.Path.StartsWith("HUD/GamePlayUI/" + name, StringComparison.Ordinal))
                     continue;
                 // The cheer steps aside while the hint shows (it is not drawn under it).
                 if (part.Name == "CheeringMessage")
                     continue;
-                Assert.False(Overlap(pill, part), $"at {width}x{height} frame {frame} the hint {pill} is over {part}");
+                Assert.False(Overlap(pill, part), $"at {width}x{height} frame {frame} the {name} {pill} is over {part}");
             }
         }
     }
