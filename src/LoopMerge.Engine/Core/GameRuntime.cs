@@ -24,13 +24,14 @@ public sealed partial class GameRuntime
     // Sized for a developed scene with its pools and effects (past 512 objects now), so a new peak of
     // objects does not grow the list in the middle of play.
     private readonly List<GameObject> _objects = new(4096);
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _updating = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _startBatch = new();
-    private readonly List<Component> _buildQueue = new();
+    // Sized once for more than a level holds, so copies born and destroyed in play never grow them.
+    private readonly List<Component> _components = new(8192);
+    private readonly List<Component> _updating = new(4096);
+    private readonly List<Component> _pendingStart = new(4096);
+    private readonly List<Component> _startBatch = new(4096);
+    private readonly List<Component> _buildQueue = new(4096);
     private readonly Stack<int> _buildScopeStarts = new();
-    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyQueue = new(256);
     // Sized for a busy scene: every one-shot sound asks for one, so a new peak would grow it during play.
     private readonly List<DelayedDestroy> _delayedDestroys = new(128);
     private readonly Dictionary<Type, object> _statics = new();

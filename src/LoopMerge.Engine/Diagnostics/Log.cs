@@ -16,10 +16,18 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 /// </summary>
 public sealed class Log
 {
-    private readonly List<LogLine> _lines = new();
+    private readonly RecentItems<LogLine> _lines = new(10_000);
 
     /// <summary>Oldest lines are dropped past this count so a long run cannot grow without bound.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get => _lines.Capacity;
+        set
+        {
+            lock (_lines)
+                _lines.Capacity = value;
+        }
+    }
 
     public Action<LogLine>? Sink { get; set; }
 
@@ -36,8 +44,6 @@ public sealed class Log
         var line = new LogLine(level, message);
         lock (_lines)
         {
-            if (_lines.Count >= Capacity)
-                _lines.RemoveAt(0);
             _lines.Add(line);
             Sink?.Invoke(line);
         }

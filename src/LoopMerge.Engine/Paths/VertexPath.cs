@@ -23,7 +23,8 @@ public sealed class VertexPath
     private Quaternion[] _segmentRotations = [];
     private bool[] _constantUp = [];
     private double _length;
-    private readonly List<Action> _updatedListeners = new();
+    // Every walker of a lane listens: room for a full lane, so buying one adds no growth.
+    private readonly List<Action> _updatedListeners = new(16);
 
     private VertexPath()
     {

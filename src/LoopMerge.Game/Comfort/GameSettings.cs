@@ -188,7 +188,10 @@ public sealed partial class GameSettings
     {
         LastSeen = now;
         IncomePerSecond = float.IsFinite(incomePerSecond) && incomePerSecond > 0f ? incomePerSecond : 0f;
-        _store.SetString(LastSeenKey, now.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
+        // Written from the characters: the store keeps the same text without a string for it.
+        Span<char> stamp = stackalloc char[64];
+        now.ToUniversalTime().TryFormat(stamp, out var length, "O", CultureInfo.InvariantCulture);
+        _store.SetString(LastSeenKey, stamp[..length]);
         _store.SetFloat(IncomeKey, IncomePerSecond);
         Save();
     }

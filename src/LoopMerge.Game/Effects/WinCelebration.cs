@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Rendering;
@@ -26,7 +27,11 @@ public sealed class WinCelebration : Component
 
     public CameraFraming? Framing;
 
-    private readonly List<ParticleEffect> _confetti = new();
+    // Reusable, for the process: every level's win shows them again from the copies the last one left.
+    private static readonly ObjectTemplate[] ConfettiTemplates = Array.ConvertAll(ConfettiColours, NewConfetti);
+    private static readonly ConcurrentDictionary<int, ObjectTemplate> Trophies = new();
+
+    private readonly List<ParticleEffect> _confetti = new(ConfettiColours.Length);
     private GameStates? _states;
     private Creature? _winner;
     private readonly List<Component> _parts = new();
@@ -86,21 +91,8 @@ public sealed class WinCelebration : Component
 
         // Over the track's middle, clear of the lanes and of the message slot below.
         var front = centre + new Vector3(0f, 0f, 2f);
-        Trophy = Runtime.Build(() =>
-        {
-            var go = new GameObject(Runtime, "WinTrophy");
-            go.Transform.Position = front;
-            go.AddComponent(new CreatureLook
-            {
-                BodyColor = CreatureLevelLooks.BodyColor(level),
-                BodySize = CreatureLevelLooks.BodySize(level),
-                Shimmer = CreatureLevelLooks.Shimmers(level),
-            });
-            go.AddComponent(new Headwear { Kind = CreatureLevelLooks.Headwear(level) });
-            go.AddComponent(new CreaturePaint { Level = level });
-            go.AddComponent(new BlobShadow { Radius = CreatureLevelLooks.BodySize(level) * 0.6f });
-            return go;
-        }).Transform;
+        Trophy = Runtime.Instantiate(TrophyTemplate(level)).Transform;
+        Trophy.Position = front;
         // Reduced motion: no confetti at all, as its setting promises; the trophy still rises (without
         // overshoot) and turns, so the win is marked.
         var calm = LookPreferences.For(Runtime).ReducedMotion;
@@ -112,31 +104,51 @@ public sealed class WinCelebration : Component
         {
             var angle = i * MathF.Tau / ConfettiColours.Length;
             var at = centre + new Vector3(MathF.Cos(angle) * 10f, 1f, MathF.Sin(angle) * 14f);
-            _confetti.Add(Runtime.Build(() =>
-            {
-                var go = new GameObject(Runtime, "VFX_Confetti");
-                go.Transform.Position = at;
-                return go.AddComponent(new ParticleEffect
-                {
-                    PlayOnStart = true,
-                    BurstCount = 10,
-                    Capacity = 90,
-                    EmissionRate = 50f,
-                    Duration = Duration,
-                    StartSpeed = 20f,
-                    StartLifetime = 2.2f,
-                    StartSize = 0.7f,
-                    Spread = 0.45f,
-                    Color = ColorRgba.FromHex(ConfettiColours[i]),
-                    Gravity = new Vector3(0f, -11f, 0f),
-                });
-            }));
+            var confetti = Runtime.Instantiate(ConfettiTemplates[i]);
+            confetti.Transform.Position = at;
+            _confetti.Add(confetti.GetComponent<ParticleEffect>()!);
         }
 
         var framing = Framing;
         if (framing != null)
             Runtime.Tweens.Float(framing, () => framing.Zoom, z => framing.Zoom = z, ZoomTo, Duration, Ease.OutCubic);
     }
+
+    private static ObjectTemplate NewConfetti(uint colour) => new("VFX_Confetti", rt =>
+    {
+        var go = new GameObject(rt, "VFX_Confetti");
+        go.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true,
+            BurstCount = 10,
+            Capacity = 90,
+            EmissionRate = 50f,
+            Duration = Duration,
+            StartSpeed = 20f,
+            StartLifetime = 2.2f,
+            StartSize = 0.7f,
+            Spread = 0.45f,
+            Color = ColorRgba.FromHex(colour),
+            Gravity = new Vector3(0f, -11f, 0f),
+        });
+        return go;
+    }, static _ => { });
+
+    /// <summary>The lifted copy of a creature of this level.</summary>
+    private static ObjectTemplate TrophyTemplate(int level) => Trophies.GetOrAdd(level, static level => new ObjectTemplate("WinTrophy", rt =>
+    {
+        var go = new GameObject(rt, "WinTrophy");
+        go.AddComponent(new CreatureLook
+        {
+            BodyColor = CreatureLevelLooks.BodyColor(level),
+            BodySize = CreatureLevelLooks.BodySize(level),
+            Shimmer = CreatureLevelLooks.Shimmers(level),
+        });
+        go.AddComponent(new Headwear { Kind = CreatureLevelLooks.Headwear(level) });
+        go.AddComponent(new CreaturePaint { Level = level });
+        go.AddComponent(new BlobShadow { Radius = CreatureLevelLooks.BodySize(level) * 0.6f });
+        return go;
+    }, static _ => { }));
 
     /// <summary>Switches off what draws the creature (body, headwear, badge, shadow, wagons); its lane and save stay as they are.</summary>
     private void Hide(GameObject creature)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using LoopMerge.Engine.Core;
@@ -65,12 +66,9 @@ public sealed class CheeringMessage : Component
     private static readonly Action<object> ShrinkAway = static message =>
         ((CheeringMessage)message).RectTransformComp!.TweenLocalScale(Vector3.Zero, 0.75f, Ease.InCubic).OnComplete(Hide, message);
 
-    private readonly Dictionary<string, string> _shouted = new();
+    // For the process: every level cheers with the same few words.
+    private static readonly ConcurrentDictionary<string, string> ShoutedWords = new(StringComparer.Ordinal);
 
-    private string Shouted(string word)
-    {
-        if (!_shouted.TryGetValue(word, out var upper))
-            _shouted.Add(word, upper = word.ToUpper(CultureInfo.InvariantCulture));
-        return upper;
-    }
+    private static string Shouted(string word) =>
+        ShoutedWords.GetOrAdd(word, static w => w.ToUpper(CultureInfo.InvariantCulture));
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using LoopMerge.Engine.Core;
 
 namespace LoopMerge.Game.Hud;
@@ -31,21 +32,19 @@ public sealed class ProgressGhostBar : Component
             TargetProgress = progress;
     }
 
-    public void SetProgressAfterDelay(float progress, float delay) => StartDelayedCall(Wait(ref _fillWait, delay), SetLater, this, progress);
+    public void SetProgressAfterDelay(float progress, float delay) => StartDelayedCall(Wait(delay), SetLater, this, progress);
 
-    public void SetNewGhostProgress(float newProgress, float delay) => StartDelayedCall(Wait(ref _ghostWait, delay), RaiseGhostLater, this, newProgress);
+    public void SetNewGhostProgress(float newProgress, float delay) => StartDelayedCall(Wait(delay), RaiseGhostLater, this, newProgress);
 
-    // The bar is told of progress on every change of it: the delayed steps are made once, and each
-    // kind's wait is kept while its delay stays the same.
+    // The bar is told of progress on every change of it: the delayed steps are made once.
     private static readonly Action<object, float> SetLater = static (bar, progress) => ((ProgressGhostBar)bar).SetProgress(progress);
 
     private static readonly Action<object, float> RaiseGhostLater = static (bar, progress) => ((ProgressGhostBar)bar).RaiseGhost(progress);
 
-    private WaitForSeconds? _fillWait;
-    private WaitForSeconds? _ghostWait;
+    // Waits are immutable: one per delay serves every bar of every level.
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> Waits = new();
 
-    private static WaitForSeconds Wait(ref WaitForSeconds? kept, float delay) =>
-        kept is { } w && w.Seconds.Equals(delay) ? w : kept = new WaitForSeconds(delay);
+    private static WaitForSeconds Wait(float delay) => Waits.GetOrAdd(delay, static d => new WaitForSeconds(d));
 
     private void RaiseGhost(float newProgress)
     {

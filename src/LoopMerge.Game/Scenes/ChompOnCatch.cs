@@ -13,6 +13,9 @@ public sealed class ChompOnCatch : Component
             return;
         var state = Runtime.Static<ChompClock>();
         var now = Runtime.Time.TimeSinceLevelLoad;
+        // The clock is the game's, the times the level's: a catch in an earlier level does not silence one in this.
+        if (state.Load != Runtime.Scenes.LoadCount)
+            (state.Load, state.Last) = (Runtime.Scenes.LoadCount, float.NegativeInfinity);
         // Several catches at once are one chomp, not a noise.
         if (now - state.Last < 0.15f && now >= state.Last)
             return;
@@ -23,5 +26,7 @@ public sealed class ChompOnCatch : Component
     private sealed class ChompClock
     {
         public float Last = float.NegativeInfinity;
+
+        public int Load;
     }
 }

@@ -489,7 +489,7 @@ internal static class HudBuilder
         Ui.Picture(go, UiSprites.Ring, ColorRgba.FromHex(0xFFFFFF, 0.9f), raycast: false);
         go.AddComponent<CanvasGroup>();
         return go;
-    });
+    }, static go => go.GetComponent<CanvasGroup>()!.Alpha = 1f);
 
     public static readonly ObjectTemplate IncomeText = new("IncomeText", rt =>
     {

@@ -62,6 +62,9 @@ public sealed class IncomeGateFlash : Component
             return;
         var now = Runtime.Time.TimeSinceLevelLoad;
         var clock = Runtime.Static<PiecesClock>();
+        // The clock is the game's, the times the level's: pieces sent in an earlier level do not hold back a new one's.
+        if (clock.Load != Runtime.Scenes.LoadCount)
+            (clock.Load, clock.Last) = (Runtime.Scenes.LoadCount, float.NegativeInfinity);
         if (now - _lastPieces < PiecesInterval || now - clock.Last < AnyPiecesInterval)
             return;
         _lastPieces = now;
@@ -72,6 +75,8 @@ public sealed class IncomeGateFlash : Component
     private sealed class PiecesClock
     {
         public float Last = float.NegativeInfinity;
+
+        public int Load;
 
         // The pieces' tilts come from here, not the game's random source: a look must not change the game.
         public readonly GameRandom Random = new(12345);

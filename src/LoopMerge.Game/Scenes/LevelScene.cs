@@ -34,10 +34,13 @@ public static class LevelScene
         var track2 = WorldBuilder.BuildTrack(rt, 2, MainCamera.Track2Position, look, design, balance, creatures, belts);
         WorldBuilder.BuildCameraRig(rt, design.LanesPerTrack);
 
+        PedestrianDesign.For(rt).Set(design.Walkers, design.WalkerDistance, design.WalkerCheckInterval);
         var spawner = new GameObject(rt, "CharactersController");
+        // Pedestrians come and go under it all level long: room for the most alive at once, made here.
+        spawner.Transform.ReserveChildren(64);
         spawner.AddComponent(new PedestriansController
         {
-            PedestrianTemplate = Templates.PedestrianFor(design),
+            PedestrianTemplate = Templates.LevelPedestrian,
             IsSpawningPedestrian = design.WalkersSpawn,
         });
 
@@ -56,6 +59,8 @@ public static class LevelScene
 
         new GameObject(rt, GameStates.ObjectName).AddComponent<GameStates>();
         var audio = new GameObject(rt, "AudioManager");
+        // Each sound plays on a short-lived object under it.
+        audio.Transform.ReserveChildren(64);
         audio.AddComponent<AudioManager>();
         var services = new GameObject(rt, "Services");
         services.AddComponent<AnalyticsInitializer>();

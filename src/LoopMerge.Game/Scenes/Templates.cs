@@ -1,11 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Physics;
 using LoopMerge.Engine.Rendering;
-using LoopMerge.Game.Base;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.World;
 
@@ -62,45 +60,33 @@ public static class Templates
         return go;
     }, static _ => { });
 
-    private static readonly PedestrianKind[] WalkersOnly = { PedestrianKind.Walker };
-
-    /// <summary>The first level's pedestrian: a walker with the scene's default distances.</summary>
-    public static ObjectTemplate Walker { get; } = NewPedestrian(WalkersOnly, Pedestrian.DefaultCleanDistance, Pedestrian.DefaultCleanInterval);
-
-    // One template per level design for the whole process, so its pooled copies are shared by every visit.
-    private static readonly ConditionalWeakTable<LevelDesign, ObjectTemplate> Pedestrians = new();
-
-    /// <summary>A pedestrian of the level's kinds and distances; the first level's design gets <see cref="Walker"/>.</summary>
-    public static ObjectTemplate PedestrianFor(LevelDesign design)
+    /// <summary>
+    /// The pedestrian of every level: one template for the process, so its pooled copies serve every
+    /// level; each copy is dressed and given its distances from the level now played (<see cref="PedestrianDesign"/>).
+    /// </summary>
+    public static ObjectTemplate LevelPedestrian { get; } = new("Character", rt =>
     {
-        if (design.Walkers.Length == 1 && design.Walkers[0] == PedestrianKind.Walker &&
-            design.WalkerDistance == Pedestrian.DefaultCleanDistance && design.WalkerCheckInterval == Pedestrian.DefaultCleanInterval)
-            return Walker;
-        return Pedestrians.GetValue(design, static d =>
-            NewPedestrian((PedestrianKind[])d.Walkers.Clone(), d.WalkerDistance, d.WalkerCheckInterval));
-    }
-
-    private static ObjectTemplate NewPedestrian(PedestrianKind[] kinds, float distance, float interval) => new("Character", rt =>
-    {
+        var design = PedestrianDesign.For(rt);
         var go = new GameObject(rt, "Character") { Tag = Pedestrian.PedestrianTag };
-        go.AddComponent(new Pedestrian { CleanPedestriansDistance = distance, CleanPedestriansTimeInterval = interval });
+        go.AddComponent(new Pedestrian { CleanPedestriansDistance = design.CleanDistance, CleanPedestriansTimeInterval = design.CleanInterval });
         go.AddComponent(new Collider { Shape = ColliderShape.Capsule, Radius = 0.7f, Height = 4.6f });
         // The pedestrian's own point is its middle (it spawns 2.3 up); its look stands on its feet.
         var body = new GameObject(rt, "Body", go.Transform);
         body.Transform.LocalPosition = new Vector3(0f, -2.3f, 0f);
         var look = body.AddComponent(new PedestrianLook { Height = 4.6f });
-        Dress(rt, look, kinds);
+        Dress(rt, look, design.Kinds);
         body.AddComponent(new BlobShadow { Radius = 1f });
         body.AddComponent<WalkBob>();
         go.AddComponent<ChompOnCatch>();
         return go;
-    }, go =>
+    }, static go =>
     {
+        var design = PedestrianDesign.For(go.Runtime);
         var pedestrian = go.GetComponent<Pedestrian>()!;
         pedestrian.Reset();
-        pedestrian.CleanPedestriansDistance = distance;
-        pedestrian.CleanPedestriansTimeInterval = interval;
-        Dress(go.Runtime, go.GetComponentInChildren<PedestrianLook>(includeInactive: true)!, kinds);
+        pedestrian.CleanPedestriansDistance = design.CleanDistance;
+        pedestrian.CleanPedestriansTimeInterval = design.CleanInterval;
+        Dress(go.Runtime, go.GetComponentInChildren<PedestrianLook>(includeInactive: true)!, design.Kinds);
     });
 
     /// <summary>A pedestrian's kind (when the level has several), its clothes, then its skin, drawn from the game's random source.</summary>

@@ -98,7 +98,7 @@ internal static class WorldBuilder
         go.Transform.Position = centre;
         var halfW = FirstLaneHalfWidth + LaneGap * index;
         var halfD = FirstLaneHalfDepth + LaneGap * index;
-        var pathObject = go.AddComponent(new PathObject { Path = LanePath(design.Path, centre, halfW, halfD, index) });
+        var pathObject = go.AddComponent(new PathObject { Path = Paths.For(rt).Lane(design.Path, centre, halfW, halfD, index) });
         var second = number != 1;
         go.AddComponent(new PathRibbon
         {
@@ -144,7 +144,7 @@ internal static class WorldBuilder
     {
         var go = new GameObject(rt, trackName + "_Belt", parent);
         go.Transform.Position = centre;
-        var path = go.AddComponent(new PathObject { Path = VertexPath.RoundedRectangle(centre, BeltHalfWidth, BeltHalfDepth, 1.2f, 8) });
+        var path = go.AddComponent(new PathObject { Path = Paths.For(rt).Belt(centre) });
         go.AddComponent(new PathRibbon
         {
             Path = path,
@@ -229,5 +229,32 @@ internal static class WorldBuilder
     {
         var halfHorizontal = MathF.Atan(MathF.Tan(25f * MathF.PI / 180f) * 9f / 16f);
         return halfWidth / MathF.Tan(halfHorizontal);
+    }
+
+    /// <summary>
+    /// The lanes' and belts' loops of this game, built once for each shape and place: every level laid out
+    /// the same way walks the same loops, so a level load builds none again. Nothing edits a lane's loop.
+    /// </summary>
+    private sealed class Paths
+    {
+        private readonly Dictionary<(PathShape Shape, Vector3 Centre, float HalfW, float HalfD, int Index), VertexPath> _lanes = new();
+        private readonly Dictionary<Vector3, VertexPath> _belts = new();
+
+        public static Paths For(GameRuntime rt) => rt.Static<Paths>();
+
+        public VertexPath Lane(PathShape shape, Vector3 centre, float halfW, float halfD, int index)
+        {
+            var key = (shape, centre, halfW, halfD, index);
+            if (!_lanes.TryGetValue(key, out var path))
+                _lanes.Add(key, path = LanePath(shape, centre, halfW, halfD, index));
+            return path;
+        }
+
+        public VertexPath Belt(Vector3 centre)
+        {
+            if (!_belts.TryGetValue(centre, out var path))
+                _belts.Add(centre, path = VertexPath.RoundedRectangle(centre, BeltHalfWidth, BeltHalfDepth, 1.2f, 8));
+            return path;
+        }
     }
 }

@@ -15,7 +15,8 @@ public sealed class PedestriansController : Singleton<PedestriansController>
     private static readonly WaitForSeconds SpawnWait = new(SpawnSeconds);
 
     public ObjectTemplate? PedestrianTemplate;
-    public readonly List<Pedestrian> PedestriansList = new();
+    // Room for more than can be alive at once (one spawn a track every 1.2 s, each gone within seconds).
+    public readonly List<Pedestrian> PedestriansList = new(64);
     public bool IsSpawningPedestrian = true;
     public bool IsInitialized;
     public readonly List<Track> TrackList = new();

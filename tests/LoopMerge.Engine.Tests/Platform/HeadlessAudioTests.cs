@@ -150,6 +150,23 @@ public class HeadlessAudioTests
         Assert.Empty(audio.Plays);
     }
 
+    [Theory]
+    [InlineData(16, 40)]
+    [InlineData(10_000, 12_000)]
+    public void RecordingAPlayAllocatesNothingWhileTheRecordsFillAndOnceTheyAreFull(int capacity, int plays)
+    {
+        var audio = new HeadlessAudioBackend { Capacity = capacity };
+        var source = audio.CreateSource();
+        source.Clip = new AudioClip("c", 1f);
+        source.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < plays; i++)
+            source.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Math.Min(capacity, plays), audio.Plays.Count);
+    }
+
     [Fact]
     public void ARenderedClipMakesItsSamplesOnceAndOnlyWhenTheyAreRead()
     {

@@ -56,7 +56,7 @@ public class WorldEffectsTests
     public void PedestriansBobAndSwingTheirLimbsWhileWalking(PedestrianKind kind)
     {
         var f = new EffectsFixture();
-        var go = f.Runtime.Instantiate(Templates.Walker);
+        var go = f.Runtime.Instantiate(Templates.LevelPedestrian);
         var look = go.GetComponentInChildren<PedestrianLook>()!;
         look.Kind = kind;
         f.Step(0.01f);
@@ -81,7 +81,7 @@ public class WorldEffectsTests
     public void AnEatenPedestrianStandsUpInTheGripThrowsItsArmsUpAndIsGoneByTheSwallow()
     {
         var f = new EffectsFixture();
-        var go = f.Runtime.Instantiate(Templates.Walker);
+        var go = f.Runtime.Instantiate(Templates.LevelPedestrian);
         f.Step(0.01f);
         var bob = go.GetComponentInChildren<WalkBob>()!;
         var look = go.GetComponentInChildren<PedestrianLook>()!;
@@ -109,7 +109,7 @@ public class WorldEffectsTests
     {
         var f = new EffectsFixture();
         f.BuyCreatures(1);
-        var go = f.Runtime.Instantiate(Templates.Walker);
+        var go = f.Runtime.Instantiate(Templates.LevelPedestrian);
         go.Transform.Position = f.Controller.Track_1!.Transform.Position + new Vector3(0f, 2.3f, 0f);
         f.Step(0.01f);
         var pedestrian = go.GetComponent<Pedestrian>()!;

@@ -32,11 +32,14 @@ public class LongRunTests
         long memoryAtThirty = 0;
         var maxObjects = 0;
         var writes = 0;
-        // Frames that allocated, by what else happened in them: a level load, a save (soon after a load,
-        // when a fresh scene meets things for the first time, or later), or neither.
+        // Frames that allocated, by what else happened in them: a level load, the new level's first frame
+        // (its parts' first-frame steps finish the build), a pool's first copy of something built, a save
+        // (soon after a load, when a fresh scene meets things for the first time, or later), or none of these.
         var allocating = new Dictionary<string, (int Frames, long Bytes, long Largest)>
         {
             ["level load"] = default,
+            ["a level's first frame"] = default,
+            ["a reusable copy built"] = default,
             ["save in a level's first minute"] = default,
             ["save later in a level"] = default,
             ["other"] = default,
@@ -48,12 +51,15 @@ public class LongRunTests
             {
                 var before = store.WriteCount;
                 var loads = rt.Scenes.LoadCount;
+                var built = rt.ReusableCopiesBuilt;
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 session.Step(1f / 60f);
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (allocated > 0)
                 {
                     var kind = rt.Scenes.LoadCount != loads ? "level load"
+                        : sinceLoad == 0 ? "a level's first frame"
+                        : rt.ReusableCopiesBuilt != built ? "a reusable copy built"
                         : store.WriteCount == before ? "other"
                         : sinceLoad < framesPerMinute ? "save in a level's first minute" : "save later in a level";
                     var (frames, bytes, largest) = allocating[kind];

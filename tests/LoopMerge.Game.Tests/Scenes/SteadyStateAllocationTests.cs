@@ -3,7 +3,6 @@ using LoopMerge.Engine.Persistence;
 using LoopMerge.Engine.Platform;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Game.Base;
-using LoopMerge.Game.Comfort;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Scenes;
@@ -89,8 +88,8 @@ public class SteadyStateAllocationTests
             // a creature bought or merged (the lanes' lists of creatures are saved as text) and a pool
             // growing to a new peak (more effect copies, creatures, tweens or delayed calls alive at once
             // than ever before, or the first copy of a sound or effect pooled), each with the next
-            // frame, where the new objects start; a trophy earned (its texts and log line are made);
-            // and the note of the time last seen, every 30 s (it is stored as text).
+            // frame, where the new objects start; and a trophy earned (its texts and log line are made).
+            // The note of the time last seen, every 30 s, is in.
             if (events.After(rare))
             {
                 excluded++;
@@ -133,18 +132,18 @@ public class SteadyStateAllocationTests
         private GameController Controller => GameController.GetInstance(rt);
 
         /// <summary>The state a rare event changes, taken before the frame.</summary>
-        public (bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) Before()
+        public (bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools) Before()
         {
             var c = Controller;
             _collected = c.CollectedMoney;
             _trophies = TrophyCase.For(rt).EarnedCount();
-            return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestCreatureLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestCreature(c), PoolSizes(), GameSettings.For(rt).LastSeen);
+            return (c.Track_2!.IsUnlocked, c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount, c.HighestCreatureLevel(), LadderLevels(c), Fx()?.Shown ?? 0, NewestCreature(c), PoolSizes());
         }
 
         private int _trophies;
 
         /// <summary>Counts the frame's events; true when it was one of the rare ones.</summary>
-        public bool After((bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools, DateTimeOffset? Seen) before)
+        public bool After((bool Unlocked, int Lanes, int Highest, int Ladders, int Merges, long NewestTrain, int Pools) before)
         {
             var c = Controller;
             // A creature or a copy made anew starts the frame after it was made.
@@ -171,7 +170,7 @@ public class SteadyStateAllocationTests
 
             return c.Track_2!.IsUnlocked != before.Unlocked || c.Track_1!.AvailableLanesCount + c.Track_2.AvailableLanesCount != before.Lanes ||
                    c.HighestCreatureLevel() > before.Highest || revealChanged ||
-                   _made || madeBefore || GameSettings.For(rt).LastSeen != before.Seen || TrophyCase.For(rt).EarnedCount() != _trophies;
+                   _made || madeBefore || TrophyCase.For(rt).EarnedCount() != _trophies;
         }
 
         private static long NewestCreature(GameController c)
