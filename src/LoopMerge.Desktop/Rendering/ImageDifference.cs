@@ -24,7 +24,7 @@ public readonly record struct ImageDifference(int Pixels, int DifferentPixels, i
     public static unsafe ImageDifference Compare(Image a, Image b)
     {
         if (a.Width != b.Width || a.Height != b.Height)
-            return new ImageDifference(a.Width * a.Height, a.Width * a.Height, 255);
+            return new ImageDifference(a.Width * a.Height, a.Width * a.Height, 255) { PixelsOverTolerance = a.Width * a.Height };
         var ca = Raylib.LoadImageColors(a);
         var cb = Raylib.LoadImageColors(b);
         try
@@ -41,7 +41,7 @@ public readonly record struct ImageDifference(int Pixels, int DifferentPixels, i
     public static ImageDifference Compare(ReadOnlySpan<Color> a, ReadOnlySpan<Color> b)
     {
         if (a.Length != b.Length)
-            return new ImageDifference(Math.Max(a.Length, b.Length), Math.Max(a.Length, b.Length), 255);
+            return new ImageDifference(Math.Max(a.Length, b.Length), Math.Max(a.Length, b.Length), 255) { PixelsOverTolerance = Math.Max(a.Length, b.Length) };
         var different = 0;
         var over = 0;
         var largest = 0;
