@@ -47,7 +47,7 @@ public sealed class ControlsInput : Component
         AddCap(canvas.TapFastButton, "SPACE", 150f);
         _winScreen = canvas.GameWinUI?.GetComponent<GameWinUi>();
         _continue = canvas.GameWinUI?.Transform.Find("ContinueButton")?.GameObject.GetComponent<Button>();
-        AddCap(_continue, "SPACE", 150f);
+        AddCap(_continue, "SPACE", 150f, besideButton: true);
         // A player who has used the keys before sees them again in a new level or run.
         if (GameSettings.For(Runtime).KeysUsed)
             ShowKeyCaps();
@@ -60,12 +60,15 @@ public sealed class ControlsInput : Component
             cap.SetActive(true);
     }
 
-    private void AddCap(Button? button, string text, float width)
+    private void AddCap(Button? button, string text, float width, bool besideButton = false)
     {
         if (button == null)
             return;
-        // A badge on the button's upper-left corner, mostly above it, clear of the card's title.
-        var cap = Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.TopLeft, new Vector2(width * 0.5f - 6f, 22f), new Vector2(width, 56f));
+        // A badge on the button's upper-left corner, mostly above it, clear of the card's title. The win card's
+        // button has its sheet right above it, so its cap stands beside it, on its left.
+        var cap = besideButton
+            ? Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.Left, new Vector2(-width * 0.5f - 20f, 0f), new Vector2(width, 56f))
+            : Ui.Rect(Runtime, "KeyCap", button.Transform, Ui.TopLeft, new Vector2(width * 0.5f - 6f, 22f), new Vector2(width, 56f));
         Ui.Picture(cap, UiSprites.Rounded, ColorRgba.FromHex(0xFFFFFF, 0.92f), 14f, raycast: false);
         Ui.Label(Runtime, "Key", cap.Transform, Ui.Centre, Vector2.Zero, new Vector2(width - 8f, 48f), text, 36f, ColorRgba.FromHex(0x1B1B2F));
         cap.SetActive(false);

@@ -277,6 +277,31 @@ public class UiScaleLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(SizesAndSteps))]
+    public void TheWinCardsKeyCapCoversNoneOfTheCardsButtonsOrWords(int width, int height, int percent)
+    {
+        var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
+        LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).ShowGameWinUI();
+        rt.StepFrames(90, Dt);
+        var shown = UiSnapshot.Take(rt).Elements.Where(e => e.Path.StartsWith("HUD/GameWinUI/", StringComparison.Ordinal)).ToList();
+        var cap = shown.Single(e => e.Name == "KeyCap");
+        // On the screen wherever the card's sheet is (at the largest UI sizes in narrow windows the card itself is wider).
+        var sheet = shown.Single(e => e.Name == "Sheet");
+        if (sheet.X >= -0.5f && sheet.X + sheet.Width <= width + 0.5f)
+        {
+            Assert.True(cap.X >= -0.5f && cap.Y >= -0.5f && cap.X + cap.Width <= width + 0.5f && cap.Y + cap.Height <= height + 0.5f,
+                $"at {width}x{height} and {percent}% {cap} leaves the window");
+        }
+        // Everything the card shows, its own button included; only the cap's own word lies on it.
+        foreach (var part in shown)
+        {
+            if (part.Path.StartsWith(cap.Path, StringComparison.Ordinal))
+                continue;
+            Assert.False(Overlap(cap, part, -2f), $"at {width}x{height} and {percent}% {cap} touches {part}");
+        }
+    }
+
     private void ToastCoversNoHudPart(int width, int height, int percent, Action<GameRuntime> earn)
     {
         var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
