@@ -311,8 +311,37 @@ public sealed partial class MainCanvas : Singleton<MainCanvas>, IGameHud, IIncom
 
     public void ShowTapFeedback()
     {
-        if (Alive(TapFeedback))
+        if (Alive(TapFeedback) && !OnACoverOffItsButtons(Runtime.Input.PointerPosition))
             TapFeedback!.ShowTapFeedback();
+    }
+
+    /// <summary>
+    /// Whether a release there lands on a card that covers the game (a dim backdrop stretched over the window:
+    /// the win card, the settings, a page of them) and on none of its buttons: it did nothing, so it shows nothing.
+    /// </summary>
+    public bool OnACoverOffItsButtons(Vector2 screenPosition)
+    {
+        var events = UiEventSystem.For(Runtime);
+        if (events.HitTest(screenPosition, out _) != null)
+            return false;
+        for (var t = events.TopmostTarget(screenPosition)?.Transform; t != null; t = t.Parent)
+        {
+            if (t is RectTransform { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } } && IsBackdrop(t.GameObject))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsBackdrop(GameObject go)
+    {
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
+                return true;
+        }
+
+        return false;
     }
 
     void IGameHud.HideTutorialGuide()
