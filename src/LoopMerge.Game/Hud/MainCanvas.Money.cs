@@ -238,8 +238,11 @@ public sealed partial class MainCanvas
 
     private static readonly Action<object> HidePopup = static popup => ((RectTransform)popup).GameObject.SetActive(false);
 
+    /// <summary>How long the not-enough-money pill stands at full size between its pop and its shrink: long enough to read.</summary>
+    public const float NotEnoughMoneyHold = 0.9f;
+
     private static readonly Action<object> ShrinkPopup = static popup =>
-        ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.45f, Ease.InCubic).OnComplete(HidePopup, popup);
+        ((RectTransform)popup).TweenLocalScale(Vector3.Zero, 0.3f, Ease.InCubic).SetDelay(NotEnoughMoneyHold).OnComplete(HidePopup, popup);
 
     public void ShowNotEnoughMoney()
     {
@@ -249,6 +252,6 @@ public sealed partial class MainCanvas
         ClearMessageSlot(popup);
         popup.GameObject.SetActive(true);
         popup.LocalScale = Vector3.Zero;
-        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(ShrinkPopup, popup);
+        popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.3f, Ease.OutBack).OnComplete(ShrinkPopup, popup);
     }
 }

@@ -3,6 +3,7 @@ using LoopMerge.Desktop.Rendering;
 using LoopMerge.Desktop.Rendering.Hud;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.UI;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Hud;
 using LoopMerge.Game.Scenes;
@@ -88,5 +89,47 @@ public class CardTextSizeTests
         }
 
         Assert.True(free >= 2, $"the free cards were not looked at ({string.Join(", ", cards.Select(c => c.GameObject.Name + " " + c.IsFree + " '" + c.PriceText!.Text + "'"))})");
+    }
+
+    [TheoryWhen(File = FontAtlas.DefaultFontPath)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void NotEnoughMoneyStaysReadableLongEnoughToRead(int width, int height)
+    {
+        const float dt = 1f / 60f;
+        var prepared = Prepared.Value!;
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+        rt.Input.ScreenSize = new Vector2(width, height);
+        GameScenes.StartGame(rt);
+        rt.Step(dt);
+        GameController.GetInstance(rt).SetIsTutorialFinished(true);
+        rt.StepFrames(30, dt);
+        var canvas = MainCanvas.GetInstance(rt);
+        canvas.ShowNotEnoughMoney();
+        var label = canvas.NotEnoughMoney!.Find("Text")!.GameObject.GetComponent<TextLabel>()!;
+        // The pill pops in and out; between, its words stand at a size one reads, for as long as one needs.
+        var readable = 0;
+        var longest = 0;
+        var small = 0;
+        for (var frame = 0; frame < 240 && canvas.NotEnoughMoney.GameObject.ActiveInHierarchy; frame++)
+        {
+            rt.Step(dt);
+            var rect = label.Rect;
+            var scale = rect.ScreenScale;
+            var drawn = HudPass.DrawnSize(prepared.Font, label.Text, label.FontSize * scale.Y, rect.SizeDelta.X * scale.X);
+            if (drawn >= 12f - 0.01f)
+            {
+                longest = Math.Max(longest, ++readable);
+            }
+            else
+            {
+                readable = 0;
+                if (drawn > 0f)
+                    small++;
+            }
+        }
+
+        Assert.True(longest * dt >= 1.2f, $"at {width}x{height} the words are readable for {longest * dt:0.00} s");
+        Assert.True(small * dt <= 0.25f, $"at {width}x{height} the words are drawn under 12 px for {small * dt:0.00} s");
     }
 }
