@@ -15,13 +15,18 @@ internal sealed record TextContrastRow(string Path, string Text, double Ratio, (
 /// Measures the contrast of every HUD text of a --dump-ui file on the screenshot of the same frame.
 /// Inside a text's rectangle the pixels are sorted into colour boxes (16 steps a channel, each box
 /// standing for the mean of its pixels). The commonest box is the panel or picture behind the text.
-/// Of the boxes that cover a fair share of the rectangle, the one farthest from the panel in
-/// luminance is the glyphs' fill: anti-aliased edge pixels spread over many small boxes and so never
-/// count. What the fill is read against is the panel, or an outline when the text has one: of the
-/// panel and the other fair-share boxes, the one with the most contrast to the fill.
+/// Of the boxes that cover a fair share of the rectangle (4 pixels or more), the one farthest from the panel in
+/// luminance is the glyphs' fill: anti-aliased edge pixels spread over many small boxes and so seldom
+/// count. What the fill is read against is the panel, or the outline when the text has one: of the
+/// fair-share boxes that touch the glyphs (one or two pixels from a fill pixel) at least a fifth as
+/// often as the most touching one, the one with the most contrast to the fill. Boxes within 1.5:1
+/// of the fill are the glyphs' own shading (or an outline of nearly their colour, which reads as a
+/// fatter glyph) and never count as behind them; the panel always counts.
 /// </summary>
 internal static class TextContrast
 {
+    private const double ShadingRatio = 1.5;
+
     public static double RelativeLuminance((int R, int G, int B) c) =>
         0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
 
@@ -99,15 +104,18 @@ internal static class TextContrast
         y0 = Math.Max(0, y0);
         x1 = Math.Min(shot.Width, x1);
         y1 = Math.Min(shot.Height, y1);
-        if (x1 - x0 < 3 || y1 - y0 < 3)
+        int w = x1 - x0, h = y1 - y0;
+        if (w < 3 || h < 3)
             return null;
+        var keys = new int[w * h];
         var boxes = new Dictionary<int, (long R, long G, long B, int Count)>();
-        for (var y = y0; y < y1; y++)
+        for (var y = 0; y < h; y++)
         {
-            for (var x = x0; x < x1; x++)
+            for (var x = 0; x < w; x++)
             {
-                var c = shot[x, y];
+                var c = shot[x0 + x, y0 + y];
                 var key = ((c.R >> 4) << 8) | ((c.G >> 4) << 4) | (c.B >> 4);
+                keys[y * w + x] = key;
                 var box = boxes.GetValueOrDefault(key);
                 boxes[key] = (box.R + c.R, box.G + c.G, box.B + c.B, box.Count + 1);
             }
@@ -115,39 +123,84 @@ internal static class TextContrast
 
         if (boxes.Count < 2)
             return null;
-        var total = (x1 - x0) * (y1 - y0);
-        var fair = Math.Max(12, total / 100);
-        var sorted = new List<((int R, int G, int B) Mean, int Count)>();
-        foreach (var box in boxes.Values)
-            sorted.Add((((int)(box.R / box.Count), (int)(box.G / box.Count), (int)(box.B / box.Count)), box.Count));
-        sorted.Sort((a, b) => b.Count.CompareTo(a.Count));
-        var panel = sorted[0].Mean;
-        // With no fair-share colour at all (a text too thin to fill one), the next commonest stands in:
-        // a text is never left out of the measure.
-        var marks = new List<(int R, int G, int B)> { sorted[1].Mean };
+        // A fixed count, not a share of the box: a thin line of text in a wide box fills little of it,
+        // and a hyphen's glyph is a few pixels. Anti-aliased pixels between two colours are never the
+        // farthest from the panel, so a low count does not let them pass for the fill.
+        const int fair = 4;
+        var sorted = new List<(int Key, int Count)>();
+        foreach (var (key, box) in boxes)
+            sorted.Add((key, box.Count));
+        sorted.Sort((a, b) => b.Count != a.Count ? b.Count.CompareTo(a.Count) : a.Key.CompareTo(b.Key));
+        (int R, int G, int B) Mean(int key)
+        {
+            var b = boxes[key];
+            return ((int)(b.R / b.Count), (int)(b.G / b.Count), (int)(b.B / b.Count));
+        }
+
+        var panel = sorted[0].Key;
+        // With no fair-share colour but the panel (a text too thin to fill one), the next commonest
+        // stands in: a text is never left out of the measure.
+        var marks = new List<int> { sorted[1].Key };
         for (var i = 2; i < sorted.Count && sorted[i].Count >= fair; i++)
-            marks.Add(sorted[i].Mean);
-        if (sorted[1].Count < fair)
-            marks.RemoveRange(1, marks.Count - 1);
-        var panelLuminance = RelativeLuminance(panel);
+            marks.Add(sorted[i].Key);
+        var panelLuminance = RelativeLuminance(Mean(panel));
         var fill = marks[0];
         foreach (var m in marks)
         {
-            if (Math.Abs(RelativeLuminance(m) - panelLuminance) > Math.Abs(RelativeLuminance(fill) - panelLuminance))
+            if (Math.Abs(RelativeLuminance(Mean(m)) - panelLuminance) > Math.Abs(RelativeLuminance(Mean(fill)) - panelLuminance))
                 fill = m;
         }
 
-        var behind = panel;
-        var outline = false;
+        // What the glyphs are read against: the fair-share colours one or two pixels from a fill pixel
+        // (two steps over an anti-aliased edge pixel). Colours within
+        // 1.5:1 of the fill read as part of the glyphs (their shading, or an outline of nearly their
+        // own colour), not as what is behind them; the panel always counts.
+        var fillMean = Mean(fill);
+        var candidates = new HashSet<int> { panel };
         foreach (var m in marks)
         {
-            if (m != fill && Ratio(fill, m) > Ratio(fill, behind))
+            var c = Mean(m);
+            if (Ratio(c, fillMean) >= ShadingRatio)
+                candidates.Add(m);
+        }
+
+        var touches = new Dictionary<int, int>();
+        ReadOnlySpan<(int X, int Y)> steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (2, 0), (-2, 0), (0, 2), (0, -2)];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
             {
-                behind = m;
-                outline = true;
+                if (keys[y * w + x] != fill)
+                    continue;
+                foreach (var (dx, dy) in steps)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h)
+                        continue;
+                    var k = keys[ny * w + nx];
+                    if (k != fill && candidates.Contains(k))
+                        touches[k] = touches.GetValueOrDefault(k) + 1;
+                }
             }
         }
 
-        return new TextContrastRow(path, text, Ratio(fill, behind), fill, behind, outline, y1 - y0);
+        // Of the colours touching the glyphs a fair part as much as the most touching one, the one
+        // with the most contrast to the fill: an anti-aliased edge is a blend of the fill and what is
+        // behind, so it always has less contrast than the outline or panel it blends into.
+        var most = 0;
+        foreach (var n in touches.Values)
+            most = Math.Max(most, n);
+        var behind = panel;
+        var found = false;
+        foreach (var (k, n) in touches)
+        {
+            if (n * 5 < most)
+                continue;
+            if (!found || Ratio(fillMean, Mean(k)) > Ratio(fillMean, Mean(behind)))
+                behind = k;
+            found = true;
+        }
+
+        return new TextContrastRow(path, text, Ratio(Mean(fill), Mean(behind)), Mean(fill), Mean(behind), behind != panel, h);
     }
 }
