@@ -6,7 +6,7 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 internal sealed record TextContrastRow(string Path, string Text, double Ratio, (int R, int G, int B) Fill, (int R, int G, int B) Behind, bool AgainstOutline, int Height)
 {
     public override string ToString() =>
-        $"{Ratio:0.00}:1  {Path} \"{Text}\"  fill {Hex(Fill)} on {(AgainstOutline ? "outline" : "panel")} {Hex(Behind)} ({Height} px)";
+        $"{Ratio:0.00}:1  {Path} \"{Text}\"  fill {Hex(Fill)} on {(AgainstOutline ? "outline or button" : "panel")} {Hex(Behind)} ({Height} px)";
 
     private static string Hex((int R, int G, int B) c) => $"#{c.R:X2}{c.G:X2}{c.B:X2}";
 }
