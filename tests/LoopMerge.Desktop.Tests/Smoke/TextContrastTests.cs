@@ -102,6 +102,8 @@ public sealed class ScreenshotContrastTests(DevelopedSave developed, ITestOutput
     [InlineData("win", "1280x720")]
     [InlineData("settings", "540x960")]
     [InlineData("settings", "1280x720")]
+    [InlineData("track2", "540x960")]
+    [InlineData("track2", "1280x720")]
     public void EveryHudTextStandsOutFromWhatIsBehindItByAtLeastFourAndAHalfToOne(string screen, string size)
     {
         var save = _folder.File("save");
@@ -114,6 +116,9 @@ public sealed class ScreenshotContrastTests(DevelopedSave developed, ITestOutput
         {
             case "win":
                 args.AddRange(["--showcase", "winscreen", "--frames", "240"]);
+                break;
+            case "track2":
+                args.AddRange(["--showcase", "track2-open", "--frames", "200"]);
                 break;
             case "settings":
                 var script = _folder.File("settings.script");
