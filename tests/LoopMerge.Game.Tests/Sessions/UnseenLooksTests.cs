@@ -1,5 +1,6 @@
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Persistence;
+using LoopMerge.Engine.Rendering;
 using LoopMerge.Game.Control;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Sessions;
@@ -53,16 +54,16 @@ public class UnseenLooksTests
     }
 
     [Fact]
-    public void UnseenPedestriansLooksStayWhereTheyWereBuilt()
+    public void UnseenLooksAreNeitherPosedNorEmitted()
     {
-        // The skip is real: in a run with the looks seen the same bodies bob and bow.
-        var bobbed = false;
-        Play(looksUnseen: false, 1, AutoplayStrategy.Greedy, 600, rt => bobbed |= AnyBodyMoved(rt));
-        var moved = false;
-        Play(looksUnseen: true, 1, AutoplayStrategy.Greedy, 600, rt => moved |= AnyBodyMoved(rt));
+        // The skip is real: in a run with the looks seen the same bodies bob and the same effects emit.
+        var seen = (Bobbed: false, Emitted: false);
+        Play(looksUnseen: false, 1, AutoplayStrategy.Greedy, 600, rt => seen = (seen.Bobbed | AnyBodyMoved(rt), seen.Emitted | AnyParticle(rt)));
+        var unseen = (Bobbed: false, Emitted: false);
+        Play(looksUnseen: true, 1, AutoplayStrategy.Greedy, 600, rt => unseen = (unseen.Bobbed | AnyBodyMoved(rt), unseen.Emitted | AnyParticle(rt)));
 
-        Assert.True(bobbed);
-        Assert.False(moved);
+        Assert.Equal((true, true), seen);
+        Assert.Equal((false, false), unseen);
     }
 
     private static bool AnyBodyMoved(GameRuntime rt)
@@ -73,6 +74,19 @@ public class UnseenLooksTests
         {
             var body = bob.Transform;
             if (body.LocalPosition != new System.Numerics.Vector3(0f, -2.3f, 0f) || body.LocalScale != System.Numerics.Vector3.One)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool AnyParticle(GameRuntime rt)
+    {
+        var effects = new List<ParticleEffect>();
+        rt.FindAllActive(effects);
+        foreach (var effect in effects)
+        {
+            if (effect.AliveCount > 0)
                 return true;
         }
 
