@@ -68,7 +68,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         _quads = new GpuBatch(4 * 4096, 6 * 4096, ringSize: 4);
     }
 
+    /// <summary>The daytime light; a scene's sky may set its own (an evening), read each frame into <see cref="SceneLight"/>.</summary>
     public LightSetup Light { get; set; } = LightSetup.Default;
+
+    /// <summary>The light this frame is drawn in: the scene sky's own where it sets one, else <see cref="Light"/>.</summary>
+    public LightSetup SceneLight { get; private set; } = LightSetup.Default;
 
     public RenderStats Stats => _stats;
 
@@ -83,6 +87,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         _stats = default;
         _sky.Read(runtime);
+        SceneLight = _sky.LightOn(Light);
         OccludersWritten = 0;
         var camera = Camera.Main(runtime);
         if (camera == null || screen.IsEmpty)
@@ -112,7 +117,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         // The screen is cleared here, to the sky's lowest colour (where the ground hides the sky nothing
         // is lost), unless the layer is copied: that covers every pixel.
         // The sky is in the layer (drawn, and as the fog's colour): another level's sky is another layer.
-        var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, Light, SkyVisible(camera, screen),
+        var layerKey = new StaticLayer.Key(viewProjection, eye, screen.RenderSize, _static.Rebuilds, SceneLight, SkyVisible(camera, screen),
             Packed(SkyTop), Packed(SkyBottom));
         switch (_layer.Plan(layerKey, CachesEnabled))
         {
@@ -135,7 +140,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         WriteOccluders();
 
         CameraMatrices.Begin(camera);
-        _shader.SetScene(Light, eye, SkyBottomVector);
+        _shader.SetScene(SceneLight, eye, SkyBottomVector);
         _stats.DrawCalls += _ribbons.DrawBelts(frustum, _beltMaterial, _shader, blendOpaque: _reference);
 
         // Shadows lie on the ground under everything that moves, so they go before it and write no depth.
@@ -222,7 +227,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
 
         CameraMatrices.Begin(camera, upsideDown);
-        _shader.SetScene(Light, key.Eye, SkyBottomVector);
+        _shader.SetScene(key.Light, key.Eye, SkyBottomVector);
         _stats.DrawCalls += _static.Draw(frustum, _litMaterial, blendOpaque: _reference);
         CameraMatrices.End();
     }

@@ -78,6 +78,7 @@ public sealed class MessageBoard : Component
         if (canvas.TrophyToast is { IsShowing: true })
             return;
         HideCheer(canvas);
+        canvas.ClearMessageSlot(canvas.PerfectUI?.GameObject.RectTransform);
         Place(canvas.PerfectUI?.GameObject.RectTransform);
         canvas.ShowPerfectUI();
     }

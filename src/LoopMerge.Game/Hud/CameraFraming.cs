@@ -136,6 +136,62 @@ public sealed class CameraFraming : Component
         return back * distance - up * lift + right * side;
     }
 
+    private Control.GameController? _controller;
+    private Track? _shownTrack;
+    private int _shownLanes = -1;
+    private Matrix4x4 _shownView;
+    private Vector4? _shown;
+
+    /// <summary>
+    /// The selected track's open lanes as the main camera shows them now (their ribbons, as the
+    /// --dump-ui world list measures them): left, bottom, right, top in parts of the screen (0 to 1
+    /// from the lower-left). Worked out again only when the camera, the track or its lanes change.
+    /// Null with no camera or track.
+    /// </summary>
+    public Vector4? OpenLanesOnScreen()
+    {
+        var camera = Camera.Main(Runtime);
+        if (_controller is not { IsAlive: true })
+            _controller = Runtime.FindFirstActive<Control.GameController>();
+        var track = _controller?.GetSelectedTrack() ?? Track;
+        if (camera == null || track == null || track.LanesList.Count == 0)
+            return null;
+        var open = Math.Clamp(track.AvailableLanesCount, 1, track.LanesList.Count);
+        var view = camera.ViewMatrix * camera.ProjectionMatrix;
+        if (track == _shownTrack && open == _shownLanes && view == _shownView)
+            return _shown;
+        _shownTrack = track;
+        _shownLanes = open;
+        _shownView = view;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < open; i++)
+        {
+            var lane = track.LanesList[i];
+            var path = lane?.Path?.Path;
+            if (lane == null || path == null)
+                continue;
+            var half = (lane.GetComponent<Engine.Rendering.PathRibbon>()?.Width ?? 0f) * 0.5f;
+            for (var p = 0; p < path.PointCount; p++)
+            {
+                var point = path.GetPoint(p);
+                for (var k = 0; k < 4; k++)
+                {
+                    var offset = k switch { 0 => new Vector3(half, 0f, 0f), 1 => new Vector3(-half, 0f, 0f), 2 => new Vector3(0f, 0f, half), _ => new Vector3(0f, 0f, -half) };
+                    var clip = Vector4.Transform(new Vector4(point + offset, 1f), view);
+                    if (clip.W <= 1e-3f)
+                        continue;
+                    var v = new Vector2((clip.X / clip.W + 1f) * 0.5f, (clip.Y / clip.W + 1f) * 0.5f);
+                    min = Vector2.Min(min, v);
+                    max = Vector2.Max(max, v);
+                }
+            }
+        }
+
+        _shown = min.X <= max.X ? new Vector4(min.X, min.Y, max.X, max.Y) : null;
+        return _shown;
+    }
+
     private void Apply()
     {
         var rig = _rig;

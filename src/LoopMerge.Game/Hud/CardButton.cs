@@ -108,7 +108,8 @@ public sealed class CardButton : Component
         }
         else if (PriceText != null)
         {
-            var prefix = IsFree ? FreePrefix : "";
+            // A narrow card says the amount alone: its FREE ribbon already says it is held, not spent.
+            var prefix = IsFree && WholeFreeTextFits(ladder.Price) ? FreePrefix : "";
             prefix.AsSpan().CopyTo(text);
             var n = prefix.Length + MoneyFormat.WritePrice(text[prefix.Length..], ladder.Price);
             PriceText.SetText(text[..n]);
@@ -123,6 +124,35 @@ public sealed class CardButton : Component
         }
 
         UpdateState();
+    }
+
+    /// <summary>The least height a card's price is drawn at, in pixels.</summary>
+    public const float MinTextPixels = 12f;
+
+    /// <summary>A bold character's width over the font's size: a little over the widest digits'.</summary>
+    public const float CharWidthShare = 0.6f;
+
+    private Vector2 _screen;
+
+    // A window drawn bigger or smaller may give the free text its room back, or take it.
+    protected override void Update()
+    {
+        if (Runtime.Input.ScreenSize == _screen || Ladder == null)
+            return;
+        _screen = Runtime.Input.ScreenSize;
+        UpdateButton();
+    }
+
+    /// <summary>Whether "HOLD" and the amount fit the price's box at the least readable size.</summary>
+    private bool WholeFreeTextFits(float price)
+    {
+        var rect = PriceText!.Rect;
+        var box = rect.SizeDelta.X * rect.ScreenScale.X;
+        if (box <= 0f)
+            return true;
+        Span<char> amount = stackalloc char[64];
+        var chars = FreePrefix.Length + MoneyFormat.WritePrice(amount, price);
+        return chars * CharWidthShare * MinTextPixels <= box;
     }
 
     public void UpdateState()

@@ -141,6 +141,9 @@ public sealed class HudLayout : Component
 
     public HudShape Shape { get; private set; }
 
+    /// <summary>The width a message may take where the messages show, at its biggest, in canvas units.</summary>
+    public float MessageRoom { get; private set; }
+
     /// <summary>Where the messages show (anchored at the bottom centre).</summary>
     public Vector2 MessageSlot { get; private set; }
 
@@ -255,7 +258,43 @@ public sealed class HudLayout : Component
     {
         if (Runtime.Input.ScreenSize != _screen || CapsShown() != _capsShown || LineShown() != _lineShown)
             Apply();
+        KeepMessagesByTheTrack();
     }
+
+    /// <summary>
+    /// Beside the track, each message's right edge stands a row gap left of the track as it shows now,
+    /// not at the field's outer edge: the field is sized for the widest track, and a small one left them
+    /// far off. The messages are pinned by that edge, so they grow out from the track's side and their
+    /// pop never reaches it; never past the window's left edge, even at their biggest bump.
+    /// </summary>
+    private void KeepMessagesByTheTrack()
+    {
+        if (!_messagesBeside || Messages.Count == 0)
+            return;
+        if (_framing is not { IsAlive: true })
+            _framing = Runtime.FindFirstActive<CameraFraming>();
+        var size = GetComponent<Engine.UI.Canvas>()?.Rect.Size ?? Vector2.Zero;
+        if (_framing?.OpenLanesOnScreen() is not { } lanes || size.X <= 0f)
+            return;
+        var trackLeft = lanes.X * size.X - size.X * 0.5f;
+        var right = MathF.Max(-size.X * 0.5f + RowGap + 2f * _messageHalfWidth, trackLeft - RowGap);
+        MessageSlot = new Vector2(right, _fieldSlot.Y);
+        foreach (var m in Messages)
+        {
+            if (m.Pivot != RightEdge)
+                m.Pivot = RightEdge;
+            if (m.AnchoredPosition != MessageSlot)
+                m.AnchoredPosition = MessageSlot;
+        }
+    }
+
+    private static readonly Vector2 RightEdge = new(1f, 0.5f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    private CameraFraming? _framing;
+    private Vector2 _fieldSlot;
+    private float _messageHalfWidth;
+    private bool _messagesBeside;
 
     private bool _capsShown;
     private bool _lineShown;
@@ -473,9 +512,14 @@ public sealed class HudLayout : Component
 
         ScaleMessages(messageScale);
         MessageSlot = slot;
+        _fieldSlot = slot;
+        _messagesBeside = besideTrack && !(CardsWrapped && GoalUnderLevelLabel());
+        _messageHalfWidth = widestBuilt * ShownBump * messageScale * 0.5f;
+        MessageRoom = _messagesBeside ? 2f * _messageHalfWidth : MathF.Max(widestBuilt * messageScale, 1f);
         foreach (var m in Messages)
         {
             m.AnchorMin = m.AnchorMax = new Vector2(0.5f, 0f);
+            m.Pivot = Middle;
             m.AnchoredPosition = slot;
         }
 

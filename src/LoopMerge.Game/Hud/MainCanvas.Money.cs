@@ -3,6 +3,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Engine.Tweens;
 using LoopMerge.Engine.UI;
+using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Hud;
 
@@ -105,8 +106,19 @@ public sealed partial class MainCanvas
         return new Vector2(v.X * size.X, v.Y * size.Y);
     }
 
+    /// <summary>A floating "+" text over a creature, following it; the amount is credited 0.41 s later.</summary>
+    public void CreateMoneyIncomeText(float income, Transform source)
+    {
+        var style = CreateMoneyIncomeText(income, source.Position);
+        if (style != null)
+            style.Source = source;
+    }
+
     /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
-    public void CreateMoneyIncomeText(float income, Vector3 targetWorldVector)
+    void IIncomeDisplay.CreateMoneyIncomeText(float income, Vector3 targetWorldVector) => CreateMoneyIncomeText(income, targetWorldVector);
+
+    /// <summary>A floating "+" text over a world point; the amount is credited 0.41 s later.</summary>
+    public IFollowsSource? CreateMoneyIncomeText(float income, Vector3 targetWorldVector)
     {
         var go = Runtime.Instantiate(IncomeTextTemplate!, GamePlayUI!.Transform);
         go.Transform.SetAsLastSibling();
@@ -123,6 +135,7 @@ public sealed partial class MainCanvas
         rect.TweenLocalScale(Vector3.One, 0.05f, Ease.OutCubic);
         rect.TweenAnchoredPosition(rect.AnchoredPosition, 0f, Ease.OutCubic).OnComplete(RiseOverCreature, rect);
         StartDelayedCall(CreditWait, CreditStep, this, income);
+        return go.GetComponent<IFollowsSource>();
     }
 
     /// <summary>A floating "+" text at the template's own place; the amount is credited 0.41 s later.</summary>
@@ -233,6 +246,7 @@ public sealed partial class MainCanvas
         var popup = NotEnoughMoney;
         if (popup == null)
             return;
+        ClearMessageSlot(popup);
         popup.GameObject.SetActive(true);
         popup.LocalScale = Vector3.Zero;
         popup.TweenLocalScale(new Vector3(1.1f, 1.1f, 1f), 0.45f, Ease.OutBack).OnComplete(ShrinkPopup, popup);

@@ -78,11 +78,11 @@ internal static class HudBuilder
             TutorialLine = canvas.TutorialHandler!.Transform.Find("TutorialLine") as RectTransform,
             TutorialHand = canvas.TutorialHandler.HandImage,
             HandCard = canvas.AddButton!.GameObject.RectTransform,
-            // The not-enough-money pill too: in the middle of the screen it stood on the track.
+            // The not-enough-money pill, the hint and the unlock banner too: where they stood, they were over the track.
             Messages =
             {
                 canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform!, canvas.NotEnoughMoney!,
-                canvas.TrophyToast!.Panel!,
+                canvas.Hint!.GameObject.RectTransform!, canvas.Banner!.GameObject.RectTransform!, canvas.TrophyToast!.Panel!,
             },
         };
         for (var i = 0; i < canvas.CardCount; i++)
@@ -321,6 +321,7 @@ internal static class HudBuilder
         message.GivesWayTo.Add(canvas.Hint.GameObject.RectTransform!);
         message.GivesWayTo.Add(popup.RectTransform!);
         canvas.Banner = Popup(rt, "UnlockBanner", parent, new Vector2(0f, 300f), new Vector2(960f, 190f), ColorRgba.FromHex(0xFFC83D), 96f, White);
+        message.GivesWayTo.Add(canvas.Banner.GameObject.RectTransform!);
         BuildTrophyToast(rt, canvas, parent);
     }
 
@@ -352,6 +353,8 @@ internal static class HudBuilder
         toast.GivesWayTo.Add(canvas.Hint!.GameObject.RectTransform!);
         toast.GivesWayTo.Add(canvas.NotEnoughMoney!);
         toast.GivesWayTo.Add(canvas.Banner!.GameObject.RectTransform!);
+        // PERFECT! that comes while the toast shows takes the slot as a pill does; the toast waits for it.
+        toast.GivesWayTo.Add(canvas.PerfectUI!.GameObject.RectTransform!);
         canvas.TrophyToast = toast;
         panel.SetActive(false);
     }

@@ -27,6 +27,13 @@ public sealed record LevelLook(
     public ColorRgba Track2LaneEdge { get; init; } = ColorRgba.FromHex(0x9E8F6E);
     public PropStyle Track2Props { get; init; } = PropStyle.Flowers;
 
+    /// <summary>The level's own light (an evening's low warm sun and dim sky), or null for daytime.</summary>
+    public ColorRgba? Sun { get; init; }
+
+    public ColorRgba? SkyLight { get; init; }
+
+    public ColorRgba? GroundLight { get; init; }
+
     public static readonly LevelLook Meadow = new(
         "Meadow",
         ColorRgba.FromHex(0x8FD3FF), ColorRgba.FromHex(0xF4FBFF),
@@ -82,6 +89,10 @@ public sealed record LevelLook(
         Track2Lane = ColorRgba.FromHex(0xFFF0FA),
         Track2LaneEdge = ColorRgba.FromHex(0x5B4C93),
         Track2Props = PropStyle.Flowers,
+        // An evening: a low sun, weaker and rose-orange, and a dim blue sky; the ground bounces little.
+        Sun = new ColorRgba(0.74f, 0.50f, 0.36f),
+        SkyLight = new ColorRgba(0.27f, 0.29f, 0.50f),
+        GroundLight = new ColorRgba(0.19f, 0.17f, 0.26f),
     };
 
     public static readonly LevelLook Beach = new(

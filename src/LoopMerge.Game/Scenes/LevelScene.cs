@@ -23,7 +23,7 @@ public static class LevelScene
         var balance = options.Balance;
         var look = LevelLook.Named(design.Look);
         var sky = new GameObject(rt, "Sky");
-        sky.AddComponent(new SkyLook { Top = look.SkyTop, Bottom = look.SkyBottom });
+        sky.AddComponent(new SkyLook { Top = look.SkyTop, Bottom = look.SkyBottom, Sun = look.Sun, SkyLight = look.SkyLight, GroundLight = look.GroundLight });
         WorldBuilder.BuildGround(rt, look);
 
         var beltGroup = new GameObject(rt, "Conveyors");

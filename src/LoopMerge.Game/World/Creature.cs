@@ -161,7 +161,7 @@ public sealed class Creature : Component
         var incomes = Upward<ICreatureIncome>.Get(Runtime);
         incomes.PassedGate(this);
         var income = incomes.GetCalculatedIncome(this);
-        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform);
         if (Alive(VFX_LaneIncome))
             VFX_LaneIncome!.Play();
     }
@@ -176,7 +176,7 @@ public sealed class Creature : Component
         if (obj.Id != id || !obj.IsAlive || obj.IsDestroyRequested)
             return;
         var income = Upward<ICreatureIncome>.Get(Runtime).GetCalculatedIncome(this);
-        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform.Position);
+        Upward<IIncomeDisplay>.Get(Runtime).CreateMoneyIncomeText(income, Transform);
         var at = obj.Transform.Position;
         var death = VFX_GenericDeath != null ? Runtime.Instantiate(VFX_GenericDeath, Transform) : null;
         var blood = VFX_Blood != null ? Runtime.Instantiate(VFX_Blood, Transform) : null;

@@ -6,4 +6,7 @@ namespace LoopMerge.Game.World;
 public interface IIncomeDisplay
 {
     void CreateMoneyIncomeText(float income, Vector3 targetWorldVector);
+
+    /// <summary>The same, over a creature, whose text then follows it while it floats.</summary>
+    void CreateMoneyIncomeText(float income, LoopMerge.Engine.Core.Transform source);
 }

@@ -13,13 +13,14 @@ public class ImageDifferenceTests
 
         var d = ImageDifference.Compare(a, b);
 
-        Assert.Equal(new ImageDifference(3, 2, 24), d);
+        // One step of 1 is an edge's rounding; the step of 24 is over the tolerance.
+        Assert.Equal(new ImageDifference(3, 2, 24) { PixelsOverTolerance = 1 }, d);
         Assert.Equal(new ImageDifference(3, 0, 0), ImageDifference.Compare(a, a));
     }
 
     [Fact]
     public void PicturesOfDifferentSizesDifferEverywhere()
     {
-        Assert.Equal(new ImageDifference(2, 2, 255), ImageDifference.Compare(new Color[1], new Color[2]));
+        Assert.Equal(new ImageDifference(2, 2, 255) { PixelsOverTolerance = 2 }, ImageDifference.Compare(new Color[1], new Color[2]));
     }
 }

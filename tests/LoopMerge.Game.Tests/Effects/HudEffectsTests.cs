@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
+using LoopMerge.Game.Sessions;
 using LoopMerge.Game.World;
 
 namespace LoopMerge.Game.Tests.Effects;
@@ -197,13 +198,19 @@ public class HudEffectsTests
         var message = Box(rect);
         Assert.False(words.Min.X < message.Max.X && message.Min.X < words.Max.X && words.Min.Y < message.Max.Y && message.Min.Y < words.Max.Y,
             $"the words {words} and the message {message} overlap");
-        // Both stay out of the free area the track is framed in.
+        // The words stay out of the free area the track is framed in; the message, which stands by the
+        // track as it shows, stays off its lanes and its creatures.
         var free = layout.FreeArea;
         var area = (Min: new Vector2(free.X * width, free.Y * height), Max: new Vector2(free.Z * width, free.W * height));
-        foreach (var box in new[] { words, message })
+        Assert.False(words.Min.X < area.Max.X && area.Min.X < words.Max.X && words.Min.Y < area.Max.Y && area.Min.Y < words.Max.Y,
+            $"{words} reaches into the free area {area}");
+        foreach (var w in UiSnapshot.Take(f.Runtime).World)
         {
-            Assert.False(box.Min.X < area.Max.X && area.Min.X < box.Max.X && box.Min.Y < area.Max.Y && area.Min.Y < box.Max.Y,
-                $"{box} reaches into the free area {area}");
+            if (w.Kind is not (WorldKind.Lane or WorldKind.Creature))
+                continue;
+            // The world list counts from the top-left, the boxes here from the lower-left.
+            Assert.False(w.Overlaps(message.Min.X, height - message.Max.Y, message.Max.X - message.Min.X, message.Max.Y - message.Min.Y),
+                $"the message {message} is over {w}");
         }
 
         // The words' row goes when they do: the track gets the room back.
@@ -211,6 +218,47 @@ public class HudEffectsTests
         line.GameObject.SetActive(false);
         f.Step(0.02f);
         Assert.True(layout.FreeBand.X <= before);
+    }
+
+    [Theory]
+    [InlineData("money", "hint")]
+    [InlineData("hint", "money")]
+    [InlineData("hint", "perfect")]
+    [InlineData("perfect", "hint")]
+    [InlineData("money", "perfect")]
+    [InlineData("perfect", "money")]
+    public void TheNewestMessageTakesTheSlotAndTheOneShowingThereGoes(string first, string second)
+    {
+        var (f, canvas, board) = Board();
+        f.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        f.Step(0.02f);
+        var shown = new Dictionary<string, GameObject>
+        {
+            ["hint"] = canvas.Hint!.GameObject,
+            ["money"] = canvas.NotEnoughMoney!.GameObject,
+            ["perfect"] = canvas.PerfectUI!.GameObject,
+        };
+        void Show(string which)
+        {
+            if (which == "hint")
+                canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES");
+            else if (which == "money")
+                canvas.ShowNotEnoughMoney();
+            else
+                board.Perfect();
+        }
+
+        Show(first);
+        f.Step(0.2f);
+        Assert.True(shown[first].ActiveInHierarchy);
+        Show(second);
+        // Through the newer one's pop: the older never comes back over it.
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step(0.02f);
+            Assert.False(shown[first].ActiveInHierarchy, $"{first} still shows under {second}");
+            Assert.True(shown[second].ActiveInHierarchy, $"{second} does not show");
+        }
     }
 
     private static (Vector2 Min, Vector2 Max) Box(RectTransform r)

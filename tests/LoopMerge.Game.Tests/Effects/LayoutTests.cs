@@ -2,6 +2,7 @@ using System.Numerics;
 using LoopMerge.Engine.Core;
 using LoopMerge.Game.Effects;
 using LoopMerge.Game.Hud;
+using LoopMerge.Game.Sessions;
 
 namespace LoopMerge.Game.Tests.Effects;
 
@@ -107,13 +108,13 @@ public class LayoutTests
         var f = At(1280, 720);
         f.Step(1f);
         var canvas = MainCanvas.GetInstance(f.Runtime);
-        var camera = Camera.Main(f.Runtime)!;
-        var trackLeft = new[] { new Vector3(-8f, 0f, -12f), new Vector3(-8f, 0f, 12f) }
-            .Min(p => camera.WorldToViewportPoint(p).X) * 1280f;
+        // The track in the middle of the window, as the screen's world list shows its lanes.
+        var track = UiSnapshot.Take(f.Runtime).World.Where(w => w.Kind == WorldKind.Track)
+            .OrderBy(w => MathF.Abs(w.X + w.Width * 0.5f - 640f)).First();
         foreach (var rect in new[] { canvas.CheeringMessagePanel!.GameObject.RectTransform!, canvas.PerfectUI!.GameObject.RectTransform! })
         {
             var box = ScreenBox(rect);
-            Assert.True(box.Min.X >= 0f && box.Max.X < trackLeft, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {trackLeft:F0}");
+            Assert.True(box.Min.X >= 0f && box.Max.X < track.X, $"message {box.Min.X:F0}..{box.Max.X:F0}, track from {track.X:F0}");
         }
     }
 

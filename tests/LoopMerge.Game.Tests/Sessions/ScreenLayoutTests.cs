@@ -36,6 +36,9 @@ public class ScreenLayoutTests
     {
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 11);
         rt.Preferences.SetInt(SaveKeys.CurrentLevelIndex, levelIndex);
+        // The level's own scene: without a stored scene a later level starts in the second one.
+        if (levelIndex > 0)
+            rt.Preferences.SetInt(SaveKeys.CurrentScene, levelIndex);
         rt.Input.ScreenSize = new Vector2(width, height);
         // A player who uses the keys: every card and the tap button wear their key caps.
         GameSettings.For(rt).SetKeysUsed(keysUsed);
@@ -128,7 +131,9 @@ public class ScreenLayoutTests
         var top = (1f - free.W) * height;
         var bottom = (1f - free.Y) * height;
         // The other track may show at a side of a wide window; the selected one is framed.
-        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == "Track_1");
+        // Named by its level's world (Track_1, Track_1_4, ...).
+        var trackName = GameController.GetInstance(rt).Track_1!.GameObject.Name;
+        var track = snapshot.World.First(w => w.Kind == WorldKind.Track && w.Name == trackName);
         // Measured as a player sees it: against the room between the panels drawn above, below and
         // beside the track, not the layout's free area, which keeps a margin inside that room.
         float seenTop = 0f, seenBottom = height, seenLeft = 0f, seenRight = width;
@@ -160,7 +165,7 @@ public class ScreenLayoutTests
         Assert.True(seen >= 0.6f, $"the track ({track}) takes {seen:P0} of the room between the panels {seenLeft:0}..{seenRight:0} x {seenTop:0}..{seenBottom:0}");
         Assert.True(track.X >= left - 1f && track.X + track.Width <= right + 1f && track.Y >= top - 1f && track.Y + track.Height <= bottom + 1f,
             $"the track ({track}) leaves the free area {left:0}..{right:0} x {top:0}..{bottom:0}");
-        var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith("Track_1", StringComparison.Ordinal));
+        var lanesShown = snapshot.World.Count(w => w.Kind == WorldKind.Lane && w.Name.StartsWith(trackName + "_", StringComparison.Ordinal));
         Assert.Equal(lanes, lanesShown);
     }
 
@@ -223,6 +228,58 @@ public class ScreenLayoutTests
         Assert.True(toastSeen, "the trophy's toast did not show");
     }
 
+    /// <summary>Each creature's level badge as drawn, in pixels from the top-left: its centre and radius.</summary>
+    private static List<(Vector2 Centre, float Radius, string Name)> Badges(GameRuntime rt, int width, int height)
+    {
+        var camera = LoopMerge.Engine.Core.Camera.Main(rt)!;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var creatures = new List<LoopMerge.Game.World.Creature>();
+        rt.FindAllActive(creatures);
+        var badges = new List<(Vector2, float, string)>();
+        foreach (var creature in creatures)
+        {
+            var label = creature.LevelText;
+            if (label == null || !label.Enabled || !label.GameObject.ActiveInHierarchy || label.Text.Length == 0)
+                continue;
+            var v = camera.WorldToViewportPoint(label.Transform.Position + label.Offset);
+            if (v.Z <= camera.NearClip)
+                continue;
+            var px = label.Height * height / (2f * v.Z * tanHalf);
+            badges.Add((new Vector2(v.X * width, (1f - v.Y) * height), px * 0.78f * 1.07f, creature.GameObject.Name));
+        }
+
+        return badges;
+    }
+
+    private static bool Covers(WorldElement text, Vector2 centre, float radius)
+    {
+        var nearest = Vector2.Clamp(centre, new Vector2(text.X, text.Y), new Vector2(text.X + text.Width, text.Y + text.Height));
+        return Vector2.Distance(nearest, centre) < radius - 1f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void AnIncomeTextCoversNoCreaturesNumberWhileItFloats(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 10);
+        var textsSeen = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            rt.Step(Dt);
+            var texts = UiSnapshot.Take(rt).World.Where(w => w.Kind == WorldKind.Text).ToList();
+            if (texts.Count == 0)
+                continue;
+            textsSeen += texts.Count;
+            foreach (var (centre, radius, name) in Badges(rt, width, height))
+            {
+                foreach (var text in texts)
+                    Assert.False(Covers(text, centre, radius), $"at {width}x{height} frame {frame}: {text} covers the number of {name} at {centre.X:0},{centre.Y:0} r {radius:0}");
+            }
+        }
+
+        Assert.True(textsSeen > 0, "no income text floated in ten seconds of play");
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheLevelLabelStandsBesideItsGoal(int width, int height, int lanes)
@@ -242,6 +299,8 @@ public class ScreenLayoutTests
     [InlineData(1280, 720, 3)]
     [InlineData(1920, 1080, 5)]
     [InlineData(3840, 2160, 2)]
+    [InlineData(300, 300, 3)]
+    [InlineData(480, 360, 1)]
     public void InWideWindowsTheCheerAndPerfectShowNextToTheTrackNotAtTheEdge(int width, int height, int lanes)
     {
         var rt = Developed(width, height, lanes, creatures: 4);
@@ -256,8 +315,8 @@ public class ScreenLayoutTests
             var message = snapshot.Elements.SingleOrDefault(e => e.Name == name);
             Assert.True(message != null, $"{name} not shown: {snapshot.VisibleNames()}");
             var gap = track.X - (message.X + message.Width);
-            // The box fills the field beside the track, clear of it.
-            Assert.True(gap >= 0f && gap <= 0.1f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
+            // Clear of the track and close to it, however small the track is in its field.
+            Assert.True(gap >= 0f && gap <= 0.02f * width, $"at {width}x{height} {message} stands {gap:0} px from the track {track}");
         }
 
         // The cheer's word, narrower than its box, keeps to the track's side of it (centred, it stood at the
@@ -358,6 +417,46 @@ public class ScreenLayoutTests
         Assert.True(pill.Height >= height * 0.05f, $"at {width}x{height} the pill is {pill}");
         foreach (var lane in snapshot.World.Where(w => w.Kind == WorldKind.Lane))
             Assert.False(lane.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} the pill {pill} is over {lane}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheHintPillAndTheUnlockBannerStandOffTheTrackItsCreaturesAndEveryHudPart(int width, int height, int lanes)
+    {
+        var rt = Developed(width, height, lanes, creatures: 6);
+        var canvas = MainCanvas.GetInstance(rt);
+        foreach (var (show, name) in new (Action, string)[] { (() => canvas.ShowHint("NO PAIR: BUY TWO EQUAL CREATURES"), "HintPopup"), (() => canvas.ShowBanner("TRACK 2 UNLOCKED!"), "UnlockBanner") })
+            AssertThePillStandsClear(rt, show, name, width, height);
+    }
+
+    private static void AssertThePillStandsClear(GameRuntime rt, Action show, string name, int width, int height)
+    {
+        show();
+        // Through its pop, at the top of it and while it holds.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rt.Step(Dt);
+            var snapshot = UiSnapshot.Take(rt);
+            var pill = snapshot.Elements.FirstOrDefault(e => e.Name == name);
+            Assert.True(pill != null || frame < 2, $"at {width}x{height} frame {frame} the {name} does not show");
+            if (pill == null)
+                continue;
+            foreach (var w in snapshot.World)
+            {
+                if (w.Kind is WorldKind.Lane or WorldKind.Creature)
+                    Assert.False(w.Overlaps(pill.X, pill.Y, pill.Width, pill.Height), $"at {width}x{height} frame {frame} the {name} {pill} is over {w}");
+            }
+
+            foreach (var part in snapshot.Elements.Where(IsHudPart))
+            {
+                if (part.Name == name || part.Path.StartsWith("HUD/GamePlayUI/" + name, StringComparison.Ordinal))
+                    continue;
+                // The cheer steps aside while the hint shows (it is not drawn under it).
+                if (part.Name == "CheeringMessage")
+                    continue;
+                Assert.False(Overlap(pill, part), $"at {width}x{height} frame {frame} the {name} {pill} is over {part}");
+            }
+        }
     }
 
     [Fact]

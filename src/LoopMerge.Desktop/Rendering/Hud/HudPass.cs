@@ -287,6 +287,21 @@ public sealed unsafe class HudPass : IFramePass, IDisposable
         return boxWidth / width;
     }
 
+    /// <summary>
+    /// The height a text is drawn at in a box this wide: at least the smallest text size, then shrunk
+    /// to fit the box as <see cref="DrawLabel"/> draws it.
+    /// </summary>
+    public static float DrawnSize(Font font, string text, float fontSize, float boxWidth)
+    {
+        fontSize = MathF.Max(fontSize, MinTextSize);
+        var bytes = Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes)
+        {
+            var measure = Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, fontSize * 0.02f);
+            return measure.X > boxWidth && boxWidth > 1f ? fontSize * FitShrink(measure.X, boxWidth) : fontSize;
+        }
+    }
+
     private void DrawLabel(TextLabel label, in HudBox box, ColorRgba color, in FrameContext context)
     {
         if (label.Text.Length == 0)
