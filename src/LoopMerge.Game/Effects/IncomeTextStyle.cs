@@ -148,7 +148,9 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
 
     protected override void Update()
     {
-        if (!_placed || Body == null || GameObject.RectTransform is not { } rect)
+        // Following the creature and keeping clear of every number is all looks (the money was credited):
+        // with nobody to see it, that was a seventh of a headless frame.
+        if (!_placed || Body == null || Runtime.LooksUnseen || GameObject.RectTransform is not { } rect)
             return;
         var canvasSize = rect.ParentRect?.Size ?? Vector2.Zero;
         if (Source != null && Source.GameObject.IsAlive && Source.GameObject.ActiveInHierarchy)

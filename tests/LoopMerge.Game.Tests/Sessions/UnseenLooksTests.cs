@@ -56,14 +56,17 @@ public class UnseenLooksTests
     [Fact]
     public void UnseenLooksAreNeitherPosedNorEmitted()
     {
-        // The skip is real: in a run with the looks seen the same bodies bob and the same effects emit.
-        var seen = (Bobbed: false, Emitted: false);
-        Play(looksUnseen: false, 1, AutoplayStrategy.Greedy, 600, rt => seen = (seen.Bobbed | AnyBodyMoved(rt), seen.Emitted | AnyParticle(rt)));
-        var unseen = (Bobbed: false, Emitted: false);
-        Play(looksUnseen: true, 1, AutoplayStrategy.Greedy, 600, rt => unseen = (unseen.Bobbed | AnyBodyMoved(rt), unseen.Emitted | AnyParticle(rt)));
+        // The skip is real: in a run with the looks seen the same bodies bob, the same effects emit and
+        // the same income texts show their amounts.
+        var seen = (Bobbed: false, Emitted: false, Shown: false);
+        Play(looksUnseen: false, 1, AutoplayStrategy.Greedy, 600,
+            rt => seen = (seen.Bobbed | AnyBodyMoved(rt), seen.Emitted | AnyParticle(rt), seen.Shown | AnyIncomeShown(rt)));
+        var unseen = (Bobbed: false, Emitted: false, Shown: false);
+        Play(looksUnseen: true, 1, AutoplayStrategy.Greedy, 600,
+            rt => unseen = (unseen.Bobbed | AnyBodyMoved(rt), unseen.Emitted | AnyParticle(rt), unseen.Shown | AnyIncomeShown(rt)));
 
-        Assert.Equal((true, true), seen);
-        Assert.Equal((false, false), unseen);
+        Assert.Equal((true, true, true), seen);
+        Assert.Equal((false, false, false), unseen);
     }
 
     private static bool AnyBodyMoved(GameRuntime rt)
@@ -87,6 +90,20 @@ public class UnseenLooksTests
         foreach (var effect in effects)
         {
             if (effect.AliveCount > 0)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool AnyIncomeShown(GameRuntime rt)
+    {
+        var texts = new List<IncomeTextStyle>();
+        rt.FindAllActive(texts);
+        foreach (var text in texts)
+        {
+            // Placed and meant to show (a text not started yet still wears its body as built).
+            if (text.Shown && text.Body is { } body && body.GameObject.ActiveSelf)
                 return true;
         }
 
