@@ -86,7 +86,8 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
         _placed = false;
         Shown = false;
         var rect = GameObject.RectTransform;
-        if (rect == null || Body == null)
+        // Unseen, a text is neither placed nor shown (see Update).
+        if (rect == null || Body == null || Runtime.LooksUnseen)
             return;
         var live = Runtime.Static<LiveTexts>().List;
         live.RemoveAll(t => !t.IsAlive || !t.GameObject.ActiveInHierarchy);
