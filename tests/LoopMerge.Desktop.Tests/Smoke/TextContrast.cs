@@ -153,7 +153,7 @@ internal static class TextContrast
 
         // What the glyphs are read against: the fair-share colours one or two pixels from a fill pixel
         // (two steps over an anti-aliased edge pixel). Colours within
-        // 1.5:1 of the fill read as part of the glyphs (their shading, or an outline of nearly their
+        // 1.5:1 of the fill belong to the glyphs (their shading, or an outline of nearly their
         // own colour), not as what is behind them; the panel always counts.
         var fillMean = Mean(fill);
         var candidates = new HashSet<int> { panel };
@@ -184,7 +184,7 @@ internal static class TextContrast
             }
         }
 
-        // Of the colours touching the glyphs a fair part as much as the most touching one, the one
+        // Of the colours touching the glyphs at least a fifth as often as the most touching one, the one
         // with the most contrast to the fill: an anti-aliased edge is a blend of the fill and what is
         // behind, so it always has less contrast than the outline or panel it blends into.
         var most = 0;
