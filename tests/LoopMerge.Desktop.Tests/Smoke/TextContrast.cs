@@ -154,7 +154,7 @@ internal static class TextContrast
         // What the glyphs are read against: the fair-share colours one or two pixels from a fill pixel
         // (two steps over an anti-aliased edge pixel). Colours within
         // 1.5:1 of the fill belong to the glyphs (their shading, or an outline of nearly their
-        // own colour), not as what is behind them; the panel always counts.
+        // own colour), not to what is behind them; the panel always counts.
         var fillMean = Mean(fill);
         var candidates = new HashSet<int> { panel };
         foreach (var m in marks)
