@@ -55,6 +55,8 @@ public static class DesktopApp
         var runtime = CreateRuntime(options, log);
         UseRealSaveClock(runtime);
         runtime.Input.ScreenSize = new(options.Width, options.Height);
+        // A dump of the screen reads the world's looks, and a script taps what the dump would list.
+        runtime.LooksUnseen = options.DumpUiPath == null && options.ScriptPath == null;
         var times = options.FrameStats ? new FrameTimes(options.Frames ?? 4096) : null;
         try
         {

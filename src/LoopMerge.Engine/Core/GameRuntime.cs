@@ -104,6 +104,13 @@ public sealed partial class GameRuntime
     /// <summary>Called between the trigger phase and the end of the frame: the host draws here.</summary>
     public Action? DrawHook { get; set; }
 
+    /// <summary>
+    /// Nothing draws this run's world or reads how it looks (a headless run that dumps no screen): a
+    /// component that only poses what a player would see may skip its per-frame work. Such work must
+    /// change no state and draw no random numbers, so the run ends the same either way.
+    /// </summary>
+    public bool LooksUnseen { get; set; }
+
     /// <summary>Live scene objects (those whose destruction was asked for included, until the end of the frame).</summary>
     public int ObjectCount => _objects.Count;
 

@@ -146,6 +146,9 @@ public sealed class ParticleEffect : Component
 
     private void Emit()
     {
+        // Nobody sees the particles: the effect still plays and stops on time, with none to move.
+        if (Runtime.LooksUnseen)
+            return;
         for (var i = 0; i < _particles.Length; i++)
         {
             ref var p = ref _particles[i];

@@ -119,9 +119,10 @@ public sealed class TrophiesPanel : Component
             row.Tick?.SetActive(tier > 0);
             var next = tier + 1;
             row.Next!.Text = next <= TrophyLadder.MaxTier ? "NEXT: " + ladder.Feat(next) : "ALL EARNED";
-            var from = ladder.Threshold(tier);
             var to = ladder.Threshold(next);
-            var share = to > from && double.IsFinite(to) ? Math.Clamp((count - from) / (to - from), 0.0, 1.0) : 1.0;
+            // The bar says what its figures say: "10 / 16" is ten sixteenths full, not empty because tier II
+            // was reached at 10.
+            var share = to > 0 && double.IsFinite(to) ? Math.Clamp(count / to, 0.0, 1.0) : 1.0;
             if (row.Fill != null)
                 row.Fill.SizeDelta = new Vector2((float)(BarWidth * share), row.Fill.SizeDelta.Y);
             if (row.Progress != null)

@@ -86,7 +86,8 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
         _placed = false;
         Shown = false;
         var rect = GameObject.RectTransform;
-        if (rect == null || Body == null)
+        // Unseen, a text is neither placed nor shown (see Update).
+        if (rect == null || Body == null || Runtime.LooksUnseen)
             return;
         var live = Runtime.Static<LiveTexts>().List;
         live.RemoveAll(t => !t.IsAlive || !t.GameObject.ActiveInHierarchy);
@@ -148,7 +149,9 @@ public sealed class IncomeTextStyle : Component, Hud.IFollowsSource
 
     protected override void Update()
     {
-        if (!_placed || Body == null || GameObject.RectTransform is not { } rect)
+        // Following the creature and keeping clear of every number is all looks (the money was credited):
+        // with nobody to see it, that was a seventh of a headless frame.
+        if (!_placed || Body == null || Runtime.LooksUnseen || GameObject.RectTransform is not { } rect)
             return;
         var canvasSize = rect.ParentRect?.Size ?? Vector2.Zero;
         if (Source != null && Source.GameObject.IsAlive && Source.GameObject.ActiveInHierarchy)

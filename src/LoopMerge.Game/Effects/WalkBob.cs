@@ -68,9 +68,10 @@ public sealed class WalkBob : Component
 
     protected override void Update()
     {
-        var dt = Runtime.Time.DeltaTime;
-        if (_pedestrian == null)
+        // Every pedestrian poses its look each frame; with no one to see it that was a twentieth of a headless frame.
+        if (_pedestrian == null || Runtime.LooksUnseen)
             return;
+        var dt = Runtime.Time.DeltaTime;
         if (_pedestrian.IsDead)
         {
             Eaten(dt);

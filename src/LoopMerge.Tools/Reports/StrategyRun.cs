@@ -60,7 +60,8 @@ internal sealed class StrategyRun
         try
         {
             var store = new InMemoryPreferenceStore();
-            var runtime = new GameRuntime(store, _seed);
+            // A report reads the game's state, never its looks.
+            var runtime = new GameRuntime(store, _seed) { LooksUnseen = true };
             var session = GameSession.Start(runtime, _options, Strategy);
             var probe = new GameProbe(runtime, Levels);
             // Pacing is judged over the whole run: a stall in its third hour counts as much as one in the first.

@@ -77,6 +77,21 @@ public class HeadlessRunTests
         Assert.Equal(1, host.Quits);
     }
 
+    // Looks are left unposed only where nothing reads them: a dump of the screen lists the pedestrians
+    // as drawn, and a script taps what such a dump would list.
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("ui.json", null, false)]
+    [InlineData(null, "steps.txt", false)]
+    public void AHeadlessRunLeavesTheLooksUnposedOnlyWhenNothingReadsThem(string? dumpUi, string? script, bool unseen)
+    {
+        var host = new RecordingHost();
+
+        DesktopApp.Run(new DesktopOptions { Headless = true, Frames = 2, DumpUiPath = dumpUi, ScriptPath = script }, host, TextWriter.Null);
+
+        Assert.Equal(unseen, host.Runtime!.LooksUnseen);
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameRandomNumbers()
     {

@@ -14,6 +14,9 @@ internal sealed class Screenshot
         _rgb = rgb;
     }
 
+    /// <summary>A picture made in a test, row by row from the top, as 0xRRGGBB.</summary>
+    public static Screenshot FromPixels(int width, int height, int[] rgb) => new(width, height, rgb);
+
     public int Width { get; }
 
     public int Height { get; }

@@ -24,13 +24,19 @@ public class TrophiesPageTests
         Assert.True(lanes.Tick!.ActiveSelf);
         Assert.Equal("NEXT: 10 lanes opened", lanes.Next!.Text);
         Assert.Equal("7 / 10", lanes.Progress!.Text);
-        // Two lanes of the five between tier I and tier II.
-        Assert.Equal(TrophiesPanel.BarWidth * 2f / 5f, lanes.Fill!.SizeDelta.X, 2);
+        // The bar reads as its figures do: 7 of 10.
+        Assert.Equal(TrophiesPanel.BarWidth * 7f / 10f, lanes.Fill!.SizeDelta.X, 2);
         var merges = page.Rows[(int)TrophyStat.Merges];
         Assert.Equal("MATCHMAKER", merges.Title!.Text);
         Assert.False(merges.Tick!.ActiveSelf);
         Assert.Equal("NEXT: 40 merges made", merges.Next!.Text);
         Assert.Equal("LVL 0 / 4", page.Rows[(int)TrophyStat.TopCreature].Progress!.Text);
+
+        // Right on a tier the bar is not emptied: "10 / 16" is ten sixteenths full.
+        TrophyCase.For(rt).Add(rt, TrophyStat.LanesOpened, 3);
+        page.Refresh();
+        Assert.Equal("10 / 16", lanes.Progress!.Text);
+        Assert.Equal(TrophiesPanel.BarWidth * 10f / 16f, lanes.Fill!.SizeDelta.X, 2);
 
         game.Press(Engine.Input.Key.Escape);
         Assert.False(page.IsOpen);
