@@ -132,4 +132,41 @@ public class CardTextSizeTests
         Assert.True(longest * dt >= 1.2f, $"at {width}x{height} the words are readable for {longest * dt:0.00} s");
         Assert.True(small * dt <= 0.25f, $"at {width}x{height} the words are drawn under 12 px for {small * dt:0.00} s");
     }
+
+    [TheoryWhen(File = FontAtlas.DefaultFontPath)]
+    [InlineData("play")]
+    [InlineData("win card")]
+    [InlineData("settings")]
+    public void EveryWordOnTheScreenIsDrawnAtLeastTwelvePixelsHighInAPortraitWindow(string screen)
+    {
+        const float dt = 1f / 60f;
+        var prepared = Prepared.Value!;
+        var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
+        rt.Input.ScreenSize = new Vector2(540, 960);
+        GameScenes.StartGame(rt);
+        rt.Step(dt);
+        GameController.GetInstance(rt).SetIsTutorialFinished(true);
+        rt.StepFrames(30, dt);
+        if (screen == "win card")
+            MainCanvas.GetInstance(rt).ShowGameWinUI();
+        else if (screen == "settings")
+            rt.FindByName("SettingsPanel")!.GetComponent<LoopMerge.Game.Comfort.SettingsPanel>()!.Open();
+        // Past every pop and count-up.
+        rt.StepFrames(120, dt);
+        var labels = new List<TextLabel>();
+        rt.FindAllActive(labels);
+        var measured = 0;
+        foreach (var label in labels)
+        {
+            if (string.IsNullOrWhiteSpace(label.Text) || !label.GameObject.ActiveInHierarchy)
+                continue;
+            measured++;
+            var rect = label.Rect;
+            var scale = rect.ScreenScale;
+            var drawn = HudPass.DrawnSize(prepared.Font, label.Text, label.FontSize * scale.Y, rect.SizeDelta.X * scale.X);
+            Assert.True(drawn >= 12f - 0.01f, $"on the {screen} {label.GameObject.Name}'s \"{label.Text}\" is drawn {drawn:0.0} px high");
+        }
+
+        Assert.True(measured > 0, "no words were measured");
+    }
 }
