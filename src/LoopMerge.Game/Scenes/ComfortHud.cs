@@ -112,7 +112,8 @@ public static partial class ComfortHud
         component.Fullscreen = ToggleRow(rt, c, "Full screen", 5f);
         component.PauseInBackground = ToggleRow(rt, c, "Pause in background", -130f);
         component.OfflineEarnings = ToggleRow(rt, c, "Offline earnings", -265f);
-        Ui.Label(rt, "OfflineHint", c, Ui.Centre, new Vector2(-95f, -335f), new Vector2(650f, 44f),
+        // The card's whole width: narrower, the line shrank to fit and read about 10 px high in a 1280x720 window.
+        Ui.Label(rt, "OfflineHint", c, Ui.Centre, new Vector2(-10f, -335f), new Vector2(820f, 44f),
             "Half the creatures' income while away, up to 8 h", 30f, ColorRgba.FromHex(0xFFFFFF, 0.65f)).Alignment = TextAlignment.Left;
 
         var reset = Ui.Rect(rt, "ResetButton", c, Ui.Centre, new Vector2(-130f, -500f), new Vector2(560f, 130f));

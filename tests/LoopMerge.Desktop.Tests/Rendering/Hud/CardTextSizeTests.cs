@@ -134,15 +134,18 @@ public class CardTextSizeTests
     }
 
     [TheoryWhen(File = FontAtlas.DefaultFontPath)]
-    [InlineData("play")]
-    [InlineData("win card")]
-    [InlineData("settings")]
-    public void EveryWordOnTheScreenIsDrawnAtLeastTwelvePixelsHighInAPortraitWindow(string screen)
+    [InlineData("play", 540, 960)]
+    [InlineData("win card", 540, 960)]
+    [InlineData("settings", 540, 960)]
+    [InlineData("play", 1280, 720)]
+    [InlineData("win card", 1280, 720)]
+    [InlineData("settings", 1280, 720)]
+    public void EveryWordOnTheScreenIsDrawnAtLeastTwelvePixelsHigh(string screen, int width, int height)
     {
         const float dt = 1f / 60f;
         var prepared = Prepared.Value!;
         var rt = new GameRuntime(new InMemoryPreferenceStore(), seed: 3);
-        rt.Input.ScreenSize = new Vector2(540, 960);
+        rt.Input.ScreenSize = new Vector2(width, height);
         GameScenes.StartGame(rt);
         rt.Step(dt);
         GameController.GetInstance(rt).SetIsTutorialFinished(true);
@@ -164,7 +167,7 @@ public class CardTextSizeTests
             var rect = label.Rect;
             var scale = rect.ScreenScale;
             var drawn = HudPass.DrawnSize(prepared.Font, label.Text, label.FontSize * scale.Y, rect.SizeDelta.X * scale.X);
-            Assert.True(drawn >= 12f - 0.01f, $"on the {screen} {label.GameObject.Name}'s \"{label.Text}\" is drawn {drawn:0.0} px high");
+            Assert.True(drawn >= 12f - 0.01f, $"at {width}x{height} on the {screen} {label.GameObject.Name}'s \"{label.Text}\" is drawn {drawn:0.0} px high");
         }
 
         Assert.True(measured > 0, "no words were measured");
