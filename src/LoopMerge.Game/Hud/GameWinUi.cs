@@ -27,7 +27,35 @@ public sealed class GameWinUi : Component
 
     private double _shownAt;
 
-    protected override void OnEnable() => _shownAt = Runtime.Time.UnscaledTime;
+    protected override void OnEnable()
+    {
+        _shownAt = Runtime.Time.UnscaledTime;
+        FitToWindow();
+    }
+
+    protected override void Update() => FitToWindow();
+
+    /// <summary>Canvas units the card's words and buttons take, with a margin round them.</summary>
+    public static readonly Vector2 ContentSize = new(1080f, 1200f);
+
+    // A large UI size in a small or wide window leaves fewer canvas units than the card needs: the card
+    // shrinks to fit, about its centre, and grows its rect by as much, so its backdrop still covers the window.
+    private void FitToWindow()
+    {
+        var rect = GameObject.RectTransform;
+        var parent = rect?.ParentRect;
+        if (rect == null || parent == null)
+            return;
+        var room = parent.Size;
+        var fit = MathF.Min(1f, MathF.Min(room.X / ContentSize.X, room.Y / ContentSize.Y));
+        if (!(fit > 0f))
+            return;
+        var grow = room * (1f / fit - 1f);
+        if (rect.LocalScale.X == fit && rect.SizeDelta == grow)
+            return;
+        rect.LocalScale = new Vector3(fit, fit, 1f);
+        rect.SizeDelta = grow;
+    }
 
     /// <summary>True once the screen has been up for <see cref="KeyDelay"/>.</summary>
     public bool TakesKeys => GameObject.ActiveInHierarchy && Runtime.Time.UnscaledTime - _shownAt >= KeyDelay;

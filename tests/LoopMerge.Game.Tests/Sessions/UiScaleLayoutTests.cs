@@ -277,6 +277,19 @@ public class UiScaleLayoutTests
         }
     }
 
+    // The win card is read whole at every UI size: a bigger UI never pushes its sheet off the window.
+    [Theory]
+    [MemberData(nameof(SizesAndSteps))]
+    public void TheWinCardsSheetStaysInsideTheWindowAtAnyUiSize(int width, int height, int percent)
+    {
+        var (rt, _) = RichGame(width, height, percent, creatures: 2, keysUsed: true);
+        LoopMerge.Game.Hud.MainCanvas.GetInstance(rt).ShowGameWinUI();
+        rt.StepFrames(90, Dt);
+        var sheet = UiSnapshot.Take(rt).Elements.Single(e => e.Path.StartsWith("HUD/GameWinUI/", StringComparison.Ordinal) && e.Name == "Sheet");
+        Assert.True(sheet.X >= -0.5f && sheet.Y >= -0.5f && sheet.X + sheet.Width <= width + 0.5f && sheet.Y + sheet.Height <= height + 0.5f,
+            $"at {width}x{height} and {percent}% the win card's {sheet} leaves the window");
+    }
+
     [Theory]
     [MemberData(nameof(SizesAndSteps))]
     public void TheWinCardsKeyCapCoversNoneOfTheCardsButtonsOrWords(int width, int height, int percent)
