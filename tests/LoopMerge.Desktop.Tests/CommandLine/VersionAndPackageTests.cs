@@ -10,6 +10,7 @@ using Raylib_cs;
 namespace LoopMerge.Desktop.Tests.CommandLine;
 
 /// <summary>What a player's download relies on: the version it names, its icon and the tools it leaves out.</summary>
+[Collection(Smoke.NativeImageCode.Name)]
 public class VersionAndPackageTests
 {
     [Theory]

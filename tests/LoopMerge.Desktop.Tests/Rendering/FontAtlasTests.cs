@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace LoopMerge.Desktop.Tests.Rendering;
 
 /// <summary>The font's atlas is made on the CPU, with no window, while the window opens.</summary>
+[Collection(Smoke.NativeImageCode.Name)]
 public unsafe class FontAtlasTests
 {
     [FactWhen(File = FontAtlas.DefaultFontPath)]

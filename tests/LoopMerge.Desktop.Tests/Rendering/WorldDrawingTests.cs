@@ -10,6 +10,7 @@ namespace LoopMerge.Desktop.Tests.Rendering;
 /// scenery without blending. Both must leave every pixel as the plain way does: the same frame drawn
 /// both ways is the same picture, to the bit.
 /// </summary>
+[Collection(Smoke.NativeImageCode.Name)]
 public class WorldDrawingTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);

@@ -6,6 +6,7 @@ using LoopMerge.TestSupport;
 namespace LoopMerge.Desktop.Tests.Smoke;
 
 /// <summary>Runs driven by --script and read back through --dump-ui, headless and in the window.</summary>
+[Collection(NativeImageCode.Name)]
 public sealed class ScriptedScreenTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace LoopMerge.Desktop.Tests.Smoke;
 
+[Collection(NativeImageCode.Name)]
 public sealed class TextContrastTests
 {
     [Theory]
@@ -85,6 +86,7 @@ public sealed class DevelopedSave : IDisposable
 }
 
 /// <summary>Every HUD text measured on real screenshots, against what is drawn behind it.</summary>
+[Collection(NativeImageCode.Name)]
 public sealed class ScreenshotContrastTests(DevelopedSave developed, ITestOutputHelper output) : IClassFixture<DevelopedSave>, IDisposable
 {
     private const double Least = 4.5;

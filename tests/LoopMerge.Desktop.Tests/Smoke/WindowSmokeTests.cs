@@ -7,6 +7,7 @@ namespace LoopMerge.Desktop.Tests.Smoke;
 /// The real program in a real window: it opens, draws the game with its HUD, survives without a sound
 /// card, writes its screenshot and leaves the bought creatures in its save folder.
 /// </summary>
+[Collection(NativeImageCode.Name)]
 public class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -12,6 +12,7 @@ using LoopMerge.TestSupport;
 namespace LoopMerge.Desktop.Tests.Rendering.Hud;
 
 /// <summary>Every card's price, measured with the game's own font as the HUD draws it, is readable at every window size.</summary>
+[Collection(Smoke.NativeImageCode.Name)]
 public class CardTextSizeTests
 {
     // Made once for the whole class and kept for the process: the measures only read it.
