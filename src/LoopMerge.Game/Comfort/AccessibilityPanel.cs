@@ -11,14 +11,8 @@ namespace LoopMerge.Game.Comfort;
 /// The accessibility page of the settings: UI size, the creatures' palette and reduced motion. It opens
 /// over the settings card from its header button and closes with its own X; each change is written at once.
 /// </summary>
-public sealed class AccessibilityPanel : Component
+public sealed class AccessibilityPanel : SettingsPage
 {
-    public GameObject? Panel;
-
-    /// <summary>The settings card the page replaces while it is open: one page at a time.</summary>
-    public GameObject? SettingsCard;
-    public Button? OpenButton;
-    public Button? CloseButton;
     public Button? ScaleDown;
     public Button? ScaleUp;
     public TextLabel? ScaleText;
@@ -44,8 +38,6 @@ public sealed class AccessibilityPanel : Component
         _refresh = Refresh;
     }
 
-    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
-
     private GameSettings Settings => GameSettings.For(Runtime);
 
     protected override void OnEnable() => Settings.Changed.AddListener(_refresh);
@@ -55,13 +47,11 @@ public sealed class AccessibilityPanel : Component
     protected override void Start()
     {
         HudScale ??= MainCanvas.Find(Runtime)?.GetComponent<UiScaleBinding>();
-        OpenButton?.OnClick.AddListener(Open);
-        CloseButton?.OnClick.AddListener(Close);
+        base.Start();
         ScaleDown?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent - GameSettings.UiScaleStep));
         ScaleUp?.OnClick.AddListener(() => Settings.SetUiScalePercent(Settings.UiScalePercent + GameSettings.UiScaleStep));
         PaletteButton?.OnClick.AddListener(() => Settings.SetPalette(NextPalette(Settings.Palette)));
         ReducedMotion.Button?.OnClick.AddListener(() => Settings.SetReducedMotion(!Settings.ReducedMotion));
-        Panel?.SetActive(false);
         Refresh();
     }
 
@@ -72,18 +62,10 @@ public sealed class AccessibilityPanel : Component
             Refresh();
     }
 
-    public void Open()
+    protected override void Prepare()
     {
         MakeSwatches();
         Refresh();
-        Panel?.SetActive(true);
-        SettingsCard?.SetActive(false);
-    }
-
-    public void Close()
-    {
-        Panel?.SetActive(false);
-        SettingsCard?.SetActive(true);
     }
 
     // Made on demand: a page most players never open adds no objects to every level.

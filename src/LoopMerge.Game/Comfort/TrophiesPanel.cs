@@ -11,18 +11,11 @@ namespace LoopMerge.Game.Comfort;
 /// tier's feat and progress. It opens over the settings card from its header button and closes with
 /// its own X or Esc.
 /// </summary>
-public sealed class TrophiesPanel : Component
+public sealed class TrophiesPanel : SettingsPage
 {
     public const float RowPitch = 130f;
     public const float TopRow = 420f;
     public const float BarWidth = 450f;
-
-    public GameObject? Panel;
-
-    /// <summary>The settings card the page replaces while it is open: one page at a time.</summary>
-    public GameObject? SettingsCard;
-    public Button? OpenButton;
-    public Button? CloseButton;
 
     /// <summary>The page's card, which the rows go on; they are made at the first opening.</summary>
     public Transform? Card;
@@ -41,27 +34,10 @@ public sealed class TrophiesPanel : Component
         public GameObject? Tick;
     }
 
-    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
-
-    protected override void Start()
-    {
-        OpenButton?.OnClick.AddListener(Open);
-        CloseButton?.OnClick.AddListener(Close);
-        Panel?.SetActive(false);
-    }
-
-    public void Open()
+    protected override void Prepare()
     {
         MakeRows();
         Refresh();
-        Panel?.SetActive(true);
-        SettingsCard?.SetActive(false);
-    }
-
-    public void Close()
-    {
-        Panel?.SetActive(false);
-        SettingsCard?.SetActive(true);
     }
 
     // Made on demand: a page most players open now and then adds no objects to every level.
